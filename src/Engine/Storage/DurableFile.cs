@@ -1,0 +1,95 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The one writer for every file the game keeps: write a temporary file beside the target,
+/// flush it to disk, rename it over the old one, then flush the folder so the rename itself
+/// survives a power cut. A crash at any point leaves either the old or the new file.
+/// </summary>
+public static partial class DurableFile
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full) ?? ".";
+        Directory.CreateDirectory(dir);
+        string tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, full, overwrite: true);
+        FlushFolder(dir);
+    }
+
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Reads a file, or null when it does not exist or cannot be read.</summary>
+    public static byte[]? TryReadAllBytes(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Moves a damaged file out of the way, keeping it for a look later.</summary>
+    public static string? SetAside(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            string target = path + ".damaged";
+            for (int i = 1; File.Exists(target); i++) target = path + ".damaged" + i;
+            File.Move(path, target);
+            return target;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static void FlushFolder(string dir)
+    {
+        // .NET has no call to flush a directory; libc's fsync on the opened folder does it.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try
+        {
+            int fd = open(dir, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (DllNotFoundException)
+        {
+        }
+        catch (EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int close(int fd);
+}

@@ -1,0 +1,1 @@
+namespace ThrottleBrawl; static class Program { static int Main() => 0; }
