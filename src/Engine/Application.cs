@@ -1,0 +1,73 @@
+namespace Engine;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
+
+/// <summary>The running application: quit, frame rate, data folder, browser, network.</summary>
+public static class Application
+{
+    static EngineHost H => EngineHost.Current ?? throw new InvalidOperationException("No engine host.");
+
+    public static void Quit() => H.RequestQuit();
+
+    public static int targetFrameRate
+    {
+        get => H.targetFrameRate;
+        set => H.targetFrameRate = value;
+    }
+
+    public static string persistentDataPath => H.dataFolder;
+
+    // Filled in by the network module.
+    internal static Func<bool> ReachabilityProbe = static () => false;
+    internal static Func<string, string?> AddressRefusal = static _ => "no address check";
+    internal static Func<string, bool> BrowserStart = static _ => false;
+
+    /// <summary>Tests set this to pretend the machine is on or off the network; null asks the machine.</summary>
+    public static bool? reachabilityOverride;
+
+    public static NetworkReachability internetReachability =>
+        (reachabilityOverride ?? ReachabilityProbe())
+            ? NetworkReachability.ReachableViaLocalAreaNetwork
+            : NetworkReachability.NotReachable;
+
+    /// <summary>
+    /// Opens an address in the browser. Only absolute http and https addresses go out, as one
+    /// argument with no shell; anything else is logged and ignored.
+    /// </summary>
+    public static bool OpenURL(string? address)
+    {
+        var h = H;
+        if (string.IsNullOrEmpty(address))
+        {
+            h.log.Write("Open address: empty address, nothing opened.");
+            return false;
+        }
+        if (AddressRefusal(address) is string why)
+        {
+            h.log.Write("Open address refused (" + why + ").");
+            return false;
+        }
+        bool ok = h.openAddress?.Invoke(address) ?? BrowserStart(address);
+        if (!ok) h.log.Write("Open address: could not start the browser.");
+        return ok;
+    }
+}
+
+/// <summary>The window's size and the screen orientation.</summary>
+public static class Screen
+{
+    static EngineHost H => EngineHost.Current ?? throw new InvalidOperationException("No engine host.");
+    public static int width => H.screenWidth;
+    public static int height => H.screenHeight;
+
+    public static ScreenOrientation orientation
+    {
+        get => H.orientation;
+        set => H.orientation = value;
+    }
+}

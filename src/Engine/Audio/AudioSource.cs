@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Engine.Audio;
+
+/// <summary>Plays a clip from its object, with volume, pitch, loop and linear roll-off by distance.</summary>
+public sealed class AudioSource : Behaviour
+{
+    public AudioClip? clip;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool loop;
+    public bool playOnAwake;
+    public bool mute;
+
+    /// <summary>0 plays flat; 1 fades linearly between minDistance and maxDistance from the listener.</summary>
+    public float spatialBlend;
+    public float minDistance = 1f;
+    public float maxDistance = 60f;
+
+    [NotCopied] int voice;
+    float lastVolume = -1f, lastPitch = -1f;
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        voice = 0;
+        lastVolume = lastPitch = -1f;
+    }
+
+    protected internal override void OnEnable()
+    {
+        EngineHost.Current?.Register(this);
+        if (playOnAwake && clip != null) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Stop();
+        EngineHost.Current?.Unregister(this);
+    }
+
+    static IAudioMixer? Mixer => EngineHost.Current?.audio;
+
+    public bool isPlaying => voice != 0 && (Mixer?.IsPlaying(voice) ?? false);
+
+    public void Play()
+    {
+        var m = Mixer;
+        if (m == null || clip == null) return;
+        if (voice != 0) m.Stop(voice);
+        float v = EffectiveVolume();
+        voice = m.Play(clip, v, pitch, loop);
+        lastVolume = v;
+        lastPitch = pitch;
+    }
+
+    public void Stop()
+    {
+        if (voice != 0) Mixer?.Stop(voice);
+        voice = 0;
+    }
+
+    public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
+    {
+        var m = Mixer;
+        if (m == null || shot == null) return;
+        m.Play(shot, EffectiveVolume() * volumeScale, pitch, false);
+    }
+
+    /// <summary>Plays a clip once at a point in the world, at the given volume.</summary>
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        var m = Mixer;
+        if (m == null || clip == null) return;
+        float d = Vector3.Distance(position, AudioListener.Position());
+        float k = d <= 1f ? 1f : Mathf.Clamp01(1f - (d - 1f) / 499f);
+        m.Play(clip, volume * k, 1f, false);
+    }
+
+    internal float EffectiveVolume()
+    {
+        if (mute) return 0f;
+        float v = volume;
+        if (spatialBlend > 0f && owner != null)
+        {
+            float d = Vector3.Distance(transform.position, AudioListener.Position());
+            float fall = d <= minDistance ? 1f : Mathf.Clamp01(1f - (d - minDistance) / MathF.Max(0.001f, maxDistance - minDistance));
+            v *= Mathf.Lerp(1f, fall, spatialBlend);
+        }
+        return v;
+    }
+
+    /// <summary>Pushes volume and pitch changes to the playing voice once a frame.</summary>
+    internal void Refresh()
+    {
+        if (voice == 0) return;
+        var m = Mixer!;
+        if (!m.IsPlaying(voice))
+        {
+            voice = 0;
+            return;
+        }
+        float v = EffectiveVolume();
+        if (v != lastVolume || pitch != lastPitch)
+        {
+            m.SetVoice(voice, v, pitch);
+            lastVolume = v;
+            lastPitch = pitch;
+        }
+    }
+}

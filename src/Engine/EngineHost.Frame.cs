@@ -1,0 +1,180 @@
+namespace Engine;
+
+public sealed partial class EngineHost
+{
+    /// <summary>Internal per-frame systems (animation, particles, audio sources) run after the routines.</summary>
+    public event Action? AfterRoutines;
+
+    /// <summary>Runs one frame of realDelta seconds, in the engine's fixed order.</summary>
+    public void Frame(float realDelta)
+    {
+        Current = this;
+        time.Advance(realDelta);
+
+        // 1. Input, and pointer clicks on the interface.
+        input.Poll(time.frameCount);
+        ui.ProcessPointer();
+
+        // 2. Physics steps driven by scaled time.
+        float fixedDt = time.fixedDeltaTime;
+        time.accumulatorAdd(time.frameDelta);
+        int steps = 0;
+        while (time.accumulator + 1e-6f >= fixedDt && steps < time.maxStepsPerFrame)
+        {
+            time.accumulator -= fixedDt;
+            steps++;
+            RunPendingStarts();
+            time.inFixedStep = true;
+            time.fixedTime += fixedDt;
+            try
+            {
+                RunMoment(fixedList, Moments.FixedUpdate);
+                physics.Step(fixedDt);
+                physics.DispatchContacts();
+            }
+            finally
+            {
+                time.inFixedStep = false;
+            }
+        }
+        // A slow frame may not snowball into ever more steps.
+        if (steps == time.maxStepsPerFrame && time.accumulator >= fixedDt) time.accumulator = 0f;
+
+        // 3. Each frame's update.
+        RunPendingStarts();
+        RunMoment(updateList, Moments.Update);
+
+        // 4. Timed routines and delayed calls.
+        try
+        {
+            scheduler.RunDue();
+        }
+        catch (Exception e) when (!rethrow)
+        {
+            log.Exception(e, "routine");
+        }
+        AfterRoutines?.Invoke();
+
+        // 5. Late update.
+        RunMoment(lateList, Moments.LateUpdate);
+
+        Audio.AudioListener.UpdateAll(this);
+
+        // 6. Destruction that is due.
+        RunDestruction();
+
+        // 7. Scene loads of this frame, in the order they were asked for.
+        if (loadQueue.Count > 0)
+        {
+            var loads = loadQueue.ToArray();
+            loadQueue.Clear();
+            foreach (var i in loads) DoLoad(i);
+        }
+        if (anyDestroyed) CompactObjects();
+        log.Flush();
+    }
+
+    void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var list = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var b in list)
+        {
+            if (b.destroyed || b.started) continue;
+            if (!b.isActiveAndEnabled)
+            {
+                // Starts when it is next enabled.
+                continue;
+            }
+            b.started = true;
+            Call(b, static x => x.Start());
+        }
+    }
+
+    void RunMoment(List<Behaviour> list, Moments moment)
+    {
+        int n = list.Count;
+        if (n == 0) return;
+        if (snapshot.Length < n) snapshot = new Behaviour[Math.Max(n, snapshot.Length * 2)];
+        list.CopyTo(snapshot);
+        for (int i = 0; i < n; i++)
+        {
+            var b = snapshot[i];
+            snapshot[i] = null!;
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try
+            {
+                switch (moment)
+                {
+                    case Moments.FixedUpdate: b.FixedUpdate(); break;
+                    case Moments.Update: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) when (!rethrow)
+            {
+                log.Exception(e, b);
+            }
+        }
+    }
+
+    void RunDestruction()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = time.scaledTime;
+            for (int i = 0; i < delayedDestroys.Count; i++)
+            {
+                var (obj, due) = delayedDestroys[i];
+                if (due <= now && !obj.destroyRequested && !obj.destroyed)
+                {
+                    obj.destroyRequested = true;
+                    destroyQueue.Add(obj);
+                }
+            }
+            delayedDestroys.RemoveAll(d => d.obj.destroyRequested || d.obj.destroyed);
+        }
+        if (componentDestroyQueue.Count > 0)
+        {
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps)
+            {
+                if (c.destroyed) continue;
+                DestroyComponentCore(c);
+                c.owner?.components.Remove(c);
+            }
+        }
+        if (destroyQueue.Count > 0)
+        {
+            var objs = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+        }
+    }
+
+    /// <summary>Pending delayed calls (for tests and the soak run).</summary>
+    public int PendingInvokes => scheduler.PendingInvokeCount;
+    public int RunningRoutines => scheduler.RunningRoutineCount;
+
+    public void RequestQuit() => quitRequested = true;
+}
+
+public static class HostStepping
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs a number of frames of a fixed real frame time.</summary>
+    public static void Step(this EngineHost host, int frames = 1, float frameTime = FrameTime)
+    {
+        for (int i = 0; i < frames; i++) host.Frame(frameTime);
+    }
+
+    /// <summary>Runs frames until the given real seconds have passed.</summary>
+    public static void RunFor(this EngineHost host, float seconds, float frameTime = FrameTime)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        host.Step(frames, frameTime);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Input for one frame: what the device reports, merged with the virtual axes and keys fed by
+/// on-screen controls, so the game reads one set of values whatever is pressed.
+/// </summary>
+public sealed class InputState
+{
+    public IInputDevice device;
+    readonly bool[] now = new bool[(int)KeyCode.Count];
+    readonly bool[] before = new bool[(int)KeyCode.Count];
+    readonly bool[] virtualHeld = new bool[(int)KeyCode.Count];
+    readonly bool[] virtualPulse = new bool[(int)KeyCode.Count];
+    readonly Dictionary<string, float> virtualAxes = new();
+    readonly Touch[] touches = new Touch[1];
+    int pointerTouches;
+    bool pointerWasDown;
+
+    /// <summary>While an overlay (an ad) is up the game receives no input.</summary>
+    public bool blocked;
+
+    public InputState(IInputDevice device) => this.device = device;
+
+    internal void Poll(int frame)
+    {
+        device.Poll();
+        Array.Copy(now, before, now.Length);
+        for (int i = 0; i < now.Length; i++)
+        {
+            now[i] = device.IsDown((KeyCode)i) || virtualHeld[i] || virtualPulse[i];
+            virtualPulse[i] = false;
+        }
+        bool down = now[(int)KeyCode.Mouse0];
+        var p = device.PointerPosition;
+        if (down)
+        {
+            touches[0] = new Touch(0, p, pointerWasDown ? TouchPhase.Moved : TouchPhase.Began);
+            pointerTouches = 1;
+        }
+        else if (pointerWasDown)
+        {
+            touches[0] = new Touch(0, p, TouchPhase.Ended);
+            pointerTouches = 1;
+        }
+        else
+        {
+            pointerTouches = 0;
+        }
+        pointerWasDown = down;
+        extraTouches = 0;
+        _ = frame;
+    }
+
+    int extraTouches;
+
+    // Device-level reads that ignore the overlay block (the overlay itself needs the pointer).
+    public bool RawHeld(KeyCode k) => now[(int)k];
+    public bool RawPressed(KeyCode k) => now[(int)k] && !before[(int)k];
+    public bool RawReleased(KeyCode k) => !now[(int)k] && before[(int)k];
+    public Vector2 PointerPosition => device.PointerPosition;
+
+    public bool GetKey(KeyCode k) => !blocked && now[(int)k];
+    public bool GetKeyDown(KeyCode k) => !blocked && now[(int)k] && !before[(int)k];
+    public bool GetKeyUp(KeyCode k) => !blocked && !now[(int)k] && before[(int)k];
+
+    public float GetAxisRaw(string axis)
+    {
+        if (blocked) return 0f;
+        float v = axis switch
+        {
+            "Horizontal" => Dir(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A, device.Stick.X),
+            "Vertical" => Dir(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S, device.Stick.Y),
+            "Mouse X" => device.PointerDeltaX * 0.1f,
+            "Mouse ScrollWheel" => device.Wheel,
+            _ => 0f,
+        };
+        if (virtualAxes.TryGetValue(axis, out var va) && va != 0f) v = Math.Clamp(v + va, -1f, 1f);
+        return v;
+    }
+
+    float Dir(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2, float stick)
+    {
+        float v = 0f;
+        if (now[(int)pos1] || now[(int)pos2]) v += 1f;
+        if (now[(int)neg1] || now[(int)neg2]) v -= 1f;
+        if (v == 0f && MathF.Abs(stick) > 0.25f) v = MathF.Sign(stick);
+        return v;
+    }
+
+    /// <summary>Virtual axis value from on-screen controls (added to the device's).</summary>
+    public void SetVirtualAxis(string axis, float value) => virtualAxes[axis] = value;
+
+    /// <summary>Holds or releases a key from an on-screen control; takes effect at the next poll.</summary>
+    public void SetVirtualKey(KeyCode key, bool held) => virtualHeld[(int)key] = held;
+
+    /// <summary>A one-frame press from an on-screen control, seen at the next poll.</summary>
+    public void PulseVirtualKey(KeyCode key) => virtualPulse[(int)key] = true;
+
+    /// <summary>An on-screen control may report an extra finger (for the two-finger tap).</summary>
+    public void AddVirtualTouches(int n) => extraTouches += n;
+
+    public int touchCount => blocked ? 0 : pointerTouches + extraTouches;
+    public Touch GetTouch(int i) => i == 0 && pointerTouches > 0 ? touches[0] : new Touch(i, device.PointerPosition, TouchPhase.Stationary);
+    public Vector3 acceleration => blocked ? Vector3.Zero : device.Acceleration;
+    public Vector2 mousePosition => device.PointerPosition;
+}
+
+/// <summary>The game's input for this frame.</summary>
+public static class Input
+{
+    static InputState S => EngineHost.Current?.input ?? throw new InvalidOperationException("No engine host.");
+
+    public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
+    public static float GetAxis(string axis) => S.GetAxisRaw(axis);
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+
+    /// <summary>Keys by name: "m", "r", "joystick 1 button 2"...</summary>
+    public static bool GetKey(string name) => S.GetKey(Parse(name));
+    public static bool GetKeyDown(string name) => S.GetKeyDown(Parse(name));
+
+    public static bool GetMouseButton(int b) => S.GetKey(KeyCode.Mouse0 + b);
+    public static bool GetMouseButtonDown(int b) => S.GetKeyDown(KeyCode.Mouse0 + b);
+    public static bool GetMouseButtonUp(int b) => S.GetKeyUp(KeyCode.Mouse0 + b);
+    public static Vector2 mousePosition => S.mousePosition;
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int i) => S.GetTouch(i);
+    public static Vector3 acceleration => S.acceleration;
+
+    public static bool multiTouchEnabled
+    {
+        get => EngineHost.Current?.multiTouchEnabled ?? false;
+        set { if (EngineHost.Current != null) EngineHost.Current.multiTouchEnabled = value; }
+    }
+
+    /// <summary>Joystick buttons as "joystick 1 button N": the first pad's button N.</summary>
+    public static KeyCode Parse(string name)
+    {
+        string n = name.Trim().ToLowerInvariant();
+        if (n.Length == 1 && n[0] is >= 'a' and <= 'z') return KeyCode.A + (n[0] - 'a');
+        if (n.Length == 1 && n[0] is >= '0' and <= '9') return KeyCode.Alpha0 + (n[0] - '0');
+        if (n.StartsWith("joystick 1 button ", StringComparison.Ordinal) || n.StartsWith("joystick button ", StringComparison.Ordinal))
+        {
+            var digits = n[(n.LastIndexOf(' ') + 1)..];
+            if (int.TryParse(digits, out int b) && b is >= 0 and <= 9) return KeyCode.JoystickButton0 + b;
+            return KeyCode.None;
+        }
+        return n switch
+        {
+            "space" => KeyCode.Space,
+            "return" or "enter" => KeyCode.Return,
+            "escape" => KeyCode.Escape,
+            "up" => KeyCode.UpArrow,
+            "down" => KeyCode.DownArrow,
+            "left" => KeyCode.LeftArrow,
+            "right" => KeyCode.RightArrow,
+            _ => KeyCode.None,
+        };
+    }
+}

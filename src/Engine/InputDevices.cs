@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A source of raw input: the desktop device, or a script in tests.</summary>
+public interface IInputDevice
+{
+    /// <summary>Reads the device once at the start of a frame.</summary>
+    void Poll();
+    bool IsDown(KeyCode key);
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    Vector2 PointerPosition { get; }
+
+    /// <summary>Gamepad left stick (x right, y up), each -1..1.</summary>
+    Vector2 Stick { get; }
+
+    /// <summary>Device acceleration in g (zero on the desktop).</summary>
+    Vector3 Acceleration { get; }
+
+    /// <summary>Horizontal pointer movement since the last poll, in pixels.</summary>
+    float PointerDeltaX { get; }
+
+    /// <summary>Mouse wheel movement this frame.</summary>
+    float Wheel { get; }
+}
+
+/// <summary>Input set by code: tests and benchmarks hold keys and move the pointer.</summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    readonly bool[] down = new bool[(int)KeyCode.Count];
+    Vector2 lastPointer;
+
+    public Vector2 PointerPosition { get; set; }
+    public Vector2 Stick { get; set; }
+    public Vector3 Acceleration { get; set; }
+    public float PointerDeltaX { get; private set; }
+    public float Wheel { get; set; }
+
+    public void Poll()
+    {
+        PointerDeltaX = PointerPosition.X - lastPointer.X;
+        lastPointer = PointerPosition;
+    }
+
+    public bool IsDown(KeyCode key) => down[(int)key];
+
+    public void Hold(KeyCode key) => down[(int)key] = true;
+    public void Release(KeyCode key) => down[(int)key] = false;
+    public void Set(KeyCode key, bool held) => down[(int)key] = held;
+
+    public void ReleaseAll()
+    {
+        Array.Clear(down);
+        Stick = Vector2.Zero;
+    }
+
+    /// <summary>Puts the pointer at a spot in window pixels.</summary>
+    public void PointAt(float x, float y) => PointerPosition = new Vector2(x, y);
+}

@@ -1,0 +1,56 @@
+namespace Engine.Rendering;
+
+public enum CameraClearFlags
+{
+    Skybox,
+    SolidColor,
+    Depth,
+}
+
+/// <summary>A view into the scene; the main camera is the active one tagged "MainCamera".</summary>
+public sealed class Camera : Behaviour
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.1f;
+    public float farClipPlane = 800f;
+
+    /// <summary>Cameras draw in ascending depth; a higher one draws over a lower one.</summary>
+    public float depth;
+
+    /// <summary>Viewport in 0..1 of the window, origin top-left.</summary>
+    public Rect rect = new(0, 0, 1, 1);
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    public Color backgroundColor = new(0.45f, 0.62f, 0.86f);
+    public bool orthographic;
+    public float orthographicSize = 10f;
+
+    protected internal override void OnEnable() => EngineHost.Current?.Register(this);
+    protected internal override void OnDisable() => EngineHost.Current?.Unregister(this);
+
+    /// <summary>The active, enabled camera tagged "MainCamera" (first registered).</summary>
+    public static Camera? main
+    {
+        get
+        {
+            var h = EngineHost.Current;
+            if (h == null) return null;
+            var list = h.Registered<Camera>();
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.isActiveAndEnabled && c.gameObject.CompareTag(Tags.MainCamera)) return c;
+            }
+            return null;
+        }
+    }
+
+    public static List<Camera> allCameras => EngineHost.Current?.Registered<Camera>() ?? [];
+}
+
+/// <summary>A rectangle: x, y, width, height.</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+}

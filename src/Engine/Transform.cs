@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent. World values are
+/// computed by walking the parents; our hierarchies are shallow.
+/// </summary>
+public sealed class Transform
+{
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+    Transform? _parent;
+    internal readonly List<Transform> children = new(0);
+
+    internal Transform(SceneObject owner) => gameObject = owner;
+
+    public SceneObject gameObject { get; }
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public string tag => gameObject.tag;
+
+    /// <summary>Bumped on every change, so caches (physics, rendering) can tell it moved.</summary>
+    public int version { get; private set; }
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>The direct child with this name, or a path "a/b" of names.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? cur = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            for (int i = 0; i < cur!.children.Count; i++)
+                if (cur.children[i].name == part) { next = cur.children[i]; break; }
+            if (next == null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+
+    public int GetSiblingIndex() => _parent == null ? 0 : _parent.children.IndexOf(this);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        Vector3 wp = position;
+        Quaternion wr = rotation;
+        Vector3 ws = lossyScale;
+        _parent?.children.Remove(this);
+        _parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            position = wp;
+            rotation = wr;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        Touch();
+        gameObject.UpdateHierarchyActive(newParent == null || newParent.gameObject.activeInHierarchyFlag);
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    void Touch()
+    {
+        version++;
+        for (int i = 0; i < children.Count; i++) children[i].Touch();
+    }
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+
+    public Vector3 localEulerAngles
+    {
+        get => Mathf.ToEuler(_localRotation);
+        set => localRotation = Mathf.Euler(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Mathf.ToEuler(rotation);
+        set => rotation = Mathf.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        position = p;
+        rotation = r;
+    }
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    /// <summary>Local point to world.</summary>
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        Vector3 w = Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
+        return _parent == null ? w : _parent.TransformPoint(w);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        Vector3 l = _parent == null ? p : _parent.InverseTransformPoint(p);
+        l = Vector3.Transform(l - _localPosition, Quaternion.Inverse(_localRotation));
+        return new Vector3(Div(l.X, _localScale.X), Div(l.Y, _localScale.Y), Div(l.Z, _localScale.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    /// <summary>World matrix (scale, rotate, translate) for drawing.</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return _parent == null ? m : m * _parent.localToWorldMatrix;
+        }
+    }
+
+    public void Translate(Vector3 delta) => position += delta;
+
+    /// <summary>Turns by Euler degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Mathf.Euler(eulerDegrees);
+
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
+        rotation = worldSpace ? q * rotation : rotation * q;
+    }
+
+    /// <summary>Turns so that forward (+Z) points at the target, with world up as up.</summary>
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = Mathf.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    public override string ToString() => gameObject.name;
+}

@@ -1,0 +1,9 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>A texture drawn into a box.</summary>
+public sealed class RawImage : Graphic
+{
+    public Texture2D? texture;
+}

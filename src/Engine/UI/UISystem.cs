@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Routes the pointer (the mouse, standing in for the first touch) to the topmost widget under
+/// it: hover and pressed tints, and a click when press and release land on the same button.
+/// </summary>
+public sealed class UISystem
+{
+    readonly EngineHost host;
+    readonly List<Canvas> sorted = new();
+    Button? pressedButton;
+
+    internal UISystem(EngineHost host) => this.host = host;
+
+    /// <summary>The topmost graphic under the pointer this frame, if any.</summary>
+    public Graphic? HoveredGraphic { get; private set; }
+
+    /// <summary>The button under the pointer this frame, if any.</summary>
+    public Button? HoveredButton { get; private set; }
+
+    /// <summary>True while the pointer is over a widget that catches it.</summary>
+    public bool PointerOverUI => HoveredGraphic != null;
+
+    public bool PointerHeld => host.input.RawHeld(KeyCode.Mouse0);
+
+    /// <summary>Canvases in drawing order (lowest sorting order first).</summary>
+    public List<Canvas> SortedCanvases()
+    {
+        sorted.Clear();
+        var list = host.Registered<Canvas>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.isActiveAndEnabled) continue;
+            // Only root canvases; a nested canvas draws with its parent.
+            if (c.transform.parent != null && c.transform.parent.gameObject.GetComponentInParent<Canvas>() != null) continue;
+            sorted.Add(c);
+        }
+        // Insertion sort keeps registration order among equals and allocates nothing.
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var x = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].sortingOrder > x.sortingOrder)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = x;
+        }
+        return sorted;
+    }
+
+    internal void ProcessPointer()
+    {
+        var p = host.input.PointerPosition;
+        Graphic? hit = HitTest(p);
+        HoveredGraphic = hit;
+        Button? button = null;
+        if (hit != null)
+        {
+            var b = hit.GetComponentInParent<Button>();
+            if (b != null && b.isActiveAndEnabled) button = b;
+        }
+        var buttons = host.Registered<Button>();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            b.hovered = b == button;
+            b.pressed = b == pressedButton && b.hovered && PointerHeld;
+            b.ApplyTint();
+        }
+        HoveredButton = button;
+
+        if (host.input.RawPressed(KeyCode.Mouse0))
+            pressedButton = button != null && button.interactable ? button : null;
+        if (host.input.RawReleased(KeyCode.Mouse0))
+        {
+            var pb = pressedButton;
+            pressedButton = null;
+            if (pb != null && pb == button && pb.interactable && pb.isActiveAndEnabled)
+            {
+                try
+                {
+                    pb.Click();
+                }
+                catch (Exception e) when (!host.RethrowsExceptions)
+                {
+                    host.log.Exception(e, pb);
+                }
+            }
+        }
+    }
+
+    /// <summary>The topmost pointer-catching graphic at a window pixel.</summary>
+    public Graphic? HitTest(Vector2 p)
+    {
+        var canvases = SortedCanvases();
+        int lowest = int.MinValue;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].modal) lowest = Math.Max(lowest, canvases[i].sortingOrder);
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (c.sortingOrder < lowest) break;
+            Graphic? best = null;
+            Visit(c.transform, p, ref best);
+            if (best != null) return best;
+            // A modal canvas swallows the pointer even where it has no widget.
+            if (c.modal) return null;
+        }
+        return null;
+    }
+
+    void Visit(Transform t, Vector2 p, ref Graphic? best)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.isActiveAndEnabled && g.raycastTarget && g.color.a > 0.001f)
+            {
+                var rt = go.GetComponent<RectTransform>();
+                if (rt != null && rt.GetScreenRect(host.screenWidth, host.screenHeight).Contains(p)) best = g;
+            }
+        }
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], p, ref best);
+    }
+
+    /// <summary>True while the pointer is held down over this graphic (hold-to-use controls).</summary>
+    public bool IsHeldOver(Graphic g) => PointerHeld && HoveredGraphic != null && (HoveredGraphic == g || HoveredGraphic.transform.IsChildOf(g.transform));
+}

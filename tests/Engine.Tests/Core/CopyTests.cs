@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Engine.Tests.Core;
+
+public sealed class Shared
+{
+    public int hits;
+}
+
+public sealed class Linker : Behaviour
+{
+    public SceneObject? inner;
+    public Transform? innerTransform;
+    public Linker? sibling;
+    public SceneObject? outside;
+    public Shared? record;
+    public SceneObject[] list = [];
+    public List<Transform> points = new();
+    public float stat = 1f;
+    public int awakeCount;
+    protected internal override void Awake() => awakeCount++;
+}
+
+public class CopyTests
+{
+    [Fact]
+    public void A_copy_remaps_references_inside_the_hierarchy_and_shares_the_rest()
+    {
+        using var t = new TestHost();
+        var world = new SceneObject("world");
+        var shared = new Shared();
+        var tpl = SceneObject.CreateTemplate("bike");
+        var wheel = tpl.AddChild("wheel");
+        var seat = tpl.AddChild("seat");
+        var l = tpl.AddComponent<Linker>();
+        var l2 = wheel.AddComponent<Linker>();
+        l.inner = wheel;
+        l.innerTransform = seat.transform;
+        l.sibling = l2;
+        l.outside = world;
+        l.record = shared;
+        l.list = [wheel, world];
+        l.points = [seat.transform, world.transform];
+        l.stat = 42f;
+
+        var copy = SceneObject.Instantiate(tpl, new Vector3(1, 2, 3), Quaternion.Identity);
+        var cl = copy.GetComponent<Linker>()!;
+        var cwheel = copy.transform.Find("wheel")!.gameObject;
+        Assert.NotSame(wheel, cwheel);
+        Assert.Same(cwheel, cl.inner);
+        Assert.Same(copy.transform.Find("seat"), cl.innerTransform);
+        Assert.Same(cwheel.GetComponent<Linker>(), cl.sibling);
+        Assert.Same(world, cl.outside);
+        Assert.Same(shared, cl.record);
+        Assert.Equal([cwheel, world], cl.list);
+        Assert.NotSame(l.list, cl.list);
+        Assert.Equal([copy.transform.Find("seat")!, world.transform], cl.points);
+        Assert.Equal(42f, cl.stat);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
+        // The template itself is untouched and never awoken.
+        Assert.Same(wheel, l.inner);
+        Assert.Equal(0, l.awakeCount);
+        Assert.Equal(1, cl.awakeCount);
+        Assert.False(copy.isTemplate);
+    }
+
+    [Fact]
+    public void A_copied_button_keeps_scene_wiring_but_not_run_time_listeners()
+    {
+        using var t = new TestHost();
+        var tpl = SceneObject.CreateTemplate("btn");
+        var b = tpl.AddComponent<Button>();
+        int scene = 0, runtime = 0;
+        b.onClick.AddPersistentListener(() => scene++);
+        b.onClick.AddListener(() => runtime++);
+        var copy = SceneObject.Instantiate(tpl).GetComponent<Button>()!;
+        Assert.NotSame(b.onClick, copy.onClick);
+        copy.onClick.Invoke();
+        Assert.Equal((1, 0), (scene, runtime));
+    }
+}

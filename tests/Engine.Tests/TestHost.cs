@@ -1,0 +1,31 @@
+using Engine;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Engine.Tests;
+
+/// <summary>A headless host with a fresh data folder, scripted input and a fixed frame time.</summary>
+public sealed class TestHost : IDisposable
+{
+    public EngineHost Host { get; }
+    public ScriptedInput Keys { get; } = new();
+    public string DataFolder { get; }
+
+    public TestHost(string? dataFolder = null)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tb-engine-" + Guid.NewGuid().ToString("N"));
+        Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys });
+    }
+
+    /// <summary>Registers a scene and loads it at once.</summary>
+    public void Start(string name, Action build)
+    {
+        Host.RegisterScene(name, build);
+        Host.LoadSceneNow(name);
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public void Dispose() => Host.Dispose();
+}
