@@ -1,0 +1,43 @@
+using Engine;
+using Game.Scenes;
+using Game.Shell;
+
+namespace Game;
+
+/// <summary>Prepares a host to run the game: layers, build list, shared assets.</summary>
+public static class GameSetup
+{
+    /// <summary>The first scene a normal start shows.</summary>
+    public const string FirstScene = SceneNames.MainMenu;
+
+    public static void Configure(EngineHost host)
+    {
+        ResetStatics();
+        GameTags.DefineLayers();
+        SceneRegistry.RegisterAll(host);
+    }
+
+    /// <summary>Class-wide game state starts fresh, as at an application start.</summary>
+    public static void ResetStatics()
+    {
+        StaticResets.Run();
+    }
+}
+
+/// <summary>Each subsystem adds the reset of its class-wide fields here.</summary>
+public static class StaticResets
+{
+    static readonly List<Action> resets = new();
+
+    public static void Add(Action reset)
+    {
+        lock (resets) resets.Add(reset);
+    }
+
+    public static void Run()
+    {
+        Action[] all;
+        lock (resets) all = resets.ToArray();
+        foreach (var r in all) r();
+    }
+}

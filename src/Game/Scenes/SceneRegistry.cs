@@ -1,0 +1,18 @@
+using Engine;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+/// <summary>The build list: every scene the game can load, in build order.</summary>
+public static class SceneRegistry
+{
+    public static void RegisterAll(EngineHost host)
+    {
+        host.RegisterScene(SceneNames.MainMenu, () => PlaceholderScene.Build("Throttle Brawl"));
+        host.RegisterScene(SceneNames.LevelSelection, () => PlaceholderScene.Build("Select Level"));
+        host.RegisterScene(SceneNames.Loading, () => PlaceholderScene.Build("Loading"));
+        host.RegisterScene(SceneNames.MainScene, () => PlaceholderScene.Build("Level"));
+        host.RegisterScene(SceneNames.Garage, () => PlaceholderScene.Build("Garage"));
+        host.RegisterScene(SceneNames.Main, () => PlaceholderScene.Build("Stunt Park"));
+    }
+}

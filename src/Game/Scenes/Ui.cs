@@ -1,0 +1,170 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Widget building blocks for the scene builders, so every screen shares one style. Positions
+/// are in the 1280x720 reference space with the origin at the top left.
+/// </summary>
+public static class Ui
+{
+    public static readonly Vector2 TopLeft = new(0, 0);
+    public static readonly Vector2 TopCenter = new(0.5f, 0);
+    public static readonly Vector2 TopRight = new(1, 0);
+    public static readonly Vector2 MiddleLeft = new(0, 0.5f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 MiddleRight = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 1);
+    public static readonly Vector2 BottomCenter = new(0.5f, 1);
+    public static readonly Vector2 BottomRight = new(1, 1);
+
+    /// <summary>A screen-space canvas filling the window.</summary>
+    public static SceneObject Canvas(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var go = new SceneObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        return go;
+    }
+
+    /// <summary>An empty layout box.</summary>
+    public static SceneObject Box(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = new SceneObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, offset, size);
+        return go;
+    }
+
+    /// <summary>A box filling its parent (inset by margin).</summary>
+    public static SceneObject Fill(Transform parent, string name, float margin = 0f)
+    {
+        var go = new SceneObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch(margin);
+        return go;
+    }
+
+    /// <summary>A coloured rounded box.</summary>
+    public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color, float corner = 0f)
+    {
+        var go = Box(parent, name, anchor, offset, size);
+        var img = go.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = corner;
+        return img;
+    }
+
+    /// <summary>A full-window dimmer that also swallows clicks behind a dialog.</summary>
+    public static Image Backdrop(Transform parent, string name = "Backdrop")
+    {
+        var go = Fill(parent, name);
+        var img = go.AddComponent<Image>();
+        img.color = Theme.Backdrop;
+        return img;
+    }
+
+    /// <summary>A framed panel with a title bar.</summary>
+    public static SceneObject Panel(Transform parent, string name, Vector2 size, string? title = null, Vector2? offset = null)
+    {
+        var go = Box(parent, name, Center, offset ?? Vector2.Zero, size);
+        var img = go.AddComponent<Image>();
+        img.color = Theme.Panel;
+        img.cornerRadius = Theme.Corner;
+        img.outline = 3f;
+        img.outlineColor = Theme.PanelEdge;
+        if (title != null)
+        {
+            var header = Image(go.transform, "Header", TopCenter, new Vector2(0, 12), new Vector2(size.X - 24, 64), Theme.PanelHeader, Theme.Corner - 4);
+            header.raycastTarget = false;
+            Label(header.transform, "Title", title, Theme.HeadingSize, Theme.Gold).bold = true;
+        }
+        return go;
+    }
+
+    /// <summary>Text filling its parent box.</summary>
+    public static Text Label(Transform parent, string name, string text, float size = Theme.BodySize, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var go = Fill(parent, name);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color ?? Theme.Text;
+        t.alignment = align;
+        return t;
+    }
+
+    /// <summary>Text in a placed box.</summary>
+    public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = Theme.BodySize, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var go = Box(parent, name, anchor, offset, size);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color ?? Theme.Text;
+        t.alignment = align;
+        return t;
+    }
+
+    /// <summary>A rounded button with a label; the action is scene wiring (kept when listeners are cleared).</summary>
+    public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Action? onClick = null, Color? color = null, float textSize = Theme.ButtonTextSize)
+    {
+        var go = Box(parent, name, anchor, offset, size);
+        var img = go.AddComponent<Image>();
+        img.color = color ?? Theme.Primary;
+        img.cornerRadius = MathF.Min(Theme.Corner, size.Y * 0.35f);
+        img.outline = 2f;
+        img.outlineColor = new Color(0, 0, 0, 0.45f);
+        var b = go.AddComponent<Button>();
+        b.targetGraphic = img;
+        var t = Label(go.transform, "Text", label, textSize, Theme.Text);
+        t.bold = true;
+        if (onClick != null) b.onClick.AddPersistentListener(onClick);
+        if (UiSounds.Click != null) b.clickSound = UiSounds.Click;
+        return b;
+    }
+
+    /// <summary>A bar: a dark track with a filled image on top; returns the fill image.</summary>
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
+    {
+        var track = Image(parent, name, anchor, offset, size, new Color(0, 0, 0, 0.55f), size.Y / 2);
+        track.raycastTarget = false;
+        var f = Image(track.transform, "Fill", MiddleLeft, Vector2.Zero, size, fill, size.Y / 2);
+        f.rectTransform.Stretch(3f);
+        f.type = ImageType.Filled;
+        f.fillMethod = FillMethod.Horizontal;
+        f.raycastTarget = false;
+        return f;
+    }
+
+    /// <summary>A camera with the scene's sky, tagged as the main camera unless told otherwise.</summary>
+    public static Camera Camera(string name, Vector3 position, Vector3 lookAt, bool main = true, float fov = 55f)
+    {
+        var go = new SceneObject(name);
+        if (main) go.tag = Tags.MainCamera;
+        go.transform.position = position;
+        go.transform.LookAt(lookAt);
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = fov;
+        go.AddComponent<Engine.Audio.AudioListener>();
+        return cam;
+    }
+
+    /// <summary>The scene's sun.</summary>
+    public static Light Sun(Vector3 eulerDegrees, float intensity = 1f)
+    {
+        var go = new SceneObject("Sun");
+        go.transform.eulerAngles = eulerDegrees;
+        var l = go.AddComponent<Light>();
+        l.intensity = intensity;
+        return l;
+    }
+}
+
+/// <summary>The shared button-touch sound, set once at start-up.</summary>
+public static class UiSounds
+{
+    public static Engine.Audio.AudioClip? Click;
+}

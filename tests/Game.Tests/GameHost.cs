@@ -1,0 +1,71 @@
+using Engine;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Game.Tests;
+
+/// <summary>
+/// The real game, headless: a fresh data folder (or a given one), scripted input, a fixed frame
+/// time, the game's build list and class-wide state reset as at an application start.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public EngineHost Host { get; }
+    public ScriptedInput Keys { get; } = new();
+    public string DataFolder { get; }
+    public List<string> OpenedAddresses { get; } = new();
+
+    public GameHost(string? dataFolder = null, bool online = true)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tb-game-" + Guid.NewGuid().ToString("N"));
+        Application.reachabilityOverride = online;
+        Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys });
+        Host.openAddress = a =>
+        {
+            OpenedAddresses.Add(a);
+            return true;
+        };
+        GameSetup.Configure(Host);
+    }
+
+    /// <summary>Loads a scene at once, as a start of the game at that scene.</summary>
+    public GameHost Start(string scene)
+    {
+        Host.LoadSceneNow(scene);
+        return this;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+    public string Scene => Host.ActiveScene.name;
+
+    public T Find<T>() where T : Component =>
+        Component.FindObjectOfType<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " in " + Scene);
+
+    public SceneObject FindObject(string name) =>
+        SceneObject.Find(name) ?? throw new InvalidOperationException("No object '" + name + "' in " + Scene);
+
+    /// <summary>Clicks the first active, interactable button whose label or object name matches.</summary>
+    public void Click(string labelOrName)
+    {
+        var b = FindButton(labelOrName) ?? throw new InvalidOperationException("No button '" + labelOrName + "' in " + Scene);
+        b.Click();
+    }
+
+    public Engine.UI.Button? FindButton(string labelOrName)
+    {
+        foreach (var b in Component.FindObjectsOfType<Engine.UI.Button>())
+        {
+            if (!b.isActiveAndEnabled) continue;
+            var label = b.GetComponentInChildren<Engine.UI.Text>();
+            if (b.name == labelOrName || label?.text == labelOrName) return b;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Application.reachabilityOverride = null;
+    }
+}
