@@ -22,10 +22,11 @@ public static class Application
 
     public static string persistentDataPath => H.dataFolder;
 
-    // Filled in by the network module.
-    internal static Func<bool> ReachabilityProbe = static () => false;
-    internal static Func<string, string?> AddressRefusal = static _ => "no address check";
-    internal static Func<string, bool> BrowserStart = static _ => false;
+    static bool ReachabilityProbe() => Net.Reachability.IsReachable;
+
+    static string? AddressRefusal(string address) => Net.BrowserAddress.Check(address)?.ToString();
+
+    static bool BrowserStart(string address) => Net.Browser.Open(address) == Net.BrowserResult.Opened;
 
     /// <summary>Tests set this to pretend the machine is on or off the network; null asks the machine.</summary>
     public static bool? reachabilityOverride;
