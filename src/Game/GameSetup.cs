@@ -1,4 +1,5 @@
 using Engine;
+using Game.Content;
 using Game.Scenes;
 using Game.Shell;
 
@@ -14,12 +15,18 @@ public static class GameSetup
     {
         ResetStatics();
         GameTags.DefineLayers();
+        // Before any scene is built: every button picks its touch sound up when it is made.
+        UiSounds.Click = Sounds.Click;
         SceneRegistry.RegisterAll(host);
     }
 
     /// <summary>Class-wide game state starts fresh, as at an application start.</summary>
     public static void ResetStatics()
     {
+        Play.MyGameManager.flipCounter = 0;
+        Play.MyGameManager.checkPointCounter = 0;
+        Play.MyGameManager.isCheckPoint = false;
+        Play.MyGameManager.instance = null;
         StaticResets.Run();
     }
 }

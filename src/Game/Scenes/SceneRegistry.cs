@@ -8,10 +8,10 @@ public static class SceneRegistry
 {
     public static void RegisterAll(EngineHost host)
     {
-        host.RegisterScene(SceneNames.MainMenu, () => PlaceholderScene.Build("Throttle Brawl"));
+        host.RegisterScene(SceneNames.MainMenu, MainMenuScene.Build);
         host.RegisterScene(SceneNames.LevelSelection, () => PlaceholderScene.Build("Select Level"));
-        host.RegisterScene(SceneNames.Loading, () => PlaceholderScene.Build("Loading"));
-        host.RegisterScene(SceneNames.MainScene, () => PlaceholderScene.Build("Level"));
+        host.RegisterScene(SceneNames.Loading, LoadingScene.Build);
+        host.RegisterScene(SceneNames.MainScene, GameplayScene.Build);
         host.RegisterScene(SceneNames.Garage, () => PlaceholderScene.Build("Garage"));
         host.RegisterScene(SceneNames.Main, () => PlaceholderScene.Build("Stunt Park"));
     }

@@ -40,16 +40,29 @@ public static class Keys
         (Policy, Kind.Integer, 1),
     ];
 
-    /// <summary>The default of a fixed integer key (0 for any other key).</summary>
+    /// <summary>The default of a fixed or configuration integer key (0 for any other key).</summary>
     public static int DefaultOf(string key)
     {
         foreach (var (k, _, d) in Table)
             if (k == key) return d;
+        foreach (var (k, kind, d, _) in Config)
+            if (k == key && kind == Kind.Integer) return d;
         return 0;
+    }
+
+    /// <summary>The default of a configuration text key (empty for any other key).</summary>
+    public static string TextDefaultOf(string key)
+    {
+        foreach (var (k, kind, _, d) in Config)
+            if (k == key && kind == Kind.Text) return d;
+        return "";
     }
 
     /// <summary>Reads a stored integer with its table default.</summary>
     public static int GetInt(string key) => Engine.Settings.GetInt(key, DefaultOf(key));
+
+    /// <summary>Reads a stored text with its table default; a stored empty text stays empty.</summary>
+    public static string GetText(string key) => Engine.Settings.GetString(key, TextDefaultOf(key));
 
     // Settings that are not handed between screens but configure the game.
     public const string StartingCash = "StartingCash";
@@ -57,4 +70,28 @@ public static class Keys
     public const string RatingPageAddress = "RatingPageAddress";
     public const string PrivacyPolicyAddress = "PrivacyPolicyAddress";
     public const string AdsConfigBaseUrl = "AdsConfigBaseUrl";
+
+    /// <summary>The one balance name the wallet holds.</summary>
+    public const string Cash = "cash";
+
+    /// <summary>What a new player has in the wallet.</summary>
+    public const int StartingCashDefault = 1000;
+
+    /// <summary>The publisher's store page listing its other games ("More").</summary>
+    public const string DeveloperPageDefault = "https://throttlebrawl.example/publisher/more-games";
+
+    /// <summary>The game's store page where players leave a rating ("Rate").</summary>
+    public const string RatingPageDefault = "https://throttlebrawl.example/store/throttle-brawl/rate";
+
+    /// <summary>The privacy policy the consent panel links to.</summary>
+    public const string PrivacyPolicyDefault = "https://throttlebrawl.example/privacy-policy";
+
+    /// <summary>Configuration settings: name, type, integer default, text default.</summary>
+    public static readonly (string key, Kind kind, int intDefault, string textDefault)[] Config =
+    [
+        (StartingCash, Kind.Integer, StartingCashDefault, ""),
+        (DeveloperPageAddress, Kind.Text, 0, DeveloperPageDefault),
+        (RatingPageAddress, Kind.Text, 0, RatingPageDefault),
+        (PrivacyPolicyAddress, Kind.Text, 0, PrivacyPolicyDefault),
+    ];
 }

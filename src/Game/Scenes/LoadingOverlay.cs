@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Content;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The loading cover: a full-window panel with the game's name, a filling bar, a spinner and a
+/// riding tip. It carries <see cref="loadingPanel"/>, so it takes itself away after its time.
+/// </summary>
+public static class LoadingOverlay
+{
+    static readonly string[] tips =
+    [
+        "Tip: lean back in the air to pull a backflip.",
+        "Tip: land on both wheels or you'll eat dirt.",
+        "Tip: checkpoints let you pick up where you crashed.",
+        "Tip: spend your cash on upgrades in the garage.",
+        "Tip: call your allies when the odds turn against you.",
+    ];
+
+    /// <summary>Builds the cover as the last child of a canvas, so it draws over everything on it.</summary>
+    public static SceneObject Build(Transform canvas, int tipIndex = 0)
+    {
+        var panel = Ui.Fill(canvas, "loadingPanel");
+        var bg = panel.AddComponent<Image>();
+        bg.color = Color.FromHex("#0b111e");
+
+        // A warm glow behind the title, as if track lights were on.
+        var glow = Ui.Image(panel.transform, "Glow", Ui.Center, new Vector2(0, -60), new Vector2(900, 360), Color.FromHex("#f28c2822"), 180f);
+        glow.raycastTarget = false;
+
+        var title = Ui.Label(panel.transform, "Title", "Throttle Brawl", Ui.Center, new Vector2(0, -110), new Vector2(900, 110), 84f, Theme.Gold);
+        title.bold = true;
+        var stripe = Ui.Image(panel.transform, "Stripe", Ui.Center, new Vector2(0, -40), new Vector2(160, 6), Theme.Primary, 3f);
+        stripe.raycastTarget = false;
+
+        var fill = Ui.Bar(panel.transform, "Progress", Ui.Center, new Vector2(0, 70), new Vector2(560, 26), Theme.Primary);
+        var caption = Ui.Label(panel.transform, "Caption", "LOADING", Ui.Center, new Vector2(0, 118), new Vector2(400, 40), Theme.BodySize, Theme.Text);
+        caption.bold = true;
+
+        // Eight dots in a ring; the bright one runs around.
+        var spinner = Ui.Box(panel.transform, "Spinner", Ui.BottomRight, new Vector2(-60, -60), new Vector2(64, 64));
+        var dots = new Image[8];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            float a = i / (float)dots.Length * MathF.Tau;
+            var at = new Vector2(MathF.Sin(a) * 24f, -MathF.Cos(a) * 24f);
+            dots[i] = Ui.Image(spinner.transform, "Dot " + i, Ui.Center, at, new Vector2(12, 12), Theme.Gold, 6f);
+            dots[i].raycastTarget = false;
+        }
+
+        string tip = tips[((tipIndex % tips.Length) + tips.Length) % tips.Length];
+        Ui.Label(panel.transform, "Tip", tip, Ui.BottomCenter, new Vector2(0, -56), new Vector2(900, 40), Theme.BodySize - 4f, Theme.TextDim);
+
+        var progress = panel.AddComponent<LoadingProgress>();
+        progress.fill = fill;
+        progress.dots = dots;
+        progress.label = caption;
+        panel.AddComponent<loadingPanel>();
+        return panel;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Engine;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+/// <summary>The screen between the level select and a level: the loading cover, and the request for the level.</summary>
+public static class LoadingScene
+{
+    public static void Build()
+    {
+        Ui.Camera("Main Camera", new Vector3(0, 2, -8), Vector3.Zero);
+        var canvas = Ui.Canvas("Canvas");
+        LoadingOverlay.Build(canvas.transform, Keys.GetInt(Keys.CurrentLevel));
+        var loader = new SceneObject("Loading").AddComponent<Loading>();
+        loader.sceneName = SceneNames.MainScene;
+    }
+}

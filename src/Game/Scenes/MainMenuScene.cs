@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The title screen: a small stunt park circled by the camera, the game's name, the menu
+/// buttons, and the privacy-consent panel over everything on a first start.
+/// </summary>
+public static class MainMenuScene
+{
+    public static void Build()
+    {
+        BuildBackdrop();
+
+        var root = new SceneObject("MainMenu");
+        var menu = root.AddComponent<MainMenu>();
+        var consent = root.AddComponent<privacy>();
+        root.AddComponent<limitFramerate>().fps = 60;
+        root.AddComponent<ScreenOrientationSelector>().screen = ScreenOrientation.LandscapeLeft;
+
+        var canvas = Ui.Canvas("Canvas");
+        BuildMenu(canvas.transform, menu);
+        consent.priv_Policy = BuildConsent(consent);
+    }
+
+    // ---- The park behind the menu ----
+
+    /// <summary>Places primitive props, sharing one material per colour.</summary>
+    sealed class Props
+    {
+        readonly Dictionary<string, Material> materials = new();
+
+        Material Mat(string hex)
+        {
+            if (!materials.TryGetValue(hex, out var m))
+            {
+                m = new Material("Menu " + hex, Color.FromHex(hex));
+                materials[hex] = m;
+            }
+            return m;
+        }
+
+        public SceneObject Add(Transform? parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, string color,
+            Vector3? euler = null, bool shadow = true)
+        {
+            var go = new SceneObject(name, parent);
+            go.transform.localPosition = position;
+            go.transform.localScale = scale;
+            if (euler is Vector3 e) go.transform.localEulerAngles = e;
+            var r = go.AddComponent<MeshRenderer>();
+            r.shape = shape;
+            r.sharedMaterial = Mat(color);
+            r.castShadow = shadow;
+            return go;
+        }
+    }
+
+    static void BuildBackdrop()
+    {
+        var props = new Props();
+        var look = RenderSettings.current;
+        look.skyTop = Color.FromHex("#2c3e78");
+        look.skyHorizon = Color.FromHex("#f4a86a");
+        look.fog = true;
+        look.fogColor = Color.FromHex("#e9a97a");
+        look.fogStartDistance = 28f;
+        look.fogEndDistance = 130f;
+        look.ambientLight = Color.FromHex("#7a7490");
+
+        Ui.Sun(new Vector3(28f, -35f, 0f), 1.1f).color = Color.FromHex("#ffe2bd");
+
+        var cam = Ui.Camera("Main Camera", new Vector3(0, 5, 14), new Vector3(0, 1, 0), fov: 50f);
+        cam.clearFlags = CameraClearFlags.Skybox;
+        var orbit = cam.gameObject.AddComponent<MenuOrbit>();
+        orbit.center = new Vector3(0, 0, 0);
+        orbit.radius = 15f;
+        orbit.height = 4.5f;
+        orbit.lookHeight = 1.4f;
+        orbit.degreesPerSecond = 5f;
+        orbit.angle = 35f;
+
+        var park = new SceneObject("Stunt Park").transform;
+        props.Add(park, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(400, 1, 400), "#6b8f4e", shadow: false);
+        props.Add(park, "Track", PrimitiveShape.Cube, new Vector3(0, 0.02f, 0), new Vector3(36, 0.04f, 7), "#8a6a4a", shadow: false);
+        props.Add(park, "Track Bend", PrimitiveShape.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(20, 0.03f, 20), "#7c6044", shadow: false);
+        props.Add(park, "Infield", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(12, 0.03f, 12), "#739a55", shadow: false);
+
+        // Jumps: a take-off kicker and a landing ramp with the gap between.
+        props.Add(park, "Kicker", PrimitiveShape.Cube, new Vector3(-7.5f, 0.7f, 0), new Vector3(4.2f, 0.35f, 3.2f), "#d98b2b", new Vector3(0, 0, 18));
+        props.Add(park, "Kicker Base", PrimitiveShape.Cube, new Vector3(-6.1f, 0.45f, 0), new Vector3(1.2f, 0.9f, 3.2f), "#9c5f1c");
+        props.Add(park, "Landing", PrimitiveShape.Cube, new Vector3(6.5f, 0.8f, 0), new Vector3(5.5f, 0.35f, 3.2f), "#d98b2b", new Vector3(0, 0, 15));
+        props.Add(park, "Landing Deck", PrimitiveShape.Cube, new Vector3(3.6f, 0.75f, 0), new Vector3(1.6f, 1.5f, 3.2f), "#9c5f1c");
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -9.2f + i * 0.9f;
+            props.Add(park, "Kicker Stripe " + i, PrimitiveShape.Cube, new Vector3(x, 0.2f + i * 0.29f, 1.62f), new Vector3(0.4f, 0.05f, 0.02f), i % 2 == 0 ? "#f4f0e6" : "#c9413a", new Vector3(0, 0, 18), shadow: false);
+        }
+
+        // The rider mid-air over the gap, leaning into a jump.
+        var bike = new SceneObject("Bike").transform;
+        bike.localPosition = new Vector3(-1.2f, 3.1f, 0);
+        bike.localEulerAngles = new Vector3(0, 0, 12);
+        var wheel = new Vector3(90, 0, 0);
+        props.Add(bike, "Rear Wheel", PrimitiveShape.Cylinder, new Vector3(-0.75f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), "#1c1c22", wheel);
+        props.Add(bike, "Front Wheel", PrimitiveShape.Cylinder, new Vector3(0.8f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), "#1c1c22", wheel);
+        props.Add(bike, "Rear Hub", PrimitiveShape.Cylinder, new Vector3(-0.75f, 0, 0), new Vector3(0.26f, 0.2f, 0.26f), "#b8bcc6", wheel);
+        props.Add(bike, "Front Hub", PrimitiveShape.Cylinder, new Vector3(0.8f, 0, 0), new Vector3(0.26f, 0.2f, 0.26f), "#b8bcc6", wheel);
+        props.Add(bike, "Frame", PrimitiveShape.Cube, new Vector3(0, 0.35f, 0), new Vector3(1.2f, 0.28f, 0.26f), "#e0452e", new Vector3(0, 0, -8));
+        props.Add(bike, "Tank", PrimitiveShape.Cube, new Vector3(0.2f, 0.55f, 0), new Vector3(0.6f, 0.26f, 0.36f), "#f28c28");
+        props.Add(bike, "Seat", PrimitiveShape.Cube, new Vector3(-0.42f, 0.6f, 0), new Vector3(0.7f, 0.1f, 0.3f), "#22242c");
+        props.Add(bike, "Rear Fender", PrimitiveShape.Cube, new Vector3(-0.95f, 0.55f, 0), new Vector3(0.5f, 0.06f, 0.22f), "#e0452e", new Vector3(0, 0, 14));
+        props.Add(bike, "Fork", PrimitiveShape.Cube, new Vector3(0.68f, 0.35f, 0), new Vector3(0.08f, 0.8f, 0.3f), "#b8bcc6", new Vector3(0, 0, 24));
+        props.Add(bike, "Handlebar", PrimitiveShape.Cube, new Vector3(0.52f, 0.78f, 0), new Vector3(0.08f, 0.08f, 0.7f), "#22242c");
+        props.Add(bike, "Exhaust", PrimitiveShape.Cylinder, new Vector3(-0.45f, 0.15f, 0.2f), new Vector3(0.1f, 0.6f, 0.1f), "#8a8f99", new Vector3(0, 0, 80));
+        props.Add(bike, "Rider Legs", PrimitiveShape.Cube, new Vector3(-0.2f, 0.78f, 0), new Vector3(0.5f, 0.22f, 0.42f), "#283a66");
+        props.Add(bike, "Rider Body", PrimitiveShape.Capsule, new Vector3(0.02f, 1.12f, 0), new Vector3(0.42f, 0.42f, 0.38f), "#f2a23a", new Vector3(0, 0, -35));
+        props.Add(bike, "Rider Arms", PrimitiveShape.Cube, new Vector3(0.3f, 1.02f, 0), new Vector3(0.45f, 0.1f, 0.6f), "#f2a23a", new Vector3(0, 0, -30));
+        props.Add(bike, "Helmet", PrimitiveShape.Sphere, new Vector3(0.28f, 1.5f, 0), new Vector3(0.36f, 0.36f, 0.36f), "#f5f1e8");
+        props.Add(bike, "Visor", PrimitiveShape.Cube, new Vector3(0.42f, 1.5f, 0), new Vector3(0.12f, 0.12f, 0.26f), "#1b2740");
+
+        // Tyre walls and barrels around the track.
+        for (int i = 0; i < 9; i++)
+        {
+            float x = -16f + i * 4f;
+            for (int h = 0; h < 2; h++)
+                props.Add(park, $"Tyres {i}-{h}", PrimitiveShape.Cylinder, new Vector3(x, 0.2f + h * 0.35f, -4.6f), new Vector3(0.9f, 0.34f, 0.9f), h == 0 ? "#1f2026" : "#2a2b31");
+        }
+        string[] barrelColors = ["#c9413a", "#3c6fb4", "#ffd23f"];
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -13f + i * 5.2f;
+            props.Add(park, "Barrel " + i, PrimitiveShape.Cylinder, new Vector3(x, 0.5f, 4.6f), new Vector3(0.7f, 1f, 0.7f), barrelColors[i % 3]);
+        }
+
+        // A grandstand with a crowd of coloured heads.
+        var stand = new SceneObject("Grandstand").transform;
+        stand.localPosition = new Vector3(0, 0, -11f);
+        var rng = new Random(7);
+        string[] crowd = ["#f5f1e8", "#c9413a", "#3c6fb4", "#ffd23f", "#3ea556", "#f28c28", "#8e5bb5"];
+        for (int row = 0; row < 4; row++)
+        {
+            props.Add(stand, "Step " + row, PrimitiveShape.Cube, new Vector3(0, 0.3f + row * 0.6f, -row * 0.9f), new Vector3(20, 0.6f + row * 1.2f, 0.9f), row % 2 == 0 ? "#5d6478" : "#4c5266");
+            for (int seat = 0; seat < 22; seat++)
+            {
+                if (rng.NextDouble() < 0.2) continue;
+                float x = -9.5f + seat * 0.9f + (float)rng.NextDouble() * 0.2f;
+                props.Add(stand, $"Fan {row}-{seat}", PrimitiveShape.Sphere, new Vector3(x, 0.95f + row * 1.2f, -row * 0.9f), new Vector3(0.38f, 0.5f, 0.38f), crowd[rng.Next(crowd.Length)], shadow: false);
+            }
+        }
+        props.Add(stand, "Roof", PrimitiveShape.Cube, new Vector3(0, 6.2f, -1.6f), new Vector3(21, 0.2f, 4.6f), "#c9413a", new Vector3(-8, 0, 0));
+        for (int i = 0; i < 3; i++)
+            props.Add(stand, "Roof Post " + i, PrimitiveShape.Cylinder, new Vector3(-9.5f + i * 9.5f, 3f, -3.3f), new Vector3(0.2f, 6f, 0.2f), "#8a8f99");
+
+        // Flags on poles, and floodlight towers at the corners.
+        string[] flagColors = ["#ffd23f", "#c9413a", "#3c6fb4", "#3ea556"];
+        for (int i = 0; i < 4; i++)
+        {
+            var at = new Vector3(-15f + i * 10f, 0, 6.5f);
+            props.Add(park, "Flag Pole " + i, PrimitiveShape.Cylinder, at + new Vector3(0, 2f, 0), new Vector3(0.08f, 4f, 0.08f), "#d8dbe2");
+            props.Add(park, "Flag " + i, PrimitiveShape.Cube, at + new Vector3(0.55f, 3.6f, 0), new Vector3(1f, 0.6f, 0.03f), flagColors[i]);
+        }
+        foreach (var at in (Vector3[])[new(-19, 0, -8), new(19, 0, -8), new(-19, 0, 9), new(19, 0, 9)])
+        {
+            props.Add(park, "Light Tower", PrimitiveShape.Cylinder, at + new Vector3(0, 5f, 0), new Vector3(0.3f, 10f, 0.3f), "#8a8f99");
+            props.Add(park, "Lamp", PrimitiveShape.Cube, at + new Vector3(0, 10.2f, 0), new Vector3(1.6f, 0.8f, 0.4f), "#fff3c4");
+        }
+
+        // Hills far off, softened by the fog.
+        for (int i = 0; i < 14; i++)
+        {
+            float a = i / 14f * MathF.Tau;
+            float d = 70f + (i % 3) * 12f;
+            float h = 14f + (i * 7 % 5) * 5f;
+            props.Add(park, "Hill " + i, PrimitiveShape.Cone, new Vector3(MathF.Cos(a) * d, h / 2f - 1f, MathF.Sin(a) * d), new Vector3(h * 2.2f, h, h * 2.2f), i % 2 == 0 ? "#5a7a4c" : "#4e6b47", shadow: false);
+        }
+    }
+
+    // ---- The menu ----
+
+    static void BuildMenu(Transform canvas, MainMenu menu)
+    {
+        // A soft dark band down the left keeps the text readable over the bright sky.
+        var band = Ui.Image(canvas, "Menu Band", Ui.MiddleLeft, new Vector2(0, 0), new Vector2(470, 2000), new Color(0.05f, 0.08f, 0.15f, 0.55f));
+        band.raycastTarget = false;
+
+        var title = Ui.Label(canvas, "Title", "Throttle Brawl", Ui.TopLeft, new Vector2(56, 44), new Vector2(420, 170), 78f, Theme.Gold, TextAnchor.MiddleLeft);
+        title.bold = true;
+        Ui.Label(canvas, "Tagline", "Ride hard. Flip big. Fight dirty.", Ui.TopLeft, new Vector2(60, 214), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
+        var stripe = Ui.Image(canvas, "Title Stripe", Ui.TopLeft, new Vector2(60, 252), new Vector2(120, 6), Theme.Primary, 3f);
+        stripe.raycastTarget = false;
+
+        var size = new Vector2(330, 66);
+        float x = 60f, y = 290f;
+        Ui.Button(canvas, "Play", "Play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
+        y += 98f;
+
+        var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), size, null, Theme.Secondary);
+        garage.gameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Garage;
+        y += 80f;
+
+        var half = new Vector2(160, 58);
+        Ui.Button(canvas, "Rate", "Rate", Ui.TopLeft, new Vector2(x, y), half, menu.Rate, Theme.PanelHeader, 24f);
+        Ui.Button(canvas, "More", "More Games", Ui.TopLeft, new Vector2(x + 170, y), half, menu.More, Theme.PanelHeader, 24f);
+        y += 70f;
+
+        var soundOn = Ui.Button(canvas, "SoundOn", "Sound On", Ui.TopLeft, new Vector2(x, y), half, menu.SoundOn, Theme.Success, 24f);
+        var soundOff = Ui.Button(canvas, "SoundOff", "Sound Off", Ui.TopLeft, new Vector2(x + 170, y), half, menu.SoundOff, Theme.Success, 24f);
+        var toggle = canvas.gameObject.AddComponent<SoundToggle>();
+        toggle.onButton = (Image)soundOn.targetGraphic!;
+        toggle.offButton = (Image)soundOff.targetGraphic!;
+        toggle.selected = Theme.Success;
+        toggle.unselected = Theme.Locked;
+        y += 70f;
+
+        Ui.Button(canvas, "Exit", "Exit", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 58), menu.Exit, Theme.Danger, 24f);
+
+        // The balance, so a player sees what the garage can buy.
+        var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-32, 32), new Vector2(220, 56), Theme.Panel, 28f);
+        badge.outline = 2f;
+        badge.outlineColor = Theme.PanelEdge;
+        var coin = Ui.Image(badge.transform, "Coin", Ui.MiddleLeft, new Vector2(12, 0), new Vector2(34, 34), Theme.Gold, 17f);
+        coin.raycastTarget = false;
+        Ui.Label(coin.transform, "Sign", "$", 22f, Theme.PrimaryDark).bold = true;
+        var cash = Ui.Label(badge.transform, "Cash", Wallet.Get(Keys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Ui.MiddleRight, new Vector2(-18, 0), new Vector2(150, 44), 28f, Theme.Gold, TextAnchor.MiddleRight);
+        cash.bold = true;
+
+        Ui.Label(canvas, "Version", "v1.0", Ui.BottomRight, new Vector2(-24, -16), new Vector2(120, 28), 18f, Theme.TextDim, TextAnchor.MiddleRight);
+    }
+
+    // ---- The consent panel ----
+
+    static SceneObject BuildConsent(privacy consent)
+    {
+        var layer = Ui.Canvas("Privacy Canvas", 50);
+        layer.GetComponent<Canvas>()!.modal = true;
+        Ui.Backdrop(layer.transform);
+        var panel = Ui.Panel(layer.transform, "Privacy Panel", new Vector2(720, 440), "Privacy & Terms");
+        Ui.Label(panel.transform, "Message",
+            "Welcome to Throttle Brawl!\n\nThis free game shows ads from partner networks, which may use your device's " +
+            "advertising identifier to choose them. Your progress and purchases stay on this device.\n\n" +
+            "Please read our privacy policy, then tap <b>Agree</b> to start riding.",
+            Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 220), Theme.BodySize - 3f, Theme.Text);
+        Ui.Button(panel.transform, "Agree", "Agree", Ui.BottomCenter, new Vector2(-210, -36), new Vector2(200, 64), consent.Agree, Theme.Success);
+        Ui.Button(panel.transform, "PrivacyPolicy", "Privacy Policy", Ui.BottomCenter, new Vector2(0, -36), new Vector2(200, 64), consent.link, Theme.Secondary, 24f);
+        Ui.Button(panel.transform, "PolicyExit", "Exit", Ui.BottomCenter, new Vector2(210, -36), new Vector2(200, 64), consent.Exit, Theme.Danger);
+        return layer;
+    }
+}

@@ -1,0 +1,23 @@
+using Engine;
+using Engine.Audio;
+
+namespace Game.Shell;
+
+/// <summary>The title screen's buttons.</summary>
+public sealed class MainMenu : Behaviour
+{
+    public void Play() => SceneManager.LoadScene(SceneNames.LevelSelection);
+
+    /// <summary>Opens the game's rating page (a stored setting).</summary>
+    public void Rate() => Application.OpenURL(Keys.GetText(Keys.RatingPageAddress));
+
+    /// <summary>Opens the publisher's page of other games (a stored setting).</summary>
+    public void More() => Application.OpenURL(Keys.GetText(Keys.DeveloperPageAddress));
+
+    // The volume is deliberately not stored: every start begins with sound on.
+    public void SoundOn() => AudioListener.volume = 1f;
+
+    public void SoundOff() => AudioListener.volume = 0f;
+
+    public void Exit() => Application.Quit();
+}

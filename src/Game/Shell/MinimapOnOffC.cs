@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Game.Shell;
+
+/// <summary>The "m" key shows and hides the minimap camera.</summary>
+public sealed class MinimapOnOffC : Behaviour
+{
+    public SceneObject? minimapCam;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.M) || !minimapCam.IsAlive()) return;
+        minimapCam.SetActive(!minimapCam.activeSelf);
+    }
+}

@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Game.Shell;
+
+/// <summary>The privacy-consent panel: shown until the player agrees, once for good.</summary>
+public sealed class privacy : Behaviour
+{
+    public SceneObject? priv_Policy;
+
+    /// <summary>The stored "Policy" value before the terms are accepted.</summary>
+    public const int NotAccepted = 1;
+
+    /// <summary>The stored "Policy" value once they are.</summary>
+    public const int Accepted = 2;
+
+    protected override void Start()
+    {
+        // Any value other than "not accepted" hides the panel.
+        if (priv_Policy.IsAlive()) priv_Policy.SetActive(Keys.GetInt(Keys.Policy) == NotAccepted);
+    }
+
+    public void Agree()
+    {
+        Settings.SetInt(Keys.Policy, Accepted);
+        if (priv_Policy.IsAlive()) priv_Policy.SetActive(false);
+    }
+
+    /// <summary>Opens the privacy policy (a stored setting).</summary>
+    public void link() => Application.OpenURL(Keys.GetText(Keys.PrivacyPolicyAddress));
+
+    // Declining stores nothing, so the panel asks again at the next start.
+    public void Exit() => Application.Quit();
+}

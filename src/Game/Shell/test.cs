@@ -1,0 +1,11 @@
+using Engine;
+
+namespace Game.Shell;
+
+/// <summary>Buttons that jump to the first two scenes of the build list.</summary>
+public sealed class test : Behaviour
+{
+    public void Scene() => SceneManager.LoadScene(0);
+
+    public void Scene1() => SceneManager.LoadScene(1);
+}
