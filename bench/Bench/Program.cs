@@ -1,0 +1,28 @@
+using Bench;
+using Engine;
+
+// Benchmarks: run by hand (see the README), not part of the tests.
+var which = args.Length > 0 ? args[0] : "all";
+int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3000;
+
+string data = Path.Combine(Path.GetTempPath(), "tb-bench-" + Guid.NewGuid().ToString("N"));
+var keys = new ScriptedInput();
+var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys });
+Game.GameSetup.Configure(host);
+
+void Scene(string name, string scene, Action? before = null, Action<int>? drive = null)
+{
+    before?.Invoke();
+    host.LoadSceneNow(scene);
+    FrameBench.Print(FrameBench.Run(name, host, 300, frames, drive));
+}
+
+if (which is "all" or "menu") Scene("main menu", Game.Shell.SceneNames.MainMenu);
+host.Dispose();
+try
+{
+    Directory.Delete(data, true);
+}
+catch (IOException)
+{
+}
