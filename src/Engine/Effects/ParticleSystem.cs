@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace Engine.Effects;
+
+/// <summary>
+/// A particle effect: emits billboard particles into world space (they stay where they were
+/// thrown when the emitter moves) and moves them with game time each frame, after the timed
+/// routines. The particles live in one array sized once, so a playing effect allocates nothing.
+/// The desktop backend finds enabled systems through the host's registry and draws
+/// <see cref="particles"/>.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    const float StandardGravity = 9.81f;
+
+    /// <summary>Starts playing whenever the component is enabled.</summary>
+    public bool playOnAwake = true;
+
+    /// <summary>A looping system emits until stopped; another stops by itself after duration.</summary>
+    public bool loop = true;
+    public float duration = 5f;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float emissionRate = 10f;
+    public float startSpeed = 5f;
+    public float startLifetime = 5f;
+    public float startSize = 1f;
+    public Color startColor = Color.white;
+
+    /// <summary>Size at the end of life as a share of the start size.</summary>
+    public float endSizeFactor = 1f;
+
+    /// <summary>Alpha falls to nothing over each particle's life.</summary>
+    public bool fadeOut = true;
+
+    /// <summary>Share of standard gravity pulling particles down (0 floats, 1 falls).</summary>
+    public float gravityModifier;
+
+    public ParticleShape shape = ParticleShape.Cone;
+
+    /// <summary>Half-angle of the cone in degrees.</summary>
+    public float shapeAngle = 25f;
+    public float shapeRadius;
+
+    /// <summary>Random spread of start speed, lifetime and size, as a share (0.2 = ±20%).</summary>
+    public float variation;
+
+    /// <summary>Particles beyond this many are not emitted.</summary>
+    public int maxParticles = 1000;
+
+    /// <summary>Plays the effect faster or slower than game time.</summary>
+    public float simulationSpeed = 1f;
+
+    /// <summary>Seed of the spread; 0 picks one from the object, so runs repeat exactly.</summary>
+    public uint randomSeed;
+
+    [NotCopied] Particle[]? buffer;
+    [NotCopied] int count;
+    [NotCopied] bool playing;
+    [NotCopied] float playTime;
+    [NotCopied] float emitCarry;
+    [NotCopied] uint rng;
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        // A copy owns its particles and starts from nothing.
+        buffer = null;
+        count = 0;
+        playing = false;
+        playTime = 0f;
+        emitCarry = 0f;
+        rng = 0;
+    }
+
+    protected internal override void OnEnable()
+    {
+        var host = owner?.host ?? EngineHost.Current;
+        if (host == null) return;
+        host.Register(this);
+        ParticleSimulation.Hook(host);
+        if (playOnAwake) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        // A switched-off effect is gone: nothing left to draw or to move.
+        playing = false;
+        count = 0;
+        (owner?.host ?? EngineHost.Current)?.Unregister(this);
+    }
+
+    /// <summary>True from Play until Stop (or, when not looping, until duration has passed).</summary>
+    public bool isPlaying => playing;
+
+    /// <summary>Nothing is emitting and no particle is left.</summary>
+    public bool isStopped => !playing && count == 0;
+
+    public int particleCount => count;
+
+    /// <summary>The live particles, for drawing. Valid until the next frame or emit.</summary>
+    public ReadOnlySpan<Particle> particles => buffer == null ? ReadOnlySpan<Particle>.Empty : new ReadOnlySpan<Particle>(buffer, 0, count);
+
+    public void Play()
+    {
+        if (playing) return;
+        playing = true;
+        playTime = 0f;
+        emitCarry = 0f;
+    }
+
+    /// <summary>Stops emitting; particles already out live out their lives.</summary>
+    public void Stop() => Stop(clear: false);
+
+    public void Stop(bool clear)
+    {
+        playing = false;
+        emitCarry = 0f;
+        if (clear) count = 0;
+    }
+
+    public void Clear() => count = 0;
+
+    /// <summary>Throws n particles at once, playing or not.</summary>
+    public void Emit(int n)
+    {
+        if (n <= 0) return;
+        EnsureBuffer();
+        var rotation = owner != null ? transform.rotation : Quaternion.Identity;
+        var origin = owner != null ? transform.position : Vector3.Zero;
+        for (int i = 0; i < n && count < buffer!.Length; i++) Spawn(ref buffer[count++], origin, rotation);
+    }
+
+    void EnsureBuffer()
+    {
+        int cap = Math.Max(1, maxParticles);
+        if (buffer != null && buffer.Length == cap) return;
+        var old = buffer;
+        buffer = new Particle[cap];
+        if (old != null)
+        {
+            count = Math.Min(count, cap);
+            Array.Copy(old, buffer, count);
+        }
+        if (rng == 0)
+        {
+            rng = randomSeed != 0 ? randomSeed : 0x9E3779B9u ^ (uint)((owner?.creationIndex ?? 0) * 2654435761L);
+            if (rng == 0) rng = 1;
+        }
+    }
+
+    void Spawn(ref Particle p, Vector3 origin, Quaternion rotation)
+    {
+        Vector3 dir, offset;
+        switch (shape)
+        {
+            case ParticleShape.Cone:
+            {
+                // Uniform over the spherical cap within the cone's half-angle.
+                float cosMax = MathF.Cos(Mathf.Clamp(shapeAngle, 0f, 180f) * Mathf.Deg2Rad);
+                float cz = 1f - Next() * (1f - cosMax);
+                float sz = MathF.Sqrt(MathF.Max(0f, 1f - cz * cz));
+                float phi = Next() * 2f * MathF.PI;
+                dir = new Vector3(sz * MathF.Cos(phi), sz * MathF.Sin(phi), cz);
+                float r = shapeRadius * MathF.Sqrt(Next());
+                float psi = Next() * 2f * MathF.PI;
+                offset = new Vector3(r * MathF.Cos(psi), r * MathF.Sin(psi), 0f);
+                break;
+            }
+            case ParticleShape.Sphere:
+            {
+                float z = 2f * Next() - 1f;
+                float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+                float phi = Next() * 2f * MathF.PI;
+                dir = new Vector3(s * MathF.Cos(phi), s * MathF.Sin(phi), z);
+                offset = dir * (shapeRadius * MathF.Cbrt(Next()));
+                break;
+            }
+            default:
+                dir = Vector3.UnitZ;
+                offset = Vector3.Zero;
+                break;
+        }
+        p.position = origin + Vector3.Transform(offset, rotation);
+        p.velocity = Vector3.Transform(dir, rotation) * (startSpeed * Spread());
+        p.lifetime = MathF.Max(1e-3f, startLifetime * Spread());
+        p.age = 0f;
+        p.startSize = MathF.Max(0f, startSize * Spread());
+        p.size = p.startSize;
+        p.startColor = startColor;
+        p.color = startColor;
+    }
+
+    float Spread() => variation <= 0f ? 1f : 1f + variation * (2f * Next() - 1f);
+
+    /// <summary>0 ≤ value &lt; 1 from a small xorshift generator (no allocation, repeatable).</summary>
+    float Next()
+    {
+        uint x = rng;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        rng = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    /// <summary>Ages and moves every particle by dt seconds of game time, then emits.</summary>
+    internal void Simulate(float dt)
+    {
+        dt *= MathF.Max(0f, simulationSpeed);
+        if (dt <= 0f) return;
+        if (count > 0)
+        {
+            var g = new Vector3(0f, -StandardGravity * gravityModifier * dt, 0f);
+            var buf = buffer!;
+            int i = 0;
+            while (i < count)
+            {
+                ref var p = ref buf[i];
+                p.age += dt;
+                if (p.age >= p.lifetime)
+                {
+                    // Order does not matter for billboards: fill the hole with the last one.
+                    buf[i] = buf[--count];
+                    continue;
+                }
+                p.velocity += g;
+                p.position += p.velocity * dt;
+                float t = p.age / p.lifetime;
+                p.size = p.startSize * (1f + (endSizeFactor - 1f) * t);
+                p.color = fadeOut ? p.startColor.WithAlpha(p.startColor.a * (1f - t)) : p.startColor;
+                i++;
+            }
+        }
+        if (!playing) return;
+        float emitTime = dt;
+        if (!loop)
+        {
+            emitTime = MathF.Min(dt, MathF.Max(0f, duration - playTime));
+        }
+        playTime += dt;
+        emitCarry += MathF.Max(0f, emissionRate) * emitTime;
+        int n = (int)emitCarry;
+        if (n > 0)
+        {
+            emitCarry -= n;
+            Emit(n);
+        }
+        if (!loop && playTime >= duration) playing = false;
+    }
+}

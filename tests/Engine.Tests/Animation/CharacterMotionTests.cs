@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine.Animation;
+
+namespace Engine.Tests.Animation;
+
+public class CharacterMotionTests
+{
+    sealed class Fighter
+    {
+        public Animator animator = null!;
+        public Transform body = null!, leftHand = null!, rightHand = null!, leftFoot = null!, rightFoot = null!;
+    }
+
+    // Root, a body, and limbs that hang from shoulder and hip pivots with a hand or foot at the end.
+    static Fighter Build(TestHost t, Motion motion)
+    {
+        var f = new Fighter();
+        t.Start("s", () =>
+        {
+            var root = new SceneObject("fighter");
+            var body = root.AddChild("body");
+            body.transform.localPosition = new Vector3(0, 1f, 0);
+            Transform Limb(string name, Vector3 pivot, float len)
+            {
+                var joint = body.AddChild(name + " joint");
+                joint.transform.localPosition = pivot;
+                var end = joint.AddChild(name);
+                end.transform.localPosition = new Vector3(0, -len, 0);
+                return end.transform;
+            }
+            f.leftHand = Limb("left hand", new Vector3(-0.3f, 0.5f, 0), 0.6f);
+            f.rightHand = Limb("right hand", new Vector3(0.3f, 0.5f, 0), 0.6f);
+            f.leftFoot = Limb("left foot", new Vector3(-0.15f, 0f, 0), 1f);
+            f.rightFoot = Limb("right foot", new Vector3(0.15f, 0f, 0), 1f);
+            f.body = body.transform;
+            f.animator = root.AddComponent<Animator>();
+            (f.animator.body, f.animator.leftHand, f.animator.rightHand, f.animator.leftFoot, f.animator.rightFoot) =
+                (f.body, f.leftHand, f.rightHand, f.leftFoot, f.rightFoot);
+            var c = new AnimatorController("fighter");
+            c.AddState("Act", motion);
+            f.animator.controller = c;
+        });
+        return f;
+    }
+
+    [Fact]
+    public void A_punch_throws_the_right_arm_forward_and_ends_where_it_started()
+    {
+        using var t = new TestHost();
+        var f = Build(t, new PunchMotion(duration: 0.6f));
+        var restRight = f.rightHand.position;
+        var restLeft = f.leftHand.position;
+        t.RunFor(0.25f);
+        // About level with the shoulder and out in front.
+        Assert.True(f.rightHand.position.Z > 0.5f, f.rightHand.position.ToString());
+        Assert.Equal(restLeft.Y, f.leftHand.position.Y, 3);
+        t.RunFor(0.5f);
+        Assert.True(Vector3.Distance(restRight, f.rightHand.position) < 1e-3f);
+        Assert.True(Vector3.Distance(restLeft, f.leftHand.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_walk_swings_each_leg_against_the_other_and_against_its_arm()
+    {
+        using var t = new TestHost();
+        var f = Build(t, new WalkMotion(cycle: 1f));
+        t.RunFor(0.25f);
+        Assert.True(f.leftFoot.position.Z > 0.3f);
+        Assert.True(f.rightFoot.position.Z < -0.3f);
+        Assert.True(f.leftHand.position.Z < -0.1f);
+        Assert.True(f.rightHand.position.Z > 0.1f);
+    }
+
+    [Fact]
+    public void A_death_fall_lays_the_body_down_and_keeps_it_there()
+    {
+        using var t = new TestHost();
+        var f = Build(t, new DeathFallMotion(duration: 1f));
+        t.RunFor(1.1f);
+        var up = f.body.up;
+        Assert.True(MathF.Abs(up.Y) < 0.01f, up.ToString());
+        Assert.True(up.Z < -0.99f);
+        t.RunFor(2f);
+        Assert.True(MathF.Abs(f.body.up.Y) < 0.01f);
+    }
+}
