@@ -1,0 +1,115 @@
+using System.Text.Json;
+using Engine;
+using Game.Shell;
+
+namespace Game.Tests.Shell;
+
+public class WalletTests
+{
+    [Fact]
+    public void A_new_player_has_the_starting_balance_and_nothing_under_other_names()
+    {
+        using var g = new GameHost();
+        Assert.Equal(1000, Wallet.Get(Keys.Cash));
+        Assert.Equal(0, Wallet.Get("gems"));
+        Assert.False(File.Exists(Wallet.FilePath), "reading alone writes no file");
+    }
+
+    [Fact]
+    public void The_starting_balance_comes_from_its_setting()
+    {
+        using var g = new GameHost();
+        Settings.SetInt(Keys.StartingCash, 250);
+        Assert.Equal(250, Wallet.Get(Keys.Cash));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    [InlineData(600)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void A_set_balance_is_on_disk_when_set_returns_and_a_new_start_reads_it(int value)
+    {
+        using var folder = new DataFolder();
+        using (var g = new GameHost(folder.Path))
+        {
+            Assert.True(Wallet.Set(Keys.Cash, value));
+            Assert.Equal(value, Wallet.Get(Keys.Cash));
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(folder.File(Wallet.FileName)));
+            Assert.Equal(value, doc.RootElement.GetProperty(Keys.Cash).GetInt32());
+        }
+        using var again = new GameHost(folder.Path);
+        Assert.Equal(value, Wallet.Get(Keys.Cash));
+    }
+
+    [Fact]
+    public void Each_start_reads_the_file_afresh_rather_than_a_balance_kept_from_an_earlier_start()
+    {
+        using var folder = new DataFolder();
+        using (var g = new GameHost(folder.Path)) Wallet.Set(Keys.Cash, 500);
+        File.WriteAllText(folder.File(Wallet.FileName), "{\"cash\": 42}");
+        using (var g = new GameHost(folder.Path)) Assert.Equal(42, Wallet.Get(Keys.Cash));
+
+        // Another installation in another folder has its own wallet.
+        using var other = new GameHost();
+        Assert.Equal(1000, Wallet.Get(Keys.Cash));
+    }
+
+    [Fact]
+    public void Names_are_kept_apart_and_all_survive_a_restart()
+    {
+        using var folder = new DataFolder();
+        using (var g = new GameHost(folder.Path))
+        {
+            Wallet.Set(Keys.Cash, 300);
+            Wallet.Set("gems", 7);
+        }
+        using var again = new GameHost(folder.Path);
+        Assert.Equal(300, Wallet.Get(Keys.Cash));
+        Assert.Equal(7, Wallet.Get("gems"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json at all")]
+    [InlineData("{\"cash\": 12")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"cash\": \"lots\"}")]
+    [InlineData("{\"cash\": 1.5}")]
+    [InlineData("{\"cash\": 99999999999}")]
+    [InlineData("{\"cash\": null}")]
+    public void A_damaged_wallet_is_kept_aside_logged_and_falls_back_to_the_starting_balance(string content)
+    {
+        using var folder = new DataFolder();
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllText(folder.File(Wallet.FileName), content);
+        using (var g = new GameHost(folder.Path))
+        {
+            using var log = g.Host.log.Capture();
+            Assert.Equal(1000, Wallet.Get(Keys.Cash));
+            Assert.Contains(log.Lines, l => l.StartsWith("Wallet file was damaged", StringComparison.Ordinal));
+            Assert.Equal(content, File.ReadAllText(folder.File(Wallet.FileName + ".damaged")));
+            Assert.False(File.Exists(folder.File(Wallet.FileName)));
+
+            // The wallet goes on working and writes a sound file again.
+            Wallet.Set(Keys.Cash, 880);
+        }
+        using var again = new GameHost(folder.Path);
+        Assert.Equal(880, Wallet.Get(Keys.Cash));
+    }
+
+    [Fact]
+    public void A_wallet_that_cannot_be_written_says_so_and_keeps_the_balance_for_this_run()
+    {
+        using var folder = new DataFolder();
+        using var g = new GameHost(folder.Path);
+        // A folder where the file should be makes every write fail.
+        Directory.CreateDirectory(folder.File(Wallet.FileName));
+        using var log = g.Host.log.Capture();
+        Assert.False(Wallet.Set(Keys.Cash, 10));
+        Assert.Equal(10, Wallet.Get(Keys.Cash));
+        Assert.Contains(log.Lines, l => l.StartsWith("Could not store the wallet", StringComparison.Ordinal));
+    }
+}
