@@ -81,7 +81,7 @@ public static class Sounds
         s.Tone(Wave.Sine, 0f, 0.03f, 2300f, 1300f, 0.7f, Envelope.Pluck(0.03f, 2f));
         s.Tone(Wave.Triangle, 0f, 0.015f, 4600f, 3000f, 0.15f, Envelope.Pluck(0.015f));
         s.Noise(0f, 0.004f, 6000f, 6000f, 0.35f, Envelope.Pluck(0.004f), highPass: true);
-        return s.Normalize(0.6f).Fade(0.0005f, 0.01f).Samples;
+        return s.Finish(0.6f, 0.0005f, 0.01f);
     }
 
     static float[] BuildCoin()
@@ -92,7 +92,7 @@ public static class Sounds
         s.Tone(Wave.Square, 0.075f, 0.34f, 1318.5f, 1318.5f, 0.3f, new Envelope(0.002f, 0.34f, 0f, 0.03f, 1.6f));
         s.Tone(Wave.Sine, 0.075f, 0.3f, 2637f, 2637f, 0.15f, Envelope.Pluck(0.3f, 2.5f));
         s.LowPass(7000f);
-        return s.Normalize(0.55f).Fade().Samples;
+        return s.Finish(0.55f);
     }
 
     // ---- Riding ----
@@ -121,7 +121,7 @@ public static class Sounds
         var swell = new Envelope(0.28f, 0.3f, 0f, 0.05f, 1.3f);
         s.BandNoise(0f, 0.6f, 320f, 1700f, 1.6f, 1f, swell);
         s.BandNoise(0f, 0.6f, 700f, 3400f, 2.2f, 0.35f, swell);
-        return s.Normalize(0.7f).Fade(0.01f, 0.02f).Samples;
+        return s.Finish(0.7f, 0.01f, 0.02f);
     }
 
     static float[] BuildCheckpoint()
@@ -130,7 +130,7 @@ public static class Sounds
         (float, float)[] bell = [(1f, 1f), (2f, 0.35f), (2.76f, 0.22f), (5.4f, 0.1f)];
         s.Bell(0f, 1318.5f, 0.8f, 0.5f, bell);
         s.Bell(0.09f, 1760f, 0.9f, 0.5f, bell);
-        return s.Normalize(0.65f).Fade().Samples;
+        return s.Finish(0.65f);
     }
 
     static float[] BuildLevelComplete()
@@ -153,7 +153,7 @@ public static class Sounds
         s.Tone(Wave.Triangle, 0.5f, 0.85f, 130.81f, 130.81f, 0.35f, chord);
         s.Bell(0.5f, 2093f, 0.7f, 0.12f, (1f, 1f), (2.76f, 0.3f));
         s.ResonantLowPass(5200f, 0.9f).Echo(0.13f, 0.22f);
-        return s.Normalize(0.7f).Fade().Samples;
+        return s.Finish(0.7f);
     }
 
     // ---- Fighting ----
@@ -165,7 +165,7 @@ public static class Sounds
         s.Noise(0f, 0.05f, 2600f, 400f, 0.65f, Envelope.Pluck(0.05f, 2f));
         s.Noise(0f, 0.01f, 3000f, 3000f, 0.3f, Envelope.Pluck(0.01f), highPass: true);
         s.Saturate(1.5f);
-        return s.Normalize(0.85f).Fade(0.0005f, 0.02f).Samples;
+        return s.Finish(0.85f, 0.0005f, 0.02f);
     }
 
     static float[] BuildKick()
@@ -176,7 +176,7 @@ public static class Sounds
         s.Tone(Wave.Sine, 0.09f, 0.16f, 140f, 45f, 1f, Envelope.Pluck(0.16f, 2.5f));
         s.Noise(0.09f, 0.06f, 1800f, 300f, 0.7f, Envelope.Pluck(0.06f, 2f));
         s.Saturate(1.8f);
-        return s.Normalize(0.85f).Fade(0.002f, 0.02f).Samples;
+        return s.Finish(0.85f, 0.002f, 0.02f);
     }
 
     static float[] BuildHit()
@@ -186,7 +186,7 @@ public static class Sounds
         s.Tone(Wave.Sine, 0f, 0.07f, 260f, 90f, 0.6f, Envelope.Pluck(0.07f, 2f));
         s.Tone(Wave.Triangle, 0f, 0.03f, 520f, 200f, 0.2f, Envelope.Pluck(0.03f));
         s.Saturate(2f);
-        return s.Normalize(0.8f).Fade(0.0005f, 0.02f).Samples;
+        return s.Finish(0.8f, 0.0005f, 0.02f);
     }
 
     static float[] BuildBoneCrack()
@@ -198,7 +198,7 @@ public static class Sounds
         s.Tone(Wave.Sine, 0f, 0.04f, 320f, 120f, 0.4f, Envelope.Pluck(0.04f));
         s.Noise(0f, 0.08f, 1500f, 600f, 0.3f, Envelope.Pluck(0.08f, 2f));
         s.Saturate(3f);
-        return s.Normalize(0.8f).Fade(0.0005f, 0.02f).Samples;
+        return s.Finish(0.8f, 0.0005f, 0.02f);
     }
 
     static float[] BuildCrowdCheer()
@@ -237,7 +237,7 @@ public static class Sounds
         s.Tone(Wave.Sine, 0.6f, 0.35f, 1900f, 2700f, 0.08f, new Envelope(0.03f, 0f, 1f, 0.1f));
         s.Tone(Wave.Sine, 1.2f, 0.3f, 2100f, 2900f, 0.06f, new Envelope(0.03f, 0f, 1f, 0.1f));
         s.HighPass(120f);
-        return s.Normalize(0.7f).Fade(0.02f, 0.1f).Samples;
+        return s.Finish(0.7f, 0.02f, 0.1f);
     }
 
     // ---- Crashes ----
@@ -268,7 +268,7 @@ public static class Sounds
         s.Bell(0f, 340f, 0.9f, 0.3f, (1f, 0.6f), (2.32f, 0.5f), (3.17f, 0.4f), (4.55f, 0.3f), (5.9f, 0.2f));
         Debris(s, rng, 0.15f, 0.9f, 9);
         s.Saturate(1.5f);
-        return s.Normalize(0.9f).Fade(0.0005f, 0.08f).Samples;
+        return s.Finish(0.9f, 0.0005f, 0.08f);
     }
 
     static float[] BuildCrashTumble()
@@ -285,7 +285,7 @@ public static class Sounds
         s.BandNoise(0.1f, 0.8f, 1300f, 650f, 3f, 0.25f, new Envelope(0.05f, 0.4f, 0.5f, 0.3f));
         Debris(s, rng, 0.3f, 1.1f, 7);
         s.Saturate(1.4f);
-        return s.Normalize(0.9f).Fade(0.0005f, 0.08f).Samples;
+        return s.Finish(0.9f, 0.0005f, 0.08f);
     }
 
     static float[] BuildCrashSkid()
@@ -309,6 +309,6 @@ public static class Sounds
         }
         Debris(s, rng, 0.5f, 1.2f, 6);
         s.Saturate(1.4f);
-        return s.Normalize(0.9f).Fade(0.005f, 0.08f).Samples;
+        return s.Finish(0.9f, 0.005f, 0.08f);
     }
 }

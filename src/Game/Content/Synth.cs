@@ -275,6 +275,21 @@ public sealed class Synth
     }
 
     /// <summary>
+    /// The finished clip: normalised to a peak, the silent tail cut off (so a clip reports
+    /// "playing" only while it is heard) and faded at both ends.
+    /// </summary>
+    public float[] Finish(float peak, float fadeIn = 0.002f, float fadeOut = 0.01f)
+    {
+        Normalize(peak);
+        int end = buffer.Length;
+        while (end > 1 && MathF.Abs(buffer[end - 1]) < 0.0005f) end--;
+        end = Math.Min(buffer.Length, end + (int)(fadeOut * SampleRate));
+        var clip = new Synth(end / (float)SampleRate);
+        Array.Copy(buffer, clip.buffer, Math.Min(end, clip.buffer.Length));
+        return clip.Fade(fadeIn, fadeOut).buffer;
+    }
+
+    /// <summary>
     /// Turns the buffer into a seamless loop of loopSeconds: the sound past the loop's end is
     /// cross-faded into its start, so the wrap point joins two stretches of the same texture.
     /// The buffer must be at least loopSeconds plus the fade long.
