@@ -23,6 +23,10 @@ public static class GameSetup
     /// <summary>Class-wide game state starts fresh, as at an application start.</summary>
     public static void ResetStatics()
     {
+        Play.MyGameManager.flipCounter = 0;
+        Play.MyGameManager.checkPointCounter = 0;
+        Play.MyGameManager.isCheckPoint = false;
+        Play.MyGameManager.instance = null;
         StaticResets.Run();
     }
 }

@@ -11,7 +11,7 @@ public static class SceneRegistry
         host.RegisterScene(SceneNames.MainMenu, MainMenuScene.Build);
         host.RegisterScene(SceneNames.LevelSelection, () => PlaceholderScene.Build("Select Level"));
         host.RegisterScene(SceneNames.Loading, LoadingScene.Build);
-        host.RegisterScene(SceneNames.MainScene, () => PlaceholderScene.Build("Level"));
+        host.RegisterScene(SceneNames.MainScene, GameplayScene.Build);
         host.RegisterScene(SceneNames.Garage, () => PlaceholderScene.Build("Garage"));
         host.RegisterScene(SceneNames.Main, () => PlaceholderScene.Build("Stunt Park"));
     }

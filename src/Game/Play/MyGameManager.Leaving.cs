@@ -1,0 +1,131 @@
+using Engine;
+using Game.Shell;
+
+namespace Game.Play;
+
+/// <summary>Leaving the level, resuming, closing the native-ad panels and the panel-button table.</summary>
+public sealed partial class MyGameManager
+{
+    /// <summary>Interstitial placement after a success (next, menu).</summary>
+    public const int SuccessPlacement = 1;
+
+    /// <summary>Interstitial placement after a failure (restart, resume).</summary>
+    public const int FailurePlacement = 2;
+
+    // The progress store and the ad sequencer hook in through these; until a partial file
+    // implements them, leaving a level only changes scene, time scale and panels.
+
+    /// <summary>Records the level just played as won with 3 stars.</summary>
+    partial void RecordWin();
+
+    /// <summary>Asks for an interstitial of a placement unless the game is offline.</summary>
+    partial void RequestInterstitial(int placement);
+
+    /// <summary>Releases the Audience Network native ad (its panel was just closed).</summary>
+    partial void ReleaseAudienceNativeAd();
+
+    /// <summary>Destroys the AdMob native ad (its panel was just closed).</summary>
+    partial void DestroyAdmobNativeAd();
+
+    /// <summary>Adds the dispatcher to every panel button, beside the scene's own wiring.</summary>
+    void WireButtons()
+    {
+        for (int i = 0; i < PanelButtons.Length; i++)
+        {
+            if (!PanelButtons[i].IsAlive()) continue;
+            int a = i;
+            PanelButtons[i].onClick.AddListener(() => AllButtonClickHandler(a));
+        }
+    }
+
+    /// <summary>The action of panel button a; 8 to 13 and anything outside 0..19 do nothing.</summary>
+    public void AllButtonClickHandler(int a)
+    {
+        switch (a)
+        {
+            case 0: NativeDestroy(); break;
+            case 1: Next(); break;
+            case 2: NativeDestroy(); break;
+            case 3: Restart(); break;
+            case 4: Menu(); break;
+            case 5: Menu(); break;
+            case 6: Restart(); break;
+            case 7: Resume(); break;
+            case 14: WatchVideoToRevive(); break;
+            case 15: PreLevelFailed(); break;
+            case 16: LevelPause(); break;
+            case 17: Store(); break;
+            case 18: Setting(); break;
+            case 19: OK(); break;
+        }
+    }
+
+    /// <summary>Ends the pause; the native-ad panels stay as they are.</summary>
+    public void Resume()
+    {
+        Time.timeScale = 1f;
+        ShowDisplayButtons();
+        RequestInterstitial(FailurePlacement);
+    }
+
+    /// <summary>Records the win and goes to the level select.</summary>
+    public void Next()
+    {
+        RecordWin();
+        SceneManager.LoadScene(SceneNames.LevelSelection);
+        RequestInterstitial(SuccessPlacement);
+        NativeDestroy();
+    }
+
+    /// <summary>Records the win and goes to the stunt park.</summary>
+    public void MyNext()
+    {
+        RecordWin();
+        SceneManager.LoadScene(SceneNames.Main);
+        RequestInterstitial(SuccessPlacement);
+        NativeDestroy();
+    }
+
+    public void Menu()
+    {
+        SceneManager.LoadScene(MenuSeceneName);
+        RequestInterstitial(SuccessPlacement);
+        NativeDestroy();
+    }
+
+    /// <summary>Plays the level again: the active scene, by its own name.</summary>
+    public void Restart()
+    {
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+        RequestInterstitial(FailurePlacement);
+        NativeDestroy();
+    }
+
+    public void OnSuccessFunction()
+    {
+        SceneManager.LoadScene(SceneNames.LevelSelection);
+        RequestInterstitial(FailurePlacement);
+        NativeDestroy();
+    }
+
+    public void BonusLevel() => SceneManager.LoadScene(SceneNames.Main);
+
+    public void Store() => SceneManager.LoadScene(StoreSceneName);
+
+    public void RateUs() => NativeDestroy();
+
+    /// <summary>Closes the native-ad panels that are up; a hidden panel's ad is left alone.</summary>
+    public void NativeDestroy()
+    {
+        if (nativePnl.IsAlive() && nativePnl.activeSelf)
+        {
+            nativePnl.SetActive(false);
+            ReleaseAudienceNativeAd();
+        }
+        if (AdmobNativepnl.IsAlive() && AdmobNativepnl.activeSelf)
+        {
+            AdmobNativepnl.SetActive(false);
+            DestroyAdmobNativeAd();
+        }
+    }
+}

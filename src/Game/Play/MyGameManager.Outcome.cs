@@ -1,0 +1,110 @@
+using System.Globalization;
+using Engine;
+using Engine.Audio;
+using Game.Shell;
+
+namespace Game.Play;
+
+/// <summary>Completion, crash, failure and pause of the level, and the panels each shows.</summary>
+public sealed partial class MyGameManager
+{
+    /// <summary>Added to "TotalScore" by every completion.</summary>
+    public const int CompletionScore = 150;
+
+    /// <summary>The pause crawls rather than stops, so nothing that divides by time breaks.</summary>
+    public const float PausedTimeScale = 0.00001f;
+
+    /// <summary>Seconds of game time between completion and the level-complete panel.</summary>
+    public const float LevelUpPanelDelay = 2f;
+
+    /// <summary>Level completed (kill target or finish line). No guard: each call completes again.</summary>
+    public void LevelUp()
+    {
+        var source = transform.parent?.gameObject.GetComponent<AudioSource>();
+        if (source != null && clips.Length > 0)
+        {
+            source.clip = clips[0];
+            // Looping goes off before playing: a voice started looping would keep looping.
+            source.loop = false;
+            source.Play();
+        }
+        if (AdmobNativepnl.IsAlive()) AdmobNativepnl.SetActive(true);
+        Invoke(nameof(PostLevelUp), LevelUpPanelDelay);
+    }
+
+    /// <summary>Shows the level-complete panel and adds the completion to the stored total.</summary>
+    public void PostLevelUp()
+    {
+        PanelActivation(true, false, false, false, false, false, false, false, false);
+        int t = Keys.GetInt(Keys.TotalScore) + CompletionScore;
+        totalScore = t;
+        Settings.SetInt(Keys.TotalScore, t);
+        if (totalScoreTxt != null) totalScoreTxt.text = t.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows the first stars; never hides one, and stops at the last star image.</summary>
+    public void SetStars(int stars)
+    {
+        Log.Write(stars.ToString(CultureInfo.InvariantCulture));
+        int n = Math.Min(stars, StarsImage.Length);
+        for (int i = 0; i < n; i++)
+            if (StarsImage[i].IsAlive()) StarsImage[i].gameObject.SetActive(true);
+    }
+
+    /// <summary>Level score from the flips; the total text shows the cash balance.</summary>
+    public void SetLevelUpText()
+    {
+        if (levelScoreTxt != null) levelScoreTxt.text = (flipCounter * 100).ToString(CultureInfo.InvariantCulture);
+        if (totalScoreTxt != null) totalScoreTxt.text = Wallet.Get(Keys.Cash).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The bike crashed: revive past a checkpoint, otherwise the setting panel.</summary>
+    public void ReviveSession()
+    {
+        if (isCheckPoint) PanelActivation(false, false, false, true, false, false, false, false, false);
+        else PanelActivation(false, false, false, false, true, false, false, false, false);
+    }
+
+    /// <summary>Back to play after a crash past a checkpoint; the revive ring is full again.</summary>
+    public void WatchVideoToRevive()
+    {
+        ShowDisplayButtons();
+        if (reviveImg != null) reviveImg.fillAmount = 1f;
+    }
+
+    public void MostPreLevelFailed() => PanelActivation(false, false, false, false, true, false, false, false, false);
+
+    public void PreLevelFailed()
+    {
+        PanelActivation(false, true, false, false, false, false, false, false, false);
+        if (AdmobNativepnl.IsAlive()) AdmobNativepnl.SetActive(true);
+    }
+
+    public void SettingCanel() => PreLevelFailed();
+
+    public void LevelFailed()
+    {
+        PanelActivation(false, true, false, false, false, false, false, false, false);
+        if (nativePnl.IsAlive()) nativePnl.SetActive(true);
+    }
+
+    public void LevelPause()
+    {
+        PanelActivation(false, false, true, false, false, false, false, false, false);
+        if (AdmobNativepnl.IsAlive()) AdmobNativepnl.SetActive(true);
+        Time.timeScale = PausedTimeScale;
+    }
+
+    public void Setting() => PanelActivation(false, false, false, false, true, false, false, false, false);
+
+    /// <summary>Back to play: display buttons and the on-foot controls.</summary>
+    public void OK()
+    {
+        ShowDisplayButtons();
+        if (MainControls.IsAlive()) MainControls.SetActive(true);
+    }
+
+    public void ShowLessStartMessage() => PanelActivation(false, false, false, false, false, false, false, false, false);
+
+    void ShowDisplayButtons() => PanelActivation(false, false, false, false, false, true, true, true, false);
+}

@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Audio;
+using Engine.UI;
+using Game.Shell;
+
+namespace Game.Play;
+
+/// <summary>
+/// The level manager of the gameplay scene: starts the chosen level with the chosen bike, types
+/// the instruction, counts kills and switches every panel of the level.
+/// </summary>
+public sealed partial class MyGameManager : Behaviour
+{
+    // ---- Class-wide state; it outlives scene loads ----
+
+    /// <summary>Flips counted by the bike over every level played since the game started.</summary>
+    public static int flipCounter;
+
+    /// <summary>Checkpoint activations since the game started.</summary>
+    public static int checkPointCounter;
+
+    /// <summary>A checkpoint has been passed in the current level.</summary>
+    public static bool isCheckPoint;
+
+    /// <summary>The manager of the running gameplay scene.</summary>
+    public static MyGameManager? instance;
+
+    // ---- Scene inputs ----
+
+    public string MenuSeceneName = "";
+    public string StoreSceneName = "";
+
+    public SceneObject? LevelUpPanel;
+    public SceneObject? FadePanel;
+    public SceneObject? LevelFailPanel;
+    public SceneObject? LevelPausePanel;
+    public SceneObject? RevivePanel;
+    public SceneObject? SettingPanel;
+    public SceneObject? InstructionPanel;
+    public SceneObject? MainControls;
+    public SceneObject? BikeControls;
+    public SceneObject? FightCamera;
+    public SceneObject? BikeCamera;
+    public SceneObject? Bike;
+    public SceneObject? tutorialPanel;
+
+    public Text? flipScoreText;
+    public Text? instructionText;
+    public Image? reviveImg;
+    public Text? levelScoreTxt;
+    public Text? totalScoreTxt;
+    public Text? totalEnemiesTxt;
+    public Text? KilledEnemiesTxt;
+
+    /// <summary>One record per level; record k is level number k + 1.</summary>
+    public PlayerData[] playerData = [];
+
+    /// <summary>On-foot characters, by bike index.</summary>
+    public SceneObject[] Player = [];
+    public SceneObject? bikerMan;
+
+    /// <summary>Button i runs button action i; 16, 17 and 18 are the pause, store and setting buttons.</summary>
+    public Button[] PanelButtons = [];
+    public Button? callAllyButton;
+    public Button? callAlliesButton;
+    public Button? forSitButton;
+    public Button? forExitButton;
+
+    /// <summary>Entry 0 is the level-complete sound.</summary>
+    public AudioClip[] clips = [];
+
+    /// <summary>Seconds of game time between two typed characters of the instruction.</summary>
+    public float stringShowTime;
+
+    public Image[] StarsImage = [];
+    public SceneObject? Ally;
+    public SceneObject? nativePnl;
+    public SceneObject? AdmobNativepnl;
+
+    // ---- Run-time state ----
+
+    /// <summary>Index of the current level in playerData.</summary>
+    public int LevelId;
+
+    /// <summary>The chosen bike index.</summary>
+    public int PlayerId;
+
+    public int totalScore;
+    public int enemyKilled;
+
+    /// <summary>The kill target has completed the level.</summary>
+    public bool lUp;
+
+    public const int PauseButtonIndex = 16;
+    public const int StoreButtonIndex = 17;
+    public const int SettingButtonIndex = 18;
+
+    /// <summary>Health the character starts with from level 14 on.</summary>
+    public const int LateLevelHealth = 300;
+
+    /// <summary>The record of the level being played, or null when the table is empty.</summary>
+    public PlayerData? CurrentLevel => LevelId >= 0 && LevelId < playerData.Length ? playerData[LevelId] : null;
+
+    /// <summary>The on-foot character of the chosen bike, or null when there is none.</summary>
+    public SceneObject? CurrentPlayer => PlayerId >= 0 && PlayerId < Player.Length && Player[PlayerId].IsAlive() ? Player[PlayerId] : null;
+
+    protected override void Awake() => Init();
+
+    /// <summary>Start-up, before any component of the scene starts.</summary>
+    void Init()
+    {
+        instance = this;
+        Time.timeScale = 1f;
+        LevelId = Keys.GetInt(Keys.CurrentLevel) - 1;
+        PlayerId = Keys.GetInt(Keys.PlayerIndex);
+        KeepChoicesInRange();
+
+        var level = CurrentLevel;
+        if (level?.Level.IsAlive() == true) level.Level.SetActive(true);
+        var player = CurrentPlayer;
+        if (player != null)
+        {
+            player.SetActive(true);
+            PlaceAt(player, level?.LevelStartPosition);
+        }
+        if (Bike.IsAlive()) PlaceAt(Bike, level?.bikePosition);
+
+        PanelActivation(false, false, false, false, false, false, false, false, true);
+        StartCoroutine(InstructionRunner());
+        isCheckPoint = false;
+
+        // Level 13 keeps the scene's health; 14 and later start tougher.
+        if (LevelId > 12)
+        {
+            var health = player?.GetComponent<FighterHealth>();
+            if (health != null) health.maxHealth = LateLevelHealth;
+        }
+
+        if (nativePnl.IsAlive()) nativePnl.SetActive(false);
+        if (AdmobNativepnl.IsAlive()) AdmobNativepnl.SetActive(false);
+    }
+
+    /// <summary>
+    /// The scene may be opened without the level select (a fresh install reads 0 and 0): play the
+    /// first level with the first bike rather than fail on an index.
+    /// </summary>
+    void KeepChoicesInRange()
+    {
+        var problems = new List<string>(2);
+        if (LevelId < 0 || LevelId >= playerData.Length)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"level number {Keys.GetInt(Keys.CurrentLevel)} (the table has levels 1 to {playerData.Length})"));
+            LevelId = 0;
+        }
+        if (PlayerId < 0 || PlayerId >= Player.Length)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"bike index {PlayerId} (the scene has bikes 0 to {Player.Length - 1})"));
+            PlayerId = 0;
+        }
+        if (problems.Count > 0)
+            Log.Write("Stored " + string.Join(" and ", problems) + " out of range; playing level " + (LevelId + 1).ToString(CultureInfo.InvariantCulture) + " with bike " + PlayerId.ToString(CultureInfo.InvariantCulture) + ".");
+    }
+
+    static void PlaceAt(SceneObject obj, SceneObject? marker)
+    {
+        if (!marker.IsAlive()) return;
+        obj.transform.position = marker.transform.position;
+        obj.transform.rotation = marker.transform.rotation;
+    }
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        WireButtons();
+        if (Keys.GetInt(Keys.gameTutorial) == 1 && tutorialPanel.IsAlive()) tutorialPanel.SetActive(false);
+        var level = CurrentLevel;
+        if (totalEnemiesTxt != null && level != null)
+            totalEnemiesTxt.text = level.totalEnemiesToKill.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        // Exact equality: a count that jumps past the target never completes from here.
+        var level = CurrentLevel;
+        if (level != null && !lUp && enemyKilled == level.totalEnemiesToKill)
+        {
+            LevelUp();
+            lUp = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // A level left behind must not answer for the next scene.
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Stores i under "gameTutorial"; 1 hides the tutorial overlay from the next start on.</summary>
+    public void SetTutorial(int i) => Settings.SetInt(Keys.gameTutorial, i);
+
+    /// <summary>Types the level's instruction, one character per stringShowTime of game time.</summary>
+    public IEnumerator InstructionRunner()
+    {
+        string s = CurrentLevel?.Instruction ?? "";
+        int i = 0;
+        while (i < s.Length)
+        {
+            yield return new WaitForSeconds(stringShowTime);
+            // Appended to whatever the text shows now, so the scene's own text stays in front.
+            if (instructionText != null) instructionText.text += s[i];
+            i++;
+        }
+    }
+
+    /// <summary>Sets every governed panel and display button at once; a false flag hides.</summary>
+    public void PanelActivation(bool SetLevelUpPanel, bool SetLevelFailPanel, bool SetLevelPausePanel, bool SetRevivePanel, bool SetSettingPanel,
+        bool SetPauseButton, bool SetStoreButton, bool SetSettingButton, bool SetInstructionPanel)
+    {
+        Show(LevelUpPanel, SetLevelUpPanel);
+        Show(LevelFailPanel, SetLevelFailPanel);
+        Show(LevelPausePanel, SetLevelPausePanel);
+        Show(RevivePanel, SetRevivePanel);
+        Show(SettingPanel, SetSettingPanel);
+        Show(PanelButtonObject(PauseButtonIndex), SetPauseButton);
+        Show(PanelButtonObject(StoreButtonIndex), SetStoreButton);
+        Show(PanelButtonObject(SettingButtonIndex), SetSettingButton);
+        Show(InstructionPanel, SetInstructionPanel);
+    }
+
+    SceneObject? PanelButtonObject(int i) =>
+        i < PanelButtons.Length && PanelButtons[i].IsAlive() ? PanelButtons[i].gameObject : null;
+
+    static void Show(SceneObject? obj, bool on)
+    {
+        if (obj.IsAlive()) obj.SetActive(on);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Game.Play;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+public static partial class GameplayScene
+{
+    static readonly Color Skin = Color.FromHex("#e0b08a");
+    static readonly Color Hair = Color.FromHex("#2b1d14");
+    static readonly Color Jeans = Color.FromHex("#2c3e63");
+    static readonly Color Boots = Color.FromHex("#1c1c1f");
+
+    /// <summary>Shirt of the character that goes with each bike.</summary>
+    static readonly Color[] Shirts =
+    [
+        Color.FromHex("#d64541"),
+        Color.FromHex("#3d7bd9"),
+        Color.FromHex("#2e9e5b"),
+        Color.FromHex("#e0a526"),
+    ];
+
+    /// <summary>The on-foot characters, one per bike index, all waiting inactive.</summary>
+    static void BuildCharacters(MyGameManager m, Materials materials)
+    {
+        var players = new SceneObject[CharacterCount];
+        for (int i = 0; i < CharacterCount; i++)
+        {
+            var p = Figure(null, "Player " + i, Shirts[i % Shirts.Length], materials, seated: false);
+            p.tag = GameTags.Player;
+            p.AddComponent<FighterHealth>().maxHealth = CharacterHealth;
+            p.SetActive(false);
+            players[i] = p;
+        }
+        m.Player = players;
+    }
+
+    /// <summary>A stand-in bike facing +X, tagged as the bike, with its rider hidden until mounting.</summary>
+    static void BuildBike(MyGameManager m, Materials materials)
+    {
+        var bike = new SceneObject("Bike") { tag = GameTags.Respawn };
+        var t = bike.transform;
+        var tyre = materials.Get(Color.FromHex("#1d1e22"));
+        var rim = materials.Get(Color.FromHex("#b9bec6"));
+        var paint = materials.Get(Color.FromHex("#d63a2f"));
+        var dark = materials.Get(Color.FromHex("#303238"));
+        var chrome = materials.Get(Color.FromHex("#d9dde3"));
+
+        var wheelTurn = new Vector3(90, 0, 0);
+        Primitive(t, "Rear Wheel", PrimitiveShape.Cylinder, new Vector3(-0.78f, 0.36f, 0), new Vector3(0.72f, 0.16f, 0.72f), tyre, wheelTurn, shadow: true);
+        Primitive(t, "Rear Hub", PrimitiveShape.Cylinder, new Vector3(-0.78f, 0.36f, 0), new Vector3(0.34f, 0.18f, 0.34f), rim, wheelTurn);
+        Primitive(t, "Front Wheel", PrimitiveShape.Cylinder, new Vector3(0.82f, 0.36f, 0), new Vector3(0.72f, 0.16f, 0.72f), tyre, wheelTurn, shadow: true);
+        Primitive(t, "Front Hub", PrimitiveShape.Cylinder, new Vector3(0.82f, 0.36f, 0), new Vector3(0.34f, 0.18f, 0.34f), rim, wheelTurn);
+        Primitive(t, "Frame", PrimitiveShape.Cube, new Vector3(0, 0.66f, 0), new Vector3(1.2f, 0.16f, 0.16f), dark, new Vector3(0, 0, 8));
+        Primitive(t, "Swing Arm", PrimitiveShape.Cube, new Vector3(-0.45f, 0.48f, 0), new Vector3(0.7f, 0.08f, 0.24f), dark, new Vector3(0, 0, 14));
+        Primitive(t, "Engine", PrimitiveShape.Cube, new Vector3(0.02f, 0.5f, 0), new Vector3(0.42f, 0.32f, 0.26f), chrome);
+        Primitive(t, "Tank", PrimitiveShape.Cube, new Vector3(0.22f, 0.9f, 0), new Vector3(0.56f, 0.26f, 0.3f), paint, new Vector3(0, 0, -6));
+        Primitive(t, "Seat", PrimitiveShape.Cube, new Vector3(-0.36f, 0.9f, 0), new Vector3(0.62f, 0.1f, 0.26f), dark);
+        Primitive(t, "Tail", PrimitiveShape.Cube, new Vector3(-0.8f, 0.92f, 0), new Vector3(0.42f, 0.14f, 0.2f), paint, new Vector3(0, 0, 12));
+        Primitive(t, "Fork L", PrimitiveShape.Cube, new Vector3(0.68f, 0.76f, -0.11f), new Vector3(0.07f, 0.8f, 0.07f), chrome, new Vector3(0, 0, 22));
+        Primitive(t, "Fork R", PrimitiveShape.Cube, new Vector3(0.68f, 0.76f, 0.11f), new Vector3(0.07f, 0.8f, 0.07f), chrome, new Vector3(0, 0, 22));
+        Primitive(t, "Handlebar", PrimitiveShape.Cube, new Vector3(0.54f, 1.16f, 0), new Vector3(0.07f, 0.07f, 0.72f), dark);
+        Primitive(t, "Headlight", PrimitiveShape.Sphere, new Vector3(0.66f, 1.02f, 0), new Vector3(0.16f, 0.16f, 0.16f), materials.Get(Color.FromHex("#fff3c4"), glow: true));
+        Primitive(t, "Exhaust", PrimitiveShape.Cylinder, new Vector3(-0.42f, 0.5f, 0.2f), new Vector3(0.1f, 0.7f, 0.1f), chrome, new Vector3(0, 0, 80));
+
+        // The rider sits facing the bike's forward (+X).
+        var rider = Figure(t, "BikerMan", Shirts[0], materials, seated: true);
+        rider.transform.localPosition = new Vector3(-0.3f, 0.2f, 0);
+        rider.transform.localRotation = Mathf.Euler(0, 90, 0);
+        rider.SetActive(false);
+
+        m.Bike = bike;
+        m.bikerMan = rider;
+    }
+
+    /// <summary>A simple person: capsule body and limbs, sphere head; feet at the origin, facing +Z.</summary>
+    static SceneObject Figure(Transform? parent, string name, Color shirt, Materials materials, bool seated)
+    {
+        var root = new SceneObject(name, parent);
+        var t = root.transform;
+        var skin = materials.Get(Skin);
+        var cloth = materials.Get(shirt);
+        var jeans = materials.Get(Jeans);
+        if (seated)
+        {
+            // Thighs forward along the seat, shins down to the pegs, arms to the bar.
+            Primitive(t, "Thigh L", PrimitiveShape.Capsule, new Vector3(-0.15f, 0.86f, 0.2f), new Vector3(0.26f, 0.6f, 0.26f), jeans, new Vector3(80, 0, 0));
+            Primitive(t, "Thigh R", PrimitiveShape.Capsule, new Vector3(0.15f, 0.86f, 0.2f), new Vector3(0.26f, 0.6f, 0.26f), jeans, new Vector3(80, 0, 0));
+            Primitive(t, "Shin L", PrimitiveShape.Capsule, new Vector3(-0.17f, 0.55f, 0.46f), new Vector3(0.24f, 0.6f, 0.24f), jeans, new Vector3(-15, 0, 0));
+            Primitive(t, "Shin R", PrimitiveShape.Capsule, new Vector3(0.17f, 0.55f, 0.46f), new Vector3(0.24f, 0.6f, 0.24f), jeans, new Vector3(-15, 0, 0));
+            Primitive(t, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.28f, 0.08f), new Vector3(0.6f, 0.9f, 0.4f), cloth, new Vector3(25, 0, 0), shadow: true);
+            Primitive(t, "Arm L", PrimitiveShape.Capsule, new Vector3(-0.36f, 1.28f, 0.42f), new Vector3(0.2f, 0.75f, 0.2f), cloth, new Vector3(65, 0, 0));
+            Primitive(t, "Arm R", PrimitiveShape.Capsule, new Vector3(0.36f, 1.28f, 0.42f), new Vector3(0.2f, 0.75f, 0.2f), cloth, new Vector3(65, 0, 0));
+            Primitive(t, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.92f, 0.28f), new Vector3(0.42f, 0.44f, 0.42f), materials.Get(shirt), default);
+            Primitive(t, "Visor", PrimitiveShape.Cube, new Vector3(0, 1.94f, 0.47f), new Vector3(0.3f, 0.12f, 0.06f), materials.Get(Color.FromHex("#1b2230")));
+            return root;
+        }
+        Primitive(t, "Leg L", PrimitiveShape.Capsule, new Vector3(-0.16f, 0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), jeans, shadow: true);
+        Primitive(t, "Leg R", PrimitiveShape.Capsule, new Vector3(0.16f, 0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), jeans, shadow: true);
+        Primitive(t, "Boot L", PrimitiveShape.Cube, new Vector3(-0.16f, 0.06f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), materials.Get(Boots));
+        Primitive(t, "Boot R", PrimitiveShape.Cube, new Vector3(0.16f, 0.06f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), materials.Get(Boots));
+        Primitive(t, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.3f, 0), new Vector3(0.64f, 0.98f, 0.42f), cloth, shadow: true);
+        Primitive(t, "Arm L", PrimitiveShape.Capsule, new Vector3(-0.44f, 1.28f, 0), new Vector3(0.22f, 0.82f, 0.22f), cloth, new Vector3(0, 0, -8));
+        Primitive(t, "Arm R", PrimitiveShape.Capsule, new Vector3(0.44f, 1.28f, 0), new Vector3(0.22f, 0.82f, 0.22f), cloth, new Vector3(0, 0, 8));
+        Primitive(t, "Hand L", PrimitiveShape.Sphere, new Vector3(-0.5f, 0.86f, 0), new Vector3(0.17f, 0.17f, 0.17f), skin);
+        Primitive(t, "Hand R", PrimitiveShape.Sphere, new Vector3(0.5f, 0.86f, 0), new Vector3(0.17f, 0.17f, 0.17f), skin);
+        Primitive(t, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.98f, 0), new Vector3(0.42f, 0.44f, 0.42f), skin);
+        Primitive(t, "Hair", PrimitiveShape.Sphere, new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f), materials.Get(Hair));
+        Primitive(t, "Eye L", PrimitiveShape.Sphere, new Vector3(-0.08f, 2.0f, 0.19f), new Vector3(0.06f, 0.07f, 0.04f), materials.Get(Color.FromHex("#16181c")));
+        Primitive(t, "Eye R", PrimitiveShape.Sphere, new Vector3(0.08f, 2.0f, 0.19f), new Vector3(0.06f, 0.07f, 0.04f), materials.Get(Color.FromHex("#16181c")));
+        return root;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+using Game.Play;
+
+namespace Game.Scenes;
+
+public static partial class GameplayScene
+{
+    static readonly Color HudBox = new(0.06f, 0.09f, 0.16f, 0.72f);
+
+    /// <summary>The in-level display: kill counter, flip score, the three display buttons, control groups.</summary>
+    static void BuildHud(MyGameManager m, Button?[] buttons)
+    {
+        var canvas = Ui.Canvas("HUD", sortingOrder: 0);
+        var ct = canvas.transform;
+
+        var kills = Ui.Image(ct, "Kill Counter", Ui.TopLeft, new Vector2(20, 20), new Vector2(270, 66), HudBox, Theme.Corner);
+        kills.raycastTarget = false;
+        kills.outline = 2f;
+        kills.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
+        var kt = kills.transform;
+        Ui.Label(kt, "Caption", "KILLS", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(100, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        var killed = Ui.Label(kt, "KilledEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(112, 0), new Vector2(64, 54), Theme.HeadingSize, Theme.Text, TextAnchor.MiddleRight);
+        killed.bold = true;
+        Ui.Label(kt, "Slash", "/", Ui.MiddleLeft, new Vector2(178, 0), new Vector2(20, 54), Theme.HeadingSize, Theme.TextDim);
+        var target = Ui.Label(kt, "totalEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(198, 0), new Vector2(66, 54), Theme.HeadingSize, Theme.Gold, TextAnchor.MiddleLeft);
+        target.bold = true;
+        m.KilledEnemiesTxt = killed;
+        m.totalEnemiesTxt = target;
+
+        var flips = Ui.Label(ct, "flipScoreText", "", Ui.TopCenter, new Vector2(0, 22), new Vector2(520, 64), Theme.HeadingSize, Theme.Gold);
+        flips.bold = true;
+        m.flipScoreText = flips;
+
+        buttons[MyGameManager.PauseButtonIndex] = IconButton(ct, "PauseButton", PlayIcons.Pause, new Vector2(-20, 20), Theme.Primary);
+        buttons[MyGameManager.SettingButtonIndex] = IconButton(ct, "SettingButton", PlayIcons.Gear, new Vector2(-110, 20), Theme.Secondary);
+        buttons[MyGameManager.StoreButtonIndex] = IconButton(ct, "StoreButton", PlayIcons.Cart, new Vector2(-200, 20), Theme.Success);
+
+        // Filled by the on-screen controls; on foot first, the bike's after mounting.
+        var foot = Ui.Fill(ct, "MainControls");
+        foot.SetActive(false);
+        var ride = Ui.Fill(ct, "BikeControls");
+        ride.SetActive(false);
+        m.MainControls = foot;
+        m.BikeControls = ride;
+    }
+
+    static Button IconButton(Transform parent, string name, Texture2D icon, Vector2 offsetFromTopRight, Color color)
+    {
+        var b = Ui.Button(parent, name, "", Ui.TopRight, offsetFromTopRight, new Vector2(76, 76), null, color);
+        var img = Ui.Image(b.transform, "Icon", Ui.Center, Vector2.Zero, new Vector2(46, 46), Color.white);
+        img.sprite = icon;
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        return b;
+    }
+
+    /// <summary>The first-time hints, until the player dismisses them for good.</summary>
+    static void BuildTutorial(MyGameManager m, Button?[] buttons)
+    {
+        var canvas = Ui.Canvas("Tutorial", sortingOrder: 5);
+        var overlay = Ui.Box(canvas.transform, "TutorialPanel", Ui.TopCenter, new Vector2(0, 100), new Vector2(860, 150));
+        var bg = overlay.AddComponent<Image>();
+        bg.color = HudBox;
+        bg.cornerRadius = Theme.Corner;
+        bg.outline = 2f;
+        bg.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
+        var t = overlay.transform;
+        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(24, 12), new Vector2(560, 40), Theme.BodySize + 2, Theme.Gold, TextAnchor.MiddleLeft).bold = true;
+        Ui.Label(t, "Hints",
+            "Move with the arrow keys or WASD, punch and kick to fight.\nWalk to the bike to ride it; flip in the air for points.",
+            Ui.TopLeft, new Vector2(24, 54), new Vector2(600, 84), Theme.BodySize - 4, Theme.Text, TextAnchor.UpperLeft);
+        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.MiddleRight, new Vector2(-24, 0), new Vector2(180, 70), () =>
+        {
+            m.SetTutorial(1);
+            overlay.SetActive(false);
+        }, Theme.Success);
+        m.tutorialPanel = overlay;
+    }
+
+    /// <summary>The black cover while the character gets on or off the bike.</summary>
+    static void BuildFade(MyGameManager m)
+    {
+        var canvas = Ui.Canvas("Fade", sortingOrder: 50);
+        var fade = Ui.Fill(canvas.transform, "FadePanel");
+        fade.AddComponent<Image>().color = Color.black;
+        fade.SetActive(false);
+        m.FadePanel = fade;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+using Game.Play;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The gameplay scene "MainScene": the level manager with every level of the table, the
+/// characters, the bike, both cameras and all of the level's panels. Which level plays is the
+/// manager's choice at start-up.
+/// </summary>
+public static partial class GameplayScene
+{
+    /// <summary>Entries of the manager's panel-button table.</summary>
+    public const int PanelButtonCount = 20;
+
+    /// <summary>On-foot characters, one per bike of the garage.</summary>
+    public const int CharacterCount = 4;
+
+    /// <summary>Seconds between two typed characters of the instruction.</summary>
+    public const float TypingInterval = 0.04f;
+
+    /// <summary>Health of every on-foot character before the late-level rule.</summary>
+    public const int CharacterHealth = 100;
+
+    // Which entry of the panel-button table sits where (its action is the manager's table).
+    const int AdmobCloseEntry = 0;
+    const int NextEntry = 1;
+    const int AudienceCloseEntry = 2;
+    const int CompleteRestartEntry = 3;
+    const int CompleteMenuEntry = 4;
+    const int FailMenuEntry = 5;
+    const int FailRestartEntry = 6;
+    const int ResumeEntry = 7;
+    const int PauseRestartEntry = 8;
+    const int PauseMenuEntry = 9;
+    const int SettingRestartEntry = 10;
+    const int SettingMenuEntry = 11;
+    const int SettingContinueEntry = 12;
+    const int TutorialDoneEntry = 13;
+    const int ReviveEntry = 14;
+    const int ReviveFailEntry = 15;
+    const int InstructionOkEntry = 19;
+
+    public static void Build() => Build(Levels.All);
+
+    /// <summary>Builds the scene over a level table (tests pass their own).</summary>
+    public static void Build(IReadOnlyList<Levels.Level> levels)
+    {
+        // The manager comes first so its start-up runs before anything else is created.
+        var manager = BuildManager();
+        var buttons = new Button?[PanelButtonCount];
+        var materials = new Materials();
+        BuildWorld();
+        BuildLevels(manager, levels, materials);
+        BuildCharacters(manager, materials);
+        BuildBike(manager, materials);
+        BuildCameras(manager);
+        BuildHud(manager, buttons);
+        BuildPanels(manager, buttons);
+        BuildNativePanels(manager, buttons);
+        BuildTutorial(manager, buttons);
+        BuildFade(manager);
+
+        var table = new Button[PanelButtonCount];
+        for (int i = 0; i < PanelButtonCount; i++)
+            table[i] = buttons[i] ?? throw new InvalidOperationException("Panel button " + i + " has no place in the scene.");
+        manager.PanelButtons = table;
+        BuildShortcuts(table);
+    }
+
+    static MyGameManager BuildManager()
+    {
+        // The completion sound plays from the manager's parent.
+        var root = new SceneObject("GameManager");
+        var source = root.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        var go = new SceneObject("MyGameManager", root.transform);
+        var m = go.AddComponent<MyGameManager>();
+        m.MenuSeceneName = SceneNames.MainMenu;
+        m.StoreSceneName = SceneNames.Garage;
+        m.clips = [Sounds.LevelComplete];
+        m.stringShowTime = TypingInterval;
+        return m;
+    }
+
+    static void BuildWorld()
+    {
+        Ui.Sun(new Vector3(52, -38, 0), 1.05f);
+        RenderSettings.current = new RenderSettings
+        {
+            ambientLight = new Color(0.46f, 0.48f, 0.55f),
+            fog = true,
+            fogColor = new Color(0.78f, 0.82f, 0.88f),
+            fogStartDistance = 70f,
+            fogEndDistance = 340f,
+            skyTop = new Color(0.26f, 0.48f, 0.82f),
+            skyHorizon = new Color(0.83f, 0.86f, 0.90f),
+        };
+    }
+
+    static void BuildCameras(MyGameManager m)
+    {
+        // Behind the character on foot.
+        var fight = Ui.Camera("FightCamera", new Vector3(0, 3.2f, -7), new Vector3(0, 1.4f, 0));
+        var follow = fight.gameObject.AddComponent<FollowCamera>();
+        follow.targetTag = GameTags.Player;
+        follow.offset = new Vector3(0, 3.2f, -6.5f);
+        follow.turnWithTarget = true;
+        follow.lookHeight = 1.5f;
+        m.FightCamera = fight.gameObject;
+
+        // Side view of the riding plane: the bike runs toward +X, the camera looks along +Z.
+        var bike = Ui.Camera("BikeCamera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
+        var side = bike.gameObject.AddComponent<FollowCamera>();
+        side.targetTag = GameTags.Respawn;
+        side.offset = new Vector3(3f, 2.6f, -13f);
+        side.turnWithTarget = false;
+        side.lookHeight = 1f;
+        side.stiffness = 5f;
+        bike.gameObject.SetActive(false);
+        m.BikeCamera = bike.gameObject;
+    }
+
+    static void BuildShortcuts(Button[] table)
+    {
+        // The keyboard reaches the panels too: Escape pauses and resumes, Return takes the main choice.
+        var go = new SceneObject("Keyboard");
+        var keys = go.AddComponent<KeyboardShortcuts>();
+        keys.bindings =
+        [
+            new KeyBinding { key = KeyCode.Escape, buttons = [table[MyGameManager.PauseButtonIndex], table[ResumeEntry]] },
+            new KeyBinding { key = KeyCode.Return, buttons = [table[InstructionOkEntry], table[SettingContinueEntry], table[ReviveEntry], table[NextEntry], table[FailRestartEntry]] },
+        ];
+    }
+
+    /// <summary>One material per colour and kind, shared by every renderer of the scene.</summary>
+    sealed class Materials
+    {
+        readonly Dictionary<(Color, bool), Material> byColor = new();
+
+        public Material Get(Color c, bool glow = false)
+        {
+            if (!byColor.TryGetValue((c, glow), out var m))
+            {
+                m = new Material("Colour " + byColor.Count, c, glow);
+                byColor[(c, glow)] = m;
+            }
+            return m;
+        }
+    }
+
+    /// <summary>A primitive child with its material, placed in its parent's space.</summary>
+    static SceneObject Primitive(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material, Vector3 euler = default, bool shadow = false)
+    {
+        var go = new SceneObject(name, parent);
+        go.transform.localPosition = position;
+        go.transform.localRotation = Mathf.Euler(euler);
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.sharedMaterial = material;
+        r.castShadow = shadow;
+        return go;
+    }
+}

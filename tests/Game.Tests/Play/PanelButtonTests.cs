@@ -1,0 +1,146 @@
+using Engine;
+using Game.Play;
+using Game.Scenes;
+using Game.Shell;
+using static Game.Tests.Play.PlayScene;
+
+namespace Game.Tests.Play;
+
+public class PanelButtonTests
+{
+    [Fact]
+    public void The_scene_has_twenty_panel_buttons_each_wired_once_to_the_dispatcher()
+    {
+        using var g = Open(level: 1);
+        Assert.Equal(GameplayScene.PanelButtonCount, M.PanelButtons.Length);
+        Assert.All(M.PanelButtons, b => Assert.Equal(0, b.onClick.RuntimeCount));
+        g.Step();
+        Assert.All(M.PanelButtons, b => Assert.True(b.IsAlive()));
+        Assert.All(M.PanelButtons, b => Assert.Equal(1, b.onClick.RuntimeCount));
+        Assert.Equal(GameplayScene.PanelButtonCount, M.PanelButtons.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_display_buttons_pause_open_settings_and_the_panel_buttons_answer_in_the_window()
+    {
+        using var g = Start(level: 1);
+        var b = M.PanelButtons;
+        b[19].Click();
+        Assert.Equal(["MainControls", "PauseButton", "SettingButton", "StoreButton"], Shown());
+
+        b[MyGameManager.PauseButtonIndex].Click();
+        Assert.Equal(["Admob", "MainControls", "Pause"], Shown());
+        Assert.Equal(MyGameManager.PausedTimeScale, Time.timeScale);
+        b[7].Click();
+        Assert.Equal(1f, Time.timeScale);
+
+        b[MyGameManager.SettingButtonIndex].Click();
+        Assert.Equal(["Admob", "MainControls", "Setting"], Shown());
+        b[0].Click();
+        Assert.False(M.AdmobNativepnl!.activeSelf);
+        b[12].Click();
+        Assert.Equal(["MainControls", "PauseButton", "SettingButton", "StoreButton"], Shown());
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(-1)]
+    [InlineData(20)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void Indices_without_an_action_do_nothing(int a)
+    {
+        using var g = Start(level: 1);
+        var m = M;
+        m.LevelPause();
+        var before = Shown();
+        m.AllButtonClickHandler(a);
+        g.Step(3);
+        Assert.Same(m, MyGameManager.instance);
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        Assert.Equal(before, Shown());
+        Assert.Equal(MyGameManager.PausedTimeScale, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_button_the_scene_also_wired_runs_both_handlers()
+    {
+        using var g = Open(level: 1);
+        int sceneCalls = 0;
+        M.PanelButtons[19].onClick.AddPersistentListener(() => sceneCalls++);
+        g.Step();
+        M.PanelButtons[19].Click();
+        Assert.Equal(1, sceneCalls);
+        Assert.True(M.MainControls!.activeSelf);
+        Assert.False(M.InstructionPanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("Next", SceneNames.LevelSelection)]
+    [InlineData("MyNext", SceneNames.Main)]
+    [InlineData("Menu", SceneNames.MainMenu)]
+    [InlineData("Restart", SceneNames.MainScene)]
+    [InlineData("OnSuccessFunction", SceneNames.LevelSelection)]
+    [InlineData("BonusLevel", SceneNames.Main)]
+    [InlineData("Store", SceneNames.Garage)]
+    public void Leaving_the_level_requests_its_scene_at_the_end_of_the_frame(string operation, string scene)
+    {
+        using var g = Start(level: 1);
+        var m = M;
+        m.LevelPause();
+        typeof(MyGameManager).GetMethod(operation)!.Invoke(m, null);
+        // The request is carried out at the end of the frame: the old scene is still up.
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        g.Step();
+        Assert.Equal(scene, g.Scene);
+        if (scene == SceneNames.MainScene)
+        {
+            Assert.NotSame(m, MyGameManager.instance);
+            Assert.Equal(1f, Time.timeScale);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_native_panels_leaves_a_hidden_one_alone()
+    {
+        using var g = Start(level: 1);
+        M.PreLevelFailed();
+        Assert.True(M.AdmobNativepnl!.activeSelf);
+        Assert.False(M.nativePnl!.activeSelf);
+        M.NativeDestroy();
+        Assert.False(M.AdmobNativepnl.activeSelf);
+        Assert.False(M.nativePnl.activeSelf);
+
+        M.LevelFailed();
+        M.PanelButtons[2].Click();
+        Assert.False(M.nativePnl.activeSelf);
+        Assert.True(M.LevelFailPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_return_takes_the_panels_main_choice()
+    {
+        using var g = Start(level: 1);
+        Press(g, KeyCode.Return);
+        Assert.True(M.MainControls!.activeSelf);
+        Press(g, KeyCode.Escape);
+        Assert.True(M.LevelPausePanel!.activeSelf);
+        Assert.Equal(MyGameManager.PausedTimeScale, Time.timeScale);
+        Press(g, KeyCode.Escape);
+        Assert.False(M.LevelPausePanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    static void Press(GameHost g, KeyCode key)
+    {
+        g.Keys.Hold(key);
+        g.Step();
+        g.Keys.Release(key);
+        g.Step();
+    }
+}

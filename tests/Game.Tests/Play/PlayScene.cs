@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Game.Content;
+using Game.Play;
+using Game.Scenes;
+using Game.Shell;
+
+namespace Game.Tests.Play;
+
+/// <summary>Starts the gameplay scene (the real one or one over a fixture level table) with a chosen level and bike.</summary>
+internal static class PlayScene
+{
+    public const string Fixture = "PlayFixture";
+
+    public static MyGameManager M => MyGameManager.instance ?? throw new InvalidOperationException("No level manager.");
+
+    /// <summary>The real gameplay scene, created but not yet stepped (start steps run on the first frame).</summary>
+    public static GameHost Open(int? level, int? bike = 0, Action? beforeLoad = null)
+    {
+        var g = new GameHost();
+        if (level.HasValue) Settings.SetInt(Keys.CurrentLevel, level.Value);
+        if (bike.HasValue) Settings.SetInt(Keys.PlayerIndex, bike.Value);
+        beforeLoad?.Invoke();
+        g.Start(SceneNames.MainScene);
+        return g;
+    }
+
+    /// <summary>The real gameplay scene after its first frame.</summary>
+    public static GameHost Start(int level, int bike = 0)
+    {
+        var g = Open(level, bike);
+        g.Step();
+        return g;
+    }
+
+    /// <summary>The gameplay scene over levels with the given kill targets, after its first frame.</summary>
+    public static GameHost StartFixture(int level, params int[] killTargets)
+    {
+        var g = OpenFixture(level, FixtureLevels(killTargets));
+        g.Step();
+        return g;
+    }
+
+    /// <summary>The gameplay scene over a fixture level table, created but not yet stepped.</summary>
+    public static GameHost OpenFixture(int level, Levels.Level[] levels)
+    {
+        var g = new GameHost();
+        g.Host.RegisterScene(Fixture, () => GameplayScene.Build(levels));
+        Settings.SetInt(Keys.CurrentLevel, level);
+        g.Start(Fixture);
+        return g;
+    }
+
+    public static Levels.Level[] FixtureLevels(int[] killTargets)
+    {
+        var levels = new Levels.Level[killTargets.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var origin = new Vector3(i * 100, 0, 0);
+            levels[i] = new Levels.Level("Fixture " + (i + 1), "Level " + (i + 1), killTargets[i], origin,
+                new Levels.Marker(new Vector3(1, 0, 2), 30), new Levels.Marker(new Vector3(4, 0, 0), 0),
+                [new Levels.Prop("Ground", Engine.Rendering.PrimitiveShape.Cube, new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40), Color.gray, Tag: GameTags.Ground)]);
+        }
+        return levels;
+    }
+
+    /// <summary>Governed panels, display buttons, native-ad panels and the foot controls that are up.</summary>
+    public static string[] Shown()
+    {
+        var m = M;
+        var all = new (string name, SceneObject? obj)[]
+        {
+            ("LevelUp", m.LevelUpPanel),
+            ("LevelFail", m.LevelFailPanel),
+            ("Pause", m.LevelPausePanel),
+            ("Revive", m.RevivePanel),
+            ("Setting", m.SettingPanel),
+            ("Instruction", m.InstructionPanel),
+            ("PauseButton", m.PanelButtons[MyGameManager.PauseButtonIndex].gameObject),
+            ("StoreButton", m.PanelButtons[MyGameManager.StoreButtonIndex].gameObject),
+            ("SettingButton", m.PanelButtons[MyGameManager.SettingButtonIndex].gameObject),
+            ("Admob", m.AdmobNativepnl),
+            ("Audience", m.nativePnl),
+            ("MainControls", m.MainControls),
+        };
+        return all.Where(x => x.obj!.activeSelf).Select(x => x.name).Order(StringComparer.Ordinal).ToArray();
+    }
+}
