@@ -39,13 +39,13 @@ public sealed class HoldButton : Behaviour
         fedKey = KeyCode.None;
     }
 
-    protected override void Awake() => image ??= GetComponent<Image>();
-
     // Late in the frame, so every reader sees the change from the next frame on, whatever
     // order the objects were created in.
     protected override void LateUpdate()
     {
         var host = EngineHost.Current;
+        // Found late, so the image may be added after the button.
+        image ??= GetComponent<Image>();
         bool now = host != null && image.IsAlive() && host.ui.IsHeldOver(image);
         if (now == held) return;
         if (now) Press(host!.input);

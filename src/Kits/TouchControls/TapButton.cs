@@ -29,11 +29,11 @@ public sealed class TapButton : Behaviour
         taps = 0;
     }
 
-    protected override void Awake() => image ??= GetComponent<Image>();
-
     protected override void LateUpdate()
     {
         var host = EngineHost.Current;
+        // Found late, so the image may be added after the button.
+        image ??= GetComponent<Image>();
         if (host == null || !image.IsAlive()) return;
         bool held = host.ui.IsHeldOver(image);
         if (held && host.input.RawPressed(KeyCode.Mouse0))
