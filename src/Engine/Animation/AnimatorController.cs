@@ -1,7 +1,7 @@
 namespace Engine.Animation;
 
 /// <summary>
-/// The shared description of how something animates: declared parameters and layers of states.
+/// The shared plan of how something animates: declared parameters and layers of states.
 /// Many animators (and every copy of a template) use one controller; what is playing and the
 /// parameter values live in each animator.
 /// </summary>
