@@ -27,6 +27,7 @@ public static class GameSetup
         Play.MyGameManager.checkPointCounter = 0;
         Play.MyGameManager.isCheckPoint = false;
         Play.MyGameManager.instance = null;
+        Ads.AdsStatics.Reset();
         StaticResets.Run();
     }
 }

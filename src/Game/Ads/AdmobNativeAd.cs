@@ -1,0 +1,117 @@
+using Engine;
+using Engine.UI;
+using Game.Play;
+using Kits.AdNetworks;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The AdMob native panel: loads an ad each time it is shown and puts it on its widgets in the
+/// next frame; when AdMob has no ad it hands over to the Audience Network panel.
+/// </summary>
+public sealed class AdmobNativeAd : Behaviour
+{
+    /// <summary>The live AdMob panel.</summary>
+    public static AdmobNativeAd? Instance;
+
+    public Text? Heading;
+    public RawImage? image;
+    public Text? Body;
+    public RawImage? Logo;
+    public Button? CallToAction;
+
+    public AdmobNative? contentAd;
+
+    /// <summary>True while a loaded ad waits to be put on the widgets.</summary>
+    public bool AdmobNativeLoaded;
+
+    internal static void ResetStatics() => Instance = null;
+
+    protected override void Awake()
+    {
+        if (!Instance.IsAlive()) Instance = this;
+        Log.Write("sdabkj");
+        Show(Logo, false);
+        Show(image, false);
+        Show(CallToAction, false);
+    }
+
+    protected override void OnEnable()
+    {
+        Log.Write("on");
+        RequestNativeAd();
+    }
+
+    public bool RequestNativeAd()
+    {
+        string unit = AdsSequence.instance.IsAlive() ? AdsSequence.instance.AdIdList.AdmobNativeAdUnitID : "";
+        var loader = new AdmobNativeLoader(unit);
+        loader.Loaded += HandleNativeContentAdLoaded;
+        loader.FailedToLoad += HandleNativeAdFailedToLoad;
+        loader.LoadAd(new AdmobRequest());
+        Log.Write("in");
+        return AdmobNativeLoaded;
+    }
+
+    public void HandleNativeContentAdLoaded(AdmobNative ad)
+    {
+        if (!this.IsAlive()) return;
+        Log.Write("Admob Native ad loaded.");
+        contentAd = ad;
+        AdmobNativeLoaded = true;
+    }
+
+    public void HandleNativeAdFailedToLoad(string message)
+    {
+        if (!this.IsAlive()) return;
+        Log.Write("Admob Native ad failed to load: " + message);
+        // A panel closed while its ad was loading hands nothing over.
+        if (!gameObject.activeInHierarchy) return;
+        var other = MyGameManager.instance.IsAlive() ? MyGameManager.instance.nativePnl : null;
+        if (other.IsAlive()) other.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (!AdmobNativeLoaded) return;
+        AdmobNativeLoaded = false;
+        var ad = contentAd;
+        if (ad == null) return;
+        if (Heading != null) Heading.text = ad.Headline;
+        if (Logo != null) Logo.texture = ad.Icon;
+        // An ad without images leaves the previous picture in place.
+        if (image != null && ad.Images.Count > 0) image.texture = ad.Images[0];
+        if (Body != null) Body.text = ad.Body;
+        Show(Logo, true);
+        Show(image, true);
+        Show(CallToAction, true);
+        Show(Heading, true);
+        Show(Body, true);
+        var cta = CallToAction.IsAlive() ? CallToAction.gameObject : null;
+        ad.RegisterCallToAction(cta);
+        var label = CallToAction?.GetComponentInChildren<Text>(true);
+        if (label != null) label.text = ad.CallToAction;
+        if (!ad.RegisterCallToAction(cta)) Log.Write("Handle failure to register ad asset");
+    }
+
+    protected override void OnDisable()
+    {
+        Show(Logo, false);
+        Show(image, false);
+        Show(CallToAction, false);
+        Show(Heading, false);
+        Show(Body, false);
+    }
+
+    /// <summary>Releases the shown ad; the reference stays until the next load replaces it.</summary>
+    public void destroy()
+    {
+        Log.Write("content ad " + contentAd);
+        contentAd?.Destroy();
+    }
+
+    static void Show(Component? c, bool on)
+    {
+        if (c.IsAlive()) c.gameObject.SetActive(on);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Content;
+using Game.Scenes;
+using Kits.AdNetworks;
+
+namespace Game.Ads;
+
+/// <summary>
+/// What scene builders place for advertising: the sequencer with its configuration reader, the
+/// two native-ad cards, and the ad buttons.
+/// </summary>
+public static class AdsSceneParts
+{
+    public const string ManagerName = "AdsManager";
+    public const string ReaderName = "AdsConfigReader";
+
+    /// <summary>Card size of both native panels.</summary>
+    public static readonly Vector2 CardSize = new(300, 440);
+
+    static readonly Color CardColor = Color.FromHex("#f6f4ef");
+    static readonly Color Ink = Color.FromHex("#1d2433");
+    static readonly Color InkDim = Color.FromHex("#5a6378");
+    static readonly Color MediaBack = Color.FromHex("#d8dde8");
+
+    /// <summary>
+    /// The sequencer and the configuration reader, as the first scene holds them. The sequencer
+    /// keeps itself across scene loads; in a scene loaded again its copy goes away and the reader
+    /// fetches the configuration anew.
+    /// </summary>
+    public static AdsSequence AddSequencer()
+    {
+        var go = new SceneObject(ManagerName);
+        // Added first: it publishes the instance before the reader starts.
+        var sequence = go.AddComponent<AdsSequence>();
+        go.AddComponent<ChartboostInit>();
+        go.AddComponent<LoadRewarded>();
+        new SceneObject(ReaderName).AddComponent<Reader>();
+        return sequence;
+    }
+
+    /// <summary>For a scene the game may be started in directly: adds the sequencer only when none runs yet.</summary>
+    public static void EnsureSequencer()
+    {
+        if (!AdsSequence.instance.IsAlive()) AddSequencer();
+    }
+
+    /// <summary>The AdMob native card: logo, heading, image, body and call to action, filled by the network.</summary>
+    public static SceneObject AdmobPanel(Transform canvas, string name, Vector2 anchor, Vector2 offset, out Button close)
+    {
+        var card = Card(canvas, name, anchor, offset, out close);
+        var t = card.transform;
+        var panel = card.AddComponent<AdmobNativeAd>();
+        panel.Logo = Raw(t, "Logo", new Vector2(14, 56), new Vector2(72, 72));
+        panel.Heading = Ui.Label(t, "Heading", "", Ui.TopLeft, new Vector2(98, 56), new Vector2(188, 72), Theme.BodySize - 2, Ink, TextAnchor.MiddleLeft);
+        panel.Heading.bold = true;
+        MediaFrame(t);
+        panel.image = Raw(t, "Image", new Vector2(14, 142), new Vector2(272, 150));
+        panel.Body = Ui.Label(t, "Body", "", Ui.TopLeft, new Vector2(14, 300), new Vector2(272, 60), Theme.BodySize - 8, InkDim, TextAnchor.UpperLeft);
+        panel.CallToAction = CallToAction(t);
+        return card;
+    }
+
+    /// <summary>The Audience Network native card: icon, advertiser, social line, media, body, call to action.</summary>
+    public static SceneObject AudiencePanel(Transform canvas, string name, Vector2 anchor, Vector2 offset, out Button close)
+    {
+        var card = Card(canvas, name, anchor, offset, out close);
+        var t = card.transform;
+        var panel = card.AddComponent<FbNativeAd>();
+        var choices = Ui.Box(t, "AdChoices", Ui.TopLeft, new Vector2(70, 14), new Vector2(170, 28)).AddComponent<AudienceAdChoices>();
+        choices.label = Ui.Label(choices.transform, "Text", "", 15, InkDim, TextAnchor.MiddleLeft);
+        panel.adChoices = choices;
+        panel.iconImage = Raw(t, "Icon", new Vector2(14, 56), new Vector2(72, 72)).gameObject;
+        panel.advertiserName = Ui.Label(t, "Advertiser", "", Ui.TopLeft, new Vector2(98, 56), new Vector2(188, 34), Theme.BodySize - 4, Ink, TextAnchor.MiddleLeft);
+        panel.advertiserName.bold = true;
+        panel.socialContext = Ui.Label(t, "Social", "", Ui.TopLeft, new Vector2(98, 90), new Vector2(188, 22), 15, InkDim, TextAnchor.MiddleLeft);
+        panel.sponsored = Ui.Label(t, "Sponsored", "", Ui.TopLeft, new Vector2(98, 112), new Vector2(188, 20), 14, InkDim, TextAnchor.MiddleLeft);
+        MediaFrame(t);
+        panel.mediaView = Raw(t, "Media", new Vector2(14, 142), new Vector2(272, 150)).gameObject;
+        panel.body = Ui.Label(t, "Body", "", Ui.TopLeft, new Vector2(14, 300), new Vector2(272, 60), Theme.BodySize - 8, InkDim, TextAnchor.UpperLeft);
+        panel.callToActionButton = CallToAction(t);
+        return card;
+    }
+
+    static SceneObject Card(Transform canvas, string name, Vector2 anchor, Vector2 offset, out Button close)
+    {
+        var card = Ui.Image(canvas, name, anchor, offset, CardSize, CardColor, Theme.Corner);
+        card.outline = 3f;
+        card.outlineColor = Theme.PanelEdge;
+        var t = card.transform;
+        var badge = Ui.Image(t, "Badge", Ui.TopLeft, new Vector2(14, 14), new Vector2(48, 28), Theme.Gold, 6);
+        badge.raycastTarget = false;
+        Ui.Label(badge.transform, "Text", "Ad", 20, Ink).bold = true;
+        close = Ui.Button(t, name + " Close", "X", Ui.TopRight, new Vector2(-12, 12), new Vector2(40, 40), null, InkDim, 22);
+        // Shown from the first frame: a load runs each time the card appears.
+        card.gameObject.SetActive(false);
+        return card.gameObject;
+    }
+
+    static void MediaFrame(Transform t)
+    {
+        var back = Ui.Image(t, "Media Frame", Ui.TopLeft, new Vector2(14, 142), new Vector2(272, 150), MediaBack, 10);
+        back.raycastTarget = false;
+        Ui.Label(back.transform, "Text", "Loading ad\u2026", Theme.BodySize - 6, Color.FromHex("#7b8396"));
+    }
+
+    static RawImage Raw(Transform parent, string name, Vector2 offset, Vector2 size)
+    {
+        var raw = Ui.Box(parent, name, Ui.TopLeft, offset, size).AddComponent<RawImage>();
+        raw.raycastTarget = false;
+        return raw;
+    }
+
+    static Button CallToAction(Transform t) =>
+        Ui.Button(t, "CallToAction", "", Ui.BottomCenter, new Vector2(0, -16), new Vector2(272, 52), null, Theme.Primary, Theme.BodySize - 4);
+
+    /// <summary>Makes a button ask for an interstitial of the placement.</summary>
+    public static Ad MakeInterstitialButton(Button button, int placement)
+    {
+        var ad = button.gameObject.AddComponent<Ad>();
+        ad.argu = placement;
+        return ad;
+    }
+
+    /// <summary>Makes a button ask for a rewarded video; it is pressable only once one is ready.</summary>
+    public static Rewarded_ad MakeRewardedButton(Button button, int placement = AdsSequence.RewardPlacement, bool onlyWhenReady = true)
+    {
+        var ad = button.gameObject.AddComponent<Rewarded_ad>();
+        ad.argu = placement;
+        if (onlyWhenReady)
+        {
+            button.gameObject.AddComponent<adAvailable>();
+            button.interactable = false;
+        }
+        return ad;
+    }
+
+    /// <summary>Makes a button open an address in the browser.</summary>
+    public static assetUrl MakeLinkButton(Button button, string address)
+    {
+        var link = button.gameObject.AddComponent<assetUrl>();
+        link.link = address;
+        button.onClick.AddPersistentListener(link.url);
+        return link;
+    }
+}

@@ -1,0 +1,108 @@
+using Engine;
+using Engine.UI;
+using Game.Play;
+using Kits.AdNetworks;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The Audience Network native panel: loads an ad each time it is shown and fills its widgets when
+/// it arrives; when the network has no ad it hands over to the AdMob panel.
+/// </summary>
+public sealed class FbNativeAd : Behaviour
+{
+    /// <summary>The latest Audience Network panel set up.</summary>
+    public static FbNativeAd? ins;
+
+    public AudienceNativeAd? nativeAd;
+
+    public Text? advertiserName;
+    public Text? socialContext;
+    public Text? body;
+    public Text? sponsored;
+    public SceneObject? mediaView;
+    public SceneObject? iconImage;
+    public Button? callToActionButton;
+    public AudienceAdChoices? adChoices;
+
+    /// <summary>True after a load, false after a failure.</summary>
+    public bool fbnativeLoaded;
+
+    internal static void ResetStatics() => ins = null;
+
+    protected override void Awake()
+    {
+        ins = this;
+        if (callToActionButton.IsAlive()) callToActionButton.gameObject.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        Log("on");
+        LoadAd();
+    }
+
+    public void LoadAd()
+    {
+        nativeAd?.Dispose();
+        string placement = AdsSequence.instance.IsAlive() ? AdsSequence.instance.AdIdList.FacebookNativeId : "";
+        var ad = new AudienceNativeAd(placement);
+        nativeAd = ad;
+        ad.AttachTo(gameObject);
+        ad.Loaded += NativeAdDidLoad;
+        ad.MediaDownloaded += NativeAdMediaDownloaded;
+        ad.Failed += NativeAdDidFail;
+        ad.Impression += NativeAdWillLogImpression;
+        ad.Clicked += NativeAdDidClick;
+        ad.LoadAd();
+        Log("Native ad loading...");
+    }
+
+    void NativeAdDidLoad()
+    {
+        var ad = nativeAd;
+        if (ad == null) return;
+        ad.RegisterForInteraction(mediaView, callToActionButton.IsAlive() ? callToActionButton.gameObject : null, iconImage);
+        Log("Native ad loaded.");
+        fbnativeLoaded = true;
+        adChoices?.SetAd(ad);
+        if (advertiserName != null) advertiserName.text = ad.AdvertiserName;
+        if (socialContext != null) socialContext.text = ad.SocialContext;
+        if (body != null) body.text = ad.Body;
+        if (sponsored != null) sponsored.text = ad.SponsoredLabel;
+        var label = callToActionButton?.GetComponentInChildren<Text>(true);
+        if (label != null) label.text = ad.CallToAction;
+    }
+
+    void NativeAdMediaDownloaded()
+    {
+        Log("Native ad media downloaded");
+        if (callToActionButton.IsAlive()) callToActionButton.gameObject.SetActive(true);
+    }
+
+    void NativeAdDidFail(string error)
+    {
+        Log("Native ad failed to load with error: " + error);
+        fbnativeLoaded = false;
+        // A panel closed while its ad was loading hands nothing over.
+        if (!this.IsAlive() || !gameObject.activeInHierarchy) return;
+        var other = MyGameManager.instance.IsAlive() ? MyGameManager.instance.AdmobNativepnl : null;
+        if (other.IsAlive()) other.SetActive(true);
+    }
+
+    void NativeAdWillLogImpression() => Log("Native ad logged impression.");
+
+    void NativeAdDidClick() => Log("Native ad clicked.");
+
+    /// <summary>Releases the panel's ad; the level manager calls it when it closes the panel.</summary>
+    public void TearDown()
+    {
+        Log("FbnativeAd " + nativeAd);
+        nativeAd?.Dispose();
+        Log("NativeAdTest was destroyed!");
+    }
+
+    protected override void OnDestroy() => TearDown();
+
+    public void Log(string text) => Engine.Log.Write(text);
+}

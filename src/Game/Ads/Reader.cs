@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Xml.Linq;
+using Engine;
+using Engine.Net;
+using Game.Shell;
+
+namespace Game.Ads;
+
+/// <summary>
+/// Fetches the ad configuration when it starts and hands its network lists and identifiers to the
+/// sequencer; without a network connection it switches ads off for the run.
+/// </summary>
+public sealed class Reader : Behaviour
+{
+    public const string DocumentPath = "/AdsXML/com.ostravel.kickflip.xml";
+
+    /// <summary>The identifier attributes, by slot (slots 13 and 14 have none).</summary>
+    public static readonly string[] SlotAttributes =
+    [
+        "AdmobInterstitialAdUnitID", "AdmobRewardedVideoAdUnitID", "AdmobBannerAdUnitID", "AdmobNativeAdUnitID",
+        "ApplovinID", "PlatformadsAppID", "StartappApplicationId", "FacebookInterstitialUnitId",
+        "FacebookRewardedUnitId", "FacebookNativeId", "FacebookBannerId", "ChartboostAppID", "ChartboostAppSignature",
+    ];
+
+    /// <summary>The document's address: the configuration server's base address and the document path.</summary>
+    public string url = "";
+
+    /// <summary>The identifier slots handed to the sequencer.</summary>
+    public List<string> Adids = [];
+
+    /// <summary>The root element of the last document parsed.</summary>
+    public static XElement? xmlObj;
+
+    // The download's limits; the document is a few hundred bytes.
+    public float timeoutSeconds = 5f;
+    public int maxBytes = TextDownload.DefaultMaxBytes;
+    public int maxRedirects = TextDownload.DefaultMaxRedirects;
+
+    bool keptAlive;
+
+    /// <summary>The folder shipped beside the game, so a fresh install reads the sample document.</summary>
+    public static string DefaultBaseAddress => new Uri(Path.Combine(AppContext.BaseDirectory, "content")).AbsoluteUri;
+
+    /// <summary>The stored base address, or the shipped folder when none is set.</summary>
+    public static string BaseAddress()
+    {
+        string stored = Keys.GetText(Keys.AdsConfigBaseUrl).Trim();
+        return (stored.Length > 0 ? stored : DefaultBaseAddress).TrimEnd('/');
+    }
+
+    protected override void Start()
+    {
+        // The slots exist before any answer can arrive.
+        Adids = Enumerable.Repeat("", AdsSequence.IdentifierSlots).ToList();
+        seturl();
+    }
+
+    public void seturl()
+    {
+        url = BaseAddress() + DocumentPath;
+        var sequence = AdsSequence.instance;
+        if (!sequence.IsAlive())
+        {
+            Log.Error("No ad sequencer is running; the ad configuration is not fetched.");
+            return;
+        }
+        var reach = Application.internetReachability;
+        if (reach == NetworkReachability.ReachableViaLocalAreaNetwork || reach == NetworkReachability.ReachableViaCarrierDataNetwork)
+        {
+            sequence.NoInternet = false;
+            SendRequest();
+        }
+        else
+        {
+            Log.Write("Internet Not Available...");
+            sequence.NoInternet = true;
+        }
+    }
+
+    public void SendRequest()
+    {
+        var request = TextDownload.GetAsync(url, TimeSpan.FromSeconds(Math.Max(0.05f, timeoutSeconds)), maxBytes, maxRedirects);
+        // A player who leaves the menu at once must not lose the configuration: the reader
+        // outlives its scene until the answer is in.
+        if (transform.parent == null && !gameObject.isTemplate)
+        {
+            DontDestroyOnLoad(gameObject);
+            keptAlive = true;
+        }
+        StartCoroutine(WaitForRequest(request));
+    }
+
+    public IEnumerator WaitForRequest(Task<DownloadResult> request)
+    {
+        yield return new WaitUntil(() => request.IsCompleted);
+        try
+        {
+            var result = request.IsCompletedSuccessfully ? request.Result : null;
+            if (result == null || !result.IsOk)
+            {
+                Log.Write("Error");
+                Log.Write("Ad configuration from " + url + ": " + (result?.ToString() ?? request.Exception?.GetBaseException().Message ?? "no answer"));
+                var sequence = AdsSequence.instance;
+                if (sequence.IsAlive())
+                {
+                    sequence.InspectorInterstitialAdsInit_Withoutnet();
+                    sequence.InspectorRewardAdsInit_Withoutnet();
+                    sequence.InspectorNativeAdsInit_Withoutnet();
+                    sequence.AdsIdsInit_withoutNet();
+                }
+                yield break;
+            }
+            Log.Write(result.Text ?? "");
+            if (!SafeXml.TryParse(result.Text, out XDocument? document, out string? error) || document?.Root == null)
+            {
+                Log.Error("Ad configuration is not well-formed XML: " + (error ?? "no root element") + "; nothing changed.");
+                yield break;
+            }
+            xmlObj = document.Root;
+            getIDs();
+        }
+        finally
+        {
+            if (keptAlive) Destroy(gameObject);
+        }
+    }
+
+    /// <summary>Applies every "IDs" child of the parsed document, in document order.</summary>
+    public void getIDs()
+    {
+        var root = xmlObj;
+        if (root == null) return;
+        foreach (var ids in root.Elements("IDs").ToArray())
+            if (!Apply(ids)) return;
+    }
+
+    bool Apply(XElement ids)
+    {
+        var sequence = AdsSequence.instance;
+        if (!sequence.IsAlive()) return false;
+        while (Adids.Count < AdsSequence.IdentifierSlots) Adids.Add("");
+        string? v;
+        if (!Attribute(ids, "MainMenu", out v)) return false;
+        sequence.InspectorInterstitialAdsInit(Split(v), 0);
+        if (!Attribute(ids, "OnSuccess", out v)) return false;
+        sequence.InspectorInterstitialAdsInit(Split(v), 1);
+        if (!Attribute(ids, "OnFailure", out v)) return false;
+        sequence.InspectorInterstitialAdsInit(Split(v), 2);
+        if (!Attribute(ids, "LoadingScene1", out v)) return false;
+        sequence.InspectorInterstitialAdsInit(Split(v), 4);
+        if (!Attribute(ids, "onReward", out v)) return false;
+        sequence.InspectorRewardAdsInit(Split(v), 3);
+        if (!Attribute(ids, "onNative", out v)) return false;
+        sequence.InspectorNativeAdsInit(Split(v), 3);
+        if (!Attribute(ids, SlotAttributes[0], out v)) return false;
+        Log.Write(v);
+        for (int slot = 0; slot < SlotAttributes.Length; slot++)
+        {
+            if (!Attribute(ids, SlotAttributes[slot], out v)) return false;
+            Adids[slot] = v;
+        }
+        sequence.AdsIdsInit(Adids);
+        return true;
+    }
+
+    static bool Attribute(XElement e, string name, out string value)
+    {
+        var a = e.Attribute(name);
+        if (a == null)
+        {
+            Log.Error("Ad configuration: an IDs element has no \"" + name + "\" attribute; the rest of the document is ignored.");
+            value = "";
+            return false;
+        }
+        value = a.Value;
+        return true;
+    }
+
+    /// <summary>Entries exactly as they stand between the commas: no trimming, empty entries count.</summary>
+    static List<string> Split(string value) => value.Split(',').ToList();
+}

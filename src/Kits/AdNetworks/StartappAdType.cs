@@ -1,0 +1,9 @@
+namespace Kits.AdNetworks;
+
+/// <summary>The kinds of StartApp interstitial.</summary>
+public enum StartappAdType
+{
+    Automatic,
+    FullScreen,
+    Video,
+}
