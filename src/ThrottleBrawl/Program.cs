@@ -1,1 +1,108 @@
-namespace ThrottleBrawl; static class Program { static int Main() => 0; }
+using System.Diagnostics;
+using Engine;
+using Engine.Audio;
+using Engine.Desktop;
+using Game;
+
+namespace ThrottleBrawl;
+
+/// <summary>Starts the game: reads the command line, then runs headless or in the window.</summary>
+public static class Program
+{
+    const float HeadlessFrameTime = 1f / 60f;
+
+    public static int Main(string[] args)
+    {
+        var sinceMain = Stopwatch.StartNew();
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine("ThrottleBrawl: " + error);
+            Console.Error.WriteLine("Run with --help to list the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
+        EngineHost host;
+        try
+        {
+            host = new EngineHost(new HostOptions { DataFolder = dataFolder, Verbose = options.Verbose });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"ThrottleBrawl: cannot use the data folder '{dataFolder}': {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            if (options.AdsConfigUrl != null) host.settings.SetString(Game.Shell.Keys.AdsConfigBaseUrl, options.AdsConfigUrl);
+            GameSetup.Configure(host);
+            string scene = options.Scene ?? GameSetup.FirstScene;
+            if (!host.SceneNames.Contains(scene))
+            {
+                Console.Error.WriteLine($"ThrottleBrawl: there is no scene '{scene}'. The scenes are: {string.Join(", ", host.SceneNames)}.");
+                return 2;
+            }
+            return options.Headless
+                ? RunHeadless(host, scene, options.Frames!.Value)
+                : RunWindow(host, scene, options, sinceMain);
+        }
+    }
+
+    static int RunHeadless(EngineHost host, string scene, int frames)
+    {
+        host.LoadSceneNow(scene);
+        for (int i = 0; i < frames && !host.quitRequested; i++) host.Frame(HeadlessFrameTime);
+        return 0;
+    }
+
+    static int RunWindow(EngineHost host, string scene, LaunchOptions options, Stopwatch sinceMain)
+    {
+        var window = DesktopWindow.Open(new DesktopWindowOptions
+        {
+            FpsOverride = options.Fps,
+            Verbose = options.Verbose,
+        }, out string? error);
+        if (window == null)
+        {
+            Console.Error.WriteLine("ThrottleBrawl: " + error);
+            return 1;
+        }
+        using (window)
+        {
+            if (!window.HasBundledFont) host.log.Write("The interface font was not found; using the built-in one.");
+            var silent = host.audio;
+            host.audio = RaylibMixer.Open(out string? why);
+            silent.Dispose();
+            if (why != null) host.log.Write("Sound: " + why + ".");
+
+            if (options.Timing)
+            {
+                window.FirstFrameDrawn += () =>
+                {
+                    double fromProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    Console.WriteLine($"First frame drawn {fromProcess:0.000} s after the process started ({sinceMain.Elapsed.TotalSeconds:0.000} s after Main).");
+                };
+            }
+            host.screenWidth = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+            host.screenHeight = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+            host.LoadSceneNow(scene);
+            int exitAfter = options.ScreenshotAfter ?? options.Frames ?? 0;
+            window.Run(host, exitAfter, options.ScreenshotPath);
+            if (options.Timing)
+            {
+                var s = window.Stats;
+                Console.WriteLine($"Frames: {s.Frames}, {s.MeanFps:0.0} fps; work per frame: mean {s.MeanWorkMs:0.00} ms, 95th percentile {s.P95WorkMs:0.00} ms.");
+            }
+            // The mixer closes its device before the window goes.
+            host.audio.Dispose();
+            host.audio = new SilentMixer();
+        }
+        return 0;
+    }
+}

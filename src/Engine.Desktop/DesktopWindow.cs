@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The game's window: opens it, runs the engine one frame at a time at the target rate and
+/// draws the scene and the interface after each frame. F11 toggles fullscreen, F12 saves a
+/// screenshot into the data folder.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    readonly DesktopWindowOptions options;
+    readonly SceneRenderer scene;
+    readonly TextureCache textures;
+    readonly FontSet fonts;
+    readonly UiRenderer ui;
+    string? pendingScreenshot;
+    bool disposed;
+
+    public DesktopInput Input { get; } = new();
+    public FrameStats Stats { get; } = new();
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Runs once, right after the first frame reached the screen.</summary>
+    public event Action? FirstFrameDrawn;
+
+    /// <summary>True when the bundled font was found (else raylib's built-in one is used).</summary>
+    public bool HasBundledFont => fonts.IsBundled;
+
+    DesktopWindow(DesktopWindowOptions options)
+    {
+        this.options = options;
+        scene = new SceneRenderer();
+        textures = new TextureCache();
+        fonts = FontSet.Load(options.FontFolder);
+        ui = new UiRenderer(fonts, textures);
+    }
+
+    /// <summary>Opens the window; null with a reason when no display can be had.</summary>
+    public static DesktopWindow? Open(DesktopWindowOptions options, out string? error)
+    {
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa ?? HasGpu()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "could not open a window (is there a display?)";
+            return null;
+        }
+        // Escape belongs to the game (pause, back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        error = null;
+        return new DesktopWindow(options);
+    }
+
+    /// <summary>
+    /// Whether drawing runs on a graphics card. Without one (a virtual display, a machine with no
+    /// render node) GL is rasterised on the processor, where four samples per pixel cost far more
+    /// than they add, so anti-aliasing is left off there.
+    /// </summary>
+    static bool HasGpu()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return false;
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, or exitAfterFrames frames were drawn
+    /// (0: no limit); the last of those is saved to exitScreenshot when given.
+    /// </summary>
+    public void Run(EngineHost host, int exitAfterFrames = 0, string? exitScreenshot = null)
+    {
+        host.input.device = Input;
+        var clock = Stopwatch.StartNew();
+        double tick = 1.0 / Stopwatch.Frequency;
+        long last = clock.ElapsedTicks;
+        int appliedFps = int.MinValue;
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !host.quitRequested)
+        {
+            ApplyFrameRate(host, ref appliedFps);
+            long start = clock.ElapsedTicks;
+            float dt = first ? 1f / 60f : (float)((start - last) * tick);
+            last = start;
+            HandleWindowKeys(host);
+
+            int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+            host.screenWidth = w;
+            host.screenHeight = h;
+            host.Frame(dt);
+            if (host.quitRequested) break;
+
+            Raylib.BeginDrawing();
+            textures.BeginFrame();
+            scene.Draw(host, w, h);
+            ui.Draw(host, w, h);
+            Rlgl.DrawRenderBatchActive();
+            FramesDrawn++;
+            bool lastFrame = exitAfterFrames > 0 && FramesDrawn >= exitAfterFrames;
+            if (lastFrame && exitScreenshot != null) SaveScreenshot(host, exitScreenshot);
+            if (pendingScreenshot != null)
+            {
+                SaveScreenshot(host, pendingScreenshot);
+                pendingScreenshot = null;
+            }
+            double work = (clock.ElapsedTicks - start) * tick;
+            Raylib.EndDrawing();
+            Stats.Add(work, dt);
+            if (first)
+            {
+                first = false;
+                FirstFrameDrawn?.Invoke();
+            }
+            if (lastFrame) break;
+        }
+    }
+
+    void ApplyFrameRate(EngineHost host, ref int applied)
+    {
+        int fps = options.FpsOverride ?? (host.targetFrameRate > 0 ? host.targetFrameRate : options.TargetFps);
+        if (fps == applied) return;
+        applied = fps;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    void HandleWindowKeys(EngineHost host)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            pendingScreenshot = Path.Combine(host.dataFolder, $"screenshot-{host.time.frameCount:D6}.png");
+    }
+
+    static void SaveScreenshot(EngineHost host, string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            host.log.Write(ok ? "Screenshot saved: " + full : "Screenshot could not be written: " + full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            host.log.Write("Screenshot could not be written (" + e.Message + ").");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        fonts.Dispose();
+        textures.Dispose();
+        scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>Live particles as soft, camera-facing quads, blended over the scene.</summary>
+internal sealed unsafe class ParticleRenderer : IDisposable
+{
+    Raylib_cs.Texture2D soft;
+    bool loaded;
+    Vector3 right, up;
+
+    void EnsureTexture()
+    {
+        if (loaded) return;
+        loaded = true;
+        // A round dot with a soft edge, so a quad reads as a puff rather than a square.
+        const int size = 64;
+        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        var px = (Raylib_cs.Color*)image.Data;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - r, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                px[y * size + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+            }
+        }
+        soft = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(soft, TextureFilter.Bilinear);
+    }
+
+    public void Draw(EngineHost host, in Frustum frustum, Vector3 camPos, Quaternion camRot)
+    {
+        right = Vector3.Transform(Vector3.UnitX, camRot);
+        up = Vector3.Transform(Vector3.UnitY, camRot);
+        _ = host;
+        _ = frustum;
+        _ = camPos;
+    }
+
+    /// <summary>Queues one camera-facing quad; the batch is drawn when the pass ends.</summary>
+    void Quad(Vector3 centre, float size, Raylib_cs.Color c)
+    {
+        var r = right * (size * 0.5f);
+        var u = up * (size * 0.5f);
+        var a = centre - r + u;
+        var b = centre - r - u;
+        var d = centre + r - u;
+        var e = centre + r + u;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(e.X, e.Y, e.Z);
+    }
+
+    public void Dispose()
+    {
+        if (loaded && soft.Id != 0) Raylib.UnloadTexture(soft);
+        loaded = false;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.UI;
+using Raylib_cs;
+using Image = Engine.UI.Image;
+using Rect = Engine.Rendering.Rect;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the interface over the scene: every canvas in sorting order, each widget depth-first
+/// in child order, in window pixels from its rect transform.
+/// </summary>
+internal sealed unsafe class UiRenderer
+{
+    readonly FontSet fonts;
+    readonly TextureCache textures;
+    readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+    int width, height;
+    float scale;
+
+    public UiRenderer(FontSet fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public int DrawnWidgets { get; private set; }
+
+    public void Draw(EngineHost host, int w, int h)
+    {
+        width = w;
+        height = h;
+        scale = Canvas.ScaleFor(w, h);
+        DrawnWidgets = 0;
+        var canvases = host.ui.SortedCanvases();
+        for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].transform);
+    }
+
+    void Visit(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var comps = go.Components;
+        RectTransform? rt = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.enabled) continue;
+            rt ??= go.GetComponent<RectTransform>();
+            if (rt == null) break;
+            var r = rt.GetScreenRect(width, height);
+            switch (g)
+            {
+                case Image img: DrawImage(img, r); break;
+                case RawImage raw: DrawRaw(raw, r); break;
+                case Text text: DrawText(text, r); break;
+                default: break;
+            }
+        }
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i]);
+    }
+
+    // ---- Images ----
+
+    void DrawImage(Image img, Rect r)
+    {
+        var color = img.DrawColor;
+        bool filled = img.type == ImageType.Filled;
+        if (filled && img.fillAmount <= 0f) return;
+        float radius = MathF.Max(0f, img.cornerRadius * scale);
+        if (color.a > 0.002f)
+        {
+            DrawnWidgets++;
+            if (img.sprite != null && img.sprite.width > 0 && img.sprite.height > 0)
+                DrawSprite(img, r, color);
+            else if (filled && img.fillMethod == FillMethod.Radial360)
+                DrawRadial(r, img.fillAmount, radius, color, null);
+            else
+                DrawBox(filled ? Cut(r, img.fillMethod, img.fillAmount) : r, radius, color.ToRaylib());
+        }
+        if (img.outline > 0f && img.outlineColor.a > 0.002f && !filled)
+        {
+            var oc = img.outlineColor;
+            DrawOutline(r, radius, MathF.Max(1f, img.outline * scale), oc.ToRaylib(img.tint.a));
+        }
+    }
+
+    /// <summary>The part of a box a horizontal (from the left) or vertical (from the bottom) fill shows.</summary>
+    static Rect Cut(Rect r, FillMethod method, float amount) => method switch
+    {
+        FillMethod.Horizontal => r with { width = r.width * amount },
+        FillMethod.Vertical => new Rect(r.x, r.y + r.height * (1f - amount), r.width, r.height * amount),
+        _ => r,
+    };
+
+    static void DrawBox(Rect r, float radius, Raylib_cs.Color c)
+    {
+        if (r.width <= 0f || r.height <= 0f) return;
+        float shortSide = MathF.Min(r.width, r.height);
+        if (radius < 0.5f || shortSide < 1f)
+        {
+            Raylib.DrawRectangleRec(r.ToRaylib(), c);
+            return;
+        }
+        float roundness = MathF.Min(1f, 2f * radius / shortSide);
+        Raylib.DrawRectangleRounded(r.ToRaylib(), roundness, Segments(radius), c);
+    }
+
+    /// <summary>An outline drawn inside the box's edge, so it never grows past the layout.</summary>
+    static void DrawOutline(Rect r, float radius, float thickness, Raylib_cs.Color c)
+    {
+        thickness = MathF.Min(thickness, MathF.Min(r.width, r.height) * 0.5f);
+        var inner = new Rect(r.x + thickness, r.y + thickness, r.width - 2 * thickness, r.height - 2 * thickness);
+        if (inner.width <= 0f || inner.height <= 0f) return;
+        float innerRadius = MathF.Max(0f, radius - thickness);
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectangleLinesEx(r.ToRaylib(), thickness, c);
+            return;
+        }
+        float shortSide = MathF.Min(inner.width, inner.height);
+        float roundness = MathF.Min(1f, 2f * innerRadius / shortSide);
+        Raylib.DrawRectangleRoundedLinesEx(inner.ToRaylib(), roundness, Segments(radius), thickness, c);
+    }
+
+    static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 4, 16);
+
+    void DrawSprite(Image img, Rect r, Color color)
+    {
+        var sprite = img.sprite!;
+        var tex = textures.Get(sprite);
+        if (img.preserveAspect) r = Fit(r, sprite.width, sprite.height);
+        var tint = color.ToRaylib();
+        if (img.type == ImageType.Filled)
+        {
+            if (img.fillMethod == FillMethod.Radial360)
+            {
+                DrawRadial(r, img.fillAmount, 0f, color, tex);
+                return;
+            }
+            var cut = Cut(r, img.fillMethod, img.fillAmount);
+            float u0 = (cut.x - r.x) / r.width, v0 = (cut.y - r.y) / r.height;
+            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, cut.width / r.width * tex.Width, cut.height / r.height * tex.Height);
+            Raylib.DrawTexturePro(tex, src, cut.ToRaylib(), Vector2.Zero, 0f, tint);
+            return;
+        }
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRaylib(), Vector2.Zero, 0f, tint);
+    }
+
+    static Rect Fit(Rect r, int w, int h)
+    {
+        float k = MathF.Min(r.width / w, r.height / h);
+        float fw = w * k, fh = h * k;
+        return new Rect(r.x + (r.width - fw) * 0.5f, r.y + (r.height - fh) * 0.5f, fw, fh);
+    }
+
+    /// <summary>
+    /// A radial fill sweeping clockwise from the top. A round plain image is drawn as a pie; a
+    /// square or textured one as the swept part of its box, with matching texture coordinates.
+    /// </summary>
+    static void DrawRadial(Rect r, float amount, float radius, Color color, Raylib_cs.Texture2D? tex)
+    {
+        var c = color.ToRaylib();
+        var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        if (tex == null && radius >= MathF.Min(r.width, r.height) * 0.5f - 0.5f)
+        {
+            Raylib.DrawCircleSector(centre, MathF.Min(r.width, r.height) * 0.5f, -90f, -90f + 360f * amount, Math.Max(8, (int)(72 * amount)), c);
+            return;
+        }
+        float hw = r.width * 0.5f, hh = r.height * 0.5f;
+        float end = amount * MathF.Tau;
+        float corner = MathF.Atan2(hw, hh);
+        Span<float> stops = [0f, corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner, end];
+        // Quads, as raylib's own shapes: starting another mode would drop the bound texture.
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float prev = 0f;
+        for (int s = 1; s < stops.Length; s++)
+        {
+            float a = MathF.Min(stops[s], end);
+            if (a <= prev) continue;
+            var p0 = EdgePoint(prev, hw, hh);
+            var p1 = EdgePoint(a, hw, hh);
+            // Counter-clockwise on screen, as the rest of raylib's 2D shapes.
+            Vertex(centre, Vector2.Zero, hw, hh);
+            Vertex(centre, p1, hw, hh);
+            Vertex(centre, p0, hw, hh);
+            Vertex(centre, p0, hw, hh);
+            prev = a;
+            if (a >= end) break;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a ray from the box centre at a clockwise angle from straight up meets the box edge.</summary>
+    static Vector2 EdgePoint(float angle, float hw, float hh)
+    {
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        float tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.PositiveInfinity;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.PositiveInfinity;
+        return d * MathF.Min(tx, ty);
+    }
+
+    static void Vertex(Vector2 centre, Vector2 offset, float hw, float hh)
+    {
+        Rlgl.TexCoord2f(0.5f + offset.X / (2f * hw), 0.5f + offset.Y / (2f * hh));
+        Rlgl.Vertex2f(centre.X + offset.X, centre.Y + offset.Y);
+    }
+
+    void DrawRaw(RawImage raw, Rect r)
+    {
+        var t = raw.texture;
+        var color = raw.DrawColor;
+        if (t == null || t.width <= 0 || t.height <= 0 || color.a <= 0.002f) return;
+        DrawnWidgets++;
+        var tex = textures.Get(t);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRaylib(), Vector2.Zero, 0f, color.ToRaylib());
+    }
+
+    // ---- Text ----
+
+    void DrawText(Text text, Rect r)
+    {
+        var color = text.DrawColor;
+        if (color.a <= 0.002f || string.IsNullOrEmpty(text.text)) return;
+        DrawnWidgets++;
+        var layout = layouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(text.text, text.fontSize, scale, text.bold, text.richText, text.wrap, r.width, r.height, text.alignment, fonts);
+        if (text.shadow)
+        {
+            for (int i = 0; i < layout.Count; i++)
+            {
+                ref readonly var g = ref layout[i];
+                float off = MathF.Max(1f, g.size * 0.06f);
+                float a = (g.hasColor ? g.color.a : 1f) * color.a * 0.55f;
+                var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(a, 0f, 1f) * 255f));
+                fonts.DrawGlyph(g.codepoint, g.bold, new Vector2(r.x + g.x + off, r.y + g.y + off), g.size, shadow);
+            }
+        }
+        var tint = color.ToRaylib();
+        for (int i = 0; i < layout.Count; i++)
+        {
+            ref readonly var g = ref layout[i];
+            var c = g.hasColor ? g.color.WithAlpha(g.color.a * color.a).ToRaylib() : tint;
+            fonts.DrawGlyph(g.codepoint, g.bold, new Vector2(r.x + g.x, r.y + g.y), g.size, c);
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace ThrottleBrawl;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Help { get; set; }
+    public string? DataDir { get; set; }
+    public string? Scene { get; set; }
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public int? Fps { get; set; }
+    public bool Verbose { get; set; }
+    public bool Timing { get; set; }
+    public string? AdsConfigUrl { get; set; }
+    public int? ScreenshotAfter { get; set; }
+    public string? ScreenshotPath { get; set; }
+}
+
+/// <summary>Reads the command line; a mistake gives a message for the player and no options.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: ThrottleBrawl [options]
+
+          --help                 show this help and exit
+          --data-dir DIR         keep settings, progress, screenshots and the log in DIR
+                                 (default: $XDG_DATA_HOME/ThrottleBrawl, else
+                                 ~/.local/share/ThrottleBrawl)
+          --scene NAME           start at a named scene instead of the main menu
+          --headless --frames N  run N frames at 1/60 s with no window and no sound, then exit
+          --frames N             with a window: exit after N drawn frames
+          --fps N                target frame rate (default 60; 0 runs unlimited)
+          --verbose              write the engine log to the console too
+          --timing               print the start-up time and the frame cost on exit
+          --ads-config-url URL   base address of the ad configuration server
+
+        Without options the game opens a 1280x720 window at the main menu.
+        F11 toggles fullscreen, F12 saves a screenshot into the data folder.
+
+        """;
+
+    /// <summary>Parses the arguments; Error is set (and Options null) when they make no sense.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? Value(out string? error)
+            {
+                error = null;
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"Option {name} needs a value.";
+                    return null;
+                }
+                return args[++i];
+            }
+
+            string? err;
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
+                    break;
+                case "--timing":
+                    o.Timing = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value(out err);
+                    if (err != null) return (null, err);
+                    if (o.DataDir!.Trim().Length == 0) return (null, "Option --data-dir needs a folder.");
+                    break;
+                case "--scene":
+                    o.Scene = Value(out err);
+                    if (err != null) return (null, err);
+                    break;
+                case "--ads-config-url":
+                    o.AdsConfigUrl = Value(out err);
+                    if (err != null) return (null, err);
+                    if (!Uri.TryCreate(o.AdsConfigUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        return (null, $"Option --ads-config-url needs an http or https address, not '{o.AdsConfigUrl}'.");
+                    break;
+                case "--frames":
+                    o.Frames = Number(name, Value(out err), 1, int.MaxValue, ref err);
+                    if (err != null) return (null, err);
+                    break;
+                case "--fps":
+                    o.Fps = Number(name, Value(out err), 0, 1000, ref err);
+                    if (err != null) return (null, err);
+                    break;
+                case "--screenshot-after":
+                    o.ScreenshotAfter = Number(name, Value(out err), 1, int.MaxValue, ref err);
+                    if (err != null) return (null, err);
+                    o.ScreenshotPath = Value(out err);
+                    if (err != null) return (null, "Option --screenshot-after needs a frame count and a file.");
+                    break;
+                default:
+                    return (null, arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
+            }
+        }
+        if (o.Help) return (o, null);
+        if (o.Headless && o.Frames == null) return (null, "--headless needs --frames N.");
+        if (o.Headless && o.ScreenshotAfter != null) return (null, "--screenshot-after needs a window; leave out --headless.");
+        return (o, null);
+    }
+
+    static int? Number(string name, string? text, int min, int max, ref string? error)
+    {
+        if (error != null) return null;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+        {
+            error = max == int.MaxValue
+                ? $"Option {name} needs a whole number of at least {min}, not '{text}'."
+                : $"Option {name} needs a whole number from {min} to {max}, not '{text}'.";
+            return null;
+        }
+        return n;
+    }
+
+    /// <summary>The data folder when none is given: $XDG_DATA_HOME/ThrottleBrawl, else ~/.local/share/ThrottleBrawl.</summary>
+    public static string DefaultDataFolder(Func<string, string?> environment)
+    {
+        string? xdg = environment("XDG_DATA_HOME");
+        // The base directory rules ignore a relative XDG_DATA_HOME.
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ThrottleBrawl");
+        string? home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "ThrottleBrawl");
+    }
+}
