@@ -28,9 +28,9 @@ public static class LoadingOverlay
         var bg = panel.AddComponent<Image>();
         bg.color = Color.FromHex("#0b111e");
 
-        // A warm glow behind the title, as if track lights were on.
-        var glow = Ui.Image(panel.transform, "Glow", Ui.Center, new Vector2(0, -60), new Vector2(900, 360), Color.FromHex("#f28c2822"), 180f);
-        glow.raycastTarget = false;
+        // Chequered-flag strips along the top and bottom edges.
+        Checkers(panel.transform, "Top Flag", Ui.TopCenter);
+        Checkers(panel.transform, "Bottom Flag", Ui.BottomCenter);
 
         var title = Ui.Label(panel.transform, "Title", "Throttle Brawl", Ui.Center, new Vector2(0, -110), new Vector2(900, 110), 84f, Theme.Gold);
         title.bold = true;
@@ -61,5 +61,21 @@ public static class LoadingOverlay
         progress.label = caption;
         panel.AddComponent<loadingPanel>();
         return panel;
+    }
+
+    static void Checkers(Transform parent, string name, Vector2 anchor)
+    {
+        const int columns = 48, rows = 2;
+        const float cell = 28f;
+        var strip = Ui.Box(parent, name, anchor, Vector2.Zero, new Vector2(columns * cell, rows * cell));
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                if ((r + c) % 2 != 0) continue;
+                var sq = Ui.Image(strip.transform, "Square", Ui.TopLeft, new Vector2(c * cell, r * cell), new Vector2(cell, cell), new Color(1f, 1f, 1f, 0.09f));
+                sq.raycastTarget = false;
+            }
+        }
     }
 }

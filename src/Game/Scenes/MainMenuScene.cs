@@ -78,9 +78,10 @@ public static class MainMenuScene
         cam.clearFlags = CameraClearFlags.Skybox;
         var orbit = cam.gameObject.AddComponent<MenuOrbit>();
         orbit.center = new Vector3(0, 0, 0);
-        orbit.radius = 15f;
-        orbit.height = 4.5f;
-        orbit.lookHeight = 1.4f;
+        orbit.radius = 17f;
+        orbit.height = 5.5f;
+        orbit.lookHeight = 1.6f;
+        orbit.sideShift = 3.2f;
         orbit.degreesPerSecond = 5f;
         orbit.angle = 35f;
 
@@ -103,8 +104,9 @@ public static class MainMenuScene
 
         // The rider mid-air over the gap, leaning into a jump.
         var bike = new SceneObject("Bike").transform;
-        bike.localPosition = new Vector3(-1.2f, 3.1f, 0);
+        bike.localPosition = new Vector3(-1.2f, 3.3f, 0);
         bike.localEulerAngles = new Vector3(0, 0, 12);
+        bike.localScale = new Vector3(1.5f, 1.5f, 1.5f);
         var wheel = new Vector3(90, 0, 0);
         props.Add(bike, "Rear Wheel", PrimitiveShape.Cylinder, new Vector3(-0.75f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), "#1c1c22", wheel);
         props.Add(bike, "Front Wheel", PrimitiveShape.Cylinder, new Vector3(0.8f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), "#1c1c22", wheel);
@@ -118,7 +120,7 @@ public static class MainMenuScene
         props.Add(bike, "Handlebar", PrimitiveShape.Cube, new Vector3(0.52f, 0.78f, 0), new Vector3(0.08f, 0.08f, 0.7f), "#22242c");
         props.Add(bike, "Exhaust", PrimitiveShape.Cylinder, new Vector3(-0.45f, 0.15f, 0.2f), new Vector3(0.1f, 0.6f, 0.1f), "#8a8f99", new Vector3(0, 0, 80));
         props.Add(bike, "Rider Legs", PrimitiveShape.Cube, new Vector3(-0.2f, 0.78f, 0), new Vector3(0.5f, 0.22f, 0.42f), "#283a66");
-        props.Add(bike, "Rider Body", PrimitiveShape.Capsule, new Vector3(0.02f, 1.12f, 0), new Vector3(0.42f, 0.42f, 0.38f), "#f2a23a", new Vector3(0, 0, -35));
+        props.Add(bike, "Rider Body", PrimitiveShape.Capsule, new Vector3(0.02f, 1.12f, 0), new Vector3(0.8f, 0.62f, 0.8f), "#f2a23a", new Vector3(0, 0, -35));
         props.Add(bike, "Rider Arms", PrimitiveShape.Cube, new Vector3(0.3f, 1.02f, 0), new Vector3(0.45f, 0.1f, 0.6f), "#f2a23a", new Vector3(0, 0, -30));
         props.Add(bike, "Helmet", PrimitiveShape.Sphere, new Vector3(0.28f, 1.5f, 0), new Vector3(0.36f, 0.36f, 0.36f), "#f5f1e8");
         props.Add(bike, "Visor", PrimitiveShape.Cube, new Vector3(0.42f, 1.5f, 0), new Vector3(0.12f, 0.12f, 0.26f), "#1b2740");
@@ -139,7 +141,7 @@ public static class MainMenuScene
 
         // A grandstand with a crowd of coloured heads.
         var stand = new SceneObject("Grandstand").transform;
-        stand.localPosition = new Vector3(0, 0, -11f);
+        stand.localPosition = new Vector3(0, 0, -20f);
         var rng = new Random(7);
         string[] crowd = ["#f5f1e8", "#c9413a", "#3c6fb4", "#ffd23f", "#3ea556", "#f28c28", "#8e5bb5"];
         for (int row = 0; row < 4; row++)
@@ -188,14 +190,14 @@ public static class MainMenuScene
         var band = Ui.Image(canvas, "Menu Band", Ui.MiddleLeft, new Vector2(0, 0), new Vector2(470, 2000), new Color(0.05f, 0.08f, 0.15f, 0.55f));
         band.raycastTarget = false;
 
-        var title = Ui.Label(canvas, "Title", "Throttle Brawl", Ui.TopLeft, new Vector2(56, 44), new Vector2(420, 170), 78f, Theme.Gold, TextAnchor.MiddleLeft);
+        var title = Ui.Label(canvas, "Title", "Throttle Brawl", Ui.TopLeft, new Vector2(56, 70), new Vector2(440, 84), 62f, Theme.Gold, TextAnchor.MiddleLeft);
         title.bold = true;
-        Ui.Label(canvas, "Tagline", "Ride hard. Flip big. Fight dirty.", Ui.TopLeft, new Vector2(60, 214), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
-        var stripe = Ui.Image(canvas, "Title Stripe", Ui.TopLeft, new Vector2(60, 252), new Vector2(120, 6), Theme.Primary, 3f);
+        Ui.Label(canvas, "Tagline", "Ride hard. Flip big. Fight dirty.", Ui.TopLeft, new Vector2(60, 152), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
+        var stripe = Ui.Image(canvas, "Title Stripe", Ui.TopLeft, new Vector2(60, 192), new Vector2(120, 6), Theme.Primary, 3f);
         stripe.raycastTarget = false;
 
         var size = new Vector2(330, 66);
-        float x = 60f, y = 290f;
+        float x = 60f, y = 236f;
         Ui.Button(canvas, "Play", "Play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
         y += 98f;
 
@@ -220,14 +222,14 @@ public static class MainMenuScene
         Ui.Button(canvas, "Exit", "Exit", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 58), menu.Exit, Theme.Danger, 24f);
 
         // The balance, so a player sees what the garage can buy.
-        var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-32, 32), new Vector2(220, 56), Theme.Panel, 28f);
+        var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-32, 32), new Vector2(190, 56), Theme.Panel, 28f);
         badge.outline = 2f;
         badge.outlineColor = Theme.PanelEdge;
         var coin = Ui.Image(badge.transform, "Coin", Ui.MiddleLeft, new Vector2(12, 0), new Vector2(34, 34), Theme.Gold, 17f);
         coin.raycastTarget = false;
         Ui.Label(coin.transform, "Sign", "$", 22f, Theme.PrimaryDark).bold = true;
         var cash = Ui.Label(badge.transform, "Cash", Wallet.Get(Keys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            Ui.MiddleRight, new Vector2(-18, 0), new Vector2(150, 44), 28f, Theme.Gold, TextAnchor.MiddleRight);
+            Ui.MiddleLeft, new Vector2(58, 0), new Vector2(120, 44), 28f, Theme.Gold, TextAnchor.MiddleCenter);
         cash.bold = true;
 
         Ui.Label(canvas, "Version", "v1.0", Ui.BottomRight, new Vector2(-24, -16), new Vector2(120, 28), 18f, Theme.TextDim, TextAnchor.MiddleRight);

@@ -13,6 +13,9 @@ public sealed class MenuOrbit : Behaviour
     public float degreesPerSecond = 6f;
     public float angle;
 
+    /// <summary>Metres the view is turned left of the centre, so the centre sits right of a left-hand menu.</summary>
+    public float sideShift;
+
     /// <summary>How far the camera rises and sinks while it circles.</summary>
     public float bob = 0.6f;
 
@@ -29,7 +32,10 @@ public sealed class MenuOrbit : Behaviour
     {
         float a = angle * Mathf.Deg2Rad;
         float y = height + bob * MathF.Sin(a * 2f);
-        transform.position = center + new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
-        transform.LookAt(center + new Vector3(0, lookHeight, 0));
+        var toCamera = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        transform.position = center + toCamera * radius + new Vector3(0, y, 0);
+        // The camera's left, seen from the camera looking at the centre.
+        var left = Vector3.Cross(Vector3.UnitY, toCamera);
+        transform.LookAt(center + new Vector3(0, lookHeight, 0) + left * sideShift);
     }
 }
