@@ -38,6 +38,9 @@ public sealed class Reader : Behaviour
 
     bool keptAlive;
 
+    /// <summary>The download in flight, if any.</summary>
+    internal Task<DownloadResult>? request;
+
     /// <summary>The folder shipped beside the game, so a fresh install reads the sample document.</summary>
     public static string DefaultBaseAddress => new Uri(Path.Combine(AppContext.BaseDirectory, "content")).AbsoluteUri;
 
@@ -79,7 +82,7 @@ public sealed class Reader : Behaviour
 
     public void SendRequest()
     {
-        var request = TextDownload.GetAsync(url, TimeSpan.FromSeconds(Math.Max(0.05f, timeoutSeconds)), maxBytes, maxRedirects);
+        request = TextDownload.GetAsync(url, TimeSpan.FromSeconds(Math.Max(0.05f, timeoutSeconds)), maxBytes, maxRedirects);
         // A player who leaves the menu at once must not lose the configuration: the reader
         // outlives its scene until the answer is in.
         if (transform.parent == null && !gameObject.isTemplate)

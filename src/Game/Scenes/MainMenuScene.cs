@@ -15,6 +15,7 @@ public static class MainMenuScene
 {
     public static void Build()
     {
+        Ads.AdsSceneParts.AddSequencer();
         BuildBackdrop();
 
         var root = new SceneObject("MainMenu");
