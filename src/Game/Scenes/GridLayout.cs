@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Lays the children of a box out in centred rows, left to right, wrapping after a number of
+/// columns. A child's own scale shrinks its cell and everything inside it, since the interface
+/// is laid out by rectangles rather than by transform scale.
+/// </summary>
+public sealed class GridLayout : Behaviour
+{
+    public Vector2 cellSize = new(140, 140);
+    public Vector2 spacing = new(20, 20);
+
+    /// <summary>Children per row; 0 fits as many as the box is wide.</summary>
+    public int columns;
+
+    readonly Dictionary<Transform, float> applied = new();
+
+    protected override void Start() => Arrange();
+    protected override void LateUpdate() => Arrange();
+
+    /// <summary>Positions every active child now.</summary>
+    public void Arrange()
+    {
+        var rt = GetComponent<RectTransform>();
+        if (rt == null) return;
+        var kids = transform.Children;
+        var active = new List<Transform>(kids.Count);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].gameObject.activeSelf) active.Add(kids[i]);
+        if (active.Count == 0) return;
+
+        var box = rt.GetRect(Engine.Screen.width, Engine.Screen.height);
+        float scale = active[0].localScale.X <= 0f ? 1f : active[0].localScale.X;
+        var cell = cellSize * scale;
+        var gap = spacing * scale;
+        int perRow = columns > 0 ? columns : Math.Max(1, (int)((box.width + gap.X) / (cell.X + gap.X)));
+        int rows = (active.Count + perRow - 1) / perRow;
+        float totalHeight = rows * cell.Y + (rows - 1) * gap.Y;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var child = active[i];
+            ApplyScale(child);
+            int row = i / perRow, col = i % perRow;
+            int inRow = Math.Min(perRow, active.Count - row * perRow);
+            float rowWidth = inRow * cell.X + (inRow - 1) * gap.X;
+            var crt = child.gameObject.GetComponent<RectTransform>() ?? child.gameObject.AddComponent<RectTransform>();
+            crt.anchorMin = crt.anchorMax = new Vector2(0.5f, 0.5f);
+            crt.pivot = new Vector2(0.5f, 0.5f);
+            crt.sizeDelta = cell;
+            crt.anchoredPosition = new Vector2(
+                -rowWidth / 2f + cell.X / 2f + col * (cell.X + gap.X),
+                -totalHeight / 2f + cell.Y / 2f + row * (cell.Y + gap.Y));
+        }
+    }
+
+    /// <summary>Shrinks the fixed sizes inside a scaled child once (texts, boxes, corners, outlines).</summary>
+    void ApplyScale(Transform child)
+    {
+        float s = child.localScale.X;
+        if (s <= 0f) s = 1f;
+        float before = applied.TryGetValue(child, out var a) ? a : 1f;
+        if (MathF.Abs(before - s) < 1e-4f) return;
+        float k = s / before;
+        applied[child] = s;
+        for (int i = 0; i < child.childCount; i++) ScaleTree(child.GetChild(i), k);
+        foreach (var img in child.gameObject.GetComponents<Image>())
+        {
+            img.cornerRadius *= k;
+            img.outline *= k;
+        }
+    }
+
+    static void ScaleTree(Transform t, float k)
+    {
+        var go = t.gameObject;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt != null)
+        {
+            rt.sizeDelta *= k;
+            rt.anchoredPosition *= k;
+        }
+        foreach (var c in go.Components)
+        {
+            switch (c)
+            {
+                case Text text: text.fontSize *= k; break;
+                case Image img:
+                    img.cornerRadius *= k;
+                    img.outline *= k;
+                    break;
+            }
+        }
+        for (int i = 0; i < t.childCount; i++) ScaleTree(t.GetChild(i), k);
+    }
+}
