@@ -11,12 +11,13 @@ public static partial class Levels
     static class Palette
     {
         public static readonly Color Asphalt = Color.FromHex("#3b3f46");
-        public static readonly Color Concrete = Color.FromHex("#8d9094");
+        public static readonly Color Concrete = Color.FromHex("#767a80");
         public static readonly Color LineYellow = Color.FromHex("#e8c547");
         public static readonly Color Brick = Color.FromHex("#8c3b2e");
         public static readonly Color Sand = Color.FromHex("#c2a878");
         public static readonly Color SlateTeal = Color.FromHex("#5b7b7a");
         public static readonly Color Cream = Color.FromHex("#d9cfb8");
+        public static readonly Color Quay = Color.FromHex("#5f646c");
         public static readonly Color Warehouse = Color.FromHex("#6d6458");
         public static readonly Color Glass = Color.FromHex("#2c3e57");
         public static readonly Color Roof = Color.FromHex("#2f3136");
@@ -25,7 +26,7 @@ public static partial class Levels
         public static readonly Color DumpsterGreen = Color.FromHex("#2f6b3f");
         public static readonly Color Wood = Color.FromHex("#a0713f");
         public static readonly Color BarrelOrange = Color.FromHex("#d0622b");
-        public static readonly Color DesertSand = Color.FromHex("#d2a86a");
+        public static readonly Color DesertSand = Color.FromHex("#c29658");
         public static readonly Color DirtRoad = Color.FromHex("#9c7446");
         public static readonly Color RedRock = Color.FromHex("#b4593a");
         public static readonly Color RedRockDark = Color.FromHex("#8f4530");

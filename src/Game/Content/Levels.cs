@@ -110,7 +110,7 @@ public static partial class Levels
     {
         var p = new List<Prop>();
         p.Add(new Prop("Water", PrimitiveShape.Cube, new Vector3(60, -1.6f, 0), new Vector3(460, 0.2f, 240), Palette.Water));
-        p.Add(Slab("Quay", new Vector3(-10, -0.6f, 0), new Vector3(70, 0.6f, 56), Palette.Concrete, GameTags.Ground));
+        p.Add(Slab("Quay", new Vector3(-10, -0.6f, 0), new Vector3(70, 0.6f, 56), Palette.Quay, GameTags.Ground));
         p.Add(Slab("Pier", new Vector3(115, -0.4f, 0), new Vector3(180, 0.4f, 7), Palette.Planks, GameTags.Ground));
         for (int i = 0; i < 18; i++)
             p.Add(new Prop("Pier Post " + i, PrimitiveShape.Cylinder, new Vector3(30 + i * 10, -1f, i % 2 == 0 ? 3.6f : -3.6f), new Vector3(0.5f, 2f, 0.5f), Palette.PlanksDark));

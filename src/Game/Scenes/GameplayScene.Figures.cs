@@ -97,8 +97,8 @@ public static partial class GameplayScene
             Primitive(t, "Visor", PrimitiveShape.Cube, new Vector3(0, 1.94f, 0.47f), new Vector3(0.3f, 0.12f, 0.06f), materials.Get(Color.FromHex("#1b2230")));
             return root;
         }
-        Primitive(t, "Leg L", PrimitiveShape.Capsule, new Vector3(-0.16f, 0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), jeans, shadow: true);
-        Primitive(t, "Leg R", PrimitiveShape.Capsule, new Vector3(0.16f, 0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), jeans, shadow: true);
+        Primitive(t, "Leg L", PrimitiveShape.Capsule, new Vector3(-0.16f, 0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), jeans);
+        Primitive(t, "Leg R", PrimitiveShape.Capsule, new Vector3(0.16f, 0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), jeans);
         Primitive(t, "Boot L", PrimitiveShape.Cube, new Vector3(-0.16f, 0.06f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), materials.Get(Boots));
         Primitive(t, "Boot R", PrimitiveShape.Cube, new Vector3(0.16f, 0.06f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), materials.Get(Boots));
         Primitive(t, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.3f, 0), new Vector3(0.64f, 0.98f, 0.42f), cloth, shadow: true);

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
+using Kits.TouchControls;
 
 namespace Game.Scenes;
 
@@ -17,17 +18,19 @@ public static partial class GameplayScene
         var canvas = Ui.Canvas("HUD", sortingOrder: 0);
         var ct = canvas.transform;
 
-        var kills = Ui.Image(ct, "Kill Counter", Ui.TopLeft, new Vector2(20, 20), new Vector2(270, 66), HudBox, Theme.Corner);
+        var kills = Ui.Image(ct, "Kill Counter", Ui.TopLeft, new Vector2(20, 20), new Vector2(300, 66), HudBox, Theme.Corner);
         kills.raycastTarget = false;
         kills.outline = 2f;
         kills.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var kt = kills.transform;
-        Ui.Label(kt, "Caption", "KILLS", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(100, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
-        var killed = Ui.Label(kt, "KilledEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(112, 0), new Vector2(64, 54), Theme.HeadingSize, Theme.Text, TextAnchor.MiddleRight);
+        Ui.Label(kt, "Caption", "KILLS", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(96, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        var killed = Ui.Label(kt, "KilledEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(108, 0), new Vector2(82, 54), Theme.HeadingSize, Theme.Text, TextAnchor.MiddleRight);
         killed.bold = true;
-        Ui.Label(kt, "Slash", "/", Ui.MiddleLeft, new Vector2(178, 0), new Vector2(20, 54), Theme.HeadingSize, Theme.TextDim);
-        var target = Ui.Label(kt, "totalEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(198, 0), new Vector2(66, 54), Theme.HeadingSize, Theme.Gold, TextAnchor.MiddleLeft);
+        killed.wrap = false;
+        Ui.Label(kt, "Slash", "/", Ui.MiddleLeft, new Vector2(190, 0), new Vector2(20, 54), Theme.HeadingSize, Theme.TextDim);
+        var target = Ui.Label(kt, "totalEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(210, 0), new Vector2(82, 54), Theme.HeadingSize, Theme.Gold, TextAnchor.MiddleLeft);
         target.bold = true;
+        target.wrap = false;
         m.KilledEnemiesTxt = killed;
         m.totalEnemiesTxt = target;
 
@@ -39,13 +42,11 @@ public static partial class GameplayScene
         buttons[MyGameManager.SettingButtonIndex] = IconButton(ct, "SettingButton", PlayIcons.Gear, new Vector2(-110, 20), Theme.Secondary);
         buttons[MyGameManager.StoreButtonIndex] = IconButton(ct, "StoreButton", PlayIcons.Cart, new Vector2(-200, 20), Theme.Success);
 
-        // Filled by the on-screen controls; on foot first, the bike's after mounting.
-        var foot = Ui.Fill(ct, "MainControls");
-        foot.SetActive(false);
-        var ride = Ui.Fill(ct, "BikeControls");
-        ride.SetActive(false);
-        m.MainControls = foot;
-        m.BikeControls = ride;
+        // The on-screen controls: on foot once the instruction is read, the bike's after mounting.
+        var controls = TouchControlsBuilder.Build(canvas);
+        controls.foot.SetActive(false);
+        m.MainControls = controls.foot;
+        m.BikeControls = controls.bike;
     }
 
     static Button IconButton(Transform parent, string name, Texture2D icon, Vector2 offsetFromTopRight, Color color)
@@ -62,18 +63,18 @@ public static partial class GameplayScene
     static void BuildTutorial(MyGameManager m, Button?[] buttons)
     {
         var canvas = Ui.Canvas("Tutorial", sortingOrder: 5);
-        var overlay = Ui.Box(canvas.transform, "TutorialPanel", Ui.TopCenter, new Vector2(0, 100), new Vector2(860, 150));
+        // Bottom centre, between the move pad and the strike buttons, clear of the ad cards.
+        var overlay = Ui.Box(canvas.transform, "TutorialPanel", Ui.BottomCenter, new Vector2(0, -20), new Vector2(620, 150));
         var bg = overlay.AddComponent<Image>();
         bg.color = HudBox;
         bg.cornerRadius = Theme.Corner;
         bg.outline = 2f;
         bg.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var t = overlay.transform;
-        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(24, 12), new Vector2(560, 40), Theme.BodySize + 2, Theme.Gold, TextAnchor.MiddleLeft).bold = true;
-        Ui.Label(t, "Hints",
-            "Move with the arrow keys or WASD, punch and kick to fight.\nWalk to the bike to ride it; flip in the air for points.",
-            Ui.TopLeft, new Vector2(24, 54), new Vector2(600, 84), Theme.BodySize - 4, Theme.Text, TextAnchor.UpperLeft);
-        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.MiddleRight, new Vector2(-24, 0), new Vector2(180, 70), () =>
+        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(20, 10), new Vector2(420, 34), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft).bold = true;
+        Ui.Label(t, "Hints", "Move: arrow keys or WASD\nFight: punch and kick\nRide: walk up to the bike",
+            Ui.TopLeft, new Vector2(20, 46), new Vector2(420, 96), Theme.BodySize - 6, Theme.Text, TextAnchor.UpperLeft);
+        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.MiddleRight, new Vector2(-20, 0), new Vector2(150, 64), () =>
         {
             m.SetTutorial(1);
             overlay.SetActive(false);
