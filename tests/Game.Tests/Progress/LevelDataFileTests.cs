@@ -205,7 +205,7 @@ public sealed class LevelDataFileTests
             .IntArray(30, 3, 0, 1, 2)
             .End().Bytes,
 
-        // Unity-style: a full assembly name as library name, another library id, a namespaced class.
+        // A full assembly name as library name, another library id, a namespaced class.
         ["full library name, namespaced class"] = () => new Nrbf()
             .Header(1)
             .Library(7, "SaveKit.Runtime, Version=1.2.0.0, Culture=neutral, PublicKeyToken=null")
