@@ -44,8 +44,14 @@ public sealed class AdmobNativeAd : Behaviour
 
     public bool RequestNativeAd()
     {
-        string unit = AdsSequence.instance.IsAlive() ? AdsSequence.instance.AdIdList.AdmobNativeAdUnitID : "";
-        var loader = new AdmobNativeLoader(unit);
+        var sequence = AdsSequence.instance;
+        if (!sequence.IsAlive())
+        {
+            // Without the sequencer there is no ad configuration at all: the card stays empty.
+            Log.Write("No ad sequencer is running; the AdMob native panel loads nothing.");
+            return AdmobNativeLoaded;
+        }
+        var loader = new AdmobNativeLoader(sequence.AdIdList.AdmobNativeAdUnitID);
         loader.Loaded += HandleNativeContentAdLoaded;
         loader.FailedToLoad += HandleNativeAdFailedToLoad;
         loader.LoadAd(new AdmobRequest());

@@ -53,11 +53,11 @@ public static class AdsSceneParts
         var t = card.transform;
         var panel = card.AddComponent<AdmobNativeAd>();
         panel.Logo = Raw(t, "Logo", new Vector2(14, 56), new Vector2(72, 72));
-        panel.Heading = Ui.Label(t, "Heading", "", Ui.TopLeft, new Vector2(98, 56), new Vector2(188, 72), Theme.BodySize - 2, Ink, TextAnchor.MiddleLeft);
+        panel.Heading = Flat(Ui.Label(t, "Heading", "", Ui.TopLeft, new Vector2(98, 56), new Vector2(188, 72), Theme.BodySize - 2, Ink, TextAnchor.MiddleLeft));
         panel.Heading.bold = true;
         MediaFrame(t);
         panel.image = Raw(t, "Image", new Vector2(14, 142), new Vector2(272, 150));
-        panel.Body = Ui.Label(t, "Body", "", Ui.TopLeft, new Vector2(14, 300), new Vector2(272, 60), Theme.BodySize - 8, InkDim, TextAnchor.UpperLeft);
+        panel.Body = Flat(Ui.Label(t, "Body", "", Ui.TopLeft, new Vector2(14, 300), new Vector2(272, 60), Theme.BodySize - 8, InkDim, TextAnchor.UpperLeft));
         panel.CallToAction = CallToAction(t);
         return card;
     }
@@ -69,16 +69,16 @@ public static class AdsSceneParts
         var t = card.transform;
         var panel = card.AddComponent<FbNativeAd>();
         var choices = Ui.Box(t, "AdChoices", Ui.TopLeft, new Vector2(70, 14), new Vector2(170, 28)).AddComponent<AudienceAdChoices>();
-        choices.label = Ui.Label(choices.transform, "Text", "", 15, InkDim, TextAnchor.MiddleLeft);
+        choices.label = Flat(Ui.Label(choices.transform, "Text", "", 15, InkDim, TextAnchor.MiddleLeft));
         panel.adChoices = choices;
         panel.iconImage = Raw(t, "Icon", new Vector2(14, 56), new Vector2(72, 72)).gameObject;
-        panel.advertiserName = Ui.Label(t, "Advertiser", "", Ui.TopLeft, new Vector2(98, 56), new Vector2(188, 34), Theme.BodySize - 4, Ink, TextAnchor.MiddleLeft);
+        panel.advertiserName = Flat(Ui.Label(t, "Advertiser", "", Ui.TopLeft, new Vector2(98, 56), new Vector2(188, 34), Theme.BodySize - 4, Ink, TextAnchor.MiddleLeft));
         panel.advertiserName.bold = true;
-        panel.socialContext = Ui.Label(t, "Social", "", Ui.TopLeft, new Vector2(98, 90), new Vector2(188, 22), 15, InkDim, TextAnchor.MiddleLeft);
-        panel.sponsored = Ui.Label(t, "Sponsored", "", Ui.TopLeft, new Vector2(98, 112), new Vector2(188, 20), 14, InkDim, TextAnchor.MiddleLeft);
+        panel.socialContext = Flat(Ui.Label(t, "Social", "", Ui.TopLeft, new Vector2(98, 90), new Vector2(188, 22), 15, InkDim, TextAnchor.MiddleLeft));
+        panel.sponsored = Flat(Ui.Label(t, "Sponsored", "", Ui.TopLeft, new Vector2(98, 112), new Vector2(188, 20), 14, InkDim, TextAnchor.MiddleLeft));
         MediaFrame(t);
         panel.mediaView = Raw(t, "Media", new Vector2(14, 142), new Vector2(272, 150)).gameObject;
-        panel.body = Ui.Label(t, "Body", "", Ui.TopLeft, new Vector2(14, 300), new Vector2(272, 60), Theme.BodySize - 8, InkDim, TextAnchor.UpperLeft);
+        panel.body = Flat(Ui.Label(t, "Body", "", Ui.TopLeft, new Vector2(14, 300), new Vector2(272, 60), Theme.BodySize - 8, InkDim, TextAnchor.UpperLeft));
         panel.callToActionButton = CallToAction(t);
         return card;
     }
@@ -91,7 +91,7 @@ public static class AdsSceneParts
         var t = card.transform;
         var badge = Ui.Image(t, "Badge", Ui.TopLeft, new Vector2(14, 14), new Vector2(48, 28), Theme.Gold, 6);
         badge.raycastTarget = false;
-        Ui.Label(badge.transform, "Text", "Ad", 20, Ink).bold = true;
+        Flat(Ui.Label(badge.transform, "Text", "Ad", 20, Ink)).bold = true;
         close = Ui.Button(t, name + " Close", "X", Ui.TopRight, new Vector2(-12, 12), new Vector2(40, 40), null, InkDim, 22);
         // Shown from the first frame: a load runs each time the card appears.
         card.gameObject.SetActive(false);
@@ -102,7 +102,14 @@ public static class AdsSceneParts
     {
         var back = Ui.Image(t, "Media Frame", Ui.TopLeft, new Vector2(14, 142), new Vector2(272, 150), MediaBack, 10);
         back.raycastTarget = false;
-        Ui.Label(back.transform, "Text", "Loading ad\u2026", Theme.BodySize - 6, Color.FromHex("#7b8396"));
+        Flat(Ui.Label(back.transform, "Text", "Loading ad\u2026", Theme.BodySize - 6, Color.FromHex("#7b8396")));
+    }
+
+    /// <summary>Dark text on the light card reads best without the usual shadow.</summary>
+    static Text Flat(Text t)
+    {
+        t.shadow = false;
+        return t;
     }
 
     static RawImage Raw(Transform parent, string name, Vector2 offset, Vector2 size)

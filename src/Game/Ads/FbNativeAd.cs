@@ -45,8 +45,14 @@ public sealed class FbNativeAd : Behaviour
     public void LoadAd()
     {
         nativeAd?.Dispose();
-        string placement = AdsSequence.instance.IsAlive() ? AdsSequence.instance.AdIdList.FacebookNativeId : "";
-        var ad = new AudienceNativeAd(placement);
+        var sequence = AdsSequence.instance;
+        if (!sequence.IsAlive())
+        {
+            // Without the sequencer there is no ad configuration at all: the card stays empty.
+            Log("No ad sequencer is running; the Audience Network native panel loads nothing.");
+            return;
+        }
+        var ad = new AudienceNativeAd(sequence.AdIdList.FacebookNativeId);
         nativeAd = ad;
         ad.AttachTo(gameObject);
         ad.Loaded += NativeAdDidLoad;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Ads;
 using Game.Shell;
 
 namespace Game.Play;
@@ -12,8 +13,7 @@ public sealed partial class MyGameManager
     /// <summary>Interstitial placement after a failure (restart, resume).</summary>
     public const int FailurePlacement = 2;
 
-    // The progress store and the ad sequencer hook in through these; until a partial file
-    // implements them, leaving a level only changes scene, time scale and panels.
+    // The progress store and the ad sequencer hook in through these (implemented at the end).
 
     /// <summary>Records the level just played as won with 3 stars.</summary>
     partial void RecordWin();
@@ -127,5 +127,29 @@ public sealed partial class MyGameManager
             AdmobNativepnl.SetActive(false);
             DestroyAdmobNativeAd();
         }
+    }
+
+    // ---- Progress and advertising ----
+
+    partial void RequestInterstitial(int placement)
+    {
+        var ads = AdsSequence.instance;
+        if (!ads.IsAlive())
+        {
+            // A level started on its own (no title screen) runs without ads.
+            Log.Write("No ad sequencer is running; no interstitial for placement " + placement.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+            return;
+        }
+        if (!ads.NoInternet) ads.ShowInterstitialAds(placement);
+    }
+
+    partial void ReleaseAudienceNativeAd()
+    {
+        if (FbNativeAd.ins.IsAlive()) FbNativeAd.ins.TearDown();
+    }
+
+    partial void DestroyAdmobNativeAd()
+    {
+        if (AdmobNativeAd.Instance.IsAlive()) AdmobNativeAd.Instance.destroy();
     }
 }

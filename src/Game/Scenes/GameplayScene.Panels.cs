@@ -173,37 +173,9 @@ public static partial class GameplayScene
     static void BuildNativePanels(MyGameManager m, Button?[] buttons)
     {
         var canvas = Ui.Canvas("NativeAds", sortingOrder: 20);
-        m.AdmobNativepnl = NativeCard(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), buttons, AdmobCloseEntry);
-        m.nativePnl = NativeCard(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), buttons, AudienceCloseEntry);
-    }
-
-    static SceneObject NativeCard(Transform canvas, string name, Vector2 anchor, Vector2 offset, Button?[] buttons, int closeEntry)
-    {
-        var ink = Color.FromHex("#1d2433");
-        // Dark text on the light card reads best without the usual shadow.
-        static Text Flat(Text t)
-        {
-            t.shadow = false;
-            return t;
-        }
-        var card = Ui.Image(canvas, name, anchor, offset, new Vector2(300, 380), Color.FromHex("#f6f4ef"), Theme.Corner);
-        card.outline = 3f;
-        card.outlineColor = Theme.PanelEdge;
-        var t = card.transform;
-        var badge = Ui.Image(t, "Badge", Ui.TopLeft, new Vector2(14, 14), new Vector2(48, 28), Theme.Gold, 6);
-        badge.raycastTarget = false;
-        Flat(Ui.Label(badge.transform, "Text", "Ad", 20, ink)).bold = true;
-        var icon = Ui.Image(t, "Icon", Ui.TopLeft, new Vector2(14, 56), new Vector2(72, 72), Theme.Secondary, 12);
-        icon.raycastTarget = false;
-        Flat(Ui.Label(t, "Headline", "Sponsored", Ui.TopLeft, new Vector2(98, 60), new Vector2(188, 34), Theme.BodySize - 2, ink, TextAnchor.MiddleLeft)).bold = true;
-        Flat(Ui.Label(t, "Advertiser", "Partner offer", Ui.TopLeft, new Vector2(98, 94), new Vector2(188, 30), Theme.BodySize - 8, Color.FromHex("#5a6378"), TextAnchor.MiddleLeft));
-        var media = Ui.Image(t, "Media", Ui.TopCenter, new Vector2(0, 142), new Vector2(272, 150), Color.FromHex("#d8dde8"), 10);
-        media.raycastTarget = false;
-        Flat(Ui.Label(media.transform, "Text", "Ad space", Theme.BodySize - 4, Color.FromHex("#7b8396")));
-        var cta = Ui.Image(t, "CallToAction", Ui.BottomCenter, new Vector2(0, -16), new Vector2(272, 52), Theme.Primary, 10);
-        cta.raycastTarget = false;
-        Ui.Label(cta.transform, "Text", "Learn more", Theme.BodySize - 4, Theme.Text).bold = true;
-        buttons[closeEntry] = Ui.Button(t, name + " Close", "X", Ui.TopRight, new Vector2(-12, 12), new Vector2(40, 40), null, Color.FromHex("#5a6378"), 22);
-        return card.gameObject;
+        m.AdmobNativepnl = Ads.AdsSceneParts.AdmobPanel(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out var admobClose);
+        buttons[AdmobCloseEntry] = admobClose;
+        m.nativePnl = Ads.AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
+        buttons[AudienceCloseEntry] = audienceClose;
     }
 }
