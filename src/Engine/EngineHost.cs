@@ -93,6 +93,7 @@ public sealed partial class EngineHost : IDisposable
         log.Flush();
         log.Dispose();
         audio.Dispose();
+        physics.Dispose();
         if (Current == this) Current = null;
     }
 
@@ -153,6 +154,7 @@ public sealed partial class EngineHost : IDisposable
         }
         delayedDestroys.RemoveAll(d => d.obj.destroyed);
         CompactObjects();
+        physics.OnSceneUnloaded();
         sceneGeneration++;
         Rendering.RenderSettings.current = new Rendering.RenderSettings();
         var (name, build) = buildList[index];

@@ -1,7 +1,329 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Engine.Physics;
 
-/// <summary>A body moved by the physics world.</summary>
+/// <summary>
+/// A body moved by the physics world. Its pose is its object's world pose; its colliders are those
+/// on its object and on children without a body of their own. Forces, torques and velocities are
+/// in world space, angles in radians.
+/// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    public float mass = 1f;
+    float _mass = 1f;
+    bool _useGravity = true;
+    bool _isKinematic;
+    float _drag;
+    float _angularDrag = 0.05f;
+    float _maxAngularVelocity = 7f;
+    RigidbodyConstraints _constraints;
+    Vector3 _velocity;
+    Vector3 _angularVelocity;
+
+    // Engine state, rebuilt for every copy.
+    [NotCopied] internal JRigidBody? jbody;
+    [NotCopied] internal List<Collider> colliders = new(2);
+    internal bool registered;
+    internal bool queued;
+    internal int syncedVersion;
+    internal int depth;
+    internal Vector3 comLocal;
+    internal bool hasPending;
+    internal Vector3 pendingImpulse;
+    internal Vector3 pendingVelocityChange;
+    internal Vector3 pendingAngularImpulse;
+    internal Vector3 pendingAngularVelocityChange;
+    internal bool hasMoveTarget;
+    internal bool movingThisStep;
+    internal Vector3 movePosition;
+    internal Quaternion moveRotation = Quaternion.Identity;
+    int _id;
+
+    internal int id => _id != 0 ? _id : (_id = PhysicsWorld.NextId());
+
+    PhysicsWorld? World => registered ? owner?.host?.physics : null;
+
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A body's mass must be positive and finite.");
+            _mass = value;
+            World?.MarkMassDirty(this);
+        }
+    }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (jbody != null)
+            {
+                jbody.AffectedByGravity = value;
+                jbody.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>A kinematic body is moved by its transform or MovePosition and pushes dynamic bodies.</summary>
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (jbody == null) return;
+            jbody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value)
+            {
+                jbody.Velocity = JVector.Zero;
+                jbody.AngularVelocity = JVector.Zero;
+            }
+            hasMoveTarget = false;
+            jbody.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Linear damping: velocity is divided by (1 + drag × step) each step.</summary>
+    public float drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = MathF.Max(0f, value);
+            World?.ApplyDamping(this);
+        }
+    }
+
+    /// <summary>Angular damping: angular velocity is divided by (1 + angularDrag × step) each step.</summary>
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            World?.ApplyDamping(this);
+        }
+    }
+
+    /// <summary>The largest angular speed in radians per second; faster spins are scaled down.</summary>
+    public float maxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = MathF.Max(0f, value);
+    }
+
+    /// <summary>Axes frozen in world space. Freezing drops the velocity along them; unfreezing restores motion.</summary>
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value & RigidbodyConstraints.FreezeAll;
+            if (jbody == null) return;
+            jbody.AllowedMotion = AllowedMotion(_constraints);
+        }
+    }
+
+    public bool freezeRotation
+    {
+        get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    public Vector3 velocity
+    {
+        get => jbody != null ? (Vector3)jbody.Velocity : _velocity;
+        set
+        {
+            _velocity = value;
+            if (jbody == null) return;
+            jbody.Velocity = value;
+            jbody.SetActivationState(true);
+        }
+    }
+
+    public Vector3 angularVelocity
+    {
+        get => jbody != null ? (Vector3)jbody.AngularVelocity : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (jbody == null) return;
+            jbody.AngularVelocity = value;
+            jbody.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The centre of mass in the object's local frame (unscaled), from the solid colliders.</summary>
+    public Vector3 centerOfMass => comLocal;
+
+    public Vector3 worldCenterOfMass => jbody != null ? (Vector3)jbody.Position : transform.position;
+
+    /// <summary>The object's world position as the physics world has it.</summary>
+    public Vector3 position
+    {
+        get
+        {
+            if (jbody == null) return transform.position;
+            var q = (Quaternion)jbody.Orientation;
+            return (Vector3)jbody.Position - Vector3.Transform(comLocal, q);
+        }
+        set
+        {
+            transform.position = value;
+            if (jbody == null) return;
+            jbody.Position = value + Vector3.Transform(comLocal, transform.rotation);
+            syncedVersion = transform.version;
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => jbody != null ? Quaternion.Normalize(jbody.Orientation) : transform.rotation;
+        set
+        {
+            var p = position;
+            transform.rotation = value;
+            if (jbody == null) return;
+            var q = transform.rotation;
+            jbody.Orientation = q;
+            jbody.Position = p + Vector3.Transform(comLocal, q);
+            syncedVersion = transform.version;
+        }
+    }
+
+    /// <summary>A kinematic body travels there during the next step (pushing what is in the way); others are placed there.</summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (_isKinematic && jbody != null)
+        {
+            if (!hasMoveTarget) moveRotation = rotation;
+            movePosition = target;
+            hasMoveTarget = true;
+            return;
+        }
+        position = target;
+    }
+
+    public void MoveRotation(Quaternion target)
+    {
+        if (_isKinematic && jbody != null)
+        {
+            if (!hasMoveTarget) movePosition = position;
+            moveRotation = Quaternion.Normalize(target);
+            hasMoveTarget = true;
+            return;
+        }
+        rotation = target;
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: pendingImpulse += force * StepLength; break;
+            case ForceMode.Impulse: pendingImpulse += force; break;
+            case ForceMode.Acceleration: pendingVelocityChange += force * StepLength; break;
+            default: pendingVelocityChange += force; break;
+        }
+        hasPending = true;
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: pendingAngularImpulse += torque * StepLength; break;
+            case ForceMode.Impulse: pendingAngularImpulse += torque; break;
+            case ForceMode.Acceleration: pendingAngularVelocityChange += torque * StepLength; break;
+            default: pendingAngularVelocityChange += torque; break;
+        }
+        hasPending = true;
+    }
+
+    /// <summary>A force at a world point: the force itself and its turning moment about the centre of mass.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - worldCenterOfMass, force), mode);
+    }
+
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, rotation), mode);
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, rotation), mode);
+
+    /// <summary>The world velocity of a world point moving with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
+
+    public void WakeUp() => jbody?.SetActivationState(true);
+
+    public void Sleep() => jbody?.SetActivationState(false);
+
+    public bool IsSleeping() => jbody != null && !jbody.IsActive;
+
+    float StepLength => owner?.host?.time.fixedDeltaTime ?? 1f / 60f;
+
+    internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>Sets up a freshly created Jitter body from this component's values.</summary>
+    internal void Configure(JRigidBody b)
+    {
+        b.Tag = this;
+        b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = _useGravity;
+        b.AllowedMotion = AllowedMotion(_constraints);
+        b.Velocity = _velocity;
+        b.AngularVelocity = _angularVelocity;
+    }
+
+    /// <summary>Keeps the last velocities when the body leaves the world, so it resumes with them.</summary>
+    internal void Release()
+    {
+        if (jbody != null)
+        {
+            _velocity = jbody.Velocity;
+            _angularVelocity = jbody.AngularVelocity;
+        }
+        jbody = null;
+        hasMoveTarget = false;
+        movingThisStep = false;
+    }
+
+    protected internal override void OnEnable() => owner!.host?.physics.Register(this);
+
+    protected internal override void OnDisable() => owner!.host?.physics.Unregister(this);
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        jbody = null;
+        colliders = new List<Collider>(2);
+        registered = false;
+        queued = false;
+        syncedVersion = 0;
+        depth = 0;
+        comLocal = Vector3.Zero;
+        hasPending = false;
+        pendingImpulse = pendingVelocityChange = pendingAngularImpulse = pendingAngularVelocityChange = Vector3.Zero;
+        hasMoveTarget = false;
+        movingThisStep = false;
+        _id = 0;
+    }
 }

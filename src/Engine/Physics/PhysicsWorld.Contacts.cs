@@ -1,0 +1,312 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Two colliders touching: the lower id first; the normal points from a to b.</summary>
+    struct PairState
+    {
+        public Collider a;
+        public Collider b;
+        public int lastStep;
+        public bool entered;
+        public bool trigger;
+        public Vector3 point;
+        public Vector3 normal;
+        public Vector3 relativeVelocity;
+    }
+
+    enum ContactKind : byte
+    {
+        CollisionEnter,
+        CollisionExit,
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+    }
+
+    struct ContactEvent
+    {
+        public ContactKind kind;
+        public Collider a;
+        public Collider b;
+        public Vector3 point;
+        public Vector3 normal;
+        public Vector3 relativeVelocity;
+    }
+
+    // A contact call this far apart (Jitter's speculative contacts) is not yet a touch.
+    const float TouchSlop = 1e-3f;
+
+    readonly Filters filters;
+    readonly Dictionary<long, PairState> pairs = new(128);
+    readonly List<ContactEvent> events = new(64);
+    readonly uint[] layerIgnores = new uint[32];
+    readonly HashSet<long> pairIgnores = new();
+
+    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    // ---- Collision switches ----
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0 to 31.");
+        if (ignore)
+        {
+            layerIgnores[layer1] |= 1u << layer2;
+            layerIgnores[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            layerIgnores[layer1] &= ~(1u << layer2);
+            layerIgnores[layer2] &= ~(1u << layer1);
+        }
+        if (!ignore) WakeAll();
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0 to 31.");
+        return (layerIgnores[layer1] & (1u << layer2)) != 0;
+    }
+
+    public void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        long key = PairKey(collider1.id, collider2.id);
+        if (ignore) pairIgnores.Add(key);
+        else if (pairIgnores.Remove(key)) WakeAll();
+    }
+
+    public bool GetIgnoreCollision(Collider collider1, Collider collider2) =>
+        pairIgnores.Count != 0 && pairIgnores.Contains(PairKey(collider1.id, collider2.id));
+
+    /// <summary>Broad phase: layers, ignored pairs and joined bodies never reach the narrow phase.</summary>
+    bool AcceptPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        var ca = sa.Owner;
+        var cb = sb.Owner;
+        if ((layerIgnores[ca.owner!.layer] & (1u << cb.owner!.layer)) != 0) return false;
+        if (pairIgnores.Count != 0 && pairIgnores.Contains(PairKey(ca.id, cb.id))) return false;
+        if (jointPairs.Count != 0 && ca.attachedTo != null && cb.attachedTo != null
+            && jointPairs.ContainsKey(PairKey(ca.attachedTo.id, cb.attachedTo.id))) return false;
+        return true;
+    }
+
+    /// <summary>Narrow phase: records the touch; a trigger's contact is dropped so it never pushes.</summary>
+    bool AcceptContact(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
+        var ca = sa.Owner;
+        var cb = sb.Owner;
+        bool trigger = ca.isTrigger || cb.isTrigger;
+        if (penetration >= -TouchSlop) Record(ca, cb, shapeA, shapeB, pointA, pointB, normal, trigger);
+        return !trigger;
+    }
+
+    void Record(Collider ca, Collider cb, RigidBodyShape shapeA, RigidBodyShape shapeB, Vector3 pointA, Vector3 pointB, Vector3 normal, bool trigger)
+    {
+        bool swap = ca.id > cb.id;
+        long key = PairKey(ca.id, cb.id);
+        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
+        if (!exists)
+        {
+            st.a = swap ? cb : ca;
+            st.b = swap ? ca : cb;
+        }
+        st.lastStep = stepIndex;
+        st.trigger = trigger;
+        Vector3 p = (pointA + pointB) * 0.5f;
+        Vector3 va = PointVelocity(shapeA, p), vb = PointVelocity(shapeB, p);
+        st.point = p;
+        st.normal = swap ? -normal : normal;
+        st.relativeVelocity = swap ? va - vb : vb - va;
+    }
+
+    static Vector3 PointVelocity(RigidBodyShape shape, Vector3 p)
+    {
+        var body = shape.RigidBody;
+        if (body == null) return Vector3.Zero;
+        return (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, p - (Vector3)body.Position);
+    }
+
+    /// <summary>A collider whose body is awake: when neither side is, a pair that went quiet is only asleep.</summary>
+    static bool Awake(Collider c) => c.attachedTo?.jbody is { IsActive: true };
+
+    /// <summary>Ends a collider's touches (it left the world); the other sides hear the exit.</summary>
+    void DropPairs(Collider c)
+    {
+        if (pairs.Count == 0) return;
+        foreach (var kv in pairs)
+        {
+            var st = kv.Value;
+            if (st.a != c && st.b != c) continue;
+            if (st.entered) Queue(st.trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st);
+            pairs.Remove(kv.Key);
+        }
+    }
+
+    void Queue(ContactKind kind, in PairState st) => events.Add(new ContactEvent
+    {
+        kind = kind,
+        a = st.a,
+        b = st.b,
+        point = st.point,
+        normal = st.normal,
+        relativeVelocity = st.relativeVelocity,
+    });
+
+    // ---- Reporting, after each step ----
+
+    internal void DispatchContacts()
+    {
+        if (pairs.Count > 0)
+        {
+            foreach (var kv in pairs)
+            {
+                var st = kv.Value;
+                if (st.lastStep == stepIndex)
+                {
+                    if (!st.entered)
+                    {
+                        CollectionsMarshal.GetValueRefOrNullRef(pairs, kv.Key).entered = true;
+                        Queue(st.trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, st);
+                    }
+                    else if (st.trigger)
+                    {
+                        Queue(ContactKind.TriggerStay, st);
+                    }
+                }
+                else if (st.entered && !Awake(st.a) && !Awake(st.b))
+                {
+                    // Sleeping bodies are not tested; their touch holds until one wakes.
+                }
+                else
+                {
+                    if (st.entered) Queue(st.trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st);
+                    pairs.Remove(kv.Key);
+                }
+            }
+        }
+        if (events.Count == 0) return;
+        try
+        {
+            // Callbacks may end more touches; those are reported in this same pass.
+            for (int i = 0; i < events.Count; i++) Deliver(events[i]);
+        }
+        finally
+        {
+            events.Clear();
+        }
+    }
+
+    void Deliver(in ContactEvent e)
+    {
+        switch (e.kind)
+        {
+            case ContactKind.TriggerEnter:
+            case ContactKind.TriggerStay:
+            case ContactKind.TriggerExit:
+                SendTrigger(e.kind, e.a, e.b);
+                SendTrigger(e.kind, e.b, e.a);
+                break;
+            default:
+                bool enter = e.kind == ContactKind.CollisionEnter;
+                if (Listens(e.a)) SendCollision(enter, e.a, new Collision(e.b, e.point, -e.normal, e.relativeVelocity));
+                if (Listens(e.b)) SendCollision(enter, e.b, new Collision(e.a, e.point, e.normal, -e.relativeVelocity));
+                break;
+        }
+    }
+
+    /// <summary>The collider's object and, when the collider sits on a child, its body's object.</summary>
+    static SceneObject? BodyObject(Collider self)
+    {
+        var rb = self.attachedTo ?? (self.registered ? null : self.attachedRigidbody);
+        var bodyObject = rb?.owner;
+        return bodyObject != null && bodyObject != self.owner ? bodyObject : null;
+    }
+
+    static bool Listens(Collider self)
+    {
+        if (self.owner == null) return false;
+        return Listens(self.owner) || (BodyObject(self) is { } o && Listens(o));
+    }
+
+    static bool Listens(SceneObject o)
+    {
+        if (o.destroyed || !o.activeInHierarchy) return false;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b.moments & Moments.Contacts) != 0 && b.isActiveAndEnabled) return true;
+        return false;
+    }
+
+    void SendTrigger(ContactKind kind, Collider self, Collider other)
+    {
+        if (self.owner == null) return;
+        SendTrigger(kind, self.owner, other);
+        if (BodyObject(self) is { } o) SendTrigger(kind, o, other);
+    }
+
+    void SendTrigger(ContactKind kind, SceneObject o, Collider other)
+    {
+        if (o.destroyed || !o.activeInHierarchy) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || (b.moments & Moments.Contacts) == 0 || !b.isActiveAndEnabled) continue;
+            try
+            {
+                if (kind == ContactKind.TriggerEnter) b.OnTriggerEnter(other);
+                else if (kind == ContactKind.TriggerStay) b.OnTriggerStay(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                host.Report(ex, b);
+            }
+        }
+    }
+
+    void SendCollision(bool enter, Collider self, Collision collision)
+    {
+        if (self.owner == null) return;
+        SendCollision(enter, self.owner, collision);
+        if (BodyObject(self) is { } o) SendCollision(enter, o, collision);
+    }
+
+    void SendCollision(bool enter, SceneObject o, Collision collision)
+    {
+        if (o.destroyed || !o.activeInHierarchy) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || (b.moments & Moments.Contacts) == 0 || !b.isActiveAndEnabled) continue;
+            try
+            {
+                if (enter) b.OnCollisionEnter(collision);
+                else b.OnCollisionExit(collision);
+            }
+            catch (Exception ex)
+            {
+                host.Report(ex, b);
+            }
+        }
+    }
+
+    /// <summary>Jitter's filter interfaces, kept off the public face of the world.</summary>
+    sealed class Filters(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => owner.AcceptPair(proxyA, proxyB);
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+            owner.AcceptContact(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsScene;
+using PhysicsApi = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class ContactTests
+{
+    /// <summary>A static trigger box of side 2 around the origin and a ball that falls straight through it.</summary>
+    static (ContactLog zone, ContactLog ball, Rigidbody body) TriggerFall(TestHost t)
+    {
+        var zone = new SceneObject("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 2f, 2f);
+        box.isTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var body = Ball("ball", new Vector3(0f, 4f, 0f), radius: 0.25f);
+        var ballLog = body.gameObject.AddComponent<ContactLog>();
+        return (zoneLog, ballLog, body);
+    }
+
+    [Fact]
+    public void A_trigger_never_pushes_and_reports_enter_once_stay_every_step_and_exit_once()
+    {
+        using var t = Start(() => { });
+        var (zone, ball, body) = TriggerFall(t);
+        float fallSpeed = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            t.Step(1);
+            if (zone.Count("trigger enter") == 1 && zone.Count("trigger exit") == 0) fallSpeed = MathF.Min(fallSpeed, body.velocity.Y);
+        }
+        // Free fall all the way: nothing pushed the ball.
+        Assert.InRange(body.velocity.Y, -9.81f * 2f * 1.01f, -9.81f * 2f * 0.97f);
+        Assert.InRange(body.velocity.X, -1e-4f, 1e-4f);
+
+        foreach (var log in new[] { zone, ball })
+        {
+            Assert.Equal(1, log.Count("trigger enter"));
+            Assert.Equal(1, log.Count("trigger exit"));
+            int enter = log.Frames("trigger enter")[0], exit = log.Frames("trigger exit")[0];
+            // Every step between enter and exit is a stay, and only those.
+            Assert.Equal(Enumerable.Range(enter + 1, exit - enter - 1), log.Frames("trigger stay"));
+            Assert.True(exit - enter > 5);
+            Assert.Equal(0, log.Count("enter"));
+        }
+        Assert.All(zone.entries, e => Assert.Equal("ball", e.other));
+        Assert.All(ball.entries, e => Assert.Equal("zone", e.other));
+    }
+
+    [Fact]
+    public void Contacts_reach_the_colliders_object_and_its_bodys_object()
+    {
+        using var t = Start(() => Ground(top: 0f));
+        var groundLog = SceneObject.Find("ground")!.AddComponent<ContactLog>();
+        var body = new SceneObject("rider");
+        body.transform.position = new Vector3(0f, 2f, 0f);
+        var rb = body.AddComponent<Rigidbody>();
+        var bodyLog = body.AddComponent<ContactLog>();
+        var seat = new SceneObject("seat", body.transform);
+        seat.AddComponent<SphereCollider>().radius = 0.3f;
+        var seatLog = seat.AddComponent<ContactLog>();
+        t.RunFor(2f);
+        Assert.Equal(1, bodyLog.Count("enter"));
+        Assert.Equal(1, seatLog.Count("enter"));
+        Assert.Equal(1, groundLog.Count("enter"));
+        Assert.Equal("ground", bodyLog.entries[0].other);
+        // The ground hears of the body's object, through the seat's collider.
+        Assert.Same(body, groundLog.collisions[0].gameObject);
+        Assert.Same(rb, groundLog.collisions[0].rigidbody);
+        Assert.Equal("seat", groundLog.collisions[0].collider.name);
+    }
+
+    [Fact]
+    public void Collision_enter_is_raised_once_per_touch_even_when_the_body_falls_asleep()
+    {
+        Rigidbody ball = null!;
+        ContactLog log = null!;
+        using var t = Start(() =>
+        {
+            Ground(top: 0f);
+            ball = Ball("ball", new Vector3(0f, 1.5f, 0f));
+            log = ball.gameObject.AddComponent<ContactLog>();
+        });
+        t.RunFor(5f);
+        Assert.True(ball.IsSleeping());
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(0, log.Count("exit"));
+
+        var hit = log.collisions[0];
+        Assert.Equal("ground", hit.collider.name);
+        Assert.InRange(hit.normal.Y, 0.99f, 1.01f);
+        // The ground's velocity relative to the falling ball points up.
+        Assert.InRange(hit.relativeVelocity.Y, 3f, 6f);
+        Assert.InRange(hit.point.Y, -0.1f, 0.05f);
+
+        ball.velocity = new Vector3(0f, 5f, 0f);
+        t.RunFor(0.3f);
+        Assert.Equal(1, log.Count("exit"));
+        t.RunFor(3f);
+        Assert.Equal(2, log.Count("enter"));
+        Assert.Equal(1, log.Count("exit"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ignored_pair_never_touches_and_the_body_falls_through(bool byLayer)
+    {
+        Rigidbody ball = null!;
+        BoxCollider ground = null!;
+        ContactLog log = null!;
+        using var t = Start(() =>
+        {
+            ground = Ground(top: 0f);
+            ground.gameObject.layer = 9;
+            ball = Ball("ball", new Vector3(0f, 1f, 0f));
+            ball.gameObject.layer = 10;
+            log = ball.gameObject.AddComponent<ContactLog>();
+        });
+        if (byLayer) PhysicsApi.IgnoreLayerCollision(9, 10);
+        else PhysicsApi.IgnoreCollision(ground, ball.GetComponent<SphereCollider>()!);
+        Assert.Equal(byLayer, PhysicsApi.GetIgnoreLayerCollision(10, 9));
+        Assert.Equal(!byLayer, PhysicsApi.GetIgnoreCollision(ball.GetComponent<SphereCollider>()!, ground));
+
+        t.RunFor(1.5f);
+        Assert.True(ball.transform.position.Y < -3f);
+        Assert.Empty(log.entries);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Collisions_enabled_again_while_overlapping_push_the_bodies_apart(bool byLayer)
+    {
+        Rigidbody ball = null!;
+        BoxCollider ground = null!;
+        using var t = Start(() =>
+        {
+            ground = Ground(top: 0f);
+            ground.gameObject.layer = 9;
+            ball = Ball("ball", new Vector3(0f, 0.1f, 0f));
+            ball.gameObject.layer = 10;
+            ball.useGravity = false;
+        });
+        if (byLayer) PhysicsApi.IgnoreLayerCollision(9, 10);
+        else PhysicsApi.IgnoreCollision(ground, ball.GetComponent<SphereCollider>()!);
+        t.RunFor(0.5f);
+        Assert.InRange(ball.transform.position.Y, 0.09f, 0.11f);
+
+        if (byLayer) PhysicsApi.IgnoreLayerCollision(9, 10, false);
+        else PhysicsApi.IgnoreCollision(ground, ball.GetComponent<SphereCollider>()!, false);
+        t.RunFor(1f);
+        Assert.True(ball.transform.position.Y > 0.4f, $"ball at {ball.transform.position.Y}");
+    }
+
+    [Fact]
+    public void A_disabled_collider_ends_its_touches_with_an_exit()
+    {
+        ContactLog ground = null!;
+        Rigidbody crate = null!;
+        using var t = Start(() =>
+        {
+            ground = Ground(top: 0f).gameObject.AddComponent<ContactLog>();
+            crate = Box("crate", new Vector3(0f, 1f, 0f));
+        });
+        t.RunFor(1f);
+        Assert.Equal(1, ground.Count("enter"));
+        crate.gameObject.SetActive(false);
+        t.Step(1);
+        Assert.Equal(1, ground.Count("exit"));
+        Component.Destroy(crate.gameObject);
+        t.Step(2);
+        Assert.Equal(1, ground.Count("exit"));
+    }
+}
