@@ -119,8 +119,9 @@ public static class BikeModel
         // Fenders.
         if (spec.Style == BikeStyle.Dirt)
         {
-            Beam(root.transform, "RearFender", new Vector2(-half + 0.02f, spec.SeatHeight - 0.06f), new Vector2(-half - r * 0.9f, spec.SeatHeight + 0.06f), 0f, 0.025f, w + 0.06f, m.body);
-            Beam(root.transform, "FrontFender", head + forkDir * -0.12f + new Vector2(0.02f, 0f), head + forkDir * -0.12f + new Vector2(0.42f, -0.04f), 0f, 0.025f, w + 0.08f, m.body);
+            Beam(root.transform, "RearFender", new Vector2(-half + 0.10f, spec.SeatHeight - 0.08f), new Vector2(-half - r * 0.55f, spec.SeatHeight - 0.02f), 0f, 0.035f, w + 0.08f, m.body);
+            var fenderAt = frontAxle + forkDir * (r + 0.10f);
+            Beam(root.transform, "FrontFender", fenderAt + new Vector2(-0.10f, 0.01f), fenderAt + new Vector2(0.24f, -0.05f), 0f, 0.03f, w + 0.08f, m.body);
             // Number board in place of a headlight.
             Part(root.transform, "NumberBoard", PrimitiveShape.Cube, m.plate, head + new Vector2(0.10f, -0.04f), 0f, 75f - spec.ForkRake, new Vector3(0.20f, 0.02f, 0.22f));
         }
@@ -166,13 +167,16 @@ public static class BikeModel
         var lightPos = new Vector2(0.13f, -0.10f);
         if (spec.Style == BikeStyle.Sport)
         {
-            // Fairing nose wrapping the front, with two lamps and a smoked screen.
-            Beam(frontEnd.transform, "Fairing", new Vector2(0.22f, -0.28f), new Vector2(-0.10f, 0.10f), 0f, 0.16f, 0.36f, m.body);
-            Beam(frontEnd.transform, "FairingSide", new Vector2(0.10f, -0.36f), new Vector2(-0.50f, -0.48f), 0f, 0.22f, 0.34f, m.body);
-            Beam(frontEnd.transform, "FairingStripe", new Vector2(0.08f, -0.44f), new Vector2(-0.46f, -0.54f), 0f, 0.04f, 0.345f, m.accent);
-            Beam(frontEnd.transform, "Screen", new Vector2(0.0f, 0.06f), new Vector2(-0.16f, 0.16f), 0f, 0.02f, 0.26f, m.screen);
-            foreach (float z in new[] { -0.08f, 0.08f })
-                Part(frontEnd.transform, "Headlight", PrimitiveShape.Sphere, m.light, new Vector2(0.28f, -0.22f), z, 0f, new Vector3(0.06f, 0.07f, 0.10f));
+            // Nose fairing round the lamps with a smoked screen; the belly pan hangs off the frame.
+            Part(frontEnd.transform, "Fairing", PrimitiveShape.Sphere, m.body, new Vector2(0.10f, -0.14f), 0f, -25f, new Vector3(0.46f, 0.26f, 0.36f));
+            Part(frontEnd.transform, "FairingStripe", PrimitiveShape.Sphere, m.accent, new Vector2(0.10f, -0.15f), 0f, -25f, new Vector3(0.40f, 0.08f, 0.365f));
+            Beam(frontEnd.transform, "Screen", new Vector2(0.14f, -0.02f), new Vector2(-0.10f, 0.10f), 0f, 0.02f, 0.24f, m.screen);
+            foreach (float z in new[] { -0.07f, 0.07f })
+                Part(frontEnd.transform, "Headlight", PrimitiveShape.Sphere, m.light, new Vector2(0.30f, -0.20f), z, -25f, new Vector3(0.07f, 0.05f, 0.09f));
+            var bellyFront = head - new Vector2(-0.02f, 0.34f);
+            var bellyBack = new Vector2(engineCentre.X - 0.12f, r + 0.10f);
+            Beam(root.transform, "BellyPan", bellyFront, bellyBack, 0f, 0.20f, 0.34f, m.body);
+            Beam(root.transform, "BellyStripe", bellyFront + new Vector2(0f, -0.08f), bellyBack + new Vector2(0f, -0.08f), 0f, 0.035f, 0.345f, m.accent);
         }
         else if (spec.Style != BikeStyle.Dirt)
         {
@@ -285,7 +289,6 @@ public static class BikeModel
         Limb(t, "Torso", hip, shoulder, 0f, 0.30f, m.suit);
         Part(t, "Hips", PrimitiveShape.Sphere, m.suit, hip, 0f, 0f, new Vector3(0.30f, 0.22f, 0.34f));
         Part(t, "Chest", PrimitiveShape.Sphere, m.suit, Vector2.Lerp(hip, shoulder, 0.7f), 0f, 0f, new Vector3(0.32f, 0.30f, 0.38f));
-        Part(t, "Number", PrimitiveShape.Cube, m.plate, Vector2.Lerp(hip, shoulder, 0.65f) - Vector2.Normalize(new Vector2(1f, -lean)) * 0.16f, 0f, MathF.Atan2(lean, 1f) * -Mathf.Rad2Deg, new Vector3(0.02f, 0.16f, 0.16f));
 
         foreach (int side in new[] { -1, 1 })
         {

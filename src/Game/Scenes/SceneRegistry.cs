@@ -9,10 +9,10 @@ public static class SceneRegistry
     public static void RegisterAll(EngineHost host)
     {
         host.RegisterScene(SceneNames.MainMenu, MainMenuScene.Build);
-        host.RegisterScene(SceneNames.LevelSelection, () => PlaceholderScene.Build("Select Level"));
+        host.RegisterScene(SceneNames.LevelSelection, LevelSelectionScene.Build);
         host.RegisterScene(SceneNames.Loading, LoadingScene.Build);
         host.RegisterScene(SceneNames.MainScene, GameplayScene.Build);
-        host.RegisterScene(SceneNames.Garage, () => PlaceholderScene.Build("Garage"));
+        host.RegisterScene(SceneNames.Garage, GarageScene.Build);
         host.RegisterScene(SceneNames.Main, () => PlaceholderScene.Build("Stunt Park"));
     }
 }

@@ -1,0 +1,443 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+using Game.Progress;
+using Game.Riding;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The garage: a showroom with the bikes on a turntable, the price and cash, buy and ride, and
+/// the upgrade board with the five stat panels and the two paint jobs.
+/// </summary>
+public static class GarageScene
+{
+    /// <summary>Where the turntable stands; the camera looks past it so the board fits on the right.</summary>
+    static readonly Vector3 TurntableCentre = Vector3.Zero;
+
+    static readonly (string title, Color bar)[] StatLooks =
+    [
+        ("SPEED", Color.FromHex("#ff8a2a")),
+        ("GRIP", Color.FromHex("#3ec1a8")),
+        ("AIR CONTROL", Color.FromHex("#4f8ff0")),
+        ("WHEELIE", Color.FromHex("#f2c53d")),
+        ("LEAN", Color.FromHex("#d65cf0")),
+    ];
+
+    public static void Build()
+    {
+        var turntable = BuildShowroom();
+
+        var root = new SceneObject("Garage");
+        var garage = root.AddComponent<InAppPurchase>();
+        garage.Sound_Touch = Sounds.Click;
+        garage.Sound_Purchase = Sounds.Coin;
+        garage.Players = new IAP[Bikes.Count];
+        garage.bikeNames = Bikes.All.Select(b => b.Name).ToArray();
+        garage.bikeTaglines = Bikes.All.Select(b => b.Tagline).ToArray();
+        garage.playerIap = new PlayerIAP(Bikes.All.Select(b => b.FactoryStats()).ToArray());
+        for (int i = 0; i < Bikes.Count; i++)
+        {
+            var spec = Bikes.All[i];
+            var parts = BikeModel.Build(turntable.transform, spec);
+            parts.Root.transform.localPosition = Vector3.Zero;
+            var paint = parts.Root.AddComponent<BikePaint>();
+            paint.body = parts.Body;
+            paint.suit = parts.Suit;
+            paint.factoryBody = spec.Body;
+            paint.factorySuit = spec.RiderSuit;
+            paint.paintJob = spec.PaintJob;
+            paint.riderSuit = spec.RiderSuitJob;
+            parts.Root.SetActive(false);
+            garage.Players[i] = new IAP
+            {
+                player = parts.Root,
+                price = spec.Price,
+                speed = spec.Speed,
+                groundWeightFactor = spec.Weight,
+                inAirSpeedRotation = spec.InAirSpeed,
+                WheelieStrength = spec.WheelieSpeed,
+                leanSpeed = spec.LeanSpeed,
+                speedPrice = spec.SpeedPrice,
+                groundWeightFactorPrice = spec.WeightPrice,
+                inAirSpeedRotationPrice = spec.InAirPrice,
+                WheelieStrengthPrice = spec.WheeliePrice,
+                leanSpeedPrice = spec.LeanPrice,
+                motorcycleTexture = IconArt.Swatch(spec.Name + " Paint Job", spec.PaintJob, spec.Accent),
+                bikerTexture = IconArt.Swatch(spec.Name + " Rider Suit", spec.RiderSuitJob, spec.Body),
+                motorcycleTexturePrice = spec.MotorcycleTexturePrice,
+                bikerTexturePrice = spec.BikerTexturePrice,
+            };
+        }
+
+        var rotate = turntable.AddComponent<RotateController>();
+        rotate.StartEvent.Add(() => Time.timeScale = 1f);
+
+        var canvas = Ui.Canvas("Canvas");
+        BuildTopBar(canvas.transform, garage);
+        BuildShowcase(canvas.transform, garage, turntable);
+        BuildUpgradeBoard(canvas.transform, garage);
+        BuildDialogs(garage);
+    }
+
+    // ---- The showroom ----
+
+    static SceneObject BuildShowroom()
+    {
+        var look = RenderSettings.current;
+        look.skyTop = Color.FromHex("#0c1020");
+        look.skyHorizon = Color.FromHex("#243052");
+        look.fog = true;
+        look.fogColor = Color.FromHex("#151b30");
+        look.fogStartDistance = 14f;
+        look.fogEndDistance = 45f;
+        look.ambientLight = Color.FromHex("#6a7090");
+        look.groundShadow = new Color(0, 0, 0, 0.5f);
+
+        Ui.Sun(new Vector3(42f, -28f, 0f), 1.2f).color = Color.FromHex("#fff0dc");
+        var cam = Ui.Camera("Main Camera", new Vector3(1.75f, 2.0f, -4.9f), new Vector3(1.75f, 0.72f, 0f), fov: RotateController.RestFieldOfView);
+        cam.clearFlags = CameraClearFlags.Skybox;
+
+        var room = new SceneObject("Showroom").transform;
+        var floor = new Material("Floor", Color.FromHex("#2a2f3d"));
+        var tile = new Material("Floor Line", Color.FromHex("#3a4254"));
+        var wall = new Material("Wall", Color.FromHex("#1f2434"));
+        var neon = new Material("Neon", Color.FromHex("#ff8a2a"), unlit: true);
+        var neonBlue = new Material("Neon Blue", Color.FromHex("#3fa8ff"), unlit: true);
+        var steel = new Material("Steel", Color.FromHex("#8d95a5"));
+        var red = new Material("Tool Chest", Color.FromHex("#c9413a"));
+        var rubber = new Material("Tyre", Color.FromHex("#1b1c20"));
+        var platform = new Material("Platform", Color.FromHex("#3b4357"));
+        var platformTop = new Material("Platform Top", Color.FromHex("#4a5470"));
+
+        Prop(room, "Floor", PrimitiveShape.Plane, floor, new Vector3(0, 0, 6), new Vector3(60, 1, 40), Vector3.Zero);
+        for (int i = -6; i <= 6; i++)
+            Prop(room, "Floor Line", PrimitiveShape.Cube, tile, new Vector3(i * 2.5f, 0.005f, 6), new Vector3(0.03f, 0.01f, 40), Vector3.Zero);
+        Prop(room, "Back Wall", PrimitiveShape.Cube, wall, new Vector3(0, 4, 7.5f), new Vector3(40, 8, 0.3f), Vector3.Zero);
+        for (int i = -3; i <= 3; i++)
+        {
+            Prop(room, "Wall Light", PrimitiveShape.Cube, i % 2 == 0 ? neon : neonBlue, new Vector3(i * 3.2f, 3.2f, 7.3f), new Vector3(0.08f, 4.2f, 0.05f), Vector3.Zero);
+        }
+        Prop(room, "Wall Stripe", PrimitiveShape.Cube, neon, new Vector3(0, 0.9f, 7.3f), new Vector3(40, 0.06f, 0.05f), Vector3.Zero);
+
+        // Shelves with spare tyres, a tool chest and a compressor along the walls.
+        foreach (float x in new[] { -6.5f, 7.5f })
+        {
+            Prop(room, "Shelf", PrimitiveShape.Cube, steel, new Vector3(x, 1.2f, 6.6f), new Vector3(3f, 0.06f, 0.9f), Vector3.Zero);
+            Prop(room, "Shelf", PrimitiveShape.Cube, steel, new Vector3(x, 2.4f, 6.6f), new Vector3(3f, 0.06f, 0.9f), Vector3.Zero);
+            for (int k = 0; k < 4; k++)
+                Prop(room, "Spare Tyre", PrimitiveShape.Cylinder, rubber, new Vector3(x - 1.1f + k * 0.72f, 1.55f + (k % 2) * 1.2f, 6.6f), new Vector3(0.66f, 0.2f, 0.66f), new Vector3(90, 0, 0));
+        }
+        Prop(room, "Tool Chest", PrimitiveShape.Cube, red, new Vector3(4.6f, 0.55f, 5.6f), new Vector3(1.4f, 1.1f, 0.7f), new Vector3(0, -12, 0), shadow: true);
+        for (int d = 0; d < 4; d++)
+            Prop(room, "Drawer", PrimitiveShape.Cube, steel, new Vector3(4.6f, 0.2f + d * 0.24f, 5.24f), new Vector3(1.2f, 0.03f, 0.03f), new Vector3(0, -12, 0));
+        Prop(room, "Barrel", PrimitiveShape.Cylinder, red, new Vector3(-5.4f, 0.5f, 5.4f), new Vector3(0.7f, 1f, 0.7f), Vector3.Zero, shadow: true);
+        Prop(room, "Barrel", PrimitiveShape.Cylinder, steel, new Vector3(-4.6f, 0.5f, 5.8f), new Vector3(0.7f, 1f, 0.7f), Vector3.Zero, shadow: true);
+
+        // The turntable: a low drum with a glowing rim; the bikes stand on its centre.
+        Prop(room, "Platform Base", PrimitiveShape.Cylinder, platform, TurntableCentre + new Vector3(0, 0.06f, 0), new Vector3(3.3f, 0.12f, 3.3f), Vector3.Zero);
+        Prop(room, "Platform Rim", PrimitiveShape.Cylinder, neon, TurntableCentre + new Vector3(0, 0.065f, 0), new Vector3(3.4f, 0.05f, 3.4f), Vector3.Zero);
+        var turntable = new SceneObject("Turntable");
+        turntable.transform.position = TurntableCentre + new Vector3(0, 0.13f, 0);
+        Prop(turntable.transform, "Deck", PrimitiveShape.Cylinder, platformTop, new Vector3(0, -0.005f, 0), new Vector3(3.0f, 0.02f, 3.0f), Vector3.Zero);
+        foreach (float a in new[] { 0f, 60f, 120f })
+            Prop(turntable.transform, "Deck Stripe", PrimitiveShape.Cube, tile, new Vector3(0, 0.008f, 0), new Vector3(2.9f, 0.01f, 0.05f), new Vector3(0, a, 0));
+        return turntable;
+    }
+
+    // ---- Top bar: home, title, cash ----
+
+    static void BuildTopBar(Transform canvas, InAppPurchase garage)
+    {
+        var bar = Ui.Image(canvas, "Top Bar", Ui.TopCenter, Vector2.Zero, new Vector2(4000, 96), new Color(0.03f, 0.05f, 0.11f, 0.72f));
+        bar.raycastTarget = false;
+        var home = LevelSelectionScene.IconButton(canvas, "Home", "Home", IconArt.Home, Ui.TopLeft, new Vector2(24, 18), Theme.PanelHeader);
+        home.onClick.AddPersistentListener(garage.HomeButton);
+        home.clickSound = null;
+
+        var title = Ui.Label(canvas, "Title", "GARAGE", Ui.TopLeft, new Vector2(240, 14), new Vector2(300, 68), 54f, Theme.Gold);
+        title.bold = true;
+
+        var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-24, 20), new Vector2(240, 56), Theme.Panel, 28f);
+        badge.outline = 2f;
+        badge.outlineColor = Theme.PanelEdge;
+        badge.raycastTarget = false;
+        var coin = Ui.Image(badge.transform, "Coin", Ui.MiddleLeft, new Vector2(10, 0), new Vector2(40, 40), Color.white);
+        coin.sprite = IconArt.Coin;
+        coin.raycastTarget = false;
+        var cash = Ui.Label(badge.transform, "Cash", "0", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(170, 44), 30f, Theme.Gold, TextAnchor.MiddleRight);
+        cash.bold = true;
+        garage.Text_Cash = cash;
+    }
+
+    // ---- The bike on show: name, browse, turn, price, buy or ride ----
+
+    static void BuildShowcase(Transform canvas, InAppPurchase garage, SceneObject turntable)
+    {
+        var area = Ui.Box(canvas, "Showcase", Ui.TopLeft, new Vector2(0, 96), new Vector2(780, 624));
+
+        var plate = Ui.Image(area.transform, "NamePlate", Ui.TopLeft, new Vector2(24, 14), new Vector2(640, 100), new Color(0.03f, 0.05f, 0.11f, 0.62f), 18f);
+        plate.raycastTarget = false;
+        var name = Ui.Label(area.transform, "BikeName", "", Ui.TopLeft, new Vector2(40, 18), new Vector2(600, 56), 44f, Theme.Text, TextAnchor.MiddleLeft);
+        name.bold = true;
+        garage.Text_Name = name;
+        garage.Text_Tagline = Ui.Label(area.transform, "Tagline", "", Ui.TopLeft, new Vector2(42, 72), new Vector2(640, 30), 22f, Theme.TextDim, TextAnchor.MiddleLeft);
+
+        var prev = ArrowButton(area.transform, "Prev", false, Ui.MiddleLeft, new Vector2(28, -10));
+        prev.onClick.AddPersistentListener(garage.Prev);
+        var next = ArrowButton(area.transform, "Next", true, Ui.MiddleRight, new Vector2(-28, -10));
+        next.onClick.AddPersistentListener(garage.Next);
+
+        // Step turns of the turntable, beside the free drag.
+        foreach (var (label, step, x) in new[] { ("◀", 30f, -44f), ("▶", -30f, 44f) })
+        {
+            var b = Ui.Button(area.transform, label == "◀" ? "TurnLeft" : "TurnRight", label, Ui.BottomCenter, new Vector2(x, -150), new Vector2(64, 44), null, Theme.PanelHeader, 22f);
+            var turn = b.gameObject.AddComponent<rotateButton>();
+            turn.objectTransform = turntable.transform;
+            turn.rotation = new Vector3(0, step, 0);
+            b.onClick.AddPersistentListener(turn.onButton);
+        }
+        var hint = Ui.Image(area.transform, "TurnHint", Ui.BottomCenter, new Vector2(0, -200), new Vector2(330, 30), new Color(0.03f, 0.05f, 0.11f, 0.55f), 15f);
+        hint.raycastTarget = false;
+        Ui.Label(hint.transform, "Text", "Drag to spin  •  Scroll to zoom", 18f, Theme.TextDim);
+
+        // Price tag, then buy or ride.
+        var tag = Ui.Image(area.transform, "PriceTag", Ui.BottomCenter, new Vector2(0, -82), new Vector2(250, 52), Theme.Panel, 26f);
+        tag.outline = 2f;
+        tag.outlineColor = Theme.PanelEdge;
+        tag.raycastTarget = false;
+        var coin = Ui.Image(tag.transform, "Coin", Ui.MiddleLeft, new Vector2(12, 0), new Vector2(36, 36), Color.white);
+        coin.sprite = IconArt.Coin;
+        coin.raycastTarget = false;
+        var price = Ui.Label(tag.transform, "Price", "", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(180, 44), 30f, Theme.Gold, TextAnchor.MiddleRight);
+        price.bold = true;
+        garage.Text_Price = price;
+
+        var buy = Ui.Button(area.transform, "BuyButton", "BUY", Ui.BottomCenter, new Vector2(0, -14), new Vector2(250, 62), garage.Buy, Theme.Primary, 32f);
+        buy.clickSound = null;
+        garage.BuyButton = buy;
+        var play = Ui.Button(area.transform, "PlayButton", "RIDE  ▶", Ui.BottomCenter, new Vector2(0, -14), new Vector2(250, 62), garage.PlayLevel, Theme.Success, 32f);
+        play.clickSound = null;
+        play.gameObject.SetActive(false);
+        garage.PlayButton = play;
+    }
+
+    static Button ArrowButton(Transform parent, string name, bool right, Vector2 anchor, Vector2 offset)
+    {
+        var b = Ui.Button(parent, name, "", anchor, offset, new Vector2(72, 72), null, Theme.Secondary.WithAlpha(0.92f));
+        b.clickSound = null;
+        b.gameObject.GetComponent<Image>()!.cornerRadius = 36f;
+        var pic = Ui.Image(b.transform, "Arrow", Ui.Center, new Vector2(right ? 3 : -3, 0), new Vector2(40, 40), Color.white);
+        pic.sprite = IconArt.Chevron(right);
+        pic.raycastTarget = false;
+        return b;
+    }
+
+    // ---- The upgrade board ----
+
+    static void BuildUpgradeBoard(Transform canvas, InAppPurchase garage)
+    {
+        var board = Ui.Image(canvas, "Upgrades", Ui.TopRight, new Vector2(-20, 108), new Vector2(480, 596), Theme.Panel, Theme.Corner);
+        board.outline = 3f;
+        board.outlineColor = Theme.PanelEdge;
+        var heading = Ui.Label(board.transform, "Heading", "UPGRADES", Ui.TopLeft, new Vector2(20, 10), new Vector2(300, 40), 30f, Theme.Gold, TextAnchor.MiddleLeft);
+        heading.bold = true;
+        Ui.Label(board.transform, "Hint", "Step  •  Unlock  •  Select", Ui.TopRight, new Vector2(-18, 16), new Vector2(240, 30), 17f, Theme.TextDim, TextAnchor.MiddleRight);
+
+        var buttons = new Button[7];
+        string[] panelNames =
+        [
+            ProgressTexts.SpeedPanel, ProgressTexts.GroundWeightFactorPanel, ProgressTexts.InAirPanel,
+            ProgressTexts.WheeliePanel, ProgressTexts.LeanSpeedPanel,
+        ];
+        Action<bool>[] steps = [garage.SetSpeed, garage.SetgroundWeightFactor, garage.SetinAirSpeedRotation, garage.SetWheelieStrength, garage.SetleanSpeed];
+        var values = new Text[5];
+        var prices = new Text[5];
+        var bars = new Image[5];
+        for (int k = 0; k < 5; k++)
+        {
+            var (b, value, price, bar) = StatPanel(board.transform, panelNames[k], StatLooks[k].title, StatLooks[k].bar, new Vector2(15, 58 + k * 86), steps[k]);
+            buttons[k] = b;
+            values[k] = value;
+            prices[k] = price;
+            bars[k] = bar;
+        }
+        garage.Text_speed = values[0];
+        garage.Text_groundWeightFactor = values[1];
+        garage.Text_inAirSpeedRotation = values[2];
+        garage.Text_WheelieStrength = values[3];
+        garage.Text_leanSpeed = values[4];
+        garage.Text_speedPrice = prices[0];
+        garage.Text_groundWeightFactorPrice = prices[1];
+        garage.Text_inAirSpeedRotationPrice = prices[2];
+        garage.Text_WheelieStrengthPrice = prices[3];
+        garage.Text_leanSpeedPrice = prices[4];
+        garage.speedImg = bars[0];
+        garage.weightImg = bars[1];
+        garage.airRotImg = bars[2];
+        garage.wheelieImg = bars[3];
+        garage.leanImg = bars[4];
+
+        // The two paint jobs share one row below the stats.
+        var paints = Ui.Box(board.transform, "PaintJobs", Ui.TopLeft, new Vector2(15, 490), new Vector2(450, 96));
+        Ui.Label(paints.transform, "Title", "STYLE", Ui.TopLeft, new Vector2(4, 0), new Vector2(200, 22), 17f, Theme.TextDim, TextAnchor.MiddleLeft);
+        buttons[InAppPurchase.MotorcycleTextureItem] = PaintButton(paints.transform, "PaintJobButton", "Paint Job", new Vector2(0, 26));
+        buttons[InAppPurchase.BikerTextureItem] = PaintButton(paints.transform, "RiderSuitButton", "Rider Suit", new Vector2(230, 26));
+        garage.selecltionButton = buttons;
+    }
+
+    /// <summary>
+    /// One stat panel. Children by position: 0 price tag and 5 padlock (shown while the level
+    /// must be unlocked), 1 title, 2 meter, 3 decrease, 4 increase, 6 select button, 7 value.
+    /// </summary>
+    static (Button select, Text value, Text price, Image bar) StatPanel(Transform board, string panelName, string title, Color barColor, Vector2 at, Action<bool> step)
+    {
+        var panel = Ui.Image(board, panelName, Ui.TopLeft, at, new Vector2(450, 78), Theme.PanelHeader.WithAlpha(0.85f), 12f);
+        var p = panel.transform;
+
+        // 0: price of the shown level, under the select button.
+        var priceTag = Ui.Box(p, "PriceTag", Ui.TopRight, new Vector2(-10, 48), new Vector2(112, 24));
+        var coin = Ui.Image(priceTag.transform, "Coin", Ui.MiddleLeft, new Vector2(4, 0), new Vector2(22, 22), Color.white);
+        coin.sprite = IconArt.Coin;
+        coin.raycastTarget = false;
+        var price = Ui.Label(priceTag.transform, "Price", "", Ui.MiddleRight, new Vector2(-4, 0), new Vector2(80, 24), 20f, Theme.Gold, TextAnchor.MiddleRight);
+        price.bold = true;
+
+        // 1: title; 2: the meter of the applied value.
+        Ui.Label(p, "Title", title, Ui.TopLeft, new Vector2(14, 8), new Vector2(180, 26), 20f, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        var meter = Ui.Box(p, "Meter", Ui.TopLeft, new Vector2(14, 44), new Vector2(170, 18));
+        var bar = Ui.Bar(meter.transform, "Bar", Ui.TopLeft, Vector2.Zero, new Vector2(170, 18), barColor);
+
+        // 3 and 4: step down and up.
+        Ui.Button(p, "Decrease", "-", Ui.TopLeft, new Vector2(196, 19), new Vector2(40, 40), () => step(false), Theme.Secondary, 30f);
+        Ui.Button(p, "Increase", "+", Ui.TopLeft, new Vector2(284, 19), new Vector2(40, 40), () => step(true), Theme.Secondary, 30f);
+
+        // 5: padlock beside the title while the level is not paid.
+        var lockPic = Ui.Image(p, "Lock", Ui.TopLeft, new Vector2(158, 8), new Vector2(24, 24), Color.white);
+        lockPic.sprite = IconArt.Padlock;
+        lockPic.preserveAspect = true;
+        lockPic.raycastTarget = false;
+
+        // 6: the select button, its label first.
+        var select = Ui.Button(p, "SelectButton", ProgressTexts.Selected, Ui.TopRight, new Vector2(-10, 6), new Vector2(112, 40), null, Theme.Primary, 20f);
+        var look = select.gameObject.AddComponent<StateColours>();
+        look.label = select.GetComponentInChildren<Text>();
+        look.face = select.gameObject.GetComponent<Image>();
+
+        // 7: the shown value between the step buttons.
+        var value = Ui.Label(p, "Value", "", Ui.TopLeft, new Vector2(236, 19), new Vector2(48, 40), 26f, Theme.Text);
+        value.bold = true;
+
+        return (select, value, price, bar);
+    }
+
+    static Button PaintButton(Transform parent, string name, string label, Vector2 at)
+    {
+        var b = Ui.Button(parent, name, label, Ui.TopLeft, at, new Vector2(220, 64), null, Theme.PanelHeader, 22f);
+        var text = b.GetComponentInChildren<Text>()!;
+        text.rectTransform.Place(Ui.TopLeft, new Vector2(70, 6), new Vector2(140, 28));
+        text.alignment = TextAnchor.MiddleLeft;
+        var swatch = Ui.Image(b.transform, "Swatch", Ui.MiddleLeft, new Vector2(10, 0), new Vector2(50, 50), Color.white);
+        swatch.raycastTarget = false;
+        var coin = Ui.Image(b.transform, "Coin", Ui.TopLeft, new Vector2(70, 34), new Vector2(22, 22), Color.white);
+        coin.sprite = IconArt.Coin;
+        coin.raycastTarget = false;
+        var price = Ui.Label(b.transform, "Price", "", Ui.TopLeft, new Vector2(96, 32), new Vector2(114, 26), 20f, Theme.Gold, TextAnchor.MiddleLeft);
+        price.bold = true;
+        return b;
+    }
+
+    // ---- Dialogs: confirm, not enough cash, tutorial, instruction ----
+
+    static void BuildDialogs(InAppPurchase garage)
+    {
+        // Buy confirmation.
+        var buyLayer = Dialog("BuyCanvas", 30, "Buy This Bike?", new Vector2(600, 320), out var buyPanel);
+        var question = Ui.Label(buyPanel, "Question", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(540, 100), Theme.BodySize + 2f, Theme.Text);
+        garage.Text_Confirm = question;
+        Ui.Button(buyPanel, "Buy_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Buy_Yes, Theme.Success).clickSound = null;
+        Ui.Button(buyPanel, "Buy_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Buy_No, Theme.Danger).clickSound = null;
+        garage.BuyCanvas = buyLayer;
+
+        // Not enough cash, with the watch-video offer.
+        var poorLayer = Dialog("NotEnough", 31, "Not Enough Cash", new Vector2(640, 360), out var poorPanel);
+        Ui.Label(poorPanel, "Message", "Watch a short video and get\n<color=#ffd23f><b>" +
+            garage.VidoeWatchBonus.ToString(CultureInfo.InvariantCulture) + " cash</b></color> for free!",
+            Ui.TopCenter, new Vector2(0, 96), new Vector2(560, 120), Theme.BodySize + 2f, Theme.Text);
+        var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "Watch Video", Ui.BottomCenter, new Vector2(-130, -32), new Vector2(230, 64), garage.WatchVideo_Yes, Theme.Success);
+        watch.clickSound = null;
+        var watchIcon = Ui.Image(watch.transform, "Icon", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(26, 26), Color.white);
+        watchIcon.sprite = IconArt.PlayArrow;
+        watchIcon.raycastTarget = false;
+        Ui.Button(poorPanel, "WatchVideo_Cancel", "Cancel", Ui.BottomCenter, new Vector2(130, -32), new Vector2(200, 64), garage.WatchVideo_Cancel, Theme.Danger).clickSound = null;
+        garage.NotEnough = poorLayer;
+
+        // The first-visit tutorial.
+        var tutorialLayer = Dialog("Tutorial", 40, "Welcome to the Garage", new Vector2(720, 470), out var tutorialPanel);
+        Ui.Label(tutorialPanel, "Steps",
+            "<color=#ffd23f>◀  ▶</color>  Browse the bikes; drag to spin one, scroll to zoom\n\n" +
+            "<color=#ffd23f>BUY</color>  Spend cash on a bike, then <color=#ffd23f>RIDE</color> it\n\n" +
+            "<color=#ffd23f>-  +</color>  Pick a stat level, <b>Unlock</b> it with cash, then <b>Select</b> it\n\n" +
+            "Short of cash? Watch a video for a bonus.",
+            Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 260), Theme.BodySize - 2f, Theme.Text, TextAnchor.MiddleLeft);
+        Ui.Button(tutorialPanel, "TutorialDone", "Got It", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 64), () =>
+        {
+            garage.SetTutorial(1);
+            tutorialLayer.SetActive(false);
+        }, Theme.Primary);
+        tutorialLayer.SetActive(true);
+        garage.tutorial = tutorialLayer;
+
+        // The instruction panel, shown by the garage's start.
+        var infoLayer = Dialog("InstructionPanel", 35, "Heads Up", new Vector2(620, 330), out var infoPanel);
+        garage.messagetext = Ui.Label(infoPanel, "Message", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(560, 80), Theme.BodySize + 2f, Theme.Text);
+        garage.innerMsgText = Ui.Label(infoPanel, "Inner", "Pick a bike and tap BUY to make it yours.", Ui.TopCenter, new Vector2(0, 172), new Vector2(560, 40), Theme.BodySize - 4f, Theme.TextDim);
+        Ui.Button(infoPanel, "InstructionOk", "OK", Ui.BottomCenter, new Vector2(0, -30), new Vector2(200, 64), () => infoLayer.SetActive(false), Theme.Primary);
+        garage.InstructionPanel = infoLayer;
+    }
+
+    /// <summary>A modal layer with a dimmed backdrop and a titled panel; hidden until shown.</summary>
+    static SceneObject Dialog(string name, int order, string title, Vector2 size, out Transform panel)
+    {
+        var layer = Ui.Canvas(name, order);
+        layer.GetComponent<Canvas>()!.modal = true;
+        Ui.Backdrop(layer.transform);
+        panel = Ui.Panel(layer.transform, name + " Panel", size, title).transform;
+        layer.SetActive(false);
+        return layer;
+    }
+
+    /// <summary>Colours a stat's select button by what it offers: unlock, select, or already selected.</summary>
+    sealed class StateColours : Behaviour
+    {
+        public Text? label;
+        public Image? face;
+
+        protected override void LateUpdate()
+        {
+            if (label == null || face == null) return;
+            face.color = label.text switch
+            {
+                ProgressTexts.Unlock => Theme.Primary,
+                ProgressTexts.Select => Theme.Success,
+                _ => Theme.Locked,
+            };
+        }
+    }
+
+    static void Prop(Transform parent, string name, PrimitiveShape shape, Material mat, Vector3 position, Vector3 scale, Vector3 euler, bool shadow = false)
+    {
+        var go = new SceneObject(name, parent);
+        go.transform.localPosition = position;
+        go.transform.localScale = scale;
+        go.transform.localEulerAngles = euler;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.sharedMaterial = mat;
+        r.castShadow = shadow;
+    }
+}

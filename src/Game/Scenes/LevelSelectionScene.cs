@@ -1,0 +1,304 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+using Game.Progress;
+using Game.Shell;
+using LevelIcon = Game.Progress.Levels;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The level select: a desert stunt yard at dusk behind a board of level tiles. The progress
+/// store builds the tiles into the board's containers; each tile shows its lock, stars and
+/// the current-level glow, and starts its level when tapped.
+/// </summary>
+public static class LevelSelectionScene
+{
+    /// <summary>The number of levels of the finished game.</summary>
+    public const int TotalLevels = 15;
+
+    /// <summary>Scene values a test or a variant of the screen may change.</summary>
+    public sealed class Options
+    {
+        public int totalLevels = TotalLevels;
+
+        /// <summary>Two rows of small tiles, odd levels above, even ones below.</summary>
+        public bool zigzag;
+
+        /// <summary>One board of large picture tiles.</summary>
+        public bool icons = true;
+    }
+
+    /// <summary>The tile's size in the one-board layout, in reference units.</summary>
+    static readonly Vector2 TileSize = new(150, 150);
+
+    public static void Build() => Build(new Options());
+
+    public static void Build(Options options)
+    {
+        BuildBackdrop();
+
+        var canvas = Ui.Canvas("Canvas");
+        // A dark wash at the top and bottom keeps the texts readable over the bright sky.
+        var wash = Ui.Fill(canvas.transform, "Wash").AddComponent<Image>();
+        wash.sprite = IconArt.Gradient("level select wash", new Color(0.04f, 0.06f, 0.14f, 0.55f), new Color(0.04f, 0.06f, 0.14f, 0.15f));
+        wash.raycastTarget = false;
+
+        var title = Ui.Label(canvas.transform, "Title", "SELECT LEVEL", Ui.TopCenter, new Vector2(0, 22), new Vector2(700, 78), Theme.TitleSize, Theme.Gold);
+        title.bold = true;
+        Ui.Label(canvas.transform, "Subtitle", "Win a level to unlock the next one", Ui.TopCenter, new Vector2(0, 98), new Vector2(700, 32), Theme.BodySize - 4f, Theme.TextDim);
+
+        // The board the tiles sit on.
+        var board = Ui.Image(canvas.transform, "Board", Ui.Center, new Vector2(0, 38), new Vector2(1010, 500), new Color(0.07f, 0.10f, 0.20f, 0.72f), 26f);
+        board.outline = 3f;
+        board.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
+        board.raycastTarget = false;
+
+        var first = Ui.Box(board.transform, "Levels", Ui.Center, Vector2.Zero, new Vector2(960, 440));
+        var second = Ui.Box(board.transform, "Levels Even", Ui.Center, Vector2.Zero, new Vector2(960, 140));
+        var firstGrid = first.AddComponent<GridLayout>();
+        var secondGrid = second.AddComponent<GridLayout>();
+        firstGrid.cellSize = secondGrid.cellSize = TileSize;
+        if (options.zigzag && !options.icons)
+        {
+            // Two staggered rows: odd levels on top, even ones below and half a tile along.
+            first.GetComponent<RectTransform>()!.Place(Ui.Center, new Vector2(0, -70), new Vector2(960, 140));
+            second.GetComponent<RectTransform>()!.Place(Ui.Center, new Vector2(61, 70), new Vector2(960, 140));
+            firstGrid.spacing = secondGrid.spacing = new Vector2(25, 20);
+        }
+        else
+        {
+            firstGrid.columns = 5;
+            firstGrid.spacing = new Vector2(34, 16);
+            second.GetComponent<RectTransform>()!.Place(Ui.BottomCenter, new Vector2(0, 120), new Vector2(960, 140));
+        }
+
+        var managerObject = new SceneObject("LevelManager");
+        var manager = managerObject.AddComponent<LevelManger>();
+        manager.TotalLevels = options.totalLevels;
+        manager.parentFirst = first.transform;
+        manager.parentSecond = second.transform;
+        manager.zigzag = options.zigzag;
+        manager.icons = options.icons;
+        manager.IconPrefab = BuildIconTemplate();
+        manager.icon = new Texture2D[options.totalLevels];
+        for (int i = 0; i < options.totalLevels; i++) manager.icon[i] = IconArt.LevelTile(i + 1, options.totalLevels);
+
+        // The live store may be an earlier scene's: every control acts on the one that lives on.
+        static LevelManger Store(LevelManger local) => LevelManger.ins.IsAlive() ? LevelManger.ins : local;
+
+        var menu = IconButton(canvas.transform, "Menu", "Menu", IconArt.Home, Ui.TopLeft, new Vector2(28, 28), Theme.PanelHeader);
+        menu.onClick.AddPersistentListener(() => Store(manager).MainMenu());
+        var garage = IconButton(canvas.transform, "Garage", "Garage", IconArt.Wrench, Ui.TopRight, new Vector2(-28, 28), Theme.Secondary);
+        garage.onClick.AddPersistentListener(() => SceneManager.LoadScene(SceneNames.Garage));
+
+        BuildFooter(canvas.transform);
+        var confirm = BuildResetDialog(manager, Store);
+        var reset = Ui.Button(canvas.transform, "ResetProgress", "Reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
+        reset.gameObject.GetComponent<Image>()!.color = Theme.Danger.WithAlpha(0.85f);
+    }
+
+    // ---- The level tile ----
+
+    /// <summary>
+    /// The tile template, in its locked look: padlock shown, button not interactable, number,
+    /// stars and the current-level glow hidden.
+    /// </summary>
+    static SceneObject BuildIconTemplate()
+    {
+        var tile = SceneObject.CreateTemplate("LevelIcon");
+        var rt = tile.AddComponent<RectTransform>();
+        rt.sizeDelta = TileSize;
+        var face = tile.AddComponent<Image>();
+        face.color = Color.white;
+        face.cornerRadius = 22f;
+        var btn = tile.AddComponent<Button>();
+        btn.targetGraphic = face;
+        btn.interactable = false;
+        btn.colors = new ColorBlock
+        {
+            normalColor = Color.white,
+            highlightedColor = new Color(1.12f, 1.12f, 1.08f),
+            pressedColor = new Color(0.8f, 0.8f, 0.8f),
+            disabledColor = new Color(0.38f, 0.40f, 0.48f),
+        };
+        if (UiSounds.Click != null) btn.clickSound = UiSounds.Click;
+        var icon = tile.AddComponent<LevelIcon>();
+        icon.btn = btn;
+
+        // The glow around the level to play next, with a ribbon.
+        var marker = tile.AddChild("CurrentLevel");
+        marker.AddComponent<RectTransform>().Stretch();
+        // The glow texture keeps its middle two thirds clear: that is where the tile shows.
+        var glow = Ui.Fill(marker.transform, "Glow", -TileSize.X / 4f).AddComponent<Image>();
+        glow.sprite = IconArt.TileGlow;
+        glow.color = Theme.Gold;
+        glow.raycastTarget = false;
+        var frame = Ui.Fill(marker.transform, "Frame").AddComponent<Image>();
+        frame.color = Color.clear;
+        frame.cornerRadius = 22f;
+        frame.outline = 5f;
+        frame.outlineColor = Theme.Gold;
+        frame.raycastTarget = false;
+        marker.AddComponent<UiPulse>().target = glow;
+        var ribbon = Ui.Image(marker.transform, "Ribbon", Ui.BottomCenter, new Vector2(0, 14), new Vector2(104, 34), Theme.Primary, 17f);
+        ribbon.outline = 2f;
+        ribbon.outlineColor = Theme.Gold;
+        ribbon.raycastTarget = false;
+        Ui.Label(ribbon.transform, "Text", "PLAY", 22f, Theme.Text).bold = true;
+        marker.SetActive(false);
+
+        var number = Ui.Label(tile.transform, "LevelNo", "", Ui.Center, new Vector2(0, -14), new Vector2(130, 80), 60f, Theme.Text);
+        number.bold = true;
+        number.gameObject.SetActive(false);
+        icon.LevelNo = number;
+
+        // Three stars along the bottom edge, the middle one raised.
+        var stars = Ui.Box(tile.transform, "Stars", Ui.BottomCenter, new Vector2(0, -10), new Vector2(130, 44));
+        icon.Stars = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Ui.Image(stars.transform, "Star" + (i + 1), Ui.Center, new Vector2((i - 1) * 40f, i == 1 ? -6f : 2f), i == 1 ? new Vector2(44, 44) : new Vector2(38, 38), Color.white);
+            star.sprite = Content.Stars.Gold;
+            star.raycastTarget = false;
+            star.gameObject.SetActive(false);
+            icon.Stars[i] = star.gameObject;
+        }
+
+        var lockIcon = Ui.Image(tile.transform, "Lock", Ui.Center, new Vector2(0, 0), new Vector2(70, 70), Color.white);
+        lockIcon.sprite = IconArt.Padlock;
+        lockIcon.preserveAspect = true;
+        lockIcon.raycastTarget = false;
+        icon.LockIcon = lockIcon.gameObject;
+        icon.CurrentLevel = marker;
+        return tile;
+    }
+
+    // ---- Screen furniture ----
+
+    static void BuildFooter(Transform canvas)
+    {
+        var badge = Ui.Image(canvas, "StarBadge", Ui.BottomCenter, new Vector2(0, -22), new Vector2(230, 52), Theme.Panel, 26f);
+        badge.outline = 2f;
+        badge.outlineColor = Theme.PanelEdge;
+        badge.raycastTarget = false;
+        var star = Ui.Image(badge.transform, "Star", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(40, 40), Color.white);
+        star.sprite = Content.Stars.Gold;
+        star.raycastTarget = false;
+        var count = Ui.Label(badge.transform, "Count", "", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(160, 44), 28f, Theme.Gold, TextAnchor.MiddleRight);
+        count.bold = true;
+        var tally = badge.gameObject.AddComponent<StarTally>();
+        tally.text = count;
+    }
+
+    static SceneObject BuildResetDialog(LevelManger manager, Func<LevelManger, LevelManger> store)
+    {
+        var layer = Ui.Canvas("Reset Canvas", 20);
+        layer.GetComponent<Canvas>()!.modal = true;
+        Ui.Backdrop(layer.transform);
+        var panel = Ui.Panel(layer.transform, "Reset Panel", new Vector2(620, 330), "Start Over?");
+        Ui.Label(panel.transform, "Message", "All stars and unlocked levels will be lost.\nYour bikes and cash stay yours.",
+            Ui.TopCenter, new Vector2(0, 100), new Vector2(560, 110), Theme.BodySize, Theme.Text);
+        Ui.Button(panel.transform, "ResetYes", "Reset", Ui.BottomCenter, new Vector2(-120, -34), new Vector2(200, 64), () => store(manager).Reset(), Theme.Danger);
+        Ui.Button(panel.transform, "ResetNo", "Cancel", Ui.BottomCenter, new Vector2(120, -34), new Vector2(200, 64), () => layer.SetActive(false), Theme.Secondary);
+        layer.SetActive(false);
+        return layer;
+    }
+
+    /// <summary>A rounded button with a pictogram and a label.</summary>
+    internal static Button IconButton(Transform parent, string name, string label, Texture2D picture, Vector2 anchor, Vector2 offset, Color color)
+    {
+        var b = Ui.Button(parent, name, "", anchor, offset, new Vector2(176, 60), null, color, 26f);
+        var text = b.GetComponentInChildren<Text>()!;
+        text.text = label;
+        text.rectTransform.Stretch();
+        text.rectTransform.anchoredPosition = new Vector2(22, 0);
+        var pic = Ui.Image(b.transform, "Icon", Ui.MiddleLeft, new Vector2(16, 0), new Vector2(34, 34), Color.white);
+        pic.sprite = picture;
+        pic.raycastTarget = false;
+        return b;
+    }
+
+    // ---- The yard behind the board ----
+
+    static void BuildBackdrop()
+    {
+        var look = RenderSettings.current;
+        look.skyTop = Color.FromHex("#27306b");
+        look.skyHorizon = Color.FromHex("#ff9d5c");
+        look.fog = true;
+        look.fogColor = Color.FromHex("#f0a070");
+        look.fogStartDistance = 30f;
+        look.fogEndDistance = 150f;
+        look.ambientLight = Color.FromHex("#806c86");
+
+        Ui.Sun(new Vector3(18f, -60f, 0f), 1.15f).color = Color.FromHex("#ffd2a0");
+        var cam = Ui.Camera("Main Camera", new Vector3(0, 3.2f, -11f), new Vector3(0, 2.4f, 0), fov: 55f);
+        cam.clearFlags = CameraClearFlags.Skybox;
+
+        var yard = new SceneObject("Yard").transform;
+        var sand = new Material("Sand", Color.FromHex("#d39a5b"));
+        var track = new Material("Track", Color.FromHex("#a8703f"));
+        var ramp = new Material("Ramp", Color.FromHex("#e0a23a"));
+        var rampSide = new Material("Ramp Side", Color.FromHex("#8c5420"));
+        var rock = new Material("Rock", Color.FromHex("#b0633a"));
+        var rockDark = new Material("Rock Dark", Color.FromHex("#8a4a2c"));
+        var tyre = new Material("Tyre", Color.FromHex("#1f2026"));
+        var cone = new Material("Cone", Color.FromHex("#ff6a1a"));
+        var pole = new Material("Pole", Color.FromHex("#d8dbe2"));
+
+        Prop(yard, "Ground", PrimitiveShape.Plane, sand, new Vector3(0, 0, 40), new Vector3(400, 1, 300), Vector3.Zero);
+        Prop(yard, "Track", PrimitiveShape.Cube, track, new Vector3(0, 0.02f, 4), new Vector3(80, 0.04f, 6), Vector3.Zero);
+        Prop(yard, "Kicker", PrimitiveShape.Cube, ramp, new Vector3(-8f, 0.8f, 5), new Vector3(5f, 0.35f, 4f), new Vector3(0, 0, 20));
+        Prop(yard, "Kicker Base", PrimitiveShape.Cube, rampSide, new Vector3(-6.2f, 0.55f, 5), new Vector3(1.4f, 1.1f, 4f), Vector3.Zero);
+        Prop(yard, "Table", PrimitiveShape.Cube, rampSide, new Vector3(9f, 0.9f, 6), new Vector3(6f, 1.8f, 4f), Vector3.Zero);
+        Prop(yard, "Table Top", PrimitiveShape.Cube, ramp, new Vector3(9f, 1.85f, 6), new Vector3(6.1f, 0.12f, 4.1f), Vector3.Zero);
+        Prop(yard, "Table Ramp", PrimitiveShape.Cube, ramp, new Vector3(4.6f, 0.9f, 6), new Vector3(3.8f, 0.3f, 4f), new Vector3(0, 0, 26));
+
+        // Mesas on the horizon.
+        var rng = new Random(15);
+        for (int i = 0; i < 12; i++)
+        {
+            float x = -90f + i * 16f + (float)rng.NextDouble() * 6f;
+            float z = 70f + (float)rng.NextDouble() * 40f;
+            float h = 8f + (float)rng.NextDouble() * 16f;
+            float w = 10f + (float)rng.NextDouble() * 14f;
+            Prop(yard, "Mesa " + i, PrimitiveShape.Cube, i % 2 == 0 ? rock : rockDark, new Vector3(x, h / 2f, z), new Vector3(w, h, w * 0.6f), new Vector3(0, (float)rng.NextDouble() * 40f, 0));
+            Prop(yard, "Mesa Cap " + i, PrimitiveShape.Cube, rockDark, new Vector3(x, h + 0.6f, z), new Vector3(w * 1.1f, 1.2f, w * 0.66f), new Vector3(0, (float)rng.NextDouble() * 40f, 0));
+        }
+
+        // Tyre stacks and cones along the track, flags at the start gate.
+        for (int i = 0; i < 10; i++)
+        {
+            float x = -22f + i * 5f;
+            for (int h = 0; h < 3; h++)
+                Prop(yard, "Tyre", PrimitiveShape.Cylinder, tyre, new Vector3(x, 0.17f + h * 0.32f, 0.4f), new Vector3(0.85f, 0.3f, 0.85f), Vector3.Zero);
+            Prop(yard, "Cone", PrimitiveShape.Cone, cone, new Vector3(x + 2.5f, 0.35f, 1.2f), new Vector3(0.4f, 0.7f, 0.4f), Vector3.Zero);
+        }
+        foreach (float x in new[] { -3.2f, 3.2f })
+            Prop(yard, "Gate Post", PrimitiveShape.Cylinder, pole, new Vector3(x, 2.5f, 10f), new Vector3(0.25f, 5f, 0.25f), Vector3.Zero);
+        var banner = new Material("Banner", Color.FromHex("#c9413a"));
+        Prop(yard, "Gate Banner", PrimitiveShape.Cube, banner, new Vector3(0, 4.6f, 10f), new Vector3(6.6f, 0.9f, 0.1f), Vector3.Zero);
+
+        // Two bikes parked at the edge of the yard.
+        var left = BikeModel.Build(yard, Bikes.All[0], "Parked Bike");
+        left.Root.transform.localPosition = new Vector3(-5.2f, 0, 1.8f);
+        left.Root.transform.localEulerAngles = new Vector3(0, 35f, 0);
+        var right = BikeModel.Build(yard, Bikes.All[3 % Bikes.Count], "Parked Bike 2", withRider: false);
+        right.Root.transform.localPosition = new Vector3(5.4f, 0, 2.2f);
+        right.Root.transform.localEulerAngles = new Vector3(0, 150f, 0);
+    }
+
+    static void Prop(Transform parent, string name, PrimitiveShape shape, Material mat, Vector3 position, Vector3 scale, Vector3 euler)
+    {
+        var go = new SceneObject(name, parent);
+        go.transform.localPosition = position;
+        go.transform.localScale = scale;
+        go.transform.localEulerAngles = euler;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.sharedMaterial = mat;
+    }
+}
