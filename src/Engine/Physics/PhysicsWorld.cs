@@ -91,8 +91,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Bodies in the Jitter world, static colliders included (for tests and diagnostics).</summary>
-    public int jitterBodyCount => world == null ? 0 : world.RigidBodies.Count;
+    /// <summary>Bodies in the Jitter world, static colliders included, its own world anchor not (for tests and diagnostics).</summary>
+    public int jitterBodyCount => world == null ? 0 : world.RigidBodies.Count - 1;
 
     public int rigidbodyCount => bodies.Count;
 
