@@ -104,12 +104,15 @@ public sealed class DesktopWindow : IDisposable
             host.screenHeight = h;
             host.Frame(dt);
             if (host.quitRequested) break;
+            long updated = clock.ElapsedTicks;
 
             Raylib.BeginDrawing();
             textures.BeginFrame();
             scene.Draw(host, w, h);
+            long sceneDrawn = clock.ElapsedTicks;
             ui.Draw(host, w, h);
             Rlgl.DrawRenderBatchActive();
+            long uiDrawn = clock.ElapsedTicks;
             FramesDrawn++;
             bool lastFrame = exitAfterFrames > 0 && FramesDrawn >= exitAfterFrames;
             if (lastFrame && exitScreenshot != null) SaveScreenshot(host, exitScreenshot);
@@ -120,7 +123,9 @@ public sealed class DesktopWindow : IDisposable
             }
             double work = (clock.ElapsedTicks - start) * tick;
             Raylib.EndDrawing();
-            Stats.Add(work, dt);
+            Stats.Meshes = scene.DrawnMeshes;
+            Stats.Widgets = ui.DrawnWidgets;
+            Stats.Add((updated - start) * tick, (sceneDrawn - updated) * tick, (uiDrawn - sceneDrawn) * tick, work, dt);
             if (first)
             {
                 first = false;

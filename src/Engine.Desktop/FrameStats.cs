@@ -1,17 +1,30 @@
 namespace Engine.Desktop;
 
-/// <summary>How long frames took: the work of a frame (update and drawing) and the whole frame.</summary>
+/// <summary>
+/// How long frames took over the last frames: the engine's update, drawing the scene, drawing
+/// the interface (all on the processor), and the whole frame including the wait for the display.
+/// </summary>
 public sealed class FrameStats
 {
     const int Window = 1024;
     readonly double[] work = new double[Window];
+    readonly double[] update = new double[Window];
+    readonly double[] scene = new double[Window];
+    readonly double[] ui = new double[Window];
     int count, next;
 
     public long Frames { get; private set; }
+
+    /// <summary>Meshes and widgets drawn in the last frame.</summary>
+    public int Meshes { get; internal set; }
+    public int Widgets { get; internal set; }
     public double TotalSeconds { get; private set; }
 
-    internal void Add(double workSeconds, double frameSeconds)
+    internal void Add(double updateSeconds, double sceneSeconds, double uiSeconds, double workSeconds, double frameSeconds)
     {
+        update[next] = updateSeconds;
+        scene[next] = sceneSeconds;
+        ui[next] = uiSeconds;
         work[next] = workSeconds;
         next = (next + 1) % Window;
         if (count < Window) count++;
@@ -19,19 +32,21 @@ public sealed class FrameStats
         TotalSeconds += frameSeconds;
     }
 
-    /// <summary>Mean work per frame over the last frames, in milliseconds.</summary>
-    public double MeanWorkMs
+    static double Mean(double[] values, int n)
     {
-        get
-        {
-            if (count == 0) return 0;
-            double sum = 0;
-            for (int i = 0; i < count; i++) sum += work[i];
-            return sum / count * 1000.0;
-        }
+        if (n == 0) return 0;
+        double sum = 0;
+        for (int i = 0; i < n; i++) sum += values[i];
+        return sum / n * 1000.0;
     }
 
-    /// <summary>The 95th percentile of the work per frame over the last frames, in milliseconds.</summary>
+    /// <summary>Mean work per frame (update and drawing), in milliseconds.</summary>
+    public double MeanWorkMs => Mean(work, count);
+    public double MeanUpdateMs => Mean(update, count);
+    public double MeanSceneMs => Mean(scene, count);
+    public double MeanUiMs => Mean(ui, count);
+
+    /// <summary>The 95th percentile of the work per frame, in milliseconds.</summary>
     public double P95WorkMs
     {
         get
@@ -45,4 +60,8 @@ public sealed class FrameStats
     }
 
     public double MeanFps => TotalSeconds > 0 ? Frames / TotalSeconds : 0;
+
+    public override string ToString() =>
+        $"{Frames} frames, {MeanFps:0.0} fps; work per frame {MeanWorkMs:0.00} ms (95th percentile {P95WorkMs:0.00} ms): "
+        + $"update {MeanUpdateMs:0.00} ms, scene {MeanSceneMs:0.00} ms ({Meshes} meshes), interface {MeanUiMs:0.00} ms ({Widgets} widgets)";
 }

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The one shader of the 3D pass: a directional light with a soft wrap and a rim, ambient that
-/// is brighter on faces turned to the sky, and distance fog. Mode 1 draws unlit, mode 2 draws a
-/// soft contact shadow disc from the mesh's texture coordinates.
+/// The one shader of the 3D pass, drawn instanced: each instance brings its world matrix,
+/// normal matrix, colour and mode. A directional light with a soft wrap and a rim, ambient
+/// that is brighter on faces turned to the sky, and distance fog. Mode 1 draws unlit, mode 2 a
+/// soft contact-shadow disc from the mesh's texture coordinates.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -14,23 +15,40 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeUnlit = 1;
     public const int ModeShadow = 2;
 
+    /// <summary>Attribute locations of the per-instance values (after raylib's own 0..7).</summary>
+    public const int FirstInstanceLocation = 8;
+    public const int InstanceVec4s = 8;
+
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 8) in vec4 instModel0;
+        layout(location = 9) in vec4 instModel1;
+        layout(location = 10) in vec4 instModel2;
+        layout(location = 11) in vec4 instModel3;
+        layout(location = 12) in vec4 instNormal0;
+        layout(location = 13) in vec4 instNormal1;
+        layout(location = 14) in vec4 instNormal2;
+        layout(location = 15) in vec4 instColor;
+        uniform mat4 matViewProj;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec2 uv;
+        out vec4 color;
+        flat out int mode;
         void main()
         {
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            mat4 model = mat4(instModel0, instModel1, instModel2, instModel3);
+            mat3 normalMatrix = mat3(instNormal0.xyz, instNormal1.xyz, instNormal2.xyz);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            worldNormal = normalMatrix * vertexNormal;
             uv = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            color = instColor;
+            mode = int(instNormal0.w + 0.5);
+            gl_Position = matViewProj * world;
         }
         """;
 
@@ -39,14 +57,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec2 uv;
-        uniform vec4 colDiffuse;
+        in vec4 color;
+        flat in int mode;
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform int mode;
         out vec4 finalColor;
 
         float fogAmount()
@@ -60,14 +78,14 @@ internal sealed unsafe class LitShader : IDisposable
         {
             if (mode == 1)
             {
-                finalColor = colDiffuse;
+                finalColor = color;
                 return;
             }
             if (mode == 2)
             {
                 float r = length(uv - vec2(0.5)) * 2.0;
-                float a = colDiffuse.a * (1.0 - smoothstep(0.25, 1.0, r));
-                finalColor = vec4(colDiffuse.rgb, a * (1.0 - fogAmount()));
+                float a = color.a * (1.0 - smoothstep(0.25, 1.0, r));
+                finalColor = vec4(color.rgb, a * (1.0 - fogAmount()));
                 return;
             }
             vec3 n = normalize(worldNormal);
@@ -78,52 +96,59 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 light = ambient * mix(0.72, 1.12, sky)
                 + lightColor * (max(ndl, 0.0) * 0.82 + wrapped * wrapped * 0.18);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 c = colDiffuse.rgb * light + rim * (ambient + lightColor * 0.35) * colDiffuse.rgb;
-            c = mix(c, fogColor.rgb, fogAmount());
-            finalColor = vec4(c, colDiffuse.a);
+            vec3 c = color.rgb * (light + rim * (ambient + lightColor * 0.35));
+            finalColor = vec4(mix(c, fogColor.rgb, fogAmount()), color.a);
         }
         """;
 
     public readonly Shader shader;
     public readonly bool valid;
-    readonly int locToLight, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locMode;
-    int mode = -1;
+    readonly int locViewProj, locToLight, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
 
     public LitShader()
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         valid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        locViewProj = Raylib.GetShaderLocation(shader, "matViewProj");
         locToLight = Raylib.GetShaderLocation(shader, "toLight");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locMode = Raylib.GetShaderLocation(shader, "mode");
     }
 
-    /// <summary>The per-camera values: light, ambient, eye and fog.</summary>
-    public void SetScene(Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector2 fogRange)
+    /// <summary>Starts a pass: binds the program and sets the per-camera values.</summary>
+    public void Begin(in Matrix4x4 viewProjRowVector, Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector2 fogRange)
     {
-        if (!valid) return;
-        Raylib.SetShaderValue(shader, locToLight, &toLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, &lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, &fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(locViewProj, Matrix4x4.Transpose(viewProjRowVector));
+        Rlgl.SetUniform(locToLight, &toLight, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(locLightColor, &lightColor, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(locAmbient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(locViewPos, &viewPos, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(locFogColor, &fogColor, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
     }
 
-    public void SetMode(int value)
+    public static void End() => Rlgl.DisableShader();
+
+    /// <summary>
+    /// Writes one instance: the world matrix's rows are the columns GLSL wants; the normal
+    /// matrix is the inverse of the world matrix read the same way, with the mode in a spare slot.
+    /// </summary>
+    public static void WriteInstance(Span<float> dst, in Matrix4x4 world, Color color, int mode)
     {
-        if (!valid || value == mode) return;
-        mode = value;
-        int v = value;
-        Raylib.SetShaderValue(shader, locMode, &v, ShaderUniformDataType.Int);
+        if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
+        dst[0] = world.M11; dst[1] = world.M12; dst[2] = world.M13; dst[3] = world.M14;
+        dst[4] = world.M21; dst[5] = world.M22; dst[6] = world.M23; dst[7] = world.M24;
+        dst[8] = world.M31; dst[9] = world.M32; dst[10] = world.M33; dst[11] = world.M34;
+        dst[12] = world.M41; dst[13] = world.M42; dst[14] = world.M43; dst[15] = world.M44;
+        dst[16] = inv.M11; dst[17] = inv.M21; dst[18] = inv.M31; dst[19] = mode;
+        dst[20] = inv.M12; dst[21] = inv.M22; dst[22] = inv.M32; dst[23] = 0f;
+        dst[24] = inv.M13; dst[25] = inv.M23; dst[26] = inv.M33; dst[27] = 0f;
+        dst[28] = color.r; dst[29] = color.g; dst[30] = color.b; dst[31] = color.a;
     }
-
-    /// <summary>Forgets the cached mode (another camera pass starts).</summary>
-    public void ResetMode() => mode = -1;
 
     public void Dispose()
     {

@@ -11,19 +11,29 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    readonly Model[] models = new Model[6];
+    const int Shapes = 6;
+    readonly Model[] models = new Model[Shapes * 2];
 
     public PrimitiveMeshes()
     {
-        models[(int)PrimitiveShape.Cube] = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f));
-        models[(int)PrimitiveShape.Sphere] = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(0.5f, 14, 22));
-        models[(int)PrimitiveShape.Cylinder] = Raylib.LoadModelFromMesh(Centred(Raylib.GenMeshCylinder(0.5f, 1f, 22)));
-        models[(int)PrimitiveShape.Capsule] = Raylib.LoadModelFromMesh(Capsule(0.25f, 1f, 22, 7));
-        models[(int)PrimitiveShape.Plane] = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1));
-        models[(int)PrimitiveShape.Cone] = Raylib.LoadModelFromMesh(Centred(Raylib.GenMeshCone(0.5f, 1f, 22)));
+        // Indexed meshes with modest tessellation, and a coarser set for things that are small on
+        // screen: on a processor-rasterised display every vertex and triangle costs drawing time.
+        for (int coarse = 0; coarse < 2; coarse++)
+        {
+            bool c = coarse == 1;
+            Set(PrimitiveShape.Cube, c, Raylib.GenMeshCube(1f, 1f, 1f));
+            Set(PrimitiveShape.Plane, c, Raylib.GenMeshPlane(1f, 1f, 1, 1));
+            Set(PrimitiveShape.Sphere, c, (c ? Sphere(0.5f, 6, 10) : Sphere(0.5f, 10, 18)).Upload());
+            Set(PrimitiveShape.Cylinder, c, (c ? Cylinder(0.5f, 1f, 10) : Cylinder(0.5f, 1f, 20)).Upload());
+            Set(PrimitiveShape.Capsule, c, (c ? Capsule(0.25f, 1f, 10, 3) : Capsule(0.25f, 1f, 18, 5)).Upload());
+            Set(PrimitiveShape.Cone, c, (c ? Cone(0.5f, 1f, 10) : Cone(0.5f, 1f, 20)).Upload());
+        }
     }
 
-    public Mesh this[PrimitiveShape shape] => models[(int)shape].Meshes[0];
+    void Set(PrimitiveShape shape, bool coarse, Mesh mesh) => models[(int)shape * 2 + (coarse ? 1 : 0)] = Raylib.LoadModelFromMesh(mesh);
+
+    /// <summary>The mesh for a shape, in full or coarse detail.</summary>
+    public Mesh Get(PrimitiveShape shape, bool coarse = false) => models[(int)shape * 2 + (coarse ? 1 : 0)].Meshes[0];
 
     /// <summary>Radius of the sphere around the origin that holds the shape (before scaling).</summary>
     public static float BoundingRadius(PrimitiveShape shape) => shape switch
@@ -35,22 +45,72 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _ => 0.708f,
     };
 
-    /// <summary>raylib builds cylinders and cones upwards from y = 0; ours sit around the origin.</summary>
-    static Mesh Centred(Mesh mesh)
+    static MeshBuilder Sphere(float radius, int rings, int slices)
     {
-        float* v = mesh.Vertices;
-        for (int i = 0; i < mesh.VertexCount; i++) v[i * 3 + 1] -= 0.5f;
-        Raylib.UpdateMeshBuffer(mesh, 0, v, mesh.VertexCount * 3 * sizeof(float), 0);
-        return mesh;
+        var b = new MeshBuilder();
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = MathF.PI * i / rings;
+            for (int k = 0; k <= slices; k++)
+            {
+                float theta = MathF.Tau * k / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.Vertex(n * radius, n, new Vector2(k / (float)slices, i / (float)rings));
+            }
+        }
+        b.Grid(0, rings, slices);
+        return b;
+    }
+
+    /// <summary>A tube with flat caps, centred on the origin along Y.</summary>
+    static MeshBuilder Cylinder(float radius, float height, int slices)
+    {
+        var b = new MeshBuilder();
+        float h = height * 0.5f;
+        for (int row = 0; row < 2; row++)
+        {
+            float y = row == 0 ? h : -h;
+            for (int k = 0; k <= slices; k++)
+            {
+                float theta = MathF.Tau * k / slices;
+                var n = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+                b.Vertex(n * radius + new Vector3(0, y, 0), n, new Vector2(k / (float)slices, row));
+            }
+        }
+        b.Grid(0, 1, slices);
+        b.Disc(radius, h, Vector3.UnitY, slices);
+        b.Disc(radius, -h, -Vector3.UnitY, slices);
+        return b;
+    }
+
+    /// <summary>A cone standing on its base at -height/2, with smooth sides.</summary>
+    static MeshBuilder Cone(float radius, float height, int slices)
+    {
+        var b = new MeshBuilder();
+        float h = height * 0.5f;
+        float slope = radius / height;
+        for (int k = 0; k <= slices; k++)
+        {
+            float theta = MathF.Tau * k / slices;
+            var dir = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+            var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+            b.Vertex(new Vector3(0, h, 0), n, new Vector2(k / (float)slices, 0));
+            b.Vertex(dir * radius - new Vector3(0, h, 0), n, new Vector2(k / (float)slices, 1));
+        }
+        for (int k = 0; k < slices; k++)
+        {
+            int apex = k * 2, base0 = apex + 1, base1 = apex + 3;
+            b.Triangle(apex, base0, base1);
+        }
+        b.Disc(radius, -h, -Vector3.UnitY, slices);
+        return b;
     }
 
     /// <summary>A capsule along Y: two hemispheres joined by a tube, with smooth normals.</summary>
-    static Mesh Capsule(float radius, float height, int slices, int stacksPerCap)
+    static MeshBuilder Capsule(float radius, float height, int slices, int stacksPerCap)
     {
+        var b = new MeshBuilder();
         float half = MathF.Max(0f, height * 0.5f - radius);
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
         int rings = 0;
         // Rings from the top pole down to the equator, then the same again shifted down.
         for (int cap = 0; cap < 2; cap++)
@@ -66,54 +126,92 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 {
                     float theta = k / (float)slices * MathF.Tau;
                     var n = new Vector3(r * MathF.Cos(theta), y, r * MathF.Sin(theta));
-                    pos.Add(n * radius + new Vector3(0, offset, 0));
-                    nrm.Add(n);
-                    uv.Add(new Vector2(k / (float)slices, t * 0.5f));
+                    b.Vertex(n * radius + new Vector3(0, offset, 0), n, new Vector2(k / (float)slices, t * 0.5f));
                 }
                 rings++;
             }
         }
-        var idx = new List<ushort>();
-        int stride = slices + 1;
-        for (int ring = 0; ring < rings - 1; ring++)
-        {
-            for (int k = 0; k < slices; k++)
-            {
-                int a = ring * stride + k, b = a + 1, c = a + stride, d = c + 1;
-                AddTriangle(idx, pos, nrm, a, c, b);
-                AddTriangle(idx, pos, nrm, b, c, d);
-            }
-        }
-        var mesh = new Mesh { VertexCount = pos.Count, TriangleCount = idx.Count / 3 };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        for (int i = 0; i < pos.Count; i++)
-        {
-            mesh.Vertices[i * 3] = pos[i].X;
-            mesh.Vertices[i * 3 + 1] = pos[i].Y;
-            mesh.Vertices[i * 3 + 2] = pos[i].Z;
-            mesh.Normals[i * 3] = nrm[i].X;
-            mesh.Normals[i * 3 + 1] = nrm[i].Y;
-            mesh.Normals[i * 3 + 2] = nrm[i].Z;
-            mesh.TexCoords[i * 2] = uv[i].X;
-            mesh.TexCoords[i * 2 + 1] = uv[i].Y;
-        }
-        for (int i = 0; i < idx.Count; i++) mesh.Indices[i] = idx[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        b.Grid(0, rings - 1, slices);
+        return b;
     }
 
-    /// <summary>Keeps raylib's winding: counter-clockwise seen from outside, whatever the loop order.</summary>
-    static void AddTriangle(List<ushort> idx, List<Vector3> pos, List<Vector3> nrm, int a, int b, int c)
+    /// <summary>Collects vertices and triangles, then uploads them as one indexed mesh.</summary>
+    sealed class MeshBuilder
     {
-        var face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
-        if (face.LengthSquared() < 1e-12f) return;
-        if (Vector3.Dot(face, nrm[a] + nrm[b] + nrm[c]) < 0f) (b, c) = (c, b);
-        idx.Add((ushort)a);
-        idx.Add((ushort)b);
-        idx.Add((ushort)c);
+        readonly List<Vector3> pos = new();
+        readonly List<Vector3> nrm = new();
+        readonly List<Vector2> uv = new();
+        readonly List<ushort> idx = new();
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 t)
+        {
+            pos.Add(p);
+            nrm.Add(n);
+            uv.Add(t);
+            return pos.Count - 1;
+        }
+
+        /// <summary>Quads between consecutive rings of slices + 1 vertices, starting at first.</summary>
+        public void Grid(int first, int ringSteps, int slices)
+        {
+            int stride = slices + 1;
+            for (int ring = 0; ring < ringSteps; ring++)
+            {
+                for (int k = 0; k < slices; k++)
+                {
+                    int a = first + ring * stride + k, c = a + stride;
+                    Triangle(a, c, a + 1);
+                    Triangle(a + 1, c, c + 1);
+                }
+            }
+        }
+
+        /// <summary>A flat round cap at height y facing along normal.</summary>
+        public void Disc(float radius, float y, Vector3 normal, int slices)
+        {
+            int centre = Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+            for (int k = 0; k <= slices; k++)
+            {
+                float theta = MathF.Tau * k / slices;
+                var d = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+                Vertex(d * radius + new Vector3(0, y, 0), normal, new Vector2(0.5f + d.X * 0.5f, 0.5f + d.Z * 0.5f));
+            }
+            for (int k = 0; k < slices; k++) Triangle(centre, centre + 1 + k, centre + 2 + k);
+        }
+
+        /// <summary>Keeps raylib's winding: counter-clockwise seen from outside, whatever the loop order.</summary>
+        public void Triangle(int a, int b, int c)
+        {
+            var face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+            if (face.LengthSquared() < 1e-12f) return;
+            if (Vector3.Dot(face, nrm[a] + nrm[b] + nrm[c]) < 0f) (b, c) = (c, b);
+            idx.Add((ushort)a);
+            idx.Add((ushort)b);
+            idx.Add((ushort)c);
+        }
+
+        public Mesh Upload()
+        {
+            var mesh = new Mesh { VertexCount = pos.Count, TriangleCount = idx.Count / 3 };
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            for (int i = 0; i < pos.Count; i++)
+            {
+                mesh.Vertices[i * 3] = pos[i].X;
+                mesh.Vertices[i * 3 + 1] = pos[i].Y;
+                mesh.Vertices[i * 3 + 2] = pos[i].Z;
+                mesh.Normals[i * 3] = nrm[i].X;
+                mesh.Normals[i * 3 + 1] = nrm[i].Y;
+                mesh.Normals[i * 3 + 2] = nrm[i].Z;
+                mesh.TexCoords[i * 2] = uv[i].X;
+                mesh.TexCoords[i * 2 + 1] = uv[i].Y;
+            }
+            for (int i = 0; i < idx.Count; i++) mesh.Indices[i] = idx[i];
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
     }
 
     public void Dispose()

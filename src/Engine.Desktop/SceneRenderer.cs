@@ -7,52 +7,81 @@ using Material = Raylib_cs.Material;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the scene for every enabled camera in ascending depth: the sky or clear colour, each
-/// mesh renderer as its uploaded primitive with the lit shader, contact shadows, then particles.
+/// Draws the scene for every enabled camera in ascending depth: the sky or clear colour, then
+/// every mesh renderer as its uploaded primitive with the lit shader, instanced by shape, then
+/// contact shadows, see-through surfaces (far to near) and particles.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     // The engine's world is left-handed (+Z forward); OpenGL's eye space looks down -Z.
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    static readonly Color DefaultColor = new(0.8f, 0.8f, 0.8f);
     const float ShadowReach = 12f;
+
+    /// <summary>Round shapes smaller than this on screen (radius in pixels) use the coarse mesh.</summary>
+    const float CoarseBelowPixels = 22f;
     const float ShadowCasterRange = 70f;
+    const int GlFloat = 0x1406;
 
     readonly PrimitiveMeshes meshes = new();
     readonly LitShader lit = new();
+    readonly InstanceBuffer instances = new();
     readonly ParticleRenderer particles = new();
-    Material material;
-    readonly List<Camera> cameras = new();
     readonly GroundProbe ground = new();
-    DeferredDraw[] transparent = new DeferredDraw[32];
-    int transparentCount;
-    DeferredDraw[] casters = new DeferredDraw[32];
-    int casterCount;
-    readonly DeferredDrawComparer farFirst = new();
+    readonly List<Camera> cameras = new();
+    Material fallbackMaterial;
 
-    struct DeferredDraw
+    Item[] opaque = new Item[128];
+    Item[] transparent = new Item[32];
+    Item[] casters = new Item[32];
+    Item[] shadows = new Item[32];
+    int opaqueCount, transparentCount, casterCount, shadowCount;
+    readonly ItemOrder byShapeNearFirst = new(ItemOrder.Kind.ShapeThenNear);
+    readonly ItemOrder farFirst = new(ItemOrder.Kind.FarFirst);
+    float pixelsPerUnit, orthoPixels;
+
+    struct Item
     {
-        public MeshRenderer renderer;
         public Matrix4x4 world;
+        public Color color;
         public float distance;
+        public PrimitiveShape shape;
+        public int mode;
+        public bool mirrored;
+        public bool coarse;
+
+        /// <summary>Draws that can share one instanced call have the same key.</summary>
+        public readonly int Key => ((int)shape * 2 + (coarse ? 1 : 0)) * 2 + (mirrored ? 1 : 0);
     }
 
-    sealed class DeferredDrawComparer : IComparer<DeferredDraw>
+    sealed class ItemOrder(ItemOrder.Kind kind) : IComparer<Item>
     {
-        public int Compare(DeferredDraw a, DeferredDraw b) => b.distance.CompareTo(a.distance);
+        public enum Kind { ShapeThenNear, FarFirst }
+
+        public int Compare(Item a, Item b)
+        {
+            if (kind == Kind.FarFirst) return b.distance.CompareTo(a.distance);
+            int ka = a.Key, kb = b.Key;
+            return ka != kb ? ka.CompareTo(kb) : a.distance.CompareTo(b.distance);
+        }
     }
 
-    /// <summary>Meshes drawn in the last frame (all cameras).</summary>
+    /// <summary>Meshes drawn in the last frame (all cameras, shadows included).</summary>
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>Draw calls of the 3D passes in the last frame.</summary>
+    public int DrawCalls { get; private set; }
 
     public SceneRenderer()
     {
-        material = Raylib.LoadMaterialDefault();
-        if (lit.valid) material.Shader = lit.shader;
+        fallbackMaterial = Raylib.LoadMaterialDefault();
     }
 
     public void Draw(EngineHost host, int width, int height)
     {
         DrawnMeshes = 0;
+        DrawCalls = 0;
+        instances.BeginFrame();
         CollectCameras(host);
         if (cameras.Count == 0)
         {
@@ -92,9 +121,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int vw = (int)MathF.Round(x1 * width) - vx, vh = (int)MathF.Round(y1 * height) - vy;
         if (vw <= 0 || vh <= 0) return;
 
-        var camTransform = cam.transform;
-        var camPos = camTransform.position;
-        var camRot = camTransform.rotation;
+        var camPos = cam.transform.position;
+        var camRot = cam.transform.rotation;
         float aspect = vw / (float)vh;
         float near = MathF.Max(0.01f, cam.nearClipPlane);
         float far = MathF.Max(near + 0.01f, cam.farClipPlane);
@@ -106,11 +134,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(camPos), out var view);
         view *= FlipZ;
+        float size = cam.orthographicSize;
         Matrix4x4 projRl = cam.orthographic
-            ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, near, far)
+            ? Raymath.MatrixOrtho(-size * aspect, size * aspect, -size, size, near, far)
             : Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, far);
-        var frustum = Frustum.FromViewProjection(view * Matrix4x4.Transpose(projRl));
+        var viewProj = view * Matrix4x4.Transpose(projRl);
+        var frustum = Frustum.FromViewProjection(viewProj);
 
+        // raylib's matrix stack too, for the particles drawn through its batch.
         Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -123,10 +154,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The flip above mirrors the winding of every triangle, so the far side is the "front".
         Rlgl.SetCullFace(0);
 
-        SetSceneUniforms(host, settings, camPos);
-        DrawOpaque(host, frustum, camPos);
-        DrawShadows(settings, camPos);
-        DrawTransparent();
+        // Pixels per world unit at distance 1, for choosing mesh detail.
+        pixelsPerUnit = cam.orthographic ? 0f : vh * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
+        orthoPixels = cam.orthographic ? vh * 0.5f / MathF.Max(0.01f, size) : 0f;
+        Collect(host, frustum, camPos);
+        FindShadows(settings);
+        DrawItems(host, settings, camPos, viewProj);
         particles.Draw(host, frustum, camPos, camRot);
 
         Rlgl.DrawRenderBatchActive();
@@ -190,62 +223,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (int)Math.Clamp(vy + vh * 0.5f - ndc * vh * 0.5f, -100000f, 100000f);
     }
 
-    void SetSceneUniforms(EngineHost host, RenderSettings s, Vector3 camPos)
+    /// <summary>Sorts this camera's renderers into opaque and see-through draws, shadow casters and ground.</summary>
+    void Collect(EngineHost host, in Frustum frustum, Vector3 camPos)
     {
-        var toLight = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.4f));
-        var lightColor = new Vector3(1f, 0.97f, 0.92f);
-        var lights = host.Registered<Light>();
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (!l.isActiveAndEnabled) continue;
-            var d = l.direction;
-            if (d.LengthSquared() > 1e-8f) toLight = -Vector3.Normalize(d);
-            lightColor = new Vector3(l.color.r, l.color.g, l.color.b) * MathF.Max(0f, l.intensity);
-            break;
-        }
-        var ambient = new Vector3(s.ambientLight.r, s.ambientLight.g, s.ambientLight.b);
-        var fog = new Vector4(s.fogColor.r, s.fogColor.g, s.fogColor.b, s.fog ? 1f : 0f);
-        lit.SetScene(toLight, lightColor, ambient, camPos, fog, new Vector2(s.fogStartDistance, s.fogEndDistance));
-    }
-
-    void DrawOpaque(EngineHost host, in Frustum frustum, Vector3 camPos)
-    {
-        transparentCount = 0;
-        casterCount = 0;
+        opaqueCount = transparentCount = casterCount = 0;
         ground.Clear();
         var list = host.Registered<MeshRenderer>();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!r.isActiveAndEnabled) continue;
-            var world = r.transform.localToWorldMatrix;
-            if (r.castShadow && casterCount < 256)
+            var item = new Item { world = r.transform.localToWorldMatrix, shape = r.shape };
+            item.distance = Vector3.Distance(item.world.Translation, camPos);
+            if (r.castShadow)
             {
-                float d = Vector3.Distance(world.Translation, camPos);
-                if (d < ShadowCasterRange) Add(ref casters, ref casterCount, r, world, d);
+                if (item.distance < ShadowCasterRange) Add(ref casters, ref casterCount, item);
             }
             else if (GroundProbe.IsGround(r))
             {
-                ground.Add(r.shape, world);
+                ground.Add(r.shape, item.world);
             }
             var mat = r.sharedMaterial;
-            var color = mat?.color ?? new Color(0.8f, 0.8f, 0.8f);
-            if (color.a <= 0.003f) continue;
-            if (!frustum.Intersects(world.Translation, PrimitiveMeshes.BoundingRadius(r.shape) * MaxScale(world))) continue;
-            if (color.a < 0.997f)
-            {
-                Add(ref transparent, ref transparentCount, r, world, Vector3.Distance(world.Translation, camPos));
-                continue;
-            }
-            DrawMesh(r.shape, world, color, mat?.unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit);
+            item.color = mat?.color ?? DefaultColor;
+            if (item.color.a <= 0.003f) continue;
+            float radius = PrimitiveMeshes.BoundingRadius(r.shape) * MaxScale(item.world);
+            if (!frustum.Intersects(item.world.Translation, radius)) continue;
+            float onScreen = orthoPixels > 0f ? radius * orthoPixels : radius * pixelsPerUnit / MathF.Max(0.01f, item.distance);
+            item.coarse = onScreen < CoarseBelowPixels;
+            item.mode = mat?.unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit;
+            item.mirrored = item.world.GetDeterminant() < 0f;
+            if (item.color.a < 0.997f) Add(ref transparent, ref transparentCount, item);
+            else Add(ref opaque, ref opaqueCount, item);
         }
     }
 
-    static void Add(ref DeferredDraw[] array, ref int count, MeshRenderer r, in Matrix4x4 world, float distance)
+    static void Add(ref Item[] array, ref int count, in Item item)
     {
         if (count == array.Length) Array.Resize(ref array, count * 2);
-        array[count++] = new DeferredDraw { renderer = r, world = world, distance = distance };
+        array[count++] = item;
     }
 
     static float MaxScale(in Matrix4x4 m)
@@ -256,41 +271,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
-    void DrawMesh(PrimitiveShape shape, in Matrix4x4 world, Color color, int mode)
+    /// <summary>A soft dark disc on the ground below each shadow caster, smaller and fainter with height.</summary>
+    void FindShadows(RenderSettings s)
     {
-        lit.SetMode(mode);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        bool mirrored = world.GetDeterminant() < 0f;
-        if (mirrored) Rlgl.SetCullFace(1);
-        Raylib.DrawMesh(meshes[shape], material, Rl.ToRaylib(world));
-        if (mirrored) Rlgl.SetCullFace(0);
-        DrawnMeshes++;
-    }
-
-    void DrawTransparent()
-    {
-        if (transparentCount == 0) return;
-        Array.Sort(transparent, 0, transparentCount, farFirst);
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparentCount; i++)
-        {
-            ref var d = ref transparent[i];
-            var mat = d.renderer.sharedMaterial;
-            DrawMesh(d.renderer.shape, d.world, mat?.color ?? Color.white, mat?.unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit);
-            d.renderer = null!;
-        }
-        Rlgl.EnableDepthMask();
-    }
-
-    /// <summary>A soft dark disc on the ground below each shadow caster, fading with height.</summary>
-    void DrawShadows(RenderSettings s, Vector3 camPos)
-    {
-        if (casterCount == 0 || ground.Count == 0)
-        {
-            ClearCasters();
-            return;
-        }
-        Rlgl.DisableDepthMask();
+        shadowCount = 0;
+        if (casterCount == 0 || ground.Count == 0) return;
         var shadow = s.groundShadow;
         for (int i = 0; i < casterCount; i++)
         {
@@ -306,21 +291,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float fade = 1f - height / 5f;
             if (fade <= 0.02f) continue;
             float radius = 0.62f * MathF.Max(sx, sz) * (1f + height * 0.12f);
-            var align = AlignUp(normal);
             var m = Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f)
-                * Matrix4x4.CreateFromQuaternion(align)
+                * Matrix4x4.CreateFromQuaternion(AlignUp(normal))
                 * Matrix4x4.CreateTranslation(hit + normal * 0.03f);
-            DrawMesh(PrimitiveShape.Plane, m, shadow.WithAlpha(shadow.a * fade), LitShader.ModeShadow);
+            Add(ref shadows, ref shadowCount, new Item
+            {
+                world = m,
+                color = shadow.WithAlpha(shadow.a * fade),
+                shape = PrimitiveShape.Plane,
+                mode = LitShader.ModeShadow,
+            });
         }
-        Rlgl.EnableDepthMask();
-        ClearCasters();
-        _ = camPos;
-    }
-
-    void ClearCasters()
-    {
-        for (int i = 0; i < casterCount; i++) casters[i].renderer = null!;
-        casterCount = 0;
     }
 
     static Quaternion AlignUp(Vector3 normal)
@@ -331,9 +312,109 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
     }
 
+    void DrawItems(EngineHost host, RenderSettings s, Vector3 camPos, in Matrix4x4 viewProj)
+    {
+        Array.Sort(opaque, 0, opaqueCount, byShapeNearFirst);
+        Array.Sort(transparent, 0, transparentCount, farFirst);
+        DrawnMeshes += opaqueCount + shadowCount + transparentCount;
+        if (!lit.valid)
+        {
+            DrawWithoutShader();
+            return;
+        }
+        int total = opaqueCount + shadowCount + transparentCount;
+        if (total == 0) return;
+        int first = instances.Reserve(total);
+        int n = first;
+        for (int i = 0; i < opaqueCount; i++, n++) LitShader.WriteInstance(instances.Slot(n), opaque[i].world, opaque[i].color, opaque[i].mode);
+        for (int i = 0; i < shadowCount; i++, n++) LitShader.WriteInstance(instances.Slot(n), shadows[i].world, shadows[i].color, shadows[i].mode);
+        for (int i = 0; i < transparentCount; i++, n++) LitShader.WriteInstance(instances.Slot(n), transparent[i].world, transparent[i].color, transparent[i].mode);
+        instances.Upload(first, total);
+
+        BeginLit(host, s, camPos, viewProj);
+        // Solid surfaces need no blending; leaving it off saves a read of every covered pixel.
+        Rlgl.DisableColorBlend();
+        DrawRuns(opaque, opaqueCount, first);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawRuns(shadows, shadowCount, first + opaqueCount);
+        DrawRuns(transparent, transparentCount, first + opaqueCount + shadowCount);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        LitShader.End();
+    }
+
+    /// <summary>One instanced draw per run of neighbours that share a shape and winding.</summary>
+    void DrawRuns(Item[] items, int count, int firstInstance)
+    {
+        int start = 0;
+        while (start < count)
+        {
+            int end = start + 1;
+            while (end < count && items[end].Key == items[start].Key) end++;
+            DrawInstanced(items[start], firstInstance + start, end - start);
+            start = end;
+        }
+    }
+
+    void DrawInstanced(in Item kind, int firstInstance, int count)
+    {
+        var mesh = meshes.Get(kind.shape, kind.coarse);
+        bool mirrored = kind.mirrored;
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(instances.Current);
+        for (int k = 0; k < LitShader.InstanceVec4s; k++)
+        {
+            uint loc = (uint)(LitShader.FirstInstanceLocation + k);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, InstanceBuffer.Stride, firstInstance * InstanceBuffer.Stride + k * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        if (mirrored) Rlgl.SetCullFace(1);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        if (mirrored) Rlgl.SetCullFace(0);
+        DrawCalls++;
+    }
+
+    void BeginLit(EngineHost host, RenderSettings s, Vector3 camPos, in Matrix4x4 viewProj)
+    {
+        var toLight = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.4f));
+        var lightColor = new Vector3(1f, 0.97f, 0.92f);
+        var lights = host.Registered<Light>();
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.isActiveAndEnabled) continue;
+            var d = l.direction;
+            if (d.LengthSquared() > 1e-8f) toLight = -Vector3.Normalize(d);
+            lightColor = new Vector3(l.color.r, l.color.g, l.color.b) * MathF.Max(0f, l.intensity);
+            break;
+        }
+        var ambient = new Vector3(s.ambientLight.r, s.ambientLight.g, s.ambientLight.b);
+        var fog = new Vector4(s.fogColor.r, s.fogColor.g, s.fogColor.b, s.fog ? 1f : 0f);
+        lit.Begin(viewProj, toLight, lightColor, ambient, camPos, fog, new Vector2(s.fogStartDistance, s.fogEndDistance));
+    }
+
+    /// <summary>Our shader would not build: raylib's default one draws the colours flat.</summary>
+    void DrawWithoutShader()
+    {
+        for (int i = 0; i < opaqueCount; i++) DrawFlat(opaque[i]);
+        for (int i = 0; i < transparentCount; i++) DrawFlat(transparent[i]);
+    }
+
+    void DrawFlat(in Item item)
+    {
+        fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.color.ToRaylib();
+        Raylib.DrawMesh(meshes.Get(item.shape, item.coarse), fallbackMaterial, Rl.ToRaylib(item.world));
+        DrawCalls++;
+    }
+
     public void Dispose()
     {
         particles.Dispose();
+        instances.Dispose();
         meshes.Dispose();
         lit.Dispose();
     }

@@ -96,8 +96,7 @@ public static class Program
             window.Run(host, exitAfter, options.ScreenshotPath);
             if (options.Timing)
             {
-                var s = window.Stats;
-                Console.WriteLine($"Frames: {s.Frames}, {s.MeanFps:0.0} fps; work per frame: mean {s.MeanWorkMs:0.00} ms, 95th percentile {s.P95WorkMs:0.00} ms.");
+                Console.WriteLine("Frames: " + window.Stats + ".");
             }
             // The mixer closes its device before the window goes.
             host.audio.Dispose();
