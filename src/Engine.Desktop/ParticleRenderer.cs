@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Effects;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -34,13 +35,58 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Raylib.SetTextureFilter(soft, TextureFilter.Bilinear);
     }
 
+    /// <summary>Particles drawn in the last call.</summary>
+    public int Drawn { get; private set; }
+
     public void Draw(EngineHost host, in Frustum frustum, Vector3 camPos, Quaternion camRot)
     {
+        Drawn = 0;
+        var systems = host.Registered<ParticleSystem>();
+        if (systems.Count == 0) return;
         right = Vector3.Transform(Vector3.UnitX, camRot);
         up = Vector3.Transform(Vector3.UnitY, camRot);
-        _ = host;
-        _ = frustum;
+        bool begun = false;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (!ps.isActiveAndEnabled) continue;
+            var live = ps.particles;
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                if (p.size <= 0f || p.color.a <= 0.003f) continue;
+                if (!frustum.Intersects(p.position, p.size * 0.71f)) continue;
+                if (!begun)
+                {
+                    Begin();
+                    begun = true;
+                }
+                Quad(p.position, p.size, p.color.ToRaylib());
+                Drawn++;
+            }
+        }
+        if (begun) End();
         _ = camPos;
+    }
+
+    void Begin()
+    {
+        EnsureTexture();
+        // Quads face the camera whichever way they were wound; they blend and write no depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Queues one camera-facing quad; the batch is drawn when the pass ends.</summary>
@@ -52,6 +98,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         var b = centre - r - u;
         var d = centre + r - u;
         var e = centre + r + u;
+        // Flushes a full batch while keeping its texture and mode.
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0, 0);
         Rlgl.Vertex3f(a.X, a.Y, a.Z);
