@@ -1,5 +1,6 @@
 using Engine;
 using Game.Ads;
+using Game.Progress;
 using Game.Shell;
 
 namespace Game.Play;
@@ -130,6 +131,18 @@ public sealed partial class MyGameManager
     }
 
     // ---- Progress and advertising ----
+
+    partial void RecordWin()
+    {
+        var store = LevelManger.ins;
+        if (!store.IsAlive())
+        {
+            // A level started without the level select has no progress store to report to.
+            Log.Write("No level progress store is running; the win is not recorded.");
+            return;
+        }
+        store.LevelCompleted(3);
+    }
 
     partial void RequestInterstitial(int placement)
     {

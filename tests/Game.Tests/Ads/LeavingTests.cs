@@ -1,6 +1,7 @@
 using Engine;
 using Game.Ads;
 using Game.Play;
+using Game.Progress;
 using Game.Shell;
 using Kits.AdNetworks;
 using I = Game.Ads.MyInterstitialAdsMediation;
@@ -141,6 +142,54 @@ public sealed class LeavingTests
         Assert.Empty(AdOverlay.Showing);
         Assert.False(w.G.Host.input.blocked);
         Assert.Contains("HandleInterstitialClosed event received", w.Log.Lines);
+    }
+
+    /// <summary>Level 1 entered through the level select, so the progress store runs.</summary>
+    static AdsWorld LevelFromSelect()
+    {
+        var w = new AdsWorld();
+        w.G.Host.LoadSceneNow(SceneNames.LevelSelection);
+        w.G.Step();
+        Settings.SetInt(Keys.CurrentLevel, 1);
+        Settings.SetInt(Keys.Complete, 1);
+        w.G.Host.LoadSceneNow(SceneNames.MainScene);
+        w.G.Step();
+        return w;
+    }
+
+    [Theory]
+    [InlineData("Next", true, "LevelSelection")]
+    [InlineData("MyNext", true, "Main")]
+    [InlineData("Menu", false, "MainMenu")]
+    [InlineData("Restart", false, "MainScene")]
+    [InlineData("OnSuccessFunction", false, "LevelSelection")]
+    public void Only_next_and_my_next_record_three_stars_and_unlock_the_next_level(string operation, bool records, string scene)
+    {
+        using var w = LevelFromSelect();
+        var store = LevelManger.ins!;
+        Assert.False(store.Levels[1]);
+        M.LevelUp();
+        w.G.RunFor(2.1f);
+        typeof(MyGameManager).GetMethod(operation)!.Invoke(M, null);
+        w.G.Step();
+        // The store's own reload comes first; the way out's scene is the one that stays.
+        Assert.Equal(scene, w.G.Scene);
+        Assert.Same(store, LevelManger.ins);
+        Assert.Equal(records, store.Levels[1]);
+        Assert.Equal(records ? 3 : 0, store.Stars[0]);
+        var saved = LevelDataFile.Load(LevelDataFile.FilePath);
+        Assert.Equal(records, saved?.Levels[1] ?? false);
+    }
+
+    [Fact]
+    public void Next_without_a_progress_store_still_leaves_and_says_the_win_was_not_recorded()
+    {
+        using var w = Level();
+        Assert.Null(LevelManger.ins);
+        M.Next();
+        w.G.Step();
+        Assert.Equal(SceneNames.LevelSelection, w.G.Scene);
+        Assert.Contains("No level progress store is running; the win is not recorded.", w.Log.Lines);
     }
 
     [Fact]
