@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -16,6 +18,9 @@ public sealed partial class PhysicsWorld
         public int lastStep;
         public bool entered;
         public bool trigger;
+
+        // Found by our own overlap test rather than Jitter's narrow phase, so it never sleeps.
+        public bool polled;
         public Vector3 point;
         public Vector3 normal;
         public Vector3 relativeVelocity;
@@ -111,7 +116,7 @@ public sealed partial class PhysicsWorld
         return !trigger;
     }
 
-    void Record(Collider ca, Collider cb, RigidBodyShape shapeA, RigidBodyShape shapeB, Vector3 pointA, Vector3 pointB, Vector3 normal, bool trigger)
+    void Record(Collider ca, Collider cb, RigidBodyShape shapeA, RigidBodyShape shapeB, Vector3 pointA, Vector3 pointB, Vector3 normal, bool trigger, bool polled = false)
     {
         bool swap = ca.id > cb.id;
         long key = PairKey(ca.id, cb.id);
@@ -123,6 +128,7 @@ public sealed partial class PhysicsWorld
         }
         st.lastStep = stepIndex;
         st.trigger = trigger;
+        st.polled = polled;
         Vector3 p = (pointA + pointB) * 0.5f;
         Vector3 va = PointVelocity(shapeA, p), vb = PointVelocity(shapeB, p);
         st.point = p;
@@ -135,6 +141,62 @@ public sealed partial class PhysicsWorld
         var body = shape.RigidBody;
         if (body == null) return Vector3.Zero;
         return (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, p - (Vector3)body.Position);
+    }
+
+    /// <summary>
+    /// Jitter never tests a pair without a dynamic body, but a kinematic body still enters triggers
+    /// (and a kinematic trigger still notices static and kinematic colliders): test those pairs here.
+    /// </summary>
+    void PollKinematicTriggers()
+    {
+        var tree = world!.DynamicTree;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody;
+            if (jb == null || jb.MotionType != MotionType.Kinematic) continue;
+            var list = rb.colliders;
+            for (int k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                var shape = c.shape;
+                if (shape == null) continue;
+                candidates.Clear();
+                var sink = new ProxySink(candidates);
+                var box = shape.WorldBoundingBox;
+                tree.Query(ref sink, box);
+                for (int n = 0; n < candidates.Count; n++)
+                {
+                    if (candidates[n] is not IColliderShape os || candidates[n] is not RigidBodyShape otherShape) continue;
+                    var other = os.Owner;
+                    if (other == c || !(c.isTrigger || other.isTrigger)) continue;
+                    var otherBody = other.attachedTo;
+                    if (otherBody == rb) continue;
+                    if (otherBody != null)
+                    {
+                        // Dynamic partners are Jitter's; a kinematic pair is tested once, from the lower id.
+                        var ob = otherBody.jbody;
+                        if (ob == null || ob.MotionType == MotionType.Dynamic) continue;
+                        if (ob.MotionType == MotionType.Kinematic && otherBody.id < rb.id) continue;
+                    }
+                    var otherJb = otherShape.RigidBody;
+                    if (otherJb == null || !AcceptPair(shape, otherShape)) continue;
+                    JQuaternion qa = jb.Orientation, qb = otherJb.Orientation;
+                    JVector pa = jb.Position, pb = otherJb.Position;
+                    if (!NarrowPhase.Collision(shape, otherShape, qa, qb, pa, pb, out var pointA, out var pointB, out var normal, out float depth)) continue;
+                    if (depth < -TouchSlop) continue;
+                    Record(c, other, shape, otherShape, pointA, pointB, normal, trigger: true, polled: true);
+                }
+            }
+        }
+        candidates.Clear();
+    }
+
+    readonly List<IDynamicTreeProxy> candidates = new(16);
+
+    readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
     /// <summary>A collider whose body is awake: when neither side is, a pair that went quiet is only asleep.</summary>
@@ -184,7 +246,7 @@ public sealed partial class PhysicsWorld
                         Queue(ContactKind.TriggerStay, st);
                     }
                 }
-                else if (st.entered && !Awake(st.a) && !Awake(st.b))
+                else if (st.entered && !st.polled && !Awake(st.a) && !Awake(st.b))
                 {
                     // Sleeping bodies are not tested; their touch holds until one wakes.
                 }

@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Prepare(forStep: true);
         stepIndex++;
         world.Step(dt, false);
+        PollKinematicTriggers();
         AfterStep();
     }
 

@@ -49,6 +49,40 @@ public class ContactTests
         Assert.All(ball.entries, e => Assert.Equal("zone", e.other));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_body_moved_through_a_trigger_is_reported_whether_either_side_is_kinematic(bool moverKinematic, bool zoneOnKinematicBody)
+    {
+        ContactLog zone = null!;
+        Rigidbody mover = null!;
+        using var t = Start(() =>
+        {
+            var z = new SceneObject("zone");
+            var box = z.AddComponent<BoxCollider>();
+            box.size = new Vector3(2f, 2f, 2f);
+            box.isTrigger = true;
+            if (zoneOnKinematicBody) z.AddComponent<Rigidbody>().isKinematic = true;
+            zone = z.AddComponent<ContactLog>();
+            mover = Box("mover", new Vector3(-3f, 0f, 0f));
+            mover.isKinematic = moverKinematic;
+            mover.useGravity = false;
+        });
+        for (int i = 0; i < 120; i++)
+        {
+            mover.transform.position += new Vector3(0.05f, 0f, 0f);
+            t.Step(1);
+        }
+        Assert.Equal(1, zone.Count("trigger enter"));
+        Assert.Equal(1, zone.Count("trigger exit"));
+        int enter = zone.Frames("trigger enter")[0], exit = zone.Frames("trigger exit")[0];
+        Assert.Equal(Enumerable.Range(enter + 1, exit - enter - 1), zone.Frames("trigger stay"));
+        // The boxes overlap over three metres, at five centimetres a step.
+        Assert.InRange(exit - enter, 55, 62);
+    }
+
     [Fact]
     public void Contacts_reach_the_colliders_object_and_its_bodys_object()
     {
