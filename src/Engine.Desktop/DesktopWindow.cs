@@ -102,9 +102,11 @@ public sealed class DesktopWindow : IDisposable
             int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
             host.screenWidth = w;
             host.screenHeight = h;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(dt);
             if (host.quitRequested) break;
             long updated = clock.ElapsedTicks;
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
             textures.BeginFrame();
@@ -113,6 +115,8 @@ public sealed class DesktopWindow : IDisposable
             ui.Draw(host, w, h);
             Rlgl.DrawRenderBatchActive();
             long uiDrawn = clock.ElapsedTicks;
+            Stats.UpdateAllocatedBytes = bytes1 - bytes0;
+            Stats.DrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes1;
             FramesDrawn++;
             bool lastFrame = exitAfterFrames > 0 && FramesDrawn >= exitAfterFrames;
             if (lastFrame && exitScreenshot != null) SaveScreenshot(host, exitScreenshot);

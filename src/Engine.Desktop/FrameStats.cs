@@ -15,6 +15,12 @@ public sealed class FrameStats
 
     public long Frames { get; private set; }
 
+    /// <summary>Managed bytes allocated by drawing (scene and interface) in the last frame.</summary>
+    public long DrawAllocatedBytes { get; internal set; }
+
+    /// <summary>Managed bytes allocated by the engine's update in the last frame.</summary>
+    public long UpdateAllocatedBytes { get; internal set; }
+
     /// <summary>Meshes and widgets drawn in the last frame.</summary>
     public int Meshes { get; internal set; }
     public int Widgets { get; internal set; }
@@ -63,5 +69,6 @@ public sealed class FrameStats
 
     public override string ToString() =>
         $"{Frames} frames, {MeanFps:0.0} fps; work per frame {MeanWorkMs:0.00} ms (95th percentile {P95WorkMs:0.00} ms): "
-        + $"update {MeanUpdateMs:0.00} ms, scene {MeanSceneMs:0.00} ms ({Meshes} meshes), interface {MeanUiMs:0.00} ms ({Widgets} widgets)";
+        + $"update {MeanUpdateMs:0.00} ms, scene {MeanSceneMs:0.00} ms ({Meshes} meshes), interface {MeanUiMs:0.00} ms ({Widgets} widgets); "
+        + $"allocated in the last frame: update {UpdateAllocatedBytes} B, drawing {DrawAllocatedBytes} B";
 }

@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// The one shader of the 3D pass, drawn instanced: each instance brings its world matrix,
 /// normal matrix, colour and mode. A directional light with a soft wrap and a rim, ambient
-/// that is brighter on faces turned to the sky, and distance fog. Mode 1 draws unlit, mode 2 a
+/// that is brighter on faces turned to the sky (per vertex), and distance fog (per pixel). Mode 1 draws unlit, mode 2 a
 /// soft contact-shadow disc from the mesh's texture coordinates.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -33,21 +33,36 @@ internal sealed unsafe class LitShader : IDisposable
         layout(location = 14) in vec4 instNormal2;
         layout(location = 15) in vec4 instColor;
         uniform mat4 matViewProj;
+        uniform vec3 toLight;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
         out vec3 worldPos;
-        out vec3 worldNormal;
         out vec2 uv;
         out vec4 color;
         flat out int mode;
         void main()
         {
             mat4 model = mat4(instModel0, instModel1, instModel2, instModel3);
-            mat3 normalMatrix = mat3(instNormal0.xyz, instNormal1.xyz, instNormal2.xyz);
             vec4 world = model * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
-            worldNormal = normalMatrix * vertexNormal;
             uv = vertexTexCoord;
-            color = instColor;
             mode = int(instNormal0.w + 0.5);
+            color = instColor;
+            if (mode == 0)
+            {
+                // Lit per vertex: the shapes are low-poly, and it keeps each pixel cheap.
+                mat3 normalMatrix = mat3(instNormal0.xyz, instNormal1.xyz, instNormal2.xyz);
+                vec3 n = normalize(normalMatrix * vertexNormal);
+                vec3 v = normalize(viewPos - worldPos);
+                float ndl = dot(n, toLight);
+                float wrapped = ndl * 0.5 + 0.5;
+                float sky = n.y * 0.5 + 0.5;
+                vec3 light = ambient * mix(0.72, 1.12, sky)
+                    + lightColor * (max(ndl, 0.0) * 0.82 + wrapped * wrapped * 0.18);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+                color = vec4(instColor.rgb * (light + rim * (ambient + lightColor * 0.35)), instColor.a);
+            }
             gl_Position = matViewProj * world;
         }
         """;
@@ -55,13 +70,9 @@ internal sealed unsafe class LitShader : IDisposable
     const string Fragment = """
         #version 330
         in vec3 worldPos;
-        in vec3 worldNormal;
         in vec2 uv;
         in vec4 color;
         flat in int mode;
-        uniform vec3 toLight;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
@@ -88,16 +99,7 @@ internal sealed unsafe class LitShader : IDisposable
                 finalColor = vec4(color.rgb, a * (1.0 - fogAmount()));
                 return;
             }
-            vec3 n = normalize(worldNormal);
-            vec3 v = normalize(viewPos - worldPos);
-            float ndl = dot(n, toLight);
-            float wrapped = ndl * 0.5 + 0.5;
-            float sky = n.y * 0.5 + 0.5;
-            vec3 light = ambient * mix(0.72, 1.12, sky)
-                + lightColor * (max(ndl, 0.0) * 0.82 + wrapped * wrapped * 0.18);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 c = color.rgb * (light + rim * (ambient + lightColor * 0.35));
-            finalColor = vec4(mix(c, fogColor.rgb, fogAmount()), color.a);
+            finalColor = vec4(mix(color.rgb, fogColor.rgb, fogAmount()), color.a);
         }
         """;
 

@@ -36,8 +36,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Item[] casters = new Item[32];
     Item[] shadows = new Item[32];
     int opaqueCount, transparentCount, casterCount, shadowCount;
-    readonly ItemOrder byShapeNearFirst = new(ItemOrder.Kind.ShapeThenNear);
-    readonly ItemOrder farFirst = new(ItemOrder.Kind.FarFirst);
+    // Sorting through a cached comparison allocates nothing; an IComparer would be wrapped each time.
+    static readonly Comparison<Item> ByShapeNearFirst = static (a, b) =>
+    {
+        int ka = a.Key, kb = b.Key;
+        return ka != kb ? ka.CompareTo(kb) : a.distance.CompareTo(b.distance);
+    };
+    static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
     float pixelsPerUnit, orthoPixels;
 
     struct Item
@@ -52,18 +57,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         /// <summary>Draws that can share one instanced call have the same key.</summary>
         public readonly int Key => ((int)shape * 2 + (coarse ? 1 : 0)) * 2 + (mirrored ? 1 : 0);
-    }
-
-    sealed class ItemOrder(ItemOrder.Kind kind) : IComparer<Item>
-    {
-        public enum Kind { ShapeThenNear, FarFirst }
-
-        public int Compare(Item a, Item b)
-        {
-            if (kind == Kind.FarFirst) return b.distance.CompareTo(a.distance);
-            int ka = a.Key, kb = b.Key;
-            return ka != kb ? ka.CompareTo(kb) : a.distance.CompareTo(b.distance);
-        }
     }
 
     /// <summary>Meshes drawn in the last frame (all cameras, shadows included).</summary>
@@ -188,7 +181,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
+                // The sky is opaque: drawn without blending it costs one write per pixel.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 DrawSky(cam, s, vx, vy, vw, vh, camRot, fov);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
         }
     }
@@ -314,8 +312,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItems(EngineHost host, RenderSettings s, Vector3 camPos, in Matrix4x4 viewProj)
     {
-        Array.Sort(opaque, 0, opaqueCount, byShapeNearFirst);
-        Array.Sort(transparent, 0, transparentCount, farFirst);
+        opaque.AsSpan(0, opaqueCount).Sort(ByShapeNearFirst);
+        transparent.AsSpan(0, transparentCount).Sort(FarFirst);
         DrawnMeshes += opaqueCount + shadowCount + transparentCount;
         if (!lit.valid)
         {
