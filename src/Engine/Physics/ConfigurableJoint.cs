@@ -61,10 +61,14 @@ public sealed class ConfigurableJoint : Joint
         get => _targetPosition;
         set
         {
+            if (_targetPosition == value) return;
             _targetPosition = value;
+            if (servos[0] == null && servos[1] == null && servos[2] == null) return;
             if (servos[0] != null) servos[0]!.TargetPosition = value.X;
             if (servos[1] != null) servos[1]!.TargetPosition = value.Y;
             if (servos[2] != null) servos[2]!.TargetPosition = value.Z;
+            // A sleeping rider would not follow a new target.
+            builtBody?.jbody?.SetActivationState(true);
         }
     }
 

@@ -366,6 +366,7 @@ public sealed partial class PhysicsWorld
         Vector3 current = from + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
         jb.Velocity = (target - current) * inv;
         jb.AngularVelocity = w;
+        jb.SetActivationState(true);
     }
 
     // ---- Bodies to transforms, after a step ----
@@ -380,9 +381,14 @@ public sealed partial class PhysicsWorld
             if (jb == null) continue;
             if (rb.movingThisStep)
             {
+                // The move ends on its target; placing the body only when it missed keeps the contacts it carries.
                 rb.movingThisStep = false;
-                jb.Position = rb.movePosition + Vector3.Transform(rb.comLocal, rb.moveRotation);
-                jb.Orientation = rb.moveRotation;
+                Vector3 target = rb.movePosition + Vector3.Transform(rb.comLocal, rb.moveRotation);
+                if (Vector3.DistanceSquared(jb.Position, target) > 1e-8f || MathF.Abs(Quaternion.Dot(jb.Orientation, rb.moveRotation)) < 0.9999999f)
+                {
+                    jb.Orientation = rb.moveRotation;
+                    jb.Position = target;
+                }
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
             }

@@ -290,8 +290,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The collider's object and, when the collider sits on a child, its body's object.</summary>
     static SceneObject? BodyObject(Collider self)
     {
-        var rb = self.attachedTo ?? (self.registered ? null : self.attachedRigidbody);
-        var bodyObject = rb?.owner;
+        var bodyObject = self.attachedRigidbody?.owner;
         return bodyObject != null && bodyObject != self.owner ? bodyObject : null;
     }
 

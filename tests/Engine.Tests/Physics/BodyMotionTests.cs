@@ -254,6 +254,29 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void A_kinematic_platform_moved_with_MovePosition_carries_what_stands_on_it()
+    {
+        Rigidbody platform = null!, crate = null!;
+        using var t = Start(() =>
+        {
+            platform = Box("platform", new Vector3(0f, 1f, 0f), new Vector3(4f, 0.2f, 2f));
+            platform.isKinematic = true;
+            crate = Box("crate", new Vector3(0f, 1.6f, 0f));
+        });
+        t.RunFor(1f);
+        for (int i = 1; i <= 120; i++)
+        {
+            platform.MovePosition(new Vector3(i * 0.01f, 1f, 0f));
+            t.Step(1);
+        }
+        Assert.InRange(platform.transform.position.X, 1.199f, 1.201f);
+        Assert.InRange(platform.velocity.Length(), 0f, 1e-6f);
+        // Friction took the crate along.
+        Assert.InRange(crate.transform.position.X, 1.1f, 1.3f);
+        Assert.InRange(crate.transform.position.Y, 1.55f, 1.62f);
+    }
+
+    [Fact]
     public void Linear_drag_slows_a_body_by_its_rule()
     {
         Rigidbody ball = null!;
