@@ -28,6 +28,8 @@ public static class GameSetup
         Play.MyGameManager.isCheckPoint = false;
         Play.MyGameManager.instance = null;
         Ads.AdsStatics.Reset();
+        Progress.LevelManger.ins = null;
+        Progress.InAppPurchase.instance = null;
         StaticResets.Run();
     }
 }

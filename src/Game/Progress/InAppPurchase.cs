@@ -56,8 +56,6 @@ public sealed partial class InAppPurchase : Behaviour
     public string[] bikeNames = [];
     public string[] bikeTaglines = [];
 
-    static InAppPurchase() => StaticResets.Add(static () => instance = null);
-
     protected override void Awake() => AllListeners();
 
     protected override void Start()

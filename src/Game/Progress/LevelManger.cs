@@ -46,8 +46,6 @@ public sealed class LevelManger : Behaviour
     /// <summary>Icon scale in the two-container layout.</summary>
     public const float ZigzagScale = 0.7f;
 
-    static LevelManger() => StaticResets.Add(static () => ins = null);
-
     protected override void Awake()
     {
         MakeSingleton();
