@@ -12,6 +12,8 @@ public sealed class StarTally : Behaviour
     /// <summary>The most stars one level gives.</summary>
     public int starsPerLevel = 3;
 
+    int shownEarned = -1, shownTotal = -1;
+
     protected override void Update()
     {
         var m = LevelManger.ins;
@@ -19,6 +21,9 @@ public sealed class StarTally : Behaviour
         int earned = 0;
         foreach (int s in m.Stars) earned += Math.Max(0, s);
         int total = starsPerLevel * Math.Max(0, m.TotalLevels);
+        if (earned == shownEarned && total == shownTotal) return;
+        shownEarned = earned;
+        shownTotal = total;
         text.text = earned.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -18,6 +18,7 @@ public sealed class GridLayout : Behaviour
     public int columns;
 
     readonly Dictionary<Transform, float> applied = new();
+    readonly List<Transform> active = new();
 
     protected override void Start() => Arrange();
     protected override void LateUpdate() => Arrange();
@@ -28,7 +29,7 @@ public sealed class GridLayout : Behaviour
         var rt = GetComponent<RectTransform>();
         if (rt == null) return;
         var kids = transform.Children;
-        var active = new List<Transform>(kids.Count);
+        active.Clear();
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].gameObject.activeSelf) active.Add(kids[i]);
         if (active.Count == 0) return;

@@ -216,6 +216,21 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
+    public void A_level_started_from_its_tile_and_left_by_next_opens_the_following_level()
+    {
+        using var g = LevelSelect(Folder());
+        Icon(1).btn!.Click();
+        for (int i = 0; i < 60 * 20 && g.Scene != SceneNames.MainScene; i++) g.Step();
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        g.Step();
+        Game.Play.MyGameManager.instance!.Next();
+        LoadAndShow(g);
+        Assert.Equal(SceneNames.LevelSelection, g.Scene);
+        Assert.Equal((true, false, 0), Shows(Icon(2)));
+        Assert.Equal(3, OnDisk(g).Stars[0]);
+    }
+
+    [Fact]
     public void Winning_the_last_level_records_its_stars_and_unlocks_nothing()
     {
         // Level T was unlocked during this run, so the marker is still below it.
