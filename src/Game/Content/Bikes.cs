@@ -20,7 +20,7 @@ public enum BikeStyle
 }
 
 /// <summary>One bike of the garage: what it is called, how it looks, what it costs and how it rides.</summary>
-public sealed class BikeSpec
+public sealed class BikeDesign
 {
     public required string Name { get; init; }
 
@@ -94,9 +94,9 @@ public static class Bikes
     public const float LeanMax = 7f;
     public const float LeanStep = 1f;
 
-    public static readonly BikeSpec[] All =
+    public static readonly BikeDesign[] All =
     [
-        new BikeSpec
+        new BikeDesign
         {
             Name = "Scrapper",
             ObjectName = "Bike_Scrapper",
@@ -127,7 +127,7 @@ public static class Bikes
             MotorcycleTexturePrice = 300,
             BikerTexturePrice = 250,
         },
-        new BikeSpec
+        new BikeDesign
         {
             Name = "Desert Viper",
             ObjectName = "Bike_DesertViper",
@@ -158,7 +158,7 @@ public static class Bikes
             MotorcycleTexturePrice = 450,
             BikerTexturePrice = 350,
         },
-        new BikeSpec
+        new BikeDesign
         {
             Name = "Night Hawk",
             ObjectName = "Bike_NightHawk",
@@ -190,7 +190,7 @@ public static class Bikes
             MotorcycleTexturePrice = 600,
             BikerTexturePrice = 500,
         },
-        new BikeSpec
+        new BikeDesign
         {
             Name = "Red Fury",
             ObjectName = "Bike_RedFury",

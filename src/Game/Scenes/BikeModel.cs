@@ -48,23 +48,23 @@ public static class BikeModel
     /// Builds a bike under a parent (a template's transform builds a template). The root is
     /// named after the bike's object name unless a name is given.
     /// </summary>
-    public static Parts Build(Transform parent, BikeSpec spec, string? name = null, bool withRider = true)
+    public static Parts Build(Transform parent, BikeDesign design, string? name = null, bool withRider = true)
     {
-        var root = new SceneObject(name ?? spec.ObjectName, parent);
-        var m = new Paints(spec);
-        float r = spec.WheelRadius;
-        float half = spec.Wheelbase / 2f;
-        float w = spec.TyreWidth;
+        var root = new SceneObject(name ?? design.ObjectName, parent);
+        var m = new Paints(design);
+        float r = design.WheelRadius;
+        float half = design.Wheelbase / 2f;
+        float w = design.TyreWidth;
         var rearAxle = new Vector2(-half, r);
         var frontAxle = new Vector2(half, r);
 
-        var rear = Wheel(root.transform, "RearWheel", rearAxle, r, spec.Style == BikeStyle.Cruiser ? w * 1.35f : w, m, spec.Style == BikeStyle.Dirt);
-        var front = Wheel(root.transform, "FrontWheel", frontAxle, r, w, m, spec.Style == BikeStyle.Dirt);
+        var rear = Wheel(root.transform, "RearWheel", rearAxle, r, design.Style == BikeStyle.Cruiser ? w * 1.35f : w, m, design.Style == BikeStyle.Dirt);
+        var front = Wheel(root.transform, "FrontWheel", frontAxle, r, w, m, design.Style == BikeStyle.Dirt);
 
         // Steering head: the forks lean back from the front axle by the rake.
-        float rake = spec.ForkRake * Mathf.Deg2Rad;
+        float rake = design.ForkRake * Mathf.Deg2Rad;
         var forkDir = new Vector2(-MathF.Sin(rake), MathF.Cos(rake));
-        float headHeight = spec.SeatHeight + (spec.Style switch
+        float headHeight = design.SeatHeight + (design.Style switch
         {
             BikeStyle.Dirt => 0.10f,
             BikeStyle.Cruiser => 0.22f,
@@ -75,9 +75,9 @@ public static class BikeModel
         var head = frontAxle + forkDir * forkLength;
 
         // Frame rails from the steering head back to the swingarm pivot, one each side.
-        var pivot = new Vector2(-spec.Wheelbase * 0.10f, r + 0.16f);
-        var seatFront = new Vector2(head.X - spec.TankLength - 0.06f, spec.SeatHeight - 0.10f);
-        var engineCentre = new Vector2(0.04f * spec.Wheelbase, r + 0.13f);
+        var pivot = new Vector2(-design.Wheelbase * 0.10f, r + 0.16f);
+        var seatFront = new Vector2(head.X - design.TankLength - 0.06f, design.SeatHeight - 0.10f);
+        var engineCentre = new Vector2(0.04f * design.Wheelbase, r + 0.13f);
         foreach (float z in new[] { -0.085f, 0.085f })
         {
             Beam(root.transform, "FrameRail", head + new Vector2(-0.02f, -0.06f), seatFront, z, 0.055f, 0.045f, m.frame);
@@ -95,39 +95,39 @@ public static class BikeModel
         Part(root.transform, "EngineCover", PrimitiveShape.Cylinder, m.accent, engineCentre + new Vector2(-0.06f, -0.02f), 0.125f, 90f, 0f, new Vector3(0.17f, 0.02f, 0.17f));
 
         // Tank on top of the frame, seat behind it, tail behind the seat.
-        var tankCentre = new Vector2(head.X - spec.TankLength * 0.55f, spec.SeatHeight + 0.02f);
-        float tankHeight = spec.Style == BikeStyle.Cruiser ? 0.24f : 0.27f;
-        Part(root.transform, "Tank", PrimitiveShape.Sphere, m.body, tankCentre, 0f, spec.Style == BikeStyle.Sport ? -8f : -4f, new Vector3(spec.TankLength, tankHeight, 0.32f), shadow: true);
-        Part(root.transform, "TankStripe", PrimitiveShape.Sphere, m.accent, tankCentre + new Vector2(0f, 0.01f), 0f, -4f, new Vector3(spec.TankLength * 0.86f, tankHeight * 0.30f, 0.335f));
+        var tankCentre = new Vector2(head.X - design.TankLength * 0.55f, design.SeatHeight + 0.02f);
+        float tankHeight = design.Style == BikeStyle.Cruiser ? 0.24f : 0.27f;
+        Part(root.transform, "Tank", PrimitiveShape.Sphere, m.body, tankCentre, 0f, design.Style == BikeStyle.Sport ? -8f : -4f, new Vector3(design.TankLength, tankHeight, 0.32f), shadow: true);
+        Part(root.transform, "TankStripe", PrimitiveShape.Sphere, m.accent, tankCentre + new Vector2(0f, 0.01f), 0f, -4f, new Vector3(design.TankLength * 0.86f, tankHeight * 0.30f, 0.335f));
         Part(root.transform, "TankCap", PrimitiveShape.Cylinder, m.metal, tankCentre + new Vector2(0.04f, tankHeight * 0.5f), 0f, 0f, new Vector3(0.06f, 0.02f, 0.06f));
 
-        float seatLength = spec.Style == BikeStyle.Sport ? 0.34f : spec.Style == BikeStyle.Cruiser ? 0.40f : 0.56f;
-        var seatCentre = new Vector2(seatFront.X - seatLength * 0.45f, spec.SeatHeight - 0.03f);
-        Part(root.transform, "Seat", PrimitiveShape.Cube, m.seat, seatCentre, 0f, spec.Style == BikeStyle.Dirt ? 2f : 0f, new Vector3(seatLength, 0.07f, 0.25f));
+        float seatLength = design.Style == BikeStyle.Sport ? 0.34f : design.Style == BikeStyle.Cruiser ? 0.40f : 0.56f;
+        var seatCentre = new Vector2(seatFront.X - seatLength * 0.45f, design.SeatHeight - 0.03f);
+        Part(root.transform, "Seat", PrimitiveShape.Cube, m.seat, seatCentre, 0f, design.Style == BikeStyle.Dirt ? 2f : 0f, new Vector3(seatLength, 0.07f, 0.25f));
         Part(root.transform, "SeatEdge", PrimitiveShape.Cube, m.accent, seatCentre + new Vector2(0f, -0.045f), 0f, 0f, new Vector3(seatLength * 1.01f, 0.025f, 0.255f));
 
-        var tailStart = new Vector2(seatCentre.X - seatLength * 0.35f, spec.SeatHeight - 0.10f);
-        var tailEnd = new Vector2(-half - (spec.Style == BikeStyle.Sport ? 0.02f : 0.12f), spec.SeatHeight + (spec.Style == BikeStyle.Sport ? 0.08f : -0.02f));
-        Beam(root.transform, "Tail", tailStart, tailEnd, 0f, spec.Style == BikeStyle.Sport ? 0.12f : 0.07f, 0.22f, m.body);
+        var tailStart = new Vector2(seatCentre.X - seatLength * 0.35f, design.SeatHeight - 0.10f);
+        var tailEnd = new Vector2(-half - (design.Style == BikeStyle.Sport ? 0.02f : 0.12f), design.SeatHeight + (design.Style == BikeStyle.Sport ? 0.08f : -0.02f));
+        Beam(root.transform, "Tail", tailStart, tailEnd, 0f, design.Style == BikeStyle.Sport ? 0.12f : 0.07f, 0.22f, m.body);
         Part(root.transform, "TailLight", PrimitiveShape.Cube, m.tailLight, tailEnd + new Vector2(-0.03f, 0.0f), 0f, 0f, new Vector3(0.04f, 0.05f, 0.14f));
-        if (spec.Style == BikeStyle.Sport)
+        if (design.Style == BikeStyle.Sport)
         {
             // Seat hump in the body colour behind the rider.
-            Part(root.transform, "Hump", PrimitiveShape.Sphere, m.body, new Vector2(seatCentre.X - seatLength * 0.55f, spec.SeatHeight + 0.04f), 0f, 0f, new Vector3(0.22f, 0.14f, 0.22f));
+            Part(root.transform, "Hump", PrimitiveShape.Sphere, m.body, new Vector2(seatCentre.X - seatLength * 0.55f, design.SeatHeight + 0.04f), 0f, 0f, new Vector3(0.22f, 0.14f, 0.22f));
         }
 
         // Fenders.
-        if (spec.Style == BikeStyle.Dirt)
+        if (design.Style == BikeStyle.Dirt)
         {
-            Beam(root.transform, "RearFender", new Vector2(-half + 0.10f, spec.SeatHeight - 0.08f), new Vector2(-half - r * 0.55f, spec.SeatHeight - 0.02f), 0f, 0.035f, w + 0.08f, m.body);
+            Beam(root.transform, "RearFender", new Vector2(-half + 0.10f, design.SeatHeight - 0.08f), new Vector2(-half - r * 0.55f, design.SeatHeight - 0.02f), 0f, 0.035f, w + 0.08f, m.body);
             var fenderAt = frontAxle + forkDir * (r + 0.10f);
             Beam(root.transform, "FrontFender", fenderAt + new Vector2(-0.10f, 0.01f), fenderAt + new Vector2(0.24f, -0.05f), 0f, 0.03f, w + 0.08f, m.body);
             // Number board in place of a headlight.
-            Part(root.transform, "NumberBoard", PrimitiveShape.Cube, m.plate, head + new Vector2(0.10f, -0.04f), 0f, 75f - spec.ForkRake, new Vector3(0.20f, 0.02f, 0.22f));
+            Part(root.transform, "NumberBoard", PrimitiveShape.Cube, m.plate, head + new Vector2(0.10f, -0.04f), 0f, 75f - design.ForkRake, new Vector3(0.20f, 0.02f, 0.22f));
         }
         else
         {
-            FenderArc(root.transform, "RearFender", rearAxle, r + 0.05f, 70f, 150f, w + 0.05f, spec.Style == BikeStyle.Cruiser ? m.body : m.frame);
+            FenderArc(root.transform, "RearFender", rearAxle, r + 0.05f, 70f, 150f, w + 0.05f, design.Style == BikeStyle.Cruiser ? m.body : m.frame);
             FenderArc(root.transform, "FrontFender", frontAxle, r + 0.05f, 40f, 120f, w + 0.05f, m.body);
         }
 
@@ -136,10 +136,10 @@ public static class BikeModel
         var headerStart = cylinder + new Vector2(0.10f, -0.02f);
         var headerLow = engineCentre + new Vector2(0.06f, -0.16f);
         var silencerStart = new Vector2(pivot.X - 0.05f, r + 0.02f);
-        var silencerEnd = new Vector2(-half - 0.10f, spec.Style == BikeStyle.Dirt ? spec.SeatHeight - 0.14f : r + 0.18f);
+        var silencerEnd = new Vector2(-half - 0.10f, design.Style == BikeStyle.Dirt ? design.SeatHeight - 0.14f : r + 0.18f);
         Pipe(root.transform, "Header", headerStart, headerLow, pipeZ, 0.045f, m.metal);
         Pipe(root.transform, "Header", headerLow, silencerStart, pipeZ, 0.045f, m.metal);
-        Pipe(root.transform, "Silencer", silencerStart, silencerEnd, pipeZ + 0.02f, spec.Style == BikeStyle.Cruiser ? 0.09f : 0.11f, m.metal);
+        Pipe(root.transform, "Silencer", silencerStart, silencerEnd, pipeZ + 0.02f, design.Style == BikeStyle.Cruiser ? 0.09f : 0.11f, m.metal);
         Pipe(root.transform, "ExhaustTip", silencerEnd, silencerEnd + Vector2.Normalize(silencerEnd - silencerStart) * 0.05f, pipeZ + 0.02f, 0.07f, m.engine);
 
         // Foot pegs.
@@ -153,19 +153,19 @@ public static class BikeModel
         foreach (float z in new[] { -0.09f - w * 0.25f, 0.09f + w * 0.25f })
         {
             Pipe(frontEnd.transform, "ForkTube", head + local, frontAxle + forkDir * (forkLength * 0.45f) + local, z, 0.06f, m.metal);
-            Pipe(frontEnd.transform, "ForkLeg", frontAxle + forkDir * (forkLength * 0.48f) + local, frontAxle + local, z, 0.075f, spec.Style == BikeStyle.Dirt ? m.accent : m.frame);
+            Pipe(frontEnd.transform, "ForkLeg", frontAxle + forkDir * (forkLength * 0.48f) + local, frontAxle + local, z, 0.075f, design.Style == BikeStyle.Dirt ? m.accent : m.frame);
         }
-        Part(frontEnd.transform, "TripleClamp", PrimitiveShape.Cube, m.frame, forkDir * -0.02f, 0f, spec.ForkRake, new Vector3(0.08f, 0.05f, 0.30f + w * 0.5f));
-        float barRise = spec.Style switch { BikeStyle.Sport => -0.02f, BikeStyle.Cruiser => 0.14f, BikeStyle.Dirt => 0.10f, _ => 0.08f };
+        Part(frontEnd.transform, "TripleClamp", PrimitiveShape.Cube, m.frame, forkDir * -0.02f, 0f, design.ForkRake, new Vector3(0.08f, 0.05f, 0.30f + w * 0.5f));
+        float barRise = design.Style switch { BikeStyle.Sport => -0.02f, BikeStyle.Cruiser => 0.14f, BikeStyle.Dirt => 0.10f, _ => 0.08f };
         var bar = new Vector2(-0.06f, barRise);
-        float barWidth = spec.Style == BikeStyle.Sport ? 0.52f : spec.Style == BikeStyle.Dirt ? 0.80f : 0.70f;
+        float barWidth = design.Style == BikeStyle.Sport ? 0.52f : design.Style == BikeStyle.Dirt ? 0.80f : 0.70f;
         Part(frontEnd.transform, "Handlebar", PrimitiveShape.Cylinder, m.frame, bar, 0f, 90f, 0f, new Vector3(0.035f, barWidth, 0.035f));
         foreach (float z in new[] { -barWidth / 2f + 0.06f, barWidth / 2f - 0.06f })
             Part(frontEnd.transform, "Grip", PrimitiveShape.Cylinder, m.rubber, bar, z, 90f, 0f, new Vector3(0.05f, 0.12f, 0.05f));
         Part(frontEnd.transform, "BarRiser", PrimitiveShape.Cube, m.frame, bar * 0.5f, 0f, 0f, new Vector3(0.04f, MathF.Max(0.04f, MathF.Abs(barRise)), 0.04f));
 
         var lightPos = new Vector2(0.13f, -0.10f);
-        if (spec.Style == BikeStyle.Sport)
+        if (design.Style == BikeStyle.Sport)
         {
             // Nose fairing round the lamps with a smoked screen; the belly pan hangs off the frame.
             Part(frontEnd.transform, "Fairing", PrimitiveShape.Sphere, m.body, new Vector2(0.10f, -0.14f), 0f, -25f, new Vector3(0.46f, 0.26f, 0.36f));
@@ -178,15 +178,15 @@ public static class BikeModel
             Beam(root.transform, "BellyPan", bellyFront, bellyBack, 0f, 0.20f, 0.34f, m.body);
             Beam(root.transform, "BellyStripe", bellyFront + new Vector2(0f, -0.08f), bellyBack + new Vector2(0f, -0.08f), 0f, 0.035f, 0.345f, m.accent);
         }
-        else if (spec.Style != BikeStyle.Dirt)
+        else if (design.Style != BikeStyle.Dirt)
         {
-            Part(frontEnd.transform, "HeadlightShell", PrimitiveShape.Cylinder, spec.Style == BikeStyle.Cruiser ? m.metal : m.body, lightPos, 0f, 0f, -90f, new Vector3(0.20f, 0.10f, 0.20f));
+            Part(frontEnd.transform, "HeadlightShell", PrimitiveShape.Cylinder, design.Style == BikeStyle.Cruiser ? m.metal : m.body, lightPos, 0f, 0f, -90f, new Vector3(0.20f, 0.10f, 0.20f));
             Part(frontEnd.transform, "Headlight", PrimitiveShape.Cylinder, m.light, lightPos + new Vector2(0.055f, 0f), 0f, 0f, -90f, new Vector3(0.16f, 0.02f, 0.16f));
             Part(frontEnd.transform, "Gauge", PrimitiveShape.Cylinder, m.engine, new Vector2(-0.02f, barRise + 0.05f), 0f, 0f, 20f, new Vector3(0.09f, 0.03f, 0.09f));
         }
         else
         {
-            Part(frontEnd.transform, "Headlight", PrimitiveShape.Cube, m.light, new Vector2(0.16f, -0.06f), 0f, 75f - spec.ForkRake, new Vector3(0.025f, 0.03f, 0.08f));
+            Part(frontEnd.transform, "Headlight", PrimitiveShape.Cube, m.light, new Vector2(0.16f, -0.06f), 0f, 75f - design.ForkRake, new Vector3(0.025f, 0.03f, 0.08f));
         }
 
         // Invisible blobs that give the bike its contact shadow on the ground.
@@ -196,9 +196,9 @@ public static class BikeModel
             caster.castShadow = true;
         }
 
-        var seatPoint = new Vector3(seatCentre.X + seatLength * 0.12f, spec.SeatHeight + 0.02f, 0f);
+        var seatPoint = new Vector3(seatCentre.X + seatLength * 0.12f, design.SeatHeight + 0.02f, 0f);
         var barPoint = new Vector3(head.X + bar.X, head.Y + bar.Y, 0f);
-        SceneObject? rider = withRider ? BuildRider(root.transform, spec, seatPoint, barPoint, barWidth, new Vector3(peg.X, peg.Y, 0f), m) : null;
+        SceneObject? rider = withRider ? BuildRider(root.transform, design, seatPoint, barPoint, barWidth, new Vector3(peg.X, peg.Y, 0f), m) : null;
 
         return new Parts
         {
@@ -210,7 +210,7 @@ public static class BikeModel
             SeatPoint = seatPoint,
             HandlebarPoint = barPoint,
             WheelRadius = r,
-            Wheelbase = spec.Wheelbase,
+            Wheelbase = design.Wheelbase,
             Body = m.body,
             Suit = m.suit,
         };
@@ -227,12 +227,12 @@ public static class BikeModel
     {
         public readonly Material body, accent, frame, metal, engine, rubber, seat, light, tailLight, plate, screen, suit, skin, visor, boots, invisible;
 
-        public Paints(BikeSpec spec)
+        public Paints(BikeDesign design)
         {
-            body = new Material(spec.Name + " Paint", spec.Body);
-            accent = new Material(spec.Name + " Accent", spec.Accent);
-            frame = new Material(spec.Name + " Frame", spec.Frame);
-            metal = new Material("Chrome", spec.Metal);
+            body = new Material(design.Name + " Paint", design.Body);
+            accent = new Material(design.Name + " Accent", design.Accent);
+            frame = new Material(design.Name + " Frame", design.Frame);
+            metal = new Material("Chrome", design.Metal);
             engine = new Material("Engine", Color.FromHex("#3a3d44"));
             rubber = new Material("Rubber", Color.FromHex("#1b1c1f"));
             seat = new Material("Seat", Color.FromHex("#24211f"));
@@ -240,7 +240,7 @@ public static class BikeModel
             tailLight = new Material("Tail Light", Color.FromHex("#ff2a2a"), unlit: true);
             plate = new Material("Number Board", Color.FromHex("#f2f2ea"));
             screen = new Material("Screen", Color.FromHex("#2a3440cc"));
-            suit = new Material(spec.Name + " Suit", spec.RiderSuit);
+            suit = new Material(design.Name + " Suit", design.RiderSuit);
             skin = new Material("Gloves", Color.FromHex("#2a2a2a"));
             visor = new Material("Visor", Color.FromHex("#101418"));
             boots = new Material("Boots", Color.FromHex("#1e1e1e"));
@@ -273,11 +273,11 @@ public static class BikeModel
         return t;
     }
 
-    static SceneObject BuildRider(Transform parent, BikeSpec spec, Vector3 seat, Vector3 bar, float barWidth, Vector3 peg, Paints m)
+    static SceneObject BuildRider(Transform parent, BikeDesign design, Vector3 seat, Vector3 bar, float barWidth, Vector3 peg, Paints m)
     {
         var rider = new SceneObject("Rider", parent);
         var t = rider.transform;
-        float lean = spec.Style switch { BikeStyle.Sport => 0.62f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, _ => 0.28f };
+        float lean = design.Style switch { BikeStyle.Sport => 0.62f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, _ => 0.28f };
         var hip = new Vector2(seat.X - 0.04f, seat.Y + 0.10f);
         var shoulder = hip + Vector2.Normalize(new Vector2(lean, 1f)) * 0.50f;
         var head = shoulder + Vector2.Normalize(new Vector2(lean * 0.6f + 0.2f, 1f)) * 0.22f;
@@ -310,7 +310,7 @@ public static class BikeModel
         Part(t, "Helmet", PrimitiveShape.Sphere, m.body, head, 0f, 0f, new Vector3(0.28f, 0.28f, 0.27f));
         Part(t, "HelmetStripe", PrimitiveShape.Sphere, m.accent, head, 0f, 0f, new Vector3(0.285f, 0.285f, 0.06f));
         Part(t, "Visor", PrimitiveShape.Sphere, m.visor, head + new Vector2(0.075f, 0.0f), 0f, 0f, new Vector3(0.15f, 0.10f, 0.22f));
-        if (spec.Style == BikeStyle.Dirt)
+        if (design.Style == BikeStyle.Dirt)
             Part(t, "Peak", PrimitiveShape.Cube, m.body, head + new Vector2(0.12f, 0.10f), 0f, -12f, new Vector3(0.16f, 0.02f, 0.20f));
         return rider;
     }

@@ -42,35 +42,35 @@ public static class GarageScene
         garage.playerIap = new PlayerIAP(Bikes.All.Select(b => b.FactoryStats()).ToArray());
         for (int i = 0; i < Bikes.Count; i++)
         {
-            var spec = Bikes.All[i];
-            var parts = BikeModel.Build(turntable.transform, spec);
+            var design = Bikes.All[i];
+            var parts = BikeModel.Build(turntable.transform, design);
             parts.Root.transform.localPosition = Vector3.Zero;
             var paint = parts.Root.AddComponent<BikePaint>();
             paint.body = parts.Body;
             paint.suit = parts.Suit;
-            paint.factoryBody = spec.Body;
-            paint.factorySuit = spec.RiderSuit;
-            paint.paintJob = spec.PaintJob;
-            paint.riderSuit = spec.RiderSuitJob;
+            paint.factoryBody = design.Body;
+            paint.factorySuit = design.RiderSuit;
+            paint.paintJob = design.PaintJob;
+            paint.riderSuit = design.RiderSuitJob;
             parts.Root.SetActive(false);
             garage.Players[i] = new IAP
             {
                 player = parts.Root,
-                price = spec.Price,
-                speed = spec.Speed,
-                groundWeightFactor = spec.Weight,
-                inAirSpeedRotation = spec.InAirSpeed,
-                WheelieStrength = spec.WheelieSpeed,
-                leanSpeed = spec.LeanSpeed,
-                speedPrice = spec.SpeedPrice,
-                groundWeightFactorPrice = spec.WeightPrice,
-                inAirSpeedRotationPrice = spec.InAirPrice,
-                WheelieStrengthPrice = spec.WheeliePrice,
-                leanSpeedPrice = spec.LeanPrice,
-                motorcycleTexture = IconArt.Swatch(spec.Name + " Paint Job", spec.PaintJob, spec.Accent),
-                bikerTexture = IconArt.Swatch(spec.Name + " Rider Suit", spec.RiderSuitJob, spec.Body),
-                motorcycleTexturePrice = spec.MotorcycleTexturePrice,
-                bikerTexturePrice = spec.BikerTexturePrice,
+                price = design.Price,
+                speed = design.Speed,
+                groundWeightFactor = design.Weight,
+                inAirSpeedRotation = design.InAirSpeed,
+                WheelieStrength = design.WheelieSpeed,
+                leanSpeed = design.LeanSpeed,
+                speedPrice = design.SpeedPrice,
+                groundWeightFactorPrice = design.WeightPrice,
+                inAirSpeedRotationPrice = design.InAirPrice,
+                WheelieStrengthPrice = design.WheeliePrice,
+                leanSpeedPrice = design.LeanPrice,
+                motorcycleTexture = IconArt.Swatch(design.Name + " Paint Job", design.PaintJob, design.Accent),
+                bikerTexture = IconArt.Swatch(design.Name + " Rider Suit", design.RiderSuitJob, design.Body),
+                motorcycleTexturePrice = design.MotorcycleTexturePrice,
+                bikerTexturePrice = design.BikerTexturePrice,
             };
         }
 
