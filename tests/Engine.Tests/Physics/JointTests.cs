@@ -141,6 +141,37 @@ public class JointTests
         Assert.InRange(Vector3.Dot(rider.transform.right, Vector3.UnitX), 0.999f, 1.001f);
     }
 
+    [Theory]
+    [InlineData(ConfigurableJointMotion.Limited, 30f)]
+    [InlineData(ConfigurableJointMotion.Free, 90f)]
+    public void A_six_axis_joint_limits_the_swing_of_a_held_arm(ConfigurableJointMotion swing, float expectedTilt)
+    {
+        Rigidbody arm = null!;
+        using var t = Start(() =>
+        {
+            var seat = Box("seat", new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+            seat.isKinematic = true;
+            arm = Box("arm", new Vector3(1f, 5f, 0f), new Vector3(2f, 0.1f, 0.1f));
+            // Damped, so a free arm settles instead of swinging on.
+            arm.angularDrag = 8f;
+            var joint = arm.gameObject.AddComponent<ConfigurableJoint>();
+            joint.connectedBody = seat;
+            joint.anchor = new Vector3(-1f, 0f, 0f);
+            joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
+            joint.angularXMotion = ConfigurableJointMotion.Free;
+            joint.angularYMotion = joint.angularZMotion = swing;
+            // Dropping the arm is a turn about Z; the wider limit about Y must not apply.
+            joint.angularYLimit = 60f;
+            joint.angularZLimit = 30f;
+        });
+        t.RunFor(4f);
+        // The arm hangs from its end, tilted down from the level by the swing it is allowed.
+        var dir = Vector3.Normalize(arm.transform.position - new Vector3(0f, 5f, 0f));
+        float tilt = MathF.Asin(-dir.Y) * Mathf.Rad2Deg;
+        Assert.InRange(tilt, expectedTilt - 5f, expectedTilt + 2f);
+        Assert.InRange(Vector3.Distance(arm.transform.TransformPoint(new Vector3(-1f, 0f, 0f)), new Vector3(0f, 5f, 0f)), 0f, 0.03f);
+    }
+
     [Fact]
     public void A_joint_without_any_body_is_reported_and_holds_nothing()
     {
