@@ -394,7 +394,8 @@ public sealed partial class PhysicsWorld
             }
             else if (!jb.IsActive)
             {
-                continue;
+                // A sleeping body keeps its pose, unless a parent body's move just dragged its transform along.
+                if (rb.transform.version == rb.syncedVersion) continue;
             }
             else
             {

@@ -47,6 +47,27 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void A_body_on_a_child_object_moves_on_its_own_and_is_not_dragged_by_its_parents_body()
+    {
+        Rigidbody frame = null!, rider = null!;
+        using var t = Start(() =>
+        {
+            Ground(top: 0f);
+            frame = Box("frame", new Vector3(0f, 5f, 0f));
+            frame.useGravity = false;
+            rider = Box("rider", new Vector3(0f, 0.5f, 0f));
+            rider.transform.SetParent(frame.transform);
+        });
+        t.RunFor(3f);
+        Assert.True(rider.IsSleeping(), "the rider rests on the ground");
+        frame.velocity = new Vector3(2f, 0f, 0f);
+        t.RunFor(2f);
+        Assert.InRange(frame.transform.position.X, 3.9f, 4.1f);
+        Assert.InRange(rider.transform.position.X, -0.01f, 0.01f);
+        Assert.InRange(rider.transform.position.Y, 0.45f, 0.52f);
+    }
+
+    [Fact]
     public void Moving_the_transform_of_a_body_places_the_body_there()
     {
         Rigidbody ball = null!;
