@@ -1,0 +1,105 @@
+using ThrottleBrawl;
+
+namespace Game.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void No_options_open_the_window_at_the_main_menu_with_default_settings()
+    {
+        var (o, error) = CommandLine.Parse([]);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.False(o.Headless);
+        Assert.Null(o.Scene);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Fps);
+        Assert.Null(o.Frames);
+    }
+
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        var (o, error) = CommandLine.Parse([
+            "--data-dir", "/tmp/x", "--scene", "Garage", "--fps", "30", "--verbose", "--timing",
+            "--ads-config-url", "https://ads.example.com/cfg", "--screenshot-after", "12", "out.png",
+        ]);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("Garage", o.Scene);
+        Assert.Equal(30, o.Fps);
+        Assert.True(o.Verbose);
+        Assert.True(o.Timing);
+        Assert.Equal("https://ads.example.com/cfg", o.AdsConfigUrl);
+        Assert.Equal(12, o.ScreenshotAfter);
+        Assert.Equal("out.png", o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 600", true, 600, null)]
+    [InlineData("--frames=5 --headless", true, 5, null)]
+    [InlineData("--fps=0", false, null, 0)]
+    [InlineData("--fps 1000", false, null, 1000)]
+    [InlineData("--frames 3", false, 3, null)]
+    public void Frames_and_rates_are_read_in_either_spelling(string line, bool headless, int? frames, int? fps)
+    {
+        var (o, error) = CommandLine.Parse(line.Split(' '));
+
+        Assert.Null(error);
+        Assert.Equal(headless, o!.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(fps, o.Fps);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("play", "Unexpected argument 'play'")]
+    [InlineData("--headless", "--headless needs --frames")]
+    [InlineData("--headless --frames 0", "at least 1")]
+    [InlineData("--frames ten", "whole number")]
+    [InlineData("--fps -5", "from 0 to 1000")]
+    [InlineData("--fps 1001", "from 0 to 1000")]
+    [InlineData("--data-dir", "needs a value")]
+    [InlineData("--scene --verbose", "needs a value")]
+    [InlineData("--ads-config-url ftp://ads.example.com", "http or https")]
+    [InlineData("--ads-config-url not-an-address", "http or https")]
+    [InlineData("--screenshot-after 10", "frame count and a file")]
+    [InlineData("--headless --frames 5 --screenshot-after 2 a.png", "needs a window")]
+    public void A_mistake_gives_a_message_and_no_options(string line, string message)
+    {
+        var (o, error) = CommandLine.Parse(line.Split(' '));
+
+        Assert.Null(o);
+        Assert.NotNull(error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void Help_wins_over_the_rest_of_a_valid_line()
+    {
+        var (o, error) = CommandLine.Parse(["--headless", "--help"]);
+
+        Assert.Null(error);
+        Assert.True(o!.Help);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg/ThrottleBrawl")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
+    [InlineData("relative/dir", "/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
+    public void The_data_folder_follows_the_base_directory_rules(string? xdg, string home, string expected)
+    {
+        string folder = CommandLine.DefaultDataFolder(name => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => home,
+            _ => null,
+        });
+
+        Assert.Equal(expected, folder);
+    }
+}

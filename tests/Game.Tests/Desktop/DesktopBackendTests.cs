@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Game.Tests.Desktop;
+
+public sealed class DesktopBackendTests
+{
+    [Fact]
+    public void Every_keyboard_key_the_game_can_ask_for_has_its_own_raylib_key()
+    {
+        var seen = new Dictionary<KeyboardKey, KeyCode>();
+        for (var k = KeyCode.A; k < KeyCode.Mouse0; k++)
+        {
+            var key = DesktopInput.RaylibKey(k);
+            Assert.True(key != KeyboardKey.Null, $"{k} has no raylib key.");
+            Assert.False(seen.TryGetValue(key, out var other), $"{k} and {other} share {key}.");
+            seen[key] = k;
+        }
+        Assert.Equal(KeyboardKey.Enter, DesktopInput.RaylibKey(KeyCode.Return));
+        Assert.Equal(KeyboardKey.Up, DesktopInput.RaylibKey(KeyCode.UpArrow));
+        Assert.Equal(KeyboardKey.Zero, DesktopInput.RaylibKey(KeyCode.Alpha0));
+        Assert.Equal(KeyboardKey.Null, DesktopInput.RaylibKey(KeyCode.Mouse0));
+    }
+
+    [Theory]
+    [InlineData(0, GamepadButton.RightFaceDown)]
+    [InlineData(1, GamepadButton.RightFaceRight)]
+    [InlineData(2, GamepadButton.RightFaceLeft)]
+    [InlineData(3, GamepadButton.RightFaceUp)]
+    [InlineData(7, GamepadButton.MiddleRight)]
+    [InlineData(10, GamepadButton.Unknown)]
+    public void Gamepad_buttons_count_like_a_common_pad(int n, GamepadButton expected) =>
+        Assert.Equal(expected, DesktopInput.PadButton(n));
+
+    static Matrix4x4 Box(Vector3 position, Vector3 scale, Vector3 euler = default) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Mathf.Euler(euler)) * Matrix4x4.CreateTranslation(position);
+
+    [Fact]
+    public void The_ground_below_is_the_nearest_top_surface_under_the_point()
+    {
+        var probe = new GroundProbe();
+        probe.Add(PrimitiveShape.Plane, Box(Vector3.Zero, new Vector3(100, 1, 100)));
+        probe.Add(PrimitiveShape.Cube, Box(new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4)));
+        probe.Add(PrimitiveShape.Cube, Box(new Vector3(0, 10f, 0), new Vector3(4, 1, 4)));
+
+        Assert.True(probe.CastDown(new Vector3(1, 5, 1), 20f, out var hit, out var normal));
+        Assert.Equal(1f, hit.Y, 4);
+        Assert.Equal(Vector3.UnitY, normal);
+
+        Assert.True(probe.CastDown(new Vector3(3, 5, 3), 20f, out hit, out _));
+        Assert.Equal(0f, hit.Y, 4);
+    }
+
+    [Fact]
+    public void A_ramp_gives_the_height_and_slope_where_the_point_is()
+    {
+        var probe = new GroundProbe();
+        // A 10 m board tilted 20 degrees about Z: its top rises towards +X.
+        probe.Add(PrimitiveShape.Cube, Box(new Vector3(0, 2, 0), new Vector3(10, 0.2f, 3), new Vector3(0, 0, 20)));
+
+        Assert.True(probe.CastDown(new Vector3(2, 8, 0), 20f, out var high, out var normal));
+        Assert.True(probe.CastDown(new Vector3(-2, 8, 0), 20f, out var low, out _));
+        Assert.Equal(4f * MathF.Tan(20f * MathF.PI / 180f), high.Y - low.Y, 3);
+        Assert.True(high.Y > low.Y);
+        Assert.Equal(MathF.Cos(20f * MathF.PI / 180f), normal.Y, 3);
+        Assert.Equal(1f, normal.Length(), 4);
+    }
+
+    [Fact]
+    public void Nothing_is_found_out_of_reach_beside_the_boxes_or_from_inside_one()
+    {
+        var probe = new GroundProbe();
+        probe.Add(PrimitiveShape.Cube, Box(new Vector3(0, 0, 0), new Vector3(2, 2, 2)));
+        probe.Add(PrimitiveShape.Plane, Box(new Vector3(20, 0, 0), new Vector3(2, 1, 2)));
+
+        Assert.False(probe.CastDown(new Vector3(0, 30, 0), 10f, out _, out _));
+        Assert.False(probe.CastDown(new Vector3(5, 3, 0), 10f, out _, out _));
+        Assert.False(probe.CastDown(new Vector3(0, 0.5f, 0), 10f, out _, out _));
+        // A plane is ground only seen from above.
+        Assert.False(probe.CastDown(new Vector3(20, -1, 0), 10f, out _, out _));
+        Assert.True(probe.CastDown(new Vector3(20, 1, 0), 10f, out _, out _));
+    }
+
+    [Fact]
+    public void A_frustum_keeps_what_is_in_front_and_drops_what_is_behind_or_beyond_far()
+    {
+        // Looking down -Z in OpenGL eye space, as the renderer builds it for a camera at the origin facing +Z.
+        var view = Matrix4x4.CreateScale(1, 1, -1);
+        var proj = Matrix4x4.Transpose(Raymath.MatrixPerspective(60f * MathF.PI / 180f, 16f / 9f, 0.1f, 100f));
+        var f = Frustum.FromViewProjection(view * proj);
+
+        Assert.True(f.Intersects(new Vector3(0, 0, 10), 0.5f));
+        Assert.False(f.Intersects(new Vector3(0, 0, -10), 0.5f));
+        Assert.False(f.Intersects(new Vector3(0, 0, 150), 0.5f));
+        Assert.False(f.Intersects(new Vector3(40, 0, 10), 1f));
+        // A big thing whose centre is just outside still shows its edge.
+        Assert.True(f.Intersects(new Vector3(12, 0, 10), 8f));
+    }
+}

@@ -1,0 +1,201 @@
+using Engine;
+using Engine.Desktop;
+using Engine.UI;
+
+namespace Game.Tests.Desktop;
+
+public sealed class TextLayoutTests
+{
+    /// <summary>Every character is half an em wide ('W' a whole one); lines are 1.25 em apart.</summary>
+    sealed class EvenMetrics : IGlyphMetrics
+    {
+        public float Advance(int codepoint, bool bold) => codepoint == 'W' ? 1f : 0.5f;
+        public float Ascent => 0.8f;
+        public float LineHeight => 1.25f;
+    }
+
+    static readonly EvenMetrics Metrics = new();
+
+    // At 20 px each character is 10 px wide and each line 25 px high.
+    static TextLayout Lay(string text, float width = 1000, float height = 100, TextAnchor align = TextAnchor.UpperLeft, bool wrap = true, float scale = 1f, bool rich = true)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, 20f * scale, scale, false, rich, wrap, width, height, align, Metrics);
+        return layout;
+    }
+
+    static string Line(TextLayout l, float y)
+    {
+        var chars = new List<char>();
+        for (int i = 0; i < l.Count; i++)
+            if (Math.Abs(l[i].y - y) < 0.01f) chars.Add((char)l[i].codepoint);
+        return new string(chars.ToArray());
+    }
+
+    [Fact]
+    public void Words_wrap_at_the_box_width_and_the_next_line_starts_at_the_left()
+    {
+        var l = Lay("hello world again", width: 115);
+
+        Assert.Equal(2, l.LineCount);
+        Assert.Equal("helloworld", Line(l, 0));
+        Assert.Equal("again", Line(l, 25));
+        Assert.Equal(0f, l[10].x);
+        Assert.Equal(110f, l.Width);
+    }
+
+    [Fact]
+    public void A_word_longer_than_the_line_breaks_between_characters()
+    {
+        var l = Lay("abcdefghij", width: 45);
+
+        Assert.Equal(3, l.LineCount);
+        Assert.Equal("abcd", Line(l, 0));
+        Assert.Equal("efgh", Line(l, 25));
+        Assert.Equal("ij", Line(l, 50));
+    }
+
+    [Fact]
+    public void Spaces_that_caused_a_wrap_do_not_indent_the_next_line()
+    {
+        var l = Lay("aaaa    bbbb", width: 60);
+
+        Assert.Equal("bbbb", Line(l, 25));
+        Assert.Equal(0f, l[4].x);
+    }
+
+    [Fact]
+    public void Line_breaks_are_kept_and_empty_lines_keep_their_height()
+    {
+        var l = Lay("a\n\nb\r\nc");
+
+        Assert.Equal(4, l.LineCount);
+        Assert.Equal("b", Line(l, 50));
+        Assert.Equal("c", Line(l, 75));
+        Assert.Equal(100f, l.Height);
+    }
+
+    [Fact]
+    public void Without_wrapping_a_long_text_stays_on_one_line()
+    {
+        var l = Lay("one two three four", width: 30, wrap: false);
+
+        Assert.Equal(1, l.LineCount);
+        Assert.Equal(180f, l.Width);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.UpperCenter, 40f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 40f, 37.5f)]
+    [InlineData(TextAnchor.MiddleRight, 80f, 37.5f)]
+    [InlineData(TextAnchor.LowerLeft, 0f, 75f)]
+    [InlineData(TextAnchor.LowerRight, 80f, 75f)]
+    public void Alignment_places_the_block_inside_its_box(TextAnchor align, float x, float y)
+    {
+        var l = Lay("ab", width: 100, height: 100, align: align);
+
+        Assert.Equal(x, l[0].x, 3);
+        Assert.Equal(y, l[0].y, 3);
+    }
+
+    [Fact]
+    public void Centred_lines_are_centred_one_by_one()
+    {
+        var l = Lay("WWWW\nab", width: 100, align: TextAnchor.UpperCenter);
+
+        Assert.Equal(10f, l[0].x, 3);
+        Assert.Equal(40f, l[4].x, 3);
+    }
+
+    [Fact]
+    public void Bold_and_colour_tags_style_only_what_they_enclose()
+    {
+        var l = Lay("<b>A</b>b <color=#ff0000>c</color>d <color=red>e</color>");
+
+        Assert.Equal("Abcde", Line(l, 0));
+        Assert.True(l[0].bold);
+        Assert.False(l[1].bold);
+        Assert.True(l[2].hasColor);
+        Assert.Equal(Color.FromBytes(255, 0, 0), l[2].color);
+        Assert.False(l[3].hasColor);
+        Assert.Equal(Color.red, l[4].color);
+    }
+
+    [Fact]
+    public void Nested_colours_return_to_the_outer_one()
+    {
+        var l = Lay("<color=#00ff00>a<color=#0000ff>b</color>c</color>d");
+
+        Assert.Equal(Color.FromBytes(0, 255, 0), l[0].color);
+        Assert.Equal(Color.FromBytes(0, 0, 255), l[1].color);
+        Assert.Equal(Color.FromBytes(0, 255, 0), l[2].color);
+        Assert.False(l[3].hasColor);
+    }
+
+    [Fact]
+    public void A_size_tag_is_in_reference_units_and_shares_the_baseline()
+    {
+        var l = Lay("<size=40>A</size>b", scale: 1.5f);
+
+        Assert.Equal(60f, l[0].size);
+        Assert.Equal(30f, l[1].size);
+        Assert.Equal(l[0].y + 60f * 0.8f, l[1].y + 30f * 0.8f, 3);
+        // The line is as tall as its largest character.
+        Assert.Equal(75f, l.Height, 3);
+    }
+
+    [Theory]
+    [InlineData("<wave>x", "<wave>x")]
+    [InlineData("a < b", "a<b")]
+    [InlineData("<b", "<b")]
+    [InlineData("<color=#12>x</color>", "<color=#12>x")]
+    [InlineData("<size=big>x", "<size=big>x")]
+    public void Unknown_or_broken_tags_stay_as_text(string text, string drawn)
+    {
+        var l = Lay(text);
+
+        Assert.Equal(drawn, Line(l, 0));
+    }
+
+    [Fact]
+    public void With_rich_text_off_tags_are_plain_characters()
+    {
+        var l = Lay("<b>x</b>", rich: false);
+
+        Assert.Equal("<b>x</b>", Line(l, 0));
+        Assert.False(l[3].bold);
+    }
+
+    [Theory]
+    [InlineData("#fff", 255, 255, 255, 255)]
+    [InlineData("#102030", 16, 32, 48, 255)]
+    [InlineData("#10203080", 16, 32, 48, 128)]
+    [InlineData("ORANGE", 255, 166, 0, 255)]
+    public void Tag_colours_read_hex_and_names(string value, int r, int g, int b, int a)
+    {
+        Assert.True(RichColor.TryParse(value, out var c));
+        Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), Color.FromBytes(
+            (byte)MathF.Round(c.r * 255), (byte)MathF.Round(c.g * 255), (byte)MathF.Round(c.b * 255), (byte)MathF.Round(c.a * 255)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("#")]
+    [InlineData("#12345")]
+    [InlineData("#gg0000")]
+    [InlineData("chartreuse")]
+    public void Bad_tag_colours_are_refused(string value) => Assert.False(RichColor.TryParse(value, out _));
+
+    [Fact]
+    public void The_bundled_font_reports_its_vertical_metrics()
+    {
+        var ttf = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+
+        Assert.True(FontSet.TryVerticalMetrics(ttf, out float ascent, out float descent, out float gap));
+        Assert.InRange(ascent, 0.9f, 0.95f);
+        Assert.InRange(descent, -0.25f, -0.2f);
+        Assert.True(gap >= 0f);
+        Assert.False(FontSet.TryVerticalMetrics(new byte[40], out _, out _, out _));
+    }
+}

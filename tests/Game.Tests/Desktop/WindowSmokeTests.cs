@@ -1,0 +1,60 @@
+namespace Game.Tests.Desktop;
+
+/// <summary>The real game as a player starts it: its own process, a real window, a real screenshot.</summary>
+public sealed class WindowSmokeTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [DisplayFact]
+    public void The_game_opens_its_window_and_draws_a_menu_that_is_not_blank()
+    {
+        string data = GameProcess.TempFolder();
+        string shot = Path.Combine(data, "smoke.png");
+        var wrapper = Display.Wrapper()!;
+        var result = GameProcess.Run(["--data-dir", data, "--screenshot-after", "45", shot], Timeout, wrapper.Count > 0 ? wrapper : null);
+
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}. Errors: {result.Errors}");
+        Assert.True(File.Exists(shot), "No screenshot was written. Errors: " + result.Errors);
+        var image = PngImage.Read(shot);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        // A sky, a park, panels and text give dozens of colours; a blank or cleared frame gives one or two.
+        Assert.True(image.DistinctColours() >= 24, $"Only {image.DistinctColours()} distinct colours in the screenshot.");
+        Assert.True(image.LargestColourShare() < 0.6, $"One colour covers {image.LargestColourShare():P0} of the screenshot.");
+        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(data, "ThrottleBrawl.log")));
+    }
+
+    [Fact]
+    public void Six_hundred_headless_frames_run_without_a_window_and_print_nothing()
+    {
+        string data = GameProcess.TempFolder();
+        var result = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", data], Timeout);
+
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}. Errors: {result.Errors}");
+        Assert.Equal("", result.Output);
+        Assert.True(File.Exists(Path.Combine(data, "ThrottleBrawl.log")), "The engine log is written to the data folder.");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "NoSuchScene", "--headless", "--frames", "1" }, "MainMenu, LevelSelection")]
+    [InlineData(new[] { "--fly" }, "Unknown option '--fly'")]
+    [InlineData(new[] { "--headless" }, "--frames")]
+    public void A_bad_command_line_exits_with_code_two_and_says_why(string[] args, string message)
+    {
+        string data = GameProcess.TempFolder();
+        var result = GameProcess.Run([.. args, "--data-dir", data], Timeout);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Errors);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_cleanly()
+    {
+        var result = GameProcess.Run(["--help"], Timeout);
+
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--fps", "--verbose" })
+            Assert.Contains(option, result.Output);
+    }
+}
