@@ -40,7 +40,7 @@ public static class Program
         }
         using (host)
         {
-            if (options.AdsConfigUrl != null) host.settings.SetString(Game.Shell.Keys.AdsConfigBaseUrl, options.AdsConfigUrl);
+            if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
             GameSetup.Configure(host);
             string scene = options.Scene ?? GameSetup.FirstScene;
             if (!host.SceneNames.Contains(scene))

@@ -44,10 +44,13 @@ public sealed class Reader : Behaviour
     /// <summary>The folder shipped beside the game, so a fresh install reads the sample document.</summary>
     public static string DefaultBaseAddress => new Uri(Path.Combine(AppContext.BaseDirectory, "content")).AbsoluteUri;
 
-    /// <summary>The stored base address, or the shipped folder when none is set.</summary>
+    /// <summary>A base address given on the command line for this run only (never stored).</summary>
+    public static string? BaseAddressOverride;
+
+    /// <summary>The command-line address, else the stored one, else the shipped folder.</summary>
     public static string BaseAddress()
     {
-        string stored = Keys.GetText(Keys.AdsConfigBaseUrl).Trim();
+        string stored = (BaseAddressOverride ?? Keys.GetText(Keys.AdsConfigBaseUrl)).Trim();
         return (stored.Length > 0 ? stored : DefaultBaseAddress).TrimEnd('/');
     }
 

@@ -1,7 +1,7 @@
 namespace Game.Progress;
 
 /// <summary>
-/// The persisted progress record (Part 4.1), the one object stored in "/LevelData.dat".
+/// The persisted progress record, the one object stored in "/LevelData.dat".
 /// A plain record with no behaviour; the field order is part of the file format
 /// (see <see cref="LevelDataFile"/>). Level numbers are 1-based; entry i describes level i + 1.
 /// </summary>

@@ -7,7 +7,7 @@ using Engine.Storage;
 namespace Game.Progress;
 
 /// <summary>
-/// The level-progress file "/LevelData.dat" (Part 4.1): one <see cref="LevelData"/> record in
+/// The level-progress file "/LevelData.dat": one <see cref="LevelData"/> record in
 /// MS-NRBF. <see cref="Encode"/> is our own writer and emits exactly the record sequence of the
 /// Part; <see cref="Decode(ReadOnlySpan{byte})"/> reads with System.Formats.Nrbf's decoder and
 /// accepts any well-formed stream whose root is a LevelData class record with the four members.

@@ -5,7 +5,7 @@ namespace Game.Tests.Progress;
 public sealed class LevelDataFileTests
 {
     // ---------------------------------------------------------------------------------------
-    // The known record, derived by hand from Part 4.1's record list (not from the writer):
+    // The known record, derived by hand from the file format's record list (not from the writer):
     // Stars = [3, 2, 0], highScore = 1234 (0x04D2), Levels = [true, true, false], flag = false.
     // Library name = simple name of the assembly declaring LevelData = "Game".
     // ---------------------------------------------------------------------------------------
