@@ -28,18 +28,20 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True when the bundled font was found (else raylib's built-in one is used).</summary>
     public bool HasBundledFont => fonts.IsBundled;
 
-    DesktopWindow(DesktopWindowOptions options)
+    DesktopWindow(DesktopWindowOptions options, FontSet.Pending pendingFonts)
     {
         this.options = options;
         scene = new SceneRenderer();
         textures = new TextureCache();
-        fonts = FontSet.Load(options.FontFolder);
+        fonts = FontSet.Load(pendingFonts);
         ui = new UiRenderer(fonts, textures);
     }
 
     /// <summary>Opens the window; null with a reason when no display can be had.</summary>
     public static DesktopWindow? Open(DesktopWindowOptions options, out string? error)
     {
+        // The font needs no window to be rasterised: it overlaps with opening one.
+        var fonts = FontSet.BeginLoad(options.FontFolder);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa ?? HasGpu()) flags |= ConfigFlags.Msaa4xHint;
@@ -54,7 +56,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         error = null;
-        return new DesktopWindow(options);
+        return new DesktopWindow(options, fonts);
     }
 
     /// <summary>

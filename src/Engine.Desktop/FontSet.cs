@@ -44,50 +44,128 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         RaylibSizePerEm = sizePerEm;
     }
 
-    /// <summary>Loads DejaVuSans.ttf and DejaVuSans-Bold.ttf from a folder (after the window opened).</summary>
-    public static FontSet Load(string folder)
+    /// <summary>A face rasterised on a worker thread, waiting to go to the GPU.</summary>
+    internal sealed class Rasterised
     {
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Image atlas;
+        public int count;
+    }
+
+    /// <summary>The fonts being rasterised while the window opens.</summary>
+    public sealed class Pending
+    {
+        internal Task<Rasterised?>? regular;
+        internal Task<Rasterised?>? bold;
+        internal float ascent, descent, gap;
+    }
+
+    /// <summary>
+    /// Starts rasterising DejaVuSans.ttf and DejaVuSans-Bold.ttf from a folder on worker threads;
+    /// nothing here needs the window, so it overlaps with opening it.
+    /// </summary>
+    public static Pending BeginLoad(string folder)
+    {
+        var pending = new Pending();
         string regularPath = Path.Combine(folder, "DejaVuSans.ttf");
         string boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
-        if (File.Exists(regularPath))
+        byte[] regularBytes;
+        try
         {
-            var regularBytes = File.ReadAllBytes(regularPath);
-            if (TryVerticalMetrics(regularBytes, out float ascent, out float descent, out float gap))
-            {
-                var codepoints = Codepoints();
-                var r = LoadFace(regularBytes, codepoints);
-                var b = File.Exists(boldPath) ? LoadFace(File.ReadAllBytes(boldPath), codepoints) : r;
-                if (r != null && b != null)
-                {
-                    float height = ascent - descent;
-                    // Advances were measured at the atlas size, which is the line height in pixels.
-                    Scale(r, height);
-                    if (b != r) Scale(b, height);
-                    return new FontSet(r, b, true, ascent, height + gap, height);
-                }
-            }
+            if (!File.Exists(regularPath)) return pending;
+            regularBytes = File.ReadAllBytes(regularPath);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return pending;
+        }
+        if (!TryVerticalMetrics(regularBytes, out pending.ascent, out pending.descent, out pending.gap)) return pending;
+        var codepoints = Codepoints();
+        pending.regular = Task.Run(() => Rasterise(regularBytes, codepoints));
+        pending.bold = Task.Run(() =>
+        {
+            try
+            {
+                return File.Exists(boldPath) ? Rasterise(File.ReadAllBytes(boldPath), codepoints) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        });
+        return pending;
+    }
+
+    static Rasterised? Rasterise(byte[] ttf, int[] codepoints)
+    {
+        var r = new Rasterised();
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            r.glyphs = Raylib.LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (r.glyphs == null) return null;
+        r.count = codepoints.Length;
+        Rectangle* recs = null;
+        r.atlas = Raylib.GenImageFontAtlas(r.glyphs, &recs, r.count, AtlasSize, GlyphPadding, 0);
+        r.recs = recs;
+        // The smaller levels are made here too, off the thread that opens the window.
+        var atlas = r.atlas;
+        Raylib.ImageMipmaps(&atlas);
+        r.atlas = atlas;
+        return r;
+    }
+
+    const int GlyphPadding = 4;
+
+    /// <summary>Finishes a load begun before the window opened: uploads the atlases (needs the window).</summary>
+    public static FontSet Load(Pending pending)
+    {
+        var r = pending.regular?.Result;
+        var b = pending.bold?.Result;
+        if (r != null)
+        {
+            float height = pending.ascent - pending.descent;
+            var regular = Upload(r);
+            var bold = b != null ? Upload(b) : regular;
+            // Advances were measured at the atlas size, which is the line height in pixels.
+            Scale(regular, height);
+            if (bold != regular) Scale(bold, height);
+            return new FontSet(regular, bold, true, pending.ascent, height + pending.gap, height);
+        }
+        if (b != null) Free(b);
         var def = new Face { font = Raylib.GetFontDefault() };
         BuildIndex(def);
         Scale(def, 1f);
         return new FontSet(def, def, false, 0.8f, 1.2f, 1f);
     }
 
-    static Face? LoadFace(byte[] ttf, int[] codepoints)
+    /// <summary>Loads at once (the window must be open).</summary>
+    public static FontSet Load(string folder) => Load(BeginLoad(folder));
+
+    static Face Upload(Rasterised r)
     {
-        Font font;
-        fixed (byte* data = ttf)
-        fixed (int* cps = codepoints)
+        var font = new Font
         {
-            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-            font = Raylib.LoadFontFromMemory(ext, data, ttf.Length, AtlasSize, cps, codepoints.Length);
-        }
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0) return null;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            BaseSize = AtlasSize,
+            GlyphCount = r.count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = r.glyphs,
+            Recs = r.recs,
+            Texture = Raylib.LoadTextureFromImage(r.atlas),
+        };
+        Raylib.UnloadImage(r.atlas);
+        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var face = new Face { font = font };
         BuildIndex(face);
         return face;
+    }
+
+    /// <summary>Frees a rasterised face that will not be used.</summary>
+    static void Free(Rasterised r)
+    {
+        Raylib.UnloadImage(r.atlas);
+        Raylib.UnloadFontData(r.glyphs, r.count);
+        Raylib.MemFree(r.recs);
     }
 
     static void BuildIndex(Face face)
