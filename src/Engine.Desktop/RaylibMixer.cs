@@ -53,10 +53,12 @@ public sealed unsafe class RaylibMixer : IAudioMixer
 
     /// <summary>
     /// Opens the sound device. Without one the game plays silently: the returned mixer is the
-    /// engine's silent one, and reason says why.
+    /// engine's silent one, and reason says why. Unless verbose, the sound system's own
+    /// complaints about a missing card stay off the console.
     /// </summary>
-    public static IAudioMixer Open(out string? reason)
+    public static IAudioMixer Open(out string? reason, bool verbose = false)
     {
+        if (!verbose) AlsaQuiet.Apply();
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())

@@ -77,7 +77,7 @@ public static class Program
         {
             if (!window.HasBundledFont) host.log.Write("The interface font was not found; using the built-in one.");
             var silent = host.audio;
-            host.audio = RaylibMixer.Open(out string? why);
+            host.audio = RaylibMixer.Open(out string? why, options.Verbose);
             silent.Dispose();
             if (why != null) host.log.Write("Sound: " + why + ".");
 
