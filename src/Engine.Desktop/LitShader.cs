@@ -24,6 +24,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord2;
         layout(location = 8) in vec4 instModel0;
         layout(location = 9) in vec4 instModel1;
         layout(location = 10) in vec4 instModel2;
@@ -44,7 +45,19 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             mat4 model = mat4(instModel0, instModel1, instModel2, instModel3);
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 local = vertexPosition;
+            vec3 localNormal = vertexNormal;
+            if (instNormal1.w > 0.5)
+            {
+                // A capsule: the two halves of a ball move apart so the ends stay round. Their
+                // radius is half the thinner side; the straight part takes the rest of the height.
+                vec3 size = vec3(length(instModel0.xyz), length(instModel1.xyz), length(instModel2.xyz));
+                float ry = min(0.5 * min(size.x, size.z), 0.5 * size.y);
+                float straight = 0.5 * size.y - ry;
+                local.y = (vertexPosition.y * 2.0 * ry + vertexTexCoord2.x * straight) / max(size.y, 1e-6);
+                localNormal.y = vertexNormal.y * size.y / max(2.0 * ry, 1e-6);
+            }
+            vec4 world = model * vec4(local, 1.0);
             worldPos = world.xyz;
             uv = vertexTexCoord;
             mode = int(instNormal0.w + 0.5);
@@ -53,7 +66,7 @@ internal sealed unsafe class LitShader : IDisposable
             {
                 // Lit per vertex: the shapes are low-poly, and it keeps each pixel cheap.
                 mat3 normalMatrix = mat3(instNormal0.xyz, instNormal1.xyz, instNormal2.xyz);
-                vec3 n = normalize(normalMatrix * vertexNormal);
+                vec3 n = normalize(normalMatrix * localNormal);
                 vec3 v = normalize(viewPos - worldPos);
                 float ndl = dot(n, toLight);
                 float wrapped = ndl * 0.5 + 0.5;
@@ -139,7 +152,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// Writes one instance: the world matrix's rows are the columns GLSL wants; the normal
     /// matrix is the inverse of the world matrix read the same way, with the mode in a spare slot.
     /// </summary>
-    public static void WriteInstance(Span<float> dst, in Matrix4x4 world, Color color, int mode)
+    public static void WriteInstance(Span<float> dst, in Matrix4x4 world, Color color, int mode, bool capsule = false)
     {
         if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
         dst[0] = world.M11; dst[1] = world.M12; dst[2] = world.M13; dst[3] = world.M14;
@@ -147,7 +160,7 @@ internal sealed unsafe class LitShader : IDisposable
         dst[8] = world.M31; dst[9] = world.M32; dst[10] = world.M33; dst[11] = world.M34;
         dst[12] = world.M41; dst[13] = world.M42; dst[14] = world.M43; dst[15] = world.M44;
         dst[16] = inv.M11; dst[17] = inv.M21; dst[18] = inv.M31; dst[19] = mode;
-        dst[20] = inv.M12; dst[21] = inv.M22; dst[22] = inv.M32; dst[23] = 0f;
+        dst[20] = inv.M12; dst[21] = inv.M22; dst[22] = inv.M32; dst[23] = capsule ? 1f : 0f;
         dst[24] = inv.M13; dst[25] = inv.M23; dst[26] = inv.M33; dst[27] = 0f;
         dst[28] = color.r; dst[29] = color.g; dst[30] = color.b; dst[31] = color.a;
     }

@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// One uploaded mesh per primitive shape, each filling the unit box around its origin: a cube
-/// of side 1, a sphere, cylinder and cone of diameter 1 and height 1 (along Y, base of the cone
-/// at -0.5), a capsule of diameter 0.5 and height 1, and a plane of 1 by 1 facing +Y.
+/// One uploaded mesh per primitive shape, each filling the unit box around its origin so that an
+/// object's scale is its size: a cube of side 1, a sphere, cylinder and cone of diameter 1 and
+/// height 1 (along Y, base of the cone at -0.5), a plane of 1 by 1 facing +Y, and a capsule whose
+/// round ends the shader keeps round (their diameter is the smaller of the X and Z scales).
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
@@ -25,7 +26,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             Set(PrimitiveShape.Plane, c, Raylib.GenMeshPlane(1f, 1f, 1, 1));
             Set(PrimitiveShape.Sphere, c, (c ? Sphere(0.5f, 6, 10) : Sphere(0.5f, 10, 18)).Upload());
             Set(PrimitiveShape.Cylinder, c, (c ? Cylinder(0.5f, 1f, 10) : Cylinder(0.5f, 1f, 20)).Upload());
-            Set(PrimitiveShape.Capsule, c, (c ? Capsule(0.25f, 1f, 10, 3) : Capsule(0.25f, 1f, 18, 5)).Upload());
+            Set(PrimitiveShape.Capsule, c, (c ? Capsule(10, 3) : Capsule(18, 5)).Upload());
             Set(PrimitiveShape.Cone, c, (c ? Cone(0.5f, 1f, 10) : Cone(0.5f, 1f, 20)).Upload());
         }
     }
@@ -41,7 +42,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         PrimitiveShape.Cube => 0.867f,
         PrimitiveShape.Plane => 0.708f,
         PrimitiveShape.Sphere => 0.5f,
-        PrimitiveShape.Capsule => 0.5f,
+        PrimitiveShape.Capsule => 0.867f,
         _ => 0.708f,
     };
 
@@ -106,27 +107,29 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         return b;
     }
 
-    /// <summary>A capsule along Y: two hemispheres joined by a tube, with smooth normals.</summary>
-    static MeshBuilder Capsule(float radius, float height, int slices, int stacksPerCap)
+    /// <summary>
+    /// A capsule as a ball of diameter 1 cut at its equator: the second texture coordinate is +1
+    /// on the upper half and -1 on the lower. The shader pulls the halves apart by the object's
+    /// scale, so the ends stay round whatever the proportions.
+    /// </summary>
+    static MeshBuilder Capsule(int slices, int stacksPerCap)
     {
         var b = new MeshBuilder();
-        float half = MathF.Max(0f, height * 0.5f - radius);
         int rings = 0;
-        // Rings from the top pole down to the equator, then the same again shifted down.
         for (int cap = 0; cap < 2; cap++)
         {
+            float sign = cap == 0 ? 1f : -1f;
             for (int s = 0; s <= stacksPerCap; s++)
             {
                 float t = cap == 0 ? s / (float)stacksPerCap : 1f + s / (float)stacksPerCap;
                 float phi = MathF.PI * 0.5f - t * MathF.PI * 0.5f;
                 float y = MathF.Sin(phi);
                 float r = MathF.Cos(phi);
-                float offset = cap == 0 ? half : -half;
                 for (int k = 0; k <= slices; k++)
                 {
                     float theta = k / (float)slices * MathF.Tau;
                     var n = new Vector3(r * MathF.Cos(theta), y, r * MathF.Sin(theta));
-                    b.Vertex(n * radius + new Vector3(0, offset, 0), n, new Vector2(k / (float)slices, t * 0.5f));
+                    b.Vertex(n * 0.5f, n, new Vector2(k / (float)slices, t * 0.5f), sign);
                 }
                 rings++;
             }
@@ -141,13 +144,17 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         readonly List<Vector3> pos = new();
         readonly List<Vector3> nrm = new();
         readonly List<Vector2> uv = new();
+        readonly List<float> half = new();
         readonly List<ushort> idx = new();
+        bool halves;
 
-        public int Vertex(Vector3 p, Vector3 n, Vector2 t)
+        public int Vertex(Vector3 p, Vector3 n, Vector2 t, float halfSign = 0f)
         {
             pos.Add(p);
             nrm.Add(n);
             uv.Add(t);
+            half.Add(halfSign);
+            halves |= halfSign != 0f;
             return pos.Count - 1;
         }
 
@@ -182,13 +189,16 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         /// <summary>Keeps raylib's winding: counter-clockwise seen from outside, whatever the loop order.</summary>
         public void Triangle(int a, int b, int c)
         {
-            var face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+            // A capsule's halves sit apart when drawn, so its middle band is judged as drawn.
+            var face = Vector3.Cross(Drawn(b) - Drawn(a), Drawn(c) - Drawn(a));
             if (face.LengthSquared() < 1e-12f) return;
             if (Vector3.Dot(face, nrm[a] + nrm[b] + nrm[c]) < 0f) (b, c) = (c, b);
             idx.Add((ushort)a);
             idx.Add((ushort)b);
             idx.Add((ushort)c);
         }
+
+        Vector3 Drawn(int i) => pos[i] + new Vector3(0f, half[i] * 0.5f, 0f);
 
         public Mesh Upload()
         {
@@ -197,8 +207,14 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             mesh.AllocNormals();
             mesh.AllocTexCoords();
             mesh.AllocIndices();
+            if (halves) mesh.AllocTexCoords2();
             for (int i = 0; i < pos.Count; i++)
             {
+                if (halves)
+                {
+                    mesh.TexCoords2[i * 2] = half[i];
+                    mesh.TexCoords2[i * 2 + 1] = 0f;
+                }
                 mesh.Vertices[i * 3] = pos[i].X;
                 mesh.Vertices[i * 3 + 1] = pos[i].Y;
                 mesh.Vertices[i * 3 + 2] = pos[i].Z;

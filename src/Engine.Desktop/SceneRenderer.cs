@@ -324,9 +324,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (total == 0) return;
         int first = instances.Reserve(total);
         int n = first;
-        for (int i = 0; i < opaqueCount; i++, n++) LitShader.WriteInstance(instances.Slot(n), opaque[i].world, opaque[i].color, opaque[i].mode);
-        for (int i = 0; i < shadowCount; i++, n++) LitShader.WriteInstance(instances.Slot(n), shadows[i].world, shadows[i].color, shadows[i].mode);
-        for (int i = 0; i < transparentCount; i++, n++) LitShader.WriteInstance(instances.Slot(n), transparent[i].world, transparent[i].color, transparent[i].mode);
+        for (int i = 0; i < opaqueCount; i++, n++) Write(n, opaque[i]);
+        for (int i = 0; i < shadowCount; i++, n++) Write(n, shadows[i]);
+        for (int i = 0; i < transparentCount; i++, n++) Write(n, transparent[i]);
         instances.Upload(first, total);
 
         BeginLit(host, s, camPos, viewProj);
@@ -342,6 +342,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexBuffer();
         LitShader.End();
     }
+
+    void Write(int slot, in Item item) =>
+        LitShader.WriteInstance(instances.Slot(slot), item.world, item.color, item.mode, item.shape == PrimitiveShape.Capsule);
 
     /// <summary>One instanced draw per run of neighbours that share a shape and winding.</summary>
     void DrawRuns(Item[] items, int count, int firstInstance)

@@ -1,5 +1,11 @@
 namespace Engine.Rendering;
 
+/// <summary>
+/// Each shape fills the unit box around its object's origin, so the object's scale is its size.
+/// Cylinders, capsules and cones stand along Y (a cone's base at -0.5); a plane lies flat and
+/// faces +Y. A capsule keeps round ends whatever its scale: their diameter is the smaller of the
+/// X and Z scales, and the straight part takes the rest of the Y scale.
+/// </summary>
 public enum PrimitiveShape
 {
     Cube,
