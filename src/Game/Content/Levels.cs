@@ -18,8 +18,8 @@ public static partial class Levels
     /// <summary>A start marker: position relative to the level's origin and a heading in degrees.</summary>
     public readonly record struct Marker(Vector3 Position, float Yaw);
 
-    /// <summary>One level.</summary>
-    public sealed record Level(string Name, string Instruction, int KillTarget, Vector3 Origin, Marker PlayerStart, Marker BikeStart, Prop[] Props);
+    /// <summary>One level; a level with a fight has its enemies and ally markers in Fight.</summary>
+    public sealed record Level(string Name, string Instruction, int KillTarget, Vector3 Origin, Marker PlayerStart, Marker BikeStart, Prop[] Props, Fight? Fight = null);
 
     /// <summary>Kill target of a level completed only at the finish line.</summary>
     public const int RideOnly = 999;
@@ -27,20 +27,20 @@ public static partial class Levels
     public static readonly Level[] All =
     [
         new("Back Alley Brawl",
-            "Three street thugs have taken over the alley. Walk up to them and knock all three out with punches and kicks.",
-            3, new Vector3(0, 0, 0),
+            "Five street thugs have taken over the alley. Walk up to them and knock all five out: punch J, kick K, heavy blow L. Call a friend when it gets rough.",
+            AlleyFight().Enemies.Length, new Vector3(0, 0, 0),
             new Marker(new Vector3(0, 0, -20), 0), new Marker(new Vector3(5, 0, -24), 0),
-            AlleyScenery()),
+            AlleyScenery(), AlleyFight()),
         new("Canyon Run",
             "Hop on the bike and ride the canyon road to the finish. Lean back and forward in the air to flip for extra points.",
             RideOnly, new Vector3(400, 0, 0),
             new Marker(new Vector3(-12, 0, -3), 90), new Marker(new Vector3(-5, 0, 0), 0),
             CanyonScenery()),
         new("Dockside Showdown",
-            "The dock gang wants your bike. Take down all five of them, then ride the pier and jump the gaps.",
-            5, new Vector3(800, 0, 0),
+            "The dock gang stands between you and your bike. Fight your way through, get on the bike and ride the pier to the finish.",
+            RideOnly, new Vector3(800, 0, 0),
             new Marker(new Vector3(-20, 0, -12), 45), new Marker(new Vector3(28, 0, 0), 0),
-            DockScenery()),
+            DockScenery(), DockFight()),
     ];
 
     static Prop[] AlleyScenery()

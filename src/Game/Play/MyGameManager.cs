@@ -4,6 +4,7 @@ using Engine;
 using Engine.Audio;
 using Engine.UI;
 using Game.Shell;
+using Kits.Fighting;
 
 namespace Game.Play;
 
@@ -134,8 +135,8 @@ public sealed partial class MyGameManager : Behaviour
         // Level 13 keeps the scene's health; 14 and later start tougher.
         if (LevelId > 12)
         {
-            var health = player?.GetComponent<FighterHealth>();
-            if (health != null) health.maxHealth = LateLevelHealth;
+            var character = player?.GetComponent<ThirdPersonCharacter>();
+            if (character != null) character.maxHealth = LateLevelHealth;
         }
 
         if (nativePnl.IsAlive()) nativePnl.SetActive(false);

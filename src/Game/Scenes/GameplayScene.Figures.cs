@@ -28,9 +28,8 @@ public static partial class GameplayScene
         var players = new SceneObject[CharacterCount];
         for (int i = 0; i < CharacterCount; i++)
         {
-            var p = Figure(null, "Player " + i, Shirts[i % Shirts.Length], materials, seated: false);
+            var p = FightScene.Character("Player " + i, Shirts[i % Shirts.Length], CharacterHealth);
             p.tag = GameTags.Player;
-            p.AddComponent<FighterHealth>().maxHealth = CharacterHealth;
             p.SetActive(false);
             players[i] = p;
         }

@@ -44,6 +44,7 @@ public static partial class GameplayScene
 
         // The on-screen controls: on foot once the instruction is read, the bike's after mounting.
         var controls = TouchControlsBuilder.Build(canvas);
+        FightScene.BuildHud(m, canvas, controls);
         controls.foot.SetActive(false);
         m.MainControls = controls.foot;
         m.BikeControls = controls.bike;

@@ -61,6 +61,7 @@ public static partial class GameplayScene
         BuildCharacters(manager, materials);
         BuildBike(manager, materials);
         BuildCameras(manager);
+        FightScene.Build(manager, levels);
         BuildHud(manager, buttons);
         BuildPanels(manager, buttons);
         BuildNativePanels(manager, buttons);
@@ -108,11 +109,7 @@ public static partial class GameplayScene
     {
         // Behind the character on foot.
         var fight = Ui.Camera("FightCamera", new Vector3(0, 3.2f, -7), new Vector3(0, 1.4f, 0));
-        var follow = fight.gameObject.AddComponent<FollowCamera>();
-        follow.targetTag = GameTags.Player;
-        follow.offset = new Vector3(0, 3.2f, -6.5f);
-        follow.turnWithTarget = true;
-        follow.lookHeight = 1.5f;
+        FightScene.DressFightCamera(fight.gameObject);
         m.FightCamera = fight.gameObject;
 
         // Side view of the riding plane: the bike runs toward +X, the camera looks along +Z.

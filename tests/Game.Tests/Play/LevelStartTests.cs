@@ -147,7 +147,7 @@ public class LevelStartTests
     public void Level_fourteen_and_later_start_with_300_health(int level, int health)
     {
         using var g = StartFixture(level, Enumerable.Repeat(5, 14).ToArray());
-        var fighter = M.Player[0].GetComponent<FighterHealth>()!;
+        var fighter = M.Player[0].GetComponent<global::Kits.Fighting.ThirdPersonCharacter>()!;
         Assert.Equal(level - 1, M.LevelId);
         Assert.Equal(health, fighter.maxHealth);
         Assert.Equal(health, fighter.currentHealth);

@@ -83,7 +83,7 @@ public class OutcomeTests
     public void Completing_twice_adds_300_and_shows_the_panel_again()
     {
         using var g = Start(level: 1);
-        M.enemyKilled = 3;
+        M.enemyKilled = M.CurrentLevel!.totalEnemiesToKill;
         g.Step();
         g.RunFor(2.1f);
         Assert.True(M.LevelUpPanel!.activeSelf);

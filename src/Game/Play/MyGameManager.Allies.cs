@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Shell;
+using Kits.Minimap;
+
+namespace Game.Play;
+
+/// <summary>Kills, allies for a while, and getting on and off the bike behind the fade.</summary>
+public sealed partial class MyGameManager
+{
+    /// <summary>Allies appear this far from their markers (along world Z).</summary>
+    public static readonly Vector3 AllyOffset = new(0f, 0f, 15f);
+
+    /// <summary>Seconds of game time an ally fights before it goes.</summary>
+    public const float AllyLifetime = 10f;
+
+    /// <summary>Seconds of game time before an ally button can be used again.</summary>
+    public const float AllyButtonReturn = 13f;
+
+    /// <summary>Seconds of fade before the switch happens, and after it before the fade lifts.</summary>
+    public const float SwitchDelay = 1.2f;
+    public const float FadeOffDelay = 1.8f;
+
+    /// <summary>The minimap the switch points at the bike or at the character.</summary>
+    public MinimapCamera? minimap;
+
+    // A switch runs from the fade going up to it lifting; another asked for meanwhile is ignored.
+    bool switching;
+
+    /// <summary>True from a switch request until its fade lifts.</summary>
+    public bool isSwitching => switching;
+
+    /// <summary>Adds n kills and shows the count.</summary>
+    public void EnemyKilledIncremental(int n)
+    {
+        enemyKilled += n;
+        if (KilledEnemiesTxt != null) KilledEnemiesTxt.text = enemyKilled.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One ally at the first marker for 10 s; the button rests for 13 s.</summary>
+    public void CallAlly()
+    {
+        var p = SceneObject.Find(GameTags.AllyPos1);
+        if (p == null || !Ally.IsAlive())
+        {
+            Log.Write(p == null ? "No " + GameTags.AllyPos1 + " marker in this level; no ally called." : "No ally template in this scene; no ally called.");
+            return;
+        }
+        Log.Write(p.name);
+        var ally = SpawnAlly(p);
+        if (callAllyButton != null) callAllyButton.interactable = false;
+        Destroy(ally, AllyLifetime);
+        Invoke(nameof(Intract), AllyButtonReturn);
+    }
+
+    /// <summary>Two allies, one at each marker, for 10 s; the button rests for 13 s.</summary>
+    public void CallAllies()
+    {
+        var p1 = SceneObject.Find(GameTags.AllyPos1);
+        var p2 = SceneObject.Find(GameTags.AllyPos2);
+        if (p1 == null || p2 == null || !Ally.IsAlive())
+        {
+            Log.Write(!Ally.IsAlive() ? "No ally template in this scene; no allies called." : "No " + (p1 == null ? GameTags.AllyPos1 : GameTags.AllyPos2) + " marker in this level; no allies called.");
+            return;
+        }
+        Log.Write(p1.name);
+        Log.Write(p2.name);
+        var first = SpawnAlly(p1);
+        var second = SpawnAlly(p2);
+        if (callAlliesButton != null) callAlliesButton.interactable = false;
+        Destroy(first, AllyLifetime);
+        Destroy(second, AllyLifetime);
+        Invoke(nameof(OnIntract), AllyButtonReturn);
+    }
+
+    SceneObject SpawnAlly(SceneObject marker)
+    {
+        // The template's own rotation is kept; only the position is the marker's.
+        var ally = Instantiate(Ally!);
+        ally.transform.position = marker.transform.position + AllyOffset;
+        return ally;
+    }
+
+    /// <summary>The one-ally button is back.</summary>
+    public void Intract()
+    {
+        if (callAllyButton != null) callAllyButton.interactable = true;
+    }
+
+    /// <summary>The two-ally button is back.</summary>
+    public void OnIntract()
+    {
+        if (callAlliesButton != null) callAlliesButton.interactable = true;
+    }
+
+    /// <summary>
+    /// Gets on (true) or off (false) the bike: the fade goes up, the switch happens 1.2 s later
+    /// and the fade lifts 1.8 s after that. A request while a switch is under way is ignored.
+    /// </summary>
+    public void PlayerSwitch(bool n)
+    {
+        if (switching)
+        {
+            Log.Write("A bike switch is already under way; this one is ignored.");
+            return;
+        }
+        switching = true;
+        if (FadePanel.IsAlive()) FadePanel.SetActive(true);
+        Invoke(n ? nameof(WaitPlayerSwitching) : nameof(WaitBikeSwitch), SwitchDelay);
+    }
+
+    /// <summary>The mount, under the fade.</summary>
+    public void WaitPlayerSwitching()
+    {
+        var m = SceneObject.FindWithTag(GameTags.Player);
+        if (m == null)
+        {
+            Log.Write("No character on foot to mount the bike.");
+            Invoke(nameof(FadeOff), FadeOffDelay);
+            return;
+        }
+        Show(CurrentPlayer, false);
+        if (Bike.IsAlive())
+        {
+            Bike.SetActive(true);
+            Bike.transform.position = m.transform.position;
+            Bike.transform.rotation = m.transform.rotation;
+        }
+        Show(bikerMan, true);
+        Show(FightCamera, false);
+        Show(BikeCamera, true);
+        if (forSitButton.IsAlive()) forSitButton.gameObject.SetActive(false);
+        if (forExitButton.IsAlive()) forExitButton.gameObject.SetActive(true);
+        Show(MainControls, false);
+        Show(BikeControls, true);
+        if (minimap.IsAlive()) minimap.SetTarget(SceneObject.FindWithTag(GameTags.Respawn)?.transform);
+        Invoke(nameof(FadeOff), FadeOffDelay);
+    }
+
+    /// <summary>The dismount, under the fade; the bike stays where it is.</summary>
+    public void WaitBikeSwitch()
+    {
+        var m = SceneObject.FindWithTag(GameTags.Respawn);
+        var player = CurrentPlayer;
+        if (player != null)
+        {
+            player.SetActive(true);
+            if (m != null)
+            {
+                player.transform.position = m.transform.position;
+                player.transform.rotation = m.transform.rotation;
+            }
+        }
+        Show(bikerMan, false);
+        Show(FightCamera, true);
+        Show(BikeCamera, false);
+        if (forSitButton.IsAlive()) forSitButton.gameObject.SetActive(true);
+        if (forExitButton.IsAlive()) forExitButton.gameObject.SetActive(false);
+        Show(MainControls, true);
+        Show(BikeControls, false);
+        if (minimap.IsAlive()) minimap.SetTarget(player?.transform);
+        Invoke(nameof(FadeOff), FadeOffDelay);
+    }
+
+    /// <summary>The fade lifts; the next switch may be asked for.</summary>
+    public void FadeOff()
+    {
+        if (FadePanel.IsAlive()) FadePanel.SetActive(false);
+        switching = false;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Content;
+using Game.Play;
+using Kits.TouchControls;
+
+namespace Game.Scenes;
+
+public static partial class FightScene
+{
+    static readonly Color BarBox = new(0.06f, 0.09f, 0.16f, 0.72f);
+    static readonly Color HealthFill = Color.FromHex("#e2453c");
+    static readonly Color StaminaFill = Color.FromHex("#f2c230");
+
+    /// <summary>Keys for the buttons of the fight: get on or off the bike, one ally, two allies.</summary>
+    public const KeyCode RideKey = KeyCode.F;
+    public const KeyCode AllyKey = KeyCode.C;
+    public const KeyCode AlliesKey = KeyCode.V;
+
+    /// <summary>
+    /// The health and stamina bars under the kill counter; the ally and mount buttons with the
+    /// on-foot controls, the dismount button with the bike's; keys for all three.
+    /// </summary>
+    public static void BuildHud(MyGameManager m, SceneObject canvas, TouchControlGroups controls)
+    {
+        var ct = canvas.transform;
+        var box = Ui.Image(ct, "Fighter Bars", Ui.TopLeft, new Vector2(20, 96), new Vector2(300, 62), BarBox, Theme.Corner);
+        box.raycastTarget = false;
+        var bt = box.transform;
+        Ui.Label(bt, "Health Caption", "HP", Ui.TopLeft, new Vector2(12, 8), new Vector2(44, 24), 18f, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        var health = Ui.Bar(bt, "Health Bar", Ui.TopLeft, new Vector2(56, 9), new Vector2(230, 22), HealthFill);
+        Ui.Label(bt, "Stamina Caption", "ST", Ui.TopLeft, new Vector2(12, 36), new Vector2(44, 20), 16f, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        var stamina = Ui.Bar(bt, "Stamina Bar", Ui.TopLeft, new Vector2(56, 38), new Vector2(230, 14), StaminaFill);
+        var hud = box.gameObject.AddComponent<HUD>();
+        hud.healthBar = health;
+        hud.staminaBar = stamina;
+
+        // With the strike buttons, bottom right: the two ally buttons left of the kick, the mount above it.
+        var foot = controls.foot.transform;
+        var ally = Ui.Button(foot, "callAllyButton", "ALLY", Ui.BottomRight, new Vector2(-324, -36), new Vector2(124, 56), m.CallAlly, Theme.Secondary, 22f);
+        var allies = Ui.Button(foot, "callAlliesButton", "ALLIES", Ui.BottomRight, new Vector2(-324, -104), new Vector2(124, 56), m.CallAllies, Theme.Secondary, 22f);
+        var sit = Ui.Button(foot, "forSitButton", "RIDE", Ui.BottomRight, new Vector2(-180, -180), new Vector2(124, 124), () => m.PlayerSwitch(true), Theme.Success, 26f);
+        sit.interactable = false;
+        var exit = Ui.Button(controls.bike.transform, "forExitButton", "GET OFF", Ui.BottomRight, new Vector2(-206, -206), new Vector2(150, 70), () => m.PlayerSwitch(false), Theme.Danger, 22f);
+        exit.gameObject.SetActive(false);
+        m.callAllyButton = ally;
+        m.callAlliesButton = allies;
+        m.forSitButton = sit;
+        m.forExitButton = exit;
+
+        var keys = new SceneObject("Fight Keys").AddComponent<KeyboardShortcuts>();
+        keys.bindings =
+        [
+            new KeyBinding { key = RideKey, buttons = [sit, exit] },
+            new KeyBinding { key = AllyKey, buttons = [ally] },
+            new KeyBinding { key = AlliesKey, buttons = [allies] },
+        ];
+    }
+}

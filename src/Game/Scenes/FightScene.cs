@@ -1,0 +1,239 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Content;
+using Game.Play;
+using Game.Shell;
+using Kits.Fighting;
+using Kits.Minimap;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The on-foot half of the gameplay scene: the player's fighters, each level's enemies, walls
+/// and ally markers, the ally template, the mounting area beside the bike, the fight camera and
+/// the minimap.
+/// </summary>
+public static partial class FightScene
+{
+    /// <summary>The layer of the characters' bodies: they pass through the bike and the fallen.</summary>
+    public const int FighterLayer = 11;
+    public const string FighterLayerName = "Fighters";
+
+    /// <summary>Walls stop walking and the ground carries the feet on the default layer.</summary>
+    const int SolidMask = 1 << Layers.Default;
+
+    public const float ThugHealth = 60f;
+    public const float BruteHealth = 140f;
+    public const float HoodHealth = 70f;
+
+    /// <summary>The minimap's viewport: top right, under the display buttons.</summary>
+    public static readonly Rect MinimapViewport = new(1f - 0.02f - 0.17f, 0.155f, 0.17f, 0.17f * 16f / 9f);
+
+    /// <summary>Everything of the fights the scene needs; call after the levels, characters, bike and cameras exist.</summary>
+    public static void Build(MyGameManager m, IReadOnlyList<Levels.Level> levels)
+    {
+        Layers.Define(FighterLayer, FighterLayerName);
+        Physics.IgnoreLayerCollision(FighterLayer, GameTags.MotorcycleLayer);
+        Physics.IgnoreLayerCollision(FighterLayer, GameTags.RagdollLayer);
+
+        for (int k = 0; k < levels.Count && k < m.playerData.Length; k++)
+        {
+            var fight = levels[k].Fight;
+            var root = m.playerData[k].Level;
+            if (fight != null && root.IsAlive()) BuildFight(root.transform, fight);
+        }
+        m.Ally = AllyTemplate();
+        BuildBikeSit();
+        BuildMinimap(m);
+    }
+
+    /// <summary>One of the player's fighters (one per bike), with its strike sounds and effects wired.</summary>
+    public static SceneObject Character(string name, Color shirt, int maxHealth)
+    {
+        var root = new SceneObject(name) { layer = FighterLayer };
+        var c = root.AddComponent<ThirdPersonCharacter>();
+        FighterRig.Build(root, FighterLook.Hero(shirt), c);
+        c.maxHealth = maxHealth;
+        c.obstacleMask = SolidMask;
+        c.groundMask = SolidMask;
+        c.hitSound = Sounds.Hit;
+
+        // A kinematic body carries the collider, so the character hears the triggers it walks into.
+        var body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var shape = root.AddComponent<CapsuleCollider>();
+        shape.center = new Vector3(0f, 1.05f, 0f);
+        shape.height = 1.8f;
+        shape.radius = 0.35f;
+        c.body = body;
+
+        var sounds = root.AddComponent<HitSounds>();
+        sounds.RPunch = Sounds.Punch;
+        sounds.LPunch = Sounds.Hit;
+        sounds.RKick = Sounds.Kick;
+        c.attackLanded += (_, kind) =>
+        {
+            if (kind == AttackKind.Kick) sounds.Kick();
+            else if (kind == AttackKind.Heavy) sounds.LeftPunch();
+            else sounds.RightPunch();
+        };
+
+        var fx = root.AddComponent<AllAttacksManager>();
+        fx.attackPrefab = Effects.FistBurst;
+        fx.spawnPoint = Point(root, "Fist Point", new Vector3(0f, 1.45f, 0.85f));
+        fx.attackPrefab2 = Effects.KickDust;
+        fx.spawnPoint2 = Point(root, "Foot Point", new Vector3(0f, 0.25f, 0.9f));
+        fx.satck1 = Effects.Shockwave;
+        fx.satck1Pt = Point(root, "Ground Point", new Vector3(0f, 0.1f, 1.1f));
+        fx.satck3 = Effects.ThrowFlash;
+        fx.satck3Pt = Point(root, "Throw Point", new Vector3(0f, 1.6f, 0.7f));
+        c.attackStarted += (_, kind) =>
+        {
+            if (kind == AttackKind.Heavy)
+            {
+                fx.DoAttack();
+                fx.DoSpecialAttack1();
+            }
+            else if (kind == AttackKind.Kick)
+            {
+                fx.DoAttack2();
+            }
+        };
+        return root;
+    }
+
+    /// <summary>The fight camera follows the character from behind with a heading of its own.</summary>
+    public static void DressFightCamera(SceneObject camera)
+    {
+        var view = camera.AddComponent<ThirdPersonCamera>();
+        view.targetTag = GameTags.Player;
+        view.distance = 6.5f;
+        view.height = 3.2f;
+        view.lookHeight = 1.5f;
+    }
+
+    static SceneObject Point(SceneObject parent, string name, Vector3 at)
+    {
+        var p = parent.AddChild(name);
+        p.transform.localPosition = at;
+        return p;
+    }
+
+    static void BuildFight(Transform root, Levels.Fight fight)
+    {
+        var ground = root.Find(fight.Ground);
+        if (ground != null && ground.gameObject.GetComponent<Collider>() == null) ground.gameObject.AddComponent<BoxCollider>();
+        AddObstacles(root);
+        for (int i = 0; i < fight.Walls.Length; i++)
+        {
+            var w = new SceneObject("Arena Wall " + i, root);
+            w.transform.localPosition = fight.Walls[i].Centre;
+            w.AddComponent<BoxCollider>().size = fight.Walls[i].Size;
+        }
+        for (int i = 0; i < fight.Enemies.Length; i++) Enemy(root, fight.Enemies[i], i);
+        new SceneObject(GameTags.AllyPos1, root).transform.localPosition = fight.AllyPos1;
+        new SceneObject(GameTags.AllyPos2, root).transform.localPosition = fight.AllyPos2;
+    }
+
+    /// <summary>Solid scenery a fighter bumps into: boxes and cylinders above ankle height that are not ground.</summary>
+    static void AddObstacles(Transform root)
+    {
+        foreach (var child in root.Children)
+        {
+            var go = child.gameObject;
+            var r = go.GetComponent<MeshRenderer>();
+            if (r == null || go.CompareTag(GameTags.Ground) || go.GetComponent<Collider>() != null) continue;
+            if (r.shape != PrimitiveShape.Cube && r.shape != PrimitiveShape.Cylinder) continue;
+            if (child.localScale.Y < 0.4f || r.sharedMaterial?.unlit == true) continue;
+            go.AddComponent<BoxCollider>();
+        }
+    }
+
+    static void Enemy(Transform root, Levels.EnemySpot spot, int index)
+    {
+        var go = new SceneObject(spot.Kind + " " + (index + 1), root);
+        go.transform.localPosition = spot.Position;
+        go.transform.localRotation = Mathf.Euler(0f, spot.Yaw, 0f);
+        AiFighter f;
+        switch (spot.Kind)
+        {
+            case Levels.EnemyKind.Hood:
+            {
+                go.tag = GameTags.Enemy;
+                var status = go.AddComponent<CharacterStatus>();
+                status.maxHealth = HoodHealth;
+                var s = go.AddComponent<StatusFighter>();
+                s.status = status;
+                s.moveSpeed = 3.3f;
+                s.attack.damage = 8f;
+                FighterRig.Build(go, FighterLook.Hood(index), s);
+                f = s;
+                break;
+            }
+            case Levels.EnemyKind.Brute:
+            {
+                var e = go.AddComponent<AIEnemy>();
+                e.maxHealth = BruteHealth;
+                e.moveSpeed = 2.3f;
+                e.attackCooldown = 2.1f;
+                e.attack.damage = 12f;
+                e.attack.knockback = 5f;
+                e.knockbackResistance = 0.6f;
+                e.hitStagger = 0.2f;
+                FighterRig.Build(go, FighterLook.Brute, e);
+                f = e;
+                break;
+            }
+            default:
+            {
+                var e = go.AddComponent<AIEnemy>();
+                e.maxHealth = ThugHealth;
+                FighterRig.Build(go, FighterLook.Thug(index), e);
+                f = e;
+                break;
+            }
+        }
+        if (f is AIEnemy ai)
+        {
+            ai.deathMode = spot.Death;
+            ai.ragdollLayer = GameTags.RagdollLayer;
+        }
+        f.obstacleMask = SolidMask;
+        f.groundMask = SolidMask;
+    }
+
+    static SceneObject AllyTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Ally");
+        var a = t.AddComponent<AllyFighter>();
+        FighterRig.Build(t, FighterLook.Ally, a);
+        a.maxHealth = 120f;
+        a.leaderTag = GameTags.Player;
+        a.obstacleMask = SolidMask;
+        a.groundMask = SolidMask;
+        return t;
+    }
+
+    /// <summary>The trigger beside the bike that lets the character get on; tagged "BikeSit".</summary>
+    static void BuildBikeSit()
+    {
+        var area = new SceneObject(GameTags.BikeSit) { tag = GameTags.BikeSit };
+        var zone = area.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(3.6f, 2.4f, 3.2f);
+        zone.center = new Vector3(0f, 1.2f, 0f);
+        area.AddComponent<BikeSitArea>();
+    }
+
+    static void BuildMinimap(MyGameManager m)
+    {
+        var map = MinimapBuilder.Build(MinimapViewport, worldRadius: 26f, frame: Theme.PanelEdge, markerColor: Theme.Gold);
+        map.targetTag = GameTags.Player;
+        m.minimap = map;
+        var toggle = new SceneObject("Minimap Toggle");
+        toggle.AddComponent<MinimapOnOffC>().minimapCam = map.gameObject;
+    }
+}

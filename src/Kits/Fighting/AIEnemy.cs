@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Kits.Fighting;
+
+/// <summary>
+/// An enemy of the character: sees, chases and strikes the player's side, takes hits with a push
+/// and dies once, by its death animation, by the animation then a ragdoll, or by ragdoll only.
+/// The body lies for a while, then is removed.
+/// </summary>
+public sealed class AIEnemy : AiFighter
+{
+    public DeathMode deathMode = DeathMode.Animation;
+
+    /// <summary>Seconds of the death fall before a ragdoll takes over (animation with ragdoll).</summary>
+    public float ragdollDelay = 0.4f;
+
+    /// <summary>Layer the ragdoll's parts are put on.</summary>
+    public int ragdollLayer;
+
+    /// <summary>Seconds the body stays after death; a negative value keeps it.</summary>
+    public float corpseLifetime = 8f;
+
+    float downTime;
+    Vector3 lastPush;
+    Rigidbody? ragdoll;
+
+    /// <summary>The ragdoll's torso once the body has gone limp.</summary>
+    public Rigidbody? ragdollBody => ragdoll;
+
+    public AIEnemy() => side = Side.Enemy;
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        downTime = 0f;
+        ragdoll = null;
+    }
+
+    protected override void OnDeath(in HitInfo hit)
+    {
+        CombatHooks.RaiseAiEnemyDying(this, deathMode);
+        animator?.SetBool(FighterAnimations.IsDead, true);
+        SetSpeed(0f);
+        lastPush = hit.direction * MathF.Max(2.5f, hit.knockback) + new Vector3(0f, 1f, 0f);
+        knock = Vector3.Zero;
+        if (deathMode == DeathMode.RagdollOnly) ragdoll = Ragdoll.GoLimp(this, lastPush, ragdollLayer);
+        if (corpseLifetime >= 0f) Destroy(gameObject, corpseLifetime);
+    }
+
+    protected override void WhileDown(float dt)
+    {
+        downTime += dt;
+        if (deathMode == DeathMode.AnimationWithRagdoll && ragdoll == null && downTime >= ragdollDelay)
+            ragdoll = Ragdoll.GoLimp(this, lastPush, ragdollLayer);
+        // With nothing to land on, a ragdoll stops instead of falling for ever.
+        if (ragdoll != null && !ragdoll.isKinematic && ragdoll.transform.position.Y < transform.position.Y - 4f) Freeze();
+    }
+
+    void Freeze()
+    {
+        foreach (var rb in GetComponentsInChildren<Rigidbody>()) rb.isKinematic = true;
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Effects;
+using Engine.Physics;
+
+namespace Kits.Fighting;
+
+/// <summary>
+/// Everything that fights: a side, health, a body radius, taking hits (damage, push, sparks,
+/// sound, a stagger) and dying exactly once. Enabled fighters are listed in the host's roster,
+/// which strikes and the AI search. Movement helpers keep fighters out of walls and apart.
+/// </summary>
+public abstract class Combatant : Behaviour
+{
+    public Side side;
+
+    /// <summary>Health at start; set it before the fighter starts and current health fills from it.</summary>
+    public float maxHealth = 100f;
+
+    /// <summary>Radius of the body on the ground, for reach and for keeping fighters apart.</summary>
+    public float radius = 0.4f;
+
+    public Animator? animator;
+
+    /// <summary>The posed body under the fighter's object (the animator's body), for ragdolls.</summary>
+    public Transform? model;
+
+    /// <summary>Shoulder and hip pivots of the limbs, for ragdolls.</summary>
+    public Transform[] limbs = [];
+
+    /// <summary>Thrown where a strike lands on this fighter.</summary>
+    public ParticleSystem? hitSparks;
+    public int sparksPerHit = 14;
+
+    /// <summary>Played where a strike lands on this fighter.</summary>
+    public AudioClip? hitSound;
+
+    /// <summary>Seconds a hit staggers; nothing is done meanwhile.</summary>
+    public float hitStagger = 0.35f;
+
+    /// <summary>0 takes the full push of a strike, 1 stands firm.</summary>
+    public float knockbackResistance;
+
+    /// <summary>How fast a push dies away (per second).</summary>
+    public float knockbackDrag = 7f;
+
+    /// <summary>Layers of walls that stop walking; 0 walks through everything.</summary>
+    public int obstacleMask;
+
+    /// <summary>Layers of the ground the feet follow; 0 keeps the height it has.</summary>
+    public int groundMask;
+
+    protected float health;
+    protected float stagger;
+    protected Vector3 knock;
+    [NotCopied] protected MeleeSwing swing = new();
+    bool dead;
+    bool healthSet;
+
+    /// <summary>A hit landed on this fighter (after the damage was taken).</summary>
+    public event Action<Combatant, HitInfo>? damaged;
+
+    /// <summary>This fighter went down (raised once).</summary>
+    public event Action<Combatant>? died;
+
+    public virtual float currentHealth => health;
+
+    public bool isDead => dead;
+
+    public bool isStaggered => stagger > 0f;
+
+    /// <summary>The strike in progress, if any.</summary>
+    public MeleeSwing currentSwing => swing;
+
+    /// <summary>The enabled fighters of the running scene.</summary>
+    public static List<Combatant>? Roster => EngineHost.Current?.Registered<Combatant>();
+
+    protected override void OnCloned()
+    {
+        swing = new MeleeSwing();
+        dead = false;
+        healthSet = false;
+    }
+
+    protected override void OnEnable() => EngineHost.Current?.Register<Combatant>(this);
+
+    protected override void OnDisable() => EngineHost.Current?.Unregister<Combatant>(this);
+
+    protected override void Start()
+    {
+        if (!healthSet) ResetHealth();
+    }
+
+    /// <summary>Fills current health from the maximum (the start does this once).</summary>
+    public void ResetHealth()
+    {
+        health = maxHealth;
+        healthSet = true;
+    }
+
+    /// <summary>
+    /// Takes a strike: damage, push, sparks, sound and a stagger; the strike that empties health
+    /// kills. Returns false when nothing was taken (already down, or switched off).
+    /// </summary>
+    public bool ReceiveHit(in HitInfo hit)
+    {
+        if (dead || !isActiveAndEnabled) return false;
+        if (!healthSet) ResetHealth();
+        ApplyDamage(MathF.Max(0f, hit.damage));
+        knock = hit.direction * (hit.knockback * (1f - Mathf.Clamp01(knockbackResistance)));
+        if (hitSparks.IsAlive())
+        {
+            hitSparks.transform.position = hit.point;
+            hitSparks.Emit(sparksPerHit);
+        }
+        if (hitSound != null) AudioSource.PlayClipAtPoint(hitSound, hit.point);
+        damaged?.Invoke(this, hit);
+        OnHit(hit);
+        if (currentHealth <= 0f)
+        {
+            Die(hit);
+        }
+        else if (hitStagger > 0f)
+        {
+            stagger = hitStagger;
+            swing.Cancel();
+            animator?.SetTrigger(FighterAnimations.HitTrigger);
+        }
+        return true;
+    }
+
+    /// <summary>Takes health away; a fighter whose health lives elsewhere overrides this.</summary>
+    protected virtual void ApplyDamage(float amount) => health = MathF.Max(0f, health - amount);
+
+    /// <summary>A hit was taken and this fighter still stands or is about to fall.</summary>
+    protected virtual void OnHit(in HitInfo hit)
+    {
+    }
+
+    /// <summary>Goes down at once, as from a strike from nowhere.</summary>
+    public void Kill() => Die(new HitInfo(null, 0f, Flat(-transform.forward), 0f, AttackKind.Punch, transform.position));
+
+    void Die(in HitInfo hit)
+    {
+        if (dead) return;
+        dead = true;
+        stagger = 0f;
+        swing.Cancel();
+        OnDeath(hit);
+        died?.Invoke(this);
+    }
+
+    /// <summary>The one-time death behaviour of the kind of fighter.</summary>
+    protected abstract void OnDeath(in HitInfo hit);
+
+    // ---- Movement helpers ----
+
+    /// <summary>The horizontal part of a direction, of unit length (zero when there is none).</summary>
+    public static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float l = v.Length();
+        return l > 1e-5f ? v / l : Vector3.Zero;
+    }
+
+    /// <summary>Heading in degrees of a horizontal direction (0 faces +Z, 90 faces +X).</summary>
+    public static float Yaw(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg;
+
+    /// <summary>Turns about the vertical toward a direction, at most degreesPerSecond.</summary>
+    protected void TurnTowards(Vector3 direction, float degreesPerSecond, float dt)
+    {
+        var d = Flat(direction);
+        if (d == Vector3.Zero) return;
+        float current = Yaw(transform.forward);
+        float delta = Mathf.DeltaAngle(current, Yaw(d));
+        float step = degreesPerSecond * dt;
+        float yaw = MathF.Abs(delta) <= step ? current + delta : current + MathF.Sign(delta) * step;
+        transform.rotation = Mathf.Euler(0f, yaw, 0f);
+    }
+
+    /// <summary>Faces a direction at once.</summary>
+    protected void Face(Vector3 direction)
+    {
+        var d = Flat(direction);
+        if (d != Vector3.Zero) transform.rotation = Mathf.Euler(0f, Yaw(d), 0f);
+    }
+
+    /// <summary>Walks by a horizontal step, sliding along walls and stopping in corners; feet follow the ground.</summary>
+    protected void Walk(Vector3 delta)
+    {
+        delta.Y = 0f;
+        var t = transform;
+        Vector3 pos = t.position;
+        if (obstacleMask != 0 && delta.LengthSquared() > 1e-10f)
+        {
+            Vector3 origin = pos + new Vector3(0f, 0.6f, 0f);
+            float len = delta.Length();
+            if (Physics.Raycast(origin, delta / len, out var hit, len + radius, obstacleMask))
+            {
+                Vector3 n = Flat(hit.normal);
+                float into = Vector3.Dot(delta, n);
+                if (into < 0f) delta -= n * into;
+                float slide = delta.Length();
+                if (slide > 1e-5f && Physics.Raycast(origin, delta / slide, out _, slide + radius, obstacleMask)) delta = Vector3.Zero;
+            }
+        }
+        pos += delta;
+        if (groundMask != 0 && Physics.Raycast(pos + new Vector3(0f, 1.2f, 0f), -Vector3.UnitY, out var ground, 3f, groundMask))
+            pos.Y = ground.point.Y;
+        t.position = pos;
+    }
+
+    /// <summary>Steps out of any standing fighter it overlaps (half the overlap; the other does the rest).</summary>
+    protected void KeepApart()
+    {
+        var roster = Roster;
+        if (roster == null) return;
+        Vector3 pos = transform.position;
+        Vector3 push = Vector3.Zero;
+        for (int i = 0; i < roster.Count; i++)
+        {
+            var o = roster[i];
+            if (ReferenceEquals(o, this) || o.dead || !o.isActiveAndEnabled) continue;
+            Vector3 d = pos - o.transform.position;
+            d.Y = 0f;
+            float min = radius + o.radius;
+            float dist2 = d.LengthSquared();
+            if (dist2 >= min * min) continue;
+            float dist = MathF.Sqrt(dist2);
+            Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(1f, 0f, 0f);
+            push += dir * ((min - dist) * 0.5f);
+        }
+        if (push != Vector3.Zero) Walk(push);
+    }
+
+    /// <summary>Moves with the push of the last hit and lets it die away.</summary>
+    protected void ApplyKnockback(float dt)
+    {
+        if (knock.LengthSquared() < 1e-4f)
+        {
+            knock = Vector3.Zero;
+            return;
+        }
+        Walk(knock * dt);
+        knock *= MathF.Exp(-knockbackDrag * dt);
+    }
+
+    /// <summary>The nearest standing fighter of the other side within range, or null.</summary>
+    public Combatant? NearestOpponent(float range)
+    {
+        var roster = Roster;
+        if (roster == null) return null;
+        Vector3 pos = transform.position;
+        Combatant? best = null;
+        float bestD = range * range;
+        for (int i = 0; i < roster.Count; i++)
+        {
+            var o = roster[i];
+            if (o.side == side || o.dead || !o.isActiveAndEnabled) continue;
+            Vector3 d = o.transform.position - pos;
+            d.Y = 0f;
+            float d2 = d.LengthSquared();
+            if (d2 <= bestD)
+            {
+                bestD = d2;
+                best = o;
+            }
+        }
+        return best;
+    }
+}

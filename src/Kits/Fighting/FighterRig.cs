@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Effects;
+using Engine.Rendering;
+
+namespace Kits.Fighting;
+
+/// <summary>
+/// Builds a fighter out of primitives under its object: capsule body and limbs, sphere head,
+/// box boots, headwear, all under one "Model" pivot at the feet. Limbs hang from shoulder and hip
+/// pivots, so the shared motions swing them; an animator plays the shared controller; a spark
+/// emitter waits for hits. Works on live objects and on templates alike. Feet at the origin,
+/// facing +Z.
+/// </summary>
+public static class FighterRig
+{
+    public const string ModelName = "Model";
+    public const string SparksName = "Hit Sparks";
+
+    static readonly Dictionary<(Color, bool), Material> materials = new();
+    static readonly Color Eye = Color.FromHex("#16181c");
+    static readonly Color Spark = new(1f, 0.86f, 0.38f);
+
+    /// <summary>Builds the body under root and hooks the fighter to its animator, pivots and sparks.</summary>
+    public static Animator Build(SceneObject root, FighterLook look, Combatant fighter)
+    {
+        float k = look.bulk;
+        var model = root.AddChild(ModelName);
+        var m = model.transform;
+        if (k != 1f) m.localScale = new Vector3(k, k, k);
+
+        var shirt = Get(look.shirt);
+        var legs = Get(look.trousers);
+        var skin = Get(look.skin);
+        var boots = Get(look.boots);
+
+        Part(m, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.3f, 0), new Vector3(0.64f, 0.98f, 0.42f), shirt, shadow: true);
+        Part(m, "Belt", PrimitiveShape.Cylinder, new Vector3(0, 0.92f, 0), new Vector3(0.6f, 0.1f, 0.4f), boots);
+        Part(m, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.98f, 0), new Vector3(0.42f, 0.44f, 0.42f), skin);
+        Part(m, "Eye L", PrimitiveShape.Sphere, new Vector3(-0.08f, 2.0f, 0.19f), new Vector3(0.06f, 0.07f, 0.04f), Get(Eye));
+        Part(m, "Eye R", PrimitiveShape.Sphere, new Vector3(0.08f, 2.0f, 0.19f), new Vector3(0.06f, 0.07f, 0.04f), Get(Eye));
+        Head(m, look);
+
+        var shoulderL = Pivot(m, "Shoulder L", new Vector3(-0.44f, 1.68f, 0));
+        Part(shoulderL, "Arm L", PrimitiveShape.Capsule, new Vector3(0, -0.38f, 0), new Vector3(0.22f, 0.82f, 0.22f), shirt);
+        var handL = Part(shoulderL, "Hand L", PrimitiveShape.Sphere, new Vector3(0, -0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f), skin);
+        var shoulderR = Pivot(m, "Shoulder R", new Vector3(0.44f, 1.68f, 0));
+        Part(shoulderR, "Arm R", PrimitiveShape.Capsule, new Vector3(0, -0.38f, 0), new Vector3(0.22f, 0.82f, 0.22f), shirt);
+        var handR = Part(shoulderR, "Hand R", PrimitiveShape.Sphere, new Vector3(0, -0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f), skin);
+
+        var hipL = Pivot(m, "Hip L", new Vector3(-0.16f, 0.92f, 0));
+        Part(hipL, "Leg L", PrimitiveShape.Capsule, new Vector3(0, -0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), legs);
+        var footL = Part(hipL, "Boot L", PrimitiveShape.Cube, new Vector3(0, -0.86f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), boots);
+        var hipR = Pivot(m, "Hip R", new Vector3(0.16f, 0.92f, 0));
+        Part(hipR, "Leg R", PrimitiveShape.Capsule, new Vector3(0, -0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), legs);
+        var footR = Part(hipR, "Boot R", PrimitiveShape.Cube, new Vector3(0, -0.86f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), boots);
+
+        var animator = root.AddComponent<Animator>();
+        animator.controller = FighterAnimations.Controller;
+        animator.body = m;
+        animator.leftHand = handL.transform;
+        animator.rightHand = handR.transform;
+        animator.leftFoot = footL.transform;
+        animator.rightFoot = footR.transform;
+
+        var sparks = root.AddChild(SparksName);
+        sparks.transform.localPosition = new Vector3(0, 1.3f, 0.3f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.emissionRate = 0f;
+        ps.shape = ParticleShape.Sphere;
+        ps.startSpeed = 3.6f;
+        ps.startLifetime = 0.3f;
+        ps.startSize = 0.14f;
+        ps.endSizeFactor = 0.25f;
+        ps.startColor = Spark;
+        ps.gravityModifier = 0.6f;
+        ps.variation = 0.45f;
+        ps.maxParticles = 64;
+
+        fighter.animator = animator;
+        fighter.model = m;
+        fighter.limbs = [shoulderL, shoulderR, hipL, hipR];
+        fighter.hitSparks = ps;
+        fighter.radius = 0.4f * k;
+        return animator;
+    }
+
+    static void Head(Transform m, FighterLook look)
+    {
+        var wear = Get(look.headwearColor);
+        switch (look.headwear)
+        {
+            case Headwear.Cap:
+                Part(m, "Cap", PrimitiveShape.Sphere, new Vector3(0, 2.12f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f), wear);
+                Part(m, "Cap Peak", PrimitiveShape.Cube, new Vector3(0, 2.08f, 0.24f), new Vector3(0.34f, 0.04f, 0.22f), wear);
+                break;
+            case Headwear.Bandana:
+                Part(m, "Hair", PrimitiveShape.Sphere, new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f), Get(look.hair));
+                Part(m, "Bandana", PrimitiveShape.Cylinder, new Vector3(0, 2.08f, 0), new Vector3(0.45f, 0.08f, 0.45f), wear);
+                break;
+            case Headwear.Headband:
+                Part(m, "Hair", PrimitiveShape.Sphere, new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f), Get(look.hair));
+                Part(m, "Headband", PrimitiveShape.Cylinder, new Vector3(0, 2.06f, 0), new Vector3(0.45f, 0.06f, 0.45f), wear);
+                break;
+            case Headwear.Hood:
+                Part(m, "Hood", PrimitiveShape.Sphere, new Vector3(0, 2.02f, -0.06f), new Vector3(0.5f, 0.52f, 0.5f), wear);
+                break;
+            default:
+                Part(m, "Hair", PrimitiveShape.Sphere, new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f), Get(look.hair));
+                break;
+        }
+    }
+
+    static Transform Pivot(Transform parent, string name, Vector3 at)
+    {
+        var go = parent.gameObject.AddChild(name);
+        go.transform.localPosition = at;
+        return go.transform;
+    }
+
+    static SceneObject Part(Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 scale, Material material, bool shadow = false)
+    {
+        var go = parent.gameObject.AddChild(name);
+        go.transform.localPosition = at;
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.sharedMaterial = material;
+        r.castShadow = shadow;
+        return go;
+    }
+
+    static Material Get(Color c)
+    {
+        lock (materials)
+        {
+            if (!materials.TryGetValue((c, false), out var mat))
+            {
+                mat = new Material("Fighter " + materials.Count, c);
+                materials[(c, false)] = mat;
+            }
+            return mat;
+        }
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Kits.Fighting;
+
+/// <summary>
+/// The player's fighter, seen from behind: walks relative to the camera on the "Horizontal" and
+/// "Vertical" axes and turns to face where it goes; punches, kicks and throws a heavy blow on
+/// its keys (on-screen buttons press the same keys), each costing stamina that comes back after
+/// a short rest. Takes hits, staggers and dies like every fighter of the kit. Triggers it stands
+/// in are remembered and reported through <see cref="CombatHooks"/>.
+/// </summary>
+public sealed class ThirdPersonCharacter : Combatant
+{
+    public float moveSpeed = 4.8f;
+
+    /// <summary>Degrees per second the character turns toward where it walks.</summary>
+    public float turnSpeed = 720f;
+
+    /// <summary>Share of the walking speed kept while a strike plays.</summary>
+    public float strikeMoveFactor = 0.15f;
+
+    /// <summary>The view the moves are relative to; the main camera when not set.</summary>
+    public Transform? cameraTransform;
+
+    public float maxStamina = 100f;
+
+    /// <summary>Stamina per second once rested.</summary>
+    public float staminaRecovery = 30f;
+
+    /// <summary>Seconds after a strike before stamina starts coming back.</summary>
+    public float staminaRecoveryDelay = 0.6f;
+
+    public AttackMove punch = AttackMove.Punch();
+    public AttackMove kick = AttackMove.Kick();
+    public AttackMove heavy = AttackMove.Heavy();
+
+    public KeyCode punchKey = KeyCode.J;
+    public KeyCode kickKey = KeyCode.K;
+    public KeyCode heavyKey = KeyCode.L;
+
+    public string horizontalAxis = "Horizontal";
+    public string verticalAxis = "Vertical";
+
+    /// <summary>A strike turns to the nearest opponent within this far beyond its reach...</summary>
+    public float autoAimSlack = 1.4f;
+
+    /// <summary>...and within this cone in front, in degrees.</summary>
+    public float autoAimArc = 150f;
+
+    /// <summary>Played when a strike starts (a swish); the game may give its own sounds through the events instead.</summary>
+    public AudioClip? swingSound;
+
+    /// <summary>The kinematic body that carries the character's collider; kept awake so triggers keep reporting.</summary>
+    public Rigidbody? body;
+
+    float stamina;
+    float sinceStrike = 999f;
+    bool staminaSet;
+
+    /// <summary>A strike started.</summary>
+    public event Action<ThirdPersonCharacter, AttackKind>? attackStarted;
+
+    /// <summary>A strike connected (once per strike, with its first target).</summary>
+    public event Action<ThirdPersonCharacter, AttackKind>? attackLanded;
+
+    /// <summary>A strike was asked for without the stamina for it.</summary>
+    public event Action<ThirdPersonCharacter, AttackKind>? outOfStamina;
+
+    public float currentStamina => stamina;
+
+    /// <summary>The trigger the character last reported standing in; null once it has left it.</summary>
+    public Collider? currentTrigger { get; private set; }
+
+    /// <summary>How fast the character walked this frame, 0..1 of its speed.</summary>
+    public float moveAmount { get; private set; }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        staminaSet = false;
+        currentTrigger = null;
+    }
+
+    protected override void Start()
+    {
+        side = Side.Player;
+        base.Start();
+        if (!staminaSet) RefillStamina();
+    }
+
+    public void RefillStamina()
+    {
+        stamina = maxStamina;
+        staminaSet = true;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        moveAmount = 0f;
+        animator?.SetFloat(FighterAnimations.Speed, 0f);
+    }
+
+    protected override void FixedUpdate()
+    {
+        // A resting body falls asleep and sleeping bodies stop reporting triggers.
+        if (body != null && body.IsSleeping()) body.WakeUp();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (isDead || dt <= 0f) return;
+        if (transform.up.Y < 0.9999f) Face(transform.forward);
+
+        sinceStrike += dt;
+        if (sinceStrike >= staminaRecoveryDelay && stamina < maxStamina)
+            stamina = MathF.Min(maxStamina, stamina + staminaRecovery * dt);
+
+        ApplyKnockback(dt);
+        if (stagger > 0f)
+        {
+            stagger -= dt;
+            SetMoveAmount(0f);
+            KeepApart();
+            return;
+        }
+
+        if (swing.active)
+        {
+            var kind = swing.move!.kind;
+            int before = swing.hits;
+            swing.Advance(this, dt);
+            if (before == 0 && swing.hits > 0) attackLanded?.Invoke(this, kind);
+        }
+
+        if (Input.GetKeyDown(punchKey)) TryStrike(punch);
+        else if (Input.GetKeyDown(kickKey)) TryStrike(kick);
+        else if (Input.GetKeyDown(heavyKey)) TryStrike(heavy);
+
+        Vector3 move = MoveInput();
+        float amount = MathF.Min(1f, move.Length());
+        if (amount > 0f)
+        {
+            if (!swing.active) TurnTowards(move, turnSpeed, dt);
+            Walk(move * (moveSpeed * (swing.active ? strikeMoveFactor : 1f) * dt));
+        }
+        KeepApart();
+        SetMoveAmount(swing.active ? 0f : amount);
+    }
+
+    void SetMoveAmount(float amount)
+    {
+        moveAmount = amount;
+        animator?.SetFloat(FighterAnimations.Speed, amount);
+    }
+
+    /// <summary>The stick or keys turned into a world direction seen from the camera (length up to 1).</summary>
+    Vector3 MoveInput()
+    {
+        float h = Input.GetAxis(horizontalAxis);
+        float v = Input.GetAxis(verticalAxis);
+        if (h == 0f && v == 0f) return Vector3.Zero;
+        var view = cameraTransform.IsAlive() ? cameraTransform : Camera.main?.transform;
+        Vector3 forward = view != null ? Flat(view.forward) : Vector3.UnitZ;
+        if (forward == Vector3.Zero) forward = view != null ? Flat(view.up) : Vector3.UnitZ;
+        Vector3 right = new(forward.Z, 0f, -forward.X);
+        Vector3 move = right * h + forward * v;
+        float l = move.Length();
+        return l > 1f ? move / l : move;
+    }
+
+    /// <summary>Starts a strike if none is playing and there is stamina for it; true when it started.</summary>
+    public bool TryStrike(AttackMove move)
+    {
+        if (isDead || stagger > 0f || swing.active || !isActiveAndEnabled) return false;
+        if (stamina < move.staminaCost)
+        {
+            outOfStamina?.Invoke(this, move.kind);
+            return false;
+        }
+        stamina -= move.staminaCost;
+        sinceStrike = 0f;
+        AimAt(move);
+        swing.Begin(move);
+        animator?.SetTrigger(move.trigger);
+        if (swingSound != null) AudioSource.PlayClipAtPoint(swingSound, transform.position);
+        attackStarted?.Invoke(this, move.kind);
+        return true;
+    }
+
+    /// <summary>Turns onto the nearest opponent in front, so strikes land without pixel-perfect aim.</summary>
+    void AimAt(AttackMove move)
+    {
+        var target = NearestOpponent(move.reach + radius + autoAimSlack + 0.6f);
+        if (target == null) return;
+        Vector3 to = Flat(target.transform.position - transform.position);
+        if (to == Vector3.Zero) return;
+        float cosHalf = MathF.Cos(autoAimArc * 0.5f * Mathf.Deg2Rad);
+        if (Vector3.Dot(to, Flat(transform.forward)) >= cosHalf || moveAmount == 0f) Face(to);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        currentTrigger = other;
+        CombatHooks.RaiseCharacterTriggerStay(this, other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (ReferenceEquals(currentTrigger, other)) currentTrigger = null;
+        CombatHooks.RaiseCharacterTriggerExit(this, other);
+    }
+
+    protected override void OnDeath(in HitInfo hit)
+    {
+        SetMoveAmount(0f);
+        animator?.SetBool(FighterAnimations.IsDead, true);
+        CombatHooks.RaiseCharacterDied(this);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Kits.Minimap;
+
+/// <summary>
+/// Makes a minimap: a top-down orthographic camera drawn into a screen corner above the main
+/// camera, a frame around it (on a canvas under the camera, so both show and hide together) and
+/// a marker for the target. Switching the returned object off hides the whole map.
+/// </summary>
+public static class MinimapBuilder
+{
+    public const string ObjectName = "MinimapCamera";
+
+    /// <summary>Builds the map into the given viewport (fractions of the window, origin top-left).</summary>
+    public static MinimapCamera Build(Rect viewport, float worldRadius = 24f, float depth = 10f, Color? frame = null, Color? markerColor = null)
+    {
+        var go = new SceneObject(ObjectName);
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = worldRadius;
+        cam.rect = viewport;
+        cam.depth = depth;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.12f, 0.16f, 0.2f);
+        cam.nearClipPlane = 1f;
+        cam.farClipPlane = 200f;
+        var map = go.AddComponent<MinimapCamera>();
+        map.view = cam;
+
+        // The frame hugs the viewport: anchored at the same fractions of the window.
+        var canvas = go.AddChild("Minimap Frame");
+        canvas.AddComponent<RectTransform>().Stretch();
+        canvas.AddComponent<Canvas>().sortingOrder = 1;
+        var border = canvas.AddChild("Frame");
+        var rt = border.AddComponent<RectTransform>();
+        rt.anchorMin = new Vector2(viewport.x, viewport.y);
+        rt.anchorMax = new Vector2(viewport.xMax, viewport.yMax);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(8f, 8f);
+        var img = border.AddComponent<Image>();
+        img.color = Color.clear;
+        img.outline = 4f;
+        img.outlineColor = frame ?? new Color(1f, 1f, 1f, 0.85f);
+        img.cornerRadius = 6f;
+        img.raycastTarget = false;
+
+        // An arrow of two boxes, big enough to read from the map's height.
+        var marker = new SceneObject("Minimap Marker");
+        var glow = new Material("Minimap Marker", markerColor ?? new Color(1f, 0.84f, 0.2f), unlit: true);
+        Box(marker.transform, new Vector3(0, 0, -0.3f), new Vector3(0.9f, 0.2f, 1.8f), glow);
+        Box(marker.transform, new Vector3(0, 0, 0.9f), new Vector3(1.8f, 0.2f, 0.6f), glow, 45f);
+        map.marker = marker.transform;
+        return map;
+    }
+
+    static void Box(Transform parent, Vector3 at, Vector3 scale, Material m, float yaw = 0f)
+    {
+        var go = parent.gameObject.AddChild("Arrow");
+        go.transform.localPosition = at;
+        go.transform.localScale = scale;
+        go.transform.localRotation = Mathf.Euler(0f, yaw, 0f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = PrimitiveShape.Cube;
+        r.sharedMaterial = m;
+    }
+}
