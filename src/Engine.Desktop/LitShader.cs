@@ -108,7 +108,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (mode == 2)
             {
                 float r = length(uv - vec2(0.5)) * 2.0;
-                float a = color.a * (1.0 - smoothstep(0.25, 1.0, r));
+                float a = color.a * (1.0 - smoothstep(0.4, 1.0, r));
                 finalColor = vec4(color.rgb, a * (1.0 - fogAmount()));
                 return;
             }

@@ -269,7 +269,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
-    /// <summary>A soft dark disc on the ground below each shadow caster, smaller and fainter with height.</summary>
+    /// <summary>
+    /// A soft dark patch on the ground below each shadow caster: the caster's outline seen from
+    /// above, as an ellipse, a little larger and fainter the higher it floats.
+    /// </summary>
     void FindShadows(RenderSettings s)
     {
         shadowCount = 0;
@@ -280,18 +283,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var c = ref casters[i];
             var world = c.world;
             var centre = world.Translation;
-            float sx = new Vector3(world.M11, world.M12, world.M13).Length();
-            float sy = new Vector3(world.M21, world.M22, world.M23).Length();
-            float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+            var ax = new Vector3(world.M11, world.M12, world.M13);
+            var ay = new Vector3(world.M21, world.M22, world.M23);
+            var az = new Vector3(world.M31, world.M32, world.M33);
             if (!ground.CastDown(centre + new Vector3(0, 0.05f, 0), ShadowReach, out var hit, out var normal)) continue;
             if (normal.Y < 0.2f) continue;
-            float height = MathF.Max(0f, centre.Y - hit.Y - sy * 0.5f);
-            float fade = 1f - height / 5f;
+            float halfHeight = 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
+            float height = MathF.Max(0f, centre.Y - hit.Y - halfHeight);
+            float fade = 1f - height / 6f;
             if (fade <= 0.02f) continue;
-            float radius = 0.62f * MathF.Max(sx, sz) * (1f + height * 0.12f);
-            var m = Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f)
-                * Matrix4x4.CreateFromQuaternion(AlignUp(normal))
-                * Matrix4x4.CreateTranslation(hit + normal * 0.03f);
+            if (!Footprint(ax, ay, az, normal, out var u1, out float d1, out float d2)) continue;
+            float grow = 1.15f * (1f + height * 0.1f);
+            var u2 = Vector3.Cross(u1, normal);
+            var at = hit + normal * 0.03f;
+            var m = new Matrix4x4(
+                u1.X * d1 * grow, u1.Y * d1 * grow, u1.Z * d1 * grow, 0f,
+                normal.X, normal.Y, normal.Z, 0f,
+                u2.X * d2 * grow, u2.Y * d2 * grow, u2.Z * d2 * grow, 0f,
+                at.X, at.Y, at.Z, 1f);
             Add(ref shadows, ref shadowCount, new Item
             {
                 world = m,
@@ -302,12 +311,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static Quaternion AlignUp(Vector3 normal)
+    /// <summary>
+    /// The ellipse that a box with these edge vectors covers on a plane: the edges are projected
+    /// onto the plane and the spread of the projections gives the ellipse's axis and diameters.
+    /// </summary>
+    internal static bool Footprint(Vector3 ax, Vector3 ay, Vector3 az, Vector3 normal, out Vector3 axis, out float d1, out float d2)
     {
-        float dot = Vector3.Dot(Vector3.UnitY, normal);
-        if (dot > 0.9999f) return Quaternion.Identity;
-        var axis = Vector3.Cross(Vector3.UnitY, normal);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
+        var t1 = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
+        var t2 = Vector3.Cross(t1, normal);
+        float a = 0f, b = 0f, d = 0f;
+        Accumulate(ax, t1, t2, ref a, ref b, ref d);
+        Accumulate(ay, t1, t2, ref a, ref b, ref d);
+        Accumulate(az, t1, t2, ref a, ref b, ref d);
+        // Eigenvalues and the first eigenvector of [[a, b], [b, d]].
+        float mean = 0.5f * (a + d);
+        float spread = MathF.Sqrt(MathF.Max(0f, 0.25f * (a - d) * (a - d) + b * b));
+        float l1 = mean + spread, l2 = MathF.Max(0f, mean - spread);
+        d1 = MathF.Sqrt(l1);
+        d2 = MathF.Sqrt(l2);
+        var e = MathF.Abs(b) > 1e-9f ? new Vector2(l1 - d, b) : (a >= d ? Vector2.UnitX : Vector2.UnitY);
+        float len = e.Length();
+        axis = len > 1e-9f ? Vector3.Normalize(t1 * (e.X / len) + t2 * (e.Y / len)) : t1;
+        return d1 > 1e-4f;
+    }
+
+    static void Accumulate(Vector3 edge, Vector3 t1, Vector3 t2, ref float a, ref float b, ref float d)
+    {
+        float x = Vector3.Dot(edge, t1), y = Vector3.Dot(edge, t2);
+        a += x * x;
+        b += x * y;
+        d += y * y;
     }
 
     void DrawItems(EngineHost host, RenderSettings s, Vector3 camPos, in Matrix4x4 viewProj)

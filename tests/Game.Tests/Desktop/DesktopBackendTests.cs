@@ -84,6 +84,30 @@ public sealed class DesktopBackendTests
         Assert.True(probe.CastDown(new Vector3(20, 1, 0), 10f, out _, out _));
     }
 
+    [Theory]
+    [InlineData(2f, 1f, 0.5f, 0f, 0f, 2f, 0.5f, 0f)]
+    [InlineData(0.2f, 5f, 0.2f, 0f, 0f, 0.2f, 0.2f, -1f)]
+    [InlineData(4f, 0.1f, 1f, 0f, 30f, 4f, 1f, 30f)]
+    [InlineData(0.4f, 1.6f, 0.4f, 90f, 0f, 1.6f, 0.4f, 0f)]
+    public void A_shadow_covers_the_outline_of_its_caster_seen_from_above(float sx, float sy, float sz, float roll, float yaw, float long_, float short_, float longAxisYaw)
+    {
+        var m = Box(Vector3.Zero, new Vector3(sx, sy, sz), new Vector3(0, yaw, roll));
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+
+        Assert.True(SceneRenderer.Footprint(ax, ay, az, Vector3.UnitY, out var axis, out float d1, out float d2));
+        Assert.Equal(long_, d1, 3);
+        Assert.Equal(short_, d2, 3);
+        Assert.Equal(0f, axis.Y, 4);
+        if (longAxisYaw >= 0f)
+        {
+            // The long axis is the caster's own X turned by its yaw (either direction along it).
+            var expected = Vector3.Transform(Vector3.UnitX, Mathf.Euler(new Vector3(0, longAxisYaw, 0)));
+            Assert.Equal(1f, MathF.Abs(Vector3.Dot(axis, expected)), 3);
+        }
+    }
+
     [Fact]
     public void A_frustum_keeps_what_is_in_front_and_drops_what_is_behind_or_beyond_far()
     {
