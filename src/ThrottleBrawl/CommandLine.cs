@@ -32,7 +32,7 @@ public static class CommandLine
           --headless --frames N  run N frames at 1/60 s with no window and no sound, then exit
           --frames N             with a window: exit after N drawn frames
           --fps N                target frame rate (default 60; 0 runs unlimited)
-          --verbose              write the engine log to the console too
+          --verbose              write the engine log to the console too (and the timing)
           --timing               print the start-up time and the frame cost on exit
           --ads-config-url URL   base address of the ad configuration server
 

@@ -81,7 +81,8 @@ public static class Program
             silent.Dispose();
             if (why != null) host.log.Write("Sound: " + why + ".");
 
-            if (options.Timing)
+            bool timing = options.Timing || options.Verbose;
+            if (timing)
             {
                 window.FirstFrameDrawn += () =>
                 {
@@ -94,7 +95,7 @@ public static class Program
             host.LoadSceneNow(scene);
             int exitAfter = options.ScreenshotAfter ?? options.Frames ?? 0;
             window.Run(host, exitAfter, options.ScreenshotPath);
-            if (options.Timing)
+            if (timing)
             {
                 Console.WriteLine("Frames: " + window.Stats + ".");
             }
