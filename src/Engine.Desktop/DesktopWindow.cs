@@ -130,6 +130,7 @@ public sealed class DesktopWindow : IDisposable
             double work = (clock.ElapsedTicks - start) * tick;
             Raylib.EndDrawing();
             Stats.Meshes = scene.DrawnMeshes;
+            Stats.DrawCalls = scene.DrawCalls;
             Stats.Widgets = ui.DrawnWidgets;
             Stats.Add((updated - start) * tick, (sceneDrawn - updated) * tick, (uiDrawn - sceneDrawn) * tick, work, dt);
             if (first)

@@ -23,6 +23,7 @@ public sealed class FrameStats
 
     /// <summary>Meshes and widgets drawn in the last frame.</summary>
     public int Meshes { get; internal set; }
+    public int DrawCalls { get; internal set; }
     public int Widgets { get; internal set; }
     public double TotalSeconds { get; private set; }
 
@@ -69,6 +70,6 @@ public sealed class FrameStats
 
     public override string ToString() =>
         $"{Frames} frames, {MeanFps:0.0} fps; work per frame {MeanWorkMs:0.00} ms (95th percentile {P95WorkMs:0.00} ms): "
-        + $"update {MeanUpdateMs:0.00} ms, scene {MeanSceneMs:0.00} ms ({Meshes} meshes), interface {MeanUiMs:0.00} ms ({Widgets} widgets); "
+        + $"update {MeanUpdateMs:0.00} ms, scene {MeanSceneMs:0.00} ms ({Meshes} meshes in {DrawCalls} draw calls), interface {MeanUiMs:0.00} ms ({Widgets} widgets); "
         + $"allocated in the last frame: update {UpdateAllocatedBytes} B, drawing {DrawAllocatedBytes} B";
 }
