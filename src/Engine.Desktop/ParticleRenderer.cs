@@ -35,17 +35,27 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Raylib.SetTextureFilter(soft, TextureFilter.Bilinear);
     }
 
+    struct Billboard
+    {
+        public Vector3 position;
+        public float size;
+        public float distance;
+        public Raylib_cs.Color color;
+    }
+
+    Billboard[] queue = new Billboard[256];
+    static readonly Comparison<Billboard> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
+
     /// <summary>Particles drawn in the last call.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Every visible particle of every playing system, far ones first so blending stacks right.</summary>
     public void Draw(EngineHost host, in Frustum frustum, Vector3 camPos, Quaternion camRot)
     {
         Drawn = 0;
         var systems = host.Registered<ParticleSystem>();
         if (systems.Count == 0) return;
-        right = Vector3.Transform(Vector3.UnitX, camRot);
-        up = Vector3.Transform(Vector3.UnitY, camRot);
-        bool begun = false;
+        int n = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
@@ -56,17 +66,24 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                 ref readonly var p = ref live[i];
                 if (p.size <= 0f || p.color.a <= 0.003f) continue;
                 if (!frustum.Intersects(p.position, p.size * 0.71f)) continue;
-                if (!begun)
+                if (n == queue.Length) Array.Resize(ref queue, n * 2);
+                queue[n++] = new Billboard
                 {
-                    Begin();
-                    begun = true;
-                }
-                Quad(p.position, p.size, p.color.ToRaylib());
-                Drawn++;
+                    position = p.position,
+                    size = p.size,
+                    distance = Vector3.DistanceSquared(p.position, camPos),
+                    color = p.color.ToRaylib(),
+                };
             }
         }
-        if (begun) End();
-        _ = camPos;
+        if (n == 0) return;
+        queue.AsSpan(0, n).Sort(FarFirst);
+        right = Vector3.Transform(Vector3.UnitX, camRot);
+        up = Vector3.Transform(Vector3.UnitY, camRot);
+        Begin();
+        for (int i = 0; i < n; i++) Quad(queue[i].position, queue[i].size, queue[i].color);
+        End();
+        Drawn = n;
     }
 
     void Begin()
