@@ -1,0 +1,363 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Game.Shell;
+using Kits.Fighting;
+
+namespace Game.Content;
+
+/// <summary>
+/// The campaign: fifteen levels from the opening fight to the last run. Fights, rides and
+/// mixed levels alternate; kill targets rise; levels 14 and 15 are the hardest.
+/// </summary>
+public static partial class Levels
+{
+    /// <summary>Number of levels of the campaign; the level select shows as many.</summary>
+    public const int CampaignLength = 15;
+
+    public const string QuarryJumps = "Quarry Jumps";
+    public const string HarbourLoops = "Harbour Loops";
+    public const string RailyardGetaway = "Railyard Getaway";
+    public const string MountainPass = "Mountain Pass";
+    public const string NightMarketEscape = "Night Market Escape";
+    public const string DesertGauntlet = "Desert Gauntlet";
+    public const string LastRun = "The Last Run";
+
+    static Level[]? campaign;
+
+    /// <summary>Level k + 1 is entry k.</summary>
+    public static IReadOnlyList<Level> Campaign => campaign ??= BuildCampaign();
+
+    /// <summary>The level's kind as the player meets it.</summary>
+    public enum Kind
+    {
+        Fight,
+        Ride,
+        Mixed,
+    }
+
+    public static Kind KindOf(Level level) =>
+        level.Fight == null ? Kind.Ride : level.KillTarget == RideOnly ? Kind.Mixed : Kind.Fight;
+
+    static Level[] BuildCampaign()
+    {
+        var opening = All[0] with
+        {
+            Instruction = "Five street thugs hold the alley. Walk with WASD or the arrows, punch J, kick K, heavy blow L. Knock all five out; press the ally button when it gets rough.",
+        };
+        var canyon = All[1] with
+        {
+            Instruction = "Throttle with Up or W, brake with Down or S, lean with Left and Right. Ride the canyon road to the finish; lean in the air to flip for points.",
+        };
+        var dock = All[2] with
+        {
+            Instruction = "The dock gang stands between you and your bike. Knock them down, walk to the bike and press Get On, then ride the pier to the finish.",
+        };
+        Level[] all =
+        [
+            opening,
+            canyon,
+            dock,
+            new("Market Square Melee",
+                "Six market toughs guard the square, two in hoods. Keep moving, strike first and call your friends: allies take the heat off you.",
+                6, new Vector3(1200, 0, 0),
+                new Marker(new Vector3(0, 0, -22), 0), new Marker(new Vector3(6, 0, -28), 0),
+                StreetScenery("Market", Palette.Sand, Palette.Cream, Palette.ContainerOrange, 3, market: true),
+                StreetFight("Market",
+                [
+                    new(EnemyKind.Thug, new Vector3(-3, 0, -8), 180),
+                    new(EnemyKind.Hood, new Vector3(3, 0, -4), 190),
+                    new(EnemyKind.Thug, new Vector3(-4, 0, 4), 170, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Hood, new Vector3(2, 0, 10), 180),
+                    new(EnemyKind.Thug, new Vector3(-1, 0, 16), 200, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Brute, new Vector3(1, 0, 24), 180),
+                ])),
+            new(QuarryJumps,
+                "Hold the throttle up the kickers and let go before the gap. Land on both wheels; the checkpoints catch you if you fall.",
+                RideOnly, new Vector3(1600, 0, 0),
+                new Marker(new Vector3(-12, 0, -3), 90), new Marker(new Vector3(-5, 0, 0), 0),
+                RockScenery("Quarry", Palette.Concrete, Palette.Quay, 11, 16)),
+            new("Parking Garage Rumble",
+                "Eight of them wait between the pillars. Brutes hit hard but slowly: step aside, then punish them. Call both allies at once.",
+                8, new Vector3(2000, 0, 0),
+                new Marker(new Vector3(0, 0, -22), 0), new Marker(new Vector3(6, 0, -28), 0),
+                StreetScenery("Garage", Palette.Concrete, Palette.Quay, Palette.SlateTeal, 5, pillars: true),
+                StreetFight("Garage",
+                [
+                    new(EnemyKind.Thug, new Vector3(-3, 0, -9), 180),
+                    new(EnemyKind.Thug, new Vector3(3, 0, -7), 190, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Hood, new Vector3(-2, 0, -1), 170),
+                    new(EnemyKind.Brute, new Vector3(2, 0, 5), 180),
+                    new(EnemyKind.Hood, new Vector3(-4, 0, 11), 180),
+                    new(EnemyKind.Thug, new Vector3(4, 0, 14), 200, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Hood, new Vector3(-1, 0, 20), 190),
+                    new(EnemyKind.Brute, new Vector3(2, 0, 26), 180, DeathMode.AnimationWithRagdoll),
+                ])),
+            new(HarbourLoops,
+                "A run of flip ramps along the harbour. Lean back off each lip and spin; planks and rails break as you ride through them.",
+                RideOnly, new Vector3(2400, 0, 0),
+                new Marker(new Vector3(-12, 0, -3), 90), new Marker(new Vector3(-5, 0, 0), 0),
+                HarbourScenery()),
+            new(RailyardGetaway,
+                "Railyard guards block your bike. Knock them out, get on the bike and race along the tracks to the finish.",
+                RideOnly, new Vector3(2800, 0, 0),
+                new Marker(new Vector3(-22, 0, -8), 60), new Marker(new Vector3(MixedBikeX, 0, 0), 0),
+                YardScenery("Railyard", Palette.Iron, Palette.ContainerRed, Palette.ContainerBlue),
+                YardFight("Railyard",
+                [
+                    new(EnemyKind.Thug, new Vector3(-12, 0, -4), 240),
+                    new(EnemyKind.Hood, new Vector3(-6, 0, 3), 250),
+                    new(EnemyKind.Thug, new Vector3(0, 0, -2), 260, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Hood, new Vector3(4, 0, 5), 270),
+                    new(EnemyKind.Brute, new Vector3(8, 0, 0), 270),
+                ])),
+            new("Scrapyard Brawl",
+                "Ten scrappers between the wrecks. Fight with your back to a wall, keep an eye on your health and call allies early.",
+                10, new Vector3(3200, 0, 0),
+                new Marker(new Vector3(0, 0, -22), 0), new Marker(new Vector3(6, 0, -28), 0),
+                StreetScenery("Scrapyard", Palette.Warehouse, Palette.RedRockDark, Palette.ContainerGreen, 7, scrap: true),
+                StreetFight("Scrapyard",
+                [
+                    new(EnemyKind.Thug, new Vector3(-3, 0, -10), 180),
+                    new(EnemyKind.Hood, new Vector3(3, 0, -8), 190),
+                    new(EnemyKind.Thug, new Vector3(-4, 0, -2), 170, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Hood, new Vector3(4, 0, 1), 180),
+                    new(EnemyKind.Brute, new Vector3(0, 0, 6), 180),
+                    new(EnemyKind.Thug, new Vector3(-3, 0, 12), 200, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Hood, new Vector3(3, 0, 14), 170),
+                    new(EnemyKind.Thug, new Vector3(-2, 0, 19), 180),
+                    new(EnemyKind.Hood, new Vector3(3, 0, 22), 190),
+                    new(EnemyKind.Brute, new Vector3(0, 0, 27), 180, DeathMode.AnimationWithRagdoll),
+                ])),
+            new(MountainPass,
+                "A long pass with gaps, tipping planks and a gust of wind. Checkpoints sit before the hard parts; ride steady, flip when safe.",
+                RideOnly, new Vector3(3600, 0, 0),
+                new Marker(new Vector3(-12, 0, -3), 90), new Marker(new Vector3(-5, 0, 0), 0),
+                RockScenery("Mountain", Palette.SlateTeal, Palette.Iron, 23, 20)),
+            new(NightMarketEscape,
+                "Hooded dealers close the night market. Beat them, get on the bike and escape over the stall roofs to the finish.",
+                RideOnly, new Vector3(4000, 0, 0),
+                new Marker(new Vector3(-22, 0, -8), 60), new Marker(new Vector3(MixedBikeX, 0, 0), 0),
+                YardScenery("Night Market", Palette.Brick, Palette.ContainerOrange, Palette.ContainerGreen),
+                YardFight("Night Market",
+                [
+                    new(EnemyKind.Hood, new Vector3(-14, 0, -3), 240),
+                    new(EnemyKind.Hood, new Vector3(-8, 0, 4), 250),
+                    new(EnemyKind.Thug, new Vector3(-3, 0, -5), 260, DeathMode.RagdollOnly),
+                    new(EnemyKind.Hood, new Vector3(2, 0, 3), 270),
+                    new(EnemyKind.Thug, new Vector3(6, 0, -3), 260, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Brute, new Vector3(9, 0, 2), 270),
+                ])),
+            new("Factory Floor",
+                "Twelve workers turned gang fill the factory. Two brutes lead them. Take the small ones first and keep your allies close.",
+                12, new Vector3(4400, 0, 0),
+                new Marker(new Vector3(0, 0, -22), 0), new Marker(new Vector3(6, 0, -28), 0),
+                StreetScenery("Factory", Palette.Warehouse, Palette.Brick, Palette.CraneYellow, 9, pillars: true),
+                StreetFight("Factory", Crowd(12, 2, 5))),
+            new(DesertGauntlet,
+                "The desert gauntlet: every stunt prop at once, big gaps and a last step-down. Keep the nose level and the throttle steady.",
+                RideOnly, new Vector3(4800, 0, 0),
+                new Marker(new Vector3(-12, 0, -3), 90), new Marker(new Vector3(-5, 0, 0), 0),
+                RockScenery("Gauntlet", Palette.RedRock, Palette.RedRockDark, 31, 22)),
+            new("Gang Headquarters",
+                "The gang's headquarters: fourteen fighters and their brutes. You are tougher now, but so are they. Call allies and never stand still.",
+                14, new Vector3(5200, 0, 0),
+                new Marker(new Vector3(0, 0, -22), 0), new Marker(new Vector3(6, 0, -28), 0),
+                StreetScenery("Headquarters", Palette.Brick, Palette.Roof, Palette.FinishRed, 13),
+                StreetFight("Headquarters", Crowd(14, 3, 6))),
+            new(LastRun,
+                "The boss's guard waits by your bike. Beat all of them, get on and ride the last course, the hardest of all, to the finish.",
+                RideOnly, new Vector3(5600, 0, 0),
+                new Marker(new Vector3(-22, 0, -8), 60), new Marker(new Vector3(MixedBikeX, 0, 0), 0),
+                YardScenery("Last Run", Palette.Roof, Palette.ContainerRed, Palette.CraneYellow),
+                YardFight("Last Run",
+                [
+                    new(EnemyKind.Thug, new Vector3(-14, 0, -4), 240),
+                    new(EnemyKind.Hood, new Vector3(-10, 0, 4), 250),
+                    new(EnemyKind.Brute, new Vector3(-5, 0, 0), 260),
+                    new(EnemyKind.Hood, new Vector3(-1, 0, -6), 260, DeathMode.AnimationWithRagdoll),
+                    new(EnemyKind.Thug, new Vector3(2, 0, 5), 270, DeathMode.RagdollOnly),
+                    new(EnemyKind.Hood, new Vector3(6, 0, -2), 270),
+                    new(EnemyKind.Brute, new Vector3(9, 0, 3), 270, DeathMode.AnimationWithRagdoll),
+                ])),
+        ];
+        return all;
+    }
+
+    /// <summary>Where the bike waits at the start of the road in a mixed level's yard.</summary>
+    public const float MixedBikeX = 16f;
+
+    /// <summary>
+    /// Enemies spread down a street: every third a hood, some brutes at the back. None dies as a
+    /// ragdoll only, since such a death does not count toward the kill target.
+    /// </summary>
+    static EnemySpot[] Crowd(int count, int brutes, int seed)
+    {
+        var spots = new EnemySpot[count];
+        var rng = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            float z = -10 + i * (37f / count);
+            float x = (i % 2 == 0 ? -1 : 1) * (1.5f + (float)rng.NextDouble() * 3f);
+            var kind = i >= count - brutes ? EnemyKind.Brute : i % 3 == 1 ? EnemyKind.Hood : EnemyKind.Thug;
+            var death = (i % 4) switch
+            {
+                1 => DeathMode.AnimationWithRagdoll,
+                _ => DeathMode.Animation,
+            };
+            spots[i] = new EnemySpot(kind, new Vector3(x, 0, z), 170 + (float)rng.NextDouble() * 30, death);
+        }
+        return spots;
+    }
+
+    /// <summary>A fight down a walled street 23 m wide and 72 m long, the character starting at the south end.</summary>
+    static Fight StreetFight(string name, EnemySpot[] enemies) => new(
+        enemies,
+        new Vector3(-3, 0, -36), new Vector3(3, 0, -36),
+        [
+            new(new Vector3(-11.6f, 1.5f, 0), new Vector3(0.4f, 3, 72)),
+            new(new Vector3(11.6f, 1.5f, 0), new Vector3(0.4f, 3, 72)),
+            new(new Vector3(0, 1.5f, -35.5f), new Vector3(24, 3, 0.4f)),
+            new(new Vector3(0, 1.5f, 35.5f), new Vector3(24, 3, 0.4f)),
+        ],
+        name + " Street");
+
+    /// <summary>A street between blocks, themed by its colours; market stalls, pillars or scrap piles dress it.</summary>
+    static Prop[] StreetScenery(string name, Color wallA, Color wallB, Color accent, int seed, bool market = false, bool pillars = false, bool scrap = false)
+    {
+        var p = new List<Prop>();
+        var rng = new Random(seed);
+        p.Add(Ground(name + " Street", Vector3.Zero, new Vector2(70, 72), pillars ? Palette.Concrete : Palette.Asphalt));
+        p.Add(Slab(name + " Kerb L", new Vector3(-9, 0, 0), new Vector3(4, 0.15f, 72), Palette.Concrete));
+        p.Add(Slab(name + " Kerb R", new Vector3(9, 0, 0), new Vector3(4, 0.15f, 72), Palette.Concrete));
+        for (int i = 0; i < 6; i++)
+            p.Add(Slab(name + " Line " + i, new Vector3(0, 0, -28 + i * 11), new Vector3(0.25f, 0.02f, 4), pillars ? Palette.LineYellow : Palette.Cream));
+        Color[] walls = [wallA, wallB, accent, wallA];
+        for (int i = 0; i < 3; i++)
+        {
+            float z = -24 + i * 20;
+            p.AddRange(Building(name + " Block L" + i, new Vector3(-17.5f, 0, z), new Vector3(12, 8 + rng.Next(0, 3) * 4, 17), walls[i]));
+            p.AddRange(Building(name + " Block R" + i, new Vector3(17.5f, 0, z + 3), new Vector3(12, 8 + rng.Next(0, 3) * 4, 17), walls[(i + 1) % 4]));
+        }
+        p.AddRange(Building(name + " End", new Vector3(0, 0, 38), new Vector3(26, 12, 5), Palette.Warehouse));
+        for (int i = 0; i < 3; i++)
+        {
+            p.AddRange(Lamp(name + " Lamp L" + i, new Vector3(-7.2f, 0, -22 + i * 20)));
+            p.AddRange(Lamp(name + " Lamp R" + i, new Vector3(7.2f, 0, -12 + i * 20)));
+        }
+        if (market)
+        {
+            // Stalls along both kerbs: a counter and a striped awning.
+            for (int i = 0; i < 4; i++)
+            {
+                float z = -18 + i * 12;
+                float x = i % 2 == 0 ? -9 : 9;
+                p.Add(Slab(name + " Stall " + i, new Vector3(x, 0, z), new Vector3(2.4f, 1f, 3.2f), Palette.Wood));
+                p.Add(Slab(name + " Awning " + i, new Vector3(x, 2.4f, z), new Vector3(2.8f, 0.12f, 3.6f), i % 2 == 0 ? accent : Palette.FinishRed));
+                p.Add(Crate(name + " Fruit " + i, new Vector3(x, 1f, z - 0.6f), 0.6f, 10 * i));
+            }
+        }
+        if (pillars)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                p.Add(new Prop(name + " Pillar L" + i, PrimitiveShape.Cube, new Vector3(-6, 2.5f, -20 + i * 13), new Vector3(0.9f, 5, 0.9f), Palette.Concrete));
+                p.Add(new Prop(name + " Pillar R" + i, PrimitiveShape.Cube, new Vector3(6, 2.5f, -20 + i * 13), new Vector3(0.9f, 5, 0.9f), Palette.Concrete));
+            }
+        }
+        if (scrap)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                p.Add(Container(name + " Wreck " + i, new Vector3(i % 2 == 0 ? -9.2f : 9.2f, 0, -14 + i * 14), i % 2 == 0 ? Palette.ContainerGreen : Palette.RedRockDark, 0));
+                p.Add(Barrel(name + " Drum " + i, new Vector3(i % 2 == 0 ? 8.6f : -8.6f, 0, -6 + i * 12)));
+            }
+        }
+        p.AddRange(Dumpster(name + " Dumpster", new Vector3(-9.5f, 0, 6), 0));
+        p.Add(Crate(name + " Crate 1", new Vector3(9.8f, 0, -18), 1.2f, 12));
+        p.Add(Crate(name + " Crate 2", new Vector3(-9.8f, 0, 20), 1f, -20));
+        p.Add(Barrel(name + " Barrel", new Vector3(9.4f, 0, 24)));
+        return p.ToArray();
+    }
+
+    /// <summary>
+    /// A mixed level's fight: a walled yard west of the road (x -40 to 12, z -20 to 20), open
+    /// only where the road leaves it to the east.
+    /// </summary>
+    static Fight YardFight(string name, EnemySpot[] enemies) => new(
+        enemies,
+        new Vector3(-30, 0, -34), new Vector3(-26, 0, -34),
+        [
+            new(new Vector3(-14, 1.5f, 20.2f), new Vector3(52, 3, 0.4f)),
+            new(new Vector3(-14, 1.5f, -20.2f), new Vector3(52, 3, 0.4f)),
+            new(new Vector3(-40.2f, 1.5f, 0), new Vector3(0.4f, 3, 40)),
+            new(new Vector3(12.2f, 1.5f, 12), new Vector3(0.4f, 3, 16)),
+            new(new Vector3(12.2f, 1.5f, -12), new Vector3(0.4f, 3, 16)),
+        ],
+        name + " Yard");
+
+    /// <summary>The yard of a mixed level and the scenery along its road.</summary>
+    static Prop[] YardScenery(string name, Color wall, Color boxA, Color boxB)
+    {
+        var p = new List<Prop>();
+        p.Add(Slab(name + " Yard", new Vector3(-14, -0.5f, 0), new Vector3(52, 0.5f, 40), Palette.Quay, GameTags.Ground));
+        for (int i = 0; i < 3; i++)
+        {
+            p.AddRange(Building(name + " Shed " + i, new Vector3(-32 + i * 14, 0, 27), new Vector3(12, 7 + i * 2, 10), i % 2 == 0 ? wall : Palette.Warehouse));
+            p.Add(Container(name + " Box " + i, new Vector3(-30 + i * 12, 0, -17), i % 2 == 0 ? boxA : boxB, 90));
+        }
+        p.AddRange(Lamp(name + " Lamp 1", new Vector3(-25, 0, 17)));
+        p.AddRange(Lamp(name + " Lamp 2", new Vector3(0, 0, 17)));
+        p.AddRange(Lamp(name + " Lamp 3", new Vector3(-12, 0, -17)));
+        p.Add(Crate(name + " Crate 1", new Vector3(-18, 0, 8), 1.2f, 15));
+        p.Add(Crate(name + " Crate 2", new Vector3(-16.6f, 0, 8.6f), 1f, -10));
+        p.Add(Barrel(name + " Barrel 1", new Vector3(-8, 0, -12)));
+        p.Add(Barrel(name + " Barrel 2", new Vector3(-7, 0, -13)));
+        // Along the road: stacks and sheds at a distance, so the ride has a skyline.
+        for (int i = 0; i < 8; i++)
+        {
+            float x = 30 + i * 40;
+            p.Add(Container(name + " Road Box " + i, new Vector3(x, 0, 16 + (i % 3) * 3), i % 2 == 0 ? boxA : boxB, 0));
+            p.AddRange(Building(name + " Road Shed " + i, new Vector3(x + 14, 0, 30), new Vector3(14, 8 + (i % 3) * 3, 10), i % 2 == 0 ? wall : Palette.Warehouse));
+        }
+        return p.ToArray();
+    }
+
+    /// <summary>Rock walls and boulders beside a riding course, themed by two colours.</summary>
+    static Prop[] RockScenery(string name, Color rockA, Color rockB, int seed, int walls)
+    {
+        var p = new List<Prop>();
+        var rng = new Random(seed);
+        for (int i = 0; i < walls; i++)
+        {
+            float x = -30 + i * 24 + (float)rng.NextDouble() * 8;
+            float h = 14 + (float)rng.NextDouble() * 24;
+            float w = 16 + (float)rng.NextDouble() * 12;
+            p.Add(new Prop(name + " Wall " + i, PrimitiveShape.Cube, new Vector3(x, h / 2 - 0.3f, 28 + (float)rng.NextDouble() * 8), new Vector3(w, h, 10), i % 2 == 0 ? rockA : rockB, Yaw: (float)rng.NextDouble() * 20 - 10));
+        }
+        for (int i = 0; i < walls / 2; i++)
+        {
+            float x = -20 + i * 48 + (float)rng.NextDouble() * 10;
+            float s = 1.2f + (float)rng.NextDouble() * 2.5f;
+            p.Add(new Prop(name + " Boulder " + i, PrimitiveShape.Sphere, new Vector3(x, s * 0.3f, 9 + (float)rng.NextDouble() * 12), new Vector3(s * 1.3f, s, s), rockB));
+        }
+        return p.ToArray();
+    }
+
+    /// <summary>Water, cranes and container stacks beside the harbour course.</summary>
+    static Prop[] HarbourScenery()
+    {
+        var p = new List<Prop>();
+        p.Add(new Prop("Harbour Water", PrimitiveShape.Cube, new Vector3(200, -1.6f, 40), new Vector3(560, 0.2f, 60), Palette.Water));
+        Color[] boxes = [Palette.ContainerRed, Palette.ContainerBlue, Palette.ContainerGreen, Palette.ContainerOrange];
+        for (int i = 0; i < 10; i++)
+        {
+            float x = -20 + i * 40;
+            p.Add(Container("Harbour Box " + i, new Vector3(x, 0, 14), boxes[i % 4], 0));
+            if (i % 2 == 0) p.Add(Container("Harbour Box Top " + i, new Vector3(x, 2.6f, 14), boxes[(i + 1) % 4], 0));
+        }
+        p.AddRange(Crane("Harbour Crane 1", new Vector3(60, 0, 26)));
+        p.AddRange(Crane("Harbour Crane 2", new Vector3(260, 0, 26)));
+        return p.ToArray();
+    }
+}
