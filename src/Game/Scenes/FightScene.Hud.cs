@@ -36,10 +36,10 @@ public static partial class FightScene
         hud.healthBar = health;
         hud.staminaBar = stamina;
 
-        // With the strike buttons, bottom right: the two ally buttons left of the kick, the mount above it.
+        // With the strike buttons, bottom right: the mount above the kick, the two ally buttons on top.
         var foot = controls.foot.transform;
-        var ally = Ui.Button(foot, "callAllyButton", "ALLY", Ui.BottomRight, new Vector2(-324, -36), new Vector2(124, 56), m.CallAlly, Theme.Secondary, 22f);
-        var allies = Ui.Button(foot, "callAlliesButton", "ALLIES", Ui.BottomRight, new Vector2(-324, -104), new Vector2(124, 56), m.CallAllies, Theme.Secondary, 22f);
+        var ally = Ui.Button(foot, "callAllyButton", "ALLY", Ui.BottomRight, new Vector2(-180, -318), new Vector2(124, 56), m.CallAlly, Theme.Secondary, 22f);
+        var allies = Ui.Button(foot, "callAlliesButton", "ALLIES", Ui.BottomRight, new Vector2(-36, -318), new Vector2(124, 56), m.CallAllies, Theme.Secondary, 22f);
         var sit = Ui.Button(foot, "forSitButton", "RIDE", Ui.BottomRight, new Vector2(-180, -180), new Vector2(124, 124), () => m.PlayerSwitch(true), Theme.Success, 26f);
         sit.interactable = false;
         var exit = Ui.Button(controls.bike.transform, "forExitButton", "GET OFF", Ui.BottomRight, new Vector2(-206, -206), new Vector2(150, 70), () => m.PlayerSwitch(false), Theme.Danger, 22f);

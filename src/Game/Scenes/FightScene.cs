@@ -220,7 +220,8 @@ public static partial class FightScene
     /// <summary>The trigger beside the bike that lets the character get on; tagged "BikeSit".</summary>
     static void BuildBikeSit()
     {
-        var area = new SceneObject(GameTags.BikeSit) { tag = GameTags.BikeSit };
+        // On the fighters' layer: only a character on foot feels it, never the rider on the bike.
+        var area = new SceneObject(GameTags.BikeSit) { tag = GameTags.BikeSit, layer = FighterLayer };
         var zone = area.AddComponent<BoxCollider>();
         zone.isTrigger = true;
         zone.size = new Vector3(3.6f, 2.4f, 3.2f);
@@ -230,7 +231,7 @@ public static partial class FightScene
 
     static void BuildMinimap(MyGameManager m)
     {
-        var map = MinimapBuilder.Build(MinimapViewport, worldRadius: 26f, frame: Theme.PanelEdge, markerColor: Theme.Gold);
+        var map = MinimapBuilder.Build(MinimapViewport, worldRadius: 20f, frame: Theme.PanelEdge, markerColor: Theme.Gold, markerSize: 2.2f);
         map.targetTag = GameTags.Player;
         m.minimap = map;
         var toggle = new SceneObject("Minimap Toggle");

@@ -197,13 +197,26 @@ public abstract class Combatant : Behaviour
         {
             Vector3 origin = pos + new Vector3(0f, 0.6f, 0f);
             float len = delta.Length();
-            if (Physics.Raycast(origin, delta / len, out var hit, len + radius, obstacleMask))
+            Vector3 dir = delta / len;
+            // Looking further than the step catches walls met at a slant before the body is in them.
+            if (Physics.Raycast(origin, dir, out var hit, len + 2.5f * radius, obstacleMask))
             {
                 Vector3 n = Flat(hit.normal);
-                float into = Vector3.Dot(delta, n);
-                if (into < 0f) delta -= n * into;
-                float slide = delta.Length();
-                if (slide > 1e-5f && Physics.Raycast(origin, delta / slide, out _, slide + radius, obstacleMask)) delta = Vector3.Zero;
+                float cos = -Vector3.Dot(dir, n);
+                if (cos > 1e-3f)
+                {
+                    float allowed = MathF.Max(0f, (hit.distance * cos - radius) / cos);
+                    if (allowed < len)
+                    {
+                        // Up to the wall, then the rest of the step along it.
+                        Vector3 rest = delta - dir * allowed;
+                        rest -= n * Vector3.Dot(rest, n);
+                        float slide = rest.Length();
+                        Vector3 at = origin + dir * allowed;
+                        if (slide > 1e-5f && Physics.Raycast(at, rest / slide, out _, slide + radius, obstacleMask)) rest = Vector3.Zero;
+                        delta = dir * allowed + rest;
+                    }
+                }
             }
         }
         pos += delta;

@@ -15,7 +15,7 @@ public static class MinimapBuilder
     public const string ObjectName = "MinimapCamera";
 
     /// <summary>Builds the map into the given viewport (fractions of the window, origin top-left).</summary>
-    public static MinimapCamera Build(Rect viewport, float worldRadius = 24f, float depth = 10f, Color? frame = null, Color? markerColor = null)
+    public static MinimapCamera Build(Rect viewport, float worldRadius = 24f, float depth = 10f, Color? frame = null, Color? markerColor = null, float markerSize = 1f)
     {
         var go = new SceneObject(ObjectName);
         var cam = go.AddComponent<Camera>();
@@ -50,6 +50,7 @@ public static class MinimapBuilder
 
         // An arrow of two boxes, big enough to read from the map's height.
         var marker = new SceneObject("Minimap Marker");
+        marker.transform.localScale = new Vector3(markerSize, markerSize, markerSize);
         var glow = new Material("Minimap Marker", markerColor ?? new Color(1f, 0.84f, 0.2f), unlit: true);
         Box(marker.transform, new Vector3(0, 0, -0.3f), new Vector3(0.9f, 0.2f, 1.8f), glow);
         Box(marker.transform, new Vector3(0, 0, 0.9f), new Vector3(1.8f, 0.2f, 0.6f), glow, 45f);

@@ -24,7 +24,7 @@ public sealed class MinimapCamera : Behaviour
     public Transform? marker;
 
     /// <summary>Height of the marker above the target.</summary>
-    public float markerHeight = 14f;
+    public float markerHeight = 30f;
 
     public Camera? view;
 

@@ -1,0 +1,100 @@
+using Engine;
+using Game.Content;
+using Game.Play;
+using Game.Shell;
+using Kits.Fighting;
+using static Game.Tests.OnFoot.OnFootScene;
+using static Game.Tests.Play.PlayScene;
+
+namespace Game.Tests.OnFoot;
+
+public class FightLevelTests
+{
+    const float Limit = 180f;
+
+    static void Press(GameHost g, KeyCode key)
+    {
+        g.Keys.Hold(key);
+        g.Step();
+        g.Keys.Release(key);
+        g.Step();
+    }
+
+    [Fact]
+    public void The_alley_is_won_with_the_keyboard_alone()
+    {
+        using var g = Start(level: 1);
+        // Return puts the instruction away and brings up the controls.
+        Press(g, KeyCode.Return);
+        Assert.True(M.MainControls!.activeSelf);
+
+        var bot = new KeyboardBot(g);
+        for (int frame = 0; frame < Limit * 60 && !M.lUp; frame++)
+        {
+            bot.FightNearest();
+            g.Step();
+            bot.AfterFrame();
+            Assert.False(Hero.isDead, $"The character went down with {M.enemyKilled} kills.");
+        }
+        g.Keys.ReleaseAll();
+        Assert.True(M.lUp);
+        Assert.Equal(M.CurrentLevel!.totalEnemiesToKill, M.enemyKilled);
+        g.RunFor(MyGameManager.LevelUpPanelDelay + 0.1f);
+        Assert.True(M.LevelUpPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void The_docks_go_from_fighting_to_riding_behind_the_fade()
+    {
+        using var g = Start(level: 3);
+        Press(g, KeyCode.Return);
+        var bot = new KeyboardBot(g);
+        int frame = 0;
+        for (; frame < Limit * 60 && bot.FightNearest(); frame++)
+        {
+            g.Step();
+            bot.AfterFrame();
+            Assert.False(Hero.isDead);
+        }
+        // The gang is down but the level goes on: it ends at the finish line.
+        Assert.Empty(Enemies());
+        Assert.False(M.lUp);
+
+        var bike = M.Bike!.transform.position;
+        for (; frame < Limit * 60 && !M.forSitButton!.interactable; frame++)
+        {
+            bot.WalkTo(bike, 0.5f);
+            g.Step();
+        }
+        g.Keys.ReleaseAll();
+        Assert.True(M.forSitButton!.interactable);
+        Press(g, global::Game.Scenes.FightScene.RideKey);
+        Assert.True(M.FadePanel!.activeSelf);
+        Assert.True(M.MainControls!.activeSelf);
+        g.RunFor(MyGameManager.SwitchDelay);
+        Assert.True(M.FadePanel.activeSelf);
+        Assert.True(M.BikeControls!.activeSelf);
+        Assert.False(M.CurrentPlayer!.activeSelf);
+        Assert.True(M.BikeCamera!.activeSelf);
+        g.RunFor(MyGameManager.FadeOffDelay);
+        Assert.False(M.FadePanel.activeSelf);
+    }
+
+    [Fact]
+    public void Every_fight_of_the_table_can_be_completed_and_has_its_ally_markers()
+    {
+        foreach (var level in Levels.All.Where(l => l.Fight != null))
+        {
+            var fight = level.Fight!;
+            Assert.NotEmpty(fight.Enemies);
+            Assert.Contains(level.Props, p => p.Name == fight.Ground && p.Tag == GameTags.Ground);
+            int counted = fight.Enemies.Count(e => e.Kind == Levels.EnemyKind.Hood || e.Death != DeathMode.RagdollOnly);
+            // A kill target must be reachable exactly; a ride level ends at its finish instead.
+            Assert.True(level.KillTarget == Levels.RideOnly || level.KillTarget == counted, level.Name);
+        }
+        using var g = Start(level: 1);
+        Assert.NotNull(SceneObject.Find(GameTags.AllyPos1));
+        Assert.NotNull(SceneObject.Find(GameTags.AllyPos2));
+        Assert.Single(SceneObject.FindGameObjectsWithTag(GameTags.BikeSit));
+    }
+}
