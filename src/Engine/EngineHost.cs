@@ -76,6 +76,8 @@ public sealed partial class EngineHost : IDisposable
         Current = this;
         dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
+        // A write cut short by a kill or a power cut leaves its temporary file behind.
+        DurableFile.RemoveLeftovers(dataFolder);
         rethrow = options.RethrowExceptions;
         scheduler = new Scheduler(this);
         log = new EngineLog(Path.Combine(dataFolder, "ThrottleBrawl.log"), options.Verbose);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Engine.Storage;
@@ -14,7 +15,7 @@ public static partial class DurableFile
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
-        string tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        string tmp = Path.Combine(dir, TempPrefix(Path.GetFileName(full)) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {
             fs.Write(bytes);
@@ -22,6 +23,73 @@ public static partial class DurableFile
         }
         File.Move(tmp, full, overwrite: true);
         FlushFolder(dir);
+    }
+
+    const string TempSuffix = ".tmp";
+
+    static string TempPrefix(string fileName) => "." + fileName + ".";
+
+    /// <summary>
+    /// Deletes the temporary files that a writer killed mid-write left in a folder (the target
+    /// itself is untouched, so it still holds the old contents). Files of a writer that is still
+    /// running are kept. Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (string tmp in Directory.EnumerateFiles(folder, ".*" + TempSuffix))
+            {
+                if (!IsLeftover(Path.GetFileName(tmp))) continue;
+                try
+                {
+                    File.Delete(tmp);
+                    removed++;
+                }
+                catch (IOException)
+                {
+                }
+                catch (UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    /// <summary>True for ".name.PID.tmp" whose writer process is gone (our own process counts as gone: this runs before we write).</summary>
+    static bool IsLeftover(string fileName)
+    {
+        string stem = fileName[..^TempSuffix.Length];
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 1) return false;
+        if (!int.TryParse(stem.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
+        return pid == Environment.ProcessId || !ProcessRuns(pid);
+    }
+
+    static bool ProcessRuns(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public static void WriteAllText(string path, string text) =>

@@ -1,0 +1,42 @@
+using Engine.Storage;
+
+namespace Engine.Tests.Reliability;
+
+public sealed class DurableFileTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-durable-" + Guid.NewGuid().ToString("N"));
+
+    public DurableFileTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    string At(string name) => Path.Combine(folder, name);
+
+    [Fact]
+    public void A_start_removes_the_temporary_files_of_killed_writers_and_keeps_the_targets_and_live_writers_files()
+    {
+        File.WriteAllText(At("settings.json"), "{\"int\":{\"a\":7}}");
+        // A writer killed before its rename: a half-written temporary file with a dead process id.
+        File.WriteAllText(At(".settings.json.999999999.tmp"), "{\"int\":{\"a\":");
+        File.WriteAllText(At(".wallet.json.999999998.tmp"), "");
+        File.WriteAllText(At($".LevelData.dat.{Environment.ProcessId}.tmp"), "x");
+        // Process 1 always runs; its file is not ours to take.
+        File.WriteAllText(At(".PlayerStat.1.tmp"), "live");
+        File.WriteAllText(At(".notes.tmp"), "not a writer's");
+
+        using var t = new TestHost(folder);
+
+        Assert.Equal(7, t.Host.settings.GetInt("a"));
+        var left = Directory.GetFiles(folder, ".*").Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal([".PlayerStat.1.tmp", ".notes.tmp"], left);
+    }
+
+    [Fact]
+    public void A_write_replaces_the_whole_file_and_leaves_no_temporary_file()
+    {
+        DurableFile.WriteAllText(At("a.json"), new string('x', 10_000));
+        DurableFile.WriteAllText(At("a.json"), "short");
+        Assert.Equal("short", File.ReadAllText(At("a.json")));
+        Assert.Equal(["a.json"], Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).ToArray());
+    }
+}
