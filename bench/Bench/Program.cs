@@ -18,6 +18,16 @@ void Scene(string name, string scene, Action? before = null, Action<int>? drive 
 }
 
 if (which is "all" or "menu") Scene("main menu", Game.Shell.SceneNames.MainMenu);
+if (which is "all" or "fight")
+{
+    FightBench.Register(host);
+    FightBench.Prepare(host);
+    FightBench.Print(host, keys, frames, "headless mixer");
+    // The headless mixer writes down every sound; a pooled one shows the fight's own cost.
+    host.audio = new PooledMixer();
+    FightBench.Prepare(host);
+    FightBench.Print(host, keys, frames, "pooled mixer");
+}
 host.Dispose();
 try
 {

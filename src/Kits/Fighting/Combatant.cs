@@ -91,6 +91,12 @@ public abstract class Combatant : Behaviour
     protected override void Start()
     {
         if (!healthSet) ResetHealth();
+        if (hitSparks.IsAlive())
+        {
+            // The sparks' particles are made now rather than at the first blow of a fight.
+            hitSparks.Emit(1);
+            hitSparks.Clear();
+        }
     }
 
     /// <summary>Fills current health from the maximum (the start does this once).</summary>
