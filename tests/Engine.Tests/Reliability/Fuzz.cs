@@ -34,11 +34,12 @@ public static class Fuzz
 
     static Gen<Edit> Edits => Gen.Select(Gen.Int[0, 7], Gen.Int[0, int.MaxValue], Gen.Int, (k, p, v) => new Edit(k, p, v));
 
-    /// <summary>Valid inputs with one to eight edits, and now and then pure noise.</summary>
+    /// <summary>Valid inputs with one edit, or a few, and now and then pure noise.</summary>
     public static Gen<byte[]> Mutations(byte[][] valid, string[] tokens) =>
         Gen.Frequency(
             (1, Gen.Byte.Array[0, 96]),
-            (8, Gen.Select(Gen.Int[0, valid.Length - 1], Edits.Array[1, 8], (i, edits) => Apply(valid[i], edits, tokens))));
+            (5, Gen.Select(Gen.Int[0, valid.Length - 1], Edits.Array[1, 1], (i, edits) => Apply(valid[i], edits, tokens))),
+            (4, Gen.Select(Gen.Int[0, valid.Length - 1], Edits.Array[2, 8], (i, edits) => Apply(valid[i], edits, tokens))));
 
     public static byte[] Apply(byte[] input, Edit[] edits, string[] tokens)
     {
