@@ -348,7 +348,7 @@ public static partial class Levels
     static Prop[] HarbourScenery()
     {
         var p = new List<Prop>();
-        p.Add(new Prop("Harbour Water", PrimitiveShape.Cube, new Vector3(200, -1.6f, 40), new Vector3(560, 0.2f, 60), Palette.Water));
+        p.Add(new Prop("Harbour Water", PrimitiveShape.Cube, new Vector3(200, -0.22f, 40), new Vector3(560, 0.2f, 60), Palette.Water));
         Color[] boxes = [Palette.ContainerRed, Palette.ContainerBlue, Palette.ContainerGreen, Palette.ContainerOrange];
         for (int i = 0; i < 10; i++)
         {

@@ -124,8 +124,11 @@ public sealed partial class MyGameManager
         if (Bike.IsAlive())
         {
             Bike.SetActive(true);
-            Bike.transform.position = m.transform.position;
-            Bike.transform.rotation = m.transform.rotation;
+            // The bike rides in the plane it was parked in, facing along it: only the character's
+            // place along the road and height carry over, or the bike would stand across its plane.
+            var parked = Bike.transform.position;
+            var at = m.transform.position;
+            Bike.transform.position = new System.Numerics.Vector3(at.X, MathF.Max(at.Y, parked.Y), parked.Z);
         }
         Show(bikerMan, true);
         Show(FightCamera, false);

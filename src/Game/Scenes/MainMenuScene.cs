@@ -191,7 +191,7 @@ public static class MainMenuScene
         var band = Ui.Image(canvas, "Menu Band", Ui.MiddleLeft, new Vector2(0, 0), new Vector2(470, 2000), new Color(0.05f, 0.08f, 0.15f, 0.55f));
         band.raycastTarget = false;
 
-        var title = Ui.Label(canvas, "Title", "Throttle Brawl", Ui.TopLeft, new Vector2(56, 70), new Vector2(440, 84), 62f, Theme.Gold, TextAnchor.MiddleLeft);
+        var title = Ui.Label(canvas, "Title", "Throttle Brawl", Ui.TopLeft, new Vector2(56, 70), new Vector2(410, 84), 50f, Theme.Gold, TextAnchor.MiddleLeft);
         title.bold = true;
         Ui.Label(canvas, "Tagline", "Ride hard. Flip big. Fight dirty.", Ui.TopLeft, new Vector2(60, 152), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
         var stripe = Ui.Image(canvas, "Title Stripe", Ui.TopLeft, new Vector2(60, 192), new Vector2(120, 6), Theme.Primary, 3f);
@@ -208,7 +208,7 @@ public static class MainMenuScene
 
         var half = new Vector2(160, 58);
         Ui.Button(canvas, "Rate", "Rate", Ui.TopLeft, new Vector2(x, y), half, menu.Rate, Theme.PanelHeader, 24f);
-        Ui.Button(canvas, "More", "More Games", Ui.TopLeft, new Vector2(x + 170, y), half, menu.More, Theme.PanelHeader, 24f);
+        Ui.Button(canvas, "More", "More Games", Ui.TopLeft, new Vector2(x + 170, y), half, menu.More, Theme.PanelHeader, 20f);
         y += 70f;
 
         var soundOn = Ui.Button(canvas, "SoundOn", "Sound On", Ui.TopLeft, new Vector2(x, y), half, menu.SoundOn, Theme.Success, 24f);
