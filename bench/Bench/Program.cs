@@ -3,6 +3,11 @@ using Engine;
 
 // Benchmarks: run by hand (see the README), not part of the tests.
 var which = args.Length > 0 ? args[0] : "all";
+if (PerfCommand.Handles(which))
+{
+    Environment.ExitCode = PerfCommand.Run(args);
+    return;
+}
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3000;
 
 string data = Path.Combine(Path.GetTempPath(), "tb-bench-" + Guid.NewGuid().ToString("N"));

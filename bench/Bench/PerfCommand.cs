@@ -1,0 +1,121 @@
+using Engine;
+
+namespace Bench;
+
+/// <summary>The performance and reliability commands: "perf" (the goals' figures) and "soak".</summary>
+public static class PerfCommand
+{
+    public static bool Handles(string which) => which is "perf" or "perf-headless" or "perf-window" or "perf-alloc" or "bare-window" or "soak";
+
+    public static int Run(string[] args)
+    {
+        string which = args[0];
+        string data = Path.Combine(Path.GetTempPath(), "tb-perf-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return which switch
+            {
+                "perf-alloc" => Alloc(data),
+                "perf-window" => PerfWindow.Run(data),
+                "bare-window" => PerfWindow.Bare(),
+                "perf" => Headless(data, 3600) | Window(),
+                "soak" => Soak(data, args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30),
+                _ => Headless(data, args.Length > 1 && int.TryParse(args[1], out int w) ? w : 3600),
+            };
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    static (EngineHost host, ScriptedInput keys) Host(string data)
+    {
+        var keys = new ScriptedInput();
+        // Offline: the configuration download is no part of a frame's cost.
+        Application.reachabilityOverride = false;
+        // A fixed pool of silent voices, as a sound device has; the test mixer keeps a history that grows.
+        var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.openAddress = _ => true;
+        Game.GameSetup.Configure(host);
+        return (host, keys);
+    }
+
+    static int Headless(string data, int window)
+    {
+        var (host, keys) = Host(data);
+        using (host)
+        {
+            Console.WriteLine($"== Headless: 3000 frames after a warm-up of 600 frames and {PerfLevels.WarmupTime.TotalSeconds:0} s, then a {window}-frame allocation window");
+            foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight })
+            {
+                PerfLevels.Print(PerfLevels.Measure(host, keys, level, warmup: 600, frames: 3000, window: window));
+                PerfPhysics.Print($"level {level.number}", PerfPhysics.Compare(host));
+                // Loaded again now that its code is warm: the load a player sees after the first.
+                keys.ReleaseAll();
+                Console.WriteLine($"  scene load again: {PerfLevels.Load(host, level.number):F1} ms");
+            }
+            Console.WriteLine($"peak working set {Environment.WorkingSet / 1048576.0:F0} MB now, {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F0} MB at most; GC heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB");
+        }
+        return 0;
+    }
+
+    /// <summary>The window part, under a virtual display of its own when there is no display.</summary>
+    static int Window()
+    {
+        string bench = Path.Combine(AppContext.BaseDirectory, "Bench.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var info = new System.Diagnostics.ProcessStartInfo(display ? dotnet : "xvfb-run") { UseShellExecute = false };
+        if (!display)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", dotnet }) info.ArgumentList.Add(a);
+        }
+        info.ArgumentList.Add(bench);
+        info.ArgumentList.Add("perf-window");
+        try
+        {
+            using var child = System.Diagnostics.Process.Start(info);
+            if (child == null) return 1;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.WriteLine("== Window: skipped, no display and no xvfb-run (" + e.Message + ")");
+            return 0;
+        }
+    }
+
+    static int Alloc(string data)
+    {
+        var (host, keys) = Host(data);
+        using (host)
+        {
+            foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight }) PerfAlloc.Run(host, keys, level, 600, 3000);
+        }
+        return 0;
+    }
+
+    static int Soak(string data, double minutes)
+    {
+        var (host, keys) = Host(data);
+        using (host)
+        {
+            var visits = PerfSoak.Visits(host, Enumerable.Range(1, Game.Content.Levels.All.Length));
+            float perVisit = 30f;
+            int rounds = Math.Max(2, (int)Math.Ceiling(minutes * 60 / (visits.Count * perVisit)));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var report = new PerfSoak(host, keys, seed: 20260101).Run(visits, rounds, perVisit);
+            PerfSoak.Print(report);
+            Console.WriteLine($"  {clock.Elapsed.TotalSeconds:F0} s of real time");
+            return report.problems.Count == 0 ? 0 : 1;
+        }
+    }
+}

@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Engine;
+using Engine.Desktop;
+using Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Bench;
+
+/// <summary>
+/// The window figures (a display is needed; "perf" starts this under a virtual display):
+/// start-up to the first drawn frame of the game against a bare raylib window, the game's frame
+/// rate at 1280x720, and our frame against a bare raylib loop drawing the same primitives, the
+/// two alternating in one window.
+/// </summary>
+public static partial class PerfWindow
+{
+    const int Runs = 5;
+
+    public static int Run(string data)
+    {
+        string? game = GameDll();
+        if (game == null)
+        {
+            Console.WriteLine("  the game is not built: run `dotnet build -c Release src/ThrottleBrawl` first");
+            return 1;
+        }
+        Console.WriteLine($"== Window (virtual display {Environment.GetEnvironmentVariable("DISPLAY")}), game at {Path.GetRelativePath(RepoRoot() ?? ".", game)}");
+        StartUp(game, data);
+        foreach (int level in new[] { PerfLevels.RideLevel, PerfLevels.FightLevel }) GameFrameRate(game, data, level);
+        SameWindow(data);
+        return 0;
+    }
+
+    // ---- Start-up ----
+
+    [GeneratedRegex(@"First frame drawn ([0-9.]+) s after the process started")]
+    private static partial Regex FirstFrame();
+
+    static void StartUp(string game, string data)
+    {
+        string bench = Path.Combine(AppContext.BaseDirectory, "Bench.dll");
+        var ours = new List<double>();
+        var bare = new List<double>();
+        var r2r = new List<double>();
+        string? published = PublishedGame();
+        for (int i = 0; i < Runs; i++)
+        {
+            // Alternating, so a busy moment on the machine hits both.
+            ours.Add(FirstFrameSeconds(Dotnet(), [game, "--data-dir", Fresh(data), "--frames", "1", "--timing"]));
+            bare.Add(FirstFrameSeconds(Dotnet(), [bench, "bare-window"]));
+            if (published != null) r2r.Add(FirstFrameSeconds(published, ["--data-dir", Fresh(data), "--frames", "1", "--timing"]));
+        }
+        double o = Median(ours), b = Median(bare);
+        Console.WriteLine($"  start-up to the first drawn frame (medians of {Runs}): game {o * 1000:F0} ms, bare raylib window {b * 1000:F0} ms, difference {(o - b) * 1000:F0} ms");
+        if (published != null)
+            Console.WriteLine($"  published ReadyToRun game: {Median(r2r) * 1000:F0} ms, difference {(Median(r2r) - b) * 1000:F0} ms");
+        else
+            Console.WriteLine("  (no published ReadyToRun build: `dotnet publish -c Release -r linux-x64 src/ThrottleBrawl` adds it)");
+    }
+
+    static double FirstFrameSeconds(string program, string[] args)
+    {
+        var (output, _) = RunChild(program, args, TimeSpan.FromSeconds(60));
+        var m = FirstFrame().Match(output);
+        if (!m.Success) throw new InvalidOperationException($"No first-frame line from {program} {string.Join(' ', args)}: {output}");
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The bare window: open, draw one cleared frame, say when, close.</summary>
+    public static int Bare()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(1280, 720, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.EndDrawing();
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Console.WriteLine($"First frame drawn {seconds.ToString("0.000", CultureInfo.InvariantCulture)} s after the process started.");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    // ---- The game's own window ----
+
+    [GeneratedRegex(@"Frames: (\d+) frames, ([0-9.]+) fps; work per frame ([0-9.]+) ms \(95th percentile ([0-9.]+) ms\)")]
+    private static partial Regex FramesLine();
+
+    static void GameFrameRate(string game, string data, int level)
+    {
+        foreach (string fps in new[] { "60", "0" })
+        {
+            string folder = Fresh(data);
+            File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{\"int\":{{\"CurrentLevel\":{level},\"Policy\":2}}}}");
+            var (output, peak) = RunChild(Dotnet(), [game, "--data-dir", folder, "--scene", Game.Shell.SceneNames.MainScene, "--frames", "900", "--fps", fps, "--timing"], TimeSpan.FromMinutes(3));
+            var m = FramesLine().Match(output);
+            if (!m.Success) throw new InvalidOperationException("No frames line from the game: " + output);
+            Console.WriteLine($"  game window 1280x720, level {level}, {(fps == "0" ? "unlimited" : "60 fps target")}: {m.Groups[2].Value} fps, work per frame {m.Groups[3].Value} ms "
+                + $"(95th percentile {m.Groups[4].Value} ms); peak working set {peak / 1048576.0:F0} MB");
+        }
+    }
+
+    // ---- Our frame and a bare raylib loop in one window ----
+
+    readonly record struct Draw(PrimitiveShape shape, Matrix4x4 world, Engine.Color color);
+
+    static void SameWindow(string data)
+    {
+        Application.reachabilityOverride = false;
+        var keys = new ScriptedInput();
+        using var host = new EngineHost(new HostOptions { DataFolder = Fresh(data), InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.openAddress = _ => true;
+        Game.GameSetup.Configure(host);
+        var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
+        if (window == null)
+        {
+            Console.WriteLine("  no window: " + error);
+            return;
+        }
+        using (window)
+        {
+            var bare = new BareLoop();
+            foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight })
+            {
+                host.screenWidth = Raylib.GetScreenWidth();
+                host.screenHeight = Raylib.GetScreenHeight();
+                PerfLevels.Load(host, level.number);
+                level.start(host, keys);
+                const int frames = 240, blocks = 5;
+                window.Run(host, window.FramesDrawn + frames);
+                bare.Run(host, frames / 4);
+                var ours = new double[blocks];
+                var theirs = new double[blocks];
+                int drawn = 0;
+                for (int k = 0; k < blocks; k++)
+                {
+                    long t = Stopwatch.GetTimestamp();
+                    window.Run(host, window.FramesDrawn + frames);
+                    ours[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds / frames;
+                    t = Stopwatch.GetTimestamp();
+                    drawn = bare.Run(host, frames);
+                    theirs[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds / frames;
+                }
+                double o = Median(ours), b = Median(theirs);
+                Console.WriteLine($"  one window, level {level.number}: our frame {o:F2} ms ({1000 / o:F0} fps), bare raylib loop drawing the same {drawn} primitives {b:F2} ms ({1000 / b:F0} fps), ratio {o / b:F2} "
+                    + $"(medians of {blocks} alternating blocks of {frames} frames)");
+                var st = window.Stats;
+                Console.WriteLine($"    ours on the processor: update {st.MeanUpdateMs:F2} ms, scene {st.MeanSceneMs:F2} ms ({st.Meshes} meshes), interface {st.MeanUiMs:F2} ms ({st.Widgets} widgets); "
+                    + $"the rest of the frame is the display's (on a virtual display, the software rasteriser)");
+            }
+            bare.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The plain raylib way to draw the scene's primitives: raylib's own meshes and default
+    /// material, one draw call each, the main camera's view; no interface, no game update.
+    /// </summary>
+    sealed class BareLoop : IDisposable
+    {
+        readonly Model[] models = new Model[6];
+        readonly List<Draw> draws = new();
+
+        public BareLoop()
+        {
+            models[(int)PrimitiveShape.Cube] = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1, 1, 1));
+            models[(int)PrimitiveShape.Sphere] = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(0.5f, 10, 18));
+            models[(int)PrimitiveShape.Cylinder] = Raylib.LoadModelFromMesh(Raylib.GenMeshCylinder(0.5f, 1, 20));
+            models[(int)PrimitiveShape.Capsule] = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(0.5f, 10, 18));
+            models[(int)PrimitiveShape.Plane] = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1, 1, 1, 1));
+            models[(int)PrimitiveShape.Cone] = Raylib.LoadModelFromMesh(Raylib.GenMeshCone(0.5f, 1, 20));
+        }
+
+        /// <summary>Draws the frames; the number of primitives drawn each.</summary>
+        public int Run(EngineHost host, int frames)
+        {
+            draws.Clear();
+            foreach (var r in host.Registered<MeshRenderer>())
+            {
+                if (!r.isActiveAndEnabled || r.sharedMaterial == null) continue;
+                draws.Add(new Draw(r.shape, Matrix4x4.Transpose(r.transform.localToWorldMatrix), r.sharedMaterial.color));
+            }
+            var cam = Engine.Rendering.Camera.main;
+            var pos = cam?.transform.position ?? new Vector3(0, 5, -10);
+            var camera = new Camera3D(pos, pos + (cam?.transform.forward ?? Vector3.UnitZ), Vector3.UnitY, cam?.fieldOfView ?? 60f, CameraProjection.Perspective);
+            for (int f = 0; f < frames; f++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.SkyBlue);
+                Raylib.BeginMode3D(camera);
+                foreach (var d in draws)
+                {
+                    var model = models[(int)d.shape];
+                    model.Transform = d.world;
+                    Raylib.DrawModel(model, Vector3.Zero, 1f, new Color((byte)(d.color.r * 255), (byte)(d.color.g * 255), (byte)(d.color.b * 255), (byte)255));
+                }
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            }
+            return draws.Count;
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in models) Raylib.UnloadModel(m);
+        }
+    }
+
+    // ---- Helpers ----
+
+    static (string output, long peakWorkingSet) RunChild(string program, string[] args, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + program);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        long peak = 0;
+        var clock = Stopwatch.StartNew();
+        while (!p.WaitForExit(100))
+        {
+            try
+            {
+                p.Refresh();
+                peak = Math.Max(peak, p.PeakWorkingSet64);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            if (clock.Elapsed > timeout)
+            {
+                p.Kill(true);
+                throw new TimeoutException(program + " did not finish: " + errors.Result);
+            }
+        }
+        p.WaitForExit();
+        return (output.Result + errors.Result, peak);
+    }
+
+    static string Dotnet() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
+
+    static int folders;
+
+    static string Fresh(string data)
+    {
+        string d = Path.Combine(data, "run" + (folders++).ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    static string? RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "ThrottleBrawl.sln"))) return d.FullName;
+        return null;
+    }
+
+    static string? GameDll()
+    {
+        string? root = RepoRoot();
+        if (root == null) return null;
+        string dll = Path.Combine(root, "src", "ThrottleBrawl", "bin", "Release", "net10.0", "ThrottleBrawl.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+
+    static string? PublishedGame()
+    {
+        string? root = RepoRoot();
+        if (root == null) return null;
+        string exe = Path.Combine(root, "src", "ThrottleBrawl", "bin", "Release", "net10.0", "linux-x64", "publish", "ThrottleBrawl");
+        return File.Exists(exe) ? exe : null;
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var c = values.ToArray();
+        Array.Sort(c);
+        return c.Length == 0 ? double.NaN : c[c.Length / 2];
+    }
+}
