@@ -49,10 +49,10 @@ public static partial class Levels
 
     static Fight DockFight() => new(
         [
-            new(EnemyKind.Thug, new Vector3(-8, 0, -6), 225),
-            new(EnemyKind.Hood, new Vector3(1, 0, -2), 250),
-            new(EnemyKind.Thug, new Vector3(9, 0, 3), 260, DeathMode.AnimationWithRagdoll),
-            new(EnemyKind.Brute, new Vector3(17, 0, -1), 270),
+            new(EnemyKind.Thug, new Vector3(-7, 0, -5), 225),
+            new(EnemyKind.Hood, new Vector3(-2, 0, -1), 240),
+            new(EnemyKind.Thug, new Vector3(3, 0, -5), 250, DeathMode.AnimationWithRagdoll),
+            new(EnemyKind.Brute, new Vector3(16, 0, 0), 270),
         ],
         new Vector3(-22, 0, -27), new Vector3(-18, 0, -27),
         [

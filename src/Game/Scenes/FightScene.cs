@@ -224,7 +224,7 @@ public static partial class FightScene
         var area = new SceneObject(GameTags.BikeSit) { tag = GameTags.BikeSit, layer = FighterLayer };
         var zone = area.AddComponent<BoxCollider>();
         zone.isTrigger = true;
-        zone.size = new Vector3(3.6f, 2.4f, 3.2f);
+        zone.size = new Vector3(4.4f, 2.4f, 6f);
         zone.center = new Vector3(0f, 1.2f, 0f);
         area.AddComponent<BikeSitArea>();
     }

@@ -16,6 +16,9 @@ public abstract class AiFighter : Combatant
     /// <summary>A noticed opponent farther than this is let go.</summary>
     public float loseRange = 14f;
 
+    /// <summary>Idle fighters of the same side this near join in when this one picks a fight.</summary>
+    public float alertRadius = 9f;
+
     public float moveSpeed = 2.8f;
     public float turnSpeed = 420f;
 
@@ -131,12 +134,32 @@ public abstract class AiFighter : Combatant
             target = null;
         }
         target = NearestOpponent(sightRange);
+        if (target != null) Alert(target);
+    }
+
+    /// <summary>Brings idle fighters of the same side nearby into the fight against the same opponent.</summary>
+    void Alert(Combatant opponent)
+    {
+        var roster = Roster;
+        if (roster == null || alertRadius <= 0f) return;
+        Vector3 pos = transform.position;
+        for (int i = 0; i < roster.Count; i++)
+        {
+            if (roster[i] is not AiFighter mate || ReferenceEquals(mate, this) || mate.side != side || mate.isDead || mate.target != null) continue;
+            Vector3 d = mate.transform.position - pos;
+            d.Y = 0f;
+            if (d.LengthSquared() <= alertRadius * alertRadius) mate.target = opponent;
+        }
     }
 
     protected override void OnHit(in HitInfo hit)
     {
-        // Whoever strikes is fought back, even from beyond sight.
-        if (hit.attacker != null && hit.attacker.side != side && !hit.attacker.isDead) target = hit.attacker;
+        // Whoever strikes is fought back, even from beyond sight, and the others nearby join in.
+        if (hit.attacker != null && hit.attacker.side != side && !hit.attacker.isDead)
+        {
+            target = hit.attacker;
+            Alert(hit.attacker);
+        }
     }
 
     protected void SetSpeed(float s) => animator?.SetFloat(FighterAnimations.Speed, s);

@@ -5,8 +5,9 @@ namespace Kits.Fighting;
 
 /// <summary>
 /// The fight view: stays behind and above the character and looks at its shoulders. It keeps
-/// its own heading, which swings round behind the character while it walks away from the
-/// camera, so moves relative to the view never chase their own tail. Q and E turn it by hand.
+/// its own heading, which only eases round behind a character walking almost straight away
+/// from it, so moves relative to the view never chase their own tail (a held diagonal would
+/// otherwise turn the view, and with it the diagonal, for ever). Q and E turn it by hand.
 /// </summary>
 public sealed class ThirdPersonCamera : Behaviour
 {
@@ -23,7 +24,7 @@ public sealed class ThirdPersonCamera : Behaviour
     public float stiffness = 8f;
 
     /// <summary>Degrees per second the heading swings behind a character walking away.</summary>
-    public float followTurn = 80f;
+    public float followTurn = 60f;
 
     public KeyCode turnLeftKey = KeyCode.Q;
     public KeyCode turnRightKey = KeyCode.E;
@@ -58,12 +59,13 @@ public sealed class ThirdPersonCamera : Behaviour
             var c = character;
             if (c != null && c.moveAmount > 0f)
             {
-                // Only a character walking away pulls the view round; strafing or coming back does not.
-                Vector3 facing = Combatant.Flat(target.forward);
+                // Only a character walking nearly straight away pulls the view round; the way
+                // asked for counts, not the facing, which sweeps past while it turns.
+                Vector3 way = c.moveDirection;
                 Vector3 view = new(MathF.Sin(yaw * Mathf.Deg2Rad), 0f, MathF.Cos(yaw * Mathf.Deg2Rad));
-                if (Vector3.Dot(facing, view) > 0.5f)
+                if (way != Vector3.Zero && Vector3.Dot(way, view) > 0.9f)
                 {
-                    float delta = Mathf.DeltaAngle(yaw, Combatant.Yaw(facing));
+                    float delta = Mathf.DeltaAngle(yaw, Combatant.Yaw(way));
                     float step = followTurn * c.moveAmount * dt;
                     yaw += MathF.Abs(delta) <= step ? delta : MathF.Sign(delta) * step;
                 }

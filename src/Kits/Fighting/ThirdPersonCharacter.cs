@@ -59,6 +59,8 @@ public sealed class ThirdPersonCharacter : Combatant
 
     float stamina;
     float sinceStrike = 999f;
+    Transform? viewFor;
+    ThirdPersonCamera? fightView;
     bool staminaSet;
 
     /// <summary>A strike started.</summary>
@@ -78,11 +80,16 @@ public sealed class ThirdPersonCharacter : Combatant
     /// <summary>How fast the character walked this frame, 0..1 of its speed.</summary>
     public float moveAmount { get; private set; }
 
+    /// <summary>The way the controls asked to walk this frame (unit length, or zero).</summary>
+    public Vector3 moveDirection { get; private set; }
+
     protected override void OnCloned()
     {
         base.OnCloned();
         staminaSet = false;
         currentTrigger = null;
+        viewFor = null;
+        fightView = null;
     }
 
     protected override void Start()
@@ -144,6 +151,7 @@ public sealed class ThirdPersonCharacter : Combatant
 
         Vector3 move = MoveInput();
         float amount = MathF.Min(1f, move.Length());
+        moveDirection = amount > 0f ? Flat(move) : Vector3.Zero;
         if (amount > 0f)
         {
             if (!swing.active) TurnTowards(move, turnSpeed, dt);
@@ -156,6 +164,7 @@ public sealed class ThirdPersonCharacter : Combatant
     void SetMoveAmount(float amount)
     {
         moveAmount = amount;
+        if (amount == 0f) moveDirection = Vector3.Zero;
         animator?.SetFloat(FighterAnimations.Speed, amount);
     }
 
@@ -168,6 +177,20 @@ public sealed class ThirdPersonCharacter : Combatant
         var view = cameraTransform.IsAlive() ? cameraTransform : Camera.main?.transform;
         Vector3 forward = view != null ? Flat(view.forward) : Vector3.UnitZ;
         if (forward == Vector3.Zero) forward = view != null ? Flat(view.up) : Vector3.UnitZ;
+        // A fight camera's heading, not where it looks while it catches up, so its lag cannot skew the walk.
+        if (view != null)
+        {
+            if (!ReferenceEquals(viewFor, view))
+            {
+                viewFor = view;
+                fightView = view.gameObject.GetComponent<ThirdPersonCamera>();
+            }
+            if (fightView != null && fightView.isActiveAndEnabled)
+            {
+                float yaw = fightView.heading * Mathf.Deg2Rad;
+                forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+            }
+        }
         Vector3 right = new(forward.Z, 0f, -forward.X);
         Vector3 move = right * h + forward * v;
         float l = move.Length();

@@ -76,6 +76,21 @@ public class FightingKitTests
     }
 
     [Fact]
+    public void An_enemy_that_picks_a_fight_brings_idle_mates_nearby_into_it()
+    {
+        using var a = new Arena();
+        var spotter = Arena.Enemy(Vector3.Zero);
+        var mate = Arena.Enemy(new Vector3(-6f, 0f, -4f));
+        var far = Arena.Enemy(new Vector3(-30f, 0f, 0f));
+        foreach (var e in new[] { spotter, mate, far }) e.sightRange = 5f;
+        var player = Arena.Dummy(new Vector3(0f, 0f, 4.5f), Side.Player);
+        a.RunFor(0.2f);
+        Assert.Same(player, spotter.target);
+        Assert.Same(player, mate.target);
+        Assert.Null(far.target);
+    }
+
+    [Fact]
     public void An_enemy_struck_from_beyond_its_sight_turns_on_the_striker()
     {
         using var a = new Arena();
@@ -223,6 +238,46 @@ public class FightingKitTests
         Assert.InRange(p.Y, -0.01f, 0.01f);
         Assert.True(Vector3.Dot(Combatant.Flat(c.transform.forward), new Vector3(dx, 0f, dz)) > 0.99f);
         Assert.Equal(FighterAnimations.WalkState, c.animator!.currentStateName);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.W, KeyCode.D, 45f)]
+    [InlineData(KeyCode.W, KeyCode.A, -45f)]
+    [InlineData(KeyCode.None, KeyCode.D, 90f)]
+    public void A_held_diagonal_or_sideways_walk_keeps_its_line_and_the_view_its_heading(KeyCode ahead, KeyCode side, float walkYaw)
+    {
+        using var a = new Arena();
+        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        cam.AddComponent<Engine.Rendering.Camera>();
+        var view = cam.AddComponent<ThirdPersonCamera>();
+        var c = Arena.Character(Vector3.Zero);
+        a.Step(2);
+        if (ahead != KeyCode.None) a.Keys.Hold(ahead);
+        a.Keys.Hold(side);
+        a.RunFor(0.5f);
+        var first = c.transform.position;
+        a.RunFor(2.5f);
+        // Had the view swung after the character, the walk would have curled round with it.
+        float way = Combatant.Yaw(Combatant.Flat(c.transform.position - first));
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(way, walkYaw)), 0f, 3f);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(view.heading, 0f)), 0f, 6f);
+    }
+
+    [Fact]
+    public void Walking_straight_away_keeps_the_view_behind_the_character()
+    {
+        using var a = new Arena();
+        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        cam.AddComponent<Engine.Rendering.Camera>();
+        var view = cam.AddComponent<ThirdPersonCamera>();
+        var c = Arena.Character(Vector3.Zero, yaw: 30f);
+        a.Step(2);
+        Assert.Equal(30f, view.heading, 2);
+        a.Keys.Hold(KeyCode.W);
+        a.RunFor(2f);
+        Vector3 behind = c.transform.position - Combatant.Flat(c.transform.forward) * view.distance;
+        Assert.True(Vector3.Distance(new Vector3(behind.X, 0f, behind.Z), new Vector3(cam.transform.position.X, 0f, cam.transform.position.Z)) < 1f);
+        Assert.True(cam.transform.position.Y > c.transform.position.Y + 2f);
     }
 
     [Fact]

@@ -19,25 +19,45 @@ public class SwitchTests
         g.RunFor(MyGameManager.SwitchDelay + 0.05f);
     }
 
+    /// <summary>
+    /// A plain object tagged as the bike stands in for the level's bike, so what the switch does
+    /// is seen apart from what a ridden bike then does by itself.
+    /// </summary>
+    static SceneObject StandInBike()
+    {
+        var stand = new SceneObject("Stand-in bike") { tag = GameTags.Respawn };
+        stand.transform.position = M.Bike!.transform.position;
+        stand.transform.rotation = M.Bike.transform.rotation;
+        stand.SetActive(false);
+        M.Bike = stand;
+        return stand;
+    }
+
     [Fact]
     public void Mounting_swaps_character_for_bike_cameras_buttons_and_controls_and_points_the_map_at_the_bike()
     {
         using var g = Start(level: 1);
         M.OK();
+        var bike = StandInBike();
         var hero = M.CurrentPlayer!;
         hero.transform.position += new Vector3(2f, 0f, 3f);
         hero.transform.rotation = Mathf.Euler(0f, 30f, 0f);
+        g.Step();
         var spot = hero.transform.position;
+        var parked = bike.transform.position;
+        var heading = bike.transform.rotation;
 
         M.PlayerSwitch(true);
         g.RunFor(MyGameManager.SwitchDelay - 0.05f);
         Assert.True(On(hero));
+        Assert.False(On(bike));
         g.RunFor(0.1f);
 
         Assert.False(On(hero));
-        Assert.True(On(M.Bike));
-        Assert.True(Vector3.Distance(spot, M.Bike!.transform.position) < 0.3f);
-        Assert.True(Quaternion.Dot(Mathf.Euler(0f, 30f, 0f), M.Bike.transform.rotation) > 0.999f);
+        Assert.True(On(bike));
+        // The bike comes to the character along its road but stays in its riding plane, facing along it.
+        Assert.Equal(new Vector3(spot.X, MathF.Max(spot.Y, parked.Y), parked.Z), bike.transform.position);
+        Assert.True(Quaternion.Dot(heading, bike.transform.rotation) > 0.9999f);
         Assert.True(On(M.bikerMan));
         Assert.False(On(M.FightCamera));
         Assert.True(On(M.BikeCamera));
@@ -46,7 +66,7 @@ public class SwitchTests
         Assert.False(On(M.MainControls));
         Assert.True(On(M.BikeControls));
         Assert.Same(SceneObject.FindWithTag(GameTags.Respawn)!.transform, M.minimap!.target);
-        Assert.Same(M.Bike.transform, M.minimap.target);
+        Assert.Same(bike.transform, M.minimap.target);
 
         Assert.True(On(M.FadePanel));
         g.RunFor(MyGameManager.FadeOffDelay);
@@ -58,16 +78,18 @@ public class SwitchTests
     {
         using var g = Start(level: 1);
         M.OK();
+        var bike = StandInBike();
         Switch(g, mount: true);
         g.RunFor(MyGameManager.FadeOffDelay);
-        M.Bike!.transform.position += new Vector3(6f, 0f, 0f);
-        g.Step();
-        var bikeAt = M.Bike.transform.position;
+        bike.transform.position += new Vector3(6f, 0f, 0f);
+        bike.transform.rotation = Mathf.Euler(0f, 90f, 0f);
+        var bikeAt = bike.transform.position;
 
         Switch(g, mount: false);
         var hero = M.CurrentPlayer!;
         Assert.True(On(hero));
         Assert.True(Vector3.Distance(bikeAt, hero.transform.position) < 0.3f);
+        Assert.True(Vector3.Dot(hero.transform.forward, Vector3.UnitX) > 0.99f);
         Assert.False(On(M.bikerMan));
         Assert.True(On(M.FightCamera));
         Assert.False(On(M.BikeCamera));
@@ -76,12 +98,26 @@ public class SwitchTests
         Assert.True(On(M.MainControls));
         Assert.False(On(M.BikeControls));
         Assert.Same(hero.transform, M.minimap!.target);
-        Assert.True(On(M.Bike));
         g.RunFor(MyGameManager.FadeOffDelay);
         Assert.False(On(M.FadePanel));
-        Assert.True(Vector3.Distance(bikeAt, M.Bike.transform.position) < 1f);
+        Assert.True(On(bike));
+        Assert.Equal(bikeAt, bike.transform.position);
         // Standing by the bike again: the sit button is there to use.
         Assert.True(M.forSitButton.interactable);
+    }
+
+    [Fact]
+    public void The_levels_own_bike_is_ridden_after_the_mount()
+    {
+        using var g = Start(level: 1);
+        M.OK();
+        var bike = M.Bike!;
+        Switch(g, mount: true);
+        Assert.True(On(bike));
+        Assert.True(bike.activeInHierarchy);
+        Assert.False(On(M.CurrentPlayer));
+        Assert.True(M.bikerMan!.activeInHierarchy);
+        Assert.Same(bike.transform, M.minimap!.target);
     }
 
     [Fact]
