@@ -2,16 +2,6 @@ using Engine;
 
 namespace Kits.Fighting;
 
-/// <summary>What a fighter wears on its head.</summary>
-public enum Headwear
-{
-    Hair,
-    Cap,
-    Bandana,
-    Hood,
-    Headband,
-}
-
 /// <summary>The colours and headwear of a primitive fighter.</summary>
 public readonly record struct FighterLook(Color shirt, Color trousers, Color skin, Color hair, Color boots, Headwear headwear, Color headwearColor, float bulk = 1f)
 {
