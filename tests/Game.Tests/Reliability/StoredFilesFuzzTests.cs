@@ -86,7 +86,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
     public void Damaged_progress_files_give_no_progress_or_arrays_fitted_to_the_levels_and_the_level_select_still_runs()
     {
         // Whole records of every shape too, so that the loading side is tried as hard as the failing one.
-        var records = Gen.Select(Gen.Int[0, 3].Array[0, 2 * T], Gen.Int, Gen.Bool.Array[0, 2 * T], Gen.Bool,
+        var records = Gen.Select(Gen.Frequency((4, Gen.Int[0, 3]), (1, Gen.Int)).Array[0, 2 * T], Gen.Int, Gen.Bool.Array[0, 2 * T], Gen.Bool,
             (stars, score, levels, first) => LevelDataFile.Encode(new LevelData(stars, score, levels, first)));
         var inputs = Gen.Frequency((3, Fuzz.Mutations(ValidProgress, ProgressTokens)), (1, records));
         long n = Fuzz.Run(inputs, CheckProgress, quick: 150, stream: 21, print: Fuzz.Show);
