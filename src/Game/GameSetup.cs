@@ -29,6 +29,7 @@ public static class GameSetup
         Play.MyGameManager.isCheckPoint = false;
         Play.MyGameManager.instance = null;
         Ads.AdsStatics.Reset();
+        Riding.RidingStatics.Reset();
         Progress.LevelManger.ins = null;
         Progress.InAppPurchase.instance = null;
         StaticResets.Run();

@@ -78,15 +78,10 @@ public static partial class Levels
 
     static Prop[] CanyonScenery()
     {
+        // The desert floor, the road, its jumps and the finish are the riding course (Levels.Riding.cs).
         var p = new List<Prop>();
-        p.Add(Ground("Desert", new Vector3(130, -0.3f, 0), new Vector2(420, 140), Palette.DesertSand));
-        p.Add(Slab("Road", new Vector3(140, -0.3f, 0), new Vector3(330, 0.3f, 8), Palette.DirtRoad, GameTags.Ground));
-        p.AddRange(Ramp("Ramp 1", 40, 10, 2.5f));
-        p.AddRange(Ramp("Ramp 2", 95, 12, 3.5f));
-        p.AddRange(Ramp("Ramp 3", 160, 9, 2.2f));
-        p.AddRange(Ramp("Ramp 4", 215, 14, 4.5f));
         var rng = new Random(7);
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 26; i++)
         {
             float x = -30 + i * 19 + (float)rng.NextDouble() * 8;
             float h = 14 + (float)rng.NextDouble() * 22;
@@ -94,15 +89,14 @@ public static partial class Levels
             Color c = i % 2 == 0 ? Palette.RedRock : Palette.RedRockDark;
             p.Add(new Prop("Canyon Wall " + i, PrimitiveShape.Cube, new Vector3(x, h / 2 - 0.3f, 28 + (float)rng.NextDouble() * 8), new Vector3(w, h, 10), c, Yaw: (float)rng.NextDouble() * 20 - 10));
         }
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 18; i++)
         {
             float x = -20 + i * 27 + (float)rng.NextDouble() * 10;
             float s = 1.2f + (float)rng.NextDouble() * 2.5f;
             p.Add(new Prop("Boulder " + i, PrimitiveShape.Sphere, new Vector3(x, s * 0.3f, 9 + (float)rng.NextDouble() * 12), new Vector3(s * 1.3f, s, s), Palette.RedRockDark));
         }
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 14; i++)
             p.AddRange(Cactus("Cactus " + i, new Vector3(-10 + i * 34, 0, 7 + (i % 3) * 5)));
-        p.AddRange(FinishGate("Finish", 285));
         return p.ToArray();
     }
 

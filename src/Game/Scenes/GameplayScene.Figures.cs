@@ -36,44 +36,6 @@ public static partial class GameplayScene
         m.Player = players;
     }
 
-    /// <summary>A stand-in bike facing +X, tagged as the bike, with its rider hidden until mounting.</summary>
-    static void BuildBike(MyGameManager m, Materials materials)
-    {
-        var bike = new SceneObject("Bike") { tag = GameTags.Respawn };
-        var t = bike.transform;
-        var tyre = materials.Get(Color.FromHex("#1d1e22"));
-        var rim = materials.Get(Color.FromHex("#b9bec6"));
-        var paint = materials.Get(Color.FromHex("#d63a2f"));
-        var dark = materials.Get(Color.FromHex("#303238"));
-        var chrome = materials.Get(Color.FromHex("#d9dde3"));
-
-        var wheelTurn = new Vector3(90, 0, 0);
-        Primitive(t, "Rear Wheel", PrimitiveShape.Cylinder, new Vector3(-0.78f, 0.36f, 0), new Vector3(0.72f, 0.16f, 0.72f), tyre, wheelTurn, shadow: true);
-        Primitive(t, "Rear Hub", PrimitiveShape.Cylinder, new Vector3(-0.78f, 0.36f, 0), new Vector3(0.34f, 0.18f, 0.34f), rim, wheelTurn);
-        Primitive(t, "Front Wheel", PrimitiveShape.Cylinder, new Vector3(0.82f, 0.36f, 0), new Vector3(0.72f, 0.16f, 0.72f), tyre, wheelTurn, shadow: true);
-        Primitive(t, "Front Hub", PrimitiveShape.Cylinder, new Vector3(0.82f, 0.36f, 0), new Vector3(0.34f, 0.18f, 0.34f), rim, wheelTurn);
-        Primitive(t, "Frame", PrimitiveShape.Cube, new Vector3(0, 0.66f, 0), new Vector3(1.2f, 0.16f, 0.16f), dark, new Vector3(0, 0, 8));
-        Primitive(t, "Swing Arm", PrimitiveShape.Cube, new Vector3(-0.45f, 0.48f, 0), new Vector3(0.7f, 0.08f, 0.24f), dark, new Vector3(0, 0, 14));
-        Primitive(t, "Engine", PrimitiveShape.Cube, new Vector3(0.02f, 0.5f, 0), new Vector3(0.42f, 0.32f, 0.26f), chrome);
-        Primitive(t, "Tank", PrimitiveShape.Cube, new Vector3(0.22f, 0.9f, 0), new Vector3(0.56f, 0.26f, 0.3f), paint, new Vector3(0, 0, -6));
-        Primitive(t, "Seat", PrimitiveShape.Cube, new Vector3(-0.36f, 0.9f, 0), new Vector3(0.62f, 0.1f, 0.26f), dark);
-        Primitive(t, "Tail", PrimitiveShape.Cube, new Vector3(-0.8f, 0.92f, 0), new Vector3(0.42f, 0.14f, 0.2f), paint, new Vector3(0, 0, 12));
-        Primitive(t, "Fork L", PrimitiveShape.Cube, new Vector3(0.68f, 0.76f, -0.11f), new Vector3(0.07f, 0.8f, 0.07f), chrome, new Vector3(0, 0, 22));
-        Primitive(t, "Fork R", PrimitiveShape.Cube, new Vector3(0.68f, 0.76f, 0.11f), new Vector3(0.07f, 0.8f, 0.07f), chrome, new Vector3(0, 0, 22));
-        Primitive(t, "Handlebar", PrimitiveShape.Cube, new Vector3(0.54f, 1.16f, 0), new Vector3(0.07f, 0.07f, 0.72f), dark);
-        Primitive(t, "Headlight", PrimitiveShape.Sphere, new Vector3(0.66f, 1.02f, 0), new Vector3(0.16f, 0.16f, 0.16f), materials.Get(Color.FromHex("#fff3c4"), glow: true));
-        Primitive(t, "Exhaust", PrimitiveShape.Cylinder, new Vector3(-0.42f, 0.5f, 0.2f), new Vector3(0.1f, 0.7f, 0.1f), chrome, new Vector3(0, 0, 80));
-
-        // The rider sits facing the bike's forward (+X).
-        var rider = Figure(t, "BikerMan", Shirts[0], materials, seated: true);
-        rider.transform.localPosition = new Vector3(-0.3f, 0.2f, 0);
-        rider.transform.localRotation = Mathf.Euler(0, 90, 0);
-        rider.SetActive(false);
-
-        m.Bike = bike;
-        m.bikerMan = rider;
-    }
-
     /// <summary>A simple person: capsule body and limbs, sphere head; feet at the origin, facing +Z.</summary>
     static SceneObject Figure(Transform? parent, string name, Color shirt, Materials materials, bool seated)
     {

@@ -59,7 +59,7 @@ public static partial class GameplayScene
         BuildWorld();
         BuildLevels(manager, levels, materials);
         BuildCharacters(manager, materials);
-        BuildBike(manager, materials);
+        BuildRiding(manager, levels);
         BuildCameras(manager);
         FightScene.Build(manager, levels);
         BuildHud(manager, buttons);
@@ -112,14 +112,9 @@ public static partial class GameplayScene
         FightScene.DressFightCamera(fight.gameObject);
         m.FightCamera = fight.gameObject;
 
-        // Side view of the riding plane: the bike runs toward +X, the camera looks along +Z.
+        // Side view of the riding plane from +Z: the bike runs toward +X, to the right of the screen.
         var bike = Ui.Camera("BikeCamera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
-        var side = bike.gameObject.AddComponent<FollowCamera>();
-        side.targetTag = GameTags.Respawn;
-        side.offset = new Vector3(3f, 2.6f, -13f);
-        side.turnWithTarget = false;
-        side.lookHeight = 1f;
-        side.stiffness = 5f;
+        DressBikeCamera(bike.gameObject);
         bike.gameObject.SetActive(false);
         m.BikeCamera = bike.gameObject;
     }

@@ -9,16 +9,17 @@ namespace Game.Tests.Play;
 public class LevelStartTests
 {
     [Fact]
-    public void Level_two_activates_only_its_root_and_puts_character_and_bike_on_its_markers()
+    public void Level_three_activates_only_its_root_and_puts_character_and_bike_on_its_markers()
     {
-        using var g = Start(level: 2, bike: 1);
+        // Level three starts on foot (level two starts in the saddle, with the character put away).
+        using var g = Start(level: 3, bike: 1);
         var m = M;
-        Assert.Equal(1, m.LevelId);
+        Assert.Equal(2, m.LevelId);
         Assert.Equal(1, m.PlayerId);
-        Assert.Equal([false, true, false], m.playerData.Select(d => d.Level!.activeSelf).ToArray());
+        Assert.Equal([false, false, true], m.playerData.Select(d => d.Level!.activeSelf).ToArray());
 
-        var start = m.playerData[1].LevelStartPosition!.transform;
-        var spot = m.playerData[1].bikePosition!.transform;
+        var start = m.playerData[2].LevelStartPosition!.transform;
+        var spot = m.playerData[2].bikePosition!.transform;
         var player = m.Player[1];
         Assert.True(player.activeSelf);
         Assert.All(m.Player.Where((_, i) => i != 1), p => Assert.False(p.activeSelf));
@@ -31,7 +32,7 @@ public class LevelStartTests
 
         Assert.Equal(["Instruction"], Shown());
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(m.playerData[1].totalEnemiesToKill.ToString(), m.totalEnemiesTxt!.text);
+        Assert.Equal(m.playerData[2].totalEnemiesToKill.ToString(), m.totalEnemiesTxt!.text);
     }
 
     [Fact]
@@ -81,8 +82,8 @@ public class LevelStartTests
     [InlineData(-3, 0, 0, 0, true)]
     [InlineData(4, 0, 0, 0, true)]
     [InlineData(99, 99, 0, 0, true)]
-    [InlineData(2, 4, 1, 0, true)]
-    [InlineData(2, -1, 1, 0, true)]
+    [InlineData(3, 4, 2, 0, true)]
+    [InlineData(3, -1, 2, 0, true)]
     [InlineData(3, 3, 2, 3, false)]
     [InlineData(1, 0, 0, 0, false)]
     public void Stored_choices_outside_the_table_start_the_first_level_with_the_first_bike(int level, int bike, int levelId, int playerId, bool logged)

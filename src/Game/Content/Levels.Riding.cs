@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Content;
+
+/// <summary>
+/// The riding courses: the solid road of a level as runs of surface points along +X, the
+/// gaps between them, checkpoints, stunt props and the finish. Positions are relative to the
+/// level's origin; the road is 8 m wide about z = 0 and its flat top is at y = 0.
+/// </summary>
+public static partial class Levels
+{
+    /// <summary>A continuous piece of road through surface points (x along the ride, y up).</summary>
+    public sealed record RoadRun(string Name, Vector2[] Points);
+
+    /// <summary>A stunt prop of a course and where it stands (x along the ride).</summary>
+    public abstract record Stunt(string Name, float X);
+
+    /// <summary>
+    /// A plank in the road that tips up like a launcher, set off (0.5 s later, then for good) by
+    /// the front wheel rolling onto the trigger plank from TriggerX to TriggerX + 4 before it.
+    /// </summary>
+    public sealed record TipRamp(string Name, float X, float Length, float Angle, float TriggerX) : Stunt(Name, X);
+
+    /// <summary>
+    /// Loose wooden planks standing across the road; the bike smashes through them, they are
+    /// cleared where they land on the catcher road after them, and the first to land there sets
+    /// the sign above the road swinging.
+    /// </summary>
+    public sealed record PlankFence(string Name, float X, int Planks, float CatcherLength, float SignX) : Stunt(Name, X);
+
+    /// <summary>
+    /// A balloon of the wind floating beside a swinging sign; when the sign knocks it, it rises
+    /// away for good, and its passing lifts the sign's gantry.
+    /// </summary>
+    public sealed record WindBalloon(string Name, float X, float Height) : Stunt(Name, X);
+
+    /// <summary>
+    /// Guard rails stacked across the road on two posts; the bike breaks through, the rails are
+    /// cleared from the catcher road after them, and the front wheel reaching the catcher raises
+    /// the crossing barrier beside the road.
+    /// </summary>
+    public sealed record RailBarrier(string Name, float X, float CatcherLength) : Stunt(Name, X);
+
+    /// <summary>A riding course.</summary>
+    public sealed record Course(
+        bool StartsOnBike,
+        RoadRun[] Road,
+        float[] Gaps,
+        float[] Checkpoints,
+        Stunt[] Stunts,
+        float FinishX,
+        float FloorFrom,
+        float FloorTo);
+
+    /// <summary>The course of a level, or null for a level without riding.</summary>
+    public static Course? CourseOf(Level level) => level.Name == CanyonRun ? Canyon : null;
+
+    public const string CanyonRun = "Canyon Run";
+
+    /// <summary>
+    /// Canyon Run: a table-top, a plank that tips up under the bike, a plank fence, a rail barrier,
+    /// a gap to jump and a big step-down flip ramp, with three checkpoints.
+    /// </summary>
+    static readonly Course Canyon = new(
+        StartsOnBike: true,
+        Road:
+        [
+            new RoadRun("Start Road", Path(
+                Flat(-40, 30),
+                // Table-top: a curved kicker with a rounded lip (a sharp crest would kick the
+                // rear wheel up), a long top to land on, and a smooth way down.
+                Curve(new(30, 0), new(38, 1.3f), 0f, 0.3f),
+                Curve(new(38, 1.3f), new(40.5f, 1.55f), 0.3f, 0f, 4),
+                Flat(40.5f, 60, 1.55f),
+                Curve(new(60, 1.55f), new(72, 0), 0f, 0f),
+                Flat(72, 86))),
+            // The launch plank lies from 86 to 90, the tip ramp from 100 to 108.
+            new RoadRun("Launch Road", Path(Flat(90, 100))),
+            new RoadRun("Middle Road", Path(
+                Flat(108, 232),
+                Curve(new(232, 0), new(244, 2.6f), 0f, 0.32f))),
+            // The gap to jump: 244 to 252.
+            new RoadRun("Far Road", Path(
+                Curve(new(252, 2.4f), new(288, 0), -0.1f, 0f),
+                Flat(288, 312),
+                // Flip ramp: a steep curved kicker, a short drop, then a long step-down landing.
+                Curve(new(312, 0), new(326, 4.4f), 0f, 0.5f))),
+            new RoadRun("Landing Road", Path(
+                Curve(new(329, 3.9f), new(368, 0), -0.12f, 0f),
+                Flat(368, 470))),
+        ],
+        Gaps: [244, 252],
+        Checkpoints: [80, 175, 300],
+        Stunts:
+        [
+            new TipRamp("Tip Ramp", 100, 8, 8, 86),
+            new PlankFence("Plank Fence", 145, 4, 10, 162),
+            new WindBalloon("Wind Balloon", 162, 5.3f),
+            new RailBarrier("Rail Barrier", 190, 10),
+        ],
+        FinishX: 405,
+        FloorFrom: -80,
+        FloorTo: 490);
+
+    /// <summary>A flat stretch of road at a height.</summary>
+    static Vector2[] Flat(float from, float to, float y = 0f) => [new(from, y), new(to, y)];
+
+    /// <summary>
+    /// A smooth stretch from a to b that leaves a with one slope and reaches b with another
+    /// (slopes as rise over run), in short planks: kickers and landings without a sharp corner.
+    /// </summary>
+    static Vector2[] Curve(Vector2 a, Vector2 b, float startSlope, float endSlope, int planks = 6)
+    {
+        float run = b.X - a.X;
+        var points = new Vector2[planks + 1];
+        for (int i = 0; i <= planks; i++)
+        {
+            float t = i / (float)planks;
+            // Cubic Hermite between the two heights with the given end slopes.
+            float t2 = t * t, t3 = t2 * t;
+            float h00 = 2 * t3 - 3 * t2 + 1, h10 = t3 - 2 * t2 + t, h01 = -2 * t3 + 3 * t2, h11 = t3 - t2;
+            float y = h00 * a.Y + h10 * run * startSlope + h01 * b.Y + h11 * run * endSlope;
+            points[i] = new Vector2(a.X + run * t, y);
+        }
+        return points;
+    }
+
+    /// <summary>Pieces of road joined into one run (a point shared by two pieces appears once).</summary>
+    static Vector2[] Path(params Vector2[][] pieces)
+    {
+        var all = new List<Vector2>();
+        foreach (var piece in pieces)
+            foreach (var p in piece)
+                if (all.Count == 0 || Vector2.DistanceSquared(all[^1], p) > 1e-6f) all.Add(p);
+        return all.ToArray();
+    }
+
+    static Color RoadColor => Palette.DirtRoad;
+    static Color RampColor => Palette.RampWood;
+    static Color FloorColor => Palette.DesertSand;
+    static Color RockColor => Palette.RedRockDark;
+    static Color IronColor => Palette.Iron;
+    static Color WoodColor => Palette.Wood;
+    static Color PlankDarkColor => Palette.PlanksDark;
+    static Color FinishColor => Palette.FinishRed;
+
+    /// <summary>Colours the course builder paints with.</summary>
+    public static class CourseColors
+    {
+        public static Color Road => RoadColor;
+        public static Color Ramp => RampColor;
+        public static Color Floor => FloorColor;
+        public static Color Rock => RockColor;
+        public static Color Iron => IronColor;
+        public static Color Wood => WoodColor;
+        public static Color PlankDark => PlankDarkColor;
+        public static Color Finish => FinishColor;
+    }
+
+    /// <summary>The finish gate's look (posts, banner, chequers) at x.</summary>
+    public static Prop[] FinishGateProps(float x) => FinishGate("Finish", x);
+}

@@ -1,0 +1,96 @@
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+using Game.Play;
+using Game.Shell;
+
+namespace Game.Riding;
+
+/// <summary>
+/// The rider's body on the bike: crossing the finish line ends the level, touching anything else
+/// but a checkpoint is a crash, with three crash sounds.
+/// </summary>
+public sealed class BodyTrigger : Behaviour
+{
+    /// <summary>The finish line has been reached in this run.</summary>
+    public static bool finish;
+
+    public AudioClip? bonesCrackSound;
+    public AudioClip? hitSound;
+    public AudioClip? oohCrowdSound;
+
+    AudioSource? bonesCrackSC;
+    AudioSource? hitSC;
+    AudioSource? oohCrowdSC;
+
+    /// <summary>The crash sounds' sources, made at start on the rider body.</summary>
+    public AudioSource? BonesCrackSource => bonesCrackSC;
+    public AudioSource? HitSource => hitSC;
+    public AudioSource? OohCrowdSource => oohCrowdSC;
+
+    protected override void Start()
+    {
+        finish = false;
+        IgnoreParent();
+        bonesCrackSC = CrashSource(bonesCrackSound);
+        hitSC = CrashSource(hitSound);
+        oohCrowdSC = CrashSource(oohCrowdSound);
+    }
+
+    /// <summary>The body must not feel the part it hangs from.</summary>
+    void IgnoreParent()
+    {
+        // The body's colliders may sit on children of its object.
+        var rb = GetComponent<Rigidbody>();
+        var own = Array.FindAll(GetComponentsInChildren<Collider>(includeInactive: true), c => c.attachedRigidbody == rb);
+        var parent = transform.parent?.gameObject;
+        var theirs = parent?.GetComponents<Collider>();
+        if (own.Length == 0 || theirs == null || theirs.Length == 0)
+        {
+            Log.Write("Rider body '" + name + "': no collider of its own or on its parent; nothing to keep apart.");
+            return;
+        }
+        foreach (var a in own)
+            foreach (var b in theirs)
+                Physics.IgnoreCollision(a, b, true);
+    }
+
+    AudioSource CrashSource(AudioClip? clip)
+    {
+        var s = gameObject.AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        // Linear roll-off with distance from the listener.
+        s.spatialBlend = 1f;
+        s.clip = clip;
+        return s;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(GameTags.Finish) && !Motorcycle_Controller.crash)
+        {
+            finish = true;
+            Motorcycle_Controller.isControllable = false;
+            var bike = transform.root.gameObject.GetComponent<Motorcycle_Controller>();
+            var wheel = bike?.rearWheel;
+            if (wheel != null) wheel.constraints |= RigidbodyConstraints.FreezeRotation;
+            MyGameManager.instance?.LevelUp();
+            return;
+        }
+        if (other.CompareTag(GameTags.Checkpoint)) return;
+        if (Motorcycle_Controller.crash) return;
+        Motorcycle_Controller.crash = true;
+        bonesCrackSC?.Play();
+        hitSC?.Play();
+        oohCrowdSC?.Play();
+    }
+
+    protected override void Update()
+    {
+        if (!finish) return;
+        bool tap = Input.touchCount >= 1 && Input.GetTouch(0).phase == TouchPhase.Began;
+        if (Input.GetKeyDown(KeyCode.Space) || tap) Motorcycle_Controller.score = 0;
+    }
+
+    internal static void ResetStatics() => finish = false;
+}

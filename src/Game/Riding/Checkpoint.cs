@@ -1,0 +1,156 @@
+using System.Globalization;
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Play;
+using Game.Shell;
+using Kits.SaveGame;
+
+namespace Game.Riding;
+
+/// <summary>
+/// A trigger zone on the track. The player's bike passing through it makes it the last
+/// checkpoint (it lights up, plays its sound and remembers the flip score); after a crash the
+/// player resumes there on a fresh bike made from the chosen bike's template. At start the
+/// checkpoints copy the saved rider stats of the chosen bike into its template.
+/// </summary>
+public sealed class Checkpoint : Behaviour
+{
+    /// <summary>One bike template per bike index, each carrying a <see cref="Motorcycle_Controller"/>.</summary>
+    public SceneObject[] motorcyclePrefab = [];
+
+    /// <summary>Tag of the collider that activates the checkpoint.</summary>
+    public string tagToCheck = GameTags.Player;
+
+    public Color activatedColor = new(0f, 1f, 0f, 1f);
+
+    /// <summary>The marker that takes the activated colour.</summary>
+    public MeshRenderer? objectToChangeColor;
+
+    AudioSource? audioSource;
+    PlayerIAP playerIap = new();
+    bool ownMaterial;
+
+    /// <summary>Placement of the last activated checkpoint; a destroyed one (an earlier scene's) counts as none.</summary>
+    public static Transform? lastPoint;
+
+    static SceneObject? moto;
+    static int scoreAtLastPoint;
+
+    /// <summary>The template the resumed bike is made from.</summary>
+    public static SceneObject? Moto => moto;
+
+    /// <summary>The flip score when the last checkpoint was activated.</summary>
+    public static int ScoreAtLastPoint => scoreAtLastPoint;
+
+    /// <summary>The loaded stat record.</summary>
+    public PlayerIAP PlayerIap => playerIap;
+
+    protected override void Start()
+    {
+        audioSource = GetComponent<AudioSource>();
+        int i = ChosenBike();
+        if (i >= 0 && i < motorcyclePrefab.Length) moto = motorcyclePrefab[i];
+        else Log.Write("Checkpoint '" + name + "': no bike template for bike " + i.ToString(CultureInfo.InvariantCulture) + "; resuming here is off.");
+        if (Settings.GetInt(Keys.hasPurchasedOnce) == 1)
+        {
+            Load();
+            SetPlayerData();
+        }
+    }
+
+    static int ChosenBike() => MyGameManager.instance?.PlayerId ?? Settings.GetInt(Keys.PlayerIndex);
+
+    /// <summary>Loads the saved rider stats "PlayerStat" (an empty record when none is stored).</summary>
+    public void Load()
+    {
+        var record = SaveGameStore.Load(RideTexts.PlayerStat, new PlayerIAP());
+        if (record == null) return;
+        playerIap = record;
+        var first = record.EntryFor(0);
+        if (first != null) Log.Write(first.weight.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Copies the chosen bike's saved stats into its template.</summary>
+    public void SetPlayerData()
+    {
+        int i = ChosenBike();
+        var e = playerIap.EntryFor(i);
+        if (e == null || i >= motorcyclePrefab.Length) return;
+        var bike = motorcyclePrefab[i]?.GetComponent<Motorcycle_Controller>();
+        if (bike == null) return;
+        bike.speed = e.speed;
+        bike.groundedWeightFactor = e.weight;
+        bike.inAirRotationSpeed = e.inAirSpeed;
+        bike.wheelieStrength = e.wheelieSpeed;
+        bike.leanSpeed = e.leanSpeed;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Log.Write(RideTexts.CheckpointLog);
+        if (lastPoint == transform) return;
+        if (!other.CompareTag(tagToCheck)) return;
+        lastPoint = transform;
+        Light();
+        audioSource?.Play();
+        scoreAtLastPoint = Motorcycle_Controller.score;
+        MyGameManager.isCheckPoint = true;
+        MyGameManager.checkPointCounter++;
+    }
+
+    void Light()
+    {
+        if (objectToChangeColor == null || objectToChangeColor.sharedMaterial == null) return;
+        // The marker gets a material of its own, so markers sharing one do not light up together.
+        if (!ownMaterial)
+        {
+            objectToChangeColor.sharedMaterial = objectToChangeColor.sharedMaterial.Copy();
+            ownMaterial = true;
+        }
+        objectToChangeColor.sharedMaterial.color = activatedColor;
+    }
+
+    /// <summary>
+    /// The ridden bike's resume test, each frame: after a crash with a checkpoint of this scene
+    /// passed, C or a fresh touch makes a new bike there and removes the crashed one.
+    /// </summary>
+    internal static void ResumeTest(Motorcycle_Controller bike)
+    {
+        if (!lastPoint.IsAlive()) return;
+        bool touch = Input.touchCount >= 1 && Input.GetTouch(0).phase == TouchPhase.Began;
+        if ((Input.GetKeyDown(KeyCode.C) || touch) && Motorcycle_Controller.crashed)
+        {
+            Reset();
+            Destroy(bike.gameObject);
+        }
+    }
+
+    /// <summary>Makes the resumed bike at the last checkpoint, aligned with the world axes.</summary>
+    public static void Reset()
+    {
+        if (!lastPoint.IsAlive() || moto == null) return;
+        var copy = Instantiate(moto, lastPoint.position, System.Numerics.Quaternion.Identity);
+        Motorcycle_Controller.score = scoreAtLastPoint;
+        // Its start would zero the score; it keeps the one it resumes with.
+        copy.GetComponent<Motorcycle_Controller>()?.ResumeWithScore(scoreAtLastPoint);
+        var m = MyGameManager.instance;
+        if (m != null)
+        {
+            // The level's bike and rider are the new ones from now on.
+            m.Bike = copy;
+            var rider = copy.GetComponentInChildren<BodyTrigger>(includeInactive: true);
+            if (rider != null) m.bikerMan = rider.gameObject;
+            // Back to play: the revive panel goes.
+            m.WatchVideoToRevive();
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        lastPoint = null;
+        moto = null;
+        scoreAtLastPoint = 0;
+    }
+}

@@ -1,0 +1,514 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Effects;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Play;
+using Game.Shell;
+
+namespace Game.Riding;
+
+/// <summary>
+/// The ridden bike: turns throttle, brake and lean into forces on the frame, forks and wheels in
+/// the X-Y plane, leans the rider through the hips joint, scores flips, drives the engine sound
+/// and the dust, feels the ground under the rear wheel, and throws the rider off on a crash.
+/// </summary>
+public sealed class Motorcycle_Controller : Behaviour
+{
+    // ---- Class-wide riding state, shared with the rider body and the checkpoints ----
+
+    /// <summary>The rider hit something; the next frame handles the crash.</summary>
+    public static bool crash;
+
+    /// <summary>The crash of this bike has been handled.</summary>
+    public static bool crashed;
+
+    /// <summary>Input and forces apply only while set.</summary>
+    public static bool isControllable = true;
+
+    /// <summary>Flip score of the current run.</summary>
+    public static int score;
+
+    /// <summary>The bike that started last.</summary>
+    public static Motorcycle_Controller? instance;
+
+    // ---- Scene inputs ----
+
+    /// <summary>Tilt-control mode.</summary>
+    public bool forMobile;
+
+    /// <summary>What the camera follows while riding; its heading sets the viewing direction.</summary>
+    public SceneObject? CameraRotation;
+
+    /// <summary>Side-on camera follow, and the bike keeps its plane after a crash.</summary>
+    public bool is2D;
+
+    public bool usingAccelerometer;
+
+    public Rigidbody? body;
+    public Rigidbody? frontFork;
+    public Rigidbody? rearFork;
+    public Rigidbody? frontWheel;
+    public Rigidbody? rearWheel;
+
+    /// <summary>Drive strength: rear-wheel impulse per second, wheel spin cap and engine-pitch divisor.</summary>
+    public float speed = 60f;
+    public float groundedWeightFactor = 20f;
+    public float inAirRotationSpeed = 10f;
+    public float wheelieStrength = 15f;
+
+    public HingeJoint? leftHand;
+    public HingeJoint? rightHand;
+    public HingeJoint? leftFoot;
+    public HingeJoint? rightFoot;
+    public ConfigurableJoint? hips;
+
+    public Vector3 leanBackwardTargetPosition;
+    public Vector3 leanForwardTargetPosition;
+
+    /// <summary>Share of the way to a lean target the hips move per second.</summary>
+    public float leanSpeed = 2f;
+
+    /// <summary>Dust thrown by the rear wheel.</summary>
+    public ParticleSystem? dirt;
+
+    /// <summary>Lean torque multiplier (0 to 1) outside tilt-control mode; 0 gives no lean torque.</summary>
+    public float AirControlFactor;
+
+    // ---- Set at start ----
+
+    public ParticleSystem? backflipParticle;
+    public ParticleSystem? frontflipParticle;
+    public Text? scoreText;
+
+    // ---- Per-bike state ----
+
+    RaycastHit hit;
+    bool onGround;
+    bool inAir;
+    AudioSource? audioSource;
+    float pitch = 1f;
+    bool flip;
+    bool accelerate;
+    bool brake;
+    bool left;
+    bool right;
+    bool leftORright;
+
+    // Follow component of the main camera, found at start.
+    SmoothFollow? smoothFollow;
+    CameraFollow2D? follow2D;
+
+    // Rotation axes the rear wheel keeps locked to stay in the riding plane; the brake adds the rest.
+    RigidbodyConstraints rearPlaneLocks;
+    int motorcycleLayer = -1;
+    int ragdollLayer = -1;
+    int shownScore = int.MinValue;
+
+    // A bike made at a checkpoint carries the score it resumes with.
+    bool hasResumedScore;
+    int resumedScore;
+
+    public const float TiltThreshold = 0.07f;
+    public const float GroundRayLength = 0.4f;
+    public const float MinPitch = 0.5f;
+    public const float MaxPitch = 1.8f;
+
+    /// <summary>Engine pitch now (0.5 to 1.8).</summary>
+    public float EnginePitch => pitch;
+
+    /// <summary>The ground ray hit a collider tagged "Ground" at the last physics step.</summary>
+    public bool OnGround => onGround;
+
+    /// <summary>The ground ray hit nothing at the last physics step.</summary>
+    public bool InAir => inAir;
+
+    /// <summary>The last ground-ray hit.</summary>
+    public RaycastHit GroundHit => hit;
+
+    /// <summary>A flip is under way (the bike went through the upside-down window).</summary>
+    public bool FlipArmed => flip;
+
+    /// <summary>The bike frame's angle about world Z in degrees, 0 to 360, growing when leaning back.</summary>
+    public float BodyAngle => body != null ? body.transform.eulerAngles.Z : 0f;
+
+    protected override void Start()
+    {
+        instance = this;
+        score = 0;
+        Log.Write(gameObject.name);
+        Input.multiTouchEnabled = true;
+        crash = false;
+        crashed = false;
+        isControllable = true;
+
+        backflipParticle = SceneObject.Find(GameTags.BackflipParticle)?.GetComponent<ParticleSystem>();
+        frontflipParticle = SceneObject.Find(GameTags.FrontflipParticle)?.GetComponent<ParticleSystem>();
+        if (backflipParticle == null) Missing("scene object \"" + GameTags.BackflipParticle + "\" with a particle effect", "back flips show no burst");
+        if (frontflipParticle == null) Missing("scene object \"" + GameTags.FrontflipParticle + "\" with a particle effect", "front flips show no burst");
+
+        // A bike made at a checkpoint keeps the score it was resumed with.
+        if (hasResumedScore)
+        {
+            score = resumedScore;
+            hasResumedScore = false;
+        }
+        scoreText = MyGameManager.instance?.flipScoreText;
+        ShowScore();
+
+        FindCameraFollow();
+        if (CameraRotation.IsAlive()) SetCameraTarget(CameraRotation.transform);
+        else Missing("CameraRotation", "the camera does not follow the bike");
+
+        IgnoreWheelAgainstBody(frontWheel);
+        IgnoreWheelAgainstBody(rearWheel);
+
+        motorcycleLayer = Layers.NameToLayer(GameTags.LayerMotorcycle);
+        ragdollLayer = Layers.NameToLayer(GameTags.LayerRagdoll);
+        if (motorcycleLayer >= 0 && ragdollLayer >= 0)
+        {
+            Physics.IgnoreLayerCollision(motorcycleLayer, ragdollLayer, true);
+            Physics.IgnoreLayerCollision(motorcycleLayer, motorcycleLayer, true);
+        }
+        else
+        {
+            Missing("physics layers \"" + GameTags.LayerMotorcycle + "\" and \"" + GameTags.LayerRagdoll + "\"", "the rider and the bike parts collide");
+        }
+
+        audioSource = body?.GetComponent<AudioSource>();
+        if (audioSource == null) Missing("audio source on the body", "the engine is silent");
+
+        if (rearWheel != null)
+        {
+            rearWheel.maxAngularVelocity = speed;
+            rearPlaneLocks = rearWheel.constraints & RigidbodyConstraints.FreezeRotation & ~RigidbodyConstraints.FreezeRotationZ;
+        }
+        else
+        {
+            Missing("rear wheel", "the bike has no drive, brake or ground test");
+        }
+        if (frontWheel != null) frontWheel.maxAngularVelocity = speed;
+        if (body == null) Missing("body", "the bike has no flips, lean torque or ground test");
+        if (hips == null) Missing("hips joint", "the rider does not lean");
+        if (dirt == null) Missing("dirt effect", "the rear wheel throws no dust");
+    }
+
+    /// <summary>Starts the bike made at a checkpoint with the score of that checkpoint.</summary>
+    internal void ResumeWithScore(int value)
+    {
+        hasResumedScore = true;
+        resumedScore = value;
+    }
+
+    void Missing(string what, string consequence) =>
+        Log.Write("Bike '" + gameObject.name + "': no " + what + "; " + consequence + ".");
+
+    void IgnoreWheelAgainstBody(Rigidbody? wheel)
+    {
+        var a = wheel?.GetComponent<Collider>();
+        var b = body?.GetComponent<Collider>();
+        if (a != null && b != null) Physics.IgnoreCollision(a, b, true);
+    }
+
+    void FindCameraFollow()
+    {
+        var cam = Camera.main?.gameObject;
+        if (cam != null)
+        {
+            smoothFollow = cam.GetComponent<SmoothFollow>();
+            follow2D = cam.GetComponent<CameraFollow2D>();
+        }
+        // The level's bike camera, in case another camera is the main one at this moment.
+        var bikeCamera = MyGameManager.instance?.BikeCamera;
+        if (bikeCamera.IsAlive())
+        {
+            smoothFollow ??= bikeCamera.GetComponent<SmoothFollow>();
+            follow2D ??= bikeCamera.GetComponent<CameraFollow2D>();
+        }
+        if (is2D ? follow2D == null : smoothFollow == null)
+            Missing("camera with " + (is2D ? nameof(CameraFollow2D) : nameof(SmoothFollow)), "the camera does not follow the bike");
+    }
+
+    void SetCameraTarget(Transform target)
+    {
+        if (is2D)
+        {
+            if (follow2D.IsAlive()) follow2D.target = target;
+        }
+        else if (smoothFollow.IsAlive())
+        {
+            smoothFollow.target = target;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (isControllable)
+        {
+            ReadInput();
+            DetectFlips();
+            Lean();
+            RaisePitch();
+        }
+        else
+        {
+            LeftRightAnimation.left = false;
+            LeftRightAnimation.right = false;
+        }
+
+        if (crash && !crashed) HandleCrash();
+
+        // On the throttle this lowers the rise a little; off it the engine winds down.
+        pitch = Mathf.Clamp(pitch - 2f * Time.deltaTime, MinPitch, MaxPitch);
+        if (audioSource != null) audioSource.pitch = pitch;
+
+        bool twoFingerTap = Input.touchCount >= 2 && Input.GetTouch(0).phase == TouchPhase.Began;
+        if ((Input.GetKeyDown(KeyCode.R) || twoFingerTap) && crashed)
+        {
+            score = 0;
+            SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+        }
+
+        Checkpoint.ResumeTest(this);
+    }
+
+    void ReadInput()
+    {
+        if (!forMobile)
+        {
+            leftORright = Input.GetAxisRaw(RideTexts.Horizontal) != 0f;
+            right = Input.GetAxisRaw(RideTexts.Horizontal) > 0f;
+            left = Input.GetAxisRaw(RideTexts.Horizontal) < 0f;
+            accelerate = Input.GetAxisRaw(RideTexts.Vertical) > 0f || Input.GetKey(KeyCode.JoystickButton2);
+            brake = Input.GetAxisRaw(RideTexts.Vertical) < 0f || Input.GetKey(KeyCode.JoystickButton1);
+        }
+        else
+        {
+            leftORright = accelerate = brake = left = right = false;
+            var orientation = Screen.orientation;
+            if (usingAccelerometer && orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight)
+            {
+                if (Input.acceleration.X > TiltThreshold) left = true;
+                else if (Input.acceleration.X < -TiltThreshold) right = true;
+                if (left || right) leftORright = true;
+            }
+        }
+        // The rider's lean pose follows the lean input.
+        LeftRightAnimation.left = left;
+        LeftRightAnimation.right = right;
+    }
+
+    void DetectFlips()
+    {
+        if (body == null) return;
+        float angle = BodyAngle;
+        if (angle > 210f && angle < 220f) flip = true;
+        if (angle > 320f && flip)
+        {
+            Log.Write(RideTexts.BackFlipLog);
+            flip = false;
+            backflipParticle?.Emit(1);
+            score += 100;
+            ShowScore();
+            MyGameManager.flipCounter++;
+        }
+        if (angle < 30f && flip)
+        {
+            flip = false;
+            frontflipParticle?.Emit(1);
+            score += 150;
+            ShowScore();
+            MyGameManager.flipCounter++;
+        }
+    }
+
+    /// <summary>Writes the score into its text, only when it changed (a new string each time).</summary>
+    void ShowScore()
+    {
+        if (scoreText == null || shownScore == score) return;
+        shownScore = score;
+        scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void Lean()
+    {
+        if (!leftORright || hips == null) return;
+        float t = leanSpeed * Time.deltaTime;
+        if (left) hips.targetPosition = Mathf.Lerp(hips.targetPosition, leanBackwardTargetPosition, t);
+        if (right) hips.targetPosition = Mathf.Lerp(hips.targetPosition, leanForwardTargetPosition, t);
+    }
+
+    void RaisePitch()
+    {
+        float dt = Time.deltaTime;
+        if (accelerate && rearWheel != null)
+        {
+            float w = rearWheel.angularVelocity.LengthSquared();
+            pitch = Mathf.Clamp(1f + w / speed * (2f * dt), MinPitch, MaxPitch);
+        }
+        else
+        {
+            pitch = Mathf.Clamp(pitch - 2f * dt, MinPitch, MaxPitch);
+        }
+    }
+
+    void HandleCrash()
+    {
+        // The camera stays with the rider as he falls.
+        if (leftHand.IsAlive())
+        {
+            if (is2D ? !follow2D.IsAlive() : !smoothFollow.IsAlive()) FindCameraFollow();
+            SetCameraTarget(leftHand.transform);
+        }
+        Destroy(leftHand);
+        Destroy(rightHand);
+        Destroy(leftFoot);
+        Destroy(rightFoot);
+        Destroy(hips);
+        if (motorcycleLayer >= 0 && ragdollLayer >= 0) Physics.IgnoreLayerCollision(motorcycleLayer, ragdollLayer, false);
+        if (!is2D)
+        {
+            Free(body);
+            Free(frontFork);
+            Free(frontWheel);
+            Free(rearFork);
+            Free(rearWheel);
+        }
+        isControllable = false;
+        crashed = true;
+        accelerate = brake = left = right = leftORright = false;
+        MyGameManager.instance?.ReviveSession();
+    }
+
+    static void Free(Rigidbody? rb)
+    {
+        if (rb != null) rb.constraints = RigidbodyConstraints.None;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isControllable)
+        {
+            dirt?.Stop();
+            return;
+        }
+        float step = Time.fixedDeltaTime;
+
+        if (accelerate)
+        {
+            SetRearWheelFrozen(false);
+            rearWheel?.AddTorque(new Vector3(0f, 0f, -(speed * step)), ForceMode.Impulse);
+            if (onGround)
+            {
+                if (dirt != null && rearWheel != null)
+                {
+                    if (!dirt.isPlaying) dirt.Play();
+                    dirt.transform.position = rearWheel.transform.position;
+                }
+            }
+            else
+            {
+                dirt?.Stop();
+            }
+        }
+        else
+        {
+            dirt?.Stop();
+        }
+
+        // A locked rear wheel is the brake.
+        SetRearWheelFrozen(brake);
+
+        ApplyLeanTorque(step);
+        GroundTest();
+    }
+
+    /// <summary>Locks or frees the rear wheel's spin; the wheel keeps whatever plane locks it has.</summary>
+    void SetRearWheelFrozen(bool frozen)
+    {
+        if (rearWheel == null) return;
+        var now = rearWheel.constraints;
+        var wanted = frozen ? now | RigidbodyConstraints.FreezeRotation : (now & ~RigidbodyConstraints.FreezeRotation) | rearPlaneLocks;
+        // Only a real change goes to the physics body, so the wheel keeps its contact history.
+        if (wanted != now) rearWheel.constraints = wanted;
+    }
+
+    void ApplyLeanTorque(float step)
+    {
+        if (body == null || (!left && !right)) return;
+        float tilt = MathF.Abs(Input.acceleration.X);
+        float f = forMobile ? tilt : AirControlFactor;
+        if (left)
+        {
+            if (inAir)
+            {
+                Log.Write(RideTexts.InAirRotateLeft);
+                body.AddTorque(new Vector3(0f, 0f, step * (f * inAirRotationSpeed * 100f)), ForceMode.Force);
+            }
+            else
+            {
+                Log.Write(RideTexts.RotateLeft);
+                body.AddTorque(new Vector3(0f, 0f, step * (f * groundedWeightFactor * 100f)), ForceMode.Force);
+                if (frontWheel != null)
+                {
+                    var up = body.transform.up;
+                    float v = body.velocity.LengthSquared();
+                    var at = frontWheel.transform.position;
+                    var point = new Vector3(at.X, at.Y - 0.5f, body.transform.position.Z);
+                    body.AddForceAtPosition(up * tilt * wheelieStrength * v / 100f, point, ForceMode.Force);
+                }
+            }
+        }
+        else
+        {
+            float k;
+            if (inAir)
+            {
+                Log.Write(RideTexts.InAirRotateRight);
+                k = inAirRotationSpeed;
+            }
+            else
+            {
+                Log.Write(RideTexts.RotateRight);
+                k = groundedWeightFactor;
+            }
+            body.AddTorque(new Vector3(0f, 0f, step * (f * k * -100f)), ForceMode.Force);
+        }
+    }
+
+    void GroundTest()
+    {
+        if (rearWheel == null || body == null) return;
+        var down = -body.transform.up;
+        if (Physics.Raycast(rearWheel.transform.position, down, out hit, GroundRayLength))
+        {
+            onGround = hit.collider!.CompareTag(GameTags.Ground);
+            inAir = false;
+        }
+        else
+        {
+            onGround = false;
+            inAir = true;
+        }
+    }
+
+    /// <summary>Destroys the bike's own object (for scene wiring).</summary>
+    public void DestroyGameObject() => Destroy(gameObject);
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    internal static void ResetStatics()
+    {
+        crash = false;
+        crashed = false;
+        isControllable = true;
+        score = 0;
+        instance = null;
+    }
+}

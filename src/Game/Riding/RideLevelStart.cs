@@ -1,0 +1,45 @@
+using Engine;
+using Game.Play;
+
+namespace Game.Riding;
+
+/// <summary>
+/// A level that starts in the saddle: the rider is on the bike, the riding camera and controls
+/// are up and the character on foot is put away. While the rider is on the bike the foot
+/// controls stay hidden, even when a panel's OK brings them back.
+/// </summary>
+public sealed class RideLevelStart : Behaviour
+{
+    protected override void Awake()
+    {
+        var m = MyGameManager.instance;
+        if (m == null)
+        {
+            Log.Write("Ride start: no level manager; the level starts as the scene has it.");
+            enabled = false;
+            return;
+        }
+        m.CurrentPlayer?.SetActive(false);
+        if (m.Bike.IsAlive()) m.Bike.SetActive(true);
+        Show(m.bikerMan, true);
+        Show(m.FightCamera, false);
+        Show(m.BikeCamera, true);
+        if (m.forSitButton.IsAlive()) m.forSitButton.gameObject.SetActive(false);
+        if (m.forExitButton.IsAlive()) m.forExitButton.gameObject.SetActive(true);
+        Show(m.MainControls, false);
+        Show(m.BikeControls, true);
+        if (m.minimap.IsAlive() && m.Bike.IsAlive()) m.minimap.SetTarget(m.Bike.transform);
+    }
+
+    protected override void LateUpdate()
+    {
+        var m = MyGameManager.instance;
+        if (m == null || !m.bikerMan.IsAlive() || !m.bikerMan.activeInHierarchy) return;
+        if (m.MainControls.IsAlive() && m.MainControls.activeSelf) m.MainControls.SetActive(false);
+    }
+
+    static void Show(SceneObject? obj, bool on)
+    {
+        if (obj.IsAlive()) obj.SetActive(on);
+    }
+}

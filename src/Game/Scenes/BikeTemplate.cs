@@ -1,0 +1,526 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Effects;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Content;
+using Game.Riding;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Builds the template of a ridable bike: the frame as the root body with the controller, two
+/// sprung forks and two wheels as bodies held in the X-Y plane, and the rider as a jointed body
+/// (torso, head, arms, legs) held by hinges at the hands and feet and a six-axis joint at the
+/// hips. The look comes from <see cref="BikeModel"/>; the rider's visible limbs follow the
+/// physical hands and feet by inverse kinematics.
+/// </summary>
+public static class BikeTemplate
+{
+    // Masses in kilograms. The game is scaled so the garage's stat numbers ride well: a light
+    // bike makes the lean torques (stat x 1.7 N m at full lean) turn it briskly in the air.
+    public const float FrameMass = 8f;
+    public const float ForkMass = 1f;
+    public const float FrontWheelMass = 2f;
+    public const float RearWheelMass = 2.5f;
+    public const float TorsoMass = 4.5f;
+    public const float HeadMass = 1.2f;
+    public const float ArmMass = 0.6f;
+    public const float ThighMass = 1f;
+    public const float ShinMass = 0.7f;
+
+    /// <summary>Share of the full lean torque the keyboard lean gives (0 to 1).</summary>
+    public const float AirControl = 0.6f;
+
+    /// <summary>Tyre grip; touching surfaces use the larger friction of the two.</summary>
+    public const float TyreFriction = 1.4f;
+
+    // Forks: travel either way from rest, spring and damper.
+    public const float SuspensionTravel = 0.16f;
+    public const float SuspensionSpring = 2200f;
+    public const float SuspensionDamper = 260f;
+
+    // The hips drive: how hard the rider's hips follow the lean target.
+    public const float HipSpring = 2600f;
+    public const float HipDamper = 120f;
+    public const float HipTravel = 0.28f;
+
+    /// <summary>Where the lean moves the hips (joint frame: x along the bike, y up).</summary>
+    public static readonly Vector3 LeanBack = new(0.2f, 0.05f, 0f);
+    public static readonly Vector3 LeanForward = new(-0.16f, -0.03f, 0f);
+
+    public const string RiderName = "Rider";
+    public const string CameraRotationName = "CameraRotation";
+    public const string DirtName = "dirt";
+    public const string FrontForkName = "front fork";
+    public const string RearForkName = "rear fork";
+
+    /// <summary>The rider's pose machine: straight, leaning back, leaning forward.</summary>
+    static readonly AnimatorController RiderPoses = BuildRiderPoses();
+
+    /// <summary>Templates for every bike of the garage, each with the stats it is ridden with.</summary>
+    public static SceneObject[] BuildAll(Func<int, IAPItem> stats)
+    {
+        var all = new SceneObject[Bikes.Count];
+        for (int i = 0; i < all.Length; i++) all[i] = Build(Bikes.All[i], stats(i));
+        return all;
+    }
+
+    /// <summary>The template of one bike with the given stats.</summary>
+    public static SceneObject Build(BikeDesign spec, IAPItem stats)
+    {
+        var holder = SceneObject.CreateTemplate("Bike Template");
+        var parts = BikeModel.Build(holder.transform, spec, withRider: false);
+        var root = parts.Root;
+        root.transform.SetParent(null, false);
+        root.tag = GameTags.Respawn;
+        root.layer = GameTags.MotorcycleLayer;
+
+        float r = spec.WheelRadius;
+        float half = spec.Wheelbase / 2f;
+        var bike = root.AddComponent<Motorcycle_Controller>();
+
+        // The frame: one box between the wheels, above the tyres.
+        var frame = root.AddComponent<Rigidbody>();
+        frame.mass = FrameMass;
+        frame.angularDrag = 0.05f;
+        frame.drag = 0.01f;
+        frame.constraints = PlaneLocks;
+        var frameShape = root.AddComponent<BoxCollider>();
+        float bottom = r + 0.06f;
+        float top = spec.SeatHeight;
+        frameShape.center = new Vector3(0f, (bottom + top) / 2f, 0f);
+        frameShape.size = new Vector3(spec.Wheelbase * 0.62f, top - bottom, 0.3f);
+        var engine = root.AddComponent<AudioSource>();
+        engine.clip = Sounds.EngineLoop;
+        engine.loop = true;
+        engine.playOnAwake = true;
+        engine.volume = 0.45f;
+
+        // Forks: sprung sliders under the frame, the front one along the fork, the rear one upright.
+        var frontFork = parts.FrontEnd.gameObject;
+        frontFork.name = FrontForkName;
+        frontFork.layer = GameTags.MotorcycleLayer;
+        float rake = spec.ForkRake * Mathf.Deg2Rad;
+        var forkAxis = new Vector3(-MathF.Sin(rake), MathF.Cos(rake), 0f);
+        var frontForkBody = Fork(frontFork, frame, forkAxis);
+
+        var pivot = new Vector3(-spec.Wheelbase * 0.10f, r + 0.16f, 0f);
+        var rearFork = root.AddChild(RearForkName);
+        rearFork.layer = GameTags.MotorcycleLayer;
+        rearFork.transform.localPosition = pivot;
+        foreach (var arm in Children(root, "Swingarm")) arm.transform.SetParent(rearFork.transform, true);
+        var rearForkBody = Fork(rearFork, frame, Vector3.UnitY);
+
+        var frontWheel = Wheel(parts.FrontWheel.gameObject, RideTexts.FrontWheelObject, FrontWheelMass, r, spec.TyreWidth, frontForkBody);
+        var rearWheel = Wheel(parts.RearWheel.gameObject, RideTexts.RearWheelObject, RearWheelMass, r, spec.Style == BikeStyle.Cruiser ? spec.TyreWidth * 1.35f : spec.TyreWidth, rearForkBody);
+
+        // The camera looks at the bike from +Z: a heading of 180 degrees puts +X on the right.
+        var cameraRotation = root.AddChild(CameraRotationName);
+        cameraRotation.transform.localPosition = new Vector3(0f, spec.SeatHeight, 0f);
+        cameraRotation.transform.localRotation = Mathf.Euler(0f, 180f, 0f);
+
+        var dirt = BuildDirt(root, new Vector3(-half, 0.05f, 0f));
+
+        var peg = Children(root, "FootPegs").FirstOrDefault()?.transform.localPosition ?? new Vector3(pivot.X + 0.10f, r + 0.04f, 0f);
+        var rider = BuildRider(root, frame, spec, parts, peg);
+
+        bike.body = frame;
+        bike.frontFork = frontForkBody;
+        bike.rearFork = rearForkBody;
+        bike.frontWheel = frontWheel;
+        bike.rearWheel = rearWheel;
+        bike.CameraRotation = cameraRotation;
+        bike.is2D = false;
+        bike.dirt = dirt;
+        bike.leftHand = rider.leftHand;
+        bike.rightHand = rider.rightHand;
+        bike.leftFoot = rider.leftFoot;
+        bike.rightFoot = rider.rightFoot;
+        bike.hips = rider.hips;
+        bike.leanBackwardTargetPosition = LeanBack;
+        bike.leanForwardTargetPosition = LeanForward;
+        bike.AirControlFactor = AirControl;
+        ApplyStats(bike, stats);
+        return root;
+    }
+
+    /// <summary>Rides the bike with a stat entry.</summary>
+    public static void ApplyStats(Motorcycle_Controller bike, IAPItem stats)
+    {
+        bike.speed = stats.speed;
+        bike.groundedWeightFactor = stats.weight;
+        bike.inAirRotationSpeed = stats.inAirSpeed;
+        bike.wheelieStrength = stats.wheelieSpeed;
+        bike.leanSpeed = stats.leanSpeed;
+    }
+
+    /// <summary>The riding plane: no travel along Z, no turning about X or Y.</summary>
+    public const RigidbodyConstraints PlaneLocks =
+        RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+
+    static IEnumerable<SceneObject> Children(SceneObject parent, string name)
+    {
+        var list = new List<SceneObject>();
+        foreach (var c in parent.transform.Children)
+            if (c.name == name) list.Add(c.gameObject);
+        return list;
+    }
+
+    /// <summary>A fork body on a spring along one axis (in the frame's space), locked in turn.</summary>
+    static Rigidbody Fork(SceneObject fork, Rigidbody frame, Vector3 axis)
+    {
+        var rb = fork.AddComponent<Rigidbody>();
+        rb.mass = ForkMass;
+        rb.constraints = PlaneLocks;
+        var slider = fork.AddComponent<ConfigurableJoint>();
+        slider.connectedBody = frame;
+        slider.axis = fork.transform.InverseTransformDirection(axis);
+        slider.secondaryAxis = fork.transform.InverseTransformDirection(Vector3.UnitZ);
+        slider.xMotion = ConfigurableJointMotion.Limited;
+        slider.yMotion = ConfigurableJointMotion.Locked;
+        slider.zMotion = ConfigurableJointMotion.Locked;
+        slider.linearLimit = SuspensionTravel;
+        slider.xDrive = new JointDrive(SuspensionSpring, SuspensionDamper);
+        slider.angularXMotion = ConfigurableJointMotion.Locked;
+        slider.angularYMotion = ConfigurableJointMotion.Locked;
+        slider.angularZMotion = ConfigurableJointMotion.Locked;
+        return rb;
+    }
+
+    static Rigidbody Wheel(SceneObject hub, string name, float mass, float radius, float width, Rigidbody fork)
+    {
+        hub.name = name;
+        hub.layer = GameTags.MotorcycleLayer;
+        var rb = hub.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.angularDrag = 0.15f;
+        rb.constraints = PlaneLocks;
+        var tyre = hub.AddComponent<CylinderCollider>();
+        tyre.direction = 2;
+        tyre.radius = radius;
+        tyre.height = width;
+        tyre.material = new PhysicMaterial("Tyre") { friction = TyreFriction };
+        var axle = hub.AddComponent<HingeJoint>();
+        axle.connectedBody = fork;
+        axle.axis = Vector3.UnitZ;
+        return rb;
+    }
+
+    static ParticleSystem BuildDirt(SceneObject root, Vector3 at)
+    {
+        var go = root.AddChild(DirtName);
+        go.transform.localPosition = at;
+        // Thrown back and up from the tyre.
+        go.transform.localRotation = Mathf.LookRotation(new Vector3(-1f, 0.55f, 0f), Vector3.UnitY);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = true;
+        ps.emissionRate = 45f;
+        ps.startSpeed = 2.6f;
+        ps.startLifetime = 0.7f;
+        ps.startSize = 0.22f;
+        ps.endSizeFactor = 3.2f;
+        ps.startColor = Color.FromHex("#b08a5acc");
+        ps.gravityModifier = 0.15f;
+        ps.shapeAngle = 28f;
+        ps.variation = 0.35f;
+        ps.maxParticles = 96;
+        return ps;
+    }
+
+    /// <summary>What the bike's controller needs of the rider.</summary>
+    sealed class RiderJoints
+    {
+        public HingeJoint leftHand = null!;
+        public HingeJoint rightHand = null!;
+        public HingeJoint leftFoot = null!;
+        public HingeJoint rightFoot = null!;
+        public ConfigurableJoint hips = null!;
+    }
+
+    static RiderJoints BuildRider(SceneObject root, Rigidbody frame, BikeDesign spec, BikeModel.Parts parts, Vector3 peg)
+    {
+        var suit = parts.Suit;
+        var paint = parts.Body;
+        var gloves = new Material("Gloves", Color.FromHex("#2a2a2a"));
+        var boots = new Material("Boots", Color.FromHex("#1e1e1e"));
+        var visor = new Material("Visor", Color.FromHex("#101418"));
+        var skin = new Material("Neck", Color.FromHex("#c99b78"));
+
+        // The seated pose, in the bike's space (+X forward, Z to the sides).
+        float lean = spec.Style switch { BikeStyle.Sport => 0.45f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, _ => 0.28f };
+        float barWidth = spec.Style == BikeStyle.Sport ? 0.60f : spec.Style == BikeStyle.Dirt ? 0.80f : 0.70f;
+        var seat = parts.SeatPoint;
+        var hip = new Vector3(seat.X - 0.04f, seat.Y + 0.10f, 0f);
+        var shoulder = hip + Vector3.Normalize(new Vector3(lean, 1f, 0f)) * 0.50f;
+        var head = shoulder + Vector3.Normalize(new Vector3(lean * 0.6f + 0.2f, 1f, 0f)) * 0.22f;
+        var bar = parts.HandlebarPoint;
+        var foot = new Vector3(peg.X + 0.02f, peg.Y + 0.04f, 0f);
+        var knee = new Vector3(MathF.Max(hip.X, foot.X) + 0.26f, (hip.Y + foot.Y) * 0.5f + 0.14f, 0f);
+
+        // The torso is the rider's body: it hangs from the frame and carries the crash zone.
+        var torso = root.AddChild(RiderName);
+        torso.layer = GameTags.RagdollLayer;
+        torso.transform.localPosition = hip;
+        var torsoBody = Body(torso, TorsoMass);
+        CapsuleShape(torso, "Torso Shape", hip, shoulder, 0.15f, trigger: false);
+        // Touching anything with the back, chest or head is a crash.
+        CapsuleShape(torso, "Crash Zone", hip + new Vector3(0f, 0.12f, 0f), head + new Vector3(0.02f, 0.12f, 0f), 0.21f, trigger: true);
+        var bodyTrigger = torso.AddComponent<BodyTrigger>();
+        bodyTrigger.bonesCrackSound = Sounds.BoneCrack;
+        bodyTrigger.hitSound = Sounds.Crash1;
+        bodyTrigger.oohCrowdSound = Sounds.CrowdCheer;
+        torso.AddComponent<RagdollSelfCollision>();
+
+        var hips = torso.AddComponent<ConfigurableJoint>();
+        hips.connectedBody = frame;
+        hips.axis = Vector3.UnitX;
+        hips.secondaryAxis = Vector3.UnitY;
+        hips.xMotion = ConfigurableJointMotion.Limited;
+        hips.yMotion = ConfigurableJointMotion.Limited;
+        hips.zMotion = ConfigurableJointMotion.Locked;
+        hips.linearLimit = HipTravel;
+        hips.xDrive = new JointDrive(HipSpring, HipDamper);
+        hips.yDrive = new JointDrive(HipSpring, HipDamper);
+        hips.angularXMotion = ConfigurableJointMotion.Locked;
+        hips.angularYMotion = ConfigurableJointMotion.Locked;
+        hips.angularZMotion = ConfigurableJointMotion.Free;
+
+        // Head on a stiff neck.
+        var headGo = torso.AddChild("head");
+        headGo.layer = GameTags.RagdollLayer;
+        headGo.transform.position = head;
+        Body(headGo, HeadMass);
+        headGo.AddComponent<SphereCollider>().radius = 0.15f;
+        var neck = headGo.AddComponent<ConfigurableJoint>();
+        neck.connectedBody = torsoBody;
+        neck.anchor = headGo.transform.InverseTransformPoint(Vector3.Lerp(shoulder, head, 0.4f));
+        neck.xMotion = neck.yMotion = neck.zMotion = ConfigurableJointMotion.Locked;
+        neck.angularXMotion = neck.angularYMotion = neck.angularZMotion = ConfigurableJointMotion.Locked;
+        Mesh(headGo, "Helmet", PrimitiveShape.Sphere, paint, head, new Vector3(0.28f, 0.28f, 0.27f));
+        Mesh(headGo, "HelmetStripe", PrimitiveShape.Sphere, new Material(spec.Name + " Helmet Stripe", spec.Accent), head, new Vector3(0.285f, 0.285f, 0.06f));
+        Mesh(headGo, "Visor", PrimitiveShape.Sphere, visor, head + new Vector3(0.075f, 0f, 0f), new Vector3(0.15f, 0.10f, 0.22f));
+        Mesh(headGo, "Neck", PrimitiveShape.Cylinder, skin, Vector3.Lerp(shoulder, head, 0.45f), new Vector3(0.10f, 0.10f, 0.10f));
+
+        // The visible trunk rides on the torso and can tuck or sit up with the lean pose.
+        var upper = torso.AddChild("Upper Body");
+        Limb(upper, "Trunk", hip, shoulder, 0.30f, suit);
+        Mesh(upper, "Hips", PrimitiveShape.Sphere, suit, hip, new Vector3(0.30f, 0.22f, 0.34f));
+        Mesh(upper, "Chest", PrimitiveShape.Sphere, suit, Vector3.Lerp(hip, shoulder, 0.7f), new Vector3(0.32f, 0.30f, 0.38f));
+
+        var joints = new RiderJoints { hips = hips };
+        var ik = torso.AddComponent<LeftRightAnimation>();
+        var animator = torso.AddComponent<Animator>();
+        animator.controller = RiderPoses;
+        animator.ikPass = true;
+
+        foreach (int side in new[] { -1, 1 })
+        {
+            bool isLeft = side < 0;
+            string s = isLeft ? "left" : "right";
+            float handZ = side * (barWidth / 2f - 0.08f);
+            float shoulderZ = side * 0.19f;
+            float legZ = side * 0.13f;
+            var sh = shoulder with { Z = shoulderZ };
+            var hand = bar with { Z = handZ };
+            var hp = hip with { Z = legZ };
+            var kn = knee with { Z = legZ };
+            var ft = foot with { Z = legZ };
+
+            // Arm: one body from shoulder to hand. The left one faces back so the crash camera keeps its side.
+            var arm = torso.AddChild(s + " arm");
+            arm.layer = GameTags.RagdollLayer;
+            arm.transform.position = sh;
+            if (isLeft) arm.transform.rotation = Mathf.Euler(0f, 180f, 0f);
+            Body(arm, ArmMass);
+            CapsuleShape(arm, "Arm Shape", sh, hand, 0.06f, trigger: false);
+            Hinge(arm, torsoBody, sh);
+            var handJoint = Hinge(arm, frame, hand);
+            var handPoint = Point(arm, s + " hand point", hand);
+
+            // Leg: thigh and shin, the foot on the peg.
+            var thigh = torso.AddChild(s + " thigh");
+            thigh.layer = GameTags.RagdollLayer;
+            thigh.transform.position = hp;
+            Body(thigh, ThighMass);
+            CapsuleShape(thigh, "Thigh Shape", hp, kn, 0.08f, trigger: false);
+            LimitedHinge(thigh, torsoBody, hp, 80f);
+            var shin = torso.AddChild(s + " shin");
+            shin.layer = GameTags.RagdollLayer;
+            shin.transform.position = kn;
+            Body(shin, ShinMass);
+            CapsuleShape(shin, "Shin Shape", kn, ft, 0.07f, trigger: false);
+            LimitedHinge(shin, thigh.GetComponent<Rigidbody>()!, kn, 75f);
+            var footJoint = Hinge(shin, frame, ft);
+            var footPoint = Point(shin, s + " foot point", ft);
+
+            // What is seen: arm and leg chains from the trunk, bent to reach the physical hand and foot.
+            var elbow = Vector3.Lerp(sh, hand, 0.5f) + new Vector3(0f, -0.07f, 0f);
+            var upperArm = Bone(upper, s + " upper arm", sh, elbow, 0.11f, suit);
+            var forearm = Bone(upperArm, s + " forearm", elbow, hand, 0.10f, suit);
+            var glove = Joint(forearm, s + " glove", hand);
+            Mesh(glove, "Glove", PrimitiveShape.Sphere, gloves, hand, new Vector3(0.09f, 0.09f, 0.09f));
+            var thighVis = Bone(torso, s + " upper leg", hp, kn + new Vector3(0.02f, 0.02f, 0f), 0.15f, suit);
+            var shinVis = Bone(thighVis, s + " lower leg", kn + new Vector3(0.02f, 0.02f, 0f), ft, 0.13f, suit);
+            var boot = Joint(shinVis, s + " boot", ft);
+            Mesh(boot, "Boot", PrimitiveShape.Cube, boots, ft + new Vector3(0.05f, -0.02f, 0f), new Vector3(0.20f, 0.09f, 0.10f));
+
+            if (isLeft)
+            {
+                joints.leftHand = handJoint;
+                joints.leftFoot = footJoint;
+                ik.leftIk = handPoint.transform;
+                ik.leftfootIK = footPoint.transform;
+                animator.leftHand = glove.transform;
+                animator.leftFoot = boot.transform;
+            }
+            else
+            {
+                joints.rightHand = handJoint;
+                joints.rightFoot = footJoint;
+                ik.rightIK = handPoint.transform;
+                ik.rightfootIK = footPoint.transform;
+                animator.rightHand = glove.transform;
+                animator.rightFoot = boot.transform;
+            }
+        }
+        return joints;
+    }
+
+    static AnimatorController BuildRiderPoses()
+    {
+        var c = new AnimatorController("Rider Lean");
+        c.AddBool(RideTexts.Ideal, true).AddBool(RideTexts.LeftTurn).AddBool(RideTexts.RightTurn);
+        var ideal = c.AddState(RideTexts.Ideal, new LeanPose(0f));
+        var back = c.AddState(RideTexts.LeftTurn, new LeanPose(7f));
+        var forward = c.AddState(RideTexts.RightTurn, new LeanPose(-9f));
+        foreach (var (state, param) in new[] { (ideal, RideTexts.Ideal), (back, RideTexts.LeftTurn), (forward, RideTexts.RightTurn) })
+            c.baseLayer.AddAnyStateTransition(state).When(param);
+        return c;
+    }
+
+    /// <summary>The trunk sits up (positive) or tucks (negative) about the hips.</summary>
+    sealed class LeanPose : Motion
+    {
+        readonly float degrees;
+
+        public LeanPose(float degrees)
+        {
+            this.degrees = degrees;
+            length = 1f;
+            loop = true;
+        }
+
+        public override void Sample(MotionPose pose, float phase) => pose.Rotate(pose.Find("Upper Body"), Vector3.UnitZ, degrees);
+    }
+
+    static Rigidbody Body(SceneObject go, float mass)
+    {
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.angularDrag = 0.4f;
+        rb.drag = 0.02f;
+        return rb;
+    }
+
+    static HingeJoint Hinge(SceneObject go, Rigidbody connected, Vector3 worldPoint)
+    {
+        var j = go.AddComponent<HingeJoint>();
+        j.connectedBody = connected;
+        j.anchor = go.transform.InverseTransformPoint(worldPoint);
+        j.axis = go.transform.InverseTransformDirection(Vector3.UnitZ);
+        return j;
+    }
+
+    /// <summary>A hinge about Z that bends at most the given degrees either way from the seated pose.</summary>
+    static ConfigurableJoint LimitedHinge(SceneObject go, Rigidbody connected, Vector3 worldPoint, float degrees)
+    {
+        var j = go.AddComponent<ConfigurableJoint>();
+        j.connectedBody = connected;
+        j.anchor = go.transform.InverseTransformPoint(worldPoint);
+        j.axis = go.transform.InverseTransformDirection(Vector3.UnitZ);
+        j.secondaryAxis = go.transform.InverseTransformDirection(Vector3.UnitY);
+        j.xMotion = j.yMotion = j.zMotion = ConfigurableJointMotion.Locked;
+        j.angularXMotion = ConfigurableJointMotion.Limited;
+        j.lowAngularXLimit = -degrees;
+        j.highAngularXLimit = degrees;
+        j.angularYMotion = j.angularZMotion = ConfigurableJointMotion.Locked;
+        return j;
+    }
+
+    /// <summary>A capsule collider on a child of a body, lying from a to b (world points of the template).</summary>
+    static void CapsuleShape(SceneObject body, string name, Vector3 a, Vector3 b, float radius, bool trigger)
+    {
+        var go = body.AddChild(name);
+        go.layer = body.layer;
+        go.transform.position = (a + b) * 0.5f;
+        go.transform.rotation = FromTo(Vector3.UnitY, Vector3.Normalize(b - a));
+        var c = go.AddComponent<CapsuleCollider>();
+        c.radius = radius;
+        c.height = Vector3.Distance(a, b) + 2f * radius;
+        c.isTrigger = trigger;
+    }
+
+    static SceneObject Point(SceneObject parent, string name, Vector3 worldPoint)
+    {
+        var go = parent.AddChild(name);
+        go.transform.position = worldPoint;
+        go.transform.rotation = Quaternion.Identity;
+        return go;
+    }
+
+    /// <summary>An empty joint of a visible limb at a world point, unturned.</summary>
+    static SceneObject Joint(SceneObject parent, string name, Vector3 worldPoint)
+    {
+        var go = parent.AddChild(name);
+        go.transform.position = worldPoint;
+        go.transform.rotation = Quaternion.Identity;
+        return go;
+    }
+
+    /// <summary>A visible bone: a joint at a with a capsule mesh reaching to b.</summary>
+    static SceneObject Bone(SceneObject parent, string name, Vector3 a, Vector3 b, float thickness, Material mat)
+    {
+        var joint = Joint(parent, name, a);
+        Limb(joint, "Mesh", a, b, thickness, mat);
+        return joint;
+    }
+
+    static void Limb(SceneObject parent, string name, Vector3 a, Vector3 b, float thickness, Material mat)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        var go = parent.AddChild(name);
+        go.transform.position = (a + b) * 0.5f;
+        go.transform.rotation = FromTo(Vector3.UnitY, d / len);
+        go.transform.localScale = new Vector3(thickness * 2f, len + thickness, thickness * 2f);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.shape = PrimitiveShape.Capsule;
+        mr.sharedMaterial = mat;
+    }
+
+    static void Mesh(SceneObject parent, string name, PrimitiveShape shape, Material mat, Vector3 worldPoint, Vector3 scale)
+    {
+        var go = parent.AddChild(name);
+        go.transform.position = worldPoint;
+        go.transform.rotation = Quaternion.Identity;
+        go.transform.localScale = scale;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.shape = shape;
+        mr.sharedMaterial = mat;
+    }
+
+    static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float dot = Vector3.Dot(from, to);
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+}

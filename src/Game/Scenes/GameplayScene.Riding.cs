@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+using Engine.Effects;
+using Game.Content;
+using Game.Play;
+using Game.Progress;
+using Game.Riding;
+using Game.Shell;
+using Levels = Game.Content.Levels;
+
+namespace Game.Scenes;
+
+public static partial class GameplayScene
+{
+    // The riding camera: behind the bike's CameraRotation (which faces -Z), a little above it,
+    // looking a few metres ahead so the next ramp is in view.
+    public const float RideCameraDistance = 11.5f;
+    public const float RideCameraHeight = 2.4f;
+    public const float RideCameraLookAhead = 3.5f;
+
+    /// <summary>
+    /// The bike templates (one per garage bike, with the stats it is ridden with), the level's bike
+    /// made from the chosen one, and the riding course of every level that has one.
+    /// </summary>
+    static void BuildRiding(MyGameManager m, IReadOnlyList<Levels.Level> levels)
+    {
+        var templates = BikeTemplate.BuildAll(BikeStats.For);
+        int bikeIndex = ChosenBike();
+        var bike = SceneObject.Instantiate(templates[bikeIndex]);
+        m.Bike = bike;
+        m.bikerMan = bike.GetComponentInChildren<BodyTrigger>(includeInactive: true)!.gameObject;
+
+        int levelIndex = ChosenLevel(levels.Count);
+        Levels.Course? played = null;
+        for (int k = 0; k < levels.Count && k < m.playerData.Length; k++)
+        {
+            var course = Levels.CourseOf(levels[k]);
+            var root = m.playerData[k].Level;
+            if (course == null || !root.IsAlive()) continue;
+            RidingProps.Build(root.transform, course, templates);
+            if (k == levelIndex) played = course;
+        }
+
+        if (played is { StartsOnBike: true })
+        {
+            // The level starts in the saddle: the manager places the bike, the start-up switches to riding.
+            new SceneObject("Ride Start").AddComponent<RideLevelStart>();
+        }
+        else
+        {
+            // Not ridden until the character gets on.
+            bike.SetActive(false);
+        }
+    }
+
+    /// <summary>The garage's bike, as the manager will read it (an index outside the garage plays the first).</summary>
+    static int ChosenBike()
+    {
+        int i = Keys.GetInt(Keys.PlayerIndex);
+        return Bikes.Has(i) ? i : 0;
+    }
+
+    /// <summary>The level the manager will play (a number outside the table plays the first).</summary>
+    static int ChosenLevel(int count)
+    {
+        int i = Keys.GetInt(Keys.CurrentLevel) - 1;
+        return i >= 0 && i < count ? i : 0;
+    }
+
+    /// <summary>The riding camera's follow and the two flip bursts in front of it.</summary>
+    static void DressBikeCamera(SceneObject camera)
+    {
+        var follow = camera.AddComponent<SmoothFollow>();
+        follow.distance = RideCameraDistance;
+        follow.height = RideCameraHeight;
+        follow.heightDamping = 3f;
+        follow.rotationDamping = 3f;
+        follow.rotateFactor = RideCameraLookAhead;
+        follow.offset = 0f;
+        // Already facing the way the follow wants it, so the first frames do not swing round.
+        camera.transform.position = new Vector3(0f, RideCameraHeight + 0.9f, RideCameraDistance);
+        camera.transform.rotation = Mathf.Euler(6f, 180f, 0f);
+
+        FlipBurst(camera, GameTags.BackflipParticle, Color.FromHex("#ffd23f"), new Vector3(-1.4f, 1.2f, 6f));
+        FlipBurst(camera, GameTags.FrontflipParticle, Color.FromHex("#3fe0d0"), new Vector3(1.4f, 1.2f, 6f));
+    }
+
+    /// <summary>A burst the bike throws out once per counted flip: one big spark that rises and fades.</summary>
+    static void FlipBurst(SceneObject camera, string name, Color color, Vector3 inFront)
+    {
+        var go = camera.AddChild(name);
+        go.transform.localPosition = inFront;
+        go.transform.localRotation = Mathf.Euler(-90f, 0f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.emissionRate = 0f;
+        ps.startSpeed = 1.6f;
+        ps.startLifetime = 1.1f;
+        ps.startSize = 1.3f;
+        ps.endSizeFactor = 2.2f;
+        ps.startColor = color;
+        ps.shapeAngle = 0f;
+        ps.maxParticles = 8;
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Content;
+using Game.Riding;
+using Game.Shell;
+using Levels = Game.Content.Levels;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Turns a riding course into solid scene objects under a level's root: the desert floor with
+/// its chasm, the road and its jumps, checkpoints, stunt props and the finish line.
+/// </summary>
+public static class RidingProps
+{
+    /// <summary>Half the width of the road across the riding plane.</summary>
+    public const float RoadHalfWidth = 4f;
+
+    /// <summary>Height of the desert floor's top; the road stands on it.</summary>
+    public const float FloorTop = -0.3f;
+
+    /// <summary>Depth of the chasm floor.</summary>
+    public const float ChasmFloor = -8f;
+
+    const float Plank = 0.5f;
+    const float FloorHalfDepth = 70f;
+
+    /// <summary>What a built course exposes to the scene and its tests.</summary>
+    public sealed class Built
+    {
+        public readonly List<Checkpoint> Checkpoints = new();
+        public readonly List<SceneObject> Surfaces = new();
+        public SceneObject? Finish;
+        public SceneObject? TipRamp;
+        public SceneObject? LaunchPlank;
+        public SceneObject? Sign;
+        public SceneObject? Balloon;
+        public SceneObject? PlankCatcher;
+        public SceneObject? RailCatcher;
+        public SceneObject? CrossingBarrier;
+        public readonly List<SceneObject> Planks = new();
+        public readonly List<SceneObject> Rails = new();
+    }
+
+    sealed class Paints
+    {
+        readonly Dictionary<Color, Material> byColor = new();
+
+        public Material Get(Color c)
+        {
+            if (!byColor.TryGetValue(c, out var m))
+            {
+                m = new Material("Course " + byColor.Count, c);
+                byColor[c] = m;
+            }
+            return m;
+        }
+    }
+
+    /// <summary>Builds the course under a level root; the checkpoints resume on the given bike templates.</summary>
+    public static Built Build(Transform levelRoot, Levels.Course course, SceneObject[] bikeTemplates)
+    {
+        var built = new Built();
+        var paints = new Paints();
+        var group = new SceneObject("Riding Course", levelRoot);
+        var t = group.transform;
+
+        // Props hitting the rider never count as a crash, and they pass through him.
+        Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+
+        BuildFloor(t, course, paints, built);
+        foreach (var run in course.Road) BuildRoad(t, run, paints, built);
+        for (int i = 0; i < course.Checkpoints.Length; i++)
+            built.Checkpoints.Add(BuildCheckpoint(t, "Checkpoint " + (i + 1), course.Checkpoints[i], bikeTemplates, paints));
+        foreach (var stunt in course.Stunts)
+        {
+            switch (stunt)
+            {
+                case Levels.TipRamp tip: BuildTipRamp(t, tip, paints, built); break;
+                case Levels.PlankFence fence: BuildPlankFence(t, fence, paints, built); break;
+                case Levels.WindBalloon wind: BuildWindBalloon(t, wind, paints, built); break;
+                case Levels.RailBarrier rails: BuildRailBarrier(t, rails, paints, built); break;
+            }
+        }
+        BuildFinish(t, course.FinishX, paints, built);
+        return built;
+    }
+
+    // ---- Floor and road ----
+
+    static void BuildFloor(Transform t, Levels.Course course, Paints paints, Built built)
+    {
+        float depth = FloorTop - ChasmFloor + 1f;
+        float from = course.FloorFrom;
+        var gaps = course.Gaps;
+        for (int i = 0; i + 1 < gaps.Length; i += 2)
+        {
+            Solid(t, "Desert Floor", new Vector3((from + gaps[i]) / 2f, FloorTop - depth / 2f, 0f), new Vector3(gaps[i] - from, depth, FloorHalfDepth * 2f), 0f, paints.Get(Levels.CourseColors.Floor), built);
+            Solid(t, "Chasm Floor", new Vector3((gaps[i] + gaps[i + 1]) / 2f, ChasmFloor - 0.5f, 0f), new Vector3(gaps[i + 1] - gaps[i], 1f, FloorHalfDepth * 2f), 0f, paints.Get(Levels.CourseColors.Rock), built);
+            from = gaps[i + 1];
+        }
+        Solid(t, "Desert Floor", new Vector3((from + course.FloorTo) / 2f, FloorTop - depth / 2f, 0f), new Vector3(course.FloorTo - from, depth, FloorHalfDepth * 2f), 0f, paints.Get(Levels.CourseColors.Floor), built);
+    }
+
+    static void BuildRoad(Transform t, Levels.RoadRun run, Paints paints, Built built)
+    {
+        var p = run.Points;
+        for (int i = 0; i + 1 < p.Length; i++)
+        {
+            var a = p[i];
+            var b = p[i + 1];
+            bool flat = MathF.Abs(b.Y - a.Y) < 1e-3f;
+            var look = paints.Get(flat && a.Y <= 0.01f ? Levels.CourseColors.Road : Levels.CourseColors.Ramp);
+            // Planks overlap their neighbour to leave no seam, except over a crest, where the
+            // overlap would stand proud of the next plank as a ledge the wheels catch on.
+            float slope = Slope(a, b);
+            bool back = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
+            bool ahead = i + 2 < p.Length && Slope(b, p[i + 2]) >= slope - 1e-3f;
+            Segment(t, run.Name + " " + (i + 1), a, b, look, built, back ? SeamOverlap : 0f, ahead ? SeamOverlap : 0f);
+            float low = MathF.Min(a.Y, b.Y);
+            float high = MathF.Max(a.Y, b.Y);
+            // Under a raised stretch: filled below the lower end, a post under the higher end.
+            if (low > 0.05f)
+            {
+                float top = low - Plank;
+                Solid(t, run.Name + " Fill " + (i + 1), new Vector3((a.X + b.X) / 2f, (FloorTop + top) / 2f, 0f), new Vector3(MathF.Abs(b.X - a.X), top - FloorTop, RoadHalfWidth * 2f - 0.4f), 0f, paints.Get(Levels.CourseColors.PlankDark), built);
+            }
+            if (high - low > 0.05f)
+            {
+                float x = a.Y > b.Y ? a.X + 0.3f : b.X - 0.3f;
+                float top = high - Plank;
+                Visual(t, run.Name + " Support " + (i + 1), PrimitiveShape.Cube, new Vector3(x, (FloorTop + top) / 2f, 0f), new Vector3(0.6f, MathF.Max(0.05f, top - FloorTop), RoadHalfWidth * 2f - 0.6f), Quaternion.Identity, paints.Get(Levels.CourseColors.PlankDark));
+            }
+        }
+    }
+
+    const float SeamOverlap = 0.05f;
+
+    static float Slope(Vector2 a, Vector2 b) => (b.Y - a.Y) / MathF.Max(1e-4f, b.X - a.X);
+
+    /// <summary>A plank of road whose top face runs from a to b, reaching a little further back and ahead when asked.</summary>
+    static SceneObject Segment(Transform t, string name, Vector2 a, Vector2 b, Material look, Built built, float back = 0f, float ahead = 0f)
+    {
+        var d = b - a;
+        float len = d.Length();
+        var dir = d / len;
+        float angle = MathF.Atan2(d.Y, d.X);
+        var normal = new Vector2(-MathF.Sin(angle), MathF.Cos(angle));
+        var from = a - dir * back;
+        var to = b + dir * ahead;
+        var mid = (from + to) * 0.5f - normal * (Plank / 2f);
+        return Solid(t, name, new Vector3(mid.X, mid.Y, 0f), new Vector3(len + back + ahead, Plank, RoadHalfWidth * 2f), angle * Mathf.Rad2Deg, look, built);
+    }
+
+    static SceneObject Solid(Transform parent, string name, Vector3 centre, Vector3 size, float rollZ, Material look, Built built)
+    {
+        var go = new SceneObject(name, parent) { tag = GameTags.Ground };
+        go.transform.localPosition = centre;
+        go.transform.localRotation = Mathf.Euler(0f, 0f, rollZ);
+        go.AddComponent<BoxCollider>().size = size;
+        var mesh = go.AddChild("Mesh");
+        mesh.transform.localScale = size;
+        var r = mesh.AddComponent<MeshRenderer>();
+        r.shape = PrimitiveShape.Cube;
+        r.sharedMaterial = look;
+        built.Surfaces.Add(go);
+        return go;
+    }
+
+    static MeshRenderer Visual(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Quaternion rotation, Material look)
+    {
+        var go = new SceneObject(name, parent);
+        go.transform.localPosition = position;
+        go.transform.localRotation = rotation;
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.sharedMaterial = look;
+        return r;
+    }
+
+    // ---- Checkpoints and finish ----
+
+    static Checkpoint BuildCheckpoint(Transform t, string name, float x, SceneObject[] templates, Paints paints)
+    {
+        var go = new SceneObject(name, t) { tag = GameTags.Checkpoint };
+        // At road level, so a bike resumed here stands on the road.
+        go.transform.localPosition = new Vector3(x, 0f, 0f);
+        var zone = go.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = new Vector3(0f, 2.5f, 0f);
+        zone.size = new Vector3(1.2f, 5f, RoadHalfWidth * 2f);
+        var sound = go.AddComponent<AudioSource>();
+        sound.clip = Sounds.Checkpoint;
+        sound.playOnAwake = false;
+
+        var iron = paints.Get(Levels.CourseColors.Iron);
+        foreach (float z in new[] { -RoadHalfWidth - 0.3f, RoadHalfWidth + 0.3f })
+            Visual(go.transform, "Post", PrimitiveShape.Cylinder, new Vector3(0f, 2.2f, z), new Vector3(0.25f, 4.4f, 0.25f), Quaternion.Identity, iron);
+        Visual(go.transform, "Bar", PrimitiveShape.Cube, new Vector3(0f, 4.4f, 0f), new Vector3(0.2f, 0.2f, RoadHalfWidth * 2f + 0.8f), Quaternion.Identity, iron);
+        // Each checkpoint's lamp has its own material: lighting one leaves the others as they are.
+        var lamp = Visual(go.transform, "Lamp", PrimitiveShape.Sphere, new Vector3(0f, 4.9f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Quaternion.Identity, new Material(name + " Lamp", Color.FromHex("#f2a23a"), unlit: true));
+        Visual(go.transform, "Banner", PrimitiveShape.Cube, new Vector3(0f, 3.9f, 0f), new Vector3(0.06f, 0.8f, 4f), Quaternion.Identity, paints.Get(Color.FromHex("#f2a23a")));
+
+        var cp = go.AddComponent<Checkpoint>();
+        cp.motorcyclePrefab = templates;
+        cp.tagToCheck = GameTags.Respawn;
+        cp.objectToChangeColor = lamp;
+        cp.activatedColor = Color.FromHex("#3fdc5a");
+        return cp;
+    }
+
+    static void BuildFinish(Transform t, float x, Paints paints, Built built)
+    {
+        foreach (var prop in Levels.FinishGateProps(x))
+        {
+            var r = Visual(t, prop.Name, prop.Shape, prop.Position, prop.Scale, Mathf.Euler(0f, prop.Yaw, prop.RollZ), paints.Get(prop.Color));
+            r.castShadow = false;
+        }
+        var line = new SceneObject("Finish Line Zone", t) { tag = GameTags.Finish };
+        line.transform.localPosition = new Vector3(x, 0f, 0f);
+        var zone = line.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = new Vector3(0f, 2.5f, 0f);
+        zone.size = new Vector3(1f, 5f, RoadHalfWidth * 2f);
+        built.Finish = line;
+    }
+
+    // ---- Stunt props ----
+
+    static Animator Animated(SceneObject go, string state, Motion motion)
+    {
+        var controller = new AnimatorController(go.name);
+        controller.AddState(state, motion);
+        var a = go.AddComponent<Animator>();
+        a.controller = controller;
+        // Switched on by contact.
+        a.enabled = false;
+        return a;
+    }
+
+    static void BuildTipRamp(Transform t, Levels.TipRamp tip, Paints paints, Built built)
+    {
+        const float thick = 0.3f;
+        // The plank pivots at its back edge; tipping lifts its front into a kicker.
+        var ramp = new SceneObject(tip.Name, t) { tag = GameTags.Ground };
+        ramp.transform.localPosition = new Vector3(tip.X, 0f, 0f);
+        var rb = ramp.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var shape = ramp.AddComponent<BoxCollider>();
+        shape.center = new Vector3(tip.Length / 2f, -thick / 2f, 0f);
+        shape.size = new Vector3(tip.Length, thick, RoadHalfWidth * 2f - 1f);
+        Visual(ramp.transform, "Mesh", PrimitiveShape.Cube, shape.center, shape.size, Quaternion.Identity, paints.Get(Levels.CourseColors.Ramp));
+        Visual(ramp.transform, "Stripe", PrimitiveShape.Cube, new Vector3(tip.Length - 0.3f, 0.005f, 0f), new Vector3(0.4f, 0.02f, RoadHalfWidth * 2f - 1f), Quaternion.Identity, paints.Get(Color.FromHex("#e8c547")));
+        // Tips up, holds, comes back down, and keeps going once it has been set off.
+        Animated(ramp, "Tip", new TipMotion(tip.Angle, 4f, 0.075f, Vector3.UnitZ, "", loop: true));
+        built.TipRamp = ramp;
+        // The pit under the plank, seen when it is up.
+        Visual(t, tip.Name + " Pit", PrimitiveShape.Cube, new Vector3(tip.X + tip.Length / 2f, FloorTop - 0.4f, 0f), new Vector3(tip.Length, 0.8f, RoadHalfWidth * 2f - 1f), Quaternion.Identity, paints.Get(Levels.CourseColors.Rock));
+
+        var trigger = Segment(t, "Launch Plank", new Vector2(tip.TriggerX, 0f), new Vector2(tip.TriggerX + 4f, 0f), paints.Get(Color.FromHex("#e8c547")), built);
+        trigger.AddComponent<StuntsActivation>().previous = ramp;
+        built.LaunchPlank = trigger;
+    }
+
+    static void BuildPlankFence(Transform t, Levels.PlankFence fence, Paints paints, Built built)
+    {
+        var wood = paints.Get(Levels.CourseColors.Wood);
+        // Thin, low boards standing on edge across the road, a little apart: the front wheel knocks
+        // them flat, and lying flat they are too short to wedge under the frame.
+        var boardSize = new Vector3(0.05f, 0.42f, 1.6f);
+        for (int i = 0; i < fence.Planks; i++)
+        {
+            var board = new SceneObject("wood plank " + (i + 1), t) { layer = GameTags.Layer8 };
+            board.transform.localPosition = new Vector3(fence.X + i * 0.8f, boardSize.Y / 2f, 0f);
+            board.AddComponent<BoxCollider>().size = boardSize;
+            var rb = board.AddComponent<Rigidbody>();
+            rb.mass = 0.2f;
+            Visual(board.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, boardSize, Quaternion.Identity, wood);
+            built.Planks.Add(board);
+        }
+        // The road after the fence catches the boards and clears them away.
+        float after = fence.X + fence.Planks * 0.8f + 0.5f;
+        var catcher = Segment(t, "Plank Catcher", new Vector2(after, 0f), new Vector2(after + fence.CatcherLength, 0f), paints.Get(Levels.CourseColors.Road), built);
+        // On the props' layer: the rider passes through it (the road below carries him).
+        catcher.layer = GameTags.Layer8;
+        var act = catcher.AddComponent<StuntsActivation>();
+        built.PlankCatcher = catcher;
+
+        // The sign above the road swings once a board lands.
+        var iron = paints.Get(Levels.CourseColors.Iron);
+        var gantry = new SceneObject("Sign Gantry", t);
+        gantry.transform.localPosition = new Vector3(fence.SignX, 0f, 0f);
+        foreach (float z in new[] { -RoadHalfWidth - 0.6f, RoadHalfWidth + 0.6f })
+            Visual(gantry.transform, "Post", PrimitiveShape.Cube, new Vector3(0f, 3.4f, z), new Vector3(0.3f, 6.8f, 0.3f), Quaternion.Identity, iron);
+        Visual(gantry.transform, "Beam", PrimitiveShape.Cube, new Vector3(0f, 6.8f, 0f), new Vector3(0.3f, 0.3f, RoadHalfWidth * 2f + 1.5f), Quaternion.Identity, iron);
+        var sign = new SceneObject("Swinging Sign", gantry.transform) { layer = GameTags.Layer8 };
+        sign.transform.localPosition = new Vector3(0f, 6.6f, 0f);
+        var rb2 = sign.AddComponent<Rigidbody>();
+        rb2.isKinematic = true;
+        var board2 = sign.AddComponent<BoxCollider>();
+        board2.center = new Vector3(0f, -1.3f, 0f);
+        board2.size = new Vector3(0.12f, 1.6f, 3f);
+        // Around the board: a wind object passing through lifts the gantry.
+        var near = sign.AddComponent<BoxCollider>();
+        near.isTrigger = true;
+        near.center = new Vector3(0f, -1.3f, 0f);
+        near.size = new Vector3(1.2f, 2.4f, 4.6f);
+        Visual(sign.transform, "Board", PrimitiveShape.Cube, board2.center, board2.size, Quaternion.Identity, paints.Get(Color.FromHex("#d23b30")));
+        Visual(sign.transform, "Chain", PrimitiveShape.Cube, new Vector3(0f, -0.25f, 0f), new Vector3(0.05f, 0.5f, 2.6f), Quaternion.Identity, iron);
+        Animated(sign, "Swing", new SwingMotion(38f, 2.6f, Vector3.UnitX));
+        sign.AddComponent<StuntsActivation>();
+        act.next = sign;
+        built.Sign = sign;
+    }
+
+    static void BuildWindBalloon(Transform t, Levels.WindBalloon wind, Paints paints, Built built)
+    {
+        var balloon = new SceneObject(wind.Name, t) { layer = GameTags.Layer8 };
+        balloon.transform.localPosition = new Vector3(wind.X, wind.Height, 2.1f);
+        balloon.AddComponent<SphereCollider>().radius = 0.5f;
+        var rb = balloon.AddComponent<Rigidbody>();
+        rb.mass = 0.3f;
+        rb.useGravity = false;
+        rb.drag = 1.5f;
+        rb.angularDrag = 1f;
+        Visual(balloon.transform, "Mesh", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1f, 1.1f, 1f), Quaternion.Identity, paints.Get(Color.FromHex("#3fa7e0")));
+        Visual(balloon.transform, "Knot", PrimitiveShape.Sphere, new Vector3(0f, -0.55f, 0f), new Vector3(0.12f, 0.12f, 0.12f), Quaternion.Identity, paints.Get(Color.FromHex("#3fa7e0")));
+        built.Balloon = balloon;
+    }
+
+    static void BuildRailBarrier(Transform t, Levels.RailBarrier barrier, Paints paints, Built built)
+    {
+        var iron = paints.Get(Levels.CourseColors.Iron);
+        var steel = paints.Get(Color.FromHex("#c9ced6"));
+        float postZ = RoadHalfWidth - 0.6f;
+        float[] heights = [0.45f, 0.95f];
+        foreach (float z in new[] { -postZ, postZ })
+        {
+            var post = new SceneObject("Rail Post", t);
+            post.transform.localPosition = new Vector3(barrier.X, 0.7f, z);
+            post.AddComponent<BoxCollider>().size = new Vector3(0.2f, 1.4f, 0.2f);
+            Visual(post.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.2f, 1.4f, 0.2f), Quaternion.Identity, iron);
+            // Brackets the rails rest on.
+            foreach (float h in heights)
+            {
+                var bracket = new SceneObject("Rail Bracket", t);
+                bracket.transform.localPosition = new Vector3(barrier.X + 0.1f, h - 0.1f, z);
+                bracket.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.06f, 0.4f);
+            }
+        }
+        for (int i = 0; i < heights.Length; i++)
+        {
+            var rail = new SceneObject("guard rail " + (i + 1), t) { layer = GameTags.Layer8 };
+            rail.transform.localPosition = new Vector3(barrier.X + 0.1f, heights[i], 0f);
+            var size = new Vector3(0.12f, 0.14f, postZ * 2f + 0.6f);
+            rail.AddComponent<BoxCollider>().size = size;
+            var rb = rail.AddComponent<Rigidbody>();
+            rb.mass = 1f;
+            Visual(rail.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, size, Quaternion.Identity, steel);
+            built.Rails.Add(rail);
+        }
+
+        var catcher = Segment(t, "Rail Catcher", new Vector2(barrier.X + 1.5f, 0f), new Vector2(barrier.X + 1.5f + barrier.CatcherLength, 0f), paints.Get(Levels.CourseColors.Road), built);
+        // Its zone is a sensor for the bike; on the props' layer the rider never feels it.
+        catcher.layer = GameTags.Layer8;
+        var zone = catcher.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = new Vector3(0f, 1.5f, 0f);
+        zone.size = new Vector3(barrier.CatcherLength, 2.5f, RoadHalfWidth * 2f);
+        var faller = catcher.AddComponent<StuntFaller>();
+        faller.isTriggerable = true;
+        faller.ColliderName = RideTexts.FrontWheelName;
+        faller.animationActiveTime = 0.3f;
+        built.RailCatcher = catcher;
+
+        // The crossing barrier beside the road lifts its arm as the bike comes through.
+        var stand = new SceneObject("Crossing Barrier", t);
+        stand.transform.localPosition = new Vector3(barrier.X + 4f, 1.1f, -RoadHalfWidth - 1.2f);
+        Visual(t, "Crossing Post", PrimitiveShape.Cube, new Vector3(barrier.X + 4f, 0.55f, -RoadHalfWidth - 1.2f), new Vector3(0.4f, 1.1f, 0.4f), Quaternion.Identity, iron);
+        Visual(stand.transform, "Arm", PrimitiveShape.Cube, new Vector3(2f, 0f, 0f), new Vector3(4f, 0.16f, 0.16f), Quaternion.Identity, paints.Get(Color.FromHex("#f4f4f4")));
+        Visual(stand.transform, "Arm Stripe", PrimitiveShape.Cube, new Vector3(3f, 0f, 0f), new Vector3(0.8f, 0.17f, 0.17f), Quaternion.Identity, paints.Get(Levels.CourseColors.Finish));
+        Animated(stand, "Lift", new TipMotion(80f, 6f, 0.1f, Vector3.UnitZ));
+        faller.AnimatorObject = stand;
+        built.CrossingBarrier = stand;
+    }
+}
