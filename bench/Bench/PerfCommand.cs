@@ -16,7 +16,7 @@ public static class PerfCommand
             return which switch
             {
                 "perf-alloc" => Alloc(data),
-                "perf-window" => PerfWindow.Run(data),
+                "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Length > 1 && args[1] == "same"),
                 "bare-window" => PerfWindow.Bare(),
                 "perf" => Headless(data, 3600) | Window(),
                 "soak" => Soak(data, args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30),

@@ -20,8 +20,14 @@ public static partial class PerfWindow
 {
     const int Runs = 5;
 
-    public static int Run(string data)
+    /// <summary>All window figures, or with <paramref name="onlySameWindow"/> just the frame against the bare loop.</summary>
+    public static int Run(string data, bool onlySameWindow = false)
     {
+        if (onlySameWindow)
+        {
+            SameWindow(data);
+            return 0;
+        }
         string? game = GameDll();
         if (game == null)
         {

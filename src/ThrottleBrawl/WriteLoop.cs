@@ -51,17 +51,20 @@ public static class WriteLoop
         round = Math.Max(round, LevelDataFile.Load(LevelDataFile.FilePath)?.highScore ?? 0);
         var stat = SaveGameStore.Exists(ProgressTexts.PlayerStat) ? SaveGameStore.Load<PlayerIAP?>(ProgressTexts.PlayerStat, null) : null;
         round = Math.Max(round, (int)(stat?.EntryFor(0)?.speed ?? 0f));
+        // The settings and the record writers log a failed write instead of throwing: a round with one is not committed.
+        using var log = host.log.Capture();
         var output = Console.Out;
         output.WriteLine("start " + round.ToString(CultureInfo.InvariantCulture));
         output.Flush();
         for (int n = 0; rounds == null || n < rounds; n++)
         {
             round++;
-            if (!LevelDataFile.Save(LevelDataFile.FilePath, ProgressOf(round))) return Fail("progress", round);
+            if (!LevelDataFile.Save(LevelDataFile.FilePath, ProgressOf(round))) return Fail("the progress file", round);
             host.settings.SetString(TextKey, TextOf(round));
             host.settings.SetInt(RoundKey, round);
-            if (!Wallet.Set(Keys.Cash, round)) return Fail("wallet", round);
+            if (!Wallet.Set(Keys.Cash, round)) return Fail("the wallet", round);
             SaveGameStore.Save(ProgressTexts.PlayerStat, StatOf(round));
+            if (log.Lines.Count > 0) return Fail(string.Join(" / ", log.Lines), round);
             output.WriteLine("committed " + round.ToString(CultureInfo.InvariantCulture));
             output.Flush();
         }
@@ -70,7 +73,7 @@ public static class WriteLoop
 
     static int Fail(string what, int round)
     {
-        Console.Error.WriteLine($"ThrottleBrawl: the {what} write of round {round} failed.");
+        Console.Error.WriteLine($"ThrottleBrawl: a write of round {round} failed: {what}");
         return 1;
     }
 }

@@ -43,15 +43,20 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         var clock = Stopwatch.StartNew();
         for (int k = 0; k < Kills; k++)
         {
-            leftovers += TempFiles().Length;
             var (startRound, lastCommitted) = RunAndKill(random.Next(15, 400));
             kills++;
+            // Counted before anything starts in the folder again (a start clears them).
+            leftovers += TempFiles().Length;
             // Nothing committed is ever lost: the next start carries on from at least the last round.
             Assert.True(startRound >= lastRound, $"Start {k} began at round {startRound}, but round {lastRound} was committed before.");
-            int c = lastCommitted ?? startRound;
-            committed += c - startRound;
-            lastRound = c;
-            Check(c, k);
+            if (lastCommitted != null)
+            {
+                committed += lastCommitted.Value - startRound;
+                lastRound = lastCommitted.Value;
+            }
+            // The kill may have cut the round after the last one printed; a start that committed
+            // nothing may have begun one past a round its predecessor left half written.
+            Check(lastRound, (lastCommitted ?? startRound) + 1, k);
         }
         // A start after the last kill clears every temporary file the kills left.
         using (new GameHost(folder))
@@ -87,7 +92,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         Thread.Sleep(afterMs);
         process.Kill();
         process.WaitForExit();
-        Assert.False(process.ExitCode == 0, "The writer ended by itself: " + errors.Result);
+        Assert.True(errors.Result.Length == 0, "The writer reported: " + errors.Result);
         lock (lines)
         {
             Assert.StartsWith("start ", lines[0], StringComparison.Ordinal);
@@ -102,17 +107,18 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>Every file loads through the game's readers and holds round c or c + 1.</summary>
-    void Check(int c, int kill)
+    /// <summary>Every file loads whole through the game's readers and holds a round from the last committed one to the one cut short.</summary>
+    void Check(int committed, int cut, int kill)
     {
-        string Where(string what) => $"after kill {kill} (last committed round {c}): {what}";
+        string Where(string what) => $"after kill {kill} (last committed round {committed}, round {cut} cut short): {what}";
+        bool Holds(float v) => v >= committed && v <= cut && v == (int)v;
         Assert.Empty(Directory.GetFiles(folder, "*.damaged*"));
 
         var progress = LevelDataFile.Load(Path.Combine(folder, LevelDataFile.FileName));
-        if (c == 0 && progress == null) return;
+        if (committed == 0 && progress == null) return;
         Assert.True(progress != null, Where("the progress file does not load"));
         int p = progress.highScore;
-        Assert.True(p == c || p == c + 1, Where($"progress holds round {p}"));
+        Assert.True(Holds(p), Where($"progress holds round {p}"));
         var expected = WriteLoop.ProgressOf(p);
         Assert.Equal(expected.Stars, progress.Stars);
         Assert.Equal(expected.Levels, progress.Levels);
@@ -120,17 +126,19 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         using var g = new GameHost(folder);
         using var log = g.Host.log.Capture();
         int s = Engine.Settings.GetInt(WriteLoop.RoundKey, -1);
-        Assert.True(s == c || s == c + 1 || (s == -1 && c == 0), Where($"settings hold round {s}"));
-        string text = Engine.Settings.GetString(WriteLoop.TextKey, "none");
-        Assert.True(text == WriteLoop.TextOf(c) || text == WriteLoop.TextOf(c + 1), Where($"the settings text has {text.Length} characters"));
+        if (!(s == -1 && committed == 0)) Assert.True(Holds(s), Where($"settings hold round {s}"));
+        string text = Engine.Settings.GetString(WriteLoop.TextKey, "");
+        Assert.True(Enumerable.Range(committed, cut - committed + 1).Any(r => text == WriteLoop.TextOf(r)) || (committed == 0 && text.Length == 0),
+            Where($"the settings text has {text.Length} characters"));
 
         int w = Wallet.Get(Keys.Cash);
-        Assert.True(w == c || w == c + 1, Where($"the wallet holds {w}"));
+        if (!(committed == 0 && w == Wallet.StartingBalance)) Assert.True(Holds(w), Where($"the wallet holds {w}"));
 
         var stat = SaveGameStore.Load<PlayerIAP?>(ProgressTexts.PlayerStat, null);
+        if (committed == 0 && stat == null) return;
         Assert.True(stat != null, Where("\"PlayerStat\" does not load"));
         float v = stat.mPlayer[0].speed;
-        Assert.True(v == c || v == c + 1, Where($"\"PlayerStat\" holds {v}"));
+        Assert.True(Holds(v), Where($"\"PlayerStat\" holds {v}"));
         var want = WriteLoop.StatOf((int)v);
         Assert.Equal(want.mPlayer.Length, stat.mPlayer.Length);
         Assert.All(stat.mPlayer, e => Assert.Equal(v, e.leanSpeed));
