@@ -54,7 +54,7 @@ public static partial class Levels
         float FloorTo);
 
     /// <summary>The course of a level, or null for a level without riding.</summary>
-    public static Course? CourseOf(Level level) => level.Name == CanyonRun ? Canyon : null;
+    public static Course? CourseOf(Level level) => CampaignCourses.GetValueOrDefault(level.Name);
 
     public const string CanyonRun = "Canyon Run";
 

@@ -103,9 +103,9 @@ public static partial class Levels
     static Prop[] DockScenery()
     {
         var p = new List<Prop>();
+        // The pier's road, its jumps and the finish are the riding course (Levels.Courses.cs).
         p.Add(new Prop("Water", PrimitiveShape.Cube, new Vector3(60, -1.6f, 0), new Vector3(460, 0.2f, 240), Palette.Water));
         p.Add(Slab("Quay", new Vector3(-10, -0.6f, 0), new Vector3(70, 0.6f, 56), Palette.Quay, GameTags.Ground));
-        p.Add(Slab("Pier", new Vector3(115, -0.4f, 0), new Vector3(180, 0.4f, 7), Palette.Planks, GameTags.Ground));
         for (int i = 0; i < 18; i++)
             p.Add(new Prop("Pier Post " + i, PrimitiveShape.Cylinder, new Vector3(30 + i * 10, -1f, i % 2 == 0 ? 3.6f : -3.6f), new Vector3(0.5f, 2f, 0.5f), Palette.PlanksDark));
         Color[] boxes = [Palette.ContainerRed, Palette.ContainerBlue, Palette.ContainerGreen, Palette.ContainerOrange];
@@ -119,15 +119,12 @@ public static partial class Levels
         p.AddRange(Crane("Crane", new Vector3(5, 0, 22)));
         for (int i = 0; i < 6; i++)
             p.Add(new Prop("Bollard " + i, PrimitiveShape.Cylinder, new Vector3(-40 + i * 12, 0.35f, -27.5f), new Vector3(0.5f, 0.7f, 0.5f), Palette.Iron));
-        p.AddRange(Ramp("Pier Ramp 1", 70, 8, 2f));
-        p.AddRange(Ramp("Pier Ramp 2", 125, 10, 3f));
         p.AddRange(Lamp("Quay Lamp 1", new Vector3(-25, 0, -5)));
         p.AddRange(Lamp("Quay Lamp 2", new Vector3(10, 0, -5)));
         p.Add(Crate("Crate 1", new Vector3(-15, 0, 5), 1.3f, 20));
         p.Add(Crate("Crate 2", new Vector3(-13.4f, 0, 5.6f), 1.1f, -10));
         p.Add(Barrel("Barrel 1", new Vector3(-5, 0, -14)));
         p.Add(Barrel("Barrel 2", new Vector3(-4, 0, -15)));
-        p.AddRange(FinishGate("Finish", 200));
         return p.ToArray();
     }
 }

@@ -47,7 +47,7 @@ public static partial class GameplayScene
     const int ReviveFailEntry = 15;
     const int InstructionOkEntry = 19;
 
-    public static void Build() => Build(Levels.All);
+    public static void Build() => Build(Levels.Campaign);
 
     /// <summary>Builds the scene over a level table (tests pass their own).</summary>
     public static void Build(IReadOnlyList<Levels.Level> levels)

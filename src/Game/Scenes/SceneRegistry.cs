@@ -13,6 +13,6 @@ public static class SceneRegistry
         host.RegisterScene(SceneNames.Loading, LoadingScene.Build);
         host.RegisterScene(SceneNames.MainScene, GameplayScene.Build);
         host.RegisterScene(SceneNames.Garage, GarageScene.Build);
-        host.RegisterScene(SceneNames.Main, () => PlaceholderScene.Build("Stunt Park"));
+        host.RegisterScene(SceneNames.Main, BonusParkScene.Build);
     }
 }

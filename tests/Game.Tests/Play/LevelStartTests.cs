@@ -16,7 +16,7 @@ public class LevelStartTests
         var m = M;
         Assert.Equal(2, m.LevelId);
         Assert.Equal(1, m.PlayerId);
-        Assert.Equal([false, false, true], m.playerData.Select(d => d.Level!.activeSelf).ToArray());
+        Assert.Equal(m.playerData.Select((_, i) => i == 2).ToArray(), m.playerData.Select(d => d.Level!.activeSelf).ToArray());
 
         var start = m.playerData[2].LevelStartPosition!.transform;
         var spot = m.playerData[2].bikePosition!.transform;
@@ -80,7 +80,7 @@ public class LevelStartTests
     [Theory]
     [InlineData(0, 0, 0, 0, true)]
     [InlineData(-3, 0, 0, 0, true)]
-    [InlineData(4, 0, 0, 0, true)]
+    [InlineData(16, 0, 0, 0, true)]
     [InlineData(99, 99, 0, 0, true)]
     [InlineData(3, 4, 2, 0, true)]
     [InlineData(3, -1, 2, 0, true)]

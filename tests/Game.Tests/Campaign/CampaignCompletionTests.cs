@@ -1,0 +1,56 @@
+using Engine;
+using Game.Content;
+using Game.Play;
+using Game.Riding;
+using static Game.Tests.Campaign.CampaignRun;
+
+namespace Game.Tests.Campaign;
+
+/// <summary>Every level of the campaign can be won: fights by knocking out the gang, rides by riding to the finish.</summary>
+public sealed class CampaignCompletionTests
+{
+    public static TheoryData<int> LevelNumbers() => CampaignLintTests.LevelNumbers();
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Every_level_can_be_completed(int n)
+    {
+        var level = Levels.Campaign[n - 1];
+        using var g = Start(n);
+        Assert.Equal(n - 1, M.LevelId);
+        var kind = Levels.KindOf(level);
+        if (kind != Levels.Kind.Ride)
+        {
+            Assert.NotEmpty(Enemies());
+            KnockOutAll(g);
+        }
+        if (kind == Levels.Kind.Fight)
+        {
+            g.Step();
+            Assert.True(M.lUp, $"{level.Name}: {M.enemyKilled} of {level.KillTarget} knocked out and no win");
+        }
+        else
+        {
+            if (kind == Levels.Kind.Mixed) Mount(g);
+            Ride(g, 120f);
+            Assert.False(Motorcycle_Controller.crashed, $"{level.Name}: crashed at x = {M.Bike!.transform.position.X - level.Origin.X:F0} m");
+            Assert.True(BodyTrigger.finish, $"{level.Name}: stopped at x = {M.Bike!.transform.position.X - level.Origin.X:F0} m");
+        }
+        g.RunFor(MyGameManager.LevelUpPanelDelay + 0.1f);
+        Assert.True(M.LevelUpPanel!.activeSelf, level.Name + ": no level-complete panel");
+    }
+
+    /// <summary>Walks the character into the mounting area and gets on the bike behind the fade.</summary>
+    static void Mount(GameHost g)
+    {
+        var hero = M.CurrentPlayer!;
+        // Stand at the bike: the walk there is the on-foot tests' business.
+        hero.transform.position = M.Bike!.transform.position + new System.Numerics.Vector3(0, 0, -1.2f);
+        hero.transform.rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0);
+        for (int i = 0; i < 30 && !M.forSitButton!.interactable; i++) g.Step();
+        Assert.True(M.forSitButton!.interactable, "The sit button never came up at the bike");
+        M.forSitButton.Click();
+        g.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.2f);
+        Assert.True(M.bikerMan!.activeInHierarchy, "The rider is not on the bike");
+    }
+}

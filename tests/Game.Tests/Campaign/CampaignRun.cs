@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+using Game.Content;
+using Game.Play;
+using Game.Shell;
+using Kits.Fighting;
+
+namespace Game.Tests.Campaign;
+
+/// <summary>Plays levels of the real gameplay scene: fights through the kit's own API, rides with the keys.</summary>
+internal static class CampaignRun
+{
+    public static MyGameManager M => MyGameManager.instance ?? throw new InvalidOperationException("No level manager.");
+
+    /// <summary>The gameplay scene on level n with bike b, the instruction put away.</summary>
+    public static GameHost Start(int n, int bike = 0, string? folder = null)
+    {
+        var g = new GameHost(folder);
+        Settings.SetInt(Keys.CurrentLevel, n);
+        Settings.SetInt(Keys.PlayerIndex, bike);
+        g.Start(SceneNames.MainScene);
+        g.Step();
+        Press(g, KeyCode.Return);
+        return g;
+    }
+
+    public static void Press(GameHost g, KeyCode key)
+    {
+        g.Keys.Hold(key);
+        g.Step();
+        g.Keys.Release(key);
+        g.Step();
+    }
+
+    /// <summary>The standing enemies of the level being played.</summary>
+    public static Combatant[] Enemies() =>
+        Component.FindObjectsOfType<Combatant>().Where(c => c.side == Side.Enemy && !c.isDead).ToArray();
+
+    /// <summary>Knocks out every standing enemy, one every few frames, as a fight would.</summary>
+    public static void KnockOutAll(GameHost g)
+    {
+        for (int guard = 0; guard < 100; guard++)
+        {
+            var left = Enemies();
+            if (left.Length == 0) return;
+            left[0].Kill();
+            g.Step(6);
+        }
+        throw new InvalidOperationException("Enemies keep standing up.");
+    }
+
+    /// <summary>The bike's nose angle in degrees: positive when the front is up.</summary>
+    public static float Pitch(SceneObject bike)
+    {
+        var r = bike.transform.right;
+        return MathF.Atan2(r.Y, r.X) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>
+    /// Rides to the finish with the keyboard: the throttle held, the nose kept near level by
+    /// leaning against it. Returns when the finish is crossed, the bike has crashed or time runs out.
+    /// </summary>
+    public static void Ride(GameHost g, float seconds)
+    {
+        var bike = M.Bike!;
+        g.Keys.Hold(KeyCode.UpArrow);
+        float last = Pitch(bike);
+        for (int f = 0; f < seconds * 60 && !Game.Riding.BodyTrigger.finish && !Game.Riding.Motorcycle_Controller.crashed; f++)
+        {
+            float now = Pitch(bike);
+            // Lean against where the nose is heading, not where it is: a bang-bang lean on the
+            // angle alone swings past level in the air and lands nose-high.
+            float pitch = now + Mathf.DeltaAngle(last, now) * LookAheadFrames;
+            last = now;
+            g.Keys.Release(KeyCode.LeftArrow);
+            g.Keys.Release(KeyCode.RightArrow);
+            if (pitch > LeanFrom) g.Keys.Hold(KeyCode.RightArrow);
+            else if (pitch < -LeanFrom) g.Keys.Hold(KeyCode.LeftArrow);
+            g.Step();
+        }
+        g.Keys.ReleaseAll();
+    }
+
+    /// <summary>Degrees of pitch the bot lets go before it leans against them.</summary>
+    public static float LeanFrom = 12f;
+
+    /// <summary>Frames ahead the bot extrapolates the pitch over.</summary>
+    public static float LookAheadFrames = 12f;
+}
