@@ -52,6 +52,9 @@ public static class BikeTemplate
     public static readonly Vector3 LeanBack = new(0.2f, 0.05f, 0f);
     public static readonly Vector3 LeanForward = new(-0.16f, -0.03f, 0f);
 
+    /// <summary>How far ahead of the bike the camera's target sits.</summary>
+    public const float CameraLookAhead = 1.6f;
+
     public const string RiderName = "Rider";
     public const string CameraRotationName = "CameraRotation";
     public const string DirtName = "dirt";
@@ -118,10 +121,11 @@ public static class BikeTemplate
         var frontWheel = Wheel(parts.FrontWheel.gameObject, RideTexts.FrontWheelObject, FrontWheelMass, r, spec.TyreWidth, frontForkBody);
         var rearWheel = Wheel(parts.RearWheel.gameObject, RideTexts.RearWheelObject, RearWheelMass, r, spec.Style == BikeStyle.Cruiser ? spec.TyreWidth * 1.35f : spec.TyreWidth, rearForkBody);
 
-        // The camera looks at the bike from +Z: a heading of 180 degrees puts +X on the right.
+        // The camera trails this point along its heading: unturned, it stands on the -Z side and
+        // looks along +Z, which shows +X (the way the bike rides) on the right of the screen.
+        // A little ahead of the bike, so the bike rides left of the middle with the road ahead in view.
         var cameraRotation = root.AddChild(CameraRotationName);
-        cameraRotation.transform.localPosition = new Vector3(0f, spec.SeatHeight, 0f);
-        cameraRotation.transform.localRotation = Mathf.Euler(0f, 180f, 0f);
+        cameraRotation.transform.localPosition = new Vector3(CameraLookAhead, spec.SeatHeight * 0.8f, 0f);
 
         var dirt = BuildDirt(root, new Vector3(-half, 0.05f, 0f));
 
@@ -331,11 +335,11 @@ public static class BikeTemplate
             var kn = knee with { Z = legZ };
             var ft = foot with { Z = legZ };
 
-            // Arm: one body from shoulder to hand. The left one faces back so the crash camera keeps its side.
+            // Arm: one body from shoulder to hand, unturned like the camera's target, so the camera
+            // that follows the left arm after a crash keeps its side of the road.
             var arm = torso.AddChild(s + " arm");
             arm.layer = GameTags.RagdollLayer;
             arm.transform.position = sh;
-            if (isLeft) arm.transform.rotation = Mathf.Euler(0f, 180f, 0f);
             Body(arm, ArmMass);
             CapsuleShape(arm, "Arm Shape", sh, hand, 0.06f, trigger: false);
             Hinge(arm, torsoBody, sh);

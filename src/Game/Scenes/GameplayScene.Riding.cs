@@ -12,11 +12,11 @@ namespace Game.Scenes;
 
 public static partial class GameplayScene
 {
-    // The riding camera: behind the bike's CameraRotation (which faces -Z), a little above it,
-    // looking a few metres ahead so the next ramp is in view.
+    // The riding camera: on the -Z side of the bike's CameraRotation (which sits a little ahead of
+    // the bike so the next ramp is in view), a little above it, looking along +Z. It looks straight at its
+    // target: a look-at point beside the target would feed back into the heading it follows.
     public const float RideCameraDistance = 11.5f;
     public const float RideCameraHeight = 2.4f;
-    public const float RideCameraLookAhead = 3.5f;
 
     /// <summary>
     /// The bike templates (one per garage bike, with the stats it is ridden with), the level's bike
@@ -25,6 +25,7 @@ public static partial class GameplayScene
     static void BuildRiding(MyGameManager m, IReadOnlyList<Levels.Level> levels)
     {
         var templates = BikeTemplate.BuildAll(BikeStats.For);
+        VoiceCrashes(templates);
         int bikeIndex = ChosenBike();
         var bike = SceneObject.Instantiate(templates[bikeIndex]);
         m.Bike = bike;
@@ -75,11 +76,11 @@ public static partial class GameplayScene
         follow.height = RideCameraHeight;
         follow.heightDamping = 3f;
         follow.rotationDamping = 3f;
-        follow.rotateFactor = RideCameraLookAhead;
+        follow.rotateFactor = 0f;
         follow.offset = 0f;
         // Already facing the way the follow wants it, so the first frames do not swing round.
-        camera.transform.position = new Vector3(0f, RideCameraHeight + 0.9f, RideCameraDistance);
-        camera.transform.rotation = Mathf.Euler(6f, 180f, 0f);
+        camera.transform.position = new Vector3(0f, RideCameraHeight + 0.9f, -RideCameraDistance);
+        camera.transform.rotation = Mathf.Euler(6f, 0f, 0f);
 
         FlipBurst(camera, GameTags.BackflipParticle, Color.FromHex("#ffd23f"), new Vector3(-1.4f, 1.2f, 6f));
         FlipBurst(camera, GameTags.FrontflipParticle, Color.FromHex("#3fe0d0"), new Vector3(1.4f, 1.2f, 6f));

@@ -112,7 +112,7 @@ public static partial class GameplayScene
         FightScene.DressFightCamera(fight.gameObject);
         m.FightCamera = fight.gameObject;
 
-        // Side view of the riding plane from +Z: the bike runs toward +X, to the right of the screen.
+        // Side view of the riding plane from -Z: the bike runs toward +X, to the right of the screen.
         var bike = Ui.Camera("BikeCamera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
         DressBikeCamera(bike.gameObject);
         bike.gameObject.SetActive(false);

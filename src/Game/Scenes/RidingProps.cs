@@ -338,30 +338,35 @@ public static class RidingProps
         var iron = paints.Get(Levels.CourseColors.Iron);
         var steel = paints.Get(Color.FromHex("#c9ced6"));
         float postZ = RoadHalfWidth - 0.6f;
-        float[] heights = [0.45f, 0.95f];
+        // One low rail: the front wheel knocks it off its brackets and it rolls away under the
+        // bike, too low to lodge on the frame.
+        float[] heights = [0.34f];
         foreach (float z in new[] { -postZ, postZ })
         {
             var post = new SceneObject("Rail Post", t);
-            post.transform.localPosition = new Vector3(barrier.X, 0.7f, z);
-            post.AddComponent<BoxCollider>().size = new Vector3(0.2f, 1.4f, 0.2f);
-            Visual(post.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.2f, 1.4f, 0.2f), Quaternion.Identity, iron);
-            // Brackets the rails rest on.
+            post.transform.localPosition = new Vector3(barrier.X, 0.45f, z);
+            post.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.9f, 0.2f);
+            Visual(post.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.2f, 0.9f, 0.2f), Quaternion.Identity, iron);
+            // Brackets the rail rests on.
             foreach (float h in heights)
             {
                 var bracket = new SceneObject("Rail Bracket", t);
-                bracket.transform.localPosition = new Vector3(barrier.X + 0.1f, h - 0.1f, z);
-                bracket.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.06f, 0.4f);
+                bracket.transform.localPosition = new Vector3(barrier.X + 0.1f, h - 0.09f, z);
+                bracket.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.06f, 0.4f);
             }
         }
         for (int i = 0; i < heights.Length; i++)
         {
             var rail = new SceneObject("guard rail " + (i + 1), t) { layer = GameTags.Layer8 };
             rail.transform.localPosition = new Vector3(barrier.X + 0.1f, heights[i], 0f);
-            var size = new Vector3(0.12f, 0.14f, postZ * 2f + 0.6f);
-            rail.AddComponent<BoxCollider>().size = size;
+            float length = postZ * 2f + 0.6f;
+            var shape = rail.AddComponent<CylinderCollider>();
+            shape.direction = 2;
+            shape.radius = 0.06f;
+            shape.height = length;
             var rb = rail.AddComponent<Rigidbody>();
             rb.mass = 1f;
-            Visual(rail.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, size, Quaternion.Identity, steel);
+            Visual(rail.transform, "Mesh", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.12f, length, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), steel);
             built.Rails.Add(rail);
         }
 

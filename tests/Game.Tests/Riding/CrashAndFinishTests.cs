@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Play;
+using Game.Riding;
+using static Game.Tests.Play.PlayScene;
+using static Game.Tests.Riding.RideScene;
+
+namespace Game.Tests.Riding;
+
+public class CrashAndFinishTests
+{
+    static bool AnyCrashSoundPlaying(BodyTrigger r) =>
+        r.BonesCrackSource!.isPlaying || r.HitSource!.isPlaying || r.OohCrowdSource!.isPlaying;
+
+    [Fact]
+    public void A_crash_contact_throws_the_rider_off_in_the_next_frame_and_asks_for_the_revive_flow_once()
+    {
+        using var g = Start();
+        var bike = Bike;
+        var rider = Rider;
+        var leftHand = bike.leftHand!;
+        var leftArm = leftHand.gameObject;
+
+        DropRockOnRider();
+        g.Step();
+        // The contact came in this frame's step; the frame's update handled it at once.
+        Assert.True(Motorcycle_Controller.crash);
+        Assert.True(rider.BonesCrackSource!.isPlaying && rider.HitSource!.isPlaying && rider.OohCrowdSource!.isPlaying);
+        Assert.Equal(Sounds(), new[] { rider.BonesCrackSource.clip!.name, rider.HitSource.clip!.name, rider.OohCrowdSource.clip!.name });
+        Assert.True(Motorcycle_Controller.crashed);
+        Assert.False(Motorcycle_Controller.isControllable);
+        Assert.Same(leftArm.transform, CameraTarget);
+        Assert.False(leftHand.IsAlive());
+        Assert.False(bike.rightHand.IsAlive());
+        Assert.False(bike.leftFoot.IsAlive());
+        Assert.False(bike.rightFoot.IsAlive());
+        Assert.False(bike.hips.IsAlive());
+        Assert.False(Physics.GetIgnoreLayerCollision(Game.Shell.GameTags.MotorcycleLayer, Game.Shell.GameTags.RagdollLayer));
+        Assert.Equal(RigidbodyConstraints.None, bike.body!.constraints);
+        Assert.Equal(RigidbodyConstraints.None, bike.frontFork!.constraints);
+        // No checkpoint yet: the setting panel.
+        Assert.Equal(["Setting"], Shown());
+
+        // The revive flow is asked for once: hidden again, it stays hidden.
+        M.SettingPanel!.SetActive(false);
+        rider.BonesCrackSource.Stop();
+        rider.HitSource.Stop();
+        rider.OohCrowdSource.Stop();
+        DropRockOnRider();
+        g.RunFor(1f);
+        Assert.False(M.SettingPanel.activeSelf);
+        Assert.False(AnyCrashSoundPlaying(rider));
+
+        // The rider falls free of the bike, and the camera follows him.
+        Assert.True(Vector3.Distance(rider.transform.position, bike.transform.position) > 0.3f);
+        Assert.Same(leftArm.transform, CameraTarget);
+    }
+
+    static string[] Sounds() => [Content.Sounds.BoneCrack.name, Content.Sounds.Crash1.name, Content.Sounds.CrowdCheer.name];
+
+    [Fact]
+    public void A_hard_landing_upside_down_crashes_while_a_drop_onto_the_wheels_does_not()
+    {
+        using var g = Start();
+        Place(CourseX, 2.5f);
+        g.RunFor(1.5f);
+        Assert.False(Motorcycle_Controller.crash);
+
+        Bike.transform.SetPositionAndRotation(Origin + new Vector3(CourseX, 3f, 0f), Mathf.Euler(0f, 0f, 180f));
+        g.RunFor(1.5f);
+        Assert.True(Motorcycle_Controller.crashed);
+    }
+
+    [Fact]
+    public void Restart_needs_a_crash_and_then_reloads_the_level_with_the_score_cleared()
+    {
+        using var g = Start();
+        var first = M;
+        Motorcycle_Controller.score = 250;
+        g.Keys.Hold(KeyCode.R);
+        g.Step();
+        g.Keys.Release(KeyCode.R);
+        g.Step();
+        Assert.Same(first, M);
+
+        DropRockOnRider();
+        g.Step();
+        Assert.True(Motorcycle_Controller.crashed);
+        g.Keys.Hold(KeyCode.R);
+        g.Step();
+        Assert.NotSame(first, M);
+        Assert.Equal(0, Motorcycle_Controller.score);
+        g.Keys.Release(KeyCode.R);
+        g.Step();
+        Assert.True(Motorcycle_Controller.isControllable);
+        Assert.False(Motorcycle_Controller.crashed);
+    }
+
+    [Fact]
+    public void The_finish_line_ends_the_ride_locks_the_rear_wheel_and_completes_the_level()
+    {
+        using var g = Start();
+        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
+        Place(finish.transform.position.X - Origin.X - 6f);
+        g.Keys.Hold(KeyCode.UpArrow);
+        for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
+
+        Assert.True(BodyTrigger.finish);
+        Assert.False(Motorcycle_Controller.crash);
+        Assert.False(Motorcycle_Controller.isControllable);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, Bike.rearWheel!.constraints & RigidbodyConstraints.FreezeRotation);
+        // The level manager's completion: its native panel now, the level-complete panel 2 s later.
+        Assert.True(M.AdmobNativepnl!.activeSelf);
+        g.RunFor(2.1f);
+        Assert.True(M.LevelUpPanel!.activeSelf);
+        Assert.False(Bike.dirt!.isPlaying);
+
+        // After the finish a tap or Space clears the flip score again.
+        Motorcycle_Controller.score = 300;
+        g.Keys.Hold(KeyCode.Space);
+        g.Step();
+        Assert.Equal(0, Motorcycle_Controller.score);
+    }
+
+    [Fact]
+    public void A_crash_after_the_finish_is_still_handled()
+    {
+        using var g = Start();
+        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
+        Place(finish.transform.position.X - Origin.X - 6f);
+        g.Keys.Hold(KeyCode.UpArrow);
+        for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
+        Assert.True(BodyTrigger.finish);
+
+        var rider = Rider;
+        DropRockOnRider();
+        g.Step(2);
+        Assert.True(Motorcycle_Controller.crashed);
+        Assert.True(rider.HitSource!.isPlaying);
+        Assert.False(Bike.hips.IsAlive());
+        Assert.Same(Bike.gameObject.transform.Find(TemplateRiderName)!.Find("left arm"), CameraTarget);
+    }
+
+    [Fact]
+    public void Reaching_the_finish_after_a_crash_does_nothing()
+    {
+        using var g = Start();
+        DropRockOnRider();
+        g.Step();
+        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
+        // The wreck is carried through the finish line.
+        Place(finish.transform.position.X - Origin.X - 0.3f);
+        g.RunFor(0.5f);
+        Assert.False(BodyTrigger.finish);
+        Assert.False(M.AdmobNativepnl!.activeSelf);
+    }
+
+    [Fact]
+    public void Passing_through_a_checkpoint_never_crashes()
+    {
+        using var g = Start();
+        var cp = Checkpoints()[0];
+        Place(cp.transform.position.X - Origin.X - 8f);
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(3f);
+        Assert.True(CourseX > cp.transform.position.X - Origin.X + 2f);
+        Assert.False(Motorcycle_Controller.crash);
+        Assert.Same(cp.transform, Checkpoint.lastPoint);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Play;
+using Game.Riding;
+using Game.Scenes;
+using Game.Shell;
+
+namespace Game.Tests.Riding;
+
+/// <summary>
+/// The gameplay scene on the riding level (level two, started in the saddle) with a chosen bike,
+/// and the small things the riding tests do to it: find the bike and its parts, hold keys, move
+/// the bike, and ride it with a simple rider at the controls.
+/// </summary>
+internal static class RideScene
+{
+    public const int RideLevel = 2;
+
+    /// <summary>The level's origin in the world: course positions are relative to it.</summary>
+    public static Vector3 Origin => MyGameManager.instance!.playerData[RideLevel - 1].Level!.transform.position;
+
+    /// <summary>The riding level after its first frame; the data folder may be prepared before the scene loads.</summary>
+    public static GameHost Start(int bike = 0, Action? beforeLoad = null)
+    {
+        var g = new GameHost();
+        Settings.SetInt(Keys.CurrentLevel, RideLevel);
+        Settings.SetInt(Keys.PlayerIndex, bike);
+        beforeLoad?.Invoke();
+        g.Start(SceneNames.MainScene);
+        g.Step();
+        return g;
+    }
+
+    public static Motorcycle_Controller Bike => Motorcycle_Controller.instance ?? throw new InvalidOperationException("No bike has started.");
+
+    public static BodyTrigger Rider => Bike.GetComponentInChildren<BodyTrigger>()!;
+
+    public static Checkpoint[] Checkpoints() =>
+        Component.FindObjectsOfType<Checkpoint>().OrderBy(c => c.transform.position.X).ToArray();
+
+    /// <summary>Puts the whole bike (rider too) at a spot of the course, upright and at rest.</summary>
+    public static void Place(float courseX, float height = 0.02f)
+    {
+        var bike = Bike;
+        bike.transform.SetPositionAndRotation(Origin + new Vector3(courseX, height, 0f), Quaternion.Identity);
+        foreach (var rb in bike.GetComponentsInChildren<Rigidbody>())
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>A still box on the rider's head: the crash zone touches it at the next physics step.</summary>
+    public static SceneObject DropRockOnRider()
+    {
+        var head = Rider.transform.Find("head")!;
+        var rock = new SceneObject("Rock");
+        rock.transform.position = head.position;
+        rock.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
+        return rock;
+    }
+
+    /// <summary>
+    /// Rides with the throttle open like a careful player: in the air it leans to keep the bike
+    /// level (judging the spin as well as the angle), on the ground it only checks a wheelie.
+    /// An optional stunt may take the lean keys for a frame.
+    /// </summary>
+    public static bool RideToFinish(GameHost g, float seconds = 60f, Func<Motorcycle_Controller, KeyCode?>? stunt = null)
+    {
+        int frames = (int)(seconds * 60f);
+        for (int i = 0; i < frames && !BodyTrigger.finish && !Motorcycle_Controller.crashed; i++)
+        {
+            var b = Bike;
+            g.Keys.ReleaseAll();
+            g.Keys.Hold(KeyCode.UpArrow);
+            var lean = stunt?.Invoke(b) ?? Level(b);
+            if (lean.HasValue) g.Keys.Hold(lean.Value);
+            g.Step();
+        }
+        g.Keys.ReleaseAll();
+        return BodyTrigger.finish;
+    }
+
+    /// <summary>The lean a careful rider holds now, if any.</summary>
+    public static KeyCode? Level(Motorcycle_Controller b)
+    {
+        float a = b.BodyAngle;
+        if (a > 180f) a -= 360f;
+        float judged = a + 20f * b.body!.angularVelocity.Z;
+        if (b.InAir)
+        {
+            if (judged > 8f) return KeyCode.RightArrow;
+            if (judged < -8f) return KeyCode.LeftArrow;
+            return null;
+        }
+        if (judged > 25f) return KeyCode.RightArrow;
+        if (judged < -20f) return KeyCode.LeftArrow;
+        return null;
+    }
+
+    /// <summary>The course position (x along the ride) of the bike.</summary>
+    public static float CourseX => Bike.transform.position.X - Origin.X;
+
+    public static string BikeName(int index) => Content.Bikes.All[index].ObjectName;
+
+    public static SceneObject[] Templates() => Checkpoints()[0].motorcyclePrefab;
+
+    public static Transform CameraTarget => MyGameManager.instance!.BikeCamera!.GetComponent<SmoothFollow>()!.target!;
+
+    public static string TemplateRiderName => BikeTemplate.RiderName;
+}
