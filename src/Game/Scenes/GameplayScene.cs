@@ -67,6 +67,7 @@ public static partial class GameplayScene
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons);
         BuildFade(manager);
+        BuildSoundCues(manager);
 
         var table = new Button[PanelButtonCount];
         for (int i = 0; i < PanelButtonCount; i++)

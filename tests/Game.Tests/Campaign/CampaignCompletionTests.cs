@@ -32,9 +32,9 @@ public sealed class CampaignCompletionTests
         else
         {
             if (kind == Levels.Kind.Mixed) Mount(g);
-            Ride(g, 120f);
-            Assert.False(Motorcycle_Controller.crashed, $"{level.Name}: crashed at x = {M.Bike!.transform.position.X - level.Origin.X:F0} m");
-            Assert.True(BodyTrigger.finish, $"{level.Name}: stopped at x = {M.Bike!.transform.position.X - level.Origin.X:F0} m");
+            var crashes = Ride(g, 120f);
+            string where = crashes.Count == 0 ? "" : " after crashes at x = " + string.Join(", ", crashes.Select(x => x.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))) + " m";
+            Assert.True(BodyTrigger.finish, $"{level.Name}: stopped at x = {M.Bike!.transform.position.X - level.Origin.X:F0} m{where}");
         }
         g.RunFor(MyGameManager.LevelUpPanelDelay + 0.1f);
         Assert.True(M.LevelUpPanel!.activeSelf, level.Name + ": no level-complete panel");

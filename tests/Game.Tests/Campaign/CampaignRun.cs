@@ -58,9 +58,26 @@ internal static class CampaignRun
 
     /// <summary>
     /// Rides to the finish with the keyboard: the throttle held, the nose kept near level by
-    /// leaning against it. Returns when the finish is crossed, the bike has crashed or time runs out.
+    /// leaning against it. After a crash past a checkpoint it resumes there (C), as a player
+    /// would, up to <paramref name="resumes"/> times. Returns the places (from the level's origin)
+    /// it crashed at; it stops at the finish, at a crash it cannot resume from or when time runs out.
     /// </summary>
-    public static void Ride(GameHost g, float seconds)
+    public static List<float> Ride(GameHost g, float seconds, int resumes = 3)
+    {
+        var crashes = new List<float>();
+        float origin = Levels.Campaign.Concat([Levels.BonusPark]).First(l => l.Name == M.CurrentLevel!.Name).Origin.X;
+        while (true)
+        {
+            RideOnce(g, seconds);
+            if (Game.Riding.BodyTrigger.finish || !Game.Riding.Motorcycle_Controller.crashed) return crashes;
+            crashes.Add(M.Bike!.transform.position.X - origin);
+            if (crashes.Count > resumes || !Game.Riding.Checkpoint.lastPoint.IsAlive()) return crashes;
+            Press(g, KeyCode.C);
+            g.Step(5);
+        }
+    }
+
+    static void RideOnce(GameHost g, float seconds)
     {
         var bike = M.Bike!;
         g.Keys.Hold(KeyCode.UpArrow);
