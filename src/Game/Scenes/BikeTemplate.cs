@@ -33,7 +33,10 @@ public static class BikeTemplate
     public const float ShinMass = 0.7f;
 
     /// <summary>Share of the full lean torque the keyboard lean gives (0 to 1).</summary>
-    public const float AirControl = 0.6f;
+    public const float AirControl = 0.9f;
+
+    /// <summary>How far behind the middle of the wheelbase the frame's weight sits, as a share of the wheelbase.</summary>
+    public const float FrameRearBias = 0.1f;
 
     /// <summary>Tyre grip; touching surfaces use the larger friction of the two.</summary>
     public const float TyreFriction = 1.4f;
@@ -49,7 +52,7 @@ public static class BikeTemplate
     public const float HipTravel = 0.28f;
 
     /// <summary>Where the lean moves the hips (joint frame: x along the bike, y up).</summary>
-    public static readonly Vector3 LeanBack = new(0.2f, 0.05f, 0f);
+    public static readonly Vector3 LeanBack = new(0.27f, 0.06f, 0f);
     public static readonly Vector3 LeanForward = new(-0.16f, -0.03f, 0f);
 
     /// <summary>How far ahead of the bike the camera's target sits.</summary>
@@ -86,7 +89,8 @@ public static class BikeTemplate
         float half = spec.Wheelbase / 2f;
         var bike = root.AddComponent<Motorcycle_Controller>();
 
-        // The frame: one box between the wheels, above the tyres.
+        // The frame: one box between the wheels, above the tyres, its weight a little toward the
+        // back so leaning back on a ramp brings the front up.
         var frame = root.AddComponent<Rigidbody>();
         frame.mass = FrameMass;
         frame.angularDrag = 0.05f;
@@ -95,7 +99,7 @@ public static class BikeTemplate
         var frameShape = root.AddComponent<BoxCollider>();
         float bottom = r + 0.06f;
         float top = spec.SeatHeight;
-        frameShape.center = new Vector3(0f, (bottom + top) / 2f, 0f);
+        frameShape.center = new Vector3(-spec.Wheelbase * FrameRearBias, (bottom + top) / 2f, 0f);
         frameShape.size = new Vector3(spec.Wheelbase * 0.62f, top - bottom, 0.3f);
         var engine = root.AddComponent<AudioSource>();
         engine.clip = Sounds.EngineLoop;

@@ -370,7 +370,7 @@ public static class RidingProps
             built.Rails.Add(rail);
         }
 
-        var catcher = Segment(t, "Rail Catcher", new Vector2(barrier.X + 1.5f, 0f), new Vector2(barrier.X + 1.5f + barrier.CatcherLength, 0f), paints.Get(Levels.CourseColors.Road), built);
+        var catcher = Segment(t, "Rail Catcher", new Vector2(barrier.X + 0.4f, 0f), new Vector2(barrier.X + 0.4f + barrier.CatcherLength, 0f), paints.Get(Levels.CourseColors.Road), built);
         // Its zone is a sensor for the bike; on the props' layer the rider never feels it.
         catcher.layer = GameTags.Layer8;
         var zone = catcher.AddComponent<BoxCollider>();

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Play;
+using Game.Riding;
+using Game.Scenes;
+using Game.Shell;
+using static Game.Tests.Riding.RideScene;
+
+namespace Game.Tests.Riding;
+
+/// <summary>How the real bikes ride: ramps, wheelies, flips, and the whole course.</summary>
+public class RideFeelTests
+{
+    /// <summary>A slope of the given angle starting at x = 0, the bike standing at its foot.</summary>
+    static GameHost OnSlope(int bike, float degrees)
+    {
+        var g = new GameHost();
+        g.Host.RegisterScene("SlopeFixture", () =>
+        {
+            var flat = new SceneObject("Flat") { tag = GameTags.Ground };
+            flat.transform.position = new Vector3(-20f, -0.5f, 0f);
+            flat.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 10f);
+            var slope = new SceneObject("Slope") { tag = GameTags.Ground };
+            float a = degrees * Mathf.Deg2Rad;
+            // A 30 m plank whose top face starts at the origin and rises at the angle.
+            slope.transform.position = new Vector3(15f * MathF.Cos(a) + 0.5f * MathF.Sin(a), 15f * MathF.Sin(a) - 0.5f * MathF.Cos(a), 0f);
+            slope.transform.rotation = Mathf.Euler(0f, 0f, degrees);
+            slope.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 10f);
+            var templates = BikeTemplate.BuildAll(Game.Progress.BikeStats.For);
+            var b = SceneObject.Instantiate(templates[bike]);
+            b.transform.position = new Vector3(-1.2f, 0.02f, 0f);
+        });
+        g.Start("SlopeFixture");
+        g.Step();
+        return g;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_bike_climbs_a_steep_ramp_from_a_standstill_at_full_throttle(int bike)
+    {
+        using var g = OnSlope(bike, 22f);
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(4f);
+        var b = Bike;
+        Assert.False(Motorcycle_Controller.crash);
+        Assert.True(b.transform.position.Y > 3f, $"{b.name} only reached {b.transform.position}");
+        Assert.True(b.body!.velocity.X > 2f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Leaning_back_on_a_ramp_lifts_the_front_wheel_into_a_wheelie(int bike)
+    {
+        using var g = OnSlope(bike, 15f);
+        var b = Bike;
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(0.8f);
+        g.Keys.Hold(KeyCode.LeftArrow);
+        float best = 0f;
+        var trace = new System.Text.StringBuilder();
+        for (int i = 0; i < 90 && !Motorcycle_Controller.crash; i++)
+        {
+            g.Step();
+            float pitch = Mathf.Repeat(b.BodyAngle + 180f, 360f) - 180f;
+            if (i % 10 == 0) trace.Append($" [{b.transform.position.X:F1},{b.transform.position.Y:F1} p{pitch:F0} air{b.InAir} gnd{b.OnGround} hips{b.hips!.targetPosition.X:F2} v{b.body!.velocity.X:F1}]");
+            // Nose well above the slope while the rear wheel still drives on it.
+            if (!b.InAir) best = MathF.Max(best, pitch - 15f);
+        }
+        Assert.True(best > 12f, $"the front came up only {best} degrees off the slope" + trace);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_careful_rider_completes_the_canyon_run_on_every_bike(int bike)
+    {
+        using var g = Start(bike);
+        Assert.True(RideToFinish(g), $"{Bike.name} stopped at {CourseX:F1} (crashed: {Motorcycle_Controller.crashed})");
+        Assert.True(MyGameManager.instance!.AdmobNativepnl!.activeSelf);
+        g.RunFor(2.1f);
+        Assert.True(MyGameManager.instance.LevelUpPanel!.activeSelf);
+    }
+
+    /// <summary>Off the flip ramp: spin with one lean until half way round, then brake the spin with the other.</summary>
+    static Func<Motorcycle_Controller, KeyCode?> FlipOffTheBigRamp(bool back)
+    {
+        bool half = false;
+        return b =>
+        {
+            if (!b.InAir) return Level(b);
+            float x = CourseX;
+            float a = b.BodyAngle;
+            float spin = b.body!.angularVelocity.Z;
+            if (x > 326f && x < 372f && !half)
+            {
+                if (a > 150f && a < 210f) half = true;
+                else return back ? KeyCode.LeftArrow : KeyCode.RightArrow;
+            }
+            if (half && (back ? spin > 3.2f : spin < -3.2f)) return back ? KeyCode.RightArrow : KeyCode.LeftArrow;
+            return Level(b);
+        };
+    }
+
+    [Theory]
+    [InlineData(0, true, 100)]
+    [InlineData(3, true, 100)]
+    [InlineData(1, false, 150)]
+    public void With_practice_a_flip_off_the_big_ramp_lands_and_scores(int bike, bool back, int points)
+    {
+        using var g = Start(bike);
+        int flips = MyGameManager.flipCounter;
+        Assert.True(RideToFinish(g, stunt: FlipOffTheBigRamp(back)), $"stopped at {CourseX:F1}");
+        Assert.Equal(points, Motorcycle_Controller.score);
+        Assert.Equal(flips + 1, MyGameManager.flipCounter);
+        Assert.Equal(points.ToString(), MyGameManager.instance!.flipScoreText!.text);
+    }
+}
