@@ -1,3 +1,4 @@
+using System.Diagnostics.Tracing;
 using System.Reflection;
 using Engine;
 
@@ -64,6 +65,50 @@ public static class PerfAlloc
             + $"the first frame after a full collection {afterCollect} B ({afterCollectMine} B on this thread)");
         foreach (var (k, v) in bytes.OrderByDescending(kv => kv.Value))
             Console.WriteLine($"  {v / (double)frames,10:F1} B/frame  {k}");
+    }
+
+    /// <summary>
+    /// The runtime reports an allocation about every 100 KB with the type of the object that
+    /// crossed the mark; over a long steady run that names what a level keeps allocating.
+    /// </summary>
+    public static void Types(EngineHost host, ScriptedInput keys, PerfLevels.Level level, int frames)
+    {
+        PerfLevels.Load(host, level.number);
+        level.start(host, keys);
+        for (int i = 0; i < 600; i++)
+        {
+            level.drive(keys, i);
+            host.Frame(HostStepping.FrameTime);
+        }
+        using var ticks = new AllocationTicks();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            level.drive(keys, 600 + i);
+            host.Frame(HostStepping.FrameTime);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{level.name}: {frames} frames, {bytes / (double)frames:F1} B per frame on the game's thread; sampled allocations by type:");
+        lock (ticks.types)
+            foreach (var (t, n) in ticks.types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,5}  {t}");
+    }
+
+    sealed class AllocationTicks : EventListener
+    {
+        public readonly Dictionary<string, int> types = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+            lock (types) types[type] = types.GetValueOrDefault(type) + 1;
+        }
     }
 
     static T Field<T>(object o, string name) =>

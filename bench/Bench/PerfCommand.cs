@@ -99,6 +99,7 @@ public static class PerfCommand
         using (host)
         {
             foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight }) PerfAlloc.Run(host, keys, level, 600, 3000);
+            foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight }) PerfAlloc.Types(host, keys, level, 300_000);
         }
         return 0;
     }

@@ -24,7 +24,19 @@ public static class PerfLevels
     public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(4);
 
     public sealed record Result(string name, double loadMs, FrameBench.Result frames, long windowBytes, int windowFrames, int windowGen0, int windowGen1, int windowGen2,
-        int bodies, int liveObjects);
+        int bodies, int liveObjects, string state, long windowMainThreadBytes);
+
+    /// <summary>What the level shows at the end of the run: so a crash, a finish or a pause in the window shows.</summary>
+    static string State(EngineHost host)
+    {
+        var bike = Game.Riding.Motorcycle_Controller.instance;
+        int fighting = Component.FindObjectsOfType<Kits.Fighting.Combatant>().Count(c => !c.isDead && c.currentSwing.active);
+        string riding = bike.IsAlive() && bike.isActiveAndEnabled
+            ? $"bike at x {bike.transform.position.X:F0} m after {laps} laps{(Game.Riding.Motorcycle_Controller.crashed ? ", crashed" : "")}"
+            : $"on foot, {Component.FindObjectsOfType<Kits.Fighting.Combatant>().Count(c => !c.isDead)} fighters standing, {fighting} swinging";
+        var panels = host.LiveObjects.Where(o => o.activeInHierarchy && o.name.EndsWith("Panel", StringComparison.Ordinal)).Select(o => o.name).Take(4);
+        return $"{riding}; time scale {Time.timeScale:G3}; scene {host.ActiveScene.name}; panels up: {string.Join(", ", panels.DefaultIfEmpty("none"))}";
+    }
 
     /// <summary>Loads the level; the time of the load alone (the build, creation and enabling).</summary>
     public static double Load(EngineHost host, int level)
@@ -38,26 +50,95 @@ public static class PerfLevels
     static void StartRide(EngineHost host, ScriptedInput keys)
     {
         host.Step();
-        MyGameManager.instance?.OK();
-        // On the bike, past the fade.
-        MyGameManager.instance?.PlayerSwitch(true);
-        host.RunFor(4f);
+        var m = MyGameManager.instance;
+        m?.OK();
+        // A riding level starts in the saddle; another gets on the bike, past the fade.
+        if (m != null && !(m.bikerMan?.activeInHierarchy ?? false)) m.PlayerSwitch(true);
+        Settings.SetInt(Keys.gameTutorial, 1);
+        host.RunFor(1f);
+        // The rider's body neither crashes nor finishes: the ride goes on (as the fight bench holds off deaths).
+        foreach (var body in Component.FindObjectsOfType<Game.Riding.BodyTrigger>()) body.enabled = false;
+        rideStart = m?.Bike?.transform.position;
+        startBodies = m?.Bike?.GetComponentsInChildren<Engine.Physics.Rigidbody>() ?? [];
+        startPoses = startBodies.Select(b => (b.position, b.rotation)).ToArray();
+        laps = 0;
+        best = float.MinValue;
+        bestFrame = 0;
     }
 
-    /// <summary>Throttle held, a lean now and then, so the ride keeps going.</summary>
+    static System.Numerics.Vector3? rideStart;
+    static int laps, bestFrame;
+    static float best = float.MinValue;
+    static Engine.Physics.Rigidbody[] startBodies = [];
+    static (System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)[] startPoses = [];
+
+    /// <summary>Laps of the course the ride made (it goes back to the start before the finish line).</summary>
+    public static int Laps => laps;
+
+    /// <summary>
+    /// Throttle held over the whole course, lap after lap: the bike goes back to the start
+    /// before the finish line, or when it fell off the course.
+    /// </summary>
     static void DriveRide(ScriptedInput keys, int frame)
     {
         keys.Set(KeyCode.UpArrow, true);
-        keys.Set(KeyCode.W, true);
-        int phase = frame / 90 % 6;
-        keys.Set(KeyCode.LeftArrow, phase == 2);
-        keys.Set(KeyCode.RightArrow, phase == 4);
+        var bike = MyGameManager.instance?.Bike;
+        if (rideStart is not { } start || bike == null) return;
+        float x = bike.transform.position.X;
+        if (x > best + 0.5f)
+        {
+            best = x;
+            bestFrame = frame;
+        }
+        // Past the lap, or stuck (in the gap, on its back) for five seconds: back to the start.
+        if (x > start.X + LapLength || frame - bestFrame > 300)
+        {
+            // Every body of the bike and rider back to its pose at the start, at rest: the ride begins again.
+            for (int i = 0; i < startBodies.Length; i++)
+            {
+                var b = startBodies[i];
+                if (!b.IsAlive()) continue;
+                b.rotation = startPoses[i].rotation;
+                b.position = startPoses[i].position;
+                b.velocity = System.Numerics.Vector3.Zero;
+                b.angularVelocity = System.Numerics.Vector3.Zero;
+            }
+            laps++;
+            best = start.X;
+            bestFrame = frame;
+        }
     }
+
+    /// <summary>From the start of Canyon Run to short of its finish line.</summary>
+    const float LapLength = 360f;
 
     static void StartFight(EngineHost host, ScriptedInput keys)
     {
         host.Step();
         MyGameManager.instance?.OK();
+        Settings.SetInt(Keys.gameTutorial, 1);
+        // Nobody goes down, so the brawl goes on (as the fight bench has it).
+        foreach (var c in Component.FindObjectsOfType<Kits.Fighting.Combatant>())
+        {
+            c.maxHealth = 1e6f;
+            c.ResetHealth();
+        }
+        foreach (var st in Component.FindObjectsOfType<Kits.Fighting.CharacterStatus>())
+        {
+            st.maxHealth = 1e6f;
+            st.ResetHealth();
+        }
+        // The level's enemies in a ring around the character, so the brawl starts at once.
+        var hero = SceneObject.FindWithTag(Game.Shell.GameTags.Player);
+        if (hero != null)
+        {
+            var enemies = Component.FindObjectsOfType<Kits.Fighting.Combatant>().Where(c => c.side == Kits.Fighting.Side.Enemy).ToArray();
+            for (int i = 0; i < enemies.Length; i++)
+            {
+                float a = i * MathF.Tau / enemies.Length;
+                enemies[i].transform.position = hero.transform.position + new System.Numerics.Vector3(MathF.Sin(a) * 4f, 0f, MathF.Cos(a) * 4f);
+            }
+        }
         host.RunFor(1f);
     }
 
@@ -92,14 +173,16 @@ public static class PerfLevels
         // which would empty the pools that frames draw from).
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long before = GC.GetTotalAllocatedBytes(true);
+        long mineBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < window; i++)
         {
             level.drive(keys, played + i);
             host.Frame(HostStepping.FrameTime);
         }
         long bytes = GC.GetTotalAllocatedBytes(true) - before;
+        long mine = GC.GetAllocatedBytesForCurrentThread() - mineBefore;
         return new Result(level.name, load, r, bytes, window, GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-            host.physics.rigidbodyCount, host.LiveObjectCount);
+            host.physics.rigidbodyCount, host.LiveObjectCount, State(host), mine);
     }
 
     public static void Print(Result r)
@@ -107,6 +190,7 @@ public static class PerfLevels
         var f = r.frames;
         Console.WriteLine($"{f.name}: scene load {r.loadMs:F1} ms; {r.bodies} rigid bodies, {r.liveObjects} objects");
         Console.WriteLine($"  {f.frames} frames after warm-up: median {f.medianMs:F3} ms, p99 {f.p99Ms:F3} ms, {f.bytesPerFrame:F1} B/frame, GC {f.gen0}/{f.gen1}/{f.gen2}");
-        Console.WriteLine($"  steady window of {r.windowFrames} frames: {r.windowBytes} B allocated ({(double)r.windowBytes / r.windowFrames:F1} B/frame), GC {r.windowGen0}/{r.windowGen1}/{r.windowGen2}");
+        Console.WriteLine($"  at the end: {r.state}");
+        Console.WriteLine($"  steady window of {r.windowFrames} frames: {r.windowBytes} B allocated ({(double)r.windowBytes / r.windowFrames:F1} B/frame; {r.windowMainThreadBytes} B of it on the game's thread), GC {r.windowGen0}/{r.windowGen1}/{r.windowGen2}");
     }
 }

@@ -5,6 +5,8 @@ public sealed partial class EngineHost
     /// <summary>Internal per-frame systems (animation, particles, audio sources) run after the routines.</summary>
     public event Action? AfterRoutines;
 
+    int physicsFailures;
+
     /// <summary>Runs one frame of realDelta seconds, in the engine's fixed order.</summary>
     public void Frame(float realDelta)
     {
@@ -31,6 +33,11 @@ public sealed partial class EngineHost
                 RunMoment(fixedList, Moments.FixedUpdate);
                 physics.Step(fixedDt);
                 physics.DispatchContacts();
+            }
+            catch (Exception e) when (!rethrow)
+            {
+                // A failing step (a body driven to NaN makes the collision tests throw) must not end the game.
+                if (physicsFailures++ % 600 == 0) log.Exception(e, $"physics step (failure {physicsFailures})");
             }
             finally
             {

@@ -116,7 +116,15 @@ public sealed class Rigidbody : Behaviour
     public float maxAngularVelocity
     {
         get => _maxAngularVelocity;
-        set => _maxAngularVelocity = MathF.Max(0f, value);
+        set
+        {
+            if (float.IsNaN(value))
+            {
+                Refused(nameof(maxAngularVelocity));
+                return;
+            }
+            _maxAngularVelocity = MathF.Max(0f, value);
+        }
     }
 
     /// <summary>Axes frozen in world space. Freezing drops the velocity along them; unfreezing restores motion.</summary>
@@ -142,6 +150,7 @@ public sealed class Rigidbody : Behaviour
         get => jbody != null ? (Vector3)jbody.Velocity : _velocity;
         set
         {
+            if (!Finite(value, nameof(velocity))) return;
             _velocity = value;
             if (jbody == null) return;
             jbody.Velocity = value;
@@ -154,6 +163,7 @@ public sealed class Rigidbody : Behaviour
         get => jbody != null ? (Vector3)jbody.AngularVelocity : _angularVelocity;
         set
         {
+            if (!Finite(value, nameof(angularVelocity))) return;
             _angularVelocity = value;
             if (jbody == null) return;
             jbody.AngularVelocity = value;
@@ -177,6 +187,7 @@ public sealed class Rigidbody : Behaviour
         }
         set
         {
+            if (!Finite(value, nameof(position))) return;
             transform.position = value;
             if (jbody == null) return;
             jbody.Position = value + Vector3.Transform(comLocal, transform.rotation);
@@ -189,6 +200,7 @@ public sealed class Rigidbody : Behaviour
         get => jbody != null ? Quaternion.Normalize(jbody.Orientation) : transform.rotation;
         set
         {
+            if (!Finite(value, nameof(rotation))) return;
             var p = position;
             transform.rotation = value;
             if (jbody == null) return;
@@ -202,6 +214,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>A kinematic body travels there during the next step (pushing what is in the way); others are placed there.</summary>
     public void MovePosition(Vector3 target)
     {
+        if (!Finite(target, nameof(MovePosition))) return;
         if (_isKinematic && jbody != null)
         {
             if (!hasMoveTarget) moveRotation = rotation;
@@ -214,6 +227,7 @@ public sealed class Rigidbody : Behaviour
 
     public void MoveRotation(Quaternion target)
     {
+        if (!Finite(target, nameof(MoveRotation))) return;
         if (_isKinematic && jbody != null)
         {
             if (!hasMoveTarget) movePosition = position;
@@ -226,6 +240,7 @@ public sealed class Rigidbody : Behaviour
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(force, nameof(AddForce))) return;
         switch (mode)
         {
             case ForceMode.Force: pendingImpulse += force * StepLength; break;
@@ -238,6 +253,7 @@ public sealed class Rigidbody : Behaviour
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(torque, nameof(AddTorque))) return;
         switch (mode)
         {
             case ForceMode.Force: pendingAngularImpulse += torque * StepLength; break;
@@ -253,6 +269,31 @@ public sealed class Rigidbody : Behaviour
     {
         AddForce(force, mode);
         AddTorque(Vector3.Cross(position - worldCenterOfMass, force), mode);
+    }
+
+    // A NaN or infinite value poisons the whole physics world within a step (the solver spreads it
+    // through contacts and joints, then the collision tests throw), so it is refused and said once.
+    bool Finite(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        Refused(what);
+        return false;
+    }
+
+    bool Finite(Quaternion q, string what)
+    {
+        if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)) return true;
+        Refused(what);
+        return false;
+    }
+
+    [NotCopied] bool reportedNonFinite;
+
+    void Refused(string what)
+    {
+        if (reportedNonFinite) return;
+        reportedNonFinite = true;
+        (owner?.host ?? EngineHost.Current)?.log.Error($"Rigidbody '{name}': {what} was given a value that is not a finite number; it is ignored (said once per body).");
     }
 
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, rotation), mode);
