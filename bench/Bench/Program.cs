@@ -24,6 +24,7 @@ void Scene(string name, string scene, Action? before = null, Action<int>? drive 
 
 if (which is "all" or "menu") Scene("main menu", Game.Shell.SceneNames.MainMenu);
 if (which is "all" or "levels") LevelsBench.Run(host, keys, frames: args.Length > 1 ? frames : 600);
+if (which is "all" or "ride") RideBench.Run(host, keys, frames);
 if (which is "all" or "fight")
 {
     FightBench.Register(host);

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Play;
+using Game.Riding;
+using Game.Shell;
+
+namespace Bench;
+
+/// <summary>
+/// Riding the Canyon Run, headless: a rider holds the throttle and leans to keep the bike level
+/// in the air, lap after lap (back at the start after the finish or a crash), and the frames
+/// are measured after a warm-up lap.
+/// </summary>
+public static class RideBench
+{
+    public const int RideLevel = 2;
+
+    public static void Run(EngineHost host, ScriptedInput keys, int frames, int bike = 0)
+    {
+        // A fixed pool of silent voices, as a sound device has (the test mixer keeps a growing history).
+        var mixer = host.audio;
+        host.audio = new PooledMixer();
+        Settings.SetInt(Keys.CurrentLevel, RideLevel);
+        Settings.SetInt(Keys.PlayerIndex, bike);
+        keys.ReleaseAll();
+        host.LoadSceneNow(SceneNames.MainScene);
+        host.Frame(HostStepping.FrameTime);
+        int laps = 0, crashes = 0;
+        var result = FrameBench.Run($"ride {Game.Content.Bikes.All[bike].Name}", host, 1500, frames, i =>
+        {
+            var b = Motorcycle_Controller.instance;
+            keys.ReleaseAll();
+            if (b == null) return;
+            if (BodyTrigger.finish || Motorcycle_Controller.crashed)
+            {
+                if (Motorcycle_Controller.crashed) crashes++;
+                else laps++;
+                BackToStart(b);
+                return;
+            }
+            keys.Hold(KeyCode.UpArrow);
+            var lean = Lean(b);
+            if (lean.HasValue) keys.Hold(lean.Value);
+        });
+        FrameBench.Print(result);
+        Console.WriteLine($"  {laps} laps finished, {crashes} crashes during the run");
+        host.audio = mixer;
+    }
+
+    /// <summary>The lean a careful rider holds: level in the air, no big wheelies on the ground.</summary>
+    static KeyCode? Lean(Motorcycle_Controller b)
+    {
+        float a = b.BodyAngle;
+        if (a > 180f) a -= 360f;
+        float judged = a + 20f * b.body!.angularVelocity.Z;
+        if (b.InAir) return judged > 8f ? KeyCode.RightArrow : judged < -8f ? KeyCode.LeftArrow : null;
+        return judged > 25f ? KeyCode.RightArrow : judged < -20f ? KeyCode.LeftArrow : null;
+    }
+
+    static Motorcycle_Controller? bodiesOf;
+    static Rigidbody[] bodies = [];
+
+    /// <summary>A fresh lap on the same bike: upright at the level's bike marker, at rest, controllable.</summary>
+    static void BackToStart(Motorcycle_Controller b)
+    {
+        if (Motorcycle_Controller.crashed)
+        {
+            // A crash has freed the rider; the lap starts again on a level loaded afresh.
+            SceneManager.LoadScene(SceneNames.MainScene);
+            return;
+        }
+        var m = MyGameManager.instance!;
+        var spot = m.playerData[RideLevel - 1].bikePosition!.transform;
+        b.transform.SetPositionAndRotation(spot.position, Quaternion.Identity);
+        if (bodiesOf != b)
+        {
+            bodiesOf = b;
+            bodies = b.GetComponentsInChildren<Rigidbody>();
+        }
+        foreach (var rb in bodies)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+        var wheel = b.rearWheel!;
+        wheel.constraints &= ~RigidbodyConstraints.FreezeRotationZ;
+        BodyTrigger.finish = false;
+        Motorcycle_Controller.isControllable = true;
+    }
+}
