@@ -63,6 +63,7 @@ public static partial class GameplayScene
         BuildCameras(manager);
         FightScene.Build(manager, levels);
         BuildHud(manager, buttons);
+        FitHudToLevel(manager, levels);
         BuildPanels(manager, buttons);
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons);
