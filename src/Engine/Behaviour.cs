@@ -16,6 +16,9 @@ public abstract class Behaviour : Component
     internal bool enabledCalled;
     internal Moments moments;
 
+    /// <summary>The delegates of this behaviour's delayed calls by method name, made at the first call of each.</summary>
+    internal Dictionary<string, Action>? invokeCalls;
+
     public bool enabled
     {
         get => _enabled;
@@ -35,6 +38,8 @@ public abstract class Behaviour : Component
         awoken = false;
         started = false;
         enabledCalled = false;
+        // The cached delegates call the original; a copy makes its own.
+        invokeCalls = null;
     }
 
     protected internal virtual void Awake() { }

@@ -64,6 +64,9 @@ internal sealed class Scheduler
     readonly List<Coroutine> routines = new();
     readonly List<Coroutine> routineSnapshot = new();
     readonly List<Invocation> invokeSnapshot = new();
+
+    // Calls that ran out, for the next ones; only those removed after a pass, which no snapshot still holds.
+    readonly Stack<Invocation> free = new();
     static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
 
     public Scheduler(EngineHost host) => this.host = host;
@@ -72,6 +75,25 @@ internal sealed class Scheduler
     public int RunningRoutineCount => routines.Count;
 
     public void Invoke(Behaviour target, string methodName, float delay, float repeat)
+    {
+        // A delayed call asked for every few frames allocates nothing after its first time.
+        var calls = target.invokeCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!calls.TryGetValue(methodName, out var call))
+        {
+            call = CreateCall(target, methodName);
+            calls[methodName] = call;
+        }
+        var inv = free.Count > 0 ? free.Pop() : new Invocation();
+        inv.target = target;
+        inv.name = methodName;
+        inv.call = call;
+        inv.due = host.time.timeAsDouble + Math.Max(0f, delay);
+        inv.repeat = repeat;
+        inv.cancelled = false;
+        invokes.Add(inv);
+    }
+
+    static Action CreateCall(Behaviour target, string methodName)
     {
         MethodInfo? mi;
         var key = (target.GetType(), methodName);
@@ -86,8 +108,7 @@ internal sealed class Scheduler
         // A typo must fail loudly, never become a silent no-op.
         if (mi == null)
             throw new MissingMethodException(target.GetType().Name, methodName);
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, mi);
-        invokes.Add(new Invocation { target = target, name = methodName, call = call, due = host.time.timeAsDouble + Math.Max(0f, delay), repeat = repeat });
+        return (Action)Delegate.CreateDelegate(typeof(Action), target, mi);
     }
 
     static MethodInfo? FindMethod(Type t, string name)
@@ -167,7 +188,21 @@ internal sealed class Scheduler
                 else inv.cancelled = true;
                 inv.call();
             }
-            invokes.RemoveAll(static i => i.cancelled);
+            int kept = 0;
+            for (int i = 0; i < invokes.Count; i++)
+            {
+                var inv = invokes[i];
+                if (!inv.cancelled)
+                {
+                    invokes[kept++] = inv;
+                    continue;
+                }
+                inv.target = null!;
+                inv.call = null!;
+                free.Push(inv);
+            }
+            invokes.RemoveRange(kept, invokes.Count - kept);
+            invokeSnapshot.Clear();
         }
 
         if (routines.Count > 0)

@@ -355,6 +355,7 @@ public sealed class Rigidbody : Behaviour
     {
         base.ResetEngineState();
         jbody = null;
+        reportedNonFinite = false;
         colliders = new List<Collider>(2);
         registered = false;
         queued = false;
