@@ -1,0 +1,55 @@
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+using Game.Content;
+using Game.Riding;
+using Game.Scenes;
+using Game.Shell;
+
+namespace Game.Tests.Riding;
+
+public class BikeTemplateTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_garage_bike_has_a_ridable_template_with_its_stats_in_the_garage_s_ranges(int index)
+    {
+        using var g = new GameHost();
+        var spec = Bikes.All[index];
+        var template = BikeTemplate.Build(spec, spec.FactoryStats());
+        Assert.True(template.isTemplate);
+        Assert.Equal(spec.ObjectName, template.name);
+        Assert.True(template.CompareTag(GameTags.Respawn));
+
+        var bike = template.GetComponent<Motorcycle_Controller>()!;
+        foreach (var stat in new[] { bike.speed, bike.groundedWeightFactor, bike.inAirRotationSpeed, bike.wheelieStrength })
+            Assert.InRange(stat, Bikes.StatMin, Bikes.StatMax);
+        Assert.InRange(bike.leanSpeed, Bikes.LeanMin, Bikes.LeanMax);
+        Assert.InRange(bike.AirControlFactor, 0.01f, 1f);
+
+        // The five bike bodies ride in the X-Y plane; the rider's hang from them.
+        Rigidbody[] own = [bike.body!, bike.frontFork!, bike.rearFork!, bike.frontWheel!, bike.rearWheel!];
+        Assert.All(own, rb => Assert.Equal(BikeTemplate.PlaneLocks, rb.constraints));
+        Assert.All(own, rb => Assert.Equal(GameTags.MotorcycleLayer, rb.gameObject.layer));
+        Assert.Same(template, bike.body!.gameObject);
+        Assert.Equal(RideTexts.FrontWheelObject, bike.frontWheel!.name);
+        Assert.Equal(Sounds.EngineLoop, bike.body.GetComponent<AudioSource>()!.clip);
+
+        var rider = template.GetComponentInChildren<BodyTrigger>()!;
+        Assert.Same(template.transform, rider.transform.parent);
+        var riderBodies = rider.GetComponentsInChildren<Rigidbody>();
+        Assert.Equal(8, riderBodies.Length);
+        Assert.All(riderBodies, rb => Assert.Equal(GameTags.RagdollLayer, rb.gameObject.layer));
+        foreach (var j in new Joint[] { bike.leftHand!, bike.rightHand!, bike.leftFoot!, bike.rightFoot!, bike.hips! })
+        {
+            Assert.Same(bike.body, j.connectedBody);
+            Assert.True(j.transform.IsChildOf(rider.transform));
+        }
+        Assert.Contains(rider.GetComponentsInChildren<Collider>(), c => c.isTrigger);
+        Assert.NotNull(template.transform.Find(BikeTemplate.CameraRotationName));
+        Assert.Same(template.transform.Find(BikeTemplate.DirtName)!.gameObject.GetComponent<Engine.Effects.ParticleSystem>(), bike.dirt);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Riding;
+using Game.Scenes;
+using Game.Shell;
+
+namespace Game.Tests.Riding;
+
+public class MissingSceneInputsTests
+{
+    [Fact]
+    public void A_bike_in_a_bare_scene_says_once_what_it_lacks_and_still_rides_and_crashes()
+    {
+        using var g = new GameHost();
+        g.Host.RegisterScene("BareRide", () =>
+        {
+            var floor = new SceneObject("Floor") { tag = GameTags.Ground };
+            floor.transform.position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 10f);
+            var template = BikeTemplate.Build(Content.Bikes.All[0], Content.Bikes.All[0].FactoryStats());
+            var bike = template.GetComponent<Motorcycle_Controller>()!;
+            bike.dirt = null;
+            bike.CameraRotation = null;
+            SceneObject.Instantiate(template).transform.position = new Vector3(0f, 0.02f, 0f);
+        });
+        using var log = g.Host.log.Capture();
+        g.Start("BareRide");
+        g.Step();
+
+        string[] expected =
+        [
+            "Bike 'Bike_Scrapper': no scene object \"backflip particle\" with a particle effect; back flips show no burst.",
+            "Bike 'Bike_Scrapper': no scene object \"frontflip particle\" with a particle effect; front flips show no burst.",
+            "Bike 'Bike_Scrapper': no camera with SmoothFollow; the camera does not follow the bike.",
+            "Bike 'Bike_Scrapper': no CameraRotation; the camera does not follow the bike.",
+            "Bike 'Bike_Scrapper': no dirt effect; the rear wheel throws no dust.",
+        ];
+        foreach (var line in expected) Assert.Equal(1, log.Count(line));
+
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(2f);
+        var b = Motorcycle_Controller.instance!;
+        Assert.True(b.transform.position.X > 3f);
+
+        // The crash needs no level manager.
+        var rock = new SceneObject("Rock");
+        rock.transform.position = b.GetComponentInChildren<BodyTrigger>()!.transform.Find("head")!.position;
+        rock.AddComponent<BoxCollider>();
+        g.Step();
+        Assert.True(Motorcycle_Controller.crashed);
+
+        int lines = log.Lines.Count;
+        g.RunFor(1f);
+        Assert.DoesNotContain(log.Lines.Skip(lines), l => l.StartsWith("Bike '", StringComparison.Ordinal) || l.Contains("exception", StringComparison.OrdinalIgnoreCase));
+    }
+}
