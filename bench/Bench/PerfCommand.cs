@@ -15,12 +15,12 @@ public static class PerfCommand
         {
             return which switch
             {
-                "perf-alloc" => Alloc(data),
-                "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Length > 1 && args[1] == "same"),
+                "perf-alloc" => Alloc(data, args),
+                "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Contains("same"), Numbers(args)),
                 "bare-window" => PerfWindow.Bare(),
-                "perf" => Headless(data, 3600) | Window(),
+                "perf" => Perf(data),
                 "soak" => Soak(data, args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30),
-                _ => Headless(data, args.Length > 1 && int.TryParse(args[1], out int w) ? w : 3600),
+                _ => Headless(data, args.Length > 1 && int.TryParse(args[1], out int w) ? w : 3600, out _),
             };
         }
         finally
@@ -47,13 +47,30 @@ public static class PerfCommand
         return (host, keys);
     }
 
-    static int Headless(string data, int window)
+    static int Perf(string data)
+    {
+        int headless = Headless(data, 3600, out var chosen);
+        return headless | Window(chosen.ride, chosen.fight);
+    }
+
+    /// <summary>Level numbers given after a command (the riding level, then the fight level).</summary>
+    static (int ride, int fight) Numbers(string[] args)
+    {
+        var n = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
+        return (n.Length > 0 ? n[0] : PerfLevels.RideLevel, n.Length > 1 ? n[1] : PerfLevels.FightLevel);
+    }
+
+    static int Headless(string data, int window, out (int ride, int fight) chosen)
     {
         var (host, keys) = Host(data);
         using (host)
         {
             Console.WriteLine($"== Headless: 3000 frames after a warm-up of 600 frames and {PerfLevels.WarmupTime.TotalSeconds:0} s, then a {window}-frame allocation window");
-            foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight })
+            var ride = PerfLevels.Heaviest(host, keys, Game.Content.Levels.Kind.Ride, PerfLevels.RideOn, Console.WriteLine);
+            var fight = PerfLevels.Heaviest(host, keys, Game.Content.Levels.Kind.Fight, PerfLevels.FightIn, Console.WriteLine);
+            chosen = (ride.number, fight.number);
+            Console.WriteLine($"  heaviest: riding level {ride.number}, fight level {fight.number}");
+            foreach (var level in new[] { ride, fight })
             {
                 PerfLevels.Print(PerfLevels.Measure(host, keys, level, warmup: 600, frames: 3000, window: window));
                 PerfPhysics.Print($"level {level.number}", PerfPhysics.Compare(host));
@@ -67,7 +84,7 @@ public static class PerfCommand
     }
 
     /// <summary>The window part, under a virtual display of its own when there is no display.</summary>
-    static int Window()
+    static int Window(int ride, int fight)
     {
         string bench = Path.Combine(AppContext.BaseDirectory, "Bench.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
@@ -79,6 +96,8 @@ public static class PerfCommand
         }
         info.ArgumentList.Add(bench);
         info.ArgumentList.Add("perf-window");
+        info.ArgumentList.Add(ride.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        info.ArgumentList.Add(fight.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
             using var child = System.Diagnostics.Process.Start(info);
@@ -93,13 +112,15 @@ public static class PerfCommand
         }
     }
 
-    static int Alloc(string data)
+    static int Alloc(string data, string[] args)
     {
         var (host, keys) = Host(data);
         using (host)
         {
-            foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight }) PerfAlloc.Run(host, keys, level, 600, 3000);
-            foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight }) PerfAlloc.Types(host, keys, level, 300_000);
+            var (ride, fight) = Numbers(args);
+            var levels = new[] { PerfLevels.RideOn(ride), PerfLevels.FightIn(fight) };
+            foreach (var level in levels) PerfAlloc.Run(host, keys, level, 600, 3000);
+            foreach (var level in levels) PerfAlloc.Types(host, keys, level, 300_000);
         }
         return 0;
     }
@@ -109,7 +130,7 @@ public static class PerfCommand
         var (host, keys) = Host(data);
         using (host)
         {
-            var visits = PerfSoak.Visits(host, Enumerable.Range(1, Game.Content.Levels.All.Length));
+            var visits = PerfSoak.Visits(host, Enumerable.Range(1, Game.Content.Levels.Campaign.Count));
             float perVisit = 30f;
             int rounds = Math.Max(2, (int)Math.Ceiling(minutes * 60 / (visits.Count * perVisit)));
             var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -17,8 +17,46 @@ public static class PerfLevels
 
     public sealed record Level(string name, int number, Action<EngineHost, ScriptedInput> start, Action<ScriptedInput, int> drive);
 
-    public static readonly Level Ride = new("riding", RideLevel, StartRide, DriveRide);
-    public static readonly Level Fight = new("fighting", FightLevel, StartFight, DriveFight);
+    public static readonly Level Ride = RideOn(RideLevel);
+    public static readonly Level Fight = FightIn(FightLevel);
+
+    public static Level RideOn(int number) => new("riding", number, (h, k) => StartRide(h, k, number), DriveRide);
+
+    public static Level FightIn(int number) => new("fighting", number, StartFight, DriveFight);
+
+    /// <summary>
+    /// The heaviest level of a kind: each candidate is loaded, started and run for a short while,
+    /// and the one with the dearest median frame is the one to measure.
+    /// </summary>
+    public static Level Heaviest(EngineHost host, ScriptedInput keys, Game.Content.Levels.Kind kind, Func<int, Level> make, Action<string>? say = null)
+    {
+        var levels = Game.Content.Levels.Campaign;
+        Level? best = null;
+        double cost = -1;
+        var found = new List<string>();
+        // Twice: the first pass warms the code up, the second is compared.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < levels.Count; i++)
+            {
+                if (Game.Content.Levels.KindOf(levels[i]) != kind) continue;
+                var level = make(i + 1);
+                keys.ReleaseAll();
+                Load(host, level.number);
+                level.start(host, keys);
+                var r = FrameBench.Run("", host, 300, 900, f => level.drive(keys, f));
+                if (pass == 0) continue;
+                found.Add($"{level.number} {r.medianMs:F3} ms");
+                if (r.medianMs > cost)
+                {
+                    cost = r.medianMs;
+                    best = level;
+                }
+            }
+        }
+        say?.Invoke($"  {kind} levels by median frame: {string.Join(", ", found)}");
+        return best ?? make(kind == Game.Content.Levels.Kind.Ride ? RideLevel : FightLevel);
+    }
 
     /// <summary>Real time the warm-up lasts at least.</summary>
     public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(4);
@@ -47,7 +85,7 @@ public static class PerfLevels
         return clock.Elapsed.TotalMilliseconds;
     }
 
-    static void StartRide(EngineHost host, ScriptedInput keys)
+    static void StartRide(EngineHost host, ScriptedInput keys, int number)
     {
         host.Step();
         var m = MyGameManager.instance;
@@ -59,6 +97,10 @@ public static class PerfLevels
         // The rider's body neither crashes nor finishes: the ride goes on (as the fight bench holds off deaths).
         foreach (var body in Component.FindObjectsOfType<Game.Riding.BodyTrigger>()) body.enabled = false;
         rideStart = m?.Bike?.transform.position;
+        var level = Game.Content.Levels.Campaign[number - 1];
+        var course = Game.Content.Levels.CourseOf(level);
+        // A lap ends short of the finish line, so the level never completes.
+        lapEnd = course != null ? level.Origin.X + course.FinishX - 25f : (rideStart?.X ?? 0f) + 300f;
         startBodies = m?.Bike?.GetComponentsInChildren<Engine.Physics.Rigidbody>() ?? [];
         startPoses = startBodies.Select(b => (b.position, b.rotation)).ToArray();
         laps = 0;
@@ -68,7 +110,7 @@ public static class PerfLevels
 
     static System.Numerics.Vector3? rideStart;
     static int laps, bestFrame;
-    static float best = float.MinValue;
+    static float best = float.MinValue, lapEnd;
     static Engine.Physics.Rigidbody[] startBodies = [];
     static (System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)[] startPoses = [];
 
@@ -91,7 +133,7 @@ public static class PerfLevels
             bestFrame = frame;
         }
         // Past the lap, or stuck (in the gap, on its back) for five seconds: back to the start.
-        if (x > start.X + LapLength || frame - bestFrame > 300)
+        if (x > lapEnd || frame - bestFrame > 300)
         {
             // Every body of the bike and rider back to its pose at the start, at rest: the ride begins again.
             for (int i = 0; i < startBodies.Length; i++)
@@ -109,8 +151,6 @@ public static class PerfLevels
         }
     }
 
-    /// <summary>From the start of Canyon Run to short of its finish line.</summary>
-    const float LapLength = 360f;
 
     static void StartFight(EngineHost host, ScriptedInput keys)
     {

@@ -21,11 +21,12 @@ public static partial class PerfWindow
     const int Runs = 5;
 
     /// <summary>All window figures, or with <paramref name="onlySameWindow"/> just the frame against the bare loop.</summary>
-    public static int Run(string data, bool onlySameWindow = false)
+    public static int Run(string data, bool onlySameWindow, (int ride, int fight) levels)
     {
+        var measured = new[] { PerfLevels.RideOn(levels.ride), PerfLevels.FightIn(levels.fight) };
         if (onlySameWindow)
         {
-            SameWindow(data);
+            SameWindow(data, measured);
             return 0;
         }
         string? game = GameDll();
@@ -36,8 +37,8 @@ public static partial class PerfWindow
         }
         Console.WriteLine($"== Window (virtual display {Environment.GetEnvironmentVariable("DISPLAY")}), game at {Path.GetRelativePath(RepoRoot() ?? ".", game)}");
         StartUp(game, data);
-        foreach (int level in new[] { PerfLevels.RideLevel, PerfLevels.FightLevel }) GameFrameRate(game, data, level);
-        SameWindow(data);
+        foreach (var level in measured) GameFrameRate(game, data, level.number);
+        SameWindow(data, measured);
         return 0;
     }
 
@@ -113,7 +114,7 @@ public static partial class PerfWindow
 
     readonly record struct Draw(PrimitiveShape shape, Matrix4x4 world, Engine.Color color);
 
-    static void SameWindow(string data)
+    static void SameWindow(string data, PerfLevels.Level[] levels)
     {
         Application.reachabilityOverride = false;
         var keys = new ScriptedInput();
@@ -129,7 +130,7 @@ public static partial class PerfWindow
         using (window)
         {
             var bare = new BareLoop();
-            foreach (var level in new[] { PerfLevels.Ride, PerfLevels.Fight })
+            foreach (var level in levels)
             {
                 host.screenWidth = Raylib.GetScreenWidth();
                 host.screenHeight = Raylib.GetScreenHeight();

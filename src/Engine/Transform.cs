@@ -122,8 +122,18 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
-        position = p;
-        rotation = r;
+        // One change for both, so the children below are told once (the physics writes every body's pose each step).
+        if (_parent == null)
+        {
+            _localPosition = p;
+            _localRotation = Quaternion.Normalize(r);
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(p);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * r);
+        }
+        Touch();
     }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);

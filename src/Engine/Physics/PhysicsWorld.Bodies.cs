@@ -406,8 +406,7 @@ public sealed partial class PhysicsWorld
             // Parents come before children, so a child's pose is not dragged after it is written.
             var t = rb.transform;
             Quaternion q = jb.Orientation;
-            t.rotation = q;
-            t.position = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, q);
+            t.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(rb.comLocal, q), q);
             rb.syncedVersion = t.version;
         }
     }
