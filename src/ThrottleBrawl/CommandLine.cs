@@ -119,6 +119,8 @@ public static class CommandLine
                     if (err != null) return (null, err);
                     o.ScreenshotPath = Value(out err);
                     if (err != null) return (null, "Option --screenshot-after needs a frame count and a file.");
+                    // Resolved now: the window later works from inside the data folder.
+                    o.ScreenshotPath = Path.GetFullPath(o.ScreenshotPath!);
                     break;
                 default:
                     return (null, arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");

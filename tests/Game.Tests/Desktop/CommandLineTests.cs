@@ -35,7 +35,8 @@ public sealed class CommandLineTests
         Assert.True(o.Timing);
         Assert.Equal("https://ads.example.com/cfg", o.AdsConfigUrl);
         Assert.Equal(12, o.ScreenshotAfter);
-        Assert.Equal("out.png", o.ScreenshotPath);
+        // Resolved at once, since the window later works from inside the data folder.
+        Assert.Equal(Path.GetFullPath("out.png"), o.ScreenshotPath);
     }
 
     [Theory]
