@@ -88,16 +88,6 @@ public sealed class DesktopWindow : IDisposable
     public void Run(EngineHost host, int exitAfterFrames = 0, string? exitScreenshot = null)
     {
         host.input.device = Input;
-        // The native library saves its own capture on F12 into the working folder; keep it in
-        // the data folder rather than wherever the player started the game.
-        try
-        {
-            Directory.SetCurrentDirectory(host.dataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            host.log.Write("Could not enter the data folder (" + e.Message + ").");
-        }
         var clock = Stopwatch.StartNew();
         double tick = 1.0 / Stopwatch.Frequency;
         long last = clock.ElapsedTicks;
@@ -163,7 +153,7 @@ public sealed class DesktopWindow : IDisposable
     void HandleWindowKeys(EngineHost host)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        // The native library itself writes screenshotNNN.png on F12 (in the data folder, see Run).
+        // The native library itself writes screenshotNNN.png on F12, into the folder current when the window opened.
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             host.log.Write("Screenshot saved into " + host.dataFolder);
     }

@@ -64,6 +64,16 @@ public static class Program
 
     static int RunWindow(EngineHost host, string scene, LaunchOptions options, Stopwatch sinceMain)
     {
+        // The native library saves its own F12 capture into the folder current when the window
+        // opens; make that the data folder rather than wherever the player started the game.
+        try
+        {
+            Directory.SetCurrentDirectory(host.dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.log.Write("Could not enter the data folder (" + e.Message + ").");
+        }
         var window = DesktopWindow.Open(new DesktopWindowOptions
         {
             FpsOverride = options.Fps,
