@@ -100,14 +100,28 @@ public static partial class PerfWindow
     {
         foreach (string fps in new[] { "60", "0" })
         {
-            string folder = Fresh(data);
-            File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{\"int\":{{\"CurrentLevel\":{level},\"Policy\":2}}}}");
-            var (output, peak) = RunChild(Dotnet(), [game, "--data-dir", folder, "--scene", Game.Shell.SceneNames.MainScene, "--frames", "900", "--fps", fps, "--timing"], TimeSpan.FromMinutes(3));
-            var m = FramesLine().Match(output);
-            if (!m.Success) throw new InvalidOperationException("No frames line from the game: " + output);
-            Console.WriteLine($"  game window 1280x720, level {level}, {(fps == "0" ? "unlimited" : "60 fps target")}: {m.Groups[2].Value} fps, work per frame {m.Groups[3].Value} ms "
-                + $"(95th percentile {m.Groups[4].Value} ms); peak working set {peak / 1048576.0:F0} MB");
+            var (frames, rate, work, p95, peak) = GameRun(game, data, level, fps, 900);
+            string steady = "";
+            if (fps == "60")
+            {
+                // The whole run's rate carries the start-up frames; two lengths give the steady rate.
+                var (frames2, rate2, _, _, _) = GameRun(game, data, level, fps, 2700);
+                steady = $", steady {(frames2 - frames) / (frames2 / rate2 - frames / rate):F1} fps";
+            }
+            Console.WriteLine($"  game window 1280x720, level {level}, {(fps == "0" ? "unlimited" : "60 fps target")}: {rate:F1} fps over {frames} frames{steady}, "
+                + $"work per frame {work:F2} ms (95th percentile {p95:F2} ms); peak working set {peak / 1048576.0:F0} MB");
         }
+    }
+
+    static (int frames, double fps, double work, double p95, long peak) GameRun(string game, string data, int level, string fps, int frames)
+    {
+        string folder = Fresh(data);
+        File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{\"int\":{{\"CurrentLevel\":{level},\"Policy\":2,\"gameTutorial\":1}}}}");
+        var (output, peak) = RunChild(Dotnet(), [game, "--data-dir", folder, "--scene", Game.Shell.SceneNames.MainScene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", fps, "--timing"], TimeSpan.FromMinutes(3));
+        var m = FramesLine().Match(output);
+        if (!m.Success) throw new InvalidOperationException("No frames line from the game: " + output);
+        double D(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), D(2), D(3), D(4), peak);
     }
 
     // ---- Our frame and a bare raylib loop in one window ----

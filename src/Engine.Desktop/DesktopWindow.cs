@@ -92,6 +92,7 @@ public sealed class DesktopWindow : IDisposable
         double tick = 1.0 / Stopwatch.Frequency;
         long last = clock.ElapsedTicks;
         int appliedFps = int.MinValue;
+        double deadline = 0;
         bool first = true;
         while (!Raylib.WindowShouldClose() && !host.quitRequested)
         {
@@ -129,6 +130,7 @@ public sealed class DesktopWindow : IDisposable
             }
             double work = (clock.ElapsedTicks - start) * tick;
             Raylib.EndDrawing();
+            Pace(clock, appliedFps, ref deadline);
             Stats.Meshes = scene.DrawnMeshes;
             Stats.DrawCalls = scene.DrawCalls;
             Stats.Widgets = ui.DrawnWidgets;
@@ -147,7 +149,36 @@ public sealed class DesktopWindow : IDisposable
         int fps = options.FpsOverride ?? (host.targetFrameRate > 0 ? host.targetFrameRate : options.TargetFps);
         if (fps == applied) return;
         applied = fps;
-        Raylib.SetTargetFPS(Math.Max(0, fps));
+        // We pace the frames ourselves (see Pace); raylib's own wait leaves its input polling out of the frame.
+        Raylib.SetTargetFPS(0);
+    }
+
+    /// <summary>
+    /// Waits for the next frame's start on a fixed schedule: each frame is due one period after the
+    /// last one was due, not after it ended, so a frame that ran late is made up by the next waits
+    /// and the rate holds on average (raylib's per-frame wait lost a frame or two a second here).
+    /// More than a period behind (a load, a stall) the schedule starts afresh rather than rushing.
+    /// </summary>
+    static void Pace(Stopwatch clock, int fps, ref double deadline)
+    {
+        if (fps <= 0)
+        {
+            deadline = 0;
+            return;
+        }
+        double period = 1.0 / fps;
+        double now = clock.Elapsed.TotalSeconds;
+        deadline = deadline <= 0 ? now + period : deadline + period;
+        if (now - deadline > period)
+        {
+            deadline = now;
+            return;
+        }
+        double left = deadline - now;
+        if (left <= 0) return;
+        // Sleep most of the wait, then spin the last stretch: a sleep may overshoot by a millisecond.
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
 
     void HandleWindowKeys(EngineHost host)
