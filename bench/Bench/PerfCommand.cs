@@ -119,8 +119,9 @@ public static class PerfCommand
         {
             var (ride, fight) = Numbers(args);
             var levels = new[] { PerfLevels.RideOn(ride), PerfLevels.FightIn(fight) };
-            foreach (var level in levels) PerfAlloc.Run(host, keys, level, 600, 3000);
+            // The sampled types first: the second pass calls every moment twice and leaves the play disturbed.
             foreach (var level in levels) PerfAlloc.Types(host, keys, level, 300_000);
+            foreach (var level in levels) PerfAlloc.Run(host, keys, level, 600, 3000);
         }
         return 0;
     }
