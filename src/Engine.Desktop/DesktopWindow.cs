@@ -130,7 +130,6 @@ public sealed class DesktopWindow : IDisposable
             }
             double work = (clock.ElapsedTicks - start) * tick;
             Raylib.EndDrawing();
-            Pace(clock, appliedFps, ref deadline);
             Stats.Meshes = scene.DrawnMeshes;
             Stats.DrawCalls = scene.DrawCalls;
             Stats.Widgets = ui.DrawnWidgets;
@@ -141,6 +140,8 @@ public sealed class DesktopWindow : IDisposable
                 FirstFrameDrawn?.Invoke();
             }
             if (lastFrame) break;
+            // After the frame is on screen and reported: the wait is no part of drawing it.
+            Pace(clock, appliedFps, ref deadline);
         }
     }
 

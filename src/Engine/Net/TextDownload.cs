@@ -30,10 +30,11 @@ public static class TextDownload
         int maxBytes = DefaultMaxBytes,
         int maxRedirects = DefaultMaxRedirects,
         CancellationToken cancellationToken = default) =>
-        GetAsync(shared.Value, address, timeout, maxBytes, maxRedirects, cancellationToken);
+        GetAsync(null, address, timeout, maxBytes, maxRedirects, cancellationToken);
 
+    /// <summary>As above with a given client; null takes the shared one, made on the worker (its set-up costs a frame's worth at start).</summary>
     internal static Task<DownloadResult> GetAsync(
-        HttpClient client,
+        HttpClient? client,
         string? address,
         TimeSpan? timeout,
         int maxBytes,
@@ -46,7 +47,7 @@ public static class TextDownload
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         ArgumentOutOfRangeException.ThrowIfNegative(maxRedirects);
         // Even a proxy look-up or opening a file must not stall a frame, so nothing runs on the caller's thread.
-        return Task.Run(() => RunAsync(client, address ?? "", limit, maxBytes, maxRedirects, cancellationToken), CancellationToken.None);
+        return Task.Run(() => RunAsync(client ?? shared.Value, address ?? "", limit, maxBytes, maxRedirects, cancellationToken), CancellationToken.None);
     }
 
     internal static SocketsHttpHandler CreateHandler() => new()
