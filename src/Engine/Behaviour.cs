@@ -109,9 +109,11 @@ internal static class MomentCache
         {
             if (cache.TryGetValue(type, out var m)) return m;
             m = Moments.None;
+            // One look at the type's methods (reflection is a good part of a scene's first build).
+            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
             foreach (var (name, flag) in table)
             {
-                foreach (var mi in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                foreach (var mi in methods)
                 {
                     if (mi.Name == name && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour) && mi.DeclaringType != typeof(Behaviour))
                     {
