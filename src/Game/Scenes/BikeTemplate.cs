@@ -76,17 +76,17 @@ public static class BikeTemplate
     }
 
     /// <summary>The template of one bike with the given stats.</summary>
-    public static SceneObject Build(BikeDesign spec, IAPItem stats)
+    public static SceneObject Build(BikeDesign design, IAPItem stats)
     {
         var holder = SceneObject.CreateTemplate("Bike Template");
-        var parts = BikeModel.Build(holder.transform, spec, withRider: false);
+        var parts = BikeModel.Build(holder.transform, design, withRider: false);
         var root = parts.Root;
         root.transform.SetParent(null, false);
         root.tag = GameTags.Respawn;
         root.layer = GameTags.MotorcycleLayer;
 
-        float r = spec.WheelRadius;
-        float half = spec.Wheelbase / 2f;
+        float r = design.WheelRadius;
+        float half = design.Wheelbase / 2f;
         var bike = root.AddComponent<Motorcycle_Controller>();
 
         // The frame: one box between the wheels, above the tyres, its weight a little toward the
@@ -98,9 +98,9 @@ public static class BikeTemplate
         frame.constraints = PlaneLocks;
         var frameShape = root.AddComponent<BoxCollider>();
         float bottom = r + 0.06f;
-        float top = spec.SeatHeight;
-        frameShape.center = new Vector3(-spec.Wheelbase * FrameRearBias, (bottom + top) / 2f, 0f);
-        frameShape.size = new Vector3(spec.Wheelbase * 0.62f, top - bottom, 0.3f);
+        float top = design.SeatHeight;
+        frameShape.center = new Vector3(-design.Wheelbase * FrameRearBias, (bottom + top) / 2f, 0f);
+        frameShape.size = new Vector3(design.Wheelbase * 0.62f, top - bottom, 0.3f);
         var engine = root.AddComponent<AudioSource>();
         engine.clip = Sounds.EngineLoop;
         engine.loop = true;
@@ -111,30 +111,30 @@ public static class BikeTemplate
         var frontFork = parts.FrontEnd.gameObject;
         frontFork.name = FrontForkName;
         frontFork.layer = GameTags.MotorcycleLayer;
-        float rake = spec.ForkRake * Mathf.Deg2Rad;
+        float rake = design.ForkRake * Mathf.Deg2Rad;
         var forkAxis = new Vector3(-MathF.Sin(rake), MathF.Cos(rake), 0f);
         var frontForkBody = Fork(frontFork, frame, forkAxis);
 
-        var pivot = new Vector3(-spec.Wheelbase * 0.10f, r + 0.16f, 0f);
+        var pivot = new Vector3(-design.Wheelbase * 0.10f, r + 0.16f, 0f);
         var rearFork = root.AddChild(RearForkName);
         rearFork.layer = GameTags.MotorcycleLayer;
         rearFork.transform.localPosition = pivot;
         foreach (var arm in Children(root, "Swingarm")) arm.transform.SetParent(rearFork.transform, true);
         var rearForkBody = Fork(rearFork, frame, Vector3.UnitY);
 
-        var frontWheel = Wheel(parts.FrontWheel.gameObject, RideTexts.FrontWheelObject, FrontWheelMass, r, spec.TyreWidth, frontForkBody);
-        var rearWheel = Wheel(parts.RearWheel.gameObject, RideTexts.RearWheelObject, RearWheelMass, r, spec.Style == BikeStyle.Cruiser ? spec.TyreWidth * 1.35f : spec.TyreWidth, rearForkBody);
+        var frontWheel = Wheel(parts.FrontWheel.gameObject, RideTexts.FrontWheelObject, FrontWheelMass, r, design.TyreWidth, frontForkBody);
+        var rearWheel = Wheel(parts.RearWheel.gameObject, RideTexts.RearWheelObject, RearWheelMass, r, design.Style == BikeStyle.Cruiser ? design.TyreWidth * 1.35f : design.TyreWidth, rearForkBody);
 
         // The camera trails this point along its heading: unturned, it stands on the -Z side and
         // looks along +Z, which shows +X (the way the bike rides) on the right of the screen.
         // A little ahead of the bike, so the bike rides left of the middle with the road ahead in view.
         var cameraRotation = root.AddChild(CameraRotationName);
-        cameraRotation.transform.localPosition = new Vector3(CameraLookAhead, spec.SeatHeight * 0.8f, 0f);
+        cameraRotation.transform.localPosition = new Vector3(CameraLookAhead, design.SeatHeight * 0.8f, 0f);
 
         var dirt = BuildDirt(root, new Vector3(-half, 0.05f, 0f));
 
         var peg = Children(root, "FootPegs").FirstOrDefault()?.transform.localPosition ?? new Vector3(pivot.X + 0.10f, r + 0.04f, 0f);
-        var rider = BuildRider(root, frame, spec, parts, peg);
+        var rider = BuildRider(root, frame, design, parts, peg);
 
         bike.body = frame;
         bike.frontFork = frontForkBody;
@@ -250,7 +250,7 @@ public static class BikeTemplate
         public ConfigurableJoint hips = null!;
     }
 
-    static RiderJoints BuildRider(SceneObject root, Rigidbody frame, BikeDesign spec, BikeModel.Parts parts, Vector3 peg)
+    static RiderJoints BuildRider(SceneObject root, Rigidbody frame, BikeDesign design, BikeModel.Parts parts, Vector3 peg)
     {
         var suit = parts.Suit;
         var paint = parts.Body;
@@ -260,8 +260,8 @@ public static class BikeTemplate
         var skin = new Material("Neck", Color.FromHex("#c99b78"));
 
         // The seated pose, in the bike's space (+X forward, Z to the sides).
-        float lean = spec.Style switch { BikeStyle.Sport => 0.45f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, _ => 0.28f };
-        float barWidth = spec.Style == BikeStyle.Sport ? 0.60f : spec.Style == BikeStyle.Dirt ? 0.80f : 0.70f;
+        float lean = design.Style switch { BikeStyle.Sport => 0.45f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, _ => 0.28f };
+        float barWidth = design.Style == BikeStyle.Sport ? 0.60f : design.Style == BikeStyle.Dirt ? 0.80f : 0.70f;
         var seat = parts.SeatPoint;
         var hip = new Vector3(seat.X - 0.04f, seat.Y + 0.10f, 0f);
         var shoulder = hip + Vector3.Normalize(new Vector3(lean, 1f, 0f)) * 0.50f;
@@ -310,7 +310,7 @@ public static class BikeTemplate
         neck.xMotion = neck.yMotion = neck.zMotion = ConfigurableJointMotion.Locked;
         neck.angularXMotion = neck.angularYMotion = neck.angularZMotion = ConfigurableJointMotion.Locked;
         Mesh(headGo, "Helmet", PrimitiveShape.Sphere, paint, head, new Vector3(0.28f, 0.28f, 0.27f));
-        Mesh(headGo, "HelmetStripe", PrimitiveShape.Sphere, new Material(spec.Name + " Helmet Stripe", spec.Accent), head, new Vector3(0.285f, 0.285f, 0.06f));
+        Mesh(headGo, "HelmetStripe", PrimitiveShape.Sphere, new Material(design.Name + " Helmet Stripe", design.Accent), head, new Vector3(0.285f, 0.285f, 0.06f));
         Mesh(headGo, "Visor", PrimitiveShape.Sphere, visor, head + new Vector3(0.075f, 0f, 0f), new Vector3(0.15f, 0.10f, 0.22f));
         Mesh(headGo, "Neck", PrimitiveShape.Cylinder, skin, Vector3.Lerp(shoulder, head, 0.45f), new Vector3(0.10f, 0.10f, 0.10f));
 

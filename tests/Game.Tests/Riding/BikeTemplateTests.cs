@@ -18,10 +18,10 @@ public class BikeTemplateTests
     public void Every_garage_bike_has_a_ridable_template_with_its_stats_in_the_garage_s_ranges(int index)
     {
         using var g = new GameHost();
-        var spec = Bikes.All[index];
-        var template = BikeTemplate.Build(spec, spec.FactoryStats());
+        var design = Bikes.All[index];
+        var template = BikeTemplate.Build(design, design.FactoryStats());
         Assert.True(template.isTemplate);
-        Assert.Equal(spec.ObjectName, template.name);
+        Assert.Equal(design.ObjectName, template.name);
         Assert.True(template.CompareTag(GameTags.Respawn));
 
         var bike = template.GetComponent<Motorcycle_Controller>()!;
