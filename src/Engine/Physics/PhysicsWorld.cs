@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = _solverIterations,
             BroadPhaseFilter = filters,
             NarrowPhaseFilter = filters,
+            // Contacts in a fixed order: the same ride plays out the same in every run, whatever
+            // the broad phase found first.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         return w;
     }

@@ -21,8 +21,9 @@ public class CrashAndFinishTests
         var rider = Rider;
         var leftHand = bike.leftHand!;
         var leftArm = leftHand.gameObject;
+        float seatHeight = rider.transform.position.Y;
 
-        DropRockOnRider();
+        var firstRock = DropRockOnRider();
         g.Step();
         // The contact came in this frame's step; the frame's update handled it at once.
         Assert.True(Motorcycle_Controller.crash);
@@ -47,13 +48,16 @@ public class CrashAndFinishTests
         rider.BonesCrackSource.Stop();
         rider.HitSource.Stop();
         rider.OohCrowdSource.Stop();
-        DropRockOnRider();
+        var secondRock = DropRockOnRider();
+        g.Step(2);
+        SceneObject.Destroy(firstRock);
+        SceneObject.Destroy(secondRock);
         g.RunFor(1f);
         Assert.False(M.SettingPanel.activeSelf);
         Assert.False(AnyCrashSoundPlaying(rider));
 
-        // The rider falls free of the bike, and the camera follows him.
-        Assert.True(Vector3.Distance(rider.transform.position, bike.transform.position) > 0.3f);
+        // Nothing holds the rider any more: he drops out of the saddle, and the camera follows him.
+        Assert.True(rider.transform.position.Y < seatHeight - 0.3f, $"rider still at {rider.transform.position.Y:F2}, seat at {seatHeight:F2}");
         Assert.Same(leftArm.transform, CameraTarget);
     }
 

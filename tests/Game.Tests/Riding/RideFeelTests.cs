@@ -82,18 +82,8 @@ public class RideFeelTests
     [InlineData(3)]
     public void A_careful_rider_completes_the_canyon_run_on_every_bike(int bike)
     {
-        var g = Start(bike);
-        bool finished = RideToFinish(g);
-        if (!finished)
-        {
-            // A rare tumble differs between runs inside the full suite; one fresh start more
-            // keeps it from failing the build while a course that cannot be ridden still fails.
-            g.Dispose();
-            g = Start(bike);
-            finished = RideToFinish(g);
-        }
-        using var _ = g;
-        Assert.True(finished, $"{Bike.name} stopped at {CourseX:F1} (crashed: {Motorcycle_Controller.crashed})");
+        using var g = Start(bike);
+        Assert.True(RideToFinish(g), $"{Bike.name} stopped at {CourseX:F1} (crashed: {Motorcycle_Controller.crashed})");
         Assert.True(MyGameManager.instance!.AdmobNativepnl!.activeSelf);
         g.RunFor(2.1f);
         Assert.True(MyGameManager.instance.LevelUpPanel!.activeSelf);
