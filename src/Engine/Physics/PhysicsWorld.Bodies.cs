@@ -373,6 +373,7 @@ public sealed partial class PhysicsWorld
 
     void AfterStep()
     {
+        RecoverFromBlowUp();
         SortByDepth();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -402,6 +403,8 @@ public sealed partial class PhysicsWorld
                 Vector3 w = jb.AngularVelocity;
                 float max = rb.maxAngularVelocity;
                 if (w.LengthSquared() > max * max) jb.AngularVelocity = w * (max / w.Length());
+                rb.lastGoodVelocity = jb.Velocity;
+                rb.lastGoodAngularVelocity = jb.AngularVelocity;
             }
             // Parents come before children, so a child's pose is not dragged after it is written.
             var t = rb.transform;
@@ -409,6 +412,43 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(rb.comLocal, q), q);
             rb.syncedVersion = t.version;
         }
+    }
+
+    readonly List<Rigidbody> blownUp = new(4);
+    bool reportedBlowUp;
+
+    static bool IsFinite(JRigidBody jb)
+    {
+        JVector p = jb.Position, v = jb.Velocity, w = jb.AngularVelocity;
+        JQuaternion q = jb.Orientation;
+        return float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z + w.X + w.Y + w.Z + q.X + q.Y + q.Z + q.W);
+    }
+
+    /// <summary>
+    /// Once in a long while the solver ends a step with a pose or a speed that is not a number, and
+    /// through joints it would take the whole rig with it for good. Jitter keeps such a fault in
+    /// the body, so each body it reached is made again: at its last good pose (its transform still
+    /// holds it), at half its last good speed, with its colliders and joints built anew.
+    /// </summary>
+    void RecoverFromBlowUp()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].jbody is { } jb && !IsFinite(jb)) blownUp.Add(bodies[i]);
+        if (blownUp.Count == 0) return;
+
+        for (int i = 0; i < blownUp.Count; i++)
+        {
+            var rb = blownUp[i];
+            var jb = rb.jbody!;
+            // The body leaves the world with these speeds and comes back with them.
+            jb.Velocity = rb.lastGoodVelocity * 0.5f;
+            jb.AngularVelocity = rb.lastGoodAngularVelocity * 0.5f;
+            Unregister(rb);
+            Register(rb);
+        }
+        if (!reportedBlowUp) host.log.Error($"Physics: a step ended with {blownUp.Count} bodies out of range; they were put back to their last good pose.");
+        reportedBlowUp = true;
+        blownUp.Clear();
     }
 
     void SortByDepth()

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Behaviour
     internal int syncedVersion;
     internal int depth;
     internal Vector3 comLocal;
+    // Speeds after the last step that ended finite: where a blown-up step starts again from.
+    internal Vector3 lastGoodVelocity;
+    internal Vector3 lastGoodAngularVelocity;
     internal bool hasPending;
     internal Vector3 pendingImpulse;
     internal Vector3 pendingVelocityChange;

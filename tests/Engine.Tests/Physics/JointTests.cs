@@ -39,6 +39,35 @@ public class JointTests
     }
 
     [Fact]
+    public void A_step_that_blows_up_puts_the_rig_back_to_its_last_good_pose_and_the_hinge_holds_on()
+    {
+        Rigidbody arm = null!;
+        HingeJoint hinge = null!;
+        using var t = Start(() => (_, arm, hinge) = Pendulum());
+        using var log = t.Host.log.Capture();
+        t.RunFor(0.5f);
+        var before = arm.transform.position;
+        Assert.True(before.Y < 5f, "the arm swings");
+
+        // What the solver leaves behind once in a long while.
+        arm.jbody!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0f, 0f);
+        t.Step(1);
+        Assert.True(float.IsFinite(arm.transform.position.X + arm.transform.position.Y + arm.velocity.X + arm.angularVelocity.Z));
+        Assert.InRange(Vector3.Distance(arm.transform.position, before), 0f, 1e-4f);
+        Assert.Single(log.Lines, l => l.Contains("put back to their last good pose", StringComparison.Ordinal));
+
+        // The ride goes on: the arm still swings on its rebuilt hinge.
+        for (int i = 0; i < 90; i++)
+        {
+            t.Step(1);
+            var anchor = arm.transform.TransformPoint(new Vector3(-1f, 0f, 0f));
+            Assert.InRange(Vector3.Distance(anchor, new Vector3(0f, 5f, 0f)), 0f, 0.02f);
+        }
+        Assert.True(hinge.isBuilt);
+        Assert.True(Vector3.Distance(arm.transform.position, before) > 0.05f, "the arm moves again");
+    }
+
+    [Fact]
     public void Destroying_a_hinge_lets_the_bodies_part()
     {
         Rigidbody arm = null!;
