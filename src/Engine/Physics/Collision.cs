@@ -2,28 +2,40 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>What a collision callback is told about the other side of a touch.</summary>
+/// <summary>
+/// A touch between two colliders, as one side sees it. The engine hands the same few of these
+/// to every collision callback, so one is good only while its callback runs: a handler that
+/// holds on to a touch keeps <see cref="Keep"/>'s copy.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other side's collider.</summary>
-    public readonly Collider collider;
+    public Collider collider { get; private set; } = null!;
 
     /// <summary>A point of the touch, in world space.</summary>
-    public readonly Vector3 point;
+    public Vector3 point { get; private set; }
 
     /// <summary>The contact normal, pointing from the other side toward this one.</summary>
-    public readonly Vector3 normal;
+    public Vector3 normal { get; private set; }
 
     /// <summary>The other side's velocity at the contact point minus this side's.</summary>
-    public readonly Vector3 relativeVelocity;
+    public Vector3 relativeVelocity { get; private set; }
 
-    internal Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    internal Collision()
+    {
+    }
+
+    internal Collision Set(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         this.collider = collider;
         this.point = point;
         this.normal = normal;
         this.relativeVelocity = relativeVelocity;
+        return this;
     }
+
+    /// <summary>A copy of this touch that stays as it is after the callback returns.</summary>
+    public Collision Keep() => new Collision().Set(collider, point, normal, relativeVelocity);
 
     public Rigidbody? rigidbody => collider.attachedRigidbody;
 

@@ -281,9 +281,29 @@ public sealed partial class PhysicsWorld
                 break;
             default:
                 bool enter = e.kind == ContactKind.CollisionEnter;
-                if (Listens(e.a)) SendCollision(enter, e.a, new Collision(e.b, e.point, -e.normal, e.relativeVelocity));
-                if (Listens(e.b)) SendCollision(enter, e.b, new Collision(e.a, e.point, e.normal, -e.relativeVelocity));
+                if (Listens(e.a)) SendCollision(enter, e.a, e.b, e.point, -e.normal, e.relativeVelocity);
+                if (Listens(e.b)) SendCollision(enter, e.b, e.a, e.point, e.normal, -e.relativeVelocity);
                 break;
+        }
+    }
+
+    // The touches handed to callbacks, reused; one per level of callbacks in progress.
+    readonly List<Collision> collisionPool = new(2);
+    int collisionDepth;
+
+    void SendCollision(bool enter, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        if (collisionDepth == collisionPool.Count) collisionPool.Add(new Collision());
+        var collision = collisionPool[collisionDepth++].Set(other, point, normal, relativeVelocity);
+        try
+        {
+            SendCollision(enter, self, collision);
+        }
+        finally
+        {
+            collisionDepth--;
+            // Nothing of a finished touch stays reachable from the pool.
+            collision.Set(null!, default, default, default);
         }
     }
 

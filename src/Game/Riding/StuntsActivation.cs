@@ -47,7 +47,7 @@ public sealed class StuntsActivation : Behaviour
         }
         if (n.Contains(RideTexts.WindName, StringComparison.Ordinal))
         {
-            col = collision;
+            col = collision.Keep();
             uplift = true;
         }
         if (other.layer == GameTags.Layer8 && next.IsAlive()) SwitchOn(next);

@@ -106,6 +106,39 @@ public class ContactTests
         Assert.Equal("seat", groundLog.collisions[0].collider.name);
     }
 
+    sealed class TouchKeeper : Behaviour
+    {
+        public readonly List<(Collision handed, Collision kept, string name)> touches = new();
+
+        protected internal override void OnCollisionEnter(Collision collision) =>
+            touches.Add((collision, collision.Keep(), collision.collider.name));
+    }
+
+    [Fact]
+    public void The_touch_handed_to_callbacks_is_reused_and_a_kept_copy_stays_as_it_was()
+    {
+        TouchKeeper keeper = null!;
+        using var t = Start(() =>
+        {
+            Ground(top: 0f);
+            var left = new SceneObject("left post");
+            left.transform.position = new Vector3(-1f, 3f, 0f);
+            left.AddComponent<BoxCollider>().size = new Vector3(0.2f, 6f, 2f);
+            var ball = Ball("ball", new Vector3(0f, 1.5f, 0f), radius: 0.3f);
+            keeper = ball.gameObject.AddComponent<TouchKeeper>();
+            ball.velocity = new Vector3(-2f, 0f, 0f);
+        });
+        t.RunFor(3f);
+        Assert.True(keeper.touches.Count >= 2, $"touches: {keeper.touches.Count}");
+        // One object handed out again and again, emptied once its callback is over...
+        Assert.All(keeper.touches, x => Assert.Same(keeper.touches[0].handed, x.handed));
+        Assert.Null(keeper.touches[0].handed.collider);
+        // ...while each kept copy still says what it touched.
+        Assert.All(keeper.touches, x => Assert.Equal(x.name, x.kept.collider.name));
+        Assert.Contains(keeper.touches, x => x.kept.collider.name == "ground");
+        Assert.Contains(keeper.touches, x => x.kept.collider.name == "left post");
+    }
+
     [Fact]
     public void Collision_enter_is_raised_once_per_touch_even_when_the_body_falls_asleep()
     {

@@ -60,7 +60,7 @@ public sealed class ContactLog : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         entries.Add(("enter", collision.collider.name, Frame));
-        collisions.Add(collision);
+        collisions.Add(collision.Keep());
     }
 
     protected internal override void OnCollisionExit(Collision collision) => entries.Add(("exit", collision.collider.name, Frame));
