@@ -11,8 +11,12 @@ public sealed class TestHost : IDisposable
     public ScriptedInput Keys { get; } = new();
     public string DataFolder { get; }
 
+    // A folder this host made is removed with it; one handed in belongs to the test.
+    readonly bool ownsFolder;
+
     public TestHost(string? dataFolder = null)
     {
+        ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tb-engine-" + Guid.NewGuid().ToString("N"));
         Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys });
     }
@@ -27,5 +31,9 @@ public sealed class TestHost : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunFor(float seconds) => Host.RunFor(seconds);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownsFolder) TempRoot.Delete(DataFolder);
+    }
 }

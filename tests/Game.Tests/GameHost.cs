@@ -15,8 +15,12 @@ public sealed class GameHost : IDisposable
     public string DataFolder { get; }
     public List<string> OpenedAddresses { get; } = new();
 
+    // A folder this host made is removed with it; one handed in belongs to the test.
+    readonly bool ownsFolder;
+
     public GameHost(string? dataFolder = null, bool online = true)
     {
+        ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tb-game-" + Guid.NewGuid().ToString("N"));
         Application.reachabilityOverride = online;
         Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys });
@@ -67,5 +71,6 @@ public sealed class GameHost : IDisposable
     {
         Host.Dispose();
         Application.reachabilityOverride = null;
+        if (ownsFolder) TempRoot.Delete(DataFolder);
     }
 }
