@@ -20,8 +20,14 @@ public sealed class Transform
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag => gameObject.tag;
 
-    /// <summary>Bumped on every change, so caches (physics, rendering) can tell it moved.</summary>
-    public int version { get; private set; }
+    long ownVersion;
+
+    /// <summary>
+    /// Grows on every change of this transform or of one above it, so caches (physics) can tell
+    /// it moved. Read up the chain rather than pushed down the tree: the physics writes a pose
+    /// for every body each step, and a bike's frame carries a hundred objects.
+    /// </summary>
+    public long version => _parent == null ? ownVersion : ownVersion + _parent.version;
 
     public Transform? parent
     {
@@ -65,6 +71,7 @@ public sealed class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        long before = version;
         Vector3 wp = position;
         Quaternion wr = rotation;
         Vector3 ws = lossyScale;
@@ -78,17 +85,14 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
-        Touch();
+        // Under a new chain the sum must still grow, for this object and all below it.
+        ownVersion = Math.Max(ownVersion + 1, before + 1 - (newParent?.version ?? 0));
         gameObject.UpdateHierarchyActive(newParent == null || newParent.gameObject.activeInHierarchyFlag);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    void Touch()
-    {
-        version++;
-        for (int i = 0; i < children.Count; i++) children[i].Touch();
-    }
+    void Touch() => ownVersion++;
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }

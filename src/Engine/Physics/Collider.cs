@@ -24,7 +24,7 @@ public abstract class Collider : Behaviour
     internal bool registered;
     internal bool queued;
     internal bool shapeDirty;
-    internal int syncedVersion;
+    internal long syncedVersion;
     internal Vector3 syncedScale;
     int _id;
 

@@ -27,7 +27,7 @@ public sealed class Rigidbody : Behaviour
     [NotCopied] internal List<Collider> colliders = new(2);
     internal bool registered;
     internal bool queued;
-    internal int syncedVersion;
+    internal long syncedVersion;
     internal int depth;
     internal Vector3 comLocal;
     // Speeds after the last step that ended finite: where a blown-up step starts again from.

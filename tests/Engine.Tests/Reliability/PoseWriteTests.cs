@@ -28,11 +28,50 @@ public sealed class PoseWriteTests
 
         apart.position = p;
         apart.rotation = r;
-        int before = child.version;
+        long before = child.version;
         together.SetPositionAndRotation(p, r);
 
         Assert.True(Vector3.Distance(apart.position, together.position) < 1e-4f);
         Assert.True(MathF.Abs(Quaternion.Dot(apart.rotation, together.rotation)) > 0.99999f);
         Assert.Equal(before + 1, child.version);
+    }
+
+    [Fact]
+    public void A_version_grows_when_the_transform_an_object_above_it_or_its_place_in_the_tree_changes()
+    {
+        using var t = new TestHost();
+        Transform busy = null!, quiet = null!, moved = null!, below = null!;
+        t.Start("versions", () =>
+        {
+            busy = new SceneObject("busy parent").transform;
+            quiet = new SceneObject("quiet parent").transform;
+            moved = new SceneObject("moved", busy).transform;
+            below = new SceneObject("below", moved).transform;
+        });
+        var seen = new List<(long moved, long below)>();
+        void Look() => seen.Add((moved.version, below.version));
+
+        Look();
+        for (int i = 0; i < 50; i++) busy.position += Vector3.UnitX;
+        Look();
+        Assert.True(seen[^1].below > seen[^2].below, "a move above reaches the grandchild");
+
+        // Onto a parent that has hardly changed: the sums must still grow, never come back.
+        moved.SetParent(quiet, worldPositionStays: false);
+        Look();
+        moved.SetParent(busy, worldPositionStays: false);
+        Look();
+        moved.SetParent(null, worldPositionStays: true);
+        Look();
+        below.localScale = Vector3.One * 2f;
+        Look();
+
+        for (int i = 1; i < seen.Count; i++)
+        {
+            Assert.True(seen[i].below > seen[i - 1].below, $"below, step {i}: {seen[i - 1].below} -> {seen[i].below}");
+            if (i != seen.Count - 1) Assert.True(seen[i].moved > seen[i - 1].moved, $"moved, step {i}: {seen[i - 1].moved} -> {seen[i].moved}");
+        }
+        // A change below leaves the objects above as they were.
+        Assert.Equal(seen[^2].moved, seen[^1].moved);
     }
 }
