@@ -20,29 +20,59 @@ internal static class ObjectCloner
 
     [ThreadStatic] static Dictionary<object, object>? lastMap;
 
+    /// <summary>The working lists of one copy in progress, kept for the next copy at the same depth.</summary>
+    sealed class Scratch
+    {
+        public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component src, Component dst)> pairs = new();
+        public readonly List<Behaviour> behaviours = new();
+        public readonly Func<object?, object?> remap;
+
+        public Scratch() => remap = v => v != null && map.TryGetValue(v, out var m) ? m : v;
+    }
+
+    // A copy's start-up may make copies of its own, so each depth has its own lists.
+    [ThreadStatic] static List<Scratch>? scratch;
+    [ThreadStatic] static int depth;
+
     public static SceneObject Clone(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (original.destroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
         var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component src, Component dst)>();
-        var root = CopyTree(original, parent, map, pairs, top: true);
-        if (position.HasValue) root.transform.position = position.Value;
-        if (rotation.HasValue) root.transform.rotation = rotation.Value;
-
-        object? Remap(object? v) => v != null && map.TryGetValue(v, out var m) ? m : v;
-        foreach (var (src, dst) in pairs) RemapFields(dst, Remap);
-        foreach (var (_, dst) in pairs) dst.OnCloned();
-
-        var behaviours = new List<Behaviour>();
-        foreach (var (_, dst) in pairs)
+        var pool = scratch ??= new List<Scratch>();
+        if (depth == pool.Count) pool.Add(new Scratch());
+        var s = pool[depth++];
+        try
         {
-            host.OnComponentAddedQuiet(dst);
-            if (dst is Behaviour b) behaviours.Add(b);
+            var map = s.map;
+            var pairs = s.pairs;
+            map.Clear();
+            pairs.Clear();
+            s.behaviours.Clear();
+            var root = CopyTree(original, parent, map, pairs, top: true);
+            if (position.HasValue) root.transform.position = position.Value;
+            if (rotation.HasValue) root.transform.rotation = rotation.Value;
+
+            for (int i = 0; i < pairs.Count; i++) RemapFields(pairs[i].dst, s.remap);
+            for (int i = 0; i < pairs.Count; i++) pairs[i].dst.OnCloned();
+
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var dst = pairs[i].dst;
+                host.OnComponentAddedQuiet(dst);
+                if (dst is Behaviour b) s.behaviours.Add(b);
+            }
+            host.ActivateCopy(s.behaviours);
+            s.behaviours.Clear();
+            pairs.Clear();
+            // Kept until the next copy at this depth, for Counterpart.
+            lastMap = map;
+            return root;
         }
-        host.ActivateCopy(behaviours);
-        lastMap = map;
-        return root;
+        finally
+        {
+            depth--;
+        }
     }
 
     /// <summary>The copy of a component made by the last Clone.</summary>
@@ -78,8 +108,11 @@ internal static class ObjectCloner
             map[c] = copy;
             pairs.Add((c, copy));
         }
-        foreach (var child in src.transform.children.ToArray())
+        // The children there were when the copy began (a copy placed under its own template adds one).
+        var children = src.transform.Children;
+        for (int i = 0, n = children.Count; i < n; i++)
         {
+            var child = children[i];
             if (child.gameObject.destroyed) continue;
             CopyTree(child.gameObject, dst.transform, map, pairs, top: false);
         }

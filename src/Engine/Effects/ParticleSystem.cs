@@ -73,6 +73,15 @@ public sealed class ParticleSystem : Behaviour
         rng = 0;
     }
 
+    internal override void OnRemoved()
+    {
+        base.OnRemoved();
+        // The next effect made (often a copy of this one) takes the buffer over.
+        ParticleBuffers.Return(buffer);
+        buffer = null;
+        count = 0;
+    }
+
     protected internal override void OnEnable()
     {
         var host = owner?.host ?? EngineHost.Current;
@@ -136,11 +145,12 @@ public sealed class ParticleSystem : Behaviour
         int cap = Math.Max(1, maxParticles);
         if (buffer != null && buffer.Length == cap) return;
         var old = buffer;
-        buffer = new Particle[cap];
+        buffer = ParticleBuffers.Rent(cap);
         if (old != null)
         {
             count = Math.Min(count, cap);
             Array.Copy(old, buffer, count);
+            ParticleBuffers.Return(old);
         }
         if (rng == 0)
         {
@@ -247,5 +257,30 @@ public sealed class ParticleSystem : Behaviour
             Emit(n);
         }
         if (!loop && playTime >= duration) playing = false;
+    }
+}
+
+/// <summary>
+/// Particle buffers of effects that are gone, kept for the next effect of the same size: a hit
+/// effect copied on every blow then allocates no buffer of its own.
+/// </summary>
+internal static class ParticleBuffers
+{
+    const int KeptPerSize = 16;
+
+    [ThreadStatic] static Dictionary<int, Stack<Particle[]>>? free;
+
+    public static Particle[] Rent(int size)
+    {
+        if (free != null && free.TryGetValue(size, out var stack) && stack.Count > 0) return stack.Pop();
+        return new Particle[size];
+    }
+
+    public static void Return(Particle[]? buffer)
+    {
+        if (buffer == null) return;
+        var all = free ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!all.TryGetValue(buffer.Length, out var stack)) all[buffer.Length] = stack = new Stack<Particle[]>();
+        if (stack.Count < KeptPerSize) stack.Push(buffer);
     }
 }

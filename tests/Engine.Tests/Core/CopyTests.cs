@@ -23,8 +23,50 @@ public sealed class Linker : Behaviour
     protected internal override void Awake() => awakeCount++;
 }
 
+/// <summary>Makes a copy of another template as it wakes, as a spawner does.</summary>
+public sealed class Spawner : Behaviour
+{
+    public SceneObject? spawn;
+    public SceneObject? part;
+    public SceneObject? made;
+
+    protected internal override void Awake()
+    {
+        if (spawn != null) made = Instantiate(spawn, Vector3.Zero, Quaternion.Identity);
+    }
+}
+
 public class CopyTests
 {
+    [Fact]
+    public void A_copy_that_makes_copies_as_it_wakes_keeps_each_copys_references_apart()
+    {
+        using var t = new TestHost();
+        var inner = SceneObject.CreateTemplate("spark");
+        var innerPart = inner.AddChild("glow");
+        var innerLinker = inner.AddComponent<Linker>();
+        innerLinker.inner = innerPart;
+        var outer = SceneObject.CreateTemplate("fighter");
+        var outerPart = outer.AddChild("fist");
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.spawn = inner;
+        spawner.part = outerPart;
+
+        for (int round = 0; round < 3; round++)
+        {
+            var copy = SceneObject.Instantiate(spawner, Vector3.Zero, Quaternion.Identity);
+            Assert.NotSame(spawner, copy);
+            Assert.Same(copy.transform.Find("fist")!.gameObject, copy.part);
+            Assert.Same(inner, copy.spawn);
+            var made = copy.made!;
+            Assert.False(made.isTemplate);
+            Assert.Same(made.transform.Find("glow")!.gameObject, made.GetComponent<Linker>()!.inner);
+            SceneObject.Destroy(copy.gameObject);
+            SceneObject.Destroy(made);
+            t.Step();
+        }
+    }
+
     [Fact]
     public void A_copy_remaps_references_inside_the_hierarchy_and_shares_the_rest()
     {

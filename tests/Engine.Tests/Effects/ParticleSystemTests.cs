@@ -20,6 +20,34 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void An_effect_made_after_another_is_gone_starts_empty_and_shows_only_its_own_particles()
+    {
+        using var t = new TestHost();
+        t.Start("s", () => { });
+        var tpl = SceneObject.CreateTemplate("hit");
+        var proto = tpl.AddComponent<ParticleSystem>();
+        proto.playOnAwake = false;
+        proto.maxParticles = 20;
+        proto.shape = ParticleShape.Point;
+        proto.startLifetime = 10f;
+
+        var first = SceneObject.Instantiate(proto, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        first.Emit(20);
+        t.Step();
+        SceneObject.Destroy(first.gameObject);
+        t.Step();
+        Assert.Equal(0, first.particleCount);
+
+        var second = SceneObject.Instantiate(proto, new Vector3(-5f, 0f, 0f), Quaternion.Identity);
+        Assert.Equal(0, second.particleCount);
+        second.Emit(3);
+        Assert.Equal(3, second.particleCount);
+        foreach (var p in second.particles) Assert.Equal(-5f, p.position.X, 3);
+        // The one that is gone keeps nothing it could still show.
+        Assert.True(first.particles.IsEmpty);
+    }
+
+    [Fact]
     public void Emit_one_adds_one_live_particle_at_the_emitter_with_the_start_look()
     {
         using var t = new TestHost();
