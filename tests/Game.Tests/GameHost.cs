@@ -71,6 +71,6 @@ public sealed class GameHost : IDisposable
     {
         Host.Dispose();
         Application.reachabilityOverride = null;
-        if (ownsFolder) TempRoot.Delete(DataFolder);
+        if (ownsFolder) Engine.Tests.TempRoot.Delete(DataFolder);
     }
 }
