@@ -368,11 +368,15 @@ public static class GarageScene
         Ui.Label(poorPanel, "Message", "Watch a short video and get\n<color=#ffd23f><b>" +
             garage.VidoeWatchBonus.ToString(CultureInfo.InvariantCulture) + " cash</b></color> for free!",
             Ui.TopCenter, new Vector2(0, 96), new Vector2(560, 120), Theme.BodySize + 2f, Theme.Text);
-        var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "Watch Video", Ui.BottomCenter, new Vector2(-130, -32), new Vector2(230, 64), garage.WatchVideo_Yes, Theme.Success);
+        var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "Watch Video", Ui.BottomCenter, new Vector2(-140, -32), new Vector2(256, 64), garage.WatchVideo_Yes, Theme.Success);
         watch.clickSound = null;
+        // The bonus is paid at once; the button also plays a rewarded video when a network has one.
+        Game.Ads.AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
         var watchIcon = Ui.Image(watch.transform, "Icon", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(26, 26), Color.white);
         watchIcon.sprite = IconArt.PlayArrow;
         watchIcon.raycastTarget = false;
+        // The label moves over to clear the icon.
+        watch.transform.Find("Text")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition += new Vector2(16, 0);
         Ui.Button(poorPanel, "WatchVideo_Cancel", "Cancel", Ui.BottomCenter, new Vector2(130, -32), new Vector2(200, 64), garage.WatchVideo_Cancel, Theme.Danger).clickSound = null;
         garage.NotEnough = poorLayer;
 

@@ -1,7 +1,9 @@
 using Engine;
 using Engine.UI;
 using Game.Ads;
+using Game.Progress;
 using Game.Scenes;
+using Game.Shell;
 using Kits.AdNetworks;
 using I = Game.Ads.MyInterstitialAdsMediation;
 using R = Game.Ads.MyRewardedVideoAdsMediation;
@@ -54,6 +56,31 @@ public sealed class AdButtonTests
         AdsSceneParts.MakeRewardedButton(button, placement, onlyWhenReady: false);
         button.Click();
         Assert.Empty(script.Take());
+    }
+
+    [Fact]
+    public void The_garages_watch_video_button_pays_the_bonus_and_plays_a_rewarded_video_when_one_is_ready()
+    {
+        using var w = new AdsWorld();
+        w.Configure();
+        w.Seq.scenesArray[3].rewardedScene.RewardedVideoDetails = [R.ADMOBREWARDEDVIDEO];
+        Wallet.Set(Keys.Cash, 100);
+        Settings.SetInt(Keys.tutorial1, 1);
+        w.G.Host.LoadSceneNow(SceneNames.Garage);
+        w.G.Step(2);
+        var garage = InAppPurchase.instance!;
+        garage.Next();
+        garage.Buy();
+        Assert.True(garage.NotEnough!.activeSelf);
+
+        w.G.Click("WatchVideo_Yes");
+        Assert.Equal(100 + garage.VidoeWatchBonus, Wallet.Get(Keys.Cash));
+        Assert.False(garage.NotEnough.activeSelf);
+        var video = Assert.Single(AdOverlay.Showing);
+        Assert.Contains("AdMob", video.Root.GetComponentsInChildren<Text>().Select(t => t.text), StringComparer.Ordinal);
+        AdOverlay.CloseTop();
+        w.G.Step();
+        Assert.Empty(AdOverlay.Showing);
     }
 
     [Fact]
