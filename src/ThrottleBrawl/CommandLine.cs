@@ -16,9 +16,6 @@ public sealed class LaunchOptions
     public string? AdsConfigUrl { get; set; }
     public int? ScreenshotAfter { get; set; }
     public string? ScreenshotPath { get; set; }
-
-    /// <summary>Not in the help: the crash test's writer (see WriteLoop).</summary>
-    public bool WriteLoop { get; set; }
 }
 
 /// <summary>Reads the command line; a mistake gives a message for the player and no options.</summary>
@@ -87,9 +84,6 @@ public static class CommandLine
                     break;
                 case "--timing":
                     o.Timing = true;
-                    break;
-                case "--write-loop":
-                    o.WriteLoop = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value(out err);

@@ -42,7 +42,6 @@ public static class Program
         {
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
             GameSetup.Configure(host);
-            if (options.WriteLoop) return WriteLoop.Run(host, options.Frames);
             string scene = options.Scene ?? GameSetup.FirstScene;
             if (!host.SceneNames.Contains(scene))
             {
