@@ -21,13 +21,12 @@ public static class Program
             Console.Error.WriteLine("Run with --help to list the options.");
             return 2;
         }
+        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         if (options.Help)
         {
-            Console.Out.Write(CommandLine.Usage);
+            Console.Out.Write(CommandLine.UsageWith(Path.GetFullPath(dataFolder), options.DataDir != null));
             return 0;
         }
-
-        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         EngineHost host;
         try
         {

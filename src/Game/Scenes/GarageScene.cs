@@ -363,6 +363,13 @@ public static class GarageScene
         Ui.Button(buyPanel, "Buy_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Buy_No, Theme.Danger).clickSound = null;
         garage.BuyCanvas = buyLayer;
 
+        // Style items ask first too.
+        var styleLayer = Dialog("StyleCanvas", 30, "Buy This Style?", new Vector2(600, 320), out var stylePanel);
+        garage.Text_StyleConfirm = Ui.Label(stylePanel, "Question", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(540, 100), Theme.BodySize + 2f, Theme.Text);
+        Ui.Button(stylePanel, "Style_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Style_Yes, Theme.Success).clickSound = null;
+        Ui.Button(stylePanel, "Style_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Style_No, Theme.Danger).clickSound = null;
+        garage.StyleCanvas = styleLayer;
+
         // Not enough cash, with the watch-video offer.
         var poorLayer = Dialog("NotEnough", 31, "Not Enough Cash", new Vector2(640, 360), out var poorPanel);
         Ui.Label(poorPanel, "Message", "Watch a short video and get\n<color=#ffd23f><b>" +
