@@ -14,7 +14,8 @@ public static class PlaceholderScene
         var canvas = Ui.Canvas("Canvas");
         Ui.Backdrop(canvas.transform);
         var panel = Ui.Panel(canvas.transform, "Panel", new Vector2(640, 360), title);
-        Ui.Button(panel.transform, "Back", "Main Menu", Ui.BottomCenter, new Vector2(0, -40), new Vector2(280, 70),
+        var back = Ui.Button(panel.transform, "Back", "Main Menu", Ui.BottomCenter, new Vector2(0, -40), new Vector2(280, 70),
             () => SceneManager.LoadScene(SceneNames.MainMenu), Theme.Secondary);
+        Ui.Focus(canvas, back, back);
     }
 }
