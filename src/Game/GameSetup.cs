@@ -8,6 +8,9 @@ namespace Game;
 /// <summary>Prepares a host to run the game: layers, build list, shared assets.</summary>
 public static class GameSetup
 {
+    /// <summary>The product's name: the window title, and (without the space) the log file's name.</summary>
+    public const string ApplicationName = "Throttle Brawl";
+
     /// <summary>The first scene a normal start shows.</summary>
     public const string FirstScene = SceneNames.MainMenu;
 

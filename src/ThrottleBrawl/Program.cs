@@ -31,7 +31,7 @@ public static class Program
         EngineHost host;
         try
         {
-            host = new EngineHost(new HostOptions { DataFolder = dataFolder, Verbose = options.Verbose });
+            host = new EngineHost(new HostOptions { DataFolder = dataFolder, Verbose = options.Verbose, ApplicationName = GameSetup.ApplicationName });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -76,6 +76,7 @@ public static class Program
         }
         var window = DesktopWindow.Open(new DesktopWindowOptions
         {
+            Title = host.applicationName,
             FpsOverride = options.Fps,
             Verbose = options.Verbose,
         }, out string? error);
@@ -101,8 +102,7 @@ public static class Program
                     Console.WriteLine($"First frame drawn {fromProcess:0.000} s after the process started ({sinceMain.Elapsed.TotalSeconds:0.000} s after Main).");
                 };
             }
-            host.screenWidth = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-            host.screenHeight = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+            window.ReportSize(host);
             host.LoadSceneNow(scene);
             int exitAfter = options.ScreenshotAfter ?? options.Frames ?? 0;
             window.Run(host, exitAfter, options.ScreenshotPath);
