@@ -22,13 +22,13 @@ public static partial class GameplayScene
         Color.FromHex("#e0a526"),
     ];
 
-    /// <summary>The on-foot characters, one per bike index, all waiting inactive.</summary>
-    static void BuildCharacters(MyGameManager m, Materials materials)
+    /// <summary>The on-foot characters, one per bike index, all waiting inactive, with the level's health.</summary>
+    static void BuildCharacters(MyGameManager m, Materials materials, int health)
     {
         var players = new SceneObject[CharacterCount];
         for (int i = 0; i < CharacterCount; i++)
         {
-            var p = FightScene.Character("Player " + i, Shirts[i % Shirts.Length], CharacterHealth);
+            var p = FightScene.Character("Player " + i, Shirts[i % Shirts.Length], health);
             p.tag = GameTags.Player;
             p.SetActive(false);
             players[i] = p;
