@@ -35,7 +35,7 @@ public static class ContentCheck
         {
             errors.WriteLine("ThrottleBrawl: the game's content has errors:");
             foreach (var error in e.Errors) errors.WriteLine("  " + error);
-            host.log.Write("Content refused: " + e.Errors.Count + " errors, the first: " + e.Errors.FirstOrDefault());
+            host.log.Write("Content refused: " + e.Errors.Count + " errors, the first: " + (e.Errors.Count > 0 ? e.Errors[0] : null));
             return false;
         }
     }

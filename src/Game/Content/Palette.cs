@@ -38,6 +38,8 @@ public static class Palette
     public static readonly Color ContainerOrange = Color.FromHex("#d9822b");
     public static readonly Color CraneYellow = Color.FromHex("#e6b422");
 
+    static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
+
     static readonly Dictionary<string, Color> byName = new(StringComparer.OrdinalIgnoreCase)
     {
         ["asphalt"] = Asphalt,
@@ -81,7 +83,7 @@ public static class Palette
     public static bool TryParse(string text, out Color color)
     {
         if (byName.TryGetValue(text, out color)) return true;
-        if (text.Length == 7 && text[0] == '#' && text.AsSpan(1).IndexOfAnyExcept("0123456789abcdefABCDEF") < 0)
+        if (text.Length == 7 && text[0] == '#' && text.AsSpan(1).IndexOfAnyExcept(HexDigits) < 0)
         {
             color = Color.FromHex(text);
             return true;

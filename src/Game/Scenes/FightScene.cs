@@ -39,7 +39,7 @@ public static partial class FightScene
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.RagdollLayer);
 
         var root = chosen < m.playerData.Length ? m.playerData[chosen].Level : null;
-        if (level?.Fight is { } fight && root.IsAlive()) BuildFight(root!.transform, fight);
+        if (level?.Fight is { } fight && root.IsAlive()) BuildFight(root!.transform, fight, level.PlayerStart.Position);
         m.Ally = AllyTemplate();
         BuildBikeSit();
         BuildMinimap(m);
@@ -118,7 +118,7 @@ public static partial class FightScene
         return p;
     }
 
-    static void BuildFight(Transform root, Fight fight)
+    static void BuildFight(Transform root, Fight fight, Vector3 start)
     {
         var ground = root.Find(fight.Ground);
         if (ground != null && ground.gameObject.GetComponent<Collider>() == null) ground.gameObject.AddComponent<BoxCollider>();
@@ -130,8 +130,17 @@ public static partial class FightScene
             w.AddComponent<BoxCollider>().size = fight.Walls[i].Size;
         }
         for (int i = 0; i < fight.Enemies.Length; i++) Enemy(root, fight.Enemies[i], i);
-        new SceneObject(GameTags.AllyPos1, root).transform.localPosition = fight.AllyPos1;
-        new SceneObject(GameTags.AllyPos2, root).transform.localPosition = fight.AllyPos2;
+        var p1 = new SceneObject(GameTags.AllyPos1, root).transform;
+        p1.localPosition = fight.AllyPos1;
+        var p2 = new SceneObject(GameTags.AllyPos2, root).transform;
+        p2.localPosition = fight.AllyPos2;
+        // The markers walk with the character, so allies land in the fight wherever it is.
+        var follow = new SceneObject("Ally Markers", root).AddComponent<AllyMarkers>();
+        follow.marker1 = p1;
+        follow.marker2 = p2;
+        follow.offset1 = fight.AllyPos1 - start;
+        follow.offset2 = fight.AllyPos2 - start;
+        follow.wallMask = SolidMask;
     }
 
     /// <summary>Solid scenery a fighter bumps into: boxes and cylinders above ankle height that are not ground.</summary>
@@ -205,7 +214,7 @@ public static partial class FightScene
     {
         var t = SceneObject.CreateTemplate("Ally");
         var a = t.AddComponent<AllyFighter>();
-        FighterRig.Build(t, FighterLook.Ally, a);
+        FighterRig.Build(t, FighterLook.Ally with { shirt = Looks.AllyTeam, headwearColor = Looks.AllyHeadband }, a);
         a.maxHealth = 120f;
         a.leaderTag = GameTags.Player;
         a.obstacleMask = SolidMask;

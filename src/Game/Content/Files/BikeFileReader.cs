@@ -17,7 +17,7 @@ public static class BikeFileReader
         {
             root = JsonNode.Parse(bytes);
         }
-        catch (JsonNode.SyntaxError e)
+        catch (JsonNode.SyntaxException e)
         {
             errors.Add(new ContentError(file, e.Line, e.Column, "", e.Message));
             return null;

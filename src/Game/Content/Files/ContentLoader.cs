@@ -79,7 +79,7 @@ public static class ContentLoader
         {
             root = JsonNode.Parse(bytes);
         }
-        catch (JsonNode.SyntaxError e)
+        catch (JsonNode.SyntaxException e)
         {
             errors.Add(new ContentError(file, e.Line, e.Column, "", e.Message));
             return null;

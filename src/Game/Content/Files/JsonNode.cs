@@ -50,7 +50,7 @@ public sealed class JsonNode
     };
 
     /// <summary>Thrown for a file that is not JSON at all, with where the reader stopped.</summary>
-    public sealed class SyntaxError(string message, int line, int column) : Exception(message)
+    public sealed class SyntaxException(string message, int line, int column) : Exception(message)
     {
         public int Line { get; } = line;
         public int Column { get; } = column;
@@ -64,7 +64,7 @@ public sealed class JsonNode
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 });
         try
         {
-            if (!reader.Read()) throw new SyntaxError("the file is empty", 1, 1);
+            if (!reader.Read()) throw new SyntaxException("the file is empty", 1, 1);
             var root = Read(ref reader, lines);
             if (reader.Read()) throw Error(lines, reader.TokenStartIndex, "there is more after the end of the document");
             return root;
@@ -73,7 +73,7 @@ public sealed class JsonNode
         {
             int line = (int)(e.LineNumber ?? 0) + 1;
             int column = (int)(e.BytePositionInLine ?? 0) + 1;
-            throw new SyntaxError("this is not valid JSON (" + Reason(e.Message) + ")", line, column);
+            throw new SyntaxException("this is not valid JSON (" + Reason(e.Message) + ")", line, column);
         }
     }
 
@@ -84,10 +84,10 @@ public sealed class JsonNode
         return (cut > 0 ? message[..cut] : message).TrimEnd(' ', '.');
     }
 
-    static SyntaxError Error(int[] lines, long offset, string message)
+    static SyntaxException Error(int[] lines, long offset, string message)
     {
         var (line, column) = Position(lines, offset);
-        return new SyntaxError(message, line, column);
+        return new SyntaxException(message, line, column);
     }
 
     static JsonNode Read(ref Utf8JsonReader reader, int[] lines)
