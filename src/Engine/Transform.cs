@@ -61,6 +61,13 @@ public sealed class Transform
         return v;
     }
 
+    /// <summary>The world matrix and the version it belongs to, in one walk up the chain (for the renderer).</summary>
+    internal ref readonly Matrix4x4 WorldMatrix(out long currentVersion)
+    {
+        currentVersion = Sync();
+        return ref worldMatrix;
+    }
+
     public Transform? parent
     {
         get => _parent;
