@@ -243,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    void Clear(Camera cam, RenderSettings s, int vx, int vy, int vw, int vh, Quaternion camRot, float fov, bool first)
+    static void Clear(Camera cam, RenderSettings s, int vx, int vy, int vw, int vh, Quaternion camRot, float fov, bool first)
     {
         switch (cam.clearFlags)
         {

@@ -174,7 +174,7 @@ public static class BikeTemplate
     public const RigidbodyConstraints PlaneLocks =
         RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
-    static IEnumerable<SceneObject> Children(SceneObject parent, string name)
+    static List<SceneObject> Children(SceneObject parent, string name)
     {
         var list = new List<SceneObject>();
         foreach (var c in parent.transform.Children)
