@@ -27,6 +27,9 @@ public static class Program
             return 0;
         }
 
+        if (options.ContentDir != null) Game.Content.Campaign.Folder = Path.GetFullPath(options.ContentDir);
+        if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out);
+
         string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         EngineHost host;
         try
@@ -41,9 +44,23 @@ public static class Program
         using (host)
         {
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
+            // A broken level file refuses the start with what is wrong and where.
+            if (!ContentCheck.LoadForStart(host, Console.Error)) return 2;
             GameSetup.Configure(host);
             if (options.WriteLoop) return WriteLoop.Run(host, options.Frames);
             string scene = options.Scene ?? GameSetup.FirstScene;
+            if (options.Level is int level)
+            {
+                if (level > Game.Content.Campaign.Length)
+                {
+                    Console.Error.WriteLine($"ThrottleBrawl: there is no level {level}; the campaign has levels 1 to {Game.Content.Campaign.Length}.");
+                    return 2;
+                }
+                // As the level select's icon does.
+                Settings.SetInt(Game.Shell.Keys.CurrentLevel, level);
+                Settings.SetInt(Game.Shell.Keys.Complete, level);
+                scene = Game.Shell.SceneNames.MainScene;
+            }
             if (!host.SceneNames.Contains(scene))
             {
                 Console.Error.WriteLine($"ThrottleBrawl: there is no scene '{scene}'. The scenes are: {string.Join(", ", host.SceneNames)}.");
