@@ -3,7 +3,8 @@ namespace Engine.Desktop;
 /// <summary>How the window opens and paces itself.</summary>
 public sealed class DesktopWindowOptions
 {
-    public string Title { get; init; } = "Throttle Brawl";
+    /// <summary>The window's title: the host's application name.</summary>
+    public string Title { get; init; } = "";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

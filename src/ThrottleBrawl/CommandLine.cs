@@ -15,6 +15,10 @@ public sealed class LaunchOptions
     public bool Timing { get; set; }
     public string? AdsConfigUrl { get; set; }
     public int? ScreenshotAfter { get; set; }
+    public int? Level { get; set; }
+    public bool CheckContent { get; set; }
+    public bool WatchContent { get; set; }
+    public string? ContentDir { get; set; }
     public string? ScreenshotPath { get; set; }
 
     /// <summary>Not in the help: the crash test's writer (see WriteLoop).</summary>
@@ -31,6 +35,13 @@ public static class CommandLine
           --data-dir DIR         keep settings, progress, screenshots and the log in DIR
                                  (default: the system's data folder, below)
           --scene NAME           start at a named scene instead of the main menu
+          --level N              start level N directly (as if picked on the level select)
+          --content-dir DIR      read the levels, campaign and bikes from DIR instead of
+                                 the content folder beside the game
+          --check-content        check every content file, print what was found and exit
+                                 (exit code 0 when all is well, 2 otherwise)
+          --watch-content        developer aid: a changed level file reloads the level
+                                 being played
           --headless --frames N  run N frames at 1/60 s with no window and no sound, then exit
           --frames N             with a window: exit after N drawn frames
           --fps N                target frame rate (default 60; 0 runs unlimited)
@@ -93,6 +104,21 @@ public static class CommandLine
                 case "--timing":
                     o.Timing = true;
                     break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    break;
+                case "--watch-content":
+                    o.WatchContent = true;
+                    break;
+                case "--level":
+                    o.Level = Number(name, Value(out err), 1, 10_000, ref err);
+                    if (err != null) return (null, err);
+                    break;
+                case "--content-dir":
+                    o.ContentDir = Value(out err);
+                    if (err != null) return (null, err);
+                    if (o.ContentDir!.Trim().Length == 0) return (null, "Option --content-dir needs a folder.");
+                    break;
                 case "--write-loop":
                     o.WriteLoop = true;
                     break;
@@ -132,6 +158,7 @@ public static class CommandLine
             }
         }
         if (o.Help) return (o, null);
+        if (o.Level != null && o.Scene != null) return (null, "--level starts the gameplay scene; leave out --scene.");
         if (o.Headless && o.Frames == null) return (null, "--headless needs --frames N.");
         if (o.Headless && o.ScreenshotAfter != null) return (null, "--screenshot-after needs a window; leave out --headless.");
         return (o, null);

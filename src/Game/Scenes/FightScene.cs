@@ -32,18 +32,14 @@ public static partial class FightScene
     public static readonly Rect MinimapViewport = new(1f - 0.02f - 0.17f, 0.155f, 0.17f, 0.17f * 16f / 9f);
 
     /// <summary>Everything of the fights the scene needs; call after the levels, characters, bike and cameras exist.</summary>
-    public static void Build(MyGameManager m, IReadOnlyList<Levels.Level> levels)
+    public static void Build(MyGameManager m, Level? level, int chosen)
     {
         Layers.Define(FighterLayer, FighterLayerName);
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.MotorcycleLayer);
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.RagdollLayer);
 
-        for (int k = 0; k < levels.Count && k < m.playerData.Length; k++)
-        {
-            var fight = levels[k].Fight;
-            var root = m.playerData[k].Level;
-            if (fight != null && root.IsAlive()) BuildFight(root.transform, fight);
-        }
+        var root = chosen < m.playerData.Length ? m.playerData[chosen].Level : null;
+        if (level?.Fight is { } fight && root.IsAlive()) BuildFight(root!.transform, fight, level.PlayerStart.Position);
         m.Ally = AllyTemplate();
         BuildBikeSit();
         BuildMinimap(m);
@@ -122,7 +118,7 @@ public static partial class FightScene
         return p;
     }
 
-    static void BuildFight(Transform root, Levels.Fight fight)
+    static void BuildFight(Transform root, Fight fight, Vector3 start)
     {
         var ground = root.Find(fight.Ground);
         if (ground != null && ground.gameObject.GetComponent<Collider>() == null) ground.gameObject.AddComponent<BoxCollider>();
@@ -134,8 +130,17 @@ public static partial class FightScene
             w.AddComponent<BoxCollider>().size = fight.Walls[i].Size;
         }
         for (int i = 0; i < fight.Enemies.Length; i++) Enemy(root, fight.Enemies[i], i);
-        new SceneObject(GameTags.AllyPos1, root).transform.localPosition = fight.AllyPos1;
-        new SceneObject(GameTags.AllyPos2, root).transform.localPosition = fight.AllyPos2;
+        var p1 = new SceneObject(GameTags.AllyPos1, root).transform;
+        p1.localPosition = fight.AllyPos1;
+        var p2 = new SceneObject(GameTags.AllyPos2, root).transform;
+        p2.localPosition = fight.AllyPos2;
+        // The markers walk with the character, so allies land in the fight wherever it is.
+        var follow = new SceneObject("Ally Markers", root).AddComponent<AllyMarkers>();
+        follow.marker1 = p1;
+        follow.marker2 = p2;
+        follow.offset1 = fight.AllyPos1 - start;
+        follow.offset2 = fight.AllyPos2 - start;
+        follow.wallMask = SolidMask;
     }
 
     /// <summary>Solid scenery a fighter bumps into: boxes and cylinders above ankle height that are not ground.</summary>
@@ -152,7 +157,7 @@ public static partial class FightScene
         }
     }
 
-    static void Enemy(Transform root, Levels.EnemySpot spot, int index)
+    static void Enemy(Transform root, EnemySpot spot, int index)
     {
         var go = new SceneObject(spot.Kind + " " + (index + 1), root);
         go.transform.localPosition = spot.Position;
@@ -160,7 +165,7 @@ public static partial class FightScene
         AiFighter f;
         switch (spot.Kind)
         {
-            case Levels.EnemyKind.Hood:
+            case EnemyKind.Hood:
             {
                 go.tag = GameTags.Enemy;
                 var status = go.AddComponent<CharacterStatus>();
@@ -173,7 +178,7 @@ public static partial class FightScene
                 f = s;
                 break;
             }
-            case Levels.EnemyKind.Brute:
+            case EnemyKind.Brute:
             {
                 var e = go.AddComponent<AIEnemy>();
                 e.maxHealth = BruteHealth;
@@ -209,7 +214,7 @@ public static partial class FightScene
     {
         var t = SceneObject.CreateTemplate("Ally");
         var a = t.AddComponent<AllyFighter>();
-        FighterRig.Build(t, FighterLook.Ally, a);
+        FighterRig.Build(t, FighterLook.Ally with { shirt = Looks.AllyTeam, headwearColor = Looks.AllyHeadband }, a);
         a.maxHealth = 120f;
         a.leaderTag = GameTags.Player;
         a.obstacleMask = SolidMask;

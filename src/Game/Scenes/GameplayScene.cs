@@ -10,8 +10,8 @@ using Game.Shell;
 namespace Game.Scenes;
 
 /// <summary>
-/// The gameplay scene "MainScene": the level manager with every level of the table, the
-/// characters, the bike, both cameras and all of the level's panels. Which level plays is the
+/// The gameplay scene "MainScene": the level manager with the level table and the chosen
+/// level built, the characters, the bike, both cameras and all of the level's panels. Which level plays is the
 /// manager's choice at start-up.
 /// </summary>
 public static partial class GameplayScene
@@ -47,23 +47,25 @@ public static partial class GameplayScene
     const int ReviveFailEntry = 15;
     const int InstructionOkEntry = 19;
 
-    public static void Build() => Build(Levels.Campaign);
+    public static void Build() => Build(Campaign.Levels);
 
     /// <summary>Builds the scene over a level table (tests pass their own).</summary>
-    public static void Build(IReadOnlyList<Levels.Level> levels)
+    public static void Build(IReadOnlyList<Level> levels)
     {
         // The manager comes first so its start-up runs before anything else is created.
         var manager = BuildManager();
         var buttons = new Button?[PanelButtonCount];
         var materials = new Materials();
+        int chosen = ChosenLevel(levels.Count);
+        var level = levels.Count > 0 ? levels[chosen] : null;
         BuildWorld();
-        BuildLevels(manager, levels, materials);
-        BuildCharacters(manager, materials);
-        BuildRiding(manager, levels);
+        BuildLevels(manager, levels, chosen, materials);
+        BuildCharacters(manager, materials, level?.Health ?? CharacterHealth);
+        BuildRiding(manager, level, chosen);
         BuildCameras(manager);
-        FightScene.Build(manager, levels);
+        FightScene.Build(manager, level, chosen);
         BuildHud(manager, buttons);
-        FitHudToLevel(manager, levels);
+        FitHudToLevel(manager, level);
         BuildPanels(manager, buttons);
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons);
