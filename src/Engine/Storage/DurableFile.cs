@@ -217,8 +217,9 @@ public static partial class DurableFile
         {
             int fd = open(dir, 0 /* O_RDONLY */);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            // The rename has happened either way; a folder that cannot be flushed leaves nothing to undo.
+            _ = fsync(fd);
+            _ = close(fd);
         }
         catch (DllNotFoundException)
         {
