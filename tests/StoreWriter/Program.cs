@@ -96,7 +96,7 @@ public static partial class Program
             Console.Error.WriteLine("StoreWriter: --data-dir is needed");
             return 2;
         }
-        using var host = new EngineHost(new HostOptions { DataFolder = folder, UnreadableFiles = unreadable });
+        using var host = new EngineHost(new HostOptions { DataFolder = folder, UnreadableFiles = unreadable, ApplicationName = GameSetup.ApplicationName });
         GameSetup.Configure(host);
         return playARun ? PlayARun(host) : Rounds(host, rounds, killAt);
     }
