@@ -21,6 +21,8 @@ public static class FightFeel
     /// <summary>Game seconds a run may last before it is called lost.</summary>
     public const float TimeLimit = 240f;
 
+    static readonly bool Debug = Environment.GetEnvironmentVariable("FEEL_DEBUG") == "1";
+
     public sealed record Run(bool won, bool died, float seconds, int hits, int sightFrames, int hiddenFrames, int offScreenFrames, int[] byBlock);
 
     /// <summary>Usage: fight-feel [runs] [level ...].</summary>
@@ -81,11 +83,13 @@ public static class FightFeel
         int strikes = 0;
         var tapped = new List<KeyCode>();
         var panels = PanelsOf(m);
+        Combatant? target = null;
         while (frames < limit && !m.lUp && !hero.isDead)
         {
             foreach (var k in tapped) keys.Release(k);
             tapped.Clear();
-            var target = Nearest(hero);
+            // The nearest enemy is picked and fought until it is down.
+            if (target == null || !target.IsAlive() || target.isDead) target = Nearest(hero);
             wait -= HostStepping.FrameTime;
             if (target == null) Walk(keys, Vector3.Zero);
             else
@@ -114,8 +118,13 @@ public static class FightFeel
             {
                 sight++;
                 var block = FightSight.Check(cam, target, panels, 16f / 9f);
-                if (Environment.GetEnvironmentVariable("FEEL_DEBUG") == "1" && frames % 60 == 0)
-                    Console.WriteLine($"  f{frames} cam {cam.name} {cam.transform.position} hero {hero.transform.position} target {target.name} {target.transform.position} {block} roster {Combatant.Roster?.Count}");
+                if (Debug && block != SightBlock.Clear)
+                {
+                    var chest = FightSight.Chest(target);
+                    var eye = cam.transform.position;
+                    string what = Engine.Physics.Physics.Raycast(eye, chest - eye, out var h, Vector3.Distance(eye, chest)) ? h.collider!.gameObject.name : "-";
+                    Console.WriteLine($"  f{frames} {block} by {what}; focus {m.FightCamera!.GetComponent<ThirdPersonCamera>()!.focus?.name} heading {m.FightCamera!.GetComponent<ThirdPersonCamera>()!.heading:F0}; cam {eye} hero {hero.transform.position} target {target.name} {target.transform.position}");
+                }
                 by[(int)block]++;
                 if (block is SightBlock.Scenery or SightBlock.Fighter or SightBlock.Panel) hidden++;
                 else if (block == SightBlock.OffScreen) off++;

@@ -105,14 +105,17 @@ public static partial class FightScene
         return root;
     }
 
-    /// <summary>The fight camera follows the character from behind with a heading of its own.</summary>
+    /// <summary>The fight camera looks over the character's shoulder at the enemy in front, clear of walls and of the interface.</summary>
     public static void DressFightCamera(SceneObject camera)
     {
         var view = camera.AddComponent<ThirdPersonCamera>();
         view.targetTag = GameTags.Player;
-        view.distance = 6.5f;
-        view.height = 3.2f;
+        view.distance = 5.2f;
+        view.height = 2.9f;
         view.lookHeight = 1.5f;
+        view.shoulder = 1f;
+        view.obstacleMask = SolidMask;
+        view.coveredScreen = CoveredScreen;
     }
 
     static SceneObject Point(SceneObject parent, string name, Vector3 at)

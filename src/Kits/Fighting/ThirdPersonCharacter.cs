@@ -62,6 +62,7 @@ public sealed class ThirdPersonCharacter : Combatant
     Transform? viewFor;
     ThirdPersonCamera? fightView;
     bool staminaSet;
+    Combatant? engaged;
 
     /// <summary>A strike started.</summary>
     public event Action<ThirdPersonCharacter, AttackKind>? attackStarted;
@@ -73,6 +74,25 @@ public sealed class ThirdPersonCharacter : Combatant
     public event Action<ThirdPersonCharacter, AttackKind>? outOfStamina;
 
     public float currentStamina => stamina;
+
+    /// <summary>
+    /// The opponent the character is fighting: the last one its strikes landed on, or the last
+    /// one that struck it; forgotten once it is down or far away.
+    /// </summary>
+    public Combatant? opponent
+    {
+        get
+        {
+            var o = engaged;
+            if (o == null) return null;
+            if (!o.IsAlive() || o.isDead || !o.isActiveAndEnabled || Vector3.DistanceSquared(o.transform.position, transform.position) > forgetRange * forgetRange)
+                engaged = null;
+            return engaged;
+        }
+    }
+
+    /// <summary>Metres at which the opponent being fought is forgotten.</summary>
+    public float forgetRange = 14f;
 
     /// <summary>The trigger the character last reported standing in; null once it has left it.</summary>
     public Collider? currentTrigger { get; private set; }
@@ -90,6 +110,7 @@ public sealed class ThirdPersonCharacter : Combatant
         currentTrigger = null;
         viewFor = null;
         fightView = null;
+        engaged = null;
     }
 
     protected override void Start()
@@ -142,7 +163,11 @@ public sealed class ThirdPersonCharacter : Combatant
             var kind = swing.move!.kind;
             int before = swing.hits;
             swing.Advance(this, dt);
-            if (before == 0 && swing.hits > 0) attackLanded?.Invoke(this, kind);
+            if (before == 0 && swing.hits > 0)
+            {
+                engaged = swing.firstStruck;
+                attackLanded?.Invoke(this, kind);
+            }
         }
 
         if (Input.GetKeyDown(punchKey)) TryStrike(punch);
@@ -225,6 +250,12 @@ public sealed class ThirdPersonCharacter : Combatant
         if (to == Vector3.Zero) return;
         float cosHalf = MathF.Cos(autoAimArc * 0.5f * Mathf.Deg2Rad);
         if (Vector3.Dot(to, Flat(transform.forward)) >= cosHalf || moveAmount == 0f) Face(to);
+    }
+
+    protected override void OnHit(in HitInfo hit)
+    {
+        // Whoever strikes a character that is fighting nobody becomes the one it fights.
+        if (opponent == null && hit.attacker != null && hit.attacker.side != side && !hit.attacker.isDead) engaged = hit.attacker;
     }
 
     protected override void OnTriggerStay(Collider other)
