@@ -29,7 +29,7 @@ public sealed class ThirdPersonCamera : Behaviour
     public float shoulder = 1.0f;
 
     /// <summary>How fast the camera catches up with its spot; higher is stiffer.</summary>
-    public float stiffness = 8f;
+    public float stiffness = 10f;
 
     /// <summary>Degrees per second the heading swings behind a character walking away.</summary>
     public float followTurn = 60f;
@@ -58,6 +58,7 @@ public sealed class ThirdPersonCamera : Behaviour
     bool placed;
     float side = 1f;
     float raise;
+    float lift;
     float sinceManual = 999f;
     float blockedFor;
     Vector3 look;
@@ -107,8 +108,10 @@ public sealed class ThirdPersonCamera : Behaviour
             else raise = 0f;
         }
 
-        Vector3 spot = Spot(yaw, side, raise);
-        Vector3 wantLook = LookPoint(yaw, side);
+        // The view goes straight for its framing; only the heading the controls walk by eases round.
+        float viewYaw = focus != null ? FramingYaw(focus, side) : yaw;
+        Vector3 spot = Spot(viewYaw, side, MathF.Max(raise, lift));
+        Vector3 wantLook = LookPoint(viewYaw, side);
         if (!placed)
         {
             transform.position = spot;
@@ -135,11 +138,13 @@ public sealed class ThirdPersonCamera : Behaviour
         var o = focus!;
         float y = FramingYaw(o, side);
         bool clear = Sees(Spot(y, side, raise), LookPoint(y, side), o);
+        lift = MathF.Max(0f, lift - dt * 2f);
         blockedFor = clear ? 0f : blockedFor + dt;
-        if (blockedFor > 0.1f)
+        if (blockedFor > 0.05f)
         {
             float up = MathF.Min(raise + 1f, 2f);
-            if (TryView(-side, raise) || TryView(side, up) || TryView(-side, up)) blockedFor = 0f;
+            // Up first: it keeps the heading, and with it the way the controls walk.
+            if (TryView(side, up) || TryView(-side, raise) || TryView(-side, up) || TryView(side, 2f) || TryView(-side, 2f)) blockedFor = 0f;
         }
         else if (raise > 0f && clear)
         {
@@ -279,6 +284,8 @@ public sealed class ThirdPersonCamera : Behaviour
         var o = focus!;
         float y = FramingYaw(o, onSide);
         if (!Sees(Spot(y, onSide, up), LookPoint(y, onSide), o)) return false;
+        // Swinging round to the other shoulder passes behind the character: over its head, not through it.
+        if (onSide != side) lift = 1f;
         side = onSide;
         raise = up;
         return true;

@@ -63,6 +63,7 @@ public sealed class ThirdPersonCharacter : Combatant
     ThirdPersonCamera? fightView;
     bool staminaSet;
     Combatant? engaged;
+    Combatant? aimed;
 
     /// <summary>A strike started.</summary>
     public event Action<ThirdPersonCharacter, AttackKind>? attackStarted;
@@ -111,6 +112,7 @@ public sealed class ThirdPersonCharacter : Combatant
         viewFor = null;
         fightView = null;
         engaged = null;
+        aimed = null;
     }
 
     protected override void Start()
@@ -165,7 +167,7 @@ public sealed class ThirdPersonCharacter : Combatant
             swing.Advance(this, dt);
             if (before == 0 && swing.hits > 0)
             {
-                engaged = swing.firstStruck;
+                engaged = aimed != null && swing.HasStruck(aimed) ? aimed : swing.firstStruck;
                 attackLanded?.Invoke(this, kind);
             }
         }
@@ -241,15 +243,33 @@ public sealed class ThirdPersonCharacter : Combatant
         return true;
     }
 
-    /// <summary>Turns onto the nearest opponent in front, so strikes land without pixel-perfect aim.</summary>
+    /// <summary>
+    /// Turns onto the opponent being fought, or else the nearest one, when it is in front and
+    /// within reach, so strikes land without pixel-perfect aim.
+    /// </summary>
     void AimAt(AttackMove move)
     {
-        var target = NearestOpponent(move.reach + radius + autoAimSlack + 0.6f);
+        aimed = null;
+        float range = move.reach + radius + autoAimSlack + 0.6f;
+        var target = opponent;
+        if (target == null || !InAim(target, range)) target = NearestOpponent(range);
         if (target == null) return;
         Vector3 to = Flat(target.transform.position - transform.position);
         if (to == Vector3.Zero) return;
-        float cosHalf = MathF.Cos(autoAimArc * 0.5f * Mathf.Deg2Rad);
-        if (Vector3.Dot(to, Flat(transform.forward)) >= cosHalf || moveAmount == 0f) Face(to);
+        if (InAim(target, range) || moveAmount == 0f)
+        {
+            Face(to);
+            aimed = target;
+        }
+    }
+
+    bool InAim(Combatant target, float range)
+    {
+        Vector3 to = target.transform.position - transform.position;
+        to.Y = 0f;
+        if (to.LengthSquared() > range * range) return false;
+        var dir = Flat(to);
+        return dir == Vector3.Zero || Vector3.Dot(dir, Flat(transform.forward)) >= MathF.Cos(autoAimArc * 0.5f * Mathf.Deg2Rad);
     }
 
     protected override void OnHit(in HitInfo hit)
