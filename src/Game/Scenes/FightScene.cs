@@ -24,6 +24,12 @@ public static partial class FightScene
     /// <summary>Walls stop walking and the ground carries the feet on the default layer.</summary>
     const int SolidMask = 1 << Layers.Default;
 
+    /// <summary>Frames a heavy blow holds the fight still.</summary>
+    public const int HitStopFrames = 4;
+
+    static readonly Color FoeHealth = Color.FromHex("#e2453c");
+    static readonly Color AlertColor = Color.FromHex("#ffd23f");
+
     public const float ThugHealth = 60f;
     public const float BruteHealth = 140f;
     public const float HoodHealth = 70f;
@@ -45,6 +51,8 @@ public static partial class FightScene
             if (fight != null && root.IsAlive()) BuildFight(root.transform, fight, levels[k].PlayerStart.Position);
         }
         m.Ally = AllyTemplate();
+        // Heavy blows freeze the fight for a few frames of game time.
+        new SceneObject("Hit Stop").AddComponent<HitStop>().frames = HitStopFrames;
         BuildBikeSit();
         BuildMinimap(m);
     }
@@ -215,6 +223,8 @@ public static partial class FightScene
         }
         f.obstacleMask = SolidMask;
         f.groundMask = SolidMask;
+        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == Levels.EnemyKind.Brute ? 2.7f : 2.42f);
+        AlertMark.Build(go, f, AlertColor, spot.Kind == Levels.EnemyKind.Brute ? 3.05f : 2.75f);
     }
 
     static SceneObject AllyTemplate()

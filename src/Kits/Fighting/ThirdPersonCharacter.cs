@@ -64,6 +64,7 @@ public sealed class ThirdPersonCharacter : Combatant
     bool staminaSet;
     Combatant? engaged;
     Combatant? aimed;
+    AttackMove? buffered;
 
     /// <summary>A strike started.</summary>
     public event Action<ThirdPersonCharacter, AttackKind>? attackStarted;
@@ -113,6 +114,7 @@ public sealed class ThirdPersonCharacter : Combatant
         fightView = null;
         engaged = null;
         aimed = null;
+        buffered = null;
     }
 
     protected override void Start()
@@ -145,6 +147,14 @@ public sealed class ThirdPersonCharacter : Combatant
     {
         float dt = Time.deltaTime;
         if (isDead || dt <= 0f) return;
+        if (HeldByHitStop())
+        {
+            // A strike asked for during the freeze is kept for when it lets go.
+            if (Input.GetKeyDown(punchKey)) buffered = punch;
+            else if (Input.GetKeyDown(kickKey)) buffered = kick;
+            else if (Input.GetKeyDown(heavyKey)) buffered = heavy;
+            return;
+        }
         if (transform.up.Y < 0.9999f) Face(transform.forward);
 
         sinceStrike += dt;
@@ -155,6 +165,7 @@ public sealed class ThirdPersonCharacter : Combatant
         if (stagger > 0f)
         {
             stagger -= dt;
+            buffered = null;
             SetMoveAmount(0f);
             KeepApart();
             return;
@@ -172,6 +183,12 @@ public sealed class ThirdPersonCharacter : Combatant
             }
         }
 
+        if (buffered != null && !swing.active)
+        {
+            var kept = buffered;
+            buffered = null;
+            TryStrike(kept);
+        }
         if (Input.GetKeyDown(punchKey)) TryStrike(punch);
         else if (Input.GetKeyDown(kickKey)) TryStrike(kick);
         else if (Input.GetKeyDown(heavyKey)) TryStrike(heavy);
