@@ -38,18 +38,14 @@ public static partial class FightScene
     public static readonly Rect MinimapViewport = new(1f - 0.02f - 0.17f, 0.155f, 0.17f, 0.17f * 16f / 9f);
 
     /// <summary>Everything of the fights the scene needs; call after the levels, characters, bike and cameras exist.</summary>
-    public static void Build(MyGameManager m, IReadOnlyList<Levels.Level> levels)
+    public static void Build(MyGameManager m, Level? level, int chosen)
     {
         Layers.Define(FighterLayer, FighterLayerName);
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.MotorcycleLayer);
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.RagdollLayer);
 
-        for (int k = 0; k < levels.Count && k < m.playerData.Length; k++)
-        {
-            var fight = levels[k].Fight;
-            var root = m.playerData[k].Level;
-            if (fight != null && root.IsAlive()) BuildFight(root.transform, fight, levels[k].PlayerStart.Position);
-        }
+        var root = chosen < m.playerData.Length ? m.playerData[chosen].Level : null;
+        if (level?.Fight is { } fight && root.IsAlive()) BuildFight(root!.transform, fight, level.PlayerStart.Position);
         m.Ally = AllyTemplate();
         // Heavy blows freeze the fight for a few frames of game time.
         new SceneObject("Hit Stop").AddComponent<HitStop>().frames = HitStopFrames;
@@ -133,7 +129,7 @@ public static partial class FightScene
         return p;
     }
 
-    static void BuildFight(Transform root, Levels.Fight fight, Vector3 start)
+    static void BuildFight(Transform root, Fight fight, Vector3 start)
     {
         var ground = root.Find(fight.Ground);
         if (ground != null && ground.gameObject.GetComponent<Collider>() == null) ground.gameObject.AddComponent<BoxCollider>();
@@ -172,7 +168,7 @@ public static partial class FightScene
         }
     }
 
-    static void Enemy(Transform root, Levels.EnemySpot spot, int index)
+    static void Enemy(Transform root, EnemySpot spot, int index)
     {
         var go = new SceneObject(spot.Kind + " " + (index + 1), root);
         go.transform.localPosition = spot.Position;
@@ -180,7 +176,7 @@ public static partial class FightScene
         AiFighter f;
         switch (spot.Kind)
         {
-            case Levels.EnemyKind.Hood:
+            case EnemyKind.Hood:
             {
                 go.tag = GameTags.Enemy;
                 var status = go.AddComponent<CharacterStatus>();
@@ -193,7 +189,7 @@ public static partial class FightScene
                 f = s;
                 break;
             }
-            case Levels.EnemyKind.Brute:
+            case EnemyKind.Brute:
             {
                 var e = go.AddComponent<AIEnemy>();
                 e.maxHealth = BruteHealth;
