@@ -219,8 +219,8 @@ public static partial class FightScene
         }
         f.obstacleMask = SolidMask;
         f.groundMask = SolidMask;
-        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == Levels.EnemyKind.Brute ? 2.7f : 2.42f);
-        AlertMark.Build(go, f, AlertColor, spot.Kind == Levels.EnemyKind.Brute ? 3.05f : 2.75f);
+        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == EnemyKind.Brute ? 2.7f : 2.42f);
+        AlertMark.Build(go, f, AlertColor, spot.Kind == EnemyKind.Brute ? 3.05f : 2.75f);
     }
 
     static SceneObject AllyTemplate()

@@ -156,7 +156,7 @@ public abstract class Combatant : Behaviour
     /// </summary>
     protected bool HeldByHitStop()
     {
-        bool hold = HitStop.Holding;
+        bool hold = HitStop.FightFrozen;
         if (hold && animator != null && heldAnimatorSpeed < 0f)
         {
             heldAnimatorSpeed = animator.speed;

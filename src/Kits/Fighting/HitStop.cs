@@ -59,7 +59,7 @@ public sealed class HitStop : Behaviour
     }
 
     /// <summary>True while the fight is frozen.</summary>
-    public static bool Holding => Current?.holding ?? false;
+    public static bool FightFrozen => Current?.holding ?? false;
 
     /// <summary>A strike landed: a heavy one freezes the fight.</summary>
     internal static void Landed(in HitInfo hit)

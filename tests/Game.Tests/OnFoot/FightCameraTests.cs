@@ -15,15 +15,15 @@ public class FightCameraTests
     /// <summary>The alley with ten enemies in a ring round the character's start, none of whom can go down.</summary>
     static GameHost TenAround()
     {
-        var alley = Levels.All[0];
+        var alley = global::Game.Content.Campaign.Levels[0];
         var start = alley.PlayerStart.Position;
-        var enemies = new Levels.EnemySpot[10];
+        var enemies = new EnemySpot[10];
         for (int i = 0; i < enemies.Length; i++)
         {
             float a = i * MathF.Tau / enemies.Length;
-            enemies[i] = new Levels.EnemySpot((Levels.EnemyKind)(i % 3), start + new Vector3(MathF.Sin(a) * 4.5f, 0f, MathF.Cos(a) * 4.5f), 180f + a * 180f / MathF.PI);
+            enemies[i] = new EnemySpot((EnemyKind)(i % 3), start + new Vector3(MathF.Sin(a) * 4.5f, 0f, MathF.Cos(a) * 4.5f), 180f + a * 180f / MathF.PI);
         }
-        var g = OpenFixture(1, [alley with { KillTarget = Levels.RideOnly, Fight = alley.Fight! with { Enemies = enemies } }]);
+        var g = OpenFixture(1, [alley with { KillTarget = global::Game.Content.Campaign.RideOnly, Fight = alley.Fight! with { Enemies = enemies } }]);
         g.Step();
         M.OK();
         foreach (var c in Component.FindObjectsOfType<Combatant>())

@@ -71,7 +71,7 @@ public class HitFeedbackTests
         int held = 0;
         var thugAt = thug.transform.position;
         var heroAt = Hero.transform.position;
-        while (HitStop.Holding && held < 100)
+        while (HitStop.FightFrozen && held < 100)
         {
             g.Step();
             held++;
