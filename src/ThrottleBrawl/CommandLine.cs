@@ -20,9 +20,6 @@ public sealed class LaunchOptions
     public bool WatchContent { get; set; }
     public string? ContentDir { get; set; }
     public string? ScreenshotPath { get; set; }
-
-    /// <summary>Not in the help: the crash test's writer (see WriteLoop).</summary>
-    public bool WriteLoop { get; set; }
 }
 
 /// <summary>Reads the command line; a mistake gives a message for the player and no options.</summary>
@@ -118,9 +115,6 @@ public static class CommandLine
                     o.ContentDir = Value(out err);
                     if (err != null) return (null, err);
                     if (o.ContentDir!.Trim().Length == 0) return (null, "Option --content-dir needs a folder.");
-                    break;
-                case "--write-loop":
-                    o.WriteLoop = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value(out err);

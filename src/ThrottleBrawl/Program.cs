@@ -47,7 +47,6 @@ public static class Program
             // A broken level file refuses the start with what is wrong and where.
             if (!ContentCheck.LoadForStart(host, Console.Error)) return 2;
             GameSetup.Configure(host);
-            if (options.WriteLoop) return WriteLoop.Run(host, options.Frames);
             string scene = options.Scene ?? GameSetup.FirstScene;
             if (options.Level is int level)
             {
