@@ -80,6 +80,9 @@ public sealed class AudioSource : Behaviour
         m.Play(clip, volume * k * AudioLevels.For(AudioChannel.Effects), 1f, false);
     }
 
+    /// <summary>The volume the source plays at now, after distance and the player's volumes.</summary>
+    public float EffectiveVolumeForTests() => EffectiveVolume();
+
     internal float EffectiveVolume()
     {
         if (mute) return 0f;
