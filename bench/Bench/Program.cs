@@ -8,6 +8,11 @@ if (PerfCommand.Handles(which))
     Environment.ExitCode = PerfCommand.Run(args);
     return;
 }
+if (which == "ride-feel")
+{
+    Environment.ExitCode = RideFeelBench.Run(args);
+    return;
+}
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3000;
 
 string data = Path.Combine(Path.GetTempPath(), "tb-bench-" + Guid.NewGuid().ToString("N"));
