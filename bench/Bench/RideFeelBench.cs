@@ -18,7 +18,7 @@ namespace Bench;
 /// rider's timing comes from a seed, so each figure is over that many different runs.
 /// </summary>
 /// <remarks>
-/// ride-feel [--runs N] [--levels 2,4] [--bikes 0,1] [--jobs J]. Jobs run as child processes
+/// ride-feel [--runs N] [--levels 2,4] [--bikes 0,1] [--riders throttle,forward,flips,careful] [--jobs J]. Jobs run as child processes
 /// (the riding state is class-wide, so one ride per process at a time), one per level and bike.
 /// </remarks>
 public static class RideFeelBench
@@ -34,6 +34,8 @@ public static class RideFeelBench
         var pairs = levels.SelectMany(l => bikes.Select(b => (l, b))).ToArray();
 
         verbose = args.Contains("--verbose");
+        int ri = Array.IndexOf(args, "--riders");
+        if (ri >= 0 && ri + 1 < args.Length) riders = args[ri + 1].Split(',');
         if (args.Contains("--child"))
         {
             foreach (var (l, b) in pairs) Console.WriteLine(ResultTag + RideAll(l, b, runs).Encode());
@@ -75,7 +77,7 @@ public static class RideFeelBench
         var psi = new ProcessStartInfo(me) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run as "dotnet Bench.dll" or as the apphost, whichever started us.
         if (Path.GetFileNameWithoutExtension(me) == "dotnet") psi.ArgumentList.Add(typeof(RideFeelBench).Assembly.Location);
-        foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders) })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -161,33 +163,34 @@ public static class RideFeelBench
             var careful = new List<float>();
             for (int i = 0; i < runs; i++)
             {
-                var t = ride.Throttle(new Random(Seed(level, bike, i, 1)));
+                var none = new Outcome();
+                var t = Rides("throttle") ? ride.Throttle(new Random(Seed(level, bike, i, 1))) : none;
                 Trace("throttle", i, t);
                 if (t.Crashed) f.ThrottleCrashes++;
                 if (t.LoopOut) f.ThrottleLoopOuts++;
                 if (t.Reached) f.ThrottleReached++;
                 if (t.PropCrash) f.PropCrashes++;
 
-                var w = ride.Forward(new Random(Seed(level, bike, i, 2)));
+                var w = Rides("forward") ? ride.Forward(new Random(Seed(level, bike, i, 2))) : none;
                 Trace("forward", i, w);
                 if (w.LoopOut) f.ForwardLoopOuts++;
                 if (w.Crashed) f.ForwardCrashes++;
                 if (w.PropCrash) f.PropCrashes++;
 
-                var back = ride.Flip(new Random(Seed(level, bike, i, 3)), back: true);
+                var back = Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 3)), back: true) : none;
                 Trace("back flip", i, back);
                 if (back.Scored) f.BackScored++;
                 if (back.Landed) f.BackLanded++;
                 if (back.RodeAway) f.BackRodeAway++;
                 if (back.PropCrash) f.PropCrashes++;
-                var front = ride.Flip(new Random(Seed(level, bike, i, 4)), back: false);
+                var front = Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 4)), back: false) : none;
                 Trace("front flip", i, front);
                 if (front.Scored) f.FrontScored++;
                 if (front.Landed) f.FrontLanded++;
                 if (front.RodeAway) f.FrontRodeAway++;
                 if (front.PropCrash) f.PropCrashes++;
 
-                var c = ride.Careful(new Random(Seed(level, bike, i, 5)));
+                var c = Rides("careful") ? ride.Careful(new Random(Seed(level, bike, i, 5))) : none;
                 Trace("careful", i, c);
                 if (c.Reached)
                 {
@@ -231,7 +234,13 @@ public static class RideFeelBench
     }
 
     static bool verbose;
+
+    // Which riders ride: throttle, forward, flips, careful (all when not narrowed).
+    static string[] riders = ["throttle", "forward", "flips", "careful"];
+
+    static bool Rides(string rider) => riders.Contains(rider);
     static readonly bool traceFlips = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "1";
+    static readonly bool traceThrottle = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "throttle";
 
     static void Trace(string rider, int run, Outcome o)
     {
@@ -323,6 +332,11 @@ public static class RideFeelBench
                 }
                 if (Motorcycle_Controller.crashed) break;
                 keys.Set(KeyCode.UpArrow, f < letOff || f >= letOff + letOffLength);
+                if (traceThrottle && f % 4 == 0)
+                {
+                    var b = Bike;
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} up{keys.IsDown(KeyCode.UpArrow)}");
+                }
                 host.Step();
                 if (Pitch(Bike) > 90f) o.LoopOut = true;
             }
