@@ -36,6 +36,11 @@ public static class RideFeelBench
         verbose = args.Contains("--verbose");
         int ri = Array.IndexOf(args, "--riders");
         if (ri >= 0 && ri + 1 < args.Length) riders = args[ri + 1].Split(',');
+        if (args.Contains("--describe"))
+        {
+            Describe();
+            return 0;
+        }
         if (args.Contains("--child"))
         {
             foreach (var (l, b) in pairs) Console.WriteLine(ResultTag + RideAll(l, b, runs).Encode());
@@ -52,6 +57,43 @@ public static class RideFeelBench
         Print(results.Where(r => r != null).Select(r => r!).ToArray(), runs);
         Console.WriteLine($"({sw.Elapsed.TotalSeconds:F0} s)");
         return results.All(r => r != null) ? 0 : 1;
+    }
+
+    /// <summary>Where each bike's weight sits: the centre of mass over the rear wheel's ground contact, and the pitch inertia.</summary>
+    static void Describe()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
+        var keys = new ScriptedInput();
+        Application.reachabilityOverride = false;
+        using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        Game.GameSetup.Configure(host);
+        for (int bike = 0; bike < Bikes.Count; bike++)
+        {
+            Settings.SetInt(Keys.CurrentLevel, 2);
+            Settings.SetInt(Keys.PlayerIndex, bike);
+            host.LoadSceneNow(SceneNames.MainScene);
+            host.RunFor(1f);
+            var b = Motorcycle_Controller.instance!;
+            float m = 0f;
+            var com = Vector3.Zero;
+            foreach (var rb in b.GetComponentsInChildren<Rigidbody>())
+            {
+                m += rb.mass;
+                com += rb.worldCenterOfMass * rb.mass;
+            }
+            com /= m;
+            float inertia = 0f;
+            foreach (var rb in b.GetComponentsInChildren<Rigidbody>())
+            {
+                var d = rb.worldCenterOfMass - com;
+                inertia += rb.mass * (d.X * d.X + d.Y * d.Y);
+            }
+            var rear = b.rearWheel!.worldCenterOfMass;
+            var front = b.frontWheel!.worldCenterOfMass;
+            float r = Bikes.All[bike].WheelRadius;
+            Console.WriteLine($"{Bikes.All[bike].Name,-13} mass {m:F1} kg, centre {com.X - rear.X:F2} m ahead of the rear axle (wheelbase {front.X - rear.X:F2}), {com.Y - (rear.Y - r):F2} m up, pitch inertia of the parts about it {inertia:F2} kg m2");
+        }
+        Directory.Delete(data, true);
     }
 
     /// <summary>The campaign levels that have a ride, rides and mixed levels alike.</summary>
@@ -228,9 +270,10 @@ public static class RideFeelBench
         public bool Crashed, LoopOut, Reached, PropCrash, Scored, Landed, RodeAway;
         public float Seconds;
         public float EndX;
+        public string HitBy = "";
 
         public override string ToString() =>
-            $"{(Crashed ? "crashed" : "")}{(LoopOut ? " loop-out" : "")}{(PropCrash ? " prop" : "")}{(Reached ? " reached" : "")}{(Scored ? " scored" : "")}{(Landed ? " landed" : "")}{(RodeAway ? " rode-away" : "")} x={EndX:F0} t={Seconds:F1}";
+            $"{(Crashed ? "crashed" : "")}{(LoopOut ? " loop-out" : "")}{(PropCrash ? " prop" : "")}{(Reached ? " reached" : "")}{(Scored ? " scored" : "")}{(Landed ? " landed" : "")}{(RodeAway ? " rode-away" : "")} x={EndX:F0} t={Seconds:F1} {HitBy}";
     }
 
     static bool verbose;
@@ -247,6 +290,12 @@ public static class RideFeelBench
         if (verbose) Console.WriteLine($"  {rider} #{run}: {o}");
     }
 
+    sealed class ContactTrace : Behaviour
+    {
+        protected internal override void OnCollisionEnter(Collision collision) =>
+            Console.WriteLine($"      {name} touches {collision.collider.name} at {collision.point.X:F2},{collision.point.Y:F2} n{collision.normal.X:F2},{collision.normal.Y:F2}");
+    }
+
     /// <summary>Records when a stunt prop last touched the bike.</summary>
     sealed class PropProbe : Behaviour
     {
@@ -255,6 +304,28 @@ public static class RideFeelBench
         protected internal override void OnCollisionEnter(Collision collision)
         {
             if (collision.gameObject.transform.root.gameObject.GetComponent<Motorcycle_Controller>() != null) lastTouch = Time.time;
+        }
+    }
+
+    /// <summary>Follows the nose through whole turns: a loop-out is the frame turned past 90 degrees backwards.</summary>
+    sealed class LoopWatch(Motorcycle_Controller start)
+    {
+        Motorcycle_Controller bike = start;
+        float last = start.BodyAngle, turned = Mathf.DeltaAngle(0f, start.BodyAngle);
+
+        public bool Over(Motorcycle_Controller b)
+        {
+            // A bike made at a checkpoint starts level.
+            if (b != bike)
+            {
+                bike = b;
+                last = b.BodyAngle;
+                turned = Mathf.DeltaAngle(0f, last);
+            }
+            float a = b.BodyAngle;
+            turned += Mathf.DeltaAngle(last, a);
+            last = a;
+            return turned > 90f;
         }
     }
 
@@ -322,6 +393,12 @@ public static class RideFeelBench
             Load();
             Wait(rng);
             var o = new Outcome();
+            var loop = new LoopWatch(Bike);
+            if (traceThrottle)
+            {
+                Bike.rearWheel!.gameObject.AddComponent<ContactTrace>();
+                Bike.frontWheel!.gameObject.AddComponent<ContactTrace>();
+            }
             int letOff = rng.Next(60, 480), letOffLength = rng.Next(6, 24);
             for (int f = 0; f < 40 * 60; f++)
             {
@@ -332,13 +409,20 @@ public static class RideFeelBench
                 }
                 if (Motorcycle_Controller.crashed) break;
                 keys.Set(KeyCode.UpArrow, f < letOff || f >= letOff + letOffLength);
-                if (traceThrottle && f % 4 == 0)
+                if (traceThrottle && CourseX > 61 && CourseX < 78)
                 {
                     var b = Bike;
-                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} up{keys.IsDown(KeyCode.UpArrow)}");
+                    foreach (var w in new[] { b.frontWheel!, b.rearWheel! })
+                        if (Physics.Raycast(w.transform.position, -Vector3.UnitY, out var h, 2f))
+                            Console.WriteLine($"      {w.name} over {h.collider!.name} at {h.point.X - OriginX:F2},{h.point.Y:F3} n{h.normal.X:F2}");
+                }
+                if (traceThrottle && (f % 4 == 0 || (CourseX > 34 && CourseX < 43) || (CourseX > 61 && CourseX < 78)))
+                {
+                    var b = Bike;
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.position.X - OriginX:F1},{b.frontWheel.transform.position.Y:F2} rw{b.rearWheel!.transform.position.X - OriginX:F1},{b.rearWheel.transform.position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");
                 }
                 host.Step();
-                if (Pitch(Bike) > 90f) o.LoopOut = true;
+                if (loop.Over(Bike)) o.LoopOut = true;
             }
             Finish(o);
             return o;
@@ -353,6 +437,7 @@ public static class RideFeelBench
             Load();
             Wait(rng);
             var o = new Outcome();
+            var loop = new LoopWatch(Bike);
             float from = (float)(rng.NextDouble() * 8 - 4);
             int lag = rng.Next(0, 4), resumes = 0;
             var lean = new Queue<KeyCode?>();
@@ -372,7 +457,7 @@ public static class RideFeelBench
                 var now = lean.Count > lag ? lean.Dequeue() : null;
                 Hold(now);
                 host.Step();
-                if (Pitch(Bike) > 90f) o.LoopOut = true;
+                if (loop.Over(Bike)) o.LoopOut = true;
             }
             keys.ReleaseAll();
             o.Reached = BodyTrigger.finish;
@@ -386,6 +471,7 @@ public static class RideFeelBench
             Load();
             Wait(rng);
             var o = new Outcome();
+            var loop = new LoopWatch(Bike);
             int lag = rng.Next(0, 4);
             float slack = (float)(rng.NextDouble() * 4 - 2);
             var lean = new Queue<KeyCode?>();
@@ -395,7 +481,7 @@ public static class RideFeelBench
                 lean.Enqueue(Careful(Bike, slack));
                 Hold(lean.Count > lag ? lean.Dequeue() : null);
                 host.Step();
-                if (Pitch(Bike) > 90f) o.LoopOut = true;
+                if (loop.Over(Bike)) o.LoopOut = true;
             }
             o.Seconds = frames / 60f;
             o.Reached = BodyTrigger.finish;
@@ -477,6 +563,7 @@ public static class RideFeelBench
             if (Motorcycle_Controller.crashed)
             {
                 o.Crashed = true;
+                o.HitBy = Bike.GetComponentInChildren<BodyTrigger>()?.CrashedInto?.name ?? "";
                 o.PropCrash = PropCaused();
             }
         }

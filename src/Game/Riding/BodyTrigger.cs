@@ -26,6 +26,9 @@ public sealed class BodyTrigger : Behaviour
     // The body and its crash zone both cross the line; the level is completed once per ride.
     bool reachedFinish;
 
+    /// <summary>What the body touched that made the crash, if it has crashed.</summary>
+    public Collider? CrashedInto { get; private set; }
+
     /// <summary>The crash sounds' sources, made at start on the rider body.</summary>
     public AudioSource? BonesCrackSource => bonesCrackSC;
     public AudioSource? HitSource => hitSC;
@@ -86,6 +89,7 @@ public sealed class BodyTrigger : Behaviour
         if (other.CompareTag(GameTags.Checkpoint)) return;
         if (Motorcycle_Controller.crash) return;
         Motorcycle_Controller.crash = true;
+        CrashedInto = other;
         bonesCrackSC?.Play();
         hitSC?.Play();
         oohCrowdSC?.Play();
