@@ -67,8 +67,17 @@ public sealed class DesktopWindow : IDisposable
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        SetIcon(options.IconFile);
         error = null;
         return new DesktopWindow(options, fonts);
+    }
+
+    static void SetIcon(string file)
+    {
+        if (!File.Exists(file)) return;
+        var image = Raylib.LoadImage(file);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public sealed class DesktopWindowOptions
     /// <summary>raylib's own start-up messages on the console.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The window's icon (a PNG); none when the file is missing.</summary>
+    public string IconFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
+
     /// <summary>Where the interface font lives (DejaVuSans.ttf, DejaVuSans-Bold.ttf).</summary>
     public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
 }

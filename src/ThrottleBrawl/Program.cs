@@ -21,16 +21,16 @@ public static class Program
             Console.Error.WriteLine("Run with --help to list the options.");
             return 2;
         }
+        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         if (options.Help)
         {
-            Console.Out.Write(CommandLine.Usage);
+            Console.Out.Write(CommandLine.UsageWith(Path.GetFullPath(dataFolder), options.DataDir != null));
             return 0;
         }
 
         if (options.ContentDir != null) Game.Content.Campaign.Folder = Path.GetFullPath(options.ContentDir);
         if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out);
 
-        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         EngineHost host;
         try
         {
