@@ -106,12 +106,10 @@ public static class Mathf
         if (dot > 0.999999f) return Quaternion.Identity;
         if (dot < -0.999999f)
         {
-            var axis = Vector3.Cross(Vector3.UnitX, f);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, f);
+            var axis = Vector3.Cross(f, Vector3.UnitZ);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(f, Vector3.UnitX);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
-        // Half the angle without a cosine round trip: (cross, 1 + dot) normalised.
-        var c = Vector3.Cross(f, t);
-        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(f, t)), MathF.Acos(dot));
     }
 }
