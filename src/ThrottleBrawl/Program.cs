@@ -29,6 +29,8 @@ public static class Program
 
         if (options.ContentDir != null) Game.Content.Campaign.Folder = Path.GetFullPath(options.ContentDir);
         if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out);
+        // A broken content file refuses the start with what is wrong and where.
+        if (!ContentCheck.LoadForStart(Console.Error)) return 2;
 
         string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         EngineHost host;
@@ -44,8 +46,6 @@ public static class Program
         using (host)
         {
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
-            // A broken level file refuses the start with what is wrong and where.
-            if (!ContentCheck.LoadForStart(host, Console.Error)) return 2;
             GameSetup.Configure(host);
             if (options.WriteLoop) return WriteLoop.Run(host, options.Frames);
             string scene = options.Scene ?? GameSetup.FirstScene;
