@@ -48,6 +48,11 @@ public static class Program
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
             GameSetup.Configure(host);
             if (options.WriteLoop) return WriteLoop.Run(host, options.Frames);
+            if (options.WatchContent)
+            {
+                Game.Shell.ContentWatch.report = Console.Error.WriteLine;
+                Game.Shell.ContentWatch.Start(Game.Content.Campaign.Folder);
+            }
             string scene = options.Scene ?? GameSetup.FirstScene;
             if (options.Level is int level)
             {
