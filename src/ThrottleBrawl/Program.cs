@@ -114,6 +114,8 @@ public static class Program
             silent.Dispose();
             if (why != null) host.log.Write("Sound: " + why + ".");
 
+            // The menus are up: what the first level start needs is prepared meanwhile.
+            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
             bool timing = options.Timing || options.Verbose;
             if (timing)
             {
