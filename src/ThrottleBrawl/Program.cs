@@ -21,9 +21,10 @@ public static class Program
             Console.Error.WriteLine("Run with --help to list the options.");
             return 2;
         }
+        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         if (options.Help)
         {
-            Console.Out.Write(CommandLine.Usage);
+            Console.Out.Write(CommandLine.UsageWith(Path.GetFullPath(dataFolder), options.DataDir != null));
             return 0;
         }
 
@@ -32,11 +33,10 @@ public static class Program
         // A broken content file refuses the start with what is wrong and where.
         if (!ContentCheck.LoadForStart(Console.Error)) return 2;
 
-        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         EngineHost host;
         try
         {
-            host = new EngineHost(new HostOptions { DataFolder = dataFolder, Verbose = options.Verbose });
+            host = new EngineHost(new HostOptions { DataFolder = dataFolder, Verbose = options.Verbose, ApplicationName = GameSetup.ApplicationName });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -47,7 +47,6 @@ public static class Program
         {
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
             GameSetup.Configure(host);
-            if (options.WriteLoop) return WriteLoop.Run(host, options.Frames);
             if (options.WatchContent)
             {
                 Game.Shell.ContentWatch.report = Console.Error.WriteLine;
@@ -98,6 +97,7 @@ public static class Program
         }
         var window = DesktopWindow.Open(new DesktopWindowOptions
         {
+            Title = host.applicationName,
             FpsOverride = options.Fps,
             Verbose = options.Verbose,
         }, out string? error);
@@ -125,8 +125,7 @@ public static class Program
                     Console.WriteLine($"First frame drawn {fromProcess:0.000} s after the process started ({sinceMain.Elapsed.TotalSeconds:0.000} s after Main).");
                 };
             }
-            host.screenWidth = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-            host.screenHeight = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+            window.ReportSize(host);
             host.LoadSceneNow(scene);
             int exitAfter = options.ScreenshotAfter ?? options.Frames ?? 0;
             window.Run(host, exitAfter, options.ScreenshotPath);

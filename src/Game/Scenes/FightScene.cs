@@ -24,6 +24,12 @@ public static partial class FightScene
     /// <summary>Walls stop walking and the ground carries the feet on the default layer.</summary>
     const int SolidMask = 1 << Layers.Default;
 
+    /// <summary>Frames a heavy blow holds the fight still.</summary>
+    public const int HitStopFrames = 4;
+
+    static readonly Color FoeHealth = Color.FromHex("#e2453c");
+    static readonly Color AlertColor = Color.FromHex("#ffd23f");
+
     public const float ThugHealth = 60f;
     public const float BruteHealth = 140f;
     public const float HoodHealth = 70f;
@@ -39,6 +45,8 @@ public static partial class FightScene
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.RagdollLayer);
 
         m.Ally = AllyTemplate();
+        // Heavy blows freeze the fight for a few frames of game time.
+        new SceneObject("Hit Stop").AddComponent<HitStop>().frames = HitStopFrames;
         BuildBikeSit();
         BuildMinimap(m);
     }
@@ -99,14 +107,17 @@ public static partial class FightScene
         return root;
     }
 
-    /// <summary>The fight camera follows the character from behind with a heading of its own.</summary>
+    /// <summary>The fight camera looks over the character's shoulder at the enemy in front, clear of walls and of the interface.</summary>
     public static void DressFightCamera(SceneObject camera)
     {
         var view = camera.AddComponent<ThirdPersonCamera>();
         view.targetTag = GameTags.Player;
-        view.distance = 6.5f;
-        view.height = 3.2f;
+        view.distance = 5.2f;
+        view.height = 2.9f;
         view.lookHeight = 1.5f;
+        view.shoulder = 1f;
+        view.obstacleMask = SolidMask;
+        view.coveredScreen = CoveredScreen;
     }
 
     static SceneObject Point(SceneObject parent, string name, Vector3 at)
@@ -207,6 +218,8 @@ public static partial class FightScene
         }
         f.obstacleMask = SolidMask;
         f.groundMask = SolidMask;
+        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == EnemyKind.Brute ? 2.7f : 2.42f);
+        AlertMark.Build(go, f, AlertColor, spot.Kind == EnemyKind.Brute ? 3.05f : 2.75f);
     }
 
     static SceneObject AllyTemplate()
