@@ -65,6 +65,7 @@ public static partial class GameplayScene
         BuildHud(manager, buttons);
         FitHudToLevel(manager, levels);
         BuildPanels(manager, buttons);
+        BuildReplays(manager);
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons);
         BuildFade(manager);
