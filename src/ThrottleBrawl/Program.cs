@@ -43,7 +43,9 @@ public static class Program
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
             GameSetup.Configure(host);
             if (options.WriteLoop) return WriteLoop.Run(host, options.Frames);
-            string scene = options.Scene ?? GameSetup.FirstScene;
+            if (options.ReplayFile != null && options.Headless) return CheckReplay(options.ReplayFile);
+            if (options.ReplayFile != null) Game.Riding.Replays.ReplayViewer.requestedFile = options.ReplayFile;
+            string scene = options.ReplayFile != null ? Game.Shell.SceneNames.ReplayViewer : options.Scene ?? GameSetup.FirstScene;
             if (!host.SceneNames.Contains(scene))
             {
                 Console.Error.WriteLine($"ThrottleBrawl: there is no scene '{scene}'. The scenes are: {string.Join(", ", host.SceneNames)}.");
@@ -53,6 +55,14 @@ public static class Program
                 ? RunHeadless(host, scene, options.Frames!.Value)
                 : RunWindow(host, scene, options, sinceMain);
         }
+    }
+
+    /// <summary>Reads a replay file and says what it holds; 1 when it is not a replay this game can play.</summary>
+    static int CheckReplay(string file)
+    {
+        var read = Game.Riding.Replays.ReplayStore.Read(file);
+        Console.Out.Write(Game.Riding.Replays.ReplayReport.Describe(file, read));
+        return read.Ok ? 0 : 1;
     }
 
     static int RunHeadless(EngineHost host, string scene, int frames)

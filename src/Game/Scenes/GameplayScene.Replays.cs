@@ -26,15 +26,15 @@ public static partial class GameplayScene
 
         var canvas = Ui.Canvas("Ride Clock", sortingOrder: 1);
         var ct = canvas.transform;
-        var box = Ui.Image(ct, "Clock", Ui.TopLeft, new Vector2(20, 20), new Vector2(260, 66), HudBox, Theme.Corner);
+        var box = Ui.Image(ct, "Clock", Ui.TopLeft, new Vector2(20, 20), new Vector2(300, 66), HudBox, Theme.Corner);
         box.raycastTarget = false;
         box.outline = 2f;
         box.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         Ui.Label(box.transform, "Caption", "TIME", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
-        var clock = Ui.Label(box.transform, "Clock Value", "0:00.00", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(160, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleRight);
+        var clock = Ui.Label(box.transform, "Clock Value", "0:00.00", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(180, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleRight);
         clock.bold = true;
         clock.wrap = false;
-        var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 92), new Vector2(260, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
+        var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 92), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
         gap.bold = true;
         var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(420, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
         var hud = canvas.AddComponent<RideClockHud>();

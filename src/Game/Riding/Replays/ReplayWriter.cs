@@ -13,7 +13,10 @@ public sealed class ReplayWriter
     readonly long[] last;
     readonly long[] beforeLast;
     readonly long[] now = new long[PoseCoding.ValuesPerBody];
-    byte[] payload = new byte[16 * 1024];
+    // Fixed-size blocks: a long ride grows by one block at a time and nothing is copied while it lasts.
+    const int BlockBytes = 64 * 1024;
+    readonly List<byte[]> blocks = new();
+    readonly byte[] scratch = new byte[1024];
     int length;
     int steps;
     readonly List<ReplayEvent> events = new();
@@ -34,15 +37,18 @@ public sealed class ReplayWriter
     public int PayloadBytes => length;
 
     /// <summary>Bytes the recording has reserved in memory.</summary>
-    public int ReservedBytes => payload.Length + (last.Length + beforeLast.Length) * sizeof(long);
+    public int ReservedBytes => blocks.Count * BlockBytes + scratch.Length + (last.Length + beforeLast.Length) * sizeof(long);
 
     /// <summary>Adds one step: a pose per body, in the order of the body list, and the controls held.</summary>
     public void Add(ReadOnlySpan<BodyPose> poses, RideInput input)
     {
         if (poses.Length != bodies.Length) throw new ArgumentException("One pose per recorded body.", nameof(poses));
         if (Full) return;
-        Reserve(1 + bodies.Length * PoseCoding.ValuesPerBody * PoseCoding.MaxVarintBytes);
-        payload[length++] = (byte)input;
+        var step = bodies.Length * PoseCoding.ValuesPerBody * PoseCoding.MaxVarintBytes + 1 <= scratch.Length
+            ? scratch.AsSpan()
+            : new byte[bodies.Length * PoseCoding.ValuesPerBody * PoseCoding.MaxVarintBytes + 1];
+        int n = 0;
+        step[n++] = (byte)input;
         for (int b = 0; b < bodies.Length; b++)
         {
             int o = b * PoseCoding.ValuesPerBody;
@@ -52,12 +58,26 @@ public sealed class ReplayWriter
             for (int v = 0; v < PoseCoding.ValuesPerBody; v++)
             {
                 long miss = now[v] - PoseCoding.Guess(lastOf[v], beforeOf[v], steps);
-                length += PoseCoding.WriteVarint(payload.AsSpan(length), miss);
+                n += PoseCoding.WriteVarint(step[n..], miss);
                 beforeOf[v] = lastOf[v];
                 lastOf[v] = now[v];
             }
         }
+        Append(step[..n]);
         steps++;
+    }
+
+    void Append(ReadOnlySpan<byte> bytes)
+    {
+        while (!bytes.IsEmpty)
+        {
+            int inBlock = length % BlockBytes;
+            if (inBlock == 0 && length / BlockBytes == blocks.Count) blocks.Add(new byte[BlockBytes]);
+            int take = Math.Min(bytes.Length, BlockBytes - inBlock);
+            bytes[..take].CopyTo(blocks[length / BlockBytes].AsSpan(inBlock));
+            length += take;
+            bytes = bytes[take..];
+        }
     }
 
     /// <summary>Notes an event at the step about to be added (or the last one, once full).</summary>
@@ -67,14 +87,21 @@ public sealed class ReplayWriter
         events.Add(new ReplayEvent(Math.Max(0, at), kind, value));
     }
 
-    void Reserve(int more)
+    /// <summary>The coded steps as recorded so far, in one piece.</summary>
+    public byte[] Payload
     {
-        if (length + more <= payload.Length) return;
-        Array.Resize(ref payload, Math.Max(payload.Length * 2, length + more));
+        get
+        {
+            var all = new byte[length];
+            for (int b = 0, at = 0; at < length; b++)
+            {
+                int take = Math.Min(BlockBytes, length - at);
+                blocks[b].AsSpan(0, take).CopyTo(all.AsSpan(at));
+                at += take;
+            }
+            return all;
+        }
     }
-
-    /// <summary>The coded steps as recorded so far.</summary>
-    public ReadOnlySpan<byte> Payload => payload.AsSpan(0, length);
 
     /// <summary>The header values of a replay of this recording (poses are not decoded).</summary>
     public Replay Describe(int level, string levelHash, int bikeIndex, string bikeName, BikeStatLine stats, float stepLength, int finishStep, bool resumed) => new()
