@@ -13,6 +13,25 @@ if (PerfCommand.Handles(which))
     Environment.ExitCode = PerfCommand.Run(args);
     return;
 }
+if (which == "fight-feel")
+{
+    string feelData = Path.Combine(Path.GetTempPath(), "tb-feel-" + Guid.NewGuid().ToString("N"));
+    var feelKeys = new ScriptedInput();
+    Application.reachabilityOverride = false;
+    using (var feelHost = new EngineHost(new HostOptions { DataFolder = feelData, InputDevice = feelKeys, AudioMixer = new PooledMixer() }))
+    {
+        Game.GameSetup.Configure(feelHost);
+        Environment.ExitCode = FightFeel.RunAll(feelHost, feelKeys, args);
+    }
+    try
+    {
+        Directory.Delete(feelData, true);
+    }
+    catch (IOException)
+    {
+    }
+    return;
+}
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3000;
 
 string data = Path.Combine(Path.GetTempPath(), "tb-bench-" + Guid.NewGuid().ToString("N"));

@@ -182,7 +182,7 @@ public sealed class DesktopWindow : IDisposable
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
 
-    void HandleWindowKeys(EngineHost host)
+    static void HandleWindowKeys(EngineHost host)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         // The native library itself writes screenshotNNN.png on F12, into the folder current when the window opened.

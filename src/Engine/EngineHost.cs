@@ -18,6 +18,12 @@ public sealed class HostOptions
     public IAudioMixer? AudioMixer { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Stored files (names in the data folder) the engine treats as present but not readable, as without read permission.</summary>
+    public IReadOnlyCollection<string>? UnreadableFiles { get; init; }
+
+    /// <summary>Treat the data folder as one the game may not write to.</summary>
+    public bool ReadOnlyDataFolder { get; init; }
 }
 
 /// <summary>
@@ -32,6 +38,7 @@ public sealed partial class EngineHost : IDisposable
     internal readonly Scheduler scheduler;
     public readonly EngineLog log;
     public readonly SettingsStore settings;
+    public readonly StorageHealth storage;
     public readonly InputState input;
     public IAudioMixer audio { get; set; }
     public readonly PhysicsWorld physics;
@@ -81,6 +88,8 @@ public sealed partial class EngineHost : IDisposable
         rethrow = options.RethrowExceptions;
         scheduler = new Scheduler(this);
         log = new EngineLog(Path.Combine(dataFolder, "ThrottleBrawl.log"), options.Verbose);
+        storage = new StorageHealth(dataFolder, options.UnreadableFiles, log);
+        storage.Probe(dataFolder, options.ReadOnlyDataFolder);
         settings = new SettingsStore(Path.Combine(dataFolder, "settings.json"), log);
         input = new InputState(options.InputDevice ?? new ScriptedInput());
         audio = options.AudioMixer ?? new SilentMixer();

@@ -19,6 +19,9 @@ public static class GameSetup
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
         SceneRegistry.RegisterAll(host);
+        // Before anything reads cash or ownership: drop values no key allows, finish a cut purchase.
+        StoredRanges.Check(host.settings);
+        Purchase.Replay();
     }
 
     /// <summary>Class-wide game state starts fresh, as at an application start.</summary>

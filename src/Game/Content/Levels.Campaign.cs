@@ -286,7 +286,7 @@ public static partial class Levels
     /// </summary>
     static Fight YardFight(string name, EnemySpot[] enemies) => new(
         enemies,
-        new Vector3(-30, 0, -34), new Vector3(-26, 0, -34),
+        new Vector3(-25, 0, -24), new Vector3(-19, 0, -24),
         [
             new(new Vector3(-14, 1.5f, 20.2f), new Vector3(52, 3, 0.4f)),
             new(new Vector3(-14, 1.5f, -20.2f), new Vector3(52, 3, 0.4f)),

@@ -105,11 +105,10 @@ public sealed partial class InAppPurchase
         int stored = Settings.GetInt(key);
         if (productPrice < totalScore && stored != productPrice)
         {
-            Settings.SetInt(key, productPrice);
-            totalScore -= productPrice;
-            Wallet.Set(Keys.Cash, totalScore);
+            // The paid level, the cash and the first-purchase mark change together.
+            Purchase.Commit(totalScore - productPrice, (key, productPrice), (Keys.hasPurchasedOnce, 1));
+            totalScore = Wallet.Get(Keys.Cash);
             UpdateScore();
-            Settings.SetInt(Keys.hasPurchasedOnce, 1);
             PlayPurchase();
             return;
         }
@@ -258,7 +257,7 @@ public sealed partial class InAppPurchase
         {
             var fromSaved = saved?.EntryFor(i);
             var fromScene = playerIap.EntryFor(i);
-            entries[i] = fromSaved?.Copy() ?? fromScene ?? StartingEntry(i);
+            entries[i] = (fromSaved != null ? BikeStats.Checked(fromSaved, i) : null) ?? fromScene ?? StartingEntry(i);
         }
         playerIap.mPlayer = entries;
     }

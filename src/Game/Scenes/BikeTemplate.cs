@@ -84,6 +84,10 @@ public static class BikeTemplate
         root.transform.SetParent(null, false);
         root.tag = GameTags.Respawn;
         root.layer = GameTags.MotorcycleLayer;
+        // The map draws scenery only: the parked bike shows as a dot.
+        var icon = root.AddComponent<Kits.Minimap.MinimapIcon>();
+        icon.color = Color.white;
+        icon.size = 16f;
 
         float r = design.WheelRadius;
         float half = design.Wheelbase / 2f;
@@ -170,7 +174,7 @@ public static class BikeTemplate
     public const RigidbodyConstraints PlaneLocks =
         RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
-    static IEnumerable<SceneObject> Children(SceneObject parent, string name)
+    static List<SceneObject> Children(SceneObject parent, string name)
     {
         var list = new List<SceneObject>();
         foreach (var c in parent.transform.Children)

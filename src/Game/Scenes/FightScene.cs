@@ -42,7 +42,7 @@ public static partial class FightScene
         {
             var fight = levels[k].Fight;
             var root = m.playerData[k].Level;
-            if (fight != null && root.IsAlive()) BuildFight(root.transform, fight);
+            if (fight != null && root.IsAlive()) BuildFight(root.transform, fight, levels[k].PlayerStart.Position);
         }
         m.Ally = AllyTemplate();
         BuildBikeSit();
@@ -122,7 +122,7 @@ public static partial class FightScene
         return p;
     }
 
-    static void BuildFight(Transform root, Levels.Fight fight)
+    static void BuildFight(Transform root, Levels.Fight fight, Vector3 start)
     {
         var ground = root.Find(fight.Ground);
         if (ground != null && ground.gameObject.GetComponent<Collider>() == null) ground.gameObject.AddComponent<BoxCollider>();
@@ -134,8 +134,17 @@ public static partial class FightScene
             w.AddComponent<BoxCollider>().size = fight.Walls[i].Size;
         }
         for (int i = 0; i < fight.Enemies.Length; i++) Enemy(root, fight.Enemies[i], i);
-        new SceneObject(GameTags.AllyPos1, root).transform.localPosition = fight.AllyPos1;
-        new SceneObject(GameTags.AllyPos2, root).transform.localPosition = fight.AllyPos2;
+        var p1 = new SceneObject(GameTags.AllyPos1, root).transform;
+        p1.localPosition = fight.AllyPos1;
+        var p2 = new SceneObject(GameTags.AllyPos2, root).transform;
+        p2.localPosition = fight.AllyPos2;
+        // The markers walk with the character, so allies land in the fight wherever it is.
+        var follow = new SceneObject("Ally Markers", root).AddComponent<AllyMarkers>();
+        follow.marker1 = p1;
+        follow.marker2 = p2;
+        follow.offset1 = fight.AllyPos1 - start;
+        follow.offset2 = fight.AllyPos2 - start;
+        follow.wallMask = SolidMask;
     }
 
     /// <summary>Solid scenery a fighter bumps into: boxes and cylinders above ankle height that are not ground.</summary>
@@ -209,7 +218,7 @@ public static partial class FightScene
     {
         var t = SceneObject.CreateTemplate("Ally");
         var a = t.AddComponent<AllyFighter>();
-        FighterRig.Build(t, FighterLook.Ally, a);
+        FighterRig.Build(t, FighterLook.Ally with { shirt = Looks.AllyTeam, headwearColor = Looks.AllyHeadband }, a);
         a.maxHealth = 120f;
         a.leaderTag = GameTags.Player;
         a.obstacleMask = SolidMask;

@@ -206,6 +206,9 @@ public static class RidingProps
         var lamp = Visual(go.transform, "Lamp", PrimitiveShape.Sphere, new Vector3(0f, 4.9f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Quaternion.Identity, new Material(name + " Lamp", Color.FromHex("#f2a23a"), unlit: true));
         Visual(go.transform, "Banner", PrimitiveShape.Cube, new Vector3(0f, 3.9f, 0f), new Vector3(0.06f, 0.8f, 4f), Quaternion.Identity, paints.Get(Color.FromHex("#f2a23a")));
 
+        var icon = go.AddComponent<Kits.Minimap.MinimapIcon>();
+        icon.color = Color.FromHex("#f2a23a");
+        icon.size = 10f;
         var cp = go.AddComponent<Checkpoint>();
         cp.motorcyclePrefab = templates;
         cp.tagToCheck = GameTags.Respawn;

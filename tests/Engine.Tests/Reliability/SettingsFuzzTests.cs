@@ -64,6 +64,7 @@ public sealed class SettingsFuzzTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    [Category(Category.Fuzz)]
     public void Damaged_settings_files_never_throw_and_either_load_whole_or_fall_back_to_defaults()
     {
         long n = Fuzz.Run(Fuzz.Mutations(Valid, Tokens), Check, quick: 1500, stream: 11, print: Fuzz.Show);

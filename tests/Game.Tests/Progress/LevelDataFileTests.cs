@@ -50,7 +50,7 @@ public sealed class LevelDataFileTests
     }
 
     [Fact]
-    public void Known_record_encodes_to_the_byte_sequence_of_part_4_1()
+    public void A_known_record_encodes_to_the_exact_byte_sequence_other_readers_expect()
     {
         Assert.Equal("Game", LevelDataFile.LibraryName);
         Assert.Equal(Convert.ToHexString(Hex(KnownRecordHex)), Convert.ToHexString(LevelDataFile.Encode(KnownRecord())));

@@ -15,6 +15,7 @@ namespace Game.Tests.Reliability;
 /// decoding, the safe XML reader, the reader's attribute rules, the sequencer): never an exception,
 /// and either nothing applied, or exactly the IDs elements that are whole up to the first broken one.
 /// </summary>
+[Category(Category.Fuzz)]
 public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tb-ads-fuzz-" + Guid.NewGuid().ToString("N"));

@@ -14,6 +14,8 @@ namespace Game.Tests.Reliability;
 /// (SIGKILL) at random moments; after every kill each file must load and hold the last committed
 /// round or the one after it. CRASH_KILLS sets the number of kills for a longer run.
 /// </summary>
+[Category(Category.Kill)]
+[Category(Category.Process)]
 public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tb-crash-" + Guid.NewGuid().ToString("N"));
