@@ -8,6 +8,25 @@ if (ReplayBench.Handles(which))
     Environment.ExitCode = ReplayBench.Run(args);
     return;
 }
+if (which == "export-content")
+{
+    Environment.ExitCode = ContentExport.Run(args.Length > 1 ? args[1] : "content");
+    return;
+}
+if (which == "levels-window")
+{
+    string folder = Path.Combine(Path.GetTempPath(), "tb-levels-" + Guid.NewGuid().ToString("N"));
+    var numbers = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
+    Environment.ExitCode = LevelsBench.Window(folder, numbers.Length > 0 ? numbers : [1]);
+    try
+    {
+        Directory.Delete(folder, true);
+    }
+    catch (IOException)
+    {
+    }
+    return;
+}
 if (PerfCommand.Handles(which))
 {
     Environment.ExitCode = PerfCommand.Run(args);

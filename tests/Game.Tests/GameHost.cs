@@ -25,7 +25,8 @@ public sealed class GameHost : IDisposable
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tb-game-" + Guid.NewGuid().ToString("N"));
         Application.reachabilityOverride = online;
-        Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys, UnreadableFiles = unreadable, ReadOnlyDataFolder = readOnlyFolder });
+        Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys, UnreadableFiles = unreadable, ReadOnlyDataFolder = readOnlyFolder,
+            ApplicationName = GameSetup.ApplicationName });
         Host.openAddress = a =>
         {
             OpenedAddresses.Add(a);

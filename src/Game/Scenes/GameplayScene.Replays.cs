@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Content;
 using Game.Play;
 using Game.Progress;
-using Levels = Game.Content.Levels;
 using Game.Riding;
 using Game.Riding.Replays;
 
@@ -95,15 +94,14 @@ public static partial class GameplayScene
     internal static SmoothFollow BuildLevelToWatch(int levelNumber)
     {
         BuildWorld();
-        var levels = Levels.Campaign;
-        if (levelNumber >= 1 && levelNumber <= levels.Count)
+        var level = Campaign.Number(levelNumber);
+        if (level != null)
         {
-            var level = levels[levelNumber - 1];
             var materials = new Materials();
             var root = new SceneObject("Level " + levelNumber + " " + level.Name);
             root.transform.position = level.Origin;
             foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
-            var course = Levels.CourseOf(level);
+            var course = level.Course;
             if (course != null) RidingProps.Build(root.transform, course, BikeTemplate.BuildAll(BikeStats.For));
         }
         var camera = Ui.Camera("Main Camera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);

@@ -6,7 +6,6 @@ using Game.Play;
 using Game.Progress;
 using Game.Riding;
 using Game.Shell;
-using Levels = Game.Content.Levels;
 
 namespace Game.Scenes;
 
@@ -20,9 +19,9 @@ public static partial class GameplayScene
 
     /// <summary>
     /// The bike templates (one per garage bike, with the stats it is ridden with), the level's bike
-    /// made from the chosen one, and the riding course of every level that has one.
+    /// made from the chosen one, and the riding course of the level when it has one.
     /// </summary>
-    static void BuildRiding(MyGameManager m, IReadOnlyList<Levels.Level> levels)
+    static void BuildRiding(MyGameManager m, Level? level, int chosen)
     {
         var templates = BikeTemplate.BuildAll(BikeStats.For);
         VoiceCrashes(templates);
@@ -31,18 +30,11 @@ public static partial class GameplayScene
         m.Bike = bike;
         m.bikerMan = bike.GetComponentInChildren<BodyTrigger>(includeInactive: true)!.gameObject;
 
-        int levelIndex = ChosenLevel(levels.Count);
-        Levels.Course? played = null;
-        for (int k = 0; k < levels.Count && k < m.playerData.Length; k++)
-        {
-            var course = Levels.CourseOf(levels[k]);
-            var root = m.playerData[k].Level;
-            if (course == null || !root.IsAlive()) continue;
-            RidingProps.Build(root.transform, course, templates);
-            if (k == levelIndex) played = course;
-        }
+        var course = level?.Course;
+        var root = chosen < m.playerData.Length ? m.playerData[chosen].Level : null;
+        if (course != null && root.IsAlive()) RidingProps.Build(root!.transform, course, templates);
 
-        if (played is { StartsOnBike: true })
+        if (course is { StartsOnBike: true })
         {
             // The level starts in the saddle: the manager places the bike, the start-up switches to riding.
             new SceneObject("Ride Start").AddComponent<RideLevelStart>();

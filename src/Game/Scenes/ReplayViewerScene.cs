@@ -49,8 +49,7 @@ public static class ReplayViewerScene
         var top = Ui.Image(ct, "Replay Details", Ui.TopCenter, new Vector2(0, 16), new Vector2(900, 84), BarBox, Theme.Corner);
         top.raycastTarget = false;
         string level = replay.LevelNumber.ToString(CultureInfo.InvariantCulture);
-        var levels = Levels.Campaign;
-        if (replay.LevelNumber <= levels.Count) level += "  " + levels[replay.LevelNumber - 1].Name;
+        if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + played.Name;
         string time = replay.FinishTime is double t ? ReplayStore.Clock(t) : "did not finish";
         Ui.Label(top.transform, "Title", "Replay  -  Level " + level, Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).bold = true;
         string line = replay.BikeName + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   resumed at a checkpoint" : "");

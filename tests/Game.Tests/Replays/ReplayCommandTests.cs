@@ -36,7 +36,7 @@ public class ReplayCommandTests
 
     [Theory]
     [InlineData(new[] { "--replay" }, "Option --replay needs a value.")]
-    [InlineData(new[] { "--replay", "a.tbr", "--scene", "Garage" }, "--replay opens the replay viewer; leave out --scene.")]
+    [InlineData(new[] { "--replay", "a.tbr", "--scene", "Garage" }, "--replay opens the replay viewer; leave out --scene and --level.")]
     public void Replay_needs_a_file_and_no_other_scene(string[] args, string error)
     {
         var (options, message) = CommandLine.Parse(args);

@@ -10,7 +10,7 @@ namespace Game.Tests.Replays;
 /// <summary>Made-up runs and the moves the replay tests make on the riding level.</summary>
 internal static class ReplayFixture
 {
-    public static Levels.Course Course => Levels.CourseOf(Levels.Campaign[RideLevel - 1])!;
+    public static Course Course => Content.Campaign.Number(RideLevel)!.Course!;
 
     public static RunRecorder Recorder => RunRecorder.instance ?? throw new InvalidOperationException("No run recorder.");
 

@@ -16,13 +16,14 @@ public readonly record struct LevelIdentity(int Number, string ContentHash)
     /// <summary>The identity of level <paramref name="number"/> (1-based) as the game holds it now.</summary>
     public static LevelIdentity Of(int number)
     {
-        var levels = Levels.Campaign;
-        if (number < 1 || number > levels.Count) return new LevelIdentity(number, "");
-        var level = levels[number - 1];
+        var level = Campaign.Number(number);
+        if (level == null) return new LevelIdentity(number, "");
+        // A level read from its file is known by the file's hash; one made in code by its values.
+        if (level.ContentHash.Length > 0) return new LevelIdentity(number, level.ContentHash);
         string? hash;
         lock (Cache)
         {
-            if (!Cache.TryGetValue(level, out hash)) Cache[level] = hash = HashOf(level, Levels.CourseOf(level));
+            if (!Cache.TryGetValue(level, out hash)) Cache[level] = hash = HashOf(level, level.Course);
         }
         return new LevelIdentity(number, hash);
     }

@@ -16,8 +16,7 @@ public static class ReplayReport
             s.Append("  not playable: ").Append(read.Problem).Append('\n');
             return s.ToString();
         }
-        var levels = Levels.Campaign;
-        string name = r.LevelNumber <= levels.Count ? " " + levels[r.LevelNumber - 1].Name : " (not in this game)";
+        string name = Campaign.Number(r.LevelNumber) is { } level ? " " + level.Name : " (not in this game)";
         bool current = r.LevelHash == LevelIdentity.Of(r.LevelNumber).ContentHash;
         s.Append(Inv($"  level {r.LevelNumber}{name}, {(current ? "this version of the level" : "recorded on an older version of the level")}\n"));
         var t = r.Stats;

@@ -89,8 +89,8 @@ public sealed class RunRecorder : Behaviour
         var m = MyGameManager.instance;
         level = (m?.LevelId ?? 0) + 1;
         identity = LevelIdentity.Of(level);
-        var levels = Levels.Campaign;
-        timed = level >= 1 && level <= levels.Count && levels[level - 1].KillTarget == Levels.RideOnly && Levels.CourseOf(levels[level - 1]) != null;
+        var played = Campaign.Number(level);
+        timed = played != null && played.KillTarget == Campaign.RideOnly && played.Course != null;
         if (timed) best = ReplayStore.LoadBest(level);
     }
 
