@@ -3,6 +3,11 @@ using Engine;
 
 // Benchmarks: run by hand (see the README), not part of the tests.
 var which = args.Length > 0 ? args[0] : "all";
+if (ReplayBench.Handles(which))
+{
+    Environment.ExitCode = ReplayBench.Run(args);
+    return;
+}
 if (which == "export-content")
 {
     Environment.ExitCode = ContentExport.Run(args.Length > 1 ? args[1] : "content");

@@ -65,6 +65,12 @@ public static class Program
                 Settings.SetInt(Game.Shell.Keys.Complete, level);
                 scene = Game.Shell.SceneNames.MainScene;
             }
+            if (options.ReplayFile != null && options.Headless) return CheckReplay(options.ReplayFile);
+            if (options.ReplayFile != null)
+            {
+                Game.Riding.Replays.ReplayViewer.requestedFile = options.ReplayFile;
+                scene = Game.Shell.SceneNames.ReplayViewer;
+            }
             if (!host.SceneNames.Contains(scene))
             {
                 Console.Error.WriteLine($"ThrottleBrawl: there is no scene '{scene}'. The scenes are: {string.Join(", ", host.SceneNames)}.");
@@ -74,6 +80,14 @@ public static class Program
                 ? RunHeadless(host, scene, options.Frames!.Value)
                 : RunWindow(host, scene, options, sinceMain);
         }
+    }
+
+    /// <summary>Reads a replay file and says what it holds; 1 when it is not a replay this game can play.</summary>
+    static int CheckReplay(string file)
+    {
+        var read = Game.Riding.Replays.ReplayStore.Read(file);
+        Console.Out.Write(Game.Riding.Replays.ReplayReport.Describe(file, read));
+        return read.Ok ? 0 : 1;
     }
 
     static int RunHeadless(EngineHost host, string scene, int frames)

@@ -68,6 +68,7 @@ public static partial class GameplayScene
         BuildHud(manager, buttons);
         FitHudToLevel(manager, level);
         BuildPanels(manager, buttons);
+        BuildReplays(manager);
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons);
         BuildFade(manager);
