@@ -26,6 +26,7 @@ public static class GameSetup
         // Before anything reads cash or ownership: drop values no key allows, finish a cut purchase.
         StoredRanges.Check(host.settings);
         Purchase.Replay();
+        SaveNoticeOverlay.Build();
     }
 
     /// <summary>Class-wide game state starts fresh, as at an application start.</summary>

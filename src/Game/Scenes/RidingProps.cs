@@ -68,8 +68,7 @@ public static class RidingProps
         var group = new SceneObject("Riding Course", levelRoot);
         var t = group.transform;
 
-        // Props hitting the rider never count as a crash, and they pass through him.
-        Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+        SetUpLayers();
 
         BuildFloor(t, course, paints, built);
         foreach (var run in course.Road) BuildRoad(t, run, paints, built);
@@ -88,6 +87,9 @@ public static class RidingProps
         BuildFinish(t, course.FinishX, paints, built);
         return built;
     }
+
+    /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
+    public static void SetUpLayers() => Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
 
     // ---- Floor and road ----
 
