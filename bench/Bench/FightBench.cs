@@ -19,16 +19,16 @@ public static class FightBench
 
     public static void Register(EngineHost host)
     {
-        var alley = Levels.All[0];
-        var enemies = new Levels.EnemySpot[EnemyCount];
+        var alley = Campaign.Levels[0];
+        var enemies = new EnemySpot[EnemyCount];
         var start = alley.PlayerStart.Position;
         for (int i = 0; i < EnemyCount; i++)
         {
             float a = i * MathF.Tau / EnemyCount;
-            var kind = (Levels.EnemyKind)(i % 3);
-            enemies[i] = new Levels.EnemySpot(kind, start + new Vector3(MathF.Sin(a) * 5f, 0f, MathF.Cos(a) * 5f), 180f + a * 180f / MathF.PI);
+            var kind = (EnemyKind)(i % 3);
+            enemies[i] = new EnemySpot(kind, start + new Vector3(MathF.Sin(a) * 5f, 0f, MathF.Cos(a) * 5f), 180f + a * 180f / MathF.PI);
         }
-        var level = alley with { KillTarget = Levels.RideOnly, Fight = alley.Fight! with { Enemies = enemies } };
+        var level = alley with { KillTarget = Campaign.RideOnly, Fight = alley.Fight! with { Enemies = enemies } };
         host.RegisterScene(SceneName, () => GameplayScene.Build([level]));
     }
 

@@ -3,6 +3,30 @@ using Engine;
 
 // Benchmarks: run by hand (see the README), not part of the tests.
 var which = args.Length > 0 ? args[0] : "all";
+if (ReplayBench.Handles(which))
+{
+    Environment.ExitCode = ReplayBench.Run(args);
+    return;
+}
+if (which == "export-content")
+{
+    Environment.ExitCode = ContentExport.Run(args.Length > 1 ? args[1] : "content");
+    return;
+}
+if (which == "levels-window")
+{
+    string folder = Path.Combine(Path.GetTempPath(), "tb-levels-" + Guid.NewGuid().ToString("N"));
+    var numbers = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
+    Environment.ExitCode = LevelsBench.Window(folder, numbers.Length > 0 ? numbers : [1], warm: !args.Contains("nowarm"));
+    try
+    {
+        Directory.Delete(folder, true);
+    }
+    catch (IOException)
+    {
+    }
+    return;
+}
 if (PerfCommand.Handles(which))
 {
     Environment.ExitCode = PerfCommand.Run(args);
@@ -11,6 +35,25 @@ if (PerfCommand.Handles(which))
 if (which == "ride-feel")
 {
     Environment.ExitCode = RideFeelBench.Run(args);
+    return;
+}
+if (which == "fight-feel")
+{
+    string feelData = Path.Combine(Path.GetTempPath(), "tb-feel-" + Guid.NewGuid().ToString("N"));
+    var feelKeys = new ScriptedInput();
+    Application.reachabilityOverride = false;
+    using (var feelHost = new EngineHost(new HostOptions { DataFolder = feelData, InputDevice = feelKeys, AudioMixer = new PooledMixer() }))
+    {
+        Game.GameSetup.Configure(feelHost);
+        Environment.ExitCode = FightFeel.RunAll(feelHost, feelKeys, args);
+    }
+    try
+    {
+        Directory.Delete(feelData, true);
+    }
+    catch (IOException)
+    {
+    }
     return;
 }
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3000;

@@ -98,7 +98,7 @@ public static class RideFeelBench
 
     /// <summary>The campaign levels that have a ride, rides and mixed levels alike.</summary>
     static int[] RideLevels() =>
-        Enumerable.Range(1, Levels.Campaign.Count).Where(n => Levels.CourseOf(Levels.Campaign[n - 1]) != null).ToArray();
+        Enumerable.Range(1, Campaign.Length).Where(n => Campaign.Levels[n - 1].Course != null).ToArray();
 
     static int IntOption(string[] args, string name, int fallback)
     {
@@ -173,7 +173,7 @@ public static class RideFeelBench
         Console.WriteLine($"{"level",-22} {"bike",-13} {"throttle",-12} {"fwd",-8} {"back",-9} {"front",-9} {"careful",-14} {"props",5}");
         foreach (var f in all.OrderBy(f => f.Level).ThenBy(f => f.Bike))
         {
-            string name = f.Level + " " + Levels.Campaign[f.Level - 1].Name;
+            string name = f.Level + " " + Campaign.Levels[f.Level - 1].Name;
             string careful = f.CarefulFinished + (float.IsNaN(f.CarefulMedian) ? "" : $" {f.CarefulMedian:F1} s");
             Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {$"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}",-9} {$"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}",-9} {careful,-14} {f.PropCrashes,5}");
         }
@@ -332,8 +332,8 @@ public static class RideFeelBench
     /// <summary>A level loaded afresh for every run, and the riders that ride it.</summary>
     sealed class Ride(EngineHost host, ScriptedInput keys, int level, int bikeIndex)
     {
-        readonly Levels.Level def = Levels.Campaign[level - 1];
-        Levels.Course Course => Levels.CourseOf(def)!;
+        readonly Level def = Campaign.Levels[level - 1];
+        Course Course => def.Course!;
         float OriginX => def.Origin.X;
 
         Motorcycle_Controller Bike => Motorcycle_Controller.instance ?? throw new InvalidOperationException("No bike.");
@@ -356,7 +356,7 @@ public static class RideFeelBench
             host.Step();
             var m = MyGameManager.instance!;
             m.OK();
-            if (Levels.KindOf(def) == Levels.Kind.Mixed) Mount(m);
+            if (def.Kind == LevelKind.Mixed) Mount(m);
             foreach (var rb in Component.FindObjectsOfType<Rigidbody>())
             {
                 var n = rb.gameObject.name;

@@ -23,7 +23,8 @@ internal static unsafe partial class AlsaQuiet
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            SetHandler(&Ignore);
+            // Without a handler set ALSA only prints more; there is nothing to do about a refusal.
+            _ = SetHandler(&Ignore);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -37,6 +37,18 @@ public sealed class DesktopWindow : IDisposable
         ui = new UiRenderer(fonts, textures);
     }
 
+    /// <summary>The drawing area's size in pixels now (it changes when the player resizes the window).</summary>
+    public int Width => Math.Max(1, Raylib.GetScreenWidth());
+
+    public int Height => Math.Max(1, Raylib.GetScreenHeight());
+
+    /// <summary>Tells the host the window's size, which the interface scales to; every frame does it too.</summary>
+    public void ReportSize(EngineHost host)
+    {
+        host.screenWidth = Width;
+        host.screenHeight = Height;
+    }
+
     /// <summary>Opens the window; null with a reason when no display can be had.</summary>
     public static DesktopWindow? Open(DesktopWindowOptions options, out string? error)
     {
@@ -55,8 +67,17 @@ public sealed class DesktopWindow : IDisposable
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        SetIcon(options.IconFile);
         error = null;
         return new DesktopWindow(options, fonts);
+    }
+
+    static void SetIcon(string file)
+    {
+        if (!File.Exists(file)) return;
+        var image = Raylib.LoadImage(file);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>
@@ -182,7 +203,7 @@ public sealed class DesktopWindow : IDisposable
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
 
-    void HandleWindowKeys(EngineHost host)
+    static void HandleWindowKeys(EngineHost host)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         // The native library itself writes screenshotNNN.png on F12, into the folder current when the window opened.

@@ -235,7 +235,7 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 
     Face FaceFor(bool wantBold) => wantBold ? bold : regular;
 
-    int IndexOf(Face f, int codepoint)
+    static int IndexOf(Face f, int codepoint)
     {
         if ((uint)codepoint < IndexLimit)
         {

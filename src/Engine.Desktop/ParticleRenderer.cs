@@ -97,7 +97,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
     }
 
-    void End()
+    static void End()
     {
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -16,7 +16,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The engine's world is left-handed (+Z forward); OpenGL's eye space looks down -Z.
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     static readonly Color DefaultColor = new(0.8f, 0.8f, 0.8f);
-    const float ShadowReach = 12f;
 
     /// <summary>Round shapes smaller than this on screen (radius in pixels) use the coarse mesh.</summary>
     const float CoarseBelowPixels = 22f;
@@ -27,15 +26,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader lit = new();
     readonly InstanceBuffer instances = new();
     readonly ParticleRenderer particles = new();
-    readonly GroundProbe ground = new();
+    readonly RenderList frame = new();
     readonly List<Camera> cameras = new();
+    readonly Dictionary<Camera, Picture> pictures = new();
+    int frameNumber;
     Material fallbackMaterial;
 
     Item[] opaque = new Item[128];
     Item[] transparent = new Item[32];
-    Item[] casters = new Item[32];
     Item[] shadows = new Item[32];
-    int opaqueCount, transparentCount, casterCount, shadowCount;
+    int opaqueCount, transparentCount, shadowCount;
     // Sorting through a cached comparison allocates nothing; an IComparer would be wrapped each time.
     static readonly Comparison<Item> ByShapeNearFirst = static (a, b) =>
     {
@@ -44,6 +44,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     };
     static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
     float pixelsPerUnit, orthoPixels;
+
+    /// <summary>A camera's own picture, drawn at its own size and shown between redraws.</summary>
+    sealed class Picture
+    {
+        public RenderTexture2D target;
+        public int width, height;
+        public int drawnFrame = -1_000_000;
+        public bool seen;
+    }
 
     struct Item
     {
@@ -74,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnMeshes = 0;
         DrawCalls = 0;
+        frameNumber++;
         instances.BeginFrame();
         CollectCameras(host);
         if (cameras.Count == 0)
@@ -81,8 +91,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 34, 255));
             return;
         }
+        // Once for every camera: each culls from this list.
+        frame.Collect(host);
         var settings = RenderSettings.current;
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(host, cameras[i], settings, width, height, i == 0);
+        foreach (var p in pictures.Values) p.seen = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.resolution > 0 || cam.redrawInterval > 1) DrawPicture(host, cam, settings, width, height, i == 0);
+            else DrawCamera(host, cam, settings, width, height, i == 0);
+        }
+        ForgetUnseenPictures();
+    }
+
+    /// <summary>The viewport of a camera in window pixels (origin top-left).</summary>
+    static (int x, int y, int w, int h) Viewport(Camera cam, int width, int height)
+    {
+        var r = cam.rect;
+        float x0 = Math.Clamp(r.x, 0f, 1f), y0 = Math.Clamp(r.y, 0f, 1f);
+        float x1 = Math.Clamp(r.x + r.width, 0f, 1f), y1 = Math.Clamp(r.y + r.height, 0f, 1f);
+        int vx = (int)MathF.Round(x0 * width), vy = (int)MathF.Round(y0 * height);
+        return (vx, vy, (int)MathF.Round(x1 * width) - vx, (int)MathF.Round(y1 * height) - vy);
+    }
+
+    /// <summary>
+    /// A camera with its own resolution or a slower redraw (the map): drawn into its own picture
+    /// when due, and that picture scaled into the viewport every frame.
+    /// </summary>
+    void DrawPicture(EngineHost host, Camera cam, RenderSettings settings, int width, int height, bool first)
+    {
+        var (vx, vy, vw, vh) = Viewport(cam, width, height);
+        if (vw <= 0 || vh <= 0) return;
+        int ph = cam.resolution > 0 ? Math.Min(cam.resolution, vh) : vh;
+        int pw = Math.Max(1, (int)MathF.Round(ph * (vw / (float)vh)));
+        if (!pictures.TryGetValue(cam, out var pic))
+        {
+            pic = new Picture();
+            pictures[cam] = pic;
+        }
+        pic.seen = true;
+        if (pic.width != pw || pic.height != ph)
+        {
+            if (pic.width > 0) Raylib.UnloadRenderTexture(pic.target);
+            pic.target = Raylib.LoadRenderTexture(pw, ph);
+            Raylib.SetTextureFilter(pic.target.Texture, TextureFilter.Bilinear);
+            pic.width = pw;
+            pic.height = ph;
+            pic.drawnFrame = -1_000_000;
+        }
+        if (frameNumber - pic.drawnFrame >= Math.Max(1, cam.redrawInterval))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(pic.target);
+            DrawView(host, cam, settings, 0, 0, pw, ph, pw, ph, first: true);
+            Raylib.EndTextureMode();
+            pic.drawnFrame = frameNumber;
+        }
+        // Render textures are stored bottom-up.
+        Raylib.DrawTexturePro(pic.target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void ForgetUnseenPictures()
+    {
+        if (pictures.Count == 0) return;
+        List<Camera>? gone = null;
+        foreach (var (cam, pic) in pictures)
+        {
+            if (pic.seen) continue;
+            if (pic.width > 0) Raylib.UnloadRenderTexture(pic.target);
+            (gone ??= new()).Add(cam);
+        }
+        if (gone != null) foreach (var c in gone) pictures.Remove(c);
     }
 
     void CollectCameras(EngineHost host)
@@ -107,12 +187,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawCamera(EngineHost host, Camera cam, RenderSettings settings, int width, int height, bool first)
     {
-        var r = cam.rect;
-        float x0 = Math.Clamp(r.x, 0f, 1f), y0 = Math.Clamp(r.y, 0f, 1f);
-        float x1 = Math.Clamp(r.x + r.width, 0f, 1f), y1 = Math.Clamp(r.y + r.height, 0f, 1f);
-        int vx = (int)MathF.Round(x0 * width), vy = (int)MathF.Round(y0 * height);
-        int vw = (int)MathF.Round(x1 * width) - vx, vh = (int)MathF.Round(y1 * height) - vy;
+        var (vx, vy, vw, vh) = Viewport(cam, width, height);
         if (vw <= 0 || vh <= 0) return;
+        DrawView(host, cam, settings, vx, vy, vw, vh, width, height, first);
+    }
+
+    /// <summary>Draws a camera's view into the given rectangle of a target (the window or a picture) of width by height pixels.</summary>
+    void DrawView(EngineHost host, Camera cam, RenderSettings settings, int vx, int vy, int vw, int vh, int width, int height, bool first)
+    {
 
         var camPos = cam.transform.position;
         var camRot = cam.transform.rotation;
@@ -150,10 +232,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Pixels per world unit at distance 1, for choosing mesh detail.
         pixelsPerUnit = cam.orthographic ? 0f : vh * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
         orthoPixels = cam.orthographic ? vh * 0.5f / MathF.Max(0.01f, size) : 0f;
-        Collect(host, frustum, camPos);
-        FindShadows(settings);
+        Cull(cam, frustum, camPos, settings);
         DrawItems(host, settings, camPos, viewProj);
-        particles.Draw(host, frustum, camPos, camRot);
+        if (!cam.sceneryOnly) particles.Draw(host, frustum, camPos, camRot);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -162,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    void Clear(Camera cam, RenderSettings s, int vx, int vy, int vw, int vh, Quaternion camRot, float fov, bool first)
+    static void Clear(Camera cam, RenderSettings s, int vx, int vy, int vw, int vh, Quaternion camRot, float fov, bool first)
     {
         switch (cam.clearFlags)
         {
@@ -221,36 +302,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (int)Math.Clamp(vy + vh * 0.5f - ndc * vh * 0.5f, -100000f, 100000f);
     }
 
-    /// <summary>Sorts this camera's renderers into opaque and see-through draws, shadow casters and ground.</summary>
-    void Collect(EngineHost host, in Frustum frustum, Vector3 camPos)
+    /// <summary>Sorts this camera's share of the frame's renderers into opaque and see-through draws and shadows.</summary>
+    void Cull(Camera cam, in Frustum frustum, Vector3 camPos, RenderSettings settings)
     {
-        opaqueCount = transparentCount = casterCount = 0;
-        ground.Clear();
-        var list = host.Registered<MeshRenderer>();
-        for (int i = 0; i < list.Count; i++)
+        opaqueCount = transparentCount = shadowCount = 0;
+        int mask = cam.cullingMask;
+        bool sceneryOnly = cam.sceneryOnly;
+        var shadow = settings.groundShadow;
+        for (int i = 0; i < frame.Count; i++)
         {
-            var r = list[i];
-            if (!r.isActiveAndEnabled) continue;
-            var item = new Item { world = r.transform.localToWorldMatrix, shape = r.shape };
-            item.distance = Vector3.Distance(item.world.Translation, camPos);
-            if (r.castShadow)
+            ref readonly var e = ref frame[i];
+            if ((e.layerBit & mask) == 0) continue;
+            if (sceneryOnly && !e.scenery) continue;
+            var at = e.world.Translation;
+            float distance = Vector3.Distance(at, camPos);
+            if (e.caster && !sceneryOnly && distance < ShadowCasterRange && frame.Shadow(e, out var sw, out float fade))
             {
-                if (item.distance < ShadowCasterRange) Add(ref casters, ref casterCount, item);
+                Add(ref shadows, ref shadowCount, new Item
+                {
+                    world = sw,
+                    color = shadow.WithAlpha(shadow.a * fade),
+                    shape = PrimitiveShape.Plane,
+                    mode = LitShader.ModeShadow,
+                });
             }
-            else if (GroundProbe.IsGround(r))
+            var mat = e.renderer.sharedMaterial;
+            var color = mat?.color ?? DefaultColor;
+            if (color.a <= 0.003f) continue;
+            if (!frustum.Intersects(at, e.radius)) continue;
+            float onScreen = orthoPixels > 0f ? e.radius * orthoPixels : e.radius * pixelsPerUnit / MathF.Max(0.01f, distance);
+            var item = new Item
             {
-                ground.Add(r.shape, item.world);
-            }
-            var mat = r.sharedMaterial;
-            item.color = mat?.color ?? DefaultColor;
-            if (item.color.a <= 0.003f) continue;
-            float radius = PrimitiveMeshes.BoundingRadius(r.shape) * MaxScale(item.world);
-            if (!frustum.Intersects(item.world.Translation, radius)) continue;
-            float onScreen = orthoPixels > 0f ? radius * orthoPixels : radius * pixelsPerUnit / MathF.Max(0.01f, item.distance);
-            item.coarse = onScreen < CoarseBelowPixels;
-            item.mode = mat?.unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit;
-            item.mirrored = item.world.GetDeterminant() < 0f;
-            if (item.color.a < 0.997f) Add(ref transparent, ref transparentCount, item);
+                world = e.world,
+                color = color,
+                distance = distance,
+                shape = e.shape,
+                coarse = onScreen < CoarseBelowPixels,
+                mode = mat?.unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit,
+                mirrored = e.mirrored,
+            };
+            if (color.a < 0.997f) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }
     }
@@ -259,56 +350,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (count == array.Length) Array.Resize(ref array, count * 2);
         array[count++] = item;
-    }
-
-    static float MaxScale(in Matrix4x4 m)
-    {
-        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-    }
-
-    /// <summary>
-    /// A soft dark patch on the ground below each shadow caster: the caster's outline seen from
-    /// above, as an ellipse, a little larger and fainter the higher it floats.
-    /// </summary>
-    void FindShadows(RenderSettings s)
-    {
-        shadowCount = 0;
-        if (casterCount == 0 || ground.Count == 0) return;
-        var shadow = s.groundShadow;
-        for (int i = 0; i < casterCount; i++)
-        {
-            ref var c = ref casters[i];
-            var world = c.world;
-            var centre = world.Translation;
-            var ax = new Vector3(world.M11, world.M12, world.M13);
-            var ay = new Vector3(world.M21, world.M22, world.M23);
-            var az = new Vector3(world.M31, world.M32, world.M33);
-            if (!ground.CastDown(centre + new Vector3(0, 0.05f, 0), ShadowReach, out var hit, out var normal)) continue;
-            if (normal.Y < 0.2f) continue;
-            float halfHeight = 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
-            float height = MathF.Max(0f, centre.Y - hit.Y - halfHeight);
-            float fade = 1f - height / 6f;
-            if (fade <= 0.02f) continue;
-            if (!Footprint(ax, ay, az, normal, out var u1, out float d1, out float d2)) continue;
-            float grow = 1.15f * (1f + height * 0.1f);
-            var u2 = Vector3.Cross(u1, normal);
-            var at = hit + normal * 0.03f;
-            var m = new Matrix4x4(
-                u1.X * d1 * grow, u1.Y * d1 * grow, u1.Z * d1 * grow, 0f,
-                normal.X, normal.Y, normal.Z, 0f,
-                u2.X * d2 * grow, u2.Y * d2 * grow, u2.Z * d2 * grow, 0f,
-                at.X, at.Y, at.Z, 1f);
-            Add(ref shadows, ref shadowCount, new Item
-            {
-                world = m,
-                color = shadow.WithAlpha(shadow.a * fade),
-                shape = PrimitiveShape.Plane,
-                mode = LitShader.ModeShadow,
-            });
-        }
     }
 
     /// <summary>
@@ -447,6 +488,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var p in pictures.Values)
+            if (p.width > 0) Raylib.UnloadRenderTexture(p.target);
+        pictures.Clear();
         particles.Dispose();
         instances.Dispose();
         meshes.Dispose();

@@ -12,12 +12,21 @@ public sealed class HostOptions
     public required string DataFolder { get; init; }
     public bool Verbose { get; init; }
 
+    /// <summary>The product's name as players see it (the window title); without its spaces it names the log file and the downloads.</summary>
+    public string ApplicationName { get; init; } = "Game";
+
     /// <summary>Tests want a failing component to fail the test; the game logs and carries on.</summary>
     public bool RethrowExceptions { get; init; }
     public IInputDevice? InputDevice { get; init; }
     public IAudioMixer? AudioMixer { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Stored files (names in the data folder) the engine treats as present but not readable, as without read permission.</summary>
+    public IReadOnlyCollection<string>? UnreadableFiles { get; init; }
+
+    /// <summary>Treat the data folder as one the game may not write to.</summary>
+    public bool ReadOnlyDataFolder { get; init; }
 }
 
 /// <summary>
@@ -32,11 +41,18 @@ public sealed partial class EngineHost : IDisposable
     internal readonly Scheduler scheduler;
     public readonly EngineLog log;
     public readonly SettingsStore settings;
+    public readonly StorageHealth storage;
     public readonly InputState input;
     public IAudioMixer audio { get; set; }
     public readonly PhysicsWorld physics;
     public readonly UISystem ui;
     public readonly string dataFolder;
+
+    /// <summary>The product's name as players see it.</summary>
+    public readonly string applicationName;
+
+    /// <summary>The name as one word of letters and digits: the log file's name, the downloads' product token.</summary>
+    public readonly string applicationToken;
     readonly bool rethrow;
 
     public int screenWidth;
@@ -79,8 +95,12 @@ public sealed partial class EngineHost : IDisposable
         // A write cut short by a kill or a power cut leaves its temporary file behind.
         DurableFile.RemoveLeftovers(dataFolder);
         rethrow = options.RethrowExceptions;
+        applicationName = string.IsNullOrWhiteSpace(options.ApplicationName) ? "Game" : options.ApplicationName.Trim();
+        applicationToken = Token(applicationName);
         scheduler = new Scheduler(this);
-        log = new EngineLog(Path.Combine(dataFolder, "ThrottleBrawl.log"), options.Verbose);
+        log = new EngineLog(Path.Combine(dataFolder, applicationToken + ".log"), options.Verbose);
+        storage = new StorageHealth(dataFolder, options.UnreadableFiles, log);
+        storage.Probe(dataFolder, options.ReadOnlyDataFolder);
         settings = new SettingsStore(Path.Combine(dataFolder, "settings.json"), log);
         input = new InputState(options.InputDevice ?? new ScriptedInput());
         audio = options.AudioMixer ?? new SilentMixer();
@@ -100,6 +120,13 @@ public sealed partial class EngineHost : IDisposable
     }
 
     public Scene ActiveScene => activeScene;
+
+    // A file name and an HTTP product token both want one plain word.
+    static string Token(string name)
+    {
+        var word = new string(name.Where(char.IsAsciiLetterOrDigit).ToArray());
+        return word.Length > 0 ? word : "Game";
+    }
 
     // ---- Build list ----
 

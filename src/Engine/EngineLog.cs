@@ -22,8 +22,12 @@ public sealed class EngineLog : IDisposable
         this.verbose = verbose;
     }
 
+    /// <summary>Longest line kept; the rest is cut and its length noted.</summary>
+    public const int MaxLineLength = 4096;
+
     public void Write(string line)
     {
+        line = OneLine(line);
         foreach (var c in captures) c.Add(line);
         if (verbose) Console.WriteLine(line);
         try
@@ -44,13 +48,70 @@ public sealed class EngineLog : IDisposable
                 writer = null;
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The log must never take the game down.
+            // The log must never take the game down; say once where it cannot be written.
+            if (!toldConsole)
+            {
+                toldConsole = true;
+                Console.Error.WriteLine(OneLine($"ThrottleBrawl: the log '{path}' cannot be written ({e.Message})."));
+            }
         }
-        catch (UnauthorizedAccessException)
+    }
+
+    bool toldConsole;
+
+    /// <summary>
+    /// The line as it is written: control characters (line breaks, escapes, NUL, and the Unicode
+    /// line separators) as \n, \r, \t or \uXXXX, and cut to <see cref="MaxLineLength"/>, so
+    /// text from a server or a file can never start a line of its own or drive the terminal.
+    /// </summary>
+    public static string OneLine(string? line)
+    {
+        line ??= "";
+        int i = 0;
+        while (i < line.Length && i < MaxLineLength && Escape(line, i) == null) i++;
+        if (i == line.Length) return line;
+        var sb = new StringBuilder(Math.Min(line.Length, MaxLineLength) + 48);
+        sb.Append(line, 0, i);
+        for (; i < line.Length && sb.Length < MaxLineLength; i++)
         {
+            string? escaped = Escape(line, i);
+            if (escaped != null)
+            {
+                sb.Append(escaped);
+                continue;
+            }
+            sb.Append(line[i]);
+            // A whole surrogate pair goes together.
+            if (char.IsHighSurrogate(line[i])) sb.Append(line[++i]);
         }
+        if (i < line.Length)
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"... [cut, {line.Length} characters in all]");
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The escape of the character at <paramref name="i"/>, or null when it is written as it is.
+    /// C0 and C1 controls, DEL, the Unicode line and paragraph separators and a lone half of a
+    /// surrogate pair (which would make the file invalid UTF-8) are escaped.
+    /// </summary>
+    static string? Escape(string s, int i)
+    {
+        char c = s[i];
+        switch (c)
+        {
+            case '\n': return "\\n";
+            case '\r': return "\\r";
+            case '\t': return "\\t";
+        }
+        if (c < ' ' || (c >= '\u007f' && c <= '\u009f') || c == '\u2028' || c == '\u2029')
+            return "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture);
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) return null;
+        if (char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(s[i - 1])) return null;
+        if (char.IsSurrogate(c))
+            return "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture);
+        return null;
     }
 
     public void Error(string line) => Write("[error] " + line);

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Position, rotation and scale of an object relative to its parent. World values are
-/// computed by walking the parents; our hierarchies are shallow.
+/// Position, rotation and scale of an object relative to its parent. World values are cached
+/// and recomputed only when this transform or one above it changed (told by the version).
 /// </summary>
 public sealed class Transform
 {
@@ -22,12 +22,51 @@ public sealed class Transform
 
     long ownVersion;
 
+    // The world pose as of cachedVersion; -1 when never computed.
+    long cachedVersion = -1;
+    Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 worldScale = Vector3.One;
+
     /// <summary>
     /// Grows on every change of this transform or of one above it, so caches (physics) can tell
     /// it moved. Read up the chain rather than pushed down the tree: the physics writes a pose
     /// for every body each step, and a bike's frame carries a hundred objects.
     /// </summary>
     public long version => _parent == null ? ownVersion : ownVersion + _parent.version;
+
+    /// <summary>
+    /// Brings the cached world pose up to date, parents first, and returns the version. One walk
+    /// up the chain to check; the matrices are multiplied only below a change.
+    /// </summary>
+    long Sync()
+    {
+        long v = ownVersion;
+        if (_parent != null) v += _parent.Sync();
+        if (v == cachedVersion) return v;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            worldMatrix = local;
+            worldRotation = _localRotation;
+            worldScale = _localScale;
+        }
+        else
+        {
+            worldMatrix = local * _parent.worldMatrix;
+            worldRotation = Quaternion.Normalize(_parent.worldRotation * _localRotation);
+            worldScale = _parent.worldScale * _localScale;
+        }
+        cachedVersion = v;
+        return v;
+    }
+
+    /// <summary>The world matrix and the version it belongs to, in one walk up the chain (for the renderer).</summary>
+    internal ref readonly Matrix4x4 WorldMatrix(out long currentVersion)
+    {
+        currentVersion = Sync();
+        return ref worldMatrix;
+    }
 
     public Transform? parent
     {
@@ -106,7 +145,12 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            Sync();
+            return worldRotation;
+        }
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -118,11 +162,24 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            Sync();
+            return worldMatrix.Translation;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            Sync();
+            return worldScale;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
@@ -147,8 +204,8 @@ public sealed class Transform
     /// <summary>Local point to world.</summary>
     public Vector3 TransformPoint(Vector3 p)
     {
-        Vector3 w = Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
-        return _parent == null ? w : _parent.TransformPoint(w);
+        Sync();
+        return Vector3.Transform(p, worldMatrix);
     }
 
     public Vector3 InverseTransformPoint(Vector3 p)
@@ -166,8 +223,8 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? m : m * _parent.localToWorldMatrix;
+            Sync();
+            return worldMatrix;
         }
     }
 

@@ -18,12 +18,15 @@ public sealed class GameHost : IDisposable
     // A folder this host made is removed with it; one handed in belongs to the test.
     readonly bool ownsFolder;
 
-    public GameHost(string? dataFolder = null, bool online = true)
+    /// <param name="unreadable">Stored files the engine is told it may not read, as without read permission.</param>
+    /// <param name="readOnlyFolder">The engine is told the data folder may not be written.</param>
+    public GameHost(string? dataFolder = null, bool online = true, IReadOnlyCollection<string>? unreadable = null, bool readOnlyFolder = false)
     {
         ownsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tb-game-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? TempRoot.NewFolder("tb-game-");
         Application.reachabilityOverride = online;
-        Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys });
+        Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys, UnreadableFiles = unreadable, ReadOnlyDataFolder = readOnlyFolder,
+            ApplicationName = GameSetup.ApplicationName });
         Host.openAddress = a =>
         {
             OpenedAddresses.Add(a);
@@ -71,6 +74,6 @@ public sealed class GameHost : IDisposable
     {
         Host.Dispose();
         Application.reachabilityOverride = null;
-        if (ownsFolder) Engine.Tests.TempRoot.Delete(DataFolder);
+        if (ownsFolder) TempRoot.Delete(DataFolder);
     }
 }

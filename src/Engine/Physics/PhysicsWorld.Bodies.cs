@@ -332,7 +332,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void ApplyPending(Rigidbody rb, JRigidBody jb)
+    static void ApplyPending(Rigidbody rb, JRigidBody jb)
     {
         rb.hasPending = false;
         Vector3 impulse = rb.pendingImpulse, dv = rb.pendingVelocityChange;

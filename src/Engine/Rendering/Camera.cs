@@ -24,6 +24,21 @@ public sealed class Camera : Behaviour
     public bool orthographic;
     public float orthographicSize = 10f;
 
+    /// <summary>Layers this camera draws.</summary>
+    public int cullingMask = ~0;
+
+    /// <summary>
+    /// Draws only the fixed scenery: renderers that ride on no rigid body and cast no shadow
+    /// (ground, roads, walls, the course), without shadows or particles. A map needs no more.
+    /// </summary>
+    public bool sceneryOnly;
+
+    /// <summary>Height in pixels of the camera's own picture, scaled into its viewport; 0 draws at the viewport's size.</summary>
+    public int resolution;
+
+    /// <summary>Draw a new picture every this many frames and show the last one between (1: every frame).</summary>
+    public int redrawInterval = 1;
+
     protected internal override void OnEnable() => EngineHost.Current?.Register(this);
     protected internal override void OnDisable() => EngineHost.Current?.Unregister(this);
 

@@ -31,6 +31,15 @@ public sealed class MeshRenderer : Behaviour
         set => sharedMaterial = value;
     }
 
+    /// <summary>The renderer's own notes on this mesh; a copy starts without them.</summary>
+    internal DrawCache? drawCache;
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        drawCache = null;
+    }
+
     protected internal override void OnEnable() => EngineHost.Current?.Register(this);
     protected internal override void OnDisable() => EngineHost.Current?.Unregister(this);
 }

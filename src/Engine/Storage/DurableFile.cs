@@ -10,20 +10,67 @@ namespace Engine.Storage;
 /// </summary>
 public static partial class DurableFile
 {
+    /// <summary>
+    /// Writes the file durably. Throws <see cref="SavingOffException"/> without touching the disk
+    /// when this run saves nothing (see <see cref="StorageHealth"/>); a failed write turns saving
+    /// off for the run and rethrows.
+    /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string full = Path.GetFullPath(path);
+        var health = EngineHost.Current?.storage;
+        if (health != null && !health.CanSave) throw new SavingOffException(full);
+        try
+        {
+            WriteNow(full, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            health?.Unwritable("'" + full + "'", e.Message);
+            throw;
+        }
+    }
+
+    static void WriteNow(string full, ReadOnlySpan<byte> bytes)
+    {
         string dir = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
         string tmp = Path.Combine(dir, TempPrefix(Path.GetFileName(full)) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix);
+        Observer?.Invoke(full, WriteStep.Begin);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {
-            fs.Write(bytes);
+            fs.Write(bytes[..(bytes.Length / 2)]);
+            Observer?.Invoke(full, WriteStep.HalfWritten);
+            fs.Write(bytes[(bytes.Length / 2)..]);
             fs.Flush(flushToDisk: true);
         }
+        Observer?.Invoke(full, WriteStep.Flushed);
         File.Move(tmp, full, overwrite: true);
+        Observer?.Invoke(full, WriteStep.Renamed);
         FlushFolder(dir);
     }
+
+    /// <summary>
+    /// Deletes a file durably (the removal survives a power cut). Like a write, it is refused
+    /// while this run saves nothing.
+    /// </summary>
+    public static void Delete(string path)
+    {
+        string full = Path.GetFullPath(path);
+        var health = EngineHost.Current?.storage;
+        if (health != null && !health.CanSave) throw new SavingOffException(full);
+        if (!File.Exists(full)) return;
+        Observer?.Invoke(full, WriteStep.Begin);
+        File.Delete(full);
+        Observer?.Invoke(full, WriteStep.Renamed);
+        FlushFolder(Path.GetDirectoryName(full) ?? ".");
+    }
+
+    /// <summary>
+    /// Called at each step of every write and delete, with the file's full path. Crash tests
+    /// use it to kill the process at an exact point; the game leaves it unset.
+    /// </summary>
+    public static Action<string, WriteStep>? Observer;
 
     const string TempSuffix = ".tmp";
 
@@ -96,31 +143,60 @@ public static partial class DurableFile
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>Reads a file, or null when it does not exist or cannot be read.</summary>
-    public static byte[]? TryReadAllBytes(string path)
+    public static byte[]? TryReadAllBytes(string path) => TryRead(path, out byte[]? bytes) == FileRead.Read ? bytes : null;
+
+    /// <summary>
+    /// Reads a stored file. A file that is there but cannot be read is reported to the run's
+    /// <see cref="StorageHealth"/> (logged, saving off), so that no default is written over it.
+    /// </summary>
+    public static FileRead TryRead(string path, out byte[]? bytes)
     {
+        bytes = null;
+        string full = Path.GetFullPath(path);
+        var health = EngineHost.Current?.storage;
+        if (!File.Exists(full)) return FileRead.Missing;
+        if (health != null && health.IsRefused(full))
+        {
+            health.Unreadable(full, "no read permission");
+            return FileRead.Unreadable;
+        }
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            bytes = File.ReadAllBytes(full);
+            return FileRead.Read;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
+            health?.Unreadable(full, e.Message);
+            return FileRead.Unreadable;
         }
     }
 
-    /// <summary>Moves a damaged file out of the way, keeping it for a look later.</summary>
-    public static string? SetAside(string path)
+    /// <summary>How many damaged copies of one file are kept: the newest is "name.damaged", older ones "name.damaged.1" and up.</summary>
+    public const int DamagedCopiesKept = 3;
+
+    /// <summary>Moves a damaged file out of the way, keeping it (and the last few before it) for a look later.</summary>
+    public static string? SetAside(string path) => KeepDamaged(path, move: true);
+
+    /// <summary>Copies a damaged file aside and leaves it in place, for a reader that keeps what it could use.</summary>
+    public static string? CopyAside(string path) => KeepDamaged(path, move: false);
+
+    static string? KeepDamaged(string path, bool move)
     {
         try
         {
             if (!File.Exists(path)) return null;
+            var health = EngineHost.Current?.storage;
+            // A run that saves nothing changes nothing in the folder.
+            if (health != null && !health.CanSave) return null;
             string target = path + ".damaged";
-            for (int i = 1; File.Exists(target); i++) target = path + ".damaged" + i;
-            File.Move(path, target);
+            for (int i = DamagedCopiesKept - 1; i >= 1; i--)
+            {
+                string older = i == 1 ? target : target + "." + (i - 1).ToString(CultureInfo.InvariantCulture);
+                if (File.Exists(older)) File.Move(older, target + "." + i.ToString(CultureInfo.InvariantCulture), overwrite: true);
+            }
+            if (move) File.Move(path, target, overwrite: true);
+            else File.Copy(path, target, overwrite: true);
             return target;
         }
         catch (IOException)
@@ -141,8 +217,9 @@ public static partial class DurableFile
         {
             int fd = open(dir, 0 /* O_RDONLY */);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            // The rename has happened either way; a folder that cannot be flushed leaves nothing to undo.
+            _ = fsync(fd);
+            _ = close(fd);
         }
         catch (DllNotFoundException)
         {

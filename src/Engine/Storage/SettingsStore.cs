@@ -26,25 +26,21 @@ public sealed class SettingsStore
 
     void Load()
     {
-        var bytes = DurableFile.TryReadAllBytes(path);
-        if (bytes == null) return;
+        if (DurableFile.TryRead(path, out byte[]? bytes) != FileRead.Read || bytes == null) return;
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("Settings root is not an object.");
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                if (section.Value.ValueKind != JsonValueKind.Object) throw new JsonException("Bad section " + section.Name);
-                foreach (var p in section.Value.EnumerateObject())
+                if (section.Name is not ("int" or "float" or "text")) continue;
+                if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    switch (section.Name)
-                    {
-                        case "int": ints[p.Name] = p.Value.GetInt32(); break;
-                        case "float": floats[p.Name] = p.Value.GetSingle(); break;
-                        case "text": texts[p.Name] = p.Value.GetString() ?? ""; break;
-                        default: break;
-                    }
+                    Damaged("the \"" + section.Name + "\" section", "it is not an object");
+                    continue;
                 }
+                foreach (var p in section.Value.EnumerateObject())
+                    LoadValue(section.Name, p.Name, p.Value);
             }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
@@ -54,6 +50,83 @@ public sealed class SettingsStore
             texts.Clear();
             string? kept = DurableFile.SetAside(path);
             log.Write($"Stored settings were damaged ({e.GetType().Name}); kept aside as '{kept}', starting from defaults.");
+        }
+    }
+
+    /// <summary>One stored value; a value of the wrong type drops that key alone.</summary>
+    void LoadValue(string section, string key, JsonElement value)
+    {
+        switch (section)
+        {
+            case "int":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)) ints[key] = i;
+                else Damaged(key, "not a whole number in range");
+                break;
+            case "float":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f)) floats[key] = f;
+                else Damaged(key, "not a finite number");
+                break;
+            default:
+                if (value.ValueKind == JsonValueKind.String) texts[key] = value.GetString() ?? "";
+                else Damaged(key, "not a text");
+                break;
+        }
+    }
+
+    bool copiedAside;
+    int damagedKeys;
+
+    /// <summary>Most keys named one by one in the log when a file holds many bad ones.</summary>
+    const int DamagedKeysLogged = 20;
+
+    void Damaged(string what, string why)
+    {
+        if (!copiedAside)
+        {
+            copiedAside = true;
+            string? kept = DurableFile.CopyAside(path);
+            log.Write($"Stored settings hold values the game cannot use; the file is copied aside as '{kept}' and only those keys are dropped.");
+        }
+        if (++damagedKeys <= DamagedKeysLogged) log.Write($"Stored setting {what} dropped: {why}.");
+    }
+
+    /// <summary>
+    /// Drops a stored key whose value is outside what the game allows (the game knows its keys'
+    /// ranges, the store does not). The file is copied aside once; the key reads its default.
+    /// </summary>
+    public void Drop(string key, string why)
+    {
+        bool had = ints.Remove(key) | floats.Remove(key) | texts.Remove(key);
+        if (had) Damaged(key, why);
+    }
+
+    /// <summary>Every stored key of one kind, for checks over key families.</summary>
+    public IReadOnlyCollection<string> IntKeys => ints.Keys;
+
+    /// <summary>Every stored text key.</summary>
+    public IReadOnlyCollection<string> TextKeys => texts.Keys;
+
+    int batchDepth;
+    bool batchChanged;
+
+    /// <summary>Collects every change until disposed, then writes the file once.</summary>
+    public IDisposable Batch()
+    {
+        batchDepth++;
+        return new BatchScope(this);
+    }
+
+    sealed class BatchScope(SettingsStore store) : IDisposable
+    {
+        bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--store.batchDepth > 0 || !store.batchChanged) return;
+            store.batchChanged = false;
+            store.Save();
         }
     }
 
@@ -83,6 +156,11 @@ public sealed class SettingsStore
 
     void Save()
     {
+        if (batchDepth > 0)
+        {
+            batchChanged = true;
+            return;
+        }
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -102,6 +180,10 @@ public sealed class SettingsStore
         try
         {
             DurableFile.WriteAllBytes(path, ms.ToArray());
+        }
+        catch (SavingOffException)
+        {
+            // Already logged and shown once for the run.
         }
         catch (IOException e)
         {

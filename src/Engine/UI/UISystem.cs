@@ -12,7 +12,33 @@ public sealed class UISystem
     readonly List<Canvas> sorted = new();
     Button? pressedButton;
 
-    internal UISystem(EngineHost host) => this.host = host;
+    internal UISystem(EngineHost host)
+    {
+        this.host = host;
+        navigation = new FocusNavigation(host, this);
+    }
+
+    readonly FocusNavigation navigation;
+
+    /// <summary>The button the keyboard and pad would press, if any.</summary>
+    public Button? Focused => navigation.focused;
+
+    /// <summary>True while the focus is shown: after a key or pad action, until the mouse moves.</summary>
+    public bool FocusVisible => navigation.visible && navigation.focused != null;
+
+    /// <summary>The scope the keyboard and pad drive now, if any.</summary>
+    public FocusScope? ActiveScope => navigation.scope;
+
+    /// <summary>While set (a player choosing a key), the keyboard and pad leave the focus alone.</summary>
+    public bool navigationSuspended;
+
+    /// <summary>Moves the focus to a button (a screen that opens on a chosen entry).</summary>
+    public void Focus(Button? b) => navigation.focused = b;
+
+    /// <summary>The buttons the focus can reach now, top to bottom.</summary>
+    public IReadOnlyList<Button> FocusableButtons() => navigation.Candidates();
+
+    internal void ProcessNavigation() => navigation.Process();
 
     /// <summary>The topmost graphic under the pointer this frame, if any.</summary>
     public Graphic? HoveredGraphic { get; private set; }
@@ -68,7 +94,7 @@ public sealed class UISystem
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            b.hovered = b == button;
+            b.hovered = b == button || (FocusVisible && b == Focused);
             b.pressed = b == pressedButton && b.hovered && PointerHeld;
             b.ApplyTint();
         }
@@ -133,6 +159,8 @@ public sealed class UISystem
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.isActiveAndEnabled && g.raycastTarget && g.color.a > 0.001f)

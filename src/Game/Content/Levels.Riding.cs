@@ -8,51 +8,8 @@ namespace Game.Content;
 /// gaps between them, checkpoints, stunt props and the finish. Positions are relative to the
 /// level's origin; the road is 8 m wide about z = 0 and its flat top is at y = 0.
 /// </summary>
-public static partial class Levels
+internal static partial class Levels
 {
-    /// <summary>A continuous piece of road through surface points (x along the ride, y up).</summary>
-    public sealed record RoadRun(string Name, Vector2[] Points);
-
-    /// <summary>A stunt prop of a course and where it stands (x along the ride).</summary>
-    public abstract record Stunt(string Name, float X);
-
-    /// <summary>
-    /// A plank in the road that tips up like a launcher, set off (0.5 s later, then for good) by
-    /// the front wheel rolling onto the trigger plank from TriggerX to TriggerX + 4 before it.
-    /// </summary>
-    public sealed record TipRamp(string Name, float X, float Length, float Angle, float TriggerX) : Stunt(Name, X);
-
-    /// <summary>
-    /// Loose wooden planks standing across the road; the bike smashes through them, they are
-    /// cleared where they land on the catcher road after them, and the first to land there sets
-    /// the sign above the road swinging.
-    /// </summary>
-    public sealed record PlankFence(string Name, float X, int Planks, float CatcherLength, float SignX) : Stunt(Name, X);
-
-    /// <summary>
-    /// A balloon of the wind floating beside a swinging sign; when the sign knocks it, it rises
-    /// away for good, and its passing lifts the sign's gantry.
-    /// </summary>
-    public sealed record WindBalloon(string Name, float X, float Height) : Stunt(Name, X);
-
-    /// <summary>
-    /// Guard rails stacked across the road on two posts; the bike breaks through, the rails are
-    /// cleared from the catcher road after them, and the front wheel reaching the catcher raises
-    /// the crossing barrier beside the road.
-    /// </summary>
-    public sealed record RailBarrier(string Name, float X, float CatcherLength) : Stunt(Name, X);
-
-    /// <summary>A riding course.</summary>
-    public sealed record Course(
-        bool StartsOnBike,
-        RoadRun[] Road,
-        float[] Gaps,
-        float[] Checkpoints,
-        Stunt[] Stunts,
-        float FinishX,
-        float FloorFrom,
-        float FloorTo);
-
     /// <summary>The course of a level, or null for a level without riding.</summary>
     public static Course? CourseOf(Level level) => CampaignCourses.GetValueOrDefault(level.Name);
 
@@ -142,28 +99,4 @@ public static partial class Levels
         return all.ToArray();
     }
 
-    static Color RoadColor => Palette.DirtRoad;
-    static Color RampColor => Palette.RampWood;
-    static Color FloorColor => Palette.DesertSand;
-    static Color RockColor => Palette.RedRockDark;
-    static Color IronColor => Palette.Iron;
-    static Color WoodColor => Palette.Wood;
-    static Color PlankDarkColor => Palette.PlanksDark;
-    static Color FinishColor => Palette.FinishRed;
-
-    /// <summary>Colours the course builder paints with.</summary>
-    public static class CourseColors
-    {
-        public static Color Road => RoadColor;
-        public static Color Ramp => RampColor;
-        public static Color Floor => FloorColor;
-        public static Color Rock => RockColor;
-        public static Color Iron => IronColor;
-        public static Color Wood => WoodColor;
-        public static Color PlankDark => PlankDarkColor;
-        public static Color Finish => FinishColor;
-    }
-
-    /// <summary>The finish gate's look (posts, banner, chequers) at x.</summary>
-    public static Prop[] FinishGateProps(float x) => FinishGate("Finish", x);
 }

@@ -23,10 +23,36 @@ public static class BikeStats
         {
             var saved = SaveGameStore.Load<PlayerIAP?>(ProgressTexts.PlayerStat, null);
             var entry = saved?.EntryFor(bikeIndex);
-            if (entry != null) return entry.Copy();
+            if (entry != null) return Checked(entry, bikeIndex);
         }
         if (!Bikes.Has(bikeIndex)) throw new ArgumentOutOfRangeException(nameof(bikeIndex), bikeIndex, "No bike with that index.");
         return Bikes.All[bikeIndex].FactoryStats();
+    }
+
+    /// <summary>
+    /// A copy of a stored entry in which every stat that is not a finite number inside its garage
+    /// range is the bike's catalogue value (logged), so a damaged record never reaches the physics.
+    /// </summary>
+    public static IAPItem Checked(IAPItem entry, int bikeIndex)
+    {
+        var copy = entry.Copy();
+        var factory = Bikes.Has(bikeIndex) ? Bikes.All[bikeIndex].FactoryStats() : null;
+        copy.speed = Stat(copy.speed, factory?.speed, Bikes.StatMin, Bikes.StatMax, "speed", bikeIndex);
+        copy.weight = Stat(copy.weight, factory?.weight, Bikes.StatMin, Bikes.StatMax, "weight", bikeIndex);
+        copy.inAirSpeed = Stat(copy.inAirSpeed, factory?.inAirSpeed, Bikes.StatMin, Bikes.StatMax, "in-air speed", bikeIndex);
+        copy.wheelieSpeed = Stat(copy.wheelieSpeed, factory?.wheelieSpeed, Bikes.StatMin, Bikes.StatMax, "wheelie", bikeIndex);
+        copy.leanSpeed = Stat(copy.leanSpeed, factory?.leanSpeed, Bikes.LeanMin, Bikes.LeanMax, "lean speed", bikeIndex);
+        return copy;
+    }
+
+    static float Stat(float value, float? factory, float lo, float hi, string name, int bikeIndex)
+    {
+        if (float.IsFinite(value) && value >= lo && value <= hi) return value;
+        // A bike outside the catalogue has no factory value; the nearest end of the range is the safe one.
+        float fallback = factory ?? (float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi));
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Saved {name} of bike {bikeIndex} is {value}, outside {lo} to {hi}; riding with {fallback}."));
+        return fallback;
     }
 
     /// <summary>The saved record, or null when none is stored or it cannot be read.</summary>

@@ -174,20 +174,29 @@ public sealed partial class InAppPurchase : Behaviour
         BuyButton?.gameObject.SetActive(false);
     }
 
-    /// <summary>Pays for the bike shown now and makes it the player's; the dialog already checked the cash.</summary>
+    /// <summary>
+    /// Pays for the bike shown now and makes it the player's, cash and ownership in one change.
+    /// The dialog checked the cash; a balance that no longer covers the price buys nothing.
+    /// </summary>
     public void Buy_Yes()
     {
         PlaySound();
         var bike = Shown;
         if (bike == null) return;
         int c = Wallet.Get(Keys.Cash);
-        Wallet.Set(Keys.Cash, c - bike.price);
+        BuyCanvas?.SetActive(false);
+        if (c < bike.price)
+        {
+            NotEnough?.SetActive(true);
+            return;
+        }
+        var owned = new List<(string, int)>(2);
+        if (bike.player != null) owned.Add((bike.player.name, 1));
+        // With a bike of their own the no-bike hint has done its job.
+        if (Keys.GetInt(Keys.Ins) == 0) owned.Add((Keys.Ins, 2));
+        Purchase.Commit(c - bike.price, [.. owned]);
         totalScore = Wallet.Get(Keys.Cash);
         SetText(Text_Cash, totalScore);
-        if (bike.player != null) Settings.SetInt(bike.player.name, 1);
-        // With a bike of their own the no-bike hint has done its job.
-        if (Keys.GetInt(Keys.Ins) == 0) Settings.SetInt(Keys.Ins, 2);
-        BuyCanvas?.SetActive(false);
         PlayPurchase();
     }
 
@@ -209,7 +218,7 @@ public sealed partial class InAppPurchase : Behaviour
     public void ifVideoWatched()
     {
         int c = Wallet.Get(Keys.Cash);
-        Wallet.Set(Keys.Cash, c + VidoeWatchBonus);
+        Wallet.Set(Keys.Cash, Wallet.Plus(c, VidoeWatchBonus));
         totalScore = Wallet.Get(Keys.Cash);
         SetText(Text_Cash, totalScore);
         NotEnough?.SetActive(false);

@@ -8,13 +8,16 @@ namespace Game.Progress;
 
 /// <summary>
 /// The level-progress file "/LevelData.dat": one <see cref="LevelData"/> record in
-/// MS-NRBF. <see cref="Encode"/> is our own writer and emits exactly the record sequence of the
-/// Part; <see cref="Decode(ReadOnlySpan{byte})"/> reads with System.Formats.Nrbf's decoder and
+/// MS-NRBF. <see cref="Encode"/> is our own writer and emits the fixed record sequence that other
+/// readers of the file expect; <see cref="Decode(ReadOnlySpan{byte})"/> reads with System.Formats.Nrbf's decoder and
 /// accepts any well-formed stream whose root is a LevelData class record with the four members.
 /// Anything else (missing, empty, truncated, damaged, foreign) reads as null: no progress.
 /// </summary>
 public static class LevelDataFile
 {
+    /// <summary>The most stars a level gives.</summary>
+    public const int MaxStars = 3;
+
     /// <summary>The file's name inside the persistent data folder.</summary>
     public const string FileName = "LevelData.dat";
 
@@ -47,7 +50,7 @@ public static class LevelDataFile
     static readonly string[] MemberNames = ["Stars", "highScore", "Levels", "IsGameStartedFirstTime"];
 
     /// <summary>
-    /// Writes <paramref name="data"/> as the Part's record sequence: stream header, library record,
+    /// Writes <paramref name="data"/> as the file's fixed record sequence: stream header, library record,
     /// class record with members and types (values: reference to 3, highScore, reference to 4, flag),
     /// Int32 array id 3 (Stars), Boolean array id 4 (Levels), message end. A null array is written empty.
     /// </summary>
@@ -182,10 +185,21 @@ public static class LevelDataFile
     }
 
     /// <summary>Reads the file at <paramref name="path"/>, or null when it is missing, unreadable or not a LevelData record.</summary>
-    public static LevelData? Load(string path)
+    public static LevelData? Load(string path) => Read(path, out LevelData? data) == ProgressRead.Loaded ? data : null;
+
+    /// <summary>Reads the file and says what was found: nothing, a record, a file that may not be read, or damage.</summary>
+    public static ProgressRead Read(string path, out LevelData? data)
     {
-        byte[]? bytes = DurableFile.TryReadAllBytes(path);
-        return bytes is null ? null : Decode(bytes);
+        data = null;
+        switch (DurableFile.TryRead(path, out byte[]? bytes))
+        {
+            case FileRead.Missing:
+                return ProgressRead.Missing;
+            case FileRead.Unreadable:
+                return ProgressRead.Unreadable;
+        }
+        data = Decode(bytes ?? []);
+        return data != null ? ProgressRead.Loaded : ProgressRead.Damaged;
     }
 
     /// <summary>
@@ -202,6 +216,7 @@ public static class LevelDataFile
         }
         catch (IOException)
         {
+            // Saving off for the run included: the caller keeps the progress in memory.
             return false;
         }
         catch (UnauthorizedAccessException)
@@ -223,7 +238,8 @@ public static class LevelDataFile
         bool[] levels = new bool[n];
         int[] oldStars = data.Stars ?? [];
         bool[] oldLevels = data.Levels ?? [];
-        Array.Copy(oldStars, stars, Math.Min(n, oldStars.Length));
+        // Stars outside 0 to 3 come only from a damaged or foreign file; they are held to the range.
+        for (int i = 0; i < Math.Min(n, oldStars.Length); i++) stars[i] = Math.Clamp(oldStars[i], 0, MaxStars);
         Array.Copy(oldLevels, levels, Math.Min(n, oldLevels.Length));
         return new LevelData(stars, data.highScore, levels, data.IsGameStartedFirstTime);
     }

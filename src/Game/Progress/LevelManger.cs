@@ -110,6 +110,8 @@ public sealed class LevelManger : Behaviour
         {
             // A file written for another number of levels: missing ones locked, extra ones dropped.
             var fitted = LevelDataFile.Fit(data, total);
+            if (data.Stars != null && data.Stars.Any(s => s < 0 || s > LevelDataFile.MaxStars))
+                Log.Write("Level progress holds stars outside 0 to " + LevelDataFile.MaxStars + "; they read as the nearest of the two.");
             Stars = fitted.Stars;
             highScore = fitted.highScore;
             Levels = fitted.Levels;
@@ -121,8 +123,18 @@ public sealed class LevelManger : Behaviour
     /// <summary>Reads the file into <see cref="data"/>; a missing or unreadable file leaves it as it was.</summary>
     public void Load()
     {
-        var read = LevelDataFile.Load(LevelDataFile.FilePath);
-        if (read != null) data = read;
+        string path = LevelDataFile.FilePath;
+        switch (LevelDataFile.Read(path, out LevelData? read))
+        {
+            case ProgressRead.Loaded:
+                data = read;
+                break;
+            case ProgressRead.Damaged:
+                // Kept for a look later before the fresh progress is written over it.
+                string? kept = Engine.Storage.DurableFile.CopyAside(path);
+                Log.Write($"Level progress '{path}' is damaged; kept aside as '{kept}', starting with no progress.");
+                break;
+        }
     }
 
     /// <summary>Copies the working fields into <see cref="data"/> and writes the file.</summary>

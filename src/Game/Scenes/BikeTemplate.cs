@@ -84,6 +84,10 @@ public static class BikeTemplate
         root.transform.SetParent(null, false);
         root.tag = GameTags.Respawn;
         root.layer = GameTags.MotorcycleLayer;
+        // The map draws scenery only: the parked bike shows as a dot.
+        var icon = root.AddComponent<Kits.Minimap.MinimapIcon>();
+        icon.color = Color.white;
+        icon.size = 16f;
 
         float r = design.WheelRadius;
         float half = design.Wheelbase / 2f;
@@ -170,7 +174,7 @@ public static class BikeTemplate
     public const RigidbodyConstraints PlaneLocks =
         RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
-    static IEnumerable<SceneObject> Children(SceneObject parent, string name)
+    static List<SceneObject> Children(SceneObject parent, string name)
     {
         var list = new List<SceneObject>();
         foreach (var c in parent.transform.Children)
@@ -466,7 +470,7 @@ public static class BikeTemplate
         var go = body.AddChild(name);
         go.layer = body.layer;
         go.transform.position = (a + b) * 0.5f;
-        go.transform.rotation = FromTo(Vector3.UnitY, Vector3.Normalize(b - a));
+        go.transform.rotation = Mathf.FromToRotation(Vector3.UnitY, Vector3.Normalize(b - a));
         var c = go.AddComponent<CapsuleCollider>();
         c.radius = radius;
         c.height = Vector3.Distance(a, b) + 2f * radius;
@@ -505,7 +509,7 @@ public static class BikeTemplate
         if (len < 1e-4f) return;
         var go = parent.AddChild(name);
         go.transform.position = (a + b) * 0.5f;
-        go.transform.rotation = FromTo(Vector3.UnitY, d / len);
+        go.transform.rotation = Mathf.FromToRotation(Vector3.UnitY, d / len);
         go.transform.localScale = new Vector3(thickness * 2f, len + thickness, thickness * 2f);
         var mr = go.AddComponent<MeshRenderer>();
         mr.shape = PrimitiveShape.Capsule;
@@ -521,14 +525,5 @@ public static class BikeTemplate
         var mr = go.AddComponent<MeshRenderer>();
         mr.shape = shape;
         mr.sharedMaterial = mat;
-    }
-
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float dot = Vector3.Dot(from, to);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(from, to));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
@@ -19,6 +20,18 @@ public static partial class FightScene
     public const KeyCode AlliesKey = KeyCode.V;
 
     /// <summary>
+    /// Parts of the screen (0..1 from the top left) the fight's interface covers: the counters
+    /// and bars, the display buttons and minimap, the strike buttons and the stick.
+    /// </summary>
+    public static readonly Rect[] CoveredScreen =
+    [
+        new(0.016f, 0.028f, 0.234f, 0.192f),
+        new(0.785f, 0.028f, 0.2f, 0.435f),
+        new(0.76f, 0.48f, 0.215f, 0.475f),
+        new(0.027f, 0.535f, 0.235f, 0.42f),
+    ];
+
+    /// <summary>
     /// The health and stamina bars under the kill counter; the ally and mount buttons with the
     /// on-foot controls, the dismount button with the bike's; keys for all three.
     /// </summary>
@@ -35,6 +48,7 @@ public static partial class FightScene
         var hud = box.gameObject.AddComponent<HUD>();
         hud.healthBar = health;
         hud.staminaBar = stamina;
+        hud.frame = box;
 
         // With the strike buttons, bottom right: the mount above the kick, the two ally buttons on top.
         var foot = controls.foot.transform;

@@ -199,7 +199,8 @@ public static class MainMenuScene
 
         var size = new Vector2(330, 66);
         float x = 60f, y = 236f;
-        Ui.Button(canvas, "Play", "Play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
+        var play = Ui.Button(canvas, "Play", "Play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
+        Ui.Focus(canvas.gameObject, play);
         y += 98f;
 
         var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), size, null, Theme.Secondary);
@@ -249,7 +250,8 @@ public static class MainMenuScene
             "advertising identifier to choose them. Your progress and purchases stay on this device.\n\n" +
             "Please read our privacy policy, then tap <b>Agree</b> to start riding.",
             Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 220), Theme.BodySize - 3f, Theme.Text);
-        Ui.Button(panel.transform, "Agree", "Agree", Ui.BottomCenter, new Vector2(-210, -36), new Vector2(200, 64), consent.Agree, Theme.Success);
+        var agree = Ui.Button(panel.transform, "Agree", "Agree", Ui.BottomCenter, new Vector2(-210, -36), new Vector2(200, 64), consent.Agree, Theme.Success);
+        Ui.Focus(layer, agree);
         Ui.Button(panel.transform, "PrivacyPolicy", "Privacy Policy", Ui.BottomCenter, new Vector2(0, -36), new Vector2(200, 64), consent.link, Theme.Secondary, 24f);
         Ui.Button(panel.transform, "PolicyExit", "Exit", Ui.BottomCenter, new Vector2(210, -36), new Vector2(200, 64), consent.Exit, Theme.Danger);
         return layer;

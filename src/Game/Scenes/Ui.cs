@@ -126,6 +126,15 @@ public static class Ui
         return b;
     }
 
+    /// <summary>Lets keys and pad drive a screen or dialog: its main button focused first, back pressing cancel.</summary>
+    public static FocusScope Focus(SceneObject root, Button? main, Button? back = null)
+    {
+        var scope = root.AddComponent<FocusScope>();
+        scope.defaultButton = main;
+        scope.cancelButton = back;
+        return scope;
+    }
+
     /// <summary>A bar: a dark track with a filled image on top; returns the fill image.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
     {

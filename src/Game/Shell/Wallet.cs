@@ -29,14 +29,23 @@ public static class Wallet
 
     /// <summary>
     /// Replaces a balance and writes the wallet to disk before returning. False when the disk
-    /// refused the write; the new balance still holds for the rest of this run.
+    /// refused the write; the new balance still holds for the rest of this run. A balance is
+    /// never negative: a lower value is stored as 0.
     /// </summary>
     public static bool Set(string name, int value)
     {
         var s = Current();
+        if (value < 0)
+        {
+            Log.Write($"A balance of {value} for \"{name}\" is not possible; it is stored as 0.");
+            value = 0;
+        }
         s.balances[name] = value;
         return Save(s);
     }
+
+    /// <summary>The balance plus <paramref name="amount"/>, held at the largest whole number rather than wrapping round.</summary>
+    public static int Plus(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
 
     /// <summary>The balance of a fresh installation.</summary>
     public static int StartingBalance => Keys.GetInt(Keys.StartingCash);
@@ -59,12 +68,13 @@ public static class Wallet
     static Store Load(string path)
     {
         var s = new Store(path);
-        var bytes = DurableFile.TryReadAllBytes(path);
-        if (bytes == null)
+        var read = DurableFile.TryRead(path, out byte[]? bytes);
+        if (read != FileRead.Read || bytes == null)
         {
-            // A fresh installation (or a file we may not read) starts with the starting balance.
-            if (File.Exists(path)) Log.Write($"Wallet file '{path}' could not be read; starting from the starting balance.");
-            s.balances[Keys.Cash] = StartingBalance;
+            // A fresh installation starts with the starting balance; so does a run that may not
+            // read the file, which then saves nothing over it (the storage health says so).
+            if (read == FileRead.Unreadable) Log.Write($"Wallet file '{path}' could not be read; this run uses the starting balance and keeps the file as it is.");
+            s.balances[Keys.Cash] = Math.Max(0, StartingBalance);
             return s;
         }
         try
@@ -75,13 +85,18 @@ public static class Wallet
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
                     throw new JsonException("Balance '" + p.Name + "' is not a whole number.");
+                if (v < 0)
+                {
+                    Log.Write($"Wallet balance \"{p.Name}\" was {v}; a balance is never negative, so it reads 0.");
+                    v = 0;
+                }
                 s.balances[p.Name] = v;
             }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             s.balances.Clear();
-            s.balances[Keys.Cash] = StartingBalance;
+            s.balances[Keys.Cash] = Math.Max(0, StartingBalance);
             string? kept = DurableFile.SetAside(path);
             Log.Write($"Wallet file was damaged ({e.Message}); kept aside as '{kept}', starting from the starting balance.");
         }
@@ -101,6 +116,10 @@ public static class Wallet
         {
             DurableFile.WriteAllBytes(s.path, ms.ToArray());
             return true;
+        }
+        catch (SavingOffException)
+        {
+            // This run saves nothing; the reason is logged and shown once.
         }
         catch (IOException e)
         {

@@ -8,7 +8,7 @@ namespace Kits.Minimap;
 /// <summary>
 /// Makes a minimap: a top-down orthographic camera drawn into a screen corner above the main
 /// camera, a frame around it (on a canvas under the camera, so both show and hide together) and
-/// a marker for the target. Switching the returned object off hides the whole map.
+/// a marker for the target. Switching the returned object off hides the whole map, dots and all.
 /// </summary>
 public static class MinimapBuilder
 {
@@ -27,6 +27,10 @@ public static class MinimapBuilder
         cam.backgroundColor = new Color(0.12f, 0.16f, 0.2f);
         cam.nearClipPlane = 1f;
         cam.farClipPlane = 200f;
+        // A map needs the lie of the land, not every fighter's limbs: fighters and the bike are dots.
+        cam.sceneryOnly = true;
+        cam.resolution = 256;
+        cam.redrawInterval = 2;
         var map = go.AddComponent<MinimapCamera>();
         map.view = cam;
 
@@ -47,6 +51,7 @@ public static class MinimapBuilder
         img.outlineColor = frame ?? new Color(1f, 1f, 1f, 0.85f);
         img.cornerRadius = 6f;
         img.raycastTarget = false;
+        map.iconLayer = canvas.transform;
 
         // An arrow of two boxes, big enough to read from the map's height.
         var marker = new SceneObject("Minimap Marker");

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
+using Kits.Fighting;
 
 namespace Kits.Minimap;
 
 /// <summary>
 /// A top-down camera drawn into a corner of the screen over the main view, centred on its
-/// target with north up. A marker floats high above the target (out of the main view) so the
-/// map shows where it is and where it faces.
+/// target with north up. It draws only the fixed scenery, at its own small size and every other
+/// frame; a marker floats high above the target (out of the main view) so the map shows where it
+/// is and where it faces, and dots on the map's canvas show the standing fighters (enemies and
+/// allies) and every <see cref="MinimapIcon"/>. Dots beyond the edge wait on the edge.
 /// </summary>
 public sealed class MinimapCamera : Behaviour
 {
@@ -28,6 +32,16 @@ public sealed class MinimapCamera : Behaviour
 
     public Camera? view;
 
+    /// <summary>The canvas object the dots are placed on (the map's frame).</summary>
+    public Transform? iconLayer;
+
+    public Color enemyColor = new(0.92f, 0.22f, 0.2f);
+    public Color allyColor = new(0.3f, 0.62f, 1f);
+    public float fighterIconSize = 12f;
+
+    readonly List<Image> dots = new();
+    int shown;
+
     protected override void Awake() => view ??= GetComponent<Camera>();
 
     /// <summary>Points the map at another object (null falls back to the tag).</summary>
@@ -37,6 +51,12 @@ public sealed class MinimapCamera : Behaviour
     {
         if (marker.IsAlive()) marker.gameObject.SetActive(false);
     }
+
+    /// <summary>The dots on the map now (active ones first), for checks.</summary>
+    public IReadOnlyList<Image> Dots => dots;
+
+    /// <summary>How many dots are showing.</summary>
+    public int DotCount => shown;
 
     protected override void LateUpdate()
     {
@@ -56,5 +76,83 @@ public sealed class MinimapCamera : Behaviour
             f.Y = 0f;
             if (f.LengthSquared() > 1e-6f) marker.rotation = Mathf.LookRotation(Vector3.Normalize(f), Vector3.UnitY);
         }
+        PlaceDots(p, t);
+    }
+
+    void PlaceDots(Vector3 centre, Transform target)
+    {
+        shown = 0;
+        if (iconLayer.IsAlive() && view.IsAlive())
+        {
+            var roster = Combatant.Roster;
+            if (roster != null)
+            {
+                for (int i = 0; i < roster.Count; i++)
+                {
+                    var c = roster[i];
+                    if (c.isDead || !c.isActiveAndEnabled || Same(c.transform, target)) continue;
+                    Dot(c.transform.position, centre, c.side == Side.Enemy ? enemyColor : allyColor, fighterIconSize);
+                }
+            }
+            var icons = EngineHost.Current?.Registered<MinimapIcon>();
+            if (icons != null)
+            {
+                for (int i = 0; i < icons.Count; i++)
+                {
+                    var icon = icons[i];
+                    if (!icon.isActiveAndEnabled || Same(icon.transform, target)) continue;
+                    Dot(icon.transform.position, centre, icon.color, icon.size);
+                }
+            }
+        }
+        for (int i = shown; i < dots.Count; i++)
+            if (dots[i].IsAlive() && dots[i].gameObject.activeSelf) dots[i].gameObject.SetActive(false);
+    }
+
+    /// <summary>The target itself, or something it carries (the rider on the bike), is the marker's.</summary>
+    static bool Same(Transform a, Transform target) => a == target || a.IsChildOf(target);
+
+    void Dot(Vector3 world, Vector3 centre, Color color, float size)
+    {
+        var cam = view!;
+        var host = EngineHost.Current;
+        float sw = host != null && host.screenWidth > 0 ? host.screenWidth : 1280f;
+        float sh = host != null && host.screenHeight > 0 ? host.screenHeight : 720f;
+        var r = cam.rect;
+        float half = MathF.Max(0.01f, cam.orthographicSize);
+        float aspect = r.height > 0f ? r.width * sw / (r.height * sh) : 1f;
+        // North (+Z) is up and east (+X) right on the map; a dot past the edge waits on it.
+        float u = Math.Clamp(0.5f + (world.X - centre.X) / (2f * half * aspect), 0.04f, 0.96f);
+        float v = Math.Clamp(0.5f - (world.Z - centre.Z) / (2f * half), 0.04f, 0.96f);
+        var image = Take();
+        var rt = image.rectTransform;
+        var anchor = new Vector2(r.x + r.width * u, r.y + r.height * v);
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(size, size);
+        image.color = color;
+        image.cornerRadius = size * 0.5f;
+    }
+
+    Image Take()
+    {
+        if (shown < dots.Count && dots[shown].IsAlive())
+        {
+            var d = dots[shown++];
+            if (!d.gameObject.activeSelf) d.gameObject.SetActive(true);
+            return d;
+        }
+        var go = iconLayer!.gameObject.AddChild("Minimap Dot");
+        go.AddComponent<RectTransform>();
+        var image = go.AddComponent<Image>();
+        image.raycastTarget = false;
+        image.outline = 2f;
+        image.outlineColor = new Color(0.05f, 0.06f, 0.08f, 0.9f);
+        if (shown < dots.Count) dots[shown] = image;
+        else dots.Add(image);
+        shown++;
+        return image;
     }
 }

@@ -40,16 +40,13 @@ public static class SaveGameStore
             log?.Write($"[warning] Save game: nothing stored under \"{identifier}\"; using the default.");
             return defaultValue;
         }
-        byte[] bytes;
-        try
+        if (DurableFile.TryRead(path, out byte[]? read) != FileRead.Read || read == null)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Write($"[warning] Save game: \"{identifier}\" could not be read ({e.Message}); using the default.");
+            // Not readable (the storage health has logged it and turned saving off), or gone meanwhile.
+            log?.Write($"[warning] Save game: \"{identifier}\" could not be read; using the default.");
             return defaultValue;
         }
+        byte[] bytes = read;
         try
         {
             var span = bytes.AsSpan();
@@ -95,6 +92,10 @@ public static class SaveGameStore
         try
         {
             DurableFile.WriteAllText(PathFor(identifier), json);
+        }
+        catch (SavingOffException)
+        {
+            // This run saves nothing; the reason is logged and shown once.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

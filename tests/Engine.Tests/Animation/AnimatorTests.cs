@@ -202,11 +202,26 @@ public class AnimatorTests
         protected internal override void Update() => transform.position += new Vector3(0.1f, 0f, 0f);
     }
 
+    /// <summary>Up by a height and back down, smoothly at both ends.</summary>
+    sealed class Rise : Motion
+    {
+        readonly float height;
+
+        public Rise(float height, float period)
+        {
+            this.height = height;
+            length = period;
+            loop = true;
+        }
+
+        public override void Sample(MotionPose pose, float phase) => pose.Move(pose.Find(""), new Vector3(0f, height * Lift(phase), 0f));
+    }
+
     [Fact]
     public void A_rising_platform_moved_by_someone_else_keeps_both_moves()
     {
         using var t = new TestHost();
-        var (_, platform) = Plank(t, new RiseMotion(height: 2f, period: 1f), enabled: true);
+        var (_, platform) = Plank(t, new Rise(height: 2f, period: 1f), enabled: true);
         platform.AddComponent<Pusher>();
         t.Step();
         float highest = 0f;

@@ -85,19 +85,22 @@ public sealed class MisbehavingServerFixture : IAsyncLifetime
             case "length-long-hold":
                 await WriteAscii(s, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonly ten b", stop);
                 await s.FlushAsync(stop);
-                await Task.Delay(TimeSpan.FromSeconds(30), stop);
+                await Task.Delay(Timeout.Infinite, stop);
                 break;
             case "drip":
+                // A byte every 40 ms keeps the body moving well past the test's time-out: only a deadline
+                // for the whole answer stops it, not one that each byte puts back.
                 await WriteAscii(s, "HTTP/1.1 200 OK\r\nContent-Length: 30\r\nConnection: close\r\n\r\n", stop);
                 for (int i = 0; i < 30; i++)
                 {
                     await WriteAscii(s, "x", stop);
                     await s.FlushAsync(stop);
-                    await Task.Delay(TimeSpan.FromSeconds(1), stop);
+                    await Task.Delay(TimeSpan.FromMilliseconds(40), stop);
                 }
                 break;
             case "silent":
-                await Task.Delay(TimeSpan.FromSeconds(30), stop);
+                // Reads the request and never answers; the connection is dropped when the server stops.
+                await Task.Delay(Timeout.Infinite, stop);
                 break;
             case "redirect":
                 int left = int.Parse(parts[1], CultureInfo.InvariantCulture);
@@ -202,12 +205,13 @@ public sealed class TextDownloadTests : IClassFixture<MisbehavingServerFixture>
     }
 
     [Theory]
-    [InlineData("/length-long-hold", 1.0)]
-    [InlineData("/silent", 1.0)]
-    [InlineData("/drip", 1.5)]
-    public async Task A_server_that_stalls_headers_or_body_ends_in_a_time_out(string path, double seconds)
+    [InlineData("/silent")]
+    [InlineData("/length-long-hold")]
+    [InlineData("/drip")]
+    public async Task A_server_that_stalls_headers_or_body_ends_in_a_time_out(string path)
     {
-        Task<DownloadResult> pending = TextDownload.GetAsync(server.Url(path), TimeSpan.FromSeconds(seconds));
+        // Short, so the run does not wait on real seconds; the servers would stall for ever.
+        Task<DownloadResult> pending = TextDownload.GetAsync(server.Url(path), TimeSpan.FromMilliseconds(200));
         // The work runs elsewhere: the caller (the main thread) gets the task back at once.
         Assert.False(pending.IsCompleted);
 
@@ -215,6 +219,7 @@ public sealed class TextDownloadTests : IClassFixture<MisbehavingServerFixture>
 
         Assert.Equal(DownloadStatus.TimedOut, r.Status);
         Assert.Null(r.Text);
+        Assert.Contains("within 0.2 s", r.Error, StringComparison.Ordinal);
     }
 
     [Fact]

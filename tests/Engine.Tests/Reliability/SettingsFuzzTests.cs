@@ -8,7 +8,7 @@ namespace Engine.Tests.Reliability;
 public sealed class SettingsFuzzTests(ITestOutputHelper output) : IDisposable
 {
     int setAside;
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-settings-fuzz-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-settings-fuzz-");
 
     public void Dispose()
     {
@@ -64,6 +64,7 @@ public sealed class SettingsFuzzTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    [Category(Category.Fuzz)]
     public void Damaged_settings_files_never_throw_and_either_load_whole_or_fall_back_to_defaults()
     {
         long n = Fuzz.Run(Fuzz.Mutations(Valid, Tokens), Check, quick: 1500, stream: 11, print: Fuzz.Show);

@@ -1,11 +1,13 @@
 namespace Game.Tests.Desktop;
 
 /// <summary>The real game as a player starts it: its own process, a real window, a real screenshot.</summary>
+[Category(Category.Process)]
 public sealed class WindowSmokeTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     [DisplayFact]
+    [Category(Category.Window)]
     public void The_game_opens_its_window_and_draws_a_menu_that_is_not_blank()
     {
         string data = GameProcess.TempFolder();

@@ -50,7 +50,7 @@ public sealed class LevelDataFileTests
     }
 
     [Fact]
-    public void Known_record_encodes_to_the_byte_sequence_of_part_4_1()
+    public void A_known_record_encodes_to_the_exact_byte_sequence_other_readers_expect()
     {
         Assert.Equal("Game", LevelDataFile.LibraryName);
         Assert.Equal(Convert.ToHexString(Hex(KnownRecordHex)), Convert.ToHexString(LevelDataFile.Encode(KnownRecord())));
@@ -451,7 +451,7 @@ public sealed class LevelDataFileTests
 
     sealed class TempFolder : IDisposable
     {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tb-leveldata-" + Guid.NewGuid().ToString("N"));
+        public string Path { get; } = TempRoot.NewFolder("tb-leveldata-");
 
         public TempFolder() => Directory.CreateDirectory(Path);
 

@@ -8,6 +8,7 @@ namespace Game.Tests.Reliability;
 /// A short soak: every scene (the gameplay scene at three levels) for 20 seconds of game time a
 /// visit, three rounds, with seeded random input. The bench's "soak" command runs 30 minutes.
 /// </summary>
+[Category(Category.Soak)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]

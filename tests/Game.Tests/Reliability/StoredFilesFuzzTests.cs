@@ -15,9 +15,10 @@ namespace Game.Tests.Reliability;
 /// The game's stored files read back damaged (mutations of valid files, and noise): no exception
 /// escapes, and each reader falls back as the game promises. FUZZ_ITERATIONS=N runs longer.
 /// </summary>
+[Category(Category.Fuzz)]
 public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-files-fuzz-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-files-fuzz-");
 
     public void Dispose()
     {

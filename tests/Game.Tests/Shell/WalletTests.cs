@@ -24,24 +24,45 @@ public class WalletTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(-1)]
-    [InlineData(600)]
-    [InlineData(int.MaxValue)]
-    [InlineData(int.MinValue)]
-    public void A_set_balance_is_on_disk_when_set_returns_and_a_new_start_reads_it(int value)
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(-1, 0)]
+    [InlineData(600, 600)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, 0)]
+    public void A_set_balance_is_on_disk_when_set_returns_and_a_new_start_reads_it_never_below_zero(int value, int kept)
     {
         using var folder = new DataFolder();
         using (var g = new GameHost(folder.Path))
         {
             Assert.True(Wallet.Set(Keys.Cash, value));
-            Assert.Equal(value, Wallet.Get(Keys.Cash));
+            Assert.Equal(kept, Wallet.Get(Keys.Cash));
             using var doc = JsonDocument.Parse(File.ReadAllBytes(folder.File(Wallet.FileName)));
-            Assert.Equal(value, doc.RootElement.GetProperty(Keys.Cash).GetInt32());
+            Assert.Equal(kept, doc.RootElement.GetProperty(Keys.Cash).GetInt32());
         }
         using var again = new GameHost(folder.Path);
-        Assert.Equal(value, Wallet.Get(Keys.Cash));
+        Assert.Equal(kept, Wallet.Get(Keys.Cash));
+    }
+
+    [Theory]
+    [InlineData("{\"cash\": -5000}", 0)]
+    [InlineData("{\"cash\": -1, \"gems\": 7}", 0)]
+    [InlineData("{\"cash\": 4321}", 4321)]
+    public void A_stored_negative_balance_reads_as_zero(string stored, int cash)
+    {
+        using var folder = new DataFolder();
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllText(folder.File(Wallet.FileName), stored);
+        using var g = new GameHost(folder.Path);
+        Assert.Equal(cash, Wallet.Get(Keys.Cash));
+    }
+
+    [Fact]
+    public void The_bonus_on_a_full_wallet_holds_at_the_largest_balance_instead_of_wrapping_round()
+    {
+        Assert.Equal(int.MaxValue, Wallet.Plus(int.MaxValue - 10, 500));
+        Assert.Equal(1500, Wallet.Plus(1000, 500));
+        Assert.Equal(0, Wallet.Plus(100, -500));
     }
 
     [Fact]

@@ -1,0 +1,9 @@
+namespace Engine.Storage;
+
+/// <summary>What the player is told when the game cannot save.</summary>
+public static class StorageTexts
+{
+    public const string Title = "Progress cannot be saved";
+    public const string FileNotReadable = "The game may not read {0} in its data folder, so it leaves it untouched and saves nothing this session.";
+    public const string FolderNotWritable = "The game may not write to its data folder, so nothing is saved this session.";
+}

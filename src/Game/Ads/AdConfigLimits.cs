@@ -1,0 +1,39 @@
+namespace Game.Ads;
+
+/// <summary>
+/// Limits on the ad configuration document, far above what a real one holds (one "IDs" element
+/// with nineteen short attributes, two levels deep). A document past any of them is refused as a
+/// whole and the game falls back as after a failed download.
+/// </summary>
+public static class AdConfigLimits
+{
+    /// <summary>Deepest element nesting (the root is depth 1).</summary>
+    public const int MaxDepth = 8;
+
+    /// <summary>Most elements in the whole document.</summary>
+    public const int MaxElements = 64;
+
+    /// <summary>Most "IDs" elements; each one re-initialises every ad network.</summary>
+    public const int MaxIdsElements = 4;
+
+    /// <summary>Most attributes on one element.</summary>
+    public const int MaxAttributes = 64;
+
+    /// <summary>Longest attribute value (a network list).</summary>
+    public const int MaxAttributeLength = 1024;
+
+    /// <summary>Longest ad identifier.</summary>
+    public const int MaxIdentifierLength = 128;
+
+    /// <summary>
+    /// An ad identifier: at most <see cref="MaxIdentifierLength"/> characters, each an ASCII
+    /// letter or digit or one of "-_.:/~@+=". Empty is allowed (a network left out).
+    /// </summary>
+    public static bool IsIdentifier(string? id)
+    {
+        if (id == null || id.Length > MaxIdentifierLength) return false;
+        foreach (char c in id)
+            if (!char.IsAsciiLetterOrDigit(c) && "-_.:/~@+=".IndexOf(c) < 0) return false;
+        return true;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using Game.Play;
+using Kits.Fighting;
+using Kits.Minimap;
+using static Game.Tests.Play.PlayScene;
+
+namespace Game.Tests.Kits;
+
+public class MinimapTests
+{
+    static MinimapCamera Map => M.minimap!;
+
+    static Color EnemyColor => Map.enemyColor;
+
+    static List<Engine.UI.Image> Showing() => Map.Dots.Take(Map.DotCount).Where(d => d.gameObject.activeInHierarchy).ToList();
+
+    /// <summary>Where a world point falls on the map, as a fraction of the window (origin top-left).</summary>
+    static Vector2 OnMap(Vector3 world)
+    {
+        var cam = Map.view!;
+        var centre = Map.target!.position;
+        var r = cam.rect;
+        float aspect = r.width * 1280f / (r.height * 720f);
+        float u = Math.Clamp(0.5f + (world.X - centre.X) / (2f * cam.orthographicSize * aspect), 0.04f, 0.96f);
+        float v = Math.Clamp(0.5f - (world.Z - centre.Z) / (2f * cam.orthographicSize), 0.04f, 0.96f);
+        return new Vector2(r.x + r.width * u, r.y + r.height * v);
+    }
+
+    static void AssertDotAt(Vector3 world, Color color, string what)
+    {
+        var want = OnMap(world);
+        Assert.True(Showing().Any(d => d.color == color && Vector2.Distance(d.rectTransform.anchorMin, want) < 1e-3f),
+            $"no dot for {what} at {want}; dots at {string.Join(", ", Showing().Select(d => d.rectTransform.anchorMin))}");
+    }
+
+    [Fact]
+    public void The_map_shows_the_character_every_standing_enemy_and_the_bike_in_the_saddle_and_parked()
+    {
+        using var g = Start(level: 1);
+        g.Host.screenWidth = 1280;
+        g.Host.screenHeight = 720;
+        M.OK();
+        g.Step(2);
+        Assert.True(Map.view!.sceneryOnly);
+        var hero = M.CurrentPlayer!;
+        Assert.Same(hero.transform, Map.target);
+        Assert.True(Map.marker!.gameObject.activeInHierarchy);
+        Assert.True(Vector2.Distance(new Vector2(Map.marker.position.X, Map.marker.position.Z), new Vector2(hero.transform.position.X, hero.transform.position.Z)) < 1e-3f);
+
+        var enemies = Component.FindObjectsOfType<Combatant>().Where(c => c.side == Side.Enemy && !c.isDead).ToArray();
+        Assert.NotEmpty(enemies);
+        foreach (var e in enemies) AssertDotAt(e.transform.position, EnemyColor, e.name);
+        Assert.Equal(enemies.Length, Showing().Count(d => d.color == EnemyColor));
+        var bike = M.Bike!;
+        var bikeColor = bike.GetComponent<MinimapIcon>()!.color;
+
+        // A fallen enemy leaves the map.
+        enemies[0].Kill();
+        g.Step(2);
+        Assert.Equal(enemies.Length - 1, Showing().Count(d => d.color == EnemyColor));
+
+        // In the saddle the marker rides with the bike and the bike is no dot of its own.
+        M.PlayerSwitch(true);
+        g.RunFor(MyGameManager.SwitchDelay + 0.1f);
+        Assert.Same(bike.transform, Map.target);
+        Assert.True(Map.marker.gameObject.activeInHierarchy);
+        Assert.True(Vector2.Distance(new Vector2(Map.marker.position.X, Map.marker.position.Z), new Vector2(bike.transform.position.X, bike.transform.position.Z)) < 0.5f);
+        Assert.DoesNotContain(Showing(), d => d.color == bikeColor);
+        foreach (var e in enemies.Skip(1)) AssertDotAt(e.transform.position, EnemyColor, e.name);
+
+        // Off again: the marker is the character's, and the parked bike is a dot where it stands.
+        M.FadeOff();
+        M.PlayerSwitch(false);
+        g.RunFor(MyGameManager.SwitchDelay + 0.1f);
+        Assert.Same(hero.transform, Map.target);
+        Assert.True(bike.activeInHierarchy);
+        bike.transform.position += new Vector3(6f, 0f, 2f);
+        g.Step(2);
+        AssertDotAt(bike.transform.position, bikeColor, "the parked bike");
+        foreach (var e in enemies.Skip(1)) AssertDotAt(e.transform.position, EnemyColor, e.name);
+    }
+
+
+    [Fact]
+    public void Switching_the_map_off_hides_its_dots_with_it()
+    {
+        using var g = Start(level: 1);
+        M.OK();
+        g.Step(2);
+        Assert.NotEmpty(Showing());
+        Map.gameObject.SetActive(false);
+        g.Step();
+        Assert.All(Map.Dots, d => Assert.False(d.gameObject.activeInHierarchy));
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Game.Content;
+using Game.Shell;
+using Kits.Fighting;
+using static Game.Tests.OnFoot.OnFootScene;
+using static Game.Tests.Play.PlayScene;
+
+namespace Game.Tests.OnFoot;
+
+public class AllyLandingTests
+{
+    static AllyFighter[] Allies() => Component.FindObjectsOfType<AllyFighter>();
+
+    /// <summary>The character taken to an enemy deep in the level, as a player fighting there would be.</summary>
+    static Combatant WalkIntoTheFight(int farthest)
+    {
+        var start = Hero.transform.position;
+        var enemy = Enemies().OrderByDescending(e => Vector3.Distance(e.transform.position, start)).ElementAt(farthest);
+        Hero.transform.position = enemy.transform.position + new Vector3(0f, 0f, -1.6f);
+        return enemy;
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 2)]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(8, 0)]
+    [InlineData(14, 0)]
+    public void Allies_called_deep_in_a_fight_land_beside_the_character_and_strike_well_inside_their_time(int level, int farthest)
+    {
+        using var g = Start(level);
+        M.OK();
+        WalkIntoTheFight(farthest);
+        g.Step();
+        Hero.maxHealth = 1e6f;
+        Hero.ResetHealth();
+        float struckAt = -1f;
+        foreach (var e in Enemies()) e.damaged += (_, hit) =>
+        {
+            if (hit.attacker is AllyFighter && struckAt < 0f) struckAt = Time.time;
+        };
+        float called = Time.time;
+        M.CallAllies();
+        var allies = Allies();
+        Assert.Equal(2, allies.Length);
+        foreach (var a in allies)
+        {
+            float d = Vector3.Distance(a.transform.position, Hero.transform.position);
+            Assert.True(d < 5f, $"An ally landed {d:F1} m from the character.");
+        }
+        for (int i = 0; i < 60 * 6 && struckAt < 0f; i++) g.Step();
+        Assert.True(struckAt >= 0f, "No ally struck an enemy within 6 s of the call.");
+        Assert.True(struckAt - called < 6f);
+    }
+
+    [Fact]
+    public void An_ally_called_beside_a_wall_lands_inside_the_street()
+    {
+        using var g = Start(level: 1);
+        M.OK();
+        // Hard against the west wall of the alley (its inner face is 11.4 m west of the centre line).
+        Hero.transform.position = new Vector3(-10.9f, 0f, -2f);
+        g.Step();
+        M.CallAllies();
+        foreach (var a in Allies())
+        {
+            var x = a.transform.position.X;
+            Assert.InRange(x, -11.4f + 0.3f, 11.4f - 0.3f);
+        }
+    }
+
+    /// <summary>CIE76 difference of two colours: about 2 is the least an eye tells apart, 20 reads as another colour.</summary>
+    static double DeltaE(Color a, Color b)
+    {
+        static (double l, double a, double b) Lab(Color c)
+        {
+            static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            double r = Lin(c.r), g = Lin(c.g), bl = Lin(c.b);
+            double x = (0.4124 * r + 0.3576 * g + 0.1805 * bl) / 0.95047, y = 0.2126 * r + 0.7152 * g + 0.0722 * bl, z = (0.0193 * r + 0.1192 * g + 0.9505 * bl) / 1.08883;
+            static double F(double t) => t > 0.008856 ? Math.Cbrt(t) : 7.787 * t + 16.0 / 116.0;
+            return (116 * F(y) - 16, 500 * (F(x) - F(y)), 200 * (F(y) - F(z)));
+        }
+        var p = Lab(a);
+        var q = Lab(b);
+        return Math.Sqrt((p.l - q.l) * (p.l - q.l) + (p.a - q.a) * (p.a - q.a) + (p.b - q.b) * (p.b - q.b));
+    }
+
+    static IEnumerable<(string what, Color color)> EveryOtherOutfit()
+    {
+        for (int i = 0; i < Looks.Shirts.Length; i++) yield return ("shirt " + i, Looks.Shirts[i]);
+        foreach (var b in Bikes.All)
+        {
+            yield return (b.Name + " body", b.Body);
+            yield return (b.Name + " accent", b.Accent);
+            yield return (b.Name + " paint job", b.PaintJob);
+            yield return (b.Name + " rider suit", b.RiderSuit);
+            yield return (b.Name + " suit job", b.RiderSuitJob);
+        }
+        var enemies = new List<(string, FighterLook)> { ("brute", FighterLook.Brute) };
+        for (int v = 0; v < 6; v++)
+        {
+            enemies.Add(("thug " + v, FighterLook.Thug(v)));
+            enemies.Add(("hood " + v, FighterLook.Hood(v)));
+        }
+        foreach (var (name, look) in enemies)
+        {
+            yield return (name + " shirt", look.shirt);
+            yield return (name + " trousers", look.trousers);
+            yield return (name + " headwear", look.headwearColor);
+        }
+    }
+
+    [Fact]
+    public void The_crew_colour_is_unlike_every_shirt_suit_paint_and_enemy_and_every_ally_wears_it()
+    {
+        foreach (var (what, color) in EveryOtherOutfit())
+            Assert.True(DeltaE(Looks.AllyTeam, color) >= 25, $"The crew colour is too close to the {what} ({DeltaE(Looks.AllyTeam, color):F1}).");
+
+        using var g = Start(level: 1);
+        M.OK();
+        M.CallAllies();
+        foreach (var a in Allies())
+        {
+            var body = a.GetComponentsInChildren<MeshRenderer>().First(r => r.gameObject.name == "Body");
+            Assert.Equal(Looks.AllyTeam, body.sharedMaterial!.color);
+        }
+    }
+}
