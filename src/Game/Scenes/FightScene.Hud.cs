@@ -48,6 +48,7 @@ public static partial class FightScene
         var hud = box.gameObject.AddComponent<HUD>();
         hud.healthBar = health;
         hud.staminaBar = stamina;
+        hud.frame = box;
 
         // With the strike buttons, bottom right: the mount above the kick, the two ally buttons on top.
         var foot = controls.foot.transform;
