@@ -233,7 +233,7 @@ public static class ReplayBench
                 var race = RunRecorder.instance!.GetComponent<GhostRace>()!;
                 var ghost = race.Ghost!;
                 // Standing at the start, the ghost overlaps the bike: the camera sees both.
-                const int frames = 240, blocks = 5;
+                const int frames = 240, blocks = 9;
                 window.Run(host, window.FramesDrawn + frames);
                 var shown = new double[blocks];
                 var hidden = new double[blocks];
@@ -250,7 +250,9 @@ public static class ReplayBench
                 }
                 Console.WriteLine($"== Replays, window {host.screenWidth}x{host.screenHeight}, level {Level}, medians of {blocks} alternating blocks of {frames} frames");
                 Console.WriteLine($"  frame with one ghost {Median(shown):F3} ms, without {Median(hidden):F3} ms: the ghost costs {Median(shown) - Median(hidden):F3} ms a frame");
-                Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without ({window.Stats.Meshes} meshes in the last frame)");
+                int meshes = ghost.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Length;
+                Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without: {Median(sceneShown) - Median(sceneHidden):F3} ms for the ghost's {meshes} see-through meshes");
+                Console.WriteLine("  (a software rasteriser on a shared machine: the whole-frame figures swing by milliseconds between blocks; the processor's scene time is the steadier one)");
             }
         }
         return 0;
