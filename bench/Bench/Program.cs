@@ -17,7 +17,7 @@ if (which == "levels-window")
 {
     string folder = Path.Combine(Path.GetTempPath(), "tb-levels-" + Guid.NewGuid().ToString("N"));
     var numbers = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
-    Environment.ExitCode = LevelsBench.Window(folder, numbers.Length > 0 ? numbers : [1]);
+    Environment.ExitCode = LevelsBench.Window(folder, numbers.Length > 0 ? numbers : [1], warm: !args.Contains("nowarm"));
     try
     {
         Directory.Delete(folder, true);
@@ -30,6 +30,11 @@ if (which == "levels-window")
 if (PerfCommand.Handles(which))
 {
     Environment.ExitCode = PerfCommand.Run(args);
+    return;
+}
+if (which == "ride-feel")
+{
+    Environment.ExitCode = RideFeelBench.Run(args);
     return;
 }
 if (which == "fight-feel")

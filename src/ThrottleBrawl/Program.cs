@@ -30,6 +30,8 @@ public static class Program
 
         if (options.ContentDir != null) Game.Content.Campaign.Folder = Path.GetFullPath(options.ContentDir);
         if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out);
+        // A broken content file refuses the start with what is wrong and where.
+        if (!ContentCheck.LoadForStart(Console.Error)) return 2;
 
         EngineHost host;
         try
@@ -44,9 +46,12 @@ public static class Program
         using (host)
         {
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
-            // A broken level file refuses the start with what is wrong and where.
-            if (!ContentCheck.LoadForStart(host, Console.Error)) return 2;
             GameSetup.Configure(host);
+            if (options.WatchContent)
+            {
+                Game.Shell.ContentWatch.report = Console.Error.WriteLine;
+                Game.Shell.ContentWatch.Start(Game.Content.Campaign.Folder);
+            }
             string scene = options.Scene ?? GameSetup.FirstScene;
             if (options.Level is int level)
             {
@@ -123,6 +128,8 @@ public static class Program
             silent.Dispose();
             if (why != null) host.log.Write("Sound: " + why + ".");
 
+            // The menus are up: what the first level start needs is prepared meanwhile.
+            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
             bool timing = options.Timing || options.Verbose;
             if (timing)
             {

@@ -59,11 +59,12 @@ public static partial class GameplayScene
         int chosen = ChosenLevel(levels.Count);
         var level = levels.Count > 0 ? levels[chosen] : null;
         BuildWorld();
-        BuildLevels(manager, levels, chosen, materials);
+        var bikeTemplates = BikeTemplates();
+        BuildLevels(manager, levels, chosen, materials, bikeTemplates);
         BuildCharacters(manager, materials, level?.Health ?? CharacterHealth);
-        BuildRiding(manager, level, chosen);
+        BuildRiding(manager, level, bikeTemplates);
         BuildCameras(manager);
-        FightScene.Build(manager, level, chosen);
+        FightScene.Build(manager);
         BuildHud(manager, buttons);
         FitHudToLevel(manager, level);
         BuildPanels(manager, buttons);

@@ -13,7 +13,16 @@ public sealed class ContentExportTests
         Assert.Equal(Tables.Campaign.Count, files.Count);
         for (int k = 0; k < files.Count; k++) Same(Tables.Campaign[k], files[k]);
         Same(Tables.BonusPark, Game.Content.Campaign.BonusPark with { Origin = Tables.BonusPark.Origin });
-        Assert.Equal(Bikes.All.Length, Game.Content.Campaign.Content.Bikes.Count);
+        Assert.Equal(Bikes.Table.Length, Bikes.All.Count);
+        for (int i = 0; i < Bikes.Table.Length; i++)
+        {
+            var (t, f) = (Bikes.Table[i], Bikes.All[i]);
+            Assert.Equal((t.Name, t.ObjectName, t.Tagline, t.Price, t.Style), (f.Name, f.ObjectName, f.Tagline, f.Price, f.Style));
+            Assert.Equal((t.Body, t.Accent, t.Frame, t.Metal, t.RiderSuit, t.PaintJob, t.RiderSuitJob), (f.Body, f.Accent, f.Frame, f.Metal, f.RiderSuit, f.PaintJob, f.RiderSuitJob));
+            Assert.Equal((t.WheelRadius, t.TyreWidth, t.Wheelbase, t.SeatHeight, t.ForkRake, t.TankLength), (f.WheelRadius, f.TyreWidth, f.Wheelbase, f.SeatHeight, f.ForkRake, f.TankLength));
+            Assert.Equal((t.Speed, t.Weight, t.InAirSpeed, t.WheelieSpeed, t.LeanSpeed), (f.Speed, f.Weight, f.InAirSpeed, f.WheelieSpeed, f.LeanSpeed));
+            Assert.Equal((t.SpeedPrice, t.WeightPrice, t.InAirPrice, t.WheeliePrice, t.LeanPrice, t.MotorcycleTexturePrice, t.BikerTexturePrice), (f.SpeedPrice, f.WeightPrice, f.InAirPrice, f.WheeliePrice, f.LeanPrice, f.MotorcycleTexturePrice, f.BikerTexturePrice));
+        }
     }
 
     static void Same(Tables.Level t, Level f)
