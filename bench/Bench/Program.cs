@@ -32,6 +32,11 @@ if (PerfCommand.Handles(which))
     Environment.ExitCode = PerfCommand.Run(args);
     return;
 }
+if (which == "ride-feel")
+{
+    Environment.ExitCode = RideFeelBench.Run(args);
+    return;
+}
 if (which == "fight-feel")
 {
     string feelData = Path.Combine(Path.GetTempPath(), "tb-feel-" + Guid.NewGuid().ToString("N"));

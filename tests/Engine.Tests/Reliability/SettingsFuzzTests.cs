@@ -8,7 +8,7 @@ namespace Engine.Tests.Reliability;
 public sealed class SettingsFuzzTests(ITestOutputHelper output) : IDisposable
 {
     int setAside;
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-settings-fuzz-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-settings-fuzz-");
 
     public void Dispose()
     {

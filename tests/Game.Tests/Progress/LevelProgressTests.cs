@@ -14,7 +14,7 @@ public sealed class LevelProgressTests
     /// <summary>A data folder holding a progress file, or none.</summary>
     static string Folder(LevelData? stored = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tb-progress-" + Guid.NewGuid().ToString("N"));
+        string folder = TempRoot.NewFolder("tb-progress-");
         Directory.CreateDirectory(folder);
         if (stored != null) File.WriteAllBytes(Path.Combine(folder, LevelDataFile.FileName), LevelDataFile.Encode(stored));
         return folder;

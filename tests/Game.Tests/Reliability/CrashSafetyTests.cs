@@ -20,7 +20,7 @@ namespace Game.Tests.Reliability;
 [Category(Category.Process)]
 public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-crash-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-crash-");
 
     public void Dispose()
     {

@@ -18,7 +18,7 @@ namespace Game.Tests.Reliability;
 [Category(Category.Fuzz)]
 public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-files-fuzz-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-files-fuzz-");
 
     public void Dispose()
     {
