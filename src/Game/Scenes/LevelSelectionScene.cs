@@ -16,8 +16,8 @@ namespace Game.Scenes;
 /// </summary>
 public static class LevelSelectionScene
 {
-    /// <summary>The number of levels of the finished game.</summary>
-    public const int TotalLevels = 15;
+    /// <summary>The number of levels of the campaign: as many as campaign.json lists.</summary>
+    public static int TotalLevels => Game.Content.Campaign.Length;
 
     /// <summary>Scene values a test or a variant of the screen may change.</summary>
     public sealed class Options
