@@ -27,9 +27,19 @@ if (which == "levels-window")
     }
     return;
 }
+if (which == "config-frames")
+{
+    Environment.ExitCode = ConfigFrames.Run(args);
+    return;
+}
 if (PerfCommand.Handles(which))
 {
     Environment.ExitCode = PerfCommand.Run(args);
+    return;
+}
+if (which == "ride-feel")
+{
+    Environment.ExitCode = RideFeelBench.Run(args);
     return;
 }
 if (which == "fight-feel")
