@@ -27,6 +27,11 @@ if (which == "levels-window")
     }
     return;
 }
+if (which == "config-frames")
+{
+    Environment.ExitCode = ConfigFrames.Run(args);
+    return;
+}
 if (PerfCommand.Handles(which))
 {
     Environment.ExitCode = PerfCommand.Run(args);

@@ -26,6 +26,7 @@ public static class ReplayBench
     public static int Run(string[] args)
     {
         string? keep = args.Length > 2 && args[1] == "--keep" ? Path.GetFullPath(args[2]) : null;
+        flipping = args.Contains("flip");
         string data = keep ?? Path.Combine(Path.GetTempPath(), "tb-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -68,14 +69,35 @@ public static class ReplayBench
         host.Frame(HostStepping.FrameTime);
     }
 
-    /// <summary>The careful rider of the ride bench: throttle open, level in the air.</summary>
-    static void Ride(ScriptedInput keys)
+    static bool flipping;
+    static bool halfWay;
+
+    /// <summary>The careful rider of the ride bench: throttle open, level in the air (with "flip", a back flip off the big ramp).</summary>
+    static void Ride(ScriptedInput keys, bool flip = false)
     {
         keys.ReleaseAll();
         var b = Motorcycle_Controller.instance;
         if (b == null || !Motorcycle_Controller.isControllable) return;
         keys.Hold(KeyCode.UpArrow);
         float a = b.BodyAngle;
+        if (flip && b.InAir)
+        {
+            float x = b.transform.position.X - MyGameManager.instance!.CurrentLevel!.Level!.transform.position.X;
+            if (x > 326f && x < 372f && !halfWay)
+            {
+                if (a > 150f && a < 210f) halfWay = true;
+                else
+                {
+                    keys.Hold(KeyCode.LeftArrow);
+                    return;
+                }
+            }
+            if (halfWay && b.body!.angularVelocity.Z > 3.2f)
+            {
+                keys.Hold(KeyCode.RightArrow);
+                return;
+            }
+        }
         if (a > 180f) a -= 360f;
         float judged = a + 20f * b.body!.angularVelocity.Z;
         if (b.InAir) { if (judged > 8f) keys.Hold(KeyCode.RightArrow); else if (judged < -8f) keys.Hold(KeyCode.LeftArrow); }
@@ -94,9 +116,10 @@ public static class ReplayBench
             LoadLevel(host, keys);
             var rec = RunRecorder.instance!;
             int frames = 0;
+            halfWay = false;
             while (frames < 60 * 120 && !rec.Finished && !Motorcycle_Controller.crashed)
             {
-                Ride(keys);
+                Ride(keys, flipping);
                 host.Frame(HostStepping.FrameTime);
                 frames++;
             }
@@ -210,7 +233,7 @@ public static class ReplayBench
                 var race = RunRecorder.instance!.GetComponent<GhostRace>()!;
                 var ghost = race.Ghost!;
                 // Standing at the start, the ghost overlaps the bike: the camera sees both.
-                const int frames = 240, blocks = 5;
+                const int frames = 240, blocks = 9;
                 window.Run(host, window.FramesDrawn + frames);
                 var shown = new double[blocks];
                 var hidden = new double[blocks];
@@ -227,7 +250,9 @@ public static class ReplayBench
                 }
                 Console.WriteLine($"== Replays, window {host.screenWidth}x{host.screenHeight}, level {Level}, medians of {blocks} alternating blocks of {frames} frames");
                 Console.WriteLine($"  frame with one ghost {Median(shown):F3} ms, without {Median(hidden):F3} ms: the ghost costs {Median(shown) - Median(hidden):F3} ms a frame");
-                Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without ({window.Stats.Meshes} meshes in the last frame)");
+                int meshes = ghost.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Length;
+                Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without: {Median(sceneShown) - Median(sceneHidden):F3} ms for the ghost's {meshes} see-through meshes");
+                Console.WriteLine("  (a software rasteriser on a shared machine: the whole-frame figures swing by milliseconds between blocks; the processor's scene time is the steadier one)");
             }
         }
         return 0;

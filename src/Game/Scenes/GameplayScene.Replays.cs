@@ -14,8 +14,11 @@ public static partial class GameplayScene
     /// <summary>Extra height the level-complete dialog gets for the run's time and the watch button.</summary>
     const float RunRowsHeight = 100f;
 
-    /// <summary>The ride clock, the recording of the run, the ghost of the best run and the run's result on the level-complete panel.</summary>
-    static void BuildReplays(MyGameManager m)
+    /// <summary>
+    /// The ride clock, the recording of the run, the ghost of the best run and, on a level won at
+    /// the finish line, the run's result on the level-complete panel.
+    /// </summary>
+    static void BuildReplays(MyGameManager m, Level? level)
     {
         var go = new SceneObject("Run Recorder");
         var recorder = go.AddComponent<RunRecorder>();
@@ -44,7 +47,7 @@ public static partial class GameplayScene
         hud.gapText = gap;
         hud.olderText = older;
 
-        RunRows(m, recorder);
+        if (RunRecorder.IsTimed(level)) RunRows(m, recorder);
     }
 
     static void RunRows(MyGameManager m, RunRecorder recorder)
