@@ -22,8 +22,8 @@ public static class FightBench
     /// <summary>The alley with a crowd of enemies in rings around the character, as a scene of its own.</summary>
     public static void Register(EngineHost host, string scene, int count)
     {
-        var alley = Levels.All[0];
-        var enemies = new Levels.EnemySpot[count];
+        var alley = Campaign.Levels[0];
+        var enemies = new EnemySpot[count];
         var start = alley.PlayerStart.Position;
         for (int i = 0; i < count; i++)
         {
@@ -31,10 +31,10 @@ public static class FightBench
             int ring = i / 10;
             float a = (i % 10 + ring * 0.5f) * MathF.Tau / 10;
             float r = 5f + ring * 1.6f;
-            var kind = (Levels.EnemyKind)(i % 3);
-            enemies[i] = new Levels.EnemySpot(kind, start + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r), 180f + a * 180f / MathF.PI);
+            var kind = (EnemyKind)(i % 3);
+            enemies[i] = new EnemySpot(kind, start + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r), 180f + a * 180f / MathF.PI);
         }
-        var level = alley with { KillTarget = Levels.RideOnly, Fight = alley.Fight! with { Enemies = enemies } };
+        var level = alley with { KillTarget = Campaign.RideOnly, Fight = alley.Fight! with { Enemies = enemies } };
         host.RegisterScene(scene, () => GameplayScene.Build([level]));
     }
 

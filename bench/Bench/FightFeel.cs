@@ -21,7 +21,9 @@ public static class FightFeel
     /// <summary>Game seconds a run may last before it is called lost.</summary>
     public const float TimeLimit = 240f;
 
-    public sealed record Run(bool won, bool died, float seconds, int hits, int sightFrames, int hiddenFrames, int offScreenFrames, int[] byBlock);
+    static readonly bool Debug = Environment.GetEnvironmentVariable("FEEL_DEBUG") == "1";
+
+    public sealed record Run(bool won, bool died, float seconds, int hits, int sightFrames, int hiddenFrames, int offScreenFrames, int[] byBlock, int pickHiddenFrames);
 
     /// <summary>Usage: fight-feel [runs] [level ...].</summary>
     public static int RunAll(EngineHost host, ScriptedInput keys, string[] args)
@@ -54,7 +56,7 @@ public static class FightFeel
         Console.WriteLine($"level {level}: won {won.Length}/{results.Count} ({results.Count(x => x.died)} down, {results.Count(x => !x.won && !x.died)} out of time); " +
             $"median time to win {(won.Length == 0 ? "-" : inv(median, "F1") + " s")}; hits landed {inv(results.Sum(x => x.hits) / Math.Max(1e-9, minutes), "F1")}/min; " +
             $"target hidden {inv(100.0 * hidden / Math.Max(1, sight), "F2")} % of fight time (scenery {by[(int)SightBlock.Scenery]}, fighters {by[(int)SightBlock.Fighter]}, panels {by[(int)SightBlock.Panel]} frames), " +
-            $"off screen {inv(100.0 * off / Math.Max(1, sight), "F2")} %");
+            $"off screen {inv(100.0 * off / Math.Max(1, sight), "F2")} %; the enemy walked to hidden {inv(100.0 * results.Sum(x => x.pickHiddenFrames) / Math.Max(1, sight), "F2")} %");
     }
 
     /// <summary>One run of a level from its start, the seed varying the start spot and the fighter's timing.</summary>
@@ -74,18 +76,20 @@ public static class FightFeel
         hero.transform.position += new Vector3((float)(rng.NextDouble() * 3 - 1.5), 0f, (float)(rng.NextDouble() * 2 - 1));
         int hits = 0;
         hero.attackLanded += (_, _) => hits++;
-        int sight = 0, hidden = 0, off = 0;
+        int sight = 0, hidden = 0, off = 0, pickHidden = 0;
         var by = new int[Enum.GetValues<SightBlock>().Length];
         int frames = 0, limit = (int)(TimeLimit / HostStepping.FrameTime);
         float wait = 0f;
         int strikes = 0;
         var tapped = new List<KeyCode>();
         var panels = PanelsOf(m);
+        Combatant? target = null;
         while (frames < limit && !m.lUp && !hero.isDead)
         {
             foreach (var k in tapped) keys.Release(k);
             tapped.Clear();
-            var target = Nearest(hero);
+            // The nearest enemy is picked and fought until it is down.
+            if (target == null || !target.IsAlive() || target.isDead) target = Nearest(hero);
             wait -= HostStepping.FrameTime;
             if (target == null) Walk(keys, Vector3.Zero);
             else
@@ -108,21 +112,31 @@ public static class FightFeel
             }
             host.Frame(HostStepping.FrameTime);
             frames++;
-            // The enemy being fought, as the camera shows it after this frame.
+            // The enemy being fought (the one the strikes land on, else the one walked to), as the camera shows it after this frame.
             var cam = Camera.main;
+            var fought = hero.opponent ?? target;
             if (target != null && target.IsAlive() && !target.isDead && cam != null)
             {
+                if (FightSight.Check(cam, target, panels, 16f / 9f) is SightBlock.Scenery or SightBlock.Fighter or SightBlock.Panel) pickHidden++;
+            }
+            if (fought != null && fought.IsAlive() && !fought.isDead && cam != null)
+            {
                 sight++;
-                var block = FightSight.Check(cam, target, panels, 16f / 9f);
-                if (Environment.GetEnvironmentVariable("FEEL_DEBUG") == "1" && frames % 60 == 0)
-                    Console.WriteLine($"  f{frames} cam {cam.name} {cam.transform.position} hero {hero.transform.position} target {target.name} {target.transform.position} {block} roster {Combatant.Roster?.Count}");
+                var block = FightSight.Check(cam, fought, panels, 16f / 9f);
+                if (Debug && block != SightBlock.Clear)
+                {
+                    var chest = FightSight.Chest(fought);
+                    var eye = cam.transform.position;
+                    string what = Engine.Physics.Physics.Raycast(eye, chest - eye, out var h, Vector3.Distance(eye, chest)) ? h.collider!.gameObject.name : "-";
+                    Console.WriteLine($"  f{frames} {block} by {what}; focus {m.FightCamera!.GetComponent<ThirdPersonCamera>()!.focus?.name} heading {m.FightCamera!.GetComponent<ThirdPersonCamera>()!.heading:F0}; cam {eye} hero {hero.transform.position} target {fought.name} {fought.transform.position}");
+                }
                 by[(int)block]++;
                 if (block is SightBlock.Scenery or SightBlock.Fighter or SightBlock.Panel) hidden++;
                 else if (block == SightBlock.OffScreen) off++;
             }
         }
         keys.ReleaseAll();
-        return new Run(m.lUp, hero.isDead, frames * HostStepping.FrameTime, hits, sight, hidden, off, by);
+        return new Run(m.lUp, hero.isDead, frames * HostStepping.FrameTime, hits, sight, hidden, off, by, pickHidden);
     }
 
     /// <summary>The screen panels that cover the fight view.</summary>

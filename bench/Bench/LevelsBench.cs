@@ -1,41 +1,54 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Desktop;
 using Game.Content;
 using Game.Shell;
 
 namespace Bench;
 
 /// <summary>
-/// Every level of the campaign and the stunt park, headless: the scene's build time, then the
-/// frames after a warm-up with the instruction put away and the throttle held on the rides.
+/// Every level of the campaign and the stunt park, headless: the objects of the gameplay scene,
+/// its first build and a second one (what a restart costs), then the frames after a warm-up with
+/// the instruction put away and the throttle held on the rides. "levels-window" measures a tap on
+/// a level icon to the first drawn frame of the level in the real window.
 /// </summary>
 public static class LevelsBench
 {
     public static void Run(EngineHost host, ScriptedInput keys, int frames)
     {
-        var results = new List<(string name, double buildMs, FrameBench.Result r)>();
-        for (int n = 1; n <= Levels.CampaignLength; n++)
+        // The menus first, so the first level's build does not carry the whole game's first calls alone.
+        host.LoadSceneNow(SceneNames.MainMenu);
+        host.LoadSceneNow(SceneNames.LevelSelection);
+        var results = new List<(string name, int objects, double firstMs, double secondMs, FrameBench.Result r)>();
+        for (int n = 1; n <= Campaign.Length; n++)
         {
             Settings.SetInt(Keys.CurrentLevel, n);
-            var level = Levels.Campaign[n - 1];
-            results.Add(Measure(host, keys, SceneNames.MainScene, $"level {n,2} {level.Name}", Levels.KindOf(level) == Levels.Kind.Ride, frames));
+            Settings.SetInt(Keys.Complete, n);
+            var level = Campaign.Levels[n - 1];
+            results.Add(Measure(host, keys, SceneNames.MainScene, $"level {n,2} {level.Name}", (level).Kind == LevelKind.Ride, frames));
         }
         results.Add(Measure(host, keys, SceneNames.Main, "stunt park", true, frames));
         keys.ReleaseAll();
         var slowest = results.MaxBy(x => x.r.medianMs);
         var hungriest = results.MaxBy(x => x.r.bytesPerFrame);
-        var slowBuild = results.MaxBy(x => x.buildMs);
+        var slowBuild = results.MaxBy(x => x.firstMs);
+        var slowRestart = results.MaxBy(x => x.secondMs);
+        var largest = results.MaxBy(x => x.objects);
+        Console.WriteLine($"largest scene: {largest.name} {largest.objects} objects");
         Console.WriteLine($"slowest level: {slowest.name} median {slowest.r.medianMs:F3} ms, p99 {slowest.r.p99Ms:F3} ms, {slowest.r.bytesPerFrame:F1} B/frame");
         Console.WriteLine($"most allocating: {hungriest.name} {hungriest.r.bytesPerFrame:F1} B/frame");
-        Console.WriteLine($"slowest build: {slowBuild.name} {slowBuild.buildMs:F1} ms");
+        Console.WriteLine($"slowest first build: {slowBuild.name} {slowBuild.firstMs:F1} ms");
+        Console.WriteLine($"slowest second build (restart): {slowRestart.name} {slowRestart.secondMs:F1} ms");
     }
 
-    static (string, double, FrameBench.Result) Measure(EngineHost host, ScriptedInput keys, string scene, string name, bool ride, int frames)
+    static (string, int, double, double, FrameBench.Result) Measure(EngineHost host, ScriptedInput keys, string scene, string name, bool ride, int frames)
     {
         keys.ReleaseAll();
-        long t = Stopwatch.GetTimestamp();
-        host.LoadSceneNow(scene);
-        double build = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        double first = Load(host, scene);
+        int objects = host.LiveObjectCount;
+        // A restart reloads the scene that is playing.
+        host.Step(5);
+        double second = Load(host, scene);
         var r = FrameBench.Run(name, host, 300, frames, i =>
         {
             // Return puts the instruction away; the rides then hold the throttle.
@@ -43,8 +56,66 @@ public static class LevelsBench
             if (i == 3) keys.Release(KeyCode.Return);
             if (ride && i == 10) keys.Hold(KeyCode.UpArrow);
         });
-        Console.Write($"build {build,7:F1} ms  ");
+        Console.Write($"{objects,5} objects  build {first,7:F1} ms  again {second,6:F1} ms  ");
         FrameBench.Print(r);
-        return (name, build, r);
+        return (name, objects, first, second, r);
+    }
+
+    static double Load(EngineHost host, string scene)
+    {
+        long t = Stopwatch.GetTimestamp();
+        host.LoadSceneNow(scene);
+        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// In the window: the level select is up, a level's icon is tapped (the stored level and the
+    /// loading scene, as the icon does), and the time runs to the first frame drawn in the level.
+    /// The first tap of the process is the one a player meets; a second tap of the same level follows.
+    /// </summary>
+    public static int Window(string data, IReadOnlyList<int> levels, bool warm)
+    {
+        Application.reachabilityOverride = false;
+        var keys = new ScriptedInput();
+        using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.openAddress = _ => true;
+        Game.GameSetup.Configure(host);
+        var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
+        // As the game does once its first frame is up.
+        if (warm) Game.Content.Warmup.Begin();
+        if (window == null)
+        {
+            Console.WriteLine("  no window: " + error);
+            return 1;
+        }
+        using (window)
+        {
+            host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
+            host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+            bool cold = true;
+            foreach (int n in levels)
+            {
+                for (int pass = 0; pass < 2; pass++)
+                {
+                    host.LoadSceneNow(SceneNames.LevelSelection);
+                    // A second on the level select, as a player takes to find the icon.
+                    long shown = Stopwatch.GetTimestamp();
+                    while (Stopwatch.GetElapsedTime(shown).TotalSeconds < 1) window.Run(host, window.FramesDrawn + 1);
+                    bool ready = Game.Content.Warmup.Done;
+                    long t = Stopwatch.GetTimestamp();
+                    Settings.SetInt(Keys.CurrentLevel, n);
+                    Settings.SetInt(Keys.Complete, n);
+                    SceneManager.LoadScene(SceneNames.Loading);
+                    int guard = 0;
+                    while (host.ActiveScene.name != SceneNames.MainScene && guard++ < 600) window.Run(host, window.FramesDrawn + 1);
+                    // The frame that shows the level.
+                    window.Run(host, window.FramesDrawn + 1);
+                    double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                    Console.WriteLine($"  tap on level {n,2} to its first frame: {ms,6:F0} ms ({(cold ? "first of the process" : pass == 0 ? "first of this level" : "again")}), {host.LiveObjectCount} objects{(warm ? ready ? ", warm-up done" : ", warm-up still running" : ", no warm-up")}");
+                    cold = false;
+                }
+            }
+        }
+        return 0;
     }
 }

@@ -69,8 +69,8 @@ public static class PerfCommand
         using (host)
         {
             Console.WriteLine($"== Headless: 3000 frames after a warm-up of 600 frames and {PerfLevels.WarmupTime.TotalSeconds:0} s, then a {window}-frame allocation window");
-            var ride = PerfLevels.Heaviest(host, keys, Game.Content.Levels.Kind.Ride, PerfLevels.RideOn, Console.WriteLine);
-            var fight = PerfLevels.Heaviest(host, keys, Game.Content.Levels.Kind.Fight, PerfLevels.FightIn, Console.WriteLine);
+            var ride = PerfLevels.Heaviest(host, keys, Game.Content.LevelKind.Ride, PerfLevels.RideOn, Console.WriteLine);
+            var fight = PerfLevels.Heaviest(host, keys, Game.Content.LevelKind.Fight, PerfLevels.FightIn, Console.WriteLine);
             chosen = (ride.number, fight.number);
             Console.WriteLine($"  heaviest: riding level {ride.number}, fight level {fight.number}");
             foreach (var level in new[] { ride, fight })
@@ -149,7 +149,7 @@ public static class PerfCommand
         var (host, keys) = Host(data);
         using (host)
         {
-            var visits = PerfSoak.Visits(host, Enumerable.Range(1, Game.Content.Levels.Campaign.Count));
+            var visits = PerfSoak.Visits(host, Enumerable.Range(1, Game.Content.Campaign.Levels.Count));
             float perVisit = 30f;
             int rounds = Math.Max(2, (int)Math.Ceiling(minutes * 60 / (visits.Count * perVisit)));
             var clock = System.Diagnostics.Stopwatch.StartNew();

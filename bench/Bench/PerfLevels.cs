@@ -28,9 +28,9 @@ public static class PerfLevels
     /// The heaviest level of a kind: each candidate is loaded, started and run for a short while,
     /// and the one with the dearest median frame is the one to measure.
     /// </summary>
-    public static Level Heaviest(EngineHost host, ScriptedInput keys, Game.Content.Levels.Kind kind, Func<int, Level> make, Action<string>? say = null)
+    public static Level Heaviest(EngineHost host, ScriptedInput keys, Game.Content.LevelKind kind, Func<int, Level> make, Action<string>? say = null)
     {
-        var levels = Game.Content.Levels.Campaign;
+        var levels = Game.Content.Campaign.Levels;
         Level? best = null;
         double cost = -1;
         var found = new List<string>();
@@ -39,7 +39,7 @@ public static class PerfLevels
         {
             for (int i = 0; i < levels.Count; i++)
             {
-                if (Game.Content.Levels.KindOf(levels[i]) != kind) continue;
+                if (levels[i].Kind != kind) continue;
                 var level = make(i + 1);
                 keys.ReleaseAll();
                 Load(host, level.number);
@@ -55,7 +55,7 @@ public static class PerfLevels
             }
         }
         say?.Invoke($"  {kind} levels by median frame: {string.Join(", ", found)}");
-        return best ?? make(kind == Game.Content.Levels.Kind.Ride ? RideLevel : FightLevel);
+        return best ?? make(kind == Game.Content.LevelKind.Ride ? RideLevel : FightLevel);
     }
 
     /// <summary>Real time the warm-up lasts at least.</summary>
@@ -97,8 +97,8 @@ public static class PerfLevels
         // The rider's body neither crashes nor finishes: the ride goes on (as the fight bench holds off deaths).
         foreach (var body in Component.FindObjectsOfType<Game.Riding.BodyTrigger>()) body.enabled = false;
         rideStart = m?.Bike?.transform.position;
-        var level = Game.Content.Levels.Campaign[number - 1];
-        var course = Game.Content.Levels.CourseOf(level);
+        var level = Game.Content.Campaign.Levels[number - 1];
+        var course = level.Course;
         // A lap ends short of the finish line, so the level never completes.
         lapEnd = course != null ? level.Origin.X + course.FinishX - 25f : (rideStart?.X ?? 0f) + 300f;
         startBodies = m?.Bike?.GetComponentsInChildren<Engine.Physics.Rigidbody>() ?? [];

@@ -83,7 +83,8 @@ public sealed class PerfSoak
     void RunVisit(Visit v, float seconds, bool measure)
     {
         input.ReleaseAll();
-        if (v.level > 0) Settings.SetInt(Game.Shell.Keys.CurrentLevel, v.level);
+        // The loading screen goes on to the stored level; random presses on the level select may have changed it.
+        Settings.SetInt(Game.Shell.Keys.CurrentLevel, v.level > 0 ? v.level : 1);
         host.LoadSceneNow(v.scene);
         host.Step(2);
         // Objects alive at the same point of every visit: right after the scene settled, before any input.

@@ -37,6 +37,18 @@ public sealed class DesktopWindow : IDisposable
         ui = new UiRenderer(fonts, textures);
     }
 
+    /// <summary>The drawing area's size in pixels now (it changes when the player resizes the window).</summary>
+    public int Width => Math.Max(1, Raylib.GetScreenWidth());
+
+    public int Height => Math.Max(1, Raylib.GetScreenHeight());
+
+    /// <summary>Tells the host the window's size, which the interface scales to; every frame does it too.</summary>
+    public void ReportSize(EngineHost host)
+    {
+        host.screenWidth = Width;
+        host.screenHeight = Height;
+    }
+
     /// <summary>Opens the window; null with a reason when no display can be had.</summary>
     public static DesktopWindow? Open(DesktopWindowOptions options, out string? error)
     {
@@ -45,6 +57,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa ?? HasGpu()) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
@@ -55,8 +68,17 @@ public sealed class DesktopWindow : IDisposable
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        SetIcon(options.IconFile);
         error = null;
         return new DesktopWindow(options, fonts);
+    }
+
+    static void SetIcon(string file)
+    {
+        if (!File.Exists(file)) return;
+        var image = Raylib.LoadImage(file);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>
@@ -92,10 +114,13 @@ public sealed class DesktopWindow : IDisposable
         double tick = 1.0 / Stopwatch.Frequency;
         long last = clock.ElapsedTicks;
         int appliedFps = int.MinValue;
+        // The window opened at the chosen size; a mode other than windowed is applied on the first frame.
+        int appliedDisplay = host.display.mode == WindowMode.Windowed ? host.display.version : -1;
         double deadline = 0;
         bool first = true;
         while (!Raylib.WindowShouldClose() && !host.quitRequested)
         {
+            ApplyDisplay(host, ref appliedDisplay);
             ApplyFrameRate(host, ref appliedFps);
             long start = clock.ElapsedTicks;
             float dt = first ? 1f / 60f : (float)((start - last) * tick);
@@ -147,7 +172,7 @@ public sealed class DesktopWindow : IDisposable
 
     void ApplyFrameRate(EngineHost host, ref int applied)
     {
-        int fps = options.FpsOverride ?? (host.targetFrameRate > 0 ? host.targetFrameRate : options.TargetFps);
+        int fps = options.FpsOverride ?? host.display.frameRateCap ?? (host.targetFrameRate > 0 ? host.targetFrameRate : options.TargetFps);
         if (fps == applied) return;
         applied = fps;
         // We pace the frames ourselves (see Pace); raylib's own wait leaves its input polling out of the frame.
@@ -182,9 +207,47 @@ public sealed class DesktopWindow : IDisposable
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
 
+    /// <summary>The player's window mode, size and sync, applied when they change.</summary>
+    static void ApplyDisplay(EngineHost host, ref int applied)
+    {
+        var d = host.display;
+        if (d.version == applied) return;
+        applied = d.version;
+        if (d.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool full = Raylib.IsWindowFullscreen();
+        switch (d.mode)
+        {
+            case WindowMode.Borderless:
+                if (full) Raylib.ToggleFullscreen();
+                if (!borderless) Raylib.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.Fullscreen:
+                if (borderless) Raylib.ToggleBorderlessWindowed();
+                if (!full)
+                {
+                    // Fullscreen takes the chosen size as the screen's mode.
+                    Raylib.SetWindowSize(d.width, d.height);
+                    Raylib.ToggleFullscreen();
+                }
+                break;
+            default:
+                if (full) Raylib.ToggleFullscreen();
+                if (borderless) Raylib.ToggleBorderlessWindowed();
+                Raylib.SetWindowSize(d.width, d.height);
+                break;
+        }
+    }
+
     static void HandleWindowKeys(EngineHost host)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Through the player's setting, so the options screen and the next start agree.
+            var d = host.display;
+            d.Set(d.mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed, d.width, d.height, d.frameRateCap, d.vsync);
+        }
         // The native library itself writes screenshotNNN.png on F12, into the folder current when the window opened.
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             host.log.Write("Screenshot saved into " + host.dataFolder);

@@ -3,7 +3,8 @@ namespace Engine.Desktop;
 /// <summary>How the window opens and paces itself.</summary>
 public sealed class DesktopWindowOptions
 {
-    public string Title { get; init; } = "Throttle Brawl";
+    /// <summary>The window's title: the host's application name.</summary>
+    public string Title { get; init; } = "";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
@@ -16,8 +17,14 @@ public sealed class DesktopWindowOptions
     /// <summary>Four-sample anti-aliasing: on, off, or (null) on when drawing runs on a graphics card.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>Vertical sync from the first frame.</summary>
+    public bool VSync { get; init; }
+
     /// <summary>raylib's own start-up messages on the console.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>The window's icon (a PNG); none when the file is missing.</summary>
+    public string IconFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
 
     /// <summary>Where the interface font lives (DejaVuSans.ttf, DejaVuSans-Bold.ttf).</summary>
     public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "fonts");

@@ -35,6 +35,23 @@ internal sealed unsafe class UiRenderer
         DrawnWidgets = 0;
         var canvases = host.ui.SortedCanvases();
         for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].transform);
+        DrawFocus(host);
+    }
+
+    static readonly Raylib_cs.Color FocusColor = new(255, 210, 63, 255);
+
+    /// <summary>A bright ring just outside the button the keyboard or pad would press.</summary>
+    void DrawFocus(EngineHost host)
+    {
+        var b = host.ui.Focused;
+        if (!host.ui.FocusVisible || b == null || !b.isActiveAndEnabled) return;
+        var rt = b.gameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var r = rt.GetScreenRect(width, height);
+        float grow = 6f * scale;
+        var ring = new Rect(r.x - grow, r.y - grow, r.width + 2 * grow, r.height + 2 * grow);
+        float radius = (b.targetGraphic is Image img ? img.cornerRadius * scale : 0f) + grow;
+        DrawOutline(ring, radius, MathF.Max(2f, 4f * scale), FocusColor);
     }
 
     void Visit(Transform t)
@@ -42,6 +59,8 @@ internal sealed unsafe class UiRenderer
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup group && group.IsHidden) return;
         RectTransform? rt = null;
         for (int i = 0; i < comps.Count; i++)
         {

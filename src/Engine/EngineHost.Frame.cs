@@ -16,6 +16,7 @@ public sealed partial class EngineHost
         // 1. Input, and pointer clicks on the interface.
         input.Poll(time.frameCount);
         ui.ProcessPointer();
+        ui.ProcessNavigation();
 
         // 2. Physics steps driven by scaled time.
         float fixedDt = time.fixedDeltaTime;

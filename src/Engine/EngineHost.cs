@@ -12,6 +12,9 @@ public sealed class HostOptions
     public required string DataFolder { get; init; }
     public bool Verbose { get; init; }
 
+    /// <summary>The product's name as players see it (the window title); without its spaces it names the log file and the downloads.</summary>
+    public string ApplicationName { get; init; } = "Game";
+
     /// <summary>Tests want a failing component to fail the test; the game logs and carries on.</summary>
     public bool RethrowExceptions { get; init; }
     public IInputDevice? InputDevice { get; init; }
@@ -40,10 +43,18 @@ public sealed partial class EngineHost : IDisposable
     public readonly SettingsStore settings;
     public readonly StorageHealth storage;
     public readonly InputState input;
+    public readonly Audio.AudioLevels audioLevels = new();
+    public readonly DisplaySettings display = new();
     public IAudioMixer audio { get; set; }
     public readonly PhysicsWorld physics;
     public readonly UISystem ui;
     public readonly string dataFolder;
+
+    /// <summary>The product's name as players see it.</summary>
+    public readonly string applicationName;
+
+    /// <summary>The name as one word of letters and digits: the log file's name, the downloads' product token.</summary>
+    public readonly string applicationToken;
     readonly bool rethrow;
 
     public int screenWidth;
@@ -86,8 +97,10 @@ public sealed partial class EngineHost : IDisposable
         // A write cut short by a kill or a power cut leaves its temporary file behind.
         DurableFile.RemoveLeftovers(dataFolder);
         rethrow = options.RethrowExceptions;
+        applicationName = string.IsNullOrWhiteSpace(options.ApplicationName) ? "Game" : options.ApplicationName.Trim();
+        applicationToken = Token(applicationName);
         scheduler = new Scheduler(this);
-        log = new EngineLog(Path.Combine(dataFolder, "ThrottleBrawl.log"), options.Verbose);
+        log = new EngineLog(Path.Combine(dataFolder, applicationToken + ".log"), options.Verbose);
         storage = new StorageHealth(dataFolder, options.UnreadableFiles, log);
         storage.Probe(dataFolder, options.ReadOnlyDataFolder);
         settings = new SettingsStore(Path.Combine(dataFolder, "settings.json"), log);
@@ -109,6 +122,13 @@ public sealed partial class EngineHost : IDisposable
     }
 
     public Scene ActiveScene => activeScene;
+
+    // A file name and an HTTP product token both want one plain word.
+    static string Token(string name)
+    {
+        var word = new string(name.Where(char.IsAsciiLetterOrDigit).ToArray());
+        return word.Length > 0 ? word : "Game";
+    }
 
     // ---- Build list ----
 

@@ -9,8 +9,11 @@ namespace Engine;
 public sealed class InputState
 {
     public IInputDevice device;
+    readonly bool[] physical = new bool[(int)KeyCode.Count];
+    readonly bool[] physicalBefore = new bool[(int)KeyCode.Count];
     readonly bool[] now = new bool[(int)KeyCode.Count];
     readonly bool[] before = new bool[(int)KeyCode.Count];
+    readonly bool[] consumed = new bool[(int)KeyCode.Count];
     readonly bool[] virtualHeld = new bool[(int)KeyCode.Count];
     readonly bool[] virtualPulse = new bool[(int)KeyCode.Count];
     readonly Dictionary<string, float> virtualAxes = new();
@@ -18,18 +21,57 @@ public sealed class InputState
     int pointerTouches;
     bool pointerWasDown;
 
+    /// <summary>A stick pushed this far counts as its direction's pad control.</summary>
+    public const float PadDirectionThreshold = 0.5f;
+
     /// <summary>While an overlay (an ad) is up the game receives no input.</summary>
     public bool blocked;
 
+    /// <summary>The player's bindings; empty, the keys and axes read the device as they are.</summary>
+    public readonly InputMap map = new();
+
     public InputState(IInputDevice device) => this.device = device;
+
+    /// <summary>A keyboard key or pad control (not the mouse) went down this frame.</summary>
+    public bool KeyOrPadPressed { get; private set; }
 
     internal void Poll(int frame)
     {
         device.Poll();
         Array.Copy(now, before, now.Length);
+        Array.Copy(physical, physicalBefore, physical.Length);
+        Array.Clear(consumed);
+        for (int i = 0; i < (int)KeyCode.PadUp; i++) physical[i] = device.IsDown((KeyCode)i);
+        var stick = device.Stick;
+        physical[(int)KeyCode.PadUp] = stick.Y > PadDirectionThreshold || device.IsDown(KeyCode.PadUp);
+        physical[(int)KeyCode.PadDown] = stick.Y < -PadDirectionThreshold || device.IsDown(KeyCode.PadDown);
+        physical[(int)KeyCode.PadLeft] = stick.X < -PadDirectionThreshold || device.IsDown(KeyCode.PadLeft);
+        physical[(int)KeyCode.PadRight] = stick.X > PadDirectionThreshold || device.IsDown(KeyCode.PadRight);
+        bool any = false;
+        for (int i = 1; i < physical.Length; i++)
+        {
+            if (i is >= (int)KeyCode.Mouse0 and <= (int)KeyCode.Mouse2) continue;
+            if (physical[i] && !physicalBefore[i]) any = true;
+        }
+        KeyOrPadPressed = any;
+
+        Array.Copy(physical, now, now.Length);
+        // A live action's key reads what the player bound to it, and nothing else.
+        var actions = map.Actions;
+        for (int a = 0; a < actions.Count; a++)
+        {
+            var act = actions[a];
+            if (act.logical != KeyCode.None && map.IsLive(act)) now[(int)act.logical] = false;
+        }
+        for (int a = 0; a < actions.Count; a++)
+        {
+            var act = actions[a];
+            if (act.logical == KeyCode.None || !map.IsLive(act)) continue;
+            if (PhysicalHeld(act)) now[(int)act.logical] = true;
+        }
         for (int i = 0; i < now.Length; i++)
         {
-            now[i] = device.IsDown((KeyCode)i) || virtualHeld[i] || virtualPulse[i];
+            now[i] |= virtualHeld[i] || virtualPulse[i];
             virtualPulse[i] = false;
         }
         bool down = now[(int)KeyCode.Mouse0];
@@ -53,16 +95,66 @@ public sealed class InputState
         _ = frame;
     }
 
+    bool PhysicalHeld(InputAction a)
+    {
+        foreach (var k in a.keys) if (k != KeyCode.None && physical[(int)k]) return true;
+        foreach (var k in a.pad) if (k != KeyCode.None && physical[(int)k]) return true;
+        return false;
+    }
+
+    bool PhysicalPressed(InputAction a)
+    {
+        foreach (var k in a.keys) if (k != KeyCode.None && physical[(int)k] && !physicalBefore[(int)k] && !consumed[(int)k]) return true;
+        foreach (var k in a.pad) if (k != KeyCode.None && physical[(int)k] && !physicalBefore[(int)k] && !consumed[(int)k]) return true;
+        return false;
+    }
+
+    /// <summary>An action's bindings held now (menus read their actions this way).</summary>
+    public bool ActionHeld(string id) => !blocked && map[id] is InputAction a && PhysicalHeld(a);
+
+    /// <summary>An action's binding went down this frame and nothing has used that press yet.</summary>
+    public bool ActionPressed(string id) => !blocked && map[id] is InputAction a && PhysicalPressed(a);
+
+    /// <summary>
+    /// Uses up this frame's press of an action: later readers of the same keys this frame, by
+    /// action or by key, see no press (a dialog's Escape must not also pause the game).
+    /// </summary>
+    public void Consume(string id)
+    {
+        if (map[id] is not InputAction used) return;
+        foreach (var k in used.Bound())
+        {
+            if (!physical[(int)k] || physicalBefore[(int)k]) continue;
+            consumed[(int)k] = true;
+            foreach (var act in map.Actions)
+                if (act.logical != KeyCode.None && map.IsLive(act) && act.Bound().Contains(k)) consumed[(int)act.logical] = true;
+        }
+    }
+
+    /// <summary>The last key or pad control pressed this frame, for a player choosing a binding.</summary>
+    public KeyCode FirstPhysicalPressed(bool pad)
+    {
+        for (int i = 1; i < physical.Length; i++)
+        {
+            var k = (KeyCode)i;
+            if (InputMap.IsPad(k) != pad || InputMap.IsReserved(k)) continue;
+            if (physical[i] && !physicalBefore[i]) return k;
+        }
+        return KeyCode.None;
+    }
+
     int extraTouches;
 
     // Device-level reads that ignore the overlay block (the overlay itself needs the pointer).
-    public bool RawHeld(KeyCode k) => now[(int)k];
-    public bool RawPressed(KeyCode k) => now[(int)k] && !before[(int)k];
-    public bool RawReleased(KeyCode k) => !now[(int)k] && before[(int)k];
+    // They read the device's own keys, whatever the player bound: an ad closes on Escape even
+    // when the pause has moved to another key.
+    public bool RawHeld(KeyCode k) => physical[(int)k];
+    public bool RawPressed(KeyCode k) => physical[(int)k] && !physicalBefore[(int)k];
+    public bool RawReleased(KeyCode k) => !physical[(int)k] && physicalBefore[(int)k];
     public Vector2 PointerPosition => device.PointerPosition;
 
     public bool GetKey(KeyCode k) => !blocked && now[(int)k];
-    public bool GetKeyDown(KeyCode k) => !blocked && now[(int)k] && !before[(int)k];
+    public bool GetKeyDown(KeyCode k) => !blocked && now[(int)k] && !before[(int)k] && !consumed[(int)k];
     public bool GetKeyUp(KeyCode k) => !blocked && !now[(int)k] && before[(int)k];
 
     public float GetAxisRaw(string axis)
@@ -70,6 +162,7 @@ public sealed class InputState
         if (blocked) return 0f;
         float v = axis switch
         {
+            "Horizontal" or "Vertical" when MapsAxis(axis, out float mapped) => mapped,
             "Horizontal" => Dir(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A, device.Stick.X),
             "Vertical" => Dir(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S, device.Stick.Y),
             "Mouse X" => device.PointerDeltaX * 0.1f,
@@ -78,6 +171,23 @@ public sealed class InputState
         };
         if (virtualAxes.TryGetValue(axis, out var va) && va != 0f) v = Math.Clamp(v + va, -1f, 1f);
         return v;
+    }
+
+    /// <summary>An axis driven by live actions: +1, -1 or 0 from what is held of their bindings.</summary>
+    bool MapsAxis(string axis, out float value)
+    {
+        value = 0f;
+        bool any = false;
+        var actions = map.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            if (a.axis != axis || !map.IsLive(a)) continue;
+            any = true;
+            if (PhysicalHeld(a)) value += a.sign;
+        }
+        value = Math.Clamp(value, -1f, 1f);
+        return any;
     }
 
     float Dir(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2, float stick)
@@ -101,9 +211,27 @@ public sealed class InputState
     /// <summary>An on-screen control may report an extra finger (for the two-finger tap).</summary>
     public void AddVirtualTouches(int n) => extraTouches += n;
 
-    public int touchCount => blocked ? 0 : pointerTouches + extraTouches;
+    /// <summary>The pointer went down on a button or an on-screen control; set by the UI until the next press.</summary>
+    internal bool pointerOnControl;
+
+    /// <summary>Fingers on the screen itself: a press that landed on a button or control is not one.</summary>
+    public int touchCount => blocked ? 0 : (pointerOnControl ? 0 : pointerTouches) + extraTouches;
+
+    /// <summary>Every finger down, on the interface or not.</summary>
+    public int deviceTouchCount => blocked ? 0 : pointerTouches + extraTouches;
     public Touch GetTouch(int i) => i == 0 && pointerTouches > 0 ? touches[0] : new Touch(i, device.PointerPosition, TouchPhase.Stationary);
-    public Vector3 acceleration => blocked ? Vector3.Zero : device.Acceleration;
+    public Vector3 acceleration
+    {
+        get
+        {
+            if (blocked) return Vector3.Zero;
+            if (device.HasTiltSensor) return device.Acceleration;
+            // Platform mapping: with no tilt sensor, full lean reads as a phone turned about
+            // 20 degrees from level (lean back, left, tilts it positive).
+            return new Vector3(-GetAxisRaw("Horizontal") * Input.TiltAtFullLean, 0f, 0f);
+        }
+    }
+
     public Vector2 mousePosition => device.PointerPosition;
 }
 
@@ -127,8 +255,12 @@ public static class Input
     public static bool GetMouseButtonUp(int b) => S.GetKeyUp(KeyCode.Mouse0 + b);
     public static Vector2 mousePosition => S.mousePosition;
     public static int touchCount => S.touchCount;
+    public static int deviceTouchCount => S.deviceTouchCount;
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static Vector3 acceleration => S.acceleration;
+
+    /// <summary>The x tilt in g that full lean stands for on a device without a tilt sensor.</summary>
+    public const float TiltAtFullLean = 0.35f;
 
     public static bool multiTouchEnabled
     {

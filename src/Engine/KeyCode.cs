@@ -15,6 +15,9 @@ public enum KeyCode
     // Gamepad buttons of the first pad, counting from 0.
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4,
     JoystickButton5, JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9,
+
+    // The first pad's left stick (or d-pad) pushed well over in a direction.
+    PadUp, PadDown, PadLeft, PadRight,
     Count,
 }
 

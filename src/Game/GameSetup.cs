@@ -8,6 +8,9 @@ namespace Game;
 /// <summary>Prepares a host to run the game: layers, build list, shared assets.</summary>
 public static class GameSetup
 {
+    /// <summary>The product's name: the window title, and (without the space) the log file's name.</summary>
+    public const string ApplicationName = "Throttle Brawl";
+
     /// <summary>The first scene a normal start shows.</summary>
     public const string FirstScene = SceneNames.MainMenu;
 
@@ -15,6 +18,8 @@ public static class GameSetup
     {
         ResetStatics();
         GameTags.DefineLayers();
+        Controls.Install(host);
+        Options.Install(host);
         Play.FightHooks.Install();
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
@@ -22,6 +27,7 @@ public static class GameSetup
         // Before anything reads cash or ownership: drop values no key allows, finish a cut purchase.
         StoredRanges.Check(host.settings);
         Purchase.Replay();
+        SaveNoticeOverlay.Build();
     }
 
     /// <summary>Class-wide game state starts fresh, as at an application start.</summary>

@@ -21,17 +21,22 @@ public static class Program
             Console.Error.WriteLine("Run with --help to list the options.");
             return 2;
         }
+        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
         if (options.Help)
         {
-            Console.Out.Write(CommandLine.Usage);
+            Console.Out.Write(CommandLine.UsageWith(Path.GetFullPath(dataFolder), options.DataDir != null));
             return 0;
         }
 
-        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
+        if (options.ContentDir != null) Game.Content.Campaign.Folder = Path.GetFullPath(options.ContentDir);
+        if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out);
+        // A broken content file refuses the start with what is wrong and where.
+        if (!ContentCheck.LoadForStart(Console.Error)) return 2;
+
         EngineHost host;
         try
         {
-            host = new EngineHost(new HostOptions { DataFolder = dataFolder, Verbose = options.Verbose });
+            host = new EngineHost(new HostOptions { DataFolder = dataFolder, Verbose = options.Verbose, ApplicationName = GameSetup.ApplicationName });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -42,8 +47,30 @@ public static class Program
         {
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
             GameSetup.Configure(host);
-            if (options.WriteLoop) return WriteLoop.Run(host, options.Frames);
+            if (options.WatchContent)
+            {
+                Game.Shell.ContentWatch.report = Console.Error.WriteLine;
+                Game.Shell.ContentWatch.Start(Game.Content.Campaign.Folder);
+            }
             string scene = options.Scene ?? GameSetup.FirstScene;
+            if (options.Level is int level)
+            {
+                if (level > Game.Content.Campaign.Length)
+                {
+                    Console.Error.WriteLine($"ThrottleBrawl: there is no level {level}; the campaign has levels 1 to {Game.Content.Campaign.Length}.");
+                    return 2;
+                }
+                // As the level select's icon does.
+                Settings.SetInt(Game.Shell.Keys.CurrentLevel, level);
+                Settings.SetInt(Game.Shell.Keys.Complete, level);
+                scene = Game.Shell.SceneNames.MainScene;
+            }
+            if (options.ReplayFile != null && options.Headless) return CheckReplay(options.ReplayFile);
+            if (options.ReplayFile != null)
+            {
+                Game.Riding.Replays.ReplayViewer.requestedFile = options.ReplayFile;
+                scene = Game.Shell.SceneNames.ReplayViewer;
+            }
             if (!host.SceneNames.Contains(scene))
             {
                 Console.Error.WriteLine($"ThrottleBrawl: there is no scene '{scene}'. The scenes are: {string.Join(", ", host.SceneNames)}.");
@@ -53,6 +80,14 @@ public static class Program
                 ? RunHeadless(host, scene, options.Frames!.Value)
                 : RunWindow(host, scene, options, sinceMain);
         }
+    }
+
+    /// <summary>Reads a replay file and says what it holds; 1 when it is not a replay this game can play.</summary>
+    static int CheckReplay(string file)
+    {
+        var read = Game.Riding.Replays.ReplayStore.Read(file);
+        Console.Out.Write(Game.Riding.Replays.ReplayReport.Describe(file, read));
+        return read.Ok ? 0 : 1;
     }
 
     static int RunHeadless(EngineHost host, string scene, int frames)
@@ -76,8 +111,12 @@ public static class Program
         }
         var window = DesktopWindow.Open(new DesktopWindowOptions
         {
+            Title = host.applicationName,
             FpsOverride = options.Fps,
             Verbose = options.Verbose,
+            Width = host.display.width,
+            Height = host.display.height,
+            VSync = host.display.vsync,
         }, out string? error);
         if (window == null)
         {
@@ -92,6 +131,8 @@ public static class Program
             silent.Dispose();
             if (why != null) host.log.Write("Sound: " + why + ".");
 
+            // The menus are up: what the first level start needs is prepared meanwhile.
+            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
             bool timing = options.Timing || options.Verbose;
             if (timing)
             {
@@ -101,8 +142,7 @@ public static class Program
                     Console.WriteLine($"First frame drawn {fromProcess:0.000} s after the process started ({sinceMain.Elapsed.TotalSeconds:0.000} s after Main).");
                 };
             }
-            host.screenWidth = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-            host.screenHeight = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+            window.ReportSize(host);
             host.LoadSceneNow(scene);
             int exitAfter = options.ScreenshotAfter ?? options.Frames ?? 0;
             window.Run(host, exitAfter, options.ScreenshotPath);

@@ -36,6 +36,56 @@ public static class SafeXml
     public static XDocument? Parse(string? text, long maxCharacters = DefaultMaxCharacters) =>
         TryParse(text, out XDocument? document, out _, maxCharacters) ? document : null;
 
+    /// <summary>
+    /// Parses a text that must also stay within <paramref name="limits"/>. The limits are checked
+    /// while reading, before any tree is built, so a document ten thousand levels deep or with a
+    /// million elements costs no more than reading up to the first element past the limit.
+    /// <paramref name="overLimit"/> tells a document refused for its size from a malformed one.
+    /// </summary>
+    public static bool TryParse(string? text, XmlLimits limits, out XDocument? document, out string? error, out bool overLimit, long maxCharacters = DefaultMaxCharacters)
+    {
+        ArgumentNullException.ThrowIfNull(limits);
+        document = null;
+        overLimit = false;
+        if (string.IsNullOrEmpty(text))
+        {
+            error = "empty document";
+            return false;
+        }
+        try
+        {
+            using XmlReader reader = CreateReader(text, maxCharacters);
+            error = Check(reader, limits);
+        }
+        catch (XmlException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        if (error != null)
+        {
+            overLimit = true;
+            return false;
+        }
+        return TryParse(text, out document, out error, maxCharacters);
+    }
+
+    static string? Check(XmlReader reader, XmlLimits limits)
+    {
+        int elements = 0;
+        while (reader.Read())
+        {
+            if (reader.NodeType != XmlNodeType.Element) continue;
+            if (++elements > limits.MaxElements) return $"more than {limits.MaxElements} elements";
+            if (reader.Depth + 1 > limits.MaxDepth) return $"elements nested more than {limits.MaxDepth} deep";
+            if (reader.AttributeCount > limits.MaxAttributes) return $"an element with more than {limits.MaxAttributes} attributes";
+            while (reader.MoveToNextAttribute())
+                if (reader.Value.Length > limits.MaxAttributeLength) return $"an attribute value longer than {limits.MaxAttributeLength} characters";
+            reader.MoveToElement();
+        }
+        return null;
+    }
+
     /// <summary>Parses a text; on failure <paramref name="error"/> says why, for the log.</summary>
     public static bool TryParse(string? text, out XDocument? document, out string? error, long maxCharacters = DefaultMaxCharacters)
     {

@@ -46,8 +46,10 @@ public static class TextDownload
             throw new ArgumentOutOfRangeException(nameof(timeout), limit, "The time-out must be positive.");
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         ArgumentOutOfRangeException.ThrowIfNegative(maxRedirects);
+        // The running game names itself to the server; read here, on the caller's thread, where its host is.
+        string? product = EngineHost.Current?.applicationToken;
         // Even a proxy look-up or opening a file must not stall a frame, so nothing runs on the caller's thread.
-        return Task.Run(() => RunAsync(client ?? shared.Value, address ?? "", limit, maxBytes, maxRedirects, cancellationToken), CancellationToken.None);
+        return Task.Run(() => RunAsync(client ?? shared.Value, address ?? "", limit, maxBytes, maxRedirects, product, cancellationToken), CancellationToken.None);
     }
 
     internal static SocketsHttpHandler CreateHandler() => new()
@@ -62,9 +64,7 @@ public static class TextDownload
     internal static HttpClient CreateClient(HttpMessageHandler handler)
     {
         // Our own deadline governs; the client's would stop only at the headers.
-        var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("ThrottleBrawl", "1.0"));
-        return client;
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     /// <summary>Accepts absolute http and https addresses with a host, and local <c>file:</c> addresses.</summary>
@@ -92,7 +92,7 @@ public static class TextDownload
         return null;
     }
 
-    static async Task<DownloadResult> RunAsync(HttpClient client, string address, TimeSpan limit, int maxBytes, int maxRedirects, CancellationToken caller)
+    static async Task<DownloadResult> RunAsync(HttpClient client, string address, TimeSpan limit, int maxBytes, int maxRedirects, string? product, CancellationToken caller)
     {
         if (!TryParseAddress(address, out Uri uri))
             return DownloadResult.Failure(DownloadStatus.BadAddress, address, "not an absolute http, https or file address");
@@ -109,6 +109,7 @@ public static class TextDownload
                 using var request = new HttpRequestMessage(HttpMethod.Get, current);
                 // One document per run: a fresh connection each time keeps a misbehaving server's leftovers out of the next request.
                 request.Headers.ConnectionClose = true;
+                if (product != null) request.Headers.UserAgent.Add(new ProductInfoHeaderValue(product, "1.0"));
                 using HttpResponseMessage response = await client
                     .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
                 int code = (int)response.StatusCode;

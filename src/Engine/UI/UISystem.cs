@@ -12,7 +12,33 @@ public sealed class UISystem
     readonly List<Canvas> sorted = new();
     Button? pressedButton;
 
-    internal UISystem(EngineHost host) => this.host = host;
+    internal UISystem(EngineHost host)
+    {
+        this.host = host;
+        navigation = new FocusNavigation(host, this);
+    }
+
+    readonly FocusNavigation navigation;
+
+    /// <summary>The button the keyboard and pad would press, if any.</summary>
+    public Button? Focused => navigation.focused;
+
+    /// <summary>True while the focus is shown: after a key or pad action, until the mouse moves.</summary>
+    public bool FocusVisible => navigation.visible && navigation.focused != null;
+
+    /// <summary>The scope the keyboard and pad drive now, if any.</summary>
+    public FocusScope? ActiveScope => navigation.scope;
+
+    /// <summary>While set (a player choosing a key), the keyboard and pad leave the focus alone.</summary>
+    public bool navigationSuspended;
+
+    /// <summary>Moves the focus to a button (a screen that opens on a chosen entry).</summary>
+    public void Focus(Button? b) => navigation.focused = b;
+
+    /// <summary>The buttons the focus can reach now, top to bottom.</summary>
+    public IReadOnlyList<Button> FocusableButtons() => navigation.Candidates();
+
+    internal void ProcessNavigation() => navigation.Process();
 
     /// <summary>The topmost graphic under the pointer this frame, if any.</summary>
     public Graphic? HoveredGraphic { get; private set; }
@@ -68,14 +94,18 @@ public sealed class UISystem
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            b.hovered = b == button;
+            b.hovered = b == button || (FocusVisible && b == Focused);
             b.pressed = b == pressedButton && b.hovered && PointerHeld;
             b.ApplyTint();
         }
         HoveredButton = button;
 
         if (host.input.RawPressed(KeyCode.Mouse0))
+        {
             pressedButton = button != null && button.interactable ? button : null;
+            // A press on a button or an on-screen control is not a touch of the screen itself.
+            host.input.pointerOnControl = button != null || IsControl(hit);
+        }
         if (host.input.RawReleased(KeyCode.Mouse0))
         {
             var pb = pressedButton;
@@ -92,6 +122,16 @@ public sealed class UISystem
                 }
             }
         }
+    }
+
+    static bool IsControl(Graphic? g)
+    {
+        for (var t = g?.transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Graphic>();
+            if (c != null && c.isControl) return true;
+        }
+        return false;
     }
 
     /// <summary>The topmost pointer-catching graphic at a window pixel.</summary>
@@ -119,6 +159,8 @@ public sealed class UISystem
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.isActiveAndEnabled && g.raycastTarget && g.color.a > 0.001f)

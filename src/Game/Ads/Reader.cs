@@ -38,8 +38,11 @@ public sealed class Reader : Behaviour
 
     bool keptAlive;
 
-    /// <summary>The download in flight, if any.</summary>
+    /// <summary>The download in flight, if any; it completes once the answer has also been read and checked.</summary>
     internal Task<DownloadResult>? request;
+
+    /// <summary>The answer read and checked on the download's worker, once <see cref="request"/> is done.</summary>
+    internal Task<AdConfigDocument?>? reading;
 
     /// <summary>The folder shipped beside the game, so a fresh install reads the sample document.</summary>
     public static string DefaultBaseAddress => new Uri(Path.Combine(AppContext.BaseDirectory, "content")).AbsoluteUri;
@@ -85,7 +88,12 @@ public sealed class Reader : Behaviour
 
     public void SendRequest()
     {
-        request = TextDownload.GetAsync(url, TimeSpan.FromSeconds(Math.Max(0.05f, timeoutSeconds)), maxBytes, maxRedirects);
+        var download = TextDownload.GetAsync(url, TimeSpan.FromSeconds(Math.Max(0.05f, timeoutSeconds)), maxBytes, maxRedirects);
+        // Reading and checking a document of up to a megabyte is worker work too: no frame waits for it.
+        reading = download.ContinueWith(
+            t => t.IsCompletedSuccessfully && t.Result.IsOk ? AdConfigDocument.Read(t.Result.Text) : null,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        request = reading.ContinueWith(_ => download.Result, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         // A player who leaves the menu at once must not lose the configuration: the reader
         // outlives its scene until the answer is in.
         if (transform.parent == null && !gameObject.isTemplate)
@@ -106,29 +114,43 @@ public sealed class Reader : Behaviour
             {
                 Log.Write("Error");
                 Log.Write("Ad configuration from " + url + ": " + (result?.ToString() ?? request.Exception?.GetBaseException().Message ?? "no answer"));
-                var sequence = AdsSequence.instance;
-                if (sequence.IsAlive())
-                {
-                    sequence.InspectorInterstitialAdsInit_Withoutnet();
-                    sequence.InspectorRewardAdsInit_Withoutnet();
-                    sequence.InspectorNativeAdsInit_Withoutnet();
-                    sequence.AdsIdsInit_withoutNet();
-                }
+                Fallback();
                 yield break;
             }
             Log.Write(result.Text ?? "");
-            if (!SafeXml.TryParse(result.Text, out XDocument? document, out string? error) || document?.Root == null)
+            var checkedDocument = reading is { IsCompletedSuccessfully: true } ? reading.Result : AdConfigDocument.Read(result.Text);
+            if (checkedDocument?.Malformed != null || checkedDocument == null)
             {
-                Log.Error("Ad configuration is not well-formed XML: " + (error ?? "no root element") + "; nothing changed.");
+                Log.Error("Ad configuration is not well-formed XML: " + (checkedDocument?.Malformed ?? "no root element") + "; nothing changed.");
                 yield break;
             }
-            xmlObj = document.Root;
-            getIDs();
+            if (checkedDocument.Refused != null)
+            {
+                // Past what any real document holds: treated as a failed download.
+                Log.Write("Error");
+                Log.Error("Ad configuration refused: " + checkedDocument.Refused + ".");
+                Fallback();
+                yield break;
+            }
+            xmlObj = checkedDocument.Root;
+            // One durable write of the settings for the whole document, not one per identifier.
+            using (Engine.EngineHost.Current!.settings.Batch()) getIDs();
         }
         finally
         {
             if (keptAlive) Destroy(gameObject);
         }
+    }
+
+    /// <summary>The configuration of a failed download: random interstitial lists, fixed others, the cached identifiers.</summary>
+    static void Fallback()
+    {
+        var sequence = AdsSequence.instance;
+        if (!sequence.IsAlive()) return;
+        sequence.InspectorInterstitialAdsInit_Withoutnet();
+        sequence.InspectorRewardAdsInit_Withoutnet();
+        sequence.InspectorNativeAdsInit_Withoutnet();
+        sequence.AdsIdsInit_withoutNet();
     }
 
     /// <summary>Applies every "IDs" child of the parsed document, in document order.</summary>

@@ -10,7 +10,9 @@ namespace Game.Content;
 /// The campaign: fifteen levels from the opening fight to the last run. Fights, rides and
 /// mixed levels alternate; kill targets rise; levels 14 and 15 are the hardest.
 /// </summary>
-public static partial class Levels
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
+internal static partial class Levels
 {
     /// <summary>Number of levels of the campaign; the level select shows as many.</summary>
     public const int CampaignLength = 15;
@@ -222,63 +224,8 @@ public static partial class Levels
         ],
         name + " Street");
 
-    /// <summary>A street between blocks, themed by its colours; market stalls, pillars or scrap piles dress it.</summary>
-    static Prop[] StreetScenery(string name, Color wallA, Color wallB, Color accent, int seed, bool market = false, bool pillars = false, bool scrap = false)
-    {
-        var p = new List<Prop>();
-        var rng = new Random(seed);
-        p.Add(Ground(name + " Street", Vector3.Zero, new Vector2(70, 72), pillars ? Palette.Concrete : Palette.Asphalt));
-        p.Add(Slab(name + " Kerb L", new Vector3(-9, 0, 0), new Vector3(4, 0.15f, 72), Palette.Concrete));
-        p.Add(Slab(name + " Kerb R", new Vector3(9, 0, 0), new Vector3(4, 0.15f, 72), Palette.Concrete));
-        for (int i = 0; i < 6; i++)
-            p.Add(Slab(name + " Line " + i, new Vector3(0, 0, -28 + i * 11), new Vector3(0.25f, 0.02f, 4), pillars ? Palette.LineYellow : Palette.Cream));
-        Color[] walls = [wallA, wallB, accent, wallA];
-        for (int i = 0; i < 3; i++)
-        {
-            float z = -24 + i * 20;
-            p.AddRange(Building(name + " Block L" + i, new Vector3(-17.5f, 0, z), new Vector3(12, 8 + rng.Next(0, 3) * 4, 17), walls[i]));
-            p.AddRange(Building(name + " Block R" + i, new Vector3(17.5f, 0, z + 3), new Vector3(12, 8 + rng.Next(0, 3) * 4, 17), walls[(i + 1) % 4]));
-        }
-        p.AddRange(Building(name + " End", new Vector3(0, 0, 38), new Vector3(26, 12, 5), Palette.Warehouse));
-        for (int i = 0; i < 3; i++)
-        {
-            p.AddRange(Lamp(name + " Lamp L" + i, new Vector3(-7.2f, 0, -22 + i * 20)));
-            p.AddRange(Lamp(name + " Lamp R" + i, new Vector3(7.2f, 0, -12 + i * 20)));
-        }
-        if (market)
-        {
-            // Stalls along both kerbs: a counter and a striped awning.
-            for (int i = 0; i < 4; i++)
-            {
-                float z = -18 + i * 12;
-                float x = i % 2 == 0 ? -9 : 9;
-                p.Add(Slab(name + " Stall " + i, new Vector3(x, 0, z), new Vector3(2.4f, 1f, 3.2f), Palette.Wood));
-                p.Add(Slab(name + " Awning " + i, new Vector3(x, 2.4f, z), new Vector3(2.8f, 0.12f, 3.6f), i % 2 == 0 ? accent : Palette.FinishRed));
-                p.Add(Crate(name + " Fruit " + i, new Vector3(x, 1f, z - 0.6f), 0.6f, 10 * i));
-            }
-        }
-        if (pillars)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                p.Add(new Prop(name + " Pillar L" + i, PrimitiveShape.Cube, new Vector3(-6, 2.5f, -20 + i * 13), new Vector3(0.9f, 5, 0.9f), Palette.Concrete));
-                p.Add(new Prop(name + " Pillar R" + i, PrimitiveShape.Cube, new Vector3(6, 2.5f, -20 + i * 13), new Vector3(0.9f, 5, 0.9f), Palette.Concrete));
-            }
-        }
-        if (scrap)
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                p.Add(Container(name + " Wreck " + i, new Vector3(i % 2 == 0 ? -9.2f : 9.2f, 0, -14 + i * 14), i % 2 == 0 ? Palette.ContainerGreen : Palette.RedRockDark, 0));
-                p.Add(Barrel(name + " Drum " + i, new Vector3(i % 2 == 0 ? 8.6f : -8.6f, 0, -6 + i * 12)));
-            }
-        }
-        p.AddRange(Dumpster(name + " Dumpster", new Vector3(-9.5f, 0, 6), 0));
-        p.Add(Crate(name + " Crate 1", new Vector3(9.8f, 0, -18), 1.2f, 12));
-        p.Add(Crate(name + " Crate 2", new Vector3(-9.8f, 0, 20), 1f, -20));
-        p.Add(Barrel(name + " Barrel", new Vector3(9.4f, 0, 24)));
-        return p.ToArray();
-    }
+    static Prop[] StreetScenery(string name, Color wallA, Color wallB, Color accent, int seed, bool market = false, bool pillars = false, bool scrap = false) =>
+        Remember(new SceneryPreset("street", name, [wallA, wallB, accent], seed, Market: market, Pillars: pillars, Scrap: scrap));
 
     /// <summary>
     /// A mixed level's fight: a walled yard west of the road (x -40 to 12, z -20 to 20), open
@@ -296,68 +243,9 @@ public static partial class Levels
         ],
         name + " Yard");
 
-    /// <summary>The yard of a mixed level and the scenery along its road.</summary>
-    static Prop[] YardScenery(string name, Color wall, Color boxA, Color boxB)
-    {
-        var p = new List<Prop>();
-        p.Add(Slab(name + " Yard", new Vector3(-14, -0.5f, 0), new Vector3(52, 0.5f, 40), Palette.Quay, GameTags.Ground));
-        for (int i = 0; i < 3; i++)
-        {
-            p.AddRange(Building(name + " Shed " + i, new Vector3(-32 + i * 14, 0, 27), new Vector3(12, 7 + i * 2, 10), i % 2 == 0 ? wall : Palette.Warehouse));
-            p.Add(Container(name + " Box " + i, new Vector3(-30 + i * 12, 0, -17), i % 2 == 0 ? boxA : boxB, 90));
-        }
-        p.AddRange(Lamp(name + " Lamp 1", new Vector3(-25, 0, 17)));
-        p.AddRange(Lamp(name + " Lamp 2", new Vector3(0, 0, 17)));
-        p.AddRange(Lamp(name + " Lamp 3", new Vector3(-12, 0, -17)));
-        p.Add(Crate(name + " Crate 1", new Vector3(-18, 0, 8), 1.2f, 15));
-        p.Add(Crate(name + " Crate 2", new Vector3(-16.6f, 0, 8.6f), 1f, -10));
-        p.Add(Barrel(name + " Barrel 1", new Vector3(-8, 0, -12)));
-        p.Add(Barrel(name + " Barrel 2", new Vector3(-7, 0, -13)));
-        // Along the road: stacks and sheds at a distance, so the ride has a skyline.
-        for (int i = 0; i < 8; i++)
-        {
-            float x = 30 + i * 40;
-            p.Add(Container(name + " Road Box " + i, new Vector3(x, 0, 16 + (i % 3) * 3), i % 2 == 0 ? boxA : boxB, 0));
-            p.AddRange(Building(name + " Road Shed " + i, new Vector3(x + 14, 0, 30), new Vector3(14, 8 + (i % 3) * 3, 10), i % 2 == 0 ? wall : Palette.Warehouse));
-        }
-        return p.ToArray();
-    }
+    static Prop[] YardScenery(string name, Color wall, Color boxA, Color boxB) => Remember(new SceneryPreset("yard", name, [wall, boxA, boxB]));
 
-    /// <summary>Rock walls and boulders beside a riding course, themed by two colours.</summary>
-    static Prop[] RockScenery(string name, Color rockA, Color rockB, int seed, int walls)
-    {
-        var p = new List<Prop>();
-        var rng = new Random(seed);
-        for (int i = 0; i < walls; i++)
-        {
-            float x = -30 + i * 24 + (float)rng.NextDouble() * 8;
-            float h = 14 + (float)rng.NextDouble() * 24;
-            float w = 16 + (float)rng.NextDouble() * 12;
-            p.Add(new Prop(name + " Wall " + i, PrimitiveShape.Cube, new Vector3(x, h / 2 - 0.3f, 28 + (float)rng.NextDouble() * 8), new Vector3(w, h, 10), i % 2 == 0 ? rockA : rockB, Yaw: (float)rng.NextDouble() * 20 - 10));
-        }
-        for (int i = 0; i < walls / 2; i++)
-        {
-            float x = -20 + i * 48 + (float)rng.NextDouble() * 10;
-            float s = 1.2f + (float)rng.NextDouble() * 2.5f;
-            p.Add(new Prop(name + " Boulder " + i, PrimitiveShape.Sphere, new Vector3(x, s * 0.3f, 9 + (float)rng.NextDouble() * 12), new Vector3(s * 1.3f, s, s), rockB));
-        }
-        return p.ToArray();
-    }
+    static Prop[] RockScenery(string name, Color rockA, Color rockB, int seed, int walls) => Remember(new SceneryPreset("rock", name, [rockA, rockB], seed, walls));
 
-    /// <summary>Water, cranes and container stacks beside the harbour course.</summary>
-    static Prop[] HarbourScenery()
-    {
-        var p = new List<Prop>();
-        p.Add(new Prop("Harbour Water", PrimitiveShape.Cube, new Vector3(200, -0.22f, 40), new Vector3(560, 0.2f, 60), Palette.Water));
-        Color[] boxes = [Palette.ContainerRed, Palette.ContainerBlue, Palette.ContainerGreen, Palette.ContainerOrange];
-        for (int i = 0; i < 10; i++)
-        {
-            float x = -20 + i * 40;
-            p.Add(Container("Harbour Box " + i, new Vector3(x, 0, 14), boxes[i % 4], 0));
-            if (i % 2 == 0) p.Add(Container("Harbour Box Top " + i, new Vector3(x, 2.6f, 14), boxes[(i + 1) % 4], 0));
-        }
-        p.AddRange(Crane("Harbour Crane 1", new Vector3(60, 0, 26)));
-        p.AddRange(Crane("Harbour Crane 2", new Vector3(260, 0, 26)));
-        return p.ToArray();
-    }
+    static Prop[] HarbourScenery() => Remember(new SceneryPreset("harbour"));
 }

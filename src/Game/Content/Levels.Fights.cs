@@ -4,33 +4,10 @@ using Kits.Fighting;
 namespace Game.Content;
 
 /// <summary>The on-foot fights of the levels: who stands where, where allies come from, what walls the street.</summary>
-public static partial class Levels
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
+internal static partial class Levels
 {
-    /// <summary>The kinds of enemy a fight is made of.</summary>
-    public enum EnemyKind
-    {
-        /// <summary>A street thug of the character-controller AI.</summary>
-        Thug,
-
-        /// <summary>A big, slow, hard-hitting thug of the same AI.</summary>
-        Brute,
-
-        /// <summary>A hooded gang member whose health is an action-RPG status (tagged "Enemy").</summary>
-        Hood,
-    }
-
-    /// <summary>An enemy's spot, relative to the level's origin, its heading and how it dies.</summary>
-    public readonly record struct EnemySpot(EnemyKind Kind, Vector3 Position, float Yaw, DeathMode Death = DeathMode.Animation);
-
-    /// <summary>An invisible wall: centre relative to the level's origin and full size.</summary>
-    public readonly record struct Wall(Vector3 Centre, Vector3 Size);
-
-    /// <summary>
-    /// A level's fight. Allies appear 15 m along +Z from their markers; the walls keep the
-    /// fighters in the playable street; the ground is the prop the fallen land on.
-    /// </summary>
-    public sealed record Fight(EnemySpot[] Enemies, Vector3 AllyPos1, Vector3 AllyPos2, Wall[] Walls, string Ground);
-
     static Fight AlleyFight() => new(
         [
             new(EnemyKind.Thug, new Vector3(-2, 0, -7), 180),

@@ -8,51 +8,10 @@ namespace Game.Content;
 /// gaps between them, checkpoints, stunt props and the finish. Positions are relative to the
 /// level's origin; the road is 8 m wide about z = 0 and its flat top is at y = 0.
 /// </summary>
-public static partial class Levels
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
+internal static partial class Levels
 {
-    /// <summary>A continuous piece of road through surface points (x along the ride, y up).</summary>
-    public sealed record RoadRun(string Name, Vector2[] Points);
-
-    /// <summary>A stunt prop of a course and where it stands (x along the ride).</summary>
-    public abstract record Stunt(string Name, float X);
-
-    /// <summary>
-    /// A plank in the road that tips up like a launcher, set off (0.5 s later, then for good) by
-    /// the front wheel rolling onto the trigger plank from TriggerX to TriggerX + 4 before it.
-    /// </summary>
-    public sealed record TipRamp(string Name, float X, float Length, float Angle, float TriggerX) : Stunt(Name, X);
-
-    /// <summary>
-    /// Loose wooden planks standing across the road; the bike smashes through them, they are
-    /// cleared where they land on the catcher road after them, and the first to land there sets
-    /// the sign above the road swinging.
-    /// </summary>
-    public sealed record PlankFence(string Name, float X, int Planks, float CatcherLength, float SignX) : Stunt(Name, X);
-
-    /// <summary>
-    /// A balloon of the wind floating beside a swinging sign; when the sign knocks it, it rises
-    /// away for good, and its passing lifts the sign's gantry.
-    /// </summary>
-    public sealed record WindBalloon(string Name, float X, float Height) : Stunt(Name, X);
-
-    /// <summary>
-    /// Guard rails stacked across the road on two posts; the bike breaks through, the rails are
-    /// cleared from the catcher road after them, and the front wheel reaching the catcher raises
-    /// the crossing barrier beside the road.
-    /// </summary>
-    public sealed record RailBarrier(string Name, float X, float CatcherLength) : Stunt(Name, X);
-
-    /// <summary>A riding course.</summary>
-    public sealed record Course(
-        bool StartsOnBike,
-        RoadRun[] Road,
-        float[] Gaps,
-        float[] Checkpoints,
-        Stunt[] Stunts,
-        float FinishX,
-        float FloorFrom,
-        float FloorTo);
-
     /// <summary>The course of a level, or null for a level without riding.</summary>
     public static Course? CourseOf(Level level) => CampaignCourses.GetValueOrDefault(level.Name);
 
@@ -67,14 +26,17 @@ public static partial class Levels
         Road:
         [
             new RoadRun("Start Road", Path(
-                Flat(-40, 30),
-                // Table-top: a curved kicker with a rounded lip (a sharp crest would kick the
-                // rear wheel up), a long top to land on, and a smooth way down.
-                Curve(new(30, 0), new(38, 1.3f), 0f, 0.3f),
-                Curve(new(38, 1.3f), new(40.5f, 1.55f), 0.3f, 0f, 4),
-                Flat(40.5f, 60, 1.55f),
-                Curve(new(60, 1.55f), new(72, 0), 0f, 0f),
-                Flat(72, 86))),
+                Flat(-40, 27),
+                // Table-top: a curved kicker that straightens out before its lip, so the bike
+                // leaves it without a spin (a rounded lip throws the nose down).
+                Curve(new(27, 0), new(36.5f, 1.0f), 0f, 0.25f, 8),
+                Flat(36.5f, 38.5f, 1.0f, 1.5f))),
+            // The top starts a step below the lip, so its edge never kicks the rear wheel; a
+            // long top to land on and a smooth way down.
+            new RoadRun("Table Top", Path(
+                Flat(38.5f, 63, 1.35f),
+                Curve(new(63, 1.35f), new(75, 0), 0f, 0f),
+                Flat(75, 86))),
             // The launch plank lies from 86 to 90, the tip ramp from 100 to 108.
             new RoadRun("Launch Road", Path(Flat(90, 100))),
             new RoadRun("Middle Road", Path(
@@ -106,6 +68,9 @@ public static partial class Levels
     /// <summary>A flat stretch of road at a height.</summary>
     static Vector2[] Flat(float from, float to, float y = 0f) => [new(from, y), new(to, y)];
 
+    /// <summary>A straight stretch of road from one height to another.</summary>
+    static Vector2[] Flat(float from, float to, float y, float toY) => [new(from, y), new(to, toY)];
+
     /// <summary>
     /// A smooth stretch from a to b that leaves a with one slope and reaches b with another
     /// (slopes as rise over run), in short planks: kickers and landings without a sharp corner.
@@ -136,28 +101,4 @@ public static partial class Levels
         return all.ToArray();
     }
 
-    static Color RoadColor => Palette.DirtRoad;
-    static Color RampColor => Palette.RampWood;
-    static Color FloorColor => Palette.DesertSand;
-    static Color RockColor => Palette.RedRockDark;
-    static Color IronColor => Palette.Iron;
-    static Color WoodColor => Palette.Wood;
-    static Color PlankDarkColor => Palette.PlanksDark;
-    static Color FinishColor => Palette.FinishRed;
-
-    /// <summary>Colours the course builder paints with.</summary>
-    public static class CourseColors
-    {
-        public static Color Road => RoadColor;
-        public static Color Ramp => RampColor;
-        public static Color Floor => FloorColor;
-        public static Color Rock => RockColor;
-        public static Color Iron => IronColor;
-        public static Color Wood => WoodColor;
-        public static Color PlankDark => PlankDarkColor;
-        public static Color Finish => FinishColor;
-    }
-
-    /// <summary>The finish gate's look (posts, banner, chequers) at x.</summary>
-    public static Prop[] FinishGateProps(float x) => FinishGate("Finish", x);
 }

@@ -13,8 +13,23 @@ public sealed class HUD : Behaviour
     /// <summary>Ten times the frame time of the gap is closed each frame.</summary>
     public const float EaseRate = 10f;
 
+    /// <summary>The box behind the bars; with the health bar it flashes when the character is hit.</summary>
+    public Graphic? frame;
+    public Color flashColor = new(1f, 0.96f, 0.9f);
+    public Color frameFlashColor = new(0.75f, 0.12f, 0.1f, 0.9f);
+
+    /// <summary>Seconds of game time a hit's flash takes to fade.</summary>
+    public const float FlashTime = 0.35f;
+
     SceneObject? watched;
     ThirdPersonCharacter? character;
+    int seenHits = -1;
+    float flash;
+    Color barColor, frameColor;
+    bool colorsKept;
+
+    /// <summary>How much of the hit flash shows now, 0..1.</summary>
+    public float flashAmount => Mathf.Clamp01(flash / FlashTime);
 
     protected override void Update()
     {
@@ -23,6 +38,28 @@ public sealed class HUD : Behaviour
         float t = Mathf.Clamp01(Time.deltaTime * EaseRate);
         if (healthBar != null) healthBar.fillAmount = Ease(healthBar.fillAmount, Ratio(c.currentHealth, c.maxHealth), t);
         if (staminaBar != null) staminaBar.fillAmount = Ease(staminaBar.fillAmount, Ratio(c.currentStamina, c.maxStamina), t);
+        Flash(c);
+    }
+
+    /// <summary>A hit taken lights the health bar and its box up, fading over a third of a second.</summary>
+    void Flash(ThirdPersonCharacter c)
+    {
+        if (!colorsKept)
+        {
+            barColor = healthBar?.color ?? Color.white;
+            frameColor = frame?.color ?? Color.white;
+            colorsKept = true;
+        }
+        if (seenHits < 0) seenHits = c.hitsTaken;
+        if (c.hitsTaken != seenHits)
+        {
+            seenHits = c.hitsTaken;
+            flash = FlashTime;
+        }
+        else if (flash > 0f) flash = MathF.Max(0f, flash - Time.deltaTime);
+        float k = flashAmount;
+        if (healthBar != null) healthBar.color = Color.Lerp(barColor, flashColor, k);
+        if (frame != null) frame.color = Color.Lerp(frameColor, frameFlashColor, k);
     }
 
     static float Ease(float fill, float target, float t) => fill + (target - fill) * t;
@@ -39,6 +76,7 @@ public sealed class HUD : Behaviour
         {
             watched = p;
             character = p.IsAlive() ? p.GetComponent<ThirdPersonCharacter>() : null;
+            seenHits = -1;
         }
         return character;
     }

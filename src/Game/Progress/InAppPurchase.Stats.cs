@@ -58,8 +58,59 @@ public sealed partial class InAppPurchase
         {
             if (!selecltionButton[k].IsAlive()) continue;
             int item = k;
-            selecltionButton[k].onClick.AddListener(() => ButtonHandler(PriceOf(Shown, item), item));
+            if (item >= MotorcycleTextureItem) selecltionButton[k].onClick.AddListener(() => AskStyle(item));
+            else selecltionButton[k].onClick.AddListener(() => ButtonHandler(PriceOf(Shown, item), item));
         }
+    }
+
+    // ---- Style items: confirmed before they are paid for, as a bike is ----
+
+    /// <summary>The confirmation of a style item (paint job, rider suit) and its question.</summary>
+    public SceneObject? StyleCanvas;
+    public Text? Text_StyleConfirm;
+
+    /// <summary>The style item waiting for the player's yes, or -1.</summary>
+    public int pendingStyle = -1;
+
+    /// <summary>
+    /// A style item the cash covers and that is not yet paid asks first; a paid one or one the cash
+    /// does not cover goes straight on (nothing happens, or the not-enough offer opens).
+    /// </summary>
+    public void AskStyle(int item)
+    {
+        var bike = Shown;
+        if (bike == null) return;
+        int p = PriceOf(bike, item);
+        bool paid = Settings.GetInt(Keys.StatPaid(p, item, PlayerIndex)) == p;
+        if (paid || p >= totalScore || !StyleCanvas.IsAlive())
+        {
+            ButtonHandler(p, item);
+            return;
+        }
+        pendingStyle = item;
+        if (Text_StyleConfirm != null)
+        {
+            string what = item == MotorcycleTextureItem ? "paint job" : "rider suit";
+            string bikeName = PlayerIndex < bikeNames.Length ? bikeNames[PlayerIndex] : "this bike";
+            Text_StyleConfirm.text = "Buy the " + bikeName + " " + what + " for " + p.ToString(CultureInfo.InvariantCulture) + " cash?";
+        }
+        StyleCanvas.SetActive(true);
+    }
+
+    public void Style_Yes()
+    {
+        PlaySound();
+        int item = pendingStyle;
+        pendingStyle = -1;
+        StyleCanvas?.SetActive(false);
+        if (item >= MotorcycleTextureItem) ButtonHandler(PriceOf(Shown, item), item);
+    }
+
+    public void Style_No()
+    {
+        PlaySound();
+        pendingStyle = -1;
+        StyleCanvas?.SetActive(false);
     }
 
     // ---- Steps ----
@@ -260,6 +311,37 @@ public sealed partial class InAppPurchase
             entries[i] = (fromSaved != null ? BikeStats.Checked(fromSaved, i) : null) ?? fromScene ?? StartingEntry(i);
         }
         playerIap.mPlayer = entries;
+        for (int i = 0; i < Players.Length; i++) ShowApplied(Players[i], entries[i]);
+    }
+
+    /// <summary>
+    /// The garage opens on what the bike rides with: each stat shows its applied value at the price
+    /// of that level (the scene's price doubled per step up, halved per step down), so a bought and
+    /// applied upgrade reads "Selected" after a restart. A value off the stat's steps keeps the scene's.
+    /// </summary>
+    static void ShowApplied(IAP? bike, IAPItem? applied)
+    {
+        if (bike == null || applied == null) return;
+        for (int k = 0; k < StatTable.Length; k++)
+        {
+            var (_, lo, hi, step) = StatTable[k];
+            float v0 = ShownValue(bike, k);
+            float a = AppliedValue(applied, k);
+            if (a == v0 || !float.IsFinite(a) || a < lo || a > hi) continue;
+            float steps = (a - v0) / step;
+            int n = (int)MathF.Round(steps);
+            if (MathF.Abs(steps - n) > 1e-3f) continue;
+            SetShown(bike, k, a, PriceAtLevel(PriceOf(bike, k), n));
+        }
+    }
+
+    /// <summary>The price n steps from a level priced p: doubled per step up, halved (rounding down) per step down.</summary>
+    public static int PriceAtLevel(int p, int n)
+    {
+        long price = p;
+        for (int i = 0; i < n; i++) price = Math.Min(price * 2, int.MaxValue);
+        for (int i = 0; i > n; i--) price /= 2;
+        return (int)price;
     }
 
     /// <summary>A bike without an applied entry starts applied at its shown values.</summary>

@@ -17,7 +17,7 @@ public static class BonusParkScene
 
     public static void Build()
     {
-        GameplayScene.Build([Levels.BonusPark]);
+        GameplayScene.Build([Campaign.BonusPark]);
         TurnFinishIntoGate();
         Crowd();
     }

@@ -24,6 +24,12 @@ public static partial class FightScene
     /// <summary>Walls stop walking and the ground carries the feet on the default layer.</summary>
     const int SolidMask = 1 << Layers.Default;
 
+    /// <summary>Frames a heavy blow holds the fight still.</summary>
+    public const int HitStopFrames = 4;
+
+    static readonly Color FoeHealth = Color.FromHex("#e2453c");
+    static readonly Color AlertColor = Color.FromHex("#ffd23f");
+
     public const float ThugHealth = 60f;
     public const float BruteHealth = 140f;
     public const float HoodHealth = 70f;
@@ -32,19 +38,15 @@ public static partial class FightScene
     public static readonly Rect MinimapViewport = new(1f - 0.02f - 0.17f, 0.155f, 0.17f, 0.17f * 16f / 9f);
 
     /// <summary>Everything of the fights the scene needs; call after the levels, characters, bike and cameras exist.</summary>
-    public static void Build(MyGameManager m, IReadOnlyList<Levels.Level> levels)
+    public static void Build(MyGameManager m)
     {
         Layers.Define(FighterLayer, FighterLayerName);
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.MotorcycleLayer);
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.RagdollLayer);
 
-        for (int k = 0; k < levels.Count && k < m.playerData.Length; k++)
-        {
-            var fight = levels[k].Fight;
-            var root = m.playerData[k].Level;
-            if (fight != null && root.IsAlive()) BuildFight(root.transform, fight, levels[k].PlayerStart.Position);
-        }
         m.Ally = AllyTemplate();
+        // Heavy blows freeze the fight for a few frames of game time.
+        new SceneObject("Hit Stop").AddComponent<HitStop>().frames = HitStopFrames;
         BuildBikeSit();
         BuildMinimap(m);
     }
@@ -105,14 +107,17 @@ public static partial class FightScene
         return root;
     }
 
-    /// <summary>The fight camera follows the character from behind with a heading of its own.</summary>
+    /// <summary>The fight camera looks over the character's shoulder at the enemy in front, clear of walls and of the interface.</summary>
     public static void DressFightCamera(SceneObject camera)
     {
         var view = camera.AddComponent<ThirdPersonCamera>();
         view.targetTag = GameTags.Player;
-        view.distance = 6.5f;
-        view.height = 3.2f;
+        view.distance = 5.2f;
+        view.height = 2.9f;
         view.lookHeight = 1.5f;
+        view.shoulder = 1f;
+        view.obstacleMask = SolidMask;
+        view.coveredScreen = CoveredScreen;
     }
 
     static SceneObject Point(SceneObject parent, string name, Vector3 at)
@@ -122,7 +127,8 @@ public static partial class FightScene
         return p;
     }
 
-    static void BuildFight(Transform root, Levels.Fight fight, Vector3 start)
+    /// <summary>A level's fight under its root: walls, enemies, ally markers, and colliders on the scenery it bumps into.</summary>
+    public static void BuildFight(Transform root, Fight fight, Vector3 start)
     {
         var ground = root.Find(fight.Ground);
         if (ground != null && ground.gameObject.GetComponent<Collider>() == null) ground.gameObject.AddComponent<BoxCollider>();
@@ -161,7 +167,7 @@ public static partial class FightScene
         }
     }
 
-    static void Enemy(Transform root, Levels.EnemySpot spot, int index)
+    static void Enemy(Transform root, EnemySpot spot, int index)
     {
         var go = new SceneObject(spot.Kind + " " + (index + 1), root);
         go.transform.localPosition = spot.Position;
@@ -169,7 +175,7 @@ public static partial class FightScene
         AiFighter f;
         switch (spot.Kind)
         {
-            case Levels.EnemyKind.Hood:
+            case EnemyKind.Hood:
             {
                 go.tag = GameTags.Enemy;
                 var status = go.AddComponent<CharacterStatus>();
@@ -182,7 +188,7 @@ public static partial class FightScene
                 f = s;
                 break;
             }
-            case Levels.EnemyKind.Brute:
+            case EnemyKind.Brute:
             {
                 var e = go.AddComponent<AIEnemy>();
                 e.maxHealth = BruteHealth;
@@ -212,6 +218,8 @@ public static partial class FightScene
         }
         f.obstacleMask = SolidMask;
         f.groundMask = SolidMask;
+        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == EnemyKind.Brute ? 2.7f : 2.42f);
+        AlertMark.Build(go, f, AlertColor, spot.Kind == EnemyKind.Brute ? 3.05f : 2.75f);
     }
 
     static SceneObject AllyTemplate()

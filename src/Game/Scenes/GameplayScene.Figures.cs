@@ -14,13 +14,13 @@ public static partial class GameplayScene
     static readonly Color Jeans = Color.FromHex("#2c3e63");
     static readonly Color Boots = Color.FromHex("#1c1c1f");
 
-    /// <summary>The on-foot characters, one per bike index, all waiting inactive.</summary>
-    static void BuildCharacters(MyGameManager m, Materials materials)
+    /// <summary>The on-foot characters, one per bike index, all waiting inactive, with the level's health.</summary>
+    static void BuildCharacters(MyGameManager m, Materials materials, int health)
     {
         var players = new SceneObject[CharacterCount];
         for (int i = 0; i < CharacterCount; i++)
         {
-            var p = FightScene.Character("Player " + i, Looks.Shirts[i % Looks.Shirts.Length], CharacterHealth);
+            var p = FightScene.Character("Player " + i, Looks.Shirts[i % Looks.Shirts.Length], health);
             p.tag = GameTags.Player;
             p.SetActive(false);
             players[i] = p;

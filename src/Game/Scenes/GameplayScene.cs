@@ -10,8 +10,8 @@ using Game.Shell;
 namespace Game.Scenes;
 
 /// <summary>
-/// The gameplay scene "MainScene": the level manager with every level of the table, the
-/// characters, the bike, both cameras and all of the level's panels. Which level plays is the
+/// The gameplay scene "MainScene": the level manager with the level table and the chosen
+/// level built, the characters, the bike, both cameras and all of the level's panels. Which level plays is the
 /// manager's choice at start-up.
 /// </summary>
 public static partial class GameplayScene
@@ -47,24 +47,28 @@ public static partial class GameplayScene
     const int ReviveFailEntry = 15;
     const int InstructionOkEntry = 19;
 
-    public static void Build() => Build(Levels.Campaign);
+    public static void Build() => Build(Campaign.Levels);
 
     /// <summary>Builds the scene over a level table (tests pass their own).</summary>
-    public static void Build(IReadOnlyList<Levels.Level> levels)
+    public static void Build(IReadOnlyList<Level> levels)
     {
         // The manager comes first so its start-up runs before anything else is created.
         var manager = BuildManager();
         var buttons = new Button?[PanelButtonCount];
         var materials = new Materials();
+        int chosen = ChosenLevel(levels.Count);
+        var level = levels.Count > 0 ? levels[chosen] : null;
         BuildWorld();
-        BuildLevels(manager, levels, materials);
-        BuildCharacters(manager, materials);
-        BuildRiding(manager, levels);
+        var bikeTemplates = BikeTemplates();
+        BuildLevels(manager, levels, chosen, materials, bikeTemplates);
+        BuildCharacters(manager, materials, level?.Health ?? CharacterHealth);
+        BuildRiding(manager, level, bikeTemplates);
         BuildCameras(manager);
-        FightScene.Build(manager, levels);
+        FightScene.Build(manager);
         BuildHud(manager, buttons);
-        FitHudToLevel(manager, levels);
+        FitHudToLevel(manager, level);
         BuildPanels(manager, buttons);
+        BuildReplays(manager, level);
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons);
         BuildFade(manager);
@@ -74,7 +78,7 @@ public static partial class GameplayScene
         for (int i = 0; i < PanelButtonCount; i++)
             table[i] = buttons[i] ?? throw new InvalidOperationException("Panel button " + i + " has no place in the scene.");
         manager.PanelButtons = table;
-        BuildShortcuts(table);
+        BuildShortcuts(manager, table);
     }
 
     static MyGameManager BuildManager()
@@ -121,16 +125,35 @@ public static partial class GameplayScene
         m.BikeCamera = bike.gameObject;
     }
 
-    static void BuildShortcuts(Button[] table)
+    static void BuildShortcuts(MyGameManager m, Button[] table)
     {
-        // The keyboard reaches the panels too: Escape pauses and resumes, Return takes the main choice.
+        // Each panel is driven by keys and pad: its main choice focused first, back where it has one.
+        Scope(m.InstructionPanel, table[InstructionOkEntry], null);
+        Scope(m.LevelUpPanel, table[NextEntry], null);
+        Scope(m.LevelFailPanel, table[FailRestartEntry], null);
+        Scope(m.LevelPausePanel, table[ResumeEntry], table[ResumeEntry]);
+        Scope(m.RevivePanel, table[ReviveEntry], table[ReviveFailEntry]);
+        Scope(m.SettingPanel, table[SettingContinueEntry], table[SettingContinueEntry]);
+
+        // In play the keys reach the display buttons: pause, the level settings, the garage, the hints card.
         var go = new SceneObject("Keyboard");
         var keys = go.AddComponent<KeyboardShortcuts>();
         keys.bindings =
         [
             new KeyBinding { key = KeyCode.Escape, buttons = [table[MyGameManager.PauseButtonIndex], table[ResumeEntry]] },
-            new KeyBinding { key = KeyCode.Return, buttons = [table[InstructionOkEntry], table[SettingContinueEntry], table[ReviveEntry], table[NextEntry], table[FailRestartEntry]] },
+            new KeyBinding { key = KeyCode.Tab, buttons = [table[MyGameManager.SettingButtonIndex]] },
+            new KeyBinding { key = KeyCode.G, buttons = [table[MyGameManager.StoreButtonIndex]] },
+            new KeyBinding { key = KeyCode.Return, buttons = [table[TutorialDoneEntry]] },
         ];
+        go.AddComponent<ControlsContext>().bikeControls = m.BikeControls;
+    }
+
+    static void Scope(SceneObject? layer, Button main, Button? back)
+    {
+        if (layer == null) return;
+        var scope = layer.AddComponent<FocusScope>();
+        scope.defaultButton = main;
+        scope.cancelButton = back;
     }
 
     /// <summary>One material per colour and kind, shared by every renderer of the scene.</summary>

@@ -82,6 +82,10 @@ public static class GarageScene
         BuildShowcase(canvas.transform, garage, turntable);
         BuildUpgradeBoard(canvas.transform, garage);
         BuildDialogs(garage);
+        // Keys and pad start on buy or ride, whichever the bike on show offers; back goes home.
+        var home = canvas.transform.Find("Home")?.gameObject.GetComponent<Button>();
+        Ui.Focus(canvas, null, home).chooseDefault =
+            () => garage.PlayButton != null && garage.PlayButton.gameObject.activeSelf ? garage.PlayButton : garage.BuyButton;
     }
 
     // ---- The showroom ----
@@ -359,9 +363,22 @@ public static class GarageScene
         var buyLayer = Dialog("BuyCanvas", 30, "Buy This Bike?", new Vector2(600, 320), out var buyPanel);
         var question = Ui.Label(buyPanel, "Question", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(540, 100), Theme.BodySize + 2f, Theme.Text);
         garage.Text_Confirm = question;
-        Ui.Button(buyPanel, "Buy_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Buy_Yes, Theme.Success).clickSound = null;
-        Ui.Button(buyPanel, "Buy_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Buy_No, Theme.Danger).clickSound = null;
+        var buyYes = Ui.Button(buyPanel, "Buy_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Buy_Yes, Theme.Success);
+        buyYes.clickSound = null;
+        var buyNo = Ui.Button(buyPanel, "Buy_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Buy_No, Theme.Danger);
+        buyNo.clickSound = null;
+        Ui.Focus(buyLayer, buyYes, buyNo);
         garage.BuyCanvas = buyLayer;
+
+        // Style items ask first too.
+        var styleLayer = Dialog("StyleCanvas", 30, "Buy This Style?", new Vector2(600, 320), out var stylePanel);
+        garage.Text_StyleConfirm = Ui.Label(stylePanel, "Question", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(540, 100), Theme.BodySize + 2f, Theme.Text);
+        var styleYes = Ui.Button(stylePanel, "Style_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Style_Yes, Theme.Success);
+        styleYes.clickSound = null;
+        var styleNo = Ui.Button(stylePanel, "Style_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Style_No, Theme.Danger);
+        styleNo.clickSound = null;
+        Ui.Focus(styleLayer, styleYes, styleNo);
+        garage.StyleCanvas = styleLayer;
 
         // Not enough cash, with the watch-video offer.
         var poorLayer = Dialog("NotEnough", 31, "Not Enough Cash", new Vector2(640, 360), out var poorPanel);
@@ -377,7 +394,9 @@ public static class GarageScene
         watchIcon.raycastTarget = false;
         // The label moves over to clear the icon.
         watch.transform.Find("Text")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition += new Vector2(16, 0);
-        Ui.Button(poorPanel, "WatchVideo_Cancel", "Cancel", Ui.BottomCenter, new Vector2(130, -32), new Vector2(200, 64), garage.WatchVideo_Cancel, Theme.Danger).clickSound = null;
+        var poorCancel = Ui.Button(poorPanel, "WatchVideo_Cancel", "Cancel", Ui.BottomCenter, new Vector2(130, -32), new Vector2(200, 64), garage.WatchVideo_Cancel, Theme.Danger);
+        poorCancel.clickSound = null;
+        Ui.Focus(poorLayer, watch, poorCancel);
         garage.NotEnough = poorLayer;
 
         // The first-visit tutorial.
@@ -388,11 +407,12 @@ public static class GarageScene
             "<color=#ffd23f>-  +</color>  Pick a stat level, <b>Unlock</b> it with cash, then <b>Select</b> it\n\n" +
             "Short of cash? Watch a video for a bonus.",
             Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 260), Theme.BodySize - 2f, Theme.Text, TextAnchor.MiddleLeft);
-        Ui.Button(tutorialPanel, "TutorialDone", "Got It", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 64), () =>
+        var gotIt = Ui.Button(tutorialPanel, "TutorialDone", "Got It", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 64), () =>
         {
             garage.SetTutorial(1);
             tutorialLayer.SetActive(false);
         }, Theme.Primary);
+        Ui.Focus(tutorialLayer, gotIt, gotIt);
         tutorialLayer.SetActive(true);
         garage.tutorial = tutorialLayer;
 
@@ -400,7 +420,8 @@ public static class GarageScene
         var infoLayer = Dialog("InstructionPanel", 35, "Heads Up", new Vector2(620, 330), out var infoPanel);
         garage.messagetext = Ui.Label(infoPanel, "Message", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(560, 80), Theme.BodySize + 2f, Theme.Text);
         garage.innerMsgText = Ui.Label(infoPanel, "Inner", "Pick a bike and tap BUY to make it yours.", Ui.TopCenter, new Vector2(0, 172), new Vector2(560, 40), Theme.BodySize - 4f, Theme.TextDim);
-        Ui.Button(infoPanel, "InstructionOk", "OK", Ui.BottomCenter, new Vector2(0, -30), new Vector2(200, 64), () => infoLayer.SetActive(false), Theme.Primary);
+        var ok = Ui.Button(infoPanel, "InstructionOk", "OK", Ui.BottomCenter, new Vector2(0, -30), new Vector2(200, 64), () => infoLayer.SetActive(false), Theme.Primary);
+        Ui.Focus(infoLayer, ok, ok);
         garage.InstructionPanel = infoLayer;
     }
 

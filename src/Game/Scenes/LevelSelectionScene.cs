@@ -16,8 +16,8 @@ namespace Game.Scenes;
 /// </summary>
 public static class LevelSelectionScene
 {
-    /// <summary>The number of levels of the finished game.</summary>
-    public const int TotalLevels = 15;
+    /// <summary>The number of levels of the campaign: as many as campaign.json lists.</summary>
+    public static int TotalLevels => Game.Content.Campaign.Length;
 
     /// <summary>Scene values a test or a variant of the screen may change.</summary>
     public sealed class Options
@@ -98,6 +98,27 @@ public static class LevelSelectionScene
         var confirm = BuildResetDialog(manager, Store);
         var reset = Ui.Button(canvas.transform, "ResetProgress", "Reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
         reset.gameObject.GetComponent<Image>()!.color = Theme.Danger.WithAlpha(0.85f);
+
+        // Keys and pad start on the newest open level; back goes to the menu.
+        Ui.Focus(canvas, null, menu).chooseDefault = () => NewestOpen(first.transform, second.transform);
+    }
+
+    static Button? NewestOpen(params Transform[] parents)
+    {
+        Button? best = null;
+        int bestNumber = -1;
+        foreach (var parent in parents)
+        {
+            for (int i = 0; i < parent.childCount; i++)
+            {
+                var tile = parent.GetChild(i).gameObject;
+                var b = tile.GetComponent<Button>();
+                if (b == null || !b.interactable || !int.TryParse(tile.name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n <= bestNumber) continue;
+                best = b;
+                bestNumber = n;
+            }
+        }
+        return best;
     }
 
     // ---- The level tile ----
@@ -173,7 +194,16 @@ public static class LevelSelectionScene
         lockIcon.raycastTarget = false;
         icon.LockIcon = lockIcon.gameObject;
         icon.CurrentLevel = marker;
+        BestRunCorner(tile, btn);
         return tile;
+    }
+
+    /// <summary>A small "Watch" button in the tile's corner, shown on a level that has a best run.</summary>
+    static void BestRunCorner(SceneObject tile, Button tileButton)
+    {
+        var corner = Ui.Button(tile.transform, "WatchBest", "Watch", Ui.TopRight, new Vector2(4, -10), new Vector2(78, 34), null, Theme.Primary, 17f);
+        var watch = corner.gameObject.AddComponent<Game.Riding.Replays.BestRunButton>();
+        watch.tileButton = tileButton;
     }
 
     // ---- Screen furniture ----
@@ -202,7 +232,9 @@ public static class LevelSelectionScene
         Ui.Label(panel.transform, "Message", "All stars and unlocked levels will be lost.\nYour bikes and cash stay yours.",
             Ui.TopCenter, new Vector2(0, 100), new Vector2(560, 110), Theme.BodySize, Theme.Text);
         Ui.Button(panel.transform, "ResetYes", "Reset", Ui.BottomCenter, new Vector2(-120, -34), new Vector2(200, 64), () => store(manager).Reset(), Theme.Danger);
-        Ui.Button(panel.transform, "ResetNo", "Cancel", Ui.BottomCenter, new Vector2(120, -34), new Vector2(200, 64), () => layer.SetActive(false), Theme.Secondary);
+        var no = Ui.Button(panel.transform, "ResetNo", "Cancel", Ui.BottomCenter, new Vector2(120, -34), new Vector2(200, 64), () => layer.SetActive(false), Theme.Secondary);
+        // The safe choice is the one under the finger.
+        Ui.Focus(layer, no, no);
         layer.SetActive(false);
         return layer;
     }

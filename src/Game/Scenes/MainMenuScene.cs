@@ -199,14 +199,17 @@ public static class MainMenuScene
 
         var size = new Vector2(330, 66);
         float x = 60f, y = 236f;
-        Ui.Button(canvas, "Play", "Play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
+        var play = Ui.Button(canvas, "Play", "Play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
+        Ui.Focus(canvas.gameObject, play);
         y += 98f;
 
-        var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), size, null, Theme.Secondary);
+        var half = new Vector2(160, 58);
+        var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), new Vector2(160, size.Y), null, Theme.Secondary, 28f);
         garage.gameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Garage;
+        var options = OptionsPanel.Build();
+        Ui.Button(canvas, "Options", "Options", Ui.TopLeft, new Vector2(x + 170, y), new Vector2(160, size.Y), options.Open, Theme.Secondary, 28f);
         y += 80f;
 
-        var half = new Vector2(160, 58);
         Ui.Button(canvas, "Rate", "Rate", Ui.TopLeft, new Vector2(x, y), half, menu.Rate, Theme.PanelHeader, 24f);
         Ui.Button(canvas, "More", "More Games", Ui.TopLeft, new Vector2(x + 170, y), half, menu.More, Theme.PanelHeader, 20f);
         y += 70f;
@@ -249,7 +252,8 @@ public static class MainMenuScene
             "advertising identifier to choose them. Your progress and purchases stay on this device.\n\n" +
             "Please read our privacy policy, then tap <b>Agree</b> to start riding.",
             Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 220), Theme.BodySize - 3f, Theme.Text);
-        Ui.Button(panel.transform, "Agree", "Agree", Ui.BottomCenter, new Vector2(-210, -36), new Vector2(200, 64), consent.Agree, Theme.Success);
+        var agree = Ui.Button(panel.transform, "Agree", "Agree", Ui.BottomCenter, new Vector2(-210, -36), new Vector2(200, 64), consent.Agree, Theme.Success);
+        Ui.Focus(layer, agree);
         Ui.Button(panel.transform, "PrivacyPolicy", "Privacy Policy", Ui.BottomCenter, new Vector2(0, -36), new Vector2(200, 64), consent.link, Theme.Secondary, 24f);
         Ui.Button(panel.transform, "PolicyExit", "Exit", Ui.BottomCenter, new Vector2(210, -36), new Vector2(200, 64), consent.Exit, Theme.Danger);
         return layer;

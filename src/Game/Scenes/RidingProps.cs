@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Game.Content;
 using Game.Riding;
 using Game.Shell;
-using Levels = Game.Content.Levels;
 
 namespace Game.Scenes;
 
@@ -62,15 +61,14 @@ public static class RidingProps
     }
 
     /// <summary>Builds the course under a level root; the checkpoints resume on the given bike templates.</summary>
-    public static Built Build(Transform levelRoot, Levels.Course course, SceneObject[] bikeTemplates)
+    public static Built Build(Transform levelRoot, Course course, SceneObject[] bikeTemplates)
     {
         var built = new Built();
         var paints = new Paints();
         var group = new SceneObject("Riding Course", levelRoot);
         var t = group.transform;
 
-        // Props hitting the rider never count as a crash, and they pass through him.
-        Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+        SetUpLayers();
 
         BuildFloor(t, course, paints, built);
         foreach (var run in course.Road) BuildRoad(t, run, paints, built);
@@ -80,33 +78,36 @@ public static class RidingProps
         {
             switch (stunt)
             {
-                case Levels.TipRamp tip: BuildTipRamp(t, tip, paints, built); break;
-                case Levels.PlankFence fence: BuildPlankFence(t, fence, paints, built); break;
-                case Levels.WindBalloon wind: BuildWindBalloon(t, wind, paints, built); break;
-                case Levels.RailBarrier rails: BuildRailBarrier(t, rails, paints, built); break;
+                case TipRamp tip: BuildTipRamp(t, tip, paints, built); break;
+                case PlankFence fence: BuildPlankFence(t, fence, paints, built); break;
+                case WindBalloon wind: BuildWindBalloon(t, wind, paints, built); break;
+                case RailBarrier rails: BuildRailBarrier(t, rails, paints, built); break;
             }
         }
         BuildFinish(t, course.FinishX, paints, built);
         return built;
     }
 
+    /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
+    public static void SetUpLayers() => Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+
     // ---- Floor and road ----
 
-    static void BuildFloor(Transform t, Levels.Course course, Paints paints, Built built)
+    static void BuildFloor(Transform t, Course course, Paints paints, Built built)
     {
         float depth = FloorTop - ChasmFloor + 1f;
         float from = course.FloorFrom;
         var gaps = course.Gaps;
         for (int i = 0; i + 1 < gaps.Length; i += 2)
         {
-            Solid(t, "Desert Floor", new Vector3((from + gaps[i]) / 2f, FloorTop - depth / 2f, 0f), new Vector3(gaps[i] - from, depth, FloorHalfDepth * 2f), 0f, paints.Get(Levels.CourseColors.Floor), built);
-            Solid(t, "Chasm Floor", new Vector3((gaps[i] + gaps[i + 1]) / 2f, ChasmFloor - 0.5f, 0f), new Vector3(gaps[i + 1] - gaps[i], 1f, FloorHalfDepth * 2f), 0f, paints.Get(Levels.CourseColors.Rock), built);
+            Solid(t, "Desert Floor", new Vector3((from + gaps[i]) / 2f, FloorTop - depth / 2f, 0f), new Vector3(gaps[i] - from, depth, FloorHalfDepth * 2f), 0f, paints.Get(CourseColors.Floor), built);
+            Solid(t, "Chasm Floor", new Vector3((gaps[i] + gaps[i + 1]) / 2f, ChasmFloor - 0.5f, 0f), new Vector3(gaps[i + 1] - gaps[i], 1f, FloorHalfDepth * 2f), 0f, paints.Get(CourseColors.Rock), built);
             from = gaps[i + 1];
         }
-        Solid(t, "Desert Floor", new Vector3((from + course.FloorTo) / 2f, FloorTop - depth / 2f, 0f), new Vector3(course.FloorTo - from, depth, FloorHalfDepth * 2f), 0f, paints.Get(Levels.CourseColors.Floor), built);
+        Solid(t, "Desert Floor", new Vector3((from + course.FloorTo) / 2f, FloorTop - depth / 2f, 0f), new Vector3(course.FloorTo - from, depth, FloorHalfDepth * 2f), 0f, paints.Get(CourseColors.Floor), built);
     }
 
-    static void BuildRoad(Transform t, Levels.RoadRun run, Paints paints, Built built)
+    static void BuildRoad(Transform t, RoadRun run, Paints paints, Built built)
     {
         var p = run.Points;
         for (int i = 0; i + 1 < p.Length; i++)
@@ -114,31 +115,36 @@ public static class RidingProps
             var a = p[i];
             var b = p[i + 1];
             bool flat = MathF.Abs(b.Y - a.Y) < 1e-3f;
-            var look = paints.Get(flat && a.Y <= 0.01f ? Levels.CourseColors.Road : Levels.CourseColors.Ramp);
-            // Planks overlap their neighbour to leave no seam, except over a crest, where the
-            // overlap would stand proud of the next plank as a ledge the wheels catch on.
+            var look = paints.Get(flat && a.Y <= 0.01f ? CourseColors.Road : CourseColors.Ramp);
+            // In a hollow, planks reach well under their neighbours, so no plank's end lies near
+            // the road for a wheel to catch on. Over a crest the plank before it reaches a little
+            // past the crest, covering the next plank's end: a wheel rolls off the edge onto it.
             float slope = Slope(a, b);
-            bool back = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
-            bool ahead = i + 2 < p.Length && Slope(b, p[i + 2]) >= slope - 1e-3f;
-            Segment(t, run.Name + " " + (i + 1), a, b, look, built, back ? SeamOverlap : 0f, ahead ? SeamOverlap : 0f);
+            bool hollowBehind = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
+            bool hasNext = i + 2 < p.Length;
+            float ahead = !hasNext ? 0f : Slope(b, p[i + 2]) >= slope - 1e-3f ? SeamOverlap : CrestOverlap;
+            Segment(t, run.Name + " " + (i + 1), a, b, look, built, hollowBehind ? SeamOverlap : 0f, ahead);
             float low = MathF.Min(a.Y, b.Y);
             float high = MathF.Max(a.Y, b.Y);
             // Under a raised stretch: filled below the lower end, a post under the higher end.
             if (low > 0.05f)
             {
                 float top = low - Plank;
-                Solid(t, run.Name + " Fill " + (i + 1), new Vector3((a.X + b.X) / 2f, (FloorTop + top) / 2f, 0f), new Vector3(MathF.Abs(b.X - a.X), top - FloorTop, RoadHalfWidth * 2f - 0.4f), 0f, paints.Get(Levels.CourseColors.PlankDark), built);
+                Solid(t, run.Name + " Fill " + (i + 1), new Vector3((a.X + b.X) / 2f, (FloorTop + top) / 2f, 0f), new Vector3(MathF.Abs(b.X - a.X), top - FloorTop, RoadHalfWidth * 2f - 0.4f), 0f, paints.Get(CourseColors.PlankDark), built);
             }
             if (high - low > 0.05f)
             {
                 float x = a.Y > b.Y ? a.X + 0.3f : b.X - 0.3f;
                 float top = high - Plank;
-                Visual(t, run.Name + " Support " + (i + 1), PrimitiveShape.Cube, new Vector3(x, (FloorTop + top) / 2f, 0f), new Vector3(0.6f, MathF.Max(0.05f, top - FloorTop), RoadHalfWidth * 2f - 0.6f), Quaternion.Identity, paints.Get(Levels.CourseColors.PlankDark));
+                Visual(t, run.Name + " Support " + (i + 1), PrimitiveShape.Cube, new Vector3(x, (FloorTop + top) / 2f, 0f), new Vector3(0.6f, MathF.Max(0.05f, top - FloorTop), RoadHalfWidth * 2f - 0.6f), Quaternion.Identity, paints.Get(CourseColors.PlankDark));
             }
         }
     }
 
-    const float SeamOverlap = 0.05f;
+    // How far planks reach under their neighbour in a hollow (deep enough below the road that
+    // no wheel catches their ends), and past a crest.
+    const float SeamOverlap = 0.4f;
+    const float CrestOverlap = 0.6f;
 
     static float Slope(Vector2 a, Vector2 b) => (b.Y - a.Y) / MathF.Max(1e-4f, b.X - a.X);
 
@@ -198,7 +204,7 @@ public static class RidingProps
         sound.clip = Sounds.Checkpoint;
         sound.playOnAwake = false;
 
-        var iron = paints.Get(Levels.CourseColors.Iron);
+        var iron = paints.Get(CourseColors.Iron);
         foreach (float z in new[] { -RoadHalfWidth - 0.3f, RoadHalfWidth + 0.3f })
             Visual(go.transform, "Post", PrimitiveShape.Cylinder, new Vector3(0f, 2.2f, z), new Vector3(0.25f, 4.4f, 0.25f), Quaternion.Identity, iron);
         Visual(go.transform, "Bar", PrimitiveShape.Cube, new Vector3(0f, 4.4f, 0f), new Vector3(0.2f, 0.2f, RoadHalfWidth * 2f + 0.8f), Quaternion.Identity, iron);
@@ -219,7 +225,7 @@ public static class RidingProps
 
     static void BuildFinish(Transform t, float x, Paints paints, Built built)
     {
-        foreach (var prop in Levels.FinishGateProps(x))
+        foreach (var prop in Scenery.FinishGate("Finish", x))
         {
             var r = Visual(t, prop.Name, prop.Shape, prop.Position, prop.Scale, Mathf.Euler(0f, prop.Yaw, prop.RollZ), paints.Get(prop.Color));
             r.castShadow = false;
@@ -246,7 +252,7 @@ public static class RidingProps
         return a;
     }
 
-    static void BuildTipRamp(Transform t, Levels.TipRamp tip, Paints paints, Built built)
+    static void BuildTipRamp(Transform t, TipRamp tip, Paints paints, Built built)
     {
         const float thick = 0.3f;
         // The plank pivots at its back edge; tipping lifts its front into a kicker.
@@ -257,22 +263,22 @@ public static class RidingProps
         var shape = ramp.AddComponent<BoxCollider>();
         shape.center = new Vector3(tip.Length / 2f, -thick / 2f, 0f);
         shape.size = new Vector3(tip.Length, thick, RoadHalfWidth * 2f - 1f);
-        Visual(ramp.transform, "Mesh", PrimitiveShape.Cube, shape.center, shape.size, Quaternion.Identity, paints.Get(Levels.CourseColors.Ramp));
+        Visual(ramp.transform, "Mesh", PrimitiveShape.Cube, shape.center, shape.size, Quaternion.Identity, paints.Get(CourseColors.Ramp));
         Visual(ramp.transform, "Stripe", PrimitiveShape.Cube, new Vector3(tip.Length - 0.3f, 0.005f, 0f), new Vector3(0.4f, 0.02f, RoadHalfWidth * 2f - 1f), Quaternion.Identity, paints.Get(Color.FromHex("#e8c547")));
         // Tips up, holds, comes back down, and keeps going once it has been set off.
         Animated(ramp, "Tip", new TipMotion(tip.Angle, 4f, 0.075f, Vector3.UnitZ, "", loop: true));
         built.TipRamp = ramp;
         // The pit under the plank, seen when it is up.
-        Visual(t, tip.Name + " Pit", PrimitiveShape.Cube, new Vector3(tip.X + tip.Length / 2f, FloorTop - 0.4f, 0f), new Vector3(tip.Length, 0.8f, RoadHalfWidth * 2f - 1f), Quaternion.Identity, paints.Get(Levels.CourseColors.Rock));
+        Visual(t, tip.Name + " Pit", PrimitiveShape.Cube, new Vector3(tip.X + tip.Length / 2f, FloorTop - 0.4f, 0f), new Vector3(tip.Length, 0.8f, RoadHalfWidth * 2f - 1f), Quaternion.Identity, paints.Get(CourseColors.Rock));
 
         var trigger = Segment(t, "Launch Plank", new Vector2(tip.TriggerX, 0f), new Vector2(tip.TriggerX + 4f, 0f), paints.Get(Color.FromHex("#e8c547")), built);
         trigger.AddComponent<StuntsActivation>().previous = ramp;
         built.LaunchPlank = trigger;
     }
 
-    static void BuildPlankFence(Transform t, Levels.PlankFence fence, Paints paints, Built built)
+    static void BuildPlankFence(Transform t, PlankFence fence, Paints paints, Built built)
     {
-        var wood = paints.Get(Levels.CourseColors.Wood);
+        var wood = paints.Get(CourseColors.Wood);
         // Thin, low boards standing on edge across the road, a little apart: the front wheel knocks
         // them flat, and lying flat they are too short to wedge under the frame.
         var boardSize = new Vector3(0.05f, 0.42f, 1.6f);
@@ -288,14 +294,14 @@ public static class RidingProps
         }
         // The road after the fence catches the boards and clears them away.
         float after = fence.X + fence.Planks * 0.8f + 0.5f;
-        var catcher = Segment(t, "Plank Catcher", new Vector2(after, 0f), new Vector2(after + fence.CatcherLength, 0f), paints.Get(Levels.CourseColors.Road), built);
+        var catcher = Segment(t, "Plank Catcher", new Vector2(after, 0f), new Vector2(after + fence.CatcherLength, 0f), paints.Get(CourseColors.Road), built);
         // On the props' layer: the rider passes through it (the road below carries him).
         catcher.layer = GameTags.Layer8;
         var act = catcher.AddComponent<StuntsActivation>();
         built.PlankCatcher = catcher;
 
         // The sign above the road swings once a board lands.
-        var iron = paints.Get(Levels.CourseColors.Iron);
+        var iron = paints.Get(CourseColors.Iron);
         var gantry = new SceneObject("Sign Gantry", t);
         gantry.transform.localPosition = new Vector3(fence.SignX, 0f, 0f);
         foreach (float z in new[] { -RoadHalfWidth - 0.6f, RoadHalfWidth + 0.6f })
@@ -321,7 +327,7 @@ public static class RidingProps
         built.Sign = sign;
     }
 
-    static void BuildWindBalloon(Transform t, Levels.WindBalloon wind, Paints paints, Built built)
+    static void BuildWindBalloon(Transform t, WindBalloon wind, Paints paints, Built built)
     {
         var balloon = new SceneObject(wind.Name, t) { layer = GameTags.Layer8 };
         balloon.transform.localPosition = new Vector3(wind.X, wind.Height, 2.1f);
@@ -336,9 +342,9 @@ public static class RidingProps
         built.Balloon = balloon;
     }
 
-    static void BuildRailBarrier(Transform t, Levels.RailBarrier barrier, Paints paints, Built built)
+    static void BuildRailBarrier(Transform t, RailBarrier barrier, Paints paints, Built built)
     {
-        var iron = paints.Get(Levels.CourseColors.Iron);
+        var iron = paints.Get(CourseColors.Iron);
         var steel = paints.Get(Color.FromHex("#c9ced6"));
         float postZ = RoadHalfWidth - 0.6f;
         // One low rail: the front wheel knocks it off its brackets and it rolls away under the
@@ -373,7 +379,7 @@ public static class RidingProps
             built.Rails.Add(rail);
         }
 
-        var catcher = Segment(t, "Rail Catcher", new Vector2(barrier.X + 0.4f, 0f), new Vector2(barrier.X + 0.4f + barrier.CatcherLength, 0f), paints.Get(Levels.CourseColors.Road), built);
+        var catcher = Segment(t, "Rail Catcher", new Vector2(barrier.X + 0.4f, 0f), new Vector2(barrier.X + 0.4f + barrier.CatcherLength, 0f), paints.Get(CourseColors.Road), built);
         // Its zone is a sensor for the bike; on the props' layer the rider never feels it.
         catcher.layer = GameTags.Layer8;
         var zone = catcher.AddComponent<BoxCollider>();
@@ -391,7 +397,7 @@ public static class RidingProps
         stand.transform.localPosition = new Vector3(barrier.X + 4f, 1.1f, -RoadHalfWidth - 1.2f);
         Visual(t, "Crossing Post", PrimitiveShape.Cube, new Vector3(barrier.X + 4f, 0.55f, -RoadHalfWidth - 1.2f), new Vector3(0.4f, 1.1f, 0.4f), Quaternion.Identity, iron);
         Visual(stand.transform, "Arm", PrimitiveShape.Cube, new Vector3(2f, 0f, 0f), new Vector3(4f, 0.16f, 0.16f), Quaternion.Identity, paints.Get(Color.FromHex("#f4f4f4")));
-        Visual(stand.transform, "Arm Stripe", PrimitiveShape.Cube, new Vector3(3f, 0f, 0f), new Vector3(0.8f, 0.17f, 0.17f), Quaternion.Identity, paints.Get(Levels.CourseColors.Finish));
+        Visual(stand.transform, "Arm Stripe", PrimitiveShape.Cube, new Vector3(3f, 0f, 0f), new Vector3(0.8f, 0.17f, 0.17f), Quaternion.Identity, paints.Get(CourseColors.Finish));
         Animated(stand, "Lift", new TipMotion(80f, 6f, 0.1f, Vector3.UnitZ));
         faller.AnimatorObject = stand;
         built.CrossingBarrier = stand;

@@ -204,7 +204,8 @@ public sealed class AdOverlay
         }
         // Keyboard players close an ad with Escape or Enter; the key that asked for the ad does not count.
         if (showing.Count > 0 && showing[^1].openedFrame < host.time.frameCount
-            && (host.input.RawPressed(KeyCode.Escape) || host.input.RawPressed(KeyCode.Return)))
+            && (host.input.RawPressed(KeyCode.Escape) || host.input.RawPressed(KeyCode.Return)
+                || host.input.RawPressed(KeyCode.JoystickButton0) || host.input.RawPressed(KeyCode.JoystickButton1)))
             showing[^1].Close();
         UpdateBlock();
     }

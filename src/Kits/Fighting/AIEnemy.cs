@@ -23,8 +23,16 @@ public sealed class AIEnemy : AiFighter
     public float corpseLifetime = 8f;
 
     float downTime;
+    float limpTime;
     Vector3 lastPush;
     Rigidbody? ragdoll;
+    [NotCopied] Rigidbody[] parts = [];
+
+    /// <summary>Seconds limp after which a ragdoll that has slowed down is laid to rest for good.</summary>
+    public const float SettleAfter = 1.2f;
+
+    /// <summary>Seconds limp after which a ragdoll is laid to rest however it still twitches.</summary>
+    public const float SettleAtLatest = 5f;
 
     /// <summary>The ragdoll's torso once the body has gone limp.</summary>
     public Rigidbody? ragdollBody => ragdoll;
@@ -35,7 +43,9 @@ public sealed class AIEnemy : AiFighter
     {
         base.OnCloned();
         downTime = 0f;
+        limpTime = 0f;
         ragdoll = null;
+        parts = [];
     }
 
     protected override void OnDeath(in HitInfo hit)
@@ -56,6 +66,27 @@ public sealed class AIEnemy : AiFighter
             ragdoll = Ragdoll.GoLimp(this, lastPush, ragdollLayer);
         // With nothing to land on, a ragdoll stops instead of falling for ever.
         if (ragdoll != null && !ragdoll.isKinematic && ragdoll.transform.position.Y < transform.position.Y - 4f) Freeze();
+        Settle(dt);
+    }
+
+    /// <summary>A body that has landed and stopped (or only twitches) is laid still, so it rests where it fell.</summary>
+    void Settle(float dt)
+    {
+        if (ragdoll == null || ragdoll.isKinematic) return;
+        limpTime += dt;
+        if (limpTime < SettleAfter) return;
+        if (parts.Length == 0) parts = GetComponentsInChildren<Rigidbody>();
+        bool slow = true;
+        foreach (var rb in parts)
+        {
+            if (!rb.IsAlive() || rb.isKinematic) continue;
+            if (rb.velocity.LengthSquared() > 0.6f * 0.6f || rb.angularVelocity.LengthSquared() > 3f * 3f)
+            {
+                slow = false;
+                break;
+            }
+        }
+        if (slow || limpTime >= SettleAtLatest) Freeze();
     }
 
     void Freeze()

@@ -28,7 +28,16 @@ public abstract class AiFighter : Combatant
     public AttackMove attack = EnemyPunch();
 
     /// <summary>The opponent being fought, if any.</summary>
-    public Combatant? target { get; protected set; }
+    public Combatant? target
+    {
+        get => fighting;
+        protected set => SetTarget(value);
+    }
+
+    /// <summary>Times this fighter turned on an opponent after standing idle; a mark over its head shows it.</summary>
+    public int alerts { get; private set; }
+
+    Combatant? fighting;
 
     protected float cooldown;
     bool cooldownSeeded;
@@ -46,7 +55,8 @@ public abstract class AiFighter : Combatant
     protected override void OnCloned()
     {
         base.OnCloned();
-        target = null;
+        fighting = null;
+        alerts = 0;
         cooldownSeeded = false;
     }
 
@@ -59,6 +69,7 @@ public abstract class AiFighter : Combatant
             WhileDown(dt);
             return;
         }
+        if (HeldByHitStop()) return;
         if (!cooldownSeeded) SeedCooldown();
         cooldown -= dt;
         ApplyKnockback(dt);
@@ -148,7 +159,7 @@ public abstract class AiFighter : Combatant
             if (roster[i] is not AiFighter mate || ReferenceEquals(mate, this) || mate.side != side || mate.isDead || mate.target != null) continue;
             Vector3 d = mate.transform.position - pos;
             d.Y = 0f;
-            if (d.LengthSquared() <= alertRadius * alertRadius) mate.target = opponent;
+            if (d.LengthSquared() <= alertRadius * alertRadius) mate.SetTarget(opponent);
         }
     }
 
@@ -160,6 +171,12 @@ public abstract class AiFighter : Combatant
             target = hit.attacker;
             Alert(hit.attacker);
         }
+    }
+
+    void SetTarget(Combatant? opponent)
+    {
+        if (fighting == null && opponent != null) alerts++;
+        fighting = opponent;
     }
 
     protected void SetSpeed(float s) => animator?.SetFloat(FighterAnimations.Speed, s);

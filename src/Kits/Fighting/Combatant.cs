@@ -32,7 +32,7 @@ public abstract class Combatant : Behaviour
 
     /// <summary>Thrown where a strike lands on this fighter.</summary>
     public ParticleSystem? hitSparks;
-    public int sparksPerHit = 14;
+    public int sparksPerHit = 18;
 
     /// <summary>Played where a strike lands on this fighter.</summary>
     public AudioClip? hitSound;
@@ -71,6 +71,12 @@ public abstract class Combatant : Behaviour
 
     public bool isStaggered => stagger > 0f;
 
+    /// <summary>Hits taken so far; what shows a hit (a flash, a health bar) watches it change.</summary>
+    public int hitsTaken { get; private set; }
+
+    /// <summary>The last hit taken.</summary>
+    public HitInfo lastHit { get; private set; }
+
     /// <summary>The strike in progress, if any.</summary>
     public MeleeSwing currentSwing => swing;
 
@@ -82,6 +88,8 @@ public abstract class Combatant : Behaviour
         swing = new MeleeSwing();
         dead = false;
         healthSet = false;
+        hitsTaken = 0;
+        heldAnimatorSpeed = -1f;
     }
 
     protected override void OnEnable() => EngineHost.Current?.Register<Combatant>(this);
@@ -115,6 +123,9 @@ public abstract class Combatant : Behaviour
         if (dead || !isActiveAndEnabled) return false;
         if (!healthSet) ResetHealth();
         ApplyDamage(MathF.Max(0f, hit.damage));
+        hitsTaken++;
+        lastHit = hit;
+        HitStop.Landed(hit);
         knock = hit.direction * (hit.knockback * (1f - Mathf.Clamp01(knockbackResistance)));
         if (hitSparks.IsAlive())
         {
@@ -135,6 +146,28 @@ public abstract class Combatant : Behaviour
             animator?.SetTrigger(FighterAnimations.HitTrigger);
         }
         return true;
+    }
+
+    float heldAnimatorSpeed = -1f;
+
+    /// <summary>
+    /// True while a hit-stop freezes the fight: the caller skips its frame and the animator
+    /// stands still; once it lets go the animator runs at its own speed again.
+    /// </summary>
+    protected bool HeldByHitStop()
+    {
+        bool hold = HitStop.FightFrozen;
+        if (hold && animator != null && heldAnimatorSpeed < 0f)
+        {
+            heldAnimatorSpeed = animator.speed;
+            animator.speed = 0f;
+        }
+        else if (!hold && heldAnimatorSpeed >= 0f)
+        {
+            if (animator != null) animator.speed = heldAnimatorSpeed;
+            heldAnimatorSpeed = -1f;
+        }
+        return hold;
     }
 
     /// <summary>Takes health away; a fighter whose health lives elsewhere overrides this.</summary>

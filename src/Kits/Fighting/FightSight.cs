@@ -100,22 +100,36 @@ public static class FightSight
     }
 
     /// <summary>Drawn scenery along the ray; invisible colliders (arena bounds, triggers) and the looked-at fighter's own parts do not count.</summary>
-    static bool SceneryBetween(Vector3 eye, Vector3 dir, float len, Combatant? lookedAt, int mask)
+    static bool SceneryBetween(Vector3 eye, Vector3 dir, float len, Combatant? lookedAt, int mask) =>
+        FirstDrawnHit(eye, dir, len, mask, out _, lookedAt);
+
+    /// <summary>
+    /// The distance to the first drawn collider along a ray (invisible bounds and the parts of an
+    /// excepted fighter are looked through).
+    /// </summary>
+    public static bool FirstDrawnHit(Vector3 origin, Vector3 dir, float len, int mask, out float distance, Combatant? except = null)
     {
-        Vector3 from = eye;
-        float left = len;
-        // A few invisible colliders can lie on one line; past that the view is called blocked.
-        for (int tries = 0; tries < 6 && left > 1e-3f; tries++)
+        Vector3 from = origin;
+        float travelled = 0f;
+        distance = 0f;
+        // A few invisible colliders can lie on one line; past that the line is called blocked.
+        for (int tries = 0; tries < 6; tries++)
         {
-            if (!Physics.Raycast(from, dir, out var hit, left, mask)) return false;
+            float left = len - travelled;
+            if (left <= 1e-3f || !Physics.Raycast(from, dir, out var hit, left, mask)) return false;
             var c = hit.collider;
-            bool mine = lookedAt != null && c != null && c.transform.IsChildOf(lookedAt.transform);
-            if (!mine && c != null && Drawn(c)) return true;
+            bool theirs = except != null && c != null && c.transform.IsChildOf(except.transform);
+            if (!theirs && c != null && Drawn(c))
+            {
+                distance = travelled + hit.distance;
+                return true;
+            }
             float step = hit.distance + 0.02f;
             from += dir * step;
-            left -= step;
+            travelled += step;
         }
-        return left > 1e-3f;
+        distance = travelled;
+        return true;
     }
 
     static bool Drawn(Collider c)

@@ -29,6 +29,9 @@ public static class FighterAnimations
     public const float HeavyLength = 0.75f;
     public const float HitLength = 0.45f;
     public const float DeathLength = 1.1f;
+
+    /// <summary>Metres the fallen body is raised so its back and head rest on the ground.</summary>
+    public const float DeathLift = 0.25f;
     public const float ThrowLength = 0.6f;
 
     static AnimatorController? shared;
@@ -47,7 +50,8 @@ public static class FighterAnimations
         var kick = c.AddState(KickState, new KickMotion(AvatarIKGoal.RightFoot, 85f, 14f, KickLength));
         var heavy = c.AddState(HeavyState, new PunchMotion(AvatarIKGoal.LeftHand, 135f, 40f, HeavyLength));
         var hit = c.AddState(HitState, new HitReactionMotion(22f, 0.12f, 28f, HitLength));
-        var death = c.AddState(DeathState, new DeathFallMotion(-88f, 0f, DeathLength));
+        // The pivot is at the feet: lying on its back, the body is lifted by its own thickness so it lies on the ground, not in it.
+        var death = c.AddState(DeathState, new DeathFallMotion(-88f, -DeathLift, DeathLength));
         var thrown = c.AddState(ThrowAttackState, new PunchMotion(AvatarIKGoal.RightHand, 160f, 28f, ThrowLength));
         layer.defaultState = idle;
 

@@ -64,6 +64,22 @@ public static class FighterRig
         animator.leftFoot = footL.transform;
         animator.rightFoot = footR.transform;
 
+        var flash = root.AddComponent<HitFlash>();
+        flash.fighter = fighter;
+        // One bright star where the blow lands, under the flying sparks.
+        var glare = root.AddChild("Hit Glare").AddComponent<ParticleSystem>();
+        glare.playOnAwake = false;
+        glare.loop = false;
+        glare.emissionRate = 0f;
+        glare.startSpeed = 0f;
+        glare.startLifetime = 0.12f;
+        glare.startSize = 0.75f;
+        glare.endSizeFactor = 0.2f;
+        glare.startColor = new Color(1f, 0.95f, 0.7f);
+        glare.gravityModifier = 0f;
+        glare.maxParticles = 4;
+        flash.glare = glare;
+
         var sparks = root.AddChild(SparksName);
         sparks.transform.localPosition = new Vector3(0, 1.3f, 0.3f);
         var ps = sparks.AddComponent<ParticleSystem>();
@@ -71,9 +87,9 @@ public static class FighterRig
         ps.loop = false;
         ps.emissionRate = 0f;
         ps.shape = ParticleShape.Sphere;
-        ps.startSpeed = 3.6f;
-        ps.startLifetime = 0.3f;
-        ps.startSize = 0.14f;
+        ps.startSpeed = 4.4f;
+        ps.startLifetime = 0.32f;
+        ps.startSize = 0.2f;
         ps.endSizeFactor = 0.25f;
         ps.startColor = Spark;
         ps.gravityModifier = 0.6f;

@@ -23,6 +23,9 @@ public sealed class MeleeSwing
     /// <summary>Opponents struck by this swing so far.</summary>
     public int hits => struckCount;
 
+    /// <summary>The first opponent this swing struck, if any.</summary>
+    public Combatant? firstStruck => struckCount > 0 ? struck[0] : null;
+
     public void Begin(AttackMove m)
     {
         move = m;

@@ -62,6 +62,9 @@ public sealed class ThirdPersonCharacter : Combatant
     Transform? viewFor;
     ThirdPersonCamera? fightView;
     bool staminaSet;
+    Combatant? engaged;
+    Combatant? aimed;
+    AttackMove? buffered;
 
     /// <summary>A strike started.</summary>
     public event Action<ThirdPersonCharacter, AttackKind>? attackStarted;
@@ -73,6 +76,25 @@ public sealed class ThirdPersonCharacter : Combatant
     public event Action<ThirdPersonCharacter, AttackKind>? outOfStamina;
 
     public float currentStamina => stamina;
+
+    /// <summary>
+    /// The opponent the character is fighting: the last one its strikes landed on, or the last
+    /// one that struck it; forgotten once it is down or far away.
+    /// </summary>
+    public Combatant? opponent
+    {
+        get
+        {
+            var o = engaged;
+            if (o == null) return null;
+            if (!o.IsAlive() || o.isDead || !o.isActiveAndEnabled || Vector3.DistanceSquared(o.transform.position, transform.position) > forgetRange * forgetRange)
+                engaged = null;
+            return engaged;
+        }
+    }
+
+    /// <summary>Metres at which the opponent being fought is forgotten.</summary>
+    public float forgetRange = 14f;
 
     /// <summary>The trigger the character last reported standing in; null once it has left it.</summary>
     public Collider? currentTrigger { get; private set; }
@@ -90,6 +112,9 @@ public sealed class ThirdPersonCharacter : Combatant
         currentTrigger = null;
         viewFor = null;
         fightView = null;
+        engaged = null;
+        aimed = null;
+        buffered = null;
     }
 
     protected override void Start()
@@ -122,6 +147,14 @@ public sealed class ThirdPersonCharacter : Combatant
     {
         float dt = Time.deltaTime;
         if (isDead || dt <= 0f) return;
+        if (HeldByHitStop())
+        {
+            // A strike asked for during the freeze is kept for when it lets go.
+            if (Input.GetKeyDown(punchKey)) buffered = punch;
+            else if (Input.GetKeyDown(kickKey)) buffered = kick;
+            else if (Input.GetKeyDown(heavyKey)) buffered = heavy;
+            return;
+        }
         if (transform.up.Y < 0.9999f) Face(transform.forward);
 
         sinceStrike += dt;
@@ -132,6 +165,7 @@ public sealed class ThirdPersonCharacter : Combatant
         if (stagger > 0f)
         {
             stagger -= dt;
+            buffered = null;
             SetMoveAmount(0f);
             KeepApart();
             return;
@@ -142,9 +176,19 @@ public sealed class ThirdPersonCharacter : Combatant
             var kind = swing.move!.kind;
             int before = swing.hits;
             swing.Advance(this, dt);
-            if (before == 0 && swing.hits > 0) attackLanded?.Invoke(this, kind);
+            if (before == 0 && swing.hits > 0)
+            {
+                engaged = aimed != null && swing.HasStruck(aimed) ? aimed : swing.firstStruck;
+                attackLanded?.Invoke(this, kind);
+            }
         }
 
+        if (buffered != null && !swing.active)
+        {
+            var kept = buffered;
+            buffered = null;
+            TryStrike(kept);
+        }
         if (Input.GetKeyDown(punchKey)) TryStrike(punch);
         else if (Input.GetKeyDown(kickKey)) TryStrike(kick);
         else if (Input.GetKeyDown(heavyKey)) TryStrike(heavy);
@@ -216,15 +260,39 @@ public sealed class ThirdPersonCharacter : Combatant
         return true;
     }
 
-    /// <summary>Turns onto the nearest opponent in front, so strikes land without pixel-perfect aim.</summary>
+    /// <summary>
+    /// Turns onto the opponent being fought, or else the nearest one, when it is in front and
+    /// within reach, so strikes land without pixel-perfect aim.
+    /// </summary>
     void AimAt(AttackMove move)
     {
-        var target = NearestOpponent(move.reach + radius + autoAimSlack + 0.6f);
+        aimed = null;
+        float range = move.reach + radius + autoAimSlack + 0.6f;
+        var target = opponent;
+        if (target == null || !InAim(target, range)) target = NearestOpponent(range);
         if (target == null) return;
         Vector3 to = Flat(target.transform.position - transform.position);
         if (to == Vector3.Zero) return;
-        float cosHalf = MathF.Cos(autoAimArc * 0.5f * Mathf.Deg2Rad);
-        if (Vector3.Dot(to, Flat(transform.forward)) >= cosHalf || moveAmount == 0f) Face(to);
+        if (InAim(target, range) || moveAmount == 0f)
+        {
+            Face(to);
+            aimed = target;
+        }
+    }
+
+    bool InAim(Combatant target, float range)
+    {
+        Vector3 to = target.transform.position - transform.position;
+        to.Y = 0f;
+        if (to.LengthSquared() > range * range) return false;
+        var dir = Flat(to);
+        return dir == Vector3.Zero || Vector3.Dot(dir, Flat(transform.forward)) >= MathF.Cos(autoAimArc * 0.5f * Mathf.Deg2Rad);
+    }
+
+    protected override void OnHit(in HitInfo hit)
+    {
+        // Whoever strikes a character that is fighting nobody becomes the one it fights.
+        if (opponent == null && hit.attacker != null && hit.attacker.side != side && !hit.attacker.isDead) engaged = hit.attacker;
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -43,6 +43,8 @@ internal sealed class AdsWorld : IDisposable
         G.Host.RegisterScene(Other, () => new SceneObject("Nothing here"));
         beforeStart?.Invoke();
         G.Start(scene);
+        // Readers of the game's own scenes too: they send at their start, on the first frame.
+        foreach (var reader in Component.FindObjectsOfType<Reader>()) reader.timeoutSeconds = readerTimeout;
         G.Step();
     }
 

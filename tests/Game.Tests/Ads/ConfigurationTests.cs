@@ -132,10 +132,26 @@ public sealed class ConfigurationTests
     }
 
     [Fact]
-    public void Two_IDs_children_start_the_networks_twice_and_the_second_wins()
+    public void Two_IDs_children_start_the_networks_twice_the_second_wins_and_the_settings_are_written_once()
     {
         using var server = new ConfigServer(Doc(Ids("a"), Ids("b", ("MainMenu", "APPLOVININTERSTITIAL"))));
-        using var w = AdsWorld.Configured(server.BaseUrl);
+        int settingsWrites = 0;
+        Engine.Storage.DurableFile.Observer = (path, step) =>
+        {
+            if (step == Engine.Storage.WriteStep.Renamed && path.EndsWith("settings.json", StringComparison.Ordinal)) settingsWrites++;
+        };
+        AdsWorld w;
+        try
+        {
+            w = AdsWorld.Configured(server.BaseUrl);
+        }
+        finally
+        {
+            Engine.Storage.DurableFile.Observer = null;
+        }
+        using var _ = w;
+        // The base address the world stores, then the whole document's fifteen identifiers in one write.
+        Assert.Equal(2, settingsWrites);
         Assert.Equal(2, Initialisations());
         Assert.Equal([I.APPLOVININTERSTITIAL], Inter(w, 0));
         Assert.Equal("b-0", w.Seq.AdIdList.AdmobInterstitialAdUnitID);

@@ -15,23 +15,23 @@ public sealed class CampaignCompletionTests
     [MemberData(nameof(LevelNumbers))]
     public void Every_level_can_be_completed(int n)
     {
-        var level = Levels.Campaign[n - 1];
+        var level = Game.Content.Campaign.Levels[n - 1];
         using var g = Start(n);
         Assert.Equal(n - 1, M.LevelId);
-        var kind = Levels.KindOf(level);
-        if (kind != Levels.Kind.Ride)
+        var kind = (level).Kind;
+        if (kind != LevelKind.Ride)
         {
             Assert.NotEmpty(Enemies());
             KnockOutAll(g);
         }
-        if (kind == Levels.Kind.Fight)
+        if (kind == LevelKind.Fight)
         {
             g.Step();
             Assert.True(M.lUp, $"{level.Name}: {M.enemyKilled} of {level.KillTarget} knocked out and no win");
         }
         else
         {
-            if (kind == Levels.Kind.Mixed) Mount(g);
+            if (kind == LevelKind.Mixed) Mount(g);
             var crashes = Ride(g, 120f);
             string where = crashes.Count == 0 ? "" : " after crashes at x = " + string.Join(", ", crashes.Select(x => x.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))) + " m";
             Assert.True(BodyTrigger.finish, $"{level.Name}: stopped at x = {M.Bike!.transform.position.X - level.Origin.X:F0} m{where}");

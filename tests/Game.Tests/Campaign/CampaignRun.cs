@@ -65,7 +65,7 @@ internal static class CampaignRun
     public static List<float> Ride(GameHost g, float seconds, int resumes = 3)
     {
         var crashes = new List<float>();
-        float origin = Levels.Campaign.Concat([Levels.BonusPark]).First(l => l.Name == M.CurrentLevel!.Name).Origin.X;
+        float origin = Game.Content.Campaign.Levels.Concat([Game.Content.Campaign.BonusPark]).First(l => l.Name == M.CurrentLevel!.Name).Origin.X;
         while (true)
         {
             RideOnce(g, seconds);

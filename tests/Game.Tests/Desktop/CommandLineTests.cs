@@ -88,19 +88,58 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("/data/xdg", "/home/ann", "/data/xdg/ThrottleBrawl")]
-    [InlineData(null, "/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
-    [InlineData("", "/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
-    [InlineData("relative/dir", "/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
-    public void The_data_folder_follows_the_base_directory_rules(string? xdg, string home, string expected)
+    [InlineData(CommandLine.HostSystem.Linux, "XDG_DATA_HOME=/data/xdg;HOME=/home/ann", "/data/xdg/ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Linux, "XDG_DATA_HOME=/data/xdg/;HOME=/home/ann", "/data/xdg/ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Linux, "HOME=/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Linux, "XDG_DATA_HOME=;HOME=/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Linux, "XDG_DATA_HOME=relative/dir;HOME=/home/ann", "/home/ann/.local/share/ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Windows, @"APPDATA=C:\Users\Ann\AppData\Roaming;USERPROFILE=C:\Users\Ann", @"C:\Users\Ann\AppData\Roaming\ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Windows, @"APPDATA=\\server\profiles\ann", @"\\server\profiles\ann\ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Windows, @"USERPROFILE=D:\Home\Ann", @"D:\Home\Ann\AppData\Roaming\ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Windows, @"APPDATA=Roaming;USERPROFILE=D:\Home\Ann", @"D:\Home\Ann\AppData\Roaming\ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.Windows, "XDG_DATA_HOME=/data/xdg;APPDATA=C:\\Roam", @"C:\Roam\ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.MacOS, "HOME=/Users/ann", "/Users/ann/Library/Application Support/ThrottleBrawl")]
+    [InlineData(CommandLine.HostSystem.MacOS, "XDG_DATA_HOME=/data/xdg;HOME=/Users/ann", "/Users/ann/Library/Application Support/ThrottleBrawl")]
+    public void The_data_folder_follows_each_systems_convention(CommandLine.HostSystem system, string environment, string expected)
     {
-        string folder = CommandLine.DefaultDataFolder(name => name switch
-        {
-            "XDG_DATA_HOME" => xdg,
-            "HOME" => home,
-            _ => null,
-        });
+        var vars = environment.Split(';').Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
+
+        string folder = CommandLine.DefaultDataFolder(name => vars.GetValueOrDefault(name), system);
 
         Assert.Equal(expected, folder);
+    }
+
+    [Fact]
+    public void The_content_options_are_read_and_listed_by_the_help()
+    {
+        var (o, error) = CommandLine.Parse(["--level", "7", "--content-dir", "content", "--watch-content"]);
+        Assert.Null(error);
+        Assert.Equal(7, o!.Level);
+        Assert.Equal("content", o.ContentDir);
+        Assert.True(o.WatchContent);
+        Assert.True(CommandLine.Parse(["--check-content"]).Options!.CheckContent);
+        foreach (var option in new[] { "--level N", "--check-content", "--watch-content", "--content-dir DIR" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("--level 0", "from 1 to")]
+    [InlineData("--level five", "whole number")]
+    [InlineData("--level 2 --scene Garage", "leave out --scene")]
+    [InlineData("--content-dir", "needs a value")]
+    public void Content_option_mistakes_are_explained(string line, string words)
+    {
+        var (o, error) = CommandLine.Parse(line.Split(' '));
+        Assert.Null(o);
+        Assert.Contains(words, error);
+    }
+
+    [Fact]
+    public void The_help_says_where_the_data_folder_is()
+    {
+        string help = CommandLine.UsageWith("/home/ann/.local/share/ThrottleBrawl", fromOption: false);
+
+        Assert.Contains("Data folder: /home/ann/.local/share/ThrottleBrawl", help, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", help, StringComparison.Ordinal);
     }
 }

@@ -191,7 +191,16 @@ public sealed class StatUpgradeTests
         using var g = GarageHost.Open(cash: 1000, tutorialDone: true);
         int price = item == InAppPurchase.MotorcycleTextureItem ? Bikes.All[0].MotorcycleTexturePrice : Bikes.All[0].BikerTexturePrice;
         var appliedBefore = Applied().Copy();
+        // It asks first, as a bike does; "No" charges nothing.
         Select(item).Click();
+        Assert.True(GarageHost.Shown(Garage.StyleCanvas));
+        Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_StyleConfirm!.text, StringComparison.Ordinal);
+        Garage.Style_No();
+        Assert.False(GarageHost.Shown(Garage.StyleCanvas));
+        Assert.Equal(1000, Wallet.Get(Keys.Cash));
+        Select(item).Click();
+        Garage.Style_Yes();
+        Assert.False(GarageHost.Shown(Garage.StyleCanvas));
         Assert.Equal(1000 - price, Wallet.Get(Keys.Cash));
         Assert.True(Paid(price, item));
         Assert.Equal(1, Settings.GetInt(Keys.hasPurchasedOnce));
@@ -200,6 +209,7 @@ public sealed class StatUpgradeTests
         Select(item).Click();
         Assert.Equal(1000 - price, Wallet.Get(Keys.Cash));
         Assert.False(GarageHost.Shown(Garage.NotEnough));
+        Assert.False(GarageHost.Shown(Garage.StyleCanvas));
         Assert.Equal(appliedBefore.ToString(), Applied().ToString());
         Assert.Equal(item == InAppPurchase.MotorcycleTextureItem, BikeStats.PaintJobOwned(0));
         Assert.Equal(item == InAppPurchase.BikerTextureItem, BikeStats.RiderSuitOwned(0));
@@ -212,7 +222,7 @@ public sealed class StatUpgradeTests
     [Fact]
     public void An_applied_upgrade_survives_a_restart_and_is_what_the_bike_rides_with()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tb-upgrade-" + Guid.NewGuid().ToString("N"));
+        string folder = TempRoot.NewFolder("tb-upgrade-");
         using (var g = GarageHost.Open(cash: 3000, folder: folder, tutorialDone: true))
         {
             Garage.Next();
@@ -232,8 +242,19 @@ public sealed class StatUpgradeTests
             Garage.Next();
             g.Step();
             Assert.Equal((Bikes.All[1].InAirSpeed + 10f) / 100f, Garage.airRotImg!.fillAmount, 4);
-            // The shown value is back at the factory's, and differs from the applied one.
-            Assert.Equal(Bikes.All[1].InAirSpeed, Garage.Players[1].inAirSpeedRotation);
+            // The garage reads true: the bought and applied level is shown, at its price, selected.
+            Assert.Equal(Bikes.All[1].InAirSpeed + 10f, Garage.Players[1].inAirSpeedRotation);
+            Assert.Equal(Bikes.All[1].InAirPrice * 4, Garage.Players[1].inAirSpeedRotationPrice);
+            Assert.Equal(ProgressTexts.Selected, State(2));
+            Assert.False(UnlockShown(2));
+            Assert.Equal((Bikes.All[1].InAirSpeed + 10f).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_inAirSpeedRotation!.text);
+            Assert.Equal((Bikes.All[1].InAirPrice * 4).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_inAirSpeedRotationPrice!.text);
+            // Untouched stats stay at the factory's; a step down is the unpaid level between, at half the price.
+            Assert.Equal(Bikes.All[1].Speed, Garage.Players[1].speed);
+            Garage.SetinAirSpeedRotation(false);
+            g.Step();
+            Assert.Equal(Bikes.All[1].InAirPrice * 2, Garage.Players[1].inAirSpeedRotationPrice);
+            Assert.Equal(ProgressTexts.Unlock, State(2));
 
             var ride = BikeStats.For(1);
             Assert.Equal(Bikes.All[1].InAirSpeed + 10f, ride.inAirSpeed);

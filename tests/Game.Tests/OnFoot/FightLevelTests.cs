@@ -83,14 +83,14 @@ public class FightLevelTests
     [Fact]
     public void Every_fight_of_the_table_can_be_completed_and_has_its_ally_markers()
     {
-        foreach (var level in Levels.All.Where(l => l.Fight != null))
+        foreach (var level in Game.Content.Campaign.Levels.Where(l => l.Fight != null))
         {
             var fight = level.Fight!;
             Assert.NotEmpty(fight.Enemies);
             Assert.Contains(level.Props, p => p.Name == fight.Ground && p.Tag == GameTags.Ground);
-            int counted = fight.Enemies.Count(e => e.Kind == Levels.EnemyKind.Hood || e.Death != DeathMode.RagdollOnly);
+            int counted = fight.Enemies.Count(e => e.Kind == EnemyKind.Hood || e.Death != DeathMode.RagdollOnly);
             // A kill target must be reachable exactly; a ride level ends at its finish instead.
-            Assert.True(level.KillTarget == Levels.RideOnly || level.KillTarget == counted, level.Name);
+            Assert.True(level.KillTarget == Game.Content.Campaign.RideOnly || level.KillTarget == counted, level.Name);
         }
         using var g = Start(level: 1);
         Assert.NotNull(SceneObject.Find(GameTags.AllyPos1));

@@ -264,7 +264,7 @@ public class FightingKitTests
     }
 
     [Fact]
-    public void Walking_straight_away_keeps_the_view_behind_the_character()
+    public void Walking_straight_away_keeps_the_view_behind_the_characters_shoulder()
     {
         using var a = new Arena();
         var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
@@ -275,7 +275,8 @@ public class FightingKitTests
         Assert.Equal(30f, view.heading, 2);
         a.Keys.Hold(KeyCode.W);
         a.RunFor(2f);
-        Vector3 behind = c.transform.position - Combatant.Flat(c.transform.forward) * view.distance;
+        Vector3 ahead = Combatant.Flat(c.transform.forward), right = new(ahead.Z, 0f, -ahead.X);
+        Vector3 behind = c.transform.position - ahead * view.distance + right * view.shoulder;
         Assert.True(Vector3.Distance(new Vector3(behind.X, 0f, behind.Z), new Vector3(cam.transform.position.X, 0f, cam.transform.position.Z)) < 1f);
         Assert.True(cam.transform.position.Y > c.transform.position.Y + 2f);
     }

@@ -16,7 +16,9 @@ public class LevelStartTests
         var m = M;
         Assert.Equal(2, m.LevelId);
         Assert.Equal(1, m.PlayerId);
-        Assert.Equal(m.playerData.Select((_, i) => i == 2).ToArray(), m.playerData.Select(d => d.Level!.activeSelf).ToArray());
+        // Only the chosen level is built; the other records keep their texts and targets.
+        Assert.Equal(m.playerData.Select((_, i) => i == 2).ToArray(), m.playerData.Select(d => d.Level?.activeSelf ?? false).ToArray());
+        Assert.All(m.playerData.Where((_, i) => i != 2), d => Assert.True(d.Level == null && d.LevelStartPosition == null && d.bikePosition == null && d.Instruction.Length > 0));
 
         var start = m.playerData[2].LevelStartPosition!.transform;
         var spot = m.playerData[2].bikePosition!.transform;

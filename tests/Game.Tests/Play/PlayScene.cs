@@ -42,7 +42,7 @@ internal static class PlayScene
     }
 
     /// <summary>The gameplay scene over a fixture level table, created but not yet stepped.</summary>
-    public static GameHost OpenFixture(int level, Levels.Level[] levels)
+    public static GameHost OpenFixture(int level, Level[] levels)
     {
         var g = new GameHost();
         g.Host.RegisterScene(Fixture, () => GameplayScene.Build(levels));
@@ -51,15 +51,16 @@ internal static class PlayScene
         return g;
     }
 
-    public static Levels.Level[] FixtureLevels(int[] killTargets)
+    public static Level[] FixtureLevels(int[] killTargets)
     {
-        var levels = new Levels.Level[killTargets.Length];
+        var levels = new Level[killTargets.Length];
         for (int i = 0; i < levels.Length; i++)
         {
             var origin = new Vector3(i * 100, 0, 0);
-            levels[i] = new Levels.Level("Fixture " + (i + 1), "Level " + (i + 1), killTargets[i], origin,
-                new Levels.Marker(new Vector3(1, 0, 2), 30), new Levels.Marker(new Vector3(4, 0, 0), 0),
-                [new Levels.Prop("Ground", Engine.Rendering.PrimitiveShape.Cube, new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40), Color.gray, Tag: GameTags.Ground)]);
+            levels[i] = new Level("Fixture " + (i + 1), LevelKind.Fight, "Level " + (i + 1), 100, killTargets[i],
+                new Marker(new Vector3(1, 0, 2), 30), new Marker(new Vector3(4, 0, 0), 0), new SceneryPreset("none"),
+                [new Prop("Ground", Engine.Rendering.PrimitiveShape.Cube, new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40), Color.gray, Tag: GameTags.Ground)], null, null)
+            { Origin = origin, Number = i + 1 };
         }
         return levels;
     }

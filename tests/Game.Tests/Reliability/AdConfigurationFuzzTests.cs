@@ -18,7 +18,7 @@ namespace Game.Tests.Reliability;
 [Category(Category.Fuzz)]
 public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-ads-fuzz-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-ads-fuzz-");
 
     public void Dispose()
     {
@@ -45,7 +45,7 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDispos
     static IEnumerable<string> Attributes() =>
         new[] { "MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative" }.Concat(Reader.SlotAttributes);
 
-    int notXml, applied, partly;
+    int notXml, applied, partly, refused;
 
     /// <summary>How many IDs elements are applied in full before the first one that lacks an attribute.</summary>
     static int WholeElements(XElement root)
@@ -70,6 +70,15 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDispos
         int starts = AdKit.History.Count(c => c.Network == AdNetwork.Admob && c.Operation == "interstitial create");
         string? text = TextDownload.GetAsync(Reader.BaseAddress() + Reader.DocumentPath).Result.Text;
         var lists = w.Seq.scenesArray;
+        if (AdConfigDocument.Read(text).Refused is string why)
+        {
+            // Past the reader's limits (a mutated identifier, most often): as after a failed download.
+            refused++;
+            Assert.Contains("Error", w.Log.Lines);
+            Assert.Contains("[error] Ad configuration refused: " + why + ".", w.Log.Lines);
+            Assert.All(lists, p => Assert.Equal(AdsSequence.FallbackListLength, p.interstialScene.interstitialAndVideoDetails!.Count));
+            return;
+        }
         if (!SafeXml.TryParse(text, out XDocument? doc, out _) || doc?.Root == null)
         {
             notXml++;
@@ -96,6 +105,6 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDispos
     public void Damaged_configuration_documents_apply_nothing_or_only_their_whole_IDs_elements_and_never_throw()
     {
         long n = Fuzz.Run(Fuzz.Mutations(Valid, Tokens), Check, quick: 250, stream: 51, print: Fuzz.Show);
-        output.WriteLine($"{n} configuration documents tried: {notXml} not XML (nothing applied), {applied} applied, {partly} stopped at a missing attribute, the rest had no IDs element");
+        output.WriteLine($"{n} configuration documents tried: {notXml} not XML (nothing applied), {refused} refused (fallback), {applied} applied, {partly} stopped at a missing attribute, the rest had no IDs element");
     }
 }

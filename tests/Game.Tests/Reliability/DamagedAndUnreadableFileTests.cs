@@ -15,7 +15,8 @@ namespace Game.Tests.Reliability;
 /// </summary>
 public sealed class DamagedAndUnreadableFileTests
 {
-    const int T = LevelSelectionScene.TotalLevels;
+    // The shipped campaign's length (campaign.json lists 15 levels).
+    const int T = 15;
 
     /// <summary>A player some way in: progress to level 4, a bike owned, an upgrade paid, consent given, 4321 cash.</summary>
     static void WriteVeteran(DataFolder folder)
@@ -93,6 +94,49 @@ public sealed class DamagedAndUnreadableFileTests
         Assert.Equal(4321, Wallet.Get(Keys.Cash));
         Assert.Equal(1, Settings.GetInt(Bikes.All[1].ObjectName));
         Assert.Equal(2, Keys.GetInt(Keys.Policy));
+    }
+
+    static SaveNotice Notice => Component.FindObjectOfType<SaveNotice>() ?? throw new InvalidOperationException("No save notice.");
+
+    [Fact]
+    public void The_player_is_told_once_on_screen_that_progress_cannot_be_saved()
+    {
+        using var folder = new DataFolder();
+        WriteVeteran(folder);
+        using var g = new GameHost(folder.Path, unreadable: [Wallet.FileName]);
+        g.Start(SceneNames.MainMenu);
+        g.Step(2);
+        // The menu shows the cash, so the wallet is read as it opens; the run goes on with the starting balance.
+        Assert.Equal(Keys.StartingCashDefault, Wallet.Get(Keys.Cash));
+        Assert.True(Notice.banner!.activeInHierarchy);
+        Assert.Contains(Wallet.FileName, Notice.body!.text);
+        // It stays over the next screen until the player closes it, and never comes back.
+        g.Start(SceneNames.LevelSelection);
+        g.Step();
+        Assert.True(Notice.banner!.activeInHierarchy);
+        g.Click("Save notice OK");
+        g.Step();
+        Assert.False(Notice.banner!.activeSelf);
+        g.Start(SceneNames.Garage);
+        g.RunFor(2f);
+        Assert.False(Notice.banner!.activeSelf);
+    }
+
+    [Fact]
+    public void A_run_that_saves_normally_shows_no_notice_and_the_banner_goes_by_itself()
+    {
+        using (var g = new GameHost())
+        {
+            g.Start(SceneNames.MainMenu);
+            g.RunFor(1f);
+            Assert.False(Notice.banner!.activeSelf);
+        }
+        using var ro = new GameHost(readOnlyFolder: true);
+        ro.Start(SceneNames.MainMenu);
+        ro.Step(2);
+        Assert.True(Notice.banner!.activeSelf);
+        ro.RunFor(Notice.showSeconds + 1f);
+        Assert.False(Notice.banner!.activeSelf);
     }
 
     [Fact]

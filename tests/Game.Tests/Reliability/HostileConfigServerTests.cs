@@ -30,16 +30,35 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
     static readonly string Whole = "<C><IDs " + string.Join(" ",
         new[] { "MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative" }.Concat(Reader.SlotAttributes).Select(a => a + "=\"PLATFORMADS\"")) + "/></C>";
 
+    readonly Dictionary<string, string> documents = new();
+    readonly Dictionary<string, string> raw = new();
+
     public Task InitializeAsync()
     {
         File.WriteAllText(secretFile, Secret);
         string laughs = "<!DOCTYPE C [<!ENTITY a \"lol\">" + string.Concat(Enumerable.Range(1, 9).Select(i => $"<!ENTITY {(char)('a' + i)} \"{string.Concat(Enumerable.Repeat($"&{(char)('a' + i - 1)};", 10))}\">")) + "]>"
             + "<C><IDs MainMenu=\"&j;\"/></C>";
         string external = $"<!DOCTYPE C [<!ENTITY s SYSTEM \"{new Uri(secretFile).AbsoluteUri}\">]><C><IDs MainMenu=\"&s;\"/></C>";
+        // Within the download's cap, past every sane shape.
+        string ids = string.Join(" ", new[] { "MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative" }
+            .Concat(Reader.SlotAttributes).Select(a => a + "=\"PLATFORMADS\""));
+        documents["deep"] = "<C>" + string.Concat(Enumerable.Repeat("<d>", 40_000)) + string.Concat(Enumerable.Repeat("</d>", 40_000)) + "</C>";
+        documents["unclosed"] = "<C>" + string.Concat(Enumerable.Repeat("<a>", 990 * 1024 / 3));
+        documents["wide"] = "<C>" + string.Concat(Enumerable.Repeat("<w/>", 200_000)) + "</C>";
+        documents["many-ids"] = "<C>" + string.Concat(Enumerable.Repeat("<IDs " + ids + "/>", 1700)) + "</C>";
+        documents["attributes"] = "<C><IDs " + ids + " " + string.Join(" ", Enumerable.Range(0, 5000).Select(i => "x" + i + "=\"1\"")) + "/></C>";
+        documents["long-ids"] = "<C><IDs " + ids.Replace("AdmobInterstitialAdUnitID=\"PLATFORMADS\"", "AdmobInterstitialAdUnitID=\"" + new string('i', 10 * 1024) + "\"", StringComparison.Ordinal) + "/></C>";
+        documents["forged-id"] = "<C><IDs " + ids.Replace("AdmobInterstitialAdUnitID=\"PLATFORMADS\"", "AdmobInterstitialAdUnitID=\"unit&#10;[exception] in Game: forged line\"", StringComparison.Ordinal) + "/></C>";
+        raw["escapes"] = "<C><IDs MainMenu=\"\u001b[2J\u001b]0;owned\u0007\0\r\n[exception] in Game: forged line\"/></C>";
         byte[] tenMegabytes = Encoding.ASCII.GetBytes("<C><IDs MainMenu=\"" + new string('A', 10 * 1024 * 1024) + "\"/></C>");
         server = new LoopbackHttpServer(async (path, s, stop) =>
         {
             string name = path.Split('/', StringSplitOptions.RemoveEmptyEntries)[0];
+            if (documents.TryGetValue(name, out string? document) || raw.TryGetValue(name, out document))
+            {
+                await Respond(s, 200, Encoding.UTF8.GetBytes(document), "application/xml", stop);
+                return;
+            }
             switch (name)
             {
                 case "laughs":
@@ -107,20 +126,33 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
         { "laughs", false },
         { "external", false },
         { "length-short", false },
+        { "escapes", false },
         // Refused by the download: the fallback configuration.
         { "huge", true },
         { "huge-unannounced", true },
         { "length-long", true },
         { "redirect/4", true },
         { "drip", true },
+        // Refused for their shape or content, checked off the main thread: the fallback too.
+        { "deep", true },
+        { "unclosed", true },
+        { "wide", true },
+        { "many-ids", true },
+        { "attributes", true },
+        { "long-ids", true },
+        { "forged-id", true },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_hostile_answer_is_refused_or_falls_back_and_the_menu_runs_frames_meanwhile(string name, bool fallback)
     {
-        using var w = new AdsWorld(baseUrl: server.Url("/" + name), scene: SceneNames.MainMenu);
+        // The dripping server never finishes: the reader's time-out, set short here, ends the wait.
+        using var w = new AdsWorld(baseUrl: server.Url("/" + name), scene: SceneNames.MainMenu, readerTimeout: 0.5f);
         int framesWhileOut = RunMenuUntilAnswered(w);
+        var reader = Component.FindObjectOfType<Reader>();
+        if (reader?.reading is { IsCompletedSuccessfully: true, Result: { } read })
+            Assert.NotEqual(Environment.CurrentManagedThreadId, read.ReadOnThread);
 
         Assert.Equal(SceneNames.MainMenu, w.G.Scene);
         Assert.True(Component.FindObjectOfType<Engine.UI.Button>() != null, "The menu is on show.");
@@ -139,7 +171,17 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
         Assert.DoesNotContain(w.Log.Lines, l => l.Contains(Secret, StringComparison.Ordinal) || l.Contains("lollollol", StringComparison.Ordinal));
         for (int slot = 0; slot < AdsSequence.IdentifierSlots; slot++)
             Assert.DoesNotContain(Secret, Settings.GetString(Keys.AdId(slot)), StringComparison.Ordinal);
-        if (name == "drip") Assert.True(framesWhileOut > 60, $"Only {framesWhileOut} frames ran while the server dripped.");
+        if (name == "drip") Assert.True(framesWhileOut > 10, $"Only {framesWhileOut} frames ran while the server dripped.");
+        // Whatever the server sent, each log line is one line with no control characters in it.
+        Assert.DoesNotContain(w.Log.Lines, l => l.Any(c => char.IsControl(c)) || l.StartsWith("[exception]", StringComparison.Ordinal));
+        if (documents.ContainsKey(name))
+        {
+            Assert.Contains(w.Log.Lines, l => l.StartsWith("[error] Ad configuration refused: ", StringComparison.Ordinal));
+            // Nothing of the refused document was cached, and no line of the log came from it.
+            Assert.All(Enumerable.Range(0, AdsSequence.IdentifierSlots), slot => Assert.DoesNotContain("PLATFORMADS", Settings.GetString(Keys.AdId(slot)), StringComparison.Ordinal));
+            Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("[exception]", StringComparison.Ordinal) || l.Contains('\n') || l.Contains('\u001b') || l.Length > EngineLog.MaxLineLength + 64);
+            Assert.True(SettingsBytes < 4096, $"settings.json grew to {SettingsBytes} bytes");
+        }
     }
 
     [Fact]
@@ -156,6 +198,8 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
     }
 
     /// <summary>Steps the menu at 60 frames a second of game time until the reader's download ends; the frames it ran meanwhile.</summary>
+    static long SettingsBytes => File.Exists(EngineHost.Current!.settings.FilePath) ? new FileInfo(EngineHost.Current.settings.FilePath).Length : 0;
+
     static int RunMenuUntilAnswered(AdsWorld w)
     {
         var reader = Component.FindObjectOfType<Reader>() ?? throw new InvalidOperationException("The menu has no reader.");

@@ -11,7 +11,7 @@ namespace Engine.Tests.Net;
 /// A deliberately tiny HTTP/1.1 server on 127.0.0.1 whose answers are written byte by byte by the test,
 /// so it can misbehave in ways a real server library would not allow (lying lengths, dripping, silence).
 /// </summary>
-sealed class LoopbackHttpServer : IAsyncDisposable
+public sealed class LoopbackHttpServer : IAsyncDisposable
 {
     public delegate Task Handler(string path, Stream connection, CancellationToken stop);
 
@@ -25,6 +25,9 @@ sealed class LoopbackHttpServer : IAsyncDisposable
 
     public int Port { get; }
     public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>Each request's header lines, as the client sent them.</summary>
+    public ConcurrentQueue<string> RequestHeads { get; } = new();
 
     public LoopbackHttpServer(Handler handler, X509Certificate2? certificate = null)
     {
@@ -80,9 +83,10 @@ sealed class LoopbackHttpServer : IAsyncDisposable
                 }
                 await using (stream)
                 {
-                    string? path = await ReadRequestPath(stream, stop.Token);
+                    var (path, head) = await ReadRequest(stream, stop.Token);
                     if (path == null)
                         return;
+                    RequestHeads.Enqueue(head);
                     Requests.Enqueue(path);
                     await handler(path, stream, stop.Token);
                     await stream.FlushAsync(stop.Token);
@@ -96,24 +100,24 @@ sealed class LoopbackHttpServer : IAsyncDisposable
         }
     }
 
-    static async Task<string?> ReadRequestPath(Stream stream, CancellationToken stop)
+    static async Task<(string? path, string head)> ReadRequest(Stream stream, CancellationToken stop)
     {
         var head = new List<byte>();
         var one = new byte[1];
         while (head.Count < MaxRequestBytes)
         {
             if (await stream.ReadAsync(one, stop) == 0)
-                return null;
+                return (null, "");
             head.Add(one[0]);
             int n = head.Count;
             if (n >= 4 && head[n - 4] == '\r' && head[n - 3] == '\n' && head[n - 2] == '\r' && head[n - 1] == '\n')
             {
-                string firstLine = Encoding.ASCII.GetString(head.ToArray()).Split("\r\n")[0];
-                string[] parts = firstLine.Split(' ');
-                return parts.Length == 3 ? parts[1] : null;
+                string text = Encoding.ASCII.GetString(head.ToArray());
+                string[] parts = text.Split("\r\n")[0].Split(' ');
+                return (parts.Length == 3 ? parts[1] : null, text);
             }
         }
-        return null;
+        return (null, "");
     }
 
     public static Task WriteAscii(Stream stream, string text, CancellationToken stop) =>

@@ -5,45 +5,9 @@ using Game.Shell;
 
 namespace Game.Content;
 
-/// <summary>Scenery pieces the level table is made of; positions are feet-on-the-ground unless named centres.</summary>
-public static partial class Levels
+/// <summary>Scenery pieces the presets are made of; positions are feet-on-the-ground unless named centres.</summary>
+public static partial class Scenery
 {
-    static class Palette
-    {
-        public static readonly Color Asphalt = Color.FromHex("#3b3f46");
-        public static readonly Color Concrete = Color.FromHex("#767a80");
-        public static readonly Color LineYellow = Color.FromHex("#e8c547");
-        public static readonly Color Brick = Color.FromHex("#8c3b2e");
-        public static readonly Color Sand = Color.FromHex("#c2a878");
-        public static readonly Color SlateTeal = Color.FromHex("#5b7b7a");
-        public static readonly Color Cream = Color.FromHex("#d9cfb8");
-        public static readonly Color Quay = Color.FromHex("#5f646c");
-        public static readonly Color Warehouse = Color.FromHex("#6d6458");
-        public static readonly Color Glass = Color.FromHex("#2c3e57");
-        public static readonly Color Roof = Color.FromHex("#2f3136");
-        public static readonly Color Iron = Color.FromHex("#2b2d31");
-        public static readonly Color LampGlow = Color.FromHex("#ffe9a8");
-        public static readonly Color DumpsterGreen = Color.FromHex("#2f6b3f");
-        public static readonly Color Wood = Color.FromHex("#a0713f");
-        public static readonly Color BarrelOrange = Color.FromHex("#d0622b");
-        public static readonly Color DesertSand = Color.FromHex("#c29658");
-        public static readonly Color DirtRoad = Color.FromHex("#9c7446");
-        public static readonly Color RedRock = Color.FromHex("#b4593a");
-        public static readonly Color RedRockDark = Color.FromHex("#8f4530");
-        public static readonly Color RampWood = Color.FromHex("#c08a4e");
-        public static readonly Color Cactus = Color.FromHex("#4f8a3c");
-        public static readonly Color Checker = Color.FromHex("#f4f4f4");
-        public static readonly Color FinishRed = Color.FromHex("#d23b30");
-        public static readonly Color Water = Color.FromHex("#2d6f9e");
-        public static readonly Color Planks = Color.FromHex("#8a6a45");
-        public static readonly Color PlanksDark = Color.FromHex("#5a4330");
-        public static readonly Color ContainerRed = Color.FromHex("#a8322b");
-        public static readonly Color ContainerBlue = Color.FromHex("#2f5fa0");
-        public static readonly Color ContainerGreen = Color.FromHex("#3d7d4a");
-        public static readonly Color ContainerOrange = Color.FromHex("#d9822b");
-        public static readonly Color CraneYellow = Color.FromHex("#e6b422");
-    }
-
     /// <summary>A flat ground whose top surface is at the given height.</summary>
     static Prop Ground(string name, Vector3 topCentre, Vector2 size, Color color) =>
         new(name, PrimitiveShape.Cube, topCentre - new Vector3(0, 0.25f, 0), new Vector3(size.X, 0.5f, size.Y), color, Tag: GameTags.Ground);
@@ -83,18 +47,6 @@ public static partial class Levels
     static Prop Barrel(string name, Vector3 foot) =>
         new(name, PrimitiveShape.Cylinder, foot + new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, 0.8f), Palette.BarrelOrange);
 
-    /// <summary>A kicker along the riding direction: rises from x to x + length, then a support.</summary>
-    static Prop[] Ramp(string name, float x, float length, float height)
-    {
-        float slope = MathF.Atan2(height, length);
-        float run = MathF.Sqrt(length * length + height * height);
-        return
-        [
-            new(name, PrimitiveShape.Cube, new Vector3(x + length / 2, height / 2, 0), new Vector3(run, 0.4f, 6), Palette.RampWood, RollZ: slope * Mathf.Rad2Deg, Tag: GameTags.Ground),
-            new(name + " Support", PrimitiveShape.Cube, new Vector3(x + length - 0.3f, height / 2, 0), new Vector3(0.6f, height, 5.6f), Palette.PlanksDark),
-        ];
-    }
-
     static Prop[] Cactus(string name, Vector3 foot) =>
     [
         new(name, PrimitiveShape.Capsule, foot + new Vector3(0, 1.6f, 0), new Vector3(0.7f, 3.2f, 0.7f), Palette.Cactus),
@@ -102,7 +54,8 @@ public static partial class Levels
         new(name + " Arm R", PrimitiveShape.Capsule, foot + new Vector3(0.6f, 2.4f, 0), new Vector3(0.4f, 1.1f, 0.4f), Palette.Cactus),
     ];
 
-    static Prop[] FinishGate(string name, float x)
+    /// <summary>The finish gate's look (posts, banner, chequers) at x.</summary>
+    public static Prop[] FinishGate(string name, float x)
     {
         var p = new List<Prop>
         {
@@ -132,4 +85,42 @@ public static partial class Levels
         new(name + " Boom", PrimitiveShape.Cube, foot + new Vector3(0, 15.4f, -12), new Vector3(1.2f, 1f, 30), Palette.CraneYellow),
         new(name + " Cab", PrimitiveShape.Cube, foot + new Vector3(0, 16.2f, 1.5f), new Vector3(3, 2.2f, 2.5f), Palette.Iron),
     ];
+}
+
+public static partial class Scenery
+{
+    /// <summary>What a preset takes: a label, how many colours, a seed, a count, which dressing switches.</summary>
+    public sealed record PresetShape(string Name, bool Label, int Colors, bool Seed, bool Count, bool Dressing, string Description);
+
+    public static readonly PresetShape[] Shapes =
+    [
+        new("alley", false, 0, false, false, false, "The opening alley: blocks, lamps, dumpsters, crates and barrels."),
+        new("canyon", false, 0, false, false, false, "Red canyon walls, boulders and cactus beside a ride."),
+        new("dock", false, 0, false, false, false, "Water, the quay with containers and a crane, the pier's posts."),
+        new("street", true, 3, true, false, true, "A walled street between blocks: colours are wall A, wall B, accent; market, pillars or scrap dress it."),
+        new("yard", true, 3, false, false, false, "A mixed level's walled yard and the sheds along its road: colours are wall, box A, box B."),
+        new("rock", true, 2, true, true, false, "Rock walls and boulders beside a ride: colours are rock A and rock B, count is the number of walls."),
+        new("harbour", false, 0, false, false, false, "Water, container stacks and cranes beside a ride."),
+        new("park", false, 0, false, false, false, "Grandstands, flags and light towers around the stunt park."),
+    ];
+
+    public static PresetShape? ShapeOf(string preset) => Array.Find(Shapes, s => s.Name == preset);
+
+    /// <summary>The props of a preset; the preset must be one of the shapes with its colours given.</summary>
+    public static Prop[] Build(SceneryPreset p)
+    {
+        var c = p.ColorList;
+        return p.Preset switch
+        {
+            "alley" => Alley(),
+            "canyon" => Canyon(),
+            "dock" => Dock(),
+            "street" => Street(p.Label, c[0], c[1], c[2], p.Seed, p.Market, p.Pillars, p.Scrap),
+            "yard" => Yard(p.Label, c[0], c[1], c[2]),
+            "rock" => Rock(p.Label, c[0], c[1], p.Seed, p.Count),
+            "harbour" => Harbour(),
+            "park" => Park(),
+            _ => throw new ArgumentException("Unknown scenery preset '" + p.Preset + "'.", nameof(p)),
+        };
+    }
 }

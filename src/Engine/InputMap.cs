@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// One thing the player does (throttle, punch, move the menu focus up), with its keyboard and pad
+/// bindings. The game asks for actions by the key code or axis it always asked for (its
+/// "logical" key), and the map answers from whatever the player bound.
+/// </summary>
+public sealed class InputAction
+{
+    public const int KeySlots = 2;
+    public const int PadSlots = 2;
+
+    public required string id;
+    public required string label;
+
+    /// <summary>Actions conflict only with others of the same group or of a group active beside it.</summary>
+    public required string group;
+
+    /// <summary>The key the game's code reads for this action (None for axis and menu actions).</summary>
+    public KeyCode logical = KeyCode.None;
+
+    /// <summary>The axis this action drives ("Horizontal", "Vertical") and in which direction.</summary>
+    public string axis = "";
+    public int sign;
+
+    public KeyCode[] defaultKeys = [];
+    public KeyCode[] defaultPad = [];
+
+    /// <summary>The bound keyboard keys (KeySlots entries, None for an empty slot).</summary>
+    public readonly KeyCode[] keys = new KeyCode[KeySlots];
+
+    /// <summary>The bound pad controls (PadSlots entries).</summary>
+    public readonly KeyCode[] pad = new KeyCode[PadSlots];
+
+    internal void ResetToDefaults()
+    {
+        for (int i = 0; i < KeySlots; i++) keys[i] = i < defaultKeys.Length ? defaultKeys[i] : KeyCode.None;
+        for (int i = 0; i < PadSlots; i++) pad[i] = i < defaultPad.Length ? defaultPad[i] : KeyCode.None;
+    }
+
+    public IEnumerable<KeyCode> Bound()
+    {
+        foreach (var k in keys) if (k != KeyCode.None) yield return k;
+        foreach (var k in pad) if (k != KeyCode.None) yield return k;
+    }
+}
+
+/// <summary>
+/// The player's bindings: which keys and pad controls drive each action, which groups are live
+/// (the menu group always; "General" with the ride or the fight group in play), conflict checks
+/// and a compact text form for the stored settings.
+/// </summary>
+public sealed class InputMap
+{
+    public const string Menu = "Menu";
+    public const string General = "General";
+
+    readonly List<InputAction> actions = new();
+    readonly Dictionary<string, InputAction> byId = new(StringComparer.Ordinal);
+
+    /// <summary>The play group live beside "General": the game switches it as the player mounts and leaves the bike.</summary>
+    public string playGroup = "";
+
+    /// <summary>Runs after every change a player makes, so the game can store the bindings.</summary>
+    public event Action? Changed;
+
+    public IReadOnlyList<InputAction> Actions => actions;
+
+    public InputAction? this[string id] => byId.GetValueOrDefault(id);
+
+    public void Define(InputAction a)
+    {
+        if (!byId.TryAdd(a.id, a)) throw new InvalidOperationException("Input action defined twice: " + a.id);
+        a.ResetToDefaults();
+        actions.Add(a);
+    }
+
+    public void Clear()
+    {
+        Changed = null;
+        actions.Clear();
+        byId.Clear();
+        playGroup = "";
+    }
+
+    /// <summary>True for the groups whose logical keys and axes the map drives now.</summary>
+    public bool IsLive(InputAction a) => a.group == General || a.group == playGroup;
+
+    /// <summary>Whether two groups can be live at once, so that one key may not serve both.</summary>
+    public static bool Overlap(string a, string b) =>
+        a == b || (a == General && b != Menu) || (b == General && a != Menu);
+
+    /// <summary>
+    /// Binds a key or pad control to a slot of an action. A key another action of an overlapping
+    /// group already uses is refused with a message for the player, and nothing changes.
+    /// </summary>
+    public string? Bind(string id, bool padSlot, int slot, KeyCode key)
+    {
+        if (!byId.TryGetValue(id, out var a)) return "There is no action '" + id + "'.";
+        var slots = padSlot ? a.pad : a.keys;
+        if (slot < 0 || slot >= slots.Length) return "No such slot.";
+        if (key != KeyCode.None)
+        {
+            if (padSlot != IsPad(key)) return padSlot ? Name(key) + " is not a pad control." : Name(key) + " is not a key.";
+            if (IsReserved(key)) return Name(key) + " is kept for the window.";
+            foreach (var other in actions)
+            {
+                if (!Overlap(a.group, other.group)) continue;
+                var otherSlots = padSlot ? other.pad : other.keys;
+                for (int i = 0; i < otherSlots.Length; i++)
+                {
+                    if (otherSlots[i] != key || (other == a && i == slot)) continue;
+                    return other == a
+                        ? Name(key) + " is already bound to " + a.label + "."
+                        : Name(key) + " is already used by " + other.label + " (" + other.group + ").";
+                }
+            }
+        }
+        slots[slot] = key;
+        Changed?.Invoke();
+        return null;
+    }
+
+    public void ResetToDefaults()
+    {
+        foreach (var a in actions) a.ResetToDefaults();
+        Changed?.Invoke();
+    }
+
+    /// <summary>Keys the window keeps for itself (fullscreen, screenshot) and the mouse buttons.</summary>
+    public static bool IsReserved(KeyCode k) => k is KeyCode.F11 or KeyCode.F12 or KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2 or KeyCode.None;
+
+    public static bool IsPad(KeyCode k) => k is >= KeyCode.JoystickButton0 and < KeyCode.Count;
+
+    /// <summary>A name for the player: "W", "Up", "Return", "Pad A", "Stick left".</summary>
+    public static string Name(KeyCode k) => k switch
+    {
+        KeyCode.None => "—",
+        >= KeyCode.A and <= KeyCode.Z => ((char)('A' + (k - KeyCode.A))).ToString(),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (k - KeyCode.Alpha0))).ToString(),
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        KeyCode.LeftShift => "Left Shift",
+        KeyCode.RightShift => "Right Shift",
+        KeyCode.LeftControl => "Left Ctrl",
+        KeyCode.RightControl => "Right Ctrl",
+        KeyCode.LeftAlt => "Left Alt",
+        KeyCode.RightAlt => "Right Alt",
+        KeyCode.JoystickButton0 => "Pad A",
+        KeyCode.JoystickButton1 => "Pad B",
+        KeyCode.JoystickButton2 => "Pad X",
+        KeyCode.JoystickButton3 => "Pad Y",
+        KeyCode.JoystickButton4 => "Pad LB",
+        KeyCode.JoystickButton5 => "Pad RB",
+        KeyCode.JoystickButton6 => "Pad Back",
+        KeyCode.JoystickButton7 => "Pad Start",
+        KeyCode.JoystickButton8 => "Pad L-stick",
+        KeyCode.JoystickButton9 => "Pad R-stick",
+        KeyCode.PadUp => "Stick up",
+        KeyCode.PadDown => "Stick down",
+        KeyCode.PadLeft => "Stick left",
+        KeyCode.PadRight => "Stick right",
+        _ => k.ToString(),
+    };
+
+    // ---- Stored form: one line per action, "id=key,key|pad,pad" ----
+
+    public string Save()
+    {
+        var s = new StringBuilder();
+        foreach (var a in actions)
+        {
+            s.Append(a.id).Append('=');
+            s.AppendJoin(',', a.keys.Select(k => k.ToString()));
+            s.Append('|');
+            s.AppendJoin(',', a.pad.Select(k => k.ToString()));
+            s.Append('\n');
+        }
+        return s.ToString();
+    }
+
+    /// <summary>
+    /// Reads the stored form. Unknown actions and unknown or misplaced keys are skipped (an action
+    /// the store lacks keeps its defaults); a load that would leave two live actions on one key
+    /// falls back to the defaults for the whole map. Returns a note for the log, or null.
+    /// </summary>
+    public string? Load(string text)
+    {
+        foreach (var a in actions) a.ResetToDefaults();
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        int skipped = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            string line = raw.Trim();
+            if (line.Length == 0) continue;
+            int eq = line.IndexOf('=', StringComparison.Ordinal);
+            int bar = line.IndexOf('|', StringComparison.Ordinal);
+            if (eq <= 0 || bar < eq || !byId.TryGetValue(line[..eq], out var a))
+            {
+                skipped++;
+                continue;
+            }
+            skipped += Fill(a.keys, line[(eq + 1)..bar], pad: false);
+            skipped += Fill(a.pad, line[(bar + 1)..], pad: true);
+        }
+        if (FirstConflict() is string conflict)
+        {
+            foreach (var a in actions) a.ResetToDefaults();
+            return "Stored key bindings conflict (" + conflict + "); using the defaults.";
+        }
+        return skipped > 0 ? string.Create(CultureInfo.InvariantCulture, $"Skipped {skipped} unreadable stored key bindings.") : null;
+    }
+
+    static int Fill(KeyCode[] slots, string list, bool pad)
+    {
+        int skipped = 0;
+        var parts = list.Split(',');
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (i >= parts.Length) break;
+            string p = parts[i].Trim();
+            if (Enum.TryParse<KeyCode>(p, ignoreCase: false, out var k) && Enum.IsDefined(k) && k != KeyCode.Count
+                && (k == KeyCode.None || (IsPad(k) == pad && !IsReserved(k))))
+                slots[i] = k;
+            else
+                skipped++;
+        }
+        return skipped;
+    }
+
+    /// <summary>The first pair of overlapping actions sharing a binding, described, or null.</summary>
+    public string? FirstConflict()
+    {
+        for (int i = 0; i < actions.Count; i++)
+        {
+            for (int j = i; j < actions.Count; j++)
+            {
+                var a = actions[i];
+                var b = actions[j];
+                if (!Overlap(a.group, b.group)) continue;
+                foreach (var k in a.Bound())
+                {
+                    int uses = b.Bound().Count(x => x == k);
+                    if (a == b ? uses > 1 : uses > 0) return Name(k) + ": " + a.label + " and " + b.label;
+                }
+            }
+        }
+        return null;
+    }
+}

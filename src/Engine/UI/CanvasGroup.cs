@@ -1,0 +1,18 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Shows or hides a branch of the interface without switching its objects off: a hidden group
+/// is neither drawn nor hit by the pointer, while its components keep running.
+/// </summary>
+public sealed class CanvasGroup : Component
+{
+    /// <summary>0 draws nothing of the branch; anything above draws it as it is.</summary>
+    public float alpha = 1f;
+
+    /// <summary>False lets the pointer pass through the branch.</summary>
+    public bool blocksRaycasts = true;
+
+    public bool IsHidden => alpha <= 0.001f;
+
+    public bool CatchesPointer => blocksRaycasts && !IsHidden;
+}

@@ -1,0 +1,25 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A screen, panel or dialog that the keyboard and pad can drive: while it is the topmost one
+/// shown, the arrows, stick or d-pad move a visible focus among its buttons, the press action
+/// presses the focused one (the main button when the scope opens) and the back action presses
+/// <see cref="cancelButton"/>.
+/// </summary>
+public sealed class FocusScope : Behaviour
+{
+    /// <summary>The button focused when the scope opens: the panel's main choice.</summary>
+    public Button? defaultButton;
+
+    /// <summary>Picks the button focused on opening when it depends on the moment (the next level, buy or ride).</summary>
+    public Func<Button?>? chooseDefault;
+
+    /// <summary>The button the back action presses (close, no, resume); none does nothing.</summary>
+    public Button? cancelButton;
+
+    /// <summary>Among scopes on one canvas, the higher priority is the one driven.</summary>
+    public int priority;
+
+    protected internal override void OnEnable() => EngineHost.Current?.Register(this);
+    protected internal override void OnDisable() => EngineHost.Current?.Unregister(this);
+}

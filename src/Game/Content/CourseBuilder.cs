@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Game.Content;
+
+/// <summary>
+/// Lays a course out piece by piece along +X with the canyon's proportions: table-tops, gaps
+/// of 8 m from a 2.6 m lip to a 2.4 m landing, flip ramps with a 3 m drop after the lip, tip
+/// ramps with their launch plank, and the props that stand on the road.
+/// </summary>
+public sealed class CourseBuilder
+{
+    readonly string name;
+    readonly float startX;
+    readonly List<RoadRun> runs = new();
+    readonly List<float> gaps = new();
+    readonly List<Stunt> stunts = new();
+    readonly List<float> checkpoints = new();
+    readonly List<CoursePiece> pieces = new();
+    List<Vector2> run = new();
+    float x;
+
+    public CourseBuilder(string name, float startX)
+    {
+        this.name = name;
+        this.startX = startX;
+        x = startX;
+        run.Add(new Vector2(x, 0));
+    }
+
+    /// <summary>Where the next piece starts.</summary>
+    public float X => x;
+
+    /// <summary>Lays a piece; a finish piece is laid by Finish, which needs the course's own values.</summary>
+    public CourseBuilder Add(CoursePiece piece) => piece.Kind switch
+    {
+        CoursePieceKind.Flat => Flat(piece.Length),
+        CoursePieceKind.Checkpoint => Checkpoint(),
+        CoursePieceKind.TableTop => TableTop(),
+        CoursePieceKind.Gap => Gap(),
+        CoursePieceKind.FlipRamp => FlipRamp(piece.Height),
+        CoursePieceKind.TipRamp => TipRamp(piece.Angle),
+        CoursePieceKind.Planks => Planks(piece.Wind),
+        CoursePieceKind.Rails => Rails(),
+        _ => throw new ArgumentException("The finish closes the course: call Finish.", nameof(piece)),
+    };
+
+    void To(float nx, float y)
+    {
+        x = nx;
+        run.Add(new Vector2(x, y));
+    }
+
+    void Break(float nx, float y)
+    {
+        runs.Add(new RoadRun(name + " " + (runs.Count + 1), run.ToArray()));
+        x = nx;
+        run = [new Vector2(x, y)];
+    }
+
+    public CourseBuilder Flat(float length)
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.Flat, Length: length));
+        To(x + length, 0);
+        return this;
+    }
+
+    public CourseBuilder Checkpoint()
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.Checkpoint));
+        checkpoints.Add(x);
+        return this;
+    }
+
+    public CourseBuilder TableTop()
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.TableTop));
+        To(x + 8, 1.5f);
+        To(x + 7, 1.5f);
+        To(x + 8, 0);
+        return this;
+    }
+
+    public CourseBuilder Gap()
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.Gap));
+        To(x + 10, 2.6f);
+        gaps.Add(x);
+        gaps.Add(x + 8);
+        Break(x + 8, 2.4f);
+        To(x + 26, 0);
+        return this;
+    }
+
+    public CourseBuilder FlipRamp(float height = CoursePiece.FlipRampHeight)
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.FlipRamp, Height: height));
+        To(x + 11, height);
+        // The drop after the lip is no chasm: the floor runs under it.
+        Break(x + 3, height - 0.6f);
+        To(x + (height - 0.6f) * 7.9f, 0);
+        return this;
+    }
+
+    public CourseBuilder TipRamp(float angle = CoursePiece.TipRampAngle)
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.TipRamp, Angle: angle));
+        // The launch plank (4 m), the road up to the ramp (12 m), the ramp (8 m).
+        float trigger = x;
+        Break(x + 4, 0);
+        To(x + 12, 0);
+        stunts.Add(new TipRamp(name + " Tip " + (stunts.Count + 1), x, 8, angle, trigger));
+        Break(x + 8, 0);
+        return this;
+    }
+
+    /// <summary>A plank fence with its catcher and the swinging sign, the wind balloon beside the sign.</summary>
+    public CourseBuilder Planks(bool wind)
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.Planks, Wind: wind));
+        stunts.Add(new PlankFence(name + " Planks " + (stunts.Count + 1), x, 4, 10, x + 16));
+        if (wind) stunts.Add(new WindBalloon(name + " Balloon " + (stunts.Count + 1), x + 16, 5.3f));
+        To(x + 30, 0);
+        return this;
+    }
+
+    public CourseBuilder Rails()
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.Rails));
+        stunts.Add(new RailBarrier(name + " Rails " + (stunts.Count + 1), x, 10));
+        To(x + 25, 0);
+        return this;
+    }
+
+    /// <summary>The finish line 20 m on; the floor runs from floorFrom to 20 m past the road's end.</summary>
+    public Course Finish(bool startsOnBike, float floorFrom)
+    {
+        pieces.Add(new CoursePiece(CoursePieceKind.Finish));
+        float finish = x + 20;
+        To(x + 50, 0);
+        runs.Add(new RoadRun(name + " " + (runs.Count + 1), run.ToArray()));
+        return new Course(startsOnBike, runs.ToArray(), gaps.ToArray(), checkpoints.ToArray(), stunts.ToArray(), finish, floorFrom, x + 20)
+        {
+            Pieces = pieces.ToArray(),
+            Label = name,
+            StartX = startX,
+        };
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Game.Shell;
+
+namespace Game.Content.Files;
+
+/// <summary>
+/// Checks that loaded levels are playable as written: the loader has checked each field, this
+/// checks how the fields fit together (the instruction fits its box, the fight stands inside its
+/// walls, the course's checkpoints, stunts and finish stand on the road).
+/// </summary>
+public static class ContentLint
+{
+    /// <summary>The instruction box is 692 x 184 px at 30 px type: about 40 characters a line, five lines.</summary>
+    public const int CharsPerLine = 40;
+    public const int InstructionLines = 5;
+
+    static readonly HashSet<string> KnownTags = [Engine.Tags.Untagged, GameTags.Ground, GameTags.Finish, GameTags.Checkpoint];
+
+    public static List<ContentError> Check(CampaignContent content)
+    {
+        var problems = new List<ContentError>();
+        foreach (var level in content.Levels.Append(content.BonusPark)) Check(level, problems);
+        var names = new HashSet<string>();
+        foreach (var level in content.Levels)
+            if (!names.Add(level.Name)) problems.Add(Problem(level, "name", $"another level of the campaign is also called \"{level.Name}\""));
+        return problems;
+    }
+
+    static ContentError Problem(Level level, string field, string message) => new(level.File, 0, 0, field, message);
+
+    public static void Check(Level level, List<ContentError> problems)
+    {
+        void Say(string field, string message) => problems.Add(Problem(level, field, message));
+
+        if (string.IsNullOrWhiteSpace(level.Instruction)) Say("instruction", "the instruction is empty: the player is told nothing");
+        int lines = WrappedLines(level.Instruction);
+        if (lines > InstructionLines) Say("instruction", $"the instruction takes {lines} lines of its box, which holds {InstructionLines} (about {CharsPerLine} characters a line)");
+        foreach (var p in level.Props)
+            if (!KnownTags.Contains(p.Tag)) Say("props", $"the prop \"{p.Name}\" has the unknown tag \"{p.Tag}\"");
+
+        if (level.Kind == LevelKind.Fight && level.Fight is { } target)
+        {
+            if (target.Enemies.Any(e => !e.Counts)) Say("enemies", "an AI enemy dies as \"ragdoll-only\", which the kill target never counts");
+            if (target.Enemies.Length != level.KillTarget) Say("killTarget", $"the kill target is {level.KillTarget} but the fight has {target.Enemies.Length} enemies");
+        }
+        if (level.Fight is { } f && f.Walls.Length > 0)
+        {
+            if (!Inside(f, level.PlayerStart.Position)) Say("start", "the character starts outside the fight's walls");
+            foreach (var e in f.Enemies)
+                if (!Inside(f, e.Position)) Say("enemies", $"an enemy at {Show(e.Position)} stands outside the fight's walls");
+        }
+        if (level.Course is { } c)
+        {
+            CheckCourse(c, Say);
+            if (!c.StartsOnBike && !c.OnRoad(level.BikeStart.Position.X)) Say("bike", $"the bike waits at x {level.BikeStart.Position.X}, off the road");
+        }
+    }
+
+    static void CheckCourse(Course c, Action<string, string> say)
+    {
+        if (!(c.FloorFrom < c.FinishX && c.FinishX < c.FloorTo)) say("floorFrom", "the finish is outside the floor");
+        if (!c.OnRoad(c.FinishX)) say("finish", $"the finish at x {c.FinishX} is off the road");
+        for (int i = 0; i + 1 < c.Gaps.Length; i += 2)
+        {
+            if (c.Gaps[i] >= c.Gaps[i + 1]) say("gaps", $"the gap from {c.Gaps[i]} to {c.Gaps[i + 1]} runs backwards");
+            // A gap is a hole between two runs, never inside one.
+            else if (c.OnRoad((c.Gaps[i] + c.Gaps[i + 1]) / 2)) say("gaps", $"the gap at {c.Gaps[i]} has road in it");
+        }
+        for (int i = 0; i + 1 < c.Checkpoints.Length; i++)
+            if (c.Checkpoints[i + 1] < c.Checkpoints[i]) say("checkpoints", "the checkpoints are not in riding order");
+        foreach (float x in c.Checkpoints)
+            if (!c.OnRoad(x) || x >= c.FinishX) say("checkpoints", $"the checkpoint at x {x} is off the road or past the finish");
+        foreach (var s in c.Stunts)
+        {
+            switch (s)
+            {
+                case TipRamp tip:
+                    // The ramp and its launch plank (4 m) each fill a hole between two runs.
+                    if (tip.TriggerX + 4f >= tip.X) say("stunts", $"{tip.Name}: the launch plank lies on the ramp");
+                    else if (c.OnRoad(tip.X + tip.Length / 2) || c.OnRoad(tip.TriggerX + 2f)) say("stunts", $"{tip.Name}: there is road under the tip ramp or its plank");
+                    else if (!(c.OnRoad(tip.TriggerX - 0.5f) && c.OnRoad(tip.TriggerX + 4.5f) && c.OnRoad(tip.X + tip.Length + 0.5f))) say("stunts", $"{tip.Name}: the tip ramp is not set between runs of road");
+                    break;
+                case PlankFence fence:
+                    if (!(c.OnRoad(fence.X) && c.OnRoad(fence.X + fence.CatcherLength))) say("stunts", $"{fence.Name}: the plank fence or its catcher is off the road");
+                    break;
+                case RailBarrier rails:
+                    if (!(c.OnRoad(rails.X) && c.OnRoad(rails.X + rails.CatcherLength))) say("stunts", $"{rails.Name}: the rail barrier or its catcher is off the road");
+                    break;
+                case WindBalloon wind:
+                    if (!c.Stunts.Any(o => o is PlankFence p && MathF.Abs(p.SignX - wind.X) < 6f)) say("stunts", $"{wind.Name}: the wind balloon has no swinging sign beside it");
+                    break;
+            }
+        }
+    }
+
+    static string Show(Vector3 p) => FormattableString.Invariant($"[{p.X}, {p.Y}, {p.Z}]");
+
+    static bool Inside(Fight f, Vector3 p)
+    {
+        // Inside the box the arena walls span.
+        float minX = f.Walls.Min(w => w.Centre.X - w.Size.X / 2), maxX = f.Walls.Max(w => w.Centre.X + w.Size.X / 2);
+        float minZ = f.Walls.Min(w => w.Centre.Z - w.Size.Z / 2), maxZ = f.Walls.Max(w => w.Centre.Z + w.Size.Z / 2);
+        return p.X > minX && p.X < maxX && p.Z > minZ && p.Z < maxZ;
+    }
+
+    /// <summary>Greedy word wrap, as the text box lays out its lines.</summary>
+    public static int WrappedLines(string text)
+    {
+        int lines = 1, col = 0;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int need = col == 0 ? word.Length : col + 1 + word.Length;
+            if (need > CharsPerLine && col > 0)
+            {
+                lines++;
+                col = word.Length;
+            }
+            else col = need;
+        }
+        return lines;
+    }
+}

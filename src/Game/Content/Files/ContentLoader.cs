@@ -1,0 +1,120 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Game.Content.Files;
+
+/// <summary>
+/// Loads the content folder: campaign.json names the level files in playing order (a level's
+/// number is its place in the list), levels/ holds one file per level, bikes.json the garage.
+/// Every error of every file is collected before the load refuses.
+/// </summary>
+public static class ContentLoader
+{
+    public const string CampaignFile = "campaign.json";
+    public const string BikesFile = "bikes.json";
+    public const string LevelsFolder = "levels";
+
+    /// <summary>The content of a folder; throws with every error found when anything is wrong.</summary>
+    public static CampaignContent Load(string folder)
+    {
+        var errors = new List<ContentError>();
+        var content = TryLoad(folder, errors);
+        if (content == null || errors.Count > 0) throw new ContentException(errors);
+        return content;
+    }
+
+    /// <summary>The content, or null with the errors added to the list.</summary>
+    public static CampaignContent? TryLoad(string folder, List<ContentError> errors)
+    {
+        int before = errors.Count;
+        var campaign = ReadCampaign(folder, errors);
+        var bikes = ReadBytes(folder, BikesFile, errors) is { } b ? BikeFileReader.Read(Shown(BikesFile), b, errors) : null;
+        if (campaign == null) return null;
+        var levels = new List<Level>();
+        for (int k = 0; k < campaign.Value.levels.Count; k++)
+        {
+            var level = ReadLevel(folder, campaign.Value.levels[k], errors);
+            if (level != null) levels.Add(level with { Number = k + 1, Origin = new System.Numerics.Vector3(k * Campaign.LevelSpacing, 0, 0) });
+        }
+        var park = ReadLevel(folder, campaign.Value.bonus, errors);
+        if (park is { Kind: not LevelKind.Ride })
+            errors.Add(new ContentError(park.File, 0, 0, "kind", "the stunt park is a free ride: its 'kind' must be \"ride\""));
+        if (errors.Count > before || bikes == null || park == null) return null;
+        return new CampaignContent(levels, park, bikes, folder);
+    }
+
+    /// <summary>How a file is named in messages: its place under the content folder.</summary>
+    public static string Shown(string relative) => "content/" + relative.Replace('\\', '/');
+
+    static byte[]? ReadBytes(string folder, string relative, List<ContentError> errors)
+    {
+        try
+        {
+            return File.ReadAllBytes(Path.Combine(folder, relative));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(Shown(relative), 0, 0, "", e is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : "the file cannot be read (" + e.Message + ")"));
+            return null;
+        }
+    }
+
+    static Level? ReadLevel(string folder, string fileName, List<ContentError> errors)
+    {
+        string relative = LevelsFolder + "/" + fileName;
+        var bytes = ReadBytes(folder, relative, errors);
+        if (bytes == null) return null;
+        var level = LevelFileReader.Read(Shown(relative), bytes, errors);
+        return level == null ? null : level with { File = Shown(relative), ContentHash = Convert.ToHexStringLower(SHA256.HashData(bytes)) };
+    }
+
+    /// <summary>The level file names of the campaign in order, and the stunt park's.</summary>
+    static (List<string> levels, string bonus)? ReadCampaign(string folder, List<ContentError> errors)
+    {
+        var bytes = ReadBytes(folder, CampaignFile, errors);
+        if (bytes == null) return null;
+        string file = Shown(CampaignFile);
+        JsonNode root;
+        try
+        {
+            root = JsonNode.Parse(bytes);
+        }
+        catch (JsonNode.SyntaxException e)
+        {
+            errors.Add(new ContentError(file, e.Line, e.Column, "", e.Message));
+            return null;
+        }
+        int before = errors.Count;
+        var r = new FieldReader(file, root, errors);
+        if (!r.Valid) return null;
+        var names = new List<string>();
+        var list = r.List("levels", "the list of level files in playing order");
+        if (r.Has("levels") && list.Count == 0) r.Fail(r.Get("levels")!, "levels", "'levels' must list at least one level file");
+        foreach (var node in list)
+        {
+            string? name = FileName(r, node, "levels");
+            if (name == null) continue;
+            if (names.Contains(name)) r.Fail(node, "levels", $"\"{name}\" is listed twice; every level needs a file of its own");
+            names.Add(name);
+        }
+        var bonusNode = r.Get("bonus", "the stunt park's level file");
+        string? bonus = bonusNode == null ? null : FileName(r, bonusNode, "bonus");
+        r.Done("$schema");
+        return errors.Count > before || bonus == null ? null : (names, bonus);
+    }
+
+    /// <summary>A level file's name: a plain name ending in .json in the levels folder, never a path out of it.</summary>
+    static string? FileName(FieldReader r, JsonNode node, string field)
+    {
+        if (node.Kind != JsonValueKind.String || !IsPlainJsonName(node.Text))
+        {
+            r.Fail(node, field, $"'{field}' must name a file of content/levels such as \"canyon-run.json\" (letters, digits, '-' and '_', no folders), not {node.Shown}");
+            return null;
+        }
+        return node.Text;
+    }
+
+    public static bool IsPlainJsonName(string name) =>
+        name.Length > 5 && name.Length <= 80 && name.EndsWith(".json", StringComparison.Ordinal)
+        && name[..^5].All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+}

@@ -1,0 +1,113 @@
+using Engine;
+
+namespace Game.Shell;
+
+/// <summary>
+/// Every action a player can bind, with its default keys and pad controls, and the stored form
+/// of the player's choices. The ride and fight groups are live one at a time beside "General";
+/// the menu group drives the focus on every screen and panel.
+/// </summary>
+public static class Controls
+{
+    public const string Ride = "Ride";
+    public const string Fight = "Fight";
+    public const string General = InputMap.General;
+    public const string Menu = InputMap.Menu;
+
+    /// <summary>Stored-settings text holding the player's bindings.</summary>
+    public const string BindingsKey = "Bindings";
+
+    public const string Pause = "pause";
+    public const string Settings = "settings";
+    public const string Store = "store";
+    public const string Minimap = "minimap";
+    public const string Throttle = "ride.throttle";
+    public const string Brake = "ride.brake";
+    public const string LeanBack = "ride.leanBack";
+    public const string LeanForward = "ride.leanForward";
+    public const string Restart = "ride.restart";
+    public const string Resume = "ride.resume";
+    public const string GetOff = "ride.getOff";
+    public const string MoveUp = "fight.up";
+    public const string MoveDown = "fight.down";
+    public const string MoveLeft = "fight.left";
+    public const string MoveRight = "fight.right";
+    public const string Punch = "fight.punch";
+    public const string Kick = "fight.kick";
+    public const string Heavy = "fight.heavy";
+    public const string CallAlly = "fight.ally";
+    public const string CallAllies = "fight.allies";
+    public const string GetOn = "fight.ride";
+    public const string TurnLeft = "fight.turnLeft";
+    public const string TurnRight = "fight.turnRight";
+    public const string MenuUp = "menu.up";
+    public const string MenuDown = "menu.down";
+    public const string MenuLeft = "menu.left";
+    public const string MenuRight = "menu.right";
+    public const string MenuPress = "menu.press";
+    public const string MenuBack = "menu.back";
+
+    /// <summary>The groups in the order the options screen lists them.</summary>
+    public static readonly string[] Groups = [Ride, Fight, General, Menu];
+
+    public static InputAction[] Table() =>
+    [
+        // The bike also reads pad X and B by name, so those two stay its throttle and brake.
+        A(Throttle, "Throttle", Ride, axis: "Vertical", sign: 1, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp, KeyCode.JoystickButton2]),
+        A(Brake, "Brake", Ride, axis: "Vertical", sign: -1, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown, KeyCode.JoystickButton1]),
+        A(LeanBack, "Lean back", Ride, axis: "Horizontal", sign: -1, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
+        A(LeanForward, "Lean forward", Ride, axis: "Horizontal", sign: 1, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
+        A(Restart, "Restart after a crash", Ride, logical: KeyCode.R, keys: [KeyCode.R], pad: [KeyCode.JoystickButton3]),
+        A(Resume, "Resume at the checkpoint", Ride, logical: KeyCode.C, keys: [KeyCode.C], pad: [KeyCode.JoystickButton0]),
+        A(GetOff, "Get off the bike", Ride, logical: KeyCode.F, keys: [KeyCode.F], pad: [KeyCode.JoystickButton4]),
+
+        A(MoveUp, "Move forward", Fight, axis: "Vertical", sign: 1, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp]),
+        A(MoveDown, "Move back", Fight, axis: "Vertical", sign: -1, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown]),
+        A(MoveLeft, "Move left", Fight, axis: "Horizontal", sign: -1, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
+        A(MoveRight, "Move right", Fight, axis: "Horizontal", sign: 1, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
+        A(Punch, "Punch", Fight, logical: KeyCode.J, keys: [KeyCode.J], pad: [KeyCode.JoystickButton2]),
+        A(Kick, "Kick", Fight, logical: KeyCode.K, keys: [KeyCode.K], pad: [KeyCode.JoystickButton0]),
+        A(Heavy, "Heavy attack", Fight, logical: KeyCode.L, keys: [KeyCode.L], pad: [KeyCode.JoystickButton3]),
+        A(CallAlly, "Call one ally", Fight, logical: KeyCode.C, keys: [KeyCode.C], pad: [KeyCode.JoystickButton5]),
+        A(CallAllies, "Call two allies", Fight, logical: KeyCode.V, keys: [KeyCode.V], pad: []),
+        A(GetOn, "Get on the bike", Fight, logical: KeyCode.F, keys: [KeyCode.F], pad: [KeyCode.JoystickButton4]),
+        A(TurnLeft, "Turn the camera left", Fight, logical: KeyCode.Q, keys: [KeyCode.Q], pad: []),
+        A(TurnRight, "Turn the camera right", Fight, logical: KeyCode.E, keys: [KeyCode.E], pad: []),
+
+        A(Pause, "Pause", General, logical: KeyCode.Escape, keys: [KeyCode.Escape], pad: [KeyCode.JoystickButton7]),
+        A(Settings, "Level settings", General, logical: KeyCode.Tab, keys: [KeyCode.Tab], pad: [KeyCode.JoystickButton6]),
+        A(Store, "Go to the garage", General, logical: KeyCode.G, keys: [KeyCode.G], pad: []),
+        A(Minimap, "Minimap on / off", General, logical: KeyCode.M, keys: [KeyCode.M], pad: []),
+
+        A(MenuUp, "Focus up", Menu, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp]),
+        A(MenuDown, "Focus down", Menu, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown]),
+        A(MenuLeft, "Focus left", Menu, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
+        A(MenuRight, "Focus right", Menu, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
+        A(MenuPress, "Press", Menu, keys: [KeyCode.Return], pad: [KeyCode.JoystickButton0]),
+        A(MenuBack, "Back", Menu, keys: [KeyCode.Escape, KeyCode.Backspace], pad: [KeyCode.JoystickButton1]),
+    ];
+
+    static InputAction A(string id, string label, string group, KeyCode[] keys, KeyCode[] pad, KeyCode logical = KeyCode.None, string axis = "", int sign = 0) =>
+        new() { id = id, label = label, group = group, logical = logical, axis = axis, sign = sign, defaultKeys = keys, defaultPad = pad };
+
+    /// <summary>Defines every action on a host's map, reads the stored bindings and stores each change.</summary>
+    public static void Install(EngineHost host)
+    {
+        var map = host.input.map;
+        map.Clear();
+        foreach (var a in Table()) map.Define(a);
+        string? note = map.Load(host.settings.GetString(BindingsKey));
+        if (note != null) host.log.Write(note);
+        map.Changed += () => host.settings.SetString(BindingsKey, map.Save());
+    }
+
+    /// <summary>The first key bound to an action, named for the player ("F", "Up"), or empty.</summary>
+    public static string KeyName(string id)
+    {
+        var a = EngineHost.Current?.input.map[id];
+        if (a == null) return "";
+        foreach (var k in a.keys)
+            if (k != KeyCode.None) return InputMap.Name(k);
+        return "";
+    }
+}

@@ -1,0 +1,43 @@
+using Engine;
+using Engine.UI;
+
+namespace Game.Shell;
+
+/// <summary>
+/// Tells the player, once a run, that the game cannot save (a stored file it may not read, or a
+/// data folder it may not write), so nobody plays an hour believing it is kept. A banner at the
+/// top of every screen that goes by itself after a while or with its button.
+/// </summary>
+public sealed class SaveNotice : Behaviour
+{
+    /// <summary>The banner, hidden until there is something to say.</summary>
+    public SceneObject? banner;
+    public Text? body;
+
+    /// <summary>Seconds of real time the banner stays up (a pause does not hold it).</summary>
+    public float showSeconds = 12f;
+
+    bool told;
+    float shownFor;
+
+    /// <summary>True once the player has been told this run.</summary>
+    public bool Told => told;
+
+    protected override void Update()
+    {
+        if (!told)
+        {
+            string? problem = EngineHost.Current?.storage.Problem;
+            if (problem == null) return;
+            told = true;
+            if (body != null) body.text = problem;
+            banner?.SetActive(true);
+            return;
+        }
+        if (banner == null || !banner.activeSelf) return;
+        shownFor += Time.unscaledDeltaTime;
+        if (shownFor >= showSeconds) Close();
+    }
+
+    public void Close() => banner?.SetActive(false);
+}

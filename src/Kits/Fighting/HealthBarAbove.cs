@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Kits.Fighting;
+
+/// <summary>
+/// A small health bar floating over a fighter's head, turned to the main camera. It shows from
+/// the first hit the fighter takes for as long as it stands, and eases down as health goes.
+/// </summary>
+public sealed class HealthBarAbove : Behaviour
+{
+    public Combatant? fighter;
+
+    /// <summary>The bar's pivot (over the head) and its fill, which scales from the left end.</summary>
+    public Transform? bar;
+    public Transform? fill;
+
+    public float width = 1f;
+
+    /// <summary>How fast the fill closes on the true health (per second, of the gap).</summary>
+    public float ease = 12f;
+
+    int seen;
+    float shown = 1f;
+
+    public bool visible => bar.IsAlive() && bar.gameObject.activeSelf;
+
+    /// <summary>The fill shown, 0..1.</summary>
+    public float fillAmount => shown;
+
+    /// <summary>Builds the bar over a fighter: a dark back and a bright fill, drawn without shade.</summary>
+    public static HealthBarAbove Build(SceneObject root, Combatant fighter, Color fillColor, float height = 2.55f)
+    {
+        var h = root.AddComponent<HealthBarAbove>();
+        h.fighter = fighter;
+        var pivot = root.AddChild("Health Bar");
+        pivot.transform.localPosition = new Vector3(0f, height, 0f);
+        var back = pivot.AddChild("Health Back");
+        back.transform.localScale = new Vector3(h.width + 0.06f, 0.16f, 0.02f);
+        var br = back.AddComponent<MeshRenderer>();
+        br.shape = PrimitiveShape.Cube;
+        br.sharedMaterial = BackMaterial;
+        var fillPivot = pivot.AddChild("Health Fill Pivot");
+        fillPivot.transform.localPosition = new Vector3(-h.width * 0.5f, 0f, -0.015f);
+        var fill = fillPivot.AddChild("Health Fill");
+        fill.transform.localPosition = new Vector3(h.width * 0.5f, 0f, 0f);
+        fill.transform.localScale = new Vector3(h.width, 0.1f, 0.02f);
+        var fr = fill.AddComponent<MeshRenderer>();
+        fr.shape = PrimitiveShape.Cube;
+        fr.sharedMaterial = FillMaterial(fillColor);
+        h.bar = pivot.transform;
+        h.fill = fillPivot.transform;
+        pivot.SetActive(false);
+        return h;
+    }
+
+    static Material? back;
+    static readonly Dictionary<Color, Material> fills = new();
+    static Material BackMaterial => back ??= new Material("Health Bar Back", new Color(0.08f, 0.08f, 0.1f), unlit: true);
+
+    static Material FillMaterial(Color c)
+    {
+        if (!fills.TryGetValue(c, out var m))
+        {
+            m = new Material("Health Bar Fill", c, unlit: true);
+            fills[c] = m;
+        }
+        return m;
+    }
+
+    protected override void OnCloned()
+    {
+        seen = 0;
+        shown = 1f;
+    }
+
+    protected override void LateUpdate()
+    {
+        var f = fighter;
+        if (f == null || !bar.IsAlive()) return;
+        bool show = !f.isDead && f.hitsTaken > 0;
+        if (bar.gameObject.activeSelf != show) bar.gameObject.SetActive(show);
+        if (!show) return;
+        float ratio = f.maxHealth > 0f ? Mathf.Clamp01(f.currentHealth / f.maxHealth) : 0f;
+        if (seen == 0) shown = 1f;
+        seen = f.hitsTaken;
+        shown += (ratio - shown) * (1f - MathF.Exp(-ease * Time.deltaTime));
+        if (fill.IsAlive()) fill.localScale = new Vector3(MathF.Max(0.001f, shown), 1f, 1f);
+        // Turned to face the view, upright.
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            Vector3 to = cam.transform.position - bar.position;
+            to.Y = 0f;
+            if (to.LengthSquared() > 1e-6f) bar.rotation = Mathf.Euler(0f, Combatant.Yaw(-to), 0f);
+        }
+    }
+}

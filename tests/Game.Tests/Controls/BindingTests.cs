@@ -1,0 +1,148 @@
+using Engine;
+using Game.Riding;
+using Game.Shell;
+using Game.Tests.Riding;
+
+namespace Game.Tests.Controls;
+
+public sealed class BindingTests
+{
+    static InputMap Map => EngineHost.Current!.input.map;
+
+    [Fact]
+    public void A_rebound_key_drives_the_bike_and_the_old_key_no_longer_does()
+    {
+        using var g = RideScene.Start();
+        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, padSlot: false, slot: 0, KeyCode.I));
+        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, padSlot: false, slot: 1, KeyCode.None));
+        g.Step();
+
+        float x0 = RideScene.Bike.transform.position.X;
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(1.5f);
+        Assert.Equal(0f, Input.GetAxisRaw(RideTexts.Vertical));
+        float idle = RideScene.Bike.transform.position.X - x0;
+        g.Keys.Release(KeyCode.UpArrow);
+
+        x0 = RideScene.Bike.transform.position.X;
+        g.Keys.Hold(KeyCode.I);
+        g.RunFor(1.5f);
+        Assert.Equal(1f, Input.GetAxisRaw(RideTexts.Vertical));
+        float driven = RideScene.Bike.transform.position.X - x0;
+        Assert.True(driven > idle + 1f, $"the new key should drive the bike ({driven:0.00} m against {idle:0.00} m on the old key)");
+    }
+
+    [Fact]
+    public void A_rebound_strike_key_is_what_the_fighter_hears()
+    {
+        using var g = new GameHost();
+        Map.playGroup = Game.Shell.Controls.Fight;
+        Assert.Null(Map.Bind(Game.Shell.Controls.Punch, false, 0, KeyCode.P));
+        g.Keys.Hold(KeyCode.J);
+        g.Step();
+        Assert.False(Input.GetKeyDown(KeyCode.J));
+        g.Keys.Release(KeyCode.J);
+        g.Keys.Hold(KeyCode.P);
+        g.Step();
+        // The fighter still asks for its punch key; the map answers from the new binding.
+        Assert.True(Input.GetKeyDown(KeyCode.J));
+    }
+
+    [Theory]
+    [InlineData(Game.Shell.Controls.Punch, false, KeyCode.K, "Kick")]
+    [InlineData(Game.Shell.Controls.Throttle, false, KeyCode.M, "Minimap")]
+    [InlineData(Game.Shell.Controls.Pause, false, KeyCode.J, "Punch")]
+    [InlineData(Game.Shell.Controls.Brake, false, KeyCode.UpArrow, "Throttle")]
+    [InlineData(Game.Shell.Controls.Kick, true, KeyCode.JoystickButton2, "Punch")]
+    [InlineData(Game.Shell.Controls.MenuPress, false, KeyCode.Escape, "Back")]
+    public void A_key_another_live_action_uses_is_refused_with_a_message(string id, bool pad, KeyCode key, string holder)
+    {
+        using var g = new GameHost();
+        string before = Map.Save();
+        string? refusal = Map.Bind(id, pad, 0, key);
+        Assert.NotNull(refusal);
+        Assert.Contains(holder, refusal, StringComparison.Ordinal);
+        Assert.Equal(before, Map.Save());
+        Assert.Null(Map.FirstConflict());
+    }
+
+    [Theory]
+    // Ride and fight are never live together, and menus are their own world.
+    [InlineData(Game.Shell.Controls.Throttle, KeyCode.J)]
+    [InlineData(Game.Shell.Controls.MenuPress, KeyCode.J)]
+    public void A_key_of_a_group_never_live_beside_is_allowed(string id, KeyCode key)
+    {
+        using var g = new GameHost();
+        Assert.Null(Map.Bind(id, false, 1, key));
+    }
+
+    [Theory]
+    [InlineData(Game.Shell.Controls.Punch, false, KeyCode.F11)]
+    [InlineData(Game.Shell.Controls.Punch, false, KeyCode.Mouse0)]
+    [InlineData(Game.Shell.Controls.Punch, false, KeyCode.JoystickButton9)]
+    [InlineData(Game.Shell.Controls.Punch, true, KeyCode.P)]
+    public void Window_keys_the_mouse_and_the_wrong_device_are_refused(string id, bool pad, KeyCode key)
+    {
+        using var g = new GameHost();
+        Assert.NotNull(Map.Bind(id, pad, 0, key));
+    }
+
+    [Fact]
+    public void Bindings_are_stored_at_once_and_survive_a_restart_and_a_reset_brings_the_defaults_back()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tb-bind-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new GameHost(folder))
+            {
+                Assert.Null(Map.Bind(Game.Shell.Controls.Kick, false, 0, KeyCode.X));
+                Assert.Null(Map.Bind(Game.Shell.Controls.Kick, true, 0, KeyCode.JoystickButton9));
+            }
+            using (new GameHost(folder))
+            {
+                Assert.Equal(KeyCode.X, Map[Game.Shell.Controls.Kick]!.keys[0]);
+                Assert.Equal(KeyCode.JoystickButton9, Map[Game.Shell.Controls.Kick]!.pad[0]);
+                Map.ResetToDefaults();
+                Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.keys[0]);
+            }
+            using (new GameHost(folder))
+                Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.keys[0]);
+        }
+        finally
+        {
+            Engine.Tests.TempRoot.Delete(folder);
+        }
+    }
+
+    [Theory]
+    [InlineData("fight.punch=Nonsense,K|JoystickButton2,None\n", KeyCode.J)]
+    [InlineData("garbage without structure", KeyCode.J)]
+    [InlineData("fight.punch=K,None|None,None\n", KeyCode.J)]
+    [InlineData("fight.punch=P,None|None,None\nunknown.action=Q|\n", KeyCode.P)]
+    [InlineData("fight.punch=F12,None|None,None\n", KeyCode.J)]
+    public void Damaged_or_conflicting_stored_bindings_fall_back_without_a_crash(string stored, KeyCode punch)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tb-bind-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var g = new GameHost(folder)) g.Host.settings.SetString(Game.Shell.Controls.BindingsKey, stored);
+            using (new GameHost(folder))
+            {
+                Assert.Equal(punch, Map[Game.Shell.Controls.Punch]!.keys[0]);
+                Assert.Null(Map.FirstConflict());
+            }
+        }
+        finally
+        {
+            Engine.Tests.TempRoot.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void The_default_bindings_have_no_conflict_and_every_action_has_a_key()
+    {
+        using var g = new GameHost();
+        Assert.Null(Map.FirstConflict());
+        Assert.All(Map.Actions, a => Assert.NotEqual(KeyCode.None, a.keys[0]));
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Content;
+using Game.Scenes;
+using Kits.Fighting;
+using static Game.Tests.OnFoot.OnFootScene;
+using static Game.Tests.Play.PlayScene;
+
+namespace Game.Tests.OnFoot;
+
+public class FightCameraTests
+{
+    /// <summary>The alley with ten enemies in a ring round the character's start, none of whom can go down.</summary>
+    static GameHost TenAround()
+    {
+        var alley = global::Game.Content.Campaign.Levels[0];
+        var start = alley.PlayerStart.Position;
+        var enemies = new EnemySpot[10];
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            float a = i * MathF.Tau / enemies.Length;
+            enemies[i] = new EnemySpot((EnemyKind)(i % 3), start + new Vector3(MathF.Sin(a) * 4.5f, 0f, MathF.Cos(a) * 4.5f), 180f + a * 180f / MathF.PI);
+        }
+        var g = OpenFixture(1, [alley with { KillTarget = global::Game.Content.Campaign.RideOnly, Fight = alley.Fight! with { Enemies = enemies } }]);
+        g.Step();
+        M.OK();
+        foreach (var c in Component.FindObjectsOfType<Combatant>())
+        {
+            c.maxHealth = 1e6f;
+            c.ResetHealth();
+        }
+        foreach (var s in Component.FindObjectsOfType<CharacterStatus>())
+        {
+            s.maxHealth = 1e6f;
+            s.ResetHealth();
+        }
+        return g;
+    }
+
+    [Fact]
+    public void In_a_brawl_with_ten_enemies_around_the_camera_keeps_sight_of_the_one_being_fought()
+    {
+        using var g = TenAround();
+        var bot = new KeyboardBot(g);
+        var cam = M.FightCamera!.GetComponent<Camera>()!;
+        int frames = 0, hidden = 0;
+        var blocks = new Dictionary<SightBlock, int>();
+        for (int f = 0; f < 60 * 20; f++)
+        {
+            bot.FightNearest();
+            g.Step();
+            bot.AfterFrame();
+            var fought = Hero.opponent;
+            if (fought == null) continue;
+            frames++;
+            var block = FightSight.Check(cam, fought, FightScene.CoveredScreen, 16f / 9f);
+            if (block is SightBlock.Clear or SightBlock.OffScreen) continue;
+            hidden++;
+            blocks[block] = blocks.GetValueOrDefault(block) + 1;
+        }
+        Assert.True(frames > 60 * 15, $"The character fought for only {frames} frames.");
+        Assert.True(hidden < frames * 0.05f, $"The opponent was hidden {hidden} of {frames} frames: {string.Join(", ", blocks)}.");
+    }
+
+    [Fact]
+    public void The_line_to_the_framed_enemy_passes_beside_the_character_not_through_it()
+    {
+        using var a = new Arena();
+        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        var lens = cam.AddComponent<Camera>();
+        var view = cam.AddComponent<ThirdPersonCamera>();
+        var c = Arena.Character(Vector3.Zero);
+        // Straight ahead, close enough to punch: a view right behind would see only the character's back.
+        var enemy = Arena.Dummy(new Vector3(0f, 0f, 1.5f), Side.Enemy);
+        a.RunFor(1.5f);
+        Assert.Same(enemy, view.focus);
+        Assert.Equal(SightBlock.Clear, FightSight.Check(lens, enemy, null, 16f / 9f));
+        Assert.True(FightSight.ToViewport(cam.transform.position, cam.transform.rotation, lens.fieldOfView, 16f / 9f, FightSight.Chest(c), out var hero));
+        Assert.InRange(hero.X, 0.05f, 0.95f);
+    }
+
+    [Fact]
+    public void A_wall_behind_the_character_pulls_the_camera_in_front_of_it()
+    {
+        using var a = new Arena();
+        var wall = new SceneObject("Wall");
+        wall.transform.position = new Vector3(0f, 2f, -2.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(30f, 8f, 0.4f);
+        wall.AddComponent<MeshRenderer>().shape = PrimitiveShape.Cube;
+        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        cam.AddComponent<Camera>();
+        var view = cam.AddComponent<ThirdPersonCamera>();
+        view.obstacleMask = 1;
+        Arena.Character(Vector3.Zero);
+        a.RunFor(1f);
+        Assert.True(cam.transform.position.Z > -2.3f, $"The camera stands at z {cam.transform.position.Z}, in or behind the wall.");
+    }
+
+    [Fact]
+    public void Q_and_E_still_turn_the_view_with_an_enemy_in_front()
+    {
+        using var a = new Arena();
+        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        cam.AddComponent<Camera>();
+        var view = cam.AddComponent<ThirdPersonCamera>();
+        Arena.Character(Vector3.Zero);
+        Arena.Dummy(new Vector3(0f, 0f, 4f), Side.Enemy);
+        a.RunFor(1f);
+        float before = view.heading;
+        a.Keys.Hold(KeyCode.Q);
+        a.RunFor(0.75f);
+        a.Keys.Release(KeyCode.Q);
+        float turned = Mathf.DeltaAngle(before, view.heading);
+        Assert.InRange(turned, -view.turnKeySpeed * 0.75f - 2f, -view.turnKeySpeed * 0.75f + 2f);
+        a.Keys.Hold(KeyCode.E);
+        a.RunFor(0.5f);
+        a.Keys.Release(KeyCode.E);
+        Assert.InRange(Mathf.DeltaAngle(before, view.heading), turned + view.turnKeySpeed * 0.5f - 2f, turned + view.turnKeySpeed * 0.5f + 2f);
+    }
+}
