@@ -97,7 +97,7 @@ public static class Bikes
     /// <summary>The garage's bikes as bikes.json lists them.</summary>
     public static IReadOnlyList<BikeDesign> All => Campaign.Content.Bikes;
 
-    /// <summary>The table bikes.json was first written from.</summary>
+    /// <summary>The table bikes.json was written from (export-content writes it again).</summary>
     internal static readonly BikeDesign[] Table =
     [
         new BikeDesign

@@ -8,6 +8,8 @@ namespace Game.Content;
 /// gaps between them, checkpoints, stunt props and the finish. Positions are relative to the
 /// level's origin; the road is 8 m wide about z = 0 and its flat top is at y = 0.
 /// </summary>
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
 internal static partial class Levels
 {
     /// <summary>The course of a level, or null for a level without riding.</summary>

@@ -49,7 +49,9 @@ public static class GhostModel
         t.localScale = from.localScale;
         map[from] = t;
         var shape = from.gameObject.GetComponent<MeshRenderer>();
-        if (shape != null)
+        // The see-through ghost leaves out the bike's invisible shadow casters.
+        bool hidden = shape?.sharedMaterial is { } m && m.color.a <= 0.001f;
+        if (shape != null && !(hidden && alpha < 1f))
         {
             var r = go.AddComponent<MeshRenderer>();
             r.shape = shape.shape;

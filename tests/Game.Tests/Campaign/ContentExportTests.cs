@@ -9,6 +9,20 @@ public sealed class ContentExportTests
     [Fact]
     public void The_files_match_the_tables_they_were_exported_from()
     {
+        try
+        {
+            Compare();
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            // The game plays the files: a change to the tables reaches it only through the exporter.
+            throw new Xunit.Sdk.XunitException("content/ differs from the C# tables in src/Game/Content; write the files again with "
+                + "`dotnet run -c Release --project bench/Bench -- export-content content` (from the repository). " + e.Message);
+        }
+    }
+
+    static void Compare()
+    {
         var files = Game.Content.Campaign.Levels;
         Assert.Equal(Tables.Campaign.Count, files.Count);
         for (int k = 0; k < files.Count; k++) Same(Tables.Campaign[k], files[k]);

@@ -37,7 +37,8 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
 
     // ---- Progress ----
 
-    const int T = LevelSelectionScene.TotalLevels;
+    // The shipped campaign's length (campaign.json lists 15 levels).
+    const int T = 15;
 
     static readonly byte[][] ValidProgress =
     [

@@ -89,10 +89,12 @@ public sealed class RunRecorder : Behaviour
         var m = MyGameManager.instance;
         level = (m?.LevelId ?? 0) + 1;
         identity = LevelIdentity.Of(level);
-        var played = Campaign.Number(level);
-        timed = played != null && played.KillTarget == Campaign.RideOnly && played.Course != null;
+        timed = IsTimed(Campaign.Number(level));
         if (timed) best = ReplayStore.LoadBest(level);
     }
+
+    /// <summary>A level won at the finish line, with a course to ride: it has a clock.</summary>
+    public static bool IsTimed(Level? level) => level != null && level.KillTarget == Campaign.RideOnly && level.Course != null;
 
     protected override void Start()
     {
@@ -105,7 +107,8 @@ public sealed class RunRecorder : Behaviour
     {
         if (!timed || done) return;
         var now = Motorcycle_Controller.instance;
-        if (!now.IsAlive() || !now.gameObject.activeInHierarchy) return;
+        // The run begins on the bike; once begun, it goes on while the rider is off it.
+        if (!now.IsAlive() || (writer == null && !now.gameObject.activeInHierarchy)) return;
         if (now != bike) Bind(now);
 
         var input = ReadInput();
