@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Game.Content;
 using Game.Play;
+using Game.Shell;
 
 namespace Game.Scenes;
 
@@ -22,7 +23,7 @@ public static partial class GameplayScene
             records[k] = new PlayerData
             {
                 Name = level.Name,
-                Instruction = level.Instruction,
+                Instruction = MissionText.Expand(level.Instruction),
                 totalEnemiesToKill = level.KillTarget,
             };
             if (k != chosen) continue;
