@@ -24,6 +24,14 @@ public sealed class ParkedBike : Behaviour
         copy.transform.localScale = bike.transform.localScale;
         var rider = MyGameManager.instance!.bikerMan;
         foreach (var child in bike.transform.Children) Mirror(child, copy.transform, rider);
+        // The map shows the waiting bike as it shows a ridden one.
+        var icon = bike.GetComponent<Kits.Minimap.MinimapIcon>();
+        if (icon != null)
+        {
+            var mine = copy.AddComponent<Kits.Minimap.MinimapIcon>();
+            mine.color = icon.color;
+            mine.size = icon.size;
+        }
     }
 
     /// <summary>The drawn parts of a bike's object tree, none of its physics; the hidden rider stays out.</summary>

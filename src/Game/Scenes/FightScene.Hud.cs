@@ -84,14 +84,14 @@ public static partial class FightScene
         var p = new SceneObject("Bike Prompt").AddComponent<BikePrompt>();
         p.rideKey = RideKey;
 
-        var box = Ui.Image(canvas, "Ride Prompt", Ui.BottomCenter, new Vector2(-110, -250), new Vector2(220, 64), BarBox, Theme.Corner);
+        var box = Ui.Image(canvas, "Ride Prompt", Ui.TopCenter, new Vector2(0, 104), new Vector2(220, 64), BarBox, Theme.Corner);
         box.raycastTarget = false;
         p.promptText = Ui.Label(box.transform, "Ride Prompt Text", BikePrompt.PromptFor("F"), 34f, Theme.Gold);
         p.promptText.bold = true;
         p.prompt = box.gameObject;
         box.gameObject.SetActive(false);
 
-        var hint = Ui.Image(canvas, "Bike Hint", Ui.TopCenter, new Vector2(-330, 170), new Vector2(660, 58), BarBox, Theme.Corner);
+        var hint = Ui.Image(canvas, "Bike Hint", Ui.TopCenter, new Vector2(0, 180), new Vector2(660, 58), BarBox, Theme.Corner);
         hint.raycastTarget = false;
         p.hintText = Ui.Label(hint.transform, "Bike Hint Text", "", 24f, Theme.Text);
         p.hint = hint.gameObject;
