@@ -219,7 +219,7 @@ public static partial class FightScene
         }
         f.obstacleMask = SolidMask;
         f.groundMask = SolidMask;
-        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == EnemyKind.Brute ? 2.7f : 2.42f);
+        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == EnemyKind.Brute ? 2.68f : 2.38f);
         AlertMark.Build(go, f, AlertColor, spot.Kind == EnemyKind.Brute ? 3.05f : 2.75f);
     }
 
