@@ -43,7 +43,7 @@ public static class ContentExport
         w.Close();
         File.WriteAllText(Path.Combine(folder, ContentLoader.CampaignFile), w.ToString());
         File.WriteAllText(Path.Combine(folder, ContentLoader.BikesFile), BikesFile());
-        Console.WriteLine($"wrote {names.Count} levels, the stunt park, the campaign and {Bikes.All.Length} bikes to {folder}");
+        Console.WriteLine($"wrote {names.Count} levels, the stunt park, the campaign and {Bikes.Table.Length} bikes to {folder}");
         return 0;
     }
 
@@ -162,7 +162,7 @@ public static class ContentExport
         w.Field("$schema", "bikes.schema.json");
         w.Key("bikes");
         w.OpenList();
-        foreach (var b in Bikes.All)
+        foreach (var b in Bikes.Table)
         {
             w.OpenItem();
             w.Field("name", b.Name);

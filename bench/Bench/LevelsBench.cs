@@ -73,7 +73,7 @@ public static class LevelsBench
     /// loading scene, as the icon does), and the time runs to the first frame drawn in the level.
     /// The first tap of the process is the one a player meets; a second tap of the same level follows.
     /// </summary>
-    public static int Window(string data, IReadOnlyList<int> levels)
+    public static int Window(string data, IReadOnlyList<int> levels, bool warm)
     {
         Application.reachabilityOverride = false;
         var keys = new ScriptedInput();
@@ -81,6 +81,8 @@ public static class LevelsBench
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
+        // As the game does once its first frame is up.
+        if (warm) Game.Content.Warmup.Begin();
         if (window == null)
         {
             Console.WriteLine("  no window: " + error);
@@ -96,7 +98,10 @@ public static class LevelsBench
                 for (int pass = 0; pass < 2; pass++)
                 {
                     host.LoadSceneNow(SceneNames.LevelSelection);
-                    window.Run(host, window.FramesDrawn + 30);
+                    // A second on the level select, as a player takes to find the icon.
+                    long shown = Stopwatch.GetTimestamp();
+                    while (Stopwatch.GetElapsedTime(shown).TotalSeconds < 1) window.Run(host, window.FramesDrawn + 1);
+                    bool ready = Game.Content.Warmup.Done;
                     long t = Stopwatch.GetTimestamp();
                     Settings.SetInt(Keys.CurrentLevel, n);
                     Settings.SetInt(Keys.Complete, n);
@@ -106,7 +111,7 @@ public static class LevelsBench
                     // The frame that shows the level.
                     window.Run(host, window.FramesDrawn + 1);
                     double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-                    Console.WriteLine($"  tap on level {n,2} to its first frame: {ms,6:F0} ms ({(cold ? "first of the process" : pass == 0 ? "first of this level" : "again")}), {host.LiveObjectCount} objects");
+                    Console.WriteLine($"  tap on level {n,2} to its first frame: {ms,6:F0} ms ({(cold ? "first of the process" : pass == 0 ? "first of this level" : "again")}), {host.LiveObjectCount} objects{(warm ? ready ? ", warm-up done" : ", warm-up still running" : ", no warm-up")}");
                     cold = false;
                 }
             }

@@ -3,6 +3,11 @@ using Engine;
 
 // Benchmarks: run by hand (see the README), not part of the tests.
 var which = args.Length > 0 ? args[0] : "all";
+if (ReplayBench.Handles(which))
+{
+    Environment.ExitCode = ReplayBench.Run(args);
+    return;
+}
 if (which == "export-content")
 {
     Environment.ExitCode = ContentExport.Run(args.Length > 1 ? args[1] : "content");
@@ -12,7 +17,7 @@ if (which == "levels-window")
 {
     string folder = Path.Combine(Path.GetTempPath(), "tb-levels-" + Guid.NewGuid().ToString("N"));
     var numbers = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
-    Environment.ExitCode = LevelsBench.Window(folder, numbers.Length > 0 ? numbers : [1]);
+    Environment.ExitCode = LevelsBench.Window(folder, numbers.Length > 0 ? numbers : [1], warm: !args.Contains("nowarm"));
     try
     {
         Directory.Delete(folder, true);
@@ -22,9 +27,19 @@ if (which == "levels-window")
     }
     return;
 }
+if (which == "config-frames")
+{
+    Environment.ExitCode = ConfigFrames.Run(args);
+    return;
+}
 if (PerfCommand.Handles(which))
 {
     Environment.ExitCode = PerfCommand.Run(args);
+    return;
+}
+if (which == "ride-feel")
+{
+    Environment.ExitCode = RideFeelBench.Run(args);
     return;
 }
 if (which == "fight-feel")

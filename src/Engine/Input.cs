@@ -146,9 +146,11 @@ public sealed class InputState
     int extraTouches;
 
     // Device-level reads that ignore the overlay block (the overlay itself needs the pointer).
-    public bool RawHeld(KeyCode k) => now[(int)k];
-    public bool RawPressed(KeyCode k) => now[(int)k] && !before[(int)k];
-    public bool RawReleased(KeyCode k) => !now[(int)k] && before[(int)k];
+    // They read the device's own keys, whatever the player bound: an ad closes on Escape even
+    // when the pause has moved to another key.
+    public bool RawHeld(KeyCode k) => physical[(int)k];
+    public bool RawPressed(KeyCode k) => physical[(int)k] && !physicalBefore[(int)k];
+    public bool RawReleased(KeyCode k) => !physical[(int)k] && physicalBefore[(int)k];
     public Vector2 PointerPosition => device.PointerPosition;
 
     public bool GetKey(KeyCode k) => !blocked && now[(int)k];
@@ -209,9 +211,27 @@ public sealed class InputState
     /// <summary>An on-screen control may report an extra finger (for the two-finger tap).</summary>
     public void AddVirtualTouches(int n) => extraTouches += n;
 
-    public int touchCount => blocked ? 0 : pointerTouches + extraTouches;
+    /// <summary>The pointer went down on a button or an on-screen control; set by the UI until the next press.</summary>
+    internal bool pointerOnControl;
+
+    /// <summary>Fingers on the screen itself: a press that landed on a button or control is not one.</summary>
+    public int touchCount => blocked ? 0 : (pointerOnControl ? 0 : pointerTouches) + extraTouches;
+
+    /// <summary>Every finger down, on the interface or not.</summary>
+    public int deviceTouchCount => blocked ? 0 : pointerTouches + extraTouches;
     public Touch GetTouch(int i) => i == 0 && pointerTouches > 0 ? touches[0] : new Touch(i, device.PointerPosition, TouchPhase.Stationary);
-    public Vector3 acceleration => blocked ? Vector3.Zero : device.Acceleration;
+    public Vector3 acceleration
+    {
+        get
+        {
+            if (blocked) return Vector3.Zero;
+            if (device.HasTiltSensor) return device.Acceleration;
+            // Platform mapping: with no tilt sensor, full lean reads as a phone turned about
+            // 20 degrees from level (lean back, left, tilts it positive).
+            return new Vector3(-GetAxisRaw("Horizontal") * Input.TiltAtFullLean, 0f, 0f);
+        }
+    }
+
     public Vector2 mousePosition => device.PointerPosition;
 }
 
@@ -235,8 +255,12 @@ public static class Input
     public static bool GetMouseButtonUp(int b) => S.GetKeyUp(KeyCode.Mouse0 + b);
     public static Vector2 mousePosition => S.mousePosition;
     public static int touchCount => S.touchCount;
+    public static int deviceTouchCount => S.deviceTouchCount;
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static Vector3 acceleration => S.acceleration;
+
+    /// <summary>The x tilt in g that full lean stands for on a device without a tilt sensor.</summary>
+    public const float TiltAtFullLean = 0.35f;
 
     public static bool multiTouchEnabled
     {

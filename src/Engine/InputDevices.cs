@@ -18,6 +18,9 @@ public interface IInputDevice
     /// <summary>Device acceleration in g (zero on the desktop).</summary>
     Vector3 Acceleration { get; }
 
+    /// <summary>The device measures its own tilt; without a sensor the lean input stands in for it.</summary>
+    bool HasTiltSensor => false;
+
     /// <summary>Horizontal pointer movement since the last poll, in pixels.</summary>
     float PointerDeltaX { get; }
 
@@ -30,10 +33,23 @@ public sealed class ScriptedInput : IInputDevice
 {
     readonly bool[] down = new bool[(int)KeyCode.Count];
     Vector2 lastPointer;
+    Vector3 acceleration;
 
     public Vector2 PointerPosition { get; set; }
     public Vector2 Stick { get; set; }
-    public Vector3 Acceleration { get; set; }
+
+    /// <summary>Setting a reading makes this a device with a tilt sensor.</summary>
+    public Vector3 Acceleration
+    {
+        get => acceleration;
+        set
+        {
+            acceleration = value;
+            HasTiltSensor = true;
+        }
+    }
+
+    public bool HasTiltSensor { get; set; }
     public float PointerDeltaX { get; private set; }
     public float Wheel { get; set; }
 

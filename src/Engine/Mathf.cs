@@ -91,4 +91,25 @@ public static class Mathf
         var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
+
+    /// <summary>
+    /// The shortest rotation taking one direction onto another (neither needs to be of unit length);
+    /// opposite directions turn half a circle about an axis square to them, a zero direction gives none.
+    /// </summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        float lf = from.Length(), lt = to.Length();
+        if (lf < 1e-6f || lt < 1e-6f) return Quaternion.Identity;
+        var f = from / lf;
+        var t = to / lt;
+        float dot = Vector3.Dot(f, t);
+        if (dot > 0.999999f) return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            var axis = Vector3.Cross(f, Vector3.UnitZ);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(f, Vector3.UnitX);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(f, t)), MathF.Acos(dot));
+    }
 }

@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     public bool WatchContent { get; set; }
     public string? ContentDir { get; set; }
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>A replay file to play in the window, or with --headless to check and describe.</summary>
+    public string? ReplayFile { get; set; }
 }
 
 /// <summary>Reads the command line; a mistake gives a message for the player and no options.</summary>
@@ -45,6 +48,8 @@ public static class CommandLine
           --verbose              write the engine log to the console too (and the timing)
           --timing               print the start-up time and the frame cost on exit
           --ads-config-url URL   base address of the ad configuration server
+          --replay FILE          play a replay file in the window; with --headless,
+                                 check it and print its level, bike, time and events
 
         Without options the game opens a 1280x720 window at the main menu.
         F11 toggles fullscreen, F12 saves a screenshot into the data folder.
@@ -131,6 +136,13 @@ public static class CommandLine
                     if (!Uri.TryCreate(o.AdsConfigUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                         return (null, $"Option --ads-config-url needs an http or https address, not '{o.AdsConfigUrl}'.");
                     break;
+                case "--replay":
+                    o.ReplayFile = Value(out err);
+                    if (err != null) return (null, err);
+                    if (o.ReplayFile!.Trim().Length == 0) return (null, "Option --replay needs a file.");
+                    // Resolved now: the window later works from inside the data folder.
+                    o.ReplayFile = Path.GetFullPath(o.ReplayFile);
+                    break;
                 case "--frames":
                     o.Frames = Number(name, Value(out err), 1, int.MaxValue, ref err);
                     if (err != null) return (null, err);
@@ -153,7 +165,8 @@ public static class CommandLine
         }
         if (o.Help) return (o, null);
         if (o.Level != null && o.Scene != null) return (null, "--level starts the gameplay scene; leave out --scene.");
-        if (o.Headless && o.Frames == null) return (null, "--headless needs --frames N.");
+        if (o.ReplayFile != null && (o.Scene != null || o.Level != null)) return (null, "--replay opens the replay viewer; leave out --scene and --level.");
+        if (o.Headless && o.Frames == null && o.ReplayFile == null) return (null, "--headless needs --frames N.");
         if (o.Headless && o.ScreenshotAfter != null) return (null, "--screenshot-after needs a window; leave out --headless.");
         return (o, null);
     }

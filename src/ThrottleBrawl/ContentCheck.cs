@@ -1,4 +1,3 @@
-using Engine;
 using Game.Content;
 using Game.Content.Files;
 
@@ -23,8 +22,8 @@ public static class ContentCheck
         return 0;
     }
 
-    /// <summary>Loads the content the game will play; false (with the errors written and logged) when it cannot be played.</summary>
-    public static bool LoadForStart(EngineHost host, TextWriter errors)
+    /// <summary>Loads the content the game will play; false (with the errors written) when it cannot be played.</summary>
+    public static bool LoadForStart(TextWriter errors)
     {
         try
         {
@@ -35,7 +34,6 @@ public static class ContentCheck
         {
             errors.WriteLine("ThrottleBrawl: the game's content has errors:");
             foreach (var error in e.Errors) errors.WriteLine("  " + error);
-            host.log.Write("Content refused: " + e.Errors.Count + " errors, the first: " + (e.Errors.Count > 0 ? e.Errors[0] : null));
             return false;
         }
     }

@@ -30,6 +30,8 @@ public static class Program
 
         if (options.ContentDir != null) Game.Content.Campaign.Folder = Path.GetFullPath(options.ContentDir);
         if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out);
+        // A broken content file refuses the start with what is wrong and where.
+        if (!ContentCheck.LoadForStart(Console.Error)) return 2;
 
         EngineHost host;
         try
@@ -44,9 +46,12 @@ public static class Program
         using (host)
         {
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
-            // A broken level file refuses the start with what is wrong and where.
-            if (!ContentCheck.LoadForStart(host, Console.Error)) return 2;
             GameSetup.Configure(host);
+            if (options.WatchContent)
+            {
+                Game.Shell.ContentWatch.report = Console.Error.WriteLine;
+                Game.Shell.ContentWatch.Start(Game.Content.Campaign.Folder);
+            }
             string scene = options.Scene ?? GameSetup.FirstScene;
             if (options.Level is int level)
             {
@@ -60,6 +65,12 @@ public static class Program
                 Settings.SetInt(Game.Shell.Keys.Complete, level);
                 scene = Game.Shell.SceneNames.MainScene;
             }
+            if (options.ReplayFile != null && options.Headless) return CheckReplay(options.ReplayFile);
+            if (options.ReplayFile != null)
+            {
+                Game.Riding.Replays.ReplayViewer.requestedFile = options.ReplayFile;
+                scene = Game.Shell.SceneNames.ReplayViewer;
+            }
             if (!host.SceneNames.Contains(scene))
             {
                 Console.Error.WriteLine($"ThrottleBrawl: there is no scene '{scene}'. The scenes are: {string.Join(", ", host.SceneNames)}.");
@@ -69,6 +80,14 @@ public static class Program
                 ? RunHeadless(host, scene, options.Frames!.Value)
                 : RunWindow(host, scene, options, sinceMain);
         }
+    }
+
+    /// <summary>Reads a replay file and says what it holds; 1 when it is not a replay this game can play.</summary>
+    static int CheckReplay(string file)
+    {
+        var read = Game.Riding.Replays.ReplayStore.Read(file);
+        Console.Out.Write(Game.Riding.Replays.ReplayReport.Describe(file, read));
+        return read.Ok ? 0 : 1;
     }
 
     static int RunHeadless(EngineHost host, string scene, int frames)
@@ -95,6 +114,9 @@ public static class Program
             Title = host.applicationName,
             FpsOverride = options.Fps,
             Verbose = options.Verbose,
+            Width = host.display.width,
+            Height = host.display.height,
+            VSync = host.display.vsync,
         }, out string? error);
         if (window == null)
         {
@@ -109,6 +131,8 @@ public static class Program
             silent.Dispose();
             if (why != null) host.log.Write("Sound: " + why + ".");
 
+            // The menus are up: what the first level start needs is prepared meanwhile.
+            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
             bool timing = options.Timing || options.Verbose;
             if (timing)
             {

@@ -23,7 +23,7 @@ public sealed class GameHost : IDisposable
     public GameHost(string? dataFolder = null, bool online = true, IReadOnlyCollection<string>? unreadable = null, bool readOnlyFolder = false)
     {
         ownsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tb-game-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? TempRoot.NewFolder("tb-game-");
         Application.reachabilityOverride = online;
         Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys, UnreadableFiles = unreadable, ReadOnlyDataFolder = readOnlyFolder,
             ApplicationName = GameSetup.ApplicationName });
@@ -74,6 +74,6 @@ public sealed class GameHost : IDisposable
     {
         Host.Dispose();
         Application.reachabilityOverride = null;
-        if (ownsFolder) Engine.Tests.TempRoot.Delete(DataFolder);
+        if (ownsFolder) TempRoot.Delete(DataFolder);
     }
 }

@@ -118,7 +118,7 @@ public sealed partial class Animator
     {
         Track(joint);
         var a = joint.position;
-        joint.rotation = FromTo(end.position - a, target - a) * joint.rotation;
+        joint.rotation = Mathf.FromToRotation(end.position - a, target - a) * joint.rotation;
     }
 
     /// <summary>
@@ -155,25 +155,6 @@ public sealed partial class Animator
         float side = MathF.Abs(MathF.Sin(current)) < 1e-4f ? 1f : MathF.Sign(current);
         float delta = side * wanted - current;
         mid.rotation = Quaternion.CreateFromAxisAngle(n, delta) * mid.rotation;
-        top.rotation = FromTo(end.position - a, target - a) * top.rotation;
-    }
-
-    /// <summary>The shortest rotation taking one direction onto another.</summary>
-    internal static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float lf = from.Length(), lt = to.Length();
-        if (lf < 1e-6f || lt < 1e-6f) return Quaternion.Identity;
-        var f = from / lf;
-        var t = to / lt;
-        float dot = Vector3.Dot(f, t);
-        if (dot > 0.999999f) return Quaternion.Identity;
-        if (dot < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, f);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, f);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var c = Vector3.Cross(f, t);
-        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
+        top.rotation = Mathf.FromToRotation(end.position - a, target - a) * top.rotation;
     }
 }

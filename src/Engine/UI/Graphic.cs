@@ -6,6 +6,9 @@ public abstract class Graphic : Behaviour
     public Color color = Color.white;
     public bool raycastTarget = true;
 
+    /// <summary>An on-screen control: a press on it works the control and is no tap on the screen.</summary>
+    public bool isControl;
+
     /// <summary>Tint set by a button on its target graphic (hover, pressed, disabled).</summary>
     [NotCopied] internal Color tint = Color.white;
 

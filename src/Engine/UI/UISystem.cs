@@ -101,7 +101,11 @@ public sealed class UISystem
         HoveredButton = button;
 
         if (host.input.RawPressed(KeyCode.Mouse0))
+        {
             pressedButton = button != null && button.interactable ? button : null;
+            // A press on a button or an on-screen control is not a touch of the screen itself.
+            host.input.pointerOnControl = button != null || IsControl(hit);
+        }
         if (host.input.RawReleased(KeyCode.Mouse0))
         {
             var pb = pressedButton;
@@ -118,6 +122,16 @@ public sealed class UISystem
                 }
             }
         }
+    }
+
+    static bool IsControl(Graphic? g)
+    {
+        for (var t = g?.transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Graphic>();
+            if (c != null && c.isControl) return true;
+        }
+        return false;
     }
 
     /// <summary>The topmost pointer-catching graphic at a window pixel.</summary>

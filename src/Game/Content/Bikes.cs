@@ -83,7 +83,7 @@ public sealed class BikeDesign
     public IAPItem FactoryStats() => new(Speed, Weight, InAirSpeed, WheelieSpeed, LeanSpeed);
 }
 
-/// <summary>The garage's bikes, in browsing order; the index is the stored "PlayerIndex".</summary>
+/// <summary>The garage's bikes, in browsing order (the index is the stored "PlayerIndex"), and the ranges of their stats.</summary>
 public static class Bikes
 {
     // Ranges the garage lets a stat move in.
@@ -94,7 +94,11 @@ public static class Bikes
     public const float LeanMax = 7f;
     public const float LeanStep = 1f;
 
-    public static readonly BikeDesign[] All =
+    /// <summary>The garage's bikes as bikes.json lists them.</summary>
+    public static IReadOnlyList<BikeDesign> All => Campaign.Content.Bikes;
+
+    /// <summary>The table bikes.json was written from (export-content writes it again).</summary>
+    internal static readonly BikeDesign[] Table =
     [
         new BikeDesign
         {
@@ -223,8 +227,8 @@ public static class Bikes
         },
     ];
 
-    public static int Count => All.Length;
+    public static int Count => All.Count;
 
     /// <summary>True when a bike index is in the catalogue.</summary>
-    public static bool Has(int index) => index >= 0 && index < All.Length;
+    public static bool Has(int index) => index >= 0 && index < All.Count;
 }

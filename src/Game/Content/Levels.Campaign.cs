@@ -10,6 +10,8 @@ namespace Game.Content;
 /// The campaign: fifteen levels from the opening fight to the last run. Fights, rides and
 /// mixed levels alternate; kill targets rise; levels 14 and 15 are the hardest.
 /// </summary>
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
 internal static partial class Levels
 {
     /// <summary>Number of levels of the campaign; the level select shows as many.</summary>

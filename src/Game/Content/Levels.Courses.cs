@@ -9,6 +9,8 @@ namespace Game.Content;
 /// every kind of stunt prop, checkpoints before the hard parts. Mixed levels start their road at
 /// the yard's gate.
 /// </summary>
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
 internal static partial class Levels
 {
     static Dictionary<string, Course>? campaignCourses;

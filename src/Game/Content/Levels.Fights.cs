@@ -4,6 +4,8 @@ using Kits.Fighting;
 namespace Game.Content;
 
 /// <summary>The on-foot fights of the levels: who stands where, where allies come from, what walls the street.</summary>
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
 internal static partial class Levels
 {
     static Fight AlleyFight() => new(

@@ -8,6 +8,8 @@ namespace Game.Content;
 /// gaps between them, checkpoints, stunt props and the finish. Positions are relative to the
 /// level's origin; the road is 8 m wide about z = 0 and its flat top is at y = 0.
 /// </summary>
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
 internal static partial class Levels
 {
     /// <summary>The course of a level, or null for a level without riding.</summary>
@@ -24,14 +26,17 @@ internal static partial class Levels
         Road:
         [
             new RoadRun("Start Road", Path(
-                Flat(-40, 30),
-                // Table-top: a curved kicker with a rounded lip (a sharp crest would kick the
-                // rear wheel up), a long top to land on, and a smooth way down.
-                Curve(new(30, 0), new(38, 1.3f), 0f, 0.3f),
-                Curve(new(38, 1.3f), new(40.5f, 1.55f), 0.3f, 0f, 4),
-                Flat(40.5f, 60, 1.55f),
-                Curve(new(60, 1.55f), new(72, 0), 0f, 0f),
-                Flat(72, 86))),
+                Flat(-40, 27),
+                // Table-top: a curved kicker that straightens out before its lip, so the bike
+                // leaves it without a spin (a rounded lip throws the nose down).
+                Curve(new(27, 0), new(36.5f, 1.0f), 0f, 0.25f, 8),
+                Flat(36.5f, 38.5f, 1.0f, 1.5f))),
+            // The top starts a step below the lip, so its edge never kicks the rear wheel; a
+            // long top to land on and a smooth way down.
+            new RoadRun("Table Top", Path(
+                Flat(38.5f, 63, 1.35f),
+                Curve(new(63, 1.35f), new(75, 0), 0f, 0f),
+                Flat(75, 86))),
             // The launch plank lies from 86 to 90, the tip ramp from 100 to 108.
             new RoadRun("Launch Road", Path(Flat(90, 100))),
             new RoadRun("Middle Road", Path(
@@ -62,6 +67,9 @@ internal static partial class Levels
 
     /// <summary>A flat stretch of road at a height.</summary>
     static Vector2[] Flat(float from, float to, float y = 0f) => [new(from, y), new(to, y)];
+
+    /// <summary>A straight stretch of road from one height to another.</summary>
+    static Vector2[] Flat(float from, float to, float y, float toY) => [new(from, y), new(to, toY)];
 
     /// <summary>
     /// A smooth stretch from a to b that leaves a with one slope and reaches b with another

@@ -10,6 +10,8 @@ namespace Game.Content;
 /// its own spot of the world with scenery made of primitives, a start marker for the character,
 /// a marker for the bike, the instruction typed at start and the kill target.
 /// </summary>
+// The game plays content/levels/*.json; these tables are where those files were written from.
+// After changing them: dotnet run -c Release --project bench/Bench -- export-content content
 internal static partial class Levels
 {
     /// <summary>One level; a level with a fight has its enemies and ally markers in Fight.</summary>

@@ -23,6 +23,12 @@ public sealed class BodyTrigger : Behaviour
     AudioSource? hitSC;
     AudioSource? oohCrowdSC;
 
+    // The body and its crash zone both cross the line; the level is completed once per ride.
+    bool reachedFinish;
+
+    /// <summary>What the body touched that made the crash, if it has crashed.</summary>
+    public Collider? CrashedInto { get; private set; }
+
     /// <summary>The crash sounds' sources, made at start on the rider body.</summary>
     public AudioSource? BonesCrackSource => bonesCrackSC;
     public AudioSource? HitSource => hitSC;
@@ -31,6 +37,7 @@ public sealed class BodyTrigger : Behaviour
     protected override void Start()
     {
         finish = false;
+        reachedFinish = false;
         IgnoreParent();
         bonesCrackSC = CrashSource(bonesCrackSound);
         hitSC = CrashSource(hitSound);
@@ -69,6 +76,8 @@ public sealed class BodyTrigger : Behaviour
     {
         if (other.CompareTag(GameTags.Finish) && !Motorcycle_Controller.crash)
         {
+            if (reachedFinish) return;
+            reachedFinish = true;
             finish = true;
             Motorcycle_Controller.isControllable = false;
             var bike = transform.root.gameObject.GetComponent<Motorcycle_Controller>();
@@ -80,6 +89,7 @@ public sealed class BodyTrigger : Behaviour
         if (other.CompareTag(GameTags.Checkpoint)) return;
         if (Motorcycle_Controller.crash) return;
         Motorcycle_Controller.crash = true;
+        CrashedInto = other;
         bonesCrackSC?.Play();
         hitSC?.Play();
         oohCrowdSC?.Play();
@@ -88,7 +98,8 @@ public sealed class BodyTrigger : Behaviour
     protected override void Update()
     {
         if (!finish) return;
-        bool tap = Input.touchCount >= 1 && Input.GetTouch(0).phase == TouchPhase.Began;
+        // Read from the device: a press on the result panel's buttons counts too.
+        bool tap = Input.deviceTouchCount >= 1 && Input.GetTouch(0).phase == TouchPhase.Began;
         if (Input.GetKeyDown(KeyCode.Space) || tap) Motorcycle_Controller.score = 0;
     }
 

@@ -118,13 +118,25 @@ public sealed class Checkpoint : Behaviour
     /// </summary>
     internal static void ResumeTest(Motorcycle_Controller bike)
     {
+        bool asked = resumeAsked;
+        resumeAsked = false;
         if (!lastPoint.IsAlive()) return;
         bool touch = Input.touchCount >= 1 && Input.GetTouch(0).phase == TouchPhase.Began;
-        if ((Input.GetKeyDown(KeyCode.C) || touch) && Motorcycle_Controller.crashed)
+        if ((Input.GetKeyDown(KeyCode.C) || touch || asked) && Motorcycle_Controller.crashed)
         {
             Reset();
             Destroy(bike.gameObject);
         }
+    }
+
+    // Set by the revive button; the bike's own frame carries it out, as it does C, so the wreck
+    // is gone before the new bike's first physics step.
+    static bool resumeAsked;
+
+    /// <summary>Rides on from the last checkpoint after a crash, as C does (for the revive button).</summary>
+    public static void ResumeAfterCrash()
+    {
+        if (lastPoint.IsAlive() && Motorcycle_Controller.crashed) resumeAsked = true;
     }
 
     /// <summary>Makes the resumed bike at the last checkpoint, aligned with the world axes.</summary>
@@ -151,6 +163,7 @@ public sealed class Checkpoint : Behaviour
     {
         lastPoint = null;
         moto = null;
+        resumeAsked = false;
         scoreAtLastPoint = 0;
     }
 }

@@ -29,6 +29,11 @@ public static class RideTexts
     public const string LeftTurn = "leftturn";
     public const string RightTurn = "rightturn";
 
+    // The crash cards.
+    public const string CrashTitle = "Crashed!";
+    public const string ReviveMessage = "You came off the bike.\nC rides on from the last checkpoint, R restarts.";
+    public const string RestartMessage = "You came off before the first checkpoint.\nR restarts the level.";
+
     /// <summary>The saved rider-stat record.</summary>
     public const string PlayerStat = "PlayerStat";
 }

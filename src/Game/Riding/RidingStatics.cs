@@ -9,5 +9,7 @@ public static class RidingStatics
         BodyTrigger.ResetStatics();
         Checkpoint.ResetStatics();
         LeftRightAnimation.ResetStatics();
+        Replays.RunRecorder.ResetStatics();
+        Replays.ReplayViewer.ResetStatics();
     }
 }

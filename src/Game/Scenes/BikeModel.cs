@@ -366,7 +366,7 @@ public static class BikeModel
         var go = new SceneObject(name, parent);
         go.transform.localPosition = (pa + pb) * 0.5f;
         // The capsule's long axis is Y: turn Y onto the limb's direction.
-        go.transform.localRotation = FromTo(Vector3.UnitY, d / len);
+        go.transform.localRotation = Mathf.FromToRotation(Vector3.UnitY, d / len);
         go.transform.localScale = new Vector3(thickness * 2f, len + thickness, thickness * 2f);
         var mr = go.AddComponent<MeshRenderer>();
         mr.shape = PrimitiveShape.Capsule;
@@ -385,14 +385,5 @@ public static class BikeModel
             var p1 = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius;
             Beam(parent, name, p0, p1 + (p1 - p0) * 0.08f, 0f, 0.025f, depth, mat);
         }
-    }
-
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float dot = Vector3.Dot(from, to);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(from, to));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 }

@@ -110,6 +110,7 @@ public static class BikeTemplate
         engine.loop = true;
         engine.playOnAwake = true;
         engine.volume = 0.45f;
+        engine.channel = Engine.Audio.AudioChannel.Engine;
 
         // Forks: sprung sliders under the frame, the front one along the fork, the rear one upright.
         var frontFork = parts.FrontEnd.gameObject;
@@ -470,7 +471,7 @@ public static class BikeTemplate
         var go = body.AddChild(name);
         go.layer = body.layer;
         go.transform.position = (a + b) * 0.5f;
-        go.transform.rotation = FromTo(Vector3.UnitY, Vector3.Normalize(b - a));
+        go.transform.rotation = Mathf.FromToRotation(Vector3.UnitY, Vector3.Normalize(b - a));
         var c = go.AddComponent<CapsuleCollider>();
         c.radius = radius;
         c.height = Vector3.Distance(a, b) + 2f * radius;
@@ -509,7 +510,7 @@ public static class BikeTemplate
         if (len < 1e-4f) return;
         var go = parent.AddChild(name);
         go.transform.position = (a + b) * 0.5f;
-        go.transform.rotation = FromTo(Vector3.UnitY, d / len);
+        go.transform.rotation = Mathf.FromToRotation(Vector3.UnitY, d / len);
         go.transform.localScale = new Vector3(thickness * 2f, len + thickness, thickness * 2f);
         var mr = go.AddComponent<MeshRenderer>();
         mr.shape = PrimitiveShape.Capsule;
@@ -525,14 +526,5 @@ public static class BikeTemplate
         var mr = go.AddComponent<MeshRenderer>();
         mr.shape = shape;
         mr.sharedMaterial = mat;
-    }
-
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float dot = Vector3.Dot(from, to);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(from, to));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 }

@@ -58,6 +58,10 @@ public static partial class FightScene
         sit.interactable = false;
         var exit = Ui.Button(controls.bike.transform, "forExitButton", "GET OFF", Ui.BottomRight, new Vector2(-206, -206), new Vector2(150, 70), () => m.PlayerSwitch(false), Theme.Danger, 22f);
         exit.gameObject.SetActive(false);
+        Ui.KeyHint(ally, Shell.Controls.KeyName(Shell.Controls.CallAlly));
+        Ui.KeyHint(allies, Shell.Controls.KeyName(Shell.Controls.CallAllies));
+        Ui.KeyHint(sit, Shell.Controls.KeyName(Shell.Controls.GetOn));
+        Ui.KeyHint(exit, Shell.Controls.KeyName(Shell.Controls.GetOff));
         m.callAllyButton = ally;
         m.callAlliesButton = allies;
         m.forSitButton = sit;

@@ -38,14 +38,12 @@ public static partial class FightScene
     public static readonly Rect MinimapViewport = new(1f - 0.02f - 0.17f, 0.155f, 0.17f, 0.17f * 16f / 9f);
 
     /// <summary>Everything of the fights the scene needs; call after the levels, characters, bike and cameras exist.</summary>
-    public static void Build(MyGameManager m, Level? level, int chosen)
+    public static void Build(MyGameManager m)
     {
         Layers.Define(FighterLayer, FighterLayerName);
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.MotorcycleLayer);
         Physics.IgnoreLayerCollision(FighterLayer, GameTags.RagdollLayer);
 
-        var root = chosen < m.playerData.Length ? m.playerData[chosen].Level : null;
-        if (level?.Fight is { } fight && root.IsAlive()) BuildFight(root!.transform, fight, level.PlayerStart.Position);
         m.Ally = AllyTemplate();
         // Heavy blows freeze the fight for a few frames of game time.
         new SceneObject("Hit Stop").AddComponent<HitStop>().frames = HitStopFrames;
@@ -129,7 +127,8 @@ public static partial class FightScene
         return p;
     }
 
-    static void BuildFight(Transform root, Fight fight, Vector3 start)
+    /// <summary>A level's fight under its root: walls, enemies, ally markers, and colliders on the scenery it bumps into.</summary>
+    public static void BuildFight(Transform root, Fight fight, Vector3 start)
     {
         var ground = root.Find(fight.Ground);
         if (ground != null && ground.gameObject.GetComponent<Collider>() == null) ground.gameObject.AddComponent<BoxCollider>();

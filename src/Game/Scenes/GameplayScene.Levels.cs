@@ -3,7 +3,9 @@ using Engine;
 using Engine.Rendering;
 using Game.Content;
 using Game.Play;
+using Game.Riding;
 using Game.Shell;
+using System.Runtime.CompilerServices;
 
 namespace Game.Scenes;
 
@@ -11,10 +13,10 @@ public static partial class GameplayScene
 {
     /// <summary>
     /// One record per level of the table (the manager indexes them by level number), but only
-    /// the chosen level's root, scenery and markers are built: the others are never played in
-    /// this load of the scene.
+    /// the chosen level's root, scenery, course, fight and markers are in the scene: the others are
+    /// never played in this load of the scene.
     /// </summary>
-    static void BuildLevels(MyGameManager m, IReadOnlyList<Level> levels, int chosen, Materials materials)
+    static void BuildLevels(MyGameManager m, IReadOnlyList<Level> levels, int chosen, Materials materials, SceneObject[] bikeTemplates)
     {
         var records = new PlayerData[levels.Count];
         for (int k = 0; k < levels.Count; k++)
@@ -26,18 +28,43 @@ public static partial class GameplayScene
                 Instruction = MissionText.Expand(level.Instruction),
                 totalEnemiesToKill = level.KillTarget,
             };
-            if (k != chosen) continue;
-            var root = new SceneObject("Level " + (k + 1) + " " + level.Name);
-            root.transform.position = level.Origin;
-            foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
-            records[k].Level = root;
-            records[k].LevelStartPosition = Marker(root.transform, "Start", level.PlayerStart);
-            records[k].bikePosition = Marker(root.transform, "Bike Spot", level.BikeStart);
-            // A parking pad shows where the bike waits.
-            Primitive(root.transform, "Bike Pad", PrimitiveShape.Cylinder, level.BikeStart.Position + new Vector3(0, 0.02f, 0), new Vector3(3.4f, 0.04f, 3.4f), materials.Get(Color.FromHex("#f2a23a")));
-            root.SetActive(false);
         }
         m.playerData = records;
+        if (levels.Count == 0) return;
+
+        var chosenLevel = levels[chosen];
+        // Built once, then copied: a restart copies the level instead of laying it out again.
+        var template = builtLevels.GetValue(chosenLevel, l => BuildLevelTemplate(l, chosen + 1, materials));
+        var root = SceneObject.Instantiate(template);
+        // The one thing of a level that points outside it: checkpoints resume on this load's bikes,
+        // whose stats the garage may have changed since the level was first built.
+        foreach (var cp in root.GetComponentsInChildren<Checkpoint>(includeInactive: true)) cp.motorcyclePrefab = bikeTemplates;
+        if (chosenLevel.Course != null) RidingProps.SetUpLayers();
+        records[chosen].Level = root;
+        records[chosen].LevelStartPosition = root.transform.Find(StartMarker)?.gameObject;
+        records[chosen].bikePosition = root.transform.Find(BikeMarker)?.gameObject;
+    }
+
+    const string StartMarker = "Start";
+    const string BikeMarker = "Bike Spot";
+
+    static readonly ConditionalWeakTable<Level, SceneObject> builtLevels = new();
+
+    /// <summary>A level's root with everything in it, as an inactive template held outside the scene.</summary>
+    static SceneObject BuildLevelTemplate(Level level, int number, Materials materials)
+    {
+        var root = SceneObject.CreateTemplate("Level " + number + " " + level.Name);
+        root.transform.position = level.Origin;
+        foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
+        Marker(root.transform, StartMarker, level.PlayerStart);
+        Marker(root.transform, BikeMarker, level.BikeStart);
+        // A parking pad shows where the bike waits.
+        Primitive(root.transform, "Bike Pad", PrimitiveShape.Cylinder, level.BikeStart.Position + new Vector3(0, 0.02f, 0), new Vector3(3.4f, 0.04f, 3.4f), materials.Get(Color.FromHex("#f2a23a")));
+        // The checkpoints' bikes are set on every copy.
+        if (level.Course != null) RidingProps.Build(root.transform, level.Course, []);
+        if (level.Fight != null) FightScene.BuildFight(root.transform, level.Fight, level.PlayerStart.Position);
+        root.SetActive(false);
+        return root;
     }
 
     static SceneObject Marker(Transform parent, string name, Marker marker)

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
+using Game.Riding;
 using Game.Shell;
 
 namespace Game.Scenes;
@@ -108,64 +109,99 @@ public static partial class GameplayScene
     static SceneObject PausePanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
         var layer = Layer(canvas, "LevelPausePanel");
-        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(460, 410), "Paused");
+        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(460, 500), "Paused");
         var ft = frame.transform;
         var size = new Vector2(320, 74);
+        var options = OptionsPanel.Build();
+        Ui.Button(ft, "PauseOptionsButton", "Options", Ui.TopCenter, new Vector2(0, 388), size, options.Open, Theme.PanelHeader);
         buttons[ResumeEntry] = Ui.Button(ft, "ResumeButton", "Resume", Ui.TopCenter, new Vector2(0, 106), size, null, Theme.Success);
         buttons[PauseRestartEntry] = Ui.Button(ft, "PauseRestartButton", "Restart", Ui.TopCenter, new Vector2(0, 200), size, m.Restart, Theme.Primary);
         buttons[PauseMenuEntry] = Ui.Button(ft, "PauseMenuButton", "Menu", Ui.TopCenter, new Vector2(0, 294), size, m.Menu, Theme.Secondary);
         return layer;
     }
 
+    /// <summary>Size of the crash cards: small enough to leave the fallen rider in view.</summary>
+    static readonly Vector2 CrashCardSize = new(470, 300);
+
+    /// <summary>
+    /// A layer with no dimmer holding a compact card in the top right corner, off the bike's
+    /// line: the camera keeps the ragdoll in the middle of the screen, and a tap beside the
+    /// card still reaches the ride.
+    /// </summary>
+    static SceneObject CrashCardLayer(Transform canvas, string name, out Transform card, out Text title, out Text message)
+    {
+        var layer = Ui.Fill(canvas, name);
+        layer.SetActive(false);
+        var frame = Ui.Box(layer.transform, "Frame", Ui.TopRight, new Vector2(-24, 24), CrashCardSize);
+        var img = frame.AddComponent<Image>();
+        img.color = Theme.Panel;
+        img.cornerRadius = Theme.Corner;
+        img.outline = 3f;
+        img.outlineColor = Theme.PanelEdge;
+        var header = Ui.Image(frame.transform, "Header", Ui.TopCenter, new Vector2(0, 10), new Vector2(CrashCardSize.X - 20, 52), Theme.PanelHeader, Theme.Corner - 4);
+        header.raycastTarget = false;
+        title = Ui.Label(header.transform, "Title", "", Theme.HeadingSize - 6, Theme.Gold);
+        title.bold = true;
+        message = Ui.Label(frame.transform, "Message", "", Ui.TopCenter, new Vector2(0, 68), new Vector2(CrashCardSize.X - 36, 92), Theme.BodySize - 4, Theme.Text);
+        card = frame.transform;
+        return layer;
+    }
+
     static SceneObject RevivePanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
-        var layer = Layer(canvas, "RevivePanel");
-        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(560, 500), "Crashed!");
-        var ft = frame.transform;
+        var layer = CrashCardLayer(canvas, "RevivePanel", out var ft, out var title, out var message);
+        title.text = RideTexts.CrashTitle;
+        message.text = RideTexts.ReviveMessage;
 
         // A ring around the heart: the radial fill the revive refills.
-        const float ring = 176f;
-        var track = Ui.Image(ft, "Ring Track", Ui.TopCenter, new Vector2(0, 94), new Vector2(ring, ring), RowBox, ring / 2);
+        const float ring = 76f;
+        var track = Ui.Image(ft, "Ring Track", Ui.BottomLeft, new Vector2(22, -22), new Vector2(ring, ring), RowBox, ring / 2);
         track.raycastTarget = false;
         var fill = Ui.Image(track.transform, "reviveImg", Ui.Center, Vector2.Zero, new Vector2(ring, ring), Theme.Success, ring / 2);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillAmount = 1f;
         fill.raycastTarget = false;
-        var hole = Ui.Image(track.transform, "Ring Hole", Ui.Center, Vector2.Zero, new Vector2(ring - 30, ring - 30), Theme.Panel, (ring - 30) / 2);
+        var hole = Ui.Image(track.transform, "Ring Hole", Ui.Center, Vector2.Zero, new Vector2(ring - 14, ring - 14), Theme.Panel, (ring - 14) / 2);
         hole.raycastTarget = false;
-        var heart = Ui.Image(hole.transform, "Heart", Ui.Center, Vector2.Zero, new Vector2(76, 76), Theme.Danger);
+        var heart = Ui.Image(hole.transform, "Heart", Ui.Center, Vector2.Zero, new Vector2(34, 34), Theme.Danger);
         heart.sprite = PlayIcons.Revive;
         heart.preserveAspect = true;
         heart.raycastTarget = false;
         m.reviveImg = fill;
 
-        Ui.Label(ft, "Message", "Ride on from your last checkpoint?", Ui.TopCenter, new Vector2(0, 288), new Vector2(500, 60), Theme.BodySize + 2, Theme.Text);
-        buttons[ReviveFailEntry] = Ui.Button(ft, "ReviveFailButton", "No thanks", Ui.BottomCenter, new Vector2(-112, -32), new Vector2(204, 72), null, Theme.Danger);
-        buttons[ReviveEntry] = Ui.Button(ft, "ReviveButton", "Revive", Ui.BottomCenter, new Vector2(112, -32), new Vector2(204, 72), null, Theme.Success);
+        buttons[ReviveFailEntry] = Ui.Button(ft, "ReviveFailButton", "No thanks", Ui.BottomRight, new Vector2(-200, -26), new Vector2(166, 64), null, Theme.Danger, 24f);
+        // The revive button rides on from the checkpoint, as C does.
+        buttons[ReviveEntry] = Ui.Button(ft, "ReviveButton", "Revive", Ui.BottomRight, new Vector2(-22, -26), new Vector2(166, 64), Checkpoint.ResumeAfterCrash, Theme.Success, 24f);
         return layer;
     }
 
     static SceneObject SettingPanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
-        var layer = Layer(canvas, "SettingPanel");
-        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(480, 490), "Settings");
-        var ft = frame.transform;
-        var size = new Vector2(330, 72);
+        var layer = CrashCardLayer(canvas, "SettingPanel", out var ft, out var title, out var message);
+        // The same card serves the settings button: it says "crashed" only after a crash.
+        var card = layer.AddComponent<CrashCard>();
+        card.title = title;
+        card.message = message;
+        card.crashTitle = RideTexts.CrashTitle;
+        card.crashMessage = RideTexts.RestartMessage;
+        card.otherTitle = "Settings";
+        card.otherMessage = "";
 
         // Sound on and off, the lit one matching the current volume (not stored, as in the menu).
-        var half = new Vector2(160, 64);
-        var on = Ui.Button(ft, "SoundOnButton", "Sound On", Ui.TopCenter, new Vector2(-85, 100), half, () => AudioListener.volume = 1f, Theme.Success, 24f);
-        var off = Ui.Button(ft, "SoundOffButton", "Sound Off", Ui.TopCenter, new Vector2(85, 100), half, () => AudioListener.volume = 0f, Theme.Success, 24f);
-        var toggle = frame.AddComponent<SoundToggle>();
+        var half = new Vector2(140, 52);
+        var on = Ui.Button(ft, "SoundOnButton", "Sound On", Ui.TopCenter, new Vector2(-76, 160), half, () => AudioListener.volume = 1f, Theme.Success, 22f);
+        var off = Ui.Button(ft, "SoundOffButton", "Sound Off", Ui.TopCenter, new Vector2(76, 160), half, () => AudioListener.volume = 0f, Theme.Success, 22f);
+        var toggle = ft.gameObject.AddComponent<SoundToggle>();
         toggle.onButton = on.GetComponent<Image>();
         toggle.offButton = off.GetComponent<Image>();
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
 
-        buttons[SettingContinueEntry] = Ui.Button(ft, "SettingContinueButton", "Continue", Ui.TopCenter, new Vector2(0, 192), size, m.OK, Theme.Success);
-        buttons[SettingRestartEntry] = Ui.Button(ft, "SettingRestartButton", "Restart", Ui.TopCenter, new Vector2(0, 284), size, m.Restart, Theme.Primary);
-        buttons[SettingMenuEntry] = Ui.Button(ft, "SettingMenuButton", "Menu", Ui.TopCenter, new Vector2(0, 376), size, m.Menu, Theme.Secondary);
+        var size = new Vector2(134, 60);
+        buttons[SettingContinueEntry] = Ui.Button(ft, "SettingContinueButton", "Continue", Ui.BottomCenter, new Vector2(-146, -22), size, m.OK, Theme.Success, 24f);
+        buttons[SettingRestartEntry] = Ui.Button(ft, "SettingRestartButton", "Restart", Ui.BottomCenter, new Vector2(0, -22), size, m.Restart, Theme.Primary, 24f);
+        buttons[SettingMenuEntry] = Ui.Button(ft, "SettingMenuButton", "Menu", Ui.BottomCenter, new Vector2(146, -22), size, m.Menu, Theme.Secondary, 24f);
         return layer;
     }
 

@@ -17,24 +17,23 @@ public static partial class GameplayScene
     public const float RideCameraDistance = 11.5f;
     public const float RideCameraHeight = 2.4f;
 
-    /// <summary>
-    /// The bike templates (one per garage bike, with the stats it is ridden with), the level's bike
-    /// made from the chosen one, and the riding course of the level when it has one.
-    /// </summary>
-    static void BuildRiding(MyGameManager m, Level? level, int chosen)
+    /// <summary>The bike templates, one per garage bike, with the stats it is ridden with.</summary>
+    static SceneObject[] BikeTemplates()
     {
         var templates = BikeTemplate.BuildAll(BikeStats.For);
         VoiceCrashes(templates);
+        return templates;
+    }
+
+    /// <summary>The level's bike, made from the chosen template; in the saddle when the level starts on it.</summary>
+    static void BuildRiding(MyGameManager m, Level? level, SceneObject[] templates)
+    {
         int bikeIndex = ChosenBike();
         var bike = SceneObject.Instantiate(templates[bikeIndex]);
         m.Bike = bike;
         m.bikerMan = bike.GetComponentInChildren<BodyTrigger>(includeInactive: true)!.gameObject;
 
-        var course = level?.Course;
-        var root = chosen < m.playerData.Length ? m.playerData[chosen].Level : null;
-        if (course != null && root.IsAlive()) RidingProps.Build(root!.transform, course, templates);
-
-        if (course is { StartsOnBike: true })
+        if (level?.Course is { StartsOnBike: true })
         {
             // The level starts in the saddle: the manager places the bike, the start-up switches to riding.
             new SceneObject("Ride Start").AddComponent<RideLevelStart>();

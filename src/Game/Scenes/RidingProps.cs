@@ -68,8 +68,7 @@ public static class RidingProps
         var group = new SceneObject("Riding Course", levelRoot);
         var t = group.transform;
 
-        // Props hitting the rider never count as a crash, and they pass through him.
-        Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+        SetUpLayers();
 
         BuildFloor(t, course, paints, built);
         foreach (var run in course.Road) BuildRoad(t, run, paints, built);
@@ -88,6 +87,9 @@ public static class RidingProps
         BuildFinish(t, course.FinishX, paints, built);
         return built;
     }
+
+    /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
+    public static void SetUpLayers() => Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
 
     // ---- Floor and road ----
 
@@ -114,12 +116,14 @@ public static class RidingProps
             var b = p[i + 1];
             bool flat = MathF.Abs(b.Y - a.Y) < 1e-3f;
             var look = paints.Get(flat && a.Y <= 0.01f ? CourseColors.Road : CourseColors.Ramp);
-            // Planks overlap their neighbour to leave no seam, except over a crest, where the
-            // overlap would stand proud of the next plank as a ledge the wheels catch on.
+            // In a hollow, planks reach well under their neighbours, so no plank's end lies near
+            // the road for a wheel to catch on. Over a crest the plank before it reaches a little
+            // past the crest, covering the next plank's end: a wheel rolls off the edge onto it.
             float slope = Slope(a, b);
-            bool back = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
-            bool ahead = i + 2 < p.Length && Slope(b, p[i + 2]) >= slope - 1e-3f;
-            Segment(t, run.Name + " " + (i + 1), a, b, look, built, back ? SeamOverlap : 0f, ahead ? SeamOverlap : 0f);
+            bool hollowBehind = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
+            bool hasNext = i + 2 < p.Length;
+            float ahead = !hasNext ? 0f : Slope(b, p[i + 2]) >= slope - 1e-3f ? SeamOverlap : CrestOverlap;
+            Segment(t, run.Name + " " + (i + 1), a, b, look, built, hollowBehind ? SeamOverlap : 0f, ahead);
             float low = MathF.Min(a.Y, b.Y);
             float high = MathF.Max(a.Y, b.Y);
             // Under a raised stretch: filled below the lower end, a post under the higher end.
@@ -137,7 +141,10 @@ public static class RidingProps
         }
     }
 
-    const float SeamOverlap = 0.05f;
+    // How far planks reach under their neighbour in a hollow (deep enough below the road that
+    // no wheel catches their ends), and past a crest.
+    const float SeamOverlap = 0.4f;
+    const float CrestOverlap = 0.6f;
 
     static float Slope(Vector2 a, Vector2 b) => (b.Y - a.Y) / MathF.Max(1e-4f, b.X - a.X);
 

@@ -14,5 +14,6 @@ public static class SceneRegistry
         host.RegisterScene(SceneNames.MainScene, GameplayScene.Build);
         host.RegisterScene(SceneNames.Garage, GarageScene.Build);
         host.RegisterScene(SceneNames.Main, BonusParkScene.Build);
+        host.RegisterScene(SceneNames.ReplayViewer, ReplayViewerScene.Build);
     }
 }

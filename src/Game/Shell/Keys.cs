@@ -71,6 +71,9 @@ public static class Keys
     public const string PrivacyPolicyAddress = "PrivacyPolicyAddress";
     public const string AdsConfigBaseUrl = "AdsConfigBaseUrl";
 
+    /// <summary>1 (the default) shows the ghost of the level's best run while riding; 0 hides it.</summary>
+    public const string GhostsOn = "GhostsOn";
+
     /// <summary>The one balance name the wallet holds.</summary>
     public const string Cash = "cash";
 
@@ -90,6 +93,7 @@ public static class Keys
     public static readonly (string key, Kind kind, int intDefault, string textDefault)[] Config =
     [
         (StartingCash, Kind.Integer, StartingCashDefault, ""),
+        (GhostsOn, Kind.Integer, 1, ""),
         (DeveloperPageAddress, Kind.Text, 0, DeveloperPageDefault),
         (RatingPageAddress, Kind.Text, 0, RatingPageDefault),
         (PrivacyPolicyAddress, Kind.Text, 0, PrivacyPolicyDefault),

@@ -14,5 +14,8 @@ public static class SceneNames
     /// <summary>The free-ride stunt park.</summary>
     public const string Main = "Main";
 
-    public static readonly string[] BuildOrder = [MainMenu, LevelSelection, Loading, MainScene, Garage, Main];
+    /// <summary>Plays a recorded run back.</summary>
+    public const string ReplayViewer = "ReplayViewer";
+
+    public static readonly string[] BuildOrder = [MainMenu, LevelSelection, Loading, MainScene, Garage, Main, ReplayViewer];
 }

@@ -46,6 +46,8 @@ public sealed class HoldButton : Behaviour
         var host = EngineHost.Current;
         // Found late, so the image may be added after the button.
         image ??= GetComponent<Image>();
+        // A press here works the control; it is no tap on the screen.
+        if (image != null) image.isControl = true;
         bool now = host != null && image.IsAlive() && host.ui.IsHeldOver(image);
         if (now == held) return;
         if (now) Press(host!.input);

@@ -34,6 +34,8 @@ public sealed class TapButton : Behaviour
         var host = EngineHost.Current;
         // Found late, so the image may be added after the button.
         image ??= GetComponent<Image>();
+        // A press here works the control; it is no tap on the screen.
+        if (image != null) image.isControl = true;
         if (host == null || !image.IsAlive()) return;
         bool held = host.ui.IsHeldOver(image);
         if (held && host.input.RawPressed(KeyCode.Mouse0))

@@ -13,7 +13,7 @@ public sealed class ApplicationNameTests
     [InlineData("¡¿ ?!", "Game")]
     public async Task The_hosts_name_without_spaces_names_the_log_file_and_the_downloads_user_agent(string name, string token)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tb-name-" + Guid.NewGuid().ToString("N"));
+        string folder = TempRoot.NewFolder("tb-name-");
         await using var server = new LoopbackHttpServer((_, s, stop) => LoopbackHttpServer.Respond(s, 200, "ok", stop));
         using (var host = new EngineHost(new HostOptions { DataFolder = folder, ApplicationName = name }))
         {

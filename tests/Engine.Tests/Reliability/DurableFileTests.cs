@@ -4,7 +4,7 @@ namespace Engine.Tests.Reliability;
 
 public sealed class DurableFileTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-durable-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-durable-");
 
     public DurableFileTests() => Directory.CreateDirectory(folder);
 

@@ -3,7 +3,7 @@ namespace Engine.Tests.Reliability;
 /// <summary>Text from outside (a server, a file) can never forge a log line, drive the terminal or swell the log.</summary>
 public sealed class LogLineTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-log-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-log-");
 
     public void Dispose()
     {

@@ -68,7 +68,7 @@ public sealed class NonFinitePhysicsTests
     [Fact]
     public void A_physics_step_that_fails_is_logged_and_the_game_keeps_running_its_frames()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tb-engine-" + Guid.NewGuid().ToString("N"));
+        string folder = TempRoot.NewFolder("tb-engine-");
         // As the game runs: failures are logged, not thrown.
         using var host = new EngineHost(new HostOptions { DataFolder = folder });
         Rigidbody ball = null!;

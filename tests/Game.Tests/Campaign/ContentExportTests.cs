@@ -9,11 +9,34 @@ public sealed class ContentExportTests
     [Fact]
     public void The_files_match_the_tables_they_were_exported_from()
     {
+        try
+        {
+            Compare();
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            // The game plays the files: a change to the tables reaches it only through the exporter.
+            throw new Xunit.Sdk.XunitException("content/ differs from the C# tables in src/Game/Content; write the files again with "
+                + "`dotnet run -c Release --project bench/Bench -- export-content content` (from the repository). " + e.Message);
+        }
+    }
+
+    static void Compare()
+    {
         var files = Game.Content.Campaign.Levels;
         Assert.Equal(Tables.Campaign.Count, files.Count);
         for (int k = 0; k < files.Count; k++) Same(Tables.Campaign[k], files[k]);
         Same(Tables.BonusPark, Game.Content.Campaign.BonusPark with { Origin = Tables.BonusPark.Origin });
-        Assert.Equal(Bikes.All.Length, Game.Content.Campaign.Content.Bikes.Count);
+        Assert.Equal(Bikes.Table.Length, Bikes.All.Count);
+        for (int i = 0; i < Bikes.Table.Length; i++)
+        {
+            var (t, f) = (Bikes.Table[i], Bikes.All[i]);
+            Assert.Equal((t.Name, t.ObjectName, t.Tagline, t.Price, t.Style), (f.Name, f.ObjectName, f.Tagline, f.Price, f.Style));
+            Assert.Equal((t.Body, t.Accent, t.Frame, t.Metal, t.RiderSuit, t.PaintJob, t.RiderSuitJob), (f.Body, f.Accent, f.Frame, f.Metal, f.RiderSuit, f.PaintJob, f.RiderSuitJob));
+            Assert.Equal((t.WheelRadius, t.TyreWidth, t.Wheelbase, t.SeatHeight, t.ForkRake, t.TankLength), (f.WheelRadius, f.TyreWidth, f.Wheelbase, f.SeatHeight, f.ForkRake, f.TankLength));
+            Assert.Equal((t.Speed, t.Weight, t.InAirSpeed, t.WheelieSpeed, t.LeanSpeed), (f.Speed, f.Weight, f.InAirSpeed, f.WheelieSpeed, f.LeanSpeed));
+            Assert.Equal((t.SpeedPrice, t.WeightPrice, t.InAirPrice, t.WheeliePrice, t.LeanPrice, t.MotorcycleTexturePrice, t.BikerTexturePrice), (f.SpeedPrice, f.WeightPrice, f.InAirPrice, f.WheeliePrice, f.LeanPrice, f.MotorcycleTexturePrice, f.BikerTexturePrice));
+        }
     }
 
     static void Same(Tables.Level t, Level f)

@@ -36,7 +36,7 @@ public sealed class PlaythroughTests
     [Fact]
     public void A_first_session_wins_level_one_buys_and_upgrades_a_bike_rides_it_and_all_of_it_survives_a_restart()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tb-playthrough-" + Guid.NewGuid().ToString("N"));
+        string folder = TempRoot.NewFolder("tb-playthrough-");
         float upgraded;
         using (var g = new GameHost(folder))
         {

@@ -167,7 +167,26 @@ public sealed class FocusWalkTests
         ["level revive"] = g => Level(g, m => m.ReviveSession()),
         ["level failed"] = g => Level(g, m => m.LevelFailed()),
         ["level complete"] = g => Level(g, m => m.PostLevelUp()),
+        ["options sound"] = g => Options(g, 0),
+        ["options controls"] = g => Options(g, 1),
+        ["options display"] = g => Options(g, 2),
+        ["options keys"] = g => Options(g, 3),
+        ["options pad"] = g => Options(g, 4),
+        ["options over the pause"] = g =>
+        {
+            Level(g, m => m.LevelPause());
+            g.Step();
+            g.Click("PauseOptionsButton");
+        },
     };
+
+    static void Options(GameHost g, int page)
+    {
+        Agreed(g).Start(SceneNames.MainMenu);
+        g.Step();
+        g.Click("Options");
+        g.Find<OptionsScreen>().ShowPage(page);
+    }
 
     static GameHost Agreed(GameHost g)
     {

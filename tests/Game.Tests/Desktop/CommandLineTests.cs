@@ -110,6 +110,31 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_content_options_are_read_and_listed_by_the_help()
+    {
+        var (o, error) = CommandLine.Parse(["--level", "7", "--content-dir", "content", "--watch-content"]);
+        Assert.Null(error);
+        Assert.Equal(7, o!.Level);
+        Assert.Equal("content", o.ContentDir);
+        Assert.True(o.WatchContent);
+        Assert.True(CommandLine.Parse(["--check-content"]).Options!.CheckContent);
+        foreach (var option in new[] { "--level N", "--check-content", "--watch-content", "--content-dir DIR" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("--level 0", "from 1 to")]
+    [InlineData("--level five", "whole number")]
+    [InlineData("--level 2 --scene Garage", "leave out --scene")]
+    [InlineData("--content-dir", "needs a value")]
+    public void Content_option_mistakes_are_explained(string line, string words)
+    {
+        var (o, error) = CommandLine.Parse(line.Split(' '));
+        Assert.Null(o);
+        Assert.Contains(words, error);
+    }
+
+    [Fact]
     public void The_help_says_where_the_data_folder_is()
     {
         string help = CommandLine.UsageWith("/home/ann/.local/share/ThrottleBrawl", fromOption: false);

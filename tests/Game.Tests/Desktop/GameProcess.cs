@@ -45,7 +45,7 @@ public static class GameProcess
     /// <summary>A fresh, empty data folder for one run.</summary>
     public static string TempFolder()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "tb-desktop-" + Guid.NewGuid().ToString("N"));
+        string dir = TempRoot.NewFolder("tb-desktop-");
         Directory.CreateDirectory(dir);
         return dir;
     }

@@ -194,7 +194,7 @@ public sealed class GarageTests
     [Fact]
     public void The_tutorial_shows_until_it_is_done_then_the_no_bike_message_greets_the_player()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tb-garage-" + Guid.NewGuid().ToString("N"));
+        string folder = TempRoot.NewFolder("tb-garage-");
         using (var g = GarageHost.Open(folder: folder))
         {
             Assert.True(GarageHost.Shown(Garage.tutorial));
@@ -238,7 +238,7 @@ public sealed class GarageTests
     [Fact]
     public void The_enough_cash_state_shows_its_message()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tb-garage-" + Guid.NewGuid().ToString("N"));
+        var folder = TempRoot.NewFolder("tb-garage-");
         using (new GameHost(folder)) Settings.SetInt(Keys.Ins, 1);
         using var g = GarageHost.Open(folder: folder);
         Assert.True(GarageHost.Shown(Garage.InstructionPanel));

@@ -222,7 +222,7 @@ public sealed class StatUpgradeTests
     [Fact]
     public void An_applied_upgrade_survives_a_restart_and_is_what_the_bike_rides_with()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tb-upgrade-" + Guid.NewGuid().ToString("N"));
+        string folder = TempRoot.NewFolder("tb-upgrade-");
         using (var g = GarageHost.Open(cash: 3000, folder: folder, tutorialDone: true))
         {
             Garage.Next();

@@ -451,7 +451,7 @@ public sealed class LevelDataFileTests
 
     sealed class TempFolder : IDisposable
     {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tb-leveldata-" + Guid.NewGuid().ToString("N"));
+        public string Path { get; } = TempRoot.NewFolder("tb-leveldata-");
 
         public TempFolder() => Directory.CreateDirectory(Path);
 

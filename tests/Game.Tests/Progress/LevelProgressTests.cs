@@ -8,12 +8,13 @@ namespace Game.Tests.Progress;
 
 public sealed class LevelProgressTests
 {
-    const int T = LevelSelectionScene.TotalLevels;
+    // The shipped campaign's length (campaign.json lists 15 levels).
+    const int T = 15;
 
     /// <summary>A data folder holding a progress file, or none.</summary>
     static string Folder(LevelData? stored = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tb-progress-" + Guid.NewGuid().ToString("N"));
+        string folder = TempRoot.NewFolder("tb-progress-");
         Directory.CreateDirectory(folder);
         if (stored != null) File.WriteAllBytes(Path.Combine(folder, LevelDataFile.FileName), LevelDataFile.Encode(stored));
         return folder;

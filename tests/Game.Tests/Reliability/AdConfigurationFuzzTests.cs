@@ -18,7 +18,7 @@ namespace Game.Tests.Reliability;
 [Category(Category.Fuzz)]
 public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-ads-fuzz-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-ads-fuzz-");
 
     public void Dispose()
     {

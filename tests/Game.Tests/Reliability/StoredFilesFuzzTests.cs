@@ -18,7 +18,7 @@ namespace Game.Tests.Reliability;
 [Category(Category.Fuzz)]
 public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "tb-files-fuzz-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempRoot.NewFolder("tb-files-fuzz-");
 
     public void Dispose()
     {
@@ -37,7 +37,8 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
 
     // ---- Progress ----
 
-    const int T = LevelSelectionScene.TotalLevels;
+    // The shipped campaign's length (campaign.json lists 15 levels).
+    const int T = 15;
 
     static readonly byte[][] ValidProgress =
     [

@@ -251,4 +251,58 @@ public class CheckpointTests
         Assert.Equal(0, Motorcycle_Controller.score);
         Assert.True(Motorcycle_Controller.isControllable);
     }
+
+    /// <summary>Puts the pointer down on a spot of the window for two frames, then lifts it.</summary>
+    static void Tap(GameHost g, Vector2 at)
+    {
+        g.Keys.PointAt(at.X, at.Y);
+        g.Keys.Hold(KeyCode.Mouse0);
+        g.Step(2);
+        g.Keys.Release(KeyCode.Mouse0);
+        g.Step();
+    }
+
+    static Vector2 CentreOf(Engine.UI.Button b)
+    {
+        var r = b.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect(EngineHost.Current!.screenWidth, EngineHost.Current.screenHeight);
+        return new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+    }
+
+    [Fact]
+    public void No_thanks_on_the_revive_card_ends_the_ride_without_resuming_it()
+    {
+        using var g = Start();
+        RideThrough(g, Checkpoints()[0]);
+        var crashed = Bike;
+        Crash(g);
+        Assert.Equal(["Revive"], Shown());
+
+        Tap(g, CentreOf(g.FindButton("No thanks")!));
+        Assert.Same(crashed, Bike);
+        Assert.True(Motorcycle_Controller.crashed);
+        Assert.Equal(["Admob", "LevelFail"], Shown());
+    }
+
+    [Fact]
+    public void A_tap_beside_the_revive_card_resumes_and_so_does_its_revive_button()
+    {
+        using var g = Start();
+        RideThrough(g, Checkpoints()[0]);
+        var first = Bike;
+        Crash(g);
+        // The card leaves the middle of the window free: a tap there is a tap on the screen.
+        Assert.Null(g.Host.ui.HitTest(new Vector2(400, 420)));
+        Tap(g, new Vector2(400, 420));
+        Assert.False(first.gameObject.IsAlive());
+        Assert.False(Motorcycle_Controller.crashed);
+
+        var second = Bike;
+        Crash(g);
+        Assert.Equal(["Revive"], Shown());
+        Tap(g, CentreOf(g.FindButton("Revive")!));
+        g.Step();
+        Assert.False(second.gameObject.IsAlive());
+        Assert.False(Motorcycle_Controller.crashed);
+        Assert.DoesNotContain(Shown(), p => p is "Revive" or "Setting");
+    }
 }

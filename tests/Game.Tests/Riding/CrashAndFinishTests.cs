@@ -172,4 +172,22 @@ public class CrashAndFinishTests
         Assert.False(Motorcycle_Controller.crash);
         Assert.Same(cp.transform, Checkpoint.lastPoint);
     }
+
+    [Fact]
+    public void One_ride_over_the_finish_line_adds_150_to_the_total_once()
+    {
+        using var g = Start();
+        Settings.SetInt(Game.Shell.Keys.TotalScore, 1000);
+        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
+        Place(finish.transform.position.X - Origin.X - 6f);
+        g.Keys.Hold(KeyCode.UpArrow);
+        for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
+        Assert.True(BodyTrigger.finish);
+        // The body and its crash zone both cross the line, and the locked bike slides on through it.
+        g.RunFor(MyGameManager.LevelUpPanelDelay + 3f);
+        Assert.True(M.LevelUpPanel!.activeSelf);
+        Assert.Equal(1150, Settings.GetInt(Game.Shell.Keys.TotalScore));
+        Assert.Equal("1150", M.totalScoreTxt!.text);
+        Assert.False(Motorcycle_Controller.crash);
+    }
 }

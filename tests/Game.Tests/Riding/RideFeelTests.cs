@@ -122,4 +122,32 @@ public class RideFeelTests
         Assert.Equal(flips + 1, MyGameManager.flipCounter);
         Assert.Equal(points.ToString(), MyGameManager.instance!.flipScoreText!.text);
     }
+
+    /// <summary>The highest the front wheel comes off a flat road in a short lean back at speed, with a wheelie stat.</summary>
+    static float FrontLift(float wheelie)
+    {
+        using var g = OnSlope(0, 0f);
+        var b = Bike;
+        b.wheelieStrength = wheelie;
+        float rest = b.frontWheel!.transform.position.Y;
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(1.5f);
+        g.Keys.Hold(KeyCode.LeftArrow);
+        float best = 0f;
+        for (int i = 0; i < 24; i++)
+        {
+            g.Step();
+            best = MathF.Max(best, b.frontWheel.transform.position.Y - rest);
+        }
+        Assert.False(Motorcycle_Controller.crash);
+        return best;
+    }
+
+    [Fact]
+    public void On_the_desktop_the_wheelie_stat_at_its_top_lifts_the_front_higher_than_at_its_bottom()
+    {
+        float low = FrontLift(Content.Bikes.StatMin);
+        float high = FrontLift(Content.Bikes.StatMax);
+        Assert.True(high > low + 0.03f, $"front wheel up {high:F3} m at the top stat, {low:F3} m at the bottom");
+    }
 }

@@ -5,7 +5,7 @@ namespace Game.Tests.Shell;
 /// <summary>A data folder that outlives several hosts (several starts of the game) and is removed at the end.</summary>
 public sealed class DataFolder : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tb-shell-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = TempRoot.NewFolder("tb-shell-");
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 

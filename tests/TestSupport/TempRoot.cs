@@ -1,18 +1,18 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Tests;
 
 /// <summary>
 /// Every temporary folder of a test run (data folders, fixtures, the game's own runs) lands under
 /// one folder, removed when the run ends, so runs do not pile up in the system's temporary folder.
+/// Each test assembly calls <see cref="Create"/> from its module initializer, before any test runs.
 /// </summary>
-internal static class TempRoot
+public static class TempRoot
 {
-#pragma warning disable CA2255 // The test assembly's own start-up: it has to run before any test asks for a temporary path.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Create()
+    static int created;
+
+    public static void Create()
     {
+        // Both test assemblies may share one process; the first one sets the folder up.
+        if (Interlocked.Exchange(ref created, 1) == 1) return;
         string system = Path.GetTempPath();
         SweepStale(system);
         string root = Path.Combine(system, Prefix + Guid.NewGuid().ToString("N"));
@@ -22,6 +22,9 @@ internal static class TempRoot
     }
 
     const string Prefix = "tb-tests-";
+
+    /// <summary>A fresh path (not yet made) under the run's folder, named after what it is for.</summary>
+    public static string NewFolder(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
 
     /// <summary>Removes a folder and what is in it, leaving it when something still holds it.</summary>
     public static void Delete(string folder)

@@ -11,7 +11,7 @@ namespace Engine.Tests.Net;
 /// A deliberately tiny HTTP/1.1 server on 127.0.0.1 whose answers are written byte by byte by the test,
 /// so it can misbehave in ways a real server library would not allow (lying lengths, dripping, silence).
 /// </summary>
-sealed class LoopbackHttpServer : IAsyncDisposable
+public sealed class LoopbackHttpServer : IAsyncDisposable
 {
     public delegate Task Handler(string path, Stream connection, CancellationToken stop);
 

@@ -1,11 +1,7 @@
-using Engine;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Engine.Tests;
 
 /// <summary>A headless host with a fresh data folder, scripted input and a fixed frame time.</summary>
-public sealed class TestHost : IDisposable
+public class TestHost : IDisposable
 {
     public EngineHost Host { get; }
     public ScriptedInput Keys { get; } = new();
@@ -15,9 +11,15 @@ public sealed class TestHost : IDisposable
     readonly bool ownsFolder;
 
     public TestHost(string? dataFolder = null)
+        : this(dataFolder, "tb-engine-")
+    {
+    }
+
+    /// <summary>A host whose own folder's name starts with the prefix, to tell runs apart on disk.</summary>
+    protected TestHost(string? dataFolder, string prefix)
     {
         ownsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tb-engine-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? TempRoot.NewFolder(prefix);
         Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys });
     }
 
@@ -35,5 +37,6 @@ public sealed class TestHost : IDisposable
     {
         Host.Dispose();
         if (ownsFolder) TempRoot.Delete(DataFolder);
+        GC.SuppressFinalize(this);
     }
 }

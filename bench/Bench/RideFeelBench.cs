@@ -1,0 +1,639 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Content;
+using Game.Play;
+using Game.Riding;
+using Game.Shell;
+using Kits.Fighting;
+
+namespace Bench;
+
+/// <summary>
+/// How the bikes feel to ride, measured with scripted riders on every course of the campaign and
+/// every bike: throttle alone to the first checkpoint, a rider who leans forward against every
+/// wheelie, back and front flips off the biggest lip, and a careful rider to the finish. Every
+/// rider's timing comes from a seed, so each figure is over that many different runs.
+/// </summary>
+/// <remarks>
+/// ride-feel [--runs N] [--levels 2,4] [--bikes 0,1] [--riders throttle,forward,flips,careful] [--jobs J]. Jobs run as child processes
+/// (the riding state is class-wide, so one ride per process at a time), one per level and bike.
+/// </remarks>
+public static class RideFeelBench
+{
+    const string ResultTag = "RIDEFEEL|";
+
+    public static int Run(string[] args)
+    {
+        int runs = IntOption(args, "--runs", 10);
+        int jobs = IntOption(args, "--jobs", Math.Max(1, Math.Min(6, Environment.ProcessorCount / 3)));
+        var levels = ListOption(args, "--levels") ?? RideLevels();
+        var bikes = ListOption(args, "--bikes") ?? Enumerable.Range(0, Bikes.Count).ToArray();
+        var pairs = levels.SelectMany(l => bikes.Select(b => (l, b))).ToArray();
+
+        verbose = args.Contains("--verbose");
+        int ri = Array.IndexOf(args, "--riders");
+        if (ri >= 0 && ri + 1 < args.Length) riders = args[ri + 1].Split(',');
+        if (args.Contains("--describe"))
+        {
+            Describe();
+            return 0;
+        }
+        if (args.Contains("--child"))
+        {
+            foreach (var (l, b) in pairs) Console.WriteLine(ResultTag + RideAll(l, b, runs).Encode());
+            return 0;
+        }
+
+        Console.WriteLine($"ride-feel: {runs} seeded runs per figure, {pairs.Length} level/bike pairs, {jobs} jobs");
+        var sw = Stopwatch.StartNew();
+        var results = new Figures?[pairs.Length];
+        Parallel.For(0, pairs.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        {
+            results[i] = Child(pairs[i].l, pairs[i].b, runs);
+        });
+        Print(results.Where(r => r != null).Select(r => r!).ToArray(), runs);
+        Console.WriteLine($"({sw.Elapsed.TotalSeconds:F0} s)");
+        return results.All(r => r != null) ? 0 : 1;
+    }
+
+    /// <summary>Where each bike's weight sits: the centre of mass over the rear wheel's ground contact, and the pitch inertia.</summary>
+    static void Describe()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
+        var keys = new ScriptedInput();
+        Application.reachabilityOverride = false;
+        using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        Game.GameSetup.Configure(host);
+        for (int bike = 0; bike < Bikes.Count; bike++)
+        {
+            Settings.SetInt(Keys.CurrentLevel, 2);
+            Settings.SetInt(Keys.PlayerIndex, bike);
+            host.LoadSceneNow(SceneNames.MainScene);
+            host.RunFor(1f);
+            var b = Motorcycle_Controller.instance!;
+            float m = 0f;
+            var com = Vector3.Zero;
+            foreach (var rb in b.GetComponentsInChildren<Rigidbody>())
+            {
+                m += rb.mass;
+                com += rb.worldCenterOfMass * rb.mass;
+            }
+            com /= m;
+            float inertia = 0f;
+            foreach (var rb in b.GetComponentsInChildren<Rigidbody>())
+            {
+                var d = rb.worldCenterOfMass - com;
+                inertia += rb.mass * (d.X * d.X + d.Y * d.Y);
+            }
+            var rear = b.rearWheel!.worldCenterOfMass;
+            var front = b.frontWheel!.worldCenterOfMass;
+            float r = Bikes.All[bike].WheelRadius;
+            Console.WriteLine($"{Bikes.All[bike].Name,-13} mass {m:F1} kg, centre {com.X - rear.X:F2} m ahead of the rear axle (wheelbase {front.X - rear.X:F2}), {com.Y - (rear.Y - r):F2} m up, pitch inertia of the parts about it {inertia:F2} kg m2");
+        }
+        Directory.Delete(data, true);
+    }
+
+    /// <summary>The campaign levels that have a ride, rides and mixed levels alike.</summary>
+    static int[] RideLevels() =>
+        Enumerable.Range(1, Campaign.Length).Where(n => Campaign.Levels[n - 1].Course != null).ToArray();
+
+    static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+
+    static int[]? ListOption(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        if (i < 0 || i + 1 >= args.Length) return null;
+        return args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    static Figures? Child(int level, int bike, int runs)
+    {
+        var me = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(me) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Run as "dotnet Bench.dll" or as the apphost, whichever started us.
+        if (Path.GetFileNameWithoutExtension(me) == "dotnet") psi.ArgumentList.Add(typeof(RideFeelBench).Assembly.Location);
+        foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders) })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string? line, found = null;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith(ResultTag, StringComparison.Ordinal)) found = line[ResultTag.Length..];
+        p.WaitForExit();
+        if (found == null)
+        {
+            Console.Error.WriteLine($"level {level} bike {bike}: no figures (exit {p.ExitCode}) {err.Result}");
+            return null;
+        }
+        return Figures.Decode(found);
+    }
+
+    /// <summary>What one level and bike gave over all its runs.</summary>
+    sealed class Figures
+    {
+        public int Level, Bike, Runs;
+        public int ThrottleCrashes, ThrottleLoopOuts, ThrottleReached;
+        public int ForwardLoopOuts, ForwardCrashes;
+        public int BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway;
+        public int CarefulFinished, CarefulLoopOuts;
+        public int PropCrashes;
+        public float CarefulMedian = float.NaN;
+
+        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture) });
+
+        public static Figures Decode(string s)
+        {
+            var p = s.Split('|');
+            int I(int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
+            return new Figures
+            {
+                Level = I(0), Bike = I(1), Runs = I(2), ThrottleCrashes = I(3), ThrottleLoopOuts = I(4), ThrottleReached = I(5),
+                ForwardLoopOuts = I(6), ForwardCrashes = I(7), BackScored = I(8), BackLanded = I(9), BackRodeAway = I(10), FrontScored = I(11), FrontLanded = I(12), FrontRodeAway = I(13),
+                CarefulFinished = I(14), CarefulLoopOuts = I(15), PropCrashes = I(16), CarefulMedian = float.Parse(p[17], CultureInfo.InvariantCulture),
+            };
+        }
+    }
+
+    static void Print(Figures[] all, int runs)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"per level and bike, each figure over {runs} runs:");
+        Console.WriteLine("  throttle: crashed before the first checkpoint (loop-outs) / reached it");
+        Console.WriteLine("  fwd: loop-outs with lean-forward held against every wheelie (crashes)");
+        Console.WriteLine("  back, front: flips scored / landed near level / of those, ridden away 2 s later");
+        Console.WriteLine("  careful: finished, median finish time; props: crashes after a knocked rail or plank, all riders");
+        Console.WriteLine();
+        Console.WriteLine($"{"level",-22} {"bike",-13} {"throttle",-12} {"fwd",-8} {"back",-9} {"front",-9} {"careful",-14} {"props",5}");
+        foreach (var f in all.OrderBy(f => f.Level).ThenBy(f => f.Bike))
+        {
+            string name = f.Level + " " + Campaign.Levels[f.Level - 1].Name;
+            string careful = f.CarefulFinished + (float.IsNaN(f.CarefulMedian) ? "" : $" {f.CarefulMedian:F1} s");
+            Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {$"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}",-9} {$"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}",-9} {careful,-14} {f.PropCrashes,5}");
+        }
+        Console.WriteLine();
+        foreach (var bike in all.GroupBy(f => f.Bike).OrderBy(g => g.Key))
+        {
+            int n = bike.Count() * runs;
+            Console.WriteLine($"{Bikes.All[bike.Key].Name,-13} throttle crashes {bike.Sum(f => f.ThrottleCrashes)}/{n}, loop-outs {bike.Sum(f => f.ThrottleLoopOuts + f.ForwardLoopOuts + f.CarefulLoopOuts)}, " +
+                $"flips landed {bike.Sum(f => f.BackLanded + f.FrontLanded)}/{2 * n}, ridden away {bike.Sum(f => f.BackRodeAway + f.FrontRodeAway)}, careful finishes {bike.Sum(f => f.CarefulFinished)}/{n}, prop crashes {bike.Sum(f => f.PropCrashes)}");
+        }
+    }
+
+    static string Trim(string s, int n) => s.Length <= n ? s : s[..(n - 1)] + ".";
+
+    // ---- One level and bike ----
+
+    static Figures RideAll(int level, int bike, int runs)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
+        var keys = new ScriptedInput();
+        Application.reachabilityOverride = false;
+        var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.openAddress = _ => true;
+        Game.GameSetup.Configure(host);
+        var f = new Figures { Level = level, Bike = bike, Runs = runs };
+        try
+        {
+            var ride = new Ride(host, keys, level, bike);
+            var careful = new List<float>();
+            for (int i = 0; i < runs; i++)
+            {
+                var none = new Outcome();
+                var t = Rides("throttle") ? ride.Throttle(new Random(Seed(level, bike, i, 1))) : none;
+                Trace("throttle", i, t);
+                if (t.Crashed) f.ThrottleCrashes++;
+                if (t.LoopOut) f.ThrottleLoopOuts++;
+                if (t.Reached) f.ThrottleReached++;
+                if (t.PropCrash) f.PropCrashes++;
+
+                var w = Rides("forward") ? ride.Forward(new Random(Seed(level, bike, i, 2))) : none;
+                Trace("forward", i, w);
+                if (w.LoopOut) f.ForwardLoopOuts++;
+                if (w.Crashed) f.ForwardCrashes++;
+                if (w.PropCrash) f.PropCrashes++;
+
+                var back = Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 3)), back: true) : none;
+                Trace("back flip", i, back);
+                if (back.Scored) f.BackScored++;
+                if (back.Landed) f.BackLanded++;
+                if (back.RodeAway) f.BackRodeAway++;
+                if (back.PropCrash) f.PropCrashes++;
+                var front = Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 4)), back: false) : none;
+                Trace("front flip", i, front);
+                if (front.Scored) f.FrontScored++;
+                if (front.Landed) f.FrontLanded++;
+                if (front.RodeAway) f.FrontRodeAway++;
+                if (front.PropCrash) f.PropCrashes++;
+
+                var c = Rides("careful") ? ride.Careful(new Random(Seed(level, bike, i, 5))) : none;
+                Trace("careful", i, c);
+                if (c.Reached)
+                {
+                    f.CarefulFinished++;
+                    careful.Add(c.Seconds);
+                }
+                if (c.LoopOut) f.CarefulLoopOuts++;
+                if (c.PropCrash) f.PropCrashes++;
+            }
+            if (careful.Count > 0)
+            {
+                careful.Sort();
+                f.CarefulMedian = careful[careful.Count / 2];
+            }
+        }
+        finally
+        {
+            host.Dispose();
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return f;
+    }
+
+    static int Seed(int level, int bike, int run, int rider) => unchecked(((level * 131 + bike) * 1009 + run) * 17 + rider);
+
+    /// <summary>How one run went.</summary>
+    sealed class Outcome
+    {
+        public bool Crashed, LoopOut, Reached, PropCrash, Scored, Landed, RodeAway;
+        public float Seconds;
+        public float EndX;
+        public string HitBy = "";
+
+        public override string ToString() =>
+            $"{(Crashed ? "crashed" : "")}{(LoopOut ? " loop-out" : "")}{(PropCrash ? " prop" : "")}{(Reached ? " reached" : "")}{(Scored ? " scored" : "")}{(Landed ? " landed" : "")}{(RodeAway ? " rode-away" : "")} x={EndX:F0} t={Seconds:F1} {HitBy}";
+    }
+
+    static bool verbose;
+
+    // Which riders ride: throttle, forward, flips, careful (all when not narrowed).
+    static string[] riders = ["throttle", "forward", "flips", "careful"];
+
+    static bool Rides(string rider) => riders.Contains(rider);
+    static readonly bool traceFlips = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "1";
+    static readonly bool traceThrottle = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "throttle";
+
+    static void Trace(string rider, int run, Outcome o)
+    {
+        if (verbose) Console.WriteLine($"  {rider} #{run}: {o}");
+    }
+
+    sealed class ContactTrace : Behaviour
+    {
+        protected internal override void OnCollisionEnter(Collision collision) =>
+            Console.WriteLine($"      {name} touches {collision.collider.name} at {collision.point.X:F2},{collision.point.Y:F2} n{collision.normal.X:F2},{collision.normal.Y:F2}");
+    }
+
+    /// <summary>Records when a stunt prop last touched the bike.</summary>
+    sealed class PropProbe : Behaviour
+    {
+        public static float lastTouch = float.NegativeInfinity;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.gameObject.transform.root.gameObject.GetComponent<Motorcycle_Controller>() != null) lastTouch = Time.time;
+        }
+    }
+
+    /// <summary>Follows the nose through whole turns: a loop-out is the frame turned past 90 degrees backwards.</summary>
+    sealed class LoopWatch(Motorcycle_Controller start)
+    {
+        Motorcycle_Controller bike = start;
+        float last = start.BodyAngle, turned = Mathf.DeltaAngle(0f, start.BodyAngle);
+
+        public bool Over(Motorcycle_Controller b)
+        {
+            // A bike made at a checkpoint starts level.
+            if (b != bike)
+            {
+                bike = b;
+                last = b.BodyAngle;
+                turned = Mathf.DeltaAngle(0f, last);
+            }
+            float a = b.BodyAngle;
+            turned += Mathf.DeltaAngle(last, a);
+            last = a;
+            return turned > 90f;
+        }
+    }
+
+    /// <summary>A level loaded afresh for every run, and the riders that ride it.</summary>
+    sealed class Ride(EngineHost host, ScriptedInput keys, int level, int bikeIndex)
+    {
+        readonly Level def = Campaign.Levels[level - 1];
+        Course Course => def.Course!;
+        float OriginX => def.Origin.X;
+
+        Motorcycle_Controller Bike => Motorcycle_Controller.instance ?? throw new InvalidOperationException("No bike.");
+
+        float CourseX => Bike.transform.position.X - OriginX;
+
+        /// <summary>Nose angle in degrees, positive with the front up.</summary>
+        static float Pitch(Motorcycle_Controller b)
+        {
+            float a = b.BodyAngle;
+            return a > 180f ? a - 360f : a;
+        }
+
+        void Load()
+        {
+            keys.ReleaseAll();
+            Settings.SetInt(Keys.CurrentLevel, level);
+            Settings.SetInt(Keys.PlayerIndex, bikeIndex);
+            host.LoadSceneNow(SceneNames.MainScene);
+            host.Step();
+            var m = MyGameManager.instance!;
+            m.OK();
+            if (def.Kind == LevelKind.Mixed) Mount(m);
+            foreach (var rb in Component.FindObjectsOfType<Rigidbody>())
+            {
+                var n = rb.gameObject.name;
+                if (n.Contains("rail", StringComparison.Ordinal) || n.Contains("wood", StringComparison.Ordinal)) rb.gameObject.AddComponent<PropProbe>();
+            }
+            PropProbe.lastTouch = float.NegativeInfinity;
+            host.Step();
+        }
+
+        void Mount(MyGameManager m)
+        {
+            foreach (var c in Component.FindObjectsOfType<Combatant>())
+                if (c.side == Side.Enemy) c.Kill();
+            var hero = m.CurrentPlayer!;
+            hero.transform.position = m.Bike!.transform.position + new Vector3(0, 0, -1.2f);
+            hero.transform.rotation = Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0);
+            for (int i = 0; i < 60 && !m.forSitButton!.interactable; i++) host.Step();
+            m.forSitButton!.Click();
+            host.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.3f);
+        }
+
+        bool PropCaused() => Time.time - PropProbe.lastTouch < 3f;
+
+        /// <summary>Waits a seeded moment at rest, as a player does before opening the throttle.</summary>
+        void Wait(Random rng)
+        {
+            keys.ReleaseAll();
+            host.Step(rng.Next(0, 40));
+        }
+
+        /// <summary>Throttle alone (a seeded short let-off or two) until the first checkpoint.</summary>
+        public Outcome Throttle(Random rng)
+        {
+            Load();
+            Wait(rng);
+            var o = new Outcome();
+            var loop = new LoopWatch(Bike);
+            if (traceThrottle)
+            {
+                Bike.rearWheel!.gameObject.AddComponent<ContactTrace>();
+                Bike.frontWheel!.gameObject.AddComponent<ContactTrace>();
+            }
+            int letOff = rng.Next(60, 480), letOffLength = rng.Next(6, 24);
+            for (int f = 0; f < 40 * 60; f++)
+            {
+                if (Checkpoint.lastPoint.IsAlive())
+                {
+                    o.Reached = true;
+                    break;
+                }
+                if (Motorcycle_Controller.crashed) break;
+                keys.Set(KeyCode.UpArrow, f < letOff || f >= letOff + letOffLength);
+                if (traceThrottle && CourseX > 61 && CourseX < 78)
+                {
+                    var b = Bike;
+                    foreach (var w in new[] { b.frontWheel!, b.rearWheel! })
+                        if (Physics.Raycast(w.transform.position, -Vector3.UnitY, out var h, 2f))
+                            Console.WriteLine($"      {w.name} over {h.collider!.name} at {h.point.X - OriginX:F2},{h.point.Y:F3} n{h.normal.X:F2}");
+                }
+                if (traceThrottle && (f % 4 == 0 || (CourseX > 34 && CourseX < 43) || (CourseX > 61 && CourseX < 78)))
+                {
+                    var b = Bike;
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.position.X - OriginX:F1},{b.frontWheel.transform.position.Y:F2} rw{b.rearWheel!.transform.position.X - OriginX:F1},{b.rearWheel.transform.position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");
+                }
+                host.Step();
+                if (loop.Over(Bike)) o.LoopOut = true;
+            }
+            Finish(o);
+            return o;
+        }
+
+        /// <summary>
+        /// Full throttle, and lean forward held whenever the nose is up (on the ground or in the air);
+        /// in the air with the nose down it keeps level. Resumes at checkpoints after a crash.
+        /// </summary>
+        public Outcome Forward(Random rng)
+        {
+            Load();
+            Wait(rng);
+            var o = new Outcome();
+            var loop = new LoopWatch(Bike);
+            float from = (float)(rng.NextDouble() * 8 - 4);
+            int lag = rng.Next(0, 4), resumes = 0;
+            var lean = new Queue<KeyCode?>();
+            for (int f = 0; f < 150 * 60 && !BodyTrigger.finish; f++)
+            {
+                if (Motorcycle_Controller.crashed)
+                {
+                    o.Crashed = true;
+                    if (PropCaused()) o.PropCrash = true;
+                    if (++resumes > 6 || !Checkpoint.lastPoint.IsAlive()) break;
+                    Tap(KeyCode.C);
+                    host.Step(5);
+                    continue;
+                }
+                var b = Bike;
+                lean.Enqueue(Pitch(b) > from ? KeyCode.RightArrow : b.InAir ? Careful(b) : null);
+                var now = lean.Count > lag ? lean.Dequeue() : null;
+                Hold(now);
+                host.Step();
+                if (loop.Over(Bike)) o.LoopOut = true;
+            }
+            keys.ReleaseAll();
+            o.Reached = BodyTrigger.finish;
+            o.EndX = CourseX;
+            return o;
+        }
+
+        /// <summary>The careful rider to the finish, reacting a seeded number of frames late.</summary>
+        public Outcome Careful(Random rng)
+        {
+            Load();
+            Wait(rng);
+            var o = new Outcome();
+            var loop = new LoopWatch(Bike);
+            int lag = rng.Next(0, 4);
+            float slack = (float)(rng.NextDouble() * 4 - 2);
+            var lean = new Queue<KeyCode?>();
+            int frames = 0;
+            for (; frames < 150 * 60 && !BodyTrigger.finish && !Motorcycle_Controller.crashed; frames++)
+            {
+                lean.Enqueue(Careful(Bike, slack));
+                Hold(lean.Count > lag ? lean.Dequeue() : null);
+                host.Step();
+                if (loop.Over(Bike)) o.LoopOut = true;
+            }
+            o.Seconds = frames / 60f;
+            o.Reached = BodyTrigger.finish;
+            Finish(o);
+            return o;
+        }
+
+        /// <summary>
+        /// From a run-up before the biggest lip: throttle to the lip, then a fixed pattern in the
+        /// air: after a seeded delay lean one way until the bike has turned a seeded 130 to 230
+        /// degrees, then the other way until the spin stops, then the careful rider. Landed: the
+        /// flip counts and the bike touches down within 40 degrees of level. Ridden away: 2 s after
+        /// the touch-down it is upright, moving and not crashed.
+        /// </summary>
+        public Outcome Flip(Random rng, bool back)
+        {
+            Load();
+            var (lip, runUp) = FlipLip();
+            if (runUp.HasValue) Place(runUp.Value);
+            Wait(rng);
+            var o = new Outcome();
+            int delay = rng.Next(0, 10), lag = rng.Next(0, 3);
+            float turnBy = 130f + (float)rng.NextDouble() * 100f;
+            int score = Motorcycle_Controller.score;
+            int airFrames = 0, landedAt = -1;
+            float turned = 0f, last = Bike.BodyAngle, touchdown = 0f;
+            bool braking = false;
+            var spin = back ? KeyCode.LeftArrow : KeyCode.RightArrow;
+            var stop = back ? KeyCode.RightArrow : KeyCode.LeftArrow;
+            var lean = new Queue<KeyCode?>();
+            for (int f = 0; f < 90 * 60 && !Motorcycle_Controller.crashed && !BodyTrigger.finish; f++)
+            {
+                var b = Bike;
+                float a = b.BodyAngle;
+                float d = Mathf.DeltaAngle(last, a);
+                last = a;
+                if (CourseX > lip - 1f && landedAt < 0 && b.InAir) airFrames++;
+                if (airFrames > 0 && landedAt < 0) turned += back ? d : -d;
+                if (airFrames > 10 && landedAt < 0 && !b.InAir)
+                {
+                    landedAt = f;
+                    touchdown = Pitch(b);
+                }
+                float w = b.body!.angularVelocity.Z * (back ? 1f : -1f);
+                KeyCode? want;
+                if (airFrames == 0 || landedAt >= 0) want = Careful(b);
+                else if (airFrames <= delay) want = null;
+                else if (!braking && turned < turnBy) want = spin;
+                else
+                {
+                    braking = true;
+                    want = w > 0.3f ? stop : Careful(b);
+                }
+                lean.Enqueue(want);
+                Hold(lean.Count > lag ? lean.Dequeue() : null);
+                if (traceFlips && airFrames > 0 && f % 3 == 0)
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y:F1} a{a:F0} w{b.body!.angularVelocity.Z:F1} air{b.InAir} want{want} s{Motorcycle_Controller.score}");
+                host.Step();
+                if (landedAt >= 0 && f - landedAt == 20)
+                    o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
+                if (landedAt >= 0 && f - landedAt >= 120)
+                {
+                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike)) < 45f && Bike.body!.velocity.X > 1f;
+                    break;
+                }
+            }
+            o.Scored = Motorcycle_Controller.score != score;
+            // Over the finish line within the 2 s counts as riding away.
+            if (BodyTrigger.finish && landedAt >= 0) o.RodeAway = o.Landed = o.Scored && MathF.Abs(touchdown) < 40f;
+            Finish(o);
+            if (o.Crashed) o.RodeAway = false;
+            return o;
+        }
+
+        void Finish(Outcome o)
+        {
+            keys.ReleaseAll();
+            o.EndX = CourseX;
+            if (Motorcycle_Controller.crashed)
+            {
+                o.Crashed = true;
+                o.HitBy = Bike.GetComponentInChildren<BodyTrigger>()?.CrashedInto?.name ?? "";
+                o.PropCrash = PropCaused();
+            }
+        }
+
+        /// <summary>The highest lip of the course (a road run that ends in the air) and a flat run-up before its kicker.</summary>
+        (float lip, float? runUp) FlipLip()
+        {
+            var road = Course.Road;
+            Vector2 best = default;
+            int run = -1;
+            for (int i = 0; i + 1 < road.Length; i++)
+            {
+                var end = road[i].Points[^1];
+                if (end.Y > 1f && end.Y > best.Y) (best, run) = (end, i);
+            }
+            if (run < 0) return (float.MaxValue, null);
+            var pts = road[run].Points;
+            int k = pts.Length - 1;
+            while (k > 0 && pts[k - 1].Y > 0.01f) k--;
+            float kicker = pts[k - (k > 0 ? 1 : 0)].X;
+            // Start on flat road well before the kicker, past any earlier jump.
+            for (float x = kicker - 35f; x < kicker - 12f; x += 1f)
+                if (FlatAt(x) && FlatAt(x - 2f) && FlatAt(x + 2f)) return (best.X, x);
+            return (best.X, null);
+        }
+
+        bool FlatAt(float x)
+        {
+            foreach (var r in Course.Road)
+            {
+                var p = r.Points;
+                for (int i = 0; i + 1 < p.Length; i++)
+                    if (p[i].X <= x && x <= p[i + 1].X) return MathF.Abs(p[i].Y) < 0.01f && MathF.Abs(p[i + 1].Y) < 0.01f;
+            }
+            return false;
+        }
+
+        void Place(float x)
+        {
+            var b = Bike;
+            b.transform.SetPositionAndRotation(new Vector3(OriginX + x, def.Origin.Y + 0.02f, def.Origin.Z), Quaternion.Identity);
+            foreach (var rb in b.GetComponentsInChildren<Rigidbody>())
+            {
+                rb.velocity = Vector3.Zero;
+                rb.angularVelocity = Vector3.Zero;
+            }
+            host.Step(20);
+        }
+
+        void Hold(KeyCode? lean)
+        {
+            keys.ReleaseAll();
+            keys.Hold(KeyCode.UpArrow);
+            if (lean.HasValue) keys.Hold(lean.Value);
+        }
+
+        void Tap(KeyCode k)
+        {
+            keys.ReleaseAll();
+            keys.Hold(k);
+            host.Step();
+            keys.Release(k);
+        }
+
+        /// <summary>The careful rider's lean: level in the air judging the spin, only a big wheelie checked on the ground.</summary>
+        static KeyCode? Careful(Motorcycle_Controller b, float slack = 0f)
+        {
+            float judged = Pitch(b) + 20f * b.body!.angularVelocity.Z;
+            if (b.InAir) return judged > 8f + slack ? KeyCode.RightArrow : judged < -8f - slack ? KeyCode.LeftArrow : null;
+            return judged > 25f + slack ? KeyCode.RightArrow : judged < -20f - slack ? KeyCode.LeftArrow : null;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Game.Content;
+
+/// <summary>
+/// What the first start of a level would otherwise do while the player waits, done on a worker
+/// while the menus are up: the sounds are synthesised, the star and button pictures drawn and
+/// the code that builds a level compiled. All of it is plain data and code, touching no scene.
+/// </summary>
+public static class Warmup
+{
+    static Task? running;
+    static readonly object gate = new();
+
+    /// <summary>Starts the work once per process; later calls return the same task.</summary>
+    public static Task Begin()
+    {
+        lock (gate) return running ??= Task.Run(Run);
+    }
+
+    /// <summary>True once the work is done.</summary>
+    public static bool Done => running?.IsCompleted == true;
+
+    static readonly string[] Namespaces = ["Game.", "Kits.Fighting", "Kits.TouchControls", "Kits.Minimap", "Engine", "Jitter2"];
+
+    static void Run()
+    {
+        _ = Sounds.All;
+        _ = Stars.Gold;
+        _ = Stars.Slot;
+        _ = PlayIcons.Pause;
+        _ = PlayIcons.Gear;
+        _ = PlayIcons.Cart;
+        _ = PlayIcons.Revive;
+        var engine = typeof(Engine.SceneObject).Assembly;
+        var assemblies = new List<Assembly> { typeof(Warmup).Assembly, typeof(Kits.Fighting.Combatant).Assembly, engine };
+        // The physics library the engine steps with: its first steps are part of a ride's first frame.
+        foreach (var name in engine.GetReferencedAssemblies())
+            if (name.Name == "Jitter2") assemblies.Add(Assembly.Load(name));
+        foreach (var assembly in assemblies)
+            foreach (var type in assembly.GetTypes())
+                if (type.Namespace is { } ns && Namespaces.Any(n => ns.StartsWith(n, StringComparison.Ordinal)) && !type.ContainsGenericParameters) Prepare(type);
+    }
+
+    static void Prepare(Type type)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(all))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException)
+            {
+                // Some methods cannot be compiled ahead of their first call; they are compiled then.
+            }
+        }
+        foreach (var ctor in type.GetConstructors(all))
+        {
+            if (ctor.IsStatic) continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(ctor.MethodHandle);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException)
+            {
+            }
+        }
+    }
+}

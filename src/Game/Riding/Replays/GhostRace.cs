@@ -1,0 +1,94 @@
+using Engine;
+using Game.Content;
+using Game.Play;
+using Game.Shell;
+
+namespace Game.Riding.Replays;
+
+/// <summary>
+/// Races the level's best run beside the player: when the best was ridden on the same bike and
+/// ghosts are on, its see-through model keeps pace with the clock, and each checkpoint (and the
+/// finish) shows how far ahead or behind the player is.
+/// </summary>
+public sealed class GhostRace : Behaviour
+{
+    public RunRecorder? recorder;
+
+    /// <summary>Makes the ghost's model for a replay (the scene decides how it looks).</summary>
+    public Func<Replay, GhostRider>? buildGhost;
+
+    /// <summary>Seconds a gap stays up.</summary>
+    public float gapShowTime = 3f;
+
+    GhostRider? ghost;
+    double gap;
+    float gapShownAt = float.NegativeInfinity;
+    bool hasGap;
+
+    public GhostRider? Ghost => ghost;
+
+    /// <summary>The ghost was recorded on a level whose content has changed since.</summary>
+    public bool OlderLevel { get; private set; }
+
+    /// <summary>The last gap in seconds (positive: the player is behind), while it is shown.</summary>
+    public double? ShownGap => hasGap && Time.time - gapShownAt <= gapShowTime ? gap : null;
+
+    /// <summary>Every gap of this run, in order: (checkpoint place or -1 for the finish, seconds).</summary>
+    public List<(int place, double seconds)> Gaps { get; } = new();
+
+    protected override void Start()
+    {
+        var r = recorder;
+        var best = r?.Best;
+        if (r == null || !r.Timed || best == null || buildGhost == null) return;
+        if (Keys.GetInt(Keys.GhostsOn) == 0) return;
+        int bike = MyGameManager.instance?.PlayerId ?? Keys.GetInt(Keys.PlayerIndex);
+        // A ghost races on the bike it was ridden with: another bike's run says little about this one.
+        if (best.BikeIndex != bike || !Bikes.Has(bike) || best.BikeName != Bikes.All[bike].Name) return;
+        ghost = buildGhost(best);
+        OlderLevel = best.LevelHash != r.Identity.ContentHash;
+        if (OlderLevel) Log.Write("The best run of level " + r.LevelNumber + " was recorded on an older version of the level; its ghost still races.");
+        ghost.ShowStep(0);
+        r.CheckpointPassed += OnCheckpoint;
+        r.FinishCrossed += OnFinish;
+    }
+
+    void OnCheckpoint(int place, int step)
+    {
+        int theirs = ghost?.replay?.FirstStepOf(ReplayEventKind.Checkpoint, place) ?? -1;
+        if (theirs >= 0) Show(place, step - theirs);
+    }
+
+    void OnFinish(int step)
+    {
+        var best = ghost?.replay;
+        if (best is { Finished: true }) Show(-1, step - best.FinishStep);
+    }
+
+    void Show(int place, int steps)
+    {
+        gap = steps * (double)(ghost!.replay!.StepLength);
+        hasGap = true;
+        gapShownAt = Time.time;
+        Gaps.Add((place, gap));
+    }
+
+    protected override void Update()
+    {
+        if (ghost == null || recorder == null) return;
+        var best = ghost.replay!;
+        int step = recorder.Running ? recorder.RecordedSteps : 0;
+        bool over = step >= best.StepCount;
+        if (ghost.gameObject.activeSelf == over) ghost.gameObject.SetActive(!over);
+        if (!over && step != ghost.ShownStep) ghost.ShowStep(step);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (recorder != null)
+        {
+            recorder.CheckpointPassed -= OnCheckpoint;
+            recorder.FinishCrossed -= OnFinish;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Engine;
+using Engine.UI;
+
+namespace Game.Riding.Replays;
+
+/// <summary>The ride clock in the corner, the ghost's gap under it, and a word when the ghost is from an older level.</summary>
+public sealed class RideClockHud : Behaviour
+{
+    public RunRecorder? recorder;
+    public GhostRace? race;
+    public SceneObject? clockBox;
+    public Text? clockText;
+    public Text? gapText;
+    public Text? olderText;
+    public Color behind = new(1f, 0.45f, 0.4f);
+    public Color ahead = new(0.45f, 1f, 0.55f);
+
+    int shownStep = -1;
+    double shownGap = double.NaN;
+
+    protected override void Start()
+    {
+        bool timed = recorder != null && recorder.Timed;
+        if (clockBox.IsAlive()) clockBox.SetActive(timed);
+        if (gapText != null) gapText.gameObject.SetActive(false);
+        if (olderText != null) olderText.gameObject.SetActive(false);
+        if (!timed) enabled = false;
+    }
+
+    protected override void Update()
+    {
+        var r = recorder!;
+        if (r.Step != shownStep && clockText != null)
+        {
+            shownStep = r.Step;
+            clockText.text = ReplayStore.Clock(r.RideTime);
+        }
+        var gap = race?.ShownGap;
+        if (gapText != null)
+        {
+            bool show = gap.HasValue;
+            if (gapText.gameObject.activeSelf != show) gapText.gameObject.SetActive(show);
+            if (show && gap!.Value != shownGap)
+            {
+                shownGap = gap.Value;
+                gapText.text = ReplayStore.Gap(shownGap);
+                gapText.color = shownGap > 0 ? behind : ahead;
+            }
+        }
+        if (olderText != null)
+        {
+            bool older = race != null && race.OlderLevel && race.Ghost.IsAlive();
+            if (olderText.gameObject.activeSelf != older) olderText.gameObject.SetActive(older);
+        }
+    }
+}

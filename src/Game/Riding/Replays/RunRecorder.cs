@@ -1,0 +1,257 @@
+using System.Globalization;
+using Engine;
+using Engine.Physics;
+using Game.Content;
+using Game.Play;
+using Game.Shell;
+
+namespace Game.Riding.Replays;
+
+/// <summary>
+/// Times and records the ride of a level won at the finish line. The clock starts at the first
+/// physics step the player touches the ride controls and counts physics steps, so a pause stops
+/// it. Every step the poses of the bike's and rider's bodies and the controls go into the
+/// recording, with the checkpoints, flips, crash and finish as events. A run finished in one
+/// go that beats the level's best is written as the new best a moment after the finish.
+/// </summary>
+public sealed class RunRecorder : Behaviour
+{
+    /// <summary>Steps still recorded after the finish, so a replay shows the bike come to rest.</summary>
+    public const int StepsAfterFinish = 60;
+
+    /// <summary>The recorder of the running level, if it is timed.</summary>
+    public static RunRecorder? instance;
+
+    int level;
+    LevelIdentity identity;
+    bool timed;
+    Replay? best;
+
+    Motorcycle_Controller? bike;
+    Rigidbody[] bodies = [];
+    string[] bodyPaths = [];
+    BodyPose[] poses = [];
+    ReplayWriter? writer;
+    int finishStep = -1;
+    bool resumed;
+    bool crashedSeen;
+    int flipsSeen;
+    int scoreSeen;
+    Transform? checkpointSeen;
+    Checkpoint[] checkpoints = [];
+    readonly HashSet<int> checkpointsPassed = new();
+    bool done;
+    bool newBest;
+    bool saved;
+
+    /// <summary>The level is won at the finish line, so it has a clock.</summary>
+    public bool Timed => timed;
+
+    public int LevelNumber => level;
+    public LevelIdentity Identity => identity;
+
+    /// <summary>The best run of the level as it stood when the level started.</summary>
+    public Replay? Best => best;
+
+    /// <summary>The clock has started.</summary>
+    public bool Running => writer != null;
+
+    /// <summary>The finish line has been crossed in this run.</summary>
+    public bool Finished => finishStep >= 0;
+
+    /// <summary>The run went on from a checkpoint, so it cannot be a best.</summary>
+    public bool Resumed => resumed;
+
+    /// <summary>Physics steps since the clock started (it stops at the finish).</summary>
+    public int Step => writer == null ? 0 : finishStep >= 0 ? finishStep : writer.StepCount;
+
+    /// <summary>Steps recorded so far (the clock, and after the finish a little more).</summary>
+    public int RecordedSteps => writer?.StepCount ?? 0;
+
+    /// <summary>Seconds on the clock.</summary>
+    public double RideTime => Step * (double)Time.fixedDeltaTime;
+
+    /// <summary>This run finished faster than the best that was there (or there was none).</summary>
+    public bool NewBest => newBest;
+
+    /// <summary>The recording so far (null before the clock starts).</summary>
+    public ReplayWriter? Writer => writer;
+
+    /// <summary>Fires on the first pass of each checkpoint with its place and the clock's step.</summary>
+    public event Action<int, int>? CheckpointPassed;
+
+    /// <summary>Fires once at the finish with the clock's step.</summary>
+    public event Action<int>? FinishCrossed;
+
+    protected override void Awake()
+    {
+        instance = this;
+        var m = MyGameManager.instance;
+        level = (m?.LevelId ?? 0) + 1;
+        identity = LevelIdentity.Of(level);
+        timed = IsTimed(Campaign.Number(level));
+        if (timed) best = ReplayStore.LoadBest(level);
+    }
+
+    /// <summary>A level won at the finish line, with a course to ride: it has a clock.</summary>
+    public static bool IsTimed(Level? level) => level != null && level.KillTarget == Campaign.RideOnly && level.Course != null;
+
+    protected override void Start()
+    {
+        var root = MyGameManager.instance?.CurrentLevel?.Level;
+        if (root.IsAlive())
+            checkpoints = root.GetComponentsInChildren<Checkpoint>(includeInactive: true).OrderBy(c => c.transform.position.X).ToArray();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!timed || done) return;
+        var now = Motorcycle_Controller.instance;
+        // The run begins on the bike; once begun, it goes on while the rider is off it.
+        if (!now.IsAlive() || (writer == null && !now.gameObject.activeInHierarchy)) return;
+        if (now != bike) Bind(now);
+
+        var input = ReadInput();
+        if (writer == null)
+        {
+            if (!Motorcycle_Controller.isControllable || input == RideInput.None) return;
+            writer = new ReplayWriter(bodyPaths);
+            flipsSeen = MyGameManager.flipCounter;
+            scoreSeen = Motorcycle_Controller.score;
+            checkpointSeen = Checkpoint.lastPoint;
+        }
+        NoteEvents();
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var t = bodies[i].IsAlive() ? bodies[i].transform : bike!.transform;
+            poses[i] = new BodyPose(t.position, t.rotation);
+        }
+        writer.Add(poses, input);
+        if (finishStep >= 0 && writer.StepCount - finishStep >= StepsAfterFinish) Complete();
+        else if (writer.Full) Complete();
+    }
+
+    void Bind(Motorcycle_Controller next)
+    {
+        bool fresh = bike == null;
+        bike = next;
+        crashedSeen = false;
+        var found = next.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        if (fresh)
+        {
+            bodies = found;
+            bodyPaths = found.Select(b => PathOf(next.transform, b.transform)).ToArray();
+            poses = new BodyPose[bodies.Length];
+        }
+        else
+        {
+            // A bike made at a checkpoint: the same bodies by path, the run goes on from there.
+            bodies = bodyPaths.Select(p => Array.Find(found, b => PathOf(next.transform, b.transform) == p) ?? next.body!).ToArray();
+            if (writer != null)
+            {
+                resumed = true;
+                writer.AddEvent(ReplayEventKind.Resume);
+            }
+        }
+        scoreSeen = Motorcycle_Controller.score;
+    }
+
+    /// <summary>The path of a body below the bike's root, "" for the root itself.</summary>
+    public static string PathOf(Transform root, Transform t)
+    {
+        var names = new List<string>();
+        for (var at = t; at != null && at != root; at = at.parent) names.Add(at.gameObject.name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
+    static RideInput ReadInput()
+    {
+        var input = RideInput.None;
+        float v = Input.GetAxisRaw(RideTexts.Vertical);
+        float h = Input.GetAxisRaw(RideTexts.Horizontal);
+        if (v > 0f || Input.GetKey(KeyCode.JoystickButton2)) input |= RideInput.Throttle;
+        if (v < 0f || Input.GetKey(KeyCode.JoystickButton1)) input |= RideInput.Brake;
+        if (h < 0f) input |= RideInput.LeanBack;
+        if (h > 0f) input |= RideInput.LeanForward;
+        return Motorcycle_Controller.isControllable ? input : RideInput.None;
+    }
+
+    void NoteEvents()
+    {
+        var w = writer!;
+        int flips = MyGameManager.flipCounter;
+        int score = Motorcycle_Controller.score;
+        if (flips > flipsSeen)
+        {
+            int points = score > scoreSeen ? (score - scoreSeen) / (flips - flipsSeen) : 0;
+            for (int i = flipsSeen; i < flips; i++) w.AddEvent(ReplayEventKind.Flip, points);
+        }
+        flipsSeen = flips;
+        scoreSeen = score;
+
+        if (Motorcycle_Controller.crash && !crashedSeen && finishStep < 0)
+        {
+            crashedSeen = true;
+            w.AddEvent(ReplayEventKind.Crash);
+        }
+
+        var last = Checkpoint.lastPoint;
+        if (last.IsAlive() && last != checkpointSeen && finishStep < 0)
+        {
+            int place = Array.FindIndex(checkpoints, c => c.IsAlive() && c.transform == last);
+            if (place >= 0)
+            {
+                w.AddEvent(ReplayEventKind.Checkpoint, place);
+                if (checkpointsPassed.Add(place)) CheckpointPassed?.Invoke(place, w.StepCount);
+            }
+        }
+        checkpointSeen = last;
+
+        if (BodyTrigger.finish && finishStep < 0 && !Motorcycle_Controller.crash)
+        {
+            finishStep = w.StepCount;
+            w.AddEvent(ReplayEventKind.Finish);
+            newBest = !resumed && ReplayStore.Beats(Header(), best);
+            FinishCrossed?.Invoke(finishStep);
+        }
+    }
+
+    Replay Header()
+    {
+        var b = bike;
+        int index = MyGameManager.instance?.PlayerId ?? Keys.GetInt(Keys.PlayerIndex);
+        string name = index >= 0 && index < Bikes.Count ? Bikes.All[index].Name : b?.gameObject.name ?? "";
+        var stats = b != null ? BikeStatLine.Of(b) : default;
+        return writer!.Describe(level, identity.ContentHash, index, name, stats, Time.fixedDeltaTime, finishStep, resumed);
+    }
+
+    /// <summary>The run as it stands, as a replay file.</summary>
+    public byte[] Encode() => ReplayFormat.Encode(Header(), writer!.Payload);
+
+    /// <summary>Writes a pending new best now (before leaving the level).</summary>
+    public void Flush() => Save();
+
+    void Complete()
+    {
+        done = true;
+        Save();
+    }
+
+    void Save()
+    {
+        if (saved || writer == null || !newBest) return;
+        saved = true;
+        if (ReplayStore.SaveBest(level, Encode()))
+            Log.Write("New best on level " + level.ToString(CultureInfo.InvariantCulture) + ": " + ReplayStore.Clock(finishStep * (double)Time.fixedDeltaTime) + ".");
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving straight after the finish still keeps the new best.
+        Save();
+        if (instance == this) instance = null;
+    }
+
+    internal static void ResetStatics() => instance = null;
+}

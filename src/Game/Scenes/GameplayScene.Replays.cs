@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Content;
+using Game.Play;
+using Game.Progress;
+using Game.Riding;
+using Game.Riding.Replays;
+
+namespace Game.Scenes;
+
+public static partial class GameplayScene
+{
+    /// <summary>Extra height the level-complete dialog gets for the run's time and the watch button.</summary>
+    const float RunRowsHeight = 100f;
+
+    /// <summary>
+    /// The ride clock, the recording of the run, the ghost of the best run and, on a level won at
+    /// the finish line, the run's result on the level-complete panel.
+    /// </summary>
+    static void BuildReplays(MyGameManager m, Level? level)
+    {
+        var go = new SceneObject("Run Recorder");
+        var recorder = go.AddComponent<RunRecorder>();
+        var race = go.AddComponent<GhostRace>();
+        race.recorder = recorder;
+        race.buildGhost = replay => GhostModel.Build(replay, GhostModel.GhostAlpha);
+
+        var canvas = Ui.Canvas("Ride Clock", sortingOrder: 1);
+        var ct = canvas.transform;
+        var box = Ui.Image(ct, "Clock", Ui.TopLeft, new Vector2(20, 20), new Vector2(300, 66), HudBox, Theme.Corner);
+        box.raycastTarget = false;
+        box.outline = 2f;
+        box.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
+        Ui.Label(box.transform, "Caption", "TIME", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        var clock = Ui.Label(box.transform, "Clock Value", "0:00.00", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(180, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleRight);
+        clock.bold = true;
+        clock.wrap = false;
+        var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 92), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
+        gap.bold = true;
+        var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(420, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
+        var hud = canvas.AddComponent<RideClockHud>();
+        hud.recorder = recorder;
+        hud.race = race;
+        hud.clockBox = box.gameObject;
+        hud.clockText = clock;
+        hud.gapText = gap;
+        hud.olderText = older;
+
+        if (RunRecorder.IsTimed(level)) RunRows(m, recorder);
+    }
+
+    static void RunRows(MyGameManager m, RunRecorder recorder)
+    {
+        var frame = m.LevelUpPanel?.transform.Find("Frame");
+        var rect = frame?.gameObject.GetComponent<RectTransform>();
+        if (frame == null || rect == null) return;
+        rect.sizeDelta += new Vector2(0, RunRowsHeight);
+        var rows = new SceneObject("Run Rows", frame);
+        rows.AddComponent<RectTransform>().Stretch();
+        var rt = rows.transform;
+        var timeRow = Ui.Image(rt, "Run Time", Ui.TopCenter, new Vector2(0, 412), new Vector2(500, 58), RowBox, Theme.Corner - 4);
+        timeRow.raycastTarget = false;
+        Ui.Label(timeRow.transform, "Caption", "Time", Ui.MiddleLeft, new Vector2(22, 0), new Vector2(90, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
+        var time = Ui.Label(timeRow.transform, "Time Value", "", Ui.MiddleLeft, new Vector2(100, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Text, TextAnchor.MiddleLeft);
+        time.bold = true;
+        time.wrap = false;
+        // The best, or in its place the news that this run is it.
+        var bestBox = new SceneObject("Best", timeRow.transform);
+        bestBox.AddComponent<RectTransform>().Stretch();
+        Ui.Label(bestBox.transform, "Best Caption", "Best", Ui.MiddleRight, new Vector2(-162, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleRight);
+        var best = Ui.Label(bestBox.transform, "Best Value", "", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
+        best.bold = true;
+        best.wrap = false;
+        var newBest = Ui.Label(timeRow.transform, "New Best", "New best!", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(220, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
+        newBest.bold = true;
+        var watch = Ui.Button(frame, "WatchBestButton", "Watch best run", Ui.TopCenter, new Vector2(0, 482), new Vector2(300, 60), () => WatchBest(m, recorder), Theme.Primary, 24f);
+
+        var result = m.LevelUpPanel!.AddComponent<RunResultRows>();
+        result.recorder = recorder;
+        result.rows = rows;
+        result.timeText = time;
+        result.bestText = best;
+        result.bestBox = bestBox;
+        result.newBestLabel = newBest.gameObject;
+        result.watchButton = watch;
+    }
+
+    /// <summary>Leaving for the replay viewer keeps the win, as the next button would.</summary>
+    static void WatchBest(MyGameManager m, RunRecorder recorder)
+    {
+        recorder.Flush();
+        var store = Progress.LevelManger.ins;
+        if (store.IsAlive()) store.LevelCompleted(3);
+        m.NativeDestroy();
+        ReplayViewer.Open(ReplayStore.BestPath(recorder.LevelNumber), Shell.SceneNames.MainScene);
+    }
+
+    /// <summary>
+    /// One level's world as the replay viewer shows it: the light and sky, the scenery and the
+    /// riding course, and a camera that follows like the riding one. Returns the camera's follow.
+    /// </summary>
+    internal static SmoothFollow BuildLevelToWatch(int levelNumber)
+    {
+        BuildWorld();
+        var level = Campaign.Number(levelNumber);
+        if (level != null)
+        {
+            var materials = new Materials();
+            var root = new SceneObject("Level " + levelNumber + " " + level.Name);
+            root.transform.position = level.Origin;
+            foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
+            var course = level.Course;
+            if (course != null) RidingProps.Build(root.transform, course, BikeTemplate.BuildAll(BikeStats.For));
+        }
+        var camera = Ui.Camera("Main Camera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
+        DressBikeCamera(camera.gameObject);
+        return camera.gameObject.GetComponent<SmoothFollow>()!;
+    }
+}

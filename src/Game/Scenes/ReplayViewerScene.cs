@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Storage;
+using Engine.UI;
+using Game.Content;
+using Game.Riding.Replays;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// "ReplayViewer": the level of a replay with the run played back on an opaque bike, a bar at the
+/// bottom to play, pause, change speed, scrub and switch cameras, and the run's details at the top.
+/// </summary>
+public static class ReplayViewerScene
+{
+    static readonly Color BarBox = new(0.05f, 0.08f, 0.15f, 0.86f);
+
+    public static void Build()
+    {
+        string? file = ReplayViewer.requestedFile;
+        var read = file == null ? new ReplayReadResult(null, "no replay was chosen") : ReplayStore.Read(file);
+        if (read.Replay is not { } replay)
+        {
+            Unplayable(file, read.Problem ?? "unreadable");
+            return;
+        }
+
+        var follow = GameplayScene.BuildLevelToWatch(replay.LevelNumber);
+        var ghost = GhostModel.Build(replay, 1f, "Replay Bike");
+        var target = ghost.transform.Find(BikeTemplate.CameraRotationName) ?? ghost.transform;
+        follow.target = target;
+
+        var go = new SceneObject("Replay Viewer");
+        var viewer = go.AddComponent<ReplayViewer>();
+        viewer.ghost = ghost;
+        viewer.rideCamera = follow;
+        viewer.cameraTransform = follow.transform;
+        viewer.rideTarget = target;
+
+        var canvas = Ui.Canvas("Viewer UI", sortingOrder: 10);
+        var ct = canvas.transform;
+        TopBar(ct, replay);
+        BottomBar(ct, viewer, replay);
+    }
+
+    static void TopBar(Transform ct, Replay replay)
+    {
+        var top = Ui.Image(ct, "Replay Details", Ui.TopCenter, new Vector2(0, 16), new Vector2(900, 84), BarBox, Theme.Corner);
+        top.raycastTarget = false;
+        string level = replay.LevelNumber.ToString(CultureInfo.InvariantCulture);
+        if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + played.Name;
+        string time = replay.FinishTime is double t ? ReplayStore.Clock(t) : "did not finish";
+        Ui.Label(top.transform, "Title", "Replay  -  Level " + level, Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).bold = true;
+        string line = replay.BikeName + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   resumed at a checkpoint" : "");
+        if (replay.LevelHash != LevelIdentity.Of(replay.LevelNumber).ContentHash) line += "   (recorded on an older version of this level)";
+        Ui.Label(top.transform, "Details", line, Ui.TopCenter, new Vector2(0, 44), new Vector2(880, 34), Theme.BodySize - 4, Theme.TextDim);
+    }
+
+    static string Flips(Replay r)
+    {
+        int n = r.Events.Count(e => e.Kind == ReplayEventKind.Flip);
+        return n == 1 ? "1 flip" : n.ToString(CultureInfo.InvariantCulture) + " flips";
+    }
+
+    static void BottomBar(Transform ct, ReplayViewer viewer, Replay replay)
+    {
+        var bar = Ui.Image(ct, "Controls", Ui.BottomCenter, new Vector2(0, -16), new Vector2(1240, 136), BarBox, Theme.Corner);
+        var bt = bar.transform;
+
+        // The scrub bar across the top of the box, with a tick at each checkpoint and flip.
+        var track = Ui.Image(bt, "Scrub Bar", Ui.TopCenter, new Vector2(0, 14), new Vector2(1200, 26), new Color(0.16f, 0.2f, 0.3f, 1f), 8f);
+        var fill = Ui.Image(track.transform, "Scrub Fill", Ui.Center, Vector2.Zero, new Vector2(1200, 26), Theme.Primary, 8f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        double d = Math.Max(replay.Duration, 1e-6);
+        foreach (var e in replay.Events)
+        {
+            if (e.Kind is not (ReplayEventKind.Checkpoint or ReplayEventKind.Flip or ReplayEventKind.Finish)) continue;
+            float x = (float)(e.Step * replay.StepLength / d * 1200.0);
+            var c = e.Kind == ReplayEventKind.Flip ? Theme.Gold : e.Kind == ReplayEventKind.Finish ? Theme.Danger : Theme.Success;
+            var tick = Ui.Image(track.transform, e.Kind + " Tick", Ui.MiddleLeft, new Vector2(x - 2, 0), new Vector2(4, 34), c);
+            tick.raycastTarget = false;
+        }
+
+        var size = new Vector2(130, 60);
+        var play = Ui.Button(bt, "PlayButton", "Pause", Ui.BottomLeft, new Vector2(20, -14), size, viewer.TogglePlay, Theme.Success, 26f);
+        viewer.playLabel = play.GetComponentInChildren<Text>();
+        var speeds = new Image[ReplayViewer.Speeds.Length];
+        string[] names = ["0.25x", "1x", "2x"];
+        for (int i = 0; i < speeds.Length; i++)
+        {
+            int k = i;
+            var b = Ui.Button(bt, "Speed " + names[i], names[i], Ui.BottomLeft, new Vector2(170 + i * 110, -14), new Vector2(100, 60), () => viewer.SetSpeed(k), Theme.Secondary, 24f);
+            speeds[i] = b.GetComponent<Image>()!;
+        }
+        viewer.speedButtons = speeds;
+        viewer.timeText = Ui.Label(bt, "Replay Time", "", Ui.BottomCenter, new Vector2(90, -14), new Vector2(280, 60), Theme.BodySize + 2, Theme.Text);
+        var cam = Ui.Button(bt, "CameraButton", "Ride camera", Ui.BottomRight, new Vector2(-170, -14), new Vector2(200, 60), viewer.ToggleCamera, Theme.Primary, 24f);
+        viewer.cameraLabel = cam.GetComponentInChildren<Text>();
+        Ui.Button(bt, "BackButton", "Back", Ui.BottomRight, new Vector2(-20, -14), new Vector2(130, 60), viewer.Leave, Theme.Secondary, 24f);
+        viewer.scrubBar = track;
+        viewer.scrubFill = fill;
+        Ui.Label(ct, "Keys", "Space play/pause   1 2 3 speed   C camera   arrows + Q/E free camera   Esc back", Ui.BottomCenter, new Vector2(0, -156), new Vector2(1000, 28), Theme.BodySize - 8, Theme.TextDim);
+    }
+
+    /// <summary>A replay that cannot be shown: say so, keep a damaged best out of the way, and offer the way back.</summary>
+    static void Unplayable(string? file, string problem)
+    {
+        Log.Write("Replay " + (file == null ? "" : "'" + Path.GetFileName(file) + "' ") + "cannot be played: " + problem + ".");
+        if (file != null && Path.GetDirectoryName(Path.GetFullPath(file)) == Path.GetFullPath(ReplayStore.Folder) && File.Exists(file))
+            DurableFile.SetAside(file);
+        Ui.Camera("Main Camera", new Vector3(0, 2, -8), Vector3.Zero);
+        var canvas = Ui.Canvas("Viewer UI");
+        var frame = Ui.Panel(canvas.transform, "Frame", new Vector2(620, 300), "Replay");
+        Ui.Label(frame.transform, "Message", "This replay cannot be played.", Ui.TopCenter, new Vector2(0, 110), new Vector2(560, 60), Theme.BodySize + 2, Theme.Text);
+        var viewer = new SceneObject("Replay Viewer").AddComponent<ReplayViewer>();
+        Ui.Button(frame.transform, "BackButton", "Back", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 70), viewer.Leave, Theme.Secondary);
+    }
+}

@@ -1,0 +1,58 @@
+using Game.Content;
+using Game.Content.Files;
+using Game.Play;
+using Game.Shell;
+using static Game.Tests.Play.PlayScene;
+
+namespace Game.Tests.Play;
+
+public sealed class ContentWatchTests
+{
+    static string CopyOfContent()
+    {
+        string to = Path.Combine(Path.GetTempPath(), "watch-" + Guid.NewGuid().ToString("N"));
+        foreach (var f in Directory.GetFiles(Game.Content.Campaign.DefaultFolder, "*.json", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(Game.Content.Campaign.DefaultFolder, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+        return to;
+    }
+
+    [Fact]
+    public void A_changed_level_file_reloads_the_level_within_a_second_and_a_broken_one_leaves_it_playing()
+    {
+        var shipped = Game.Content.Campaign.Content;
+        string folder = CopyOfContent();
+        var said = new List<string>();
+        ContentWatch.report = said.Add;
+        try
+        {
+            Game.Content.Campaign.Use(ContentLoader.Load(folder));
+            using var g = Open(level: 5);
+            ContentWatch.Start(folder);
+            g.Step(2);
+            var first = MyGameManager.instance;
+            string file = Path.Combine(folder, "levels", "quarry-jumps.json");
+            string text = File.ReadAllText(file);
+
+            File.WriteAllText(file, text.Replace("Hold the throttle up the kickers", "Hold the throttle hard up every kicker", StringComparison.Ordinal));
+            g.RunFor(1f);
+            Assert.NotSame(first, MyGameManager.instance);
+            Assert.StartsWith("Hold the throttle hard up every kicker", MyGameManager.instance!.playerData[4].Instruction);
+            Assert.Equal(SceneNames.MainScene, g.Scene);
+
+            var second = MyGameManager.instance;
+            File.WriteAllText(file, text.Replace("\"length\": 64", "\"length\": -3", StringComparison.Ordinal));
+            g.RunFor(1f);
+            Assert.Same(second, MyGameManager.instance);
+            Assert.Contains(said, l => l.Contains("quarry-jumps.json line ", StringComparison.Ordinal) && l.Contains("'length'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ContentWatch.report = null;
+            Game.Content.Campaign.Use(shipped);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using Engine;
+using Game.Riding;
+using Game.Riding.Replays;
+using Game.Shell;
+using static Game.Tests.Replays.ReplayFixture;
+using static Game.Tests.Riding.RideScene;
+
+namespace Game.Tests.Replays;
+
+public class GhostTests
+{
+    /// <summary>Teleports the bike into a checkpoint once the clock reaches a step; returns the step it was counted at.</summary>
+    static int PassAt(GameHost g, Checkpoint cp, int step)
+    {
+        StepTo(g, step, hold: null);
+        Place(cp.transform.position.X - Origin.X);
+        for (int i = 0; i < 10 && Checkpoint.lastPoint != cp.transform; i++) g.Step();
+        g.Step();
+        return Recorder.Writer!.Events.Last(e => e.Kind == ReplayEventKind.Checkpoint).Step;
+    }
+
+    [Fact]
+    public void The_ghost_races_from_the_start_and_each_checkpoint_shows_the_gap_to_it()
+    {
+        using var g = Start(beforeLoad: () => WriteBest(Made(400, bike: 0, checkpointSteps: [100, 200])));
+        var ghost = Race.Ghost ?? throw new InvalidOperationException("no ghost");
+        Assert.True(ghost.gameObject.activeInHierarchy);
+        Assert.Equal(0, ghost.ShownStep);
+        Assert.False(Race.OlderLevel);
+
+        StartClock(g);
+        var cps = Checkpoints();
+        int first = PassAt(g, cps[0], 147);
+        int second = PassAt(g, cps[1], 181);
+        Assert.Equal([0, 1], Race.Gaps.Select(x => x.place));
+        Assert.Equal((first - 100) / 60.0, Race.Gaps[0].seconds, 6);
+        Assert.Equal((second - 200) / 60.0, Race.Gaps[1].seconds, 6);
+        Assert.InRange(Race.Gaps[0].seconds, 0.78, 0.84);
+        Assert.InRange(Race.Gaps[1].seconds, -0.32, -0.26);
+        var gap = g.FindObject("Ghost Gap").GetComponent<Engine.UI.Text>()!;
+        Assert.True(gap.gameObject.activeInHierarchy);
+        Assert.Equal("-0.3 s", gap.text);
+
+        // The ghost keeps the clock's pace and goes when its run is over.
+        Assert.Equal(Recorder.RecordedSteps, ghost.ShownStep);
+        StepTo(g, 421, hold: null);
+        g.Step();
+        Assert.False(ghost.gameObject.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1, true, false)]
+    [InlineData(0, false, false)]
+    [InlineData(0, true, true)]
+    public void No_ghost_races_when_ghosts_are_off_or_the_best_was_ridden_on_another_bike(int bestBike, bool ghostsOn, bool expected)
+    {
+        using var g = Start(beforeLoad: () =>
+        {
+            WriteBest(Made(400, bike: bestBike));
+            Settings.SetInt(Keys.GhostsOn, ghostsOn ? 1 : 0);
+        });
+        Assert.Equal(expected, Race.Ghost != null);
+        Assert.NotNull(Recorder.Best);
+    }
+
+    [Fact]
+    public void A_best_from_an_older_version_of_the_level_still_races_and_says_so()
+    {
+        using var g = Start(beforeLoad: () => WriteBest(Made(400, hash: "an older level")));
+        Assert.NotNull(Race.Ghost);
+        Assert.True(Race.OlderLevel);
+        g.Step();
+        Assert.True(g.FindObject("Ghost Older Level").activeInHierarchy);
+    }
+}

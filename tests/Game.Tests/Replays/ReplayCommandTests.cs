@@ -1,0 +1,54 @@
+using Game.Riding.Replays;
+using Game.Tests.Desktop;
+using ThrottleBrawl;
+using static Game.Tests.Replays.ReplayFixture;
+
+namespace Game.Tests.Replays;
+
+public class ReplayCommandTests
+{
+    [Fact]
+    [Category(Category.Process)]
+    public void Replay_headless_checks_a_file_and_prints_its_level_bike_time_and_events()
+    {
+        string folder = GameProcess.TempFolder();
+        string good = Path.Combine(folder, "shared run.tbr");
+        var run = Made(600, bike: 1, checkpointSteps: [120, 300]);
+        run.Events.Insert(1, new ReplayEvent(200, ReplayEventKind.Flip, 150));
+        File.WriteAllBytes(good, ReplayFormat.Encode(run));
+        string bad = Path.Combine(folder, "bad.tbr");
+        File.WriteAllBytes(bad, ReplayFormat.Encode(run)[..100]);
+
+        var ok = GameProcess.Run(["--replay", good, "--headless", "--data-dir", folder], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, ok.ExitCode);
+        Assert.Contains("level 2 Canyon Run, this version of the level", ok.Output);
+        Assert.Contains("bike " + Content.Bikes.All[1].Name, ok.Output);
+        Assert.Contains("time 0:10.00", ok.Output);
+        Assert.Contains("0:02.00  checkpoint 1", ok.Output);
+        Assert.Contains("0:03.33  flip, 150 points", ok.Output);
+        Assert.Contains("0:10.00  finish", ok.Output);
+
+        var refused = GameProcess.Run(["--replay", bad, "--headless", "--data-dir", folder], TimeSpan.FromSeconds(60));
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Contains("not playable: damaged or cut short", refused.Output);
+        // A file handed to the game is the player's: it is read, never moved.
+        Assert.True(File.Exists(bad));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--replay" }, "Option --replay needs a value.")]
+    [InlineData(new[] { "--replay", "a.tbr", "--scene", "Garage" }, "--replay opens the replay viewer; leave out --scene and --level.")]
+    public void Replay_needs_a_file_and_no_other_scene(string[] args, string error)
+    {
+        var (options, message) = CommandLine.Parse(args);
+        Assert.Null(options);
+        Assert.Equal(error, message);
+    }
+
+    [Fact]
+    public void Replay_headless_needs_no_frame_count()
+    {
+        var (options, _) = CommandLine.Parse(["--replay", "run.tbr", "--headless"]);
+        Assert.Equal(Path.GetFullPath("run.tbr"), options!.ReplayFile);
+    }
+}

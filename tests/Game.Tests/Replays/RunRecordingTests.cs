@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Play;
+using Game.Riding;
+using Game.Riding.Replays;
+using Game.Scenes;
+using static Game.Tests.Replays.ReplayFixture;
+using static Game.Tests.Riding.RideScene;
+
+namespace Game.Tests.Replays;
+
+public class RunRecordingTests
+{
+    [Fact]
+    public void A_recorded_ride_played_back_puts_every_body_within_a_centimetre_of_where_it_was_at_every_step()
+    {
+        using var g = Start();
+        var bodies = Bike.GetComponentsInChildren<Rigidbody>();
+        var seen = new List<(int step, Vector3[] at)>();
+        g.Keys.Hold(KeyCode.UpArrow);
+        bool finished = RideToFinish(g, 70f, b =>
+        {
+            // Where every body is now is what the next recorded step holds.
+            if (Recorder.Running) seen.Add((Recorder.RecordedSteps, bodies.Select(r => r.transform.position).ToArray()));
+            return Level(b);
+        });
+        Assert.True(seen.Count > 600, "the ride was too short to say much");
+        g.Step(2);
+
+        var read = ReplayFormat.Decode(Recorder.Encode());
+        var replay = read.Replay ?? throw new InvalidOperationException(read.Problem);
+        Assert.Equal(bodies.Length, replay.Bodies.Length);
+        var ghost = GhostModel.Build(replay, GhostModel.GhostAlpha);
+        double worst = 0;
+        foreach (var (step, at) in seen)
+        {
+            if (step >= replay.StepCount) continue;
+            ghost.ShowStep(step);
+            for (int b = 0; b < at.Length; b++)
+                worst = Math.Max(worst, Vector3.Distance(at[b], ghost.nodes[b]!.position));
+        }
+        Assert.True(worst < 0.01, $"a body was drawn {worst * 100:F2} cm from where it was");
+        if (finished) Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Finish);
+    }
+
+    [Theory]
+    [InlineData(20_000, true)]
+    [InlineData(30, false)]
+    public void Only_a_faster_finished_run_replaces_the_best_and_the_best_it_replaces_is_kept(int bestSteps, bool beaten)
+    {
+        byte[]? old = null;
+        using var g = Start(beforeLoad: () =>
+        {
+            WriteBest(Made(bestSteps, bike: 3));
+            old = File.ReadAllBytes(ReplayStore.BestPath(RideLevel));
+        });
+        StartClock(g);
+        g.RunFor(0.5f);
+        RideOverFinish(g);
+
+        Assert.Equal(beaten, Recorder.NewBest);
+        var best = ReplayStore.LoadBest(RideLevel)!;
+        Assert.NotNull(best);
+        if (beaten)
+        {
+            Assert.Equal(Recorder.Step, best.FinishStep);
+            Assert.Equal(old, File.ReadAllBytes(ReplayStore.PreviousPath(RideLevel)));
+            Assert.Equal(0, best.BikeIndex);
+        }
+        else
+        {
+            Assert.Equal(old, File.ReadAllBytes(ReplayStore.BestPath(RideLevel)));
+            Assert.False(File.Exists(ReplayStore.PreviousPath(RideLevel)));
+        }
+
+        // The level-complete panel says how it went.
+        g.RunFor(MyGameManager.LevelUpPanelDelay);
+        var rows = g.Find<RunResultRows>();
+        Assert.True(rows.rows!.activeInHierarchy);
+        Assert.Equal(ReplayStore.Clock(Recorder.RideTime), rows.timeText!.text);
+        Assert.Equal(ReplayStore.Clock(beaten ? Recorder.RideTime : bestSteps / 60.0), rows.bestText!.text);
+        Assert.Equal(beaten, rows.newBestLabel!.activeSelf);
+        Assert.True(rows.watchButton!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_first_finished_run_becomes_the_best_and_a_run_resumed_from_a_checkpoint_never_does()
+    {
+        using (var first = Start())
+        {
+            StartClock(first);
+            RideOverFinish(first);
+            Assert.True(Recorder.NewBest);
+            Assert.True(ReplayStore.HasBest(RideLevel));
+            Assert.False(File.Exists(ReplayStore.PreviousPath(RideLevel)));
+        }
+
+        using var g = Start();
+        StartClock(g);
+        var cp = Checkpoints()[0];
+        Place(cp.transform.position.X - Origin.X - 6f);
+        g.Keys.Hold(KeyCode.UpArrow);
+        for (int i = 0; i < 300 && Checkpoint.lastPoint != cp.transform; i++) g.Step();
+        g.Keys.ReleaseAll();
+        var rock = DropRockOnRider();
+        g.Step();
+        Component.Destroy(rock);
+        Assert.True(Motorcycle_Controller.crashed);
+        g.Keys.Hold(KeyCode.C);
+        g.Step();
+        g.Keys.ReleaseAll();
+        g.Step(3);
+
+        RideOverFinish(g);
+        Assert.True(Recorder.Resumed);
+        Assert.False(Recorder.NewBest);
+        Assert.False(ReplayStore.HasBest(RideLevel));
+        // Still recorded, crash and resume included.
+        var run = ReplayFormat.Decode(Recorder.Encode()).Replay!;
+        Assert.Equal([ReplayEventKind.Checkpoint, ReplayEventKind.Crash, ReplayEventKind.Resume, ReplayEventKind.Finish],
+            run.Events.Where(e => e.Kind != ReplayEventKind.Flip).Select(e => e.Kind).Distinct());
+        Assert.False(run.CanBeBest);
+    }
+
+    [Fact]
+    public void The_clock_starts_on_the_controls_and_stands_still_while_the_game_is_paused()
+    {
+        using var g = Start();
+        g.RunFor(1f);
+        Assert.False(Recorder.Running);
+        Assert.Equal(0, Recorder.RideTime);
+
+        StartClock(g);
+        g.RunFor(2f);
+        double before = Recorder.RideTime;
+        Assert.InRange(before, 1.9, 2.1);
+        var clock = g.FindObject("Clock Value").GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(ReplayStore.Clock(before), clock.text);
+
+        MyGameManager.instance!.LevelPause();
+        g.RunFor(5f);
+        Assert.InRange(Recorder.RideTime, before, before + 0.02);
+        MyGameManager.instance.Resume();
+        g.RunFor(1f);
+        Assert.InRange(Recorder.RideTime, before + 0.9, before + 1.1);
+    }
+}
