@@ -20,6 +20,20 @@ public static class OptionsPanel
     static readonly string[] PageNames = ["Sound", "Controls", "Display", "Keys", "Pad"];
     static readonly string[] GroupNames = ["Ride", "Fight", "Play", "Menus"];
 
+    /// <summary>
+    /// Opens the options over the current screen (one per screen), building the layer on first use so the screens
+    /// that offer it do not pay for its widgets at start-up.
+    /// </summary>
+    public static Action Opener()
+    {
+        OptionsScreen? screen = null;
+        return () =>
+        {
+            if (!screen.IsAlive()) screen = Build();
+            screen.Open();
+        };
+    }
+
     /// <summary>Builds the hidden layer; the returned screen opens it.</summary>
     public static OptionsScreen Build()
     {
