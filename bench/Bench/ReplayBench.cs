@@ -21,7 +21,7 @@ public static class ReplayBench
 {
     const int Level = 2;
 
-    public static bool Handles(string which) => which is "replay" or "replay-window";
+    public static bool Handles(string which) => which is "replay" or "replay-window" or "replay-shot";
 
     public static int Run(string[] args)
     {
@@ -30,7 +30,12 @@ public static class ReplayBench
         string data = keep ?? Path.Combine(Path.GetTempPath(), "tb-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return args[0] == "replay-window" ? Window(data) : Headless(data);
+            return args[0] switch
+            {
+                "replay-window" => Window(data),
+                "replay-shot" => Shot(data, args.Length > 1 ? Path.GetFullPath(args[^1]) : "level-complete.png"),
+                _ => Headless(data),
+            };
         }
         finally
         {
@@ -254,6 +259,39 @@ public static class ReplayBench
                 Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without: {Median(sceneShown) - Median(sceneHidden):F3} ms for the ghost's {meshes} see-through meshes");
                 Console.WriteLine("  (a software rasteriser on a shared machine: the whole-frame figures swing by milliseconds between blocks; the processor's scene time is the steadier one)");
             }
+        }
+        return 0;
+    }
+
+    /// <summary>The level-complete panel after a ride (ridden headless, then drawn), saved as a screenshot.</summary>
+    static int Shot(string data, string path)
+    {
+        var (host, keys) = Host(data);
+        using (host)
+        {
+            LoadLevel(host, keys);
+            var rec = RunRecorder.instance!;
+            halfWay = false;
+            for (int i = 0; i < 60 * 120 && !rec.Finished && !Motorcycle_Controller.crashed; i++)
+            {
+                Ride(keys, flip: true);
+                host.Frame(HostStepping.FrameTime);
+            }
+            keys.ReleaseAll();
+            host.Step(60 * 3);
+            var window = DesktopWindow.Open(new DesktopWindowOptions(), out string? error);
+            if (window == null)
+            {
+                Console.WriteLine("  no window: " + error);
+                return 1;
+            }
+            using (window)
+            {
+                host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
+                host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+                window.Run(host, 20, path);
+            }
+            Console.WriteLine("  saved " + path);
         }
         return 0;
     }

@@ -100,12 +100,6 @@ public sealed class SettingsStore
         if (had) Damaged(key, why);
     }
 
-    /// <summary>Every stored key of one kind, for checks over key families.</summary>
-    public IReadOnlyCollection<string> IntKeys => ints.Keys;
-
-    /// <summary>Every stored text key.</summary>
-    public IReadOnlyCollection<string> TextKeys => texts.Keys;
-
     int batchDepth;
     bool batchChanged;
 
