@@ -45,7 +45,7 @@ internal static partial class Levels
     {
         var opening = All[0] with
         {
-            Instruction = "Five street thugs hold the alley. Walk with WASD or the arrows, punch J, kick K, heavy blow L. Knock all five out; press the ally button when it gets rough.",
+            Instruction = "Five street thugs hold the alley. Walk with WASD or the arrows, punch {fight.punch}, kick {fight.kick}, heavy blow {fight.heavy}. Knock all five out; press ALLY ({fight.ally}) when it gets rough.",
         };
         var canyon = All[1] with
         {
@@ -53,7 +53,7 @@ internal static partial class Levels
         };
         var dock = All[2] with
         {
-            Instruction = "The dock gang stands between you and your bike. Knock them down, walk to the bike and press Get On, then ride the pier to the finish.",
+            Instruction = "The dock gang stands between you and your bike. Knock them down, walk to the bike under the gold arrow and press {fight.ride} (the RIDE button), then ride the pier to the finish.",
         };
         Level[] all =
         [
@@ -61,7 +61,7 @@ internal static partial class Levels
             canyon,
             dock,
             new("Market Square Melee",
-                "Six market toughs guard the square, two in hoods. Keep moving, strike first and call your friends: allies take the heat off you.",
+                "Six market toughs guard the square, two in hoods. Keep moving, strike first and call your friends with ALLY ({fight.ally}) or ALLIES ({fight.allies}): allies take the heat off you.",
                 6, new Vector3(1200, 0, 0),
                 new Marker(new Vector3(0, 0, -22), 0), new Marker(new Vector3(6, 0, -28), 0),
                 StreetScenery("Market", Palette.Sand, Palette.Cream, Palette.ContainerOrange, 3, market: true),
@@ -80,7 +80,7 @@ internal static partial class Levels
                 new Marker(new Vector3(-12, 0, -3), 90), new Marker(new Vector3(-5, 0, 0), 0),
                 RockScenery("Quarry", Palette.Concrete, Palette.Quay, 11, 16)),
             new("Parking Garage Rumble",
-                "Eight of them wait between the pillars. Brutes hit hard but slowly: step aside, then punish them. Call both allies at once.",
+                "Eight of them wait between the pillars. Brutes hit hard but slowly: step aside, then punish them. Call both allies at once with ALLIES ({fight.allies}).",
                 8, new Vector3(2000, 0, 0),
                 new Marker(new Vector3(0, 0, -22), 0), new Marker(new Vector3(6, 0, -28), 0),
                 StreetScenery("Garage", Palette.Concrete, Palette.Quay, Palette.SlateTeal, 5, pillars: true),
@@ -101,7 +101,7 @@ internal static partial class Levels
                 new Marker(new Vector3(-12, 0, -3), 90), new Marker(new Vector3(-5, 0, 0), 0),
                 HarbourScenery()),
             new(RailyardGetaway,
-                "Railyard guards block your bike. Knock them out, get on the bike and race along the tracks to the finish.",
+                "Railyard guards block your bike. Knock them out, walk to the bike under the gold arrow, press {fight.ride} (RIDE) and race along the tracks to the finish.",
                 RideOnly, new Vector3(2800, 0, 0),
                 new Marker(new Vector3(-22, 0, -8), 60), new Marker(new Vector3(MixedBikeX, 0, 0), 0),
                 YardScenery("Railyard", Palette.Iron, Palette.ContainerRed, Palette.ContainerBlue),
@@ -137,7 +137,7 @@ internal static partial class Levels
                 new Marker(new Vector3(-12, 0, -3), 90), new Marker(new Vector3(-5, 0, 0), 0),
                 RockScenery("Mountain", Palette.SlateTeal, Palette.Iron, 23, 20)),
             new(NightMarketEscape,
-                "Hooded dealers close the night market. Beat them, get on the bike and escape over the stall roofs to the finish.",
+                "Hooded dealers close the night market. Beat them, walk to the bike under the gold arrow, press {fight.ride} (RIDE) and escape over the stall roofs to the finish.",
                 RideOnly, new Vector3(4000, 0, 0),
                 new Marker(new Vector3(-22, 0, -8), 60), new Marker(new Vector3(MixedBikeX, 0, 0), 0),
                 YardScenery("Night Market", Palette.Brick, Palette.ContainerOrange, Palette.ContainerGreen),
@@ -168,7 +168,7 @@ internal static partial class Levels
                 StreetScenery("Headquarters", Palette.Brick, Palette.Roof, Palette.FinishRed, 13),
                 StreetFight("Headquarters", Crowd(14, 3, 6))),
             new(LastRun,
-                "The boss's guard waits by your bike. Beat all of them, get on and ride the last course, the hardest of all, to the finish.",
+                "The boss's guard waits by your bike. Beat all of them, press {fight.ride} (RIDE) at the bike under the gold arrow and ride the last course, the hardest of all, to the finish.",
                 RideOnly, new Vector3(5600, 0, 0),
                 new Marker(new Vector3(-22, 0, -8), 60), new Marker(new Vector3(MixedBikeX, 0, 0), 0),
                 YardScenery("Last Run", Palette.Roof, Palette.ContainerRed, Palette.CraneYellow),
