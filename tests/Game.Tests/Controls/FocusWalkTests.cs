@@ -172,6 +172,19 @@ public sealed class FocusWalkTests
         ["options display"] = g => Options(g, 2),
         ["options keys"] = g => Options(g, 3),
         ["options pad"] = g => Options(g, 4),
+        ["replay viewer"] = g =>
+        {
+            Replays.ReplayFixture.WriteBest(Replays.ReplayFixture.Made(600, bike: 1, checkpointSteps: [200, 400]));
+            Game.Riding.Replays.ReplayViewer.requestedFile = Game.Riding.Replays.ReplayStore.BestPath(2);
+            Game.Riding.Replays.ReplayViewer.returnScene = SceneNames.LevelSelection;
+            g.Start(SceneNames.ReplayViewer);
+        },
+        ["unplayable replay"] = g =>
+        {
+            Game.Riding.Replays.ReplayViewer.requestedFile = Path.Combine(g.DataFolder, "missing.replay");
+            Game.Riding.Replays.ReplayViewer.returnScene = SceneNames.MainMenu;
+            g.Start(SceneNames.ReplayViewer);
+        },
         ["options over the pause"] = g =>
         {
             Level(g, m => m.LevelPause());
