@@ -26,8 +26,11 @@ public static class ReplayViewerScene
             return;
         }
 
-        var follow = GameplayScene.BuildLevelToWatch(replay.LevelNumber);
+        var (follow, level) = GameplayScene.BuildLevelToWatch(replay.LevelNumber);
         var ghost = GhostModel.Build(replay, 1f, "Replay Bike");
+        // The course's props take their recorded poses too.
+        for (int i = 0; i < replay.Bodies.Length && level != null; i++)
+            if (replay.Bodies[i].StartsWith(RunRecorder.PropMark)) ghost.nodes[i] = level.Find(replay.Bodies[i][1..]);
         var target = ghost.transform.Find(BikeTemplate.CameraRotationName) ?? ghost.transform;
         follow.target = target;
 
