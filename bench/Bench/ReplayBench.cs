@@ -139,7 +139,9 @@ public static class ReplayBench
             // The cost of one recorded step, alone: the live bike's bodies read and coded.
             var bike = Motorcycle_Controller.instance!;
             var bodies = bike.GetComponentsInChildren<Rigidbody>();
-            var poses = new BodyPose[bodies.Length];
+            // The course's props are recorded too; here they stand still, as most of them do.
+            var poses = new BodyPose[best.Bodies.Length];
+            for (int p = bodies.Length; p < poses.Length; p++) poses[p] = best.Pose(0, p);
             var writer = new ReplayWriter(best.Bodies);
             const int N = 36_000;
             var sw = Stopwatch.StartNew();
@@ -156,10 +158,10 @@ public static class ReplayBench
             }
             sw.Stop();
             long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            Console.WriteLine($"  recording one step (13 bodies read and coded): {sw.Elapsed.TotalMilliseconds * 1000 / N:F2} us");
+            Console.WriteLine($"  recording one step ({bodies.Length} moving bodies read and {poses.Length} coded): {sw.Elapsed.TotalMilliseconds * 1000 / N:F2} us");
             Console.WriteLine($"  a ten-minute recording ({N} steps): {writer.PayloadBytes / 1048576.0:F2} MB coded, {writer.ReservedBytes / 1048576.0:F2} MB reserved, {alloc / 1048576.0:F2} MB allocated while growing; "
                 + $"as a file {ReplayFormat.Encode(writer.Describe(Level, "", 0, "", default, 1f / 60f, -1, false), writer.Payload).Length / 1048576.0:F2} MB; "
-                + $"played back it holds {N * (long)bodies.Length * 28 / 1048576.0:F1} MB of poses");
+                + $"played back it holds {N * (long)poses.Length * 28 / 1048576.0:F1} MB of poses");
 
             // Posing one ghost, alone.
             var ghost = GhostModel.Build(best, GhostModel.GhostAlpha);

@@ -98,10 +98,12 @@ public static partial class GameplayScene
 
     /// <summary>
     /// One level's world as the replay viewer shows it: the light and sky, the scenery and the
-    /// riding course, and a camera that follows like the riding one. Returns the camera's follow.
+    /// riding course, and a camera that follows like the riding one. The course's props only
+    /// move as the replay moves them. Returns the camera's follow and the level's root.
     /// </summary>
-    internal static SmoothFollow BuildLevelToWatch(int levelNumber)
+    internal static (SmoothFollow follow, Transform? level) BuildLevelToWatch(int levelNumber)
     {
+        Transform? built = null;
         BuildWorld();
         var level = Campaign.Number(levelNumber);
         if (level != null)
@@ -112,9 +114,13 @@ public static partial class GameplayScene
             foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
             var course = level.Course;
             if (course != null) RidingProps.Build(root.transform, course, BikeTemplate.BuildAll(BikeStats.For));
+            foreach (var rb in root.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) rb.isKinematic = true;
+            foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+                if (b is Engine.Animation.Animator or StuntsActivation or StuntFaller) b.enabled = false;
+            built = root.transform;
         }
         var camera = Ui.Camera("Main Camera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
         DressBikeCamera(camera.gameObject);
-        return camera.gameObject.GetComponent<SmoothFollow>()!;
+        return (camera.gameObject.GetComponent<SmoothFollow>()!, built);
     }
 }
