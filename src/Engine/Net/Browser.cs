@@ -11,6 +11,8 @@ public static class Browser
     /// <summary>Starts the opener. Tests replace it to capture the call; throwing means the launch failed.</summary>
     public static Action<ProcessStartInfo> Launcher { get; set; } = StartProcess;
 
+    static Browser() => StaticResets.Add(() => Launcher = StartProcess);
+
     public static BrowserResult Open(string? address)
     {
         BrowserResult? refusal = BrowserAddress.Check(address);

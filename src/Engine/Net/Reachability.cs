@@ -11,6 +11,8 @@ public static class Reachability
     /// <summary>Set by tests to fix the answer; null asks the machine.</summary>
     public static bool? Override { get; set; }
 
+    static Reachability() => StaticResets.Add(() => Override = null);
+
     public static bool IsReachable => Override ?? QueryInterfaces();
 
     static bool QueryInterfaces()

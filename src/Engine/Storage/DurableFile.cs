@@ -72,6 +72,8 @@ public static partial class DurableFile
     /// </summary>
     public static Action<string, WriteStep>? Observer;
 
+    static DurableFile() => StaticResets.Add(() => Observer = null);
+
     const string TempSuffix = ".tmp";
 
     static string TempPrefix(string fileName) => "." + fileName + ".";

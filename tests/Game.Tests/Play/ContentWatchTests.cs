@@ -26,11 +26,11 @@ public sealed class ContentWatchTests
         var shipped = Game.Content.Campaign.Content;
         string folder = CopyOfContent();
         var said = new List<string>();
-        ContentWatch.report = said.Add;
         try
         {
             Game.Content.Campaign.Use(ContentLoader.Load(folder));
             using var g = Open(level: 5);
+            ContentWatch.report = said.Add;
             ContentWatch.Start(folder);
             g.Step(2);
             var first = MyGameManager.instance;
@@ -51,7 +51,6 @@ public sealed class ContentWatchTests
         }
         finally
         {
-            ContentWatch.report = null;
             Game.Content.Campaign.Use(shipped);
         }
     }
