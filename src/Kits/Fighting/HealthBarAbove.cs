@@ -61,12 +61,16 @@ public sealed class HealthBarAbove : Behaviour
 
     static Material FillMaterial(Color c)
     {
-        if (!fills.TryGetValue(c, out var m))
+        // Several hosts may build fighters at once (tests side by side).
+        lock (fills)
         {
-            m = new Material("Health Bar Fill", c, unlit: true);
-            fills[c] = m;
+            if (!fills.TryGetValue(c, out var m))
+            {
+                m = new Material("Health Bar Fill", c, unlit: true);
+                fills[c] = m;
+            }
+            return m;
         }
-        return m;
     }
 
     protected override void OnCloned()
