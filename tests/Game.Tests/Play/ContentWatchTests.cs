@@ -1,3 +1,4 @@
+using Engine.Tests;
 using Game.Content;
 using Game.Content.Files;
 using Game.Play;
@@ -6,6 +7,7 @@ using static Game.Tests.Play.PlayScene;
 
 namespace Game.Tests.Play;
 
+[Collection(ProcessWide.Name)]
 public sealed class ContentWatchTests
 {
     static string CopyOfContent()
