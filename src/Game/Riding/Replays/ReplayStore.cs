@@ -30,7 +30,7 @@ public static class ReplayStore
     public static Replay? LoadBest(int level, bool poses = true)
     {
         string path = BestPath(level);
-        bool huge = File.Exists(path) && new FileInfo(path).Length > MaxFileBytes;
+        bool huge = SizeOf(path) > MaxFileBytes;
         byte[]? bytes = huge ? [] : DurableFile.TryReadAllBytes(path);
         if (bytes == null) return null;
         var read = huge ? new ReplayReadResult(null, "larger than any replay") : ReplayFormat.Decode(bytes, poses);
@@ -50,7 +50,7 @@ public static class ReplayStore
         try
         {
             // A shared file is not one of the game's own: not being able to read it stops no saving.
-            if (new FileInfo(path).Length > MaxFileBytes) return new ReplayReadResult(null, "larger than any replay (" + MaxFileBytes / 1048576 + " MB)");
+            if (SizeOf(path) > MaxFileBytes) return new ReplayReadResult(null, "larger than any replay (" + MaxFileBytes / 1048576 + " MB)");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -82,6 +82,20 @@ public static class ReplayStore
         {
             Log.Write("Could not write the best run of level " + level.ToString(CultureInfo.InvariantCulture) + " (" + e.Message + ").");
             return false;
+        }
+    }
+
+    /// <summary>The file's length, or -1 when it is not there or cannot be looked at.</summary>
+    static long SizeOf(string path)
+    {
+        try
+        {
+            var f = new FileInfo(path);
+            return f.Exists ? f.Length : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return -1;
         }
     }
 
