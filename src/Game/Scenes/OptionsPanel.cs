@@ -149,7 +149,7 @@ public static class OptionsPanel
             Ui.Button(page, "VSync Off", "Off", Ui.TopLeft, new Vector2(340, 300), new Vector2(210, 56), () => screen.SetVSync(false), Theme.PanelHeader, 24f),
             Ui.Button(page, "VSync On", "On", Ui.TopLeft, new Vector2(570, 300), new Vector2(210, 56), () => screen.SetVSync(true), Theme.PanelHeader, 24f),
         ];
-        Ui.Label(page, "Display Hint", "F11 switches between windowed and borderless at any time.", Ui.TopLeft, new Vector2(30, 372), new Vector2(1000, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(page, "Display Hint", "The size is the window's; borderless and fullscreen fill the screen. F11 toggles borderless.", Ui.TopLeft, new Vector2(30, 372), new Vector2(1000, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
     }
 
     static OptionsScreen.BindingRow[] BindingPage(Transform page, OptionsScreen screen, bool pad)
