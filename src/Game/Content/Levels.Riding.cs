@@ -27,14 +27,16 @@ internal static partial class Levels
                 Flat(-40, 27),
                 // Table-top: a curved kicker that straightens out before its lip, so the bike
                 // leaves it without a spin (a rounded lip throws the nose down).
-                Curve(new(27, 0), new(36.5f, 1.0f), 0f, 0.25f, 8),
-                Flat(36.5f, 38.5f, 1.0f, 1.5f))),
+                // Low enough that the fastest bike lands on the top, well before its crest.
+                Curve(new(27, 0), new(36.5f, 0.85f), 0f, 0.18f, 8),
+                Flat(36.5f, 38.5f, 0.85f, 1.21f))),
             // The top starts a step below the lip, so its edge never kicks the rear wheel; a
             // long top to land on and a smooth way down.
             new RoadRun("Table Top", Path(
-                Flat(38.5f, 63, 1.35f),
-                Curve(new(63, 1.35f), new(75, 0), 0f, 0f),
-                Flat(75, 86))),
+                Flat(38.5f, 61, 1.06f),
+                // Long enough that the road falls away no faster than a bike at full speed does.
+                Curve(new(61, 1.06f), new(79, 0), 0f, 0f, 8),
+                Flat(79, 86))),
             // The launch plank lies from 86 to 90, the tip ramp from 100 to 108.
             new RoadRun("Launch Road", Path(Flat(90, 100))),
             new RoadRun("Middle Road", Path(
