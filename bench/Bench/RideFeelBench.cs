@@ -36,6 +36,13 @@ public static class RideFeelBench
         verbose = args.Contains("--verbose");
         int ri = Array.IndexOf(args, "--riders");
         if (ri >= 0 && ri + 1 < args.Length) riders = args[ri + 1].Split(',');
+        int rec = Array.IndexOf(args, "--record");
+        if (rec >= 0 && rec + 1 < args.Length)
+        {
+            var levels1 = ListOption(args, "--levels") ?? [2];
+            var bikes1 = ListOption(args, "--bikes") ?? [0];
+            return Record(args[rec + 1], levels1[0], bikes1[0], args.Contains("--front") ? false : args.Contains("--back") ? true : null);
+        }
         if (args.Contains("--describe"))
         {
             Describe();
@@ -57,6 +64,26 @@ public static class RideFeelBench
         Print(results.Where(r => r != null).Select(r => r!).ToArray(), runs);
         Console.WriteLine($"({sw.Elapsed.TotalSeconds:F0} s)");
         return results.All(r => r != null) ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Rides one level to the finish with the careful rider (and a flip off the flip ramp when
+    /// asked) in a host keeping its data in a folder, so the game writes the run as the level's
+    /// best replay there: a ride to watch in the window.
+    /// </summary>
+    static int Record(string folder, int level, int bike, bool? back)
+    {
+        Directory.CreateDirectory(folder);
+        var keys = new ScriptedInput();
+        Application.reachabilityOverride = false;
+        using var host = new EngineHost(new HostOptions { DataFolder = folder, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.openAddress = _ => true;
+        Game.GameSetup.Configure(host);
+        var ride = new Ride(host, keys, level, bike);
+        var o = back.HasValue ? ride.Flip(new Random(1), back.Value, toFinish: true) : ride.Careful(new Random(1));
+        host.RunFor(3f);
+        Console.WriteLine($"level {level} bike {bike}: {o} -> {Game.Riding.Replays.ReplayStore.BestPath(level)}");
+        return BodyTrigger.finish ? 0 : 1;
     }
 
     /// <summary>Where each bike's weight sits: the centre of mass over the rear wheel's ground contact, and the pitch inertia.</summary>
@@ -383,11 +410,11 @@ public static class RideFeelBench
 
         bool PropCaused() => Time.time - PropProbe.lastTouch < 3f;
 
-        /// <summary>Waits a seeded moment at rest, as a player does before opening the throttle.</summary>
+        /// <summary>Waits a seeded moment at rest (up to 3 s), as a player does before opening the throttle.</summary>
         void Wait(Random rng)
         {
             keys.ReleaseAll();
-            host.Step(rng.Next(0, 40));
+            host.Step(rng.Next(0, 180));
         }
 
         /// <summary>Throttle alone (a seeded short let-off or two) until the first checkpoint.</summary>
@@ -506,7 +533,7 @@ public static class RideFeelBench
         /// flip counts and the bike touches down within 40 degrees of level. Ridden away: 2 s after
         /// the touch-down it is upright, moving and not crashed.
         /// </summary>
-        public Outcome? Flip(Random rng, bool back)
+        public Outcome? Flip(Random rng, bool back, bool toFinish = false)
         {
             Load();
             if (FlipLip() is not var (lip, runUp)) return null;
@@ -551,7 +578,7 @@ public static class RideFeelBench
                 host.Step();
                 if (landedAt >= 0 && f - landedAt == 20)
                     o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
-                if (landedAt >= 0 && f - landedAt >= 120)
+                if (landedAt >= 0 && f - landedAt >= 120 && !toFinish)
                 {
                     o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike)) < 45f && Bike.body!.velocity.X > 1f;
                     break;

@@ -148,19 +148,23 @@ public static class RidingProps
 
     // How far planks reach under their neighbour in a hollow (deep enough below the road that
     // no wheel catches their ends), and past a crest.
-    const float SeamOverlap = 0.4f;
+    const float SeamOverlap = 0.8f;
     const float CrestOverlap = 0.6f;
 
+    // A bend smaller than this (in slope) is taken out: the planks' overlap would hide their
+    // ends too shallow below the road.
+    const float AlmostStraight = 0.02f;
+
     /// <summary>
-    /// The surface points without those in the middle of a straight stretch: two planks in line
-    /// meet with their corners right on the road, where a wheel catches on them.
+    /// The surface points without those in the middle of a straight or almost straight stretch:
+    /// two planks in line meet with their corners right on the road, where a wheel catches on them.
     /// </summary>
     static Vector2[] Straightened(Vector2[] p)
     {
         if (p.Length < 3) return p;
         var kept = new List<Vector2>(p.Length) { p[0] };
         for (int i = 1; i + 1 < p.Length; i++)
-            if (MathF.Abs(Slope(kept[^1], p[i]) - Slope(p[i], p[i + 1])) > 1e-3f) kept.Add(p[i]);
+            if (MathF.Abs(Slope(kept[^1], p[i]) - Slope(p[i], p[i + 1])) > AlmostStraight) kept.Add(p[i]);
         kept.Add(p[^1]);
         return kept.Count == p.Length ? p : kept.ToArray();
     }
