@@ -17,26 +17,34 @@ public static class FightBench
     public const string SceneName = "FightBench";
     public const int EnemyCount = 10;
 
-    public static void Register(EngineHost host)
+    public static void Register(EngineHost host) => Register(host, SceneName, EnemyCount);
+
+    /// <summary>The alley with a crowd of enemies in rings around the character, as a scene of its own.</summary>
+    public static void Register(EngineHost host, string scene, int count)
     {
         var alley = Campaign.Levels[0];
-        var enemies = new EnemySpot[EnemyCount];
+        var enemies = new EnemySpot[count];
         var start = alley.PlayerStart.Position;
-        for (int i = 0; i < EnemyCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            float a = i * MathF.Tau / EnemyCount;
+            // Rings of 10, 1.6 m apart, from 5 m out: a crowd that closes in rather than a pile.
+            int ring = i / 10;
+            float a = (i % 10 + ring * 0.5f) * MathF.Tau / 10;
+            float r = 5f + ring * 1.6f;
             var kind = (EnemyKind)(i % 3);
-            enemies[i] = new EnemySpot(kind, start + new Vector3(MathF.Sin(a) * 5f, 0f, MathF.Cos(a) * 5f), 180f + a * 180f / MathF.PI);
+            enemies[i] = new EnemySpot(kind, start + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r), 180f + a * 180f / MathF.PI);
         }
         var level = alley with { KillTarget = Campaign.RideOnly, Fight = alley.Fight! with { Enemies = enemies } };
-        host.RegisterScene(SceneName, () => GameplayScene.Build([level]));
+        host.RegisterScene(scene, () => GameplayScene.Build([level]));
     }
 
     /// <summary>Loads the brawl and makes every fighter in it unbreakable.</summary>
-    public static void Prepare(EngineHost host)
+    public static void Prepare(EngineHost host) => Prepare(host, SceneName);
+
+    public static void Prepare(EngineHost host, string scene)
     {
         Settings.SetInt(Keys.CurrentLevel, 1);
-        host.LoadSceneNow(SceneName);
+        host.LoadSceneNow(scene);
         host.Step();
         MyGameManager.instance!.OK();
         foreach (var c in Component.FindObjectsOfType<Combatant>())

@@ -5,7 +5,7 @@ namespace Bench;
 /// <summary>The performance and reliability commands: "perf" (the goals' figures) and "soak".</summary>
 public static class PerfCommand
 {
-    public static bool Handles(string which) => which is "perf" or "perf-headless" or "perf-window" or "perf-alloc" or "bare-window" or "soak";
+    public static bool Handles(string which) => which is "perf" or "perf-headless" or "perf-window" or "perf-alloc" or "bare-window" or "soak" or "crowd" or "crowd-window" or "tap" or "tap-one";
 
     public static int Run(string[] args)
     {
@@ -18,6 +18,9 @@ public static class PerfCommand
                 "perf-alloc" => Alloc(data, args),
                 "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Contains("same"), Numbers(args)),
                 "bare-window" => PerfWindow.Bare(),
+                "crowd" or "crowd-window" => Crowd(data, args),
+                "tap" => PerfTap.Run(Numbers(args, PerfTap.Levels)),
+                "tap-one" => PerfTap.One(data, int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)),
                 "perf" => Perf(data),
                 "soak" => Soak(data, args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30),
                 _ => Headless(data, args.Length > 1 && int.TryParse(args[1], out int w) ? w : 3600, out _),
@@ -110,6 +113,21 @@ public static class PerfCommand
             Console.WriteLine("== Window: skipped, no display and no xvfb-run (" + e.Message + ")");
             return 0;
         }
+    }
+
+    static int[] Numbers(string[] args, int[] otherwise)
+    {
+        var n = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
+        return n.Length > 0 ? n : otherwise;
+    }
+
+    /// <summary>Crowds of the given sizes (50 and 200 when none are given); "crowd-window" adds the window figures.</summary>
+    static int Crowd(string data, string[] args)
+    {
+        var counts = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
+        if (counts.Length == 0) counts = [50, 200];
+        var (host, keys) = Host(data);
+        using (host) return PerfCrowd.Run(host, keys, counts, window: args[0] == "crowd-window");
     }
 
     static int Alloc(string data, string[] args)

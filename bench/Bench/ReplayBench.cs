@@ -21,15 +21,21 @@ public static class ReplayBench
 {
     const int Level = 2;
 
-    public static bool Handles(string which) => which is "replay" or "replay-window";
+    public static bool Handles(string which) => which is "replay" or "replay-window" or "replay-shot";
 
     public static int Run(string[] args)
     {
         string? keep = args.Length > 2 && args[1] == "--keep" ? Path.GetFullPath(args[2]) : null;
+        flipping = args.Contains("flip");
         string data = keep ?? Path.Combine(Path.GetTempPath(), "tb-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return args[0] == "replay-window" ? Window(data) : Headless(data);
+            return args[0] switch
+            {
+                "replay-window" => Window(data),
+                "replay-shot" => Shot(data, args.Length > 1 ? Path.GetFullPath(args[^1]) : "level-complete.png"),
+                _ => Headless(data),
+            };
         }
         finally
         {
@@ -68,14 +74,35 @@ public static class ReplayBench
         host.Frame(HostStepping.FrameTime);
     }
 
-    /// <summary>The careful rider of the ride bench: throttle open, level in the air.</summary>
-    static void Ride(ScriptedInput keys)
+    static bool flipping;
+    static bool halfWay;
+
+    /// <summary>The careful rider of the ride bench: throttle open, level in the air (with "flip", a back flip off the big ramp).</summary>
+    static void Ride(ScriptedInput keys, bool flip = false)
     {
         keys.ReleaseAll();
         var b = Motorcycle_Controller.instance;
         if (b == null || !Motorcycle_Controller.isControllable) return;
         keys.Hold(KeyCode.UpArrow);
         float a = b.BodyAngle;
+        if (flip && b.InAir)
+        {
+            float x = b.transform.position.X - MyGameManager.instance!.CurrentLevel!.Level!.transform.position.X;
+            if (x > 326f && x < 372f && !halfWay)
+            {
+                if (a > 150f && a < 210f) halfWay = true;
+                else
+                {
+                    keys.Hold(KeyCode.LeftArrow);
+                    return;
+                }
+            }
+            if (halfWay && b.body!.angularVelocity.Z > 3.2f)
+            {
+                keys.Hold(KeyCode.RightArrow);
+                return;
+            }
+        }
         if (a > 180f) a -= 360f;
         float judged = a + 20f * b.body!.angularVelocity.Z;
         if (b.InAir) { if (judged > 8f) keys.Hold(KeyCode.RightArrow); else if (judged < -8f) keys.Hold(KeyCode.LeftArrow); }
@@ -94,9 +121,10 @@ public static class ReplayBench
             LoadLevel(host, keys);
             var rec = RunRecorder.instance!;
             int frames = 0;
+            halfWay = false;
             while (frames < 60 * 120 && !rec.Finished && !Motorcycle_Controller.crashed)
             {
-                Ride(keys);
+                Ride(keys, flipping);
                 host.Frame(HostStepping.FrameTime);
                 frames++;
             }
@@ -111,7 +139,9 @@ public static class ReplayBench
             // The cost of one recorded step, alone: the live bike's bodies read and coded.
             var bike = Motorcycle_Controller.instance!;
             var bodies = bike.GetComponentsInChildren<Rigidbody>();
-            var poses = new BodyPose[bodies.Length];
+            // The course's props are recorded too; here they stand still, as most of them do.
+            var poses = new BodyPose[best.Bodies.Length];
+            for (int p = bodies.Length; p < poses.Length; p++) poses[p] = best.Pose(0, p);
             var writer = new ReplayWriter(best.Bodies);
             const int N = 36_000;
             var sw = Stopwatch.StartNew();
@@ -128,10 +158,10 @@ public static class ReplayBench
             }
             sw.Stop();
             long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            Console.WriteLine($"  recording one step (13 bodies read and coded): {sw.Elapsed.TotalMilliseconds * 1000 / N:F2} us");
+            Console.WriteLine($"  recording one step ({bodies.Length} moving bodies read and {poses.Length} coded): {sw.Elapsed.TotalMilliseconds * 1000 / N:F2} us");
             Console.WriteLine($"  a ten-minute recording ({N} steps): {writer.PayloadBytes / 1048576.0:F2} MB coded, {writer.ReservedBytes / 1048576.0:F2} MB reserved, {alloc / 1048576.0:F2} MB allocated while growing; "
                 + $"as a file {ReplayFormat.Encode(writer.Describe(Level, "", 0, "", default, 1f / 60f, -1, false), writer.Payload).Length / 1048576.0:F2} MB; "
-                + $"played back it holds {N * (long)bodies.Length * 28 / 1048576.0:F1} MB of poses");
+                + $"played back it holds {N * (long)poses.Length * 28 / 1048576.0:F1} MB of poses");
 
             // Posing one ghost, alone.
             var ghost = GhostModel.Build(best, GhostModel.GhostAlpha);
@@ -210,7 +240,7 @@ public static class ReplayBench
                 var race = RunRecorder.instance!.GetComponent<GhostRace>()!;
                 var ghost = race.Ghost!;
                 // Standing at the start, the ghost overlaps the bike: the camera sees both.
-                const int frames = 240, blocks = 5;
+                const int frames = 240, blocks = 9;
                 window.Run(host, window.FramesDrawn + frames);
                 var shown = new double[blocks];
                 var hidden = new double[blocks];
@@ -227,8 +257,43 @@ public static class ReplayBench
                 }
                 Console.WriteLine($"== Replays, window {host.screenWidth}x{host.screenHeight}, level {Level}, medians of {blocks} alternating blocks of {frames} frames");
                 Console.WriteLine($"  frame with one ghost {Median(shown):F3} ms, without {Median(hidden):F3} ms: the ghost costs {Median(shown) - Median(hidden):F3} ms a frame");
-                Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without ({window.Stats.Meshes} meshes in the last frame)");
+                int meshes = ghost.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Length;
+                Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without: {Median(sceneShown) - Median(sceneHidden):F3} ms for the ghost's {meshes} see-through meshes");
+                Console.WriteLine("  (a software rasteriser on a shared machine: the whole-frame figures swing by milliseconds between blocks; the processor's scene time is the steadier one)");
             }
+        }
+        return 0;
+    }
+
+    /// <summary>The level-complete panel after a ride (ridden headless, then drawn), saved as a screenshot.</summary>
+    static int Shot(string data, string path)
+    {
+        var (host, keys) = Host(data);
+        using (host)
+        {
+            LoadLevel(host, keys);
+            var rec = RunRecorder.instance!;
+            halfWay = false;
+            for (int i = 0; i < 60 * 120 && !rec.Finished && !Motorcycle_Controller.crashed; i++)
+            {
+                Ride(keys, flip: true);
+                host.Frame(HostStepping.FrameTime);
+            }
+            keys.ReleaseAll();
+            host.Step(60 * 3);
+            var window = DesktopWindow.Open(new DesktopWindowOptions(), out string? error);
+            if (window == null)
+            {
+                Console.WriteLine("  no window: " + error);
+                return 1;
+            }
+            using (window)
+            {
+                host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
+                host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+                window.Run(host, 20, path);
+            }
+            Console.WriteLine("  saved " + path);
         }
         return 0;
     }

@@ -57,6 +57,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa ?? HasGpu()) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
@@ -113,10 +114,13 @@ public sealed class DesktopWindow : IDisposable
         double tick = 1.0 / Stopwatch.Frequency;
         long last = clock.ElapsedTicks;
         int appliedFps = int.MinValue;
+        // The window opened at the chosen size; a mode other than windowed is applied on the first frame.
+        int appliedDisplay = host.display.mode == WindowMode.Windowed ? host.display.version : -1;
         double deadline = 0;
         bool first = true;
         while (!Raylib.WindowShouldClose() && !host.quitRequested)
         {
+            ApplyDisplay(host, ref appliedDisplay);
             ApplyFrameRate(host, ref appliedFps);
             long start = clock.ElapsedTicks;
             float dt = first ? 1f / 60f : (float)((start - last) * tick);
@@ -154,7 +158,7 @@ public sealed class DesktopWindow : IDisposable
             Stats.Meshes = scene.DrawnMeshes;
             Stats.DrawCalls = scene.DrawCalls;
             Stats.Widgets = ui.DrawnWidgets;
-            Stats.Add((updated - start) * tick, (sceneDrawn - updated) * tick, (uiDrawn - sceneDrawn) * tick, work, dt);
+            Stats.Add((updated - start) * tick, (sceneDrawn - updated) * tick, (uiDrawn - sceneDrawn) * tick, work, dt, scene.PrepareSeconds);
             if (first)
             {
                 first = false;
@@ -168,7 +172,7 @@ public sealed class DesktopWindow : IDisposable
 
     void ApplyFrameRate(EngineHost host, ref int applied)
     {
-        int fps = options.FpsOverride ?? (host.targetFrameRate > 0 ? host.targetFrameRate : options.TargetFps);
+        int fps = options.FpsOverride ?? host.display.frameRateCap ?? (host.targetFrameRate > 0 ? host.targetFrameRate : options.TargetFps);
         if (fps == applied) return;
         applied = fps;
         // We pace the frames ourselves (see Pace); raylib's own wait leaves its input polling out of the frame.
@@ -203,9 +207,48 @@ public sealed class DesktopWindow : IDisposable
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
 
+    /// <summary>The player's window mode, size and sync, applied when they change.</summary>
+    static void ApplyDisplay(EngineHost host, ref int applied)
+    {
+        var d = host.display;
+        if (d.version == applied) return;
+        applied = d.version;
+        if (d.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool full = Raylib.IsWindowFullscreen();
+        switch (d.mode)
+        {
+            case WindowMode.Borderless:
+                if (full) Raylib.ToggleFullscreen();
+                if (!borderless) Raylib.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.Fullscreen:
+                if (borderless) Raylib.ToggleBorderlessWindowed();
+                if (!full)
+                {
+                    // At the monitor's own size: a mode change is slow, and some displays cannot make one.
+                    int monitor = Raylib.GetCurrentMonitor();
+                    Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                    Raylib.ToggleFullscreen();
+                }
+                break;
+            default:
+                if (full) Raylib.ToggleFullscreen();
+                if (borderless) Raylib.ToggleBorderlessWindowed();
+                Raylib.SetWindowSize(d.width, d.height);
+                break;
+        }
+    }
+
     static void HandleWindowKeys(EngineHost host)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Through the player's setting, so the options screen and the next start agree.
+            var d = host.display;
+            d.Set(d.mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed, d.width, d.height, d.frameRateCap, d.vsync);
+        }
         // The native library itself writes screenshotNNN.png on F12, into the folder current when the window opened.
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             host.log.Write("Screenshot saved into " + host.dataFolder);

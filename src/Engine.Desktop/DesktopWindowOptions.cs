@@ -17,6 +17,9 @@ public sealed class DesktopWindowOptions
     /// <summary>Four-sample anti-aliasing: on, off, or (null) on when drawing runs on a graphics card.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>Vertical sync from the first frame.</summary>
+    public bool VSync { get; init; }
+
     /// <summary>raylib's own start-up messages on the console.</summary>
     public bool Verbose { get; init; }
 

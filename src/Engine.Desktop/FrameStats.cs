@@ -11,6 +11,7 @@ public sealed class FrameStats
     readonly double[] update = new double[Window];
     readonly double[] scene = new double[Window];
     readonly double[] ui = new double[Window];
+    readonly double[] prepare = new double[Window];
     int count, next;
 
     public long Frames { get; private set; }
@@ -27,8 +28,9 @@ public sealed class FrameStats
     public int Widgets { get; internal set; }
     public double TotalSeconds { get; private set; }
 
-    internal void Add(double updateSeconds, double sceneSeconds, double uiSeconds, double workSeconds, double frameSeconds)
+    internal void Add(double updateSeconds, double sceneSeconds, double uiSeconds, double workSeconds, double frameSeconds, double prepareSeconds = 0)
     {
+        prepare[next] = prepareSeconds;
         update[next] = updateSeconds;
         scene[next] = sceneSeconds;
         ui[next] = uiSeconds;
@@ -52,6 +54,9 @@ public sealed class FrameStats
     public double MeanUpdateMs => Mean(update, count);
     public double MeanSceneMs => Mean(scene, count);
     public double MeanUiMs => Mean(ui, count);
+
+    /// <summary>Of the scene's time, the part that is ours alone: collecting, culling and writing instances.</summary>
+    public double MeanScenePrepareMs => Mean(prepare, count);
 
     /// <summary>The 95th percentile of the work per frame, in milliseconds.</summary>
     public double P95WorkMs

@@ -92,17 +92,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         // Once for every camera: each culls from this list.
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         frame.Collect(host);
+        prepareTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         var settings = RenderSettings.current;
         foreach (var p in pictures.Values) p.seen = false;
+        // Pictures first, while nothing of the window's frame waits to be drawn: switching targets
+        // in the middle would make a processor-rasterised display draw everything queued so far.
+        for (int i = 0; i < cameras.Count; i++)
+            if (HasPicture(cameras[i])) UpdatePicture(host, cameras[i], settings, width, height);
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            if (cam.resolution > 0 || cam.redrawInterval > 1) DrawPicture(host, cam, settings, width, height, i == 0);
+            if (HasPicture(cam)) ShowPicture(cam, width, height);
             else DrawCamera(host, cam, settings, width, height, i == 0);
         }
         ForgetUnseenPictures();
+        PrepareSeconds = prepareTicks / (double)System.Diagnostics.Stopwatch.Frequency;
     }
+
+    long prepareTicks;
+
+    /// <summary>Of the last frame's scene drawing, the seconds spent collecting, culling and writing instances (no drawing calls).</summary>
+    public double PrepareSeconds { get; private set; }
+
+    static bool HasPicture(Camera cam) => cam.resolution > 0 || cam.redrawInterval > 1;
 
     /// <summary>The viewport of a camera in window pixels (origin top-left).</summary>
     static (int x, int y, int w, int h) Viewport(Camera cam, int width, int height)
@@ -118,9 +132,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// A camera with its own resolution or a slower redraw (the map): drawn into its own picture
     /// when due, and that picture scaled into the viewport every frame.
     /// </summary>
-    void DrawPicture(EngineHost host, Camera cam, RenderSettings settings, int width, int height, bool first)
+    void UpdatePicture(EngineHost host, Camera cam, RenderSettings settings, int width, int height)
     {
-        var (vx, vy, vw, vh) = Viewport(cam, width, height);
+        var (_, _, vw, vh) = Viewport(cam, width, height);
         if (vw <= 0 || vh <= 0) return;
         int ph = cam.resolution > 0 ? Math.Min(cam.resolution, vh) : vh;
         int pw = Math.Max(1, (int)MathF.Round(ph * (vw / (float)vh)));
@@ -147,6 +161,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
             pic.drawnFrame = frameNumber;
         }
+    }
+
+    void ShowPicture(Camera cam, int width, int height)
+    {
+        var (vx, vy, vw, vh) = Viewport(cam, width, height);
+        if (vw <= 0 || vh <= 0 || !pictures.TryGetValue(cam, out var pic) || pic.width == 0) return;
+        int pw = pic.width, ph = pic.height;
         // Render textures are stored bottom-up.
         Raylib.DrawTexturePro(pic.target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -232,7 +253,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Pixels per world unit at distance 1, for choosing mesh detail.
         pixelsPerUnit = cam.orthographic ? 0f : vh * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
         orthoPixels = cam.orthographic ? vh * 0.5f / MathF.Max(0.01f, size) : 0f;
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Cull(cam, frustum, camPos, settings);
+        prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
         DrawItems(host, settings, camPos, viewProj);
         if (!cam.sceneryOnly) particles.Draw(host, frustum, camPos, camRot);
 
@@ -396,11 +419,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         int total = opaqueCount + shadowCount + transparentCount;
         if (total == 0) return;
+        long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int first = instances.Reserve(total);
         int n = first;
         for (int i = 0; i < opaqueCount; i++, n++) Write(n, opaque[i]);
         for (int i = 0; i < shadowCount; i++, n++) Write(n, shadows[i]);
         for (int i = 0; i < transparentCount; i++, n++) Write(n, transparent[i]);
+        prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - w0;
         instances.Upload(first, total);
 
         BeginLit(host, s, camPos, viewProj);

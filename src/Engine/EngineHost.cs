@@ -43,6 +43,8 @@ public sealed partial class EngineHost : IDisposable
     public readonly SettingsStore settings;
     public readonly StorageHealth storage;
     public readonly InputState input;
+    public readonly Audio.AudioLevels audioLevels = new();
+    public readonly DisplaySettings display = new();
     public IAudioMixer audio { get; set; }
     public readonly PhysicsWorld physics;
     public readonly UISystem ui;

@@ -146,9 +146,11 @@ public sealed class InputState
     int extraTouches;
 
     // Device-level reads that ignore the overlay block (the overlay itself needs the pointer).
-    public bool RawHeld(KeyCode k) => now[(int)k];
-    public bool RawPressed(KeyCode k) => now[(int)k] && !before[(int)k];
-    public bool RawReleased(KeyCode k) => !now[(int)k] && before[(int)k];
+    // They read the device's own keys, whatever the player bound: an ad closes on Escape even
+    // when the pause has moved to another key.
+    public bool RawHeld(KeyCode k) => physical[(int)k];
+    public bool RawPressed(KeyCode k) => physical[(int)k] && !physicalBefore[(int)k];
+    public bool RawReleased(KeyCode k) => !physical[(int)k] && physicalBefore[(int)k];
     public Vector2 PointerPosition => device.PointerPosition;
 
     public bool GetKey(KeyCode k) => !blocked && now[(int)k];

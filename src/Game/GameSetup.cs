@@ -19,6 +19,7 @@ public static class GameSetup
         ResetStatics();
         GameTags.DefineLayers();
         Controls.Install(host);
+        Options.Install(host);
         Play.FightHooks.Install();
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;

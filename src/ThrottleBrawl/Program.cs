@@ -114,6 +114,9 @@ public static class Program
             Title = host.applicationName,
             FpsOverride = options.Fps,
             Verbose = options.Verbose,
+            Width = host.display.width,
+            Height = host.display.height,
+            VSync = host.display.vsync,
         }, out string? error);
         if (window == null)
         {

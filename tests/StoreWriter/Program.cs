@@ -118,11 +118,18 @@ public static partial class Program
         for (int n = 0; rounds == null || n < rounds; n++)
         {
             round++;
+            // Each write is announced first, so a test can kill the writer in the middle of any of them.
+            Announce(output, round, "progress");
             if (!LevelDataFile.Save(LevelDataFile.FilePath, ProgressOf(round))) return Fail("the progress file", round);
+            Announce(output, round, "text");
             host.settings.SetString(TextKey, TextOf(round));
+            Announce(output, round, "round");
             host.settings.SetInt(RoundKey, round);
+            Announce(output, round, "wallet");
             if (!Wallet.Set(RoundBalance, round)) return Fail("the wallet", round);
+            Announce(output, round, "stat");
             SaveGameStore.Save(ProgressTexts.PlayerStat, StatOf(round));
+            Announce(output, round, "purchase");
             if (killAt is int k && n == 0)
             {
                 int step = 0;
@@ -162,6 +169,15 @@ public static partial class Program
         host.Step(2);
         Console.Out.WriteLine(host.storage.CanSave ? "saving on" : "saving off");
         return 0;
+    }
+
+    /// <summary>The writes of one round, in order; "writing N NAME" goes out before each.</summary>
+    public static readonly string[] Writes = ["progress", "text", "round", "wallet", "stat", "purchase"];
+
+    static void Announce(TextWriter output, int round, string what)
+    {
+        output.WriteLine("writing " + round.ToString(CultureInfo.InvariantCulture) + " " + what);
+        output.Flush();
     }
 
     static int Fail(string what, int round)

@@ -12,6 +12,9 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake;
     public bool mute;
 
+    /// <summary>Which of the player's volumes this source follows.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
+
     /// <summary>0 plays flat; 1 fades linearly between minDistance and maxDistance from the listener.</summary>
     public float spatialBlend;
     public float minDistance = 1f;
@@ -74,13 +77,16 @@ public sealed class AudioSource : Behaviour
         if (m == null || clip == null) return;
         float d = Vector3.Distance(position, AudioListener.Position());
         float k = d <= 1f ? 1f : Mathf.Clamp01(1f - (d - 1f) / 499f);
-        m.Play(clip, volume * k, 1f, false);
+        m.Play(clip, volume * k * AudioLevels.For(AudioChannel.Effects), 1f, false);
     }
+
+    /// <summary>The volume the source plays at now, after distance and the player's volumes.</summary>
+    public float EffectiveVolumeForTests() => EffectiveVolume();
 
     internal float EffectiveVolume()
     {
         if (mute) return 0f;
-        float v = volume;
+        float v = volume * AudioLevels.For(channel);
         if (spatialBlend > 0f && owner != null)
         {
             float d = Vector3.Distance(transform.position, AudioListener.Position());

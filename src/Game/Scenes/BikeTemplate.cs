@@ -110,6 +110,7 @@ public static class BikeTemplate
         engine.loop = true;
         engine.playOnAwake = true;
         engine.volume = 0.45f;
+        engine.channel = Engine.Audio.AudioChannel.Engine;
 
         // Forks: sprung sliders under the frame, the front one along the fork, the rear one upright.
         var frontFork = parts.FrontEnd.gameObject;

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
+using Game.Shell;
 using Kits.TouchControls;
 
 namespace Game.Scenes;
@@ -43,7 +44,7 @@ public static partial class GameplayScene
         buttons[MyGameManager.StoreButtonIndex] = IconButton(ct, "StoreButton", PlayIcons.Cart, new Vector2(-200, 20), Theme.Success);
 
         // The on-screen controls: on foot once the instruction is read, the bike's after mounting.
-        var controls = TouchControlsBuilder.Build(canvas);
+        var controls = TouchControlsBuilder.Build(canvas, mode: Options.ControlsMode);
         FightScene.BuildHud(m, canvas, controls);
         controls.foot.SetActive(false);
         m.MainControls = controls.foot;
@@ -65,7 +66,7 @@ public static partial class GameplayScene
     {
         var canvas = Ui.Canvas("Tutorial", sortingOrder: 5);
         // Bottom centre, between the move pad and the strike buttons, clear of the ad cards.
-        var overlay = Ui.Box(canvas.transform, "TutorialPanel", Ui.BottomCenter, new Vector2(0, -20), new Vector2(620, 150));
+        var overlay = Ui.Box(canvas.transform, "TutorialPanel", Ui.BottomCenter, new Vector2(0, -20), new Vector2(540, 150));
         var bg = overlay.AddComponent<Image>();
         bg.color = HudBox;
         bg.cornerRadius = Theme.Corner;
@@ -73,14 +74,32 @@ public static partial class GameplayScene
         bg.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var t = overlay.transform;
         Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(20, 10), new Vector2(420, 34), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft).bold = true;
-        Ui.Label(t, "Hints", "Move: arrow keys or WASD\nFight: punch and kick\nRide: walk up to the bike",
-            Ui.TopLeft, new Vector2(20, 46), new Vector2(420, 96), Theme.BodySize - 6, Theme.Text, TextAnchor.UpperLeft);
-        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.MiddleRight, new Vector2(-20, 0), new Vector2(150, 64), () =>
+        Ui.Label(t, "Hints", Hints(),
+            Ui.TopLeft, new Vector2(20, 46), new Vector2(350, 96), Theme.BodySize - 6, Theme.Text, TextAnchor.UpperLeft);
+        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.MiddleRight, new Vector2(-16, 0), new Vector2(140, 64), () =>
         {
             m.SetTutorial(1);
             overlay.SetActive(false);
         }, Theme.Success);
         m.tutorialPanel = overlay;
+    }
+
+    /// <summary>The hints in the player's own keys.</summary>
+    static string Hints()
+    {
+        static string K(string id) => Controls.KeyName(id);
+        string[] move = [Controls.MoveUp, Controls.MoveLeft, Controls.MoveDown, Controls.MoveRight];
+        string Slot(int slot)
+        {
+            var keys = move.Select(id => EngineHost.Current?.input.map[id]?.keys[slot] ?? KeyCode.None).ToArray();
+            if (keys.Any(k => k == KeyCode.None)) return "";
+            if (keys.SequenceEqual([KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow])) return "the arrows";
+            return string.Join(" ", keys.Select(InputMap.Name));
+        }
+        string moves = string.Join(" or ", new[] { Slot(1), Slot(0) }.Where(x => x.Length > 0));
+        return "Move: " + moves + "\n"
+            + "Fight: " + K(Controls.Punch) + " punch, " + K(Controls.Kick) + " kick, " + K(Controls.Heavy) + " heavy\n"
+            + "Ride: " + K(Controls.GetOn) + " at the bike, " + K(Controls.Pause) + " pauses";
     }
 
     /// <summary>The black cover while the character gets on or off the bike.</summary>

@@ -68,7 +68,7 @@ public static partial class GameplayScene
         BuildHud(manager, buttons);
         FitHudToLevel(manager, level);
         BuildPanels(manager, buttons);
-        BuildReplays(manager);
+        BuildReplays(manager, level);
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons);
         BuildFade(manager);

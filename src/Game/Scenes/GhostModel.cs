@@ -35,7 +35,7 @@ public static class GhostModel
 
         var ghost = root.gameObject.AddComponent<GhostRider>();
         ghost.replay = replay;
-        ghost.nodes = replay.Bodies.Select(p => p.Length == 0 ? root : root.Find(p)).ToArray();
+        ghost.nodes = replay.Bodies.Select(p => p.Length == 0 ? root : p.StartsWith(RunRecorder.PropMark) ? null : root.Find(p)).ToArray();
         DressRider(template, map, ghost);
         return ghost;
     }
@@ -49,7 +49,9 @@ public static class GhostModel
         t.localScale = from.localScale;
         map[from] = t;
         var shape = from.gameObject.GetComponent<MeshRenderer>();
-        if (shape != null)
+        // The see-through ghost leaves out the bike's invisible shadow casters.
+        bool hidden = shape?.sharedMaterial is { } m && m.color.a <= 0.001f;
+        if (shape != null && !(hidden && alpha < 1f))
         {
             var r = go.AddComponent<MeshRenderer>();
             r.shape = shape.shape;

@@ -16,8 +16,8 @@ namespace Game.Scenes;
 /// </summary>
 public static class LevelSelectionScene
 {
-    /// <summary>The number of levels of the finished game.</summary>
-    public const int TotalLevels = 15;
+    /// <summary>The number of levels of the campaign: as many as campaign.json lists.</summary>
+    public static int TotalLevels => Game.Content.Campaign.Length;
 
     /// <summary>Scene values a test or a variant of the screen may change.</summary>
     public sealed class Options
@@ -194,7 +194,16 @@ public static class LevelSelectionScene
         lockIcon.raycastTarget = false;
         icon.LockIcon = lockIcon.gameObject;
         icon.CurrentLevel = marker;
+        BestRunCorner(tile, btn);
         return tile;
+    }
+
+    /// <summary>A small "Watch" button in the tile's corner, shown on a level that has a best run.</summary>
+    static void BestRunCorner(SceneObject tile, Button tileButton)
+    {
+        var corner = Ui.Button(tile.transform, "WatchBest", "Watch", Ui.TopRight, new Vector2(4, -10), new Vector2(78, 34), null, Theme.Primary, 17f);
+        var watch = corner.gameObject.AddComponent<Game.Riding.Replays.BestRunButton>();
+        watch.tileButton = tileButton;
     }
 
     // ---- Screen furniture ----

@@ -203,11 +203,12 @@ public static class MainMenuScene
         Ui.Focus(canvas.gameObject, play);
         y += 98f;
 
-        var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), size, null, Theme.Secondary);
+        var half = new Vector2(160, 58);
+        var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), new Vector2(160, size.Y), null, Theme.Secondary, 28f);
         garage.gameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Garage;
+        Ui.Button(canvas, "Options", "Options", Ui.TopLeft, new Vector2(x + 170, y), new Vector2(160, size.Y), OptionsPanel.Opener(), Theme.Secondary, 28f);
         y += 80f;
 
-        var half = new Vector2(160, 58);
         Ui.Button(canvas, "Rate", "Rate", Ui.TopLeft, new Vector2(x, y), half, menu.Rate, Theme.PanelHeader, 24f);
         Ui.Button(canvas, "More", "More Games", Ui.TopLeft, new Vector2(x + 170, y), half, menu.More, Theme.PanelHeader, 20f);
         y += 70f;

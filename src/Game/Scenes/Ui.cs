@@ -135,6 +135,14 @@ public static class Ui
         return scope;
     }
 
+    /// <summary>The key that presses a button, small in its top-right corner, for keyboard players.</summary>
+    public static void KeyHint(Button b, string key)
+    {
+        if (key.Length == 0) return;
+        var t = Label(b.transform, "KeyHint", key, TopRight, new Vector2(-6, 3), new Vector2(60, 20), 15f, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleRight);
+        t.raycastTarget = false;
+    }
+
     /// <summary>A bar: a dark track with a filled image on top; returns the fill image.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
     {

@@ -267,24 +267,45 @@ public abstract class Combatant : Behaviour
     /// <summary>Steps out of any standing fighter it overlaps (half the overlap; the other does the rest).</summary>
     protected void KeepApart()
     {
+        var push = ApartPush();
+        if (push != Vector3.Zero) Walk(push);
+    }
+
+    // Scratch list of a look into the fighter grid; the game's frame runs on one thread.
+    [ThreadStatic] static List<int>? near;
+
+    /// <summary>The step that takes this fighter out of the standing fighters it overlaps.</summary>
+    internal Vector3 ApartPush()
+    {
         var roster = Roster;
-        if (roster == null) return;
+        if (roster == null) return Vector3.Zero;
         Vector3 pos = transform.position;
         Vector3 push = Vector3.Zero;
-        for (int i = 0; i < roster.Count; i++)
+        var list = near ??= new List<int>(16);
+        if (roster.Count >= FighterGrid.ScanBelow)
         {
-            var o = roster[i];
-            if (ReferenceEquals(o, this) || o.dead || !o.isActiveAndEnabled) continue;
-            Vector3 d = pos - o.transform.position;
-            d.Y = 0f;
-            float min = radius + o.radius;
-            float dist2 = d.LengthSquared();
-            if (dist2 >= min * min) continue;
-            float dist = MathF.Sqrt(dist2);
-            Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(1f, 0f, 0f);
-            push += dir * ((min - dist) * 0.5f);
+            var grid = FighterGrid.For(roster);
+            if (grid.Near(pos, radius + grid.Widest, list))
+            {
+                for (int k = 0; k < list.Count; k++) Apart(roster[list[k]], pos, ref push);
+                return push;
+            }
         }
-        if (push != Vector3.Zero) Walk(push);
+        for (int i = 0; i < roster.Count; i++) Apart(roster[i], pos, ref push);
+        return push;
+    }
+
+    void Apart(Combatant o, Vector3 pos, ref Vector3 push)
+    {
+        if (ReferenceEquals(o, this) || o.dead || !o.isActiveAndEnabled) return;
+        Vector3 d = pos - o.transform.position;
+        d.Y = 0f;
+        float min = radius + o.radius;
+        float dist2 = d.LengthSquared();
+        if (dist2 >= min * min) return;
+        float dist = MathF.Sqrt(dist2);
+        Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(1f, 0f, 0f);
+        push += dir * ((min - dist) * 0.5f);
     }
 
     /// <summary>Moves with the push of the last hit and lets it die away.</summary>
@@ -307,19 +328,27 @@ public abstract class Combatant : Behaviour
         Vector3 pos = transform.position;
         Combatant? best = null;
         float bestD = range * range;
-        for (int i = 0; i < roster.Count; i++)
+        var list = near ??= new List<int>(16);
+        if (roster.Count >= FighterGrid.ScanBelow && FighterGrid.For(roster).Near(pos, range, list))
         {
-            var o = roster[i];
-            if (o.side == side || o.dead || !o.isActiveAndEnabled) continue;
-            Vector3 d = o.transform.position - pos;
-            d.Y = 0f;
-            float d2 = d.LengthSquared();
-            if (d2 <= bestD)
-            {
-                bestD = d2;
-                best = o;
-            }
+            for (int k = 0; k < list.Count; k++) Closer(roster[list[k]], pos, ref best, ref bestD);
+            return best;
         }
+        for (int i = 0; i < roster.Count; i++) Closer(roster[i], pos, ref best, ref bestD);
         return best;
+    }
+
+    // On a tie the later fighter in the roster wins, as it always has.
+    void Closer(Combatant o, Vector3 pos, ref Combatant? best, ref float bestD)
+    {
+        if (o.side == side || o.dead || !o.isActiveAndEnabled) return;
+        Vector3 d = o.transform.position - pos;
+        d.Y = 0f;
+        float d2 = d.LengthSquared();
+        if (d2 <= bestD)
+        {
+            bestD = d2;
+            best = o;
+        }
     }
 }

@@ -25,12 +25,23 @@ public static class TouchControlsBuilder
     static readonly Vector2 BottomLeft = new(0f, 1f);
     static readonly Vector2 BottomRight = new(1f, 1f);
 
-    /// <summary>Both groups, the bike group switched off (the player starts on foot).</summary>
-    public static TouchControlGroups Build(SceneObject canvas, KeyCode punch = KeyCode.J, KeyCode kick = KeyCode.K, KeyCode heavy = KeyCode.L)
+    /// <summary>Name of the child of each group that holds the on-screen controls themselves.</summary>
+    public const string OnScreenName = "OnScreen";
+
+    /// <summary>
+    /// Both groups, the bike group switched off (the player starts on foot), and the visibility
+    /// of their on-screen controls (automatic unless told otherwise).
+    /// </summary>
+    public static TouchControlGroups Build(SceneObject canvas, KeyCode punch = KeyCode.J, KeyCode kick = KeyCode.K, KeyCode heavy = KeyCode.L,
+        TouchControlsMode mode = TouchControlsMode.Automatic)
     {
         var bike = CreateBikeControls(canvas);
         var foot = CreateFootControls(canvas, punch, kick, heavy);
         bike.SetActive(false);
+        var visibility = canvas.AddComponent<TouchControlsVisibility>();
+        visibility.mode = mode;
+        visibility.groups = [bike.transform.Find(OnScreenName)!.gameObject.GetComponent<CanvasGroup>()!, foot.transform.Find(OnScreenName)!.gameObject.GetComponent<CanvasGroup>()!];
+        visibility.Apply();
         return new TouchControlGroups(bike, foot);
     }
 
@@ -38,11 +49,12 @@ public static class TouchControlsBuilder
     public static SceneObject CreateBikeControls(SceneObject canvas)
     {
         var root = Group(canvas, BikeGroupName);
+        var layer = Layer(root);
         const float pedal = 150f;
-        Hold(root, "LeanBack", "BACK", BottomLeft, new Vector2(Margin, -Margin), new Vector2(pedal, pedal), Plate, "Horizontal", -1f);
-        Hold(root, "LeanForward", "FORWARD", BottomLeft, new Vector2(Margin + pedal + Gap, -Margin), new Vector2(pedal, pedal), Plate, "Horizontal", 1f);
-        Hold(root, "Brake", "BRAKE", BottomRight, new Vector2(-(Margin + pedal + Gap), -Margin), new Vector2(pedal, pedal), Brake, "Vertical", -1f);
-        Hold(root, "Throttle", "GAS", BottomRight, new Vector2(-Margin, -Margin), new Vector2(pedal, pedal * 1.3f), Throttle, "Vertical", 1f);
+        Hold(layer, "LeanBack", "BACK", BottomLeft, new Vector2(Margin, -Margin), new Vector2(pedal, pedal), Plate, "Horizontal", -1f);
+        Hold(layer, "LeanForward", "FORWARD", BottomLeft, new Vector2(Margin + pedal + Gap, -Margin), new Vector2(pedal, pedal), Plate, "Horizontal", 1f);
+        Hold(layer, "Brake", "BRAKE", BottomRight, new Vector2(-(Margin + pedal + Gap), -Margin), new Vector2(pedal, pedal), Brake, "Vertical", -1f);
+        Hold(layer, "Throttle", "GAS", BottomRight, new Vector2(-Margin, -Margin), new Vector2(pedal, pedal * 1.3f), Throttle, "Vertical", 1f);
         return root;
     }
 
@@ -50,9 +62,10 @@ public static class TouchControlsBuilder
     public static SceneObject CreateFootControls(SceneObject canvas, KeyCode punch = KeyCode.J, KeyCode kick = KeyCode.K, KeyCode heavy = KeyCode.L)
     {
         var root = Group(canvas, FootGroupName);
+        var layer = Layer(root);
         const float arrow = 100f;
         const float padSize = arrow * 3f;
-        var pad = root.AddChild("MovePad");
+        var pad = layer.AddChild("MovePad");
         pad.AddComponent<RectTransform>().Place(BottomLeft, new Vector2(Margin, -Margin), new Vector2(padSize, padSize));
         var sz = new Vector2(arrow, arrow);
         Hold(pad, "MoveUp", "^", new Vector2(0.5f, 0f), Vector2.Zero, sz, Plate, "Vertical", 1f);
@@ -62,9 +75,9 @@ public static class TouchControlsBuilder
 
         const float strike = 124f;
         var ssz = new Vector2(strike, strike);
-        Tap(root, "Punch", "PUNCH", new Vector2(-Margin, -Margin), ssz, punch);
-        Tap(root, "Kick", "KICK", new Vector2(-(Margin + strike + Gap), -Margin), ssz, kick);
-        Tap(root, "Heavy", "HEAVY", new Vector2(-Margin, -(Margin + strike + Gap)), ssz, heavy);
+        Tap(layer, "Punch", "PUNCH", new Vector2(-Margin, -Margin), ssz, punch);
+        Tap(layer, "Kick", "KICK", new Vector2(-(Margin + strike + Gap), -Margin), ssz, kick);
+        Tap(layer, "Heavy", "HEAVY", new Vector2(-Margin, -(Margin + strike + Gap)), ssz, heavy);
         return root;
     }
 
@@ -74,8 +87,14 @@ public static class TouchControlsBuilder
             throw new ArgumentException($"'{canvas.name}' is not on a canvas; touch controls need one.", nameof(canvas));
         var root = canvas.AddChild(name);
         root.AddComponent<RectTransform>().Stretch();
+        // The controls sit in a layer of their own, shown or hidden without switching the group.
+        var layer = root.AddChild(OnScreenName);
+        layer.AddComponent<RectTransform>().Stretch();
+        layer.AddComponent<CanvasGroup>();
         return root;
     }
+
+    static SceneObject Layer(SceneObject root) => root.transform.Find(OnScreenName)!.gameObject;
 
     static SceneObject Control(SceneObject parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
     {
@@ -90,7 +109,8 @@ public static class TouchControlsBuilder
         text.AddComponent<RectTransform>().Stretch();
         var t = text.AddComponent<Text>();
         t.text = label;
-        t.fontSize = label.Length <= 1 ? 40f : 24f;
+        // A word label shrinks to fit its button, with a margin on either side.
+        t.fontSize = label.Length <= 1 ? 40f : MathF.Min(24f, MathF.Floor((size.X - 24f) / (label.Length * 0.85f)));
         t.bold = true;
         t.color = Color.white;
         return o;

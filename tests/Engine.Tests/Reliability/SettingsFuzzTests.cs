@@ -7,7 +7,7 @@ namespace Engine.Tests.Reliability;
 /// <summary>Stored settings read from damaged files: defaults, the file set aside and a log line, never an exception.</summary>
 public sealed class SettingsFuzzTests(ITestOutputHelper output) : IDisposable
 {
-    int setAside;
+    int setAside, keysDropped;
     readonly string folder = TempRoot.NewFolder("tb-settings-fuzz-");
 
     public void Dispose()
@@ -53,6 +53,12 @@ public sealed class SettingsFuzzTests(ITestOutputHelper output) : IDisposable
         else
         {
             Assert.Equal(bytes, File.ReadAllBytes(path));
+            // Values the store could not use dropped their keys alone; the file as it was is kept beside it.
+            if (lines.Lines.Any(l => l.StartsWith("Stored setting ", StringComparison.Ordinal)))
+            {
+                keysDropped++;
+                Assert.Equal(bytes, File.ReadAllBytes(path + ".damaged"));
+            }
         }
         // Whatever was loaded can be written and read back as it was.
         store.SetInt("probe", 41);
@@ -68,7 +74,7 @@ public sealed class SettingsFuzzTests(ITestOutputHelper output) : IDisposable
     public void Damaged_settings_files_never_throw_and_either_load_whole_or_fall_back_to_defaults()
     {
         long n = Fuzz.Run(Fuzz.Mutations(Valid, Tokens), Check, quick: 1500, stream: 11, print: Fuzz.Show);
-        output.WriteLine($"{n} settings files tried, {setAside} set aside as damaged, the rest loaded");
+        output.WriteLine($"{n} settings files tried, {setAside} set aside as damaged, {keysDropped} loaded without the keys they could not use, the rest loaded whole");
     }
 
     public static TheoryData<string> Awkward => new()
@@ -82,6 +88,37 @@ public sealed class SettingsFuzzTests(ITestOutputHelper output) : IDisposable
         "[]",
         "{\"int\":[]}",
     };
+
+    [Fact]
+    public void One_value_of_the_wrong_kind_drops_its_key_alone_and_a_batch_of_changes_is_written_once()
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "settings.json");
+        const string text = "{\"int\":{\"CurrentLevel\":1e308,\"Policy\":2,\"Bike_1\":1,\"Level\":\"3\"},\"float\":{\"v\":0.5,\"w\":1e39},\"text\":{\"ID_0\":\"a\",\"ID_1\":7}}";
+        File.WriteAllText(path, text);
+        using var log = new EngineLog(Path.Combine(folder, "log.txt"), verbose: false);
+        using var lines = log.Capture();
+        var store = new SettingsStore(path, log);
+        Assert.Equal("2 ints, 1 floats, 1 texts", store.ToString());
+        Assert.Equal(2, store.GetInt("Policy"));
+        Assert.Equal(1, store.GetInt("Bike_1"));
+        Assert.False(store.HasKey("CurrentLevel") || store.HasKey("Level") || store.HasKey("w") || store.HasKey("ID_1"));
+        Assert.Equal(text, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(4, lines.Lines.Count(l => l.StartsWith("Stored setting ", StringComparison.Ordinal)));
+
+        using (store.Batch())
+        {
+            store.SetInt("a", 1);
+            store.SetString("b", "two");
+            using (store.Batch()) store.SetFloat("c", 3f);
+            // Nothing is written until the outermost batch ends.
+            Assert.Equal(text, File.ReadAllText(path));
+        }
+        var again = new SettingsStore(path, log);
+        Assert.Equal(1, again.GetInt("a"));
+        Assert.Equal("two", again.GetString("b"));
+        Assert.Equal(3f, again.GetFloat("c"));
+    }
 
     [Theory]
     [MemberData(nameof(Awkward))]

@@ -21,7 +21,9 @@ public sealed class CampaignLintTests
     {
         var content = Shipped;
         Assert.Empty(ContentLint.Check(content));
+        // The level select shows as many levels as the list names; the progress tests count on 15.
         Assert.Equal(LevelSelectionScene.TotalLevels, content.Levels.Count);
+        Assert.Equal(15, content.Levels.Count);
         Assert.Equal(Enumerable.Range(1, content.Levels.Count), content.Levels.Select(l => l.Number));
         // Each level is its own file with its own identity.
         Assert.Equal(content.Levels.Count + 1, content.Levels.Append(content.BonusPark).Select(l => l.ContentHash).Distinct().Count());

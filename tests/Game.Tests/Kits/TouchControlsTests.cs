@@ -13,7 +13,7 @@ public class TouchControlsTests
         public TouchControlGroups groups;
     }
 
-    static Screen Build(KitTestHost t)
+    static Screen Build(KitTestHost t, TouchControlsMode mode = TouchControlsMode.Always)
     {
         var s = new Screen();
         t.Start("s", () =>
@@ -21,7 +21,7 @@ public class TouchControlsTests
             s.canvas = new SceneObject("Canvas");
             s.canvas.AddComponent<Canvas>();
             s.canvas.AddComponent<RectTransform>();
-            s.groups = TouchControlsBuilder.Build(s.canvas);
+            s.groups = TouchControlsBuilder.Build(s.canvas, mode: mode);
             s.groups.bike.SetActive(true);
         });
         return s;
@@ -39,6 +39,73 @@ public class TouchControlsTests
         var r = control.GetComponent<RectTransform>()!.GetScreenRect(t.Host.screenWidth, t.Host.screenHeight);
         t.Keys.PointAt(r.x + r.width / 2, r.y + r.height / 2);
         t.Keys.Hold(KeyCode.Mouse0);
+    }
+
+    [Fact]
+    public void Automatic_controls_hide_after_a_key_press_and_show_after_a_mouse_press_on_them()
+    {
+        using var t = new KitTestHost();
+        var s = Build(t, TouchControlsMode.Automatic);
+        var visibility = s.canvas.GetComponent<TouchControlsVisibility>()!;
+        var throttle = Control(s, "Throttle");
+        t.Step();
+        // A keyboard player sees none of them, and the pointer passes through where they sit.
+        Assert.False(visibility.Shown);
+        var r = throttle.GetComponent<RectTransform>()!.GetScreenRect(t.Host.screenWidth, t.Host.screenHeight);
+        Assert.Null(t.Host.ui.HitTest(new Vector2(r.x + r.width / 2, r.y + r.height / 2)));
+
+        // A press elsewhere does not bring them up; a press on one does, and holding it drives.
+        t.Keys.PointAt(640, 100);
+        t.Keys.Hold(KeyCode.Mouse0);
+        t.Step();
+        t.Keys.Release(KeyCode.Mouse0);
+        t.Step();
+        Assert.False(visibility.Shown);
+        Press(t, throttle);
+        t.Step();
+        Assert.True(visibility.Shown);
+        t.Step();
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+        t.Keys.Release(KeyCode.Mouse0);
+        t.Step();
+
+        // A key hides them again; the groups keep their activation throughout.
+        t.Keys.Hold(KeyCode.UpArrow);
+        t.Step();
+        Assert.False(visibility.Shown);
+        Assert.True(s.groups.bike.activeSelf);
+        Assert.Equal(0f, visibility.groups[0].alpha);
+    }
+
+    [Theory]
+    [InlineData(TouchControlsMode.Always, true)]
+    [InlineData(TouchControlsMode.Never, false)]
+    public void Always_and_never_ignore_what_was_pressed(TouchControlsMode mode, bool shown)
+    {
+        using var t = new KitTestHost();
+        var s = Build(t, mode);
+        var visibility = s.canvas.GetComponent<TouchControlsVisibility>()!;
+        Press(t, Control(s, "Throttle"));
+        t.Step(2);
+        Assert.Equal(shown, visibility.Shown);
+        Assert.Equal(shown ? 1f : 0f, Input.GetAxisRaw("Vertical"));
+        t.Keys.Release(KeyCode.Mouse0);
+        t.Keys.Hold(KeyCode.UpArrow);
+        t.Step();
+        Assert.Equal(shown, visibility.Shown);
+    }
+
+    [Fact]
+    public void Every_label_fits_inside_its_button()
+    {
+        using var t = new KitTestHost();
+        var s = Build(t);
+        foreach (var text in s.canvas.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            var box = text.transform.parent!.gameObject.GetComponent<RectTransform>()!.sizeDelta;
+            // A bold capital is at most 0.85 of the font size wide, with 12 units kept each side.
+            Assert.True(text.text.Length * text.fontSize * 0.85f <= box.X - 24f + 0.01f, $"'{text.text}' at {text.fontSize} overruns {box.X}");
+        }
     }
 
     [Theory]

@@ -8,7 +8,8 @@ namespace Game.Tests.Progress;
 
 public sealed class LevelProgressTests
 {
-    const int T = LevelSelectionScene.TotalLevels;
+    // The shipped campaign's length (campaign.json lists 15 levels).
+    const int T = 15;
 
     /// <summary>A data folder holding a progress file, or none.</summary>
     static string Folder(LevelData? stored = null)

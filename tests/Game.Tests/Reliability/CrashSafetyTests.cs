@@ -10,9 +10,9 @@ namespace Game.Tests.Reliability;
 
 /// <summary>
 /// The writer (tests/StoreWriter) drives the game's own writers in rounds: progress, settings,
-/// wallet, "PlayerStat" and a purchase, each holding the round number. It is killed (SIGKILL)
-/// right after a round the test chooses, wherever in the next round that lands, and also at each
-/// write step of a purchase; after every kill each file loads and holds the last committed round
+/// wallet, "PlayerStat" and a purchase, each holding the round number, and announces each write.
+/// It is killed (SIGKILL) as soon as it announces a write the test chooses, some rounds on, and
+/// also at each write step of a purchase; after every kill each file loads and holds the last committed round
 /// or the one after it, and the cash always matches what was bought. CRASH_KILLS sets the number
 /// of kills for a longer run.
 /// </summary>
@@ -47,7 +47,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         var clock = Stopwatch.StartNew();
         for (int k = 0; k < Kills; k++)
         {
-            var run = Run(folder, random.Next(1, 4));
+            var run = Run(folder, random.Next(1, 4), W.Writes[random.Next(W.Writes.Length)]);
             Assert.True(run.Killed, "The writer ended by itself: " + run.Errors);
             // Counted before anything starts in the folder again (a start clears them).
             leftovers += TempFiles().Length;
@@ -77,7 +77,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         for (; ; step++)
         {
             string at = Path.Combine(folder, step.ToString(CultureInfo.InvariantCulture));
-            var run = Run(at, rounds: null, "--rounds", "1", "--kill-at-step", step.ToString(CultureInfo.InvariantCulture));
+            var run = Run(at, rounds: null, at: null, "--rounds", "1", "--kill-at-step", step.ToString(CultureInfo.InvariantCulture));
             if (!run.Killed)
             {
                 // Past the last step: the round ran whole.
@@ -105,10 +105,11 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
     sealed record WriterRun(int Start, int? Committed, bool Killed, string Errors);
 
     /// <summary>
-    /// Starts the writer in a folder. With <paramref name="rounds"/>, kills it as soon as it reports
-    /// that many rounds past its start; otherwise lets it end (or kill itself).
+    /// Starts the writer in a folder. With <paramref name="rounds"/>, kills it as soon as it
+    /// announces the write <paramref name="at"/> of the round that many rounds past its start;
+    /// otherwise lets it end (or kill itself).
     /// </summary>
-    static WriterRun Run(string dataFolder, int? rounds, params string[] extra)
+    static WriterRun Run(string dataFolder, int? rounds, string? at, params string[] extra)
     {
         var info = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Dll, "--data-dir", dataFolder }.Concat(extra)) info.ArgumentList.Add(a);
@@ -130,11 +131,13 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         string? line;
         while ((line = process.StandardOutput.ReadLine()) != null)
         {
+            bool due = false;
             if (line.StartsWith("start ", StringComparison.Ordinal)) start = int.Parse(line["start ".Length..], CultureInfo.InvariantCulture);
             else if (line.StartsWith("committed ", StringComparison.Ordinal)) last = int.Parse(line["committed ".Length..], CultureInfo.InvariantCulture);
+            else if (line.StartsWith("writing ", StringComparison.Ordinal)) due = line == $"writing {start + rounds} {at}";
             else Assert.Fail("Unexpected output: " + line);
-            // The kill lands wherever the writer is by the time the line reached us: mid-write, mid-rename, between files.
-            if (rounds != null && !killed && last == start + rounds)
+            // The kill lands wherever the writer is by the time the line reached us: in that write, a rename, the next file.
+            if (rounds != null && !killed && due)
             {
                 process.Kill();
                 killed = true;

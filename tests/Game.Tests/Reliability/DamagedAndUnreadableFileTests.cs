@@ -15,7 +15,8 @@ namespace Game.Tests.Reliability;
 /// </summary>
 public sealed class DamagedAndUnreadableFileTests
 {
-    const int T = LevelSelectionScene.TotalLevels;
+    // The shipped campaign's length (campaign.json lists 15 levels).
+    const int T = 15;
 
     /// <summary>A player some way in: progress to level 4, a bike owned, an upgrade paid, consent given, 4321 cash.</summary>
     static void WriteVeteran(DataFolder folder)

@@ -8,6 +8,7 @@ namespace Game.Tests.Replays;
 public class ReplayCommandTests
 {
     [Fact]
+    [Category(Category.Process)]
     public void Replay_headless_checks_a_file_and_prints_its_level_bike_time_and_events()
     {
         string folder = GameProcess.TempFolder();

@@ -89,6 +89,7 @@ public class ReplayFileTests(ITestOutputHelper output)
     static readonly string[] Tokens = ["TBRP", "\u0001\u0000", "\u00ff\u00ff\u00ff\u007f", "\u0000"];
 
     [Fact]
+    [Category(Category.Fuzz)]
     public void Damaged_replay_files_are_refused_with_a_reason_and_never_throw()
     {
         byte[][] valid = [Valid(), ReplayFormat.Encode(Made(10, bike: 1))];

@@ -34,7 +34,7 @@ public static class BikeFileReader
             var bike = ReadBike(b);
             b.Done();
             if (bikes.Any(o => o.ObjectName == bike.ObjectName))
-                b.Fail(b.Get("object")!, "object", $"two bikes share the object name \"{bike.ObjectName}\"; it is the bike's ownership key, so each needs its own");
+                b.Fail(b.Get("object") ?? b.Node, "object", $"two bikes share the object name \"{bike.ObjectName}\"; it is the bike's ownership key, so each needs its own");
             bikes.Add(bike);
         }
         r.Done("$schema");

@@ -75,6 +75,11 @@ public sealed class JsonNode
             int column = (int)(e.BytePositionInLine ?? 0) + 1;
             throw new SyntaxException("this is not valid JSON (" + Reason(e.Message) + ")", line, column);
         }
+        catch (InvalidOperationException)
+        {
+            // A text whose bytes are not UTF-8, or a broken \u escape: found only when it is read.
+            throw Error(lines, reader.TokenStartIndex, "a text here is not valid UTF-8 (or has a broken \\u escape); save the file as UTF-8");
+        }
     }
 
     static string Reason(string message)

@@ -263,7 +263,7 @@ public static class LevelFileReader
             p?.Done();
         }
         if (finish == null && r.Has("pieces")) r.Fail(r.Get("pieces")!, "finish", "the course has no 'finish' piece: a ride is won by crossing its line");
-        if (course != null && floorFrom > course.StartX) r.Fail(r.Get("floorFrom")!, "floorFrom", $"'floorFrom' must be at or before the course's 'start' ({course.StartX}), not {floorFrom}");
+        if (course != null && floorFrom > course.StartX) r.Fail(r.Get("floorFrom") ?? r.Node, "floorFrom", $"'floorFrom' must be at or before the course's 'start' ({course.StartX}), not {floorFrom}");
         r.Done();
         return course;
     }

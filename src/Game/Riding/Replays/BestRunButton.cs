@@ -19,6 +19,9 @@ public sealed class BestRunButton : Behaviour
 
     bool decided;
 
+    // Wired when the tile is made from its template, as the tile's own button is.
+    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(Watch);
+
     protected override void Start()
     {
         var tile = transform.parent;

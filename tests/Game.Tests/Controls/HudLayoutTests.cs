@@ -1,0 +1,89 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Play;
+using Game.Shell;
+using Kits.TouchControls;
+
+namespace Game.Tests.Controls;
+
+/// <summary>No card or panel of a level sits on the on-screen controls or the minimap by accident.</summary>
+public sealed class HudLayoutTests
+{
+    static Rect Screen(SceneObject o, EngineHost h) => o.GetComponent<RectTransform>()!.GetScreenRect(h.screenWidth, h.screenHeight);
+
+    static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width - 0.5f && b.x < a.x + a.width - 0.5f && a.y < b.y + b.height - 0.5f && b.y < a.y + a.height - 0.5f;
+
+    [Theory]
+    [InlineData(SceneNames.MainScene, 1)]
+    [InlineData(SceneNames.MainScene, 2)]
+    [InlineData(SceneNames.MainScene, 3)]
+    [InlineData(SceneNames.Main, 0)]
+    public void Cards_and_the_minimap_keep_clear_of_every_control_group(string scene, int level)
+    {
+        using var g = new GameHost(online: false);
+        Settings.SetInt(Keys.CurrentLevel, Math.Max(1, level));
+        Options.SetControlsMode(TouchControlsMode.Always);
+        g.Start(scene);
+        g.Step(2);
+        var h = g.Host;
+        var m = MyGameManager.instance!;
+        m.OK();
+        g.Step();
+
+        var cards = new List<(string name, Rect r)>();
+        if (m.tutorialPanel.IsAlive() && m.tutorialPanel.activeInHierarchy) cards.Add(("hints card", Screen(m.tutorialPanel, h)));
+        var minimap = Component.FindObjectsOfType<Camera>().FirstOrDefault(c => c.rect.width < 1f && c.isActiveAndEnabled);
+        if (minimap != null)
+        {
+            var v = minimap.rect;
+            cards.Add(("minimap", new Rect(v.x * h.screenWidth, v.y * h.screenHeight, v.width * h.screenWidth, v.height * h.screenHeight)));
+        }
+        foreach (var name in new[] { "Kill Counter", "Fighter Bars", "PauseButton", "SettingButton", "StoreButton" })
+        {
+            var o = SceneObject.Find(name);
+            if (o != null && o.activeInHierarchy) cards.Add((name, Screen(o, h)));
+        }
+        Assert.NotEmpty(cards);
+
+        foreach (var group in new[] { m.MainControls!, m.BikeControls! })
+        {
+            var controls = group.GetComponentsInChildren<RectTransform>(includeInactive: true)
+                .Where(rt => rt.GetComponent<HoldButton>() != null || rt.GetComponent<TapButton>() != null || rt.GetComponent<Button>() != null)
+                .Select(rt => (name: rt.gameObject.name, r: rt.GetScreenRect(h.screenWidth, h.screenHeight)))
+                .ToList();
+            Assert.NotEmpty(controls);
+            foreach (var c in controls)
+                foreach (var card in cards)
+                    Assert.False(Overlap(c.r, card.r), $"{scene} {level}: {card.name} covers {c.name} of {group.name}");
+        }
+        // The minimap and the cards keep clear of each other too.
+        for (int i = 0; i < cards.Count; i++)
+            for (int j = i + 1; j < cards.Count; j++)
+                Assert.False(Overlap(cards[i].r, cards[j].r), $"{scene} {level}: {cards[i].name} and {cards[j].name} overlap");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void With_the_automatic_setting_a_key_press_leaves_no_control_drawn(int level)
+    {
+        using var g = new GameHost(online: false);
+        Settings.SetInt(Keys.CurrentLevel, level);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        MyGameManager.instance!.OK();
+        g.Keys.Hold(KeyCode.RightArrow);
+        g.Step(3);
+        var visibility = g.Find<TouchControlsVisibility>();
+        Assert.False(visibility.Shown);
+        Assert.All(visibility.groups, grp => Assert.True(grp.IsHidden));
+        // The pointer passes through where the pedals and pads would be.
+        foreach (var hold in Component.FindObjectsOfType<HoldButton>())
+        {
+            var r = hold.GetComponent<RectTransform>()!.GetScreenRect(g.Host.screenWidth, g.Host.screenHeight);
+            var hit = g.Host.ui.HitTest(new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2));
+            Assert.True(hit == null || hit.GetComponentInParent<HoldButton>() == null);
+        }
+    }
+}

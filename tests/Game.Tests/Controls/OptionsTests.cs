@@ -1,0 +1,212 @@
+using Engine;
+using Engine.Audio;
+using Engine.UI;
+using Game.Play;
+using Game.Shell;
+using Kits.TouchControls;
+
+namespace Game.Tests.Controls;
+
+public sealed class OptionsTests
+{
+    static OptionsScreen OpenOptions(GameHost g, int page)
+    {
+        Settings.SetInt(Keys.Policy, 2);
+        g.Start(SceneNames.MainMenu);
+        g.Step();
+        g.Click("Options");
+        var screen = g.Find<OptionsScreen>();
+        screen.ShowPage(page);
+        g.Step();
+        return screen;
+    }
+
+    static void Tap(GameHost g, KeyCode k)
+    {
+        g.Keys.Hold(k);
+        g.Step();
+        g.Keys.Release(k);
+        g.Step();
+    }
+
+    [Fact]
+    public void A_volume_is_heard_at_once_on_a_playing_sound_and_stored_while_sound_off_stays_a_mute()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tb-opt-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var g = new GameHost(folder))
+            {
+                var screen = OpenOptions(g, 0);
+                var mixer = (SilentMixer)g.Host.audio;
+                var loop = new SceneObject("Engine Loop").AddComponent<AudioSource>();
+                loop.clip = Game.Content.Sounds.EngineLoop;
+                loop.loop = true;
+                loop.channel = AudioChannel.Engine;
+                loop.Play();
+                g.Step();
+                Assert.Equal(1f, loop.EffectiveVolumeForTests());
+
+                // Keys only: the minus of the engine row, pressed three times.
+                var minus = g.FindButton("Bike engine Down")!;
+                g.Host.ui.Focus(minus);
+                for (int i = 0; i < 3; i++) Tap(g, KeyCode.Return);
+                Assert.Equal(0.7f, Options.Volume(Options.EngineVolume), 3);
+                Assert.Equal(0.7f, loop.EffectiveVolumeForTests(), 3);
+                screen.SetVolume(0, 0.5f);
+                g.Step();
+                Assert.Equal(0.35f, loop.EffectiveVolumeForTests(), 3);
+                // Effects follow master and effects only.
+                int before = mixer.History.Count;
+                AudioSource.PlayClipAtPoint(Game.Content.Sounds.Click, Engine.Rendering.Camera.main!.transform.position);
+                Assert.Equal(0.5f, mixer.History[before].volume, 3);
+
+                g.Click("Back");
+                new MainMenu().SoundOff();
+                Assert.Equal(0f, AudioListener.volume);
+            }
+            using (var g = new GameHost(folder))
+            {
+                Assert.Equal(0.5f, g.Host.audioLevels.Master, 3);
+                Assert.Equal(0.7f, g.Host.audioLevels.Engine, 3);
+                Assert.Equal(1f, g.Host.audioLevels.Effects, 3);
+                // The mute is not stored: every start begins with sound on.
+                Assert.Equal(1f, AudioListener.volume);
+            }
+        }
+        finally
+        {
+            Engine.Tests.TempRoot.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void A_key_chosen_on_the_keys_page_is_bound_and_a_taken_one_is_refused_with_the_reason()
+    {
+        using var g = new GameHost();
+        var screen = OpenOptions(g, 3);
+        screen.ShowGroup(1);
+        g.Step();
+        int punchRow = Array.FindIndex(screen.keyRows, r => r.action == Game.Shell.Controls.Punch);
+        var slot = screen.keyRows[punchRow].slots[0];
+        g.Host.ui.Focus(slot);
+        Tap(g, KeyCode.Return);
+        Assert.True(screen.Capturing);
+        Assert.Equal("...", slot.GetComponentInChildren<Text>()!.text);
+        // The arrows do not wander off while a key is awaited; the key pressed is the answer.
+        Tap(g, KeyCode.P);
+        Assert.False(screen.Capturing);
+        Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
+        Assert.Equal("P", slot.GetComponentInChildren<Text>()!.text);
+        Assert.Contains("Punch: P", screen.message!.text, StringComparison.Ordinal);
+
+        Tap(g, KeyCode.Return);
+        Tap(g, KeyCode.K);
+        Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
+        Assert.Contains("Kick", screen.message.text, StringComparison.Ordinal);
+        Assert.Same(slot, g.Host.ui.Focused);
+
+        // Escape gives up and leaves the binding; Backspace clears the slot.
+        Tap(g, KeyCode.Return);
+        Tap(g, KeyCode.Escape);
+        Assert.True(screen.IsOpen);
+        Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
+        Tap(g, KeyCode.Return);
+        Tap(g, KeyCode.Backspace);
+        Assert.Equal(KeyCode.None, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
+        screen.ResetBindings();
+        Assert.Equal(KeyCode.J, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
+    }
+
+    [Fact]
+    public void A_pad_control_chosen_on_the_pad_page_is_bound()
+    {
+        using var g = new GameHost();
+        var screen = OpenOptions(g, 4);
+        screen.ShowGroup(1);
+        g.Step();
+        int row = Array.FindIndex(screen.padRows, r => r.action == Game.Shell.Controls.CallAllies);
+        g.Host.ui.Focus(screen.padRows[row].slots[0]);
+        Tap(g, KeyCode.JoystickButton0);
+        Assert.True(screen.Capturing);
+        // A key is no answer on the pad page.
+        Tap(g, KeyCode.X);
+        Assert.True(screen.Capturing);
+        Tap(g, KeyCode.JoystickButton9);
+        Assert.Equal(KeyCode.JoystickButton9, g.Host.input.map[Game.Shell.Controls.CallAllies]!.pad[0]);
+    }
+
+    [Fact]
+    public void Window_choices_are_stored_and_a_damaged_stored_window_falls_back_to_what_is_offered()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tb-opt-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var g = new GameHost(folder))
+            {
+                var screen = OpenOptions(g, 2);
+                screen.SetMode((int)WindowMode.Borderless);
+                screen.StepSize(1);
+                screen.StepRate(1);
+                screen.SetVSync(true);
+                Assert.Equal("1366 x 768", screen.sizeText!.text);
+                Assert.Equal("120 fps", screen.rateText!.text);
+            }
+            using (var g = new GameHost(folder))
+            {
+                var d = g.Host.display;
+                Assert.Equal((WindowMode.Borderless, 1366, 768, (int?)120, true), (d.mode, d.width, d.height, d.frameRateCap, d.vsync));
+                g.Host.settings.SetInt(Options.WindowModeKey, 99);
+                g.Host.settings.SetInt(Options.WindowWidth, -5);
+                g.Host.settings.SetInt(Options.WindowHeight, int.MaxValue);
+                g.Host.settings.SetInt(Options.FrameRateCap, 7);
+                g.Host.settings.SetFloat(Options.MasterVolume, 5f);
+            }
+            using (var g = new GameHost(folder))
+            {
+                var d = g.Host.display;
+                Assert.Equal(WindowMode.Windowed, d.mode);
+                Assert.Equal(DisplaySettings.MinWidth, d.width);
+                Assert.Equal(DisplaySettings.MaxSide, d.height);
+                Assert.Equal(Options.DefaultFrameRate, d.frameRateCap);
+                Assert.Equal(1f, g.Host.audioLevels.Master);
+            }
+        }
+        finally
+        {
+            Engine.Tests.TempRoot.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void The_ghost_row_turns_the_ghost_setting_off_and_on()
+    {
+        using var g = new GameHost();
+        var screen = OpenOptions(g, 1);
+        g.Host.ui.Focus(g.FindButton("Ghosts Off"));
+        Tap(g, KeyCode.Return);
+        Assert.Equal(0, Keys.GetInt(Keys.GhostsOn));
+        screen.SetGhosts(true);
+        Assert.Equal(1, Keys.GetInt(Keys.GhostsOn));
+    }
+
+    [Theory]
+    [InlineData(TouchControlsMode.Automatic)]
+    [InlineData(TouchControlsMode.Always)]
+    [InlineData(TouchControlsMode.Never)]
+    public void The_on_screen_controls_choice_reaches_the_level_now_and_at_its_next_start(TouchControlsMode mode)
+    {
+        using var g = new GameHost(online: false);
+        Settings.SetInt(Keys.CurrentLevel, 2);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        var visibility = g.Find<TouchControlsVisibility>();
+        Assert.Equal(TouchControlsMode.Automatic, visibility.mode);
+        Options.SetControlsMode(mode);
+        Assert.Equal(mode, visibility.mode);
+        Assert.Equal(mode == TouchControlsMode.Always, visibility.Shown);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        Assert.Equal(mode, g.Find<TouchControlsVisibility>().mode);
+    }
+}

@@ -1,0 +1,67 @@
+using Engine.Tests.Reliability;
+using Game.Content;
+using Game.Content.Files;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Reliability;
+
+/// <summary>
+/// Damaged level and bike files through the loader: never an exception, and either a level (or
+/// bike list) or at least one error that names the file and, unless the file is gone, a line in it.
+/// </summary>
+[Category(Category.Fuzz)]
+public sealed class LevelFileFuzzTests(ITestOutputHelper output)
+{
+    static string Folder => Path.Combine(Game.Content.Campaign.DefaultFolder, ContentLoader.LevelsFolder);
+
+    static readonly byte[][] Levels =
+        new[] { "canyon-run.json", "quarry-jumps.json", "back-alley-brawl.json", "railyard-getaway.json" }.Select(f => File.ReadAllBytes(Path.Combine(Folder, f))).ToArray();
+
+    static readonly string[] Tokens =
+    [
+        "{", "}", "[", "]", "\"", ",", ":", "null", "true", "false", "1e400", "-1e400", "1.5", "-0", "-3", "2147483648", "\"\\ud800\"", "\\u0000",
+        "\xEF\xBB\xBF", "NaN", "/*", "*/", "//", "\"piece\":", "\"finish\"", "\"gap\"", "\"flat\"", "\"length\":", "\"kind\":", "\"killTarget\":",
+        "\"enemies\":", "\"preset\":", "\"colors\":", "[[", "]]", "\"ragdoll-only\"", "\"mixed\"", "\"fight\"", "\"ride\"",
+    ];
+
+    int loaded, refused;
+
+    void Check(byte[] bytes)
+    {
+        var errors = new List<ContentError>();
+        var level = LevelFileReader.Read("content/levels/fuzz.json", bytes, errors);
+        if (level != null)
+        {
+            Assert.Empty(errors);
+            loaded++;
+            // What loads must be playable data: the lint runs over it without a crash.
+            ContentLint.Check(level, []);
+            if (level.Kind != LevelKind.Fight) Assert.NotNull(level.Course);
+            if (level.Kind == LevelKind.Fight) Assert.True(level.Fight!.Countable >= level.KillTarget);
+            return;
+        }
+        refused++;
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.True(e.File == "content/levels/fuzz.json" && e.Line >= 1, e.ToString()));
+    }
+
+    [Fact]
+    public void Damaged_level_files_load_whole_or_are_refused_with_a_line_and_never_throw()
+    {
+        long n = Fuzz.Run(Fuzz.Mutations(Levels, Tokens), Check, quick: 300, stream: 61, print: Fuzz.Show);
+        output.WriteLine($"{n} level files tried: {loaded} loaded, {refused} refused");
+    }
+
+    [Fact]
+    public void Damaged_bike_files_are_read_whole_or_refused_and_never_throw()
+    {
+        var valid = new[] { File.ReadAllBytes(Path.Combine(Game.Content.Campaign.DefaultFolder, ContentLoader.BikesFile)) };
+        long n = Fuzz.Run(Fuzz.Mutations(valid, Tokens), bytes =>
+        {
+            var errors = new List<ContentError>();
+            var bikes = BikeFileReader.Read("content/bikes.json", bytes, errors);
+            Assert.True(bikes != null ? errors.Count == 0 && bikes.Count > 0 : errors.Count > 0);
+        }, quick: 200, stream: 62, print: Fuzz.Show);
+        output.WriteLine($"{n} bike files tried");
+    }
+}
