@@ -118,6 +118,21 @@ public static class LevelsBench
                     Console.WriteLine($"  tap on level {n,2} to its first frame: {ms,6:F0} ms ({(cold ? "first of the process" : pass == 0 ? "first of this level" : "again")}), {host.LiveObjectCount} objects{(warm ? ready ? ", warm-up done" : ", warm-up still running" : ", no warm-up")}");
                     cold = false;
                 }
+                // A restart, as R and the Restart buttons do: the scene reloads itself.
+                window.Run(host, window.FramesDrawn + 30);
+                long r = Stopwatch.GetTimestamp();
+                var before = Game.Play.MyGameManager.instance;
+                SceneManager.LoadScene(SceneNames.MainScene);
+                int guard2 = 0;
+                while (Game.Play.MyGameManager.instance == before && guard2++ < 600) window.Run(host, window.FramesDrawn + 1);
+                window.Run(host, window.FramesDrawn + 1);
+                double restart = Stopwatch.GetElapsedTime(r).TotalMilliseconds;
+                // The mission text starts typing again: its first character.
+                var typed = Game.Play.MyGameManager.instance?.instructionText;
+                int guard3 = 0;
+                while (typed != null && typed.text.Length == 0 && guard3++ < 600) window.Run(host, window.FramesDrawn + 1);
+                double firstCharacter = Stopwatch.GetElapsedTime(r).TotalMilliseconds;
+                Console.WriteLine($"  restart of level {n,2} to its first frame: {restart,6:F0} ms; to the mission text's first character: {firstCharacter,6:F0} ms");
             }
         }
         return 0;

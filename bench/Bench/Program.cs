@@ -8,11 +8,6 @@ if (ReplayBench.Handles(which))
     Environment.ExitCode = ReplayBench.Run(args);
     return;
 }
-if (which == "export-content")
-{
-    Environment.ExitCode = ContentExport.Run(args.Length > 1 ? args[1] : "content");
-    return;
-}
 if (which == "levels-window")
 {
     string folder = Path.Combine(Path.GetTempPath(), "tb-levels-" + Guid.NewGuid().ToString("N"));

@@ -21,7 +21,7 @@ public static class ReplayBench
 {
     const int Level = 2;
 
-    public static bool Handles(string which) => which is "replay" or "replay-window";
+    public static bool Handles(string which) => which is "replay" or "replay-window" or "replay-shot";
 
     public static int Run(string[] args)
     {
@@ -30,7 +30,12 @@ public static class ReplayBench
         string data = keep ?? Path.Combine(Path.GetTempPath(), "tb-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return args[0] == "replay-window" ? Window(data) : Headless(data);
+            return args[0] switch
+            {
+                "replay-window" => Window(data),
+                "replay-shot" => Shot(data, args.Length > 1 ? Path.GetFullPath(args[^1]) : "level-complete.png"),
+                _ => Headless(data),
+            };
         }
         finally
         {
@@ -134,7 +139,9 @@ public static class ReplayBench
             // The cost of one recorded step, alone: the live bike's bodies read and coded.
             var bike = Motorcycle_Controller.instance!;
             var bodies = bike.GetComponentsInChildren<Rigidbody>();
-            var poses = new BodyPose[bodies.Length];
+            // The course's props are recorded too; here they stand still, as most of them do.
+            var poses = new BodyPose[best.Bodies.Length];
+            for (int p = bodies.Length; p < poses.Length; p++) poses[p] = best.Pose(0, p);
             var writer = new ReplayWriter(best.Bodies);
             const int N = 36_000;
             var sw = Stopwatch.StartNew();
@@ -151,10 +158,10 @@ public static class ReplayBench
             }
             sw.Stop();
             long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            Console.WriteLine($"  recording one step (13 bodies read and coded): {sw.Elapsed.TotalMilliseconds * 1000 / N:F2} us");
+            Console.WriteLine($"  recording one step ({bodies.Length} moving bodies read and {poses.Length} coded): {sw.Elapsed.TotalMilliseconds * 1000 / N:F2} us");
             Console.WriteLine($"  a ten-minute recording ({N} steps): {writer.PayloadBytes / 1048576.0:F2} MB coded, {writer.ReservedBytes / 1048576.0:F2} MB reserved, {alloc / 1048576.0:F2} MB allocated while growing; "
                 + $"as a file {ReplayFormat.Encode(writer.Describe(Level, "", 0, "", default, 1f / 60f, -1, false), writer.Payload).Length / 1048576.0:F2} MB; "
-                + $"played back it holds {N * (long)bodies.Length * 28 / 1048576.0:F1} MB of poses");
+                + $"played back it holds {N * (long)poses.Length * 28 / 1048576.0:F1} MB of poses");
 
             // Posing one ghost, alone.
             var ghost = GhostModel.Build(best, GhostModel.GhostAlpha);
@@ -254,6 +261,39 @@ public static class ReplayBench
                 Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without: {Median(sceneShown) - Median(sceneHidden):F3} ms for the ghost's {meshes} see-through meshes");
                 Console.WriteLine("  (a software rasteriser on a shared machine: the whole-frame figures swing by milliseconds between blocks; the processor's scene time is the steadier one)");
             }
+        }
+        return 0;
+    }
+
+    /// <summary>The level-complete panel after a ride (ridden headless, then drawn), saved as a screenshot.</summary>
+    static int Shot(string data, string path)
+    {
+        var (host, keys) = Host(data);
+        using (host)
+        {
+            LoadLevel(host, keys);
+            var rec = RunRecorder.instance!;
+            halfWay = false;
+            for (int i = 0; i < 60 * 120 && !rec.Finished && !Motorcycle_Controller.crashed; i++)
+            {
+                Ride(keys, flip: true);
+                host.Frame(HostStepping.FrameTime);
+            }
+            keys.ReleaseAll();
+            host.Step(60 * 3);
+            var window = DesktopWindow.Open(new DesktopWindowOptions(), out string? error);
+            if (window == null)
+            {
+                Console.WriteLine("  no window: " + error);
+                return 1;
+            }
+            using (window)
+            {
+                host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
+                host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+                window.Run(host, 20, path);
+            }
+            Console.WriteLine("  saved " + path);
         }
         return 0;
     }

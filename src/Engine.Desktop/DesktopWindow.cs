@@ -227,8 +227,9 @@ public sealed class DesktopWindow : IDisposable
                 if (borderless) Raylib.ToggleBorderlessWindowed();
                 if (!full)
                 {
-                    // Fullscreen takes the chosen size as the screen's mode.
-                    Raylib.SetWindowSize(d.width, d.height);
+                    // At the monitor's own size: a mode change is slow, and some displays cannot make one.
+                    int monitor = Raylib.GetCurrentMonitor();
+                    Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
                     Raylib.ToggleFullscreen();
                 }
                 break;

@@ -100,11 +100,13 @@ public static class Mathf
     {
         float lf = from.Length(), lt = to.Length();
         if (lf < 1e-6f || lt < 1e-6f) return Quaternion.Identity;
-        var f = from / lf;
-        var t = to / lt;
+        // Unit directions (the usual case) are taken as they are: dividing by a length a hair off one
+        // would move the result by a rounding step, and the bike's colliders are placed with this.
+        var f = MathF.Abs(lf - 1f) < 1e-6f ? from : from / lf;
+        var t = MathF.Abs(lt - 1f) < 1e-6f ? to : to / lt;
         float dot = Vector3.Dot(f, t);
-        if (dot > 0.999999f) return Quaternion.Identity;
-        if (dot < -0.999999f)
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f)
         {
             var axis = Vector3.Cross(f, Vector3.UnitZ);
             if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(f, Vector3.UnitX);

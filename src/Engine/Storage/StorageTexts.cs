@@ -5,5 +5,5 @@ public static class StorageTexts
 {
     public const string Title = "Progress cannot be saved";
     public const string FileNotReadable = "The game may not read {0} in its data folder, so it leaves it untouched and saves nothing this session.";
-    public const string FolderNotWritable = "The game may not write to its data folder, so nothing is saved this session.";
+    public const string FolderNotWritable = "The game cannot write to its data folder, so nothing is saved this session.";
 }

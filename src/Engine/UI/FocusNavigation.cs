@@ -28,6 +28,9 @@ internal sealed class FocusNavigation
     public Button? focused;
     public FocusScope? scope;
     public bool visible;
+
+    // The player moved the focus (by key, pad or pointer) since the scope opened.
+    bool chosen;
     Vector2 lastPointer = new(float.NaN, float.NaN);
     string heldDirection = "";
     float heldFor;
@@ -48,7 +51,13 @@ internal sealed class FocusNavigation
             if (scope.IsAlive() && focused != null) remembered[scope] = focused;
             scope = next;
             focused = null;
-            if (scope != null && remembered.TryGetValue(scope, out var back) && Navigable(back)) focused = back;
+            chosen = false;
+            if (scope != null && remembered.TryGetValue(scope, out var back) && Navigable(back))
+            {
+                // Back from a dialog: where the player was, not the screen's main choice.
+                focused = back;
+                chosen = true;
+            }
         }
         // Forget scopes that are gone with their scene (they would keep the whole scene alive).
         if (remembered.Count > 0) Prune();
@@ -60,13 +69,19 @@ internal sealed class FocusNavigation
             return;
         }
         Collect(scope, canvasOrder);
-        if (focused == null || !candidates.Contains(focused)) focused = DefaultOf(scope);
+        // Until the player picks a button, the focus follows the screen's main choice, which may
+        // appear a frame or two after the screen (the level tiles) or change (buy or ride).
+        if (!chosen || focused == null || !candidates.Contains(focused)) focused = DefaultOf(scope);
 
         // The mouse takes over: the focus follows what it points at, and its ring goes.
         var p = input.PointerPosition;
         if (p != lastPointer && !float.IsNaN(lastPointer.X)) visible = false;
         lastPointer = p;
-        if ((!visible || input.RawPressed(KeyCode.Mouse0)) && ui.HoveredButton is Button hovered && candidates.Contains(hovered)) focused = hovered;
+        if ((!visible || input.RawPressed(KeyCode.Mouse0)) && ui.HoveredButton is Button hovered && candidates.Contains(hovered))
+        {
+            focused = hovered;
+            chosen = true;
+        }
 
         if (ui.navigationSuspended) return;
         if (input.KeyOrPadPressed) visible = true;
@@ -109,6 +124,12 @@ internal sealed class FocusNavigation
             var c = scope.cancelButton;
             if (c != null && Navigable(c)) Click(c);
         }
+    }
+
+    public void Choose(Button? b)
+    {
+        focused = b;
+        chosen = b != null;
     }
 
     readonly List<FocusScope> dead = new();
@@ -253,6 +274,7 @@ internal sealed class FocusNavigation
     void Move(string dir)
     {
         visible = true;
+        chosen = true;
         if (focused == null)
         {
             focused = First();

@@ -33,7 +33,7 @@ public sealed class UISystem
     public bool navigationSuspended;
 
     /// <summary>Moves the focus to a button (a screen that opens on a chosen entry).</summary>
-    public void Focus(Button? b) => navigation.focused = b;
+    public void Focus(Button? b) => navigation.Choose(b);
 
     /// <summary>The buttons the focus can reach now, top to bottom.</summary>
     public IReadOnlyList<Button> FocusableButtons() => navigation.Candidates();

@@ -101,10 +101,13 @@ public sealed class Reader : Behaviour
             DontDestroyOnLoad(gameObject);
             keptAlive = true;
         }
-        StartCoroutine(WaitForRequest(request));
+        StartCoroutine(WaitForAnswer(request, reading));
     }
 
-    public IEnumerator WaitForRequest(Task<DownloadResult> request)
+    /// <summary>Waits for a download and handles its outcome (the document is then read in that frame).</summary>
+    public IEnumerator WaitForRequest(Task<DownloadResult> request) => WaitForAnswer(request, null);
+
+    IEnumerator WaitForAnswer(Task<DownloadResult> request, Task<AdConfigDocument?>? read)
     {
         yield return new WaitUntil(() => request.IsCompleted);
         try
@@ -118,7 +121,7 @@ public sealed class Reader : Behaviour
                 yield break;
             }
             Log.Write(result.Text ?? "");
-            var checkedDocument = reading is { IsCompletedSuccessfully: true } ? reading.Result : AdConfigDocument.Read(result.Text);
+            var checkedDocument = read is { IsCompletedSuccessfully: true } ? read.Result : AdConfigDocument.Read(result.Text);
             if (checkedDocument?.Malformed != null || checkedDocument == null)
             {
                 Log.Error("Ad configuration is not well-formed XML: " + (checkedDocument?.Malformed ?? "no root element") + "; nothing changed.");

@@ -53,7 +53,9 @@ public static class Warmup
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var method in type.GetMethods(all))
         {
-            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            // Calls into native libraries are bound on their first call, where the platform has them.
+            if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+            if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
             try
             {
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);

@@ -67,6 +67,8 @@ public static partial class FightScene
         m.forSitButton = sit;
         m.forExitButton = exit;
 
+        BuildBikePrompt(ct);
+
         var keys = new SceneObject("Fight Keys").AddComponent<KeyboardShortcuts>();
         keys.bindings =
         [
@@ -74,5 +76,47 @@ public static partial class FightScene
             new KeyBinding { key = AllyKey, buttons = [ally] },
             new KeyBinding { key = AlliesKey, buttons = [allies] },
         ];
+    }
+
+    /// <summary>
+    /// The parked bike shown where it waits, a marker floating over it, the key while the
+    /// character can get on and a hint when the key is pressed out of reach.
+    /// </summary>
+    static void BuildBikePrompt(Transform canvas)
+    {
+        new SceneObject("Parked Bike Show").AddComponent<ParkedBike>();
+        var p = new SceneObject("Bike Prompt").AddComponent<BikePrompt>();
+        p.rideKey = RideKey;
+
+        var box = Ui.Image(canvas, "Ride Prompt", Ui.TopCenter, new Vector2(0, 104), new Vector2(220, 64), BarBox, Theme.Corner);
+        box.raycastTarget = false;
+        p.promptText = Ui.Label(box.transform, "Ride Prompt Text", BikePrompt.PromptFor("F"), 34f, Theme.Gold);
+        p.promptText.bold = true;
+        p.prompt = box.gameObject;
+        box.gameObject.SetActive(false);
+
+        var hint = Ui.Image(canvas, "Bike Hint", Ui.TopCenter, new Vector2(0, 180), new Vector2(660, 58), BarBox, Theme.Corner);
+        hint.raycastTarget = false;
+        p.hintText = Ui.Label(hint.transform, "Bike Hint Text", "", 24f, Theme.Text);
+        p.hint = hint.gameObject;
+        hint.gameObject.SetActive(false);
+
+        // A gold arrow pointing down at the bike, with a ring under it.
+        var marker = new SceneObject("Bike Marker");
+        var gold = new Material("Bike Marker", Theme.Gold, unlit: true);
+        var arrow = marker.AddChild("Marker Arrow");
+        arrow.transform.localRotation = Mathf.Euler(180f, 0f, 0f);
+        arrow.transform.localScale = new Vector3(0.55f, 0.7f, 0.55f);
+        var ar = arrow.AddComponent<MeshRenderer>();
+        ar.shape = PrimitiveShape.Cone;
+        ar.sharedMaterial = gold;
+        var ring = marker.AddChild("Marker Ring");
+        ring.transform.localPosition = new Vector3(0f, 0.45f, 0f);
+        ring.transform.localScale = new Vector3(0.7f, 0.06f, 0.7f);
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.shape = PrimitiveShape.Cylinder;
+        rr.sharedMaterial = gold;
+        marker.SetActive(false);
+        p.marker = marker.transform;
     }
 }

@@ -218,7 +218,7 @@ public static partial class FightScene
         }
         f.obstacleMask = SolidMask;
         f.groundMask = SolidMask;
-        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == EnemyKind.Brute ? 2.7f : 2.42f);
+        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == EnemyKind.Brute ? 2.68f : 2.38f);
         AlertMark.Build(go, f, AlertColor, spot.Kind == EnemyKind.Brute ? 3.05f : 2.75f);
     }
 
@@ -250,6 +250,7 @@ public static partial class FightScene
     {
         var map = MinimapBuilder.Build(MinimapViewport, worldRadius: 20f, frame: Theme.PanelEdge, markerColor: Theme.Gold, markerSize: 2.2f);
         map.targetTag = GameTags.Player;
+        map.allyColor = Looks.AllyTeam;
         m.minimap = map;
         var toggle = new SceneObject("Minimap Toggle");
         toggle.AddComponent<MinimapOnOffC>().minimapCam = map.gameObject;

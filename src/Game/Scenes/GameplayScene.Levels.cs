@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Game.Content;
 using Game.Play;
 using Game.Riding;
+using Game.Shell;
 using System.Runtime.CompilerServices;
 
 namespace Game.Scenes;
@@ -24,7 +25,7 @@ public static partial class GameplayScene
             records[k] = new PlayerData
             {
                 Name = level.Name,
-                Instruction = level.Instruction,
+                Instruction = MissionText.Expand(level.Instruction),
                 totalEnemiesToKill = level.KillTarget,
             };
         }

@@ -112,8 +112,7 @@ public static partial class GameplayScene
         var frame = Ui.Panel(layer.transform, "Frame", new Vector2(460, 500), "Paused");
         var ft = frame.transform;
         var size = new Vector2(320, 74);
-        var options = OptionsPanel.Build();
-        Ui.Button(ft, "PauseOptionsButton", "Options", Ui.TopCenter, new Vector2(0, 388), size, options.Open, Theme.PanelHeader);
+        Ui.Button(ft, "PauseOptionsButton", "Options", Ui.TopCenter, new Vector2(0, 388), size, OptionsPanel.Opener(), Theme.PanelHeader);
         buttons[ResumeEntry] = Ui.Button(ft, "ResumeButton", "Resume", Ui.TopCenter, new Vector2(0, 106), size, null, Theme.Success);
         buttons[PauseRestartEntry] = Ui.Button(ft, "PauseRestartButton", "Restart", Ui.TopCenter, new Vector2(0, 200), size, m.Restart, Theme.Primary);
         buttons[PauseMenuEntry] = Ui.Button(ft, "PauseMenuButton", "Menu", Ui.TopCenter, new Vector2(0, 294), size, m.Menu, Theme.Secondary);

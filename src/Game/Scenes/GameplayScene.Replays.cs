@@ -64,10 +64,15 @@ public static partial class GameplayScene
         Ui.Label(timeRow.transform, "Caption", "Time", Ui.MiddleLeft, new Vector2(22, 0), new Vector2(90, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
         var time = Ui.Label(timeRow.transform, "Time Value", "", Ui.MiddleLeft, new Vector2(100, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Text, TextAnchor.MiddleLeft);
         time.bold = true;
-        Ui.Label(timeRow.transform, "Best Caption", "Best", Ui.MiddleRight, new Vector2(-150, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleRight);
-        var best = Ui.Label(timeRow.transform, "Best Value", "", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(124, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
+        time.wrap = false;
+        // The best, or in its place the news that this run is it.
+        var bestBox = new SceneObject("Best", timeRow.transform);
+        bestBox.AddComponent<RectTransform>().Stretch();
+        Ui.Label(bestBox.transform, "Best Caption", "Best", Ui.MiddleRight, new Vector2(-162, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleRight);
+        var best = Ui.Label(bestBox.transform, "Best Value", "", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
         best.bold = true;
-        var newBest = Ui.Label(rt, "New Best", "New best!", Ui.TopRight, new Vector2(-30, 88), new Vector2(170, 40), Theme.BodySize + 2, Theme.Gold, TextAnchor.MiddleRight);
+        best.wrap = false;
+        var newBest = Ui.Label(timeRow.transform, "New Best", "New best!", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(220, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
         newBest.bold = true;
         var watch = Ui.Button(frame, "WatchBestButton", "Watch best run", Ui.TopCenter, new Vector2(0, 482), new Vector2(300, 60), () => WatchBest(m, recorder), Theme.Primary, 24f);
 
@@ -76,6 +81,7 @@ public static partial class GameplayScene
         result.rows = rows;
         result.timeText = time;
         result.bestText = best;
+        result.bestBox = bestBox;
         result.newBestLabel = newBest.gameObject;
         result.watchButton = watch;
     }
@@ -92,10 +98,12 @@ public static partial class GameplayScene
 
     /// <summary>
     /// One level's world as the replay viewer shows it: the light and sky, the scenery and the
-    /// riding course, and a camera that follows like the riding one. Returns the camera's follow.
+    /// riding course, and a camera that follows like the riding one. The course's props only
+    /// move as the replay moves them. Returns the camera's follow and the level's root.
     /// </summary>
-    internal static SmoothFollow BuildLevelToWatch(int levelNumber)
+    internal static (SmoothFollow follow, Transform? level) BuildLevelToWatch(int levelNumber)
     {
+        Transform? built = null;
         BuildWorld();
         var level = Campaign.Number(levelNumber);
         if (level != null)
@@ -106,9 +114,13 @@ public static partial class GameplayScene
             foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
             var course = level.Course;
             if (course != null) RidingProps.Build(root.transform, course, BikeTemplate.BuildAll(BikeStats.For));
+            foreach (var rb in root.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) rb.isKinematic = true;
+            foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+                if (b is Engine.Animation.Animator or StuntsActivation or StuntFaller) b.enabled = false;
+            built = root.transform;
         }
         var camera = Ui.Camera("Main Camera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
         DressBikeCamera(camera.gameObject);
-        return camera.gameObject.GetComponent<SmoothFollow>()!;
+        return (camera.gameObject.GetComponent<SmoothFollow>()!, built);
     }
 }

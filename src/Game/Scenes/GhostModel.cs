@@ -35,7 +35,7 @@ public static class GhostModel
 
         var ghost = root.gameObject.AddComponent<GhostRider>();
         ghost.replay = replay;
-        ghost.nodes = replay.Bodies.Select(p => p.Length == 0 ? root : root.Find(p)).ToArray();
+        ghost.nodes = replay.Bodies.Select(p => p.Length == 0 ? root : p.StartsWith(RunRecorder.PropMark) ? null : root.Find(p)).ToArray();
         DressRider(template, map, ghost);
         return ghost;
     }

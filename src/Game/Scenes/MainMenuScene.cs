@@ -206,8 +206,7 @@ public static class MainMenuScene
         var half = new Vector2(160, 58);
         var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), new Vector2(160, size.Y), null, Theme.Secondary, 28f);
         garage.gameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Garage;
-        var options = OptionsPanel.Build();
-        Ui.Button(canvas, "Options", "Options", Ui.TopLeft, new Vector2(x + 170, y), new Vector2(160, size.Y), options.Open, Theme.Secondary, 28f);
+        Ui.Button(canvas, "Options", "Options", Ui.TopLeft, new Vector2(x + 170, y), new Vector2(160, size.Y), OptionsPanel.Opener(), Theme.Secondary, 28f);
         y += 80f;
 
         Ui.Button(canvas, "Rate", "Rate", Ui.TopLeft, new Vector2(x, y), half, menu.Rate, Theme.PanelHeader, 24f);

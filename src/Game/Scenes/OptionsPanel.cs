@@ -20,6 +20,20 @@ public static class OptionsPanel
     static readonly string[] PageNames = ["Sound", "Controls", "Display", "Keys", "Pad"];
     static readonly string[] GroupNames = ["Ride", "Fight", "Play", "Menus"];
 
+    /// <summary>
+    /// Opens the options over the current screen (one per screen), building the layer on first use so the screens
+    /// that offer it do not pay for its widgets at start-up.
+    /// </summary>
+    public static Action Opener()
+    {
+        OptionsScreen? screen = null;
+        return () =>
+        {
+            if (!screen.IsAlive()) screen = Build();
+            screen.Open();
+        };
+    }
+
     /// <summary>Builds the hidden layer; the returned screen opens it.</summary>
     public static OptionsScreen Build()
     {
@@ -100,6 +114,15 @@ public static class OptionsPanel
             "Automatic: the pedals, lean buttons, move pad and strike buttons appear once you press on them with\n" +
             "the mouse or a finger, and go away again when you use the keyboard or a pad.",
             Ui.TopLeft, new Vector2(30, 110), new Vector2(1040, 80), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.UpperLeft);
+
+        RowLabel(page, "Ghost of the best run", 220);
+        screen.ghostChoices =
+        [
+            Ui.Button(page, "Ghosts Off", "Off", Ui.TopLeft, new Vector2(340, 220), new Vector2(210, 56), () => screen.SetGhosts(false), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts On", "On", Ui.TopLeft, new Vector2(570, 220), new Vector2(210, 56), () => screen.SetGhosts(true), Theme.PanelHeader, 24f),
+        ];
+        Ui.Label(page, "Ghost Hint", "On a level won at the finish line, your best run races beside you as a see-through rider.",
+            Ui.TopLeft, new Vector2(30, 290), new Vector2(1040, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
     }
 
     static void DisplayPage(Transform page, OptionsScreen screen)
@@ -126,7 +149,7 @@ public static class OptionsPanel
             Ui.Button(page, "VSync Off", "Off", Ui.TopLeft, new Vector2(340, 300), new Vector2(210, 56), () => screen.SetVSync(false), Theme.PanelHeader, 24f),
             Ui.Button(page, "VSync On", "On", Ui.TopLeft, new Vector2(570, 300), new Vector2(210, 56), () => screen.SetVSync(true), Theme.PanelHeader, 24f),
         ];
-        Ui.Label(page, "Display Hint", "F11 switches between windowed and borderless at any time.", Ui.TopLeft, new Vector2(30, 372), new Vector2(1000, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(page, "Display Hint", "The size is the window's; borderless and fullscreen fill the screen. F11 toggles borderless.", Ui.TopLeft, new Vector2(30, 372), new Vector2(1000, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
     }
 
     static OptionsScreen.BindingRow[] BindingPage(Transform page, OptionsScreen screen, bool pad)

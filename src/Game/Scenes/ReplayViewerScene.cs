@@ -26,8 +26,11 @@ public static class ReplayViewerScene
             return;
         }
 
-        var follow = GameplayScene.BuildLevelToWatch(replay.LevelNumber);
+        var (follow, level) = GameplayScene.BuildLevelToWatch(replay.LevelNumber);
         var ghost = GhostModel.Build(replay, 1f, "Replay Bike");
+        // The course's props take their recorded poses too.
+        for (int i = 0; i < replay.Bodies.Length && level != null; i++)
+            if (replay.Bodies[i].StartsWith(RunRecorder.PropMark)) ghost.nodes[i] = level.Find(replay.Bodies[i][1..]);
         var target = ghost.transform.Find(BikeTemplate.CameraRotationName) ?? ghost.transform;
         follow.target = target;
 
@@ -99,7 +102,9 @@ public static class ReplayViewerScene
         viewer.timeText = Ui.Label(bt, "Replay Time", "", Ui.BottomCenter, new Vector2(90, -14), new Vector2(280, 60), Theme.BodySize + 2, Theme.Text);
         var cam = Ui.Button(bt, "CameraButton", "Ride camera", Ui.BottomRight, new Vector2(-170, -14), new Vector2(200, 60), viewer.ToggleCamera, Theme.Primary, 24f);
         viewer.cameraLabel = cam.GetComponentInChildren<Text>();
-        Ui.Button(bt, "BackButton", "Back", Ui.BottomRight, new Vector2(-20, -14), new Vector2(130, 60), viewer.Leave, Theme.Secondary, 24f);
+        var back = Ui.Button(bt, "BackButton", "Back", Ui.BottomRight, new Vector2(-20, -14), new Vector2(130, 60), viewer.Leave, Theme.Secondary, 24f);
+        // A pad player drives the buttons through the focus; B leaves like Escape.
+        Ui.Focus(ct.gameObject, play, back);
         viewer.scrubBar = track;
         viewer.scrubFill = fill;
         Ui.Label(ct, "Keys", "Space play/pause   1 2 3 speed   C camera   arrows + Q/E free camera   Esc back", Ui.BottomCenter, new Vector2(0, -156), new Vector2(1000, 28), Theme.BodySize - 8, Theme.TextDim);
@@ -116,6 +121,7 @@ public static class ReplayViewerScene
         var frame = Ui.Panel(canvas.transform, "Frame", new Vector2(620, 300), "Replay");
         Ui.Label(frame.transform, "Message", "This replay cannot be played.", Ui.TopCenter, new Vector2(0, 110), new Vector2(560, 60), Theme.BodySize + 2, Theme.Text);
         var viewer = new SceneObject("Replay Viewer").AddComponent<ReplayViewer>();
-        Ui.Button(frame.transform, "BackButton", "Back", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 70), viewer.Leave, Theme.Secondary);
+        var back = Ui.Button(frame.transform, "BackButton", "Back", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 70), viewer.Leave, Theme.Secondary);
+        Ui.Focus(canvas, back, back);
     }
 }

@@ -89,7 +89,12 @@ public static class RidingProps
     }
 
     /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
-    public static void SetUpLayers() => Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+    public static void SetUpLayers()
+    {
+        Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.MotorcycleLayer, true);
+        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.RagdollLayer, true);
+    }
 
     // ---- Floor and road ----
 
@@ -109,7 +114,7 @@ public static class RidingProps
 
     static void BuildRoad(Transform t, RoadRun run, Paints paints, Built built)
     {
-        var p = run.Points;
+        var p = Straightened(run.Points);
         for (int i = 0; i + 1 < p.Length; i++)
         {
             var a = p[i];
@@ -117,8 +122,8 @@ public static class RidingProps
             bool flat = MathF.Abs(b.Y - a.Y) < 1e-3f;
             var look = paints.Get(flat && a.Y <= 0.01f ? CourseColors.Road : CourseColors.Ramp);
             // In a hollow, planks reach well under their neighbours, so no plank's end lies near
-            // the road for a wheel to catch on. Over a crest the plank before it reaches a little
-            // past the crest, covering the next plank's end: a wheel rolls off the edge onto it.
+            // the road for a wheel to catch on. Over a crest the plank before it reaches past the
+            // crest, covering the next plank's end: a wheel rolls off its edge onto the next.
             float slope = Slope(a, b);
             bool hollowBehind = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
             bool hasNext = i + 2 < p.Length;
@@ -143,8 +148,26 @@ public static class RidingProps
 
     // How far planks reach under their neighbour in a hollow (deep enough below the road that
     // no wheel catches their ends), and past a crest.
-    const float SeamOverlap = 0.4f;
+    const float SeamOverlap = 0.8f;
     const float CrestOverlap = 0.6f;
+
+    // A bend smaller than this (in slope) is taken out: the planks' overlap would hide their
+    // ends too shallow below the road.
+    const float AlmostStraight = 0.02f;
+
+    /// <summary>
+    /// The surface points without those in the middle of a straight or almost straight stretch:
+    /// two planks in line meet with their corners right on the road, where a wheel catches on them.
+    /// </summary>
+    static Vector2[] Straightened(Vector2[] p)
+    {
+        if (p.Length < 3) return p;
+        var kept = new List<Vector2>(p.Length) { p[0] };
+        for (int i = 1; i + 1 < p.Length; i++)
+            if (MathF.Abs(Slope(kept[^1], p[i]) - Slope(p[i], p[i + 1])) > AlmostStraight) kept.Add(p[i]);
+        kept.Add(p[^1]);
+        return kept.Count == p.Length ? p : kept.ToArray();
+    }
 
     static float Slope(Vector2 a, Vector2 b) => (b.Y - a.Y) / MathF.Max(1e-4f, b.X - a.X);
 
@@ -376,6 +399,7 @@ public static class RidingProps
             var rb = rail.AddComponent<Rigidbody>();
             rb.mass = 1f;
             Visual(rail.transform, "Mesh", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.12f, length, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), steel);
+            rail.AddComponent<KnockedAway>().debrisLayer = GameTags.DebrisLayer;
             built.Rails.Add(rail);
         }
 

@@ -36,6 +36,7 @@ public sealed class OptionsScreen : Behaviour
     public Button[] tabs = [];
     public VolumeRow[] volumes = [];
     public Button[] controlsChoices = [];
+    public Button[] ghostChoices = [];
     public Button[] modeChoices = [];
     public Text? sizeText;
     public Text? rateText;
@@ -115,6 +116,13 @@ public sealed class OptionsScreen : Behaviour
     public void SetControls(int mode)
     {
         Options.SetControlsMode((TouchControlsMode)mode);
+        Refresh();
+    }
+
+    /// <summary>The ghost of the level's best run beside the rider: on or off.</summary>
+    public void SetGhosts(bool on)
+    {
+        Engine.Settings.SetInt(Keys.GhostsOn, on ? 1 : 0);
         Refresh();
     }
 
@@ -270,6 +278,8 @@ public sealed class OptionsScreen : Behaviour
             if (row.value != null) row.value.text = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         }
         for (int i = 0; i < controlsChoices.Length; i++) Light(controlsChoices[i], i == (int)Options.ControlsMode);
+        bool ghosts = Keys.GetInt(Keys.GhostsOn) != 0;
+        for (int i = 0; i < ghostChoices.Length; i++) Light(ghostChoices[i], (i == 1) == ghosts);
         var d = host.display;
         for (int i = 0; i < modeChoices.Length; i++) Light(modeChoices[i], i == (int)d.mode);
         if (sizeText != null) sizeText.text = d.width.ToString(CultureInfo.InvariantCulture) + " x " + d.height.ToString(CultureInfo.InvariantCulture);

@@ -20,9 +20,6 @@ public sealed class SaveNotice : Behaviour
     bool told;
     float shownFor;
 
-    /// <summary>True once the player has been told this run.</summary>
-    public bool Told => told;
-
     protected override void Update()
     {
         if (!told)

@@ -37,7 +37,7 @@ public sealed class HealthBarAbove : Behaviour
         var pivot = root.AddChild("Health Bar");
         pivot.transform.localPosition = new Vector3(0f, height, 0f);
         var back = pivot.AddChild("Health Back");
-        back.transform.localScale = new Vector3(h.width + 0.06f, 0.16f, 0.02f);
+        back.transform.localScale = new Vector3(h.width + 0.06f, 0.19f, 0.02f);
         var br = back.AddComponent<MeshRenderer>();
         br.shape = PrimitiveShape.Cube;
         br.sharedMaterial = BackMaterial;
@@ -45,7 +45,7 @@ public sealed class HealthBarAbove : Behaviour
         fillPivot.transform.localPosition = new Vector3(-h.width * 0.5f, 0f, -0.015f);
         var fill = fillPivot.AddChild("Health Fill");
         fill.transform.localPosition = new Vector3(h.width * 0.5f, 0f, 0f);
-        fill.transform.localScale = new Vector3(h.width, 0.1f, 0.02f);
+        fill.transform.localScale = new Vector3(h.width, 0.12f, 0.02f);
         var fr = fill.AddComponent<MeshRenderer>();
         fr.shape = PrimitiveShape.Cube;
         fr.sharedMaterial = FillMaterial(fillColor);

@@ -66,9 +66,13 @@ public sealed class HitFlash : Behaviour
         }
         if (left <= 0f)
         {
-            var model = fighter!.model;
-            renderers = model.IsAlive() ? model.gameObject.GetComponentsInChildren<MeshRenderer>() : [];
-            if (own.Length != renderers.Length) own = new Material?[renderers.Length];
+            // The body's parts are looked up once: a fight must not allocate per blow.
+            if (renderers.Length == 0)
+            {
+                var model = fighter!.model;
+                renderers = model.IsAlive() ? model.gameObject.GetComponentsInChildren<MeshRenderer>() : [];
+                own = new Material?[renderers.Length];
+            }
             for (int i = 0; i < renderers.Length; i++)
             {
                 own[i] = renderers[i].sharedMaterial;

@@ -200,11 +200,18 @@ public sealed class ThirdPersonCamera : Behaviour
         var roster = Combatant.Roster;
         if (roster == null) return null;
         Vector3 at = target!.position;
-        // The one the character is fighting is framed while it is near, wherever it stands.
-        var engaged = c.opponent;
-        if (engaged != null && Vector3.DistanceSquared(engaged.transform.position, at) <= focusRange * focusRange) return engaged;
         Vector3 ahead = Forward(yaw);
         float cosHalf = MathF.Cos(focusArc * 0.5f * Mathf.Deg2Rad);
+        // The one the character is fighting is framed while it is near and not behind: a
+        // character running from it must not have the view, and its own "ahead", swung back onto it.
+        var engaged = c.opponent;
+        if (engaged != null)
+        {
+            Vector3 to = engaged.transform.position - at;
+            to.Y = 0f;
+            float d = to.Length();
+            if (d <= focusRange && (d < 0.5f || Vector3.Dot(to / d, ahead) >= cosHalf - 0.25f)) return engaged;
+        }
         Combatant? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < roster.Count; i++)

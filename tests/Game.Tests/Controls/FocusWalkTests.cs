@@ -172,6 +172,19 @@ public sealed class FocusWalkTests
         ["options display"] = g => Options(g, 2),
         ["options keys"] = g => Options(g, 3),
         ["options pad"] = g => Options(g, 4),
+        ["replay viewer"] = g =>
+        {
+            Replays.ReplayFixture.WriteBest(Replays.ReplayFixture.Made(600, bike: 1, checkpointSteps: [200, 400]));
+            Game.Riding.Replays.ReplayViewer.requestedFile = Game.Riding.Replays.ReplayStore.BestPath(2);
+            Game.Riding.Replays.ReplayViewer.returnScene = SceneNames.LevelSelection;
+            g.Start(SceneNames.ReplayViewer);
+        },
+        ["unplayable replay"] = g =>
+        {
+            Game.Riding.Replays.ReplayViewer.requestedFile = Path.Combine(g.DataFolder, "missing.replay");
+            Game.Riding.Replays.ReplayViewer.returnScene = SceneNames.MainMenu;
+            g.Start(SceneNames.ReplayViewer);
+        },
         ["options over the pause"] = g =>
         {
             Level(g, m => m.LevelPause());
@@ -255,6 +268,64 @@ public sealed class FocusWalkTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_player_without_a_mouse_goes_from_the_consent_to_a_level_and_back_to_the_garage(bool pad)
+    {
+        using var g = new GameHost(online: false);
+        g.Start(SceneNames.MainMenu);
+        g.Step(2);
+        var d = new FocusDriver(g, pad);
+        // Agree is where the consent opens; then Play is where the menu opens.
+        d.Press();
+        Assert.Equal(2, Settings.GetInt(Keys.Policy));
+        g.Step();
+        Assert.Equal("Play", d.Ui.Focused?.name);
+        d.Press();
+        g.Step(2);
+        Assert.Equal(SceneNames.LevelSelection, g.Scene);
+        // The newest open level is focused: level 1 on a fresh install.
+        Assert.Equal("1", d.Ui.Focused?.name);
+        d.Press();
+        for (int i = 0; i < 30 && g.Scene != SceneNames.MainScene; i++) g.Step();
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        g.Step(2);
+        d.Press();
+        Assert.False(MyGameManager.instance!.InstructionPanel!.activeSelf);
+        // Pause (Escape or Start), down to Menu, press.
+        Hit(g, pad ? KeyCode.JoystickButton7 : KeyCode.Escape);
+        Assert.True(MyGameManager.instance.LevelPausePanel!.activeSelf);
+        while (d.Ui.Focused?.name != "PauseMenuButton")
+        {
+            var before = d.Ui.Focused;
+            d.Tap(FocusDriver.Down);
+            Assert.NotSame(before, d.Ui.Focused);
+        }
+        d.Press();
+        for (int i = 0; i < 30 && g.Scene != SceneNames.MainMenu; i++) g.Step();
+        Assert.Equal(SceneNames.MainMenu, g.Scene);
+        g.Step();
+        d.Tap(FocusDriver.Down);
+        Assert.Equal("Garage", d.Ui.Focused?.name);
+        d.Press();
+        g.Step(2);
+        Assert.Equal(SceneNames.Garage, g.Scene);
+        // The garage tutorial, then back home.
+        d.Press();
+        d.Back();
+        g.Step(2);
+        Assert.Equal(SceneNames.MainMenu, g.Scene);
+    }
+
+    static void Hit(GameHost g, KeyCode k)
+    {
+        g.Keys.Hold(k);
+        g.Step();
+        g.Keys.Release(k);
+        g.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Return_or_a_closes_the_garage_heads_up_and_back_leaves_a_dialog(bool pad)
     {
         using var g = new GameHost(online: false);
@@ -272,6 +343,22 @@ public sealed class FocusWalkTests
         d.Back();
         Assert.False(garage.BuyCanvas.activeSelf);
         Assert.Equal(Keys.StartingCashDefault, Wallet.Get(Keys.Cash));
+    }
+
+    [Fact]
+    public void Closing_a_dialog_puts_the_focus_back_where_the_player_left_it()
+    {
+        using var g = new GameHost(online: false);
+        Agreed(g).Start(SceneNames.LevelSelection);
+        g.Step(2);
+        var d = new FocusDriver(g, pad: false);
+        var reset = g.FindButton("ResetProgress")!;
+        d.Ui.Focus(reset);
+        d.Press();
+        Assert.Equal("ResetNo", d.Ui.Focused?.name);
+        d.Back();
+        g.Step();
+        Assert.Same(reset, d.Ui.Focused);
     }
 
     [Fact]

@@ -178,6 +178,18 @@ public sealed class OptionsTests
         }
     }
 
+    [Fact]
+    public void The_ghost_row_turns_the_ghost_setting_off_and_on()
+    {
+        using var g = new GameHost();
+        var screen = OpenOptions(g, 1);
+        g.Host.ui.Focus(g.FindButton("Ghosts Off"));
+        Tap(g, KeyCode.Return);
+        Assert.Equal(0, Keys.GetInt(Keys.GhostsOn));
+        screen.SetGhosts(true);
+        Assert.Equal(1, Keys.GetInt(Keys.GhostsOn));
+    }
+
     [Theory]
     [InlineData(TouchControlsMode.Automatic)]
     [InlineData(TouchControlsMode.Always)]

@@ -119,4 +119,32 @@ public class FightCameraTests
         a.Keys.Release(KeyCode.E);
         Assert.InRange(Mathf.DeltaAngle(before, view.heading), turned + view.turnKeySpeed * 0.5f - 2f, turned + view.turnKeySpeed * 0.5f + 2f);
     }
+
+    [Fact]
+    public void Turned_away_from_the_enemy_being_fought_the_view_stays_turned_and_does_not_swing_back_onto_it()
+    {
+        using var a = new Arena();
+        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        cam.AddComponent<Camera>();
+        var view = cam.AddComponent<ThirdPersonCamera>();
+        var c = Arena.Character(Vector3.Zero);
+        var enemy = Arena.Dummy(new Vector3(0f, 0f, 1.4f), Side.Enemy, health: 1000f);
+        a.Step(2);
+        a.Keys.Hold(KeyCode.J);
+        a.Step();
+        a.Keys.Release(KeyCode.J);
+        a.RunFor(0.6f);
+        Assert.Same(enemy, c.opponent);
+        Assert.Same(enemy, view.focus);
+
+        // Half a turn by hand, then hands off: the enemy is behind now.
+        a.Keys.Hold(KeyCode.E);
+        a.RunFor(180f / view.turnKeySpeed);
+        a.Keys.Release(KeyCode.E);
+        float turned = view.heading;
+        a.RunFor(view.manualHold + 1.5f);
+        Assert.Same(enemy, c.opponent);
+        Assert.Null(view.focus);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(turned, view.heading)), 0f, 5f);
+    }
 }

@@ -149,10 +149,12 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
     {
         // The dripping server never finishes: the reader's time-out, set short here, ends the wait.
         using var w = new AdsWorld(baseUrl: server.Url("/" + name), scene: SceneNames.MainMenu, readerTimeout: 0.5f);
-        int framesWhileOut = RunMenuUntilAnswered(w);
+        // The menu's reader goes away once its answer is applied; keep hold of it.
         var reader = Component.FindObjectOfType<Reader>();
-        if (reader?.reading is { IsCompletedSuccessfully: true, Result: { } read })
-            Assert.NotEqual(Environment.CurrentManagedThreadId, read.ReadOnThread);
+        int framesWhileOut = RunMenuUntilAnswered(w);
+        // Whatever arrived was read and checked on the download's worker, never in a frame.
+        var read = reader?.reading is { IsCompletedSuccessfully: true, Result: var answer } ? answer : null;
+        if (read != null) Assert.NotEqual(Environment.CurrentManagedThreadId, read.ReadOnThread);
 
         Assert.Equal(SceneNames.MainMenu, w.G.Scene);
         Assert.True(Component.FindObjectOfType<Engine.UI.Button>() != null, "The menu is on show.");
@@ -176,6 +178,7 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
         Assert.DoesNotContain(w.Log.Lines, l => l.Any(c => char.IsControl(c)) || l.StartsWith("[exception]", StringComparison.Ordinal));
         if (documents.ContainsKey(name))
         {
+            Assert.NotNull(read?.Refused);
             Assert.Contains(w.Log.Lines, l => l.StartsWith("[error] Ad configuration refused: ", StringComparison.Ordinal));
             // Nothing of the refused document was cached, and no line of the log came from it.
             Assert.All(Enumerable.Range(0, AdsSequence.IdentifierSlots), slot => Assert.DoesNotContain("PLATFORMADS", Settings.GetString(Keys.AdId(slot)), StringComparison.Ordinal));

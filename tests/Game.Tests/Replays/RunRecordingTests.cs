@@ -17,12 +17,18 @@ public class RunRecordingTests
     {
         using var g = Start();
         var bodies = Bike.GetComponentsInChildren<Rigidbody>();
+        var props = MyGameManager.instance!.CurrentLevel!.Level!.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         var seen = new List<(int step, Vector3[] at)>();
+        var propsSeen = new List<(int step, Vector3?[] at)>();
         g.Keys.Hold(KeyCode.UpArrow);
         bool finished = RideToFinish(g, 70f, b =>
         {
             // Where every body is now is what the next recorded step holds.
-            if (Recorder.Running) seen.Add((Recorder.RecordedSteps, bodies.Select(r => r.transform.position).ToArray()));
+            if (Recorder.Running)
+            {
+                seen.Add((Recorder.RecordedSteps, bodies.Select(r => r.transform.position).ToArray()));
+                propsSeen.Add((Recorder.RecordedSteps, props.Select(r => r.IsAlive() && r.gameObject.activeInHierarchy ? r.transform.position : (Vector3?)null).ToArray()));
+            }
             return Level(b);
         });
         Assert.True(seen.Count > 600, "the ride was too short to say much");
@@ -30,7 +36,7 @@ public class RunRecordingTests
 
         var read = ReplayFormat.Decode(Recorder.Encode());
         var replay = read.Replay ?? throw new InvalidOperationException(read.Problem);
-        Assert.Equal(bodies.Length, replay.Bodies.Length);
+        Assert.Equal(bodies.Length, replay.Bodies.Count(b => !b.StartsWith(RunRecorder.PropMark)));
         var ghost = GhostModel.Build(replay, GhostModel.GhostAlpha);
         double worst = 0;
         foreach (var (step, at) in seen)
@@ -41,6 +47,28 @@ public class RunRecordingTests
                 worst = Math.Max(worst, Vector3.Distance(at[b], ghost.nodes[b]!.position));
         }
         Assert.True(worst < 0.01, $"a body was drawn {worst * 100:F2} cm from where it was");
+
+        // The course's loose props are in the recording too, cleared ones as gone.
+        Assert.Equal(props.Length, replay.Bodies.Count(b => b.StartsWith(RunRecorder.PropMark)));
+        int first = bodies.Length;
+        double worstProp = 0, moved = 0;
+        foreach (var (step, at) in propsSeen)
+        {
+            if (step >= replay.StepCount) continue;
+            for (int p = 0; p < at.Length; p++)
+            {
+                var pose = replay.Pose(step, first + p).Position;
+                if (at[p] is not Vector3 was)
+                {
+                    Assert.True(pose.Y <= PoseCoding.GoneHeight + 1f);
+                    continue;
+                }
+                worstProp = Math.Max(worstProp, Vector3.Distance(was, pose));
+                moved = Math.Max(moved, Vector3.Distance(was, replay.Pose(0, first + p).Position));
+            }
+        }
+        Assert.True(worstProp < 0.01, $"a prop was recorded {worstProp * 100:F2} cm from where it was");
+        Assert.True(moved > 0.5, "no prop of the course moved during the ride");
         if (finished) Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Finish);
     }
 

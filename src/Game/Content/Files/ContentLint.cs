@@ -33,7 +33,10 @@ public static class ContentLint
         void Say(string field, string message) => problems.Add(Problem(level, field, message));
 
         if (string.IsNullOrWhiteSpace(level.Instruction)) Say("instruction", "the instruction is empty: the player is told nothing");
-        int lines = WrappedLines(level.Instruction);
+        foreach (var id in MissionText.Actions(level.Instruction))
+            if (!MissionText.IsAction(id)) Say("instruction", $"the instruction names the key of \"{id}\", which is no action a key is bound to");
+        // Measured as the player reads it, with the keys written in.
+        int lines = WrappedLines(MissionText.Expand(level.Instruction));
         if (lines > InstructionLines) Say("instruction", $"the instruction takes {lines} lines of its box, which holds {InstructionLines} (about {CharsPerLine} characters a line)");
         foreach (var p in level.Props)
             if (!KnownTags.Contains(p.Tag)) Say("props", $"the prop \"{p.Name}\" has the unknown tag \"{p.Tag}\"");

@@ -44,12 +44,17 @@ public sealed class GhostRider : Behaviour
             var t = nodes[b];
             if (t == null) continue;
             var a = r.Poses[s * n + b];
+            // A prop cleared from the course is recorded far below it.
+            bool gone = a.Position.Y <= PoseCoding.GoneHeight + 1f;
+            if (t.gameObject.activeSelf == gone) t.gameObject.SetActive(!gone);
+            if (gone) continue;
             if (f == 0f)
             {
                 t.SetPositionAndRotation(a.Position, a.Rotation);
                 continue;
             }
             var c = r.Poses[(s + 1) * n + b];
+            if (c.Position.Y <= PoseCoding.GoneHeight + 1f) c = a;
             t.SetPositionAndRotation(Vector3.Lerp(a.Position, c.Position, f), Quaternion.Slerp(a.Rotation, c.Rotation, f));
         }
         Lean(r.Inputs.Length > s ? r.Inputs[s] : RideInput.None);

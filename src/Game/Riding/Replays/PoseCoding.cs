@@ -5,19 +5,26 @@ namespace Game.Riding.Replays;
 /// <summary>
 /// How poses become small numbers: positions in millimetres, rotations as quaternion components
 /// in 1/32767 steps (kept on one side of the sphere from step to step), each value sent as the
-/// miss of a straight-line guess from the two steps before, zigzagged into a variable-length integer.
-/// A ride changes smoothly, so most values cost a byte before compression and little after it.
+/// miss of a straight-line guess from the two steps before, zigzagged into a variable-length integer,
+/// with a byte per body saying which values missed at all. A ride changes smoothly, so most values
+/// cost a byte or nothing before compression and little after it.
 /// </summary>
 public static class PoseCoding
 {
     public const float PositionScale = 1000f;
     public const float RotationScale = 32767f;
 
+    /// <summary>Where a body that no longer exists is put: far below every course.</summary>
+    public const float GoneHeight = -10_000f;
+
     /// <summary>Values per body and step: x, y, z, then the rotation's x, y, z, w.</summary>
     public const int ValuesPerBody = 7;
 
     /// <summary>Longest encoding of one value.</summary>
     public const int MaxVarintBytes = 10;
+
+    /// <summary>Longest encoding of one step: the input byte, and per body a mask byte and its values.</summary>
+    public static int MaxStepBytes(int bodies) => 1 + bodies * (1 + ValuesPerBody * MaxVarintBytes);
 
     public static void Quantise(BodyPose pose, ReadOnlySpan<long> previous, Span<long> into)
     {

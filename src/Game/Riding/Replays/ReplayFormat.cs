@@ -13,13 +13,12 @@ namespace Game.Riding.Replays;
 /// </summary>
 public static class ReplayFormat
 {
-    public const int Version = 1;
+    public const int Version = 2;
     public const string Extension = ".tbr";
     static ReadOnlySpan<byte> Magic => "TBRP"u8;
 
     const int HashBytes = 32;
     const int MaxText = 256;
-    const int MaxBodies = 24;
     const int MaxEvents = 100_000;
 
     /// <summary>The file of a recording (the header values from <paramref name="header"/>, the steps from the writer's payload).</summary>
@@ -179,7 +178,7 @@ public static class ReplayFormat
             return Fail("bike stats out of range");
 
         int bodies = c.Int();
-        if (bodies < 1 || bodies > MaxBodies) return Fail("body count " + bodies);
+        if (bodies < 1 || bodies > ReplayWriter.MaxBodies) return Fail("body count " + bodies);
         r.Bodies = new string[bodies];
         for (int i = 0; i < bodies; i++) r.Bodies[i] = c.Text();
         if (r.Bodies.Distinct(StringComparer.Ordinal).Count() != bodies) return Fail("a body named twice");
@@ -196,7 +195,7 @@ public static class ReplayFormat
 
         int rawLength = c.Int();
         int packedLength = c.Int();
-        long most = (long)r.StepCount * (1 + bodies * PoseCoding.ValuesPerBody * PoseCoding.MaxVarintBytes);
+        long most = (long)r.StepCount * PoseCoding.MaxStepBytes(bodies);
         if (rawLength < 0 || rawLength > most) return Fail("a step block of " + rawLength + " bytes");
         if (packedLength < 0 || packedLength != c.Left) return Fail("a step block that does not fill the file");
         byte[] raw = Inflate(c.Bytes(packedLength), rawLength);
@@ -238,9 +237,13 @@ public static class ReplayFormat
             for (int b = 0; b < n; b++)
             {
                 int o = b * V;
+                if (at >= raw.Length) return false;
+                int mask = raw[at++];
+                if (mask >= 1 << V) return false;
                 for (int v = 0; v < V; v++)
                 {
-                    if (!PoseCoding.ReadVarint(raw, ref at, out long miss)) return false;
+                    long miss = 0;
+                    if ((mask & (1 << v)) != 0 && !PoseCoding.ReadVarint(raw, ref at, out miss)) return false;
                     long guess = PoseCoding.Guess(last[o + v], beforeLast[o + v], step);
                     long value = unchecked(guess + miss);
                     // Positions stay within the range they were written from; rotations within one.

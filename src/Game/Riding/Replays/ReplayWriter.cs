@@ -9,6 +9,9 @@ public sealed class ReplayWriter
     /// <summary>Twenty minutes at 60 steps a second; a ride left running past it stops recording.</summary>
     public const int MaxSteps = 72_000;
 
+    /// <summary>The most bodies a recording holds (the bike and rider, and the course's loose props).</summary>
+    public const int MaxBodies = 160;
+
     readonly string[] bodies;
     readonly long[] last;
     readonly long[] beforeLast;
@@ -16,14 +19,16 @@ public sealed class ReplayWriter
     // Fixed-size blocks: a long ride grows by one block at a time and nothing is copied while it lasts.
     const int BlockBytes = 64 * 1024;
     readonly List<byte[]> blocks = new();
-    readonly byte[] scratch = new byte[1024];
+    readonly byte[] scratch;
     int length;
     int steps;
     readonly List<ReplayEvent> events = new();
 
     public ReplayWriter(string[] bodies)
     {
+        if (bodies.Length > MaxBodies) bodies = bodies[..MaxBodies];
         this.bodies = (string[])bodies.Clone();
+        scratch = new byte[PoseCoding.MaxStepBytes(bodies.Length)];
         last = new long[bodies.Length * PoseCoding.ValuesPerBody];
         beforeLast = new long[last.Length];
     }
@@ -42,11 +47,9 @@ public sealed class ReplayWriter
     /// <summary>Adds one step: a pose per body, in the order of the body list, and the controls held.</summary>
     public void Add(ReadOnlySpan<BodyPose> poses, RideInput input)
     {
-        if (poses.Length != bodies.Length) throw new ArgumentException("One pose per recorded body.", nameof(poses));
+        if (poses.Length < bodies.Length) throw new ArgumentException("One pose per recorded body.", nameof(poses));
         if (Full) return;
-        var step = bodies.Length * PoseCoding.ValuesPerBody * PoseCoding.MaxVarintBytes + 1 <= scratch.Length
-            ? scratch.AsSpan()
-            : new byte[bodies.Length * PoseCoding.ValuesPerBody * PoseCoding.MaxVarintBytes + 1];
+        var step = scratch.AsSpan();
         int n = 0;
         step[n++] = (byte)input;
         for (int b = 0; b < bodies.Length; b++)
@@ -55,13 +58,22 @@ public sealed class ReplayWriter
             var lastOf = last.AsSpan(o, PoseCoding.ValuesPerBody);
             var beforeOf = beforeLast.AsSpan(o, PoseCoding.ValuesPerBody);
             PoseCoding.Quantise(poses[b], lastOf, now);
+            // One byte says which values missed their guess; only those follow. A body at rest
+            // (or moving steadily) costs that one byte.
+            int maskAt = n++;
+            int mask = 0;
             for (int v = 0; v < PoseCoding.ValuesPerBody; v++)
             {
                 long miss = now[v] - PoseCoding.Guess(lastOf[v], beforeOf[v], steps);
-                n += PoseCoding.WriteVarint(step[n..], miss);
+                if (miss != 0)
+                {
+                    mask |= 1 << v;
+                    n += PoseCoding.WriteVarint(step[n..], miss);
+                }
                 beforeOf[v] = lastOf[v];
                 lastOf[v] = now[v];
             }
+            step[maskAt] = (byte)mask;
         }
         Append(step[..n]);
         steps++;

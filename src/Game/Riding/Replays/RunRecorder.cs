@@ -39,6 +39,8 @@ public sealed class RunRecorder : Behaviour
     int scoreSeen;
     Transform? checkpointSeen;
     Checkpoint[] checkpoints = [];
+    Rigidbody[] props = [];
+    string[] propPaths = [];
     readonly HashSet<int> checkpointsPassed = new();
     bool done;
     bool newBest;
@@ -99,8 +101,12 @@ public sealed class RunRecorder : Behaviour
     protected override void Start()
     {
         var root = MyGameManager.instance?.CurrentLevel?.Level;
-        if (root.IsAlive())
-            checkpoints = root.GetComponentsInChildren<Checkpoint>(includeInactive: true).OrderBy(c => c.transform.position.X).ToArray();
+        if (!root.IsAlive()) return;
+        checkpoints = root.GetComponentsInChildren<Checkpoint>(includeInactive: true).OrderBy(c => c.transform.position.X).ToArray();
+        // The course's loose props move too (planks, rails, the balloon): a replay shows them as they went.
+        props = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        if (props.Length > ReplayWriter.MaxBodies - 16) props = props[..(ReplayWriter.MaxBodies - 16)];
+        propPaths = props.Select(b => PropMark + PathOf(root.transform, b.transform)).ToArray();
     }
 
     protected override void FixedUpdate()
@@ -115,7 +121,8 @@ public sealed class RunRecorder : Behaviour
         if (writer == null)
         {
             if (!Motorcycle_Controller.isControllable || input == RideInput.None) return;
-            writer = new ReplayWriter(bodyPaths);
+            writer = new ReplayWriter([.. bodyPaths, .. propPaths]);
+            if (poses.Length != bodyPaths.Length + propPaths.Length) poses = new BodyPose[bodyPaths.Length + propPaths.Length];
             flipsSeen = MyGameManager.flipCounter;
             scoreSeen = Motorcycle_Controller.score;
             checkpointSeen = Checkpoint.lastPoint;
@@ -125,6 +132,13 @@ public sealed class RunRecorder : Behaviour
         {
             var t = bodies[i].IsAlive() ? bodies[i].transform : bike!.transform;
             poses[i] = new BodyPose(t.position, t.rotation);
+        }
+        for (int i = 0; i < props.Length; i++)
+        {
+            var t = props[i].IsAlive() ? props[i].transform : null;
+            poses[bodies.Length + i] = t != null && t.gameObject.activeInHierarchy
+                ? new BodyPose(t.position, t.rotation)
+                : new BodyPose(new System.Numerics.Vector3(0f, PoseCoding.GoneHeight, 0f), System.Numerics.Quaternion.Identity);
         }
         writer.Add(poses, input);
         if (finishStep >= 0 && writer.StepCount - finishStep >= StepsAfterFinish) Complete();
@@ -155,6 +169,9 @@ public sealed class RunRecorder : Behaviour
         }
         scoreSeen = Motorcycle_Controller.score;
     }
+
+    /// <summary>Marks a recorded body that belongs to the level (its path is below the level's root).</summary>
+    public const char PropMark = '@';
 
     /// <summary>The path of a body below the bike's root, "" for the root itself.</summary>
     public static string PathOf(Transform root, Transform t)

@@ -10,6 +10,9 @@ public sealed class RunResultRows : Behaviour
     public SceneObject? rows;
     public Text? timeText;
     public Text? bestText;
+
+    /// <summary>The best's caption and value, hidden when this run is the new best.</summary>
+    public SceneObject? bestBox;
     public SceneObject? newBestLabel;
     public Button? watchButton;
 
@@ -30,6 +33,7 @@ public sealed class RunResultRows : Behaviour
         if (timeText != null) timeText.text = ReplayStore.Clock(run);
         if (bestText != null) bestText.text = best.HasValue ? ReplayStore.Clock(best.Value) : "-";
         if (newBestLabel.IsAlive()) newBestLabel.SetActive(r.NewBest);
+        if (bestBox.IsAlive()) bestBox.SetActive(!r.NewBest);
         if (watchButton.IsAlive()) watchButton.gameObject.SetActive(r.NewBest || r.Best != null);
     }
 }

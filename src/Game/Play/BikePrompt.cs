@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Shell;
+using Kits.Fighting;
+
+namespace Game.Play;
+
+/// <summary>
+/// Shows the character on foot where the bike is: a marker floating over the bike, the key
+/// ("F: ride") while the character stands where it can get on, and, when the key is pressed
+/// anywhere else, a short hint saying how far and which way the bike is.
+/// </summary>
+public sealed class BikePrompt : Behaviour
+{
+    /// <summary>The box with the key, up while the character can get on.</summary>
+    public SceneObject? prompt;
+    public Text? promptText;
+
+    /// <summary>The box with the hint, up for a while after the key is pressed out of reach.</summary>
+    public SceneObject? hint;
+    public Text? hintText;
+
+    /// <summary>Floats over the bike while the character is on foot.</summary>
+    public Transform? marker;
+
+    /// <summary>The logical key that gets on (the bindings map the player's key onto it).</summary>
+    public KeyCode rideKey = KeyCode.F;
+
+    /// <summary>Seconds of game time the hint stays up.</summary>
+    public float hintTime = 2.8f;
+
+    /// <summary>Metres over the bike's spot the marker floats.</summary>
+    public const float MarkerHeight = 2.6f;
+
+    float hintLeft;
+    float bob;
+
+    /// <summary>The key's name as the player has bound it.</summary>
+    static string KeyName()
+    {
+        string k = Controls.KeyName(Controls.GetOn);
+        return k.Length > 0 ? k : "F";
+    }
+
+    public static string PromptFor(string key) => key + ": ride";
+
+    protected override void Update()
+    {
+        var m = MyGameManager.instance;
+        if (m == null) return;
+        var hero = m.CurrentPlayer;
+        bool onFoot = hero != null && hero.activeInHierarchy && !m.isSwitching && m.MainControls.IsAlive() && m.MainControls.activeInHierarchy;
+        var sit = m.forSitButton;
+        bool canMount = onFoot && sit.IsAlive() && sit.gameObject.activeInHierarchy && sit.interactable;
+
+        if (promptText != null && canMount) promptText.text = PromptFor(KeyName());
+        if (prompt.IsAlive() && prompt.activeSelf != canMount) prompt.SetActive(canMount);
+
+        if (onFoot && !canMount && Input.GetKeyDown(rideKey) && hero != null) ShowHint(m, hero.transform.position);
+        if (!onFoot) hintLeft = 0f;
+        if (hintLeft > 0f) hintLeft -= Time.deltaTime;
+        bool hinting = hintLeft > 0f;
+        if (hint.IsAlive() && hint.activeSelf != hinting) hint.SetActive(hinting);
+
+        if (marker.IsAlive())
+        {
+            // Only where the bike is the way on: a level won at the finish line.
+            bool ridesOn = m.CurrentLevel?.totalEnemiesToKill == Game.Content.Campaign.RideOnly;
+            var spot = onFoot && ridesOn ? BikeSpot(m) : null;
+            bool show = spot != null;
+            if (marker.gameObject.activeSelf != show) marker.gameObject.SetActive(show);
+            if (show)
+            {
+                // Bobbing and turning over the bike, so it catches the eye from across the yard.
+                bob += Time.deltaTime;
+                marker.position = spot!.Value + new Vector3(0f, MarkerHeight + 0.18f * MathF.Sin(bob * 3.2f), 0f);
+                marker.rotation = Mathf.Euler(0f, bob * 90f, 0f);
+            }
+        }
+    }
+
+    void ShowHint(MyGameManager m, Vector3 at)
+    {
+        var bike = BikeSpot(m);
+        if (bike == null || hintText == null) return;
+        Vector3 to = bike.Value - at;
+        to.Y = 0f;
+        float d = to.Length();
+        hintText.text = string.Create(CultureInfo.InvariantCulture, $"The bike is {d:F0} m {Direction(m, to)}. Walk up to it and press {KeyName()}.");
+        hintLeft = hintTime;
+    }
+
+    /// <summary>Where the bike stands: the bike itself once switched on, else its marker.</summary>
+    public static Vector3? BikeSpot(MyGameManager m)
+    {
+        if (m.Bike.IsAlive() && m.Bike.activeSelf) return m.Bike.transform.position;
+        var spot = m.CurrentLevel?.bikePosition;
+        if (spot.IsAlive()) return spot.transform.position;
+        return m.Bike.IsAlive() ? m.Bike.transform.position : null;
+    }
+
+    /// <summary>Which way a direction lies as the fight camera looks: ahead, behind, left, right or between.</summary>
+    public static string Direction(MyGameManager m, Vector3 to)
+    {
+        var view = m.FightCamera?.GetComponent<ThirdPersonCamera>();
+        float heading = view != null ? view.heading : Combatant.Yaw(Combatant.Flat(m.FightCamera?.transform.forward ?? Vector3.UnitZ));
+        return DirectionWord(Mathf.DeltaAngle(heading, Combatant.Yaw(Combatant.Flat(to))));
+    }
+
+    /// <summary>Words for a bearing in degrees (0 ahead, 90 to the right).</summary>
+    public static string DirectionWord(float bearing)
+    {
+        float a = MathF.Abs(bearing);
+        string side = bearing > 0f ? "right" : "left";
+        if (a <= 30f) return "ahead";
+        if (a >= 150f) return "behind you";
+        if (a < 65f) return "ahead on your " + side;
+        if (a <= 115f) return "to your " + side;
+        return "behind you on your " + side;
+    }
+}
