@@ -33,14 +33,28 @@ public sealed class SettingsStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("Settings root is not an object.");
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                if (section.Name is not ("int" or "float" or "text")) continue;
+                // Compared as bytes: a section of another name, even one that is not valid text, is not ours.
+                string? kind = section.NameEquals("int") ? "int" : section.NameEquals("float") ? "float" : section.NameEquals("text") ? "text" : null;
+                if (kind == null) continue;
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    Damaged("the \"" + section.Name + "\" section", "it is not an object");
+                    Damaged("the \"" + kind + "\" section", "it is not an object");
                     continue;
                 }
                 foreach (var p in section.Value.EnumerateObject())
-                    LoadValue(section.Name, p.Name, p.Value);
+                {
+                    string key;
+                    try
+                    {
+                        key = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        Damaged("with a name that is not text", "the name cannot be read");
+                        continue;
+                    }
+                    LoadValue(kind, key, p.Value);
+                }
             }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
@@ -67,8 +81,19 @@ public sealed class SettingsStore
                 else Damaged(key, "not a finite number");
                 break;
             default:
-                if (value.ValueKind == JsonValueKind.String) texts[key] = value.GetString() ?? "";
-                else Damaged(key, "not a text");
+                if (value.ValueKind != JsonValueKind.String)
+                {
+                    Damaged(key, "not a text");
+                    break;
+                }
+                try
+                {
+                    texts[key] = value.GetString() ?? "";
+                }
+                catch (InvalidOperationException)
+                {
+                    Damaged(key, "not valid text");
+                }
                 break;
         }
     }

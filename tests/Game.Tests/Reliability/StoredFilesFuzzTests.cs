@@ -115,7 +115,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
     void CheckWallet(byte[] bytes)
     {
         string path = FreshFolderWith(Wallet.FileName, bytes);
-        int balance;
+        int balance, next;
         bool damaged;
         using (var g = new GameHost(folder))
         {
@@ -133,13 +133,15 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
             {
                 Assert.Equal(bytes, File.ReadAllBytes(path));
             }
-            Assert.True(Wallet.Set(Keys.Cash, balance + 1));
+            // One more than what was read, unless that is already the largest balance there is.
+            next = balance == int.MaxValue ? balance - 1 : balance + 1;
+            Assert.True(Wallet.Set(Keys.Cash, next));
         }
         // Whatever was read can be written and read back at the next start.
         using (var again = new GameHost(folder))
         {
             using var log = again.Host.log.Capture();
-            Assert.Equal(balance + 1, Wallet.Get(Keys.Cash));
+            Assert.Equal(next, Wallet.Get(Keys.Cash));
             Assert.DoesNotContain(log.Lines, l => l.Contains("Wallet", StringComparison.Ordinal));
         }
     }
