@@ -91,7 +91,7 @@ public static class RidingProps
     /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
     public static void SetUpLayers()
     {
-        Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+        Physics.IgnoreLayerCollision(GameTags.PropsLayer, GameTags.RagdollLayer, true);
         Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.MotorcycleLayer, true);
         Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.RagdollLayer, true);
     }
@@ -307,7 +307,7 @@ public static class RidingProps
         var boardSize = new Vector3(0.05f, 0.42f, 1.6f);
         for (int i = 0; i < fence.Planks; i++)
         {
-            var board = new SceneObject("wood plank " + (i + 1), t) { layer = GameTags.Layer8 };
+            var board = new SceneObject("wood plank " + (i + 1), t) { layer = GameTags.PropsLayer };
             board.transform.localPosition = new Vector3(fence.X + i * 0.8f, boardSize.Y / 2f, 0f);
             board.AddComponent<BoxCollider>().size = boardSize;
             var rb = board.AddComponent<Rigidbody>();
@@ -319,7 +319,7 @@ public static class RidingProps
         float after = fence.X + fence.Planks * 0.8f + 0.5f;
         var catcher = Segment(t, "Plank Catcher", new Vector2(after, 0f), new Vector2(after + fence.CatcherLength, 0f), paints.Get(CourseColors.Road), built);
         // On the props' layer: the rider passes through it (the road below carries him).
-        catcher.layer = GameTags.Layer8;
+        catcher.layer = GameTags.PropsLayer;
         var act = catcher.AddComponent<StuntsActivation>();
         built.PlankCatcher = catcher;
 
@@ -330,7 +330,7 @@ public static class RidingProps
         foreach (float z in new[] { -RoadHalfWidth - 0.6f, RoadHalfWidth + 0.6f })
             Visual(gantry.transform, "Post", PrimitiveShape.Cube, new Vector3(0f, 3.4f, z), new Vector3(0.3f, 6.8f, 0.3f), Quaternion.Identity, iron);
         Visual(gantry.transform, "Beam", PrimitiveShape.Cube, new Vector3(0f, 6.8f, 0f), new Vector3(0.3f, 0.3f, RoadHalfWidth * 2f + 1.5f), Quaternion.Identity, iron);
-        var sign = new SceneObject("Swinging Sign", gantry.transform) { layer = GameTags.Layer8 };
+        var sign = new SceneObject("Swinging Sign", gantry.transform) { layer = GameTags.PropsLayer };
         sign.transform.localPosition = new Vector3(0f, 6.6f, 0f);
         var rb2 = sign.AddComponent<Rigidbody>();
         rb2.isKinematic = true;
@@ -352,7 +352,7 @@ public static class RidingProps
 
     static void BuildWindBalloon(Transform t, WindBalloon wind, Paints paints, Built built)
     {
-        var balloon = new SceneObject(wind.Name, t) { layer = GameTags.Layer8 };
+        var balloon = new SceneObject(wind.Name, t) { layer = GameTags.PropsLayer };
         balloon.transform.localPosition = new Vector3(wind.X, wind.Height, 2.1f);
         balloon.AddComponent<SphereCollider>().radius = 0.5f;
         var rb = balloon.AddComponent<Rigidbody>();
@@ -389,7 +389,7 @@ public static class RidingProps
         }
         for (int i = 0; i < heights.Length; i++)
         {
-            var rail = new SceneObject("guard rail " + (i + 1), t) { layer = GameTags.Layer8 };
+            var rail = new SceneObject("guard rail " + (i + 1), t) { layer = GameTags.PropsLayer };
             rail.transform.localPosition = new Vector3(barrier.X + 0.1f, heights[i], 0f);
             float length = postZ * 2f + 0.6f;
             var shape = rail.AddComponent<CylinderCollider>();
@@ -405,7 +405,7 @@ public static class RidingProps
 
         var catcher = Segment(t, "Rail Catcher", new Vector2(barrier.X + 0.4f, 0f), new Vector2(barrier.X + 0.4f + barrier.CatcherLength, 0f), paints.Get(CourseColors.Road), built);
         // Its zone is a sensor for the bike; on the props' layer the rider never feels it.
-        catcher.layer = GameTags.Layer8;
+        catcher.layer = GameTags.PropsLayer;
         var zone = catcher.AddComponent<BoxCollider>();
         zone.isTrigger = true;
         zone.center = new Vector3(0f, 1.5f, 0f);
