@@ -49,13 +49,17 @@ public static class LevelsBench
         // A restart reloads the scene that is playing.
         host.Step(5);
         double second = Load(host, scene);
-        var r = FrameBench.Run(name, host, 300, frames, i =>
+        void Drive(int i)
         {
             // Return puts the instruction away; the rides then hold the throttle.
             if (i == 1) keys.Hold(KeyCode.Return);
             if (i == 3) keys.Release(KeyCode.Return);
             if (ride && i == 10) keys.Hold(KeyCode.UpArrow);
-        });
+        }
+        // Until the code has settled (the first level takes longest; later ones share most of it).
+        var warm = SteadyWarmup.Run(host, Drive, leastFrames: 300, leastSeconds: 1);
+        if (!warm.settled) Console.WriteLine($"  ({name}: {SteadyWarmup.Describe(warm)})");
+        var r = FrameBench.Run(name, host, 0, frames, i => Drive(warm.frames + i));
         Console.Write($"{objects,5} objects  build {first,7:F1} ms  again {second,6:F1} ms  ");
         FrameBench.Print(r);
         return (name, objects, first, second, r);
@@ -114,6 +118,21 @@ public static class LevelsBench
                     Console.WriteLine($"  tap on level {n,2} to its first frame: {ms,6:F0} ms ({(cold ? "first of the process" : pass == 0 ? "first of this level" : "again")}), {host.LiveObjectCount} objects{(warm ? ready ? ", warm-up done" : ", warm-up still running" : ", no warm-up")}");
                     cold = false;
                 }
+                // A restart, as R and the Restart buttons do: the scene reloads itself.
+                window.Run(host, window.FramesDrawn + 30);
+                long r = Stopwatch.GetTimestamp();
+                var before = Game.Play.MyGameManager.instance;
+                SceneManager.LoadScene(SceneNames.MainScene);
+                int guard2 = 0;
+                while (Game.Play.MyGameManager.instance == before && guard2++ < 600) window.Run(host, window.FramesDrawn + 1);
+                window.Run(host, window.FramesDrawn + 1);
+                double restart = Stopwatch.GetElapsedTime(r).TotalMilliseconds;
+                // The mission text starts typing again: its first character.
+                var typed = Game.Play.MyGameManager.instance?.instructionText;
+                int guard3 = 0;
+                while (typed != null && typed.text.Length == 0 && guard3++ < 600) window.Run(host, window.FramesDrawn + 1);
+                double firstCharacter = Stopwatch.GetElapsedTime(r).TotalMilliseconds;
+                Console.WriteLine($"  restart of level {n,2} to its first frame: {restart,6:F0} ms; to the mission text's first character: {firstCharacter,6:F0} ms");
             }
         }
         return 0;

@@ -36,6 +36,13 @@ public static class RideFeelBench
         verbose = args.Contains("--verbose");
         int ri = Array.IndexOf(args, "--riders");
         if (ri >= 0 && ri + 1 < args.Length) riders = args[ri + 1].Split(',');
+        int rec = Array.IndexOf(args, "--record");
+        if (rec >= 0 && rec + 1 < args.Length)
+        {
+            var levels1 = ListOption(args, "--levels") ?? [2];
+            var bikes1 = ListOption(args, "--bikes") ?? [0];
+            return Record(args[rec + 1], levels1[0], bikes1[0], args.Contains("--front") ? false : args.Contains("--back") ? true : null);
+        }
         if (args.Contains("--describe"))
         {
             Describe();
@@ -57,6 +64,26 @@ public static class RideFeelBench
         Print(results.Where(r => r != null).Select(r => r!).ToArray(), runs);
         Console.WriteLine($"({sw.Elapsed.TotalSeconds:F0} s)");
         return results.All(r => r != null) ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Rides one level to the finish with the careful rider (and a flip off the flip ramp when
+    /// asked) in a host keeping its data in a folder, so the game writes the run as the level's
+    /// best replay there: a ride to watch in the window.
+    /// </summary>
+    static int Record(string folder, int level, int bike, bool? back)
+    {
+        Directory.CreateDirectory(folder);
+        var keys = new ScriptedInput();
+        Application.reachabilityOverride = false;
+        using var host = new EngineHost(new HostOptions { DataFolder = folder, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.openAddress = _ => true;
+        Game.GameSetup.Configure(host);
+        var ride = new Ride(host, keys, level, bike);
+        var o = back.HasValue ? ride.Flip(new Random(1), back.Value, toFinish: true) : ride.Careful(new Random(1));
+        host.RunFor(3f);
+        Console.WriteLine($"level {level} bike {bike}: {o} -> {Game.Riding.Replays.ReplayStore.BestPath(level)}");
+        return BodyTrigger.finish ? 0 : 1;
     }
 
     /// <summary>Where each bike's weight sits: the centre of mass over the rear wheel's ground contact, and the pitch inertia.</summary>
@@ -143,10 +170,10 @@ public static class RideFeelBench
         public int ForwardLoopOuts, ForwardCrashes;
         public int BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway;
         public int CarefulFinished, CarefulLoopOuts;
-        public int PropCrashes;
+        public int PropCrashes, FlipRuns;
         public float CarefulMedian = float.NaN;
 
-        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture) });
+        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture), FlipRuns });
 
         public static Figures Decode(string s)
         {
@@ -156,7 +183,7 @@ public static class RideFeelBench
             {
                 Level = I(0), Bike = I(1), Runs = I(2), ThrottleCrashes = I(3), ThrottleLoopOuts = I(4), ThrottleReached = I(5),
                 ForwardLoopOuts = I(6), ForwardCrashes = I(7), BackScored = I(8), BackLanded = I(9), BackRodeAway = I(10), FrontScored = I(11), FrontLanded = I(12), FrontRodeAway = I(13),
-                CarefulFinished = I(14), CarefulLoopOuts = I(15), PropCrashes = I(16), CarefulMedian = float.Parse(p[17], CultureInfo.InvariantCulture),
+                CarefulFinished = I(14), CarefulLoopOuts = I(15), PropCrashes = I(16), CarefulMedian = float.Parse(p[17], CultureInfo.InvariantCulture), FlipRuns = I(18),
             };
         }
     }
@@ -167,7 +194,7 @@ public static class RideFeelBench
         Console.WriteLine($"per level and bike, each figure over {runs} runs:");
         Console.WriteLine("  throttle: crashed before the first checkpoint (loop-outs) / reached it");
         Console.WriteLine("  fwd: loop-outs with lean-forward held against every wheelie (crashes)");
-        Console.WriteLine("  back, front: flips scored / landed near level / of those, ridden away 2 s later");
+        Console.WriteLine("  back, front: flips scored / landed near level / of those, ridden away 2 s later (- : no flip ramp)");
         Console.WriteLine("  careful: finished, median finish time; props: crashes after a knocked rail or plank, all riders");
         Console.WriteLine();
         Console.WriteLine($"{"level",-22} {"bike",-13} {"throttle",-12} {"fwd",-8} {"back",-9} {"front",-9} {"careful",-14} {"props",5}");
@@ -175,14 +202,14 @@ public static class RideFeelBench
         {
             string name = f.Level + " " + Campaign.Levels[f.Level - 1].Name;
             string careful = f.CarefulFinished + (float.IsNaN(f.CarefulMedian) ? "" : $" {f.CarefulMedian:F1} s");
-            Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {$"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}",-9} {$"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}",-9} {careful,-14} {f.PropCrashes,5}");
+            Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {(f.FlipRuns == 0 ? "-" : $"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}"),-9} {careful,-14} {f.PropCrashes,5}");
         }
         Console.WriteLine();
         foreach (var bike in all.GroupBy(f => f.Bike).OrderBy(g => g.Key))
         {
             int n = bike.Count() * runs;
             Console.WriteLine($"{Bikes.All[bike.Key].Name,-13} throttle crashes {bike.Sum(f => f.ThrottleCrashes)}/{n}, loop-outs {bike.Sum(f => f.ThrottleLoopOuts + f.ForwardLoopOuts + f.CarefulLoopOuts)}, " +
-                $"flips landed {bike.Sum(f => f.BackLanded + f.FrontLanded)}/{2 * n}, ridden away {bike.Sum(f => f.BackRodeAway + f.FrontRodeAway)}, careful finishes {bike.Sum(f => f.CarefulFinished)}/{n}, prop crashes {bike.Sum(f => f.PropCrashes)}");
+                $"flips landed {bike.Sum(f => f.BackLanded + f.FrontLanded)}/{2 * bike.Sum(f => f.FlipRuns)}, ridden away {bike.Sum(f => f.BackRodeAway + f.FrontRodeAway)}, careful finishes {bike.Sum(f => f.CarefulFinished)}/{n}, prop crashes {bike.Sum(f => f.PropCrashes)}");
         }
     }
 
@@ -219,13 +246,14 @@ public static class RideFeelBench
                 if (w.Crashed) f.ForwardCrashes++;
                 if (w.PropCrash) f.PropCrashes++;
 
-                var back = Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 3)), back: true) : none;
+                var back = (Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 3)), back: true) : null) ?? none;
+                if (back != none) f.FlipRuns++;
                 Trace("back flip", i, back);
                 if (back.Scored) f.BackScored++;
                 if (back.Landed) f.BackLanded++;
                 if (back.RodeAway) f.BackRodeAway++;
                 if (back.PropCrash) f.PropCrashes++;
-                var front = Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 4)), back: false) : none;
+                var front = (Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 4)), back: false) : null) ?? none;
                 Trace("front flip", i, front);
                 if (front.Scored) f.FrontScored++;
                 if (front.Landed) f.FrontLanded++;
@@ -283,6 +311,8 @@ public static class RideFeelBench
 
     static bool Rides(string rider) => riders.Contains(rider);
     static readonly bool traceFlips = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "1";
+    static readonly bool traceForward = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "forward";
+    static readonly float traceFrom = float.TryParse(Environment.GetEnvironmentVariable("RIDEFEEL_FROM"), CultureInfo.InvariantCulture, out var v) ? v : 0f;
     static readonly bool traceThrottle = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "throttle";
 
     static void Trace(string rider, int run, Outcome o)
@@ -380,11 +410,11 @@ public static class RideFeelBench
 
         bool PropCaused() => Time.time - PropProbe.lastTouch < 3f;
 
-        /// <summary>Waits a seeded moment at rest, as a player does before opening the throttle.</summary>
+        /// <summary>Waits a seeded moment at rest (up to 3 s), as a player does before opening the throttle.</summary>
         void Wait(Random rng)
         {
             keys.ReleaseAll();
-            host.Step(rng.Next(0, 40));
+            host.Step(rng.Next(0, 180));
         }
 
         /// <summary>Throttle alone (a seeded short let-off or two) until the first checkpoint.</summary>
@@ -446,7 +476,9 @@ public static class RideFeelBench
                 if (Motorcycle_Controller.crashed)
                 {
                     o.Crashed = true;
-                    if (PropCaused()) o.PropCrash = true;
+                    bool prop = PropCaused();
+                    if (prop) o.PropCrash = true;
+                    o.HitBy += $" [{CourseX:F0}{(prop ? " prop" : "")} {Bike.GetComponentInChildren<BodyTrigger>()?.CrashedInto?.name}]";
                     if (++resumes > 6 || !Checkpoint.lastPoint.IsAlive()) break;
                     Tap(KeyCode.C);
                     host.Step(5);
@@ -456,6 +488,11 @@ public static class RideFeelBench
                 lean.Enqueue(Pitch(b) > from ? KeyCode.RightArrow : b.InAir ? Careful(b) : null);
                 var now = lean.Count > lag ? lean.Dequeue() : null;
                 Hold(now);
+                if (traceForward && f % 3 == 0 && CourseX > traceFrom && CourseX < traceFrom + 45)
+                {
+                    var rail = SceneObject.Find("guard rail 1");
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} lean{now} fw{b.frontWheel!.transform.position.Y:F2} rw{b.rearWheel!.transform.position.Y:F2} rail{(rail != null ? $"{rail.transform.position.X - OriginX:F1},{rail.transform.position.Y:F2}" : "-")}");
+                }
                 host.Step();
                 if (loop.Over(Bike)) o.LoopOut = true;
             }
@@ -491,26 +528,26 @@ public static class RideFeelBench
 
         /// <summary>
         /// From a run-up before the biggest lip: throttle to the lip, then a fixed pattern in the
-        /// air: after a seeded delay lean one way until the bike has turned a seeded 130 to 230
-        /// degrees, then the other way until the spin stops, then the careful rider. Landed: the
+        /// air: after a seeded delay lean one way until the bike has turned a seeded 160 to 220
+        /// degrees, about upside down, then the careful rider brings it round. Landed: the
         /// flip counts and the bike touches down within 40 degrees of level. Ridden away: 2 s after
         /// the touch-down it is upright, moving and not crashed.
         /// </summary>
-        public Outcome Flip(Random rng, bool back)
+        public Outcome? Flip(Random rng, bool back, bool toFinish = false)
         {
             Load();
-            var (lip, runUp) = FlipLip();
+            if (FlipLip() is not var (lip, runUp)) return null;
             if (runUp.HasValue) Place(runUp.Value);
             Wait(rng);
             var o = new Outcome();
             int delay = rng.Next(0, 10), lag = rng.Next(0, 3);
-            float turnBy = 130f + (float)rng.NextDouble() * 100f;
+            // Past upside down by a seeded margin, the rider starts bringing the bike round to land.
+            float turnBy = 160f + (float)rng.NextDouble() * 60f;
             int score = Motorcycle_Controller.score;
             int airFrames = 0, landedAt = -1;
             float turned = 0f, last = Bike.BodyAngle, touchdown = 0f;
             bool braking = false;
             var spin = back ? KeyCode.LeftArrow : KeyCode.RightArrow;
-            var stop = back ? KeyCode.RightArrow : KeyCode.LeftArrow;
             var lean = new Queue<KeyCode?>();
             for (int f = 0; f < 90 * 60 && !Motorcycle_Controller.crashed && !BodyTrigger.finish; f++)
             {
@@ -525,7 +562,6 @@ public static class RideFeelBench
                     landedAt = f;
                     touchdown = Pitch(b);
                 }
-                float w = b.body!.angularVelocity.Z * (back ? 1f : -1f);
                 KeyCode? want;
                 if (airFrames == 0 || landedAt >= 0) want = Careful(b);
                 else if (airFrames <= delay) want = null;
@@ -533,7 +569,7 @@ public static class RideFeelBench
                 else
                 {
                     braking = true;
-                    want = w > 0.3f ? stop : Careful(b);
+                    want = Careful(b);
                 }
                 lean.Enqueue(want);
                 Hold(lean.Count > lag ? lean.Dequeue() : null);
@@ -542,7 +578,7 @@ public static class RideFeelBench
                 host.Step();
                 if (landedAt >= 0 && f - landedAt == 20)
                     o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
-                if (landedAt >= 0 && f - landedAt >= 120)
+                if (landedAt >= 0 && f - landedAt >= 120 && !toFinish)
                 {
                     o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike)) < 45f && Bike.body!.velocity.X > 1f;
                     break;
@@ -569,7 +605,11 @@ public static class RideFeelBench
         }
 
         /// <summary>The highest lip of the course (a road run that ends in the air) and a flat run-up before its kicker.</summary>
-        (float lip, float? runUp) FlipLip()
+        /// <summary>
+        /// The course's flip ramp (its highest lip, if high enough to flip off) and where to start
+        /// the run-up: the last checkpoint 25 to 100 m before its kicker, else flat road before the kicker.
+        /// </summary>
+        (float lip, float? runUp)? FlipLip()
         {
             var road = Course.Road;
             Vector2 best = default;
@@ -577,18 +617,23 @@ public static class RideFeelBench
             for (int i = 0; i + 1 < road.Length; i++)
             {
                 var end = road[i].Points[^1];
-                if (end.Y > 1f && end.Y > best.Y) (best, run) = (end, i);
+                if (end.Y > best.Y) (best, run) = (end, i);
             }
-            if (run < 0) return (float.MaxValue, null);
+            if (run < 0 || best.Y < FlipRampHeight) return null;
             var pts = road[run].Points;
             int k = pts.Length - 1;
             while (k > 0 && pts[k - 1].Y > 0.01f) k--;
             float kicker = pts[k - (k > 0 ? 1 : 0)].X;
+            var before = Course.Checkpoints.Where(c => kicker - c >= 25f && kicker - c <= 100f).ToArray();
+            if (before.Length > 0) return (best.X, before.Max());
             // Start on flat road well before the kicker, past any earlier jump.
             for (float x = kicker - 35f; x < kicker - 12f; x += 1f)
                 if (FlatAt(x) && FlatAt(x - 2f) && FlatAt(x + 2f)) return (best.X, x);
             return (best.X, null);
         }
+
+        /// <summary>A lip lower than this gives too little air to flip: the course has no flip ramp.</summary>
+        const float FlipRampHeight = 3.5f;
 
         bool FlatAt(float x)
         {

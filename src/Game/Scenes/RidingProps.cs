@@ -89,7 +89,12 @@ public static class RidingProps
     }
 
     /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
-    public static void SetUpLayers() => Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
+    public static void SetUpLayers()
+    {
+        Physics.IgnoreLayerCollision(GameTags.PropsLayer, GameTags.RagdollLayer, true);
+        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.MotorcycleLayer, true);
+        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.RagdollLayer, true);
+    }
 
     // ---- Floor and road ----
 
@@ -109,7 +114,7 @@ public static class RidingProps
 
     static void BuildRoad(Transform t, RoadRun run, Paints paints, Built built)
     {
-        var p = run.Points;
+        var p = Straightened(run.Points);
         for (int i = 0; i + 1 < p.Length; i++)
         {
             var a = p[i];
@@ -117,8 +122,8 @@ public static class RidingProps
             bool flat = MathF.Abs(b.Y - a.Y) < 1e-3f;
             var look = paints.Get(flat && a.Y <= 0.01f ? CourseColors.Road : CourseColors.Ramp);
             // In a hollow, planks reach well under their neighbours, so no plank's end lies near
-            // the road for a wheel to catch on. Over a crest the plank before it reaches a little
-            // past the crest, covering the next plank's end: a wheel rolls off the edge onto it.
+            // the road for a wheel to catch on. Over a crest the plank before it reaches past the
+            // crest, covering the next plank's end: a wheel rolls off its edge onto the next.
             float slope = Slope(a, b);
             bool hollowBehind = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
             bool hasNext = i + 2 < p.Length;
@@ -143,8 +148,26 @@ public static class RidingProps
 
     // How far planks reach under their neighbour in a hollow (deep enough below the road that
     // no wheel catches their ends), and past a crest.
-    const float SeamOverlap = 0.4f;
+    const float SeamOverlap = 0.8f;
     const float CrestOverlap = 0.6f;
+
+    // A bend smaller than this (in slope) is taken out: the planks' overlap would hide their
+    // ends too shallow below the road.
+    const float AlmostStraight = 0.02f;
+
+    /// <summary>
+    /// The surface points without those in the middle of a straight or almost straight stretch:
+    /// two planks in line meet with their corners right on the road, where a wheel catches on them.
+    /// </summary>
+    static Vector2[] Straightened(Vector2[] p)
+    {
+        if (p.Length < 3) return p;
+        var kept = new List<Vector2>(p.Length) { p[0] };
+        for (int i = 1; i + 1 < p.Length; i++)
+            if (MathF.Abs(Slope(kept[^1], p[i]) - Slope(p[i], p[i + 1])) > AlmostStraight) kept.Add(p[i]);
+        kept.Add(p[^1]);
+        return kept.Count == p.Length ? p : kept.ToArray();
+    }
 
     static float Slope(Vector2 a, Vector2 b) => (b.Y - a.Y) / MathF.Max(1e-4f, b.X - a.X);
 
@@ -284,7 +307,7 @@ public static class RidingProps
         var boardSize = new Vector3(0.05f, 0.42f, 1.6f);
         for (int i = 0; i < fence.Planks; i++)
         {
-            var board = new SceneObject("wood plank " + (i + 1), t) { layer = GameTags.Layer8 };
+            var board = new SceneObject("wood plank " + (i + 1), t) { layer = GameTags.PropsLayer };
             board.transform.localPosition = new Vector3(fence.X + i * 0.8f, boardSize.Y / 2f, 0f);
             board.AddComponent<BoxCollider>().size = boardSize;
             var rb = board.AddComponent<Rigidbody>();
@@ -296,7 +319,7 @@ public static class RidingProps
         float after = fence.X + fence.Planks * 0.8f + 0.5f;
         var catcher = Segment(t, "Plank Catcher", new Vector2(after, 0f), new Vector2(after + fence.CatcherLength, 0f), paints.Get(CourseColors.Road), built);
         // On the props' layer: the rider passes through it (the road below carries him).
-        catcher.layer = GameTags.Layer8;
+        catcher.layer = GameTags.PropsLayer;
         var act = catcher.AddComponent<StuntsActivation>();
         built.PlankCatcher = catcher;
 
@@ -307,7 +330,7 @@ public static class RidingProps
         foreach (float z in new[] { -RoadHalfWidth - 0.6f, RoadHalfWidth + 0.6f })
             Visual(gantry.transform, "Post", PrimitiveShape.Cube, new Vector3(0f, 3.4f, z), new Vector3(0.3f, 6.8f, 0.3f), Quaternion.Identity, iron);
         Visual(gantry.transform, "Beam", PrimitiveShape.Cube, new Vector3(0f, 6.8f, 0f), new Vector3(0.3f, 0.3f, RoadHalfWidth * 2f + 1.5f), Quaternion.Identity, iron);
-        var sign = new SceneObject("Swinging Sign", gantry.transform) { layer = GameTags.Layer8 };
+        var sign = new SceneObject("Swinging Sign", gantry.transform) { layer = GameTags.PropsLayer };
         sign.transform.localPosition = new Vector3(0f, 6.6f, 0f);
         var rb2 = sign.AddComponent<Rigidbody>();
         rb2.isKinematic = true;
@@ -329,7 +352,7 @@ public static class RidingProps
 
     static void BuildWindBalloon(Transform t, WindBalloon wind, Paints paints, Built built)
     {
-        var balloon = new SceneObject(wind.Name, t) { layer = GameTags.Layer8 };
+        var balloon = new SceneObject(wind.Name, t) { layer = GameTags.PropsLayer };
         balloon.transform.localPosition = new Vector3(wind.X, wind.Height, 2.1f);
         balloon.AddComponent<SphereCollider>().radius = 0.5f;
         var rb = balloon.AddComponent<Rigidbody>();
@@ -366,7 +389,7 @@ public static class RidingProps
         }
         for (int i = 0; i < heights.Length; i++)
         {
-            var rail = new SceneObject("guard rail " + (i + 1), t) { layer = GameTags.Layer8 };
+            var rail = new SceneObject("guard rail " + (i + 1), t) { layer = GameTags.PropsLayer };
             rail.transform.localPosition = new Vector3(barrier.X + 0.1f, heights[i], 0f);
             float length = postZ * 2f + 0.6f;
             var shape = rail.AddComponent<CylinderCollider>();
@@ -376,12 +399,13 @@ public static class RidingProps
             var rb = rail.AddComponent<Rigidbody>();
             rb.mass = 1f;
             Visual(rail.transform, "Mesh", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.12f, length, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), steel);
+            rail.AddComponent<KnockedAway>().debrisLayer = GameTags.DebrisLayer;
             built.Rails.Add(rail);
         }
 
         var catcher = Segment(t, "Rail Catcher", new Vector2(barrier.X + 0.4f, 0f), new Vector2(barrier.X + 0.4f + barrier.CatcherLength, 0f), paints.Get(CourseColors.Road), built);
         // Its zone is a sensor for the bike; on the props' layer the rider never feels it.
-        catcher.layer = GameTags.Layer8;
+        catcher.layer = GameTags.PropsLayer;
         var zone = catcher.AddComponent<BoxCollider>();
         zone.isTrigger = true;
         zone.center = new Vector3(0f, 1.5f, 0f);

@@ -76,6 +76,24 @@ public sealed class LevelFileErrorTests
         Assert.Equal(2, brawl!.KillTarget);
     }
 
+    [Fact]
+    public void Hand_placed_props_join_the_presets_scenery()
+    {
+        string text = Ride.Replace("\"seed\": 1, \"count\": 4 },", """
+            "seed": 1, "count": 4,
+              "props": [
+                { "name": "Jump Box", "shape": "cube", "at": [20, 0.5, 3], "size": [2, 1, 2], "color": "wood", "yaw": 15, "tag": "ground" },
+                { "name": "Beacon", "shape": "sphere", "at": [30, 4, 6], "size": [1, 1, 1], "color": "#ffe9a8", "glow": true }
+              ] },
+            """, StringComparison.Ordinal);
+        var (level, errors) = Read(text);
+        Assert.Empty(errors);
+        var box = Assert.Single(level!.Props, p => p.Name == "Jump Box");
+        Assert.Equal((Engine.Rendering.PrimitiveShape.Cube, new System.Numerics.Vector3(20, 0.5f, 3), 15f, Game.Shell.GameTags.Ground), (box.Shape, box.Position, box.Yaw, box.Tag));
+        Assert.True(Assert.Single(level.Props, p => p.Name == "Beacon").Glow);
+        Assert.Contains(level.Props, p => p.Name.StartsWith("Fixture Wall", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string, string, string, string, string> Broken() => new()
     {
         // fixture, text to replace, its replacement, text on the line the error names, field, words of the message

@@ -56,7 +56,9 @@ public class CrashAndFinishTests
         Assert.False(M.SettingPanel.activeSelf);
         Assert.False(AnyCrashSoundPlaying(rider));
 
-        // Nothing holds the rider any more: he drops out of the saddle, and the camera follows him.
+        // Nothing holds the rider any more: he drops out of the saddle as the standing bike
+        // topples (within a second or two), and the camera follows him.
+        for (int i = 0; i < 60 && rider.transform.position.Y >= seatHeight - 0.3f; i++) g.Step();
         Assert.True(rider.transform.position.Y < seatHeight - 0.3f, $"rider still at {rider.transform.position.Y:F2}, seat at {seatHeight:F2}");
         Assert.Same(leftArm.transform, CameraTarget);
     }

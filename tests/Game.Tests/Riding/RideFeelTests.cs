@@ -150,4 +150,113 @@ public class RideFeelTests
         float high = FrontLift(Content.Bikes.StatMax);
         Assert.True(high > low + 0.03f, $"front wheel up {high:F3} m at the top stat, {low:F3} m at the bottom");
     }
+
+    /// <summary>Follows the frame through whole turns: degrees turned nose-up since it was level.</summary>
+    sealed class Turns(Motorcycle_Controller b)
+    {
+        float last = b.BodyAngle, turned = Mathf.DeltaAngle(0f, b.BodyAngle);
+
+        public float Step(Motorcycle_Controller bike)
+        {
+            turned += Mathf.DeltaAngle(last, bike.BodyAngle);
+            last = bike.BodyAngle;
+            return turned;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Full_throttle_with_lean_forward_held_up_every_ramp_of_the_first_ride_never_loops_the_bike(int bike)
+    {
+        using var g = Start(bike);
+        var turns = new Turns(Bike);
+        float most = 0f, at = 0f;
+        for (int i = 0; i < 60 * 60 && !BodyTrigger.finish && !Motorcycle_Controller.crashed; i++)
+        {
+            var b = Bike;
+            g.Keys.ReleaseAll();
+            g.Keys.Hold(KeyCode.UpArrow);
+            // On the ground the rider leans forward against every wheelie; in the air he keeps level.
+            var lean = b.InAir ? Level(b) : KeyCode.RightArrow;
+            if (lean.HasValue) g.Keys.Hold(lean.Value);
+            g.Step();
+            float t = turns.Step(Bike);
+            if (t > most) (most, at) = (t, CourseX);
+        }
+        Assert.True(most < 90f, $"{Bike.name} turned {most:F0} degrees back at x = {at:F0}");
+        Assert.True(BodyTrigger.finish, $"{Bike.name} stopped at {CourseX:F0} (crashed: {Motorcycle_Controller.crashed})");
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
+    public void A_flip_landed_on_both_wheels_leaves_the_bike_upright_and_riding_two_seconds_later(int bike, bool back)
+    {
+        using var g = Start(bike);
+        // The flat road before the big flip ramp.
+        Place(288f);
+        g.RunFor(0.3f);
+        int score = Motorcycle_Controller.score;
+        var turns = new Turns(Bike);
+        bool flying = false;
+        int landed = -1;
+        float touchdown = 0f;
+        for (int i = 0; i < 20 * 60 && !Motorcycle_Controller.crashed && (landed < 0 || i - landed < 120); i++)
+        {
+            var b = Bike;
+            float turned = MathF.Abs(turns.Step(b));
+            if (CourseX > 325f && b.InAir) flying = true;
+            if (flying && landed < 0 && !b.InAir && CourseX > 330f)
+            {
+                landed = i;
+                touchdown = Mathf.DeltaAngle(0f, b.BodyAngle);
+            }
+            g.Keys.ReleaseAll();
+            g.Keys.Hold(KeyCode.UpArrow);
+            // Lean into the flip until about upside down, then bring the bike round to land.
+            var lean = flying && landed < 0 && turned < 190f ? back ? KeyCode.LeftArrow : KeyCode.RightArrow : Level(b);
+            if (lean.HasValue) g.Keys.Hold(lean.Value);
+            g.Step();
+        }
+        Assert.True(landed >= 0, $"never came down (crashed: {Motorcycle_Controller.crashed})");
+        Assert.Equal(back ? 100 : 150, Motorcycle_Controller.score - score);
+        Assert.InRange(touchdown, -40f, 40f);
+        var bikeNow = Bike;
+        Assert.False(Motorcycle_Controller.crashed, $"crashed after touching down at {touchdown:F0} degrees");
+        Assert.InRange(Mathf.DeltaAngle(0f, bikeNow.BodyAngle), -30f, 30f);
+        Assert.True(bikeNow.body!.velocity.X > 3f, $"only {bikeNow.body.velocity.X:F1} m/s two seconds after the landing");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_rail_knocked_at_full_speed_shakes_the_bike_but_never_turns_it_over(int bike)
+    {
+        using var g = Start(bike);
+        var rail = SceneObject.Find("guard rail 1")!;
+        var railAt = rail.transform.position;
+        float railX = railAt.X - Origin.X;
+        // Past the plank fence, with the run-up to reach full speed.
+        Place(railX - 38f);
+        g.Keys.Hold(KeyCode.UpArrow);
+        float worst = 0f;
+        for (int i = 0; i < 8 * 60 && !Motorcycle_Controller.crashed && CourseX < railX + 40f; i++)
+        {
+            g.Step();
+            if (CourseX > railX - 2f) worst = MathF.Max(worst, MathF.Abs(Mathf.DeltaAngle(0f, Bike.BodyAngle)));
+        }
+        Assert.True(!rail.IsAlive() || Vector3.Distance(rail.transform.position, railAt) > 0.3f, $"the rail was not knocked: {rail.transform.position} from {railAt}, bike at {CourseX:F1} {Bike.transform.position}");
+        Assert.False(Motorcycle_Controller.crashed, $"crashed at {CourseX:F0}");
+        Assert.True(CourseX >= railX + 40f, $"stopped at {CourseX:F0}");
+        Assert.True(worst < 45f, $"the frame tipped {worst:F0} degrees");
+    }
 }

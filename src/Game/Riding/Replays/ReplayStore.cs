@@ -13,6 +13,9 @@ public static class ReplayStore
     public const string FolderName = "replays";
     public const string PreviousSuffix = ".prev";
 
+    /// <summary>Far more than twenty minutes of riding take; a bigger file is not read at all.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
 
     public static string BestPath(int level) =>
@@ -27,9 +30,10 @@ public static class ReplayStore
     public static Replay? LoadBest(int level, bool poses = true)
     {
         string path = BestPath(level);
-        byte[]? bytes = DurableFile.TryReadAllBytes(path);
+        bool huge = SizeOf(path) > MaxFileBytes;
+        byte[]? bytes = huge ? [] : DurableFile.TryReadAllBytes(path);
         if (bytes == null) return null;
-        var read = ReplayFormat.Decode(bytes, poses);
+        var read = huge ? new ReplayReadResult(null, "larger than any replay") : ReplayFormat.Decode(bytes, poses);
         string? problem = read.Problem;
         if (read.Replay is { } r && r.LevelNumber != level) problem = "a run of level " + r.LevelNumber.ToString(CultureInfo.InvariantCulture);
         else if (read.Replay is { } best && !best.CanBeBest) problem = "a run that did not finish in one go";
@@ -39,11 +43,21 @@ public static class ReplayStore
         return null;
     }
 
-    /// <summary>Reads any replay file (one handed to the game); nothing is moved.</summary>
+    /// <summary>Reads any replay file (one handed to the game); nothing is moved, and a file that cannot be read is only reported.</summary>
     public static ReplayReadResult Read(string path, bool poses = true)
     {
-        byte[]? bytes = DurableFile.TryReadAllBytes(path);
-        return bytes == null ? new ReplayReadResult(null, "missing or unreadable") : ReplayFormat.Decode(bytes, poses);
+        byte[] bytes;
+        try
+        {
+            // A shared file is not one of the game's own: not being able to read it stops no saving.
+            if (SizeOf(path) > MaxFileBytes) return new ReplayReadResult(null, "larger than any replay (" + MaxFileBytes / 1048576 + " MB)");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new ReplayReadResult(null, File.Exists(path) ? "unreadable (" + e.Message + ")" : "missing");
+        }
+        return ReplayFormat.Decode(bytes, poses);
     }
 
     /// <summary>True when <paramref name="run"/> may replace <paramref name="best"/>: it finished in one go, faster.</summary>
@@ -68,6 +82,20 @@ public static class ReplayStore
         {
             Log.Write("Could not write the best run of level " + level.ToString(CultureInfo.InvariantCulture) + " (" + e.Message + ").");
             return false;
+        }
+    }
+
+    /// <summary>The file's length, or -1 when it is not there or cannot be looked at.</summary>
+    static long SizeOf(string path)
+    {
+        try
+        {
+            var f = new FileInfo(path);
+            return f.Exists ? f.Length : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return -1;
         }
     }
 
