@@ -36,6 +36,7 @@ public sealed class StaticStateTests
         ["Kits.Fighting.HitFlash.shared"] = "a shared material made once",
         ["Kits.Fighting.FighterAnimations.shared"] = "the fighters' animator controller, made once",
         ["Kits.Fighting.HealthBarAbove.back"] = "a shared material made once",
+        ["Kits.Minimap.MinimapCamera.dotPicture"] = "a picture drawn once",
         ["Game.Content.Stars.gold"] = "a picture drawn once",
         ["Game.Content.Stars.slot"] = "a picture drawn once",
         ["Game.Content.PlayIcons.pause"] = "a picture drawn once",
@@ -78,7 +79,7 @@ public sealed class StaticStateTests
             }
             if (!SameValue(now, start)) wrong.Add($"{name}: {Show(now)} after a reset, {Show(start)} at a start");
         }
-        Assert.True(wrong.Count == 0, "Class-wide state that is neither the host's nor reset by StaticResets:\n" + string.Join("\n", wrong));
+        Assert.True(wrong.Count == 0, "Class-wide state that is neither the host's nor reset by StaticResets (move it into a host service, register its reset, or list it above with its reason):\n" + string.Join("\n", wrong));
     }
 
     [Fact]
