@@ -194,15 +194,15 @@ public static class LevelSelectionScene
         lockIcon.raycastTarget = false;
         icon.LockIcon = lockIcon.gameObject;
         icon.CurrentLevel = marker;
-        BestRunCorner(tile, btn);
+        BestRunTab(tile, btn);
         return tile;
     }
 
-    /// <summary>A small "Watch" button in the tile's corner, shown on a level that has a best run.</summary>
-    static void BestRunCorner(SceneObject tile, Button tileButton)
+    /// <summary>A small "Watch best run" tab on the tile's top edge, shown on a level that has a best run.</summary>
+    static void BestRunTab(SceneObject tile, Button tileButton)
     {
-        var corner = Ui.Button(tile.transform, "WatchBest", "Watch", Ui.TopRight, new Vector2(4, -10), new Vector2(78, 34), null, Theme.Primary, 17f);
-        var watch = corner.gameObject.AddComponent<Game.Riding.Replays.BestRunButton>();
+        var tab = Ui.Button(tile.transform, "WatchBest", "Watch best run", Ui.TopCenter, new Vector2(0, -14), new Vector2(146, 30), null, Theme.Primary, 15f);
+        var watch = tab.gameObject.AddComponent<Game.Riding.Replays.BestRunButton>();
         watch.tileButton = tileButton;
     }
 
