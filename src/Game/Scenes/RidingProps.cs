@@ -127,7 +127,7 @@ public static class RidingProps
             float slope = Slope(a, b);
             bool hollowBehind = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
             bool hasNext = i + 2 < p.Length;
-            float ahead = !hasNext ? 0f : Slope(b, p[i + 2]) >= slope - 1e-3f ? SeamOverlap : CrestOverlap;
+            float ahead = !hasNext ? 0f : Slope(b, p[i + 2]) >= slope - 1e-3f ? SeamOverlap : MathF.Min(CrestOverlap, CrestLedge / (slope - Slope(b, p[i + 2])));
             Segment(t, run.Name + " " + (i + 1), a, b, look, built, hollowBehind ? SeamOverlap : 0f, ahead);
             float low = MathF.Min(a.Y, b.Y);
             float high = MathF.Max(a.Y, b.Y);
@@ -150,6 +150,9 @@ public static class RidingProps
     // no wheel catches their ends), and past a crest.
     const float SeamOverlap = 0.8f;
     const float CrestOverlap = 0.6f;
+
+    // The most the plank before a crest may stand above the one after it: more would launch the wheels.
+    const float CrestLedge = 0.02f;
 
     // A bend smaller than this (in slope) is taken out: the planks' overlap would hide their
     // ends too shallow below the road.
