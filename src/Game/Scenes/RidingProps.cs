@@ -89,12 +89,7 @@ public static class RidingProps
     }
 
     /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
-    public static void SetUpLayers()
-    {
-        Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
-        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.MotorcycleLayer, true);
-        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.RagdollLayer, true);
-    }
+    public static void SetUpLayers() => Physics.IgnoreLayerCollision(GameTags.Layer8, GameTags.RagdollLayer, true);
 
     // ---- Floor and road ----
 
@@ -316,6 +311,7 @@ public static class RidingProps
             var rb = board.AddComponent<Rigidbody>();
             rb.mass = 0.2f;
             Visual(board.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, boardSize, Quaternion.Identity, wood);
+            board.AddComponent<KnockedAway>();
             built.Planks.Add(board);
         }
         // The road after the fence catches the boards and clears them away.
@@ -402,7 +398,7 @@ public static class RidingProps
             var rb = rail.AddComponent<Rigidbody>();
             rb.mass = 1f;
             Visual(rail.transform, "Mesh", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.12f, length, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), steel);
-            rail.AddComponent<KnockedAway>().debrisLayer = GameTags.DebrisLayer;
+            rail.AddComponent<KnockedAway>();
             built.Rails.Add(rail);
         }
 

@@ -25,15 +25,11 @@ public static class GameTags
     /// <summary>The layer the rider body ignores (props the rider may brush).</summary>
     public const int Layer8 = 8;
 
-    /// <summary>Knocked-away props: they fall onto the road but no longer meet the bike or the rider.</summary>
-    public const int DebrisLayer = 11;
-
     /// <summary>Names the project's layers once at start-up.</summary>
     public static void DefineLayers()
     {
         Engine.Layers.Define(Layer8, "Props");
         Engine.Layers.Define(MotorcycleLayer, LayerMotorcycle);
         Engine.Layers.Define(RagdollLayer, LayerRagdoll);
-        Engine.Layers.Define(DebrisLayer, "Debris");
     }
 }
