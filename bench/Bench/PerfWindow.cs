@@ -64,9 +64,9 @@ public static partial class PerfWindow
         double o = Median(ours), b = Median(bare);
         Console.WriteLine($"  start-up to the first drawn frame (medians of {Runs}): game {o * 1000:F0} ms, bare raylib window {b * 1000:F0} ms, difference {(o - b) * 1000:F0} ms");
         if (published != null)
-            Console.WriteLine($"  published ReadyToRun game: {Median(r2r) * 1000:F0} ms, difference {(Median(r2r) - b) * 1000:F0} ms");
+            Console.WriteLine($"  published game (linux-x64 profile): {Median(r2r) * 1000:F0} ms, difference {(Median(r2r) - b) * 1000:F0} ms");
         else
-            Console.WriteLine("  (no published ReadyToRun build: `dotnet publish -c Release -r linux-x64 src/ThrottleBrawl` adds it)");
+            Console.WriteLine("  (no published build: `dotnet publish src/ThrottleBrawl -p:PublishProfile=linux-x64` adds it)");
     }
 
     static double FirstFrameSeconds(string program, string[] args)

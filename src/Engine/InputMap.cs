@@ -102,6 +102,8 @@ public sealed class InputMap
         if (!byId.TryGetValue(id, out var a)) return "There is no action '" + id + "'.";
         var slots = padSlot ? a.pad : a.keys;
         if (slot < 0 || slot >= slots.Length) return "No such slot.";
+        if (key == KeyCode.None && a.group == Menu && slots.Count(k => k != KeyCode.None) == 1 && slots[slot] != KeyCode.None)
+            return a.label + " keeps its last " + (padSlot ? "pad control" : "key") + ": without it the menus could not be driven.";
         if (key != KeyCode.None)
         {
             if (padSlot != IsPad(key)) return padSlot ? Name(key) + " is not a pad control." : Name(key) + " is not a key.";
@@ -207,6 +209,11 @@ public sealed class InputMap
             }
             skipped += Fill(a.keys, line[(eq + 1)..bar], pad: false);
             skipped += Fill(a.pad, line[(bar + 1)..], pad: true);
+        }
+        if (actions.FirstOrDefault(a => a.group == Menu && a.keys.All(k => k == KeyCode.None)) is InputAction stranded)
+        {
+            foreach (var a in actions) a.ResetToDefaults();
+            return "Stored key bindings leave " + stranded.label + " without a key; using the defaults.";
         }
         if (FirstConflict() is string conflict)
         {

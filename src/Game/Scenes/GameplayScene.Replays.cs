@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
@@ -108,7 +109,7 @@ public static partial class GameplayScene
         var level = Campaign.Number(levelNumber);
         if (level != null)
         {
-            var materials = new Materials();
+            var materials = new MaterialCache("Colour");
             var root = new SceneObject("Level " + levelNumber + " " + level.Name);
             root.transform.position = level.Origin;
             foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);

@@ -77,6 +77,22 @@ public sealed class BindingTests
     }
 
     [Theory]
+    [InlineData(Game.Shell.Controls.MenuPress, false, 0)]
+    [InlineData(Game.Shell.Controls.MenuPress, true, 0)]
+    [InlineData(Game.Shell.Controls.MenuBack, true, 0)]
+    public void The_last_key_of_a_menu_action_cannot_be_cleared(string id, bool pad, int slot)
+    {
+        using var g = new GameHost();
+        var a = Map[id]!;
+        // Back has two keys: the first may go, the second then stays.
+        if (!pad && a.keys[1] != KeyCode.None) Assert.Null(Map.Bind(id, false, 1, KeyCode.None));
+        Assert.NotNull(Map.Bind(id, pad, slot, KeyCode.None));
+        Assert.NotEqual(KeyCode.None, (pad ? a.pad : a.keys)[slot]);
+        // Clearing a fight key is fine.
+        Assert.Null(Map.Bind(Game.Shell.Controls.Punch, false, 0, KeyCode.None));
+    }
+
+    [Theory]
     [InlineData(Game.Shell.Controls.Punch, false, KeyCode.F11)]
     [InlineData(Game.Shell.Controls.Punch, false, KeyCode.Mouse0)]
     [InlineData(Game.Shell.Controls.Punch, false, KeyCode.JoystickButton9)]
@@ -120,6 +136,7 @@ public sealed class BindingTests
     [InlineData("fight.punch=K,None|None,None\n", KeyCode.J)]
     [InlineData("fight.punch=P,None|None,None\nunknown.action=Q|\n", KeyCode.P)]
     [InlineData("fight.punch=F12,None|None,None\n", KeyCode.J)]
+    [InlineData("fight.punch=P,None|None,None\nmenu.press=None,None|JoystickButton0,None\n", KeyCode.J)]
     public void Damaged_or_conflicting_stored_bindings_fall_back_without_a_crash(string stored, KeyCode punch)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tb-bind-" + Guid.NewGuid().ToString("N"));
