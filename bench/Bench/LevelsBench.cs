@@ -49,13 +49,17 @@ public static class LevelsBench
         // A restart reloads the scene that is playing.
         host.Step(5);
         double second = Load(host, scene);
-        var r = FrameBench.Run(name, host, 300, frames, i =>
+        void Drive(int i)
         {
             // Return puts the instruction away; the rides then hold the throttle.
             if (i == 1) keys.Hold(KeyCode.Return);
             if (i == 3) keys.Release(KeyCode.Return);
             if (ride && i == 10) keys.Hold(KeyCode.UpArrow);
-        });
+        }
+        // Until the code has settled (the first level takes longest; later ones share most of it).
+        var warm = SteadyWarmup.Run(host, Drive, leastFrames: 300, leastSeconds: 1);
+        if (!warm.settled) Console.WriteLine($"  ({name}: {SteadyWarmup.Describe(warm)})");
+        var r = FrameBench.Run(name, host, 0, frames, i => Drive(warm.frames + i));
         Console.Write($"{objects,5} objects  build {first,7:F1} ms  again {second,6:F1} ms  ");
         FrameBench.Print(r);
         return (name, objects, first, second, r);

@@ -68,7 +68,7 @@ public static class PerfCommand
         var (host, keys) = Host(data);
         using (host)
         {
-            Console.WriteLine($"== Headless: 3000 frames after a warm-up of 600 frames and {PerfLevels.WarmupTime.TotalSeconds:0} s, then a {window}-frame allocation window");
+            Console.WriteLine($"== Headless: 3000 frames after a warm-up until the code settled (at least 600 frames and {PerfLevels.WarmupTime.TotalSeconds:0} s), then a {window}-frame allocation window");
             var ride = PerfLevels.Heaviest(host, keys, Game.Content.LevelKind.Ride, PerfLevels.RideOn, Console.WriteLine);
             var fight = PerfLevels.Heaviest(host, keys, Game.Content.LevelKind.Fight, PerfLevels.FightIn, Console.WriteLine);
             chosen = (ride.number, fight.number);

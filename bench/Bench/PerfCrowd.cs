@@ -37,14 +37,15 @@ public static class PerfCrowd
         using (w)
         {
             Console.WriteLine($"== Crowds in a window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, unlimited rate (virtual display: the rasteriser is the processor's)");
-            foreach (int n in counts) Window(host, keys, w, n);
+            using var bare = new BareScene();
+            foreach (int n in counts) Window(host, keys, w, n, bare);
         }
         return 0;
     }
 
     static string Scene(int n) => "Crowd" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    static void Window(EngineHost host, ScriptedInput keys, DesktopWindow w, int n)
+    static void Window(EngineHost host, ScriptedInput keys, DesktopWindow w, int n, BareScene bare)
     {
         host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
         host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
@@ -56,10 +57,12 @@ public static class PerfCrowd
         const int frames = 240, blocks = 5;
         var on = new double[blocks];
         var off = new double[blocks];
+        var bareMs = new double[blocks];
         for (int k = 0; k < blocks; k++)
         {
             map?.SetActive(true);
             on[k] = Block(host, w, frames);
+            bareMs[k] = PerfWindow.Bare(host, bare, frames, mayShoot: false);
             map?.SetActive(false);
             off[k] = Block(host, w, frames);
         }
@@ -70,6 +73,7 @@ public static class PerfCrowd
         double o = Median(on), f = Median(off);
         Console.WriteLine($"  {n} enemies: {o:F2} ms a frame ({1000 / o:F0} fps); update {st.MeanUpdateMs:F2} ms, scene {st.MeanSceneMs:F2} ms for {st.Meshes} meshes in {st.DrawCalls} calls "
             + $"= {st.MeanSceneMs * 1000 / Math.Max(1, st.Meshes):F2} us per mesh{Prepare(st)}, interface {st.MeanUiMs:F2} ms");
+        Console.WriteLine($"    bare raylib loop drawing the same {bare.Primitives} primitives (both cameras, sky, shadows, interface): {Median(bareMs):F2} ms; ours/bare {o / Median(bareMs):F2}");
         Console.WriteLine($"    minimap: frame {o:F2} ms with it, {f:F2} ms without: {(o - f) / o * 100:F1} % of the frame (medians of {blocks} alternating blocks of {frames} frames)");
     }
 

@@ -25,8 +25,10 @@ public static class PerfLevels
     public static Level FightIn(int number) => new("fighting", number, StartFight, DriveFight);
 
     /// <summary>
-    /// The heaviest level of a kind: each candidate is loaded, started and run for a short while,
-    /// and the one with the dearest median frame is the one to measure.
+    /// The heaviest level for riding or fighting: every level where that is done is a candidate
+    /// (mixed levels for both), each is loaded, started and run for a while, and the one with the
+    /// dearest median frame is the one to measure. The code is brought to its settled state on
+    /// the first candidate before anything is compared.
     /// </summary>
     public static Level Heaviest(EngineHost host, ScriptedInput keys, Game.Content.LevelKind kind, Func<int, Level> make, Action<string>? say = null)
     {
@@ -34,19 +36,26 @@ public static class PerfLevels
         Level? best = null;
         double cost = -1;
         var found = new List<string>();
-        // Twice: the first pass warms the code up, the second is compared.
+        bool settled = false;
+        // Twice: the first pass warms each level's own code up, the second is compared.
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < levels.Count; i++)
             {
-                if (levels[i].Kind != kind) continue;
+                if (levels[i].Kind != kind && levels[i].Kind != Game.Content.LevelKind.Mixed) continue;
                 var level = make(i + 1);
                 keys.ReleaseAll();
                 Load(host, level.number);
                 level.start(host, keys);
+                if (!settled)
+                {
+                    var warm = SteadyWarmup.Run(host, f => level.drive(keys, f));
+                    say?.Invoke($"  code warm-up on level {level.number}: {SteadyWarmup.Describe(warm)}");
+                    settled = true;
+                }
                 var r = FrameBench.Run("", host, 300, 900, f => level.drive(keys, f));
                 if (pass == 0) continue;
-                found.Add($"{level.number} {r.medianMs:F3} ms");
+                found.Add($"{level.number}{(levels[i].Kind == Game.Content.LevelKind.Mixed ? " (mixed)" : "")} {r.medianMs:F3} ms");
                 if (r.medianMs > cost)
                 {
                     cost = r.medianMs;
@@ -91,16 +100,19 @@ public static class PerfLevels
         var m = MyGameManager.instance;
         m?.OK();
         // A riding level starts in the saddle; another gets on the bike, past the fade.
-        if (m != null && !(m.bikerMan?.activeInHierarchy ?? false)) m.PlayerSwitch(true);
+        bool mount = m != null && !(m.bikerMan?.activeInHierarchy ?? false);
+        if (mount) m!.PlayerSwitch(true);
         Settings.SetInt(Keys.gameTutorial, 1);
-        host.RunFor(1f);
+        host.RunFor(mount ? MyGameManager.SwitchDelay + 1f : 1f);
         // The rider's body neither crashes nor finishes: the ride goes on (as the fight bench holds off deaths).
         foreach (var body in Component.FindObjectsOfType<Game.Riding.BodyTrigger>()) body.enabled = false;
         rideStart = m?.Bike?.transform.position;
         var level = Game.Content.Campaign.Levels[number - 1];
         var course = level.Course;
         // A lap ends short of the finish line, so the level never completes.
-        lapEnd = course != null ? level.Origin.X + course.FinishX - 25f : (rideStart?.X ?? 0f) + 300f;
+        // A mixed level's bike starts where the character got on, which may be anywhere on the course.
+        float from = rideStart?.X ?? 0f;
+        lapEnd = course != null && level.Origin.X + course.FinishX - 25f > from + 50f ? level.Origin.X + course.FinishX - 25f : from + 300f;
         startBodies = m?.Bike?.GetComponentsInChildren<Engine.Physics.Rigidbody>() ?? [];
         startPoses = startBodies.Select(b => (b.position, b.rotation)).ToArray();
         laps = 0;
@@ -198,14 +210,10 @@ public static class PerfLevels
         keys.ReleaseAll();
         double load = Load(host, level.number);
         level.start(host, keys);
-        // Warm up in wall time too: methods move to their optimised code a while after their first calls.
-        var clock = Stopwatch.StartNew();
-        int played = 0;
-        while (played < warmup || clock.Elapsed < WarmupTime)
-        {
-            level.drive(keys, played++);
-            host.Frame(HostStepping.FrameTime);
-        }
+        // Warm up until the code has settled: methods move to their optimised code a while after their first calls.
+        var warm = SteadyWarmup.Run(host, f => level.drive(keys, f), leastFrames: warmup, leastSeconds: WarmupTime.TotalSeconds);
+        Console.WriteLine($"  warm-up of level {level.number}: {SteadyWarmup.Describe(warm)}");
+        int played = warm.frames;
         var r = FrameBench.Run($"{level.name} (level {level.number})", host, 0, frames, f => level.drive(keys, played + f));
         played += frames;
 

@@ -16,7 +16,10 @@ public static partial class PerfTap
 {
     public static readonly int[] Levels = [1, 2, 15];
 
-    [GeneratedRegex(@"tap (\d+) (first|second): ([0-9.]+) ms to the first frame, worst frame of the first second ([0-9.]+) ms \((\d+) frames\)")]
+    [GeneratedRegex(@"level select first frame ([0-9.]+) ms")]
+    private static partial Regex SelectLine();
+
+    [GeneratedRegex(@"tap (\d+) (first|second): ([0-9.]+) ms to the first frame, worst frame of the first second ([0-9.]+) ms \((\d+) frames, median ([0-9.]+) ms\)")]
     private static partial Regex Line();
 
     /// <summary>The parent: one child process per level, three times each; the medians.</summary>
@@ -27,7 +30,8 @@ public static partial class PerfTap
         Console.WriteLine($"== Tap to first frame, 1280x720 window (medians of {runs} fresh processes a level)");
         foreach (int level in levels)
         {
-            var found = new Dictionary<string, List<(double tap, double worst)>>();
+            var found = new Dictionary<string, List<(double tap, double worst, double median)>>();
+            var selects = new List<double>();
             for (int k = 0; k < runs; k++)
             {
                 var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -40,12 +44,14 @@ public static partial class PerfTap
                 foreach (Match m in Line().Matches(output))
                 {
                     if (!found.TryGetValue(m.Groups[2].Value, out var l)) found[m.Groups[2].Value] = l = new();
-                    l.Add((double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)));
+                    l.Add((double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture)));
                 }
+                foreach (Match m in SelectLine().Matches(output)) selects.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
                 if (!Line().IsMatch(output)) Console.WriteLine("  no figures from the child: " + output);
             }
+            Console.WriteLine($"  level select after a second of main menu: {Median(selects):F0} ms to its first frame (runs: {string.Join(", ", selects.Select(x => x.ToString("F0", CultureInfo.InvariantCulture)))})");
             foreach (var (which, l) in found)
-                Console.WriteLine($"  level {level,2}, {which} time: {Median(l.Select(x => x.tap)):F0} ms to the first frame, worst frame of the first second {Median(l.Select(x => x.worst)):F1} ms "
+                Console.WriteLine($"  level {level,2}, {which} time: {Median(l.Select(x => x.tap)):F0} ms to the first frame, worst frame of the first second {Median(l.Select(x => x.worst)):F1} ms (its median frame {Median(l.Select(x => x.median)):F1} ms) "
                     + $"(runs: {string.Join(", ", l.Select(x => $"{x.tap:F0}/{x.worst:F0}"))})");
         }
         return 0;
@@ -68,7 +74,19 @@ public static partial class PerfTap
         }
         using (window)
         {
-            host.LoadSceneNow(Game.Shell.SceneNames.LevelSelection);
+            host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
+            host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+            // As the game starts: the main menu, and the warm-up on a worker once its first frame is up.
+            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
+            host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
+            var menu = Stopwatch.StartNew();
+            while (menu.Elapsed.TotalSeconds < 1.0) window.Run(host, window.FramesDrawn + 1);
+            // The menu's play button, a second in: to the level select's first frame.
+            var select = Stopwatch.StartNew();
+            SceneManager.LoadScene(Game.Shell.SceneNames.LevelSelection);
+            while (host.ActiveScene.name != Game.Shell.SceneNames.LevelSelection && select.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
+            window.Run(host, window.FramesDrawn + 1);
+            Console.WriteLine(FormattableString.Invariant($"level select first frame {select.Elapsed.TotalMilliseconds:F1} ms"));
             foreach (string which in new[] { "first", "second" })
             {
                 if (which == "second") host.LoadSceneNow(Game.Shell.SceneNames.LevelSelection);
@@ -86,17 +104,15 @@ public static partial class PerfTap
                 while (host.ActiveScene.name != Game.Shell.SceneNames.MainScene && clock.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
                 window.Run(host, window.FramesDrawn + 1);
                 double tap = clock.Elapsed.TotalMilliseconds;
-                double worst = 0;
-                int frames = 0;
+                var times = new List<double>();
                 var second = Stopwatch.StartNew();
                 while (second.Elapsed.TotalSeconds < 1.0)
                 {
                     long t = Stopwatch.GetTimestamp();
                     window.Run(host, window.FramesDrawn + 1);
-                    worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-                    frames++;
+                    times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
                 }
-                Console.WriteLine(FormattableString.Invariant($"tap {level} {which}: {tap:F1} ms to the first frame, worst frame of the first second {worst:F1} ms ({frames} frames)"));
+                Console.WriteLine(FormattableString.Invariant($"tap {level} {which}: {tap:F1} ms to the first frame, worst frame of the first second {times.Max():F1} ms ({times.Count} frames, median {Median(times):F1} ms)"));
             }
         }
         return 0;

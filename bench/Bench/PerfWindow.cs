@@ -64,9 +64,9 @@ public static partial class PerfWindow
         double o = Median(ours), b = Median(bare);
         Console.WriteLine($"  start-up to the first drawn frame (medians of {Runs}): game {o * 1000:F0} ms, bare raylib window {b * 1000:F0} ms, difference {(o - b) * 1000:F0} ms");
         if (published != null)
-            Console.WriteLine($"  published ReadyToRun game: {Median(r2r) * 1000:F0} ms, difference {(Median(r2r) - b) * 1000:F0} ms");
+            Console.WriteLine($"  published game (linux-x64 profile): {Median(r2r) * 1000:F0} ms, difference {(Median(r2r) - b) * 1000:F0} ms");
         else
-            Console.WriteLine("  (no published ReadyToRun build: `dotnet publish -c Release -r linux-x64 src/ThrottleBrawl` adds it)");
+            Console.WriteLine("  (no published build: `dotnet publish src/ThrottleBrawl -p:PublishProfile=linux-x64` adds it)");
     }
 
     static double FirstFrameSeconds(string program, string[] args)
@@ -126,8 +126,6 @@ public static partial class PerfWindow
 
     // ---- Our frame and a bare raylib loop in one window ----
 
-    readonly record struct Draw(PrimitiveShape shape, Matrix4x4 world, Engine.Color color);
-
     static void SameWindow(string data, PerfLevels.Level[] levels)
     {
         Application.reachabilityOverride = false;
@@ -143,7 +141,7 @@ public static partial class PerfWindow
         }
         using (window)
         {
-            var bare = new BareLoop();
+            using var bare = new BareScene();
             foreach (var level in levels)
             {
                 host.screenWidth = Raylib.GetScreenWidth();
@@ -152,82 +150,44 @@ public static partial class PerfWindow
                 level.start(host, keys);
                 const int frames = 240, blocks = 5;
                 window.Run(host, window.FramesDrawn + frames);
-                bare.Run(host, frames / 4);
                 var ours = new double[blocks];
                 var theirs = new double[blocks];
-                int drawn = 0;
                 for (int k = 0; k < blocks; k++)
                 {
                     long t = Stopwatch.GetTimestamp();
                     window.Run(host, window.FramesDrawn + frames);
                     ours[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds / frames;
-                    t = Stopwatch.GetTimestamp();
-                    drawn = bare.Run(host, frames);
-                    theirs[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds / frames;
+                    theirs[k] = Bare(host, bare, frames, k == 0);
                 }
                 double o = Median(ours), b = Median(theirs);
-                Console.WriteLine($"  one window, level {level.number}: our frame {o:F2} ms ({1000 / o:F0} fps), bare raylib loop drawing the same {drawn} primitives {b:F2} ms ({1000 / b:F0} fps), ratio {o / b:F2} "
+                Console.WriteLine($"  one window, level {level.number}: our frame {o:F2} ms ({1000 / o:F0} fps), bare raylib loop drawing the same {bare.Primitives} primitives (both cameras, sky, shadows, interface) {b:F2} ms ({1000 / b:F0} fps), ratio {o / b:F2} "
                     + $"(medians of {blocks} alternating blocks of {frames} frames)");
                 var st = window.Stats;
                 Console.WriteLine($"    ours on the processor: update {st.MeanUpdateMs:F2} ms, scene {st.MeanSceneMs:F2} ms ({st.Meshes} meshes), interface {st.MeanUiMs:F2} ms ({st.Widgets} widgets); "
                     + $"the rest of the frame is the display's (on a virtual display, the software rasteriser)");
             }
-            bare.Dispose();
         }
     }
 
     /// <summary>
-    /// The plain raylib way to draw the scene's primitives: raylib's own meshes and default
-    /// material, one draw call each, the main camera's view; no interface, no game update.
+    /// The bare loop's block: a snapshot of what the game shows now, drawn frame after frame; the
+    /// milliseconds a frame. The first block may leave a picture of itself (TB_BARE_SHOT).
     /// </summary>
-    sealed class BareLoop : IDisposable
+    public static double Bare(EngineHost host, BareScene bare, int frames, bool mayShoot)
     {
-        readonly Model[] models = new Model[6];
-        readonly List<Draw> draws = new();
-
-        public BareLoop()
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bare.Take(host, w, h);
+        for (int i = 0; i < 10; i++) bare.DrawFrame(w, h);
+        long t = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) bare.DrawFrame(w, h);
+        double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds / frames;
+        if (mayShoot && Environment.GetEnvironmentVariable("TB_BARE_SHOT") is { Length: > 0 } shot)
         {
-            models[(int)PrimitiveShape.Cube] = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1, 1, 1));
-            models[(int)PrimitiveShape.Sphere] = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(0.5f, 10, 18));
-            models[(int)PrimitiveShape.Cylinder] = Raylib.LoadModelFromMesh(Raylib.GenMeshCylinder(0.5f, 1, 20));
-            models[(int)PrimitiveShape.Capsule] = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(0.5f, 10, 18));
-            models[(int)PrimitiveShape.Plane] = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1, 1, 1, 1));
-            models[(int)PrimitiveShape.Cone] = Raylib.LoadModelFromMesh(Raylib.GenMeshCone(0.5f, 1, 20));
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, shot);
+            Raylib.UnloadImage(image);
         }
-
-        /// <summary>Draws the frames; the number of primitives drawn each.</summary>
-        public int Run(EngineHost host, int frames)
-        {
-            draws.Clear();
-            foreach (var r in host.Registered<MeshRenderer>())
-            {
-                if (!r.isActiveAndEnabled || r.sharedMaterial == null) continue;
-                draws.Add(new Draw(r.shape, Matrix4x4.Transpose(r.transform.localToWorldMatrix), r.sharedMaterial.color));
-            }
-            var cam = Engine.Rendering.Camera.main;
-            var pos = cam?.transform.position ?? new Vector3(0, 5, -10);
-            var camera = new Camera3D(pos, pos + (cam?.transform.forward ?? Vector3.UnitZ), Vector3.UnitY, cam?.fieldOfView ?? 60f, CameraProjection.Perspective);
-            for (int f = 0; f < frames; f++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.SkyBlue);
-                Raylib.BeginMode3D(camera);
-                foreach (var d in draws)
-                {
-                    var model = models[(int)d.shape];
-                    model.Transform = d.world;
-                    Raylib.DrawModel(model, Vector3.Zero, 1f, new Color((byte)(d.color.r * 255), (byte)(d.color.g * 255), (byte)(d.color.b * 255), (byte)255));
-                }
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-            }
-            return draws.Count;
-        }
-
-        public void Dispose()
-        {
-            foreach (var m in models) Raylib.UnloadModel(m);
-        }
+        return ms;
     }
 
     // ---- Helpers ----

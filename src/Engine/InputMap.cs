@@ -78,9 +78,26 @@ public sealed class InputMap
         actions.Add(a);
     }
 
+    // Keys the game's code reads by name for one action: no other action of an overlapping group may take them.
+    readonly List<(KeyCode key, string owner)> kept = new();
+
+    /// <summary>Keeps a key for one action (the code reads it by name), so no other action can take it.</summary>
+    public void Keep(KeyCode key, string ownerId) => kept.Add((key, ownerId));
+
+    string? KeptFor(InputAction a, KeyCode key)
+    {
+        foreach (var (k, owner) in kept)
+        {
+            if (k != key || owner == a.id || this[owner] is not InputAction o || !Overlap(a.group, o.group)) continue;
+            return Name(key) + " is kept for " + o.label + ".";
+        }
+        return null;
+    }
+
     public void Clear()
     {
         Changed = null;
+        kept.Clear();
         actions.Clear();
         byId.Clear();
         playGroup = "";
@@ -102,10 +119,13 @@ public sealed class InputMap
         if (!byId.TryGetValue(id, out var a)) return "There is no action '" + id + "'.";
         var slots = padSlot ? a.pad : a.keys;
         if (slot < 0 || slot >= slots.Length) return "No such slot.";
+        if (key == KeyCode.None && a.group == Menu && slots.Count(k => k != KeyCode.None) == 1 && slots[slot] != KeyCode.None)
+            return a.label + " keeps its last " + (padSlot ? "pad control" : "key") + ": without it the menus could not be driven.";
         if (key != KeyCode.None)
         {
             if (padSlot != IsPad(key)) return padSlot ? Name(key) + " is not a pad control." : Name(key) + " is not a key.";
             if (IsReserved(key)) return Name(key) + " is kept for the window.";
+            if (KeptFor(a, key) is string keptFor) return keptFor;
             foreach (var other in actions)
             {
                 if (!Overlap(a.group, other.group)) continue;
@@ -208,6 +228,11 @@ public sealed class InputMap
             skipped += Fill(a.keys, line[(eq + 1)..bar], pad: false);
             skipped += Fill(a.pad, line[(bar + 1)..], pad: true);
         }
+        if (actions.FirstOrDefault(a => a.group == Menu && a.keys.All(k => k == KeyCode.None)) is InputAction stranded)
+        {
+            foreach (var a in actions) a.ResetToDefaults();
+            return "Stored key bindings leave " + stranded.label + " without a key; using the defaults.";
+        }
         if (FirstConflict() is string conflict)
         {
             foreach (var a in actions) a.ResetToDefaults();
@@ -236,6 +261,9 @@ public sealed class InputMap
     /// <summary>The first pair of overlapping actions sharing a binding, described, or null.</summary>
     public string? FirstConflict()
     {
+        foreach (var a in actions)
+            foreach (var k in a.Bound())
+                if (KeptFor(a, k) != null) return Name(k) + ": " + a.label;
         for (int i = 0; i < actions.Count; i++)
         {
             for (int j = i; j < actions.Count; j++)

@@ -5,8 +5,8 @@ namespace Game.Content;
 
 /// <summary>
 /// What the first start of a level would otherwise do while the player waits, done on a worker
-/// while the menus are up: the sounds are synthesised, the star and button pictures drawn and
-/// the code that builds a level compiled. All of it is plain data and code, touching no scene.
+/// while the menus are up: the sounds are synthesised, the star, button and level-tile pictures
+/// drawn and the code that builds a level compiled. All of it is plain data and code, touching no scene.
 /// </summary>
 public static class Warmup
 {
@@ -33,6 +33,11 @@ public static class Warmup
         _ = PlayIcons.Gear;
         _ = PlayIcons.Cart;
         _ = PlayIcons.Revive;
+        // The level select's tiles are painted pixel by pixel: done here, its first frame only shows them.
+        int levels = Scenes.LevelSelectionScene.TotalLevels;
+        for (int i = 1; i <= levels; i++) _ = Scenes.IconArt.LevelTile(i, levels);
+        _ = Scenes.IconArt.Padlock;
+        _ = Scenes.IconArt.TileGlow;
         var engine = typeof(Engine.SceneObject).Assembly;
         var assemblies = new List<Assembly> { typeof(Warmup).Assembly, typeof(Kits.Fighting.Combatant).Assembly, engine };
         // The physics library the engine steps with: its first steps are part of a ride's first frame.

@@ -50,7 +50,7 @@ public sealed class StuntsActivation : Behaviour
             col = collision.Keep();
             uplift = true;
         }
-        if (other.layer == GameTags.Layer8 && next.IsAlive()) SwitchOn(next);
+        if (other.layer == GameTags.PropsLayer && next.IsAlive()) SwitchOn(next);
     }
 
     protected override void Update()

@@ -31,7 +31,7 @@ public static class BonusParkScene
             if (!obj.CompareTag(GameTags.Finish)) continue;
             obj.tag = Tags.Untagged;
             // The rider's body ignores props on this layer; the bike's frame still rolls in.
-            obj.layer = GameTags.Layer8;
+            obj.layer = GameTags.PropsLayer;
             obj.name = GateName;
             var gate = obj.AddComponent<SceneGate>();
             gate.SceneName = SceneNames.LevelSelection;

@@ -19,16 +19,20 @@ public static class GameTags
 
     public const string LayerMotorcycle = "Motorcycle";
     public const string LayerRagdoll = "Ragdoll";
+    public const string LayerProps = "Props";
     public const int MotorcycleLayer = 9;
     public const int RagdollLayer = 10;
 
-    /// <summary>The layer the rider body ignores (props the rider may brush).</summary>
-    public const int Layer8 = 8;
+    /// <summary>
+    /// Stunt props: a prop hit by one of these starts the next prop's animation, and the rider's
+    /// ragdoll ignores them. Its number, 8, is part of the level design and stays.
+    /// </summary>
+    public const int PropsLayer = 8;
 
     /// <summary>Names the project's layers once at start-up.</summary>
     public static void DefineLayers()
     {
-        Engine.Layers.Define(Layer8, "Props");
+        Engine.Layers.Define(PropsLayer, LayerProps);
         Engine.Layers.Define(MotorcycleLayer, LayerMotorcycle);
         Engine.Layers.Define(RagdollLayer, LayerRagdoll);
     }

@@ -133,7 +133,30 @@ public sealed class MinimapCamera : Behaviour
         rt.anchoredPosition = Vector2.Zero;
         rt.sizeDelta = new Vector2(size, size);
         image.color = color;
-        image.cornerRadius = size * 0.5f;
+    }
+
+    static Texture2D? dotPicture;
+
+    /// <summary>
+    /// A white disc with a dark rim, tinted by each dot: one textured square a dot, which costs far
+    /// less to draw than a rounded box with an outline when a crowd fills the map.
+    /// </summary>
+    static Texture2D DotPicture()
+    {
+        if (dotPicture != null) return dotPicture;
+        const int n = 32;
+        var t = new Texture2D("Minimap Dot", n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f)) / (n / 2f);
+                float a = Mathf.Clamp01((1f - d) * n / 2f);
+                float rim = Mathf.Clamp01((d - 0.72f) * n / 2f);
+                var c = Color.Lerp(Color.white, new Color(0.05f, 0.06f, 0.08f), rim);
+                t.SetPixel(x, y, c.WithAlpha(a));
+            }
+        t.Apply();
+        return dotPicture = t;
     }
 
     Image Take()
@@ -148,8 +171,7 @@ public sealed class MinimapCamera : Behaviour
         go.AddComponent<RectTransform>();
         var image = go.AddComponent<Image>();
         image.raycastTarget = false;
-        image.outline = 2f;
-        image.outlineColor = new Color(0.05f, 0.06f, 0.08f, 0.9f);
+        image.sprite = DotPicture();
         if (shown < dots.Count) dots[shown] = image;
         else dots.Add(image);
         shown++;

@@ -57,9 +57,9 @@ public class AnimatorTests
         Animator a = null!;
         t.Start("s", () => a = new SceneObject("fighter").AddComponent<Animator>());
         var c = new AnimatorController("fighter").AddTrigger("punch").AddFloat("speed");
-        var idle = c.AddState("Idle", new BobMotion());
-        var walk = c.AddState("Walk", new WalkMotion());
-        var punch = c.AddState("Punch", new PunchMotion(duration: 0.5f));
+        var idle = c.AddState("Idle", new Turn(5f, 2f));
+        var walk = c.AddState("Walk", new Turn(20f, 0.8f));
+        var punch = c.AddState("Punch", new Turn(40f, 0.5f) { loop = false });
         c.baseLayer.AddAnyStateTransition(punch).When("punch");
         punch.AddTransition(idle).AfterExitTime(1f);
         idle.AddTransition(walk).WhenGreater("speed", 0.1f);
@@ -93,7 +93,7 @@ public class AnimatorTests
         c.AddState("Idle");
         var upper = c.AddLayer("Upper");
         upper.AddState("Rest");
-        upper.AddState("ThrowAttack", new PunchMotion());
+        upper.AddState("ThrowAttack", new Turn(90f, 0.6f) { loop = false });
         a.controller = c;
         Assert.True(a.HasState("ThrowAttack"));
         Assert.True(a.HasState(1, "ThrowAttack"));
@@ -124,6 +124,21 @@ public class AnimatorTests
         Assert.Equal(1, log.Lines.Count(l => l.Contains("'isdead'")));
     }
 
+    /// <summary>A turn about Z to an amplitude and back, one sine period per run.</summary>
+    sealed class Turn : Motion
+    {
+        readonly float amplitude;
+
+        public Turn(float amplitude, float period)
+        {
+            this.amplitude = amplitude;
+            length = period;
+            loop = true;
+        }
+
+        public override void Sample(MotionPose pose, float phase) => pose.Rotate(pose.Find(""), Vector3.UnitZ, amplitude * Wave(phase));
+    }
+
     static (Animator animator, SceneObject plank) Plank(TestHost t, Motion motion, bool enabled)
     {
         SceneObject plank = null!;
@@ -148,7 +163,7 @@ public class AnimatorTests
     public void A_disabled_animator_leaves_its_prop_alone_and_enabling_it_starts_the_motion()
     {
         using var t = new TestHost();
-        var (a, plank) = Plank(t, new SwingMotion(amplitude: 40f, period: 2f), enabled: false);
+        var (a, plank) = Plank(t, new Turn(amplitude: 40f, period: 2f), enabled: false);
         t.RunFor(1f);
         Assert.Equal(Quaternion.Identity, plank.transform.rotation);
         Assert.Equal("", a.GetCurrentStateName(5));
@@ -173,7 +188,7 @@ public class AnimatorTests
     public void Prop_motions_return_to_rest_without_drift()
     {
         using var t = new TestHost();
-        var (_, plank) = Plank(t, new SwingMotion(amplitude: 30f, period: 0.5f), enabled: true);
+        var (_, plank) = Plank(t, new Turn(amplitude: 30f, period: 0.5f), enabled: true);
         float largest = 0f;
         for (int i = 0; i < 600; i++)
         {
@@ -183,18 +198,6 @@ public class AnimatorTests
         // Ten seconds is twenty whole periods: back at rest, never past the amplitude.
         Assert.InRange(largest, 29f, 30.01f);
         Assert.InRange(AngleFromRest(plank.transform), 0f, 0.5f);
-    }
-
-    [Fact]
-    public void A_tipping_ramp_tips_to_its_angle_and_comes_back_once()
-    {
-        using var t = new TestHost();
-        var (a, ramp) = Plank(t, new TipMotion(angle: 30f, duration: 2f, tipShare: 0.25f), enabled: true);
-        t.RunFor(1f);
-        Assert.InRange(AngleFromRest(ramp.transform), 29.9f, 30.1f);
-        t.RunFor(1.5f);
-        Assert.InRange(AngleFromRest(ramp.transform), 0f, 0.01f);
-        Assert.Equal("Move", a.currentStateName);
     }
 
     sealed class Pusher : Behaviour
@@ -244,7 +247,7 @@ public class AnimatorTests
         var tpl = SceneObject.CreateTemplate("ramp");
         var c = new AnimatorController("ramp").AddBool("go");
         var rest = c.AddState("Rest");
-        var tip = c.AddState("Tip", new TipMotion(angle: 20f, duration: 1f));
+        var tip = c.AddState("Tip", new Turn(amplitude: 20f, period: 2f));
         rest.AddTransition(tip).When("go");
         var ta = tpl.AddComponent<Animator>();
         ta.controller = c;

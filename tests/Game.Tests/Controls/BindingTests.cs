@@ -66,6 +66,19 @@ public sealed class BindingTests
         Assert.Null(Map.FirstConflict());
     }
 
+    [Fact]
+    public void Pad_x_and_b_stay_with_the_throttle_and_brake_the_bike_reads_them_for()
+    {
+        using var g = new GameHost();
+        // Taken off the throttle's slot, pad X still may not go to another ride or play action.
+        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, true, 1, KeyCode.None));
+        Assert.Contains("Throttle", Map.Bind(Game.Shell.Controls.Restart, true, 0, KeyCode.JoystickButton2), StringComparison.Ordinal);
+        Assert.Contains("Brake", Map.Bind(Game.Shell.Controls.Pause, true, 0, KeyCode.JoystickButton1), StringComparison.Ordinal);
+        // The fight never runs beside the ride; its punch keeps pad X.
+        Assert.Equal(KeyCode.JoystickButton2, Map[Game.Shell.Controls.Punch]!.pad[0]);
+        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, true, 1, KeyCode.JoystickButton2));
+    }
+
     [Theory]
     // Ride and fight are never live together, and menus are their own world.
     [InlineData(Game.Shell.Controls.Throttle, KeyCode.J)]
@@ -74,6 +87,22 @@ public sealed class BindingTests
     {
         using var g = new GameHost();
         Assert.Null(Map.Bind(id, false, 1, key));
+    }
+
+    [Theory]
+    [InlineData(Game.Shell.Controls.MenuPress, false, 0)]
+    [InlineData(Game.Shell.Controls.MenuPress, true, 0)]
+    [InlineData(Game.Shell.Controls.MenuBack, true, 0)]
+    public void The_last_key_of_a_menu_action_cannot_be_cleared(string id, bool pad, int slot)
+    {
+        using var g = new GameHost();
+        var a = Map[id]!;
+        // Back has two keys: the first may go, the second then stays.
+        if (!pad && a.keys[1] != KeyCode.None) Assert.Null(Map.Bind(id, false, 1, KeyCode.None));
+        Assert.NotNull(Map.Bind(id, pad, slot, KeyCode.None));
+        Assert.NotEqual(KeyCode.None, (pad ? a.pad : a.keys)[slot]);
+        // Clearing a fight key is fine.
+        Assert.Null(Map.Bind(Game.Shell.Controls.Punch, false, 0, KeyCode.None));
     }
 
     [Theory]
@@ -120,6 +149,7 @@ public sealed class BindingTests
     [InlineData("fight.punch=K,None|None,None\n", KeyCode.J)]
     [InlineData("fight.punch=P,None|None,None\nunknown.action=Q|\n", KeyCode.P)]
     [InlineData("fight.punch=F12,None|None,None\n", KeyCode.J)]
+    [InlineData("fight.punch=P,None|None,None\nmenu.press=None,None|JoystickButton0,None\n", KeyCode.J)]
     public void Damaged_or_conflicting_stored_bindings_fall_back_without_a_crash(string stored, KeyCode punch)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tb-bind-" + Guid.NewGuid().ToString("N"));

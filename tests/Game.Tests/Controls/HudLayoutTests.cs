@@ -12,6 +12,11 @@ public sealed class HudLayoutTests
 {
     static Rect Screen(SceneObject o, EngineHost h) => o.GetComponent<RectTransform>()!.GetScreenRect(h.screenWidth, h.screenHeight);
 
+    // The move pad holds its four arrows.
+    static bool Nested(Rect a, Rect b) =>
+        (a.x <= b.x && a.y <= b.y && a.x + a.width >= b.x + b.width && a.y + a.height >= b.y + b.height)
+        || (b.x <= a.x && b.y <= a.y && b.x + b.width >= a.x + a.width && b.y + b.height >= a.y + a.height);
+
     static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width - 0.5f && b.x < a.x + a.width - 0.5f && a.y < b.y + b.height - 0.5f && b.y < a.y + a.height - 0.5f;
 
     [Theory]
@@ -56,6 +61,10 @@ public sealed class HudLayoutTests
             foreach (var c in controls)
                 foreach (var card in cards)
                     Assert.False(Overlap(c.r, card.r), $"{scene} {level}: {card.name} covers {c.name} of {group.name}");
+            // The level's own buttons in a group (ride, get off, allies) sit beside the pedals and pads.
+            for (int i = 0; i < controls.Count; i++)
+                for (int j = i + 1; j < controls.Count; j++)
+                    Assert.False(Overlap(controls[i].r, controls[j].r) && !Nested(controls[i].r, controls[j].r), $"{scene} {level}: {controls[i].name} and {controls[j].name} overlap");
         }
         // The minimap and the cards keep clear of each other too.
         for (int i = 0; i < cards.Count; i++)

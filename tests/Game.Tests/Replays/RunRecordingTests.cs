@@ -20,19 +20,29 @@ public class RunRecordingTests
         var props = MyGameManager.instance!.CurrentLevel!.Level!.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         var seen = new List<(int step, Vector3[] at)>();
         var propsSeen = new List<(int step, Vector3?[] at)>();
-        g.Keys.Hold(KeyCode.UpArrow);
-        bool finished = RideToFinish(g, 70f, b =>
+        // Fifteen seconds on the throttle, whatever happens (a crash records the ragdoll); a plank
+        // knocked over early makes sure a prop moves however far the ride gets.
+        var plank = props.First(p => !p.isKinematic);
+        for (int i = 0; i < 900; i++)
         {
+            g.Keys.ReleaseAll();
+            var bike = Motorcycle_Controller.instance;
+            if (bike != null && Motorcycle_Controller.isControllable)
+            {
+                g.Keys.Hold(KeyCode.UpArrow);
+                if (Level(bike) is KeyCode lean) g.Keys.Hold(lean);
+            }
+            if (i == 120) plank.velocity = new Vector3(0f, 4f, 3f);
+            g.Step();
             // Where every body is now is what the next recorded step holds.
             if (Recorder.Running)
             {
                 seen.Add((Recorder.RecordedSteps, bodies.Select(r => r.transform.position).ToArray()));
                 propsSeen.Add((Recorder.RecordedSteps, props.Select(r => r.IsAlive() && r.gameObject.activeInHierarchy ? r.transform.position : (Vector3?)null).ToArray()));
             }
-            return Level(b);
-        });
+        }
+        g.Keys.ReleaseAll();
         Assert.True(seen.Count > 600, "the ride was too short to say much");
-        g.Step(2);
 
         var read = ReplayFormat.Decode(Recorder.Encode());
         var replay = read.Replay ?? throw new InvalidOperationException(read.Problem);
@@ -69,7 +79,6 @@ public class RunRecordingTests
         }
         Assert.True(worstProp < 0.01, $"a prop was recorded {worstProp * 100:F2} cm from where it was");
         Assert.True(moved > 0.5, "no prop of the course moved during the ride");
-        if (finished) Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Finish);
     }
 
     [Theory]
@@ -144,6 +153,10 @@ public class RunRecordingTests
         Assert.True(Recorder.Resumed);
         Assert.False(Recorder.NewBest);
         Assert.False(ReplayStore.HasBest(RideLevel));
+        g.RunFor(Game.Play.MyGameManager.LevelUpPanelDelay);
+        var rows = g.Find<RunResultRows>();
+        Assert.Equal(RunResultRows.ResumedText, rows.newBestLabel!.GetComponent<Engine.UI.Text>()!.text);
+        Assert.True(rows.newBestLabel.activeSelf);
         // Still recorded, crash and resume included.
         var run = ReplayFormat.Decode(Recorder.Encode()).Replay!;
         Assert.Equal([ReplayEventKind.Checkpoint, ReplayEventKind.Crash, ReplayEventKind.Resume, ReplayEventKind.Finish],

@@ -128,7 +128,7 @@ public class StuntPropTests
             Body("bike front wheel", new Vector3(-6f, 1f, 0f));
             wood = Body("wood plank", new Vector3(-3f, 1f, 0f));
             wind = Body("Wind Balloon", new Vector3(3f, 1f, 0f));
-            props = Body("falling sign", new Vector3(8f, 1f, 0f), layer: GameTags.Layer8);
+            props = Body("falling sign", new Vector3(8f, 1f, 0f), layer: GameTags.PropsLayer);
             // A kinematic plank knocked by a dynamic prop on it.
             kinematicWood = Body("loose wood", new Vector3(-8f, 5f, 0f), kinematic: true);
             var knocker = Body("Knocker", new Vector3(-8f, 6f, 0f));

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Game.Riding;
 
 /// <summary>A tipping ramp: turns to an angle, holds there, and turns back to rest.</summary>
 public sealed class TipMotion : Motion

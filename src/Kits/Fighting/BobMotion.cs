@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Kits.Fighting;
 
 /// <summary>Standing idle: the body breathes up and down and the arms sway a little.</summary>
 public sealed class BobMotion : Motion

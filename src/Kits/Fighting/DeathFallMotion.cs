@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Kits.Fighting;
 
 /// <summary>Falling dead: the body topples over, faster and faster, and stays down.</summary>
 public sealed class DeathFallMotion : Motion

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Kits.Fighting;
 
 /// <summary>
 /// A walk or run cycle: legs swing about their hips, arms swing opposite to the leg on their

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Kits.Fighting;
 
 /// <summary>Taking a hit: the body snaps back, the arms fly out, and it recovers.</summary>
 public sealed class HitReactionMotion : Motion

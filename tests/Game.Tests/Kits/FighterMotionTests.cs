@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
+using Kits.Fighting;
 
-namespace Engine.Tests.Animation;
+namespace Game.Tests.Kits;
 
-public class CharacterMotionTests
+public class FighterMotionTests
 {
     sealed class Fighter
     {
@@ -12,7 +14,7 @@ public class CharacterMotionTests
     }
 
     // Root, a body, and limbs that hang from shoulder and hip pivots with a hand or foot at the end.
-    static Fighter Build(TestHost t, Motion motion)
+    static Fighter Build(KitTestHost t, Motion motion)
     {
         var f = new Fighter();
         t.Start("s", () =>
@@ -46,7 +48,7 @@ public class CharacterMotionTests
     [Fact]
     public void A_punch_throws_the_right_arm_forward_and_ends_where_it_started()
     {
-        using var t = new TestHost();
+        using var t = new KitTestHost();
         var f = Build(t, new PunchMotion(duration: 0.6f));
         var restRight = f.rightHand.position;
         var restLeft = f.leftHand.position;
@@ -59,10 +61,37 @@ public class CharacterMotionTests
         Assert.True(Vector3.Distance(restLeft, f.leftHand.position) < 1e-3f);
     }
 
+    public static TheoryData<string> Strikes => new() { "punch", "left punch", "kick", "hit" };
+
+    static Motion Strike(string name) => name switch
+    {
+        "punch" => new PunchMotion(duration: 0.5f),
+        "left punch" => new PunchMotion(AvatarIKGoal.LeftHand, 135f, 40f, 0.5f),
+        "kick" => new KickMotion(duration: 0.5f),
+        _ => new HitReactionMotion(duration: 0.5f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Strikes))]
+    public void A_strike_or_a_hit_moves_the_fighter_and_leaves_every_part_where_it_was(string name)
+    {
+        using var t = new KitTestHost();
+        var f = Build(t, Strike(name));
+        Transform[] parts = [f.body, f.leftHand, f.rightHand, f.leftFoot, f.rightFoot];
+        var rest = parts.Select(p => p.position).ToArray();
+        t.RunFor(0.2f);
+        float moved = parts.Select((p, i) => Vector3.Distance(rest[i], p.position)).Max();
+        Assert.True(moved > 0.1f, name + " moved " + moved);
+        // Past its run a one-shot motion holds its last pose, which must be the rest pose.
+        t.RunFor(0.6f);
+        for (int i = 0; i < parts.Length; i++)
+            Assert.True(Vector3.Distance(rest[i], parts[i].position) < 1e-3f, name + ": " + parts[i].name + " at " + parts[i].position);
+    }
+
     [Fact]
     public void A_walk_swings_each_leg_against_the_other_and_against_its_arm()
     {
-        using var t = new TestHost();
+        using var t = new KitTestHost();
         var f = Build(t, new WalkMotion(cycle: 1f));
         t.RunFor(0.25f);
         Assert.True(f.leftFoot.position.Z > 0.3f);
@@ -74,7 +103,7 @@ public class CharacterMotionTests
     [Fact]
     public void A_death_fall_lays_the_body_down_and_keeps_it_there()
     {
-        using var t = new TestHost();
+        using var t = new KitTestHost();
         var f = Build(t, new DeathFallMotion(duration: 1f));
         t.RunFor(1.1f);
         var up = f.body.up;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Kits.Fighting;
 
 /// <summary>A front kick: the leg swings up from the hip while the body leans back to balance.</summary>
 public sealed class KickMotion : Motion

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Game.Riding;
 
 /// <summary>A pendulum: a swinging plank turns back and forth about an axis through its pivot.</summary>
 public sealed class SwingMotion : Motion

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Kits.Fighting;
 
 /// <summary>A straight punch: the arm shoots forward, the body turns into it, and both come back.</summary>
 public sealed class PunchMotion : Motion

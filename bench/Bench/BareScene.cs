@@ -1,0 +1,286 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Raylib_cs;
+using Camera = Engine.Rendering.Camera;
+using Color = Raylib_cs.Color;
+
+namespace Bench;
+
+/// <summary>
+/// The plain raylib way to draw what the game draws, from a snapshot of the scene taken once:
+/// the sky, the main camera's renderers that lie in its view (culled once, instanced by shape,
+/// detail and colour with a small lit instancing shader), a contact shadow under each caster, the
+/// minimap's scenery in its own 256-pixel picture redrawn every other frame and scaled into its
+/// corner, and the interface's rectangles and texts. No engine, no game update: only drawing.
+/// </summary>
+public sealed unsafe class BareScene : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 normal;
+        out float dist;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            normal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+            dist = gl_Position.w;
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 normal;
+        in float dist;
+        uniform vec4 colDiffuse;
+        uniform vec3 toLight;
+        uniform vec4 fog;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = max(dot(normalize(normal), toLight), 0.0);
+            vec3 c = colDiffuse.rgb * (0.45 + 0.55 * d);
+            float f = clamp((dist - fog.w) / 160.0, 0.0, 1.0);
+            finalColor = vec4(mix(c, fog.rgb, f), colDiffuse.a);
+        }
+        """;
+
+    readonly Shader shader;
+    readonly Mesh[] meshes = new Mesh[12];
+    Raylib_cs.Material material;
+    readonly int toLightLoc, fogLoc;
+
+    sealed class Batch
+    {
+        public Mesh mesh;
+        public Color color;
+        public readonly List<Matrix4x4> list = new();
+        public Matrix4x4[] array = [];
+    }
+
+    sealed class View
+    {
+        public Matrix4x4 view, projection;
+        public int x, y, w, h;
+        public Color top, horizon;
+        public bool sky;
+        public readonly List<Batch> opaque = new();
+        public readonly List<Batch> blended = new();
+    }
+
+    View? main, map;
+    RenderTexture2D mapPicture;
+    int pictureW, pictureH, frame;
+    readonly List<(Rectangle rect, Color color, float round)> boxes = new();
+    readonly List<(string text, int x, int y, int size, Color color)> texts = new();
+
+    public int Primitives { get; private set; }
+
+    public BareScene()
+    {
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
+        toLightLoc = Raylib.GetShaderLocation(shader, "toLight");
+        fogLoc = Raylib.GetShaderLocation(shader, "fog");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        for (int c = 0; c < 2; c++)
+        {
+            bool coarse = c == 1;
+            meshes[(int)PrimitiveShape.Cube * 2 + c] = Raylib.GenMeshCube(1, 1, 1);
+            meshes[(int)PrimitiveShape.Plane * 2 + c] = Raylib.GenMeshPlane(1, 1, 1, 1);
+            meshes[(int)PrimitiveShape.Sphere * 2 + c] = coarse ? Raylib.GenMeshSphere(0.5f, 6, 10) : Raylib.GenMeshSphere(0.5f, 10, 18);
+            meshes[(int)PrimitiveShape.Capsule * 2 + c] = coarse ? Raylib.GenMeshSphere(0.5f, 6, 10) : Raylib.GenMeshSphere(0.5f, 10, 18);
+            meshes[(int)PrimitiveShape.Cylinder * 2 + c] = Raylib.GenMeshCylinder(0.5f, 1, coarse ? 10 : 20);
+            meshes[(int)PrimitiveShape.Cone * 2 + c] = Raylib.GenMeshCone(0.5f, 1, coarse ? 10 : 20);
+        }
+    }
+
+    static float Radius(PrimitiveShape s) => s switch { PrimitiveShape.Sphere => 0.5f, PrimitiveShape.Cube or PrimitiveShape.Capsule => 0.867f, _ => 0.708f };
+
+    /// <summary>Takes the snapshot: what each camera sees now, the shadows and the interface.</summary>
+    public void Take(EngineHost host, int width, int height)
+    {
+        Primitives = 0;
+        var cams = host.Registered<Camera>().Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        main = cams.Count > 0 ? Snapshot(host, cams[0], width, height) : null;
+        var mapCam = cams.Skip(1).FirstOrDefault(c => c.orthographic);
+        map = mapCam != null ? Snapshot(host, mapCam, width, height) : null;
+        if (map != null && (pictureW == 0 || pictureH != Math.Min(256, map.h)))
+        {
+            if (pictureW > 0) Raylib.UnloadRenderTexture(mapPicture);
+            pictureH = Math.Min(256, map.h);
+            pictureW = Math.Max(1, pictureH * map.w / Math.Max(1, map.h));
+            mapPicture = Raylib.LoadRenderTexture(pictureW, pictureH);
+        }
+        boxes.Clear();
+        texts.Clear();
+        foreach (var canvas in host.Registered<Engine.UI.Canvas>())
+        {
+            if (!canvas.isActiveAndEnabled) continue;
+            foreach (var g in canvas.GetComponentsInChildren<Engine.UI.Graphic>())
+            {
+                if (!g.isActiveAndEnabled) continue;
+                var rt = g.GetComponent<Engine.UI.RectTransform>();
+                if (rt == null) continue;
+                var r = rt.GetScreenRect(width, height);
+                var c = g.DrawColor;
+                var color = new Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
+                if (g is Engine.UI.Text t) texts.Add((t.text, (int)r.x, (int)r.y, Math.Max(8, (int)(t.fontSize * height / 720f)), color));
+                else if (c.a > 0.003f || g is Engine.UI.Image { outline: > 0f }) boxes.Add((new Rectangle(r.x, r.y, r.width, r.height), color, g is Engine.UI.Image im && im.cornerRadius > 0 ? 0.3f : 0f));
+            }
+        }
+    }
+
+    View Snapshot(EngineHost host, Camera cam, int width, int height)
+    {
+        var v = new View();
+        var rect = cam.rect;
+        v.x = (int)(rect.x * width);
+        v.y = (int)(rect.y * height);
+        v.w = Math.Max(1, (int)(rect.width * width));
+        v.h = Math.Max(1, (int)(rect.height * height));
+        v.sky = cam.clearFlags == CameraClearFlags.Skybox;
+        var bg = cam.backgroundColor;
+        v.top = v.sky ? new Color(90, 150, 220, 255) : new Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255);
+        v.horizon = v.sky ? new Color(200, 220, 235, 255) : v.top;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(cam.transform.rotation) * Matrix4x4.CreateTranslation(cam.transform.position), out var view);
+        view *= Matrix4x4.CreateScale(1f, 1f, -1f);
+        float aspect = v.w / (float)v.h;
+        float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
+        var proj = cam.orthographic
+            ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, near, far)
+            : Raymath.MatrixPerspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
+        v.view = view;
+        v.projection = proj;
+        var viewProj = view * Matrix4x4.Transpose(proj);
+        float pixels = cam.orthographic ? v.h * 0.5f / cam.orthographicSize : v.h * 0.5f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        var batches = new Dictionary<(int, uint, bool), Batch>();
+        bool scenery = cam.orthographic;
+        foreach (var r in host.Registered<MeshRenderer>())
+        {
+            if (!r.isActiveAndEnabled || r.sharedMaterial == null) continue;
+            // The map's fixed scenery and its marker: what stands still, as the game's map draws it.
+            if (scenery && (cam.overlayLayers & (1 << r.gameObject.layer)) == 0
+                && (r.castShadow || r.GetComponentInParent<Engine.Physics.Rigidbody>() != null || r.GetComponentInParent<Kits.Fighting.Combatant>() != null)) continue;
+            var world = r.transform.localToWorldMatrix;
+            var c = r.sharedMaterial.color;
+            if (c.a <= 0.003f) continue;
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            float radius = Radius(r.shape) * scale;
+            var clip = Vector4.Transform(new Vector4(world.Translation, 1f), viewProj);
+            // Outside the view (with the radius as slack) is not drawn.
+            float slack = radius * MathF.Max(1f, clip.W > 0 ? 2f / clip.W : 1f) + radius;
+            if (clip.W <= -radius || MathF.Abs(clip.X) > clip.W + slack * 2 || MathF.Abs(clip.Y) > clip.W + slack * 2) continue;
+            float onScreen = cam.orthographic ? radius * pixels : radius * pixels / MathF.Max(0.01f, clip.W);
+            bool coarse = onScreen < 22f;
+            var color = new Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
+            bool blend = c.a < 0.997f;
+            Add(batches, (int)r.shape * 2 + (coarse ? 1 : 0), color, blend, Matrix4x4.Transpose(world));
+            if (!scenery && r.castShadow && Engine.Physics.Physics.Raycast(world.Translation + new Vector3(0, 0.05f, 0), -Vector3.UnitY, out var hit, 12f))
+            {
+                var at = hit.point + new Vector3(0, 0.03f, 0);
+                var m = Matrix4x4.CreateScale(scale * 1.15f, 1f, scale * 1.15f) * Matrix4x4.CreateTranslation(at);
+                Add(batches, (int)PrimitiveShape.Plane * 2, new Color((byte)0, (byte)0, (byte)0, (byte)90), true, Matrix4x4.Transpose(m));
+            }
+        }
+        foreach (var (key, b) in batches)
+        {
+            b.array = b.list.ToArray();
+            (key.Item3 ? v.blended : v.opaque).Add(b);
+            Primitives += b.array.Length;
+        }
+        return v;
+    }
+
+    void Add(Dictionary<(int, uint, bool), Batch> batches, int mesh, Color color, bool blend, Matrix4x4 transposed)
+    {
+        uint rgba = (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24);
+        if (!batches.TryGetValue((mesh, rgba, blend), out var b))
+        {
+            b = new Batch { mesh = meshes[mesh], color = color };
+            batches[(mesh, rgba, blend)] = b;
+        }
+        b.list.Add(transposed);
+    }
+
+    /// <summary>One frame of the snapshot, into the window.</summary>
+    public void DrawFrame(int width, int height)
+    {
+        frame++;
+        if (map != null && pictureW > 0 && frame % 2 == 1)
+        {
+            Raylib.BeginTextureMode(mapPicture);
+            Raylib.ClearBackground(map.top);
+            Draw3D(map, 0, 0, pictureW, pictureH, pictureH);
+            Raylib.EndTextureMode();
+        }
+        Raylib.BeginDrawing();
+        if (main != null)
+        {
+            Raylib.ClearBackground(main.top);
+            if (main.sky) Raylib.DrawRectangleGradientV(main.x, main.y, main.w, main.h / 2, main.top, main.horizon);
+            Rlgl.DrawRenderBatchActive();
+            Draw3D(main, main.x, main.y, main.w, main.h, height);
+        }
+        if (map != null && pictureW > 0)
+            Raylib.DrawTexturePro(mapPicture.Texture, new Rectangle(0, 0, pictureW, -pictureH), new Rectangle(map.x, map.y, map.w, map.h), Vector2.Zero, 0f, Color.White);
+        foreach (var (rect, color, round) in boxes)
+        {
+            if (round > 0f) Raylib.DrawRectangleRounded(rect, round, 6, color);
+            else Raylib.DrawRectangleRec(rect, color);
+        }
+        foreach (var (text, x, y, size, color) in texts) Raylib.DrawText(text, x, y, size, color);
+        Raylib.EndDrawing();
+    }
+
+    void Draw3D(View v, int x, int y, int w, int h, int targetHeight)
+    {
+        Rlgl.Viewport(x, targetHeight - (y + h), w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(v.projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(v.view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        var toLight = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.4f));
+        Raylib.SetShaderValue(shader, toLightLoc, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogLoc, new Vector4(0.75f, 0.82f, 0.9f, 60f), ShaderUniformDataType.Vec4);
+        Rlgl.DisableColorBlend();
+        foreach (var b in v.opaque) Instanced(b);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        foreach (var b in v.blended) Instanced(b);
+        Rlgl.EnableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    void Instanced(Batch b)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = b.color;
+        Raylib.DrawMeshInstanced(b.mesh, material, b.array, b.array.Length);
+    }
+
+    public void Dispose()
+    {
+        if (pictureW > 0) Raylib.UnloadRenderTexture(mapPicture);
+        Raylib.UnloadShader(shader);
+    }
+}
