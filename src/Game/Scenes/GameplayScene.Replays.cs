@@ -73,8 +73,9 @@ public static partial class GameplayScene
         var best = Ui.Label(bestBox.transform, "Best Value", "", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
         best.bold = true;
         best.wrap = false;
-        var newBest = Ui.Label(timeRow.transform, "New Best", "New best!", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(220, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
+        var newBest = Ui.Label(timeRow.transform, "New Best", RunResultRows.NewBestText, Ui.MiddleRight, new Vector2(-22, 0), new Vector2(250, 50), Theme.BodySize - 2, Theme.Gold, TextAnchor.MiddleRight);
         newBest.bold = true;
+        newBest.wrap = false;
         var watch = Ui.Button(frame, "WatchBestButton", "Watch best run", Ui.TopCenter, new Vector2(0, 482), new Vector2(300, 60), () => WatchBest(m, recorder), Theme.Primary, 24f);
 
         var result = m.LevelUpPanel!.AddComponent<RunResultRows>();
