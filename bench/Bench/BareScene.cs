@@ -167,7 +167,9 @@ public sealed unsafe class BareScene : IDisposable
         foreach (var r in host.Registered<MeshRenderer>())
         {
             if (!r.isActiveAndEnabled || r.sharedMaterial == null) continue;
-            if (scenery && (r.castShadow || r.GetComponentInParent<Engine.Physics.Rigidbody>() != null)) continue;
+            // The map's fixed scenery and its marker: what stands still, as the game's map draws it.
+            if (scenery && (cam.overlayLayers & (1 << r.gameObject.layer)) == 0
+                && (r.castShadow || r.GetComponentInParent<Engine.Physics.Rigidbody>() != null || r.GetComponentInParent<Kits.Fighting.Combatant>() != null)) continue;
             var world = r.transform.localToWorldMatrix;
             var c = r.sharedMaterial.color;
             if (c.a <= 0.003f) continue;

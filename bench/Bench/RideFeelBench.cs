@@ -446,7 +446,7 @@ public static class RideFeelBench
                         if (Physics.Raycast(w.transform.position, -Vector3.UnitY, out var h, 2f))
                             Console.WriteLine($"      {w.name} over {h.collider!.name} at {h.point.X - OriginX:F2},{h.point.Y:F3} n{h.normal.X:F2}");
                 }
-                if (traceThrottle && (f % 4 == 0 || (CourseX > 34 && CourseX < 43) || (CourseX > 61 && CourseX < 78)))
+                if (traceThrottle && (f % 4 == 0 || (CourseX > 20 && CourseX < 62)))
                 {
                     var b = Bike;
                     Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.position.X - OriginX:F1},{b.frontWheel.transform.position.Y:F2} rw{b.rearWheel!.transform.position.X - OriginX:F1},{b.rearWheel.transform.position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");

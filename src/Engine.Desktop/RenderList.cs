@@ -56,13 +56,14 @@ internal sealed class RenderList
             var cache = r.drawCache ??= new DrawCache();
             if (cache.version != version)
             {
+                if (cache.version != -1) cache.moved = true;
                 cache.version = version;
                 cache.maxScale = MaxScale(world);
                 cache.mirrored = world.GetDeterminant() < 0f;
                 cache.onBody = r.gameObject.GetComponentInParent<Rigidbody>() != null;
             }
-            bool scenery = !r.castShadow && !cache.onBody;
-            if (scenery && GroundProbe.IsGroundShape(r.shape))
+            bool still = !r.castShadow && !cache.onBody;
+            if (still && GroundProbe.IsGroundShape(r.shape))
             {
                 if (seen < groundCount)
                 {
@@ -90,7 +91,7 @@ internal sealed class RenderList
             e.layerBit = 1 << (r.gameObject.layer & 31);
             e.mirrored = cache.mirrored;
             e.caster = r.castShadow;
-            e.scenery = scenery;
+            e.scenery = still && !cache.moved;
         }
         if (seen != groundCount) groundChanged = true;
         // Dropped pieces must not keep their renderers alive.

@@ -330,13 +330,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         opaqueCount = transparentCount = shadowCount = 0;
         int mask = cam.cullingMask;
+        int overlay = cam.overlayLayers;
         bool sceneryOnly = cam.sceneryOnly;
         var shadow = settings.groundShadow;
         for (int i = 0; i < frame.Count; i++)
         {
             ref readonly var e = ref frame[i];
             if ((e.layerBit & mask) == 0) continue;
-            if (sceneryOnly && !e.scenery) continue;
+            if (sceneryOnly && !e.scenery && (e.layerBit & overlay) == 0) continue;
             var at = e.world.Translation;
             float distance = Vector3.Distance(at, camPos);
             if (e.caster && !sceneryOnly && distance < ShadowCasterRange && frame.Shadow(e, out var sw, out float fade))

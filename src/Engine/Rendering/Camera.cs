@@ -28,10 +28,14 @@ public sealed class Camera : Behaviour
     public int cullingMask = ~0;
 
     /// <summary>
-    /// Draws only the fixed scenery: renderers that ride on no rigid body and cast no shadow
-    /// (ground, roads, walls, the course), without shadows or particles. A map needs no more.
+    /// Draws only the fixed scenery: renderers that ride on no rigid body, cast no shadow and have
+    /// not moved (ground, roads, walls, the course), without shadows or particles, plus whatever
+    /// is on <see cref="overlayLayers"/>. A map needs no more.
     /// </summary>
     public bool sceneryOnly;
+
+    /// <summary>Layers a scenery-only camera draws in full (a map's own markers).</summary>
+    public int overlayLayers;
 
     /// <summary>Height in pixels of the camera's own picture, scaled into its viewport; 0 draws at the viewport's size.</summary>
     public int resolution;

@@ -13,6 +13,9 @@ internal sealed class DrawCache
     public bool mirrored;
     public bool onBody;
 
+    /// <summary>Its transform changed since the renderer first saw it: no fixed scenery.</summary>
+    public bool moved;
+
     public long shadowVersion = -1;
     public int shadowGround = -1;
     public bool hasShadow;

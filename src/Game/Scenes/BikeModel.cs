@@ -320,18 +320,8 @@ public static class BikeModel
     static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Material mat, Vector2 xy, float z, float rotZ, Vector3 scale, bool shadow = false) =>
         Part(parent, name, shape, mat, xy, z, 0f, rotZ, scale, shadow);
 
-    static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Material mat, Vector2 xy, float z, float rotX, float rotZ, Vector3 scale, bool shadow = false)
-    {
-        var go = new SceneObject(name, parent);
-        go.transform.localPosition = new Vector3(xy.X, xy.Y, z);
-        go.transform.localRotation = Mathf.Euler(rotX, 0f, rotZ);
-        go.transform.localScale = scale;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.shape = shape;
-        mr.sharedMaterial = mat;
-        mr.castShadow = shadow;
-        return mr;
-    }
+    static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Material mat, Vector2 xy, float z, float rotX, float rotZ, Vector3 scale, bool shadow = false) =>
+        Primitives.Add(parent, name, shape, mat, new Vector3(xy.X, xy.Y, z), scale, Mathf.Euler(rotX, 0f, rotZ), shadow);
 
     /// <summary>A box from a to b in the XY plane, thickness across and depth along Z.</summary>
     static void Beam(Transform parent, string name, Vector2 a, Vector2 b, float z, float thickness, float depth, Material mat)
@@ -356,22 +346,8 @@ public static class BikeModel
         LimbZ(parent, name, a, z, b, z, thickness, mat);
 
     /// <summary>A capsule limb between two points at different depths.</summary>
-    static void LimbZ(Transform parent, string name, Vector2 a, float za, Vector2 b, float zb, float thickness, Material mat)
-    {
-        var pa = new Vector3(a.X, a.Y, za);
-        var pb = new Vector3(b.X, b.Y, zb);
-        var d = pb - pa;
-        float len = d.Length();
-        if (len < 1e-4f) return;
-        var go = new SceneObject(name, parent);
-        go.transform.localPosition = (pa + pb) * 0.5f;
-        // The capsule's long axis is Y: turn Y onto the limb's direction.
-        go.transform.localRotation = Mathf.FromToRotation(Vector3.UnitY, d / len);
-        go.transform.localScale = new Vector3(thickness * 2f, len + thickness, thickness * 2f);
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.shape = PrimitiveShape.Capsule;
-        mr.sharedMaterial = mat;
-    }
+    static void LimbZ(Transform parent, string name, Vector2 a, float za, Vector2 b, float zb, float thickness, Material mat) =>
+        Primitives.Limb(parent, name, new Vector3(a.X, a.Y, za), new Vector3(b.X, b.Y, zb), thickness, mat);
 
     /// <summary>A short arc of boxes hugging a wheel: the fender.</summary>
     static void FenderArc(Transform parent, string name, Vector2 centre, float radius, float fromDeg, float toDeg, float depth, Material mat)

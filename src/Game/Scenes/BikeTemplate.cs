@@ -32,8 +32,11 @@ public static class BikeTemplate
     public const float ThighMass = 1f;
     public const float ShinMass = 0.7f;
 
-    /// <summary>Share of the full lean torque the keyboard lean gives (0 to 1).</summary>
-    public const float AirControl = 0.9f;
+    /// <summary>
+    /// Share of the full lean torque the keyboard lean gives (0 to 1): all of it, so leaning
+    /// forward wins over the throttle's wheelie on every bike.
+    /// </summary>
+    public const float AirControl = 1f;
 
     /// <summary>How far behind the middle of the wheelbase the frame's weight sits, as a share of the wheelbase.</summary>
     public const float FrameRearBias = 0.1f;
@@ -314,16 +317,16 @@ public static class BikeTemplate
         neck.anchor = headGo.transform.InverseTransformPoint(Vector3.Lerp(shoulder, head, 0.4f));
         neck.xMotion = neck.yMotion = neck.zMotion = ConfigurableJointMotion.Locked;
         neck.angularXMotion = neck.angularYMotion = neck.angularZMotion = ConfigurableJointMotion.Locked;
-        Mesh(headGo, "Helmet", PrimitiveShape.Sphere, paint, head, new Vector3(0.28f, 0.28f, 0.27f));
-        Mesh(headGo, "HelmetStripe", PrimitiveShape.Sphere, new Material(design.Name + " Helmet Stripe", design.Accent), head, new Vector3(0.285f, 0.285f, 0.06f));
-        Mesh(headGo, "Visor", PrimitiveShape.Sphere, visor, head + new Vector3(0.075f, 0f, 0f), new Vector3(0.15f, 0.10f, 0.22f));
-        Mesh(headGo, "Neck", PrimitiveShape.Cylinder, skin, Vector3.Lerp(shoulder, head, 0.45f), new Vector3(0.10f, 0.10f, 0.10f));
+        Primitives.AddInWorld(headGo.transform, "Helmet", PrimitiveShape.Sphere, paint, head, new Vector3(0.28f, 0.28f, 0.27f));
+        Primitives.AddInWorld(headGo.transform, "HelmetStripe", PrimitiveShape.Sphere, new Material(design.Name + " Helmet Stripe", design.Accent), head, new Vector3(0.285f, 0.285f, 0.06f));
+        Primitives.AddInWorld(headGo.transform, "Visor", PrimitiveShape.Sphere, visor, head + new Vector3(0.075f, 0f, 0f), new Vector3(0.15f, 0.10f, 0.22f));
+        Primitives.AddInWorld(headGo.transform, "Neck", PrimitiveShape.Cylinder, skin, Vector3.Lerp(shoulder, head, 0.45f), new Vector3(0.10f, 0.10f, 0.10f));
 
         // The visible trunk rides on the torso and can tuck or sit up with the lean pose.
         var upper = torso.AddChild("Upper Body");
-        Limb(upper, "Trunk", hip, shoulder, 0.30f, suit);
-        Mesh(upper, "Hips", PrimitiveShape.Sphere, suit, hip, new Vector3(0.30f, 0.22f, 0.34f));
-        Mesh(upper, "Chest", PrimitiveShape.Sphere, suit, Vector3.Lerp(hip, shoulder, 0.7f), new Vector3(0.32f, 0.30f, 0.38f));
+        Primitives.Limb(upper.transform, "Trunk", hip, shoulder, 0.30f, suit, inWorld: true);
+        Primitives.AddInWorld(upper.transform, "Hips", PrimitiveShape.Sphere, suit, hip, new Vector3(0.30f, 0.22f, 0.34f));
+        Primitives.AddInWorld(upper.transform, "Chest", PrimitiveShape.Sphere, suit, Vector3.Lerp(hip, shoulder, 0.7f), new Vector3(0.32f, 0.30f, 0.38f));
 
         var joints = new RiderJoints { hips = hips };
         var ik = torso.AddComponent<LeftRightAnimation>();
@@ -376,11 +379,11 @@ public static class BikeTemplate
             var upperArm = Bone(upper, s + " upper arm", sh, elbow, 0.11f, suit);
             var forearm = Bone(upperArm, s + " forearm", elbow, hand, 0.10f, suit);
             var glove = Joint(forearm, s + " glove", hand);
-            Mesh(glove, "Glove", PrimitiveShape.Sphere, gloves, hand, new Vector3(0.09f, 0.09f, 0.09f));
+            Primitives.AddInWorld(glove.transform, "Glove", PrimitiveShape.Sphere, gloves, hand, new Vector3(0.09f, 0.09f, 0.09f));
             var thighVis = Bone(torso, s + " upper leg", hp, kn + new Vector3(0.02f, 0.02f, 0f), 0.15f, suit);
             var shinVis = Bone(thighVis, s + " lower leg", kn + new Vector3(0.02f, 0.02f, 0f), ft, 0.13f, suit);
             var boot = Joint(shinVis, s + " boot", ft);
-            Mesh(boot, "Boot", PrimitiveShape.Cube, boots, ft + new Vector3(0.05f, -0.02f, 0f), new Vector3(0.20f, 0.09f, 0.10f));
+            Primitives.AddInWorld(boot.transform, "Boot", PrimitiveShape.Cube, boots, ft + new Vector3(0.05f, -0.02f, 0f), new Vector3(0.20f, 0.09f, 0.10f));
 
             if (isLeft)
             {
@@ -499,32 +502,7 @@ public static class BikeTemplate
     static SceneObject Bone(SceneObject parent, string name, Vector3 a, Vector3 b, float thickness, Material mat)
     {
         var joint = Joint(parent, name, a);
-        Limb(joint, "Mesh", a, b, thickness, mat);
+        Primitives.Limb(joint.transform, "Mesh", a, b, thickness, mat, inWorld: true);
         return joint;
-    }
-
-    static void Limb(SceneObject parent, string name, Vector3 a, Vector3 b, float thickness, Material mat)
-    {
-        var d = b - a;
-        float len = d.Length();
-        if (len < 1e-4f) return;
-        var go = parent.AddChild(name);
-        go.transform.position = (a + b) * 0.5f;
-        go.transform.rotation = Mathf.FromToRotation(Vector3.UnitY, d / len);
-        go.transform.localScale = new Vector3(thickness * 2f, len + thickness, thickness * 2f);
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.shape = PrimitiveShape.Capsule;
-        mr.sharedMaterial = mat;
-    }
-
-    static void Mesh(SceneObject parent, string name, PrimitiveShape shape, Material mat, Vector3 worldPoint, Vector3 scale)
-    {
-        var go = parent.AddChild(name);
-        go.transform.position = worldPoint;
-        go.transform.rotation = Quaternion.Identity;
-        go.transform.localScale = scale;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.shape = shape;
-        mr.sharedMaterial = mat;
     }
 }

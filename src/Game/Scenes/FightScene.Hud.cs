@@ -104,18 +104,8 @@ public static partial class FightScene
         // A gold arrow pointing down at the bike, with a ring under it.
         var marker = new SceneObject("Bike Marker");
         var gold = new Material("Bike Marker", Theme.Gold, unlit: true);
-        var arrow = marker.AddChild("Marker Arrow");
-        arrow.transform.localRotation = Mathf.Euler(180f, 0f, 0f);
-        arrow.transform.localScale = new Vector3(0.55f, 0.7f, 0.55f);
-        var ar = arrow.AddComponent<MeshRenderer>();
-        ar.shape = PrimitiveShape.Cone;
-        ar.sharedMaterial = gold;
-        var ring = marker.AddChild("Marker Ring");
-        ring.transform.localPosition = new Vector3(0f, 0.45f, 0f);
-        ring.transform.localScale = new Vector3(0.7f, 0.06f, 0.7f);
-        var rr = ring.AddComponent<MeshRenderer>();
-        rr.shape = PrimitiveShape.Cylinder;
-        rr.sharedMaterial = gold;
+        Primitives.Add(marker.transform, "Marker Arrow", PrimitiveShape.Cone, gold, Vector3.Zero, new Vector3(0.55f, 0.7f, 0.55f), new Vector3(180f, 0f, 0f));
+        Primitives.Add(marker.transform, "Marker Ring", PrimitiveShape.Cylinder, gold, new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.06f, 0.7f));
         marker.SetActive(false);
         p.marker = marker.transform;
     }

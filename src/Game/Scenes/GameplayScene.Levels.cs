@@ -16,7 +16,7 @@ public static partial class GameplayScene
     /// the chosen level's root, scenery, course, fight and markers are in the scene: the others are
     /// never played in this load of the scene.
     /// </summary>
-    static void BuildLevels(MyGameManager m, IReadOnlyList<Level> levels, int chosen, Materials materials, SceneObject[] bikeTemplates)
+    static void BuildLevels(MyGameManager m, IReadOnlyList<Level> levels, int chosen, MaterialCache materials, SceneObject[] bikeTemplates)
     {
         var records = new PlayerData[levels.Count];
         for (int k = 0; k < levels.Count; k++)
@@ -51,7 +51,7 @@ public static partial class GameplayScene
     static readonly ConditionalWeakTable<Level, SceneObject> builtLevels = new();
 
     /// <summary>A level's root with everything in it, as an inactive template held outside the scene.</summary>
-    static SceneObject BuildLevelTemplate(Level level, int number, Materials materials)
+    static SceneObject BuildLevelTemplate(Level level, int number, MaterialCache materials)
     {
         var root = SceneObject.CreateTemplate("Level " + number + " " + level.Name);
         root.transform.position = level.Origin;
@@ -59,7 +59,7 @@ public static partial class GameplayScene
         Marker(root.transform, StartMarker, level.PlayerStart);
         Marker(root.transform, BikeMarker, level.BikeStart);
         // A parking pad shows where the bike waits.
-        Primitive(root.transform, "Bike Pad", PrimitiveShape.Cylinder, level.BikeStart.Position + new Vector3(0, 0.02f, 0), new Vector3(3.4f, 0.04f, 3.4f), materials.Get(Color.FromHex("#f2a23a")));
+        Primitives.Add(root.transform, "Bike Pad", PrimitiveShape.Cylinder, materials.Get(Color.FromHex("#f2a23a")), level.BikeStart.Position + new Vector3(0, 0.02f, 0), new Vector3(3.4f, 0.04f, 3.4f));
         // The checkpoints' bikes are set on every copy.
         if (level.Course != null) RidingProps.Build(root.transform, level.Course, []);
         if (level.Fight != null) FightScene.BuildFight(root.transform, level.Fight, level.PlayerStart.Position);
@@ -75,12 +75,12 @@ public static partial class GameplayScene
         return go;
     }
 
-    static void BuildProp(Transform parent, Prop prop, Materials materials)
+    static void BuildProp(Transform parent, Prop prop, MaterialCache materials)
     {
         // Small loose props get a contact shadow; ground, walls and ramps do not need one.
         var s = prop.Scale;
         bool shadow = prop.Tag == Tags.Untagged && MathF.Max(s.X, MathF.Max(s.Y, s.Z)) < 8f && !prop.Glow;
-        var go = Primitive(parent, prop.Name, prop.Shape, prop.Position, prop.Scale, materials.Get(prop.Color, prop.Glow), new Vector3(0, prop.Yaw, prop.RollZ), shadow);
+        var go = Primitives.Add(parent, prop.Name, prop.Shape, materials.Get(prop.Color, prop.Glow), prop.Position, prop.Scale, new Vector3(0, prop.Yaw, prop.RollZ), castShadow: shadow);
         go.tag = prop.Tag;
     }
 }

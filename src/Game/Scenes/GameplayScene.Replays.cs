@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
@@ -72,8 +73,9 @@ public static partial class GameplayScene
         var best = Ui.Label(bestBox.transform, "Best Value", "", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
         best.bold = true;
         best.wrap = false;
-        var newBest = Ui.Label(timeRow.transform, "New Best", "New best!", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(220, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
+        var newBest = Ui.Label(timeRow.transform, "New Best", RunResultRows.NewBestText, Ui.MiddleRight, new Vector2(-22, 0), new Vector2(250, 50), Theme.BodySize - 2, Theme.Gold, TextAnchor.MiddleRight);
         newBest.bold = true;
+        newBest.wrap = false;
         var watch = Ui.Button(frame, "WatchBestButton", "Watch best run", Ui.TopCenter, new Vector2(0, 482), new Vector2(300, 60), () => WatchBest(m, recorder), Theme.Primary, 24f);
 
         var result = m.LevelUpPanel!.AddComponent<RunResultRows>();
@@ -108,7 +110,7 @@ public static partial class GameplayScene
         var level = Campaign.Number(levelNumber);
         if (level != null)
         {
-            var materials = new Materials();
+            var materials = new MaterialCache("Colour");
             var root = new SceneObject("Level " + levelNumber + " " + level.Name);
             root.transform.position = level.Origin;
             foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);

@@ -55,7 +55,7 @@ public static partial class GameplayScene
         // The manager comes first so its start-up runs before anything else is created.
         var manager = BuildManager();
         var buttons = new Button?[PanelButtonCount];
-        var materials = new Materials();
+        var materials = new MaterialCache("Colour");
         int chosen = ChosenLevel(levels.Count);
         var level = levels.Count > 0 ? levels[chosen] : null;
         BuildWorld();
@@ -96,20 +96,7 @@ public static partial class GameplayScene
         return m;
     }
 
-    static void BuildWorld()
-    {
-        Ui.Sun(new Vector3(52, -38, 0), 1.05f);
-        RenderSettings.current = new RenderSettings
-        {
-            ambientLight = new Color(0.46f, 0.48f, 0.55f),
-            fog = true,
-            fogColor = new Color(0.78f, 0.82f, 0.88f),
-            fogStartDistance = 70f,
-            fogEndDistance = 340f,
-            skyTop = new Color(0.26f, 0.48f, 0.82f),
-            skyHorizon = new Color(0.83f, 0.86f, 0.90f),
-        };
-    }
+    static void BuildWorld() => Environments.Levels.Apply();
 
     static void BuildCameras(MyGameManager m)
     {
@@ -154,35 +141,5 @@ public static partial class GameplayScene
         var scope = layer.AddComponent<FocusScope>();
         scope.defaultButton = main;
         scope.cancelButton = back;
-    }
-
-    /// <summary>One material per colour and kind, shared by every renderer of the scene.</summary>
-    sealed class Materials
-    {
-        readonly Dictionary<(Color, bool), Material> byColor = new();
-
-        public Material Get(Color c, bool glow = false)
-        {
-            if (!byColor.TryGetValue((c, glow), out var m))
-            {
-                m = new Material("Colour " + byColor.Count, c, glow);
-                byColor[(c, glow)] = m;
-            }
-            return m;
-        }
-    }
-
-    /// <summary>A primitive child with its material, placed in its parent's space.</summary>
-    static SceneObject Primitive(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material, Vector3 euler = default, bool shadow = false)
-    {
-        var go = new SceneObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localRotation = Mathf.Euler(euler);
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.sharedMaterial = material;
-        r.castShadow = shadow;
-        return go;
     }
 }

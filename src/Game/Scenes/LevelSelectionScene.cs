@@ -257,16 +257,7 @@ public static class LevelSelectionScene
 
     static void BuildBackdrop()
     {
-        var look = RenderSettings.current;
-        look.skyTop = Color.FromHex("#27306b");
-        look.skyHorizon = Color.FromHex("#ff9d5c");
-        look.fog = true;
-        look.fogColor = Color.FromHex("#f0a070");
-        look.fogStartDistance = 30f;
-        look.fogEndDistance = 150f;
-        look.ambientLight = Color.FromHex("#806c86");
-
-        Ui.Sun(new Vector3(18f, -60f, 0f), 1.15f).color = Color.FromHex("#ffd2a0");
+        Environments.LevelSelection.Apply();
         var cam = Ui.Camera("Main Camera", new Vector3(0, 3.2f, -11f), new Vector3(0, 2.4f, 0), fov: 55f);
         cam.clearFlags = CameraClearFlags.Skybox;
 
@@ -281,13 +272,13 @@ public static class LevelSelectionScene
         var cone = new Material("Cone", Color.FromHex("#ff6a1a"));
         var pole = new Material("Pole", Color.FromHex("#d8dbe2"));
 
-        Prop(yard, "Ground", PrimitiveShape.Plane, sand, new Vector3(0, 0, 40), new Vector3(400, 1, 300), Vector3.Zero);
-        Prop(yard, "Track", PrimitiveShape.Cube, track, new Vector3(0, 0.02f, 4), new Vector3(80, 0.04f, 6), Vector3.Zero);
-        Prop(yard, "Kicker", PrimitiveShape.Cube, ramp, new Vector3(-8f, 0.8f, 5), new Vector3(5f, 0.35f, 4f), new Vector3(0, 0, 20));
-        Prop(yard, "Kicker Base", PrimitiveShape.Cube, rampSide, new Vector3(-6.2f, 0.55f, 5), new Vector3(1.4f, 1.1f, 4f), Vector3.Zero);
-        Prop(yard, "Table", PrimitiveShape.Cube, rampSide, new Vector3(9f, 0.9f, 6), new Vector3(6f, 1.8f, 4f), Vector3.Zero);
-        Prop(yard, "Table Top", PrimitiveShape.Cube, ramp, new Vector3(9f, 1.85f, 6), new Vector3(6.1f, 0.12f, 4.1f), Vector3.Zero);
-        Prop(yard, "Table Ramp", PrimitiveShape.Cube, ramp, new Vector3(4.6f, 0.9f, 6), new Vector3(3.8f, 0.3f, 4f), new Vector3(0, 0, 26));
+        Primitives.Add(yard, "Ground", PrimitiveShape.Plane, sand, new Vector3(0, 0, 40), new Vector3(400, 1, 300), Vector3.Zero);
+        Primitives.Add(yard, "Track", PrimitiveShape.Cube, track, new Vector3(0, 0.02f, 4), new Vector3(80, 0.04f, 6), Vector3.Zero);
+        Primitives.Add(yard, "Kicker", PrimitiveShape.Cube, ramp, new Vector3(-8f, 0.8f, 5), new Vector3(5f, 0.35f, 4f), new Vector3(0, 0, 20));
+        Primitives.Add(yard, "Kicker Base", PrimitiveShape.Cube, rampSide, new Vector3(-6.2f, 0.55f, 5), new Vector3(1.4f, 1.1f, 4f), Vector3.Zero);
+        Primitives.Add(yard, "Table", PrimitiveShape.Cube, rampSide, new Vector3(9f, 0.9f, 6), new Vector3(6f, 1.8f, 4f), Vector3.Zero);
+        Primitives.Add(yard, "Table Top", PrimitiveShape.Cube, ramp, new Vector3(9f, 1.85f, 6), new Vector3(6.1f, 0.12f, 4.1f), Vector3.Zero);
+        Primitives.Add(yard, "Table Ramp", PrimitiveShape.Cube, ramp, new Vector3(4.6f, 0.9f, 6), new Vector3(3.8f, 0.3f, 4f), new Vector3(0, 0, 26));
 
         // Mesas on the horizon.
         var rng = new Random(15);
@@ -297,8 +288,8 @@ public static class LevelSelectionScene
             float z = 70f + (float)rng.NextDouble() * 40f;
             float h = 8f + (float)rng.NextDouble() * 16f;
             float w = 10f + (float)rng.NextDouble() * 14f;
-            Prop(yard, "Mesa " + i, PrimitiveShape.Cube, i % 2 == 0 ? rock : rockDark, new Vector3(x, h / 2f, z), new Vector3(w, h, w * 0.6f), new Vector3(0, (float)rng.NextDouble() * 40f, 0));
-            Prop(yard, "Mesa Cap " + i, PrimitiveShape.Cube, rockDark, new Vector3(x, h + 0.6f, z), new Vector3(w * 1.1f, 1.2f, w * 0.66f), new Vector3(0, (float)rng.NextDouble() * 40f, 0));
+            Primitives.Add(yard, "Mesa " + i, PrimitiveShape.Cube, i % 2 == 0 ? rock : rockDark, new Vector3(x, h / 2f, z), new Vector3(w, h, w * 0.6f), new Vector3(0, (float)rng.NextDouble() * 40f, 0));
+            Primitives.Add(yard, "Mesa Cap " + i, PrimitiveShape.Cube, rockDark, new Vector3(x, h + 0.6f, z), new Vector3(w * 1.1f, 1.2f, w * 0.66f), new Vector3(0, (float)rng.NextDouble() * 40f, 0));
         }
 
         // Tyre stacks and cones along the track, flags at the start gate.
@@ -306,13 +297,13 @@ public static class LevelSelectionScene
         {
             float x = -22f + i * 5f;
             for (int h = 0; h < 3; h++)
-                Prop(yard, "Tyre", PrimitiveShape.Cylinder, tyre, new Vector3(x, 0.17f + h * 0.32f, 0.4f), new Vector3(0.85f, 0.3f, 0.85f), Vector3.Zero);
-            Prop(yard, "Cone", PrimitiveShape.Cone, cone, new Vector3(x + 2.5f, 0.35f, 1.2f), new Vector3(0.4f, 0.7f, 0.4f), Vector3.Zero);
+                Primitives.Add(yard, "Tyre", PrimitiveShape.Cylinder, tyre, new Vector3(x, 0.17f + h * 0.32f, 0.4f), new Vector3(0.85f, 0.3f, 0.85f), Vector3.Zero);
+            Primitives.Add(yard, "Cone", PrimitiveShape.Cone, cone, new Vector3(x + 2.5f, 0.35f, 1.2f), new Vector3(0.4f, 0.7f, 0.4f), Vector3.Zero);
         }
         foreach (float x in new[] { -3.2f, 3.2f })
-            Prop(yard, "Gate Post", PrimitiveShape.Cylinder, pole, new Vector3(x, 2.5f, 10f), new Vector3(0.25f, 5f, 0.25f), Vector3.Zero);
+            Primitives.Add(yard, "Gate Post", PrimitiveShape.Cylinder, pole, new Vector3(x, 2.5f, 10f), new Vector3(0.25f, 5f, 0.25f), Vector3.Zero);
         var banner = new Material("Banner", Color.FromHex("#c9413a"));
-        Prop(yard, "Gate Banner", PrimitiveShape.Cube, banner, new Vector3(0, 4.6f, 10f), new Vector3(6.6f, 0.9f, 0.1f), Vector3.Zero);
+        Primitives.Add(yard, "Gate Banner", PrimitiveShape.Cube, banner, new Vector3(0, 4.6f, 10f), new Vector3(6.6f, 0.9f, 0.1f), Vector3.Zero);
 
         // Two bikes parked at the edge of the yard.
         var left = BikeModel.Build(yard, Bikes.All[0], "Parked Bike");
@@ -321,16 +312,5 @@ public static class LevelSelectionScene
         var right = BikeModel.Build(yard, Bikes.All[3 % Bikes.Count], "Parked Bike 2", withRider: false);
         right.Root.transform.localPosition = new Vector3(5.4f, 0, 2.2f);
         right.Root.transform.localEulerAngles = new Vector3(0, 150f, 0);
-    }
-
-    static void Prop(Transform parent, string name, PrimitiveShape shape, Material mat, Vector3 position, Vector3 scale, Vector3 euler)
-    {
-        var go = new SceneObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        go.transform.localEulerAngles = euler;
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.sharedMaterial = mat;
     }
 }

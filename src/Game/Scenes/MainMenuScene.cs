@@ -31,49 +31,10 @@ public static class MainMenuScene
 
     // ---- The park behind the menu ----
 
-    /// <summary>Places primitive props, sharing one material per colour.</summary>
-    sealed class Props
-    {
-        readonly Dictionary<string, Material> materials = new();
-
-        Material Mat(string hex)
-        {
-            if (!materials.TryGetValue(hex, out var m))
-            {
-                m = new Material("Menu " + hex, Color.FromHex(hex));
-                materials[hex] = m;
-            }
-            return m;
-        }
-
-        public SceneObject Add(Transform? parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, string color,
-            Vector3? euler = null, bool shadow = true)
-        {
-            var go = new SceneObject(name, parent);
-            go.transform.localPosition = position;
-            go.transform.localScale = scale;
-            if (euler is Vector3 e) go.transform.localEulerAngles = e;
-            var r = go.AddComponent<MeshRenderer>();
-            r.shape = shape;
-            r.sharedMaterial = Mat(color);
-            r.castShadow = shadow;
-            return go;
-        }
-    }
-
     static void BuildBackdrop()
     {
-        var props = new Props();
-        var look = RenderSettings.current;
-        look.skyTop = Color.FromHex("#2c3e78");
-        look.skyHorizon = Color.FromHex("#f4a86a");
-        look.fog = true;
-        look.fogColor = Color.FromHex("#e9a97a");
-        look.fogStartDistance = 28f;
-        look.fogEndDistance = 130f;
-        look.ambientLight = Color.FromHex("#7a7490");
-
-        Ui.Sun(new Vector3(28f, -35f, 0f), 1.1f).color = Color.FromHex("#ffe2bd");
+        var paint = new MaterialCache("Menu");
+        Environments.MainMenu.Apply();
 
         var cam = Ui.Camera("Main Camera", new Vector3(0, 5, 14), new Vector3(0, 1, 0), fov: 50f);
         cam.clearFlags = CameraClearFlags.Skybox;
@@ -87,20 +48,20 @@ public static class MainMenuScene
         orbit.angle = 35f;
 
         var park = new SceneObject("Stunt Park").transform;
-        props.Add(park, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(400, 1, 400), "#6b8f4e", shadow: false);
-        props.Add(park, "Track", PrimitiveShape.Cube, new Vector3(0, 0.02f, 0), new Vector3(36, 0.04f, 7), "#8a6a4a", shadow: false);
-        props.Add(park, "Track Bend", PrimitiveShape.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(20, 0.03f, 20), "#7c6044", shadow: false);
-        props.Add(park, "Infield", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(12, 0.03f, 12), "#739a55", shadow: false);
+        Primitives.Add(park, "Ground", PrimitiveShape.Plane, paint.Get("#6b8f4e"), Vector3.Zero, new Vector3(400, 1, 400));
+        Primitives.Add(park, "Track", PrimitiveShape.Cube, paint.Get("#8a6a4a"), new Vector3(0, 0.02f, 0), new Vector3(36, 0.04f, 7));
+        Primitives.Add(park, "Track Bend", PrimitiveShape.Cylinder, paint.Get("#7c6044"), new Vector3(0, 0.015f, 0), new Vector3(20, 0.03f, 20));
+        Primitives.Add(park, "Infield", PrimitiveShape.Cylinder, paint.Get("#739a55"), new Vector3(0, 0.03f, 0), new Vector3(12, 0.03f, 12));
 
         // Jumps: a take-off kicker and a landing ramp with the gap between.
-        props.Add(park, "Kicker", PrimitiveShape.Cube, new Vector3(-7.5f, 0.7f, 0), new Vector3(4.2f, 0.35f, 3.2f), "#d98b2b", new Vector3(0, 0, 18));
-        props.Add(park, "Kicker Base", PrimitiveShape.Cube, new Vector3(-6.1f, 0.45f, 0), new Vector3(1.2f, 0.9f, 3.2f), "#9c5f1c");
-        props.Add(park, "Landing", PrimitiveShape.Cube, new Vector3(6.5f, 0.8f, 0), new Vector3(5.5f, 0.35f, 3.2f), "#d98b2b", new Vector3(0, 0, 15));
-        props.Add(park, "Landing Deck", PrimitiveShape.Cube, new Vector3(3.6f, 0.75f, 0), new Vector3(1.6f, 1.5f, 3.2f), "#9c5f1c");
+        Primitives.Add(park, "Kicker", PrimitiveShape.Cube, paint.Get("#d98b2b"), new Vector3(-7.5f, 0.7f, 0), new Vector3(4.2f, 0.35f, 3.2f), new Vector3(0, 0, 18), castShadow: true);
+        Primitives.Add(park, "Kicker Base", PrimitiveShape.Cube, paint.Get("#9c5f1c"), new Vector3(-6.1f, 0.45f, 0), new Vector3(1.2f, 0.9f, 3.2f), castShadow: true);
+        Primitives.Add(park, "Landing", PrimitiveShape.Cube, paint.Get("#d98b2b"), new Vector3(6.5f, 0.8f, 0), new Vector3(5.5f, 0.35f, 3.2f), new Vector3(0, 0, 15), castShadow: true);
+        Primitives.Add(park, "Landing Deck", PrimitiveShape.Cube, paint.Get("#9c5f1c"), new Vector3(3.6f, 0.75f, 0), new Vector3(1.6f, 1.5f, 3.2f), castShadow: true);
         for (int i = 0; i < 5; i++)
         {
             float x = -9.2f + i * 0.9f;
-            props.Add(park, "Kicker Stripe " + i, PrimitiveShape.Cube, new Vector3(x, 0.2f + i * 0.29f, 1.62f), new Vector3(0.4f, 0.05f, 0.02f), i % 2 == 0 ? "#f4f0e6" : "#c9413a", new Vector3(0, 0, 18), shadow: false);
+            Primitives.Add(park, "Kicker Stripe " + i, PrimitiveShape.Cube, paint.Get(i % 2 == 0 ? "#f4f0e6" : "#c9413a"), new Vector3(x, 0.2f + i * 0.29f, 1.62f), new Vector3(0.4f, 0.05f, 0.02f), new Vector3(0, 0, 18));
         }
 
         // The rider mid-air over the gap, leaning into a jump.
@@ -109,35 +70,35 @@ public static class MainMenuScene
         bike.localEulerAngles = new Vector3(0, 0, 12);
         bike.localScale = new Vector3(1.5f, 1.5f, 1.5f);
         var wheel = new Vector3(90, 0, 0);
-        props.Add(bike, "Rear Wheel", PrimitiveShape.Cylinder, new Vector3(-0.75f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), "#1c1c22", wheel);
-        props.Add(bike, "Front Wheel", PrimitiveShape.Cylinder, new Vector3(0.8f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), "#1c1c22", wheel);
-        props.Add(bike, "Rear Hub", PrimitiveShape.Cylinder, new Vector3(-0.75f, 0, 0), new Vector3(0.26f, 0.2f, 0.26f), "#b8bcc6", wheel);
-        props.Add(bike, "Front Hub", PrimitiveShape.Cylinder, new Vector3(0.8f, 0, 0), new Vector3(0.26f, 0.2f, 0.26f), "#b8bcc6", wheel);
-        props.Add(bike, "Frame", PrimitiveShape.Cube, new Vector3(0, 0.35f, 0), new Vector3(1.2f, 0.28f, 0.26f), "#e0452e", new Vector3(0, 0, -8));
-        props.Add(bike, "Tank", PrimitiveShape.Cube, new Vector3(0.2f, 0.55f, 0), new Vector3(0.6f, 0.26f, 0.36f), "#f28c28");
-        props.Add(bike, "Seat", PrimitiveShape.Cube, new Vector3(-0.42f, 0.6f, 0), new Vector3(0.7f, 0.1f, 0.3f), "#22242c");
-        props.Add(bike, "Rear Fender", PrimitiveShape.Cube, new Vector3(-0.95f, 0.55f, 0), new Vector3(0.5f, 0.06f, 0.22f), "#e0452e", new Vector3(0, 0, 14));
-        props.Add(bike, "Fork", PrimitiveShape.Cube, new Vector3(0.68f, 0.35f, 0), new Vector3(0.08f, 0.8f, 0.3f), "#b8bcc6", new Vector3(0, 0, 24));
-        props.Add(bike, "Handlebar", PrimitiveShape.Cube, new Vector3(0.52f, 0.78f, 0), new Vector3(0.08f, 0.08f, 0.7f), "#22242c");
-        props.Add(bike, "Exhaust", PrimitiveShape.Cylinder, new Vector3(-0.45f, 0.15f, 0.2f), new Vector3(0.1f, 0.6f, 0.1f), "#8a8f99", new Vector3(0, 0, 80));
-        props.Add(bike, "Rider Legs", PrimitiveShape.Cube, new Vector3(-0.2f, 0.78f, 0), new Vector3(0.5f, 0.22f, 0.42f), "#283a66");
-        props.Add(bike, "Rider Body", PrimitiveShape.Capsule, new Vector3(0.02f, 1.12f, 0), new Vector3(0.8f, 0.62f, 0.8f), "#f2a23a", new Vector3(0, 0, -35));
-        props.Add(bike, "Rider Arms", PrimitiveShape.Cube, new Vector3(0.3f, 1.02f, 0), new Vector3(0.45f, 0.1f, 0.6f), "#f2a23a", new Vector3(0, 0, -30));
-        props.Add(bike, "Helmet", PrimitiveShape.Sphere, new Vector3(0.28f, 1.5f, 0), new Vector3(0.36f, 0.36f, 0.36f), "#f5f1e8");
-        props.Add(bike, "Visor", PrimitiveShape.Cube, new Vector3(0.42f, 1.5f, 0), new Vector3(0.12f, 0.12f, 0.26f), "#1b2740");
+        Primitives.Add(bike, "Rear Wheel", PrimitiveShape.Cylinder, paint.Get("#1c1c22"), new Vector3(-0.75f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), wheel, castShadow: true);
+        Primitives.Add(bike, "Front Wheel", PrimitiveShape.Cylinder, paint.Get("#1c1c22"), new Vector3(0.8f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), wheel, castShadow: true);
+        Primitives.Add(bike, "Rear Hub", PrimitiveShape.Cylinder, paint.Get("#b8bcc6"), new Vector3(-0.75f, 0, 0), new Vector3(0.26f, 0.2f, 0.26f), wheel, castShadow: true);
+        Primitives.Add(bike, "Front Hub", PrimitiveShape.Cylinder, paint.Get("#b8bcc6"), new Vector3(0.8f, 0, 0), new Vector3(0.26f, 0.2f, 0.26f), wheel, castShadow: true);
+        Primitives.Add(bike, "Frame", PrimitiveShape.Cube, paint.Get("#e0452e"), new Vector3(0, 0.35f, 0), new Vector3(1.2f, 0.28f, 0.26f), new Vector3(0, 0, -8), castShadow: true);
+        Primitives.Add(bike, "Tank", PrimitiveShape.Cube, paint.Get("#f28c28"), new Vector3(0.2f, 0.55f, 0), new Vector3(0.6f, 0.26f, 0.36f), castShadow: true);
+        Primitives.Add(bike, "Seat", PrimitiveShape.Cube, paint.Get("#22242c"), new Vector3(-0.42f, 0.6f, 0), new Vector3(0.7f, 0.1f, 0.3f), castShadow: true);
+        Primitives.Add(bike, "Rear Fender", PrimitiveShape.Cube, paint.Get("#e0452e"), new Vector3(-0.95f, 0.55f, 0), new Vector3(0.5f, 0.06f, 0.22f), new Vector3(0, 0, 14), castShadow: true);
+        Primitives.Add(bike, "Fork", PrimitiveShape.Cube, paint.Get("#b8bcc6"), new Vector3(0.68f, 0.35f, 0), new Vector3(0.08f, 0.8f, 0.3f), new Vector3(0, 0, 24), castShadow: true);
+        Primitives.Add(bike, "Handlebar", PrimitiveShape.Cube, paint.Get("#22242c"), new Vector3(0.52f, 0.78f, 0), new Vector3(0.08f, 0.08f, 0.7f), castShadow: true);
+        Primitives.Add(bike, "Exhaust", PrimitiveShape.Cylinder, paint.Get("#8a8f99"), new Vector3(-0.45f, 0.15f, 0.2f), new Vector3(0.1f, 0.6f, 0.1f), new Vector3(0, 0, 80), castShadow: true);
+        Primitives.Add(bike, "Rider Legs", PrimitiveShape.Cube, paint.Get("#283a66"), new Vector3(-0.2f, 0.78f, 0), new Vector3(0.5f, 0.22f, 0.42f), castShadow: true);
+        Primitives.Add(bike, "Rider Body", PrimitiveShape.Capsule, paint.Get("#f2a23a"), new Vector3(0.02f, 1.12f, 0), new Vector3(0.8f, 0.62f, 0.8f), new Vector3(0, 0, -35), castShadow: true);
+        Primitives.Add(bike, "Rider Arms", PrimitiveShape.Cube, paint.Get("#f2a23a"), new Vector3(0.3f, 1.02f, 0), new Vector3(0.45f, 0.1f, 0.6f), new Vector3(0, 0, -30), castShadow: true);
+        Primitives.Add(bike, "Helmet", PrimitiveShape.Sphere, paint.Get("#f5f1e8"), new Vector3(0.28f, 1.5f, 0), new Vector3(0.36f, 0.36f, 0.36f), castShadow: true);
+        Primitives.Add(bike, "Visor", PrimitiveShape.Cube, paint.Get("#1b2740"), new Vector3(0.42f, 1.5f, 0), new Vector3(0.12f, 0.12f, 0.26f), castShadow: true);
 
         // Tyre walls and barrels around the track.
         for (int i = 0; i < 9; i++)
         {
             float x = -16f + i * 4f;
             for (int h = 0; h < 2; h++)
-                props.Add(park, $"Tyres {i}-{h}", PrimitiveShape.Cylinder, new Vector3(x, 0.2f + h * 0.35f, -4.6f), new Vector3(0.9f, 0.34f, 0.9f), h == 0 ? "#1f2026" : "#2a2b31");
+                Primitives.Add(park, $"Tyres {i}-{h}", PrimitiveShape.Cylinder, paint.Get(h == 0 ? "#1f2026" : "#2a2b31"), new Vector3(x, 0.2f + h * 0.35f, -4.6f), new Vector3(0.9f, 0.34f, 0.9f), castShadow: true);
         }
         string[] barrelColors = ["#c9413a", "#3c6fb4", "#ffd23f"];
         for (int i = 0; i < 6; i++)
         {
             float x = -13f + i * 5.2f;
-            props.Add(park, "Barrel " + i, PrimitiveShape.Cylinder, new Vector3(x, 0.5f, 4.6f), new Vector3(0.7f, 1f, 0.7f), barrelColors[i % 3]);
+            Primitives.Add(park, "Barrel " + i, PrimitiveShape.Cylinder, paint.Get(barrelColors[i % 3]), new Vector3(x, 0.5f, 4.6f), new Vector3(0.7f, 1f, 0.7f), castShadow: true);
         }
 
         // A grandstand with a crowd of coloured heads.
@@ -147,30 +108,30 @@ public static class MainMenuScene
         string[] crowd = ["#f5f1e8", "#c9413a", "#3c6fb4", "#ffd23f", "#3ea556", "#f28c28", "#8e5bb5"];
         for (int row = 0; row < 4; row++)
         {
-            props.Add(stand, "Step " + row, PrimitiveShape.Cube, new Vector3(0, 0.3f + row * 0.6f, -row * 0.9f), new Vector3(20, 0.6f + row * 1.2f, 0.9f), row % 2 == 0 ? "#5d6478" : "#4c5266");
+            Primitives.Add(stand, "Step " + row, PrimitiveShape.Cube, paint.Get(row % 2 == 0 ? "#5d6478" : "#4c5266"), new Vector3(0, 0.3f + row * 0.6f, -row * 0.9f), new Vector3(20, 0.6f + row * 1.2f, 0.9f), castShadow: true);
             for (int seat = 0; seat < 22; seat++)
             {
                 if (rng.NextDouble() < 0.2) continue;
                 float x = -9.5f + seat * 0.9f + (float)rng.NextDouble() * 0.2f;
-                props.Add(stand, $"Fan {row}-{seat}", PrimitiveShape.Sphere, new Vector3(x, 0.95f + row * 1.2f, -row * 0.9f), new Vector3(0.38f, 0.5f, 0.38f), crowd[rng.Next(crowd.Length)], shadow: false);
+                Primitives.Add(stand, $"Fan {row}-{seat}", PrimitiveShape.Sphere, paint.Get(crowd[rng.Next(crowd.Length)]), new Vector3(x, 0.95f + row * 1.2f, -row * 0.9f), new Vector3(0.38f, 0.5f, 0.38f));
             }
         }
-        props.Add(stand, "Roof", PrimitiveShape.Cube, new Vector3(0, 6.2f, -1.6f), new Vector3(21, 0.2f, 4.6f), "#c9413a", new Vector3(-8, 0, 0));
+        Primitives.Add(stand, "Roof", PrimitiveShape.Cube, paint.Get("#c9413a"), new Vector3(0, 6.2f, -1.6f), new Vector3(21, 0.2f, 4.6f), new Vector3(-8, 0, 0), castShadow: true);
         for (int i = 0; i < 3; i++)
-            props.Add(stand, "Roof Post " + i, PrimitiveShape.Cylinder, new Vector3(-9.5f + i * 9.5f, 3f, -3.3f), new Vector3(0.2f, 6f, 0.2f), "#8a8f99");
+            Primitives.Add(stand, "Roof Post " + i, PrimitiveShape.Cylinder, paint.Get("#8a8f99"), new Vector3(-9.5f + i * 9.5f, 3f, -3.3f), new Vector3(0.2f, 6f, 0.2f), castShadow: true);
 
         // Flags on poles, and floodlight towers at the corners.
         string[] flagColors = ["#ffd23f", "#c9413a", "#3c6fb4", "#3ea556"];
         for (int i = 0; i < 4; i++)
         {
             var at = new Vector3(-15f + i * 10f, 0, 6.5f);
-            props.Add(park, "Flag Pole " + i, PrimitiveShape.Cylinder, at + new Vector3(0, 2f, 0), new Vector3(0.08f, 4f, 0.08f), "#d8dbe2");
-            props.Add(park, "Flag " + i, PrimitiveShape.Cube, at + new Vector3(0.55f, 3.6f, 0), new Vector3(1f, 0.6f, 0.03f), flagColors[i]);
+            Primitives.Add(park, "Flag Pole " + i, PrimitiveShape.Cylinder, paint.Get("#d8dbe2"), at + new Vector3(0, 2f, 0), new Vector3(0.08f, 4f, 0.08f), castShadow: true);
+            Primitives.Add(park, "Flag " + i, PrimitiveShape.Cube, paint.Get(flagColors[i]), at + new Vector3(0.55f, 3.6f, 0), new Vector3(1f, 0.6f, 0.03f), castShadow: true);
         }
         foreach (var at in (Vector3[])[new(-19, 0, -8), new(19, 0, -8), new(-19, 0, 9), new(19, 0, 9)])
         {
-            props.Add(park, "Light Tower", PrimitiveShape.Cylinder, at + new Vector3(0, 5f, 0), new Vector3(0.3f, 10f, 0.3f), "#8a8f99");
-            props.Add(park, "Lamp", PrimitiveShape.Cube, at + new Vector3(0, 10.2f, 0), new Vector3(1.6f, 0.8f, 0.4f), "#fff3c4");
+            Primitives.Add(park, "Light Tower", PrimitiveShape.Cylinder, paint.Get("#8a8f99"), at + new Vector3(0, 5f, 0), new Vector3(0.3f, 10f, 0.3f), castShadow: true);
+            Primitives.Add(park, "Lamp", PrimitiveShape.Cube, paint.Get("#fff3c4"), at + new Vector3(0, 10.2f, 0), new Vector3(1.6f, 0.8f, 0.4f), castShadow: true);
         }
 
         // Hills far off, softened by the fog.
@@ -179,7 +140,7 @@ public static class MainMenuScene
             float a = i / 14f * MathF.Tau;
             float d = 70f + (i % 3) * 12f;
             float h = 14f + (i * 7 % 5) * 5f;
-            props.Add(park, "Hill " + i, PrimitiveShape.Cone, new Vector3(MathF.Cos(a) * d, h / 2f - 1f, MathF.Sin(a) * d), new Vector3(h * 2.2f, h, h * 2.2f), i % 2 == 0 ? "#5a7a4c" : "#4e6b47", shadow: false);
+            Primitives.Add(park, "Hill " + i, PrimitiveShape.Cone, paint.Get(i % 2 == 0 ? "#5a7a4c" : "#4e6b47"), new Vector3(MathF.Cos(a) * d, h / 2f - 1f, MathF.Sin(a) * d), new Vector3(h * 2.2f, h, h * 2.2f));
         }
     }
 

@@ -45,26 +45,11 @@ public static class RidingProps
         public readonly List<SceneObject> Rails = new();
     }
 
-    sealed class Paints
-    {
-        readonly Dictionary<Color, Material> byColor = new();
-
-        public Material Get(Color c)
-        {
-            if (!byColor.TryGetValue(c, out var m))
-            {
-                m = new Material("Course " + byColor.Count, c);
-                byColor[c] = m;
-            }
-            return m;
-        }
-    }
-
     /// <summary>Builds the course under a level root; the checkpoints resume on the given bike templates.</summary>
     public static Built Build(Transform levelRoot, Course course, SceneObject[] bikeTemplates)
     {
         var built = new Built();
-        var paints = new Paints();
+        var paints = new MaterialCache("Course");
         var group = new SceneObject("Riding Course", levelRoot);
         var t = group.transform;
 
@@ -89,16 +74,11 @@ public static class RidingProps
     }
 
     /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
-    public static void SetUpLayers()
-    {
-        Physics.IgnoreLayerCollision(GameTags.PropsLayer, GameTags.RagdollLayer, true);
-        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.MotorcycleLayer, true);
-        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.RagdollLayer, true);
-    }
+    public static void SetUpLayers() => Physics.IgnoreLayerCollision(GameTags.PropsLayer, GameTags.RagdollLayer, true);
 
     // ---- Floor and road ----
 
-    static void BuildFloor(Transform t, Course course, Paints paints, Built built)
+    static void BuildFloor(Transform t, Course course, MaterialCache paints, Built built)
     {
         float depth = FloorTop - ChasmFloor + 1f;
         float from = course.FloorFrom;
@@ -112,7 +92,7 @@ public static class RidingProps
         Solid(t, "Desert Floor", new Vector3((from + course.FloorTo) / 2f, FloorTop - depth / 2f, 0f), new Vector3(course.FloorTo - from, depth, FloorHalfDepth * 2f), 0f, paints.Get(CourseColors.Floor), built);
     }
 
-    static void BuildRoad(Transform t, RoadRun run, Paints paints, Built built)
+    static void BuildRoad(Transform t, RoadRun run, MaterialCache paints, Built built)
     {
         var p = Straightened(run.Points);
         for (int i = 0; i + 1 < p.Length; i++)
@@ -127,7 +107,7 @@ public static class RidingProps
             float slope = Slope(a, b);
             bool hollowBehind = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
             bool hasNext = i + 2 < p.Length;
-            float ahead = !hasNext ? 0f : Slope(b, p[i + 2]) >= slope - 1e-3f ? SeamOverlap : CrestOverlap;
+            float ahead = !hasNext ? 0f : Slope(b, p[i + 2]) >= slope - 1e-3f ? SeamOverlap : MathF.Min(CrestOverlap, CrestLedge / (slope - Slope(b, p[i + 2])));
             Segment(t, run.Name + " " + (i + 1), a, b, look, built, hollowBehind ? SeamOverlap : 0f, ahead);
             float low = MathF.Min(a.Y, b.Y);
             float high = MathF.Max(a.Y, b.Y);
@@ -141,7 +121,7 @@ public static class RidingProps
             {
                 float x = a.Y > b.Y ? a.X + 0.3f : b.X - 0.3f;
                 float top = high - Plank;
-                Visual(t, run.Name + " Support " + (i + 1), PrimitiveShape.Cube, new Vector3(x, (FloorTop + top) / 2f, 0f), new Vector3(0.6f, MathF.Max(0.05f, top - FloorTop), RoadHalfWidth * 2f - 0.6f), Quaternion.Identity, paints.Get(CourseColors.PlankDark));
+                Primitives.Add(t, run.Name + " Support " + (i + 1), PrimitiveShape.Cube, paints.Get(CourseColors.PlankDark), new Vector3(x, (FloorTop + top) / 2f, 0f), new Vector3(0.6f, MathF.Max(0.05f, top - FloorTop), RoadHalfWidth * 2f - 0.6f));
             }
         }
     }
@@ -150,6 +130,9 @@ public static class RidingProps
     // no wheel catches their ends), and past a crest.
     const float SeamOverlap = 0.8f;
     const float CrestOverlap = 0.6f;
+
+    // The most the plank before a crest may stand above the one after it: more would launch the wheels.
+    const float CrestLedge = 0.02f;
 
     // A bend smaller than this (in slope) is taken out: the planks' overlap would hide their
     // ends too shallow below the road.
@@ -191,30 +174,14 @@ public static class RidingProps
         go.transform.localPosition = centre;
         go.transform.localRotation = Mathf.Euler(0f, 0f, rollZ);
         go.AddComponent<BoxCollider>().size = size;
-        var mesh = go.AddChild("Mesh");
-        mesh.transform.localScale = size;
-        var r = mesh.AddComponent<MeshRenderer>();
-        r.shape = PrimitiveShape.Cube;
-        r.sharedMaterial = look;
+        Primitives.Add(go.transform, "Mesh", PrimitiveShape.Cube, look, Vector3.Zero, size);
         built.Surfaces.Add(go);
         return go;
     }
 
-    static MeshRenderer Visual(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Quaternion rotation, Material look)
-    {
-        var go = new SceneObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localRotation = rotation;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.sharedMaterial = look;
-        return r;
-    }
-
     // ---- Checkpoints and finish ----
 
-    static Checkpoint BuildCheckpoint(Transform t, string name, float x, SceneObject[] templates, Paints paints)
+    static Checkpoint BuildCheckpoint(Transform t, string name, float x, SceneObject[] templates, MaterialCache paints)
     {
         var go = new SceneObject(name, t) { tag = GameTags.Checkpoint };
         // At road level, so a bike resumed here stands on the road.
@@ -229,11 +196,11 @@ public static class RidingProps
 
         var iron = paints.Get(CourseColors.Iron);
         foreach (float z in new[] { -RoadHalfWidth - 0.3f, RoadHalfWidth + 0.3f })
-            Visual(go.transform, "Post", PrimitiveShape.Cylinder, new Vector3(0f, 2.2f, z), new Vector3(0.25f, 4.4f, 0.25f), Quaternion.Identity, iron);
-        Visual(go.transform, "Bar", PrimitiveShape.Cube, new Vector3(0f, 4.4f, 0f), new Vector3(0.2f, 0.2f, RoadHalfWidth * 2f + 0.8f), Quaternion.Identity, iron);
+            Primitives.Add(go.transform, "Post", PrimitiveShape.Cylinder, iron, new Vector3(0f, 2.2f, z), new Vector3(0.25f, 4.4f, 0.25f));
+        Primitives.Add(go.transform, "Bar", PrimitiveShape.Cube, iron, new Vector3(0f, 4.4f, 0f), new Vector3(0.2f, 0.2f, RoadHalfWidth * 2f + 0.8f));
         // Each checkpoint's lamp has its own material: lighting one leaves the others as they are.
-        var lamp = Visual(go.transform, "Lamp", PrimitiveShape.Sphere, new Vector3(0f, 4.9f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Quaternion.Identity, new Material(name + " Lamp", Color.FromHex("#f2a23a"), unlit: true));
-        Visual(go.transform, "Banner", PrimitiveShape.Cube, new Vector3(0f, 3.9f, 0f), new Vector3(0.06f, 0.8f, 4f), Quaternion.Identity, paints.Get(Color.FromHex("#f2a23a")));
+        var lamp = Primitives.Add(go.transform, "Lamp", PrimitiveShape.Sphere, new Material(name + " Lamp", Color.FromHex("#f2a23a"), unlit: true), new Vector3(0f, 4.9f, 0f), new Vector3(0.7f, 0.7f, 0.7f));
+        Primitives.Add(go.transform, "Banner", PrimitiveShape.Cube, paints.Get(Color.FromHex("#f2a23a")), new Vector3(0f, 3.9f, 0f), new Vector3(0.06f, 0.8f, 4f));
 
         var icon = go.AddComponent<Kits.Minimap.MinimapIcon>();
         icon.color = Color.FromHex("#f2a23a");
@@ -246,11 +213,11 @@ public static class RidingProps
         return cp;
     }
 
-    static void BuildFinish(Transform t, float x, Paints paints, Built built)
+    static void BuildFinish(Transform t, float x, MaterialCache paints, Built built)
     {
         foreach (var prop in Scenery.FinishGate("Finish", x))
         {
-            var r = Visual(t, prop.Name, prop.Shape, prop.Position, prop.Scale, Mathf.Euler(0f, prop.Yaw, prop.RollZ), paints.Get(prop.Color));
+            var r = Primitives.Add(t, prop.Name, prop.Shape, paints.Get(prop.Color), prop.Position, prop.Scale, Mathf.Euler(0f, prop.Yaw, prop.RollZ));
             r.castShadow = false;
         }
         var line = new SceneObject("Finish Line Zone", t) { tag = GameTags.Finish };
@@ -275,7 +242,7 @@ public static class RidingProps
         return a;
     }
 
-    static void BuildTipRamp(Transform t, TipRamp tip, Paints paints, Built built)
+    static void BuildTipRamp(Transform t, TipRamp tip, MaterialCache paints, Built built)
     {
         const float thick = 0.3f;
         // The plank pivots at its back edge; tipping lifts its front into a kicker.
@@ -286,20 +253,20 @@ public static class RidingProps
         var shape = ramp.AddComponent<BoxCollider>();
         shape.center = new Vector3(tip.Length / 2f, -thick / 2f, 0f);
         shape.size = new Vector3(tip.Length, thick, RoadHalfWidth * 2f - 1f);
-        Visual(ramp.transform, "Mesh", PrimitiveShape.Cube, shape.center, shape.size, Quaternion.Identity, paints.Get(CourseColors.Ramp));
-        Visual(ramp.transform, "Stripe", PrimitiveShape.Cube, new Vector3(tip.Length - 0.3f, 0.005f, 0f), new Vector3(0.4f, 0.02f, RoadHalfWidth * 2f - 1f), Quaternion.Identity, paints.Get(Color.FromHex("#e8c547")));
+        Primitives.Add(ramp.transform, "Mesh", PrimitiveShape.Cube, paints.Get(CourseColors.Ramp), shape.center, shape.size);
+        Primitives.Add(ramp.transform, "Stripe", PrimitiveShape.Cube, paints.Get(Color.FromHex("#e8c547")), new Vector3(tip.Length - 0.3f, 0.005f, 0f), new Vector3(0.4f, 0.02f, RoadHalfWidth * 2f - 1f));
         // Tips up, holds, comes back down, and keeps going once it has been set off.
         Animated(ramp, "Tip", new TipMotion(tip.Angle, 4f, 0.075f, Vector3.UnitZ, "", loop: true));
         built.TipRamp = ramp;
         // The pit under the plank, seen when it is up.
-        Visual(t, tip.Name + " Pit", PrimitiveShape.Cube, new Vector3(tip.X + tip.Length / 2f, FloorTop - 0.4f, 0f), new Vector3(tip.Length, 0.8f, RoadHalfWidth * 2f - 1f), Quaternion.Identity, paints.Get(CourseColors.Rock));
+        Primitives.Add(t, tip.Name + " Pit", PrimitiveShape.Cube, paints.Get(CourseColors.Rock), new Vector3(tip.X + tip.Length / 2f, FloorTop - 0.4f, 0f), new Vector3(tip.Length, 0.8f, RoadHalfWidth * 2f - 1f));
 
         var trigger = Segment(t, "Launch Plank", new Vector2(tip.TriggerX, 0f), new Vector2(tip.TriggerX + 4f, 0f), paints.Get(Color.FromHex("#e8c547")), built);
         trigger.AddComponent<StuntsActivation>().previous = ramp;
         built.LaunchPlank = trigger;
     }
 
-    static void BuildPlankFence(Transform t, PlankFence fence, Paints paints, Built built)
+    static void BuildPlankFence(Transform t, PlankFence fence, MaterialCache paints, Built built)
     {
         var wood = paints.Get(CourseColors.Wood);
         // Thin, low boards standing on edge across the road, a little apart: the front wheel knocks
@@ -312,7 +279,8 @@ public static class RidingProps
             board.AddComponent<BoxCollider>().size = boardSize;
             var rb = board.AddComponent<Rigidbody>();
             rb.mass = 0.2f;
-            Visual(board.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, boardSize, Quaternion.Identity, wood);
+            Primitives.Add(board.transform, "Mesh", PrimitiveShape.Cube, wood, Vector3.Zero, boardSize);
+            board.AddComponent<KnockedAway>();
             built.Planks.Add(board);
         }
         // The road after the fence catches the boards and clears them away.
@@ -328,8 +296,8 @@ public static class RidingProps
         var gantry = new SceneObject("Sign Gantry", t);
         gantry.transform.localPosition = new Vector3(fence.SignX, 0f, 0f);
         foreach (float z in new[] { -RoadHalfWidth - 0.6f, RoadHalfWidth + 0.6f })
-            Visual(gantry.transform, "Post", PrimitiveShape.Cube, new Vector3(0f, 3.4f, z), new Vector3(0.3f, 6.8f, 0.3f), Quaternion.Identity, iron);
-        Visual(gantry.transform, "Beam", PrimitiveShape.Cube, new Vector3(0f, 6.8f, 0f), new Vector3(0.3f, 0.3f, RoadHalfWidth * 2f + 1.5f), Quaternion.Identity, iron);
+            Primitives.Add(gantry.transform, "Post", PrimitiveShape.Cube, iron, new Vector3(0f, 3.4f, z), new Vector3(0.3f, 6.8f, 0.3f));
+        Primitives.Add(gantry.transform, "Beam", PrimitiveShape.Cube, iron, new Vector3(0f, 6.8f, 0f), new Vector3(0.3f, 0.3f, RoadHalfWidth * 2f + 1.5f));
         var sign = new SceneObject("Swinging Sign", gantry.transform) { layer = GameTags.PropsLayer };
         sign.transform.localPosition = new Vector3(0f, 6.6f, 0f);
         var rb2 = sign.AddComponent<Rigidbody>();
@@ -342,15 +310,15 @@ public static class RidingProps
         near.isTrigger = true;
         near.center = new Vector3(0f, -1.3f, 0f);
         near.size = new Vector3(1.2f, 2.4f, 4.6f);
-        Visual(sign.transform, "Board", PrimitiveShape.Cube, board2.center, board2.size, Quaternion.Identity, paints.Get(Color.FromHex("#d23b30")));
-        Visual(sign.transform, "Chain", PrimitiveShape.Cube, new Vector3(0f, -0.25f, 0f), new Vector3(0.05f, 0.5f, 2.6f), Quaternion.Identity, iron);
+        Primitives.Add(sign.transform, "Board", PrimitiveShape.Cube, paints.Get(Color.FromHex("#d23b30")), board2.center, board2.size);
+        Primitives.Add(sign.transform, "Chain", PrimitiveShape.Cube, iron, new Vector3(0f, -0.25f, 0f), new Vector3(0.05f, 0.5f, 2.6f));
         Animated(sign, "Swing", new SwingMotion(38f, 2.6f, Vector3.UnitX));
         sign.AddComponent<StuntsActivation>();
         act.next = sign;
         built.Sign = sign;
     }
 
-    static void BuildWindBalloon(Transform t, WindBalloon wind, Paints paints, Built built)
+    static void BuildWindBalloon(Transform t, WindBalloon wind, MaterialCache paints, Built built)
     {
         var balloon = new SceneObject(wind.Name, t) { layer = GameTags.PropsLayer };
         balloon.transform.localPosition = new Vector3(wind.X, wind.Height, 2.1f);
@@ -360,12 +328,12 @@ public static class RidingProps
         rb.useGravity = false;
         rb.drag = 1.5f;
         rb.angularDrag = 1f;
-        Visual(balloon.transform, "Mesh", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1f, 1.1f, 1f), Quaternion.Identity, paints.Get(Color.FromHex("#3fa7e0")));
-        Visual(balloon.transform, "Knot", PrimitiveShape.Sphere, new Vector3(0f, -0.55f, 0f), new Vector3(0.12f, 0.12f, 0.12f), Quaternion.Identity, paints.Get(Color.FromHex("#3fa7e0")));
+        Primitives.Add(balloon.transform, "Mesh", PrimitiveShape.Sphere, paints.Get(Color.FromHex("#3fa7e0")), Vector3.Zero, new Vector3(1f, 1.1f, 1f));
+        Primitives.Add(balloon.transform, "Knot", PrimitiveShape.Sphere, paints.Get(Color.FromHex("#3fa7e0")), new Vector3(0f, -0.55f, 0f), new Vector3(0.12f, 0.12f, 0.12f));
         built.Balloon = balloon;
     }
 
-    static void BuildRailBarrier(Transform t, RailBarrier barrier, Paints paints, Built built)
+    static void BuildRailBarrier(Transform t, RailBarrier barrier, MaterialCache paints, Built built)
     {
         var iron = paints.Get(CourseColors.Iron);
         var steel = paints.Get(Color.FromHex("#c9ced6"));
@@ -378,7 +346,7 @@ public static class RidingProps
             var post = new SceneObject("Rail Post", t);
             post.transform.localPosition = new Vector3(barrier.X, 0.45f, z);
             post.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.9f, 0.2f);
-            Visual(post.transform, "Mesh", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.2f, 0.9f, 0.2f), Quaternion.Identity, iron);
+            Primitives.Add(post.transform, "Mesh", PrimitiveShape.Cube, iron, Vector3.Zero, new Vector3(0.2f, 0.9f, 0.2f));
             // Brackets the rail rests on.
             foreach (float h in heights)
             {
@@ -398,8 +366,8 @@ public static class RidingProps
             shape.height = length;
             var rb = rail.AddComponent<Rigidbody>();
             rb.mass = 1f;
-            Visual(rail.transform, "Mesh", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.12f, length, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), steel);
-            rail.AddComponent<KnockedAway>().debrisLayer = GameTags.DebrisLayer;
+            Primitives.Add(rail.transform, "Mesh", PrimitiveShape.Cylinder, steel, Vector3.Zero, new Vector3(0.12f, length, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+            rail.AddComponent<KnockedAway>();
             built.Rails.Add(rail);
         }
 
@@ -419,9 +387,9 @@ public static class RidingProps
         // The crossing barrier beside the road lifts its arm as the bike comes through.
         var stand = new SceneObject("Crossing Barrier", t);
         stand.transform.localPosition = new Vector3(barrier.X + 4f, 1.1f, -RoadHalfWidth - 1.2f);
-        Visual(t, "Crossing Post", PrimitiveShape.Cube, new Vector3(barrier.X + 4f, 0.55f, -RoadHalfWidth - 1.2f), new Vector3(0.4f, 1.1f, 0.4f), Quaternion.Identity, iron);
-        Visual(stand.transform, "Arm", PrimitiveShape.Cube, new Vector3(2f, 0f, 0f), new Vector3(4f, 0.16f, 0.16f), Quaternion.Identity, paints.Get(Color.FromHex("#f4f4f4")));
-        Visual(stand.transform, "Arm Stripe", PrimitiveShape.Cube, new Vector3(3f, 0f, 0f), new Vector3(0.8f, 0.17f, 0.17f), Quaternion.Identity, paints.Get(CourseColors.Finish));
+        Primitives.Add(t, "Crossing Post", PrimitiveShape.Cube, iron, new Vector3(barrier.X + 4f, 0.55f, -RoadHalfWidth - 1.2f), new Vector3(0.4f, 1.1f, 0.4f));
+        Primitives.Add(stand.transform, "Arm", PrimitiveShape.Cube, paints.Get(Color.FromHex("#f4f4f4")), new Vector3(2f, 0f, 0f), new Vector3(4f, 0.16f, 0.16f));
+        Primitives.Add(stand.transform, "Arm Stripe", PrimitiveShape.Cube, paints.Get(CourseColors.Finish), new Vector3(3f, 0f, 0f), new Vector3(0.8f, 0.17f, 0.17f));
         Animated(stand, "Lift", new TipMotion(80f, 6f, 0.1f, Vector3.UnitZ));
         faller.AnimatorObject = stand;
         built.CrossingBarrier = stand;

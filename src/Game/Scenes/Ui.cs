@@ -168,16 +168,6 @@ public static class Ui
         go.AddComponent<Engine.Audio.AudioListener>();
         return cam;
     }
-
-    /// <summary>The scene's sun.</summary>
-    public static Light Sun(Vector3 eulerDegrees, float intensity = 1f)
-    {
-        var go = new SceneObject("Sun");
-        go.transform.eulerAngles = eulerDegrees;
-        var l = go.AddComponent<Light>();
-        l.intensity = intensity;
-        return l;
-    }
 }
 
 /// <summary>The shared button-touch sound, set once at start-up.</summary>

@@ -18,7 +18,7 @@ public static class FighterRig
     public const string ModelName = "Model";
     public const string SparksName = "Hit Sparks";
 
-    static readonly Dictionary<(Color, bool), Material> materials = new();
+    static readonly MaterialCache Materials = new("Fighter");
     static readonly Color Eye = Color.FromHex("#16181c");
     static readonly Color Spark = new(1f, 0.86f, 0.38f);
 
@@ -30,31 +30,31 @@ public static class FighterRig
         var m = model.transform;
         if (k != 1f) m.localScale = new Vector3(k, k, k);
 
-        var shirt = Get(look.shirt);
-        var legs = Get(look.trousers);
-        var skin = Get(look.skin);
-        var boots = Get(look.boots);
+        var shirt = Materials.Get(look.shirt);
+        var legs = Materials.Get(look.trousers);
+        var skin = Materials.Get(look.skin);
+        var boots = Materials.Get(look.boots);
 
-        Part(m, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.3f, 0), new Vector3(0.64f, 0.98f, 0.42f), shirt, shadow: true);
-        Part(m, "Belt", PrimitiveShape.Cylinder, new Vector3(0, 0.92f, 0), new Vector3(0.6f, 0.1f, 0.4f), boots);
-        Part(m, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.98f, 0), new Vector3(0.42f, 0.44f, 0.42f), skin);
-        Part(m, "Eye L", PrimitiveShape.Sphere, new Vector3(-0.08f, 2.0f, 0.19f), new Vector3(0.06f, 0.07f, 0.04f), Get(Eye));
-        Part(m, "Eye R", PrimitiveShape.Sphere, new Vector3(0.08f, 2.0f, 0.19f), new Vector3(0.06f, 0.07f, 0.04f), Get(Eye));
+        Primitives.Add(m, "Body", PrimitiveShape.Capsule, shirt, new Vector3(0, 1.3f, 0), new Vector3(0.64f, 0.98f, 0.42f), castShadow: true);
+        Primitives.Add(m, "Belt", PrimitiveShape.Cylinder, boots, new Vector3(0, 0.92f, 0), new Vector3(0.6f, 0.1f, 0.4f));
+        Primitives.Add(m, "Head", PrimitiveShape.Sphere, skin, new Vector3(0, 1.98f, 0), new Vector3(0.42f, 0.44f, 0.42f));
+        Primitives.Add(m, "Eye L", PrimitiveShape.Sphere, Materials.Get(Eye), new Vector3(-0.08f, 2.0f, 0.19f), new Vector3(0.06f, 0.07f, 0.04f));
+        Primitives.Add(m, "Eye R", PrimitiveShape.Sphere, Materials.Get(Eye), new Vector3(0.08f, 2.0f, 0.19f), new Vector3(0.06f, 0.07f, 0.04f));
         Head(m, look);
 
         var shoulderL = Pivot(m, "Shoulder L", new Vector3(-0.44f, 1.68f, 0));
-        Part(shoulderL, "Arm L", PrimitiveShape.Capsule, new Vector3(0, -0.38f, 0), new Vector3(0.22f, 0.82f, 0.22f), shirt);
-        var handL = Part(shoulderL, "Hand L", PrimitiveShape.Sphere, new Vector3(0, -0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f), skin);
+        Primitives.Add(shoulderL, "Arm L", PrimitiveShape.Capsule, shirt, new Vector3(0, -0.38f, 0), new Vector3(0.22f, 0.82f, 0.22f));
+        var handL = Primitives.Add(shoulderL, "Hand L", PrimitiveShape.Sphere, skin, new Vector3(0, -0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f));
         var shoulderR = Pivot(m, "Shoulder R", new Vector3(0.44f, 1.68f, 0));
-        Part(shoulderR, "Arm R", PrimitiveShape.Capsule, new Vector3(0, -0.38f, 0), new Vector3(0.22f, 0.82f, 0.22f), shirt);
-        var handR = Part(shoulderR, "Hand R", PrimitiveShape.Sphere, new Vector3(0, -0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f), skin);
+        Primitives.Add(shoulderR, "Arm R", PrimitiveShape.Capsule, shirt, new Vector3(0, -0.38f, 0), new Vector3(0.22f, 0.82f, 0.22f));
+        var handR = Primitives.Add(shoulderR, "Hand R", PrimitiveShape.Sphere, skin, new Vector3(0, -0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f));
 
         var hipL = Pivot(m, "Hip L", new Vector3(-0.16f, 0.92f, 0));
-        Part(hipL, "Leg L", PrimitiveShape.Capsule, new Vector3(0, -0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), legs);
-        var footL = Part(hipL, "Boot L", PrimitiveShape.Cube, new Vector3(0, -0.86f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), boots);
+        Primitives.Add(hipL, "Leg L", PrimitiveShape.Capsule, legs, new Vector3(0, -0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f));
+        var footL = Primitives.Add(hipL, "Boot L", PrimitiveShape.Cube, boots, new Vector3(0, -0.86f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f));
         var hipR = Pivot(m, "Hip R", new Vector3(0.16f, 0.92f, 0));
-        Part(hipR, "Leg R", PrimitiveShape.Capsule, new Vector3(0, -0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f), legs);
-        var footR = Part(hipR, "Boot R", PrimitiveShape.Cube, new Vector3(0, -0.86f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f), boots);
+        Primitives.Add(hipR, "Leg R", PrimitiveShape.Capsule, legs, new Vector3(0, -0.46f, 0), new Vector3(0.28f, 0.92f, 0.28f));
+        var footR = Primitives.Add(hipR, "Boot R", PrimitiveShape.Cube, boots, new Vector3(0, -0.86f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f));
 
         var animator = root.AddComponent<Animator>();
         animator.controller = FighterAnimations.Controller;
@@ -106,26 +106,26 @@ public static class FighterRig
 
     static void Head(Transform m, FighterLook look)
     {
-        var wear = Get(look.headwearColor);
+        var wear = Materials.Get(look.headwearColor);
         switch (look.headwear)
         {
             case Headwear.Cap:
-                Part(m, "Cap", PrimitiveShape.Sphere, new Vector3(0, 2.12f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f), wear);
-                Part(m, "Cap Peak", PrimitiveShape.Cube, new Vector3(0, 2.08f, 0.24f), new Vector3(0.34f, 0.04f, 0.22f), wear);
+                Primitives.Add(m, "Cap", PrimitiveShape.Sphere, wear, new Vector3(0, 2.12f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f));
+                Primitives.Add(m, "Cap Peak", PrimitiveShape.Cube, wear, new Vector3(0, 2.08f, 0.24f), new Vector3(0.34f, 0.04f, 0.22f));
                 break;
             case Headwear.Bandana:
-                Part(m, "Hair", PrimitiveShape.Sphere, new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f), Get(look.hair));
-                Part(m, "Bandana", PrimitiveShape.Cylinder, new Vector3(0, 2.08f, 0), new Vector3(0.45f, 0.08f, 0.45f), wear);
+                Primitives.Add(m, "Hair", PrimitiveShape.Sphere, Materials.Get(look.hair), new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f));
+                Primitives.Add(m, "Bandana", PrimitiveShape.Cylinder, wear, new Vector3(0, 2.08f, 0), new Vector3(0.45f, 0.08f, 0.45f));
                 break;
             case Headwear.Headband:
-                Part(m, "Hair", PrimitiveShape.Sphere, new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f), Get(look.hair));
-                Part(m, "Headband", PrimitiveShape.Cylinder, new Vector3(0, 2.06f, 0), new Vector3(0.45f, 0.06f, 0.45f), wear);
+                Primitives.Add(m, "Hair", PrimitiveShape.Sphere, Materials.Get(look.hair), new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f));
+                Primitives.Add(m, "Headband", PrimitiveShape.Cylinder, wear, new Vector3(0, 2.06f, 0), new Vector3(0.45f, 0.06f, 0.45f));
                 break;
             case Headwear.Hood:
-                Part(m, "Hood", PrimitiveShape.Sphere, new Vector3(0, 2.02f, -0.06f), new Vector3(0.5f, 0.52f, 0.5f), wear);
+                Primitives.Add(m, "Hood", PrimitiveShape.Sphere, wear, new Vector3(0, 2.02f, -0.06f), new Vector3(0.5f, 0.52f, 0.5f));
                 break;
             default:
-                Part(m, "Hair", PrimitiveShape.Sphere, new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f), Get(look.hair));
+                Primitives.Add(m, "Hair", PrimitiveShape.Sphere, Materials.Get(look.hair), new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f));
                 break;
         }
     }
@@ -135,30 +135,5 @@ public static class FighterRig
         var go = parent.gameObject.AddChild(name);
         go.transform.localPosition = at;
         return go.transform;
-    }
-
-    static SceneObject Part(Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 scale, Material material, bool shadow = false)
-    {
-        var go = parent.gameObject.AddChild(name);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.sharedMaterial = material;
-        r.castShadow = shadow;
-        return go;
-    }
-
-    static Material Get(Color c)
-    {
-        lock (materials)
-        {
-            if (!materials.TryGetValue((c, false), out var mat))
-            {
-                mat = new Material("Fighter " + materials.Count, c);
-                materials[(c, false)] = mat;
-            }
-            return mat;
-        }
     }
 }

@@ -36,19 +36,10 @@ public sealed class HealthBarAbove : Behaviour
         h.fighter = fighter;
         var pivot = root.AddChild("Health Bar");
         pivot.transform.localPosition = new Vector3(0f, height, 0f);
-        var back = pivot.AddChild("Health Back");
-        back.transform.localScale = new Vector3(h.width + 0.06f, 0.19f, 0.02f);
-        var br = back.AddComponent<MeshRenderer>();
-        br.shape = PrimitiveShape.Cube;
-        br.sharedMaterial = BackMaterial;
+        Primitives.Add(pivot.transform, "Health Back", PrimitiveShape.Cube, BackMaterial, Vector3.Zero, new Vector3(h.width + 0.06f, 0.19f, 0.02f));
         var fillPivot = pivot.AddChild("Health Fill Pivot");
         fillPivot.transform.localPosition = new Vector3(-h.width * 0.5f, 0f, -0.015f);
-        var fill = fillPivot.AddChild("Health Fill");
-        fill.transform.localPosition = new Vector3(h.width * 0.5f, 0f, 0f);
-        fill.transform.localScale = new Vector3(h.width, 0.12f, 0.02f);
-        var fr = fill.AddComponent<MeshRenderer>();
-        fr.shape = PrimitiveShape.Cube;
-        fr.sharedMaterial = FillMaterial(fillColor);
+        Primitives.Add(fillPivot.transform, "Health Fill", PrimitiveShape.Cube, Fills.Get(fillColor, unlit: true), new Vector3(h.width * 0.5f, 0f, 0f), new Vector3(h.width, 0.12f, 0.02f));
         h.bar = pivot.transform;
         h.fill = fillPivot.transform;
         pivot.SetActive(false);
@@ -56,22 +47,9 @@ public sealed class HealthBarAbove : Behaviour
     }
 
     static Material? back;
-    static readonly Dictionary<Color, Material> fills = new();
+    static readonly MaterialCache Fills = new("Health Bar Fill");
     static Material BackMaterial => back ??= new Material("Health Bar Back", new Color(0.08f, 0.08f, 0.1f), unlit: true);
 
-    static Material FillMaterial(Color c)
-    {
-        // Several hosts may build fighters at once (tests side by side).
-        lock (fills)
-        {
-            if (!fills.TryGetValue(c, out var m))
-            {
-                m = new Material("Health Bar Fill", c, unlit: true);
-                fills[c] = m;
-            }
-            return m;
-        }
-    }
 
     protected override void OnCloned()
     {

@@ -14,6 +14,9 @@ public static class MinimapBuilder
 {
     public const string ObjectName = "MinimapCamera";
 
+    /// <summary>The layer of the map's own marker, which the map draws though it moves.</summary>
+    public const int MarkerLayer = 31;
+
     /// <summary>Builds the map into the given viewport (fractions of the window, origin top-left).</summary>
     public static MinimapCamera Build(Rect viewport, float worldRadius = 24f, float depth = 10f, Color? frame = null, Color? markerColor = null, float markerSize = 1f)
     {
@@ -31,6 +34,7 @@ public static class MinimapBuilder
         cam.sceneryOnly = true;
         cam.resolution = 256;
         cam.redrawInterval = 2;
+        cam.overlayLayers = 1 << MarkerLayer;
         var map = go.AddComponent<MinimapCamera>();
         map.view = cam;
 
@@ -54,23 +58,12 @@ public static class MinimapBuilder
         map.iconLayer = canvas.transform;
 
         // An arrow of two boxes, big enough to read from the map's height.
-        var marker = new SceneObject("Minimap Marker");
+        var marker = new SceneObject("Minimap Marker") { layer = MarkerLayer };
         marker.transform.localScale = new Vector3(markerSize, markerSize, markerSize);
         var glow = new Material("Minimap Marker", markerColor ?? new Color(1f, 0.84f, 0.2f), unlit: true);
-        Box(marker.transform, new Vector3(0, 0, -0.3f), new Vector3(0.9f, 0.2f, 1.8f), glow);
-        Box(marker.transform, new Vector3(0, 0, 0.9f), new Vector3(1.8f, 0.2f, 0.6f), glow, 45f);
+        Primitives.Add(marker.transform, "Arrow", PrimitiveShape.Cube, glow, new Vector3(0, 0, -0.3f), new Vector3(0.9f, 0.2f, 1.8f)).gameObject.layer = MarkerLayer;
+        Primitives.Add(marker.transform, "Arrow", PrimitiveShape.Cube, glow, new Vector3(0, 0, 0.9f), new Vector3(1.8f, 0.2f, 0.6f), new Vector3(0f, 45f, 0f)).gameObject.layer = MarkerLayer;
         map.marker = marker.transform;
         return map;
-    }
-
-    static void Box(Transform parent, Vector3 at, Vector3 scale, Material m, float yaw = 0f)
-    {
-        var go = parent.gameObject.AddChild("Arrow");
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        go.transform.localRotation = Mathf.Euler(0f, yaw, 0f);
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = PrimitiveShape.Cube;
-        r.sharedMaterial = m;
     }
 }

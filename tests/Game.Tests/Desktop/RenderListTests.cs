@@ -66,7 +66,7 @@ public class RenderListTests
     }
 
     [Fact]
-    public void Ground_is_filed_again_only_when_a_piece_of_it_moves_and_shadows_follow_it()
+    public void Ground_is_filed_again_only_when_a_piece_of_it_moves_and_shadows_follow_it_while_only_still_pieces_count_as_scenery()
     {
         using var g = Empty();
         var host = g.Host;
@@ -92,6 +92,9 @@ public class RenderListTests
         step.transform.position = new Vector3(15, 0.5f, 0);
         list.Collect(host);
         Assert.Equal(2, list.GroundBuilds);
+        // Moved once, it is no fixed scenery for a map any more, but still ground for shadows.
+        Assert.False(Of(list, step).scenery);
+        Assert.True(Of(list, floor).scenery);
         Assert.True(list.Shadow(Of(list, crate), out var onFloor, out _));
         Assert.Equal(0.03f, onFloor.Translation.Y, 3);
         // Switched off, a piece of ground is no ground.

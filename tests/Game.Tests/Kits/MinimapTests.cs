@@ -43,6 +43,8 @@ public class MinimapTests
         M.OK();
         g.Step(2);
         Assert.True(Map.view!.sceneryOnly);
+        // The marker moves with its target, yet the scenery-only map draws it.
+        Assert.All(Map.marker!.gameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), r => Assert.NotEqual(0, Map.view.overlayLayers & (1 << r.gameObject.layer)));
         var hero = M.CurrentPlayer!;
         Assert.Same(hero.transform, Map.target);
         Assert.True(Map.marker!.gameObject.activeInHierarchy);
