@@ -17,16 +17,16 @@ public sealed partial class MyGameManager : Behaviour
     // ---- Class-wide state; it outlives scene loads ----
 
     /// <summary>Flips counted by the bike over every level played since the game started.</summary>
-    public static int flipCounter;
+    public static int flipCounter { get => Statics.flipCounter; set => Statics.flipCounter = value; }
 
     /// <summary>Checkpoint activations since the game started.</summary>
-    public static int checkPointCounter;
+    public static int checkPointCounter { get => Statics.checkPointCounter; set => Statics.checkPointCounter = value; }
 
     /// <summary>A checkpoint has been passed in the current level.</summary>
-    public static bool isCheckPoint;
+    public static bool isCheckPoint { get => Statics.isCheckPoint; set => Statics.isCheckPoint = value; }
 
     /// <summary>The manager of the running gameplay scene.</summary>
-    public static MyGameManager? instance;
+    public static MyGameManager? instance { get => Statics.instance; set => Statics.instance = value; }
 
     // ---- Scene inputs ----
 
@@ -237,4 +237,15 @@ public sealed partial class MyGameManager : Behaviour
     {
         if (obj.IsAlive()) obj.SetActive(on);
     }
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public int flipCounter;
+        public int checkPointCounter;
+        public bool isCheckPoint;
+        public MyGameManager? instance;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -15,7 +15,7 @@ namespace Game.Progress;
 public sealed partial class InAppPurchase : Behaviour
 {
     /// <summary>The garage that started last.</summary>
-    public static InAppPurchase? instance;
+    public static InAppPurchase? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>The bikes, in browsing order; the index is the stored "PlayerIndex".</summary>
     public IAP[] Players = [new IAP(), new IAP()];
@@ -290,4 +290,12 @@ public sealed partial class InAppPurchase : Behaviour
     {
         if (t != null) t.text = value.ToString(CultureInfo.InvariantCulture);
     }
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public InAppPurchase? instance;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -173,5 +173,13 @@ public static class Ui
 /// <summary>The shared button-touch sound, set once at start-up.</summary>
 public static class UiSounds
 {
-    public static Engine.Audio.AudioClip? Click;
+    public static Engine.Audio.AudioClip? Click { get => Statics.Click; set => Statics.Click = value; }
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public Engine.Audio.AudioClip? Click;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }
