@@ -96,8 +96,8 @@ public static class RideFeelBench
         Game.GameSetup.Configure(host);
         for (int bike = 0; bike < Bikes.Count; bike++)
         {
-            Settings.SetInt(Keys.CurrentLevel, 2);
-            Settings.SetInt(Keys.PlayerIndex, bike);
+            Settings.SetInt(SettingKeys.CurrentLevel, 2);
+            Settings.SetInt(SettingKeys.PlayerIndex, bike);
             host.LoadSceneNow(SceneNames.MainScene);
             host.RunFor(1f);
             var b = Motorcycle_Controller.instance!;
@@ -380,8 +380,8 @@ public static class RideFeelBench
         void Load()
         {
             keys.ReleaseAll();
-            Settings.SetInt(Keys.CurrentLevel, level);
-            Settings.SetInt(Keys.PlayerIndex, bikeIndex);
+            Settings.SetInt(SettingKeys.CurrentLevel, level);
+            Settings.SetInt(SettingKeys.PlayerIndex, bikeIndex);
             host.LoadSceneNow(SceneNames.MainScene);
             host.Step();
             var m = MyGameManager.instance!;
@@ -446,7 +446,7 @@ public static class RideFeelBench
                         if (Physics.Raycast(w.transform.position, -Vector3.UnitY, out var h, 2f))
                             Console.WriteLine($"      {w.name} over {h.collider!.name} at {h.point.X - OriginX:F2},{h.point.Y:F3} n{h.normal.X:F2}");
                 }
-                if (traceThrottle && (f % 4 == 0 || (CourseX > 34 && CourseX < 43) || (CourseX > 61 && CourseX < 78)))
+                if (traceThrottle && (f % 4 == 0 || (CourseX > 20 && CourseX < 62)))
                 {
                     var b = Bike;
                     Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.position.X - OriginX:F1},{b.frontWheel.transform.position.Y:F2} rw{b.rearWheel!.transform.position.X - OriginX:F1},{b.rearWheel.transform.position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");

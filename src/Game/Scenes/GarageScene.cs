@@ -92,17 +92,7 @@ public static class GarageScene
 
     static SceneObject BuildShowroom()
     {
-        var look = RenderSettings.current;
-        look.skyTop = Color.FromHex("#0c1020");
-        look.skyHorizon = Color.FromHex("#243052");
-        look.fog = true;
-        look.fogColor = Color.FromHex("#151b30");
-        look.fogStartDistance = 14f;
-        look.fogEndDistance = 45f;
-        look.ambientLight = Color.FromHex("#6a7090");
-        look.groundShadow = new Color(0, 0, 0, 0.5f);
-
-        Ui.Sun(new Vector3(42f, -28f, 0f), 1.2f).color = Color.FromHex("#fff0dc");
+        Environments.Garage.Apply();
         var cam = Ui.Camera("Main Camera", new Vector3(1.75f, 2.0f, -4.9f), new Vector3(1.75f, 0.72f, 0f), fov: RotateController.RestFieldOfView);
         cam.clearFlags = CameraClearFlags.Skybox;
 

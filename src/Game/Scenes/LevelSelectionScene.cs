@@ -257,16 +257,7 @@ public static class LevelSelectionScene
 
     static void BuildBackdrop()
     {
-        var look = RenderSettings.current;
-        look.skyTop = Color.FromHex("#27306b");
-        look.skyHorizon = Color.FromHex("#ff9d5c");
-        look.fog = true;
-        look.fogColor = Color.FromHex("#f0a070");
-        look.fogStartDistance = 30f;
-        look.fogEndDistance = 150f;
-        look.ambientLight = Color.FromHex("#806c86");
-
-        Ui.Sun(new Vector3(18f, -60f, 0f), 1.15f).color = Color.FromHex("#ffd2a0");
+        Environments.LevelSelection.Apply();
         var cam = Ui.Camera("Main Camera", new Vector3(0, 3.2f, -11f), new Vector3(0, 2.4f, 0), fov: 55f);
         cam.clearFlags = CameraClearFlags.Skybox;
 
