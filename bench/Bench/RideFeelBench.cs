@@ -96,8 +96,8 @@ public static class RideFeelBench
         Game.GameSetup.Configure(host);
         for (int bike = 0; bike < Bikes.Count; bike++)
         {
-            Settings.SetInt(Keys.CurrentLevel, 2);
-            Settings.SetInt(Keys.PlayerIndex, bike);
+            Settings.SetInt(SettingKeys.CurrentLevel, 2);
+            Settings.SetInt(SettingKeys.PlayerIndex, bike);
             host.LoadSceneNow(SceneNames.MainScene);
             host.RunFor(1f);
             var b = Motorcycle_Controller.instance!;
@@ -383,8 +383,8 @@ public static class RideFeelBench
         void Load()
         {
             keys.ReleaseAll();
-            Settings.SetInt(Keys.CurrentLevel, level);
-            Settings.SetInt(Keys.PlayerIndex, bikeIndex);
+            Settings.SetInt(SettingKeys.CurrentLevel, level);
+            Settings.SetInt(SettingKeys.PlayerIndex, bikeIndex);
             host.LoadSceneNow(SceneNames.MainScene);
             host.Step();
             var m = MyGameManager.instance!;

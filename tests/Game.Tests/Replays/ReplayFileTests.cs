@@ -51,7 +51,7 @@ public class ReplayFileTests(ITestOutputHelper output)
         using var g = new GameHost();
         WriteBestBytes(Spoil(how));
         using var log = g.Host.log.Capture();
-        Engine.Settings.SetInt(Keys.CurrentLevel, Riding.RideScene.RideLevel);
+        Engine.Settings.SetInt(SettingKeys.CurrentLevel, Riding.RideScene.RideLevel);
         g.Start(SceneNames.MainScene);
         g.Step();
 
