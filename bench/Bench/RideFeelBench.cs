@@ -75,8 +75,8 @@ public static class RideFeelBench
     {
         Directory.CreateDirectory(folder);
         var keys = new ScriptedInput();
-        Application.reachabilityOverride = false;
         using var host = new EngineHost(new HostOptions { DataFolder = folder, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         var ride = new Ride(host, keys, level, bike);
@@ -91,8 +91,8 @@ public static class RideFeelBench
     {
         string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
         var keys = new ScriptedInput();
-        Application.reachabilityOverride = false;
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.reachabilityOverride = false;
         Game.GameSetup.Configure(host);
         for (int bike = 0; bike < Bikes.Count; bike++)
         {
@@ -221,8 +221,9 @@ public static class RideFeelBench
     {
         string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
         var keys = new ScriptedInput();
-        Application.reachabilityOverride = false;
         var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        // Offline: no ad configuration download in the middle of a ride.
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         var f = new Figures { Level = level, Bike = bike, Runs = runs };
