@@ -29,7 +29,11 @@ public static class Application
     static bool BrowserStart(string address) => Net.Browser.Open(address) == Net.BrowserResult.Opened;
 
     /// <summary>Tests set this to pretend the machine is on or off the network; null asks the machine.</summary>
-    public static bool? reachabilityOverride;
+    public static bool? reachabilityOverride
+    {
+        get => EngineHost.Current?.reachabilityOverride;
+        set => (EngineHost.Current ?? throw new InvalidOperationException("No engine host is running.")).reachabilityOverride = value;
+    }
 
     public static NetworkReachability internetReachability =>
         (reachabilityOverride ?? ReachabilityProbe())

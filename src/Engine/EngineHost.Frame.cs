@@ -10,7 +10,7 @@ public sealed partial class EngineHost
     /// <summary>Runs one frame of realDelta seconds, in the engine's fixed order.</summary>
     public void Frame(float realDelta)
     {
-        Current = this;
+        if (current.Value != this) current.Value = this;
         time.Advance(realDelta);
 
         // 1. Input, and pointer clicks on the interface.

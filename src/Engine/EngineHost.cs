@@ -35,7 +35,11 @@ public sealed class HostOptions
 /// </summary>
 public sealed partial class EngineHost : IDisposable
 {
-    public static EngineHost? Current { get; private set; }
+    // Per flow of control, so tests running side by side each see their own host.
+    static readonly AsyncLocal<EngineHost?> current = new();
+
+    /// <summary>The host running on this flow of control (a test's, or the game's one).</summary>
+    public static EngineHost? Current => current.Value;
 
     public readonly TimeState time = new();
     internal readonly Scheduler scheduler;
@@ -64,6 +68,9 @@ public sealed partial class EngineHost : IDisposable
     public ScreenOrientation orientation = ScreenOrientation.LandscapeLeft;
     public bool multiTouchEnabled;
 
+    /// <summary>Tests pretend the machine is on or off the network; null asks the machine.</summary>
+    public bool? reachabilityOverride;
+
     /// <summary>Starts a program in the browser; the desktop backend sets it, tests capture it.</summary>
     public Func<string, bool>? openAddress;
 
@@ -91,7 +98,7 @@ public sealed partial class EngineHost : IDisposable
     public EngineHost(HostOptions options)
     {
         if (Current != null) throw new InvalidOperationException("Only one engine host runs at a time; dispose the old one first.");
-        Current = this;
+        current.Value = this;
         dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
         // A write cut short by a kill or a power cut leaves its temporary file behind.
@@ -118,7 +125,7 @@ public sealed partial class EngineHost : IDisposable
         log.Dispose();
         audio.Dispose();
         physics.Dispose();
-        if (Current == this) Current = null;
+        if (Current == this) current.Value = null;
     }
 
     public Scene ActiveScene => activeScene;

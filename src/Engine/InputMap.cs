@@ -78,9 +78,26 @@ public sealed class InputMap
         actions.Add(a);
     }
 
+    // Keys the game's code reads by name for one action: no other action of an overlapping group may take them.
+    readonly List<(KeyCode key, string owner)> kept = new();
+
+    /// <summary>Keeps a key for one action (the code reads it by name), so no other action can take it.</summary>
+    public void Keep(KeyCode key, string ownerId) => kept.Add((key, ownerId));
+
+    string? KeptFor(InputAction a, KeyCode key)
+    {
+        foreach (var (k, owner) in kept)
+        {
+            if (k != key || owner == a.id || this[owner] is not InputAction o || !Overlap(a.group, o.group)) continue;
+            return Name(key) + " is kept for " + o.label + ".";
+        }
+        return null;
+    }
+
     public void Clear()
     {
         Changed = null;
+        kept.Clear();
         actions.Clear();
         byId.Clear();
         playGroup = "";
@@ -108,6 +125,7 @@ public sealed class InputMap
         {
             if (padSlot != IsPad(key)) return padSlot ? Name(key) + " is not a pad control." : Name(key) + " is not a key.";
             if (IsReserved(key)) return Name(key) + " is kept for the window.";
+            if (KeptFor(a, key) is string keptFor) return keptFor;
             foreach (var other in actions)
             {
                 if (!Overlap(a.group, other.group)) continue;
@@ -243,6 +261,9 @@ public sealed class InputMap
     /// <summary>The first pair of overlapping actions sharing a binding, described, or null.</summary>
     public string? FirstConflict()
     {
+        foreach (var a in actions)
+            foreach (var k in a.Bound())
+                if (KeptFor(a, k) != null) return Name(k) + ": " + a.label;
         for (int i = 0; i < actions.Count; i++)
         {
             for (int j = i; j < actions.Count; j++)

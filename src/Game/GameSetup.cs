@@ -16,7 +16,6 @@ public static class GameSetup
 
     public static void Configure(EngineHost host)
     {
-        ResetStatics();
         GameTags.DefineLayers();
         Controls.Install(host);
         Options.Install(host);
@@ -28,37 +27,5 @@ public static class GameSetup
         StoredRanges.Check(host.settings);
         Purchase.Replay();
         SaveNoticeOverlay.Build();
-    }
-
-    /// <summary>Class-wide game state starts fresh, as at an application start.</summary>
-    public static void ResetStatics()
-    {
-        Play.MyGameManager.flipCounter = 0;
-        Play.MyGameManager.checkPointCounter = 0;
-        Play.MyGameManager.isCheckPoint = false;
-        Play.MyGameManager.instance = null;
-        Ads.AdsStatics.Reset();
-        Riding.RidingStatics.Reset();
-        Progress.LevelManger.ins = null;
-        Progress.InAppPurchase.instance = null;
-        StaticResets.Run();
-    }
-}
-
-/// <summary>Each subsystem adds the reset of its class-wide fields here.</summary>
-public static class StaticResets
-{
-    static readonly List<Action> resets = new();
-
-    public static void Add(Action reset)
-    {
-        lock (resets) resets.Add(reset);
-    }
-
-    public static void Run()
-    {
-        Action[] all;
-        lock (resets) all = resets.ToArray();
-        foreach (var r in all) r();
     }
 }

@@ -1,8 +1,5 @@
 using System.Runtime.CompilerServices;
 
-// One engine host at a time: the engine's class-wide state is not yet owned by the host.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Engine.Tests;
 
 static class TestRun

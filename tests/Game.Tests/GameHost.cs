@@ -1,7 +1,5 @@
 using Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Game.Tests;
 
 /// <summary>
@@ -24,9 +22,9 @@ public sealed class GameHost : IDisposable
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? TempRoot.NewFolder("tb-game-");
-        Application.reachabilityOverride = online;
         Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys, UnreadableFiles = unreadable, ReadOnlyDataFolder = readOnlyFolder,
             ApplicationName = GameSetup.ApplicationName });
+        Host.reachabilityOverride = online;
         Host.openAddress = a =>
         {
             OpenedAddresses.Add(a);
@@ -73,7 +71,6 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Application.reachabilityOverride = null;
         if (ownsFolder) TempRoot.Delete(DataFolder);
     }
 }

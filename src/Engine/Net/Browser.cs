@@ -9,7 +9,16 @@ namespace Engine.Net;
 public static class Browser
 {
     /// <summary>Starts the opener. Tests replace it to capture the call; throwing means the launch failed.</summary>
-    public static Action<ProcessStartInfo> Launcher { get; set; } = StartProcess;
+    public static Action<ProcessStartInfo> Launcher
+    {
+        get => launcher.Value ?? StartProcess;
+        set => launcher.Value = value;
+    }
+
+    // Per flow of control, so a test's capture does not catch another test's launch.
+    static readonly AsyncLocal<Action<ProcessStartInfo>?> launcher = new();
+
+    static Browser() => StaticResets.Add(() => launcher.Value = null);
 
     public static BrowserResult Open(string? address)
     {

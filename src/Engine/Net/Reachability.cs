@@ -9,7 +9,16 @@ namespace Engine.Net;
 public static class Reachability
 {
     /// <summary>Set by tests to fix the answer; null asks the machine.</summary>
-    public static bool? Override { get; set; }
+    public static bool? Override
+    {
+        get => overridden.Value;
+        set => overridden.Value = value;
+    }
+
+    // Per flow of control, so tests side by side may each fix their own answer.
+    static readonly AsyncLocal<bool?> overridden = new();
+
+    static Reachability() => StaticResets.Add(() => Override = null);
 
     public static bool IsReachable => Override ?? QueryInterfaces();
 

@@ -27,5 +27,15 @@ public sealed class RenderSettings
     public Color groundShadow = new(0f, 0f, 0f, 0.35f);
 
     /// <summary>The look of the running scene; scene builders set it, a load resets it.</summary>
-    public static RenderSettings current = new();
+    public static RenderSettings current
+    {
+        get => EngineHost.Shared<Holder>().value;
+        set => EngineHost.Shared<Holder>().value = value;
+    }
+
+    // Each host has the look of its own scene.
+    sealed class Holder
+    {
+        public RenderSettings value = new();
+    }
 }

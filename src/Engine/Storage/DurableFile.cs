@@ -70,7 +70,16 @@ public static partial class DurableFile
     /// Called at each step of every write and delete, with the file's full path. Crash tests
     /// use it to kill the process at an exact point; the game leaves it unset.
     /// </summary>
-    public static Action<string, WriteStep>? Observer;
+    public static Action<string, WriteStep>? Observer
+    {
+        get => observer.Value;
+        set => observer.Value = value;
+    }
+
+    // Per flow of control: a test's observer sees its own writes, not those of a test beside it.
+    static readonly AsyncLocal<Action<string, WriteStep>?> observer = new();
+
+    static DurableFile() => StaticResets.Add(() => Observer = null);
 
     const string TempSuffix = ".tmp";
 

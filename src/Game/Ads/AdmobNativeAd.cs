@@ -12,7 +12,7 @@ namespace Game.Ads;
 public sealed class AdmobNativeAd : Behaviour
 {
     /// <summary>The live AdMob panel.</summary>
-    public static AdmobNativeAd? Instance;
+    public static AdmobNativeAd? Instance { get => Statics.Instance; set => Statics.Instance = value; }
 
     public Text? Heading;
     public RawImage? image;
@@ -25,7 +25,6 @@ public sealed class AdmobNativeAd : Behaviour
     /// <summary>True while a loaded ad waits to be put on the widgets.</summary>
     public bool AdmobNativeLoaded;
 
-    internal static void ResetStatics() => Instance = null;
 
     protected override void Awake()
     {
@@ -120,4 +119,12 @@ public sealed class AdmobNativeAd : Behaviour
     {
         if (c.IsAlive()) c.gameObject.SetActive(on);
     }
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public AdmobNativeAd? Instance;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

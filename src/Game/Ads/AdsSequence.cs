@@ -25,7 +25,11 @@ public partial class AdsSequence : Behaviour
     public AdNetworkIDs AdIdList = new();
 
     /// <summary>Raised when the player has earned a reward from a rewarded video.</summary>
-    public static event Action? onRewardedVideoAdCompletedEvent;
+    public static event Action? onRewardedVideoAdCompletedEvent
+    {
+        add => Statics.onRewardedVideoAdCompletedEvent += value;
+        remove => Statics.onRewardedVideoAdCompletedEvent -= value;
+    }
 
     /// <summary>Set once at start: true means ads are off for the run.</summary>
     public bool NoInternet;
@@ -51,7 +55,7 @@ public partial class AdsSequence : Behaviour
     public AdmobrewardedInit? admobrewarded;
 
     /// <summary>The sequencer of the run.</summary>
-    public static AdsSequence? instance;
+    public static AdsSequence? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>True while the rotation step of the current interstitial call is still to be taken.</summary>
     public bool SneAssign;
@@ -61,11 +65,6 @@ public partial class AdsSequence : Behaviour
 
     Random? random;
 
-    internal static void ResetStatics()
-    {
-        instance = null;
-        onRewardedVideoAdCompletedEvent = null;
-    }
 
     protected override void Awake()
     {
@@ -221,5 +220,14 @@ public partial class AdsSequence : Behaviour
     }
 
     /// <summary>Raised by the rewarded adapters when the player has earned the reward.</summary>
-    public void onRewardedVideoAdCompleted() => onRewardedVideoAdCompletedEvent?.Invoke();
+    public void onRewardedVideoAdCompleted() => Statics.onRewardedVideoAdCompletedEvent?.Invoke();
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public AdsSequence? instance;
+        public Action? onRewardedVideoAdCompletedEvent;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -12,7 +12,7 @@ namespace Game.Ads;
 public sealed class FbNativeAd : Behaviour
 {
     /// <summary>The latest Audience Network panel set up.</summary>
-    public static FbNativeAd? ins;
+    public static FbNativeAd? ins { get => Statics.ins; set => Statics.ins = value; }
 
     public AudienceNativeAd? nativeAd;
 
@@ -28,7 +28,6 @@ public sealed class FbNativeAd : Behaviour
     /// <summary>True after a load, false after a failure.</summary>
     public bool fbnativeLoaded;
 
-    internal static void ResetStatics() => ins = null;
 
     protected override void Awake()
     {
@@ -111,4 +110,12 @@ public sealed class FbNativeAd : Behaviour
     protected override void OnDestroy() => TearDown();
 
     public void Log(string text) => Engine.Log.Write(text);
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public FbNativeAd? ins;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

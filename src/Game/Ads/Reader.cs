@@ -29,7 +29,7 @@ public sealed class Reader : Behaviour
     public List<string> Adids = [];
 
     /// <summary>The root element of the last document parsed.</summary>
-    public static XElement? xmlObj;
+    public static XElement? xmlObj { get => Statics.xmlObj; set => Statics.xmlObj = value; }
 
     // The download's limits; the document is a few hundred bytes.
     public float timeoutSeconds = 5f;
@@ -48,12 +48,12 @@ public sealed class Reader : Behaviour
     public static string DefaultBaseAddress => new Uri(Path.Combine(AppContext.BaseDirectory, "content")).AbsoluteUri;
 
     /// <summary>A base address given on the command line for this run only (never stored).</summary>
-    public static string? BaseAddressOverride;
+    public static string? BaseAddressOverride { get => Statics.BaseAddressOverride; set => Statics.BaseAddressOverride = value; }
 
     /// <summary>The command-line address, else the stored one, else the shipped folder.</summary>
     public static string BaseAddress()
     {
-        string stored = (BaseAddressOverride ?? Keys.GetText(Keys.AdsConfigBaseUrl)).Trim();
+        string stored = (BaseAddressOverride ?? SettingKeys.GetText(SettingKeys.AdsConfigBaseUrl)).Trim();
         return (stored.Length > 0 ? stored : DefaultBaseAddress).TrimEnd('/');
     }
 
@@ -209,4 +209,13 @@ public sealed class Reader : Behaviour
 
     /// <summary>Entries exactly as they stand between the commas: no trimming, empty entries count.</summary>
     static List<string> Split(string value) => value.Split(',').ToList();
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public XElement? xmlObj;
+        public string? BaseAddressOverride;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

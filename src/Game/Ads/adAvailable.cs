@@ -9,13 +9,12 @@ namespace Game.Ads;
 /// </summary>
 public sealed class adAvailable : Behaviour
 {
-    public static bool PlatformRewardLoaded;
-    public static bool AdmobRewardLoaded;
-    public static bool FbRewardLoaded;
+    public static bool PlatformRewardLoaded { get => Statics.PlatformRewardLoaded; set => Statics.PlatformRewardLoaded = value; }
+    public static bool AdmobRewardLoaded { get => Statics.AdmobRewardLoaded; set => Statics.AdmobRewardLoaded = value; }
+    public static bool FbRewardLoaded { get => Statics.FbRewardLoaded; set => Statics.FbRewardLoaded = value; }
 
     Button? button;
 
-    internal static void ResetStatics() => PlatformRewardLoaded = AdmobRewardLoaded = FbRewardLoaded = false;
 
     protected override void Awake() => button = GetComponent<Button>();
 
@@ -26,4 +25,14 @@ public sealed class adAvailable : Behaviour
         if (!sequence.IsAlive() || sequence.NoInternet || button == null) return;
         button.interactable = PlatformRewardLoaded || AdmobRewardLoaded || FbRewardLoaded;
     }
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public bool PlatformRewardLoaded;
+        public bool AdmobRewardLoaded;
+        public bool FbRewardLoaded;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

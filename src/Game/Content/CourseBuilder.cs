@@ -71,13 +71,38 @@ public sealed class CourseBuilder
         return this;
     }
 
+    /// <summary>
+    /// A table-top: a curved kicker that straightens out before its lip (so the bike leaves it
+    /// without a spin), a top a step below the lip (its edge never kicks the rear wheel), and a
+    /// gentle way down; 23 m in all.
+    /// </summary>
     public CourseBuilder TableTop()
     {
         pieces.Add(new CoursePiece(CoursePieceKind.TableTop));
-        To(x + 8, 1.5f);
-        To(x + 7, 1.5f);
+        Bend(6, 0.6f, 0f, 0.2f);
+        To(x + 2, 1.0f);
+        Break(x, 0.85f);
+        To(x + 7, 0.85f);
         To(x + 8, 0);
         return this;
+    }
+
+    /// <summary>
+    /// A smooth stretch of road rising (or falling) by height over length, leaving with one slope
+    /// and arriving with another (rise over run), in short planks: no sharp corner for a wheel.
+    /// </summary>
+    void Bend(float length, float height, float startSlope, float endSlope, int planks = 6)
+    {
+        float x0 = x, y0 = run[^1].Y;
+        for (int i = 1; i <= planks; i++)
+        {
+            float t = i / (float)planks;
+            // Cubic Hermite between the two heights with the given end slopes.
+            float t2 = t * t, t3 = t2 * t;
+            float h00 = 2 * t3 - 3 * t2 + 1, h10 = t3 - 2 * t2 + t, h01 = -2 * t3 + 3 * t2, h11 = t3 - t2;
+            float y = h00 * y0 + h10 * length * startSlope + h01 * (y0 + height) + h11 * length * endSlope;
+            To(x0 + length * t, y);
+        }
     }
 
     public CourseBuilder Gap()

@@ -13,7 +13,7 @@ namespace Game.Progress;
 public sealed class LevelManger : Behaviour
 {
     /// <summary>The live progress store; every reader goes through it.</summary>
-    public static LevelManger? ins;
+    public static LevelManger? ins { get => Statics.ins; set => Statics.ins = value; }
 
     /// <summary>The record last read from or written to the file.</summary>
     public LevelData? data;
@@ -159,7 +159,7 @@ public sealed class LevelManger : Behaviour
     {
         if (currentLevel < TotalLevels)
         {
-            int c = Keys.GetInt(Keys.Complete);
+            int c = SettingKeys.GetInt(SettingKeys.Complete);
             if (c >= 1 && c <= TotalLevels)
             {
                 FitArrays();
@@ -235,4 +235,12 @@ public sealed class LevelManger : Behaviour
     }
 
     static void ReloadActiveScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public LevelManger? ins;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -13,7 +13,7 @@ namespace Game.Riding;
 public sealed class BodyTrigger : Behaviour
 {
     /// <summary>The finish line has been reached in this run.</summary>
-    public static bool finish;
+    public static bool finish { get => Statics.finish; set => Statics.finish = value; }
 
     public AudioClip? bonesCrackSound;
     public AudioClip? hitSound;
@@ -103,5 +103,11 @@ public sealed class BodyTrigger : Behaviour
         if (Input.GetKeyDown(KeyCode.Space) || tap) Motorcycle_Controller.score = 0;
     }
 
-    internal static void ResetStatics() => finish = false;
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public bool finish;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

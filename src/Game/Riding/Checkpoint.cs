@@ -33,10 +33,10 @@ public sealed class Checkpoint : Behaviour
     bool ownMaterial;
 
     /// <summary>Placement of the last activated checkpoint; a destroyed one (an earlier scene's) counts as none.</summary>
-    public static Transform? lastPoint;
+    public static Transform? lastPoint { get => Statics.lastPoint; set => Statics.lastPoint = value; }
 
-    static SceneObject? moto;
-    static int scoreAtLastPoint;
+    static SceneObject? moto { get => Statics.moto; set => Statics.moto = value; }
+    static int scoreAtLastPoint { get => Statics.scoreAtLastPoint; set => Statics.scoreAtLastPoint = value; }
 
     /// <summary>The template the resumed bike is made from.</summary>
     public static SceneObject? Moto => moto;
@@ -53,14 +53,14 @@ public sealed class Checkpoint : Behaviour
         int i = ChosenBike();
         if (i >= 0 && i < motorcyclePrefab.Length) moto = motorcyclePrefab[i];
         else Log.Write("Checkpoint '" + name + "': no bike template for bike " + i.ToString(CultureInfo.InvariantCulture) + "; resuming here is off.");
-        if (Settings.GetInt(Keys.hasPurchasedOnce) == 1)
+        if (Settings.GetInt(SettingKeys.hasPurchasedOnce) == 1)
         {
             Load();
             SetPlayerData();
         }
     }
 
-    static int ChosenBike() => MyGameManager.instance?.PlayerId ?? Settings.GetInt(Keys.PlayerIndex);
+    static int ChosenBike() => MyGameManager.instance?.PlayerId ?? Settings.GetInt(SettingKeys.PlayerIndex);
 
     /// <summary>Loads the saved rider stats "PlayerStat" (an empty record when none is stored).</summary>
     public void Load()
@@ -131,7 +131,7 @@ public sealed class Checkpoint : Behaviour
 
     // Set by the revive button; the bike's own frame carries it out, as it does C, so the wreck
     // is gone before the new bike's first physics step.
-    static bool resumeAsked;
+    static bool resumeAsked { get => Statics.resumeAsked; set => Statics.resumeAsked = value; }
 
     /// <summary>Rides on from the last checkpoint after a crash, as C does (for the revive button).</summary>
     public static void ResumeAfterCrash()
@@ -159,11 +159,14 @@ public sealed class Checkpoint : Behaviour
         }
     }
 
-    internal static void ResetStatics()
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
     {
-        lastPoint = null;
-        moto = null;
-        resumeAsked = false;
-        scoreAtLastPoint = 0;
+        public Transform? lastPoint;
+        public SceneObject? moto;
+        public int scoreAtLastPoint;
+        public bool resumeAsked;
     }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -21,11 +21,11 @@ public sealed class LeftRightAnimation : Behaviour
     int IK_leftWeight = 1;
 
     /// <summary>Requested turn; <see cref="left"/> wins when both are set.</summary>
-    public static bool left;
-    public static bool right;
+    public static bool left { get => Statics.left; set => Statics.left = value; }
+    public static bool right { get => Statics.right; set => Statics.right = value; }
 
     /// <summary>The rider animation that drives the pose.</summary>
-    public static LeftRightAnimation? ins;
+    public static LeftRightAnimation? ins { get => Statics.ins; set => Statics.ins = value; }
 
     /// <summary>The animator this component drives, or null when another rider animation does.</summary>
     public Animator? Driven => myAnimator;
@@ -110,10 +110,13 @@ public sealed class LeftRightAnimation : Behaviour
         myAnimator.SetBool(RideTexts.LeftTurn, false);
     }
 
-    internal static void ResetStatics()
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
     {
-        left = false;
-        right = false;
-        ins = null;
+        public bool left;
+        public bool right;
+        public LeftRightAnimation? ins;
     }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -21,19 +21,19 @@ public sealed class Motorcycle_Controller : Behaviour
     // ---- Class-wide riding state, shared with the rider body and the checkpoints ----
 
     /// <summary>The rider hit something; the next frame handles the crash.</summary>
-    public static bool crash;
+    public static bool crash { get => Statics.crash; set => Statics.crash = value; }
 
     /// <summary>The crash of this bike has been handled.</summary>
-    public static bool crashed;
+    public static bool crashed { get => Statics.crashed; set => Statics.crashed = value; }
 
     /// <summary>Input and forces apply only while set.</summary>
-    public static bool isControllable = true;
+    public static bool isControllable { get => Statics.isControllable; set => Statics.isControllable = value; }
 
     /// <summary>Flip score of the current run.</summary>
-    public static int score;
+    public static int score { get => Statics.score; set => Statics.score = value; }
 
     /// <summary>The bike that started last.</summary>
-    public static Motorcycle_Controller? instance;
+    public static Motorcycle_Controller? instance { get => Statics.instance; set => Statics.instance = value; }
 
     // ---- Scene inputs ----
 
@@ -503,12 +503,15 @@ public sealed class Motorcycle_Controller : Behaviour
         if (instance == this) instance = null;
     }
 
-    internal static void ResetStatics()
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
     {
-        crash = false;
-        crashed = false;
-        isControllable = true;
-        score = 0;
-        instance = null;
+        public bool crash;
+        public bool crashed;
+        public bool isControllable = true;
+        public int score;
+        public Motorcycle_Controller? instance;
     }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -32,8 +32,11 @@ public static class BikeTemplate
     public const float ThighMass = 1f;
     public const float ShinMass = 0.7f;
 
-    /// <summary>Share of the full lean torque the keyboard lean gives (0 to 1).</summary>
-    public const float AirControl = 0.9f;
+    /// <summary>
+    /// Share of the full lean torque the keyboard lean gives (0 to 1): all of it, so leaning
+    /// forward wins over the throttle's wheelie on every bike.
+    /// </summary>
+    public const float AirControl = 1f;
 
     /// <summary>How far behind the middle of the wheelbase the frame's weight sits, as a share of the wheelbase.</summary>
     public const float FrameRearBias = 0.1f;

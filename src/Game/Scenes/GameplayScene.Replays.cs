@@ -39,7 +39,8 @@ public static partial class GameplayScene
         clock.wrap = false;
         var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 92), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
         gap.bold = true;
-        var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(420, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
+        var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(600, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
+        older.wrap = false;
         var hud = canvas.AddComponent<RideClockHud>();
         hud.recorder = recorder;
         hud.race = race;
@@ -73,8 +74,9 @@ public static partial class GameplayScene
         var best = Ui.Label(bestBox.transform, "Best Value", "", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
         best.bold = true;
         best.wrap = false;
-        var newBest = Ui.Label(timeRow.transform, "New Best", "New best!", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(220, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
+        var newBest = Ui.Label(timeRow.transform, "New Best", RunResultRows.NewBestText, Ui.MiddleRight, new Vector2(-22, 0), new Vector2(250, 50), Theme.BodySize - 2, Theme.Gold, TextAnchor.MiddleRight);
         newBest.bold = true;
+        newBest.wrap = false;
         var watch = Ui.Button(frame, "WatchBestButton", "Watch best run", Ui.TopCenter, new Vector2(0, 482), new Vector2(300, 60), () => WatchBest(m, recorder), Theme.Primary, 24f);
 
         var result = m.LevelUpPanel!.AddComponent<RunResultRows>();

@@ -96,20 +96,7 @@ public static partial class GameplayScene
         return m;
     }
 
-    static void BuildWorld()
-    {
-        Ui.Sun(new Vector3(52, -38, 0), 1.05f);
-        RenderSettings.current = new RenderSettings
-        {
-            ambientLight = new Color(0.46f, 0.48f, 0.55f),
-            fog = true,
-            fogColor = new Color(0.78f, 0.82f, 0.88f),
-            fogStartDistance = 70f,
-            fogEndDistance = 340f,
-            skyTop = new Color(0.26f, 0.48f, 0.82f),
-            skyHorizon = new Color(0.83f, 0.86f, 0.90f),
-        };
-    }
+    static void BuildWorld() => Environments.Levels.Apply();
 
     static void BuildCameras(MyGameManager m)
     {

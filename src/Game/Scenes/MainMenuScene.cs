@@ -34,16 +34,7 @@ public static class MainMenuScene
     static void BuildBackdrop()
     {
         var paint = new MaterialCache("Menu");
-        var look = RenderSettings.current;
-        look.skyTop = Color.FromHex("#2c3e78");
-        look.skyHorizon = Color.FromHex("#f4a86a");
-        look.fog = true;
-        look.fogColor = Color.FromHex("#e9a97a");
-        look.fogStartDistance = 28f;
-        look.fogEndDistance = 130f;
-        look.ambientLight = Color.FromHex("#7a7490");
-
-        Ui.Sun(new Vector3(28f, -35f, 0f), 1.1f).color = Color.FromHex("#ffe2bd");
+        Environments.MainMenu.Apply();
 
         var cam = Ui.Camera("Main Camera", new Vector3(0, 5, 14), new Vector3(0, 1, 0), fov: 50f);
         cam.clearFlags = CameraClearFlags.Skybox;
@@ -201,7 +192,7 @@ public static class MainMenuScene
         var coin = Ui.Image(badge.transform, "Coin", Ui.MiddleLeft, new Vector2(12, 0), new Vector2(34, 34), Theme.Gold, 17f);
         coin.raycastTarget = false;
         Ui.Label(coin.transform, "Sign", "$", 22f, Theme.PrimaryDark).bold = true;
-        var cash = Ui.Label(badge.transform, "Cash", Wallet.Get(Keys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var cash = Ui.Label(badge.transform, "Cash", Wallet.Get(SettingKeys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Ui.MiddleLeft, new Vector2(58, 0), new Vector2(120, 44), 28f, Theme.Gold, TextAnchor.MiddleCenter);
         cash.bold = true;
 

@@ -74,12 +74,7 @@ public static class RidingProps
     }
 
     /// <summary>Props hitting the rider never count as a crash, and they pass through him.</summary>
-    public static void SetUpLayers()
-    {
-        Physics.IgnoreLayerCollision(GameTags.PropsLayer, GameTags.RagdollLayer, true);
-        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.MotorcycleLayer, true);
-        Physics.IgnoreLayerCollision(GameTags.DebrisLayer, GameTags.RagdollLayer, true);
-    }
+    public static void SetUpLayers() => Physics.IgnoreLayerCollision(GameTags.PropsLayer, GameTags.RagdollLayer, true);
 
     // ---- Floor and road ----
 
@@ -112,7 +107,7 @@ public static class RidingProps
             float slope = Slope(a, b);
             bool hollowBehind = i > 0 && slope >= Slope(p[i - 1], a) - 1e-3f;
             bool hasNext = i + 2 < p.Length;
-            float ahead = !hasNext ? 0f : Slope(b, p[i + 2]) >= slope - 1e-3f ? SeamOverlap : CrestOverlap;
+            float ahead = !hasNext ? 0f : Slope(b, p[i + 2]) >= slope - 1e-3f ? SeamOverlap : MathF.Min(CrestOverlap, CrestLedge / (slope - Slope(b, p[i + 2])));
             Segment(t, run.Name + " " + (i + 1), a, b, look, built, hollowBehind ? SeamOverlap : 0f, ahead);
             float low = MathF.Min(a.Y, b.Y);
             float high = MathF.Max(a.Y, b.Y);
@@ -135,6 +130,9 @@ public static class RidingProps
     // no wheel catches their ends), and past a crest.
     const float SeamOverlap = 0.8f;
     const float CrestOverlap = 0.6f;
+
+    // The most the plank before a crest may stand above the one after it: more would launch the wheels.
+    const float CrestLedge = 0.02f;
 
     // A bend smaller than this (in slope) is taken out: the planks' overlap would hide their
     // ends too shallow below the road.
@@ -282,6 +280,7 @@ public static class RidingProps
             var rb = board.AddComponent<Rigidbody>();
             rb.mass = 0.2f;
             Primitives.Add(board.transform, "Mesh", PrimitiveShape.Cube, wood, Vector3.Zero, boardSize);
+            board.AddComponent<KnockedAway>();
             built.Planks.Add(board);
         }
         // The road after the fence catches the boards and clears them away.
@@ -368,7 +367,7 @@ public static class RidingProps
             var rb = rail.AddComponent<Rigidbody>();
             rb.mass = 1f;
             Primitives.Add(rail.transform, "Mesh", PrimitiveShape.Cylinder, steel, Vector3.Zero, new Vector3(0.12f, length, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
-            rail.AddComponent<KnockedAway>().debrisLayer = GameTags.DebrisLayer;
+            rail.AddComponent<KnockedAway>();
             built.Rails.Add(rail);
         }
 

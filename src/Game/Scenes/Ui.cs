@@ -168,20 +168,18 @@ public static class Ui
         go.AddComponent<Engine.Audio.AudioListener>();
         return cam;
     }
-
-    /// <summary>The scene's sun.</summary>
-    public static Light Sun(Vector3 eulerDegrees, float intensity = 1f)
-    {
-        var go = new SceneObject("Sun");
-        go.transform.eulerAngles = eulerDegrees;
-        var l = go.AddComponent<Light>();
-        l.intensity = intensity;
-        return l;
-    }
 }
 
 /// <summary>The shared button-touch sound, set once at start-up.</summary>
 public static class UiSounds
 {
-    public static Engine.Audio.AudioClip? Click;
+    public static Engine.Audio.AudioClip? Click { get => Statics.Click; set => Statics.Click = value; }
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public Engine.Audio.AudioClip? Click;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

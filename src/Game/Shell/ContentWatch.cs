@@ -17,7 +17,7 @@ public sealed class ContentWatch : Behaviour
     public string folder = "";
 
     /// <summary>Where the watch says what it did (the console, besides the log).</summary>
-    public static Action<string>? report;
+    public static Action<string>? report { get => Statics.report; set => Statics.report = value; }
 
     Dictionary<string, (long length, DateTime written)> stamps = new();
     float nextLook;
@@ -88,4 +88,12 @@ public sealed class ContentWatch : Behaviour
         }
         return d;
     }
+
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public Action<string>? report;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -52,7 +52,7 @@ public static class Controls
 
     public static InputAction[] Table() =>
     [
-        // The bike also reads pad X and B by name, so those two stay its throttle and brake.
+        // The bike also reads pad X and B by name, so those two stay its throttle and brake (kept below).
         A(Throttle, "Throttle", Ride, axis: "Vertical", sign: 1, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp, KeyCode.JoystickButton2]),
         A(Brake, "Brake", Ride, axis: "Vertical", sign: -1, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown, KeyCode.JoystickButton1]),
         A(LeanBack, "Lean back", Ride, axis: "Horizontal", sign: -1, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
@@ -96,6 +96,9 @@ public static class Controls
         var map = host.input.map;
         map.Clear();
         foreach (var a in Table()) map.Define(a);
+        // The bike reads pad X and B by name as well.
+        map.Keep(KeyCode.JoystickButton2, Throttle);
+        map.Keep(KeyCode.JoystickButton1, Brake);
         string? note = map.Load(host.settings.GetString(BindingsKey));
         if (note != null) host.log.Write(note);
         map.Changed += () => host.settings.SetString(BindingsKey, map.Save());

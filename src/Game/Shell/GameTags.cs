@@ -29,15 +29,11 @@ public static class GameTags
     /// </summary>
     public const int PropsLayer = 8;
 
-    /// <summary>Knocked-away props: they fall onto the road but no longer meet the bike or the rider.</summary>
-    public const int DebrisLayer = 11;
-
     /// <summary>Names the project's layers once at start-up.</summary>
     public static void DefineLayers()
     {
         Engine.Layers.Define(PropsLayer, LayerProps);
         Engine.Layers.Define(MotorcycleLayer, LayerMotorcycle);
         Engine.Layers.Define(RagdollLayer, LayerRagdoll);
-        Engine.Layers.Define(DebrisLayer, "Debris");
     }
 }

@@ -19,15 +19,13 @@ internal static class AdCreatives
     ];
 
     static readonly Dictionary<(int, string), Texture2D> pictures = new();
-    static int next;
 
-    public static void Reset() => next = 0;
 
     /// <summary>The next creative in turn; pictures are made once per product and reused.</summary>
     public static AdCreative Next(bool withImages = true)
     {
-        int i = next;
-        next = (next + 1) % products.Length;
+        int i = AdKit.S.nextCreative;
+        AdKit.S.nextCreative = (AdKit.S.nextCreative + 1) % products.Length;
         var p = products[i];
         return new AdCreative
         {

@@ -19,22 +19,38 @@ public static class AdKit
     public const int HistoryLimit = 4000;
 
     /// <summary>Real seconds from a load request to its answer.</summary>
-    public static float LoadDelaySeconds = DefaultLoadDelaySeconds;
+    public static float LoadDelaySeconds { get => S.loadDelaySeconds; set => S.loadDelaySeconds = value; }
 
     /// <summary>Real seconds a rewarded video runs before it pays out.</summary>
-    public static float RewardedSeconds = DefaultRewardedSeconds;
+    public static float RewardedSeconds { get => S.rewardedSeconds; set => S.rewardedSeconds = value; }
 
     /// <summary>Whether native ads come with a main image (an ad without one is legal).</summary>
-    public static bool NativeImages = true;
+    public static bool NativeImages { get => S.nativeImages; set => S.nativeImages = value; }
 
-    static readonly Dictionary<AdNetwork, bool> fillOverrides = new();
-    static readonly List<AdCall> history = new();
-    static readonly List<Pending> pending = new();
-    static readonly List<Pending> due = new();
-    static EngineHost? pumpHost;
-    static int order;
+    /// <summary>The networks' state of one run: each host has its own.</summary>
+    internal sealed class State
+    {
+        public float loadDelaySeconds = DefaultLoadDelaySeconds;
+        public float rewardedSeconds = DefaultRewardedSeconds;
+        public bool nativeImages = true;
+        public readonly Dictionary<AdNetwork, bool> fillOverrides = new();
+        public readonly List<AdCall> history = new();
+        public readonly List<Pending> pending = new();
+        public readonly List<Pending> due = new();
+        public readonly Dictionary<Type, int> created = new();
+        public bool pumping;
+        public int order;
+        public readonly List<AdOverlay> showing = new();
+        public int nextCreative;
+        public AdmobRewardedVideo? admobRewarded;
+        public readonly ApplovinSdk.State applovin = new();
+        public readonly PlatformAdsSdk.State platform = new();
+        public string startappId = "";
+    }
 
-    sealed class Pending
+    internal static State S => EngineHost.Shared<State>();
+
+    internal sealed class Pending
     {
         public double at;
         public int order;
@@ -46,15 +62,17 @@ public static class AdKit
     /// <summary>Fixes a network's fill for this run; null goes back to the stored setting.</summary>
     public static void SetFill(AdNetwork network, bool? fills)
     {
-        if (fills is bool f) fillOverrides[network] = f;
-        else fillOverrides.Remove(network);
+        if (fills is bool f) S.fillOverrides[network] = f;
+        else S.fillOverrides.Remove(network);
     }
 
     /// <summary>Whether the network answers a load with an ad.</summary>
     public static bool Fills(AdNetwork network)
     {
-        if (fillOverrides.TryGetValue(network, out bool f)) return f;
-        return EngineHost.Current == null || Settings.GetInt(FillKey(network), 1) != 0;
+        var host = EngineHost.Current;
+        if (host == null) return true;
+        if (host.Service<State>().fillOverrides.TryGetValue(network, out bool f)) return f;
+        return Settings.GetInt(FillKey(network), 1) != 0;
     }
 
     /// <summary>Calls made into the networks since the run (or the last reset) began, oldest first.</summary>
@@ -63,54 +81,40 @@ public static class AdKit
         get
         {
             RequireHost();
-            return history;
+            return S.history;
         }
     }
 
     /// <summary>Loads and callbacks still waiting for their time.</summary>
-    public static int PendingCount => pending.Count;
+    public static int PendingCount => S.pending.Count;
 
-    /// <summary>Everything back to a fresh start: settings, shared network state, overlays.</summary>
-    public static void Reset()
-    {
-        LoadDelaySeconds = DefaultLoadDelaySeconds;
-        RewardedSeconds = DefaultRewardedSeconds;
-        NativeImages = true;
-        fillOverrides.Clear();
-        ResetRuntime();
-    }
-
-    static void ResetRuntime()
-    {
-        pending.Clear();
-        history.Clear();
-        order = 0;
-        AdOverlay.ForgetAll();
-        AdCreatives.Reset();
-        AdmobRewardedVideo.ResetShared();
-        ApplovinSdk.ResetState();
-        StartappSdk.ResetState();
-        PlatformAdsSdk.ResetState();
-    }
-
-    /// <summary>The running host; a new host means a new run, so the old run's state is dropped.</summary>
+    /// <summary>The running host, delivering the networks' callbacks from its frames.</summary>
     internal static EngineHost RequireHost()
     {
         var current = EngineHost.Current ?? throw new InvalidOperationException("The ad networks need a running engine host.");
-        if (current != pumpHost)
+        var state = current.Service<State>();
+        if (!state.pumping)
         {
-            ResetRuntime();
-            pumpHost = current;
-            current.AfterRoutines += Pump;
+            state.pumping = true;
+            current.AfterRoutines += () => Pump(current);
         }
         return current;
+    }
+
+    /// <summary>A number for the next ad object of a kind, counted per run from 1.</summary>
+    internal static int NextNumber(Type kind)
+    {
+        var created = S.created;
+        created.TryGetValue(kind, out int n);
+        created[kind] = ++n;
+        return n;
     }
 
     internal static void Record(AdNetwork network, string operation, string? identifier)
     {
         RequireHost();
-        if (history.Count >= HistoryLimit) history.RemoveRange(0, HistoryLimit / 4);
-        history.Add(new AdCall(network, operation, identifier ?? ""));
+        if (S.history.Count >= HistoryLimit) S.history.RemoveRange(0, HistoryLimit / 4);
+        S.history.Add(new AdCall(network, operation, identifier ?? ""));
     }
 
     internal static double Now => RequireHost().time.realtimeSinceStartupAsDouble;
@@ -119,7 +123,7 @@ public static class AdKit
     internal static void After(float seconds, Action action)
     {
         double now = Now;
-        pending.Add(new Pending { at = now + Math.Max(0f, seconds), order = order++, action = action });
+        S.pending.Add(new Pending { at = now + Math.Max(0f, seconds), order = S.order++, action = action });
     }
 
     /// <summary>Runs the action from the frame, this frame if the frame has not delivered yet.</summary>
@@ -136,11 +140,11 @@ public static class AdKit
         });
     }
 
-    static void Pump()
+    static void Pump(EngineHost host)
     {
-        var host = pumpHost;
-        if (host == null || EngineHost.Current != host) return;
         AdOverlay.Tick(host);
+        var pending = host.Service<State>().pending;
+        var due = host.Service<State>().due;
         if (pending.Count == 0) return;
         double now = host.time.realtimeSinceStartupAsDouble;
         due.Clear();

@@ -16,7 +16,6 @@ public sealed class AdOverlay
     /// <summary>Above every canvas of the game.</summary>
     public const int BaseSortingOrder = 30000;
 
-    static readonly List<AdOverlay> showing = new();
 
     readonly Action<bool>? onClosed;
     readonly Action? onReward;
@@ -27,7 +26,7 @@ public sealed class AdOverlay
     readonly int openedFrame;
 
     /// <summary>The overlays on screen, the topmost last.</summary>
-    public static IReadOnlyList<AdOverlay> Showing => showing;
+    public static IReadOnlyList<AdOverlay> Showing => AdKit.S.showing;
 
     public AdNetwork Network { get; }
     public string Kind { get; }
@@ -66,7 +65,7 @@ public sealed class AdOverlay
         Root = new SceneObject("Ad Overlay (" + DisplayName(network) + " " + kind + ")");
         Root.AddComponent<RectTransform>().Stretch();
         var canvas = Root.AddComponent<Canvas>();
-        canvas.sortingOrder = BaseSortingOrder + showing.Count;
+        canvas.sortingOrder = BaseSortingOrder + AdKit.S.showing.Count;
         canvas.modal = true;
         SceneObject.DontDestroyOnLoad(Root);
 
@@ -134,7 +133,7 @@ public sealed class AdOverlay
     {
         var host = AdKit.RequireHost();
         var overlay = new AdOverlay(network, kind, creative, rewarded, onClosed, onReward, onClick);
-        showing.Add(overlay);
+        AdKit.S.showing.Add(overlay);
         host.input.blocked = true;
         return overlay;
     }
@@ -144,7 +143,7 @@ public sealed class AdOverlay
     {
         if (!IsOpen) return;
         IsOpen = false;
-        showing.Remove(this);
+        AdKit.S.showing.Remove(this);
         if (Root.IsAlive())
         {
             Root.SetActive(false);
@@ -158,8 +157,8 @@ public sealed class AdOverlay
     /// <summary>Closes the topmost overlay; false when none is up.</summary>
     public static bool CloseTop()
     {
-        if (showing.Count == 0) return false;
-        showing[^1].Close();
+        if (AdKit.S.showing.Count == 0) return false;
+        AdKit.S.showing[^1].Close();
         return true;
     }
 
@@ -178,19 +177,19 @@ public sealed class AdOverlay
     static void UpdateBlock()
     {
         var host = EngineHost.Current;
-        if (host != null) host.input.blocked = showing.Count > 0;
+        if (host != null) host.input.blocked = AdKit.S.showing.Count > 0;
     }
 
     /// <summary>Once a frame: countdowns, the keyboard's close, overlays removed behind our back.</summary>
     internal static void Tick(EngineHost host)
     {
-        if (showing.Count == 0) return;
-        foreach (var o in showing.ToArray())
+        if (AdKit.S.showing.Count == 0) return;
+        foreach (var o in AdKit.S.showing.ToArray())
         {
             if (!o.Root.IsAlive() || !o.Root.activeInHierarchy)
             {
                 o.IsOpen = false;
-                showing.Remove(o);
+                AdKit.S.showing.Remove(o);
                 continue;
             }
             if (o.Rewarded && !o.RewardEarned && host.time.realtimeSinceStartupAsDouble >= o.rewardAt)
@@ -203,16 +202,10 @@ public sealed class AdOverlay
             o.UpdateCountdown();
         }
         // Keyboard players close an ad with Escape or Enter; the key that asked for the ad does not count.
-        if (showing.Count > 0 && showing[^1].openedFrame < host.time.frameCount
+        if (AdKit.S.showing.Count > 0 && AdKit.S.showing[^1].openedFrame < host.time.frameCount
             && (host.input.RawPressed(KeyCode.Escape) || host.input.RawPressed(KeyCode.Return)
                 || host.input.RawPressed(KeyCode.JoystickButton0) || host.input.RawPressed(KeyCode.JoystickButton1)))
-            showing[^1].Close();
-        UpdateBlock();
-    }
-
-    internal static void ForgetAll()
-    {
-        showing.Clear();
+            AdKit.S.showing[^1].Close();
         UpdateBlock();
     }
 

@@ -3,7 +3,6 @@ namespace Kits.AdNetworks;
 /// <summary>An AdMob interstitial for one ad unit: load it, show it once loaded, load again for the next.</summary>
 public sealed class AdmobInterstitialAd
 {
-    static int created;
     readonly int number;
     int loadTicket;
 
@@ -23,7 +22,7 @@ public sealed class AdmobInterstitialAd
     public AdmobInterstitialAd(string? adUnitId)
     {
         AdUnitId = adUnitId ?? "";
-        number = ++created;
+        number = AdKit.NextNumber(typeof(AdmobInterstitialAd));
         AdKit.Record(AdNetwork.Admob, "interstitial create", AdUnitId);
     }
 

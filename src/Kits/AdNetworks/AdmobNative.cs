@@ -6,7 +6,6 @@ namespace Kits.AdNetworks;
 /// <summary>A loaded AdMob native ad: its assets, and the widget that acts as its call to action.</summary>
 public sealed class AdmobNative
 {
-    static int created;
     readonly int number;
     readonly AdCreative creative;
 
@@ -14,7 +13,7 @@ public sealed class AdmobNative
     {
         AdUnitId = adUnitId;
         this.creative = creative;
-        number = ++created;
+        number = AdKit.NextNumber(typeof(AdmobNative));
     }
 
     public string AdUnitId { get; }

@@ -6,7 +6,6 @@ namespace Kits.AdNetworks;
 /// </summary>
 public sealed class AdmobRewardedVideo
 {
-    static AdmobRewardedVideo? shared;
     int loadTicket;
 
     /// <summary>The one rewarded-video object of the run.</summary>
@@ -15,7 +14,8 @@ public sealed class AdmobRewardedVideo
         get
         {
             AdKit.RequireHost();
-            return shared ??= new AdmobRewardedVideo();
+            var state = AdKit.S;
+            return state.admobRewarded ??= new AdmobRewardedVideo();
         }
     }
 
@@ -40,8 +40,6 @@ public sealed class AdmobRewardedVideo
 
     /// <summary>Number of handlers attached to the reward (each pays once per reward).</summary>
     public int RewardedHandlerCount => Rewarded?.GetInvocationList().Length ?? 0;
-
-    internal static void ResetShared() => shared = null;
 
     /// <summary>Starts a load for an ad unit; a load still running is replaced by this one.</summary>
     public void LoadAd(AdmobRequest request, string? adUnitId)

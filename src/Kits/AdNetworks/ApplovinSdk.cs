@@ -6,31 +6,35 @@ namespace Kits.AdNetworks;
 /// </summary>
 public static class ApplovinSdk
 {
-    static bool preloaded;
-    static bool preloading;
-    static int loadTicket;
+    /// <summary>The network's state in one run.</summary>
+    internal sealed class State
+    {
+        public bool preloaded;
+        public bool preloading;
+        public int loadTicket;
+        public string sdkKey = "";
+        public bool isInitialized;
+        public string eventReceiver = "";
+        public Action<string, string>? notified;
+        public AdOverlay? overlay;
+    }
 
-    public static string SdkKey { get; private set; } = "";
-    public static bool IsInitialized { get; private set; }
+    static State S => AdKit.S.applovin;
+
+    public static string SdkKey { get => S.sdkKey; private set => S.sdkKey = value; }
+    public static bool IsInitialized { get => S.isInitialized; private set => S.isInitialized = value; }
 
     /// <summary>The name of the scene object that receives the SDK's events.</summary>
-    public static string EventReceiver { get; private set; } = "";
+    public static string EventReceiver { get => S.eventReceiver; private set => S.eventReceiver = value; }
 
     /// <summary>Raised for every event sent to the receiver: the receiver's name and the event.</summary>
-    public static event Action<string, string>? Notified;
-
-    public static AdOverlay? Overlay { get; private set; }
-
-    internal static void ResetState()
+    public static event Action<string, string>? Notified
     {
-        preloaded = preloading = false;
-        loadTicket++;
-        SdkKey = "";
-        IsInitialized = false;
-        EventReceiver = "";
-        Overlay = null;
-        Notified = null;
+        add => S.notified += value;
+        remove => S.notified -= value;
     }
+
+    public static AdOverlay? Overlay { get => S.overlay; private set => S.overlay = value; }
 
     public static void SetKey(string? key)
     {
@@ -54,22 +58,22 @@ public static class ApplovinSdk
     public static void Preload()
     {
         AdKit.Record(AdNetwork.AppLovin, "preload", SdkKey);
-        if (preloaded || preloading) return;
-        preloading = true;
-        int ticket = ++loadTicket;
+        if (S.preloaded || S.preloading) return;
+        S.preloading = true;
+        int ticket = ++S.loadTicket;
         string key = IsInitialized ? SdkKey : "";
         AdKit.ScheduleLoad(AdNetwork.AppLovin, key,
             () =>
             {
-                if (ticket != loadTicket) return;
-                preloading = false;
-                preloaded = true;
+                if (ticket != S.loadTicket) return;
+                S.preloading = false;
+                S.preloaded = true;
                 Notify("LOADEDINTER");
             },
             _ =>
             {
-                if (ticket != loadTicket) return;
-                preloading = false;
+                if (ticket != S.loadTicket) return;
+                S.preloading = false;
                 Notify("LOADINTERFAILED");
             });
     }
@@ -79,15 +83,15 @@ public static class ApplovinSdk
         get
         {
             AdKit.RequireHost();
-            return preloaded;
+            return S.preloaded;
         }
     }
 
-    /// <summary>Shows the preloaded interstitial, which is then used up.</summary>
+    /// <summary>Shows the S.preloaded interstitial, which is then used up.</summary>
     public static void Show()
     {
-        if (!preloaded) return;
-        preloaded = false;
+        if (!S.preloaded) return;
+        S.preloaded = false;
         AdKit.Record(AdNetwork.AppLovin, "show", SdkKey);
         Overlay = AdOverlay.Open(AdNetwork.AppLovin, "Interstitial", AdCreatives.Next(), false,
             onClosed: _ => Notify("HIDDENINTER"),
@@ -95,5 +99,5 @@ public static class ApplovinSdk
         AdKit.Post(() => Notify("DISPLAYEDINTER"));
     }
 
-    static void Notify(string ev) => Notified?.Invoke(EventReceiver, ev);
+    static void Notify(string ev) => S.notified?.Invoke(EventReceiver, ev);
 }

@@ -5,7 +5,6 @@ namespace Kits.AdNetworks;
 /// game makes a new one for the next ad.
 /// </summary>
 public sealed class AudienceInterstitialAd(string? placementId)
-    : AudienceFullScreenAd(placementId, ++created, "interstitial", "Interstitial", "interstitial", rewarded: false)
+    : AudienceFullScreenAd(placementId, AdKit.NextNumber(typeof(AudienceInterstitialAd)), "interstitial", "Interstitial", "interstitial", rewarded: false)
 {
-    static int created;
 }

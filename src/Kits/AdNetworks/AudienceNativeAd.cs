@@ -14,7 +14,6 @@ public sealed class AudienceNativeAd : IDisposable
     /// <summary>The network's own label for sponsored content.</summary>
     public const string SponsoredText = "Sponsored";
 
-    static int created;
     readonly int number;
     AdCreative? creative;
     bool loading;
@@ -25,7 +24,7 @@ public sealed class AudienceNativeAd : IDisposable
     public AudienceNativeAd(string? placementId)
     {
         PlacementId = placementId ?? "";
-        number = ++created;
+        number = AdKit.NextNumber(typeof(AudienceNativeAd));
         AdKit.Record(AdNetwork.AudienceNetwork, "native create", PlacementId);
     }
 

@@ -2,9 +2,8 @@ namespace Kits.AdNetworks;
 
 /// <summary>An Audience Network rewarded video for one placement; each object loads and shows once.</summary>
 public sealed class AudienceRewardedVideoAd(string? placementId)
-    : AudienceFullScreenAd(placementId, ++created, "rewarded", "Rewarded video", "rewarded video", rewarded: true)
+    : AudienceFullScreenAd(placementId, AdKit.NextNumber(typeof(AudienceRewardedVideoAd)), "rewarded", "Rewarded video", "rewarded video", rewarded: true)
 {
-    static int created;
 
     /// <summary>The video ran to the end: the player has earned the reward.</summary>
     public event Action? Completed;

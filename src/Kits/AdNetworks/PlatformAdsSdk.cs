@@ -10,32 +10,31 @@ public static class PlatformAdsSdk
     public const string DefaultPlacement = "video";
     public const string RewardedPlacement = "rewardedVideo";
 
-    static readonly Dictionary<string, bool> ready = new(StringComparer.Ordinal);
-    static readonly HashSet<string> fetching = new(StringComparer.Ordinal);
-    static int generation;
-
-    public static string ApplicationId { get; private set; } = "";
-    public static bool IsInitialized { get; private set; }
-    public static AdOverlay? Overlay { get; private set; }
-
-    internal static void ResetState()
+    /// <summary>The network's state in one run.</summary>
+    internal sealed class State
     {
-        ready.Clear();
-        fetching.Clear();
-        generation++;
-        ApplicationId = "";
-        IsInitialized = false;
-        Overlay = null;
+        public readonly Dictionary<string, bool> ready = new(StringComparer.Ordinal);
+        public readonly HashSet<string> fetching = new(StringComparer.Ordinal);
+        public int generation;
+        public string applicationId = "";
+        public bool isInitialized;
+        public AdOverlay? overlay;
     }
 
-    /// <summary>Starts the network for the game; initialising again restarts its fetching.</summary>
+    static State S => AdKit.S.platform;
+
+    public static string ApplicationId { get => S.applicationId; private set => S.applicationId = value; }
+    public static bool IsInitialized { get => S.isInitialized; private set => S.isInitialized = value; }
+    public static AdOverlay? Overlay { get => S.overlay; private set => S.overlay = value; }
+
+    /// <summary>Starts the network for the game; initialising again restarts its S.fetching.</summary>
     public static void Initialize(string? appId)
     {
         ApplicationId = appId ?? "";
         IsInitialized = true;
-        generation++;
-        ready.Clear();
-        fetching.Clear();
+        S.generation++;
+        S.ready.Clear();
+        S.fetching.Clear();
         AdKit.Record(AdNetwork.PlatformAds, "initialize", ApplicationId);
         Fetch(DefaultPlacement);
         Fetch(RewardedPlacement);
@@ -45,27 +44,27 @@ public static class PlatformAdsSdk
 
     static void Fetch(string placement)
     {
-        if (!fetching.Add(placement)) return;
-        int gen = generation;
+        if (!S.fetching.Add(placement)) return;
+        int gen = S.generation;
         AdKit.ScheduleLoad(AdNetwork.PlatformAds, ApplicationId,
             () =>
             {
-                if (gen != generation) return;
-                fetching.Remove(placement);
-                ready[placement] = true;
+                if (gen != S.generation) return;
+                S.fetching.Remove(placement);
+                S.ready[placement] = true;
             },
             _ =>
             {
                 // Without an identifier or fill the network stays empty and does not retry.
-                if (gen == generation) fetching.Remove(placement);
+                if (gen == S.generation) S.fetching.Remove(placement);
             });
     }
 
-    /// <summary>Whether the placement (the default one when empty) has a video ready.</summary>
+    /// <summary>Whether the placement (the default one when empty) has a video S.ready.</summary>
     public static bool IsReady(string? placement = null)
     {
         AdKit.RequireHost();
-        return IsInitialized && ready.TryGetValue(Placement(placement), out bool r) && r;
+        return IsInitialized && S.ready.TryGetValue(Placement(placement), out bool r) && r;
     }
 
     /// <summary>Shows the placement's video; the result comes when the player closes it.</summary>
@@ -77,15 +76,15 @@ public static class PlatformAdsSdk
             if (onResult != null) AdKit.Post(() => onResult(PlatformShowResult.Failed));
             return;
         }
-        ready[p] = false;
+        S.ready[p] = false;
         AdKit.Record(AdNetwork.PlatformAds, "show " + p, ApplicationId);
         bool rewarded = p != DefaultPlacement;
-        int gen = generation;
+        int gen = S.generation;
         Overlay = AdOverlay.Open(AdNetwork.PlatformAds, rewarded ? "Rewarded video" : "Video", AdCreatives.Next(), rewarded,
             onClosed: earned =>
             {
                 onResult?.Invoke(!rewarded || earned ? PlatformShowResult.Finished : PlatformShowResult.Skipped);
-                if (gen == generation) Fetch(p);
+                if (gen == S.generation) Fetch(p);
             });
     }
 }

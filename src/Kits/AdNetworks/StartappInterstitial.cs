@@ -3,13 +3,12 @@ namespace Kits.AdNetworks;
 /// <summary>A StartApp interstitial: load it with an ad type, then show it.</summary>
 public sealed class StartappInterstitial
 {
-    static int created;
     readonly int number;
     bool loading;
 
     internal StartappInterstitial()
     {
-        number = ++created;
+        number = AdKit.NextNumber(typeof(StartappInterstitial));
         AdKit.Record(AdNetwork.StartApp, "create interstitial", StartappSdk.ApplicationId);
     }
 

@@ -3,9 +3,7 @@ namespace Kits.AdNetworks;
 /// <summary>The StartApp network: an application identifier and a factory of interstitial objects.</summary>
 public static class StartappSdk
 {
-    public static string ApplicationId { get; private set; } = "";
-
-    internal static void ResetState() => ApplicationId = "";
+    public static string ApplicationId { get => AdKit.S.startappId; private set => AdKit.S.startappId = value; }
 
     public static void SetApplicationId(string? id)
     {

@@ -5,6 +5,9 @@ namespace Engine.Tests.Core;
 
 public sealed class Recorder : Behaviour
 {
+    /// <summary>The tests that read these calls run one after another.</summary>
+    public const string CollectionName = "Recorder calls";
+
     public static List<string> Calls = new();
     public string label = "r";
 
@@ -34,6 +37,7 @@ public sealed class RoutineRecorder : Behaviour
     public void Ping() => Recorder.Calls.Add("invoke");
 }
 
+[Collection(Recorder.CollectionName)]
 public class FrameOrderTests
 {
     [Fact]

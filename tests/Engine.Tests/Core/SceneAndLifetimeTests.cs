@@ -40,6 +40,7 @@ public sealed class Waiter : Behaviour
     }
 }
 
+[Collection(Recorder.CollectionName)]
 public class SceneAndLifetimeTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Net;
 
 namespace Engine.Tests.Net;
 
+[Collection(ProcessWide.Name)]
 public sealed class BrowserTests : IDisposable
 {
     readonly Action<ProcessStartInfo> realLauncher = Browser.Launcher;

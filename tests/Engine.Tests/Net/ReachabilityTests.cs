@@ -2,6 +2,7 @@ using Engine.Net;
 
 namespace Engine.Tests.Net;
 
+[Collection(ProcessWide.Name)]
 public sealed class ReachabilityTests
 {
     [Fact]

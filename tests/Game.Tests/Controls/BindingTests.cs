@@ -66,6 +66,19 @@ public sealed class BindingTests
         Assert.Null(Map.FirstConflict());
     }
 
+    [Fact]
+    public void Pad_x_and_b_stay_with_the_throttle_and_brake_the_bike_reads_them_for()
+    {
+        using var g = new GameHost();
+        // Taken off the throttle's slot, pad X still may not go to another ride or play action.
+        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, true, 1, KeyCode.None));
+        Assert.Contains("Throttle", Map.Bind(Game.Shell.Controls.Restart, true, 0, KeyCode.JoystickButton2), StringComparison.Ordinal);
+        Assert.Contains("Brake", Map.Bind(Game.Shell.Controls.Pause, true, 0, KeyCode.JoystickButton1), StringComparison.Ordinal);
+        // The fight never runs beside the ride; its punch keeps pad X.
+        Assert.Equal(KeyCode.JoystickButton2, Map[Game.Shell.Controls.Punch]!.pad[0]);
+        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, true, 1, KeyCode.JoystickButton2));
+    }
+
     [Theory]
     // Ride and fight are never live together, and menus are their own world.
     [InlineData(Game.Shell.Controls.Throttle, KeyCode.J)]

@@ -1,3 +1,4 @@
+using Engine.Tests;
 using Game.Content;
 using Game.Content.Files;
 using Game.Play;
@@ -6,6 +7,7 @@ using static Game.Tests.Play.PlayScene;
 
 namespace Game.Tests.Play;
 
+[Collection(ProcessWide.Name)]
 public sealed class ContentWatchTests
 {
     static string CopyOfContent()
@@ -26,11 +28,11 @@ public sealed class ContentWatchTests
         var shipped = Game.Content.Campaign.Content;
         string folder = CopyOfContent();
         var said = new List<string>();
-        ContentWatch.report = said.Add;
         try
         {
             Game.Content.Campaign.Use(ContentLoader.Load(folder));
             using var g = Open(level: 5);
+            ContentWatch.report = said.Add;
             ContentWatch.Start(folder);
             g.Step(2);
             var first = MyGameManager.instance;
@@ -51,7 +53,6 @@ public sealed class ContentWatchTests
         }
         finally
         {
-            ContentWatch.report = null;
             Game.Content.Campaign.Use(shipped);
         }
     }

@@ -22,7 +22,6 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDispos
 
     public void Dispose()
     {
-        Reader.BaseAddressOverride = null;
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
@@ -64,9 +63,9 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDispos
         string docs = Path.Combine(folder, "AdsXML");
         Directory.CreateDirectory(docs);
         File.WriteAllBytes(Path.Combine(docs, "com.ostravel.kickflip.xml"), bytes);
-        Reader.BaseAddressOverride = new Uri(folder + "/").AbsoluteUri;
+        string address = new Uri(folder + "/").AbsoluteUri;
 
-        using var w = AdsWorld.Configured(null);
+        using var w = AdsWorld.Configured(null, beforeStart: () => Reader.BaseAddressOverride = address);
         int starts = AdKit.History.Count(c => c.Network == AdNetwork.Admob && c.Operation == "interstitial create");
         string? text = TextDownload.GetAsync(Reader.BaseAddress() + Reader.DocumentPath).Result.Text;
         var lists = w.Seq.scenesArray;

@@ -147,8 +147,9 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
     [MemberData(nameof(Cases))]
     public void A_hostile_answer_is_refused_or_falls_back_and_the_menu_runs_frames_meanwhile(string name, bool fallback)
     {
-        // The dripping server never finishes: the reader's time-out, set short here, ends the wait.
-        using var w = new AdsWorld(baseUrl: server.Url("/" + name), scene: SceneNames.MainMenu, readerTimeout: 0.5f);
+        // The dripping server never finishes: the reader's time-out, set short for it, ends the wait. The
+        // others keep the game's own, so a loaded machine cannot turn a refusal into a time-out.
+        using var w = new AdsWorld(baseUrl: server.Url("/" + name), scene: SceneNames.MainMenu, readerTimeout: name == "drip" ? 0.5f : 5f);
         // The menu's reader goes away once its answer is applied; keep hold of it.
         var reader = Component.FindObjectOfType<Reader>();
         int framesWhileOut = RunMenuUntilAnswered(w);
@@ -172,7 +173,7 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
         }
         Assert.DoesNotContain(w.Log.Lines, l => l.Contains(Secret, StringComparison.Ordinal) || l.Contains("lollollol", StringComparison.Ordinal));
         for (int slot = 0; slot < AdsSequence.IdentifierSlots; slot++)
-            Assert.DoesNotContain(Secret, Settings.GetString(Keys.AdId(slot)), StringComparison.Ordinal);
+            Assert.DoesNotContain(Secret, Settings.GetString(SettingKeys.AdId(slot)), StringComparison.Ordinal);
         if (name == "drip") Assert.True(framesWhileOut > 10, $"Only {framesWhileOut} frames ran while the server dripped.");
         // Whatever the server sent, each log line is one line with no control characters in it.
         Assert.DoesNotContain(w.Log.Lines, l => l.Any(c => char.IsControl(c)) || l.StartsWith("[exception]", StringComparison.Ordinal));
@@ -181,7 +182,7 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
             Assert.NotNull(read?.Refused);
             Assert.Contains(w.Log.Lines, l => l.StartsWith("[error] Ad configuration refused: ", StringComparison.Ordinal));
             // Nothing of the refused document was cached, and no line of the log came from it.
-            Assert.All(Enumerable.Range(0, AdsSequence.IdentifierSlots), slot => Assert.DoesNotContain("PLATFORMADS", Settings.GetString(Keys.AdId(slot)), StringComparison.Ordinal));
+            Assert.All(Enumerable.Range(0, AdsSequence.IdentifierSlots), slot => Assert.DoesNotContain("PLATFORMADS", Settings.GetString(SettingKeys.AdId(slot)), StringComparison.Ordinal));
             Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("[exception]", StringComparison.Ordinal) || l.Contains('\n') || l.Contains('\u001b') || l.Length > EngineLog.MaxLineLength + 64);
             Assert.True(SettingsBytes < 4096, $"settings.json grew to {SettingsBytes} bytes");
         }

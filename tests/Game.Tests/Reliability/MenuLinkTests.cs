@@ -1,3 +1,4 @@
+using Engine.Tests;
 using System.Diagnostics;
 using Engine;
 using Engine.Net;
@@ -9,6 +10,7 @@ namespace Game.Tests.Reliability;
 /// The menu's More and Rate buttons with hostile stored addresses, through the real opener path
 /// (Application.OpenURL, the address rule, the process start) with only the launch itself captured.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class MenuLinkTests : IDisposable
 {
     readonly Action<ProcessStartInfo> realLauncher = Browser.Launcher;
@@ -43,8 +45,8 @@ public sealed class MenuLinkTests : IDisposable
         using var g = new GameHost();
         // The real opener path, not the host's capture.
         g.Host.openAddress = null;
-        Settings.SetInt(Keys.Policy, privacy.Accepted);
-        Settings.SetString(button == "More" ? Keys.DeveloperPageAddress : Keys.RatingPageAddress, address);
+        Settings.SetInt(SettingKeys.Policy, privacy.Accepted);
+        Settings.SetString(button == "More" ? SettingKeys.DeveloperPageAddress : SettingKeys.RatingPageAddress, address);
         g.Start(SceneNames.MainMenu);
         g.Step(2);
         using var log = g.Host.log.Capture();

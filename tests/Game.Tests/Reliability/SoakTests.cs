@@ -1,3 +1,4 @@
+using Engine.Tests;
 using Bench;
 using Game.Shell;
 using Xunit.Abstractions;
@@ -9,6 +10,7 @@ namespace Game.Tests.Reliability;
 /// visit, three rounds, with seeded random input. The bench's "soak" command runs 30 minutes.
 /// </summary>
 [Category(Category.Soak)]
+[Collection(ProcessWide.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]

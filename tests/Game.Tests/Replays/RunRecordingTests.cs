@@ -153,6 +153,10 @@ public class RunRecordingTests
         Assert.True(Recorder.Resumed);
         Assert.False(Recorder.NewBest);
         Assert.False(ReplayStore.HasBest(RideLevel));
+        g.RunFor(Game.Play.MyGameManager.LevelUpPanelDelay);
+        var rows = g.Find<RunResultRows>();
+        Assert.Equal(RunResultRows.ResumedText, rows.newBestLabel!.GetComponent<Engine.UI.Text>()!.text);
+        Assert.True(rows.newBestLabel.activeSelf);
         // Still recorded, crash and resume included.
         var run = ReplayFormat.Decode(Recorder.Encode()).Replay!;
         Assert.Equal([ReplayEventKind.Checkpoint, ReplayEventKind.Crash, ReplayEventKind.Resume, ReplayEventKind.Finish],

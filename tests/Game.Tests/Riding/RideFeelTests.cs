@@ -220,8 +220,8 @@ public class RideFeelTests
             }
             g.Keys.ReleaseAll();
             g.Keys.Hold(KeyCode.UpArrow);
-            // Lean into the flip until about upside down, then bring the bike round to land.
-            var lean = flying && landed < 0 && turned < 190f ? back ? KeyCode.LeftArrow : KeyCode.RightArrow : Level(b);
+            // Lean into the flip until nearly upside down, then bring the bike round to land.
+            var lean = flying && landed < 0 && turned < 170f ? back ? KeyCode.LeftArrow : KeyCode.RightArrow : Level(b);
             if (lean.HasValue) g.Keys.Hold(lean.Value);
             g.Step();
         }

@@ -10,7 +10,6 @@ public class LayerTableTests
     [InlineData(GameTags.PropsLayer, 8, "Props")]
     [InlineData(GameTags.MotorcycleLayer, 9, "Motorcycle")]
     [InlineData(GameTags.RagdollLayer, 10, "Ragdoll")]
-    [InlineData(GameTags.DebrisLayer, 11, "Debris")]
     public void The_projects_layers_keep_their_numbers_and_names(int layer, int number, string name)
     {
         using var g = new GameHost();

@@ -12,8 +12,8 @@ namespace Game.Riding.Replays;
 public sealed class ReplayViewer : Behaviour
 {
     /// <summary>What the viewer scene is to show and where Escape leads (set by whoever opens it).</summary>
-    public static string? requestedFile;
-    public static string returnScene = Shell.SceneNames.MainMenu;
+    public static string? requestedFile { get => Statics.requestedFile; set => Statics.requestedFile = value; }
+    public static string returnScene { get => Statics.returnScene; set => Statics.returnScene = value; }
 
     /// <summary>Opens the viewer on a replay file; Escape in it loads <paramref name="backTo"/>.</summary>
     public static void Open(string file, string backTo)
@@ -163,9 +163,12 @@ public sealed class ReplayViewer : Behaviour
         cameraTransform.LookAt(at);
     }
 
-    internal static void ResetStatics()
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
     {
-        requestedFile = null;
-        returnScene = Shell.SceneNames.MainMenu;
+        public string? requestedFile;
+        public string returnScene = Shell.SceneNames.MainMenu;
     }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

@@ -20,7 +20,7 @@ public sealed class RunRecorder : Behaviour
     public const int StepsAfterFinish = 60;
 
     /// <summary>The recorder of the running level, if it is timed.</summary>
-    public static RunRecorder? instance;
+    public static RunRecorder? instance { get => Statics.instance; set => Statics.instance = value; }
 
     int level;
     LevelIdentity identity;
@@ -237,7 +237,7 @@ public sealed class RunRecorder : Behaviour
     Replay Header()
     {
         var b = bike;
-        int index = MyGameManager.instance?.PlayerId ?? Keys.GetInt(Keys.PlayerIndex);
+        int index = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
         string name = index >= 0 && index < Bikes.Count ? Bikes.All[index].Name : b?.gameObject.name ?? "";
         var stats = b != null ? BikeStatLine.Of(b) : default;
         return writer!.Describe(level, identity.ContentHash, index, name, stats, Time.fixedDeltaTime, finishStep, resumed);
@@ -270,5 +270,11 @@ public sealed class RunRecorder : Behaviour
         if (instance == this) instance = null;
     }
 
-    internal static void ResetStatics() => instance = null;
+    // Class-wide by design; each host holds its own, so a new host starts them afresh.
+    sealed class ClassWide
+    {
+        public RunRecorder? instance;
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }

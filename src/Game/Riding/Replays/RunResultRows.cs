@@ -16,6 +16,9 @@ public sealed class RunResultRows : Behaviour
     public SceneObject? newBestLabel;
     public Button? watchButton;
 
+    public const string NewBestText = "New best!";
+    public const string ResumedText = "Resumed: no best";
+
     protected override void OnEnable() => Refresh();
 
     public void Refresh()
@@ -32,8 +35,16 @@ public sealed class RunResultRows : Behaviour
         double? best = r.NewBest ? run : r.Best?.FinishTime;
         if (timeText != null) timeText.text = ReplayStore.Clock(run);
         if (bestText != null) bestText.text = best.HasValue ? ReplayStore.Clock(best.Value) : "-";
-        if (newBestLabel.IsAlive()) newBestLabel.SetActive(r.NewBest);
-        if (bestBox.IsAlive()) bestBox.SetActive(!r.NewBest);
+        // A run ridden on from a checkpoint says why it is no best when it would have been one.
+        bool wouldHaveBeen = r.Resumed && (best == null || run < best.Value);
+        bool say = r.NewBest || wouldHaveBeen;
+        if (newBestLabel.IsAlive())
+        {
+            newBestLabel.SetActive(say);
+            var text = newBestLabel.GetComponent<Text>();
+            if (text != null) text.text = r.NewBest ? NewBestText : ResumedText;
+        }
+        if (bestBox.IsAlive()) bestBox.SetActive(!say);
         if (watchButton.IsAlive()) watchButton.gameObject.SetActive(r.NewBest || r.Best != null);
     }
 }

@@ -1,0 +1,23 @@
+namespace Engine;
+
+/// <summary>
+/// The one place class-wide state that is not the host's own registers how it goes back to an
+/// application start. A host runs them all when it starts. Register from the static constructor
+/// of the class that holds the state: whatever touches that state has then registered its reset.
+/// </summary>
+public static class StaticResets
+{
+    static readonly List<Action> resets = new();
+
+    public static void Add(Action reset)
+    {
+        lock (resets) resets.Add(reset);
+    }
+
+    public static void Run()
+    {
+        Action[] all;
+        lock (resets) all = resets.ToArray();
+        foreach (var r in all) r();
+    }
+}
