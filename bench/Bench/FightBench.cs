@@ -43,7 +43,7 @@ public static class FightBench
 
     public static void Prepare(EngineHost host, string scene)
     {
-        Settings.SetInt(Keys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, 1);
         host.LoadSceneNow(scene);
         host.Step();
         MyGameManager.instance!.OK();

@@ -64,9 +64,9 @@ public static class FightFeel
     {
         var rng = new Random(seed * 7919 + level);
         keys.ReleaseAll();
-        Settings.SetInt(Keys.CurrentLevel, level);
-        Settings.SetInt(Keys.PlayerIndex, 0);
-        Settings.SetInt(Keys.gameTutorial, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, level);
+        Settings.SetInt(SettingKeys.PlayerIndex, 0);
+        Settings.SetInt(SettingKeys.gameTutorial, 1);
         host.LoadSceneNow(SceneNames.MainScene);
         host.Frame(HostStepping.FrameTime);
         var m = MyGameManager.instance!;

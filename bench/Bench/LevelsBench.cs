@@ -22,8 +22,8 @@ public static class LevelsBench
         var results = new List<(string name, int objects, double firstMs, double secondMs, FrameBench.Result r)>();
         for (int n = 1; n <= Campaign.Length; n++)
         {
-            Settings.SetInt(Keys.CurrentLevel, n);
-            Settings.SetInt(Keys.Complete, n);
+            Settings.SetInt(SettingKeys.CurrentLevel, n);
+            Settings.SetInt(SettingKeys.Complete, n);
             var level = Campaign.Levels[n - 1];
             results.Add(Measure(host, keys, SceneNames.MainScene, $"level {n,2} {level.Name}", (level).Kind == LevelKind.Ride, frames));
         }
@@ -107,8 +107,8 @@ public static class LevelsBench
                     while (Stopwatch.GetElapsedTime(shown).TotalSeconds < 1) window.Run(host, window.FramesDrawn + 1);
                     bool ready = Game.Content.Warmup.Done;
                     long t = Stopwatch.GetTimestamp();
-                    Settings.SetInt(Keys.CurrentLevel, n);
-                    Settings.SetInt(Keys.Complete, n);
+                    Settings.SetInt(SettingKeys.CurrentLevel, n);
+                    Settings.SetInt(SettingKeys.Complete, n);
                     SceneManager.LoadScene(SceneNames.Loading);
                     int guard = 0;
                     while (host.ActiveScene.name != SceneNames.MainScene && guard++ < 600) window.Run(host, window.FramesDrawn + 1);

@@ -52,6 +52,12 @@ public static class PerfCrowd
         keys.ReleaseAll();
         FightBench.Prepare(host, Scene(n));
         var map = Component.FindObjectOfType<Kits.Minimap.MinimapCamera>()?.gameObject;
+        // TB_MAP_DIRECT=1: the map drawn straight into its corner every frame, for comparison.
+        if (Environment.GetEnvironmentVariable("TB_MAP_DIRECT") == "1" && map?.GetComponent<Engine.Rendering.Camera>() is { } mapCam)
+        {
+            mapCam.resolution = 0;
+            mapCam.redrawInterval = 1;
+        }
         // The input is the window's own now: the character stands, the enemies come at it.
         w.Run(host, w.FramesDrawn + 300);
         const int frames = 240, blocks = 5;
@@ -75,6 +81,13 @@ public static class PerfCrowd
             + $"= {st.MeanSceneMs * 1000 / Math.Max(1, st.Meshes):F2} us per mesh{Prepare(st)}, interface {st.MeanUiMs:F2} ms");
         Console.WriteLine($"    bare raylib loop drawing the same {bare.Primitives} primitives (both cameras, sky, shadows, interface): {Median(bareMs):F2} ms; ours/bare {o / Median(bareMs):F2}");
         Console.WriteLine($"    minimap: frame {o:F2} ms with it, {f:F2} ms without: {(o - f) / o * 100:F1} % of the frame (medians of {blocks} alternating blocks of {frames} frames)");
+        var picture = typeof(FrameStats).GetProperty("MeanPictureMs");
+        if (picture != null)
+        {
+            double ms = (double)picture.GetValue(st)!;
+            double frame = st.MeanWorkMs;
+            Console.WriteLine($"    minimap timed inside the renderer: {ms:F2} ms a frame (its picture every other frame, shown every frame) of {frame:F2} ms of work = {ms / frame * 100:F1} %, and {ms / o * 100:F1} % of the whole frame");
+        }
     }
 
     /// <summary>Our own part of the scene's time, where the renderer reports it.</summary>

@@ -88,7 +88,7 @@ public static class PerfLevels
     /// <summary>Loads the level; the time of the load alone (the build, creation and enabling).</summary>
     public static double Load(EngineHost host, int level)
     {
-        Settings.SetInt(Keys.CurrentLevel, level);
+        Settings.SetInt(SettingKeys.CurrentLevel, level);
         var clock = Stopwatch.StartNew();
         host.LoadSceneNow(SceneNames.MainScene);
         return clock.Elapsed.TotalMilliseconds;
@@ -102,7 +102,7 @@ public static class PerfLevels
         // A riding level starts in the saddle; another gets on the bike, past the fade.
         bool mount = m != null && !(m.bikerMan?.activeInHierarchy ?? false);
         if (mount) m!.PlayerSwitch(true);
-        Settings.SetInt(Keys.gameTutorial, 1);
+        Settings.SetInt(SettingKeys.gameTutorial, 1);
         host.RunFor(mount ? MyGameManager.SwitchDelay + 1f : 1f);
         // The rider's body neither crashes nor finishes: the ride goes on (as the fight bench holds off deaths).
         foreach (var body in Component.FindObjectsOfType<Game.Riding.BodyTrigger>()) body.enabled = false;
@@ -168,7 +168,7 @@ public static class PerfLevels
     {
         host.Step();
         MyGameManager.instance?.OK();
-        Settings.SetInt(Keys.gameTutorial, 1);
+        Settings.SetInt(SettingKeys.gameTutorial, 1);
         // Nobody goes down, so the brawl goes on (as the fight bench has it).
         foreach (var c in Component.FindObjectsOfType<Kits.Fighting.Combatant>())
         {

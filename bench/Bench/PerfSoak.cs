@@ -84,7 +84,7 @@ public sealed class PerfSoak
     {
         input.ReleaseAll();
         // The loading screen goes on to the stored level; random presses on the level select may have changed it.
-        Settings.SetInt(Game.Shell.Keys.CurrentLevel, v.level > 0 ? v.level : 1);
+        Settings.SetInt(Game.Shell.SettingKeys.CurrentLevel, v.level > 0 ? v.level : 1);
         host.LoadSceneNow(v.scene);
         host.Step(2);
         // Objects alive at the same point of every visit: right after the scene settled, before any input.

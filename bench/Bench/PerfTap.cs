@@ -65,7 +65,7 @@ public static partial class PerfTap
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
-        Settings.SetInt(Game.Shell.Keys.gameTutorial, 1);
+        Settings.SetInt(Game.Shell.SettingKeys.gameTutorial, 1);
         var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
         if (window == null)
         {

@@ -66,9 +66,9 @@ public static class ReplayBench
 
     static void LoadLevel(EngineHost host, ScriptedInput keys)
     {
-        Settings.SetInt(Keys.CurrentLevel, Level);
-        Settings.SetInt(Keys.PlayerIndex, 0);
-        Settings.SetInt(Keys.gameTutorial, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, Level);
+        Settings.SetInt(SettingKeys.PlayerIndex, 0);
+        Settings.SetInt(SettingKeys.gameTutorial, 1);
         keys.ReleaseAll();
         host.LoadSceneNow(SceneNames.MainScene);
         host.Frame(HostStepping.FrameTime);
@@ -194,7 +194,7 @@ public static class ReplayBench
 
     static FrameBench.Result Frames(EngineHost host, ScriptedInput keys, bool ghost, bool record)
     {
-        Settings.SetInt(Keys.GhostsOn, ghost ? 1 : 0);
+        Settings.SetInt(SettingKeys.GhostsOn, ghost ? 1 : 0);
         LoadLevel(host, keys);
         var rec = RunRecorder.instance!;
         rec.enabled = record;

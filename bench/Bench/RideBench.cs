@@ -21,8 +21,8 @@ public static class RideBench
         // A fixed pool of silent voices, as a sound device has (the test mixer keeps a growing history).
         var mixer = host.audio;
         host.audio = new PooledMixer();
-        Settings.SetInt(Keys.CurrentLevel, RideLevel);
-        Settings.SetInt(Keys.PlayerIndex, bike);
+        Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
+        Settings.SetInt(SettingKeys.PlayerIndex, bike);
         keys.ReleaseAll();
         host.LoadSceneNow(SceneNames.MainScene);
         host.Frame(HostStepping.FrameTime);

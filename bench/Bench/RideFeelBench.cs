@@ -75,8 +75,8 @@ public static class RideFeelBench
     {
         Directory.CreateDirectory(folder);
         var keys = new ScriptedInput();
-        Application.reachabilityOverride = false;
         using var host = new EngineHost(new HostOptions { DataFolder = folder, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         var ride = new Ride(host, keys, level, bike);
@@ -91,13 +91,13 @@ public static class RideFeelBench
     {
         string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
         var keys = new ScriptedInput();
-        Application.reachabilityOverride = false;
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.reachabilityOverride = false;
         Game.GameSetup.Configure(host);
         for (int bike = 0; bike < Bikes.Count; bike++)
         {
-            Settings.SetInt(Keys.CurrentLevel, 2);
-            Settings.SetInt(Keys.PlayerIndex, bike);
+            Settings.SetInt(SettingKeys.CurrentLevel, 2);
+            Settings.SetInt(SettingKeys.PlayerIndex, bike);
             host.LoadSceneNow(SceneNames.MainScene);
             host.RunFor(1f);
             var b = Motorcycle_Controller.instance!;
@@ -221,8 +221,9 @@ public static class RideFeelBench
     {
         string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
         var keys = new ScriptedInput();
-        Application.reachabilityOverride = false;
         var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        // Offline: no ad configuration download in the middle of a ride.
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         var f = new Figures { Level = level, Bike = bike, Runs = runs };
@@ -310,6 +311,9 @@ public static class RideFeelBench
     static string[] riders = ["throttle", "forward", "flips", "careful"];
 
     static bool Rides(string rider) => riders.Contains(rider);
+
+    // Frame-by-frame traces for tuning: RIDEFEEL_TRACE=1 (flips), forward or throttle, from course
+    // x RIDEFEEL_FROM on for 45 m (flips trace the whole flight).
     static readonly bool traceFlips = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "1";
     static readonly bool traceForward = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "forward";
     static readonly float traceFrom = float.TryParse(Environment.GetEnvironmentVariable("RIDEFEEL_FROM"), CultureInfo.InvariantCulture, out var v) ? v : 0f;
@@ -380,8 +384,8 @@ public static class RideFeelBench
         void Load()
         {
             keys.ReleaseAll();
-            Settings.SetInt(Keys.CurrentLevel, level);
-            Settings.SetInt(Keys.PlayerIndex, bikeIndex);
+            Settings.SetInt(SettingKeys.CurrentLevel, level);
+            Settings.SetInt(SettingKeys.PlayerIndex, bikeIndex);
             host.LoadSceneNow(SceneNames.MainScene);
             host.Step();
             var m = MyGameManager.instance!;
@@ -439,16 +443,12 @@ public static class RideFeelBench
                 }
                 if (Motorcycle_Controller.crashed) break;
                 keys.Set(KeyCode.UpArrow, f < letOff || f >= letOff + letOffLength);
-                if (traceThrottle && CourseX > 61 && CourseX < 78)
+                if (traceThrottle && CourseX > traceFrom && CourseX < traceFrom + 45)
                 {
                     var b = Bike;
                     foreach (var w in new[] { b.frontWheel!, b.rearWheel! })
                         if (Physics.Raycast(w.transform.position, -Vector3.UnitY, out var h, 2f))
                             Console.WriteLine($"      {w.name} over {h.collider!.name} at {h.point.X - OriginX:F2},{h.point.Y:F3} n{h.normal.X:F2}");
-                }
-                if (traceThrottle && (f % 4 == 0 || (CourseX > 20 && CourseX < 62)))
-                {
-                    var b = Bike;
                     Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.position.X - OriginX:F1},{b.frontWheel.transform.position.Y:F2} rw{b.rearWheel!.transform.position.X - OriginX:F1},{b.rearWheel.transform.position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");
                 }
                 host.Step();

@@ -158,7 +158,7 @@ public sealed class DesktopWindow : IDisposable
             Stats.Meshes = scene.DrawnMeshes;
             Stats.DrawCalls = scene.DrawCalls;
             Stats.Widgets = ui.DrawnWidgets;
-            Stats.Add((updated - start) * tick, (sceneDrawn - updated) * tick, (uiDrawn - sceneDrawn) * tick, work, dt, scene.PrepareSeconds);
+            Stats.Add((updated - start) * tick, (sceneDrawn - updated) * tick, (uiDrawn - sceneDrawn) * tick, work, dt, scene.PrepareSeconds, scene.PictureSeconds);
             if (first)
             {
                 first = false;

@@ -12,6 +12,7 @@ public sealed class FrameStats
     readonly double[] scene = new double[Window];
     readonly double[] ui = new double[Window];
     readonly double[] prepare = new double[Window];
+    readonly double[] pictures = new double[Window];
     int count, next;
 
     public long Frames { get; private set; }
@@ -28,9 +29,10 @@ public sealed class FrameStats
     public int Widgets { get; internal set; }
     public double TotalSeconds { get; private set; }
 
-    internal void Add(double updateSeconds, double sceneSeconds, double uiSeconds, double workSeconds, double frameSeconds, double prepareSeconds = 0)
+    internal void Add(double updateSeconds, double sceneSeconds, double uiSeconds, double workSeconds, double frameSeconds, double prepareSeconds = 0, double pictureSeconds = 0)
     {
         prepare[next] = prepareSeconds;
+        pictures[next] = pictureSeconds;
         update[next] = updateSeconds;
         scene[next] = sceneSeconds;
         ui[next] = uiSeconds;
@@ -57,6 +59,9 @@ public sealed class FrameStats
 
     /// <summary>Of the scene's time, the part that is ours alone: collecting, culling and writing instances.</summary>
     public double MeanScenePrepareMs => Mean(prepare, count);
+
+    /// <summary>Of the scene's time, the cameras with pictures of their own (the map): drawing them when due and showing them.</summary>
+    public double MeanPictureMs => Mean(pictures, count);
 
     /// <summary>The 95th percentile of the work per frame, in milliseconds.</summary>
     public double P95WorkMs

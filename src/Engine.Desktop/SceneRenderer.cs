@@ -99,22 +99,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var p in pictures.Values) p.seen = false;
         // Pictures first, while nothing of the window's frame waits to be drawn: switching targets
         // in the middle would make a processor-rasterised display draw everything queued so far.
+        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < cameras.Count; i++)
             if (HasPicture(cameras[i])) UpdatePicture(host, cameras[i], settings, width, height);
+        long pictureTicks = System.Diagnostics.Stopwatch.GetTimestamp() - p0;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            if (HasPicture(cam)) ShowPicture(cam, width, height);
+            if (HasPicture(cam))
+            {
+                long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                ShowPicture(cam, width, height);
+                pictureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
+            }
             else DrawCamera(host, cam, settings, width, height, i == 0);
         }
         ForgetUnseenPictures();
         PrepareSeconds = prepareTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+        PictureSeconds = pictureTicks / (double)System.Diagnostics.Stopwatch.Frequency;
     }
 
     long prepareTicks;
 
     /// <summary>Of the last frame's scene drawing, the seconds spent collecting, culling and writing instances (no drawing calls).</summary>
     public double PrepareSeconds { get; private set; }
+
+    /// <summary>Of the last frame's scene drawing, the seconds spent on cameras with pictures of their own (the map).</summary>
+    public double PictureSeconds { get; private set; }
 
     static bool HasPicture(Camera cam) => cam.resolution > 0 || cam.redrawInterval > 1;
 

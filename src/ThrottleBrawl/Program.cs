@@ -61,8 +61,8 @@ public static class Program
                     return 2;
                 }
                 // As the level select's icon does.
-                Settings.SetInt(Game.Shell.Keys.CurrentLevel, level);
-                Settings.SetInt(Game.Shell.Keys.Complete, level);
+                Settings.SetInt(Game.Shell.SettingKeys.CurrentLevel, level);
+                Settings.SetInt(Game.Shell.SettingKeys.Complete, level);
                 scene = Game.Shell.SceneNames.MainScene;
             }
             if (options.ReplayFile != null && options.Headless) return CheckReplay(options.ReplayFile);

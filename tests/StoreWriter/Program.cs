@@ -104,7 +104,7 @@ public static partial class Program
     static int Rounds(EngineHost host, int? rounds, int? killAt)
     {
         // The first start of a folder: a balance large enough that no purchase ever runs short.
-        if (!File.Exists(Wallet.FilePath) && host.settings.GetInt(Keys.StartingCash) != Base) host.settings.SetInt(Keys.StartingCash, Base);
+        if (!File.Exists(Wallet.FilePath) && host.settings.GetInt(SettingKeys.StartingCash) != Base) host.settings.SetInt(SettingKeys.StartingCash, Base);
         // Carry on from the highest round any file holds, so values only ever grow.
         int round = Math.Max(host.settings.GetInt(RoundKey), Wallet.Get(RoundBalance));
         round = Math.Max(round, LevelDataFile.Load(LevelDataFile.FilePath)?.highScore ?? 0);
@@ -140,7 +140,7 @@ public static partial class Program
             }
             // Each round buys the next item with the cash there is, as a player does.
             int item = host.settings.GetInt(ItemsKey) + 1;
-            bool bought = Purchase.Commit(Wallet.Get(Keys.Cash) - PriceOf(item), (ItemsKey, item), (PaidKey, PaidThrough(item)));
+            bool bought = Purchase.Commit(Wallet.Get(SettingKeys.Cash) - PriceOf(item), (ItemsKey, item), (PaidKey, PaidThrough(item)));
             DurableFile.Observer = null;
             if (!bought) return Fail("the purchase", round);
             if (log.Lines.Count > 0) return Fail(string.Join(" / ", log.Lines), round);
@@ -154,7 +154,7 @@ public static partial class Program
     {
         host.LoadSceneNow(SceneNames.LevelSelection);
         host.Step(2);
-        host.settings.SetInt(Keys.Complete, 1);
+        host.settings.SetInt(SettingKeys.Complete, 1);
         LevelManger.ins!.LevelCompleted(3);
         host.Step(2);
         host.LoadSceneNow(SceneNames.Garage);
@@ -165,7 +165,7 @@ public static partial class Program
         garage.Buy();
         garage.Buy_Yes();
         garage.ButtonHandler(Game.Content.Bikes.All[1].SpeedPrice, 0);
-        host.settings.SetInt(Keys.TotalScore, 150);
+        host.settings.SetInt(SettingKeys.TotalScore, 150);
         host.Step(2);
         Console.Out.WriteLine(host.storage.CanSave ? "saving on" : "saving off");
         return 0;

@@ -63,7 +63,7 @@ public partial class AdsSequence
         AdIdList.FacebookInterstitialUnitId = Slot(ids, 7);
         AdIdList.FacebookRewardedUnitId = Slot(ids, 8);
         AdIdList.FacebookNativeId = Slot(ids, 9);
-        for (int i = 0; i < ids.Count; i++) Settings.SetString(Keys.AdId(i), ids[i] ?? "");
+        for (int i = 0; i < ids.Count; i++) Settings.SetString(SettingKeys.AdId(i), ids[i] ?? "");
         InitializeAdapters();
     }
 
@@ -103,15 +103,15 @@ public partial class AdsSequence
     /// <summary>The identifiers cached by an earlier run (empty on a device that never got a document).</summary>
     public void AdsIdsInit_withoutNet()
     {
-        AdIdList.AdmobInterstitialAdUnitID = Settings.GetString(Keys.AdId(0));
-        AdIdList.AdmobRewardedVideoAdUnitID = Settings.GetString(Keys.AdId(1));
-        AdIdList.AdmobNativeAdUnitID = Settings.GetString(Keys.AdId(3));
-        AdIdList.ApplovinID = Settings.GetString(Keys.AdId(4));
-        AdIdList.PlatformadsAppID = Settings.GetString(Keys.AdId(5));
-        AdIdList.StartappApplicationId = Settings.GetString(Keys.AdId(6));
-        AdIdList.FacebookInterstitialUnitId = Settings.GetString(Keys.AdId(7));
-        AdIdList.FacebookRewardedUnitId = Settings.GetString(Keys.AdId(8));
-        AdIdList.FacebookNativeId = Settings.GetString(Keys.AdId(9));
+        AdIdList.AdmobInterstitialAdUnitID = Settings.GetString(SettingKeys.AdId(0));
+        AdIdList.AdmobRewardedVideoAdUnitID = Settings.GetString(SettingKeys.AdId(1));
+        AdIdList.AdmobNativeAdUnitID = Settings.GetString(SettingKeys.AdId(3));
+        AdIdList.ApplovinID = Settings.GetString(SettingKeys.AdId(4));
+        AdIdList.PlatformadsAppID = Settings.GetString(SettingKeys.AdId(5));
+        AdIdList.StartappApplicationId = Settings.GetString(SettingKeys.AdId(6));
+        AdIdList.FacebookInterstitialUnitId = Settings.GetString(SettingKeys.AdId(7));
+        AdIdList.FacebookRewardedUnitId = Settings.GetString(SettingKeys.AdId(8));
+        AdIdList.FacebookNativeId = Settings.GetString(SettingKeys.AdId(9));
         InitializeAdapters();
     }
 

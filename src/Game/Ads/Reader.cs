@@ -53,7 +53,7 @@ public sealed class Reader : Behaviour
     /// <summary>The command-line address, else the stored one, else the shipped folder.</summary>
     public static string BaseAddress()
     {
-        string stored = (BaseAddressOverride ?? Keys.GetText(Keys.AdsConfigBaseUrl)).Trim();
+        string stored = (BaseAddressOverride ?? SettingKeys.GetText(SettingKeys.AdsConfigBaseUrl)).Trim();
         return (stored.Length > 0 ? stored : DefaultBaseAddress).TrimEnd('/');
     }
 

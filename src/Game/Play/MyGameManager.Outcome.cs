@@ -36,9 +36,9 @@ public sealed partial class MyGameManager
     public void PostLevelUp()
     {
         PanelActivation(true, false, false, false, false, false, false, false, false);
-        int t = Keys.GetInt(Keys.TotalScore) + CompletionScore;
+        int t = SettingKeys.GetInt(SettingKeys.TotalScore) + CompletionScore;
         totalScore = t;
-        Settings.SetInt(Keys.TotalScore, t);
+        Settings.SetInt(SettingKeys.TotalScore, t);
         if (totalScoreTxt != null) totalScoreTxt.text = t.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -55,7 +55,7 @@ public sealed partial class MyGameManager
     public void SetLevelUpText()
     {
         if (levelScoreTxt != null) levelScoreTxt.text = (flipCounter * 100).ToString(CultureInfo.InvariantCulture);
-        if (totalScoreTxt != null) totalScoreTxt.text = Wallet.Get(Keys.Cash).ToString(CultureInfo.InvariantCulture);
+        if (totalScoreTxt != null) totalScoreTxt.text = Wallet.Get(SettingKeys.Cash).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The bike crashed: revive past a checkpoint, otherwise the setting panel.</summary>

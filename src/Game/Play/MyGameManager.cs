@@ -114,8 +114,8 @@ public sealed partial class MyGameManager : Behaviour
     {
         instance = this;
         Time.timeScale = 1f;
-        LevelId = Keys.GetInt(Keys.CurrentLevel) - 1;
-        PlayerId = Keys.GetInt(Keys.PlayerIndex);
+        LevelId = SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
+        PlayerId = SettingKeys.GetInt(SettingKeys.PlayerIndex);
         KeepChoicesInRange();
 
         var level = CurrentLevel;
@@ -152,7 +152,7 @@ public sealed partial class MyGameManager : Behaviour
         var problems = new List<string>(2);
         if (LevelId < 0 || LevelId >= playerData.Length)
         {
-            problems.Add(string.Create(CultureInfo.InvariantCulture, $"level number {Keys.GetInt(Keys.CurrentLevel)} (the table has levels 1 to {playerData.Length})"));
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"level number {SettingKeys.GetInt(SettingKeys.CurrentLevel)} (the table has levels 1 to {playerData.Length})"));
             LevelId = 0;
         }
         if (PlayerId < 0 || PlayerId >= Player.Length)
@@ -175,7 +175,7 @@ public sealed partial class MyGameManager : Behaviour
     {
         Time.timeScale = 1f;
         WireButtons();
-        if (Keys.GetInt(Keys.gameTutorial) == 1 && tutorialPanel.IsAlive()) tutorialPanel.SetActive(false);
+        if (SettingKeys.GetInt(SettingKeys.gameTutorial) == 1 && tutorialPanel.IsAlive()) tutorialPanel.SetActive(false);
         var level = CurrentLevel;
         if (totalEnemiesTxt != null && level != null)
             totalEnemiesTxt.text = level.totalEnemiesToKill.ToString(CultureInfo.InvariantCulture);
@@ -199,7 +199,7 @@ public sealed partial class MyGameManager : Behaviour
     }
 
     /// <summary>Stores i under "gameTutorial"; 1 hides the tutorial overlay from the next start on.</summary>
-    public void SetTutorial(int i) => Settings.SetInt(Keys.gameTutorial, i);
+    public void SetTutorial(int i) => Settings.SetInt(SettingKeys.gameTutorial, i);
 
     /// <summary>Types the level's instruction, one character per stringShowTime of game time.</summary>
     public IEnumerator InstructionRunner()

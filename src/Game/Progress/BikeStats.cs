@@ -19,7 +19,7 @@ public static class BikeStats
     /// <exception cref="ArgumentOutOfRangeException">No saved entry and no catalogue bike at that index.</exception>
     public static IAPItem For(int bikeIndex)
     {
-        if (Keys.GetInt(Keys.hasPurchasedOnce) == 1 && SaveGameStore.Exists(ProgressTexts.PlayerStat))
+        if (SettingKeys.GetInt(SettingKeys.hasPurchasedOnce) == 1 && SaveGameStore.Exists(ProgressTexts.PlayerStat))
         {
             var saved = SaveGameStore.Load<PlayerIAP?>(ProgressTexts.PlayerStat, null);
             var entry = saved?.EntryFor(bikeIndex);
@@ -72,5 +72,5 @@ public static class BikeStats
 
     /// <summary>The garage's paid rule: the key of that price level holds the price (a price of 0 is always paid).</summary>
     public static bool IsPaid(int price, int item, int bikeIndex) =>
-        Settings.GetInt(Keys.StatPaid(price, item, bikeIndex)) == price;
+        Settings.GetInt(SettingKeys.StatPaid(price, item, bikeIndex)) == price;
 }

@@ -81,7 +81,7 @@ public sealed partial class InAppPurchase
         var bike = Shown;
         if (bike == null) return;
         int p = PriceOf(bike, item);
-        bool paid = Settings.GetInt(Keys.StatPaid(p, item, PlayerIndex)) == p;
+        bool paid = Settings.GetInt(SettingKeys.StatPaid(p, item, PlayerIndex)) == p;
         if (paid || p >= totalScore || !StyleCanvas.IsAlive())
         {
             ButtonHandler(p, item);
@@ -152,13 +152,13 @@ public sealed partial class InAppPurchase
     public void ButtonHandler(int productPrice, int n)
     {
         int b = PlayerIndex;
-        string key = Keys.StatPaid(productPrice, n, b);
+        string key = SettingKeys.StatPaid(productPrice, n, b);
         int stored = Settings.GetInt(key);
         if (productPrice < totalScore && stored != productPrice)
         {
             // The paid level, the cash and the first-purchase mark change together.
-            Purchase.Commit(totalScore - productPrice, (key, productPrice), (Keys.hasPurchasedOnce, 1));
-            totalScore = Wallet.Get(Keys.Cash);
+            Purchase.Commit(totalScore - productPrice, (key, productPrice), (SettingKeys.hasPurchasedOnce, 1));
+            totalScore = Wallet.Get(SettingKeys.Cash);
             UpdateScore();
             PlayPurchase();
             return;
@@ -215,7 +215,7 @@ public sealed partial class InAppPurchase
             float v = ShownValue(bike, k);
             float a = AppliedValue(applied, k);
             int p = PriceOf(bike, k);
-            bool paid = Settings.GetInt(Keys.StatPaid(p, k, b)) == p;
+            bool paid = Settings.GetInt(SettingKeys.StatPaid(p, k, b)) == p;
             var panel = k < selecltionButton.Length && selecltionButton[k].IsAlive() ? selecltionButton[k].transform.parent : null;
             var label = k < selecltionButton.Length && selecltionButton[k].IsAlive() ? selecltionButton[k].GetComponentInChildren<Text>(true) : null;
             string state;
@@ -252,7 +252,7 @@ public sealed partial class InAppPurchase
     /// <summary>Refreshes the cash and every stat's value and price texts.</summary>
     public void UpdateScore()
     {
-        SetText(Text_Cash, Wallet.Get(Keys.Cash));
+        SetText(Text_Cash, Wallet.Get(SettingKeys.Cash));
         var bike = Shown;
         if (bike == null) return;
         SetValue(Text_speed, bike.speed);
@@ -275,8 +275,8 @@ public sealed partial class InAppPurchase
     {
         var bike = Shown;
         if (bike == null) return;
-        bool paint = Settings.GetInt(Keys.StatPaid(bike.motorcycleTexturePrice, MotorcycleTextureItem, PlayerIndex)) == bike.motorcycleTexturePrice;
-        bool suit = Settings.GetInt(Keys.StatPaid(bike.bikerTexturePrice, BikerTextureItem, PlayerIndex)) == bike.bikerTexturePrice;
+        bool paint = Settings.GetInt(SettingKeys.StatPaid(bike.motorcycleTexturePrice, MotorcycleTextureItem, PlayerIndex)) == bike.motorcycleTexturePrice;
+        bool suit = Settings.GetInt(SettingKeys.StatPaid(bike.bikerTexturePrice, BikerTextureItem, PlayerIndex)) == bike.bikerTexturePrice;
         SetItemLabel(MotorcycleTextureItem, paint, bike.motorcycleTexturePrice, bike.motorcycleTexture);
         SetItemLabel(BikerTextureItem, suit, bike.bikerTexturePrice, bike.bikerTexture);
         var look = bike.player != null ? bike.player.GetComponent<BikePaint>() : null;

@@ -67,13 +67,13 @@ public sealed partial class InAppPurchase : Behaviour
         PlayerIndex = 0;
         ShowModel(0, true);
 
-        totalScore = Wallet.Get(Keys.Cash);
+        totalScore = Wallet.Get(SettingKeys.Cash);
         SetText(Text_Cash, totalScore);
         UpdateScore();
 
-        int tutorialDone = Keys.GetInt(Keys.tutorial1);
+        int tutorialDone = SettingKeys.GetInt(SettingKeys.tutorial1);
         if (tutorialDone == 1) tutorial?.SetActive(false);
-        switch (Keys.GetInt(Keys.Ins))
+        switch (SettingKeys.GetInt(SettingKeys.Ins))
         {
             case 0 when tutorialDone == 1:
                 if (messagetext != null) messagetext.text = ProgressTexts.NoBikeMessage;
@@ -183,7 +183,7 @@ public sealed partial class InAppPurchase : Behaviour
         PlaySound();
         var bike = Shown;
         if (bike == null) return;
-        int c = Wallet.Get(Keys.Cash);
+        int c = Wallet.Get(SettingKeys.Cash);
         BuyCanvas?.SetActive(false);
         if (c < bike.price)
         {
@@ -193,9 +193,9 @@ public sealed partial class InAppPurchase : Behaviour
         var owned = new List<(string, int)>(2);
         if (bike.player != null) owned.Add((bike.player.name, 1));
         // With a bike of their own the no-bike hint has done its job.
-        if (Keys.GetInt(Keys.Ins) == 0) owned.Add((Keys.Ins, 2));
+        if (SettingKeys.GetInt(SettingKeys.Ins) == 0) owned.Add((SettingKeys.Ins, 2));
         Purchase.Commit(c - bike.price, [.. owned]);
-        totalScore = Wallet.Get(Keys.Cash);
+        totalScore = Wallet.Get(SettingKeys.Cash);
         SetText(Text_Cash, totalScore);
         PlayPurchase();
     }
@@ -217,9 +217,9 @@ public sealed partial class InAppPurchase : Behaviour
     /// <summary>Grants the bonus; it can be taken any number of times.</summary>
     public void ifVideoWatched()
     {
-        int c = Wallet.Get(Keys.Cash);
-        Wallet.Set(Keys.Cash, Wallet.Plus(c, VidoeWatchBonus));
-        totalScore = Wallet.Get(Keys.Cash);
+        int c = Wallet.Get(SettingKeys.Cash);
+        Wallet.Set(SettingKeys.Cash, Wallet.Plus(c, VidoeWatchBonus));
+        totalScore = Wallet.Get(SettingKeys.Cash);
         SetText(Text_Cash, totalScore);
         NotEnough?.SetActive(false);
         PlayPurchase();
@@ -241,7 +241,7 @@ public sealed partial class InAppPurchase : Behaviour
     {
         PlaySound();
         SceneManager.LoadScene(levelToLoad);
-        Settings.SetInt(Keys.PlayerIndex, PlayerIndex);
+        Settings.SetInt(SettingKeys.PlayerIndex, PlayerIndex);
     }
 
     public void HomeButton()
@@ -257,19 +257,19 @@ public sealed partial class InAppPurchase : Behaviour
     /// <summary>The instruction panel's action: with state 0 it loads the named scene.</summary>
     public void TryMine(string name)
     {
-        switch (Keys.GetInt(Keys.Ins))
+        switch (SettingKeys.GetInt(SettingKeys.Ins))
         {
             case 0:
                 SceneManager.LoadScene(name);
                 break;
             case 1:
                 InstructionPanel?.SetActive(false);
-                Settings.SetInt(Keys.Ins, 2);
+                Settings.SetInt(SettingKeys.Ins, 2);
                 break;
         }
     }
 
-    public void SetTutorial(int i) => Settings.SetInt(Keys.tutorial1, i);
+    public void SetTutorial(int i) => Settings.SetInt(SettingKeys.tutorial1, i);
 
     // ---- Sound and texts ----
 

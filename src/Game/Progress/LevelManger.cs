@@ -159,7 +159,7 @@ public sealed class LevelManger : Behaviour
     {
         if (currentLevel < TotalLevels)
         {
-            int c = Keys.GetInt(Keys.Complete);
+            int c = SettingKeys.GetInt(SettingKeys.Complete);
             if (c >= 1 && c <= TotalLevels)
             {
                 FitArrays();

@@ -80,8 +80,8 @@ public sealed class Levels : Behaviour
             Log.Write("Level icon '" + name + "' is not named with a level number; not started.");
             return;
         }
-        Settings.SetInt(Keys.CurrentLevel, n);
-        Settings.SetInt(Keys.Complete, n);
+        Settings.SetInt(SettingKeys.CurrentLevel, n);
+        Settings.SetInt(SettingKeys.Complete, n);
         SceneManager.LoadScene(SceneNames.Loading);
     }
 

@@ -53,14 +53,14 @@ public sealed class Checkpoint : Behaviour
         int i = ChosenBike();
         if (i >= 0 && i < motorcyclePrefab.Length) moto = motorcyclePrefab[i];
         else Log.Write("Checkpoint '" + name + "': no bike template for bike " + i.ToString(CultureInfo.InvariantCulture) + "; resuming here is off.");
-        if (Settings.GetInt(Keys.hasPurchasedOnce) == 1)
+        if (Settings.GetInt(SettingKeys.hasPurchasedOnce) == 1)
         {
             Load();
             SetPlayerData();
         }
     }
 
-    static int ChosenBike() => MyGameManager.instance?.PlayerId ?? Settings.GetInt(Keys.PlayerIndex);
+    static int ChosenBike() => MyGameManager.instance?.PlayerId ?? Settings.GetInt(SettingKeys.PlayerIndex);
 
     /// <summary>Loads the saved rider stats "PlayerStat" (an empty record when none is stored).</summary>
     public void Load()

@@ -48,14 +48,14 @@ public static partial class GameplayScene
     /// <summary>The garage's bike, as the manager will read it (an index outside the garage plays the first).</summary>
     static int ChosenBike()
     {
-        int i = Keys.GetInt(Keys.PlayerIndex);
+        int i = SettingKeys.GetInt(SettingKeys.PlayerIndex);
         return Bikes.Has(i) ? i : 0;
     }
 
     /// <summary>The level the manager will play (a number outside the table plays the first).</summary>
     static int ChosenLevel(int count)
     {
-        int i = Keys.GetInt(Keys.CurrentLevel) - 1;
+        int i = SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
         return i >= 0 && i < count ? i : 0;
     }
 

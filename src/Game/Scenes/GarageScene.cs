@@ -108,36 +108,36 @@ public static class GarageScene
         var platform = new Material("Platform", Color.FromHex("#3b4357"));
         var platformTop = new Material("Platform Top", Color.FromHex("#4a5470"));
 
-        Primitives.Add(room, "Floor", PrimitiveShape.Plane, floor, new Vector3(0, 0, 6), new Vector3(60, 1, 40), Vector3.Zero);
+        Primitives.Add(room, "Floor", PrimitiveShape.Plane, floor, new Vector3(0, 0, 6), new Vector3(60, 1, 40));
         for (int i = -6; i <= 6; i++)
-            Primitives.Add(room, "Floor Line", PrimitiveShape.Cube, tile, new Vector3(i * 2.5f, 0.005f, 6), new Vector3(0.03f, 0.01f, 40), Vector3.Zero);
-        Primitives.Add(room, "Back Wall", PrimitiveShape.Cube, wall, new Vector3(0, 4, 7.5f), new Vector3(40, 8, 0.3f), Vector3.Zero);
+            Primitives.Add(room, "Floor Line", PrimitiveShape.Cube, tile, new Vector3(i * 2.5f, 0.005f, 6), new Vector3(0.03f, 0.01f, 40));
+        Primitives.Add(room, "Back Wall", PrimitiveShape.Cube, wall, new Vector3(0, 4, 7.5f), new Vector3(40, 8, 0.3f));
         for (int i = -3; i <= 3; i++)
         {
-            Primitives.Add(room, "Wall Light", PrimitiveShape.Cube, i % 2 == 0 ? neon : neonBlue, new Vector3(i * 3.2f, 3.2f, 7.3f), new Vector3(0.08f, 4.2f, 0.05f), Vector3.Zero);
+            Primitives.Add(room, "Wall Light", PrimitiveShape.Cube, i % 2 == 0 ? neon : neonBlue, new Vector3(i * 3.2f, 3.2f, 7.3f), new Vector3(0.08f, 4.2f, 0.05f));
         }
-        Primitives.Add(room, "Wall Stripe", PrimitiveShape.Cube, neon, new Vector3(0, 0.9f, 7.3f), new Vector3(40, 0.06f, 0.05f), Vector3.Zero);
+        Primitives.Add(room, "Wall Stripe", PrimitiveShape.Cube, neon, new Vector3(0, 0.9f, 7.3f), new Vector3(40, 0.06f, 0.05f));
 
         // Shelves with spare tyres, a tool chest and a compressor along the walls.
         foreach (float x in new[] { -6.5f, 7.5f })
         {
-            Primitives.Add(room, "Shelf", PrimitiveShape.Cube, steel, new Vector3(x, 1.2f, 6.6f), new Vector3(3f, 0.06f, 0.9f), Vector3.Zero);
-            Primitives.Add(room, "Shelf", PrimitiveShape.Cube, steel, new Vector3(x, 2.4f, 6.6f), new Vector3(3f, 0.06f, 0.9f), Vector3.Zero);
+            Primitives.Add(room, "Shelf", PrimitiveShape.Cube, steel, new Vector3(x, 1.2f, 6.6f), new Vector3(3f, 0.06f, 0.9f));
+            Primitives.Add(room, "Shelf", PrimitiveShape.Cube, steel, new Vector3(x, 2.4f, 6.6f), new Vector3(3f, 0.06f, 0.9f));
             for (int k = 0; k < 4; k++)
                 Primitives.Add(room, "Spare Tyre", PrimitiveShape.Cylinder, rubber, new Vector3(x - 1.1f + k * 0.72f, 1.55f + (k % 2) * 1.2f, 6.6f), new Vector3(0.66f, 0.2f, 0.66f), new Vector3(90, 0, 0));
         }
         Primitives.Add(room, "Tool Chest", PrimitiveShape.Cube, red, new Vector3(4.6f, 0.55f, 5.6f), new Vector3(1.4f, 1.1f, 0.7f), new Vector3(0, -12, 0), castShadow: true);
         for (int d = 0; d < 4; d++)
             Primitives.Add(room, "Drawer", PrimitiveShape.Cube, steel, new Vector3(4.6f, 0.2f + d * 0.24f, 5.24f), new Vector3(1.2f, 0.03f, 0.03f), new Vector3(0, -12, 0));
-        Primitives.Add(room, "Barrel", PrimitiveShape.Cylinder, red, new Vector3(-5.4f, 0.5f, 5.4f), new Vector3(0.7f, 1f, 0.7f), Vector3.Zero, castShadow: true);
-        Primitives.Add(room, "Barrel", PrimitiveShape.Cylinder, steel, new Vector3(-4.6f, 0.5f, 5.8f), new Vector3(0.7f, 1f, 0.7f), Vector3.Zero, castShadow: true);
+        Primitives.Add(room, "Barrel", PrimitiveShape.Cylinder, red, new Vector3(-5.4f, 0.5f, 5.4f), new Vector3(0.7f, 1f, 0.7f), castShadow: true);
+        Primitives.Add(room, "Barrel", PrimitiveShape.Cylinder, steel, new Vector3(-4.6f, 0.5f, 5.8f), new Vector3(0.7f, 1f, 0.7f), castShadow: true);
 
         // The turntable: a low drum with a glowing rim; the bikes stand on its centre.
-        Primitives.Add(room, "Platform Base", PrimitiveShape.Cylinder, platform, TurntableCentre + new Vector3(0, 0.06f, 0), new Vector3(3.3f, 0.12f, 3.3f), Vector3.Zero);
-        Primitives.Add(room, "Platform Rim", PrimitiveShape.Cylinder, neon, TurntableCentre + new Vector3(0, 0.065f, 0), new Vector3(3.4f, 0.05f, 3.4f), Vector3.Zero);
+        Primitives.Add(room, "Platform Base", PrimitiveShape.Cylinder, platform, TurntableCentre + new Vector3(0, 0.06f, 0), new Vector3(3.3f, 0.12f, 3.3f));
+        Primitives.Add(room, "Platform Rim", PrimitiveShape.Cylinder, neon, TurntableCentre + new Vector3(0, 0.065f, 0), new Vector3(3.4f, 0.05f, 3.4f));
         var turntable = new SceneObject("Turntable");
         turntable.transform.position = TurntableCentre + new Vector3(0, 0.13f, 0);
-        Primitives.Add(turntable.transform, "Deck", PrimitiveShape.Cylinder, platformTop, new Vector3(0, -0.005f, 0), new Vector3(3.0f, 0.02f, 3.0f), Vector3.Zero);
+        Primitives.Add(turntable.transform, "Deck", PrimitiveShape.Cylinder, platformTop, new Vector3(0, -0.005f, 0), new Vector3(3.0f, 0.02f, 3.0f));
         foreach (float a in new[] { 0f, 60f, 120f })
             Primitives.Add(turntable.transform, "Deck Stripe", PrimitiveShape.Cube, tile, new Vector3(0, 0.008f, 0), new Vector3(2.9f, 0.01f, 0.05f), new Vector3(0, a, 0));
         return turntable;

@@ -272,12 +272,12 @@ public static class LevelSelectionScene
         var cone = new Material("Cone", Color.FromHex("#ff6a1a"));
         var pole = new Material("Pole", Color.FromHex("#d8dbe2"));
 
-        Primitives.Add(yard, "Ground", PrimitiveShape.Plane, sand, new Vector3(0, 0, 40), new Vector3(400, 1, 300), Vector3.Zero);
-        Primitives.Add(yard, "Track", PrimitiveShape.Cube, track, new Vector3(0, 0.02f, 4), new Vector3(80, 0.04f, 6), Vector3.Zero);
+        Primitives.Add(yard, "Ground", PrimitiveShape.Plane, sand, new Vector3(0, 0, 40), new Vector3(400, 1, 300));
+        Primitives.Add(yard, "Track", PrimitiveShape.Cube, track, new Vector3(0, 0.02f, 4), new Vector3(80, 0.04f, 6));
         Primitives.Add(yard, "Kicker", PrimitiveShape.Cube, ramp, new Vector3(-8f, 0.8f, 5), new Vector3(5f, 0.35f, 4f), new Vector3(0, 0, 20));
-        Primitives.Add(yard, "Kicker Base", PrimitiveShape.Cube, rampSide, new Vector3(-6.2f, 0.55f, 5), new Vector3(1.4f, 1.1f, 4f), Vector3.Zero);
-        Primitives.Add(yard, "Table", PrimitiveShape.Cube, rampSide, new Vector3(9f, 0.9f, 6), new Vector3(6f, 1.8f, 4f), Vector3.Zero);
-        Primitives.Add(yard, "Table Top", PrimitiveShape.Cube, ramp, new Vector3(9f, 1.85f, 6), new Vector3(6.1f, 0.12f, 4.1f), Vector3.Zero);
+        Primitives.Add(yard, "Kicker Base", PrimitiveShape.Cube, rampSide, new Vector3(-6.2f, 0.55f, 5), new Vector3(1.4f, 1.1f, 4f));
+        Primitives.Add(yard, "Table", PrimitiveShape.Cube, rampSide, new Vector3(9f, 0.9f, 6), new Vector3(6f, 1.8f, 4f));
+        Primitives.Add(yard, "Table Top", PrimitiveShape.Cube, ramp, new Vector3(9f, 1.85f, 6), new Vector3(6.1f, 0.12f, 4.1f));
         Primitives.Add(yard, "Table Ramp", PrimitiveShape.Cube, ramp, new Vector3(4.6f, 0.9f, 6), new Vector3(3.8f, 0.3f, 4f), new Vector3(0, 0, 26));
 
         // Mesas on the horizon.
@@ -297,13 +297,13 @@ public static class LevelSelectionScene
         {
             float x = -22f + i * 5f;
             for (int h = 0; h < 3; h++)
-                Primitives.Add(yard, "Tyre", PrimitiveShape.Cylinder, tyre, new Vector3(x, 0.17f + h * 0.32f, 0.4f), new Vector3(0.85f, 0.3f, 0.85f), Vector3.Zero);
-            Primitives.Add(yard, "Cone", PrimitiveShape.Cone, cone, new Vector3(x + 2.5f, 0.35f, 1.2f), new Vector3(0.4f, 0.7f, 0.4f), Vector3.Zero);
+                Primitives.Add(yard, "Tyre", PrimitiveShape.Cylinder, tyre, new Vector3(x, 0.17f + h * 0.32f, 0.4f), new Vector3(0.85f, 0.3f, 0.85f));
+            Primitives.Add(yard, "Cone", PrimitiveShape.Cone, cone, new Vector3(x + 2.5f, 0.35f, 1.2f), new Vector3(0.4f, 0.7f, 0.4f));
         }
         foreach (float x in new[] { -3.2f, 3.2f })
-            Primitives.Add(yard, "Gate Post", PrimitiveShape.Cylinder, pole, new Vector3(x, 2.5f, 10f), new Vector3(0.25f, 5f, 0.25f), Vector3.Zero);
+            Primitives.Add(yard, "Gate Post", PrimitiveShape.Cylinder, pole, new Vector3(x, 2.5f, 10f), new Vector3(0.25f, 5f, 0.25f));
         var banner = new Material("Banner", Color.FromHex("#c9413a"));
-        Primitives.Add(yard, "Gate Banner", PrimitiveShape.Cube, banner, new Vector3(0, 4.6f, 10f), new Vector3(6.6f, 0.9f, 0.1f), Vector3.Zero);
+        Primitives.Add(yard, "Gate Banner", PrimitiveShape.Cube, banner, new Vector3(0, 4.6f, 10f), new Vector3(6.6f, 0.9f, 0.1f));
 
         // Two bikes parked at the edge of the yard.
         var left = BikeModel.Build(yard, Bikes.All[0], "Parked Bike");

@@ -192,7 +192,7 @@ public static class MainMenuScene
         var coin = Ui.Image(badge.transform, "Coin", Ui.MiddleLeft, new Vector2(12, 0), new Vector2(34, 34), Theme.Gold, 17f);
         coin.raycastTarget = false;
         Ui.Label(coin.transform, "Sign", "$", 22f, Theme.PrimaryDark).bold = true;
-        var cash = Ui.Label(badge.transform, "Cash", Wallet.Get(Keys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var cash = Ui.Label(badge.transform, "Cash", Wallet.Get(SettingKeys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Ui.MiddleLeft, new Vector2(58, 0), new Vector2(120, 44), 28f, Theme.Gold, TextAnchor.MiddleCenter);
         cash.bold = true;
 

@@ -9,10 +9,10 @@ public sealed class MainMenu : Behaviour
     public void Play() => SceneManager.LoadScene(SceneNames.LevelSelection);
 
     /// <summary>Opens the game's rating page (a stored setting).</summary>
-    public void Rate() => Application.OpenURL(Keys.GetText(Keys.RatingPageAddress));
+    public void Rate() => Application.OpenURL(SettingKeys.GetText(SettingKeys.RatingPageAddress));
 
     /// <summary>Opens the publisher's page of other games (a stored setting).</summary>
-    public void More() => Application.OpenURL(Keys.GetText(Keys.DeveloperPageAddress));
+    public void More() => Application.OpenURL(SettingKeys.GetText(SettingKeys.DeveloperPageAddress));
 
     // The volume is deliberately not stored: every start begins with sound on.
     public void SoundOn() => AudioListener.volume = 1f;

@@ -122,7 +122,7 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>The ghost of the level's best run beside the rider: on or off.</summary>
     public void SetGhosts(bool on)
     {
-        Engine.Settings.SetInt(Keys.GhostsOn, on ? 1 : 0);
+        Engine.Settings.SetInt(SettingKeys.GhostsOn, on ? 1 : 0);
         Refresh();
     }
 
@@ -278,7 +278,7 @@ public sealed class OptionsScreen : Behaviour
             if (row.value != null) row.value.text = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         }
         for (int i = 0; i < controlsChoices.Length; i++) Light(controlsChoices[i], i == (int)Options.ControlsMode);
-        bool ghosts = Keys.GetInt(Keys.GhostsOn) != 0;
+        bool ghosts = SettingKeys.GetInt(SettingKeys.GhostsOn) != 0;
         for (int i = 0; i < ghostChoices.Length; i++) Light(ghostChoices[i], (i == 1) == ghosts);
         var d = host.display;
         for (int i = 0; i < modeChoices.Length; i++) Light(modeChoices[i], i == (int)d.mode);

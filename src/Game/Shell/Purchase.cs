@@ -30,7 +30,7 @@ public static class Purchase
         var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host.");
         bool saved = host.storage.CanSave && WriteJournal(cash, owned);
         // Past the journal every write may fail or be cut: the next start finishes the purchase.
-        bool walletSaved = Wallet.Set(Keys.Cash, cash);
+        bool walletSaved = Wallet.Set(SettingKeys.Cash, cash);
         using (host.settings.Batch())
         {
             foreach (var (key, value) in owned) host.settings.SetInt(key, value);
@@ -51,7 +51,7 @@ public static class Purchase
             Log.Write($"A purchase journal could not be read; kept aside as '{kept}', nothing replayed.");
             return;
         }
-        Wallet.Set(Keys.Cash, cash);
+        Wallet.Set(SettingKeys.Cash, cash);
         var settings = EngineHost.Current!.settings;
         using (settings.Batch())
         {

@@ -13,16 +13,16 @@ public static class StoredRanges
     public static IEnumerable<(string key, int min, int max)> Integers()
     {
         int levels = Scenes.LevelSelectionScene.TotalLevels;
-        yield return (Keys.CurrentLevel, 0, levels);
-        yield return (Keys.Complete, 0, levels);
-        yield return (Keys.PlayerIndex, 0, Math.Max(0, Bikes.Count - 1));
-        yield return (Keys.TotalScore, 0, int.MaxValue);
-        yield return (Keys.gameTutorial, 0, 1);
-        yield return (Keys.tutorial1, 0, 1);
-        yield return (Keys.Ins, 0, 2);
-        yield return (Keys.hasPurchasedOnce, 0, 1);
-        yield return (Keys.Policy, 1, 2);
-        yield return (Keys.StartingCash, 0, int.MaxValue);
+        yield return (SettingKeys.CurrentLevel, 0, levels);
+        yield return (SettingKeys.Complete, 0, levels);
+        yield return (SettingKeys.PlayerIndex, 0, Math.Max(0, Bikes.Count - 1));
+        yield return (SettingKeys.TotalScore, 0, int.MaxValue);
+        yield return (SettingKeys.gameTutorial, 0, 1);
+        yield return (SettingKeys.tutorial1, 0, 1);
+        yield return (SettingKeys.Ins, 0, 2);
+        yield return (SettingKeys.hasPurchasedOnce, 0, 1);
+        yield return (SettingKeys.Policy, 1, 2);
+        yield return (SettingKeys.StartingCash, 0, int.MaxValue);
     }
 
     /// <summary>Drops every stored key whose value its key does not allow.</summary>
@@ -37,7 +37,7 @@ public static class StoredRanges
         // Cached ad identifiers obey the same rule as those the configuration may bring.
         for (int slot = 0; slot < Ads.AdsSequence.IdentifierSlots; slot++)
         {
-            string key = Keys.AdId(slot);
+            string key = SettingKeys.AdId(slot);
             if (!settings.HasKey(key)) continue;
             string id = settings.GetString(key);
             if (!Ads.AdConfigLimits.IsIdentifier(id)) settings.Drop(key, "not an ad identifier (" + id.Length + " characters)");

@@ -48,7 +48,7 @@ public static class Wallet
     public static int Plus(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
 
     /// <summary>The balance of a fresh installation.</summary>
-    public static int StartingBalance => Keys.GetInt(Keys.StartingCash);
+    public static int StartingBalance => SettingKeys.GetInt(SettingKeys.StartingCash);
 
     /// <summary>Where the wallet lives for the running game.</summary>
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
@@ -74,7 +74,7 @@ public static class Wallet
             // A fresh installation starts with the starting balance; so does a run that may not
             // read the file, which then saves nothing over it (the storage health says so).
             if (read == FileRead.Unreadable) Log.Write($"Wallet file '{path}' could not be read; this run uses the starting balance and keeps the file as it is.");
-            s.balances[Keys.Cash] = Math.Max(0, StartingBalance);
+            s.balances[SettingKeys.Cash] = Math.Max(0, StartingBalance);
             return s;
         }
         try
@@ -96,7 +96,7 @@ public static class Wallet
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             s.balances.Clear();
-            s.balances[Keys.Cash] = Math.Max(0, StartingBalance);
+            s.balances[SettingKeys.Cash] = Math.Max(0, StartingBalance);
             string? kept = DurableFile.SetAside(path);
             Log.Write($"Wallet file was damaged ({e.Message}); kept aside as '{kept}', starting from the starting balance.");
         }

@@ -16,17 +16,17 @@ public sealed class privacy : Behaviour
     protected override void Start()
     {
         // Any value other than "not accepted" hides the panel.
-        if (priv_Policy.IsAlive()) priv_Policy.SetActive(Keys.GetInt(Keys.Policy) == NotAccepted);
+        if (priv_Policy.IsAlive()) priv_Policy.SetActive(SettingKeys.GetInt(SettingKeys.Policy) == NotAccepted);
     }
 
     public void Agree()
     {
-        Settings.SetInt(Keys.Policy, Accepted);
+        Settings.SetInt(SettingKeys.Policy, Accepted);
         if (priv_Policy.IsAlive()) priv_Policy.SetActive(false);
     }
 
     /// <summary>Opens the privacy policy (a stored setting).</summary>
-    public void link() => Application.OpenURL(Keys.GetText(Keys.PrivacyPolicyAddress));
+    public void link() => Application.OpenURL(SettingKeys.GetText(SettingKeys.PrivacyPolicyAddress));
 
     // Declining stores nothing, so the panel asks again at the next start.
     public void Exit() => Application.Quit();

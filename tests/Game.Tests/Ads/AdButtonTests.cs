@@ -64,8 +64,8 @@ public sealed class AdButtonTests
         using var w = new AdsWorld();
         w.Configure();
         w.Seq.scenesArray[3].rewardedScene.RewardedVideoDetails = [R.ADMOBREWARDEDVIDEO];
-        Wallet.Set(Keys.Cash, 100);
-        Settings.SetInt(Keys.tutorial1, 1);
+        Wallet.Set(SettingKeys.Cash, 100);
+        Settings.SetInt(SettingKeys.tutorial1, 1);
         w.G.Host.LoadSceneNow(SceneNames.Garage);
         w.G.Step(2);
         var garage = InAppPurchase.instance!;
@@ -74,7 +74,7 @@ public sealed class AdButtonTests
         Assert.True(garage.NotEnough!.activeSelf);
 
         w.G.Click("WatchVideo_Yes");
-        Assert.Equal(100 + garage.VidoeWatchBonus, Wallet.Get(Keys.Cash));
+        Assert.Equal(100 + garage.VidoeWatchBonus, Wallet.Get(SettingKeys.Cash));
         Assert.False(garage.NotEnough.activeSelf);
         var video = Assert.Single(AdOverlay.Showing);
         Assert.Contains("AdMob", video.Root.GetComponentsInChildren<Text>().Select(t => t.text), StringComparer.Ordinal);

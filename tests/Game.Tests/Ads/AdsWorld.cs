@@ -33,7 +33,7 @@ internal sealed class AdsWorld : IDisposable
         Log = G.Host.log.Capture();
         AdKit.LoadDelaySeconds = 0f;
         AdKit.RewardedSeconds = 1f;
-        if (baseUrl != null) Settings.SetString(Keys.AdsConfigBaseUrl, baseUrl);
+        if (baseUrl != null) Settings.SetString(SettingKeys.AdsConfigBaseUrl, baseUrl);
         G.Host.RegisterScene(Bare, () => new SceneObject(AdsSceneParts.ManagerName).AddComponent<AdsSequence>());
         G.Host.RegisterScene(WithReader, () =>
         {

@@ -77,9 +77,9 @@ public sealed class ConfigurationTests
         Assert.Equal("x-9", ids.FacebookNativeId);
         Assert.Equal("", ids.AdmobBannerAdUnitID);
         Assert.Equal("", ids.ChartboostAppID);
-        for (int slot = 0; slot < 13; slot++) Assert.Equal("x-" + slot.ToString(CultureInfo.InvariantCulture), Settings.GetString(Keys.AdId(slot), "absent"));
-        Assert.Equal("", Settings.GetString(Keys.AdId(13), "absent"));
-        Assert.Equal("", Settings.GetString(Keys.AdId(14), "absent"));
+        for (int slot = 0; slot < 13; slot++) Assert.Equal("x-" + slot.ToString(CultureInfo.InvariantCulture), Settings.GetString(SettingKeys.AdId(slot), "absent"));
+        Assert.Equal("", Settings.GetString(SettingKeys.AdId(13), "absent"));
+        Assert.Equal("", Settings.GetString(SettingKeys.AdId(14), "absent"));
         Assert.Contains("x-0", w.Log.Lines);
         Assert.NotNull(Reader.xmlObj);
 
@@ -126,7 +126,7 @@ public sealed class ConfigurationTests
         using var w = AdsWorld.Configured(server.BaseUrl);
         Assert.Null(Inter(w, 0));
         Assert.Equal("", w.Seq.AdIdList.AdmobInterstitialAdUnitID);
-        Assert.False(Settings.HasKey(Keys.AdId(0)));
+        Assert.False(Settings.HasKey(SettingKeys.AdId(0)));
         Assert.Equal(0, Initialisations());
         Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal) || l == "Error");
     }
@@ -155,7 +155,7 @@ public sealed class ConfigurationTests
         Assert.Equal(2, Initialisations());
         Assert.Equal([I.APPLOVININTERSTITIAL], Inter(w, 0));
         Assert.Equal("b-0", w.Seq.AdIdList.AdmobInterstitialAdUnitID);
-        Assert.Equal("b-12", Settings.GetString(Keys.AdId(12)));
+        Assert.Equal("b-12", Settings.GetString(SettingKeys.AdId(12)));
         Assert.Equal(2, AdmobRewardedVideo.Instance.RewardedHandlerCount);
     }
 
@@ -175,7 +175,7 @@ public sealed class ConfigurationTests
         Assert.Equal(listsApplied, applied);
         Assert.Single(w.Log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains('"' + missing + '"', StringComparison.Ordinal));
         Assert.Equal(0, Initialisations());
-        Assert.False(Settings.HasKey(Keys.AdId(0)));
+        Assert.False(Settings.HasKey(SettingKeys.AdId(0)));
         Assert.Equal("", w.Seq.AdIdList.AdmobInterstitialAdUnitID);
     }
 
@@ -210,7 +210,7 @@ public sealed class ConfigurationTests
         string baseUrl = failure == "refused" ? ConfigServer.RefusingBaseUrl() : server.BaseUrl;
         using var w = AdsWorld.Configured(baseUrl, readerTimeout: 0.5f, beforeStart: () =>
         {
-            for (int slot = 0; slot < 15; slot++) Settings.SetString(Keys.AdId(slot), "cached-" + slot.ToString(CultureInfo.InvariantCulture));
+            for (int slot = 0; slot < 15; slot++) Settings.SetString(SettingKeys.AdId(slot), "cached-" + slot.ToString(CultureInfo.InvariantCulture));
         });
 
         Assert.Contains("Error", w.Log.Lines);
@@ -233,7 +233,7 @@ public sealed class ConfigurationTests
         Assert.Equal(1, Initialisations());
         Assert.Contains(AdKit.History, c => c.Network == AdNetwork.AppLovin && c.Operation == "initialize" && c.Identifier == "cached-4");
         Assert.Contains(AdKit.History, c => c.Network == AdNetwork.StartApp && c.Identifier == "cached-6");
-        Assert.Equal("cached-2", Settings.GetString(Keys.AdId(2)));
+        Assert.Equal("cached-2", Settings.GetString(SettingKeys.AdId(2)));
     }
 
     [Fact]
@@ -256,20 +256,20 @@ public sealed class ConfigurationTests
         using var w = AdsWorld.Configured(server.BaseUrl);
         Assert.Equal(1, Initialisations());
         Assert.All(AdKit.History.Where(c => c.Operation is "initialize" or "interstitial load"), c => Assert.Equal("", c.Identifier));
-        Assert.False(Settings.HasKey(Keys.AdId(0)));
+        Assert.False(Settings.HasKey(SettingKeys.AdId(0)));
     }
 
     [Fact]
     public void Without_a_network_at_start_nothing_is_fetched_stored_read_or_started_and_ads_are_off()
     {
         using var server = new ConfigServer(Doc(Ids()));
-        using var w = AdsWorld.Configured(server.BaseUrl, online: false, beforeStart: () => Settings.SetString(Keys.AdId(0), "kept"));
+        using var w = AdsWorld.Configured(server.BaseUrl, online: false, beforeStart: () => Settings.SetString(SettingKeys.AdId(0), "kept"));
         Assert.True(w.Seq.NoInternet);
         Assert.Contains("Internet Not Available...", w.Log.Lines);
         Assert.Empty(server.Paths);
         Assert.Null(Inter(w, 0));
         Assert.Equal("", w.Seq.AdIdList.AdmobInterstitialAdUnitID);
-        Assert.Equal("kept", Settings.GetString(Keys.AdId(0)));
+        Assert.Equal("kept", Settings.GetString(SettingKeys.AdId(0)));
         Assert.Equal(0, Initialisations());
         Assert.Empty(AdKit.History);
     }
@@ -283,7 +283,7 @@ public sealed class ConfigurationTests
         Assert.Equal(Enum.GetValues<I>().Where(c => c != I.EMPTY).Order(), all.Order());
         Assert.Equal([R.PLATFORMADSREWARDEDVIDEO, R.ADMOBREWARDEDVIDEO, R.FACEBOOKREWARDED], w.Seq.scenesArray[3].rewardedScene.RewardedVideoDetails);
         Assert.Equal([N.FacebookNative, N.AdmobNative], w.Seq.scenesArray[3].nativeAdScene.NativeDetails);
-        for (int slot = 0; slot < 13; slot++) Assert.NotEqual("", Settings.GetString(Keys.AdId(slot)));
+        for (int slot = 0; slot < 13; slot++) Assert.NotEqual("", Settings.GetString(SettingKeys.AdId(slot)));
         Assert.Equal(1, Initialisations());
     }
 

@@ -15,7 +15,7 @@ public sealed class LeavingTests
     static AdsWorld Level()
     {
         var w = new AdsWorld();
-        Settings.SetInt(Keys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, 1);
         w.G.Host.LoadSceneNow(SceneNames.MainScene);
         w.G.Step();
         return w;
@@ -150,8 +150,8 @@ public sealed class LeavingTests
         var w = new AdsWorld();
         w.G.Host.LoadSceneNow(SceneNames.LevelSelection);
         w.G.Step();
-        Settings.SetInt(Keys.CurrentLevel, 1);
-        Settings.SetInt(Keys.Complete, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.Complete, 1);
         w.G.Host.LoadSceneNow(SceneNames.MainScene);
         w.G.Step();
         return w;
@@ -196,7 +196,7 @@ public sealed class LeavingTests
     public void Without_a_sequencer_leaving_still_works_and_says_why_no_ad_came()
     {
         using var g = new GameHost();
-        Settings.SetInt(Keys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, 1);
         g.Start(SceneNames.MainScene);
         g.Step();
         using var log = g.Host.log.Capture();

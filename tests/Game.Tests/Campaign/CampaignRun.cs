@@ -16,8 +16,8 @@ internal static class CampaignRun
     public static GameHost Start(int n, int bike = 0, string? folder = null)
     {
         var g = new GameHost(folder);
-        Settings.SetInt(Keys.CurrentLevel, n);
-        Settings.SetInt(Keys.PlayerIndex, bike);
+        Settings.SetInt(SettingKeys.CurrentLevel, n);
+        Settings.SetInt(SettingKeys.PlayerIndex, bike);
         g.Start(SceneNames.MainScene);
         g.Step();
         Press(g, KeyCode.Return);

@@ -46,7 +46,7 @@ public sealed class PlaythroughTests
             Assert.NotNull(g.FindButton("Agree"));
             g.Click("Agree");
             g.Step();
-            Assert.Equal(2, Settings.GetInt(Keys.Policy));
+            Assert.Equal(2, Settings.GetInt(SettingKeys.Policy));
             g.Click("Play");
             Until(g, SceneNames.LevelSelection);
             g.Step(2);
@@ -84,7 +84,7 @@ public sealed class PlaythroughTests
             g.Step(2);
             var garage = InAppPurchase.instance!;
             if (g.FindButton("Got It") != null) g.Click("Got It");
-            int cash = Wallet.Get(Keys.Cash);
+            int cash = Wallet.Get(SettingKeys.Cash);
             Assert.True(Bikes.All[0].Price <= cash);
             g.Click("BuyButton");
             g.Step();
@@ -101,7 +101,7 @@ public sealed class PlaythroughTests
             g.Step();
             upgraded = garage.playerIap.mPlayer[0].speed;
             Assert.True(upgraded > before, "The speed step did not raise the speed");
-            Assert.True(Wallet.Get(Keys.Cash) < cash);
+            Assert.True(Wallet.Get(SettingKeys.Cash) < cash);
 
             // Play goes back to the level last chosen (the alley fight); the bike waiting there,
             // parked until mounted, carries the bought speed.
@@ -110,7 +110,7 @@ public sealed class PlaythroughTests
             g.Step();
             Assert.Equal(0, M.PlayerId);
             Assert.Equal(0, M.LevelId);
-            Assert.Equal(1, Settings.GetInt(Keys.hasPurchasedOnce));
+            Assert.Equal(1, Settings.GetInt(SettingKeys.hasPurchasedOnce));
             Assert.Equal(upgraded, BikeStats.LoadSaved()!.EntryFor(0)!.speed);
             Assert.Equal(upgraded, BikeStats.For(0).speed);
             Assert.Equal(upgraded, M.Bike!.GetComponent<Motorcycle_Controller>()!.speed);
@@ -129,7 +129,7 @@ public sealed class PlaythroughTests
             Assert.Equal(3, LevelManger.ins.Stars[0]);
             Assert.True(LevelIcon(2).interactable);
             Assert.Equal(1, Settings.GetInt(Bikes.All[0].ObjectName));
-            Settings.SetInt(Keys.CurrentLevel, 2);
+            Settings.SetInt(SettingKeys.CurrentLevel, 2);
             g.Start(SceneNames.MainScene);
             g.Step();
             Assert.Equal(upgraded, Motorcycle_Controller.instance!.speed);

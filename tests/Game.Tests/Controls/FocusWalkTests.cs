@@ -148,7 +148,7 @@ public sealed class FocusWalkTests
         },
         ["garage not enough"] = g =>
         {
-            Wallet.Set(Keys.Cash, 0);
+            Wallet.Set(SettingKeys.Cash, 0);
             Garage(g);
             g.Step();
             InAppPurchase.instance!.InstructionPanel!.SetActive(false);
@@ -203,19 +203,19 @@ public sealed class FocusWalkTests
 
     static GameHost Agreed(GameHost g)
     {
-        Settings.SetInt(Keys.Policy, 2);
+        Settings.SetInt(SettingKeys.Policy, 2);
         return g;
     }
 
     static void Garage(GameHost g)
     {
-        Settings.SetInt(Keys.tutorial1, 1);
+        Settings.SetInt(SettingKeys.tutorial1, 1);
         g.Start(SceneNames.Garage);
     }
 
     static void Level(GameHost g, Action<MyGameManager>? open = null)
     {
-        Settings.SetInt(Keys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, 1);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         if (open != null)
@@ -276,7 +276,7 @@ public sealed class FocusWalkTests
         var d = new FocusDriver(g, pad);
         // Agree is where the consent opens; then Play is where the menu opens.
         d.Press();
-        Assert.Equal(2, Settings.GetInt(Keys.Policy));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.Policy));
         g.Step();
         Assert.Equal("Play", d.Ui.Focused?.name);
         d.Press();
@@ -342,7 +342,7 @@ public sealed class FocusWalkTests
         Assert.True(garage.BuyCanvas!.activeSelf);
         d.Back();
         Assert.False(garage.BuyCanvas.activeSelf);
-        Assert.Equal(Keys.StartingCashDefault, Wallet.Get(Keys.Cash));
+        Assert.Equal(SettingKeys.StartingCashDefault, Wallet.Get(SettingKeys.Cash));
     }
 
     [Fact]

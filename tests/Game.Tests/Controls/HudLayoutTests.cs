@@ -27,7 +27,7 @@ public sealed class HudLayoutTests
     public void Cards_and_the_minimap_keep_clear_of_every_control_group(string scene, int level)
     {
         using var g = new GameHost(online: false);
-        Settings.SetInt(Keys.CurrentLevel, Math.Max(1, level));
+        Settings.SetInt(SettingKeys.CurrentLevel, Math.Max(1, level));
         Options.SetControlsMode(TouchControlsMode.Always);
         g.Start(scene);
         g.Step(2);
@@ -78,7 +78,7 @@ public sealed class HudLayoutTests
     public void With_the_automatic_setting_a_key_press_leaves_no_control_drawn(int level)
     {
         using var g = new GameHost(online: false);
-        Settings.SetInt(Keys.CurrentLevel, level);
+        Settings.SetInt(SettingKeys.CurrentLevel, level);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         MyGameManager.instance!.OK();

@@ -11,7 +11,7 @@ public sealed class OptionsTests
 {
     static OptionsScreen OpenOptions(GameHost g, int page)
     {
-        Settings.SetInt(Keys.Policy, 2);
+        Settings.SetInt(SettingKeys.Policy, 2);
         g.Start(SceneNames.MainMenu);
         g.Step();
         g.Click("Options");
@@ -185,9 +185,9 @@ public sealed class OptionsTests
         var screen = OpenOptions(g, 1);
         g.Host.ui.Focus(g.FindButton("Ghosts Off"));
         Tap(g, KeyCode.Return);
-        Assert.Equal(0, Keys.GetInt(Keys.GhostsOn));
+        Assert.Equal(0, SettingKeys.GetInt(SettingKeys.GhostsOn));
         screen.SetGhosts(true);
-        Assert.Equal(1, Keys.GetInt(Keys.GhostsOn));
+        Assert.Equal(1, SettingKeys.GetInt(SettingKeys.GhostsOn));
     }
 
     [Theory]
@@ -197,7 +197,7 @@ public sealed class OptionsTests
     public void The_on_screen_controls_choice_reaches_the_level_now_and_at_its_next_start(TouchControlsMode mode)
     {
         using var g = new GameHost(online: false);
-        Settings.SetInt(Keys.CurrentLevel, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, 2);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         var visibility = g.Find<TouchControlsVisibility>();

@@ -13,8 +13,8 @@ internal static class GarageHost
     public static GameHost Open(int? cash = null, string? folder = null, bool tutorialDone = false)
     {
         var g = new GameHost(folder);
-        if (cash is int c) Wallet.Set(Keys.Cash, c);
-        if (tutorialDone) Settings.SetInt(Keys.tutorial1, 1);
+        if (cash is int c) Wallet.Set(SettingKeys.Cash, c);
+        if (tutorialDone) Settings.SetInt(SettingKeys.tutorial1, 1);
         g.Start(SceneNames.Garage);
         g.Step();
         return g;
@@ -38,7 +38,7 @@ public sealed class GarageTests
     {
         using var g = GarageHost.Open();
         Assert.Equal(0, Garage.PlayerIndex);
-        Assert.Equal(Keys.StartingCashDefault, Garage.totalScore);
+        Assert.Equal(SettingKeys.StartingCashDefault, Garage.totalScore);
         Assert.Equal("1000", Garage.Text_Cash!.text);
         Assert.Equal(0, Garage.PlayerPurchased);
         Assert.True(GarageHost.Shown(Garage.BuyButton));
@@ -60,7 +60,7 @@ public sealed class GarageTests
         Assert.True(GarageHost.Shown(Garage.BuyCanvas));
         Assert.False(GarageHost.Shown(Garage.NotEnough));
         Garage.Buy_Yes();
-        Assert.Equal(0, Wallet.Get(Keys.Cash));
+        Assert.Equal(0, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(0, Garage.totalScore);
         Assert.Equal("0", Garage.Text_Cash!.text);
         Assert.True(GarageHost.Owned(1));
@@ -83,7 +83,7 @@ public sealed class GarageTests
         Garage.WatchVideo_Cancel();
         Assert.False(GarageHost.Shown(Garage.NotEnough));
         Assert.True(GarageHost.Shown(Garage.BuyButton));
-        Assert.Equal(Bikes.All[1].Price - 1, Wallet.Get(Keys.Cash));
+        Assert.Equal(Bikes.All[1].Price - 1, Wallet.Get(SettingKeys.Cash));
         Assert.False(GarageHost.Owned(1));
     }
 
@@ -97,7 +97,7 @@ public sealed class GarageTests
         Assert.False(GarageHost.Shown(Garage.PlayButton));
         Garage.Buy();
         Garage.Buy_Yes();
-        Assert.Equal(0, Wallet.Get(Keys.Cash));
+        Assert.Equal(0, Wallet.Get(SettingKeys.Cash));
         g.Step();
         Assert.Equal(1, Garage.PlayerPurchased);
         Assert.True(GarageHost.Shown(Garage.PlayButton));
@@ -133,7 +133,7 @@ public sealed class GarageTests
         Garage.WatchVideo_Yes();
         Assert.False(GarageHost.Shown(Garage.NotEnough));
         Garage.ifVideoWatched();
-        Assert.Equal(100 + 2 * Garage.VidoeWatchBonus, Wallet.Get(Keys.Cash));
+        Assert.Equal(100 + 2 * Garage.VidoeWatchBonus, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(1100, Garage.totalScore);
         Assert.Equal("1100", Garage.Text_Cash!.text);
     }
@@ -146,7 +146,7 @@ public sealed class GarageTests
         Garage.Buy();
         Garage.Next();
         Garage.Buy_Yes();
-        Assert.Equal(5000 - Bikes.All[2].Price, Wallet.Get(Keys.Cash));
+        Assert.Equal(5000 - Bikes.All[2].Price, Wallet.Get(SettingKeys.Cash));
         Assert.True(GarageHost.Owned(2));
         Assert.False(GarageHost.Owned(1));
     }
@@ -162,7 +162,7 @@ public sealed class GarageTests
         g.Step();
         Assert.Equal(SceneNames.MainScene, Garage.levelToLoad);
         g.Click("PlayButton");
-        Assert.Equal(2, Settings.GetInt(Keys.PlayerIndex));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.PlayerIndex));
         Assert.Equal(SceneNames.Garage, g.Scene);
         g.Step();
         Assert.Equal(SceneNames.MainScene, g.Scene);
@@ -200,7 +200,7 @@ public sealed class GarageTests
             Assert.True(GarageHost.Shown(Garage.tutorial));
             Assert.False(GarageHost.Shown(Garage.InstructionPanel));
             g.Click("TutorialDone");
-            Assert.Equal(1, Settings.GetInt(Keys.tutorial1));
+            Assert.Equal(1, Settings.GetInt(SettingKeys.tutorial1));
             Assert.False(GarageHost.Shown(Garage.tutorial));
         }
         using (var g = GarageHost.Open(folder: folder))
@@ -226,12 +226,12 @@ public sealed class GarageTests
     public void Try_mine_follows_the_instruction_state(int ins, bool loads, int insAfter)
     {
         using var g = GarageHost.Open(tutorialDone: true);
-        Settings.SetInt(Keys.Ins, ins);
+        Settings.SetInt(SettingKeys.Ins, ins);
         Garage.InstructionPanel!.SetActive(true);
         Garage.TryMine(SceneNames.LevelSelection);
         g.Step();
         Assert.Equal(loads ? SceneNames.LevelSelection : SceneNames.Garage, g.Scene);
-        Assert.Equal(insAfter, Settings.GetInt(Keys.Ins));
+        Assert.Equal(insAfter, Settings.GetInt(SettingKeys.Ins));
         if (ins == 1) Assert.False(GarageHost.Shown(Garage.InstructionPanel));
     }
 
@@ -239,7 +239,7 @@ public sealed class GarageTests
     public void The_enough_cash_state_shows_its_message()
     {
         var folder = TempRoot.NewFolder("tb-garage-");
-        using (new GameHost(folder)) Settings.SetInt(Keys.Ins, 1);
+        using (new GameHost(folder)) Settings.SetInt(SettingKeys.Ins, 1);
         using var g = GarageHost.Open(folder: folder);
         Assert.True(GarageHost.Shown(Garage.InstructionPanel));
         Assert.Equal("you have Enough Cash to unlock bike", Garage.messagetext!.text);

@@ -23,7 +23,7 @@ public sealed class StatUpgradeTests
 
     static IAPItem Applied(int bike = 0) => Garage.playerIap.mPlayer[bike];
 
-    static bool Paid(int price, int item, int bike = 0) => Settings.GetInt(Keys.StatPaid(price, item, bike)) == price;
+    static bool Paid(int price, int item, int bike = 0) => Settings.GetInt(SettingKeys.StatPaid(price, item, bike)) == price;
 
     [Fact]
     public void The_panels_are_laid_out_as_the_stat_code_expects()
@@ -59,10 +59,10 @@ public sealed class StatUpgradeTests
 
         // The first press only pays.
         Select(Speed).Click();
-        Assert.Equal(1000 - price, Wallet.Get(Keys.Cash));
+        Assert.Equal(1000 - price, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(1000 - price, Garage.totalScore);
         Assert.True(Paid(price, Speed));
-        Assert.Equal(1, Settings.GetInt(Keys.hasPurchasedOnce));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.hasPurchasedOnce));
         Assert.Equal(Bikes.All[0].Speed, Applied().speed);
         g.Step();
         Assert.Equal(ProgressTexts.Select, State(Speed));
@@ -70,7 +70,7 @@ public sealed class StatUpgradeTests
 
         // The second applies, at no charge.
         Select(Speed).Click();
-        Assert.Equal(1000 - price, Wallet.Get(Keys.Cash));
+        Assert.Equal(1000 - price, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(Bikes.All[0].Speed + 5f, Applied().speed);
         g.Step();
         Assert.Equal(ProgressTexts.Selected, State(Speed));
@@ -87,9 +87,9 @@ public sealed class StatUpgradeTests
         g.Step();
         Select(Speed).Click();
         Assert.True(GarageHost.Shown(Garage.NotEnough));
-        Assert.Equal(price, Wallet.Get(Keys.Cash));
+        Assert.Equal(price, Wallet.Get(SettingKeys.Cash));
         Assert.False(Paid(price, Speed));
-        Assert.Equal(0, Settings.GetInt(Keys.hasPurchasedOnce));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.hasPurchasedOnce));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class StatUpgradeTests
         Assert.Equal(ProgressTexts.Select, State(Speed));
         Select(Speed).Click();
         Assert.Equal(Bikes.All[0].Speed + 5f, Applied().speed);
-        Assert.Equal(1000, Wallet.Get(Keys.Cash));
+        Assert.Equal(1000, Wallet.Get(SettingKeys.Cash));
     }
 
     [Fact]
@@ -197,17 +197,17 @@ public sealed class StatUpgradeTests
         Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_StyleConfirm!.text, StringComparison.Ordinal);
         Garage.Style_No();
         Assert.False(GarageHost.Shown(Garage.StyleCanvas));
-        Assert.Equal(1000, Wallet.Get(Keys.Cash));
+        Assert.Equal(1000, Wallet.Get(SettingKeys.Cash));
         Select(item).Click();
         Garage.Style_Yes();
         Assert.False(GarageHost.Shown(Garage.StyleCanvas));
-        Assert.Equal(1000 - price, Wallet.Get(Keys.Cash));
+        Assert.Equal(1000 - price, Wallet.Get(SettingKeys.Cash));
         Assert.True(Paid(price, item));
-        Assert.Equal(1, Settings.GetInt(Keys.hasPurchasedOnce));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.hasPurchasedOnce));
         g.Step();
         Select(item).Click();
         Select(item).Click();
-        Assert.Equal(1000 - price, Wallet.Get(Keys.Cash));
+        Assert.Equal(1000 - price, Wallet.Get(SettingKeys.Cash));
         Assert.False(GarageHost.Shown(Garage.NotEnough));
         Assert.False(GarageHost.Shown(Garage.StyleCanvas));
         Assert.Equal(appliedBefore.ToString(), Applied().ToString());
@@ -287,7 +287,7 @@ public sealed class StatUpgradeTests
         // A saved record alone is not enough; it counts once something was paid for.
         SaveGameStore.Save("PlayerStat", new PlayerIAP([new IAPItem(75, 75, 75, 75, 7)]));
         Assert.Equal(Bikes.All[0].Speed, BikeStats.For(0).speed);
-        Settings.SetInt(Keys.hasPurchasedOnce, 1);
+        Settings.SetInt(SettingKeys.hasPurchasedOnce, 1);
         Assert.Equal(75f, BikeStats.For(0).speed);
         // A bike the record has no entry for rides with its factory stats.
         Assert.Equal(Bikes.All[2].Speed, BikeStats.For(2).speed);
@@ -301,7 +301,7 @@ public sealed class StatUpgradeTests
     public void Factory_stats_lie_on_the_garage_steps_and_the_first_bike_is_affordable()
     {
         Assert.Equal(4, Bikes.Count);
-        Assert.InRange(Bikes.All[0].Price, 0, Keys.StartingCashDefault);
+        Assert.InRange(Bikes.All[0].Price, 0, SettingKeys.StartingCashDefault);
         Assert.Equal(Bikes.Count, Bikes.All.Select(b => b.ObjectName).Distinct().Count());
         foreach (var b in Bikes.All.Skip(1)) Assert.InRange(b.Price, 1500, 6000);
         foreach (var b in Bikes.All)

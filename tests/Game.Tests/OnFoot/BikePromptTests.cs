@@ -82,7 +82,7 @@ public class BikePromptTests
         using var g = new GameHost();
         var map = g.Host.input.map;
         Assert.Null(map.Bind(global::Game.Shell.Controls.GetOn, false, 0, KeyCode.H));
-        Settings.SetInt(Keys.CurrentLevel, 3);
+        Settings.SetInt(SettingKeys.CurrentLevel, 3);
         g.Start(SceneNames.MainScene);
         g.Step();
         Assert.Contains("press H (the RIDE button)", M.CurrentLevel!.Instruction);

@@ -92,8 +92,8 @@ public class LevelStartTests
     {
         using var g = new GameHost();
         using var log = g.Host.log.Capture();
-        Settings.SetInt(Keys.CurrentLevel, level);
-        Settings.SetInt(Keys.PlayerIndex, bike);
+        Settings.SetInt(SettingKeys.CurrentLevel, level);
+        Settings.SetInt(SettingKeys.PlayerIndex, bike);
         g.Start(SceneNames.MainScene);
         g.Step(2);
 
@@ -124,7 +124,7 @@ public class LevelStartTests
     {
         using var g = Open(level: 1, beforeLoad: () =>
         {
-            if (stored.HasValue) Settings.SetInt(Keys.gameTutorial, stored.Value);
+            if (stored.HasValue) Settings.SetInt(SettingKeys.gameTutorial, stored.Value);
         });
         Assert.True(M.tutorialPanel!.activeSelf);
         g.Step();
@@ -138,7 +138,7 @@ public class LevelStartTests
         M.OK();
         g.Click("TutorialDoneButton");
         Assert.False(M.tutorialPanel!.activeSelf);
-        Assert.Equal(1, Settings.GetInt(Keys.gameTutorial));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.gameTutorial));
         M.Restart();
         g.Step(2);
         Assert.False(M.tutorialPanel!.activeSelf);

@@ -40,7 +40,7 @@ public class OutcomeTests
         g.Step();
         M.enemyKilled = 3;
         g.RunFor(5f);
-        Assert.Equal(MyGameManager.CompletionScore, Settings.GetInt(Keys.TotalScore));
+        Assert.Equal(MyGameManager.CompletionScore, Settings.GetInt(SettingKeys.TotalScore));
     }
 
     [Fact]
@@ -53,14 +53,14 @@ public class OutcomeTests
         g.RunFor(5f);
         Assert.False(M.lUp);
         Assert.False(M.LevelUpPanel!.activeSelf);
-        Assert.Equal(0, Settings.GetInt(Keys.TotalScore));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.TotalScore));
     }
 
     [Fact]
     public void The_level_complete_panel_follows_two_seconds_of_game_time_later_with_150_added()
     {
         using var g = Start(level: 1);
-        Settings.SetInt(Keys.TotalScore, 1000);
+        Settings.SetInt(SettingKeys.TotalScore, 1000);
         MyGameManager.flipCounter = 4;
         M.OK();
         M.LevelUp();
@@ -69,7 +69,7 @@ public class OutcomeTests
         g.RunFor(0.2f);
 
         Assert.Equal(["Admob", "LevelUp", "MainControls"], Shown());
-        Assert.Equal(1150, Settings.GetInt(Keys.TotalScore));
+        Assert.Equal(1150, Settings.GetInt(SettingKeys.TotalScore));
         Assert.Equal(1150, M.totalScore);
         Assert.Equal("1150", M.totalScoreTxt!.text);
         Assert.Equal("400", M.levelScoreTxt!.text);
@@ -91,7 +91,7 @@ public class OutcomeTests
         // The finish line after the kill target: the same completion once more.
         M.LevelUp();
         g.RunFor(2.1f);
-        Assert.Equal(2 * MyGameManager.CompletionScore, Settings.GetInt(Keys.TotalScore));
+        Assert.Equal(2 * MyGameManager.CompletionScore, Settings.GetInt(SettingKeys.TotalScore));
         Assert.Equal("300", M.totalScoreTxt!.text);
         Assert.True(M.LevelUpPanel.activeSelf);
     }
@@ -114,7 +114,7 @@ public class OutcomeTests
         Assert.False(M.LevelUpPanel.activeSelf);
         g.RunFor(0.2f);
         Assert.True(M.LevelUpPanel.activeSelf);
-        Assert.Equal(MyGameManager.CompletionScore, Settings.GetInt(Keys.TotalScore));
+        Assert.Equal(MyGameManager.CompletionScore, Settings.GetInt(SettingKeys.TotalScore));
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public class OutcomeTests
     {
         using var g = Start(level: 1);
         MyGameManager.flipCounter = 12;
-        Wallet.Set(Keys.Cash, 2345);
+        Wallet.Set(SettingKeys.Cash, 2345);
         M.SetLevelUpText();
         Assert.Equal("1200", M.levelScoreTxt!.text);
         Assert.Equal("2345", M.totalScoreTxt!.text);

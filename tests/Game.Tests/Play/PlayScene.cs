@@ -18,8 +18,8 @@ internal static class PlayScene
     public static GameHost Open(int? level, int? bike = 0, Action? beforeLoad = null)
     {
         var g = new GameHost();
-        if (level.HasValue) Settings.SetInt(Keys.CurrentLevel, level.Value);
-        if (bike.HasValue) Settings.SetInt(Keys.PlayerIndex, bike.Value);
+        if (level.HasValue) Settings.SetInt(SettingKeys.CurrentLevel, level.Value);
+        if (bike.HasValue) Settings.SetInt(SettingKeys.PlayerIndex, bike.Value);
         beforeLoad?.Invoke();
         g.Start(SceneNames.MainScene);
         return g;
@@ -46,7 +46,7 @@ internal static class PlayScene
     {
         var g = new GameHost();
         g.Host.RegisterScene(Fixture, () => GameplayScene.Build(levels));
-        Settings.SetInt(Keys.CurrentLevel, level);
+        Settings.SetInt(SettingKeys.CurrentLevel, level);
         g.Start(Fixture);
         return g;
     }

@@ -140,7 +140,7 @@ public sealed class LevelProgressTests
         {
             LevelManger.ins!.Reset();
             LoadAndShow(g);
-            Settings.SetInt(Keys.Complete, 1);
+            Settings.SetInt(SettingKeys.Complete, 1);
             LevelManger.ins!.LevelCompleted(3);
             LoadAndShow(g);
         }
@@ -158,7 +158,7 @@ public sealed class LevelProgressTests
         using var g = LevelSelect(Folder(Stored(k)));
         var m = LevelManger.ins!;
         var board = g.FindObject("Board");
-        Settings.SetInt(Keys.Complete, k);
+        Settings.SetInt(SettingKeys.Complete, k);
         m.LevelCompleted(3);
         Assert.True(m.Levels[k]);
         Assert.Equal(3, m.Stars[k - 1]);
@@ -181,7 +181,7 @@ public sealed class LevelProgressTests
         using var g = LevelSelect(Folder(Stored(T, [1, 1, 1])));
         var m = LevelManger.ins!;
         Assert.Equal(T, m.currentLevel);
-        Settings.SetInt(Keys.Complete, 2);
+        Settings.SetInt(SettingKeys.Complete, 2);
         m.LevelCompleted(3);
         g.Step();
         Assert.Equal(1, m.Stars[1]);
@@ -196,8 +196,8 @@ public sealed class LevelProgressTests
         using (var g = LevelSelect(folder))
         {
             Icon(1).btn!.Click();
-            Assert.Equal(1, Settings.GetInt(Keys.CurrentLevel));
-            Assert.Equal(1, Settings.GetInt(Keys.Complete));
+            Assert.Equal(1, Settings.GetInt(SettingKeys.CurrentLevel));
+            Assert.Equal(1, Settings.GetInt(SettingKeys.Complete));
             g.Step();
             Assert.Equal(SceneNames.Loading, g.Scene);
             g.Host.LoadSceneNow(SceneNames.MainScene);
@@ -237,7 +237,7 @@ public sealed class LevelProgressTests
         // Level T was unlocked during this run, so the marker is still below it.
         using var g = LevelSelect(Folder(Stored(T - 1)));
         var m = LevelManger.ins!;
-        Settings.SetInt(Keys.Complete, T);
+        Settings.SetInt(SettingKeys.Complete, T);
         m.LevelCompleted(3);
         Assert.Equal(3, m.Stars[T - 1]);
         Assert.Equal(T, m.Levels.Length);
@@ -256,7 +256,7 @@ public sealed class LevelProgressTests
         using var g = LevelSelect(Folder(Stored(3, [2, 1])));
         var before = File.ReadAllBytes(Path.Combine(g.DataFolder, LevelDataFile.FileName));
         var board = g.FindObject("Board");
-        Settings.SetInt(Keys.Complete, complete);
+        Settings.SetInt(SettingKeys.Complete, complete);
         LevelManger.ins!.LevelCompleted(3);
         g.Step();
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(g.DataFolder, LevelDataFile.FileName)));
@@ -297,7 +297,7 @@ public sealed class LevelProgressTests
         }
 
         // The next save writes the fitted arrays.
-        Settings.SetInt(Keys.Complete, 1);
+        Settings.SetInt(SettingKeys.Complete, 1);
         m.LevelCompleted(3);
         var file = OnDisk(g);
         Assert.Equal(T, file.Stars.Length);
@@ -341,13 +341,13 @@ public sealed class LevelProgressTests
         Icon(5).btn!.Click();
         g.Step();
         Assert.Equal(SceneNames.LevelSelection, g.Scene);
-        Assert.Equal(0, Settings.GetInt(Keys.CurrentLevel));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.CurrentLevel));
 
         string? sceneAtTap = null;
         Icon(3).btn!.onClick.AddListener(() => sceneAtTap = g.Scene);
         Icon(3).btn!.Click();
-        Assert.Equal(3, Settings.GetInt(Keys.CurrentLevel));
-        Assert.Equal(3, Settings.GetInt(Keys.Complete));
+        Assert.Equal(3, Settings.GetInt(SettingKeys.CurrentLevel));
+        Assert.Equal(3, Settings.GetInt(SettingKeys.Complete));
         Assert.Equal(SceneNames.LevelSelection, sceneAtTap);
         g.Step();
         Assert.Equal(SceneNames.Loading, g.Scene);

@@ -89,7 +89,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
             int items = Engine.Settings.GetInt(W.ItemsKey);
             Assert.InRange(items, 0, 1);
             Assert.Equal(W.PaidThrough(items), Engine.Settings.GetInt(W.PaidKey));
-            Assert.Equal(W.Base - W.PaidThrough(items), Wallet.Get(Keys.Cash));
+            Assert.Equal(W.Base - W.PaidThrough(items), Wallet.Get(SettingKeys.Cash));
             Assert.False(File.Exists(Path.Combine(at, Purchase.JournalName)));
             if (items == 1) finished++;
             else undone++;
@@ -184,7 +184,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.True(items >= itemsBought, Where($"{items} items are bought, {itemsBought} were before"));
         itemsBought = items;
         Assert.Equal(W.PaidThrough(items), Engine.Settings.GetInt(W.PaidKey));
-        if (items > 0) Assert.True(W.Base - W.PaidThrough(items) == Wallet.Get(Keys.Cash), Where($"{Wallet.Get(Keys.Cash)} cash after buying {items} items"));
+        if (items > 0) Assert.True(W.Base - W.PaidThrough(items) == Wallet.Get(SettingKeys.Cash), Where($"{Wallet.Get(SettingKeys.Cash)} cash after buying {items} items"));
         Assert.False(File.Exists(Path.Combine(folder, Purchase.JournalName)), Where("the start left the purchase journal"));
 
         var stat = SaveGameStore.Load<Game.Riding.PlayerIAP?>(ProgressTexts.PlayerStat, null);

@@ -29,11 +29,11 @@ public sealed class DamagedAndUnreadableFileTests
         for (int i = 0; i < 4; i++) levels[i] = true;
         Assert.True(LevelDataFile.Save(LevelDataFile.FilePath, new LevelData(stars, 0, levels, false)));
         Settings.SetInt(Bikes.All[1].ObjectName, 1);
-        Settings.SetInt(Keys.StatPaid(400, 0, 1), 400);
-        Settings.SetInt(Keys.hasPurchasedOnce, 1);
-        Settings.SetInt(Keys.Policy, 2);
-        Settings.SetInt(Keys.tutorial1, 1);
-        Wallet.Set(Keys.Cash, 4321);
+        Settings.SetInt(SettingKeys.StatPaid(400, 0, 1), 400);
+        Settings.SetInt(SettingKeys.hasPurchasedOnce, 1);
+        Settings.SetInt(SettingKeys.Policy, 2);
+        Settings.SetInt(SettingKeys.tutorial1, 1);
+        Wallet.Set(SettingKeys.Cash, 4321);
         BikeStats.Save(new PlayerIAP([Bikes.All[0].FactoryStats(), Bikes.All[1].FactoryStats()]));
     }
 
@@ -47,7 +47,7 @@ public sealed class DamagedAndUnreadableFileTests
     {
         g.Start(SceneNames.LevelSelection);
         g.Step(2);
-        Settings.SetInt(Keys.Complete, 1);
+        Settings.SetInt(SettingKeys.Complete, 1);
         LevelManger.ins!.LevelCompleted(3);
         g.Step(2);
         g.Start(SceneNames.Garage);
@@ -58,7 +58,7 @@ public sealed class DamagedAndUnreadableFileTests
         garage.Buy();
         garage.Buy_Yes();
         garage.ButtonHandler(Bikes.All[1].SpeedPrice, 0);
-        Settings.SetInt(Keys.TotalScore, 150);
+        Settings.SetInt(SettingKeys.TotalScore, 150);
         g.Step(2);
     }
 
@@ -76,7 +76,7 @@ public sealed class DamagedAndUnreadableFileTests
         using (var g = new GameHost(folder.Path, unreadable: [unreadable]))
         {
             // Settings are read as the engine starts; the others when first used.
-            _ = Wallet.Get(Keys.Cash);
+            _ = Wallet.Get(SettingKeys.Cash);
             _ = BikeStats.LoadSaved();
             PlayARunThatSaves(g);
             Assert.False(g.Host.storage.CanSave);
@@ -91,9 +91,9 @@ public sealed class DamagedAndUnreadableFileTests
         // Readable again, everything is as the player left it.
         using var again = new GameHost(folder.Path);
         Assert.True(again.Host.storage.CanSave);
-        Assert.Equal(4321, Wallet.Get(Keys.Cash));
+        Assert.Equal(4321, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(1, Settings.GetInt(Bikes.All[1].ObjectName));
-        Assert.Equal(2, Keys.GetInt(Keys.Policy));
+        Assert.Equal(2, SettingKeys.GetInt(SettingKeys.Policy));
     }
 
     static SaveNotice Notice => Component.FindObjectOfType<SaveNotice>() ?? throw new InvalidOperationException("No save notice.");
@@ -107,7 +107,7 @@ public sealed class DamagedAndUnreadableFileTests
         g.Start(SceneNames.MainMenu);
         g.Step(2);
         // The menu shows the cash, so the wallet is read as it opens; the run goes on with the starting balance.
-        Assert.Equal(Keys.StartingCashDefault, Wallet.Get(Keys.Cash));
+        Assert.Equal(SettingKeys.StartingCashDefault, Wallet.Get(SettingKeys.Cash));
         Assert.True(Notice.banner!.activeInHierarchy);
         Assert.Contains(Wallet.FileName, Notice.body!.text);
         // It stays over the next screen until the player closes it, and never comes back.
@@ -149,7 +149,7 @@ public sealed class DamagedAndUnreadableFileTests
         PlayARunThatSaves(g);
         // The run itself keeps what happened in it.
         Assert.Equal(1, Settings.GetInt(Bikes.All[1].ObjectName));
-        Assert.Equal(0, Wallet.Get(Keys.Cash));
+        Assert.Equal(0, Wallet.Get(SettingKeys.Cash));
         Assert.False(File.Exists(folder.File(Wallet.FileName)));
         Assert.False(File.Exists(folder.File("settings.json")));
         Assert.False(File.Exists(folder.File(LevelDataFile.FileName)));
@@ -218,22 +218,22 @@ public sealed class DamagedAndUnreadableFileTests
 
         using (var g = new GameHost(folder.Path))
         {
-            Assert.Equal(Keys.DefaultOf(key), Keys.GetInt(key));
+            Assert.Equal(SettingKeys.DefaultOf(key), SettingKeys.GetInt(key));
             Assert.False(Settings.HasKey(key));
             // Everything else held: the bike, the paid upgrade, consent, floats and texts.
             Assert.Equal(1, Settings.GetInt(owned));
             Assert.Equal(400, Settings.GetInt("400_0_1"));
-            if (key != "hasPurchasedOnce") Assert.Equal(1, Settings.GetInt(Keys.hasPurchasedOnce));
-            if (key != "Policy") Assert.Equal(2, Keys.GetInt(Keys.Policy));
+            if (key != "hasPurchasedOnce") Assert.Equal(1, Settings.GetInt(SettingKeys.hasPurchasedOnce));
+            if (key != "Policy") Assert.Equal(2, SettingKeys.GetInt(SettingKeys.Policy));
             Assert.Equal(0.5f, Settings.GetFloat("volume"));
-            Assert.Equal("ca-app-pub-1", Settings.GetString(Keys.AdId(0)));
+            Assert.Equal("ca-app-pub-1", Settings.GetString(SettingKeys.AdId(0)));
             Assert.Equal(text, File.ReadAllText(folder.File("settings.json.damaged")));
-            Settings.SetInt(Keys.TotalScore, 150);
+            Settings.SetInt(SettingKeys.TotalScore, 150);
         }
         Assert.Contains("Stored setting " + key + " dropped", folder.LogText);
         using var again = new GameHost(folder.Path);
         Assert.Equal(1, Settings.GetInt(owned));
-        Assert.Equal(150, Keys.GetInt(Keys.TotalScore));
+        Assert.Equal(150, SettingKeys.GetInt(SettingKeys.TotalScore));
         Assert.False(Settings.HasKey(key));
     }
 
@@ -244,8 +244,8 @@ public sealed class DamagedAndUnreadableFileTests
         Directory.CreateDirectory(folder.Path);
         File.WriteAllText(folder.File("settings.json"), "{\"text\": {\"ID_0\": \"" + new string('x', 10_000) + "\", \"ID_1\": \"ok-1\"}}");
         using var g = new GameHost(folder.Path);
-        Assert.False(Settings.HasKey(Keys.AdId(0)));
-        Assert.Equal("ok-1", Settings.GetString(Keys.AdId(1)));
+        Assert.False(Settings.HasKey(SettingKeys.AdId(0)));
+        Assert.Equal("ok-1", Settings.GetString(SettingKeys.AdId(1)));
     }
 
     [Fact]
@@ -287,7 +287,7 @@ public sealed class DamagedAndUnreadableFileTests
         var entries = Bikes.All.Select(b => b.FactoryStats()).ToArray();
         entries[bike] = new IAPItem(bad, 60f, 65f, 55f, bad);
         SaveGameStore.Save(ProgressTexts.PlayerStat, new PlayerIAP(entries));
-        Settings.SetInt(Keys.hasPurchasedOnce, 1);
+        Settings.SetInt(SettingKeys.hasPurchasedOnce, 1);
 
         var ridden = BikeStats.For(bike);
         var factory = Bikes.All[bike].FactoryStats();

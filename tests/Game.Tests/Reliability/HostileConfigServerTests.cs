@@ -173,7 +173,7 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
         }
         Assert.DoesNotContain(w.Log.Lines, l => l.Contains(Secret, StringComparison.Ordinal) || l.Contains("lollollol", StringComparison.Ordinal));
         for (int slot = 0; slot < AdsSequence.IdentifierSlots; slot++)
-            Assert.DoesNotContain(Secret, Settings.GetString(Keys.AdId(slot)), StringComparison.Ordinal);
+            Assert.DoesNotContain(Secret, Settings.GetString(SettingKeys.AdId(slot)), StringComparison.Ordinal);
         if (name == "drip") Assert.True(framesWhileOut > 10, $"Only {framesWhileOut} frames ran while the server dripped.");
         // Whatever the server sent, each log line is one line with no control characters in it.
         Assert.DoesNotContain(w.Log.Lines, l => l.Any(c => char.IsControl(c)) || l.StartsWith("[exception]", StringComparison.Ordinal));
@@ -182,7 +182,7 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
             Assert.NotNull(read?.Refused);
             Assert.Contains(w.Log.Lines, l => l.StartsWith("[error] Ad configuration refused: ", StringComparison.Ordinal));
             // Nothing of the refused document was cached, and no line of the log came from it.
-            Assert.All(Enumerable.Range(0, AdsSequence.IdentifierSlots), slot => Assert.DoesNotContain("PLATFORMADS", Settings.GetString(Keys.AdId(slot)), StringComparison.Ordinal));
+            Assert.All(Enumerable.Range(0, AdsSequence.IdentifierSlots), slot => Assert.DoesNotContain("PLATFORMADS", Settings.GetString(SettingKeys.AdId(slot)), StringComparison.Ordinal));
             Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("[exception]", StringComparison.Ordinal) || l.Contains('\n') || l.Contains('\u001b') || l.Length > EngineLog.MaxLineLength + 64);
             Assert.True(SettingsBytes < 4096, $"settings.json grew to {SettingsBytes} bytes");
         }

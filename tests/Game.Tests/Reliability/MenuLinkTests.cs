@@ -43,8 +43,8 @@ public sealed class MenuLinkTests : IDisposable
         using var g = new GameHost();
         // The real opener path, not the host's capture.
         g.Host.openAddress = null;
-        Settings.SetInt(Keys.Policy, privacy.Accepted);
-        Settings.SetString(button == "More" ? Keys.DeveloperPageAddress : Keys.RatingPageAddress, address);
+        Settings.SetInt(SettingKeys.Policy, privacy.Accepted);
+        Settings.SetString(button == "More" ? SettingKeys.DeveloperPageAddress : SettingKeys.RatingPageAddress, address);
         g.Start(SceneNames.MainMenu);
         g.Step(2);
         using var log = g.Host.log.Capture();

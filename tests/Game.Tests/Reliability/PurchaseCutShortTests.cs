@@ -45,8 +45,8 @@ public sealed class PurchaseCutShortTests
     static bool Bought(string what) => what switch
     {
         "bike" => Settings.GetInt(Bikes.All[1].ObjectName) == 1,
-        "stat" => BikeStats.IsPaid(Bikes.All[1].SpeedPrice, 0, 1) && Keys.GetInt(Keys.hasPurchasedOnce) == 1,
-        _ => BikeStats.PaintJobOwned(1) && Keys.GetInt(Keys.hasPurchasedOnce) == 1,
+        "stat" => BikeStats.IsPaid(Bikes.All[1].SpeedPrice, 0, 1) && SettingKeys.GetInt(SettingKeys.hasPurchasedOnce) == 1,
+        _ => BikeStats.PaintJobOwned(1) && SettingKeys.GetInt(SettingKeys.hasPurchasedOnce) == 1,
     };
 
     static GameHost OpenGarage(string folder)
@@ -60,7 +60,7 @@ public sealed class PurchaseCutShortTests
     static void Prepare(string folder)
     {
         using var g = new GameHost(folder);
-        Wallet.Set(Keys.Cash, Cash);
+        Wallet.Set(SettingKeys.Cash, Cash);
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public sealed class PurchaseCutShortTests
             for (int start = 0; start < 2; start++)
             {
                 using var again = new GameHost(folder.Path);
-                int cash = Wallet.Get(Keys.Cash);
+                int cash = Wallet.Get(SettingKeys.Cash);
                 bool bought = Bought(what);
                 Assert.True(bought ? cash == Cash - price : cash == Cash, $"cut at step {cut}: cash {cash}, bought {bought}");
                 Assert.False(File.Exists(folder.File(Purchase.JournalName)), "the journal is gone after a start");
@@ -152,7 +152,7 @@ public sealed class PurchaseCutShortTests
         }
         Assert.Equal([Purchase.JournalName, Wallet.FileName, "settings.json", Purchase.JournalName], written);
         Assert.False(File.Exists(folder.File(Purchase.JournalName)));
-        Assert.Equal(Cash - Bikes.All[1].SpeedPrice, Wallet.Get(Keys.Cash));
+        Assert.Equal(Cash - Bikes.All[1].SpeedPrice, Wallet.Get(SettingKeys.Cash));
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class PurchaseCutShortTests
         Prepare(folder.Path);
         File.WriteAllText(folder.File(Purchase.JournalName), "{\"cash\": 5, \"int\": {\"Bike_x\": ");
         using var g = new GameHost(folder.Path);
-        Assert.Equal(Cash, Wallet.Get(Keys.Cash));
+        Assert.Equal(Cash, Wallet.Get(SettingKeys.Cash));
         Assert.True(File.Exists(folder.File(Purchase.JournalName + ".damaged")));
         Assert.False(File.Exists(folder.File(Purchase.JournalName)));
     }

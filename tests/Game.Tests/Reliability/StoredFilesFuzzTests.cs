@@ -120,7 +120,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
         using (var g = new GameHost(folder))
         {
             using var log = g.Host.log.Capture();
-            balance = Wallet.Get(Keys.Cash);
+            balance = Wallet.Get(SettingKeys.Cash);
             damaged = log.Lines.Any(l => l.StartsWith("Wallet file was damaged", StringComparison.Ordinal));
             if (damaged)
             {
@@ -135,13 +135,13 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
             }
             // One more than what was read, unless that is already the largest balance there is.
             next = balance == int.MaxValue ? balance - 1 : balance + 1;
-            Assert.True(Wallet.Set(Keys.Cash, next));
+            Assert.True(Wallet.Set(SettingKeys.Cash, next));
         }
         // Whatever was read can be written and read back at the next start.
         using (var again = new GameHost(folder))
         {
             using var log = again.Host.log.Capture();
-            Assert.Equal(next, Wallet.Get(Keys.Cash));
+            Assert.Equal(next, Wallet.Get(SettingKeys.Cash));
             Assert.DoesNotContain(log.Lines, l => l.Contains("Wallet", StringComparison.Ordinal));
         }
     }
@@ -188,7 +188,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
         }
 
         // The garage's reader takes whatever is there without failing.
-        Settings.SetInt(Keys.hasPurchasedOnce, 1);
+        Settings.SetInt(SettingKeys.hasPurchasedOnce, 1);
         _ = BikeStats.LoadSaved();
         _ = BikeStats.For(0);
     }

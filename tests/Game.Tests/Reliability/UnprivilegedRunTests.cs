@@ -99,9 +99,9 @@ public sealed class UnprivilegedRunTests
             var levels = new bool[Game.Scenes.LevelSelectionScene.TotalLevels];
             levels[0] = levels[1] = true;
             Assert.True(LevelDataFile.Save(LevelDataFile.FilePath, new LevelData(new int[levels.Length], 0, levels, false)));
-            Engine.Settings.SetInt(Keys.Policy, 2);
+            Engine.Settings.SetInt(SettingKeys.Policy, 2);
             Engine.Settings.SetInt(Game.Content.Bikes.All[1].ObjectName, 1);
-            Wallet.Set(Keys.Cash, 4321);
+            Wallet.Set(SettingKeys.Cash, 4321);
         }
         string[] locked = [LevelDataFile.FileName, "settings.json", Wallet.FileName];
         var before = locked.ToDictionary(f => f, f => File.ReadAllBytes(folder.File(f)));

@@ -57,7 +57,7 @@ public class GhostTests
         using var g = Start(beforeLoad: () =>
         {
             WriteBest(Made(400, bike: bestBike));
-            Settings.SetInt(Keys.GhostsOn, ghostsOn ? 1 : 0);
+            Settings.SetInt(SettingKeys.GhostsOn, ghostsOn ? 1 : 0);
         });
         Assert.Equal(expected, Race.Ghost != null);
         Assert.NotNull(Recorder.Best);

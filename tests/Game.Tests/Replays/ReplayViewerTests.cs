@@ -108,8 +108,8 @@ public class ReplayViewerTests
         using var g = new GameHost();
         g.Start(SceneNames.LevelSelection);
         g.Step();
-        Settings.SetInt(Keys.CurrentLevel, 2);
-        Settings.SetInt(Keys.Complete, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        Settings.SetInt(SettingKeys.Complete, 2);
         SceneManager.LoadScene(SceneNames.MainScene);
         g.Step(2);
         StartClock(g);

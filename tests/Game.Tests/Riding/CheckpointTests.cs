@@ -108,10 +108,10 @@ public class CheckpointTests
     public void With_an_upgrade_bought_the_chosen_bike_rides_with_the_saved_stats_from_the_first_second()
     {
         using var g = new GameHost();
-        Settings.SetInt(Keys.hasPurchasedOnce, 1);
+        Settings.SetInt(SettingKeys.hasPurchasedOnce, 1);
         SaveGameStore.Save("PlayerStat", SavedStats());
-        Settings.SetInt(Keys.CurrentLevel, RideLevel);
-        Settings.SetInt(Keys.PlayerIndex, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
+        Settings.SetInt(SettingKeys.PlayerIndex, 2);
         using var log = g.Host.log.Capture();
         g.Start(SceneNames.MainScene);
         g.Step();
@@ -133,8 +133,8 @@ public class CheckpointTests
     {
         using var g = new GameHost();
         SaveGameStore.Save("PlayerStat", SavedStats());
-        Settings.SetInt(Keys.CurrentLevel, RideLevel);
-        Settings.SetInt(Keys.PlayerIndex, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
+        Settings.SetInt(SettingKeys.PlayerIndex, 1);
         using var log = g.Host.log.Capture();
         g.Start(SceneNames.MainScene);
         g.Step();
@@ -149,7 +149,7 @@ public class CheckpointTests
     {
         using var g = Start(bike: 2, beforeLoad: () =>
         {
-            Settings.SetInt(Keys.hasPurchasedOnce, 1);
+            Settings.SetInt(SettingKeys.hasPurchasedOnce, 1);
             SaveGameStore.Save("PlayerStat", SavedStats());
         });
         var cp = Checkpoints()[0];

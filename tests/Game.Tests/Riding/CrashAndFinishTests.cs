@@ -179,7 +179,7 @@ public class CrashAndFinishTests
     public void One_ride_over_the_finish_line_adds_150_to_the_total_once()
     {
         using var g = Start();
-        Settings.SetInt(Game.Shell.Keys.TotalScore, 1000);
+        Settings.SetInt(Game.Shell.SettingKeys.TotalScore, 1000);
         var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
         Place(finish.transform.position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
@@ -188,7 +188,7 @@ public class CrashAndFinishTests
         // The body and its crash zone both cross the line, and the locked bike slides on through it.
         g.RunFor(MyGameManager.LevelUpPanelDelay + 3f);
         Assert.True(M.LevelUpPanel!.activeSelf);
-        Assert.Equal(1150, Settings.GetInt(Game.Shell.Keys.TotalScore));
+        Assert.Equal(1150, Settings.GetInt(Game.Shell.SettingKeys.TotalScore));
         Assert.Equal("1150", M.totalScoreTxt!.text);
         Assert.False(Motorcycle_Controller.crash);
     }

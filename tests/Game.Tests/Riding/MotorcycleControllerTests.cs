@@ -60,8 +60,8 @@ public class MotorcycleControllerTests
     public void At_start_the_bike_publishes_itself_logs_its_name_and_resets_the_riding_state()
     {
         using var g = new GameHost();
-        Settings.SetInt(Game.Shell.Keys.CurrentLevel, RideLevel);
-        Settings.SetInt(Game.Shell.Keys.PlayerIndex, 1);
+        Settings.SetInt(Game.Shell.SettingKeys.CurrentLevel, RideLevel);
+        Settings.SetInt(Game.Shell.SettingKeys.PlayerIndex, 1);
         Motorcycle_Controller.crash = true;
         Motorcycle_Controller.crashed = true;
         Motorcycle_Controller.isControllable = false;

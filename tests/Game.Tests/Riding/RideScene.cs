@@ -24,8 +24,8 @@ internal static class RideScene
     public static GameHost Start(int bike = 0, Action? beforeLoad = null)
     {
         var g = new GameHost();
-        Settings.SetInt(Keys.CurrentLevel, RideLevel);
-        Settings.SetInt(Keys.PlayerIndex, bike);
+        Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
+        Settings.SetInt(SettingKeys.PlayerIndex, bike);
         beforeLoad?.Invoke();
         g.Start(SceneNames.MainScene);
         g.Step();

@@ -16,7 +16,7 @@ public class ConsentTests
             Assert.True(ShellFixture.ConsentShown(g));
             g.Click("Agree");
             Assert.False(ShellFixture.ConsentShown(g));
-            Assert.Equal(privacy.Accepted, Settings.GetInt(Keys.Policy));
+            Assert.Equal(privacy.Accepted, Settings.GetInt(SettingKeys.Policy));
 
             // Coming back to the menu in the same run.
             g.Click("Play");
@@ -40,7 +40,7 @@ public class ConsentTests
             g.Click("PolicyExit");
             Assert.True(g.Host.quitRequested);
             Assert.True(ShellFixture.ConsentShown(g));
-            Assert.False(Settings.HasKey(Keys.Policy));
+            Assert.False(Settings.HasKey(SettingKeys.Policy));
         }
         Assert.False(File.Exists(Path.Combine(folder.Path, "settings.json")), "declining wrote stored settings");
         using var again = new GameHost(folder.Path).Start(SceneNames.MainMenu);
@@ -57,7 +57,7 @@ public class ConsentTests
     public void Only_the_not_accepted_value_shows_the_panel(int stored, bool shown)
     {
         using var g = new GameHost();
-        Settings.SetInt(Keys.Policy, stored);
+        Settings.SetInt(SettingKeys.Policy, stored);
         g.Start(SceneNames.MainMenu).Step();
         Assert.Equal(shown, ShellFixture.ConsentShown(g));
     }

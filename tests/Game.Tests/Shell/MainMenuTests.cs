@@ -9,7 +9,7 @@ public class MainMenuTests
     static GameHost Menu(string? folder = null, bool agreed = true)
     {
         var g = new GameHost(folder);
-        if (agreed) Settings.SetInt(Keys.Policy, privacy.Accepted);
+        if (agreed) Settings.SetInt(SettingKeys.Policy, privacy.Accepted);
         g.Start(SceneNames.MainMenu);
         g.Step();
         return g;
@@ -77,9 +77,9 @@ public class MainMenuTests
 
     public static TheoryData<string, string> Links => new()
     {
-        { "Rate", Keys.RatingPageAddress },
-        { "More", Keys.DeveloperPageAddress },
-        { "PrivacyPolicy", Keys.PrivacyPolicyAddress },
+        { "Rate", SettingKeys.RatingPageAddress },
+        { "More", SettingKeys.DeveloperPageAddress },
+        { "PrivacyPolicy", SettingKeys.PrivacyPolicyAddress },
     };
 
     [Theory]
@@ -88,7 +88,7 @@ public class MainMenuTests
     {
         using var g = Menu(agreed: button != "PrivacyPolicy");
         g.Click(button);
-        Assert.Equal([Keys.TextDefaultOf(key)], g.OpenedAddresses);
+        Assert.Equal([SettingKeys.TextDefaultOf(key)], g.OpenedAddresses);
 
         Settings.SetString(key, "https://example.org/custom?page=1");
         g.Click(button);

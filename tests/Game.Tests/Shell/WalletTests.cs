@@ -10,7 +10,7 @@ public class WalletTests
     public void A_new_player_has_the_starting_balance_and_nothing_under_other_names()
     {
         using var g = new GameHost();
-        Assert.Equal(1000, Wallet.Get(Keys.Cash));
+        Assert.Equal(1000, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(0, Wallet.Get("gems"));
         Assert.False(File.Exists(Wallet.FilePath), "reading alone writes no file");
     }
@@ -19,8 +19,8 @@ public class WalletTests
     public void The_starting_balance_comes_from_its_setting()
     {
         using var g = new GameHost();
-        Settings.SetInt(Keys.StartingCash, 250);
-        Assert.Equal(250, Wallet.Get(Keys.Cash));
+        Settings.SetInt(SettingKeys.StartingCash, 250);
+        Assert.Equal(250, Wallet.Get(SettingKeys.Cash));
     }
 
     [Theory]
@@ -35,13 +35,13 @@ public class WalletTests
         using var folder = new DataFolder();
         using (var g = new GameHost(folder.Path))
         {
-            Assert.True(Wallet.Set(Keys.Cash, value));
-            Assert.Equal(kept, Wallet.Get(Keys.Cash));
+            Assert.True(Wallet.Set(SettingKeys.Cash, value));
+            Assert.Equal(kept, Wallet.Get(SettingKeys.Cash));
             using var doc = JsonDocument.Parse(File.ReadAllBytes(folder.File(Wallet.FileName)));
-            Assert.Equal(kept, doc.RootElement.GetProperty(Keys.Cash).GetInt32());
+            Assert.Equal(kept, doc.RootElement.GetProperty(SettingKeys.Cash).GetInt32());
         }
         using var again = new GameHost(folder.Path);
-        Assert.Equal(kept, Wallet.Get(Keys.Cash));
+        Assert.Equal(kept, Wallet.Get(SettingKeys.Cash));
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class WalletTests
         Directory.CreateDirectory(folder.Path);
         File.WriteAllText(folder.File(Wallet.FileName), stored);
         using var g = new GameHost(folder.Path);
-        Assert.Equal(cash, Wallet.Get(Keys.Cash));
+        Assert.Equal(cash, Wallet.Get(SettingKeys.Cash));
     }
 
     [Fact]
@@ -69,13 +69,13 @@ public class WalletTests
     public void Each_start_reads_the_file_afresh_rather_than_a_balance_kept_from_an_earlier_start()
     {
         using var folder = new DataFolder();
-        using (var g = new GameHost(folder.Path)) Wallet.Set(Keys.Cash, 500);
+        using (var g = new GameHost(folder.Path)) Wallet.Set(SettingKeys.Cash, 500);
         File.WriteAllText(folder.File(Wallet.FileName), "{\"cash\": 42}");
-        using (var g = new GameHost(folder.Path)) Assert.Equal(42, Wallet.Get(Keys.Cash));
+        using (var g = new GameHost(folder.Path)) Assert.Equal(42, Wallet.Get(SettingKeys.Cash));
 
         // Another installation in another folder has its own wallet.
         using var other = new GameHost();
-        Assert.Equal(1000, Wallet.Get(Keys.Cash));
+        Assert.Equal(1000, Wallet.Get(SettingKeys.Cash));
     }
 
     [Fact]
@@ -84,11 +84,11 @@ public class WalletTests
         using var folder = new DataFolder();
         using (var g = new GameHost(folder.Path))
         {
-            Wallet.Set(Keys.Cash, 300);
+            Wallet.Set(SettingKeys.Cash, 300);
             Wallet.Set("gems", 7);
         }
         using var again = new GameHost(folder.Path);
-        Assert.Equal(300, Wallet.Get(Keys.Cash));
+        Assert.Equal(300, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(7, Wallet.Get("gems"));
     }
 
@@ -109,16 +109,16 @@ public class WalletTests
         using (var g = new GameHost(folder.Path))
         {
             using var log = g.Host.log.Capture();
-            Assert.Equal(1000, Wallet.Get(Keys.Cash));
+            Assert.Equal(1000, Wallet.Get(SettingKeys.Cash));
             Assert.Contains(log.Lines, l => l.StartsWith("Wallet file was damaged", StringComparison.Ordinal));
             Assert.Equal(content, File.ReadAllText(folder.File(Wallet.FileName + ".damaged")));
             Assert.False(File.Exists(folder.File(Wallet.FileName)));
 
             // The wallet goes on working and writes a sound file again.
-            Wallet.Set(Keys.Cash, 880);
+            Wallet.Set(SettingKeys.Cash, 880);
         }
         using var again = new GameHost(folder.Path);
-        Assert.Equal(880, Wallet.Get(Keys.Cash));
+        Assert.Equal(880, Wallet.Get(SettingKeys.Cash));
     }
 
     [Fact]
@@ -129,8 +129,8 @@ public class WalletTests
         // A folder where the file should be makes every write fail.
         Directory.CreateDirectory(folder.File(Wallet.FileName));
         using var log = g.Host.log.Capture();
-        Assert.False(Wallet.Set(Keys.Cash, 10));
-        Assert.Equal(10, Wallet.Get(Keys.Cash));
+        Assert.False(Wallet.Set(SettingKeys.Cash, 10));
+        Assert.Equal(10, Wallet.Get(SettingKeys.Cash));
         Assert.Contains(log.Lines, l => l.StartsWith("Could not store the wallet", StringComparison.Ordinal));
     }
 }

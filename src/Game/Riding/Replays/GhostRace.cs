@@ -41,8 +41,8 @@ public sealed class GhostRace : Behaviour
         var r = recorder;
         var best = r?.Best;
         if (r == null || !r.Timed || best == null || buildGhost == null) return;
-        if (Keys.GetInt(Keys.GhostsOn) == 0) return;
-        int bike = MyGameManager.instance?.PlayerId ?? Keys.GetInt(Keys.PlayerIndex);
+        if (SettingKeys.GetInt(SettingKeys.GhostsOn) == 0) return;
+        int bike = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
         // A ghost races on the bike it was ridden with: another bike's run says little about this one.
         if (best.BikeIndex != bike || !Bikes.Has(bike) || best.BikeName != Bikes.All[bike].Name) return;
         ghost = buildGhost(best);

@@ -237,7 +237,7 @@ public sealed class RunRecorder : Behaviour
     Replay Header()
     {
         var b = bike;
-        int index = MyGameManager.instance?.PlayerId ?? Keys.GetInt(Keys.PlayerIndex);
+        int index = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
         string name = index >= 0 && index < Bikes.Count ? Bikes.All[index].Name : b?.gameObject.name ?? "";
         var stats = b != null ? BikeStatLine.Of(b) : default;
         return writer!.Describe(level, identity.ContentHash, index, name, stats, Time.fixedDeltaTime, finishStep, resumed);

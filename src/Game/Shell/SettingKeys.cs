@@ -1,7 +1,7 @@
 namespace Game.Shell;
 
 /// <summary>Every stored-settings key the screens hand each other, with its type and default.</summary>
-public static class Keys
+public static class SettingKeys
 {
     public const string CurrentLevel = "CurrentLevel";
     public const string Complete = "Complete";
