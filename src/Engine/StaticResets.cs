@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// The one place class-wide state that is not the host's own registers how it goes back to an
-/// application start. A host runs them all when it starts. Register from the static constructor
-/// of the class that holds the state: whatever touches that state has then registered its reset.
+/// application start (state the host owns starts afresh with each host and needs none). Register
+/// from the static constructor of the class that holds the state: whatever touches that state has
+/// then registered its reset. Tests run them to put process-wide state back.
 /// </summary>
 public static class StaticResets
 {
