@@ -28,12 +28,22 @@ public static class Application
 
     static bool BrowserStart(string address) => Net.Browser.Open(address) == Net.BrowserResult.Opened;
 
-    /// <summary>Tests set this to pretend the machine is on or off the network; null asks the machine.</summary>
+    /// <summary>Tests set this to pretend the machine is on or off the network; null asks the machine.
+    /// Set with a host running, it is that host's; set before any host, it holds for the process (a bench's start).</summary>
     public static bool? reachabilityOverride
     {
-        get => EngineHost.Current?.reachabilityOverride;
-        set => (EngineHost.Current ?? throw new InvalidOperationException("No engine host is running.")).reachabilityOverride = value;
+        get => EngineHost.Current?.reachabilityOverride ?? processReachability;
+        set
+        {
+            var host = EngineHost.Current;
+            if (host != null) host.reachabilityOverride = value;
+            else processReachability = value;
+        }
     }
+
+    static bool? processReachability;
+
+    static Application() => StaticResets.Add(() => processReachability = null);
 
     public static NetworkReachability internetReachability =>
         (reachabilityOverride ?? ReachabilityProbe())
