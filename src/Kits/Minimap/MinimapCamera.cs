@@ -135,15 +135,17 @@ public sealed class MinimapCamera : Behaviour
         image.color = color;
     }
 
-    static Texture2D? dotPicture;
+    // Made once for every map of the process; hosts may run side by side (tests).
+    static readonly Lazy<Texture2D> dotPicture = new(PaintDot);
 
     /// <summary>
     /// A white disc with a dark rim, tinted by each dot: one textured square a dot, which costs far
     /// less to draw than a rounded box with an outline when a crowd fills the map.
     /// </summary>
-    static Texture2D DotPicture()
+    static Texture2D DotPicture() => dotPicture.Value;
+
+    static Texture2D PaintDot()
     {
-        if (dotPicture != null) return dotPicture;
         const int n = 32;
         var t = new Texture2D("Minimap Dot", n, n);
         for (int y = 0; y < n; y++)
@@ -156,7 +158,7 @@ public sealed class MinimapCamera : Behaviour
                 t.SetPixel(x, y, c.WithAlpha(a));
             }
         t.Apply();
-        return dotPicture = t;
+        return t;
     }
 
     Image Take()

@@ -3,6 +3,9 @@ using Engine.Effects;
 
 namespace Engine.Tests.Effects;
 
+// Counts what this thread allocates: that wants a quiet process (the runtime compiling on a busy
+// machine has allocated on the thread mid-measure), so these run with no test beside them.
+[Collection(ProcessWide.Name)]
 public class ParticleSystemTests
 {
     static ParticleSystem Build(TestHost t, Action<ParticleSystem>? setup = null, Vector3? at = null)

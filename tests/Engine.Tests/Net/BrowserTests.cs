@@ -3,7 +3,6 @@ using Engine.Net;
 
 namespace Engine.Tests.Net;
 
-[Collection(ProcessWide.Name)]
 public sealed class BrowserTests : IDisposable
 {
     readonly Action<ProcessStartInfo> realLauncher = Browser.Launcher;

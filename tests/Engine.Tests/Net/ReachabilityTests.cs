@@ -2,7 +2,6 @@ using Engine.Net;
 
 namespace Engine.Tests.Net;
 
-[Collection(ProcessWide.Name)]
 public sealed class ReachabilityTests
 {
     [Fact]

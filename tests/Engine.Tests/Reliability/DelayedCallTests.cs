@@ -1,5 +1,8 @@
 namespace Engine.Tests.Reliability;
 
+// Counts what this thread allocates: that wants a quiet process (the runtime compiling on a busy
+// machine has allocated on the thread mid-measure), so these run with no test beside them.
+[Collection(ProcessWide.Name)]
 public sealed class DelayedCallTests
 {
     public sealed class Pinger : Behaviour

@@ -1,4 +1,3 @@
-using Engine.Tests;
 using System.Globalization;
 using Engine;
 using Game.Ads;
@@ -11,7 +10,6 @@ using R = Game.Ads.MyRewardedVideoAdsMediation;
 namespace Game.Tests.Ads;
 
 /// <summary>The configuration document fetched from a real server on 127.0.0.1 and applied to the sequencer.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class ConfigurationTests
 {
     static readonly (string name, string value)[] FullLists =

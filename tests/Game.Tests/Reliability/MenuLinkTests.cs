@@ -1,4 +1,3 @@
-using Engine.Tests;
 using System.Diagnostics;
 using Engine;
 using Engine.Net;
@@ -10,7 +9,6 @@ namespace Game.Tests.Reliability;
 /// The menu's More and Rate buttons with hostile stored addresses, through the real opener path
 /// (Application.OpenURL, the address rule, the process start) with only the launch itself captured.
 /// </summary>
-[Collection(ProcessWide.Name)]
 public sealed class MenuLinkTests : IDisposable
 {
     readonly Action<ProcessStartInfo> realLauncher = Browser.Launcher;

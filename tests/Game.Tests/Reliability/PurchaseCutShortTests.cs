@@ -1,4 +1,3 @@
-using Engine.Tests;
 using Engine;
 using Engine.Storage;
 using Game.Content;
@@ -13,7 +12,6 @@ namespace Game.Tests.Reliability;
 /// at that point leaves them): the next start shows the cash and what it bought both changed, or
 /// neither.
 /// </summary>
-[Collection(ProcessWide.Name)]
 public sealed class PurchaseCutShortTests
 {
     sealed class Killed : Exception
