@@ -44,12 +44,12 @@ public static class ConfigFrames
         Directory.CreateDirectory(docs);
         File.WriteAllText(Path.Combine(docs, "com.ostravel.kickflip.xml"), document);
         Game.Ads.Reader.BaseAddressOverride = new Uri(Path.Combine(root, "server") + "/").AbsoluteUri;
-        Application.reachabilityOverride = true;
         var frames = new List<double>(4096);
         string outcome = "no answer";
         try
         {
             using var host = new EngineHost(new HostOptions { DataFolder = Path.Combine(root, "data") });
+            host.reachabilityOverride = true;
             Game.GameSetup.Configure(host);
             using var log = host.log.Capture();
             host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
@@ -75,7 +75,6 @@ public static class ConfigFrames
         finally
         {
             Game.Ads.Reader.BaseAddressOverride = null;
-            Application.reachabilityOverride = null;
             try
             {
                 Directory.Delete(root, true);
