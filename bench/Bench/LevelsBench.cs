@@ -79,9 +79,9 @@ public static class LevelsBench
     /// </summary>
     public static int Window(string data, IReadOnlyList<int> levels, bool warm)
     {
-        Application.reachabilityOverride = false;
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);

@@ -41,10 +41,10 @@ public static class PerfCommand
     static (EngineHost host, ScriptedInput keys) Host(string data)
     {
         var keys = new ScriptedInput();
-        // Offline: the configuration download is no part of a frame's cost.
-        Application.reachabilityOverride = false;
         // A fixed pool of silent voices, as a sound device has; the test mixer keeps a history that grows.
         var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        // Offline: the configuration download is no part of a frame's cost.
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         return (host, keys);

@@ -60,9 +60,9 @@ public static partial class PerfTap
     /// <summary>The child: one level, tapped twice.</summary>
     public static int One(string data, int level)
     {
-        Application.reachabilityOverride = false;
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         Settings.SetInt(Game.Shell.SettingKeys.gameTutorial, 1);

@@ -128,9 +128,9 @@ public static partial class PerfWindow
 
     static void SameWindow(string data, PerfLevels.Level[] levels)
     {
-        Application.reachabilityOverride = false;
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = Fresh(data), InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);

@@ -41,9 +41,9 @@ if (which == "fight-feel")
 {
     string feelData = Path.Combine(Path.GetTempPath(), "tb-feel-" + Guid.NewGuid().ToString("N"));
     var feelKeys = new ScriptedInput();
-    Application.reachabilityOverride = false;
     using (var feelHost = new EngineHost(new HostOptions { DataFolder = feelData, InputDevice = feelKeys, AudioMixer = new PooledMixer() }))
     {
+        feelHost.reachabilityOverride = false;
         Game.GameSetup.Configure(feelHost);
         Environment.ExitCode = FightFeel.RunAll(feelHost, feelKeys, args);
     }

@@ -57,8 +57,8 @@ public static class ReplayBench
     static (EngineHost host, ScriptedInput keys) Host(string data)
     {
         var keys = new ScriptedInput();
-        Application.reachabilityOverride = false;
         var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
+        host.reachabilityOverride = false;
         host.openAddress = _ => true;
         Game.GameSetup.Configure(host);
         return (host, keys);

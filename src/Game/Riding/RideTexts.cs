@@ -31,8 +31,8 @@ public static class RideTexts
 
     // The crash cards.
     public const string CrashTitle = "Crashed!";
-    public const string ReviveMessage = "You came off the bike.\nC rides on from the last checkpoint, R restarts.";
-    public const string RestartMessage = "You came off before the first checkpoint.\nR restarts the level.";
+    public const string ReviveMessage = "You came off the bike.\n{ride.resume} rides on from the last checkpoint, {ride.restart} restarts.";
+    public const string RestartMessage = "You came off before the first checkpoint.\n{ride.restart} restarts the level.";
 
     /// <summary>The saved rider-stat record.</summary>
     public const string PlayerStat = "PlayerStat";

@@ -149,8 +149,11 @@ public static partial class GameplayScene
     static SceneObject RevivePanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
         var layer = CrashCardLayer(canvas, "RevivePanel", out var ft, out var title, out var message);
-        title.text = RideTexts.CrashTitle;
-        message.text = RideTexts.ReviveMessage;
+        var words = layer.AddComponent<CrashCard>();
+        words.title = title;
+        words.message = message;
+        words.crashTitle = words.otherTitle = RideTexts.CrashTitle;
+        words.crashMessage = words.otherMessage = RideTexts.ReviveMessage;
 
         // A ring around the heart: the radial fill the revive refills.
         const float ring = 76f;

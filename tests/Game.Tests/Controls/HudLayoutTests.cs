@@ -96,3 +96,55 @@ public sealed class HudLayoutTests
         }
     }
 }
+
+/// <summary>The crash and setting cards share the minimap's corner: the map steps aside for them.</summary>
+public sealed class CrashCardCornerTests
+{
+    static SceneObject? Map() => SceneObject.Find(global::Kits.Minimap.MinimapBuilder.ObjectName);
+
+    [Fact]
+    public void The_minimap_steps_aside_while_a_card_is_up_and_a_map_the_player_switched_off_stays_off()
+    {
+        using var g = new GameHost(online: false);
+        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        var m = MyGameManager.instance!;
+        m.OK();
+        g.Step();
+        var map = Map();
+        Assert.NotNull(map);
+        Assert.True(map!.activeSelf);
+
+        m.Setting();
+        g.Step();
+        Assert.False(map.activeSelf);
+        m.OK();
+        g.Step();
+        Assert.True(map.activeSelf);
+
+        // Switched off by the player, it is not brought back by a card closing.
+        map.SetActive(false);
+        m.Setting();
+        g.Step();
+        m.OK();
+        g.Step();
+        Assert.False(map.activeSelf);
+    }
+
+    [Fact]
+    public void The_revive_card_names_the_keys_the_player_has_bound()
+    {
+        using var g = new GameHost(online: false);
+        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        Assert.Null(g.Host.input.map.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.P));
+        var m = MyGameManager.instance!;
+        m.PanelActivation(false, false, false, true, false, false, false, false, false);
+        g.Step();
+        var words = m.RevivePanel!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text).ToList();
+        Assert.Contains(words, t => t.Contains("P restarts", StringComparison.Ordinal) && t.Contains("C rides on", StringComparison.Ordinal));
+        Assert.DoesNotContain(words, t => t.Contains('{', StringComparison.Ordinal));
+    }
+}
