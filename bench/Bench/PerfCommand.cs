@@ -38,7 +38,8 @@ public static class PerfCommand
         }
     }
 
-    static (EngineHost host, ScriptedInput keys) Host(string data)
+    /// <summary>An offline game host with scripted keys and a silent mixer, as the benches use.</summary>
+    internal static (EngineHost host, ScriptedInput keys) Host(string data)
     {
         var keys = new ScriptedInput();
         // A fixed pool of silent voices, as a sound device has; the test mixer keeps a history that grows.

@@ -54,16 +54,6 @@ public static class ReplayBench
         }
     }
 
-    static (EngineHost host, ScriptedInput keys) Host(string data)
-    {
-        var keys = new ScriptedInput();
-        var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.reachabilityOverride = false;
-        host.openAddress = _ => true;
-        Game.GameSetup.Configure(host);
-        return (host, keys);
-    }
-
     static void LoadLevel(EngineHost host, ScriptedInput keys)
     {
         Settings.SetInt(SettingKeys.CurrentLevel, Level);
@@ -112,7 +102,7 @@ public static class ReplayBench
 
     static int Headless(string data)
     {
-        var (host, keys) = Host(data);
+        var (host, keys) = PerfCommand.Host(data);
         using (host)
         {
             Console.WriteLine($"== Replays, headless, level {Level} (the machine is shared: figures move a little from run to run)");
@@ -208,7 +198,7 @@ public static class ReplayBench
     /// <summary>The ghost in the window: the same level drawn with its ghost shown and hidden, in alternating blocks.</summary>
     static int Window(string data)
     {
-        var (host, keys) = Host(data);
+        var (host, keys) = PerfCommand.Host(data);
         using (host)
         {
             // A best to race: one ride headless first.
@@ -268,7 +258,7 @@ public static class ReplayBench
     /// <summary>The level-complete panel after a ride (ridden headless, then drawn), saved as a screenshot.</summary>
     static int Shot(string data, string path)
     {
-        var (host, keys) = Host(data);
+        var (host, keys) = PerfCommand.Host(data);
         using (host)
         {
             LoadLevel(host, keys);

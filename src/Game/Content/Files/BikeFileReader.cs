@@ -12,18 +12,8 @@ public static class BikeFileReader
     public static IReadOnlyList<BikeDesign>? Read(string file, ReadOnlySpan<byte> bytes, List<ContentError> errors)
     {
         int before = errors.Count;
-        JsonNode root;
-        try
-        {
-            root = JsonNode.Parse(bytes);
-        }
-        catch (JsonNode.SyntaxException e)
-        {
-            errors.Add(new ContentError(file, e.Line, e.Column, "", e.Message));
-            return null;
-        }
-        var r = new FieldReader(file, root, errors);
-        if (!r.Valid) return null;
+        var r = FieldReader.Open(file, bytes, errors);
+        if (r == null) return null;
         var bikes = new List<BikeDesign>();
         var list = r.List("bikes", "a list of bikes in the garage's order");
         if (r.Has("bikes") && list.Count == 0) r.Fail(r.Get("bikes")!, "bikes", "'bikes' must list at least one bike: the first is the one every player owns");

@@ -74,19 +74,9 @@ public static class ContentLoader
         var bytes = ReadBytes(folder, CampaignFile, errors);
         if (bytes == null) return null;
         string file = Shown(CampaignFile);
-        JsonNode root;
-        try
-        {
-            root = JsonNode.Parse(bytes);
-        }
-        catch (JsonNode.SyntaxException e)
-        {
-            errors.Add(new ContentError(file, e.Line, e.Column, "", e.Message));
-            return null;
-        }
         int before = errors.Count;
-        var r = new FieldReader(file, root, errors);
-        if (!r.Valid) return null;
+        var r = FieldReader.Open(file, bytes, errors);
+        if (r == null) return null;
         var names = new List<string>();
         var list = r.List("levels", "the list of level files in playing order");
         if (r.Has("levels") && list.Count == 0) r.Fail(r.Get("levels")!, "levels", "'levels' must list at least one level file");

@@ -33,6 +33,26 @@ public sealed class FieldReader
 
     public bool Valid => Node.Kind == JsonValueKind.Object;
 
+    /// <summary>
+    /// A reader over a whole file's object, or null when the file is no JSON or no object (the
+    /// error is written down with its line).
+    /// </summary>
+    public static FieldReader? Open(string file, ReadOnlySpan<byte> bytes, List<ContentError> errors)
+    {
+        JsonNode root;
+        try
+        {
+            root = JsonNode.Parse(bytes);
+        }
+        catch (JsonNode.SyntaxException e)
+        {
+            errors.Add(new ContentError(file, e.Line, e.Column, "", e.Message));
+            return null;
+        }
+        var r = new FieldReader(file, root, errors);
+        return r.Valid ? r : null;
+    }
+
     public bool Has(string name) => Valid && Node[name] != null;
 
     /// <summary>Writes an error down at a node.</summary>

@@ -48,18 +48,8 @@ public static class LevelFileReader
     public static Level? Read(string file, ReadOnlySpan<byte> bytes, List<ContentError> errors)
     {
         int before = errors.Count;
-        JsonNode root;
-        try
-        {
-            root = JsonNode.Parse(bytes);
-        }
-        catch (JsonNode.SyntaxException e)
-        {
-            errors.Add(new ContentError(file, e.Line, e.Column, "", e.Message));
-            return null;
-        }
-        var r = new FieldReader(file, root, errors);
-        if (!r.Valid) return null;
+        var r = FieldReader.Open(file, bytes, errors);
+        if (r == null) return null;
 
         string name = r.Text("name", null);
         var kind = r.Choice("kind", Kinds, LevelKind.Fight, required: true);
