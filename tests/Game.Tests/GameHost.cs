@@ -41,6 +41,15 @@ public sealed class GameHost : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Presses a key for one frame and lets one more frame pass after its release.</summary>
+    public void Press(KeyCode key)
+    {
+        Keys.Hold(key);
+        Step();
+        Keys.Release(key);
+        Step();
+    }
     public void RunFor(float seconds) => Host.RunFor(seconds);
     public string Scene => Host.ActiveScene.name;
 

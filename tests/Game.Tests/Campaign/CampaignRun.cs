@@ -20,16 +20,8 @@ internal static class CampaignRun
         Settings.SetInt(SettingKeys.PlayerIndex, bike);
         g.Start(SceneNames.MainScene);
         g.Step();
-        Press(g, KeyCode.Return);
+        g.Press(KeyCode.Return);
         return g;
-    }
-
-    public static void Press(GameHost g, KeyCode key)
-    {
-        g.Keys.Hold(key);
-        g.Step();
-        g.Keys.Release(key);
-        g.Step();
     }
 
     /// <summary>The standing enemies of the level being played.</summary>
@@ -72,7 +64,7 @@ internal static class CampaignRun
             if (Game.Riding.BodyTrigger.finish || !Game.Riding.Motorcycle_Controller.crashed) return crashes;
             crashes.Add(M.Bike!.transform.position.X - origin);
             if (crashes.Count > resumes || !Game.Riding.Checkpoint.lastPoint.IsAlive()) return crashes;
-            Press(g, KeyCode.C);
+            g.Press(KeyCode.C);
             g.Step(5);
         }
     }

@@ -61,7 +61,7 @@ public sealed class PlaythroughTests
             icon.Click();
             Until(g, SceneNames.MainScene);
             g.Step();
-            Press(g, KeyCode.Return);
+            g.Press(KeyCode.Return);
             Assert.Equal(0, M.LevelId);
             KnockOutAll(g);
             g.Step();

@@ -21,14 +21,6 @@ public sealed class OptionsTests
         return screen;
     }
 
-    static void Tap(GameHost g, KeyCode k)
-    {
-        g.Keys.Hold(k);
-        g.Step();
-        g.Keys.Release(k);
-        g.Step();
-    }
-
     [Fact]
     public void A_volume_is_heard_at_once_on_a_playing_sound_and_stored_while_sound_off_stays_a_mute()
     {
@@ -50,7 +42,7 @@ public sealed class OptionsTests
                 // Keys only: the minus of the engine row, pressed three times.
                 var minus = g.FindButton("Bike engine Down")!;
                 g.Host.ui.Focus(minus);
-                for (int i = 0; i < 3; i++) Tap(g, KeyCode.Return);
+                for (int i = 0; i < 3; i++) g.Press(KeyCode.Return);
                 Assert.Equal(0.7f, Options.Volume(Options.EngineVolume), 3);
                 Assert.Equal(0.7f, loop.EffectiveVolumeForTests(), 3);
                 screen.SetVolume(0, 0.5f);
@@ -90,29 +82,29 @@ public sealed class OptionsTests
         int punchRow = Array.FindIndex(screen.keyRows, r => r.action == Game.Shell.Controls.Punch);
         var slot = screen.keyRows[punchRow].slots[0];
         g.Host.ui.Focus(slot);
-        Tap(g, KeyCode.Return);
+        g.Press(KeyCode.Return);
         Assert.True(screen.Capturing);
         Assert.Equal("...", slot.GetComponentInChildren<Text>()!.text);
         // The arrows do not wander off while a key is awaited; the key pressed is the answer.
-        Tap(g, KeyCode.P);
+        g.Press(KeyCode.P);
         Assert.False(screen.Capturing);
         Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
         Assert.Equal("P", slot.GetComponentInChildren<Text>()!.text);
         Assert.Contains("Punch: P", screen.message!.text, StringComparison.Ordinal);
 
-        Tap(g, KeyCode.Return);
-        Tap(g, KeyCode.K);
+        g.Press(KeyCode.Return);
+        g.Press(KeyCode.K);
         Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
         Assert.Contains("Kick", screen.message.text, StringComparison.Ordinal);
         Assert.Same(slot, g.Host.ui.Focused);
 
         // Escape gives up and leaves the binding; Backspace clears the slot.
-        Tap(g, KeyCode.Return);
-        Tap(g, KeyCode.Escape);
+        g.Press(KeyCode.Return);
+        g.Press(KeyCode.Escape);
         Assert.True(screen.IsOpen);
         Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
-        Tap(g, KeyCode.Return);
-        Tap(g, KeyCode.Backspace);
+        g.Press(KeyCode.Return);
+        g.Press(KeyCode.Backspace);
         Assert.Equal(KeyCode.None, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
         screen.ResetBindings();
         Assert.Equal(KeyCode.J, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
@@ -127,12 +119,12 @@ public sealed class OptionsTests
         g.Step();
         int row = Array.FindIndex(screen.padRows, r => r.action == Game.Shell.Controls.CallAllies);
         g.Host.ui.Focus(screen.padRows[row].slots[0]);
-        Tap(g, KeyCode.JoystickButton0);
+        g.Press(KeyCode.JoystickButton0);
         Assert.True(screen.Capturing);
         // A key is no answer on the pad page.
-        Tap(g, KeyCode.X);
+        g.Press(KeyCode.X);
         Assert.True(screen.Capturing);
-        Tap(g, KeyCode.JoystickButton9);
+        g.Press(KeyCode.JoystickButton9);
         Assert.Equal(KeyCode.JoystickButton9, g.Host.input.map[Game.Shell.Controls.CallAllies]!.pad[0]);
     }
 
@@ -184,7 +176,7 @@ public sealed class OptionsTests
         using var g = new GameHost();
         var screen = OpenOptions(g, 1);
         g.Host.ui.Focus(g.FindButton("Ghosts Off"));
-        Tap(g, KeyCode.Return);
+        g.Press(KeyCode.Return);
         Assert.Equal(0, SettingKeys.GetInt(SettingKeys.GhostsOn));
         screen.SetGhosts(true);
         Assert.Equal(1, SettingKeys.GetInt(SettingKeys.GhostsOn));

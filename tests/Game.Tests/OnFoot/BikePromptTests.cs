@@ -12,14 +12,6 @@ public class BikePromptTests
 {
     static BikePrompt Prompt => Component.FindObjectOfType<BikePrompt>()!;
 
-    static void Press(GameHost g, KeyCode key)
-    {
-        g.Keys.Hold(key);
-        g.Step();
-        g.Keys.Release(key);
-        g.Step();
-    }
-
     [Fact]
     public void On_a_mixed_level_the_parked_bike_shows_where_it_waits_under_a_marker_and_the_key_shows_in_reach()
     {
@@ -50,7 +42,7 @@ public class BikePromptTests
         // Getting on takes the parked copy and the marker away; the bike itself shows.
         Hero.transform.position = spot + new Vector3(0f, 0f, -1.2f);
         g.Step(3);
-        Press(g, KeyCode.F);
+        g.Press(KeyCode.F);
         g.RunFor(MyGameManager.SwitchDelay + 0.1f);
         Assert.True(M.Bike.activeSelf);
         Assert.Null(Component.FindObjectOfType<ParkedBike>()!.shown);
@@ -66,7 +58,7 @@ public class BikePromptTests
         g.Step();
         var spot = M.CurrentLevel!.bikePosition!.transform.position;
         Assert.False(Prompt.hint!.activeSelf);
-        Press(g, KeyCode.F);
+        g.Press(KeyCode.F);
         Assert.False(M.FadePanel!.activeSelf);
         Assert.True(Prompt.hint.activeSelf);
         float d = Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), new Vector3(Hero.transform.position.X, 0f, Hero.transform.position.Z));

@@ -12,20 +12,12 @@ public class FightLevelTests
 {
     const float Limit = 180f;
 
-    static void Press(GameHost g, KeyCode key)
-    {
-        g.Keys.Hold(key);
-        g.Step();
-        g.Keys.Release(key);
-        g.Step();
-    }
-
     [Fact]
     public void The_alley_is_won_with_the_keyboard_alone()
     {
         using var g = Start(level: 1);
         // Return puts the instruction away and brings up the controls.
-        Press(g, KeyCode.Return);
+        g.Press(KeyCode.Return);
         Assert.True(M.MainControls!.activeSelf);
 
         var bot = new KeyboardBot(g);
@@ -47,7 +39,7 @@ public class FightLevelTests
     public void The_docks_go_from_fighting_to_riding_behind_the_fade()
     {
         using var g = Start(level: 3);
-        Press(g, KeyCode.Return);
+        g.Press(KeyCode.Return);
         var bot = new KeyboardBot(g);
         int frame = 0;
         for (; frame < Limit * 60 && bot.FightNearest(); frame++)
@@ -68,7 +60,7 @@ public class FightLevelTests
         }
         g.Keys.ReleaseAll();
         Assert.True(M.forSitButton!.interactable);
-        Press(g, global::Game.Scenes.FightScene.RideKey);
+        g.Press(global::Game.Scenes.FightScene.RideKey);
         Assert.True(M.FadePanel!.activeSelf);
         Assert.True(M.MainControls!.activeSelf);
         g.RunFor(MyGameManager.SwitchDelay);

@@ -126,21 +126,14 @@ public class PanelButtonTests
     public void Escape_pauses_and_resumes_and_return_takes_the_panels_main_choice()
     {
         using var g = Start(level: 1);
-        Press(g, KeyCode.Return);
+        g.Press(KeyCode.Return);
         Assert.True(M.MainControls!.activeSelf);
-        Press(g, KeyCode.Escape);
+        g.Press(KeyCode.Escape);
         Assert.True(M.LevelPausePanel!.activeSelf);
         Assert.Equal(MyGameManager.PausedTimeScale, Time.timeScale);
-        Press(g, KeyCode.Escape);
+        g.Press(KeyCode.Escape);
         Assert.False(M.LevelPausePanel.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }
 
-    static void Press(GameHost g, KeyCode key)
-    {
-        g.Keys.Hold(key);
-        g.Step();
-        g.Keys.Release(key);
-        g.Step();
-    }
 }
