@@ -13,8 +13,21 @@ internal sealed class DrawCache
     public bool mirrored;
     public bool onBody;
 
+    /// <summary>The renderer's frame count when <see cref="onBody"/> was last worked out.</summary>
+    public int bodyChecked;
+
     /// <summary>Its transform changed since the renderer first saw it: no fixed scenery.</summary>
     public bool moved;
+
+    /// <summary>The renderer's frame count when its transform last changed.</summary>
+    public int stillSince;
+
+    /// <summary>Times it left the still scenery by moving.</summary>
+    public int leaves;
+
+    /// <summary>The still-scenery set holding it (the desktop renderer's) and its place there; -1 when none.</summary>
+    public object? staticOwner;
+    public int staticIndex = -1;
 
     public long shadowVersion = -1;
     public int shadowGround = -1;
