@@ -20,13 +20,13 @@ internal sealed class RenderList
 
     public struct Entry
     {
-        public MeshRenderer renderer;
-        public Matrix4x4 world;
-        public float radius;
-        public PrimitiveShape shape;
-        public int layerBit;
-        public bool mirrored;
-        public bool caster;
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Radius;
+        public PrimitiveShape Shape;
+        public int LayerBit;
+        public bool Mirrored;
+        public bool Caster;
     }
 
     Entry[] entries = new Entry[256];
@@ -63,55 +63,55 @@ internal sealed class RenderList
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.isActiveAndEnabled) continue;
+            if (!r.IsActiveAndEnabled) continue;
             var t = r.transform;
             ref readonly var world = ref t.WorldMatrix(out long version);
             var cache = r.drawCache ??= new DrawCache();
-            int layer = r.gameObject.layer & 31;
+            int layer = r.GameObject.Layer & 31;
             // Still scenery costs a look at its version and nothing more.
             if (statics.Keep(r, cache, version, layer, stamp))
             {
-                if (statics[cache.staticIndex].ground) CountGround(r, version);
+                if (statics[cache.StaticIndex].Ground) CountGround(r, version);
                 kept++;
                 continue;
             }
-            if (cache.version != version)
+            if (cache.Version != version)
             {
-                bool first = cache.version == -1;
-                if (!first) cache.moved = true;
-                cache.version = version;
-                cache.stillSince = frameNumber;
-                cache.maxScale = MaxScale(world);
-                cache.mirrored = world.GetDeterminant() < 0f;
+                bool first = cache.Version == -1;
+                if (!first) cache.Moved = true;
+                cache.Version = version;
+                cache.StillSince = frameNumber;
+                cache.MaxScale = MaxScale(world);
+                cache.Mirrored = world.GetDeterminant() < 0f;
                 // A look up the parents is dear for every limb of a crowd every frame; what it
                 // decides (may it join the still scenery) waits on a second's rest anyway.
-                if (first || frameNumber - cache.bodyChecked >= BodyRecheckFrames)
+                if (first || frameNumber - cache.BodyChecked >= BodyRecheckFrames)
                 {
-                    cache.onBody = r.gameObject.GetComponentInParent<Rigidbody>() != null;
-                    cache.bodyChecked = frameNumber;
+                    cache.OnBody = r.GameObject.GetComponentInParent<Rigidbody>() != null;
+                    cache.BodyChecked = frameNumber;
                 }
             }
-            float radius = PrimitiveMeshes.BoundingRadius(r.shape) * cache.maxScale;
+            float radius = PrimitiveMeshes.BoundingRadius(r.Shape) * cache.MaxScale;
             if (StaticScenery.MayJoin(r, cache, frameNumber))
             {
-                if (cache.moved) cache.onBody = r.gameObject.GetComponentInParent<Rigidbody>() != null;
-                if (!cache.onBody)
+                if (cache.Moved) cache.OnBody = r.GameObject.GetComponentInParent<Rigidbody>() != null;
+                if (!cache.OnBody)
                 {
                     statics.Add(r, cache, world, version, radius, layer, stamp);
-                    if (statics[cache.staticIndex].ground) CountGround(r, version);
+                    if (statics[cache.StaticIndex].Ground) CountGround(r, version);
                     kept++;
                     continue;
                 }
             }
             if (count == entries.Length) Array.Resize(ref entries, count * 2);
             ref var e = ref entries[count++];
-            e.renderer = r;
-            e.world = world;
-            e.shape = r.shape;
-            e.radius = radius;
-            e.layerBit = 1 << layer;
-            e.mirrored = cache.mirrored;
-            e.caster = r.castShadow;
+            e.Renderer = r;
+            e.World = world;
+            e.Shape = r.Shape;
+            e.Radius = radius;
+            e.LayerBit = 1 << layer;
+            e.Mirrored = cache.Mirrored;
+            e.Caster = r.CastShadow;
         }
         if (seen != groundCount) groundChanged = true;
         // Dropped pieces must not keep their renderers alive.
@@ -123,14 +123,14 @@ internal sealed class RenderList
             for (int i = 0; i < groundCount; i++)
             {
                 var g = groundSet[i].renderer;
-                ground.Add(g.shape, g.transform.localToWorldMatrix);
+                ground.Add(g.Shape, g.transform.LocalToWorldMatrix);
             }
             groundEpoch++;
             GroundBuilds++;
         }
         statics.EndFrame(stamp, kept, this);
         // Nothing of the frame is held past it.
-        for (int i = count; i < entries.Length && entries[i].renderer != null; i++) entries[i].renderer = null!;
+        for (int i = count; i < entries.Length && entries[i].Renderer != null; i++) entries[i].Renderer = null!;
     }
 
     int seen;
@@ -165,16 +165,16 @@ internal sealed class RenderList
     /// </summary>
     public bool Shadow(in Entry e, out Matrix4x4 world, out float fade)
     {
-        var cache = e.renderer.drawCache!;
-        if (cache.shadowVersion != cache.version || cache.shadowGround != groundEpoch)
+        var cache = e.Renderer.drawCache!;
+        if (cache.ShadowVersion != cache.Version || cache.ShadowGround != groundEpoch)
         {
-            cache.shadowVersion = cache.version;
-            cache.shadowGround = groundEpoch;
-            cache.hasShadow = ComputeShadow(e.world, out cache.shadowWorld, out cache.shadowFade);
+            cache.ShadowVersion = cache.Version;
+            cache.ShadowGround = groundEpoch;
+            cache.HasShadow = ComputeShadow(e.World, out cache.ShadowWorld, out cache.ShadowFade);
         }
-        world = cache.shadowWorld;
-        fade = cache.shadowFade;
-        return cache.hasShadow;
+        world = cache.ShadowWorld;
+        fade = cache.ShadowFade;
+        return cache.HasShadow;
     }
 
     internal bool ComputeShadow(in Matrix4x4 world, out Matrix4x4 m, out float fade)

@@ -29,33 +29,33 @@ internal sealed unsafe partial class SceneRenderer
 
     sealed class MapPicture
     {
-        public readonly List<MapTile> tiles = new();
-        public int mapVersion = -1;
-        public int drawnFrame = -1_000_000;
-        public long look;
-        public bool seen;
+        public readonly List<MapTile> Tiles = new();
+        public int MapVersion = -1;
+        public int DrawnFrame = -1_000_000;
+        public long Look;
+        public bool Seen;
     }
 
     struct MapTile
     {
-        public RenderTexture2D target;
-        public Vector2 min, max;
-        public Matrix4x4 viewProj;
+        public RenderTexture2D Target;
+        public Vector2 Min, Max;
+        public Matrix4x4 ViewProj;
     }
 
     /// <summary>A scenery-only orthographic camera looking straight down draws from the picture.</summary>
     static bool IsMap(Camera cam)
     {
-        if (!cam.sceneryOnly || !cam.orthographic) return false;
-        var forward = Vector3.Transform(Vector3.UnitZ, cam.transform.rotation);
+        if (!cam.SceneryOnly || !cam.Orthographic) return false;
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.transform.Rotation);
         return forward.Y < -0.999f;
     }
 
     /// <summary>Pixels per metre of a map's picture: the map's own resolution over its height in metres.</summary>
     static float MapDensity(Camera cam, int vh)
     {
-        int ph = cam.resolution > 0 ? Math.Min(cam.resolution, vh) : vh;
-        return ph / (2f * MathF.Max(0.01f, cam.orthographicSize));
+        int ph = cam.Resolution > 0 ? Math.Min(cam.Resolution, vh) : vh;
+        return ph / (2f * MathF.Max(0.01f, cam.OrthographicSize));
     }
 
     void UpdateMap(EngineHost host, Camera cam, RenderSettings settings, int width, int height)
@@ -67,15 +67,15 @@ internal sealed unsafe partial class SceneRenderer
             map = new MapPicture();
             maps[cam] = map;
         }
-        map.seen = true;
+        map.Seen = true;
         var statics = frame.Statics;
         float density = MapDensity(cam, vh);
         long look = Look(host, cam, settings, density, vw / (float)vh);
-        bool stale = map.mapVersion != statics.MapVersion;
-        if (map.look == look && (!stale || frameNumber - map.drawnFrame < MapRedrawSpacing)) return;
-        map.look = look;
-        map.mapVersion = statics.MapVersion;
-        map.drawnFrame = frameNumber;
+        bool stale = map.MapVersion != statics.MapVersion;
+        if (map.Look == look && (!stale || frameNumber - map.DrawnFrame < MapRedrawSpacing)) return;
+        map.Look = look;
+        map.MapVersion = statics.MapVersion;
+        map.DrawnFrame = frameNumber;
         DrawMapTiles(host, cam, settings, map, density, vw / (float)vh);
     }
 
@@ -86,17 +86,17 @@ internal sealed unsafe partial class SceneRenderer
         var h = new HashCode();
         h.Add(density);
         h.Add(aspect);
-        h.Add(cam.orthographicSize);
-        h.Add(cam.backgroundColor);
-        h.Add(cam.cullingMask);
-        h.Add(cam.overlayLayers);
+        h.Add(cam.OrthographicSize);
+        h.Add(cam.BackgroundColor);
+        h.Add(cam.CullingMask);
+        h.Add(cam.OverlayLayers);
         h.Add(toLight);
         h.Add(lightColor);
-        h.Add(s.ambientLight);
-        h.Add(s.fog);
-        h.Add(s.fogColor);
-        h.Add(s.fogStartDistance);
-        h.Add(s.fogEndDistance);
+        h.Add(s.AmbientLight);
+        h.Add(s.Fog);
+        h.Add(s.FogColor);
+        h.Add(s.FogStartDistance);
+        h.Add(s.FogEndDistance);
         return h.ToHashCode();
     }
 
@@ -104,16 +104,16 @@ internal sealed unsafe partial class SceneRenderer
     void DrawMapTiles(EngineHost host, Camera cam, RenderSettings settings, MapPicture map, float density, float aspect)
     {
         var statics = frame.Statics;
-        int mask = cam.cullingMask & ~cam.overlayLayers;
+        int mask = cam.CullingMask & ~cam.OverlayLayers;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         Vector2 hugeMin = new(float.MaxValue), hugeMax = new(float.MinValue);
         float low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i < statics.Count; i++)
         {
             ref readonly var m = ref statics[i];
-            if (!StaticScenery.OnMap(m) || ((1 << m.layer) & mask) == 0) continue;
-            var c = m.world.Translation;
-            var e = StaticScenery.Extent(m.world, m.shape);
+            if (!StaticScenery.OnMap(m) || ((1 << m.Layer) & mask) == 0) continue;
+            var c = m.World.Translation;
+            var e = StaticScenery.Extent(m.World, m.Shape);
             low = MathF.Min(low, c.Y - e.Y);
             high = MathF.Max(high, c.Y + e.Y);
             if (e.X * 2f > MapHugePiece || e.Z * 2f > MapHugePiece)
@@ -134,7 +134,7 @@ internal sealed unsafe partial class SceneRenderer
         if (min.X > max.X) return;
         MapPictures++;
         // A map centred on anything within the scenery sees no edge of the picture.
-        float size = MathF.Max(0.01f, cam.orthographicSize);
+        float size = MathF.Max(0.01f, cam.OrthographicSize);
         var margin = new Vector2(size * MathF.Max(1f, aspect) * 1.5f, size * 1.5f);
         min -= margin;
         max += margin;
@@ -150,7 +150,7 @@ internal sealed unsafe partial class SceneRenderer
 
         // The picture's own camera sees every piece from above it; the fog is the map's, as seen
         // from the height the map camera has now.
-        float fogY = cam.transform.position.Y;
+        float fogY = cam.transform.Position.Y;
         float top = high + 2f, near = 1f, far = MathF.Max(near + 1f, high - low + 4f);
         // Straight down with north up, whatever way the map itself is turned.
         var down3 = Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
@@ -163,15 +163,15 @@ internal sealed unsafe partial class SceneRenderer
                 var pos = new Vector3(centre.X, top, centre.Y);
                 var (view, projRl) = ViewMatrices(pos, down3, true, tileZ * 0.5f, 60f, tileX / tileZ, near, far);
                 var viewProj = view * Matrix4x4.Transpose(projRl);
-                var tile = new MapTile { target = Raylib.LoadRenderTexture(tw, th), min = tmin, max = tmax, viewProj = viewProj };
-                Raylib.SetTextureFilter(tile.target.Texture, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(tile.target.Texture, TextureWrap.Clamp);
-                map.tiles.Add(tile);
+                var tile = new MapTile { Target = Raylib.LoadRenderTexture(tw, th), Min = tmin, Max = tmax, ViewProj = viewProj };
+                Raylib.SetTextureFilter(tile.Target.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(tile.Target.Texture, TextureWrap.Clamp);
+                map.Tiles.Add(tile);
 
                 Rlgl.DrawRenderBatchActive();
-                Raylib.BeginTextureMode(tile.target);
+                Raylib.BeginTextureMode(tile.Target);
                 Raylib.BeginScissorMode(0, 0, tw, th);
-                Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+                Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
                 Rlgl.DrawRenderBatchActive();
                 BeginView(0, 0, tw, th, th, view, projRl);
                 pixelsPerUnit = 0f;
@@ -191,19 +191,19 @@ internal sealed unsafe partial class SceneRenderer
     {
         var (vx, vy, vw, vh) = Viewport(cam, width, height);
         if (vw <= 0 || vh <= 0) return;
-        var camPos = cam.transform.position;
-        var camRot = cam.transform.rotation;
+        var camPos = cam.transform.Position;
+        var camRot = cam.transform.Rotation;
         float aspect = vw / (float)vh;
-        float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
-        float size = MathF.Max(0.01f, cam.orthographicSize);
+        float near = MathF.Max(0.01f, cam.NearClipPlane), far = MathF.Max(near + 0.01f, cam.FarClipPlane);
+        float size = MathF.Max(0.01f, cam.OrthographicSize);
         Raylib.BeginScissorMode(vx, vy, vw, vh);
-        Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+        Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
         Rlgl.DrawRenderBatchActive();
         var (view, projRl) = ViewMatrices(camPos, camRot, true, size, 60f, aspect, near, far);
         var viewProj = view * Matrix4x4.Transpose(projRl);
         BeginView(vx, vy, vw, vh, height, view, projRl);
 
-        if (maps.TryGetValue(cam, out var map) && map.tiles.Count > 0)
+        if (maps.TryGetValue(cam, out var map) && map.Tiles.Count > 0)
         {
             // Any depth inside the view does: the picture is flat and drawn first, without depth.
             float planeY = camPos.Y - 0.5f * (near + far);
@@ -211,16 +211,16 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableColorBlend();
-            foreach (var tile in map.tiles)
+            foreach (var tile in map.Tiles)
             {
-                if (tile.max.X < camPos.X - reach || tile.min.X > camPos.X + reach || tile.max.Y < camPos.Z - reach || tile.min.Y > camPos.Z + reach) continue;
-                Rlgl.SetTexture(tile.target.Texture.Id);
+                if (tile.Max.X < camPos.X - reach || tile.Min.X > camPos.X + reach || tile.Max.Y < camPos.Z - reach || tile.Min.Y > camPos.Z + reach) continue;
+                Rlgl.SetTexture(tile.Target.Texture.Id);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(255, 255, 255, 255);
-                Corner(tile, tile.min.X, tile.min.Y, planeY);
-                Corner(tile, tile.min.X, tile.max.Y, planeY);
-                Corner(tile, tile.max.X, tile.max.Y, planeY);
-                Corner(tile, tile.max.X, tile.min.Y, planeY);
+                Corner(tile, tile.Min.X, tile.Min.Y, planeY);
+                Corner(tile, tile.Min.X, tile.Max.Y, planeY);
+                Corner(tile, tile.Max.X, tile.Max.Y, planeY);
+                Corner(tile, tile.Max.X, tile.Min.Y, planeY);
                 Rlgl.End();
                 Rlgl.DrawRenderBatchActive();
             }
@@ -243,7 +243,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>A corner of a tile, with the texture coordinate where the tile's own view put that point.</summary>
     static void Corner(in MapTile tile, float x, float z, float y)
     {
-        var clip = Vector4.Transform(new Vector4(x, 0f, z, 1f), tile.viewProj);
+        var clip = Vector4.Transform(new Vector4(x, 0f, z, 1f), tile.ViewProj);
         float w = MathF.Abs(clip.W) > 1e-9f ? clip.W : 1f;
         Rlgl.TexCoord2f((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f);
         Rlgl.Vertex3f(x, y, z);
@@ -251,8 +251,8 @@ internal sealed unsafe partial class SceneRenderer
 
     static void ReleaseTiles(MapPicture map)
     {
-        foreach (var t in map.tiles) Raylib.UnloadRenderTexture(t.target);
-        map.tiles.Clear();
+        foreach (var t in map.Tiles) Raylib.UnloadRenderTexture(t.Target);
+        map.Tiles.Clear();
     }
 
     void ForgetUnseenMaps()
@@ -261,7 +261,7 @@ internal sealed unsafe partial class SceneRenderer
         List<Camera>? gone = null;
         foreach (var (cam, map) in maps)
         {
-            if (map.seen) continue;
+            if (map.Seen) continue;
             ReleaseTiles(map);
             (gone ??= new()).Add(cam);
         }

@@ -29,33 +29,33 @@ internal sealed class StaticScenery
 
     public struct Member
     {
-        public MeshRenderer renderer;
-        public Material? material;
-        public Matrix4x4 world;
-        public long version;
-        public float radius;
-        public PrimitiveShape shape;
-        public int layer;
-        public bool mirrored;
-        public bool caster;
-        public bool ground;
-        public int seen;
+        public MeshRenderer Renderer;
+        public Material? Material;
+        public Matrix4x4 World;
+        public long Version;
+        public float Radius;
+        public PrimitiveShape Shape;
+        public int Layer;
+        public bool Mirrored;
+        public bool Caster;
+        public bool Ground;
+        public int Seen;
     }
 
     /// <summary>One instanced draw: members of one shape, winding, layer and shadow kind in one chunk.</summary>
     public sealed class Group
     {
-        public PrimitiveShape shape;
-        public bool mirrored;
-        public bool caster;
-        public int layerBit;
-        public Vector3 min, max;
+        public PrimitiveShape Shape;
+        public bool Mirrored;
+        public bool Caster;
+        public int LayerBit;
+        public Vector3 Min, Max;
 
         /// <summary>The largest member's bounding radius, for choosing the mesh detail.</summary>
-        public float maxRadius;
+        public float MaxRadius;
 
         /// <summary>This group's instances in <see cref="Data"/>, then its members' contact shadows.</summary>
-        public int first, count, shadowFirst, shadowCount;
+        public int First, Count, ShadowFirst, ShadowCount;
 
         internal readonly List<int> members = new();
         internal long key;
@@ -63,9 +63,9 @@ internal sealed class StaticScenery
 
     sealed class MaterialState
     {
-        public Color color;
-        public bool unlit;
-        public int uses;
+        public Color Color;
+        public bool Unlit;
+        public int Uses;
     }
 
     Member[] members = new Member[256];
@@ -85,7 +85,7 @@ internal sealed class StaticScenery
     public ref readonly Member this[int i] => ref members[i];
     public IReadOnlyList<Group> Groups => groups;
 
-    /// <summary>The instance data of every group (see <see cref="Group.first"/>), <see cref="InstanceCount"/> instances long.</summary>
+    /// <summary>The instance data of every group (see <see cref="Group.First"/>), <see cref="InstanceCount"/> instances long.</summary>
     public ReadOnlySpan<float> Data => data.AsSpan(0, instances * InstanceBuffer.FloatsPerInstance);
     public int InstanceCount => instances;
 
@@ -96,21 +96,21 @@ internal sealed class StaticScenery
     public int MapVersion { get; private set; }
 
     /// <summary>True for the members a map shows: the lie of the land, not the small loose props.</summary>
-    public static bool OnMap(in Member m) => !m.caster;
+    public static bool OnMap(in Member m) => !m.Caster;
 
     /// <summary>Keeps a member that is unchanged since last frame; false (and out) when it is no member or changed.</summary>
     public bool Keep(MeshRenderer r, DrawCache cache, long version, int layer, int stamp)
     {
-        int i = cache.staticIndex;
-        if (!ReferenceEquals(cache.staticOwner, this) || i < 0) return false;
+        int i = cache.StaticIndex;
+        if (!ReferenceEquals(cache.StaticOwner, this) || i < 0) return false;
         ref var m = ref members[i];
-        if (m.version == version && ReferenceEquals(m.material, r.sharedMaterial) && m.shape == r.shape && m.caster == r.castShadow && m.layer == layer)
+        if (m.Version == version && ReferenceEquals(m.Material, r.SharedMaterial) && m.Shape == r.Shape && m.Caster == r.CastShadow && m.Layer == layer)
         {
-            m.seen = stamp;
+            m.Seen = stamp;
             return true;
         }
         // Moved: it leaves for good after a few times.
-        if (m.version != version) cache.leaves++;
+        if (m.Version != version) cache.Leaves++;
         Remove(i);
         return false;
     }
@@ -118,40 +118,40 @@ internal sealed class StaticScenery
     /// <summary>Whether a renderer that is no member may become one now.</summary>
     public static bool MayJoin(MeshRenderer r, DrawCache cache, int frame)
     {
-        if (cache.onBody) return false;
-        if (r.sharedMaterial is { } mat && mat.color.a < OpaqueAlpha) return false;
-        return !cache.moved || (cache.leaves < MaxLeaves && frame - cache.stillSince >= RejoinFrames);
+        if (cache.OnBody) return false;
+        if (r.SharedMaterial is { } mat && mat.Color.A < OpaqueAlpha) return false;
+        return !cache.Moved || (cache.Leaves < MaxLeaves && frame - cache.StillSince >= RejoinFrames);
     }
 
     public void Add(MeshRenderer r, DrawCache cache, in Matrix4x4 world, long version, float radius, int layer, int stamp)
     {
         if (count == members.Length) Array.Resize(ref members, count * 2);
-        var mat = r.sharedMaterial;
+        var mat = r.SharedMaterial;
         members[count] = new Member
         {
-            renderer = r,
-            material = mat,
-            world = world,
-            version = version,
-            radius = radius,
-            shape = r.shape,
-            layer = layer,
-            mirrored = cache.mirrored,
-            caster = r.castShadow,
-            ground = !r.castShadow && GroundProbe.IsGroundShape(r.shape),
-            seen = stamp,
+            Renderer = r,
+            Material = mat,
+            World = world,
+            Version = version,
+            Radius = radius,
+            Shape = r.Shape,
+            Layer = layer,
+            Mirrored = cache.Mirrored,
+            Caster = r.CastShadow,
+            Ground = !r.CastShadow && GroundProbe.IsGroundShape(r.Shape),
+            Seen = stamp,
         };
-        cache.staticOwner = this;
-        cache.staticIndex = count;
+        cache.StaticOwner = this;
+        cache.StaticIndex = count;
         count++;
         if (mat != null)
         {
             if (!materials.TryGetValue(mat, out var s))
             {
-                s = new MaterialState { color = mat.color, unlit = mat.unlit };
+                s = new MaterialState { Color = mat.Color, Unlit = mat.Unlit };
                 materials[mat] = s;
             }
-            s.uses++;
+            s.Uses++;
         }
         dirty = true;
     }
@@ -159,19 +159,19 @@ internal sealed class StaticScenery
     void Remove(int i)
     {
         ref var m = ref members[i];
-        var cache = m.renderer.drawCache;
-        if (cache != null && ReferenceEquals(cache.staticOwner, this))
+        var cache = m.Renderer.drawCache;
+        if (cache != null && ReferenceEquals(cache.StaticOwner, this))
         {
-            cache.staticOwner = null;
-            cache.staticIndex = -1;
+            cache.StaticOwner = null;
+            cache.StaticIndex = -1;
         }
-        if (m.material != null && materials.TryGetValue(m.material, out var s) && --s.uses <= 0) materials.Remove(m.material);
+        if (m.Material != null && materials.TryGetValue(m.Material, out var s) && --s.Uses <= 0) materials.Remove(m.Material);
         int last = count - 1;
         if (i != last)
         {
             members[i] = members[last];
-            var moved = members[i].renderer.drawCache;
-            if (moved != null) moved.staticIndex = i;
+            var moved = members[i].Renderer.drawCache;
+            if (moved != null) moved.StaticIndex = i;
         }
         // Gone members must not keep their renderers alive.
         members[last] = default;
@@ -188,15 +188,15 @@ internal sealed class StaticScenery
         List<Material>? clouded = null;
         foreach (var (mat, s) in materials)
         {
-            if (mat.color == s.color && mat.unlit == s.unlit) continue;
-            s.color = mat.color;
-            s.unlit = mat.unlit;
+            if (mat.Color == s.Color && mat.Unlit == s.Unlit) continue;
+            s.Color = mat.Color;
+            s.Unlit = mat.Unlit;
             dirty = true;
-            if (mat.color.a < OpaqueAlpha) (clouded ??= new()).Add(mat);
+            if (mat.Color.A < OpaqueAlpha) (clouded ??= new()).Add(mat);
         }
         if (clouded == null) return;
         for (int i = count - 1; i >= 0; i--)
-            if (members[i].material is { } m && clouded.Contains(m)) Remove(i);
+            if (members[i].Material is { } m && clouded.Contains(m)) Remove(i);
     }
 
     /// <summary>
@@ -207,8 +207,8 @@ internal sealed class StaticScenery
     {
         if (seen != count)
             for (int i = count - 1; i >= 0; i--)
-                if (members[i].seen != stamp) Remove(i);
-        var shadow = RenderSettings.current.groundShadow;
+                if (members[i].Seen != stamp) Remove(i);
+        var shadow = RenderSettings.Current.GroundShadow;
         if (!dirty && (builtGround == list.GroundEpoch || !HasCasters()) && builtShadow == shadow) return;
         dirty = false;
         builtGround = list.GroundEpoch;
@@ -219,7 +219,7 @@ internal sealed class StaticScenery
     bool HasCasters()
     {
         for (int i = 0; i < groups.Count; i++)
-            if (groups[i].shadowCount > 0) return true;
+            if (groups[i].ShadowCount > 0) return true;
         return false;
     }
 
@@ -239,32 +239,32 @@ internal sealed class StaticScenery
         for (int i = 0; i < count; i++)
         {
             ref readonly var m = ref members[i];
-            var c = m.world.Translation;
+            var c = m.World.Translation;
             // A piece wider than a chunk (the ground, a long wall) gets a group of its own kind;
             // filed by its centre it would stretch a chunk's bounds over the level.
-            bool wide = m.radius > CellSize * 0.5f;
+            bool wide = m.Radius > CellSize * 0.5f;
             int cx = wide ? -0x80000 : (int)MathF.Floor(c.X / CellSize);
             int cz = wide ? -0x80000 : (int)MathF.Floor(c.Z / CellSize);
-            long key = Key(cx, cz, m.shape, m.mirrored, m.caster, m.layer);
+            long key = Key(cx, cz, m.Shape, m.Mirrored, m.Caster, m.Layer);
             if (!groupsByKey.TryGetValue(key, out var g))
             {
                 g = spareGroups.Count > 0 ? spareGroups.Pop() : new Group();
                 g.key = key;
-                g.shape = m.shape;
-                g.mirrored = m.mirrored;
-                g.caster = m.caster;
-                g.layerBit = 1 << m.layer;
-                g.maxRadius = 0f;
-                g.min = new Vector3(float.MaxValue);
-                g.max = new Vector3(float.MinValue);
+                g.Shape = m.Shape;
+                g.Mirrored = m.Mirrored;
+                g.Caster = m.Caster;
+                g.LayerBit = 1 << m.Layer;
+                g.MaxRadius = 0f;
+                g.Min = new Vector3(float.MaxValue);
+                g.Max = new Vector3(float.MinValue);
                 groupsByKey[key] = g;
                 groups.Add(g);
             }
             g.members.Add(i);
-            var ext = Extent(m.world, m.shape);
-            g.min = Vector3.Min(g.min, c - ext);
-            g.max = Vector3.Max(g.max, c + ext);
-            g.maxRadius = MathF.Max(g.maxRadius, m.radius);
+            var ext = Extent(m.World, m.Shape);
+            g.Min = Vector3.Min(g.Min, c - ext);
+            g.Max = Vector3.Max(g.Max, c + ext);
+            g.MaxRadius = MathF.Max(g.MaxRadius, m.Radius);
             if (OnMap(m)) hash += MapHash(m);
         }
         // A fixed order, so the same scenery gives the same data whatever order it arrived in.
@@ -273,27 +273,27 @@ internal sealed class StaticScenery
         instances = 0;
         foreach (var g in groups)
         {
-            g.first = instances;
+            g.First = instances;
             foreach (int i in g.members)
             {
                 ref readonly var m = ref members[i];
-                var color = m.material?.color ?? SceneRenderer.DefaultColor;
-                if (color.a <= InvisibleAlpha) continue;
-                int mode = m.material?.unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit;
-                LitShader.WriteInstance(Slot(instances++), m.world, color, mode, m.shape == PrimitiveShape.Capsule);
+                var color = m.Material?.Color ?? SceneRenderer.DefaultColor;
+                if (color.A <= InvisibleAlpha) continue;
+                int mode = m.Material?.Unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit;
+                LitShader.WriteInstance(Slot(instances++), m.World, color, mode, m.Shape == PrimitiveShape.Capsule);
             }
-            g.count = instances - g.first;
-            g.shadowFirst = instances;
-            if (g.caster)
+            g.Count = instances - g.First;
+            g.ShadowFirst = instances;
+            if (g.Caster)
             {
                 foreach (int i in g.members)
                 {
                     ref readonly var m = ref members[i];
-                    if (!list.ComputeShadow(m.world, out var sw, out float fade)) continue;
-                    LitShader.WriteInstance(Slot(instances++), sw, shadow.WithAlpha(shadow.a * fade), LitShader.ModeShadow);
+                    if (!list.ComputeShadow(m.World, out var sw, out float fade)) continue;
+                    LitShader.WriteInstance(Slot(instances++), sw, shadow.WithAlpha(shadow.A * fade), LitShader.ModeShadow);
                 }
             }
-            g.shadowCount = instances - g.shadowFirst;
+            g.ShadowCount = instances - g.ShadowFirst;
         }
         Version++;
         if (hash != mapHash)
@@ -322,10 +322,10 @@ internal sealed class StaticScenery
 
     static long MapHash(in Member m)
     {
-        var c = m.material?.color ?? SceneRenderer.DefaultColor;
-        var w = m.world;
+        var c = m.Material?.Color ?? SceneRenderer.DefaultColor;
+        var w = m.World;
         int h = HashCode.Combine(w.M11, w.M13, w.M22, w.M31, w.M33, w.M41, w.M42, w.M43);
-        int h2 = HashCode.Combine(c.r, c.g, c.b, m.material?.unlit ?? false, m.shape, m.layer, w.M12, w.M21);
+        int h2 = HashCode.Combine(c.R, c.G, c.B, m.Material?.Unlit ?? false, m.Shape, m.Layer, w.M12, w.M21);
         return ((long)h << 32) ^ (uint)h2;
     }
 }

@@ -8,30 +8,30 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class DrawCache
 {
-    public long version = -1;
-    public float maxScale;
-    public bool mirrored;
-    public bool onBody;
+    public long Version = -1;
+    public float MaxScale;
+    public bool Mirrored;
+    public bool OnBody;
 
-    /// <summary>The renderer's frame count when <see cref="onBody"/> was last worked out.</summary>
-    public int bodyChecked;
+    /// <summary>The renderer's frame count when <see cref="OnBody"/> was last worked out.</summary>
+    public int BodyChecked;
 
     /// <summary>Its transform changed since the renderer first saw it: no fixed scenery.</summary>
-    public bool moved;
+    public bool Moved;
 
     /// <summary>The renderer's frame count when its transform last changed.</summary>
-    public int stillSince;
+    public int StillSince;
 
     /// <summary>Times it left the still scenery by moving.</summary>
-    public int leaves;
+    public int Leaves;
 
     /// <summary>The still-scenery set holding it (the desktop renderer's) and its place there; -1 when none.</summary>
-    public object? staticOwner;
-    public int staticIndex = -1;
+    public object? StaticOwner;
+    public int StaticIndex = -1;
 
-    public long shadowVersion = -1;
-    public int shadowGround = -1;
-    public bool hasShadow;
-    public float shadowFade;
-    public Matrix4x4 shadowWorld;
+    public long ShadowVersion = -1;
+    public int ShadowGround = -1;
+    public bool HasShadow;
+    public float ShadowFade;
+    public Matrix4x4 ShadowWorld;
 }

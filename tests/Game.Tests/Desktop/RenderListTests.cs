@@ -11,26 +11,26 @@ public class RenderListTests
     static MeshRenderer Mesh(string name, Transform? parent, Vector3 at, Vector3 size, PrimitiveShape shape = PrimitiveShape.Cube, bool shadow = false)
     {
         var go = new SceneObject(name, parent);
-        go.transform.localPosition = at;
-        go.transform.localScale = size;
+        go.transform.LocalPosition = at;
+        go.transform.LocalScale = size;
         var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.castShadow = shadow;
-        r.sharedMaterial = new Material(name, Color.gray);
+        r.Shape = shape;
+        r.CastShadow = shadow;
+        r.SharedMaterial = new Material(name, Color.Gray);
         return r;
     }
 
     static RenderList.Entry Of(RenderList list, MeshRenderer r)
     {
         for (int i = 0; i < list.Count; i++)
-            if (list[i].renderer == r) return list[i];
-        throw new InvalidOperationException(r.name + " was not collected with the moving things");
+            if (list[i].Renderer == r) return list[i];
+        throw new InvalidOperationException(r.Name + " was not collected with the moving things");
     }
 
     static bool IsStill(RenderList list, MeshRenderer r)
     {
         for (int i = 0; i < list.Statics.Count; i++)
-            if (list.Statics[i].renderer == r) return true;
+            if (list.Statics[i].Renderer == r) return true;
         return false;
     }
 
@@ -38,8 +38,8 @@ public class RenderListTests
     static Matrix4x4 WorldOf(RenderList list, MeshRenderer r)
     {
         for (int i = 0; i < list.Statics.Count; i++)
-            if (list.Statics[i].renderer == r) return list.Statics[i].world;
-        return Of(list, r).world;
+            if (list.Statics[i].Renderer == r) return list.Statics[i].World;
+        return Of(list, r).World;
     }
 
     static GameHost Empty()
@@ -55,29 +55,29 @@ public class RenderListTests
         using var g = Empty();
         var host = g.Host;
         var shed = new SceneObject("Shed").transform;
-        shed.position = new Vector3(10, 0, 0);
+        shed.Position = new Vector3(10, 0, 0);
         var door = Mesh("Door", shed, new Vector3(0, 1, 2), new Vector3(1, 2, 0.1f));
         var sign = Mesh("Sign", door.transform, new Vector3(0, 0.8f, 0), new Vector3(0.5f, 0.2f, 1f));
         var list = new RenderList();
         list.Collect(host);
         Assert.Equal(new Vector3(10, 1, 2), WorldOf(list, door).Translation);
 
-        door.transform.localPosition = new Vector3(3, 1, 2);
+        door.transform.LocalPosition = new Vector3(3, 1, 2);
         list.Collect(host);
-        Assert.Equal(new Vector3(13, 1, 2), Of(list, door).world.Translation);
-        Assert.True(Vector3.Distance(sign.transform.position, Of(list, sign).world.Translation) < 1e-4f);
+        Assert.Equal(new Vector3(13, 1, 2), Of(list, door).World.Translation);
+        Assert.True(Vector3.Distance(sign.transform.Position, Of(list, sign).World.Translation) < 1e-4f);
 
-        shed.rotation = Mathf.Euler(0, 90, 0);
+        shed.Rotation = Mathf.Euler(0, 90, 0);
         list.Collect(host);
-        Assert.True(Vector3.Distance(door.transform.position, Of(list, door).world.Translation) < 1e-4f);
-        Assert.True(Vector3.Distance(sign.transform.position, Of(list, sign).world.Translation) < 1e-4f);
+        Assert.True(Vector3.Distance(door.transform.Position, Of(list, door).World.Translation) < 1e-4f);
+        Assert.True(Vector3.Distance(sign.transform.Position, Of(list, sign).World.Translation) < 1e-4f);
         // A mirror in the chain flips the winding; undone, it flips back.
-        shed.localScale = new Vector3(-1, 1, 1);
+        shed.LocalScale = new Vector3(-1, 1, 1);
         list.Collect(host);
-        Assert.True(Of(list, sign).mirrored);
-        shed.localScale = Vector3.One;
+        Assert.True(Of(list, sign).Mirrored);
+        shed.LocalScale = Vector3.One;
         list.Collect(host);
-        Assert.False(Of(list, sign).mirrored);
+        Assert.False(Of(list, sign).Mirrored);
     }
 
     [Fact]
@@ -89,15 +89,15 @@ public class RenderListTests
         var step = Mesh("Step", null, new Vector3(5, 0.5f, 0), new Vector3(2, 1, 2));
         var crate = Mesh("Crate", null, new Vector3(5, 3, 0), new Vector3(1, 1, 1), shadow: true);
         var wheel = Mesh("Wheel", null, new Vector3(-3, 2, 0), new Vector3(1, 1, 1), PrimitiveShape.Cylinder);
-        wheel.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        wheel.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
         var list = new RenderList();
         list.Collect(host);
         Assert.Equal(1, list.GroundBuilds);
-        Assert.True(list.ComputeShadow(crate.transform.localToWorldMatrix, out var still, out _));
+        Assert.True(list.ComputeShadow(crate.transform.LocalToWorldMatrix, out var still, out _));
         Assert.Equal(1.03f, still.Translation.Y, 3);
         // Only things that are no ground moved: the ground stays filed.
-        crate.transform.position = new Vector3(5, 2.5f, 0);
-        wheel.transform.position = new Vector3(-2, 2, 0);
+        crate.transform.Position = new Vector3(5, 2.5f, 0);
+        wheel.transform.Position = new Vector3(-2, 2, 0);
         list.Collect(host);
         Assert.Equal(1, list.GroundBuilds);
         Assert.True(list.Shadow(Of(list, crate), out var onStep, out _));
@@ -106,7 +106,7 @@ public class RenderListTests
         Assert.True(IsStill(list, step));
 
         // The step slides away from under the crate: the shadow drops to the floor.
-        step.transform.position = new Vector3(15, 0.5f, 0);
+        step.transform.Position = new Vector3(15, 0.5f, 0);
         list.Collect(host);
         Assert.Equal(2, list.GroundBuilds);
         // Moved, it is drawn with the moving things, and is no ground until it rests again.
@@ -158,21 +158,21 @@ public class RenderListTests
         int written = list.Statics.Version;
         for (int i = 0; i < 5; i++) list.Collect(host);
         Assert.Equal(written, list.Statics.Version);
-        Assert.Equal(new[] { wall.sharedMaterial!.color }, DrawnAt(list, new Vector3(0, 1, 0)));
+        Assert.Equal(new[] { wall.SharedMaterial!.Color }, DrawnAt(list, new Vector3(0, 1, 0)));
         // Far apart, the shed is a group of its own, so a view of the yard can skip it.
         var groups = list.Statics.Groups;
         Assert.Equal(3, groups.Count);
-        Assert.All(groups, gr => Assert.Equal(1, gr.count));
+        Assert.All(groups, gr => Assert.Equal(1, gr.Count));
 
         var paint = new Color(0.9f, 0.2f, 0.1f);
         switch (change)
         {
-            case Change.Moved: wall.transform.localPosition = new Vector3(0, 1, 8); break;
-            case Change.SwitchedOff: wall.gameObject.SetActive(false); break;
-            case Change.Destroyed: SceneObject.Destroy(wall.gameObject); g.Step(1); break;
-            case Change.Repainted: wall.sharedMaterial.color = paint; break;
-            case Change.NewMaterial: wall.sharedMaterial = new Material("Red", paint); break;
-            case Change.SeeThrough: wall.sharedMaterial.color = paint.WithAlpha(0.5f); break;
+            case Change.Moved: wall.transform.LocalPosition = new Vector3(0, 1, 8); break;
+            case Change.SwitchedOff: wall.GameObject.SetActive(false); break;
+            case Change.Destroyed: SceneObject.Destroy(wall.GameObject); g.Step(1); break;
+            case Change.Repainted: wall.SharedMaterial.Color = paint; break;
+            case Change.NewMaterial: wall.SharedMaterial = new Material("Red", paint); break;
+            case Change.SeeThrough: wall.SharedMaterial.Color = paint.WithAlpha(0.5f); break;
         }
         list.Collect(host);
         Assert.True(list.Statics.Version > written, "the still data was not written again");
@@ -184,16 +184,16 @@ public class RenderListTests
         {
             case Change.Moved:
                 // Drawn where it is now, with the moving things, until it has stood still a while.
-                Assert.Equal(new Vector3(0, 1, 8), Of(list, wall).world.Translation);
+                Assert.Equal(new Vector3(0, 1, 8), Of(list, wall).World.Translation);
                 for (int i = 0; i < StaticScenery.RejoinFrames; i++) list.Collect(host);
                 Assert.True(IsStill(list, wall));
                 Assert.Single(DrawnAt(list, new Vector3(0, 1, 8)));
-                Assert.DoesNotContain(Enumerable.Range(0, list.Count), i => list[i].renderer == wall);
+                Assert.DoesNotContain(Enumerable.Range(0, list.Count), i => list[i].Renderer == wall);
                 break;
             case Change.SwitchedOff:
             case Change.Destroyed:
                 Assert.False(IsStill(list, wall));
-                Assert.DoesNotContain(Enumerable.Range(0, list.Count), i => list[i].renderer == wall);
+                Assert.DoesNotContain(Enumerable.Range(0, list.Count), i => list[i].Renderer == wall);
                 Assert.Equal(2, list.Statics.InstanceCount);
                 break;
             case Change.Repainted:
@@ -202,7 +202,7 @@ public class RenderListTests
                 break;
             case Change.SeeThrough:
                 // See-through surfaces are sorted with the moving things every frame.
-                Assert.Equal(0.5f, Of(list, wall).renderer.sharedMaterial!.color.a);
+                Assert.Equal(0.5f, Of(list, wall).Renderer.SharedMaterial!.Color.A);
                 Assert.False(IsStill(list, wall));
                 break;
         }
@@ -218,10 +218,10 @@ public class RenderListTests
         for (int rest = 0; rest < StaticScenery.MaxLeaves + 2; rest++)
         {
             Assert.Equal(rest < StaticScenery.MaxLeaves, IsStill(list, gate));
-            gate.transform.position += new Vector3(1, 0, 0);
+            gate.transform.Position += new Vector3(1, 0, 0);
             list.Collect(g.Host);
             Assert.False(IsStill(list, gate));
-            Assert.Equal(gate.transform.position, Of(list, gate).world.Translation);
+            Assert.Equal(gate.transform.Position, Of(list, gate).World.Translation);
             for (int i = 0; i < StaticScenery.RejoinFrames; i++) list.Collect(g.Host);
         }
     }
