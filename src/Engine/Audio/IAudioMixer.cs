@@ -24,9 +24,9 @@ public sealed class SilentMixer : IAudioMixer
 {
     sealed class Voice
     {
-        public AudioClip clip = null!;
-        public float volume, pitch, elapsed;
-        public bool loop;
+        public AudioClip Clip = null!;
+        public float Volume, Pitch, Elapsed;
+        public bool Loop;
     }
 
     readonly Dictionary<int, Voice> voices = new();
@@ -41,8 +41,8 @@ public sealed class SilentMixer : IAudioMixer
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         int id = next++;
-        voices[id] = new Voice { clip = clip, volume = volume, pitch = pitch, loop = loop };
-        History.Add((clip.name, volume * MasterVolume));
+        voices[id] = new Voice { Clip = clip, Volume = volume, Pitch = pitch, Loop = loop };
+        History.Add((clip.Name, volume * MasterVolume));
         return id;
     }
 
@@ -53,8 +53,8 @@ public sealed class SilentMixer : IAudioMixer
     {
         if (voices.TryGetValue(voice, out var v))
         {
-            v.volume = volume;
-            v.pitch = pitch;
+            v.Volume = volume;
+            v.Pitch = pitch;
         }
     }
 
@@ -62,9 +62,9 @@ public sealed class SilentMixer : IAudioMixer
     {
         foreach (var (id, v) in voices)
         {
-            if (v.loop) continue;
-            v.elapsed += realDelta * MathF.Max(0.01f, v.pitch);
-            if (v.elapsed >= v.clip.length) ended.Add(id);
+            if (v.Loop) continue;
+            v.Elapsed += realDelta * MathF.Max(0.01f, v.Pitch);
+            if (v.Elapsed >= v.Clip.Length) ended.Add(id);
         }
         foreach (var id in ended) voices.Remove(id);
         ended.Clear();

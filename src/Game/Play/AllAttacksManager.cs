@@ -23,13 +23,13 @@ public sealed class AllAttacksManager : Behaviour
     public void DoAttack()
     {
         Spawn(attackPrefab, spawnPoint, nameof(attackPrefab));
-        Log.Write(gameObject.name);
+        Log.Write(GameObject.Name);
     }
 
     public void DoAttack2()
     {
         Spawn(attackPrefab2, spawnPoint2, nameof(attackPrefab2));
-        Log.Write(gameObject.name);
+        Log.Write(GameObject.Name);
     }
 
     public void AttackAnimationPlay() => GetComponent<Animator>()?.Play(ThrowAttackState);
@@ -42,9 +42,9 @@ public sealed class AllAttacksManager : Behaviour
     {
         if (!template.IsAlive() || !marker.IsAlive())
         {
-            Log.Write($"{gameObject.name}: {which} or its marker is not set; no effect.");
+            Log.Write($"{GameObject.Name}: {which} or its marker is not set; no effect.");
             return;
         }
-        Instantiate(template, marker.transform.position, marker.transform.rotation);
+        Instantiate(template, marker.transform.Position, marker.transform.Rotation);
     }
 }

@@ -61,7 +61,7 @@ public sealed class HitFlash : Behaviour
     {
         if (glare.IsAlive())
         {
-            glare.transform.position = fighter!.lastHit.point;
+            glare.transform.Position = fighter!.lastHit.point;
             glare.Emit(1);
         }
         if (left <= 0f)
@@ -70,13 +70,13 @@ public sealed class HitFlash : Behaviour
             if (renderers.Length == 0)
             {
                 var model = fighter!.model;
-                renderers = model.IsAlive() ? model.gameObject.GetComponentsInChildren<MeshRenderer>() : [];
+                renderers = model.IsAlive() ? model.GameObject.GetComponentsInChildren<MeshRenderer>() : [];
                 own = new Material?[renderers.Length];
             }
             for (int i = 0; i < renderers.Length; i++)
             {
-                own[i] = renderers[i].sharedMaterial;
-                renderers[i].sharedMaterial = flash;
+                own[i] = renderers[i].SharedMaterial;
+                renderers[i].SharedMaterial = flash;
             }
         }
         left = duration;
@@ -86,7 +86,7 @@ public sealed class HitFlash : Behaviour
     {
         left = 0f;
         for (int i = 0; i < renderers.Length; i++)
-            if (renderers[i].IsAlive()) renderers[i].sharedMaterial = own[i];
+            if (renderers[i].IsAlive()) renderers[i].SharedMaterial = own[i];
     }
 
     protected override void OnDisable()

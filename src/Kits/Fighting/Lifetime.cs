@@ -8,5 +8,5 @@ public sealed class Lifetime : Behaviour
     /// <summary>Seconds of game time the object lives.</summary>
     public float seconds = 1.5f;
 
-    protected override void Start() => Destroy(gameObject, seconds);
+    protected override void Start() => Destroy(GameObject, seconds);
 }

@@ -22,8 +22,8 @@ public sealed class RideClockHud : Behaviour
     {
         bool timed = recorder != null && recorder.Timed;
         if (clockBox.IsAlive()) clockBox.SetActive(timed);
-        if (gapText != null) gapText.gameObject.SetActive(false);
-        if (olderText != null) olderText.gameObject.SetActive(false);
+        if (gapText != null) gapText.GameObject.SetActive(false);
+        if (olderText != null) olderText.GameObject.SetActive(false);
         if (!timed) enabled = false;
     }
 
@@ -33,24 +33,24 @@ public sealed class RideClockHud : Behaviour
         if (r.Step != shownStep && clockText != null)
         {
             shownStep = r.Step;
-            clockText.text = ReplayStore.Clock(r.RideTime);
+            clockText.Value = ReplayStore.Clock(r.RideTime);
         }
         var gap = race?.ShownGap;
         if (gapText != null)
         {
             bool show = gap.HasValue;
-            if (gapText.gameObject.activeSelf != show) gapText.gameObject.SetActive(show);
+            if (gapText.GameObject.ActiveSelf != show) gapText.GameObject.SetActive(show);
             if (show && gap!.Value != shownGap)
             {
                 shownGap = gap.Value;
-                gapText.text = ReplayStore.Gap(shownGap);
-                gapText.color = shownGap > 0 ? behind : ahead;
+                gapText.Value = ReplayStore.Gap(shownGap);
+                gapText.Color = shownGap > 0 ? behind : ahead;
             }
         }
         if (olderText != null)
         {
             bool older = race != null && race.OlderLevel && race.Ghost.IsAlive();
-            if (olderText.gameObject.activeSelf != older) olderText.gameObject.SetActive(older);
+            if (olderText.GameObject.ActiveSelf != older) olderText.GameObject.SetActive(older);
         }
     }
 }
