@@ -183,6 +183,8 @@ public sealed partial class Animator : Behaviour
         int n = controller?.layers.Count ?? 0;
         if (builtFor == controller && layers.Length == n) return;
         builtFor = controller;
+        // Room for every declared parameter now, so a first strike or hit late in a fight adds no table space.
+        if (controller != null) values.EnsureCapacity(values.Count + controller.parameters.Count);
         layers = n == 0 ? [] : new LayerState[n];
         for (int i = 0; i < n; i++)
         {
