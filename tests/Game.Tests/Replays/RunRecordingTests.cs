@@ -177,7 +177,8 @@ public class RunRecordingTests
         double before = Recorder.RideTime;
         Assert.InRange(before, 1.9, 2.1);
         var clock = g.FindObject("Clock Value").GetComponent<Engine.UI.Text>()!;
-        Assert.Equal(ReplayStore.Clock(before), clock.text);
+        var hundredths = g.FindObject("Clock Hundredths").GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(ReplayStore.Clock(before), clock.text + hundredths.text);
 
         MyGameManager.instance!.LevelPause();
         g.RunFor(5f);
