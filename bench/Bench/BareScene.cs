@@ -109,9 +109,9 @@ public sealed unsafe class BareScene : IDisposable
     public void Take(EngineHost host, int width, int height)
     {
         Primitives = 0;
-        var cams = host.Registered<Camera>().Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        var cams = host.Registered<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
         main = cams.Count > 0 ? Snapshot(host, cams[0], width, height) : null;
-        var mapCam = cams.Skip(1).FirstOrDefault(c => c.orthographic);
+        var mapCam = cams.Skip(1).FirstOrDefault(c => c.Orthographic);
         map = mapCam != null ? Snapshot(host, mapCam, width, height) : null;
         if (map != null && (pictureW == 0 || pictureH != Math.Min(256, map.h)))
         {
@@ -124,17 +124,17 @@ public sealed unsafe class BareScene : IDisposable
         texts.Clear();
         foreach (var canvas in host.Registered<Engine.UI.Canvas>())
         {
-            if (!canvas.isActiveAndEnabled) continue;
+            if (!canvas.IsActiveAndEnabled) continue;
             foreach (var g in canvas.GetComponentsInChildren<Engine.UI.Graphic>())
             {
-                if (!g.isActiveAndEnabled) continue;
+                if (!g.IsActiveAndEnabled) continue;
                 var rt = g.GetComponent<Engine.UI.RectTransform>();
                 if (rt == null) continue;
                 var r = rt.GetScreenRect(width, height);
                 var c = g.DrawColor;
-                var color = new Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
-                if (g is Engine.UI.Text t) texts.Add((t.text, (int)r.x, (int)r.y, Math.Max(8, (int)(t.fontSize * height / 720f)), color));
-                else if (c.a > 0.003f || g is Engine.UI.Image { outline: > 0f }) boxes.Add((new Rectangle(r.x, r.y, r.width, r.height), color, g is Engine.UI.Image im && im.cornerRadius > 0 ? 0.3f : 0f));
+                var color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+                if (g is Engine.UI.Text t) texts.Add((text: t.Value, (int)r.X, (int)r.Y, Math.Max(8, (int)(t.FontSize * height / 720f)), color));
+                else if (c.A > 0.003f || g is Engine.UI.Image { Outline: > 0f }) boxes.Add((new Rectangle(r.X, r.Y, r.Width, r.Height), color, g is Engine.UI.Image im && im.CornerRadius > 0 ? 0.3f : 0f));
             }
         }
     }
@@ -142,51 +142,51 @@ public sealed unsafe class BareScene : IDisposable
     View Snapshot(EngineHost host, Camera cam, int width, int height)
     {
         var v = new View();
-        var rect = cam.rect;
-        v.x = (int)(rect.x * width);
-        v.y = (int)(rect.y * height);
-        v.w = Math.Max(1, (int)(rect.width * width));
-        v.h = Math.Max(1, (int)(rect.height * height));
-        v.sky = cam.clearFlags == CameraClearFlags.Skybox;
-        var bg = cam.backgroundColor;
-        v.top = v.sky ? new Color(90, 150, 220, 255) : new Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255);
+        var rect = cam.Rect;
+        v.x = (int)(rect.X * width);
+        v.y = (int)(rect.Y * height);
+        v.w = Math.Max(1, (int)(rect.Width * width));
+        v.h = Math.Max(1, (int)(rect.Height * height));
+        v.sky = cam.ClearFlags == CameraClearFlags.Skybox;
+        var bg = cam.BackgroundColor;
+        v.top = v.sky ? new Color(90, 150, 220, 255) : new Color((byte)(bg.R * 255), (byte)(bg.G * 255), (byte)(bg.B * 255), (byte)255);
         v.horizon = v.sky ? new Color(200, 220, 235, 255) : v.top;
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(cam.transform.rotation) * Matrix4x4.CreateTranslation(cam.transform.position), out var view);
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(cam.transform.Rotation) * Matrix4x4.CreateTranslation(cam.transform.Position), out var view);
         view *= Matrix4x4.CreateScale(1f, 1f, -1f);
         float aspect = v.w / (float)v.h;
-        float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
-        var proj = cam.orthographic
-            ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, near, far)
-            : Raymath.MatrixPerspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
+        float near = MathF.Max(0.01f, cam.NearClipPlane), far = MathF.Max(near + 0.01f, cam.FarClipPlane);
+        var proj = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, near, far);
         v.view = view;
         v.projection = proj;
         var viewProj = view * Matrix4x4.Transpose(proj);
-        float pixels = cam.orthographic ? v.h * 0.5f / cam.orthographicSize : v.h * 0.5f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float pixels = cam.Orthographic ? v.h * 0.5f / cam.OrthographicSize : v.h * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         var batches = new Dictionary<(int, uint, bool), Batch>();
-        bool scenery = cam.orthographic;
+        bool scenery = cam.Orthographic;
         foreach (var r in host.Registered<MeshRenderer>())
         {
-            if (!r.isActiveAndEnabled || r.sharedMaterial == null) continue;
+            if (!r.IsActiveAndEnabled || r.SharedMaterial == null) continue;
             // The map's fixed scenery and its marker: what stands still, as the game's map draws it.
-            if (scenery && (cam.overlayLayers & (1 << r.gameObject.layer)) == 0
-                && (r.castShadow || r.GetComponentInParent<Engine.Physics.Rigidbody>() != null || r.GetComponentInParent<Kits.Fighting.Combatant>() != null)) continue;
-            var world = r.transform.localToWorldMatrix;
-            var c = r.sharedMaterial.color;
-            if (c.a <= 0.003f) continue;
+            if (scenery && (cam.OverlayLayers & (1 << r.GameObject.Layer)) == 0
+                && (r.CastShadow || r.GetComponentInParent<Engine.Physics.Rigidbody>() != null || r.GetComponentInParent<Kits.Fighting.Combatant>() != null)) continue;
+            var world = r.transform.LocalToWorldMatrix;
+            var c = r.SharedMaterial.Color;
+            if (c.A <= 0.003f) continue;
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-            float radius = Radius(r.shape) * scale;
+            float radius = Radius(r.Shape) * scale;
             var clip = Vector4.Transform(new Vector4(world.Translation, 1f), viewProj);
             // Outside the view (with the radius as slack) is not drawn.
             float slack = radius * MathF.Max(1f, clip.W > 0 ? 2f / clip.W : 1f) + radius;
             if (clip.W <= -radius || MathF.Abs(clip.X) > clip.W + slack * 2 || MathF.Abs(clip.Y) > clip.W + slack * 2) continue;
-            float onScreen = cam.orthographic ? radius * pixels : radius * pixels / MathF.Max(0.01f, clip.W);
+            float onScreen = cam.Orthographic ? radius * pixels : radius * pixels / MathF.Max(0.01f, clip.W);
             bool coarse = onScreen < 22f;
-            var color = new Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
-            bool blend = c.a < 0.997f;
-            Add(batches, (int)r.shape * 2 + (coarse ? 1 : 0), color, blend, Matrix4x4.Transpose(world));
-            if (!scenery && r.castShadow && Engine.Physics.Physics.Raycast(world.Translation + new Vector3(0, 0.05f, 0), -Vector3.UnitY, out var hit, 12f))
+            var color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+            bool blend = c.A < 0.997f;
+            Add(batches, (int)r.Shape * 2 + (coarse ? 1 : 0), color, blend, Matrix4x4.Transpose(world));
+            if (!scenery && r.CastShadow && Engine.Physics.Physics.Raycast(world.Translation + new Vector3(0, 0.05f, 0), -Vector3.UnitY, out var hit, 12f))
             {
-                var at = hit.point + new Vector3(0, 0.03f, 0);
+                var at = hit.Point + new Vector3(0, 0.03f, 0);
                 var m = Matrix4x4.CreateScale(scale * 1.15f, 1f, scale * 1.15f) * Matrix4x4.CreateTranslation(at);
                 Add(batches, (int)PrimitiveShape.Plane * 2, new Color((byte)0, (byte)0, (byte)0, (byte)90), true, Matrix4x4.Transpose(m));
             }

@@ -49,9 +49,9 @@ public static class ConfigFrames
         {
             using var host = new EngineHost(new HostOptions { DataFolder = Path.Combine(root, "data") });
             Game.Ads.Reader.BaseAddressOverride = new Uri(Path.Combine(root, "server") + "/").AbsoluteUri;
-            host.reachabilityOverride = true;
+            host.ReachabilityOverride = true;
             Game.GameSetup.Configure(host);
-            using var log = host.log.Capture();
+            using var log = host.Log.Capture();
             host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
             var clock = Stopwatch.StartNew();
             double answeredAt = double.MaxValue;

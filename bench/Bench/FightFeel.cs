@@ -73,7 +73,7 @@ public static class FightFeel
         m.OK();
         var hero = m.CurrentPlayer!.GetComponent<ThirdPersonCharacter>()!;
         // A different spot and heading each run, inside the start's street.
-        hero.transform.position += new Vector3((float)(rng.NextDouble() * 3 - 1.5), 0f, (float)(rng.NextDouble() * 2 - 1));
+        hero.transform.Position += new Vector3((float)(rng.NextDouble() * 3 - 1.5), 0f, (float)(rng.NextDouble() * 2 - 1));
         int hits = 0;
         hero.attackLanded += (_, _) => hits++;
         int sight = 0, hidden = 0, off = 0, pickHidden = 0;
@@ -94,7 +94,7 @@ public static class FightFeel
             if (target == null) Walk(keys, Vector3.Zero);
             else
             {
-                Vector3 to = target.transform.position - hero.transform.position;
+                Vector3 to = target.transform.Position - hero.transform.Position;
                 to.Y = 0f;
                 float gap = to.Length() - hero.radius - target.radius;
                 if (gap > 0.7f) Walk(keys, to);
@@ -113,7 +113,7 @@ public static class FightFeel
             host.Frame(HostStepping.FrameTime);
             frames++;
             // The enemy being fought (the one the strikes land on, else the one walked to), as the camera shows it after this frame.
-            var cam = Camera.main;
+            var cam = Camera.Main;
             var fought = hero.opponent ?? target;
             if (target != null && target.IsAlive() && !target.isDead && cam != null)
             {
@@ -126,9 +126,9 @@ public static class FightFeel
                 if (Debug && block != SightBlock.Clear)
                 {
                     var chest = FightSight.Chest(fought);
-                    var eye = cam.transform.position;
-                    string what = Engine.Physics.Physics.Raycast(eye, chest - eye, out var h, Vector3.Distance(eye, chest)) ? h.collider!.gameObject.name : "-";
-                    Console.WriteLine($"  f{frames} {block} by {what}; focus {m.FightCamera!.GetComponent<ThirdPersonCamera>()!.focus?.name} heading {m.FightCamera!.GetComponent<ThirdPersonCamera>()!.heading:F0}; cam {eye} hero {hero.transform.position} target {fought.name} {fought.transform.position}");
+                    var eye = cam.transform.Position;
+                    string what = Engine.Physics.Physics.Raycast(eye, chest - eye, out var h, Vector3.Distance(eye, chest)) ? h.Collider!.GameObject.Name : "-";
+                    Console.WriteLine($"  f{frames} {block} by {what}; focus {m.FightCamera!.GetComponent<ThirdPersonCamera>()!.focus?.Name} heading {m.FightCamera!.GetComponent<ThirdPersonCamera>()!.heading:F0}; cam {eye} hero {hero.transform.Position} target {fought.Name} {fought.transform.Position}");
                 }
                 by[(int)block]++;
                 if (block is SightBlock.Scenery or SightBlock.Fighter or SightBlock.Panel) hidden++;
@@ -148,8 +148,8 @@ public static class FightFeel
         float bestD = float.MaxValue;
         foreach (var c in Combatant.Roster ?? [])
         {
-            if (c.side != Side.Enemy || c.isDead || !c.isActiveAndEnabled) continue;
-            float d = Vector3.DistanceSquared(c.transform.position, hero.transform.position);
+            if (c.side != Side.Enemy || c.isDead || !c.IsActiveAndEnabled) continue;
+            float d = Vector3.DistanceSquared(c.transform.Position, hero.transform.Position);
             if (d < bestD)
             {
                 bestD = d;

@@ -81,8 +81,8 @@ public static class LevelsBench
     {
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.reachabilityOverride = false;
-        host.openAddress = _ => true;
+        host.ReachabilityOverride = false;
+        host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
         var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
         // As the game does once its first frame is up.
@@ -94,8 +94,8 @@ public static class LevelsBench
         }
         using (window)
         {
-            host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
-            host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+            host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+            host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
             bool cold = true;
             foreach (int n in levels)
             {
@@ -111,7 +111,7 @@ public static class LevelsBench
                     Settings.SetInt(SettingKeys.Complete, n);
                     SceneManager.LoadScene(SceneNames.Loading);
                     int guard = 0;
-                    while (host.ActiveScene.name != SceneNames.MainScene && guard++ < 600) window.Run(host, window.FramesDrawn + 1);
+                    while (host.ActiveScene.Name != SceneNames.MainScene && guard++ < 600) window.Run(host, window.FramesDrawn + 1);
                     // The frame that shows the level.
                     window.Run(host, window.FramesDrawn + 1);
                     double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
@@ -130,7 +130,7 @@ public static class LevelsBench
                 // The mission text starts typing again: its first character.
                 var typed = Game.Play.MyGameManager.instance?.instructionText;
                 int guard3 = 0;
-                while (typed != null && typed.text.Length == 0 && guard3++ < 600) window.Run(host, window.FramesDrawn + 1);
+                while (typed != null && typed.Value.Length == 0 && guard3++ < 600) window.Run(host, window.FramesDrawn + 1);
                 double firstCharacter = Stopwatch.GetElapsedTime(r).TotalMilliseconds;
                 Console.WriteLine($"  restart of level {n,2} to its first frame: {restart,6:F0} ms; to the mission text's first character: {firstCharacter,6:F0} ms");
             }

@@ -40,7 +40,7 @@ public static class PerfAlloc
             {
                 foreach (var b in list.ToArray())
                 {
-                    if (!b.isActiveAndEnabled) continue;
+                    if (!b.IsActiveAndEnabled) continue;
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     call(b);
                     long used = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -50,8 +50,8 @@ public static class PerfAlloc
                 }
             }
             long p = GC.GetAllocatedBytesForCurrentThread();
-            host.physics.Step(HostStepping.FrameTime);
-            host.physics.DispatchContacts();
+            host.Physics.Step(HostStepping.FrameTime);
+            host.Physics.DispatchContacts();
             physicsBytes += GC.GetAllocatedBytesForCurrentThread() - p;
         }
         // What a frame right after a full collection allocates (pools that a collection emptied fill again).

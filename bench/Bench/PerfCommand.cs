@@ -46,8 +46,8 @@ public static class PerfCommand
         // A fixed pool of silent voices, as a sound device has; the test mixer keeps a history that grows.
         var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
         // Offline: the configuration download is no part of a frame's cost.
-        host.reachabilityOverride = false;
-        host.openAddress = _ => true;
+        host.ReachabilityOverride = false;
+        host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
         return (host, keys);
     }

@@ -47,16 +47,16 @@ public static class PerfCrowd
 
     static void Window(EngineHost host, ScriptedInput keys, DesktopWindow w, int n, BareScene bare)
     {
-        host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
-        host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+        host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+        host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
         keys.ReleaseAll();
         FightBench.Prepare(host, Scene(n));
-        var map = Component.FindObjectOfType<Kits.Minimap.MinimapCamera>()?.gameObject;
+        var map = Component.FindObjectOfType<Kits.Minimap.MinimapCamera>()?.GameObject;
         // TB_MAP_DIRECT=1: the map drawn straight into its corner every frame, for comparison.
         if (Environment.GetEnvironmentVariable("TB_MAP_DIRECT") == "1" && map?.GetComponent<Engine.Rendering.Camera>() is { } mapCam)
         {
-            mapCam.resolution = 0;
-            mapCam.redrawInterval = 1;
+            mapCam.Resolution = 0;
+            mapCam.RedrawInterval = 1;
         }
         // The input is the window's own now: the character stands, the enemies come at it.
         w.Run(host, w.FramesDrawn + 300);

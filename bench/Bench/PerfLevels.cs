@@ -78,11 +78,11 @@ public static class PerfLevels
     {
         var bike = Game.Riding.Motorcycle_Controller.instance;
         int fighting = Component.FindObjectsOfType<Kits.Fighting.Combatant>().Count(c => !c.isDead && c.currentSwing.active);
-        string riding = bike.IsAlive() && bike.isActiveAndEnabled
-            ? $"bike at x {bike.transform.position.X:F0} m after {laps} laps{(Game.Riding.Motorcycle_Controller.crashed ? ", crashed" : "")}"
+        string riding = bike.IsAlive() && bike.IsActiveAndEnabled
+            ? $"bike at x {bike.transform.Position.X:F0} m after {laps} laps{(Game.Riding.Motorcycle_Controller.crashed ? ", crashed" : "")}"
             : $"on foot, {Component.FindObjectsOfType<Kits.Fighting.Combatant>().Count(c => !c.isDead)} fighters standing, {fighting} swinging";
-        var panels = host.LiveObjects.Where(o => o.activeInHierarchy && o.name.EndsWith("Panel", StringComparison.Ordinal)).Select(o => o.name).Take(4);
-        return $"{riding}; time scale {Time.timeScale:G3}; scene {host.ActiveScene.name}; panels up: {string.Join(", ", panels.DefaultIfEmpty("none"))}";
+        var panels = host.LiveObjects.Where(o => o.ActiveInHierarchy && o.Name.EndsWith("Panel", StringComparison.Ordinal)).Select(o => o.Name).Take(4);
+        return $"{riding}; time scale {Time.timeScale:G3}; scene {host.ActiveScene.Name}; panels up: {string.Join(", ", panels.DefaultIfEmpty("none"))}";
     }
 
     /// <summary>Loads the level; the time of the load alone (the build, creation and enabling).</summary>
@@ -100,13 +100,13 @@ public static class PerfLevels
         var m = MyGameManager.instance;
         m?.OK();
         // A riding level starts in the saddle; another gets on the bike, past the fade.
-        bool mount = m != null && !(m.bikerMan?.activeInHierarchy ?? false);
+        bool mount = m != null && !(m.bikerMan?.ActiveInHierarchy ?? false);
         if (mount) m!.PlayerSwitch(true);
         Settings.SetInt(SettingKeys.gameTutorial, 1);
         host.RunFor(mount ? MyGameManager.SwitchDelay + 1f : 1f);
         // The rider's body neither crashes nor finishes: the ride goes on (as the fight bench holds off deaths).
         foreach (var body in Component.FindObjectsOfType<Game.Riding.BodyTrigger>()) body.enabled = false;
-        rideStart = m?.Bike?.transform.position;
+        rideStart = m?.Bike?.transform.Position;
         var level = Game.Content.Campaign.Levels[number - 1];
         var course = level.Course;
         // A lap ends short of the finish line, so the level never completes.
@@ -114,7 +114,7 @@ public static class PerfLevels
         float from = rideStart?.X ?? 0f;
         lapEnd = course != null && level.Origin.X + course.FinishX - 25f > from + 50f ? level.Origin.X + course.FinishX - 25f : from + 300f;
         startBodies = m?.Bike?.GetComponentsInChildren<Engine.Physics.Rigidbody>() ?? [];
-        startPoses = startBodies.Select(b => (b.position, b.rotation)).ToArray();
+        startPoses = startBodies.Select(b => (position: b.Position, rotation: b.Rotation)).ToArray();
         laps = 0;
         best = float.MinValue;
         bestFrame = 0;
@@ -138,7 +138,7 @@ public static class PerfLevels
         keys.Set(KeyCode.UpArrow, true);
         var bike = MyGameManager.instance?.Bike;
         if (rideStart is not { } start || bike == null) return;
-        float x = bike.transform.position.X;
+        float x = bike.transform.Position.X;
         if (x > best + 0.5f)
         {
             best = x;
@@ -152,10 +152,10 @@ public static class PerfLevels
             {
                 var b = startBodies[i];
                 if (!b.IsAlive()) continue;
-                b.rotation = startPoses[i].rotation;
-                b.position = startPoses[i].position;
-                b.velocity = System.Numerics.Vector3.Zero;
-                b.angularVelocity = System.Numerics.Vector3.Zero;
+                b.Rotation = startPoses[i].rotation;
+                b.Position = startPoses[i].position;
+                b.Velocity = System.Numerics.Vector3.Zero;
+                b.AngularVelocity = System.Numerics.Vector3.Zero;
             }
             laps++;
             best = start.X;
@@ -188,7 +188,7 @@ public static class PerfLevels
             for (int i = 0; i < enemies.Length; i++)
             {
                 float a = i * MathF.Tau / enemies.Length;
-                enemies[i].transform.position = hero.transform.position + new System.Numerics.Vector3(MathF.Sin(a) * 4f, 0f, MathF.Cos(a) * 4f);
+                enemies[i].transform.Position = hero.transform.Position + new System.Numerics.Vector3(MathF.Sin(a) * 4f, 0f, MathF.Cos(a) * 4f);
             }
         }
         host.RunFor(1f);
@@ -230,7 +230,7 @@ public static class PerfLevels
         long bytes = GC.GetTotalAllocatedBytes(true) - before;
         long mine = GC.GetAllocatedBytesForCurrentThread() - mineBefore;
         return new Result(level.name, load, r, bytes, window, GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-            host.physics.rigidbodyCount, host.LiveObjectCount, State(host), mine);
+            host.Physics.RigidbodyCount, host.LiveObjectCount, State(host), mine);
     }
 
     public static void Print(Result r)

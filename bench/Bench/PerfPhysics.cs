@@ -22,21 +22,21 @@ public static class PerfPhysics
 
     public static Result Compare(EngineHost host, int blocks = 7, int stepsPerBlock = 120)
     {
-        var physics = host.physics;
+        var physics = host.Physics;
         var world = physics.World;
-        float dt = host.time.fixedDeltaTime;
-        var bodies = Component.FindObjectsOfType<Engine.Physics.Rigidbody>().Where(b => !b.isKinematic).ToArray();
-        var saved = bodies.Select(b => (b.position, b.rotation, b.velocity, b.angularVelocity)).ToArray();
+        float dt = host.Time.FixedDeltaTime;
+        var bodies = Component.FindObjectsOfType<Engine.Physics.Rigidbody>().Where(b => !b.IsKinematic).ToArray();
+        var saved = bodies.Select(b => (position: b.Position, rotation: b.Rotation, velocity: b.Velocity, angularVelocity: b.AngularVelocity)).ToArray();
         void Restore()
         {
             for (int i = 0; i < bodies.Length; i++)
             {
                 var b = bodies[i];
                 if (!b.IsAlive()) continue;
-                b.rotation = saved[i].rotation;
-                b.position = saved[i].position;
-                b.velocity = saved[i].velocity;
-                b.angularVelocity = saved[i].angularVelocity;
+                b.Rotation = saved[i].rotation;
+                b.Position = saved[i].position;
+                b.Velocity = saved[i].velocity;
+                b.AngularVelocity = saved[i].angularVelocity;
             }
             physics.Step(dt);
             physics.DispatchContacts();
@@ -79,7 +79,7 @@ public static class PerfPhysics
             apart = Math.Max(apart, own.FarthestFrom(end, bodies));
         }
         Restore();
-        return new Result(physics.rigidbodyCount, physics.jitterBodyCount, blocks, stepsPerBlock, Median(ours), Median(raw), Median(independent), apart);
+        return new Result(physics.RigidbodyCount, physics.JitterBodyCount, blocks, stepsPerBlock, Median(ours), Median(raw), Median(independent), apart);
     }
 
     static double Median(double[] v)

@@ -40,8 +40,8 @@ public sealed class PerfSoak
         this.input = input;
         random = new Random(seed);
         // Links never leave the run: no browser is started.
-        host.openAddress = _ => true;
-        log = host.log.Capture();
+        host.OpenAddress = _ => true;
+        log = host.Log.Capture();
     }
 
     /// <summary>The build list in order, the gameplay scene once per level given.</summary>
@@ -122,7 +122,7 @@ public sealed class PerfSoak
             input.Set(k, !input.IsDown(k));
         }
         if (random.Next(20) == 0) input.Stick = new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
-        if (random.Next(10) == 0) input.PointAt(random.NextSingle() * host.screenWidth, random.NextSingle() * host.screenHeight);
+        if (random.Next(10) == 0) input.PointAt(random.NextSingle() * host.ScreenWidth, random.NextSingle() * host.ScreenHeight);
         // Escape too often would hold the game paused; let it go again soon.
         if (input.IsDown(KeyCode.Escape) && random.Next(3) == 0) input.Release(KeyCode.Escape);
     }
@@ -132,8 +132,8 @@ public sealed class PerfSoak
         foreach (var o in host.LiveObjects)
         {
             var t = o.transform;
-            if (Finite(t.position) && Finite(t.localScale) && float.IsFinite(t.rotation.X + t.rotation.Y + t.rotation.Z + t.rotation.W)) continue;
-            if (problems.Count < 20) problems.Add($"{v} frame {frame}: '{o.name}' has a transform that is not finite ({t.position}, {t.rotation}).");
+            if (Finite(t.Position) && Finite(t.LocalScale) && float.IsFinite(t.Rotation.X + t.Rotation.Y + t.Rotation.Z + t.Rotation.W)) continue;
+            if (problems.Count < 20) problems.Add($"{v} frame {frame}: '{o.Name}' has a transform that is not finite ({t.Position}, {t.Rotation}).");
             return;
         }
     }

@@ -62,8 +62,8 @@ public static partial class PerfTap
     {
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.reachabilityOverride = false;
-        host.openAddress = _ => true;
+        host.ReachabilityOverride = false;
+        host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
         Settings.SetInt(Game.Shell.SettingKeys.gameTutorial, 1);
         var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
@@ -74,8 +74,8 @@ public static partial class PerfTap
         }
         using (window)
         {
-            host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
-            host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+            host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+            host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
             // As the game starts: the main menu, and the warm-up on a worker once its first frame is up.
             window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
             host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
@@ -84,7 +84,7 @@ public static partial class PerfTap
             // The menu's play button, a second in: to the level select's first frame.
             var select = Stopwatch.StartNew();
             SceneManager.LoadScene(Game.Shell.SceneNames.LevelSelection);
-            while (host.ActiveScene.name != Game.Shell.SceneNames.LevelSelection && select.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
+            while (host.ActiveScene.Name != Game.Shell.SceneNames.LevelSelection && select.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
             window.Run(host, window.FramesDrawn + 1);
             Console.WriteLine(FormattableString.Invariant($"level select first frame {select.Elapsed.TotalMilliseconds:F1} ms"));
             foreach (string which in new[] { "first", "second" })
@@ -92,7 +92,7 @@ public static partial class PerfTap
                 if (which == "second") host.LoadSceneNow(Game.Shell.SceneNames.LevelSelection);
                 // The level select settles on screen, as a player looks before tapping.
                 window.Run(host, window.FramesDrawn + 90);
-                var tile = Component.FindObjectsOfType<Game.Progress.Levels>().FirstOrDefault(l => l.name == level.ToString(CultureInfo.InvariantCulture));
+                var tile = Component.FindObjectsOfType<Game.Progress.Levels>().FirstOrDefault(l => l.Name == level.ToString(CultureInfo.InvariantCulture));
                 if (tile == null)
                 {
                     Console.WriteLine($"no tile for level {level}");
@@ -101,7 +101,7 @@ public static partial class PerfTap
                 var clock = Stopwatch.StartNew();
                 tile.Play();
                 // One frame a call: each timed on its own.
-                while (host.ActiveScene.name != Game.Shell.SceneNames.MainScene && clock.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
+                while (host.ActiveScene.Name != Game.Shell.SceneNames.MainScene && clock.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
                 window.Run(host, window.FramesDrawn + 1);
                 double tap = clock.Elapsed.TotalMilliseconds;
                 var times = new List<double>();

@@ -130,8 +130,8 @@ public static partial class PerfWindow
     {
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = Fresh(data), InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.reachabilityOverride = false;
-        host.openAddress = _ => true;
+        host.ReachabilityOverride = false;
+        host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
         var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
         if (window == null)
@@ -144,8 +144,8 @@ public static partial class PerfWindow
             using var bare = new BareScene();
             foreach (var level in levels)
             {
-                host.screenWidth = Raylib.GetScreenWidth();
-                host.screenHeight = Raylib.GetScreenHeight();
+                host.ScreenWidth = Raylib.GetScreenWidth();
+                host.ScreenHeight = Raylib.GetScreenHeight();
                 PerfLevels.Load(host, level.number);
                 level.start(host, keys);
                 const int frames = 240, blocks = 5;

@@ -27,7 +27,7 @@ public sealed class PooledMixer : IAudioMixer
                 break;
             }
         clips[slot] = clip;
-        left[slot] = clip.length / MathF.Max(0.01f, pitch);
+        left[slot] = clip.Length / MathF.Max(0.01f, pitch);
         loops[slot] = loop;
         ids[slot] = next++;
         return ids[slot];

@@ -43,7 +43,7 @@ if (which == "fight-feel")
     var feelKeys = new ScriptedInput();
     using (var feelHost = new EngineHost(new HostOptions { DataFolder = feelData, InputDevice = feelKeys, AudioMixer = new PooledMixer() }))
     {
-        feelHost.reachabilityOverride = false;
+        feelHost.ReachabilityOverride = false;
         Game.GameSetup.Configure(feelHost);
         Environment.ExitCode = FightFeel.RunAll(feelHost, feelKeys, args);
     }
@@ -79,7 +79,7 @@ if (which is "all" or "fight")
     FightBench.Prepare(host);
     FightBench.Print(host, keys, frames, "headless mixer");
     // The headless mixer writes down every sound; a pooled one shows the fight's own cost.
-    host.audio = new PooledMixer();
+    host.Audio = new PooledMixer();
     FightBench.Prepare(host);
     FightBench.Print(host, keys, frames, "pooled mixer");
 }

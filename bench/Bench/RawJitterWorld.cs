@@ -34,7 +34,7 @@ public sealed class RawJitterWorld
 
     public RawJitterWorld(EngineHost host)
     {
-        var physics = host.physics;
+        var physics = host.Physics;
         var ours = physics.World;
         World = new World
         {
@@ -90,7 +90,7 @@ public sealed class RawJitterWorld
             }
         var triggers = new HashSet<RigidBodyShape>();
         foreach (var c in Component.FindObjectsOfType<Collider>())
-            if (c.isTrigger)
+            if (c.IsTrigger)
                 foreach (var (o, r) in shapes)
                     if (o is IColliderShape owned && owned.Owner == c) triggers.Add(r);
         var filter = new PairFilter(apart, triggers);
@@ -98,7 +98,7 @@ public sealed class RawJitterWorld
         World.NarrowPhaseFilter = filter;
 
         // The same constraints, made by each joint against these bodies.
-        var builder = new JointBuilder { world = World, stepLength = host.time.fixedDeltaTime };
+        var builder = new JointBuilder { world = World, stepLength = host.Time.FixedDeltaTime };
         foreach (var j in Component.FindObjectsOfType<Joint>())
         {
             if (j.constraints == null || j.builtBody?.jbody == null || !map.TryGetValue(j.builtBody.jbody, out var b1)) continue;
@@ -106,7 +106,7 @@ public sealed class RawJitterWorld
             builder.body1 = b1;
             builder.body2 = other != null && map.TryGetValue(other, out var b2) ? b2 : World.NullBody;
             builder.frame = j.transform;
-            builder.anchor1 = j.transform.TransformPoint(j.anchor);
+            builder.anchor1 = j.transform.TransformPoint(j.Anchor);
             builder.anchor2 = j.ConnectedAnchorWorld;
             builder.made = new List<Jitter2.Dynamics.Constraints.Constraint>(4);
             j.Build(builder);

@@ -77,7 +77,7 @@ public static class ReplayBench
         float a = b.BodyAngle;
         if (flip && b.InAir)
         {
-            float x = b.transform.position.X - MyGameManager.instance!.CurrentLevel!.Level!.transform.position.X;
+            float x = b.transform.Position.X - MyGameManager.instance!.CurrentLevel!.Level!.transform.Position.X;
             if (x > 326f && x < 372f && !halfWay)
             {
                 if (a > 150f && a < 210f) halfWay = true;
@@ -87,14 +87,14 @@ public static class ReplayBench
                     return;
                 }
             }
-            if (halfWay && b.body!.angularVelocity.Z > 3.2f)
+            if (halfWay && b.body!.AngularVelocity.Z > 3.2f)
             {
                 keys.Hold(KeyCode.RightArrow);
                 return;
             }
         }
         if (a > 180f) a -= 360f;
-        float judged = a + 20f * b.body!.angularVelocity.Z;
+        float judged = a + 20f * b.body!.AngularVelocity.Z;
         if (b.InAir) { if (judged > 8f) keys.Hold(KeyCode.RightArrow); else if (judged < -8f) keys.Hold(KeyCode.LeftArrow); }
         else if (judged > 25f) keys.Hold(KeyCode.RightArrow);
         else if (judged < -20f) keys.Hold(KeyCode.LeftArrow);
@@ -142,7 +142,7 @@ public static class ReplayBench
                 {
                     var t = bodies[b].transform;
                     // Moved a little each step, as a ride does, so the coding works as in a ride.
-                    poses[b] = new BodyPose(t.position + new Vector3(i * 0.16f, MathF.Sin(i * 0.01f), 0f), t.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.003f));
+                    poses[b] = new BodyPose(t.Position + new Vector3(i * 0.16f, MathF.Sin(i * 0.01f), 0f), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.003f));
                 }
                 writer.Add(poses, RideInput.Throttle);
             }
@@ -161,7 +161,7 @@ public static class ReplayBench
                 for (int s = 0; s < best.StepCount; s++, shows++) ghost.ShowStep(s);
             sw.Stop();
             Console.WriteLine($"  posing one ghost for a step: {sw.Elapsed.TotalMilliseconds * 1000 / shows:F2} us");
-            SceneObject.Destroy(ghost.gameObject);
+            SceneObject.Destroy(ghost.GameObject);
 
             // Whole frames: the level with recording and ghost, against recording off and no ghost.
             // Three rounds, each configuration once per round; the best median of each counts (the machine is shared).
@@ -191,7 +191,7 @@ public static class ReplayBench
         // Within one ride to the finish, so every frame is riding.
         var r = FrameBench.Run($"ride, {(record ? "recording" : "no recording")}, {(ghost ? "ghost" : "no ghost")}", host, 120, 1200, _ => Ride(keys));
         if (Environment.GetEnvironmentVariable("REPLAY_BENCH_TRACE") == "1")
-            Console.WriteLine($"    (bike at x {Motorcycle_Controller.instance?.transform.position.X:F0}, crashed {Motorcycle_Controller.crashed}, clock {ReplayStore.Clock(rec.RideTime)})");
+            Console.WriteLine($"    (bike at x {Motorcycle_Controller.instance?.transform.Position.X:F0}, crashed {Motorcycle_Controller.crashed}, clock {ReplayStore.Clock(rec.RideTime)})");
         return r;
     }
 
@@ -224,8 +224,8 @@ public static class ReplayBench
             }
             using (window)
             {
-                host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
-                host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+                host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+                host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
                 LoadLevel(host, keys);
                 var race = RunRecorder.instance!.GetComponent<GhostRace>()!;
                 var ghost = race.Ghost!;
@@ -239,13 +239,13 @@ public static class ReplayBench
                 for (int k = 0; k < blocks; k++)
                 {
                     race.enabled = true;
-                    ghost.gameObject.SetActive(true);
+                    ghost.GameObject.SetActive(true);
                     (shown[k], sceneShown[k]) = Block(window, host, frames);
                     race.enabled = false;
-                    ghost.gameObject.SetActive(false);
+                    ghost.GameObject.SetActive(false);
                     (hidden[k], sceneHidden[k]) = Block(window, host, frames);
                 }
-                Console.WriteLine($"== Replays, window {host.screenWidth}x{host.screenHeight}, level {Level}, medians of {blocks} alternating blocks of {frames} frames");
+                Console.WriteLine($"== Replays, window {host.ScreenWidth}x{host.ScreenHeight}, level {Level}, medians of {blocks} alternating blocks of {frames} frames");
                 Console.WriteLine($"  frame with one ghost {Median(shown):F3} ms, without {Median(hidden):F3} ms: the ghost costs {Median(shown) - Median(hidden):F3} ms a frame");
                 int meshes = ghost.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Length;
                 Console.WriteLine($"  scene drawing on the processor: {Median(sceneShown):F3} ms with, {Median(sceneHidden):F3} ms without: {Median(sceneShown) - Median(sceneHidden):F3} ms for the ghost's {meshes} see-through meshes");
@@ -279,8 +279,8 @@ public static class ReplayBench
             }
             using (window)
             {
-                host.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
-                host.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+                host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+                host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
                 window.Run(host, 20, path);
             }
             Console.WriteLine("  saved " + path);

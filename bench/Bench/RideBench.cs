@@ -19,8 +19,8 @@ public static class RideBench
     public static void Run(EngineHost host, ScriptedInput keys, int frames, int bike = 0)
     {
         // A fixed pool of silent voices, as a sound device has (the test mixer keeps a growing history).
-        var mixer = host.audio;
-        host.audio = new PooledMixer();
+        var mixer = host.Audio;
+        host.Audio = new PooledMixer();
         Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
         Settings.SetInt(SettingKeys.PlayerIndex, bike);
         keys.ReleaseAll();
@@ -45,7 +45,7 @@ public static class RideBench
         });
         FrameBench.Print(result);
         Console.WriteLine($"  {laps} laps finished, {crashes} crashes during the run");
-        host.audio = mixer;
+        host.Audio = mixer;
     }
 
     /// <summary>The lean a careful rider holds: level in the air, no big wheelies on the ground.</summary>
@@ -53,7 +53,7 @@ public static class RideBench
     {
         float a = b.BodyAngle;
         if (a > 180f) a -= 360f;
-        float judged = a + 20f * b.body!.angularVelocity.Z;
+        float judged = a + 20f * b.body!.AngularVelocity.Z;
         if (b.InAir) return judged > 8f ? KeyCode.RightArrow : judged < -8f ? KeyCode.LeftArrow : null;
         return judged > 25f ? KeyCode.RightArrow : judged < -20f ? KeyCode.LeftArrow : null;
     }
@@ -72,7 +72,7 @@ public static class RideBench
         }
         var m = MyGameManager.instance!;
         var spot = m.playerData[RideLevel - 1].bikePosition!.transform;
-        b.transform.SetPositionAndRotation(spot.position, Quaternion.Identity);
+        b.transform.SetPositionAndRotation(spot.Position, Quaternion.Identity);
         if (bodiesOf != b)
         {
             bodiesOf = b;
@@ -80,11 +80,11 @@ public static class RideBench
         }
         foreach (var rb in bodies)
         {
-            rb.velocity = Vector3.Zero;
-            rb.angularVelocity = Vector3.Zero;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
         }
         var wheel = b.rearWheel!;
-        wheel.constraints &= ~RigidbodyConstraints.FreezeRotationZ;
+        wheel.Constraints &= ~RigidbodyConstraints.FreezeRotationZ;
         BodyTrigger.finish = false;
         Motorcycle_Controller.isControllable = true;
     }

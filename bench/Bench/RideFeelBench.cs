@@ -76,8 +76,8 @@ public static class RideFeelBench
         Directory.CreateDirectory(folder);
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = folder, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.reachabilityOverride = false;
-        host.openAddress = _ => true;
+        host.ReachabilityOverride = false;
+        host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
         var ride = new Ride(host, keys, level, bike);
         var o = back.HasValue ? ride.Flip(new Random(1), back.Value, toFinish: true) : ride.Careful(new Random(1));
@@ -92,7 +92,7 @@ public static class RideFeelBench
         string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.reachabilityOverride = false;
+        host.ReachabilityOverride = false;
         Game.GameSetup.Configure(host);
         for (int bike = 0; bike < Bikes.Count; bike++)
         {
@@ -105,18 +105,18 @@ public static class RideFeelBench
             var com = Vector3.Zero;
             foreach (var rb in b.GetComponentsInChildren<Rigidbody>())
             {
-                m += rb.mass;
-                com += rb.worldCenterOfMass * rb.mass;
+                m += rb.Mass;
+                com += rb.WorldCenterOfMass * rb.Mass;
             }
             com /= m;
             float inertia = 0f;
             foreach (var rb in b.GetComponentsInChildren<Rigidbody>())
             {
-                var d = rb.worldCenterOfMass - com;
-                inertia += rb.mass * (d.X * d.X + d.Y * d.Y);
+                var d = rb.WorldCenterOfMass - com;
+                inertia += rb.Mass * (d.X * d.X + d.Y * d.Y);
             }
-            var rear = b.rearWheel!.worldCenterOfMass;
-            var front = b.frontWheel!.worldCenterOfMass;
+            var rear = b.rearWheel!.WorldCenterOfMass;
+            var front = b.frontWheel!.WorldCenterOfMass;
             float r = Bikes.All[bike].WheelRadius;
             Console.WriteLine($"{Bikes.All[bike].Name,-13} mass {m:F1} kg, centre {com.X - rear.X:F2} m ahead of the rear axle (wheelbase {front.X - rear.X:F2}), {com.Y - (rear.Y - r):F2} m up, pitch inertia of the parts about it {inertia:F2} kg m2");
         }
@@ -223,8 +223,8 @@ public static class RideFeelBench
         var keys = new ScriptedInput();
         var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
         // Offline: no ad configuration download in the middle of a ride.
-        host.reachabilityOverride = false;
-        host.openAddress = _ => true;
+        host.ReachabilityOverride = false;
+        host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
         var f = new Figures { Level = level, Bike = bike, Runs = runs };
         try
@@ -327,7 +327,7 @@ public static class RideFeelBench
     sealed class ContactTrace : Behaviour
     {
         protected internal override void OnCollisionEnter(Collision collision) =>
-            Console.WriteLine($"      {name} touches {collision.collider.name} at {collision.point.X:F2},{collision.point.Y:F2} n{collision.normal.X:F2},{collision.normal.Y:F2}");
+            Console.WriteLine($"      {Name} touches {collision.Collider.Name} at {collision.Point.X:F2},{collision.Point.Y:F2} n{collision.Normal.X:F2},{collision.Normal.Y:F2}");
     }
 
     /// <summary>Records when a stunt prop last touched the bike.</summary>
@@ -337,7 +337,7 @@ public static class RideFeelBench
 
         protected internal override void OnCollisionEnter(Collision collision)
         {
-            if (collision.gameObject.transform.root.gameObject.GetComponent<Motorcycle_Controller>() != null) lastTouch = Time.time;
+            if (collision.GameObject.transform.Root.GameObject.GetComponent<Motorcycle_Controller>() != null) lastTouch = Time.time;
         }
     }
 
@@ -372,7 +372,7 @@ public static class RideFeelBench
 
         Motorcycle_Controller Bike => Motorcycle_Controller.instance ?? throw new InvalidOperationException("No bike.");
 
-        float CourseX => Bike.transform.position.X - OriginX;
+        float CourseX => Bike.transform.Position.X - OriginX;
 
         /// <summary>Nose angle in degrees, positive with the front up.</summary>
         static float Pitch(Motorcycle_Controller b)
@@ -393,8 +393,8 @@ public static class RideFeelBench
             if (def.Kind == LevelKind.Mixed) Mount(m);
             foreach (var rb in Component.FindObjectsOfType<Rigidbody>())
             {
-                var n = rb.gameObject.name;
-                if (n.Contains("rail", StringComparison.Ordinal) || n.Contains("wood", StringComparison.Ordinal)) rb.gameObject.AddComponent<PropProbe>();
+                var n = rb.GameObject.Name;
+                if (n.Contains("rail", StringComparison.Ordinal) || n.Contains("wood", StringComparison.Ordinal)) rb.GameObject.AddComponent<PropProbe>();
             }
             PropProbe.lastTouch = float.NegativeInfinity;
             host.Step();
@@ -405,8 +405,8 @@ public static class RideFeelBench
             foreach (var c in Component.FindObjectsOfType<Combatant>())
                 if (c.side == Side.Enemy) c.Kill();
             var hero = m.CurrentPlayer!;
-            hero.transform.position = m.Bike!.transform.position + new Vector3(0, 0, -1.2f);
-            hero.transform.rotation = Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0);
+            hero.transform.Position = m.Bike!.transform.Position + new Vector3(0, 0, -1.2f);
+            hero.transform.Rotation = Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0);
             for (int i = 0; i < 60 && !m.forSitButton!.interactable; i++) host.Step();
             m.forSitButton!.Click();
             host.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.3f);
@@ -430,8 +430,8 @@ public static class RideFeelBench
             var loop = new LoopWatch(Bike);
             if (traceThrottle)
             {
-                Bike.rearWheel!.gameObject.AddComponent<ContactTrace>();
-                Bike.frontWheel!.gameObject.AddComponent<ContactTrace>();
+                Bike.rearWheel!.GameObject.AddComponent<ContactTrace>();
+                Bike.frontWheel!.GameObject.AddComponent<ContactTrace>();
             }
             int letOff = rng.Next(60, 480), letOffLength = rng.Next(6, 24);
             for (int f = 0; f < 40 * 60; f++)
@@ -447,9 +447,9 @@ public static class RideFeelBench
                 {
                     var b = Bike;
                     foreach (var w in new[] { b.frontWheel!, b.rearWheel! })
-                        if (Physics.Raycast(w.transform.position, -Vector3.UnitY, out var h, 2f))
-                            Console.WriteLine($"      {w.name} over {h.collider!.name} at {h.point.X - OriginX:F2},{h.point.Y:F3} n{h.normal.X:F2}");
-                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.position.X - OriginX:F1},{b.frontWheel.transform.position.Y:F2} rw{b.rearWheel!.transform.position.X - OriginX:F1},{b.rearWheel.transform.position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");
+                        if (Physics.Raycast(w.transform.Position, -Vector3.UnitY, out var h, 2f))
+                            Console.WriteLine($"      {w.Name} over {h.Collider!.Name} at {h.Point.X - OriginX:F2},{h.Point.Y:F3} n{h.Normal.X:F2}");
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.AngularVelocity.Z:F1} vx{b.body.Velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.Position.X - OriginX:F1},{b.frontWheel.transform.Position.Y:F2} rw{b.rearWheel!.transform.Position.X - OriginX:F1},{b.rearWheel.transform.Position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");
                 }
                 host.Step();
                 if (loop.Over(Bike)) o.LoopOut = true;
@@ -478,7 +478,7 @@ public static class RideFeelBench
                     o.Crashed = true;
                     bool prop = PropCaused();
                     if (prop) o.PropCrash = true;
-                    o.HitBy += $" [{CourseX:F0}{(prop ? " prop" : "")} {Bike.GetComponentInChildren<BodyTrigger>()?.CrashedInto?.name}]";
+                    o.HitBy += $" [{CourseX:F0}{(prop ? " prop" : "")} {Bike.GetComponentInChildren<BodyTrigger>()?.CrashedInto?.Name}]";
                     if (++resumes > 6 || !Checkpoint.lastPoint.IsAlive()) break;
                     Tap(KeyCode.C);
                     host.Step(5);
@@ -491,7 +491,7 @@ public static class RideFeelBench
                 if (traceForward && f % 3 == 0 && CourseX > traceFrom && CourseX < traceFrom + 45)
                 {
                     var rail = SceneObject.Find("guard rail 1");
-                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.angularVelocity.Z:F1} vx{b.body.velocity.X:F1} air{b.InAir} lean{now} fw{b.frontWheel!.transform.position.Y:F2} rw{b.rearWheel!.transform.position.Y:F2} rail{(rail != null ? $"{rail.transform.position.X - OriginX:F1},{rail.transform.position.Y:F2}" : "-")}");
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.AngularVelocity.Z:F1} vx{b.body.Velocity.X:F1} air{b.InAir} lean{now} fw{b.frontWheel!.transform.Position.Y:F2} rw{b.rearWheel!.transform.Position.Y:F2} rail{(rail != null ? $"{rail.transform.Position.X - OriginX:F1},{rail.transform.Position.Y:F2}" : "-")}");
                 }
                 host.Step();
                 if (loop.Over(Bike)) o.LoopOut = true;
@@ -574,13 +574,13 @@ public static class RideFeelBench
                 lean.Enqueue(want);
                 Hold(lean.Count > lag ? lean.Dequeue() : null);
                 if (traceFlips && airFrames > 0 && f % 3 == 0)
-                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.position.Y:F1} a{a:F0} w{b.body!.angularVelocity.Z:F1} air{b.InAir} want{want} s{Motorcycle_Controller.score}");
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y:F1} a{a:F0} w{b.body!.AngularVelocity.Z:F1} air{b.InAir} want{want} s{Motorcycle_Controller.score}");
                 host.Step();
                 if (landedAt >= 0 && f - landedAt == 20)
                     o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
                 if (landedAt >= 0 && f - landedAt >= 120 && !toFinish)
                 {
-                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike)) < 45f && Bike.body!.velocity.X > 1f;
+                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike)) < 45f && Bike.body!.Velocity.X > 1f;
                     break;
                 }
             }
@@ -599,7 +599,7 @@ public static class RideFeelBench
             if (Motorcycle_Controller.crashed)
             {
                 o.Crashed = true;
-                o.HitBy = Bike.GetComponentInChildren<BodyTrigger>()?.CrashedInto?.name ?? "";
+                o.HitBy = Bike.GetComponentInChildren<BodyTrigger>()?.CrashedInto?.Name ?? "";
                 o.PropCrash = PropCaused();
             }
         }
@@ -652,8 +652,8 @@ public static class RideFeelBench
             b.transform.SetPositionAndRotation(new Vector3(OriginX + x, def.Origin.Y + 0.02f, def.Origin.Z), Quaternion.Identity);
             foreach (var rb in b.GetComponentsInChildren<Rigidbody>())
             {
-                rb.velocity = Vector3.Zero;
-                rb.angularVelocity = Vector3.Zero;
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
             }
             host.Step(20);
         }
@@ -676,7 +676,7 @@ public static class RideFeelBench
         /// <summary>The careful rider's lean: level in the air judging the spin, only a big wheelie checked on the ground.</summary>
         static KeyCode? Careful(Motorcycle_Controller b, float slack = 0f)
         {
-            float judged = Pitch(b) + 20f * b.body!.angularVelocity.Z;
+            float judged = Pitch(b) + 20f * b.body!.AngularVelocity.Z;
             if (b.InAir) return judged > 8f + slack ? KeyCode.RightArrow : judged < -8f - slack ? KeyCode.LeftArrow : null;
             return judged > 25f + slack ? KeyCode.RightArrow : judged < -20f - slack ? KeyCode.LeftArrow : null;
         }

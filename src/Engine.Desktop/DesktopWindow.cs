@@ -45,8 +45,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Tells the host the window's size, which the interface scales to; every frame does it too.</summary>
     public void ReportSize(EngineHost host)
     {
-        host.screenWidth = Width;
-        host.screenHeight = Height;
+        host.ScreenWidth = Width;
+        host.ScreenHeight = Height;
     }
 
     /// <summary>Opens the window; null with a reason when no display can be had.</summary>
@@ -109,16 +109,16 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void Run(EngineHost host, int exitAfterFrames = 0, string? exitScreenshot = null)
     {
-        host.input.device = Input;
+        host.Input.Device = Input;
         var clock = Stopwatch.StartNew();
         double tick = 1.0 / Stopwatch.Frequency;
         long last = clock.ElapsedTicks;
         int appliedFps = int.MinValue;
         // The window opened at the chosen size; a mode other than windowed is applied on the first frame.
-        int appliedDisplay = host.display.mode == WindowMode.Windowed ? host.display.version : -1;
+        int appliedDisplay = host.Display.Mode == WindowMode.Windowed ? host.Display.Version : -1;
         double deadline = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !host.quitRequested)
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             ApplyDisplay(host, ref appliedDisplay);
             ApplyFrameRate(host, ref appliedFps);
@@ -128,11 +128,11 @@ public sealed class DesktopWindow : IDisposable
             HandleWindowKeys(host);
 
             int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-            host.screenWidth = w;
-            host.screenHeight = h;
+            host.ScreenWidth = w;
+            host.ScreenHeight = h;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(dt);
-            if (host.quitRequested) break;
+            if (host.QuitRequested) break;
             long updated = clock.ElapsedTicks;
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
@@ -172,7 +172,7 @@ public sealed class DesktopWindow : IDisposable
 
     void ApplyFrameRate(EngineHost host, ref int applied)
     {
-        int fps = options.FpsOverride ?? host.display.frameRateCap ?? (host.targetFrameRate > 0 ? host.targetFrameRate : options.TargetFps);
+        int fps = options.FpsOverride ?? host.Display.FrameRateCap ?? (host.TargetFrameRate > 0 ? host.TargetFrameRate : options.TargetFps);
         if (fps == applied) return;
         applied = fps;
         // We pace the frames ourselves (see Pace); raylib's own wait leaves its input polling out of the frame.
@@ -210,14 +210,14 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The player's window mode, size and sync, applied when they change.</summary>
     static void ApplyDisplay(EngineHost host, ref int applied)
     {
-        var d = host.display;
-        if (d.version == applied) return;
-        applied = d.version;
-        if (d.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        var d = host.Display;
+        if (d.Version == applied) return;
+        applied = d.Version;
+        if (d.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         bool full = Raylib.IsWindowFullscreen();
-        switch (d.mode)
+        switch (d.Mode)
         {
             case WindowMode.Borderless:
                 if (full) Raylib.ToggleFullscreen();
@@ -236,7 +236,7 @@ public sealed class DesktopWindow : IDisposable
             default:
                 if (full) Raylib.ToggleFullscreen();
                 if (borderless) Raylib.ToggleBorderlessWindowed();
-                Raylib.SetWindowSize(d.width, d.height);
+                Raylib.SetWindowSize(d.Width, d.Height);
                 break;
         }
     }
@@ -246,12 +246,12 @@ public sealed class DesktopWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             // Through the player's setting, so the options screen and the next start agree.
-            var d = host.display;
-            d.Set(d.mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed, d.width, d.height, d.frameRateCap, d.vsync);
+            var d = host.Display;
+            d.Set(d.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed, d.Width, d.Height, d.FrameRateCap, d.Vsync);
         }
         // The native library itself writes screenshotNNN.png on F12, into the folder current when the window opened.
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            host.log.Write("Screenshot saved into " + host.dataFolder);
+            host.Log.Write("Screenshot saved into " + host.DataFolder);
     }
 
     static void SaveScreenshot(EngineHost host, string path)
@@ -264,11 +264,11 @@ public sealed class DesktopWindow : IDisposable
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            host.log.Write(ok ? "Screenshot saved: " + full : "Screenshot could not be written: " + full);
+            host.Log.Write(ok ? "Screenshot saved: " + full : "Screenshot could not be written: " + full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            host.log.Write("Screenshot could not be written (" + e.Message + ").");
+            host.Log.Write("Screenshot could not be written (" + e.Message + ").");
         }
     }
 

@@ -28,10 +28,10 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 
     sealed class Face
     {
-        public Font font;
-        public int[] index = [];
-        public float[] advance = [];
-        public int fallback;
+        public Font Font;
+        public int[] Index = [];
+        public float[] Advance = [];
+        public int Fallback;
     }
 
     FontSet(Face regular, Face bold, bool owns, float ascent, float lineHeight, float sizePerEm)
@@ -47,10 +47,10 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     /// <summary>A face rasterised on a worker thread, waiting to go to the GPU.</summary>
     internal sealed class Rasterised
     {
-        public GlyphInfo* glyphs;
-        public Rectangle* recs;
-        public Image atlas;
-        public int count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
     }
 
     /// <summary>The fonts being rasterised while the window opens.</summary>
@@ -102,16 +102,16 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         var r = new Rasterised();
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
-            r.glyphs = Raylib.LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-        if (r.glyphs == null) return null;
-        r.count = codepoints.Length;
+            r.Glyphs = Raylib.LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (r.Glyphs == null) return null;
+        r.Count = codepoints.Length;
         Rectangle* recs = null;
-        r.atlas = Raylib.GenImageFontAtlas(r.glyphs, &recs, r.count, AtlasSize, GlyphPadding, 0);
-        r.recs = recs;
+        r.Atlas = Raylib.GenImageFontAtlas(r.Glyphs, &recs, r.Count, AtlasSize, GlyphPadding, 0);
+        r.Recs = recs;
         // The smaller levels are made here too, off the thread that opens the window.
-        var atlas = r.atlas;
+        var atlas = r.Atlas;
         Raylib.ImageMipmaps(&atlas);
-        r.atlas = atlas;
+        r.Atlas = atlas;
         return r;
     }
 
@@ -133,7 +133,7 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             return new FontSet(regular, bold, true, pending.ascent, height + pending.gap, height);
         }
         if (b != null) Free(b);
-        var def = new Face { font = Raylib.GetFontDefault() };
+        var def = new Face { Font = Raylib.GetFontDefault() };
         BuildIndex(def);
         Scale(def, 1f);
         return new FontSet(def, def, false, 0.8f, 1.2f, 1f);
@@ -147,15 +147,15 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         var font = new Font
         {
             BaseSize = AtlasSize,
-            GlyphCount = r.count,
+            GlyphCount = r.Count,
             GlyphPadding = GlyphPadding,
-            Glyphs = r.glyphs,
-            Recs = r.recs,
-            Texture = Raylib.LoadTextureFromImage(r.atlas),
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
         };
-        Raylib.UnloadImage(r.atlas);
+        Raylib.UnloadImage(r.Atlas);
         Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        var face = new Face { font = font };
+        var face = new Face { Font = font };
         BuildIndex(face);
         return face;
     }
@@ -163,32 +163,32 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     /// <summary>Frees a rasterised face that will not be used.</summary>
     static void Free(Rasterised r)
     {
-        Raylib.UnloadImage(r.atlas);
-        Raylib.UnloadFontData(r.glyphs, r.count);
-        Raylib.MemFree(r.recs);
+        Raylib.UnloadImage(r.Atlas);
+        Raylib.UnloadFontData(r.Glyphs, r.Count);
+        Raylib.MemFree(r.Recs);
     }
 
     static void BuildIndex(Face face)
     {
-        var f = face.font;
-        face.index = new int[IndexLimit];
-        Array.Fill(face.index, -1);
-        face.advance = new float[f.GlyphCount];
+        var f = face.Font;
+        face.Index = new int[IndexLimit];
+        Array.Fill(face.Index, -1);
+        face.Advance = new float[f.GlyphCount];
         for (int i = 0; i < f.GlyphCount; i++)
         {
             int cp = f.Glyphs[i].Value;
-            if ((uint)cp < IndexLimit && face.index[cp] < 0) face.index[cp] = i;
+            if ((uint)cp < IndexLimit && face.Index[cp] < 0) face.Index[cp] = i;
             var g = f.Glyphs[i];
-            face.advance[i] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
+            face.Advance[i] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
         }
-        face.fallback = face.index['?'] >= 0 ? face.index['?'] : 0;
+        face.Fallback = face.Index['?'] >= 0 ? face.Index['?'] : 0;
     }
 
     /// <summary>Turns advances measured at the atlas size into em units.</summary>
     static void Scale(Face face, float lineHeightPerEm)
     {
-        float perPixel = lineHeightPerEm / face.font.BaseSize;
-        for (int i = 0; i < face.advance.Length; i++) face.advance[i] *= perPixel;
+        float perPixel = lineHeightPerEm / face.Font.BaseSize;
+        for (int i = 0; i < face.Advance.Length; i++) face.Advance[i] *= perPixel;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the symbols the game's texts use.</summary>
@@ -239,23 +239,23 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     {
         if ((uint)codepoint < IndexLimit)
         {
-            int i = f.index[codepoint];
-            return i >= 0 ? i : f.fallback;
+            int i = f.Index[codepoint];
+            return i >= 0 ? i : f.Fallback;
         }
-        return f.fallback;
+        return f.Fallback;
     }
 
     public float Advance(int codepoint, bool wantBold)
     {
         var f = FaceFor(wantBold);
-        return f.advance[IndexOf(f, codepoint)];
+        return f.Advance[IndexOf(f, codepoint)];
     }
 
     /// <summary>Draws one character with its line box's top-left at pos, at an em size in pixels.</summary>
     public void DrawGlyph(int codepoint, bool wantBold, Vector2 pos, float emSize, Raylib_cs.Color tint)
     {
         var face = FaceFor(wantBold);
-        var font = face.font;
+        var font = face.Font;
         int i = IndexOf(face, codepoint);
         float scale = emSize * RaylibSizePerEm / font.BaseSize;
         var rec = font.Recs[i];
@@ -270,7 +270,7 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     public void Dispose()
     {
         if (!ownsFonts) return;
-        Raylib.UnloadFont(regular.font);
-        if (bold != regular) Raylib.UnloadFont(bold.font);
+        Raylib.UnloadFont(regular.Font);
+        if (bold != regular) Raylib.UnloadFont(bold.Font);
     }
 }

@@ -12,9 +12,9 @@ internal sealed class GroundProbe
 {
     struct Receiver
     {
-        public Matrix4x4 inverse;
-        public Matrix4x4 normalMatrix;
-        public bool plane;
+        public Matrix4x4 Inverse;
+        public Matrix4x4 NormalMatrix;
+        public bool Plane;
     }
 
     const float Cell = 8f;
@@ -90,7 +90,7 @@ internal sealed class GroundProbe
         float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33));
         var c = world.Translation;
         bounds[count] = (c.X - ex, c.X + ex, c.Z - ez, c.Z + ez);
-        receivers[count++] = new Receiver { inverse = inv, normalMatrix = Matrix4x4.Transpose(inv), plane = shape == PrimitiveShape.Plane };
+        receivers[count++] = new Receiver { Inverse = inv, NormalMatrix = Matrix4x4.Transpose(inv), Plane = shape == PrimitiveShape.Plane };
     }
 
     /// <summary>The nearest ground straight below origin within maxDistance.</summary>
@@ -118,14 +118,14 @@ internal sealed class GroundProbe
     void Try(int i, Vector3 origin, ref float best, ref Vector3 bestNormal, ref bool hit)
     {
         ref readonly var r = ref receivers[i];
-        var o = Vector3.Transform(origin, r.inverse);
-        var d = Vector3.TransformNormal(-Vector3.UnitY, r.inverse);
+        var o = Vector3.Transform(origin, r.Inverse);
+        var d = Vector3.TransformNormal(-Vector3.UnitY, r.Inverse);
         float t;
         Vector3 n;
-        if (r.plane ? !HitPlane(o, d, out t, out n) : !HitBox(o, d, out t, out n)) return;
+        if (r.Plane ? !HitPlane(o, d, out t, out n) : !HitBox(o, d, out t, out n)) return;
         if (t >= best) return;
         best = t;
-        bestNormal = Vector3.Normalize(Vector3.TransformNormal(n, r.normalMatrix));
+        bestNormal = Vector3.Normalize(Vector3.TransformNormal(n, r.NormalMatrix));
         hit = true;
     }
 

@@ -116,27 +116,27 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    public readonly Shader shader;
-    public readonly bool valid;
+    public readonly Shader Shader;
+    public readonly bool Valid;
     readonly int locViewProj, locToLight, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
 
     public LitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        valid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        locViewProj = Raylib.GetShaderLocation(shader, "matViewProj");
-        locToLight = Raylib.GetShaderLocation(shader, "toLight");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        locViewProj = Raylib.GetShaderLocation(Shader, "matViewProj");
+        locToLight = Raylib.GetShaderLocation(Shader, "toLight");
+        locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
     }
 
     /// <summary>Starts a pass: binds the program and sets the per-camera values.</summary>
     public void Begin(in Matrix4x4 viewProjRowVector, Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector2 fogRange)
     {
-        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableShader(Shader.Id);
         Rlgl.SetUniformMatrix(locViewProj, Matrix4x4.Transpose(viewProjRowVector));
         Rlgl.SetUniform(locToLight, &toLight, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(locLightColor, &lightColor, (int)ShaderUniformDataType.Vec3, 1);
@@ -162,11 +162,11 @@ internal sealed unsafe class LitShader : IDisposable
         dst[16] = inv.M11; dst[17] = inv.M21; dst[18] = inv.M31; dst[19] = mode;
         dst[20] = inv.M12; dst[21] = inv.M22; dst[22] = inv.M32; dst[23] = capsule ? 1f : 0f;
         dst[24] = inv.M13; dst[25] = inv.M23; dst[26] = inv.M33; dst[27] = 0f;
-        dst[28] = color.r; dst[29] = color.g; dst[30] = color.b; dst[31] = color.a;
+        dst[28] = color.R; dst[29] = color.G; dst[30] = color.B; dst[31] = color.A;
     }
 
     public void Dispose()
     {
-        if (valid) Raylib.UnloadShader(shader);
+        if (Valid) Raylib.UnloadShader(Shader);
     }
 }

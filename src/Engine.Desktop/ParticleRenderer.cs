@@ -37,14 +37,14 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     struct Billboard
     {
-        public Vector3 position;
-        public float size;
-        public float distance;
-        public Raylib_cs.Color color;
+        public Vector3 Position;
+        public float Size;
+        public float Distance;
+        public Raylib_cs.Color Color;
     }
 
     Billboard[] queue = new Billboard[256];
-    static readonly Comparison<Billboard> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    static readonly Comparison<Billboard> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Particles drawn in the last call.</summary>
     public int Drawn { get; private set; }
@@ -59,20 +59,20 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
-            if (!ps.isActiveAndEnabled) continue;
-            var live = ps.particles;
+            if (!ps.IsActiveAndEnabled) continue;
+            var live = ps.Particles;
             for (int i = 0; i < live.Length; i++)
             {
                 ref readonly var p = ref live[i];
-                if (p.size <= 0f || p.color.a <= 0.003f) continue;
-                if (!frustum.Intersects(p.position, p.size * 0.71f)) continue;
+                if (p.Size <= 0f || p.Color.A <= 0.003f) continue;
+                if (!frustum.Intersects(p.Position, p.Size * 0.71f)) continue;
                 if (n == queue.Length) Array.Resize(ref queue, n * 2);
                 queue[n++] = new Billboard
                 {
-                    position = p.position,
-                    size = p.size,
-                    distance = Vector3.DistanceSquared(p.position, camPos),
-                    color = p.color.ToRaylib(),
+                    Position = p.Position,
+                    Size = p.Size,
+                    Distance = Vector3.DistanceSquared(p.Position, camPos),
+                    Color = p.Color.ToRaylib(),
                 };
             }
         }
@@ -81,7 +81,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         right = Vector3.Transform(Vector3.UnitX, camRot);
         up = Vector3.Transform(Vector3.UnitY, camRot);
         Begin();
-        for (int i = 0; i < n; i++) Quad(queue[i].position, queue[i].size, queue[i].color);
+        for (int i = 0; i < n; i++) Quad(queue[i].Position, queue[i].Size, queue[i].Color);
         End();
         Drawn = n;
     }

@@ -16,25 +16,25 @@ public sealed unsafe class RaylibMixer : IAudioMixer
 
     sealed class ClipData
     {
-        public RaylibMixer owner = null!;
-        public AudioClip clip = null!;
-        public Sound sound;
-        public short[] pcm = [];
-        public readonly Stack<Sound> freeAliases = new();
-        public int aliasCount;
+        public RaylibMixer Owner = null!;
+        public AudioClip Clip = null!;
+        public Sound Sound;
+        public short[] Pcm = [];
+        public readonly Stack<Sound> FreeAliases = new();
+        public int AliasCount;
     }
 
     sealed class Voice
     {
-        public int id;
-        public ClipData data = null!;
-        public bool loop;
-        public Sound alias;
-        public AudioStream stream;
-        public int cursor;
-        public float elapsed;
-        public float pitch = 1f;
-        public long order;
+        public int Id;
+        public ClipData Data = null!;
+        public bool Loop;
+        public Sound Alias;
+        public AudioStream Stream;
+        public int Cursor;
+        public float Elapsed;
+        public float Pitch = 1f;
+        public long Order;
     }
 
     readonly Dictionary<int, Voice> voices = new();
@@ -89,25 +89,25 @@ public sealed unsafe class RaylibMixer : IAudioMixer
         int id = nextId++;
         if (disposed) return id;
         var data = Upload(clip);
-        if (data.pcm.Length == 0) return id;
+        if (data.Pcm.Length == 0) return id;
         if (voices.Count >= MaxVoices) StealOldest();
         float p = Math.Clamp(pitch, 0.05f, 4f);
-        var v = new Voice { id = id, data = data, loop = loop, pitch = p, order = playCounter++ };
+        var v = new Voice { Id = id, Data = data, Loop = loop, Pitch = p, Order = playCounter++ };
         float vol = Math.Clamp(volume, 0f, 1f);
         if (loop)
         {
-            v.stream = TakeStream((uint)clip.frequency);
-            Raylib.SetAudioStreamVolume(v.stream, vol);
-            Raylib.SetAudioStreamPitch(v.stream, p);
+            v.Stream = TakeStream((uint)clip.Frequency);
+            Raylib.SetAudioStreamVolume(v.Stream, vol);
+            Raylib.SetAudioStreamPitch(v.Stream, p);
             Feed(v);
-            Raylib.PlayAudioStream(v.stream);
+            Raylib.PlayAudioStream(v.Stream);
         }
         else
         {
-            v.alias = TakeAlias(data);
-            Raylib.SetSoundVolume(v.alias, vol);
-            Raylib.SetSoundPitch(v.alias, p);
-            Raylib.PlaySound(v.alias);
+            v.Alias = TakeAlias(data);
+            Raylib.SetSoundVolume(v.Alias, vol);
+            Raylib.SetSoundPitch(v.Alias, p);
+            Raylib.PlaySound(v.Alias);
         }
         voices[id] = v;
         return id;
@@ -126,16 +126,16 @@ public sealed unsafe class RaylibMixer : IAudioMixer
         if (!voices.TryGetValue(voice, out var v)) return;
         float p = Math.Clamp(pitch, 0.05f, 4f);
         float vol = Math.Clamp(volume, 0f, 1f);
-        v.pitch = p;
-        if (v.loop)
+        v.Pitch = p;
+        if (v.Loop)
         {
-            Raylib.SetAudioStreamVolume(v.stream, vol);
-            Raylib.SetAudioStreamPitch(v.stream, p);
+            Raylib.SetAudioStreamVolume(v.Stream, vol);
+            Raylib.SetAudioStreamPitch(v.Stream, p);
         }
         else
         {
-            Raylib.SetSoundVolume(v.alias, vol);
-            Raylib.SetSoundPitch(v.alias, p);
+            Raylib.SetSoundVolume(v.Alias, vol);
+            Raylib.SetSoundPitch(v.Alias, p);
         }
     }
 
@@ -144,14 +144,14 @@ public sealed unsafe class RaylibMixer : IAudioMixer
         if (disposed) return;
         foreach (var (id, v) in voices)
         {
-            if (v.loop)
+            if (v.Loop)
             {
                 Feed(v);
                 continue;
             }
             // Pitch speeds playback up; a little slack lets the device finish the tail.
-            v.elapsed += realDelta * v.pitch;
-            if (v.elapsed >= v.data.clip.length + 0.05f) ended.Add(id);
+            v.Elapsed += realDelta * v.Pitch;
+            if (v.Elapsed >= v.Data.Clip.Length + 0.05f) ended.Add(id);
         }
         foreach (var id in ended)
         {
@@ -162,53 +162,53 @@ public sealed unsafe class RaylibMixer : IAudioMixer
 
     ClipData Upload(AudioClip clip)
     {
-        if (clip.backendHandle is ClipData d && d.owner == this && ReferenceEquals(d.clip, clip)) return d;
-        d = new ClipData { owner = this, clip = clip };
-        var samples = clip.samples;
-        d.pcm = new short[samples.Length];
+        if (clip.BackendHandle is ClipData d && d.Owner == this && ReferenceEquals(d.Clip, clip)) return d;
+        d = new ClipData { Owner = this, Clip = clip };
+        var samples = clip.Samples;
+        d.Pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++)
         {
             float s = samples[i];
-            d.pcm[i] = (short)(float.IsNaN(s) ? 0 : Math.Clamp(s, -1f, 1f) * 32767f);
+            d.Pcm[i] = (short)(float.IsNaN(s) ? 0 : Math.Clamp(s, -1f, 1f) * 32767f);
         }
-        if (d.pcm.Length > 0)
+        if (d.Pcm.Length > 0)
         {
-            fixed (short* p = d.pcm)
+            fixed (short* p = d.Pcm)
             {
                 var wave = new Wave
                 {
-                    SampleCount = (uint)d.pcm.Length,
-                    SampleRate = (uint)Math.Max(1, clip.frequency),
+                    SampleCount = (uint)d.Pcm.Length,
+                    SampleRate = (uint)Math.Max(1, clip.Frequency),
                     SampleSize = 16,
                     Channels = 1,
                     Data = p,
                 };
-                d.sound = Raylib.LoadSoundFromWave(wave);
+                d.Sound = Raylib.LoadSoundFromWave(wave);
             }
         }
-        clip.backendHandle = d;
+        clip.BackendHandle = d;
         clips.Add(d);
         return d;
     }
 
     Sound TakeAlias(ClipData d)
     {
-        if (d.freeAliases.Count > 0) return d.freeAliases.Pop();
-        if (d.aliasCount >= MaxAliasesPerClip)
+        if (d.FreeAliases.Count > 0) return d.FreeAliases.Pop();
+        if (d.AliasCount >= MaxAliasesPerClip)
         {
             // Every alias of this clip is busy: the oldest play of it gives way.
             Voice? oldest = null;
             foreach (var v in voices.Values)
-                if (!v.loop && v.data == d && (oldest == null || v.order < oldest.order)) oldest = v;
+                if (!v.Loop && v.Data == d && (oldest == null || v.Order < oldest.Order)) oldest = v;
             if (oldest != null)
             {
-                voices.Remove(oldest.id);
+                voices.Remove(oldest.Id);
                 Release(oldest);
-                if (d.freeAliases.Count > 0) return d.freeAliases.Pop();
+                if (d.FreeAliases.Count > 0) return d.FreeAliases.Pop();
             }
         }
-        d.aliasCount++;
-        return Raylib.LoadSoundAlias(d.sound);
+        d.AliasCount++;
+        return Raylib.LoadSoundAlias(d.Sound);
     }
 
     AudioStream TakeStream(uint rate)
@@ -219,20 +219,20 @@ public sealed unsafe class RaylibMixer : IAudioMixer
 
     void Release(Voice v)
     {
-        if (v.loop)
+        if (v.Loop)
         {
-            Raylib.StopAudioStream(v.stream);
-            if (!freeStreams.TryGetValue(v.stream.SampleRate, out var stack))
+            Raylib.StopAudioStream(v.Stream);
+            if (!freeStreams.TryGetValue(v.Stream.SampleRate, out var stack))
             {
                 stack = new Stack<AudioStream>();
-                freeStreams[v.stream.SampleRate] = stack;
+                freeStreams[v.Stream.SampleRate] = stack;
             }
-            stack.Push(v.stream);
+            stack.Push(v.Stream);
         }
         else
         {
-            Raylib.StopSound(v.alias);
-            v.data.freeAliases.Push(v.alias);
+            Raylib.StopSound(v.Alias);
+            v.Data.FreeAliases.Push(v.Alias);
         }
     }
 
@@ -240,25 +240,25 @@ public sealed unsafe class RaylibMixer : IAudioMixer
     {
         Voice? oldest = null;
         foreach (var v in voices.Values)
-            if (!v.loop && (oldest == null || v.order < oldest.order)) oldest = v;
+            if (!v.Loop && (oldest == null || v.Order < oldest.Order)) oldest = v;
         if (oldest == null) return;
-        voices.Remove(oldest.id);
+        voices.Remove(oldest.Id);
         Release(oldest);
     }
 
     /// <summary>Refills the looping stream's free halves, wrapping around the clip.</summary>
     void Feed(Voice v)
     {
-        var pcm = v.data.pcm;
+        var pcm = v.Data.Pcm;
         int guard = 0;
-        while (Raylib.IsAudioStreamProcessed(v.stream) && guard++ < 2)
+        while (Raylib.IsAudioStreamProcessed(v.Stream) && guard++ < 2)
         {
             for (int i = 0; i < chunk.Length; i++)
             {
-                chunk[i] = pcm[v.cursor];
-                if (++v.cursor >= pcm.Length) v.cursor = 0;
+                chunk[i] = pcm[v.Cursor];
+                if (++v.Cursor >= pcm.Length) v.Cursor = 0;
             }
-            fixed (short* p = chunk) Raylib.UpdateAudioStream(v.stream, p, chunk.Length);
+            fixed (short* p = chunk) Raylib.UpdateAudioStream(v.Stream, p, chunk.Length);
         }
     }
 
@@ -272,9 +272,9 @@ public sealed unsafe class RaylibMixer : IAudioMixer
             while (stack.Count > 0) Raylib.UnloadAudioStream(stack.Pop());
         foreach (var d in clips)
         {
-            while (d.freeAliases.Count > 0) Raylib.UnloadSoundAlias(d.freeAliases.Pop());
-            if (d.pcm.Length > 0) Raylib.UnloadSound(d.sound);
-            if (d.clip.backendHandle == d) d.clip.backendHandle = null;
+            while (d.FreeAliases.Count > 0) Raylib.UnloadSoundAlias(d.FreeAliases.Pop());
+            if (d.Pcm.Length > 0) Raylib.UnloadSound(d.Sound);
+            if (d.Clip.BackendHandle == d) d.Clip.BackendHandle = null;
         }
         clips.Clear();
         Raylib.CloseAudioDevice();

@@ -16,14 +16,14 @@ internal sealed class RenderList
 
     public struct Entry
     {
-        public MeshRenderer renderer;
-        public Matrix4x4 world;
-        public float radius;
-        public PrimitiveShape shape;
-        public int layerBit;
-        public bool mirrored;
-        public bool caster;
-        public bool scenery;
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Radius;
+        public PrimitiveShape Shape;
+        public int LayerBit;
+        public bool Mirrored;
+        public bool Caster;
+        public bool Scenery;
     }
 
     Entry[] entries = new Entry[256];
@@ -50,20 +50,20 @@ internal sealed class RenderList
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.isActiveAndEnabled) continue;
+            if (!r.IsActiveAndEnabled) continue;
             var t = r.transform;
             ref readonly var world = ref t.WorldMatrix(out long version);
             var cache = r.drawCache ??= new DrawCache();
-            if (cache.version != version)
+            if (cache.Version != version)
             {
-                if (cache.version != -1) cache.moved = true;
-                cache.version = version;
-                cache.maxScale = MaxScale(world);
-                cache.mirrored = world.GetDeterminant() < 0f;
-                cache.onBody = r.gameObject.GetComponentInParent<Rigidbody>() != null;
+                if (cache.Version != -1) cache.Moved = true;
+                cache.Version = version;
+                cache.MaxScale = MaxScale(world);
+                cache.Mirrored = world.GetDeterminant() < 0f;
+                cache.OnBody = r.GameObject.GetComponentInParent<Rigidbody>() != null;
             }
-            bool still = !r.castShadow && !cache.onBody;
-            if (still && GroundProbe.IsGroundShape(r.shape))
+            bool still = !r.CastShadow && !cache.OnBody;
+            if (still && GroundProbe.IsGroundShape(r.Shape))
             {
                 if (seen < groundCount)
                 {
@@ -84,14 +84,14 @@ internal sealed class RenderList
             }
             if (count == entries.Length) Array.Resize(ref entries, count * 2);
             ref var e = ref entries[count++];
-            e.renderer = r;
-            e.world = world;
-            e.shape = r.shape;
-            e.radius = PrimitiveMeshes.BoundingRadius(r.shape) * cache.maxScale;
-            e.layerBit = 1 << (r.gameObject.layer & 31);
-            e.mirrored = cache.mirrored;
-            e.caster = r.castShadow;
-            e.scenery = still && !cache.moved;
+            e.Renderer = r;
+            e.World = world;
+            e.Shape = r.Shape;
+            e.Radius = PrimitiveMeshes.BoundingRadius(r.Shape) * cache.MaxScale;
+            e.LayerBit = 1 << (r.GameObject.Layer & 31);
+            e.Mirrored = cache.Mirrored;
+            e.Caster = r.CastShadow;
+            e.Scenery = still && !cache.Moved;
         }
         if (seen != groundCount) groundChanged = true;
         // Dropped pieces must not keep their renderers alive.
@@ -103,13 +103,13 @@ internal sealed class RenderList
             for (int i = 0; i < groundCount; i++)
             {
                 var g = groundSet[i].renderer;
-                ground.Add(g.shape, g.transform.localToWorldMatrix);
+                ground.Add(g.Shape, g.transform.LocalToWorldMatrix);
             }
             groundEpoch++;
             GroundBuilds++;
         }
         // Nothing of the frame is held past it.
-        for (int i = count; i < entries.Length && entries[i].renderer != null; i++) entries[i].renderer = null!;
+        for (int i = count; i < entries.Length && entries[i].Renderer != null; i++) entries[i].Renderer = null!;
     }
 
     /// <summary>
@@ -118,16 +118,16 @@ internal sealed class RenderList
     /// </summary>
     public bool Shadow(in Entry e, out Matrix4x4 world, out float fade)
     {
-        var cache = e.renderer.drawCache!;
-        if (cache.shadowVersion != cache.version || cache.shadowGround != groundEpoch)
+        var cache = e.Renderer.drawCache!;
+        if (cache.ShadowVersion != cache.Version || cache.ShadowGround != groundEpoch)
         {
-            cache.shadowVersion = cache.version;
-            cache.shadowGround = groundEpoch;
-            cache.hasShadow = ComputeShadow(e.world, out cache.shadowWorld, out cache.shadowFade);
+            cache.ShadowVersion = cache.Version;
+            cache.ShadowGround = groundEpoch;
+            cache.HasShadow = ComputeShadow(e.World, out cache.ShadowWorld, out cache.ShadowFade);
         }
-        world = cache.shadowWorld;
-        fade = cache.shadowFade;
-        return cache.hasShadow;
+        world = cache.ShadowWorld;
+        fade = cache.ShadowFade;
+        return cache.HasShadow;
     }
 
     bool ComputeShadow(in Matrix4x4 world, out Matrix4x4 m, out float fade)

@@ -28,17 +28,17 @@ internal static class RichColor
         }
         Color? named = v switch
         {
-            _ when v.Equals("white", StringComparison.OrdinalIgnoreCase) => Color.white,
-            _ when v.Equals("black", StringComparison.OrdinalIgnoreCase) => Color.black,
-            _ when v.Equals("red", StringComparison.OrdinalIgnoreCase) => Color.red,
+            _ when v.Equals("white", StringComparison.OrdinalIgnoreCase) => Color.White,
+            _ when v.Equals("black", StringComparison.OrdinalIgnoreCase) => Color.Black,
+            _ when v.Equals("red", StringComparison.OrdinalIgnoreCase) => Color.Red,
             _ when v.Equals("green", StringComparison.OrdinalIgnoreCase) => new Color(0f, 0.5f, 0f),
-            _ when v.Equals("lime", StringComparison.OrdinalIgnoreCase) => Color.green,
-            _ when v.Equals("blue", StringComparison.OrdinalIgnoreCase) => Color.blue,
-            _ when v.Equals("yellow", StringComparison.OrdinalIgnoreCase) => Color.yellow,
+            _ when v.Equals("lime", StringComparison.OrdinalIgnoreCase) => Color.Green,
+            _ when v.Equals("blue", StringComparison.OrdinalIgnoreCase) => Color.Blue,
+            _ when v.Equals("yellow", StringComparison.OrdinalIgnoreCase) => Color.Yellow,
             _ when v.Equals("orange", StringComparison.OrdinalIgnoreCase) => new Color(1f, 0.65f, 0f),
             _ when v.Equals("cyan", StringComparison.OrdinalIgnoreCase) => new Color(0f, 1f, 1f),
             _ when v.Equals("magenta", StringComparison.OrdinalIgnoreCase) => new Color(1f, 0f, 1f),
-            _ when v.Equals("grey", StringComparison.OrdinalIgnoreCase) || v.Equals("gray", StringComparison.OrdinalIgnoreCase) => Color.gray,
+            _ when v.Equals("grey", StringComparison.OrdinalIgnoreCase) || v.Equals("gray", StringComparison.OrdinalIgnoreCase) => Color.Gray,
             _ => null,
         };
         if (named == null) return false;

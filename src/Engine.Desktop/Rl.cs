@@ -7,10 +7,10 @@ namespace Engine.Desktop;
 internal static class Rl
 {
     public static RColor ToRaylib(this Color c) => new(
-        ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     public static RColor ToRaylib(this Color c, float alphaScale) => new(
-        ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alphaScale));
+        ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alphaScale));
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
@@ -20,5 +20,5 @@ internal static class Rl
     /// </summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 rowVectorMatrix) => Matrix4x4.Transpose(rowVectorMatrix);
 
-    public static Raylib_cs.Rectangle ToRaylib(this Rendering.Rect r) => new(r.x, r.y, r.width, r.height);
+    public static Raylib_cs.Rectangle ToRaylib(this Rendering.Rect r) => new(r.X, r.Y, r.Width, r.Height);
 }

@@ -40,32 +40,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly Comparison<Item> ByShapeNearFirst = static (a, b) =>
     {
         int ka = a.Key, kb = b.Key;
-        return ka != kb ? ka.CompareTo(kb) : a.distance.CompareTo(b.distance);
+        return ka != kb ? ka.CompareTo(kb) : a.Distance.CompareTo(b.Distance);
     };
-    static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    static readonly Comparison<Item> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     float pixelsPerUnit, orthoPixels;
 
     /// <summary>A camera's own picture, drawn at its own size and shown between redraws.</summary>
     sealed class Picture
     {
-        public RenderTexture2D target;
-        public int width, height;
-        public int drawnFrame = -1_000_000;
-        public bool seen;
+        public RenderTexture2D Target;
+        public int Width, Height;
+        public int DrawnFrame = -1_000_000;
+        public bool Seen;
     }
 
     struct Item
     {
-        public Matrix4x4 world;
-        public Color color;
-        public float distance;
-        public PrimitiveShape shape;
-        public int mode;
-        public bool mirrored;
-        public bool coarse;
+        public Matrix4x4 World;
+        public Color Color;
+        public float Distance;
+        public PrimitiveShape Shape;
+        public int Mode;
+        public bool Mirrored;
+        public bool Coarse;
 
         /// <summary>Draws that can share one instanced call have the same key.</summary>
-        public readonly int Key => ((int)shape * 2 + (coarse ? 1 : 0)) * 2 + (mirrored ? 1 : 0);
+        public readonly int Key => ((int)Shape * 2 + (Coarse ? 1 : 0)) * 2 + (Mirrored ? 1 : 0);
     }
 
     /// <summary>Meshes drawn in the last frame (all cameras, shadows included).</summary>
@@ -95,8 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         frame.Collect(host);
         prepareTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        var settings = RenderSettings.current;
-        foreach (var p in pictures.Values) p.seen = false;
+        var settings = RenderSettings.Current;
+        foreach (var p in pictures.Values) p.Seen = false;
         // Pictures first, while nothing of the window's frame waits to be drawn: switching targets
         // in the middle would make a processor-rasterised display draw everything queued so far.
         long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -127,14 +127,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Of the last frame's scene drawing, the seconds spent on cameras with pictures of their own (the map).</summary>
     public double PictureSeconds { get; private set; }
 
-    static bool HasPicture(Camera cam) => cam.resolution > 0 || cam.redrawInterval > 1;
+    static bool HasPicture(Camera cam) => cam.Resolution > 0 || cam.RedrawInterval > 1;
 
     /// <summary>The viewport of a camera in window pixels (origin top-left).</summary>
     static (int x, int y, int w, int h) Viewport(Camera cam, int width, int height)
     {
-        var r = cam.rect;
-        float x0 = Math.Clamp(r.x, 0f, 1f), y0 = Math.Clamp(r.y, 0f, 1f);
-        float x1 = Math.Clamp(r.x + r.width, 0f, 1f), y1 = Math.Clamp(r.y + r.height, 0f, 1f);
+        var r = cam.Rect;
+        float x0 = Math.Clamp(r.X, 0f, 1f), y0 = Math.Clamp(r.Y, 0f, 1f);
+        float x1 = Math.Clamp(r.X + r.Width, 0f, 1f), y1 = Math.Clamp(r.Y + r.Height, 0f, 1f);
         int vx = (int)MathF.Round(x0 * width), vy = (int)MathF.Round(y0 * height);
         return (vx, vy, (int)MathF.Round(x1 * width) - vx, (int)MathF.Round(y1 * height) - vy);
     }
@@ -147,40 +147,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var (_, _, vw, vh) = Viewport(cam, width, height);
         if (vw <= 0 || vh <= 0) return;
-        int ph = cam.resolution > 0 ? Math.Min(cam.resolution, vh) : vh;
+        int ph = cam.Resolution > 0 ? Math.Min(cam.Resolution, vh) : vh;
         int pw = Math.Max(1, (int)MathF.Round(ph * (vw / (float)vh)));
         if (!pictures.TryGetValue(cam, out var pic))
         {
             pic = new Picture();
             pictures[cam] = pic;
         }
-        pic.seen = true;
-        if (pic.width != pw || pic.height != ph)
+        pic.Seen = true;
+        if (pic.Width != pw || pic.Height != ph)
         {
-            if (pic.width > 0) Raylib.UnloadRenderTexture(pic.target);
-            pic.target = Raylib.LoadRenderTexture(pw, ph);
-            Raylib.SetTextureFilter(pic.target.Texture, TextureFilter.Bilinear);
-            pic.width = pw;
-            pic.height = ph;
-            pic.drawnFrame = -1_000_000;
+            if (pic.Width > 0) Raylib.UnloadRenderTexture(pic.Target);
+            pic.Target = Raylib.LoadRenderTexture(pw, ph);
+            Raylib.SetTextureFilter(pic.Target.Texture, TextureFilter.Bilinear);
+            pic.Width = pw;
+            pic.Height = ph;
+            pic.DrawnFrame = -1_000_000;
         }
-        if (frameNumber - pic.drawnFrame >= Math.Max(1, cam.redrawInterval))
+        if (frameNumber - pic.DrawnFrame >= Math.Max(1, cam.RedrawInterval))
         {
             Rlgl.DrawRenderBatchActive();
-            Raylib.BeginTextureMode(pic.target);
+            Raylib.BeginTextureMode(pic.Target);
             DrawView(host, cam, settings, 0, 0, pw, ph, pw, ph, first: true);
             Raylib.EndTextureMode();
-            pic.drawnFrame = frameNumber;
+            pic.DrawnFrame = frameNumber;
         }
     }
 
     void ShowPicture(Camera cam, int width, int height)
     {
         var (vx, vy, vw, vh) = Viewport(cam, width, height);
-        if (vw <= 0 || vh <= 0 || !pictures.TryGetValue(cam, out var pic) || pic.width == 0) return;
-        int pw = pic.width, ph = pic.height;
+        if (vw <= 0 || vh <= 0 || !pictures.TryGetValue(cam, out var pic) || pic.Width == 0) return;
+        int pw = pic.Width, ph = pic.Height;
         // Render textures are stored bottom-up.
-        Raylib.DrawTexturePro(pic.target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(pic.Target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -190,8 +190,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         List<Camera>? gone = null;
         foreach (var (cam, pic) in pictures)
         {
-            if (pic.seen) continue;
-            if (pic.width > 0) Raylib.UnloadRenderTexture(pic.target);
+            if (pic.Seen) continue;
+            if (pic.Width > 0) Raylib.UnloadRenderTexture(pic.Target);
             (gone ??= new()).Add(cam);
         }
         if (gone != null) foreach (var c in gone) pictures.Remove(c);
@@ -202,13 +202,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cameras.Clear();
         var list = host.Registered<Camera>();
         for (int i = 0; i < list.Count; i++)
-            if (list[i].isActiveAndEnabled) cameras.Add(list[i]);
+            if (list[i].IsActiveAndEnabled) cameras.Add(list[i]);
         // Stable insertion sort by depth: equal depths keep their registration order.
         for (int i = 1; i < cameras.Count; i++)
         {
             var c = cameras[i];
             int j = i - 1;
-            while (j >= 0 && cameras[j].depth > c.depth)
+            while (j >= 0 && cameras[j].Depth > c.Depth)
             {
                 cameras[j + 1] = cameras[j];
                 j--;
@@ -228,12 +228,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawView(EngineHost host, Camera cam, RenderSettings settings, int vx, int vy, int vw, int vh, int width, int height, bool first)
     {
 
-        var camPos = cam.transform.position;
-        var camRot = cam.transform.rotation;
+        var camPos = cam.transform.Position;
+        var camRot = cam.transform.Rotation;
         float aspect = vw / (float)vh;
-        float near = MathF.Max(0.01f, cam.nearClipPlane);
-        float far = MathF.Max(near + 0.01f, cam.farClipPlane);
-        float fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
+        float near = MathF.Max(0.01f, cam.NearClipPlane);
+        float far = MathF.Max(near + 0.01f, cam.FarClipPlane);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
 
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         Clear(cam, settings, vx, vy, vw, vh, camRot, fov, first);
@@ -241,8 +241,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(camPos), out var view);
         view *= FlipZ;
-        float size = cam.orthographicSize;
-        Matrix4x4 projRl = cam.orthographic
+        float size = cam.OrthographicSize;
+        Matrix4x4 projRl = cam.Orthographic
             ? Raymath.MatrixOrtho(-size * aspect, size * aspect, -size, size, near, far)
             : Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, far);
         var viewProj = view * Matrix4x4.Transpose(projRl);
@@ -262,13 +262,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         // Pixels per world unit at distance 1, for choosing mesh detail.
-        pixelsPerUnit = cam.orthographic ? 0f : vh * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
-        orthoPixels = cam.orthographic ? vh * 0.5f / MathF.Max(0.01f, size) : 0f;
+        pixelsPerUnit = cam.Orthographic ? 0f : vh * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
+        orthoPixels = cam.Orthographic ? vh * 0.5f / MathF.Max(0.01f, size) : 0f;
         long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Cull(cam, frustum, camPos, settings);
         prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
         DrawItems(host, settings, camPos, viewProj);
-        if (!cam.sceneryOnly) particles.Draw(host, frustum, camPos, camRot);
+        if (!cam.SceneryOnly) particles.Draw(host, frustum, camPos, camRot);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -279,15 +279,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static void Clear(Camera cam, RenderSettings s, int vx, int vy, int vw, int vh, Quaternion camRot, float fov, bool first)
     {
-        switch (cam.clearFlags)
+        switch (cam.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+                Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
                 break;
             case CameraClearFlags.Depth:
                 if (first)
                 {
-                    Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+                    Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
                     break;
                 }
                 // Keep the colour of the cameras below; clear only the depth buffer.
@@ -309,11 +309,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A gradient from the zenith colour down to the horizon, which follows the camera's pitch.</summary>
     static void DrawSky(Camera cam, RenderSettings s, int vx, int vy, int vw, int vh, Quaternion camRot, float fov)
     {
-        var top = s.skyTop.ToRaylib();
-        var horizon = s.skyHorizon.ToRaylib();
-        var below = (s.fog ? s.fogColor : s.skyHorizon).ToRaylib();
+        var top = s.SkyTop.ToRaylib();
+        var horizon = s.SkyHorizon.ToRaylib();
+        var below = (s.Fog ? s.FogColor : s.SkyHorizon).ToRaylib();
         Raylib.ClearBackground(top);
-        if (cam.orthographic)
+        if (cam.Orthographic)
         {
             Raylib.DrawRectangleGradientV(vx, vy, vw, vh, top, horizon);
             return;
@@ -340,43 +340,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Cull(Camera cam, in Frustum frustum, Vector3 camPos, RenderSettings settings)
     {
         opaqueCount = transparentCount = shadowCount = 0;
-        int mask = cam.cullingMask;
-        int overlay = cam.overlayLayers;
-        bool sceneryOnly = cam.sceneryOnly;
-        var shadow = settings.groundShadow;
+        int mask = cam.CullingMask;
+        int overlay = cam.OverlayLayers;
+        bool sceneryOnly = cam.SceneryOnly;
+        var shadow = settings.GroundShadow;
         for (int i = 0; i < frame.Count; i++)
         {
             ref readonly var e = ref frame[i];
-            if ((e.layerBit & mask) == 0) continue;
-            if (sceneryOnly && !e.scenery && (e.layerBit & overlay) == 0) continue;
-            var at = e.world.Translation;
+            if ((e.LayerBit & mask) == 0) continue;
+            if (sceneryOnly && !e.Scenery && (e.LayerBit & overlay) == 0) continue;
+            var at = e.World.Translation;
             float distance = Vector3.Distance(at, camPos);
-            if (e.caster && !sceneryOnly && distance < ShadowCasterRange && frame.Shadow(e, out var sw, out float fade))
+            if (e.Caster && !sceneryOnly && distance < ShadowCasterRange && frame.Shadow(e, out var sw, out float fade))
             {
                 Add(ref shadows, ref shadowCount, new Item
                 {
-                    world = sw,
-                    color = shadow.WithAlpha(shadow.a * fade),
-                    shape = PrimitiveShape.Plane,
-                    mode = LitShader.ModeShadow,
+                    World = sw,
+                    Color = shadow.WithAlpha(shadow.A * fade),
+                    Shape = PrimitiveShape.Plane,
+                    Mode = LitShader.ModeShadow,
                 });
             }
-            var mat = e.renderer.sharedMaterial;
-            var color = mat?.color ?? DefaultColor;
-            if (color.a <= 0.003f) continue;
-            if (!frustum.Intersects(at, e.radius)) continue;
-            float onScreen = orthoPixels > 0f ? e.radius * orthoPixels : e.radius * pixelsPerUnit / MathF.Max(0.01f, distance);
+            var mat = e.Renderer.SharedMaterial;
+            var color = mat?.Color ?? DefaultColor;
+            if (color.A <= 0.003f) continue;
+            if (!frustum.Intersects(at, e.Radius)) continue;
+            float onScreen = orthoPixels > 0f ? e.Radius * orthoPixels : e.Radius * pixelsPerUnit / MathF.Max(0.01f, distance);
             var item = new Item
             {
-                world = e.world,
-                color = color,
-                distance = distance,
-                shape = e.shape,
-                coarse = onScreen < CoarseBelowPixels,
-                mode = mat?.unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit,
-                mirrored = e.mirrored,
+                World = e.World,
+                Color = color,
+                Distance = distance,
+                Shape = e.Shape,
+                Coarse = onScreen < CoarseBelowPixels,
+                Mode = mat?.Unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit,
+                Mirrored = e.Mirrored,
             };
-            if (color.a < 0.997f) Add(ref transparent, ref transparentCount, item);
+            if (color.A < 0.997f) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }
     }
@@ -424,7 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.AsSpan(0, opaqueCount).Sort(ByShapeNearFirst);
         transparent.AsSpan(0, transparentCount).Sort(FarFirst);
         DrawnMeshes += opaqueCount + shadowCount + transparentCount;
-        if (!lit.valid)
+        if (!lit.Valid)
         {
             DrawWithoutShader();
             return;
@@ -455,7 +455,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     void Write(int slot, in Item item) =>
-        LitShader.WriteInstance(instances.Slot(slot), item.world, item.color, item.mode, item.shape == PrimitiveShape.Capsule);
+        LitShader.WriteInstance(instances.Slot(slot), item.World, item.Color, item.Mode, item.Shape == PrimitiveShape.Capsule);
 
     /// <summary>One instanced draw per run of neighbours that share a shape and winding.</summary>
     void DrawRuns(Item[] items, int count, int firstInstance)
@@ -472,8 +472,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawInstanced(in Item kind, int firstInstance, int count)
     {
-        var mesh = meshes.Get(kind.shape, kind.coarse);
-        bool mirrored = kind.mirrored;
+        var mesh = meshes.Get(kind.Shape, kind.Coarse);
+        bool mirrored = kind.Mirrored;
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(instances.Current);
         for (int k = 0; k < LitShader.InstanceVec4s; k++)
@@ -498,15 +498,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (!l.isActiveAndEnabled) continue;
-            var d = l.direction;
+            if (!l.IsActiveAndEnabled) continue;
+            var d = l.Direction;
             if (d.LengthSquared() > 1e-8f) toLight = -Vector3.Normalize(d);
-            lightColor = new Vector3(l.color.r, l.color.g, l.color.b) * MathF.Max(0f, l.intensity);
+            lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Max(0f, l.Intensity);
             break;
         }
-        var ambient = new Vector3(s.ambientLight.r, s.ambientLight.g, s.ambientLight.b);
-        var fog = new Vector4(s.fogColor.r, s.fogColor.g, s.fogColor.b, s.fog ? 1f : 0f);
-        lit.Begin(viewProj, toLight, lightColor, ambient, camPos, fog, new Vector2(s.fogStartDistance, s.fogEndDistance));
+        var ambient = new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B);
+        var fog = new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, s.Fog ? 1f : 0f);
+        lit.Begin(viewProj, toLight, lightColor, ambient, camPos, fog, new Vector2(s.FogStartDistance, s.FogEndDistance));
     }
 
     /// <summary>Our shader would not build: raylib's default one draws the colours flat.</summary>
@@ -518,15 +518,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawFlat(in Item item)
     {
-        fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.color.ToRaylib();
-        Raylib.DrawMesh(meshes.Get(item.shape, item.coarse), fallbackMaterial, Rl.ToRaylib(item.world));
+        fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color.ToRaylib();
+        Raylib.DrawMesh(meshes.Get(item.Shape, item.Coarse), fallbackMaterial, Rl.ToRaylib(item.World));
         DrawCalls++;
     }
 
     public void Dispose()
     {
         foreach (var p in pictures.Values)
-            if (p.width > 0) Raylib.UnloadRenderTexture(p.target);
+            if (p.Width > 0) Raylib.UnloadRenderTexture(p.Target);
         pictures.Clear();
         particles.Dispose();
         instances.Dispose();

@@ -5,15 +5,15 @@ namespace Engine.Desktop;
 /// <summary>One character placed by a layout: its box top-left in pixels inside the text box.</summary>
 internal struct LaidGlyph
 {
-    public int codepoint;
-    public float x, y;
+    public int Codepoint;
+    public float X, Y;
 
     /// <summary>Em size in pixels.</summary>
-    public float size;
-    public float advance;
-    public bool bold;
-    public bool hasColor;
-    public Color color;
+    public float Size;
+    public float Advance;
+    public bool Bold;
+    public bool HasColor;
+    public Color Color;
 }
 
 /// <summary>
@@ -26,8 +26,8 @@ internal sealed class TextLayout
 {
     struct Line
     {
-        public int start, end;
-        public float width, maxSize;
+        public int Start, End;
+        public float Width, MaxSize;
     }
 
     LaidGlyph[] glyphs = new LaidGlyph[32];
@@ -116,8 +116,8 @@ internal sealed class TextLayout
                 {
                     int moveFrom = lastSpace + 1;
                     EndLine(lineStart, moveFrom, size);
-                    float shift = moveFrom < glyphCount ? glyphs[moveFrom].x : pen;
-                    for (int g = moveFrom; g < glyphCount; g++) glyphs[g].x -= shift;
+                    float shift = moveFrom < glyphCount ? glyphs[moveFrom].X : pen;
+                    for (int g = moveFrom; g < glyphCount; g++) glyphs[g].X -= shift;
                     pen -= shift;
                     lineStart = moveFrom;
                 }
@@ -133,13 +133,13 @@ internal sealed class TextLayout
             if (glyphCount == glyphs.Length) Array.Resize(ref glyphs, glyphs.Length * 2);
             glyphs[glyphCount] = new LaidGlyph
             {
-                codepoint = cp,
-                x = pen,
-                size = size,
-                advance = adv,
-                bold = style.Bold,
-                hasColor = style.HasColor,
-                color = style.Color,
+                Codepoint = cp,
+                X = pen,
+                Size = size,
+                Advance = adv,
+                Bold = style.Bold,
+                HasColor = style.HasColor,
+                Color = style.Color,
             };
             if (space) lastSpace = glyphCount;
             else softStart = false;
@@ -157,12 +157,12 @@ internal sealed class TextLayout
         for (int g = start; g < end; g++)
         {
             ref var gl = ref glyphs[g];
-            maxSize = MathF.Max(maxSize, gl.size);
-            if (gl.codepoint != ' ') width = MathF.Max(width, gl.x + gl.advance);
+            maxSize = MathF.Max(maxSize, gl.Size);
+            if (gl.Codepoint != ' ') width = MathF.Max(width, gl.X + gl.Advance);
         }
         if (maxSize <= 0f) maxSize = fallbackSize;
         if (lineCount == lines.Length) Array.Resize(ref lines, lines.Length * 2);
-        lines[lineCount++] = new Line { start = start, end = end, width = width, maxSize = maxSize };
+        lines[lineCount++] = new Line { Start = start, End = end, Width = width, MaxSize = maxSize };
     }
 
     void Place(IGlyphMetrics m, float boxWidth, float boxHeight, TextAnchor align)
@@ -170,8 +170,8 @@ internal sealed class TextLayout
         float total = 0f, widest = 0f;
         for (int l = 0; l < lineCount; l++)
         {
-            total += lines[l].maxSize * m.LineHeight;
-            widest = MathF.Max(widest, lines[l].width);
+            total += lines[l].MaxSize * m.LineHeight;
+            widest = MathF.Max(widest, lines[l].Width);
         }
         Width = widest;
         Height = total;
@@ -189,17 +189,17 @@ internal sealed class TextLayout
             float left = column switch
             {
                 0 => 0f,
-                1 => (boxWidth - line.width) * 0.5f,
-                _ => boxWidth - line.width,
+                1 => (boxWidth - line.Width) * 0.5f,
+                _ => boxWidth - line.Width,
             };
-            float baseline = top + line.maxSize * m.Ascent;
-            for (int g = line.start; g < line.end; g++)
+            float baseline = top + line.MaxSize * m.Ascent;
+            for (int g = line.Start; g < line.End; g++)
             {
                 ref var gl = ref glyphs[g];
-                gl.x += left;
-                gl.y = baseline - gl.size * m.Ascent;
+                gl.X += left;
+                gl.Y = baseline - gl.Size * m.Ascent;
             }
-            top += line.maxSize * m.LineHeight;
+            top += line.MaxSize * m.LineHeight;
         }
     }
 
@@ -208,7 +208,7 @@ internal sealed class TextLayout
         int w = 0;
         for (int r = 0; r < glyphCount; r++)
         {
-            if (glyphs[r].codepoint == ' ') continue;
+            if (glyphs[r].Codepoint == ' ') continue;
             glyphs[w++] = glyphs[r];
         }
         glyphCount = w;

@@ -15,11 +15,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     sealed class Entry
     {
-        public EngineTexture source = null!;
-        public GpuTexture gpu;
-        public int version;
-        public int lastUsed;
-        public TextureCache owner = null!;
+        public EngineTexture Source = null!;
+        public GpuTexture Gpu;
+        public int Version;
+        public int LastUsed;
+        public TextureCache Owner = null!;
     }
 
     readonly List<Entry> entries = new();
@@ -34,40 +34,40 @@ internal sealed unsafe class TextureCache : IDisposable
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
-            if (frame - e.lastUsed < ReleaseAfterFrames) continue;
-            Raylib.UnloadTexture(e.gpu);
-            if (e.source.backendHandle == e) e.source.backendHandle = null;
+            if (frame - e.LastUsed < ReleaseAfterFrames) continue;
+            Raylib.UnloadTexture(e.Gpu);
+            if (e.Source.BackendHandle == e) e.Source.BackendHandle = null;
             entries.RemoveAt(i);
         }
     }
 
     public GpuTexture Get(EngineTexture texture)
     {
-        if (texture.backendHandle is not Entry e || e.owner != this)
+        if (texture.BackendHandle is not Entry e || e.Owner != this)
         {
-            e = new Entry { source = texture, owner = this, version = texture.version };
-            e.gpu = Upload(texture);
-            texture.backendHandle = e;
+            e = new Entry { Source = texture, Owner = this, Version = texture.Version };
+            e.Gpu = Upload(texture);
+            texture.BackendHandle = e;
             entries.Add(e);
         }
-        else if (e.version != texture.version)
+        else if (e.Version != texture.Version)
         {
-            e.version = texture.version;
-            fixed (byte* p = texture.pixels) Raylib.UpdateTexture(e.gpu, p);
+            e.Version = texture.Version;
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
         }
-        e.lastUsed = frame;
-        return e.gpu;
+        e.LastUsed = frame;
+        return e.Gpu;
     }
 
     static GpuTexture Upload(EngineTexture t)
     {
-        fixed (byte* p = t.pixels)
+        fixed (byte* p = t.Pixels)
         {
             var image = new Image
             {
                 Data = p,
-                Width = Math.Max(1, t.width),
-                Height = Math.Max(1, t.height),
+                Width = Math.Max(1, t.Width),
+                Height = Math.Max(1, t.Height),
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -82,8 +82,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in entries)
         {
-            Raylib.UnloadTexture(e.gpu);
-            if (e.source.backendHandle == e) e.source.backendHandle = null;
+            Raylib.UnloadTexture(e.Gpu);
+            if (e.Source.BackendHandle == e) e.Source.BackendHandle = null;
         }
         entries.Clear();
     }

@@ -33,7 +33,7 @@ internal sealed unsafe class UiRenderer
         height = h;
         scale = Canvas.ScaleFor(w, h);
         DrawnWidgets = 0;
-        var canvases = host.ui.SortedCanvases();
+        var canvases = host.Ui.SortedCanvases();
         for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].transform);
         DrawFocus(host);
     }
@@ -43,21 +43,21 @@ internal sealed unsafe class UiRenderer
     /// <summary>A bright ring just outside the button the keyboard or pad would press.</summary>
     void DrawFocus(EngineHost host)
     {
-        var b = host.ui.Focused;
-        if (!host.ui.FocusVisible || b == null || !b.isActiveAndEnabled) return;
-        var rt = b.gameObject.GetComponent<RectTransform>();
+        var b = host.Ui.Focused;
+        if (!host.Ui.FocusVisible || b == null || !b.IsActiveAndEnabled) return;
+        var rt = b.GameObject.GetComponent<RectTransform>();
         if (rt == null) return;
         var r = rt.GetScreenRect(width, height);
         float grow = 6f * scale;
-        var ring = new Rect(r.x - grow, r.y - grow, r.width + 2 * grow, r.height + 2 * grow);
-        float radius = (b.targetGraphic is Image img ? img.cornerRadius * scale : 0f) + grow;
+        var ring = new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        float radius = (b.TargetGraphic is Image img ? img.CornerRadius * scale : 0f) + grow;
         DrawOutline(ring, radius, MathF.Max(2f, 4f * scale), FocusColor);
     }
 
     void Visit(Transform t)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup group && group.IsHidden) return;
@@ -85,38 +85,38 @@ internal sealed unsafe class UiRenderer
     void DrawImage(Image img, Rect r)
     {
         var color = img.DrawColor;
-        bool filled = img.type == ImageType.Filled;
-        if (filled && img.fillAmount <= 0f) return;
-        float radius = MathF.Max(0f, img.cornerRadius * scale);
-        if (color.a > 0.002f)
+        bool filled = img.Type == ImageType.Filled;
+        if (filled && img.FillAmount <= 0f) return;
+        float radius = MathF.Max(0f, img.CornerRadius * scale);
+        if (color.A > 0.002f)
         {
             DrawnWidgets++;
-            if (img.sprite != null && img.sprite.width > 0 && img.sprite.height > 0)
+            if (img.Sprite != null && img.Sprite.Width > 0 && img.Sprite.Height > 0)
                 DrawSprite(img, r, color);
-            else if (filled && img.fillMethod == FillMethod.Radial360)
-                DrawRadial(r, img.fillAmount, radius, color, null);
+            else if (filled && img.FillMethod == FillMethod.Radial360)
+                DrawRadial(r, img.FillAmount, radius, color, null);
             else
-                DrawBox(filled ? Cut(r, img.fillMethod, img.fillAmount) : r, radius, color.ToRaylib());
+                DrawBox(filled ? Cut(r, img.FillMethod, img.FillAmount) : r, radius, color.ToRaylib());
         }
-        if (img.outline > 0f && img.outlineColor.a > 0.002f && !filled)
+        if (img.Outline > 0f && img.OutlineColor.A > 0.002f && !filled)
         {
-            var oc = img.outlineColor;
-            DrawOutline(r, radius, MathF.Max(1f, img.outline * scale), oc.ToRaylib(img.tint.a));
+            var oc = img.OutlineColor;
+            DrawOutline(r, radius, MathF.Max(1f, img.Outline * scale), oc.ToRaylib(img.tint.A));
         }
     }
 
     /// <summary>The part of a box a horizontal (from the left) or vertical (from the bottom) fill shows.</summary>
     static Rect Cut(Rect r, FillMethod method, float amount) => method switch
     {
-        FillMethod.Horizontal => r with { width = r.width * amount },
-        FillMethod.Vertical => new Rect(r.x, r.y + r.height * (1f - amount), r.width, r.height * amount),
+        FillMethod.Horizontal => r with { Width = r.Width * amount },
+        FillMethod.Vertical => new Rect(r.X, r.Y + r.Height * (1f - amount), r.Width, r.Height * amount),
         _ => r,
     };
 
     static void DrawBox(Rect r, float radius, Raylib_cs.Color c)
     {
-        if (r.width <= 0f || r.height <= 0f) return;
-        float shortSide = MathF.Min(r.width, r.height);
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        float shortSide = MathF.Min(r.Width, r.Height);
         if (radius < 0.5f || shortSide < 1f)
         {
             Raylib.DrawRectangleRec(r.ToRaylib(), c);
@@ -129,16 +129,16 @@ internal sealed unsafe class UiRenderer
     /// <summary>An outline drawn inside the box's edge, so it never grows past the layout.</summary>
     static void DrawOutline(Rect r, float radius, float thickness, Raylib_cs.Color c)
     {
-        thickness = MathF.Min(thickness, MathF.Min(r.width, r.height) * 0.5f);
-        var inner = new Rect(r.x + thickness, r.y + thickness, r.width - 2 * thickness, r.height - 2 * thickness);
-        if (inner.width <= 0f || inner.height <= 0f) return;
+        thickness = MathF.Min(thickness, MathF.Min(r.Width, r.Height) * 0.5f);
+        var inner = new Rect(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
+        if (inner.Width <= 0f || inner.Height <= 0f) return;
         float innerRadius = MathF.Max(0f, radius - thickness);
         if (radius < 0.5f)
         {
             Raylib.DrawRectangleLinesEx(r.ToRaylib(), thickness, c);
             return;
         }
-        float shortSide = MathF.Min(inner.width, inner.height);
+        float shortSide = MathF.Min(inner.Width, inner.Height);
         float roundness = MathF.Min(1f, 2f * innerRadius / shortSide);
         Raylib.DrawRectangleRoundedLinesEx(inner.ToRaylib(), roundness, Segments(radius), thickness, c);
     }
@@ -147,20 +147,20 @@ internal sealed unsafe class UiRenderer
 
     void DrawSprite(Image img, Rect r, Color color)
     {
-        var sprite = img.sprite!;
+        var sprite = img.Sprite!;
         var tex = textures.Get(sprite);
-        if (img.preserveAspect) r = Fit(r, sprite.width, sprite.height);
+        if (img.PreserveAspect) r = Fit(r, sprite.Width, sprite.Height);
         var tint = color.ToRaylib();
-        if (img.type == ImageType.Filled)
+        if (img.Type == ImageType.Filled)
         {
-            if (img.fillMethod == FillMethod.Radial360)
+            if (img.FillMethod == FillMethod.Radial360)
             {
-                DrawRadial(r, img.fillAmount, 0f, color, tex);
+                DrawRadial(r, img.FillAmount, 0f, color, tex);
                 return;
             }
-            var cut = Cut(r, img.fillMethod, img.fillAmount);
-            float u0 = (cut.x - r.x) / r.width, v0 = (cut.y - r.y) / r.height;
-            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, cut.width / r.width * tex.Width, cut.height / r.height * tex.Height);
+            var cut = Cut(r, img.FillMethod, img.FillAmount);
+            float u0 = (cut.X - r.X) / r.Width, v0 = (cut.Y - r.Y) / r.Height;
+            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, cut.Width / r.Width * tex.Width, cut.Height / r.Height * tex.Height);
             Raylib.DrawTexturePro(tex, src, cut.ToRaylib(), Vector2.Zero, 0f, tint);
             return;
         }
@@ -169,9 +169,9 @@ internal sealed unsafe class UiRenderer
 
     static Rect Fit(Rect r, int w, int h)
     {
-        float k = MathF.Min(r.width / w, r.height / h);
+        float k = MathF.Min(r.Width / w, r.Height / h);
         float fw = w * k, fh = h * k;
-        return new Rect(r.x + (r.width - fw) * 0.5f, r.y + (r.height - fh) * 0.5f, fw, fh);
+        return new Rect(r.X + (r.Width - fw) * 0.5f, r.Y + (r.Height - fh) * 0.5f, fw, fh);
     }
 
     /// <summary>
@@ -181,13 +181,13 @@ internal sealed unsafe class UiRenderer
     static void DrawRadial(Rect r, float amount, float radius, Color color, Raylib_cs.Texture2D? tex)
     {
         var c = color.ToRaylib();
-        var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        if (tex == null && radius >= MathF.Min(r.width, r.height) * 0.5f - 0.5f)
+        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        if (tex == null && radius >= MathF.Min(r.Width, r.Height) * 0.5f - 0.5f)
         {
-            Raylib.DrawCircleSector(centre, MathF.Min(r.width, r.height) * 0.5f, -90f, -90f + 360f * amount, Math.Max(8, (int)(72 * amount)), c);
+            Raylib.DrawCircleSector(centre, MathF.Min(r.Width, r.Height) * 0.5f, -90f, -90f + 360f * amount, Math.Max(8, (int)(72 * amount)), c);
             return;
         }
-        float hw = r.width * 0.5f, hh = r.height * 0.5f;
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         float end = amount * MathF.Tau;
         float corner = MathF.Atan2(hw, hh);
         Span<float> stops = [0f, corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner, end];
@@ -231,9 +231,9 @@ internal sealed unsafe class UiRenderer
 
     void DrawRaw(RawImage raw, Rect r)
     {
-        var t = raw.texture;
+        var t = raw.Texture;
         var color = raw.DrawColor;
-        if (t == null || t.width <= 0 || t.height <= 0 || color.a <= 0.002f) return;
+        if (t == null || t.Width <= 0 || t.Height <= 0 || color.A <= 0.002f) return;
         DrawnWidgets++;
         var tex = textures.Get(t);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRaylib(), Vector2.Zero, 0f, color.ToRaylib());
@@ -244,27 +244,27 @@ internal sealed unsafe class UiRenderer
     void DrawText(Text text, Rect r)
     {
         var color = text.DrawColor;
-        if (color.a <= 0.002f || string.IsNullOrEmpty(text.text)) return;
+        if (color.A <= 0.002f || string.IsNullOrEmpty(text.Value)) return;
         DrawnWidgets++;
         var layout = layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(text.text, text.fontSize, scale, text.bold, text.richText, text.wrap, r.width, r.height, text.alignment, fonts);
-        if (text.shadow)
+        layout.Update(text.Value, text.FontSize, scale, text.Bold, text.RichText, text.Wrap, r.Width, r.Height, text.Alignment, fonts);
+        if (text.Shadow)
         {
             for (int i = 0; i < layout.Count; i++)
             {
                 ref readonly var g = ref layout[i];
-                float off = MathF.Max(1f, g.size * 0.06f);
-                float a = (g.hasColor ? g.color.a : 1f) * color.a * 0.55f;
+                float off = MathF.Max(1f, g.Size * 0.06f);
+                float a = (g.HasColor ? g.Color.A : 1f) * color.A * 0.55f;
                 var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(a, 0f, 1f) * 255f));
-                fonts.DrawGlyph(g.codepoint, g.bold, new Vector2(r.x + g.x + off, r.y + g.y + off), g.size, shadow);
+                fonts.DrawGlyph(g.Codepoint, g.Bold, new Vector2(r.X + g.X + off, r.Y + g.Y + off), g.Size, shadow);
             }
         }
         var tint = color.ToRaylib();
         for (int i = 0; i < layout.Count; i++)
         {
             ref readonly var g = ref layout[i];
-            var c = g.hasColor ? g.color.WithAlpha(g.color.a * color.a).ToRaylib() : tint;
-            fonts.DrawGlyph(g.codepoint, g.bold, new Vector2(r.x + g.x, r.y + g.y), g.size, c);
+            var c = g.HasColor ? g.Color.WithAlpha(g.Color.A * color.A).ToRaylib() : tint;
+            fonts.DrawGlyph(g.Codepoint, g.Bold, new Vector2(r.X + g.X, r.Y + g.Y), g.Size, c);
         }
     }
 }

@@ -14,13 +14,13 @@ public static class Application
 
     public static void Quit() => H.RequestQuit();
 
-    public static int targetFrameRate
+    public static int TargetFrameRate
     {
-        get => H.targetFrameRate;
-        set => H.targetFrameRate = value;
+        get => H.TargetFrameRate;
+        set => H.TargetFrameRate = value;
     }
 
-    public static string persistentDataPath => H.dataFolder;
+    public static string PersistentDataPath => H.DataFolder;
 
     static bool ReachabilityProbe() => Net.Reachability.IsReachable;
 
@@ -30,13 +30,13 @@ public static class Application
 
     /// <summary>Tests set this to pretend the machine is on or off the network; null asks the machine.
     /// Set with a host running, it is that host's; set before any host, it holds for the process (a bench's start).</summary>
-    public static bool? reachabilityOverride
+    public static bool? ReachabilityOverride
     {
-        get => EngineHost.Current?.reachabilityOverride ?? processReachability;
+        get => EngineHost.Current?.ReachabilityOverride ?? processReachability;
         set
         {
             var host = EngineHost.Current;
-            if (host != null) host.reachabilityOverride = value;
+            if (host != null) host.ReachabilityOverride = value;
             else processReachability = value;
         }
     }
@@ -45,8 +45,8 @@ public static class Application
 
     static Application() => StaticResets.Add(() => processReachability = null);
 
-    public static NetworkReachability internetReachability =>
-        (reachabilityOverride ?? ReachabilityProbe())
+    public static NetworkReachability InternetReachability =>
+        (ReachabilityOverride ?? ReachabilityProbe())
             ? NetworkReachability.ReachableViaLocalAreaNetwork
             : NetworkReachability.NotReachable;
 
@@ -59,16 +59,16 @@ public static class Application
         var h = H;
         if (string.IsNullOrEmpty(address))
         {
-            h.log.Write("Open address: empty address, nothing opened.");
+            h.Log.Write("Open address: empty address, nothing opened.");
             return false;
         }
         if (AddressRefusal(address) is string why)
         {
-            h.log.Write("Open address refused (" + why + ").");
+            h.Log.Write("Open address refused (" + why + ").");
             return false;
         }
-        bool ok = h.openAddress?.Invoke(address) ?? BrowserStart(address);
-        if (!ok) h.log.Write("Open address: could not start the browser.");
+        bool ok = h.OpenAddress?.Invoke(address) ?? BrowserStart(address);
+        if (!ok) h.Log.Write("Open address: could not start the browser.");
         return ok;
     }
 }
@@ -77,12 +77,12 @@ public static class Application
 public static class Screen
 {
     static EngineHost H => EngineHost.Current ?? throw new InvalidOperationException("No engine host.");
-    public static int width => H.screenWidth;
-    public static int height => H.screenHeight;
+    public static int Width => H.ScreenWidth;
+    public static int Height => H.ScreenHeight;
 
-    public static ScreenOrientation orientation
+    public static ScreenOrientation Orientation
     {
-        get => H.orientation;
-        set => H.orientation = value;
+        get => H.Orientation;
+        set => H.Orientation = value;
     }
 }

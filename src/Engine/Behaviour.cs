@@ -27,11 +27,11 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             var host = owner?.host;
-            if (host != null && owner is { isTemplate: false }) host.OnBehaviourEnabledChanged(this);
+            if (host != null && owner is { IsTemplate: false }) host.OnBehaviourEnabledChanged(this);
         }
     }
 
-    public bool isActiveAndEnabled => _enabled && !destroyed && owner != null && owner.activeInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !destroyed && owner != null && owner.ActiveInHierarchy;
 
     internal override void ResetEngineState()
     {

@@ -3,16 +3,16 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Linear RGBA colour, each channel 0..1.</summary>
-public readonly record struct Color(float r, float g, float b, float a = 1f)
+public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
-    public static readonly Color white = new(1, 1, 1);
-    public static readonly Color black = new(0, 0, 0);
-    public static readonly Color clear = new(0, 0, 0, 0);
-    public static readonly Color red = new(1, 0, 0);
-    public static readonly Color green = new(0, 1, 0);
-    public static readonly Color blue = new(0, 0, 1);
-    public static readonly Color yellow = new(1, 0.92f, 0.016f);
-    public static readonly Color gray = new(0.5f, 0.5f, 0.5f);
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static readonly Color Red = new(1, 0, 0);
+    public static readonly Color Green = new(0, 1, 0);
+    public static readonly Color Blue = new(0, 0, 1);
+    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>From 0..255 channels, as designers write them.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
@@ -28,12 +28,12 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Mathf.Clamp01(t);
-        return new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+        return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
-    public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
-    public static Color operator *(Color a, float k) => new(a.r * k, a.g * k, a.b * k, a.a);
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A);
 
-    public Color WithAlpha(float alpha) => new(r, g, b, alpha);
-    public Vector4 ToVector4() => new(r, g, b, a);
+    public Color WithAlpha(float alpha) => new(R, G, B, alpha);
+    public Vector4 ToVector4() => new(R, G, B, A);
 }

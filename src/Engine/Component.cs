@@ -9,29 +9,29 @@ public abstract class Component
     internal SceneObject? owner;
     internal bool destroyed;
 
-    public SceneObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform transform => gameObject.transform;
+    public SceneObject GameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform transform => GameObject.transform;
 
-    public string name
+    public string Name
     {
-        get => gameObject.name;
-        set => gameObject.name = value;
+        get => GameObject.Name;
+        set => GameObject.Name = value;
     }
 
-    public string tag
+    public string Tag
     {
-        get => gameObject.tag;
-        set => gameObject.tag = value;
+        get => GameObject.Tag;
+        set => GameObject.Tag = value;
     }
 
-    public bool CompareTag(string t) => gameObject.CompareTag(t);
+    public bool CompareTag(string t) => GameObject.CompareTag(t);
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
-    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
 
     /// <summary>Called when attached to its object, before any moment; engine components set up here.</summary>
     protected internal virtual void OnAttached()
@@ -74,7 +74,7 @@ public abstract class Component
     public static T? FindObjectOfType<T>() where T : Component => EngineHost.Current?.FindObjectOfType<T>();
     public static T[] FindObjectsOfType<T>() where T : Component => EngineHost.Current?.FindObjectsOfType<T>() ?? [];
 
-    public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
 }
 
 /// <summary>The one "exists" test: a destroyed object is not null in C#, so ask this instead.</summary>
@@ -84,5 +84,5 @@ public static class Exists
 
     public static bool IsAlive([NotNullWhen(true)] this Component? c) => c != null && !c.destroyed && c.owner != null && !c.owner.destroyed;
 
-    public static bool IsAlive([NotNullWhen(true)] this Transform? t) => t != null && !t.gameObject.destroyed;
+    public static bool IsAlive([NotNullWhen(true)] this Transform? t) => t != null && !t.GameObject.destroyed;
 }

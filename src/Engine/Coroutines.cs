@@ -19,31 +19,31 @@ public sealed class Coroutine
         stack.Push(routine);
     }
 
-    public bool isDone => done;
+    public bool IsDone => done;
 }
 
 /// <summary>Yield this to wait N seconds of game time (stretches with the time scale).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public readonly float seconds = seconds;
+    public readonly float Seconds = seconds;
 }
 
 /// <summary>Yield this to wait N seconds of real time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
-    public readonly float seconds = seconds;
+    public readonly float Seconds = seconds;
 }
 
 /// <summary>Yield this to wait until the condition holds (checked once a frame).</summary>
 public sealed class WaitUntil(Func<bool> condition)
 {
-    public readonly Func<bool> condition = condition;
+    public readonly Func<bool> Condition = condition;
 }
 
 /// <summary>Yield this to wait while the condition holds.</summary>
 public sealed class WaitWhile(Func<bool> condition)
 {
-    public readonly Func<bool> condition = condition;
+    public readonly Func<bool> Condition = condition;
 }
 
 /// <summary>Delayed calls, timed routines and delayed destruction, counted in game time.</summary>
@@ -51,12 +51,12 @@ internal sealed class Scheduler
 {
     sealed class Invocation
     {
-        public Behaviour target = null!;
-        public string name = "";
-        public Action call = null!;
-        public double due;
-        public float repeat;
-        public bool cancelled;
+        public Behaviour Target = null!;
+        public string Name = "";
+        public Action Call = null!;
+        public double Due;
+        public float Repeat;
+        public bool Cancelled;
     }
 
     readonly EngineHost host;
@@ -84,12 +84,12 @@ internal sealed class Scheduler
             calls[methodName] = call;
         }
         var inv = free.Count > 0 ? free.Pop() : new Invocation();
-        inv.target = target;
-        inv.name = methodName;
-        inv.call = call;
-        inv.due = host.time.timeAsDouble + Math.Max(0f, delay);
-        inv.repeat = repeat;
-        inv.cancelled = false;
+        inv.Target = target;
+        inv.Name = methodName;
+        inv.Call = call;
+        inv.Due = host.Time.TimeAsDouble + Math.Max(0f, delay);
+        inv.Repeat = repeat;
+        inv.Cancelled = false;
         invokes.Add(inv);
     }
 
@@ -124,14 +124,14 @@ internal sealed class Scheduler
     public void CancelInvoke(Behaviour target, string? name)
     {
         foreach (var inv in invokes)
-            if (inv.target == target && (name == null || inv.name == name)) inv.cancelled = true;
-        invokes.RemoveAll(i => i.cancelled);
+            if (inv.Target == target && (name == null || inv.Name == name)) inv.Cancelled = true;
+        invokes.RemoveAll(i => i.Cancelled);
     }
 
     public bool IsInvoking(Behaviour target, string name)
     {
         foreach (var inv in invokes)
-            if (inv.target == target && inv.name == name && !inv.cancelled) return true;
+            if (inv.Target == target && inv.Name == name && !inv.Cancelled) return true;
         return false;
     }
 
@@ -166,14 +166,14 @@ internal sealed class Scheduler
     public void Forget(Behaviour owner)
     {
         foreach (var inv in invokes)
-            if (inv.target == owner) inv.cancelled = true;
+            if (inv.Target == owner) inv.Cancelled = true;
         StopAll(owner);
     }
 
     /// <summary>Runs delayed calls and routines that have come due.</summary>
     public void RunDue()
     {
-        double now = host.time.timeAsDouble;
+        double now = host.Time.TimeAsDouble;
         if (invokes.Count > 0)
         {
             invokeSnapshot.Clear();
@@ -182,23 +182,23 @@ internal sealed class Scheduler
             for (int i = 0; i < invokeSnapshot.Count; i++)
             {
                 var inv = invokeSnapshot[i];
-                if (inv.cancelled || inv.due > now) continue;
-                if (!inv.target.IsAlive()) { inv.cancelled = true; continue; }
-                if (inv.repeat > 0f) inv.due += inv.repeat;
-                else inv.cancelled = true;
-                inv.call();
+                if (inv.Cancelled || inv.Due > now) continue;
+                if (!inv.Target.IsAlive()) { inv.Cancelled = true; continue; }
+                if (inv.Repeat > 0f) inv.Due += inv.Repeat;
+                else inv.Cancelled = true;
+                inv.Call();
             }
             int kept = 0;
             for (int i = 0; i < invokes.Count; i++)
             {
                 var inv = invokes[i];
-                if (!inv.cancelled)
+                if (!inv.Cancelled)
                 {
                     invokes[kept++] = inv;
                     continue;
                 }
-                inv.target = null!;
-                inv.call = null!;
+                inv.Target = null!;
+                inv.Call = null!;
                 free.Push(inv);
             }
             invokes.RemoveRange(kept, invokes.Count - kept);
@@ -213,9 +213,9 @@ internal sealed class Scheduler
             {
                 var co = routineSnapshot[i];
                 if (co.done) continue;
-                if (!co.owner.IsAlive() || !co.owner.gameObject.activeInHierarchy) { co.done = true; continue; }
+                if (!co.owner.IsAlive() || !co.owner.GameObject.ActiveInHierarchy) { co.done = true; continue; }
                 // A routine never resumes in the frame it last yielded in.
-                if (co.lastFrame == host.time.frameCount || !Ready(co)) continue;
+                if (co.lastFrame == host.Time.FrameCount || !Ready(co)) continue;
                 co.waiting = null;
                 Advance(co);
             }
@@ -230,13 +230,13 @@ internal sealed class Scheduler
             case null:
                 return true;
             case WaitForSeconds:
-                return host.time.timeAsDouble >= co.waitUntil;
+                return host.Time.TimeAsDouble >= co.waitUntil;
             case WaitForSecondsRealtime:
-                return host.time.realtimeSinceStartupAsDouble >= co.waitUntil;
+                return host.Time.RealtimeSinceStartupAsDouble >= co.waitUntil;
             case WaitUntil wu:
-                return wu.condition();
+                return wu.Condition();
             case WaitWhile ww:
-                return !ww.condition();
+                return !ww.Condition();
             case Coroutine other:
                 return other.done;
             default:
@@ -246,7 +246,7 @@ internal sealed class Scheduler
 
     void Advance(Coroutine co)
     {
-        co.lastFrame = host.time.frameCount;
+        co.lastFrame = host.Time.FrameCount;
         while (co.stack.Count > 0)
         {
             var top = co.stack.Peek();
@@ -272,19 +272,19 @@ internal sealed class Scheduler
                     co.stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    co.waitUntil = host.time.timeAsDouble + w.seconds;
+                    co.waitUntil = host.Time.TimeAsDouble + w.Seconds;
                     co.waiting = w;
                     return;
                 case WaitForSecondsRealtime r:
-                    co.waitUntil = host.time.realtimeSinceStartupAsDouble + r.seconds;
+                    co.waitUntil = host.Time.RealtimeSinceStartupAsDouble + r.Seconds;
                     co.waiting = r;
                     return;
                 case WaitUntil u:
-                    if (u.condition()) continue;
+                    if (u.Condition()) continue;
                     co.waiting = u;
                     return;
                 case WaitWhile ww:
-                    if (!ww.condition()) continue;
+                    if (!ww.Condition()) continue;
                     co.waiting = ww;
                     return;
                 default:

@@ -15,28 +15,28 @@ public sealed class DisplaySettings
 {
     public const int MinWidth = 640, MinHeight = 360, MaxSide = 16384;
 
-    public WindowMode mode = WindowMode.Windowed;
-    public int width = 1280;
-    public int height = 720;
+    public WindowMode Mode = WindowMode.Windowed;
+    public int Width = 1280;
+    public int Height = 720;
 
     /// <summary>Frames per second; 0 runs unlimited; null leaves the rate to the game's screens.</summary>
-    public int? frameRateCap;
-    public bool vsync;
+    public int? FrameRateCap;
+    public bool Vsync;
 
     /// <summary>Counts changes, so the window knows when to apply them.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Runs after every change, so the game can store it.</summary>
     public event Action? Changed;
 
     public void Set(WindowMode m, int w, int h, int? cap, bool sync)
     {
-        mode = Enum.IsDefined(m) ? m : WindowMode.Windowed;
-        width = Math.Clamp(w, MinWidth, MaxSide);
-        height = Math.Clamp(h, MinHeight, MaxSide);
-        frameRateCap = cap is int c ? Math.Clamp(c, 0, 1000) : null;
-        vsync = sync;
-        version++;
+        Mode = Enum.IsDefined(m) ? m : WindowMode.Windowed;
+        Width = Math.Clamp(w, MinWidth, MaxSide);
+        Height = Math.Clamp(h, MinHeight, MaxSide);
+        FrameRateCap = cap is int c ? Math.Clamp(c, 0, 1000) : null;
+        Vsync = sync;
+        Version++;
         Changed?.Invoke();
     }
 

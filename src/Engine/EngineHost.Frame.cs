@@ -11,42 +11,42 @@ public sealed partial class EngineHost
     public void Frame(float realDelta)
     {
         if (current.Value != this) current.Value = this;
-        time.Advance(realDelta);
+        Time.Advance(realDelta);
 
         // 1. Input, and pointer clicks on the interface.
-        input.Poll(time.frameCount);
-        ui.ProcessPointer();
-        ui.ProcessNavigation();
+        Input.Poll(Time.FrameCount);
+        Ui.ProcessPointer();
+        Ui.ProcessNavigation();
 
         // 2. Physics steps driven by scaled time.
-        float fixedDt = time.fixedDeltaTime;
-        time.accumulatorAdd(time.frameDelta);
+        float fixedDt = Time.FixedDeltaTime;
+        Time.accumulatorAdd(Time.frameDelta);
         int steps = 0;
-        while (time.accumulator + 1e-6f >= fixedDt && steps < time.maxStepsPerFrame)
+        while (Time.accumulator + 1e-6f >= fixedDt && steps < Time.MaxStepsPerFrame)
         {
-            time.accumulator -= fixedDt;
+            Time.accumulator -= fixedDt;
             steps++;
             RunPendingStarts();
-            time.inFixedStep = true;
-            time.fixedTime += fixedDt;
+            Time.inFixedStep = true;
+            Time.fixedTime += fixedDt;
             try
             {
                 RunMoment(fixedList, Moments.FixedUpdate);
-                physics.Step(fixedDt);
-                physics.DispatchContacts();
+                Physics.Step(fixedDt);
+                Physics.DispatchContacts();
             }
             catch (Exception e) when (!rethrow)
             {
                 // A failing step (a body driven to NaN makes the collision tests throw) must not end the game.
-                if (physicsFailures++ % 600 == 0) log.Exception(e, $"physics step (failure {physicsFailures})");
+                if (physicsFailures++ % 600 == 0) Log.Exception(e, $"physics step (failure {physicsFailures})");
             }
             finally
             {
-                time.inFixedStep = false;
+                Time.inFixedStep = false;
             }
         }
         // A slow frame may not snowball into ever more steps.
-        if (steps == time.maxStepsPerFrame && time.accumulator >= fixedDt) time.accumulator = 0f;
+        if (steps == Time.MaxStepsPerFrame && Time.accumulator >= fixedDt) Time.accumulator = 0f;
 
         // 3. Each frame's update.
         RunPendingStarts();
@@ -59,14 +59,14 @@ public sealed partial class EngineHost
         }
         catch (Exception e) when (!rethrow)
         {
-            log.Exception(e, "routine");
+            Log.Exception(e, "routine");
         }
         AfterRoutines?.Invoke();
 
         // 5. Late update.
         RunMoment(lateList, Moments.LateUpdate);
 
-        Audio.AudioListener.UpdateAll(this);
+        Engine.Audio.AudioListener.UpdateAll(this);
 
         // 6. Destruction that is due.
         RunDestruction();
@@ -79,7 +79,7 @@ public sealed partial class EngineHost
             foreach (var i in loads) DoLoad(i);
         }
         if (anyDestroyed) CompactObjects();
-        log.Flush();
+        Log.Flush();
     }
 
     void RunPendingStarts()
@@ -94,7 +94,7 @@ public sealed partial class EngineHost
             var b = buffer[i];
             buffer[i] = null!;
             if (b.destroyed || b.started) continue;
-            if (!b.isActiveAndEnabled)
+            if (!b.IsActiveAndEnabled)
             {
                 // Starts when it is next enabled.
                 continue;
@@ -115,7 +115,7 @@ public sealed partial class EngineHost
         {
             var b = snapshot[i];
             snapshot[i] = null!;
-            if (!b.started || !b.isActiveAndEnabled) continue;
+            if (!b.started || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (moment)
@@ -127,7 +127,7 @@ public sealed partial class EngineHost
             }
             catch (Exception e) when (!rethrow)
             {
-                log.Exception(e, b);
+                Log.Exception(e, b);
             }
         }
     }
@@ -149,7 +149,7 @@ public sealed partial class EngineHost
     {
         if (delayedDestroys.Count > 0)
         {
-            double now = time.scaledTime;
+            double now = Time.scaledTime;
             for (int i = 0; i < delayedDestroys.Count; i++)
             {
                 var (obj, due) = delayedDestroys[i];
@@ -195,7 +195,7 @@ public sealed partial class EngineHost
     public int PendingInvokes => scheduler.PendingInvokeCount;
     public int RunningRoutines => scheduler.RunningRoutineCount;
 
-    public void RequestQuit() => quitRequested = true;
+    public void RequestQuit() => QuitRequested = true;
 }
 
 public static class HostStepping

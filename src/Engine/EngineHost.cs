@@ -41,38 +41,38 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>The host running on this flow of control (a test's, or the game's one).</summary>
     public static EngineHost? Current => current.Value;
 
-    public readonly TimeState time = new();
+    public readonly TimeState Time = new();
     internal readonly Scheduler scheduler;
-    public readonly EngineLog log;
-    public readonly SettingsStore settings;
-    public readonly StorageHealth storage;
-    public readonly InputState input;
-    public readonly Audio.AudioLevels audioLevels = new();
-    public readonly DisplaySettings display = new();
-    public IAudioMixer audio { get; set; }
-    public readonly PhysicsWorld physics;
-    public readonly UISystem ui;
-    public readonly string dataFolder;
+    public readonly EngineLog Log;
+    public readonly SettingsStore Settings;
+    public readonly StorageHealth Storage;
+    public readonly InputState Input;
+    public readonly Audio.AudioLevels AudioLevels = new();
+    public readonly DisplaySettings Display = new();
+    public IAudioMixer Audio { get; set; }
+    public readonly PhysicsWorld Physics;
+    public readonly UISystem Ui;
+    public readonly string DataFolder;
 
     /// <summary>The product's name as players see it.</summary>
-    public readonly string applicationName;
+    public readonly string ApplicationName;
 
     /// <summary>The name as one word of letters and digits: the log file's name, the downloads' product token.</summary>
-    public readonly string applicationToken;
+    public readonly string ApplicationToken;
     readonly bool rethrow;
 
-    public int screenWidth;
-    public int screenHeight;
-    public bool quitRequested { get; internal set; }
-    public int targetFrameRate = -1;
-    public ScreenOrientation orientation = ScreenOrientation.LandscapeLeft;
-    public bool multiTouchEnabled;
+    public int ScreenWidth;
+    public int ScreenHeight;
+    public bool QuitRequested { get; internal set; }
+    public int TargetFrameRate = -1;
+    public ScreenOrientation Orientation = ScreenOrientation.LandscapeLeft;
+    public bool MultiTouchEnabled;
 
     /// <summary>Tests pretend the machine is on or off the network; null asks the machine.</summary>
-    public bool? reachabilityOverride;
+    public bool? ReachabilityOverride;
 
     /// <summary>Starts a program in the browser; the desktop backend sets it, tests capture it.</summary>
-    public Func<string, bool>? openAddress;
+    public Func<string, bool>? OpenAddress;
 
     internal readonly List<SceneObject> objects = new(256);
     readonly List<Behaviour> fixedList = new(64);
@@ -103,32 +103,32 @@ public sealed partial class EngineHost : IDisposable
     {
         if (Current != null) throw new InvalidOperationException("Only one engine host runs at a time; dispose the old one first.");
         current.Value = this;
-        dataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        DataFolder = Path.GetFullPath(options.DataFolder);
+        Directory.CreateDirectory(DataFolder);
         // A write cut short by a kill or a power cut leaves its temporary file behind.
-        DurableFile.RemoveLeftovers(dataFolder);
+        DurableFile.RemoveLeftovers(DataFolder);
         rethrow = options.RethrowExceptions;
-        applicationName = string.IsNullOrWhiteSpace(options.ApplicationName) ? "Game" : options.ApplicationName.Trim();
-        applicationToken = Token(applicationName);
+        ApplicationName = string.IsNullOrWhiteSpace(options.ApplicationName) ? "Game" : options.ApplicationName.Trim();
+        ApplicationToken = Token(ApplicationName);
         scheduler = new Scheduler(this);
-        log = new EngineLog(Path.Combine(dataFolder, applicationToken + ".log"), options.Verbose);
-        storage = new StorageHealth(dataFolder, options.UnreadableFiles, log);
-        storage.Probe(dataFolder, options.ReadOnlyDataFolder);
-        settings = new SettingsStore(Path.Combine(dataFolder, "settings.json"), log);
-        input = new InputState(options.InputDevice ?? new ScriptedInput());
-        audio = options.AudioMixer ?? new SilentMixer();
-        screenWidth = options.ScreenWidth;
-        screenHeight = options.ScreenHeight;
-        physics = new PhysicsWorld(this);
-        ui = new UISystem(this);
+        Log = new EngineLog(Path.Combine(DataFolder, ApplicationToken + ".log"), options.Verbose);
+        Storage = new StorageHealth(DataFolder, options.UnreadableFiles, Log);
+        Storage.Probe(DataFolder, options.ReadOnlyDataFolder);
+        Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log);
+        Input = new InputState(options.InputDevice ?? new ScriptedInput());
+        Audio = options.AudioMixer ?? new SilentMixer();
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Physics = new PhysicsWorld(this);
+        Ui = new UISystem(this);
     }
 
     public void Dispose()
     {
-        log.Flush();
-        log.Dispose();
-        audio.Dispose();
-        physics.Dispose();
+        Log.Flush();
+        Log.Dispose();
+        Audio.Dispose();
+        Physics.Dispose();
         if (Current == this) current.Value = null;
     }
 
@@ -160,7 +160,7 @@ public sealed partial class EngineHost : IDisposable
         if (i < 0)
         {
             // A scene name the build list lacks is a programming error: say so and stay.
-            log.Error($"Scene '{name}' is not in the build list; staying in '{activeScene.name}'.");
+            Log.Error($"Scene '{name}' is not in the build list; staying in '{activeScene.Name}'.");
             return;
         }
         loadQueue.Add(i);
@@ -170,7 +170,7 @@ public sealed partial class EngineHost : IDisposable
     {
         if (index < 0 || index >= buildList.Count)
         {
-            log.Error($"No scene at build position {index}; staying in '{activeScene.name}'.");
+            Log.Error($"No scene at build position {index}; staying in '{activeScene.Name}'.");
             return;
         }
         loadQueue.Add(index);
@@ -190,15 +190,15 @@ public sealed partial class EngineHost : IDisposable
         var old = objects.ToArray();
         foreach (var o in old)
         {
-            if (o.destroyed || o.transform.parent != null) continue;
+            if (o.destroyed || o.transform.Parent != null) continue;
             if (o.surviveLoads) continue;
             DestroyNow(o);
         }
         delayedDestroys.RemoveAll(d => d.obj.destroyed);
         CompactObjects();
-        physics.OnSceneUnloaded();
+        Physics.OnSceneUnloaded();
         sceneGeneration++;
-        Rendering.RenderSettings.current = new Rendering.RenderSettings();
+        Rendering.RenderSettings.Current = new Rendering.RenderSettings();
         var (name, build) = buildList[index];
         activeScene = new Scene(name, index);
         building = true;
@@ -216,13 +216,13 @@ public sealed partial class EngineHost : IDisposable
         awakeDuringBuild.Clear();
         foreach (var b in created)
         {
-            if (b.destroyed || b.awoken || !b.gameObject.activeInHierarchy) continue;
+            if (b.destroyed || b.awoken || !b.GameObject.ActiveInHierarchy) continue;
             b.awoken = true;
             Call(b, static x => x.Awake());
         }
         foreach (var b in created)
         {
-            if (b.destroyed || !b.awoken || !b.isActiveAndEnabled || b.enabledCalled) continue;
+            if (b.destroyed || !b.awoken || !b.IsActiveAndEnabled || b.enabledCalled) continue;
             b.enabledCalled = true;
             Call(b, static x => x.OnEnable());
             AddPendingStart(b);
@@ -262,7 +262,7 @@ public sealed partial class EngineHost : IDisposable
             awakeDuringBuild.Add(b);
             return;
         }
-        if (b.gameObject.activeInHierarchy) Activate(b);
+        if (b.GameObject.ActiveInHierarchy) Activate(b);
     }
 
     /// <summary>Creation and enabling at once for a component that joins a running scene.</summary>
@@ -273,7 +273,7 @@ public sealed partial class EngineHost : IDisposable
             b.awoken = true;
             Call(b, static x => x.Awake());
         }
-        if (!b.destroyed && b.isActiveAndEnabled && !b.enabledCalled)
+        if (!b.destroyed && b.IsActiveAndEnabled && !b.enabledCalled)
         {
             b.enabledCalled = true;
             Call(b, static x => x.OnEnable());
@@ -305,7 +305,7 @@ public sealed partial class EngineHost : IDisposable
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
         if (building || b.destroyed) return;
-        if (b.enabled && b.gameObject.activeInHierarchy) Activate(b);
+        if (b.enabled && b.GameObject.ActiveInHierarchy) Activate(b);
         else if (!b.enabled && b.enabledCalled)
         {
             b.enabledCalled = false;
@@ -327,12 +327,12 @@ public sealed partial class EngineHost : IDisposable
             return;
         }
         foreach (var b in behaviours)
-            if (!b.destroyed && b.gameObject.activeInHierarchy) Activate(b);
+            if (!b.destroyed && b.GameObject.ActiveInHierarchy) Activate(b);
     }
 
     internal void RequestDestroy(SceneObject? obj, float delay)
     {
-        if (!obj.IsAlive() || obj.isTemplate) return;
+        if (!obj.IsAlive() || obj.IsTemplate) return;
         if (delay <= 0f)
         {
             if (!obj.destroyRequested)
@@ -343,7 +343,7 @@ public sealed partial class EngineHost : IDisposable
         }
         else
         {
-            delayedDestroys.Add((obj, time.scaledTime + delay));
+            delayedDestroys.Add((obj, Time.scaledTime + delay));
         }
     }
 
@@ -357,13 +357,13 @@ public sealed partial class EngineHost : IDisposable
     internal void DestroyNow(SceneObject? obj)
     {
         if (!obj.IsAlive()) return;
-        if (obj.isTemplate)
+        if (obj.IsTemplate)
         {
             obj.destroyed = true;
             return;
         }
         DestroyTree(obj);
-        obj.transform.parent?.children.Remove(obj.transform);
+        obj.transform.Parent?.children.Remove(obj.transform);
         anyDestroyed = true;
     }
 
@@ -372,7 +372,7 @@ public sealed partial class EngineHost : IDisposable
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentCore(comps[i]);
         var kids = o.transform.children;
-        for (int i = 0; i < kids.Count; i++) DestroyTree(kids[i].gameObject);
+        for (int i = 0; i < kids.Count; i++) DestroyTree(kids[i].GameObject);
         o.destroyed = true;
         scheduler.StopAllOn(o);
     }
@@ -414,7 +414,7 @@ public sealed partial class EngineHost : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.destroyed && o.activeInHierarchyFlag && o.name == name) return o;
+            if (!o.destroyed && o.activeInHierarchyFlag && o.Name == name) return o;
         }
         return null;
     }
@@ -424,13 +424,13 @@ public sealed partial class EngineHost : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.destroyed && o.activeInHierarchyFlag && o.tag == tag) return o;
+            if (!o.destroyed && o.activeInHierarchyFlag && o.Tag == tag) return o;
         }
         return null;
     }
 
     internal SceneObject[] FindAllByTag(string tag) =>
-        objects.Where(o => !o.destroyed && o.activeInHierarchyFlag && o.tag == tag).ToArray();
+        objects.Where(o => !o.destroyed && o.activeInHierarchyFlag && o.Tag == tag).ToArray();
 
     internal T? FindObjectOfType<T>() where T : Component
     {
@@ -478,8 +478,8 @@ public sealed partial class EngineHost : IDisposable
 
     sealed class Registry<T> : IRegistry where T : Component
     {
-        public readonly List<T> items = new();
-        public void Compact() => items.RemoveAll(static c => c.destroyed);
+        public readonly List<T> Items = new();
+        public void Compact() => Items.RemoveAll(static c => c.destroyed);
     }
 
     /// <summary>The enabled components of a kind that registered themselves (drawing, audio...).</summary>
@@ -490,7 +490,7 @@ public sealed partial class EngineHost : IDisposable
             r = new Registry<T>();
             registries[typeof(T)] = r;
         }
-        return ((Registry<T>)r).items;
+        return ((Registry<T>)r).Items;
     }
 
     public void Register<T>(T c) where T : Component
@@ -516,14 +516,14 @@ public sealed partial class EngineHost : IDisposable
         }
         catch (Exception e)
         {
-            log.Exception(e, b);
+            Log.Exception(e, b);
         }
     }
 
     internal void Report(Exception e, object? where)
     {
         if (rethrow) throw new InvalidOperationException("Exception in " + where, e);
-        log.Exception(e, where);
+        Log.Exception(e, where);
     }
 
     public bool RethrowsExceptions => rethrow;

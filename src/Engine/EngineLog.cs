@@ -174,7 +174,7 @@ public sealed class LogCapture : IDisposable
 /// <summary>The game's way to write to the engine log.</summary>
 public static class Log
 {
-    public static void Write(string line) => EngineHost.Current?.log.Write(line);
-    public static void Write(object? value) => EngineHost.Current?.log.Write(value?.ToString() ?? "Null");
-    public static void Error(string line) => EngineHost.Current?.log.Error(line);
+    public static void Write(string line) => EngineHost.Current?.Log.Write(line);
+    public static void Write(object? value) => EngineHost.Current?.Log.Write(value?.ToString() ?? "Null");
+    public static void Error(string line) => EngineHost.Current?.Log.Error(line);
 }

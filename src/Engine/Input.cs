@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class InputState
 {
-    public IInputDevice device;
+    public IInputDevice Device;
     readonly bool[] physical = new bool[(int)KeyCode.Count];
     readonly bool[] physicalBefore = new bool[(int)KeyCode.Count];
     readonly bool[] now = new bool[(int)KeyCode.Count];
@@ -25,28 +25,28 @@ public sealed class InputState
     public const float PadDirectionThreshold = 0.5f;
 
     /// <summary>While an overlay (an ad) is up the game receives no input.</summary>
-    public bool blocked;
+    public bool Blocked;
 
     /// <summary>The player's bindings; empty, the keys and axes read the device as they are.</summary>
-    public readonly InputMap map = new();
+    public readonly InputMap Map = new();
 
-    public InputState(IInputDevice device) => this.device = device;
+    public InputState(IInputDevice device) => this.Device = device;
 
     /// <summary>A keyboard key or pad control (not the mouse) went down this frame.</summary>
     public bool KeyOrPadPressed { get; private set; }
 
     internal void Poll(int frame)
     {
-        device.Poll();
+        Device.Poll();
         Array.Copy(now, before, now.Length);
         Array.Copy(physical, physicalBefore, physical.Length);
         Array.Clear(consumed);
-        for (int i = 0; i < (int)KeyCode.PadUp; i++) physical[i] = device.IsDown((KeyCode)i);
-        var stick = device.Stick;
-        physical[(int)KeyCode.PadUp] = stick.Y > PadDirectionThreshold || device.IsDown(KeyCode.PadUp);
-        physical[(int)KeyCode.PadDown] = stick.Y < -PadDirectionThreshold || device.IsDown(KeyCode.PadDown);
-        physical[(int)KeyCode.PadLeft] = stick.X < -PadDirectionThreshold || device.IsDown(KeyCode.PadLeft);
-        physical[(int)KeyCode.PadRight] = stick.X > PadDirectionThreshold || device.IsDown(KeyCode.PadRight);
+        for (int i = 0; i < (int)KeyCode.PadUp; i++) physical[i] = Device.IsDown((KeyCode)i);
+        var stick = Device.Stick;
+        physical[(int)KeyCode.PadUp] = stick.Y > PadDirectionThreshold || Device.IsDown(KeyCode.PadUp);
+        physical[(int)KeyCode.PadDown] = stick.Y < -PadDirectionThreshold || Device.IsDown(KeyCode.PadDown);
+        physical[(int)KeyCode.PadLeft] = stick.X < -PadDirectionThreshold || Device.IsDown(KeyCode.PadLeft);
+        physical[(int)KeyCode.PadRight] = stick.X > PadDirectionThreshold || Device.IsDown(KeyCode.PadRight);
         bool any = false;
         for (int i = 1; i < physical.Length; i++)
         {
@@ -57,17 +57,17 @@ public sealed class InputState
 
         Array.Copy(physical, now, now.Length);
         // A live action's key reads what the player bound to it, and nothing else.
-        var actions = map.Actions;
+        var actions = Map.Actions;
         for (int a = 0; a < actions.Count; a++)
         {
             var act = actions[a];
-            if (act.logical != KeyCode.None && map.IsLive(act)) now[(int)act.logical] = false;
+            if (act.Logical != KeyCode.None && Map.IsLive(act)) now[(int)act.Logical] = false;
         }
         for (int a = 0; a < actions.Count; a++)
         {
             var act = actions[a];
-            if (act.logical == KeyCode.None || !map.IsLive(act)) continue;
-            if (PhysicalHeld(act)) now[(int)act.logical] = true;
+            if (act.Logical == KeyCode.None || !Map.IsLive(act)) continue;
+            if (PhysicalHeld(act)) now[(int)act.Logical] = true;
         }
         for (int i = 0; i < now.Length; i++)
         {
@@ -75,7 +75,7 @@ public sealed class InputState
             virtualPulse[i] = false;
         }
         bool down = now[(int)KeyCode.Mouse0];
-        var p = device.PointerPosition;
+        var p = Device.PointerPosition;
         if (down)
         {
             touches[0] = new Touch(0, p, pointerWasDown ? TouchPhase.Moved : TouchPhase.Began);
@@ -97,23 +97,23 @@ public sealed class InputState
 
     bool PhysicalHeld(InputAction a)
     {
-        foreach (var k in a.keys) if (k != KeyCode.None && physical[(int)k]) return true;
-        foreach (var k in a.pad) if (k != KeyCode.None && physical[(int)k]) return true;
+        foreach (var k in a.Keys) if (k != KeyCode.None && physical[(int)k]) return true;
+        foreach (var k in a.Pad) if (k != KeyCode.None && physical[(int)k]) return true;
         return false;
     }
 
     bool PhysicalPressed(InputAction a)
     {
-        foreach (var k in a.keys) if (k != KeyCode.None && physical[(int)k] && !physicalBefore[(int)k] && !consumed[(int)k]) return true;
-        foreach (var k in a.pad) if (k != KeyCode.None && physical[(int)k] && !physicalBefore[(int)k] && !consumed[(int)k]) return true;
+        foreach (var k in a.Keys) if (k != KeyCode.None && physical[(int)k] && !physicalBefore[(int)k] && !consumed[(int)k]) return true;
+        foreach (var k in a.Pad) if (k != KeyCode.None && physical[(int)k] && !physicalBefore[(int)k] && !consumed[(int)k]) return true;
         return false;
     }
 
     /// <summary>An action's bindings held now (menus read their actions this way).</summary>
-    public bool ActionHeld(string id) => !blocked && map[id] is InputAction a && PhysicalHeld(a);
+    public bool ActionHeld(string id) => !Blocked && Map[id] is InputAction a && PhysicalHeld(a);
 
     /// <summary>An action's binding went down this frame and nothing has used that press yet.</summary>
-    public bool ActionPressed(string id) => !blocked && map[id] is InputAction a && PhysicalPressed(a);
+    public bool ActionPressed(string id) => !Blocked && Map[id] is InputAction a && PhysicalPressed(a);
 
     /// <summary>
     /// Uses up this frame's press of an action: later readers of the same keys this frame, by
@@ -121,13 +121,13 @@ public sealed class InputState
     /// </summary>
     public void Consume(string id)
     {
-        if (map[id] is not InputAction used) return;
+        if (Map[id] is not InputAction used) return;
         foreach (var k in used.Bound())
         {
             if (!physical[(int)k] || physicalBefore[(int)k]) continue;
             consumed[(int)k] = true;
-            foreach (var act in map.Actions)
-                if (act.logical != KeyCode.None && map.IsLive(act) && act.Bound().Contains(k)) consumed[(int)act.logical] = true;
+            foreach (var act in Map.Actions)
+                if (act.Logical != KeyCode.None && Map.IsLive(act) && act.Bound().Contains(k)) consumed[(int)act.Logical] = true;
         }
     }
 
@@ -151,22 +151,22 @@ public sealed class InputState
     public bool RawHeld(KeyCode k) => physical[(int)k];
     public bool RawPressed(KeyCode k) => physical[(int)k] && !physicalBefore[(int)k];
     public bool RawReleased(KeyCode k) => !physical[(int)k] && physicalBefore[(int)k];
-    public Vector2 PointerPosition => device.PointerPosition;
+    public Vector2 PointerPosition => Device.PointerPosition;
 
-    public bool GetKey(KeyCode k) => !blocked && now[(int)k];
-    public bool GetKeyDown(KeyCode k) => !blocked && now[(int)k] && !before[(int)k] && !consumed[(int)k];
-    public bool GetKeyUp(KeyCode k) => !blocked && !now[(int)k] && before[(int)k];
+    public bool GetKey(KeyCode k) => !Blocked && now[(int)k];
+    public bool GetKeyDown(KeyCode k) => !Blocked && now[(int)k] && !before[(int)k] && !consumed[(int)k];
+    public bool GetKeyUp(KeyCode k) => !Blocked && !now[(int)k] && before[(int)k];
 
     public float GetAxisRaw(string axis)
     {
-        if (blocked) return 0f;
+        if (Blocked) return 0f;
         float v = axis switch
         {
             "Horizontal" or "Vertical" when MapsAxis(axis, out float mapped) => mapped,
-            "Horizontal" => Dir(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A, device.Stick.X),
-            "Vertical" => Dir(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S, device.Stick.Y),
-            "Mouse X" => device.PointerDeltaX * 0.1f,
-            "Mouse ScrollWheel" => device.Wheel,
+            "Horizontal" => Dir(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A, Device.Stick.X),
+            "Vertical" => Dir(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S, Device.Stick.Y),
+            "Mouse X" => Device.PointerDeltaX * 0.1f,
+            "Mouse ScrollWheel" => Device.Wheel,
             _ => 0f,
         };
         if (virtualAxes.TryGetValue(axis, out var va) && va != 0f) v = Math.Clamp(v + va, -1f, 1f);
@@ -178,13 +178,13 @@ public sealed class InputState
     {
         value = 0f;
         bool any = false;
-        var actions = map.Actions;
+        var actions = Map.Actions;
         for (int i = 0; i < actions.Count; i++)
         {
             var a = actions[i];
-            if (a.axis != axis || !map.IsLive(a)) continue;
+            if (a.Axis != axis || !Map.IsLive(a)) continue;
             any = true;
-            if (PhysicalHeld(a)) value += a.sign;
+            if (PhysicalHeld(a)) value += a.Sign;
         }
         value = Math.Clamp(value, -1f, 1f);
         return any;
@@ -215,30 +215,30 @@ public sealed class InputState
     internal bool pointerOnControl;
 
     /// <summary>Fingers on the screen itself: a press that landed on a button or control is not one.</summary>
-    public int touchCount => blocked ? 0 : (pointerOnControl ? 0 : pointerTouches) + extraTouches;
+    public int TouchCount => Blocked ? 0 : (pointerOnControl ? 0 : pointerTouches) + extraTouches;
 
     /// <summary>Every finger down, on the interface or not.</summary>
-    public int deviceTouchCount => blocked ? 0 : pointerTouches + extraTouches;
-    public Touch GetTouch(int i) => i == 0 && pointerTouches > 0 ? touches[0] : new Touch(i, device.PointerPosition, TouchPhase.Stationary);
-    public Vector3 acceleration
+    public int DeviceTouchCount => Blocked ? 0 : pointerTouches + extraTouches;
+    public Touch GetTouch(int i) => i == 0 && pointerTouches > 0 ? touches[0] : new Touch(i, Device.PointerPosition, TouchPhase.Stationary);
+    public Vector3 Acceleration
     {
         get
         {
-            if (blocked) return Vector3.Zero;
-            if (device.HasTiltSensor) return device.Acceleration;
+            if (Blocked) return Vector3.Zero;
+            if (Device.HasTiltSensor) return Device.Acceleration;
             // Platform mapping: with no tilt sensor, full lean reads as a phone turned about
             // 20 degrees from level (lean back, left, tilts it positive).
             return new Vector3(-GetAxisRaw("Horizontal") * Input.TiltAtFullLean, 0f, 0f);
         }
     }
 
-    public Vector2 mousePosition => device.PointerPosition;
+    public Vector2 MousePosition => Device.PointerPosition;
 }
 
 /// <summary>The game's input for this frame.</summary>
 public static class Input
 {
-    static InputState S => EngineHost.Current?.input ?? throw new InvalidOperationException("No engine host.");
+    static InputState S => EngineHost.Current?.Input ?? throw new InvalidOperationException("No engine host.");
 
     public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
     public static float GetAxis(string axis) => S.GetAxisRaw(axis);
@@ -253,19 +253,19 @@ public static class Input
     public static bool GetMouseButton(int b) => S.GetKey(KeyCode.Mouse0 + b);
     public static bool GetMouseButtonDown(int b) => S.GetKeyDown(KeyCode.Mouse0 + b);
     public static bool GetMouseButtonUp(int b) => S.GetKeyUp(KeyCode.Mouse0 + b);
-    public static Vector2 mousePosition => S.mousePosition;
-    public static int touchCount => S.touchCount;
-    public static int deviceTouchCount => S.deviceTouchCount;
+    public static Vector2 MousePosition => S.MousePosition;
+    public static int TouchCount => S.TouchCount;
+    public static int DeviceTouchCount => S.DeviceTouchCount;
     public static Touch GetTouch(int i) => S.GetTouch(i);
-    public static Vector3 acceleration => S.acceleration;
+    public static Vector3 Acceleration => S.Acceleration;
 
     /// <summary>The x tilt in g that full lean stands for on a device without a tilt sensor.</summary>
     public const float TiltAtFullLean = 0.35f;
 
-    public static bool multiTouchEnabled
+    public static bool MultiTouchEnabled
     {
-        get => EngineHost.Current?.multiTouchEnabled ?? false;
-        set { if (EngineHost.Current != null) EngineHost.Current.multiTouchEnabled = value; }
+        get => EngineHost.Current?.MultiTouchEnabled ?? false;
+        set { if (EngineHost.Current != null) EngineHost.Current.MultiTouchEnabled = value; }
     }
 
     /// <summary>Joystick buttons as "joystick 1 button N": the first pad's button N.</summary>

@@ -13,38 +13,38 @@ public sealed class InputAction
     public const int KeySlots = 2;
     public const int PadSlots = 2;
 
-    public required string id;
-    public required string label;
+    public required string Id;
+    public required string Label;
 
     /// <summary>Actions conflict only with others of the same group or of a group active beside it.</summary>
-    public required string group;
+    public required string Group;
 
     /// <summary>The key the game's code reads for this action (None for axis and menu actions).</summary>
-    public KeyCode logical = KeyCode.None;
+    public KeyCode Logical = KeyCode.None;
 
     /// <summary>The axis this action drives ("Horizontal", "Vertical") and in which direction.</summary>
-    public string axis = "";
-    public int sign;
+    public string Axis = "";
+    public int Sign;
 
-    public KeyCode[] defaultKeys = [];
-    public KeyCode[] defaultPad = [];
+    public KeyCode[] DefaultKeys = [];
+    public KeyCode[] DefaultPad = [];
 
     /// <summary>The bound keyboard keys (KeySlots entries, None for an empty slot).</summary>
-    public readonly KeyCode[] keys = new KeyCode[KeySlots];
+    public readonly KeyCode[] Keys = new KeyCode[KeySlots];
 
     /// <summary>The bound pad controls (PadSlots entries).</summary>
-    public readonly KeyCode[] pad = new KeyCode[PadSlots];
+    public readonly KeyCode[] Pad = new KeyCode[PadSlots];
 
     internal void ResetToDefaults()
     {
-        for (int i = 0; i < KeySlots; i++) keys[i] = i < defaultKeys.Length ? defaultKeys[i] : KeyCode.None;
-        for (int i = 0; i < PadSlots; i++) pad[i] = i < defaultPad.Length ? defaultPad[i] : KeyCode.None;
+        for (int i = 0; i < KeySlots; i++) Keys[i] = i < DefaultKeys.Length ? DefaultKeys[i] : KeyCode.None;
+        for (int i = 0; i < PadSlots; i++) Pad[i] = i < DefaultPad.Length ? DefaultPad[i] : KeyCode.None;
     }
 
     public IEnumerable<KeyCode> Bound()
     {
-        foreach (var k in keys) if (k != KeyCode.None) yield return k;
-        foreach (var k in pad) if (k != KeyCode.None) yield return k;
+        foreach (var k in Keys) if (k != KeyCode.None) yield return k;
+        foreach (var k in Pad) if (k != KeyCode.None) yield return k;
     }
 }
 
@@ -62,7 +62,7 @@ public sealed class InputMap
     readonly Dictionary<string, InputAction> byId = new(StringComparer.Ordinal);
 
     /// <summary>The play group live beside "General": the game switches it as the player mounts and leaves the bike.</summary>
-    public string playGroup = "";
+    public string PlayGroup = "";
 
     /// <summary>Runs after every change a player makes, so the game can store the bindings.</summary>
     public event Action? Changed;
@@ -73,7 +73,7 @@ public sealed class InputMap
 
     public void Define(InputAction a)
     {
-        if (!byId.TryAdd(a.id, a)) throw new InvalidOperationException("Input action defined twice: " + a.id);
+        if (!byId.TryAdd(a.Id, a)) throw new InvalidOperationException("Input action defined twice: " + a.Id);
         a.ResetToDefaults();
         actions.Add(a);
     }
@@ -88,8 +88,8 @@ public sealed class InputMap
     {
         foreach (var (k, owner) in kept)
         {
-            if (k != key || owner == a.id || this[owner] is not InputAction o || !Overlap(a.group, o.group)) continue;
-            return Name(key) + " is kept for " + o.label + ".";
+            if (k != key || owner == a.Id || this[owner] is not InputAction o || !Overlap(a.Group, o.Group)) continue;
+            return Name(key) + " is kept for " + o.Label + ".";
         }
         return null;
     }
@@ -100,11 +100,11 @@ public sealed class InputMap
         kept.Clear();
         actions.Clear();
         byId.Clear();
-        playGroup = "";
+        PlayGroup = "";
     }
 
     /// <summary>True for the groups whose logical keys and axes the map drives now.</summary>
-    public bool IsLive(InputAction a) => a.group == General || a.group == playGroup;
+    public bool IsLive(InputAction a) => a.Group == General || a.Group == PlayGroup;
 
     /// <summary>Whether two groups can be live at once, so that one key may not serve both.</summary>
     public static bool Overlap(string a, string b) =>
@@ -117,10 +117,10 @@ public sealed class InputMap
     public string? Bind(string id, bool padSlot, int slot, KeyCode key)
     {
         if (!byId.TryGetValue(id, out var a)) return "There is no action '" + id + "'.";
-        var slots = padSlot ? a.pad : a.keys;
+        var slots = padSlot ? a.Pad : a.Keys;
         if (slot < 0 || slot >= slots.Length) return "No such slot.";
-        if (key == KeyCode.None && a.group == Menu && slots.Count(k => k != KeyCode.None) == 1 && slots[slot] != KeyCode.None)
-            return a.label + " keeps its last " + (padSlot ? "pad control" : "key") + ": without it the menus could not be driven.";
+        if (key == KeyCode.None && a.Group == Menu && slots.Count(k => k != KeyCode.None) == 1 && slots[slot] != KeyCode.None)
+            return a.Label + " keeps its last " + (padSlot ? "pad control" : "key") + ": without it the menus could not be driven.";
         if (key != KeyCode.None)
         {
             if (padSlot != IsPad(key)) return padSlot ? Name(key) + " is not a pad control." : Name(key) + " is not a key.";
@@ -128,14 +128,14 @@ public sealed class InputMap
             if (KeptFor(a, key) is string keptFor) return keptFor;
             foreach (var other in actions)
             {
-                if (!Overlap(a.group, other.group)) continue;
-                var otherSlots = padSlot ? other.pad : other.keys;
+                if (!Overlap(a.Group, other.Group)) continue;
+                var otherSlots = padSlot ? other.Pad : other.Keys;
                 for (int i = 0; i < otherSlots.Length; i++)
                 {
                     if (otherSlots[i] != key || (other == a && i == slot)) continue;
                     return other == a
-                        ? Name(key) + " is already bound to " + a.label + "."
-                        : Name(key) + " is already used by " + other.label + " (" + other.group + ").";
+                        ? Name(key) + " is already bound to " + a.Label + "."
+                        : Name(key) + " is already used by " + other.Label + " (" + other.Group + ").";
                 }
             }
         }
@@ -195,10 +195,10 @@ public sealed class InputMap
         var s = new StringBuilder();
         foreach (var a in actions)
         {
-            s.Append(a.id).Append('=');
-            s.AppendJoin(',', a.keys.Select(k => k.ToString()));
+            s.Append(a.Id).Append('=');
+            s.AppendJoin(',', a.Keys.Select(k => k.ToString()));
             s.Append('|');
-            s.AppendJoin(',', a.pad.Select(k => k.ToString()));
+            s.AppendJoin(',', a.Pad.Select(k => k.ToString()));
             s.Append('\n');
         }
         return s.ToString();
@@ -225,13 +225,13 @@ public sealed class InputMap
                 skipped++;
                 continue;
             }
-            skipped += Fill(a.keys, line[(eq + 1)..bar], pad: false);
-            skipped += Fill(a.pad, line[(bar + 1)..], pad: true);
+            skipped += Fill(a.Keys, line[(eq + 1)..bar], pad: false);
+            skipped += Fill(a.Pad, line[(bar + 1)..], pad: true);
         }
-        if (actions.FirstOrDefault(a => a.group == Menu && a.keys.All(k => k == KeyCode.None)) is InputAction stranded)
+        if (actions.FirstOrDefault(a => a.Group == Menu && a.Keys.All(k => k == KeyCode.None)) is InputAction stranded)
         {
             foreach (var a in actions) a.ResetToDefaults();
-            return "Stored key bindings leave " + stranded.label + " without a key; using the defaults.";
+            return "Stored key bindings leave " + stranded.Label + " without a key; using the defaults.";
         }
         if (FirstConflict() is string conflict)
         {
@@ -263,18 +263,18 @@ public sealed class InputMap
     {
         foreach (var a in actions)
             foreach (var k in a.Bound())
-                if (KeptFor(a, k) != null) return Name(k) + ": " + a.label;
+                if (KeptFor(a, k) != null) return Name(k) + ": " + a.Label;
         for (int i = 0; i < actions.Count; i++)
         {
             for (int j = i; j < actions.Count; j++)
             {
                 var a = actions[i];
                 var b = actions[j];
-                if (!Overlap(a.group, b.group)) continue;
+                if (!Overlap(a.Group, b.Group)) continue;
                 foreach (var k in a.Bound())
                 {
                     int uses = b.Bound().Count(x => x == k);
-                    if (a == b ? uses > 1 : uses > 0) return Name(k) + ": " + a.label + " and " + b.label;
+                    if (a == b ? uses > 1 : uses > 0) return Name(k) + ": " + a.Label + " and " + b.Label;
                 }
             }
         }

@@ -31,7 +31,7 @@ public enum TouchPhase
     Canceled,
 }
 
-public readonly record struct Touch(int fingerId, System.Numerics.Vector2 position, TouchPhase phase);
+public readonly record struct Touch(int FingerId, System.Numerics.Vector2 Position, TouchPhase Phase);
 
 public enum ScreenOrientation
 {

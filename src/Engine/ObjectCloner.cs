@@ -23,12 +23,12 @@ internal static class ObjectCloner
     /// <summary>The working lists of one copy in progress, kept for the next copy at the same depth.</summary>
     sealed class Scratch
     {
-        public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
-        public readonly List<(Component src, Component dst)> pairs = new();
-        public readonly List<Behaviour> behaviours = new();
-        public readonly Func<object?, object?> remap;
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component src, Component dst)> Pairs = new();
+        public readonly List<Behaviour> Behaviours = new();
+        public readonly Func<object?, object?> Remap;
 
-        public Scratch() => remap = v => v != null && map.TryGetValue(v, out var m) ? m : v;
+        public Scratch() => Remap = v => v != null && Map.TryGetValue(v, out var m) ? m : v;
     }
 
     // A copy's start-up may make copies of its own, so each depth has its own lists.
@@ -44,26 +44,26 @@ internal static class ObjectCloner
         var s = pool[depth++];
         try
         {
-            var map = s.map;
-            var pairs = s.pairs;
+            var map = s.Map;
+            var pairs = s.Pairs;
             map.Clear();
             pairs.Clear();
-            s.behaviours.Clear();
+            s.Behaviours.Clear();
             var root = CopyTree(original, parent, map, pairs, top: true);
-            if (position.HasValue) root.transform.position = position.Value;
-            if (rotation.HasValue) root.transform.rotation = rotation.Value;
+            if (position.HasValue) root.transform.Position = position.Value;
+            if (rotation.HasValue) root.transform.Rotation = rotation.Value;
 
-            for (int i = 0; i < pairs.Count; i++) RemapFields(pairs[i].dst, s.remap);
+            for (int i = 0; i < pairs.Count; i++) RemapFields(pairs[i].dst, s.Remap);
             for (int i = 0; i < pairs.Count; i++) pairs[i].dst.OnCloned();
 
             for (int i = 0; i < pairs.Count; i++)
             {
                 var dst = pairs[i].dst;
                 host.OnComponentAddedQuiet(dst);
-                if (dst is Behaviour b) s.behaviours.Add(b);
+                if (dst is Behaviour b) s.Behaviours.Add(b);
             }
-            host.ActivateCopy(s.behaviours);
-            s.behaviours.Clear();
+            host.ActivateCopy(s.Behaviours);
+            s.Behaviours.Clear();
             pairs.Clear();
             // Kept until the next copy at this depth, for Counterpart.
             lastMap = map;
@@ -84,20 +84,20 @@ internal static class ObjectCloner
 
     static SceneObject CopyTree(SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs, bool top)
     {
-        var dst = new SceneObject(src.name, parent);
-        dst.tag = src.tag;
-        dst.layer = src.layer;
+        var dst = new SceneObject(src.Name, parent);
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
         if (!src.activeSelfFlag) dst.activeSelfFlag = false;
-        dst.activeInHierarchyFlag = dst.activeSelfFlag && (parent == null || parent.gameObject.activeInHierarchyFlag);
+        dst.activeInHierarchyFlag = dst.activeSelfFlag && (parent == null || parent.GameObject.activeInHierarchyFlag);
         map[src] = dst;
         map[src.transform] = dst.transform;
-        dst.transform.localPosition = src.transform.localPosition;
-        dst.transform.localRotation = src.transform.localRotation;
-        dst.transform.localScale = src.transform.localScale;
-        if (top && parent == null && src.transform.parent != null)
+        dst.transform.LocalPosition = src.transform.LocalPosition;
+        dst.transform.LocalRotation = src.transform.LocalRotation;
+        dst.transform.LocalScale = src.transform.LocalScale;
+        if (top && parent == null && src.transform.Parent != null)
         {
-            dst.transform.position = src.transform.position;
-            dst.transform.rotation = src.transform.rotation;
+            dst.transform.Position = src.transform.Position;
+            dst.transform.Rotation = src.transform.Rotation;
         }
         foreach (var c in src.components)
         {
@@ -113,8 +113,8 @@ internal static class ObjectCloner
         for (int i = 0, n = children.Count; i < n; i++)
         {
             var child = children[i];
-            if (child.gameObject.destroyed) continue;
-            CopyTree(child.gameObject, dst.transform, map, pairs, top: false);
+            if (child.GameObject.destroyed) continue;
+            CopyTree(child.GameObject, dst.transform, map, pairs, top: false);
         }
         return dst;
     }

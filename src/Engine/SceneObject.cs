@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// An object of a scene (or, when <see cref="isTemplate"/>, an asset held outside every scene):
+/// An object of a scene (or, when <see cref="IsTemplate"/>, an asset held outside every scene):
 /// a name, a tag, a layer, an active flag, a transform and a list of components.
 /// </summary>
 public sealed class SceneObject
 {
-    public string name;
-    public string tag = Tags.Untagged;
+    public string Name;
+    public string Tag = Tags.Untagged;
     int _layer;
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag = true;
@@ -24,18 +24,18 @@ public sealed class SceneObject
     public Transform transform { get; }
 
     /// <summary>True for an asset held outside every scene: it receives no engine calls.</summary>
-    public bool isTemplate { get; }
+    public bool IsTemplate { get; }
 
     /// <summary>Creates a live object in the running scene (or the scene being built).</summary>
     public SceneObject(string name, Transform? parent = null)
-        : this(name, parent?.gameObject.isTemplate ?? false, parent)
+        : this(name, parent?.GameObject.IsTemplate ?? false, parent)
     {
     }
 
     SceneObject(string name, bool template, Transform? parent)
     {
-        this.name = name;
-        isTemplate = template;
+        this.Name = name;
+        IsTemplate = template;
         transform = new Transform(this);
         if (!template)
         {
@@ -49,9 +49,9 @@ public sealed class SceneObject
     public static SceneObject CreateTemplate(string name) => new(name, true, null);
 
     /// <summary>Creates a child of this object (a template child when this is a template).</summary>
-    public SceneObject AddChild(string childName) => new(childName, isTemplate, transform);
+    public SceneObject AddChild(string childName) => new(childName, IsTemplate, transform);
 
-    public int layer
+    public int Layer
     {
         get => _layer;
         set
@@ -61,16 +61,16 @@ public sealed class SceneObject
         }
     }
 
-    public bool activeSelf => activeSelfFlag;
-    public bool activeInHierarchy => activeInHierarchyFlag && !destroyed;
+    public bool ActiveSelf => activeSelfFlag;
+    public bool ActiveInHierarchy => activeInHierarchyFlag && !destroyed;
 
-    public bool CompareTag(string t) => string.Equals(tag, t, StringComparison.Ordinal);
+    public bool CompareTag(string t) => string.Equals(Tag, t, StringComparison.Ordinal);
 
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value) return;
         activeSelfFlag = value;
-        bool parentActive = transform.parent == null || transform.parent.gameObject.activeInHierarchyFlag;
+        bool parentActive = transform.Parent == null || transform.Parent.GameObject.activeInHierarchyFlag;
         UpdateHierarchyActive(parentActive);
     }
 
@@ -82,9 +82,9 @@ public sealed class SceneObject
             return;
         }
         activeInHierarchyFlag = now;
-        if (host != null && !isTemplate) host.OnActiveChanged(this, now);
+        if (host != null && !IsTemplate) host.OnActiveChanged(this, now);
         var kids = transform.children;
-        for (int i = 0; i < kids.Count; i++) kids[i].gameObject.UpdateHierarchyActive(now);
+        for (int i = 0; i < kids.Count; i++) kids[i].GameObject.UpdateHierarchyActive(now);
     }
 
     // ---- Components ----
@@ -109,7 +109,7 @@ public sealed class SceneObject
         c.owner = this;
         components.Add(c);
         c.OnAttached();
-        if (host != null && !isTemplate) host.OnComponentAdded(c);
+        if (host != null && !IsTemplate) host.OnComponentAdded(c);
     }
 
     public T? GetComponent<T>() where T : class
@@ -136,7 +136,7 @@ public sealed class SceneObject
     /// <summary>First component of the type on this object or any descendant (depth first).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (includeInactive || activeInHierarchy || isTemplate)
+        if (includeInactive || ActiveInHierarchy || IsTemplate)
         {
             var own = GetComponent<T>();
             if (own != null) return own;
@@ -144,7 +144,7 @@ public sealed class SceneObject
         var kids = transform.children;
         for (int i = 0; i < kids.Count; i++)
         {
-            var found = kids[i].gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = kids[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -159,19 +159,19 @@ public sealed class SceneObject
 
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !isTemplate) return;
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) list.Add(t);
         var kids = transform.children;
-        for (int i = 0; i < kids.Count; i++) kids[i].gameObject.CollectInChildren(list, includeInactive);
+        for (int i = 0; i < kids.Count; i++) kids[i].GameObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>First component of the type on this object or any ancestor.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (Transform? t = transform; t != null; t = t.parent)
+        for (Transform? t = transform; t != null; t = t.Parent)
         {
-            var c = t.gameObject.GetComponent<T>();
+            var c = t.GameObject.GetComponent<T>();
             if (c != null) return c;
         }
         return null;
@@ -189,7 +189,7 @@ public sealed class SceneObject
 
     public static SceneObject[] FindGameObjectsWithTag(string tag) => EngineHost.Current?.FindAllByTag(tag) ?? [];
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     // ---- Creation and destruction ----
 
@@ -203,7 +203,7 @@ public sealed class SceneObject
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Component
     {
-        var copy = ObjectCloner.Clone(original.gameObject, position, rotation, null);
+        var copy = ObjectCloner.Clone(original.GameObject, position, rotation, null);
         return (T)ObjectCloner.Counterpart(original, copy);
     }
 
@@ -213,7 +213,7 @@ public sealed class SceneObject
 
     public static void DontDestroyOnLoad(SceneObject obj)
     {
-        var root = obj.transform.root.gameObject;
+        var root = obj.transform.Root.GameObject;
         root.surviveLoads = true;
     }
 }

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>The stored settings of the running game: named integers, floats and texts.</summary>
 public static class Settings
 {
-    static Storage.SettingsStore S => EngineHost.Current?.settings ?? throw new InvalidOperationException("No engine host.");
+    static Storage.SettingsStore S => EngineHost.Current?.Settings ?? throw new InvalidOperationException("No engine host.");
 
     public static bool HasKey(string key) => S.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);

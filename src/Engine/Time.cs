@@ -3,10 +3,10 @@ namespace Engine;
 /// <summary>The clock state of a host. Reached by game code through <see cref="Time"/>.</summary>
 public sealed class TimeState
 {
-    public float timeScale = 1f;
-    public float maximumDeltaTime = 1f / 3f;
-    public float fixedDeltaTime = 1f / 60f;
-    public int maxStepsPerFrame = 5;
+    public float TimeScale = 1f;
+    public float MaximumDeltaTime = 1f / 3f;
+    public float FixedDeltaTime = 1f / 60f;
+    public int MaxStepsPerFrame = 5;
     internal float frameDelta;
     internal float unscaledDelta;
     internal double scaledTime;
@@ -16,47 +16,47 @@ public sealed class TimeState
     internal bool inFixedStep;
     internal float accumulator;
     internal void accumulatorAdd(float dt) => accumulator += dt;
-    public int frameCount { get; internal set; }
+    public int FrameCount { get; internal set; }
 
-    public double timeAsDouble => scaledTime;
-    public double realtimeSinceStartupAsDouble => realtime;
+    public double TimeAsDouble => scaledTime;
+    public double RealtimeSinceStartupAsDouble => realtime;
 
     internal void Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         realtime += realDelta;
-        unscaledDelta = MathF.Min(realDelta, maximumDeltaTime);
-        frameDelta = unscaledDelta * timeScale;
+        unscaledDelta = MathF.Min(realDelta, MaximumDeltaTime);
+        frameDelta = unscaledDelta * TimeScale;
         unscaledTime += unscaledDelta;
         scaledTime += frameDelta;
-        frameCount++;
+        FrameCount++;
     }
 }
 
 /// <summary>Game time. Every wait, delay and motion counts this clock, never the wall clock.</summary>
 public static class Time
 {
-    static TimeState S => EngineHost.Current?.time ?? fallback;
+    static TimeState S => EngineHost.Current?.Time ?? fallback;
     static readonly TimeState fallback = new();
 
     /// <summary>Speed of game time; 0.00001 is a pause that still crawls.</summary>
     public static float timeScale
     {
-        get => S.timeScale;
+        get => S.TimeScale;
         set
         {
             if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be zero or more.");
-            S.timeScale = value;
+            S.TimeScale = value;
         }
     }
 
     /// <summary>Seconds of game time this frame (the physics step inside a physics step).</summary>
-    public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime : S.frameDelta;
+    public static float deltaTime => S.inFixedStep ? S.FixedDeltaTime : S.frameDelta;
     public static float unscaledDeltaTime => S.unscaledDelta;
-    public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value; }
+    public static float fixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
     public static float time => S.inFixedStep ? (float)S.fixedTime : (float)S.scaledTime;
-    public static float unscaledTime => (float)S.unscaledTime;
+    public static float UnscaledTime => (float)S.unscaledTime;
     public static float realtimeSinceStartup => (float)S.realtime;
-    public static float maximumDeltaTime { get => S.maximumDeltaTime; set => S.maximumDeltaTime = value; }
-    public static int frameCount => S.frameCount;
+    public static float MaximumDeltaTime { get => S.MaximumDeltaTime; set => S.MaximumDeltaTime = value; }
+    public static int frameCount => S.FrameCount;
 }

@@ -14,11 +14,11 @@ public sealed class Transform
     Transform? _parent;
     internal readonly List<Transform> children = new(0);
 
-    internal Transform(SceneObject owner) => gameObject = owner;
+    internal Transform(SceneObject owner) => GameObject = owner;
 
-    public SceneObject gameObject { get; }
-    public string name { get => gameObject.name; set => gameObject.name = value; }
-    public string tag => gameObject.tag;
+    public SceneObject GameObject { get; }
+    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public string Tag => GameObject.Tag;
 
     long ownVersion;
 
@@ -33,7 +33,7 @@ public sealed class Transform
     /// it moved. Read up the chain rather than pushed down the tree: the physics writes a pose
     /// for every body each step, and a bike's frame carries a hundred objects.
     /// </summary>
-    public long version => _parent == null ? ownVersion : ownVersion + _parent.version;
+    public long Version => _parent == null ? ownVersion : ownVersion + _parent.Version;
 
     /// <summary>
     /// Brings the cached world pose up to date, parents first, and returns the version. One walk
@@ -68,13 +68,13 @@ public sealed class Transform
         return ref worldMatrix;
     }
 
-    public Transform? parent
+    public Transform? Parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
-    public Transform root
+    public Transform Root
     {
         get
         {
@@ -84,7 +84,7 @@ public sealed class Transform
         }
     }
 
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
@@ -96,7 +96,7 @@ public sealed class Transform
         {
             Transform? next = null;
             for (int i = 0; i < cur!.children.Count; i++)
-                if (cur.children[i].name == part) { next = cur.children[i]; break; }
+                if (cur.children[i].Name == part) { next = cur.children[i]; break; }
             if (next == null) return null;
             cur = next;
         }
@@ -110,40 +110,40 @@ public sealed class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
-        long before = version;
-        Vector3 wp = position;
-        Quaternion wr = rotation;
-        Vector3 ws = lossyScale;
+        long before = Version;
+        Vector3 wp = Position;
+        Quaternion wr = Rotation;
+        Vector3 ws = LossyScale;
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
-            position = wp;
-            rotation = wr;
-            var ps = newParent?.lossyScale ?? Vector3.One;
+            Position = wp;
+            Rotation = wr;
+            var ps = newParent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         // Under a new chain the sum must still grow, for this object and all below it.
-        ownVersion = Math.Max(ownVersion + 1, before + 1 - (newParent?.version ?? 0));
-        gameObject.UpdateHierarchyActive(newParent == null || newParent.gameObject.activeInHierarchyFlag);
+        ownVersion = Math.Max(ownVersion + 1, before + 1 - (newParent?.Version ?? 0));
+        GameObject.UpdateHierarchyActive(newParent == null || newParent.GameObject.activeInHierarchyFlag);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
     void Touch() => ownVersion++;
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
-    public Vector3 localEulerAngles
+    public Vector3 LocalEulerAngles
     {
         get => Mathf.ToEuler(_localRotation);
-        set => localRotation = Mathf.Euler(value);
+        set => LocalRotation = Mathf.Euler(value);
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get
         {
@@ -151,16 +151,16 @@ public sealed class Transform
             Sync();
             return worldRotation;
         }
-        set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
-        get => Mathf.ToEuler(rotation);
-        set => rotation = Mathf.Euler(value);
+        get => Mathf.ToEuler(Rotation);
+        set => Rotation = Mathf.Euler(value);
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
@@ -168,10 +168,10 @@ public sealed class Transform
             Sync();
             return worldMatrix.Translation;
         }
-        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
-    public Vector3 lossyScale
+    public Vector3 LossyScale
     {
         get
         {
@@ -192,14 +192,14 @@ public sealed class Transform
         else
         {
             _localPosition = _parent.InverseTransformPoint(p);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * r);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * r);
         }
         Touch();
     }
 
-    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>Local point to world.</summary>
     public Vector3 TransformPoint(Vector3 p)
@@ -215,11 +215,11 @@ public sealed class Transform
         return new Vector3(Div(l.X, _localScale.X), Div(l.Y, _localScale.Y), Div(l.Z, _localScale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
     /// <summary>World matrix (scale, rotate, translate) for drawing.</summary>
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
@@ -228,15 +228,15 @@ public sealed class Transform
         }
     }
 
-    public void Translate(Vector3 delta) => position += delta;
+    public void Translate(Vector3 delta) => Position += delta;
 
     /// <summary>Turns by Euler degrees about the object's own axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Mathf.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Mathf.Euler(eulerDegrees);
 
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
-        rotation = worldSpace ? q * rotation : rotation * q;
+        Rotation = worldSpace ? q * Rotation : Rotation * q;
     }
 
     /// <summary>Turns so that forward (+Z) points at the target, with world up as up.</summary>
@@ -244,12 +244,12 @@ public sealed class Transform
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
-        var dir = worldTarget - position;
+        var dir = worldTarget - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        rotation = Mathf.LookRotation(dir, worldUp);
+        Rotation = Mathf.LookRotation(dir, worldUp);
     }
 
-    public void LookAt(Transform target) => LookAt(target.position);
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     public bool IsChildOf(Transform other)
     {
@@ -258,5 +258,5 @@ public sealed class Transform
         return false;
     }
 
-    public override string ToString() => gameObject.name;
+    public override string ToString() => GameObject.Name;
 }

@@ -24,7 +24,7 @@ public static class GameSetup
         UiSounds.Click = Sounds.Click;
         SceneRegistry.RegisterAll(host);
         // Before anything reads cash or ownership: drop values no key allows, finish a cut purchase.
-        StoredRanges.Check(host.settings);
+        StoredRanges.Check(host.Settings);
         Purchase.Replay();
         SaveNoticeOverlay.Build();
     }

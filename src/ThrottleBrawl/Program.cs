@@ -93,7 +93,7 @@ public static class Program
     static int RunHeadless(EngineHost host, string scene, int frames)
     {
         host.LoadSceneNow(scene);
-        for (int i = 0; i < frames && !host.quitRequested; i++) host.Frame(HeadlessFrameTime);
+        for (int i = 0; i < frames && !host.QuitRequested; i++) host.Frame(HeadlessFrameTime);
         return 0;
     }
 
@@ -103,20 +103,20 @@ public static class Program
         // opens; make that the data folder rather than wherever the player started the game.
         try
         {
-            Directory.SetCurrentDirectory(host.dataFolder);
+            Directory.SetCurrentDirectory(host.DataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.log.Write("Could not enter the data folder (" + e.Message + ").");
+            host.Log.Write("Could not enter the data folder (" + e.Message + ").");
         }
         var window = DesktopWindow.Open(new DesktopWindowOptions
         {
-            Title = host.applicationName,
+            Title = host.ApplicationName,
             FpsOverride = options.Fps,
             Verbose = options.Verbose,
-            Width = host.display.width,
-            Height = host.display.height,
-            VSync = host.display.vsync,
+            Width = host.Display.Width,
+            Height = host.Display.Height,
+            VSync = host.Display.Vsync,
         }, out string? error);
         if (window == null)
         {
@@ -125,11 +125,11 @@ public static class Program
         }
         using (window)
         {
-            if (!window.HasBundledFont) host.log.Write("The interface font was not found; using the built-in one.");
-            var silent = host.audio;
-            host.audio = RaylibMixer.Open(out string? why, options.Verbose);
+            if (!window.HasBundledFont) host.Log.Write("The interface font was not found; using the built-in one.");
+            var silent = host.Audio;
+            host.Audio = RaylibMixer.Open(out string? why, options.Verbose);
             silent.Dispose();
-            if (why != null) host.log.Write("Sound: " + why + ".");
+            if (why != null) host.Log.Write("Sound: " + why + ".");
 
             // The menus are up: what the first level start needs is prepared meanwhile.
             window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
@@ -151,8 +151,8 @@ public static class Program
                 Console.WriteLine("Frames: " + window.Stats + ".");
             }
             // The mixer closes its device before the window goes.
-            host.audio.Dispose();
-            host.audio = new SilentMixer();
+            host.Audio.Dispose();
+            host.Audio = new SilentMixer();
         }
         return 0;
     }

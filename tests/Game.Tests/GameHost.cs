@@ -25,8 +25,8 @@ public sealed class GameHost : IDisposable
         DataFolder = dataFolder ?? TempRoot.NewFolder("tb-game-");
         Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys, UnreadableFiles = unreadable, ReadOnlyDataFolder = readOnlyFolder,
             ApplicationName = GameSetup.ApplicationName, AudioMixer = mixer });
-        Host.reachabilityOverride = online;
-        Host.openAddress = a =>
+        Host.ReachabilityOverride = online;
+        Host.OpenAddress = a =>
         {
             OpenedAddresses.Add(a);
             return true;
@@ -52,7 +52,7 @@ public sealed class GameHost : IDisposable
         Step();
     }
     public void RunFor(float seconds) => Host.RunFor(seconds);
-    public string Scene => Host.ActiveScene.name;
+    public string Scene => Host.ActiveScene.Name;
 
     public T Find<T>() where T : Component =>
         Component.FindObjectOfType<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " in " + Scene);
@@ -71,9 +71,9 @@ public sealed class GameHost : IDisposable
     {
         foreach (var b in Component.FindObjectsOfType<Engine.UI.Button>())
         {
-            if (!b.isActiveAndEnabled) continue;
+            if (!b.IsActiveAndEnabled) continue;
             var label = b.GetComponentInChildren<Engine.UI.Text>();
-            if (b.name == labelOrName || label?.text == labelOrName) return b;
+            if (b.Name == labelOrName || label?.Value == labelOrName) return b;
         }
         return null;
     }

@@ -104,14 +104,14 @@ public static partial class Program
     static int Rounds(EngineHost host, int? rounds, int? killAt)
     {
         // The first start of a folder: a balance large enough that no purchase ever runs short.
-        if (!File.Exists(Wallet.FilePath) && host.settings.GetInt(SettingKeys.StartingCash) != Base) host.settings.SetInt(SettingKeys.StartingCash, Base);
+        if (!File.Exists(Wallet.FilePath) && host.Settings.GetInt(SettingKeys.StartingCash) != Base) host.Settings.SetInt(SettingKeys.StartingCash, Base);
         // Carry on from the highest round any file holds, so values only ever grow.
-        int round = Math.Max(host.settings.GetInt(RoundKey), Wallet.Get(RoundBalance));
+        int round = Math.Max(host.Settings.GetInt(RoundKey), Wallet.Get(RoundBalance));
         round = Math.Max(round, LevelDataFile.Load(LevelDataFile.FilePath)?.highScore ?? 0);
         var stat = SaveGameStore.Exists(ProgressTexts.PlayerStat) ? SaveGameStore.Load<PlayerIAP?>(ProgressTexts.PlayerStat, null) : null;
         round = Math.Max(round, (int)(stat?.EntryFor(0)?.speed ?? 0f));
         // The settings and the record writers log a failed write instead of throwing: a round with one is not committed.
-        using var log = host.log.Capture();
+        using var log = host.Log.Capture();
         var output = Console.Out;
         output.WriteLine("start " + round.ToString(CultureInfo.InvariantCulture));
         output.Flush();
@@ -122,9 +122,9 @@ public static partial class Program
             Announce(output, round, "progress");
             if (!LevelDataFile.Save(LevelDataFile.FilePath, ProgressOf(round))) return Fail("the progress file", round);
             Announce(output, round, "text");
-            host.settings.SetString(TextKey, TextOf(round));
+            host.Settings.SetString(TextKey, TextOf(round));
             Announce(output, round, "round");
-            host.settings.SetInt(RoundKey, round);
+            host.Settings.SetInt(RoundKey, round);
             Announce(output, round, "wallet");
             if (!Wallet.Set(RoundBalance, round)) return Fail("the wallet", round);
             Announce(output, round, "stat");
@@ -139,7 +139,7 @@ public static partial class Program
                 };
             }
             // Each round buys the next item with the cash there is, as a player does.
-            int item = host.settings.GetInt(ItemsKey) + 1;
+            int item = host.Settings.GetInt(ItemsKey) + 1;
             bool bought = Purchase.Commit(Wallet.Get(SettingKeys.Cash) - PriceOf(item), (ItemsKey, item), (PaidKey, PaidThrough(item)));
             DurableFile.Observer = null;
             if (!bought) return Fail("the purchase", round);
@@ -154,7 +154,7 @@ public static partial class Program
     {
         host.LoadSceneNow(SceneNames.LevelSelection);
         host.Step(2);
-        host.settings.SetInt(SettingKeys.Complete, 1);
+        host.Settings.SetInt(SettingKeys.Complete, 1);
         LevelManger.ins!.LevelCompleted(3);
         host.Step(2);
         host.LoadSceneNow(SceneNames.Garage);
@@ -165,9 +165,9 @@ public static partial class Program
         garage.Buy();
         garage.Buy_Yes();
         garage.ButtonHandler(Game.Content.Bikes.All[1].SpeedPrice, 0);
-        host.settings.SetInt(SettingKeys.TotalScore, 150);
+        host.Settings.SetInt(SettingKeys.TotalScore, 150);
         host.Step(2);
-        Console.Out.WriteLine(host.storage.CanSave ? "saving on" : "saving off");
+        Console.Out.WriteLine(host.Storage.CanSave ? "saving on" : "saving off");
         return 0;
     }
 

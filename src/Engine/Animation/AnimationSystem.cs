@@ -28,12 +28,12 @@ internal static class AnimationSystem
             if (snapshot.Length < n) snapshot = new Animator[Math.Max(n, snapshot.Length * 2)];
             // IK callbacks may switch animators on or off; walk a copy.
             list.CopyTo(snapshot);
-            float dt = host.time.frameDelta;
+            float dt = host.Time.frameDelta;
             for (int i = 0; i < n; i++)
             {
                 var a = snapshot[i];
                 snapshot[i] = null!;
-                if (!a.isActiveAndEnabled) continue;
+                if (!a.IsActiveAndEnabled) continue;
                 try
                 {
                     a.Tick(dt);

@@ -6,58 +6,58 @@ public sealed partial class Animator
 {
     struct IKGoalState
     {
-        public float positionWeight;
-        public float rotationWeight;
-        public Vector3 position;
-        public Quaternion rotation;
-        public bool positionSet;
-        public bool rotationSet;
+        public float PositionWeight;
+        public float RotationWeight;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public bool PositionSet;
+        public bool RotationSet;
     }
 
     // Goals keep their values from frame to frame until changed.
     [NotCopied] IKGoalState[] goals = new IKGoalState[4];
 
-    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].positionWeight = Weight(weight);
-    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].rotationWeight = Weight(weight);
+    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].PositionWeight = Weight(weight);
+    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].RotationWeight = Weight(weight);
 
     public void SetIKPosition(AvatarIKGoal goal, Vector3 worldPosition)
     {
-        goals[(int)goal].position = worldPosition;
-        goals[(int)goal].positionSet = true;
+        goals[(int)goal].Position = worldPosition;
+        goals[(int)goal].PositionSet = true;
     }
 
     public void SetIKRotation(AvatarIKGoal goal, Quaternion worldRotation)
     {
-        goals[(int)goal].rotation = Quaternion.Normalize(worldRotation);
-        goals[(int)goal].rotationSet = true;
+        goals[(int)goal].Rotation = Quaternion.Normalize(worldRotation);
+        goals[(int)goal].RotationSet = true;
     }
 
-    public float GetIKPositionWeight(AvatarIKGoal goal) => goals[(int)goal].positionWeight;
-    public float GetIKRotationWeight(AvatarIKGoal goal) => goals[(int)goal].rotationWeight;
+    public float GetIKPositionWeight(AvatarIKGoal goal) => goals[(int)goal].PositionWeight;
+    public float GetIKRotationWeight(AvatarIKGoal goal) => goals[(int)goal].RotationWeight;
 
     /// <summary>The goal's position; before one is set, where the limb end is.</summary>
     public Vector3 GetIKPosition(AvatarIKGoal goal)
     {
         ref var g = ref goals[(int)goal];
-        if (g.positionSet) return g.position;
-        return GetLimb(goal)?.position ?? Vector3.Zero;
+        if (g.PositionSet) return g.Position;
+        return GetLimb(goal)?.Position ?? Vector3.Zero;
     }
 
     public Quaternion GetIKRotation(AvatarIKGoal goal)
     {
         ref var g = ref goals[(int)goal];
-        if (g.rotationSet) return g.rotation;
-        return GetLimb(goal)?.rotation ?? Quaternion.Identity;
+        if (g.RotationSet) return g.Rotation;
+        return GetLimb(goal)?.Rotation ?? Quaternion.Identity;
     }
 
     static float Weight(float w) => float.IsNaN(w) ? 0f : Mathf.Clamp01(w);
 
     bool LayerWantsIK(int layer) =>
-        (layer == 0 && ikPass) || (controller != null && layer < controller.layers.Count && controller.layers[layer].ikPass);
+        (layer == 0 && IkPass) || (Controller != null && layer < Controller.Layers.Count && Controller.Layers[layer].IkPass);
 
     void RunIKPass()
     {
-        int n = layerCount;
+        int n = LayerCount;
         for (int layer = 0; layer < n; layer++)
             if (LayerWantsIK(layer)) CallAnimatorIK(layer);
         for (int i = 0; i < goals.Length; i++) ApplyGoal((AvatarIKGoal)i);
@@ -67,12 +67,12 @@ public sealed partial class Animator
     void CallAnimatorIK(int layer)
     {
         var host = owner?.host;
-        var comps = gameObject.components;
+        var comps = GameObject.components;
         int count = comps.Count;
         for (int i = 0; i < count && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b == this) continue;
-            if ((b.moments & Moments.AnimatorIK) == 0 || !b.started || !b.isActiveAndEnabled) continue;
+            if ((b.moments & Moments.AnimatorIK) == 0 || !b.started || !b.IsActiveAndEnabled) continue;
             try
             {
                 b.OnAnimatorIK(layer);
@@ -88,28 +88,28 @@ public sealed partial class Animator
     void ApplyGoal(AvatarIKGoal goal)
     {
         ref var g = ref goals[(int)goal];
-        bool move = g.positionWeight > 0f && g.positionSet;
-        bool turn = g.rotationWeight > 0f && g.rotationSet;
+        bool move = g.PositionWeight > 0f && g.PositionSet;
+        bool turn = g.RotationWeight > 0f && g.RotationSet;
         if (!move && !turn) return;
         var end = GetLimb(goal);
         if (end == null) return;
         if (move)
         {
-            var target = Lerp(end.position, g.position, g.positionWeight);
-            var mid = end.parent;
-            var top = mid?.parent;
+            var target = Lerp(end.Position, g.Position, g.PositionWeight);
+            var mid = end.Parent;
+            var top = mid?.Parent;
             if (mid != null && top != null && IsLimbJoint(mid) && IsLimbJoint(top)) SolveTwoBone(top, mid, end, target);
             else if (mid != null && IsLimbJoint(mid)) AimJoint(mid, end, target);
             else
             {
                 Track(end);
-                end.position = target;
+                end.Position = target;
             }
         }
         if (turn)
         {
             Track(end);
-            end.rotation = Quaternion.Slerp(end.rotation, g.rotation, g.rotationWeight);
+            end.Rotation = Quaternion.Slerp(end.Rotation, g.Rotation, g.RotationWeight);
         }
     }
 
@@ -117,8 +117,8 @@ public sealed partial class Animator
     void AimJoint(Transform joint, Transform end, Vector3 target)
     {
         Track(joint);
-        var a = joint.position;
-        joint.rotation = Mathf.FromToRotation(end.position - a, target - a) * joint.rotation;
+        var a = joint.Position;
+        joint.Rotation = Mathf.FromToRotation(end.Position - a, target - a) * joint.Rotation;
     }
 
     /// <summary>
@@ -127,7 +127,7 @@ public sealed partial class Animator
     /// </summary>
     void SolveTwoBone(Transform top, Transform mid, Transform end, Vector3 target)
     {
-        Vector3 a = top.position, b = mid.position, c = end.position;
+        Vector3 a = top.Position, b = mid.Position, c = end.Position;
         float l1 = Vector3.Distance(a, b), l2 = Vector3.Distance(b, c);
         if (l1 < 1e-5f || l2 < 1e-5f)
         {
@@ -154,7 +154,7 @@ public sealed partial class Animator
         float current = MathF.Atan2(Vector3.Dot(Vector3.Cross(u, v), n), Vector3.Dot(u, v));
         float side = MathF.Abs(MathF.Sin(current)) < 1e-4f ? 1f : MathF.Sign(current);
         float delta = side * wanted - current;
-        mid.rotation = Quaternion.CreateFromAxisAngle(n, delta) * mid.rotation;
-        top.rotation = Mathf.FromToRotation(end.position - a, target - a) * top.rotation;
+        mid.Rotation = Quaternion.CreateFromAxisAngle(n, delta) * mid.Rotation;
+        top.Rotation = Mathf.FromToRotation(end.Position - a, target - a) * top.Rotation;
     }
 }

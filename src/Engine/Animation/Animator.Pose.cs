@@ -8,11 +8,11 @@ public sealed partial class Animator
     // this frame (base) and the pose the animator left it in (applied).
     struct PoseEntry
     {
-        public Transform t;
-        public Vector3 basePosition;
-        public Quaternion baseRotation;
-        public Vector3 appliedPosition;
-        public Quaternion appliedRotation;
+        public Transform T;
+        public Vector3 BasePosition;
+        public Quaternion BaseRotation;
+        public Vector3 AppliedPosition;
+        public Quaternion AppliedRotation;
     }
 
     [NotCopied] PoseEntry[] entries = new PoseEntry[4];
@@ -33,11 +33,11 @@ public sealed partial class Animator
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         entries[entryCount] = new PoseEntry
         {
-            t = t,
-            basePosition = t.localPosition,
-            baseRotation = t.localRotation,
-            appliedPosition = t.localPosition,
-            appliedRotation = t.localRotation,
+            T = t,
+            BasePosition = t.LocalPosition,
+            BaseRotation = t.LocalRotation,
+            AppliedPosition = t.LocalPosition,
+            AppliedRotation = t.LocalRotation,
         };
         entryIndex[t] = entryCount++;
     }
@@ -51,21 +51,21 @@ public sealed partial class Animator
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
-            if (!e.t.IsAlive()) continue;
-            var p = e.t.localPosition;
-            if (p != e.appliedPosition) e.basePosition = p - (e.appliedPosition - e.basePosition);
-            if (p != e.basePosition) e.t.localPosition = e.basePosition;
+            if (!e.T.IsAlive()) continue;
+            var p = e.T.LocalPosition;
+            if (p != e.AppliedPosition) e.BasePosition = p - (e.AppliedPosition - e.BasePosition);
+            if (p != e.BasePosition) e.T.LocalPosition = e.BasePosition;
 
-            var r = e.t.localRotation;
-            if (r != e.appliedRotation)
+            var r = e.T.LocalRotation;
+            if (r != e.AppliedRotation)
             {
-                var offset = Quaternion.Inverse(e.baseRotation) * e.appliedRotation;
-                e.baseRotation = Quaternion.Normalize(r * Quaternion.Inverse(offset));
+                var offset = Quaternion.Inverse(e.BaseRotation) * e.AppliedRotation;
+                e.BaseRotation = Quaternion.Normalize(r * Quaternion.Inverse(offset));
             }
-            if (r != e.baseRotation)
+            if (r != e.BaseRotation)
             {
-                e.t.localRotation = e.baseRotation;
-                e.baseRotation = e.t.localRotation;
+                e.T.LocalRotation = e.BaseRotation;
+                e.BaseRotation = e.T.LocalRotation;
             }
         }
     }
@@ -76,13 +76,13 @@ public sealed partial class Animator
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
-            if (!e.t.IsAlive())
+            if (!e.T.IsAlive())
             {
                 dead++;
                 continue;
             }
-            e.appliedPosition = e.t.localPosition;
-            e.appliedRotation = e.t.localRotation;
+            e.AppliedPosition = e.T.LocalPosition;
+            e.AppliedRotation = e.T.LocalRotation;
         }
         if (dead > 0) DropDeadEntries();
     }
@@ -93,9 +93,9 @@ public sealed partial class Animator
         entryIndex.Clear();
         for (int i = 0; i < entryCount; i++)
         {
-            if (!entries[i].t.IsAlive()) continue;
+            if (!entries[i].T.IsAlive()) continue;
             entries[w] = entries[i];
-            entryIndex[entries[w].t] = w;
+            entryIndex[entries[w].T] = w;
             w++;
         }
         for (int i = w; i < entryCount; i++) entries[i] = default;

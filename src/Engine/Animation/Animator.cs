@@ -11,28 +11,28 @@ namespace Engine.Animation;
 public sealed partial class Animator : Behaviour
 {
     /// <summary>The shared state machine; without one the animator keeps parameters and runs IK only.</summary>
-    public AnimatorController? controller;
+    public AnimatorController? Controller;
 
     /// <summary>Playback rate of every layer; 0 freezes the pose.</summary>
-    public float speed = 1f;
+    public float Speed = 1f;
 
     /// <summary>The base layer asks for the IK pass (as does any controller layer with ikPass set).</summary>
-    public bool ikPass;
+    public bool IkPass;
 
     /// <summary>The part whole-body motions move; the animator's own object when not set.</summary>
-    public Transform? body;
+    public Transform? Body;
 
     /// <summary>Limb ends that motions swing and IK goals pin.</summary>
-    public Transform? leftHand;
-    public Transform? rightHand;
-    public Transform? leftFoot;
-    public Transform? rightFoot;
+    public Transform? LeftHand;
+    public Transform? RightHand;
+    public Transform? LeftFoot;
+    public Transform? RightFoot;
 
     struct LayerState
     {
-        public AnimatorState? state;
-        public float time;
-        public float weight;
+        public AnimatorState? State;
+        public float Time;
+        public float Weight;
     }
 
     [NotCopied] Dictionary<string, float> values = new();
@@ -82,43 +82,43 @@ public sealed partial class Animator : Behaviour
     public void SetTrigger(string name)
     {
         Set(name, 1f, AnimatorControllerParameterType.Trigger);
-        if (controller?.FindParameter(name) == null) undeclaredTriggers.Add(name);
+        if (Controller?.FindParameter(name) == null) undeclaredTriggers.Add(name);
     }
 
     public void ResetTrigger(string name) => Set(name, 0f, AnimatorControllerParameterType.Trigger);
 
     /// <summary>True when the controller declares the parameter, or it has been set.</summary>
-    public bool HasParameter(string name) => values.ContainsKey(name) || controller?.FindParameter(name) != null;
+    public bool HasParameter(string name) => values.ContainsKey(name) || Controller?.FindParameter(name) != null;
 
     void Set(string name, float value, AnimatorControllerParameterType type)
     {
-        if (controller != null && controller.FindParameter(name) == null)
-            Warn("parameter:" + name, $"Animator on '{OwnerName}': parameter '{name}' ({type}) is not declared by controller '{controller.name}'.");
+        if (Controller != null && Controller.FindParameter(name) == null)
+            Warn("parameter:" + name, $"Animator on '{OwnerName}': parameter '{name}' ({type}) is not declared by controller '{Controller.Name}'.");
         values[name] = value;
     }
 
     float Get(string name)
     {
         if (values.TryGetValue(name, out var v)) return v;
-        var p = controller?.FindParameter(name);
+        var p = Controller?.FindParameter(name);
         if (p == null) return 0f;
-        return p.type == AnimatorControllerParameterType.Float ? p.defaultFloat : p.defaultBool ? 1f : 0f;
+        return p.Type == AnimatorControllerParameterType.Float ? p.DefaultFloat : p.DefaultBool ? 1f : 0f;
     }
 
     bool IsTrigger(string name) =>
-        controller?.FindParameter(name) is { type: AnimatorControllerParameterType.Trigger } || undeclaredTriggers.Contains(name);
+        Controller?.FindParameter(name) is { Type: AnimatorControllerParameterType.Trigger } || undeclaredTriggers.Contains(name);
 
     // ---- States ----
 
-    public int layerCount => controller?.layers.Count ?? 1;
+    public int LayerCount => Controller?.Layers.Count ?? 1;
 
     /// <summary>The state playing on the base layer ("" when none).</summary>
-    public string currentStateName => GetCurrentStateName(0);
+    public string CurrentStateName => GetCurrentStateName(0);
 
     public string GetCurrentStateName(int layer)
     {
         EnsureLayers();
-        return layer >= 0 && layer < layers.Length ? layers[layer].state?.name ?? "" : "";
+        return layer >= 0 && layer < layers.Length ? layers[layer].State?.Name ?? "" : "";
     }
 
     public bool IsInState(string stateName, int layer = 0) => GetCurrentStateName(layer) == stateName;
@@ -127,20 +127,20 @@ public sealed partial class Animator : Behaviour
     public float GetNormalizedTime(int layer = 0)
     {
         EnsureLayers();
-        if (layer < 0 || layer >= layers.Length || layers[layer].state == null) return 0f;
-        return layers[layer].time / layers[layer].state!.Length;
+        if (layer < 0 || layer >= layers.Length || layers[layer].State == null) return 0f;
+        return layers[layer].Time / layers[layer].State!.Length;
     }
 
     public bool HasState(string stateName)
     {
-        if (controller == null) return false;
-        foreach (var l in controller.layers)
+        if (Controller == null) return false;
+        foreach (var l in Controller.Layers)
             if (l.FindState(stateName) != null) return true;
         return false;
     }
 
     public bool HasState(int layer, string stateName) =>
-        controller != null && layer >= 0 && layer < controller.layers.Count && controller.layers[layer].FindState(stateName) != null;
+        Controller != null && layer >= 0 && layer < Controller.Layers.Count && Controller.Layers[layer].FindState(stateName) != null;
 
     /// <summary>
     /// Jumps to a state from the given normalized time. With layer -1 the first layer that has
@@ -149,15 +149,15 @@ public sealed partial class Animator : Behaviour
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {
         EnsureLayers();
-        if (controller != null)
+        if (Controller != null)
         {
             for (int i = 0; i < layers.Length; i++)
             {
                 if (layer >= 0 && i != layer) continue;
-                var s = controller.layers[i].FindState(stateName);
+                var s = Controller.Layers[i].FindState(stateName);
                 if (s == null) continue;
-                layers[i].state = s;
-                layers[i].time = MathF.Max(0f, normalizedTime) * s.Length;
+                layers[i].State = s;
+                layers[i].Time = MathF.Max(0f, normalizedTime) * s.Length;
                 return;
             }
         }
@@ -169,27 +169,27 @@ public sealed partial class Animator : Behaviour
     {
         EnsureLayers();
         if (layer == 0) return 1f;
-        return layer > 0 && layer < layers.Length ? layers[layer].weight : 0f;
+        return layer > 0 && layer < layers.Length ? layers[layer].Weight : 0f;
     }
 
     public void SetLayerWeight(int layer, float weight)
     {
         EnsureLayers();
-        if (layer > 0 && layer < layers.Length) layers[layer].weight = Mathf.Clamp01(weight);
+        if (layer > 0 && layer < layers.Length) layers[layer].Weight = Mathf.Clamp01(weight);
     }
 
     void EnsureLayers()
     {
-        int n = controller?.layers.Count ?? 0;
-        if (builtFor == controller && layers.Length == n) return;
-        builtFor = controller;
+        int n = Controller?.Layers.Count ?? 0;
+        if (builtFor == Controller && layers.Length == n) return;
+        builtFor = Controller;
         // Room for every declared parameter now, so a first strike or hit late in a fight adds no table space.
-        if (controller != null) values.EnsureCapacity(values.Count + controller.parameters.Count);
+        if (Controller != null) values.EnsureCapacity(values.Count + Controller.Parameters.Count);
         layers = n == 0 ? [] : new LayerState[n];
         for (int i = 0; i < n; i++)
         {
-            var l = controller!.layers[i];
-            layers[i] = new LayerState { state = l.defaultState, time = 0f, weight = Mathf.Clamp01(l.weight) };
+            var l = Controller!.Layers[i];
+            layers[i] = new LayerState { State = l.DefaultState, Time = 0f, Weight = Mathf.Clamp01(l.Weight) };
         }
     }
 
@@ -201,7 +201,7 @@ public sealed partial class Animator : Behaviour
         EnsureLayers();
         RestorePose();
         pose ??= new MotionPose(this);
-        float d = deltaTime * speed;
+        float d = deltaTime * Speed;
         for (int i = 0; i < layers.Length; i++) StepLayer(i, d);
         RunIKPass();
         RecordPose();
@@ -210,33 +210,33 @@ public sealed partial class Animator : Behaviour
     void StepLayer(int index, float d)
     {
         ref var ls = ref layers[index];
-        var layer = controller!.layers[index];
-        ls.state ??= layer.defaultState;
-        if (ls.state == null) return;
-        ls.time = MathF.Max(0f, ls.time + d * ls.state.speed);
-        var taken = FindTransition(layer, ls.state, ls.time / ls.state.Length);
+        var layer = Controller!.Layers[index];
+        ls.State ??= layer.DefaultState;
+        if (ls.State == null) return;
+        ls.Time = MathF.Max(0f, ls.Time + d * ls.State.Speed);
+        var taken = FindTransition(layer, ls.State, ls.Time / ls.State.Length);
         if (taken != null)
         {
             ConsumeTriggers(taken);
-            ls.state = taken.destination;
-            ls.time = 0f;
+            ls.State = taken.Destination;
+            ls.Time = 0f;
         }
-        var motion = ls.state.motion;
+        var motion = ls.State.Motion;
         if (motion == null) return;
-        float nt = ls.time / ls.state.Length;
-        float phase = motion.loop ? Mathf.Repeat(nt, 1f) : MathF.Min(nt, 1f);
-        pose!.weight = index == 0 ? 1f : ls.weight;
+        float nt = ls.Time / ls.State.Length;
+        float phase = motion.Loop ? Mathf.Repeat(nt, 1f) : MathF.Min(nt, 1f);
+        pose!.Weight = index == 0 ? 1f : ls.Weight;
         motion.Sample(pose, phase);
     }
 
     AnimatorTransition? FindTransition(AnimatorControllerLayer layer, AnimatorState current, float normalizedTime)
     {
-        foreach (var t in layer.anyStateTransitions)
+        foreach (var t in layer.AnyStateTransitions)
         {
-            if (t.destination == current && !t.canTransitionToSelf) continue;
+            if (t.Destination == current && !t.CanTransitionToSelf) continue;
             if (Holds(t, normalizedTime)) return t;
         }
-        foreach (var t in current.transitions)
+        foreach (var t in current.Transitions)
             if (Holds(t, normalizedTime)) return t;
         return null;
     }
@@ -244,16 +244,16 @@ public sealed partial class Animator : Behaviour
     bool Holds(AnimatorTransition t, float normalizedTime)
     {
         // A transition with nothing to wait for would fire every frame; it never does.
-        if (!t.hasExitTime && t.conditions.Count == 0) return false;
-        if (t.hasExitTime && normalizedTime < t.exitTime) return false;
-        foreach (var c in t.conditions)
+        if (!t.HasExitTime && t.Conditions.Count == 0) return false;
+        if (t.HasExitTime && normalizedTime < t.ExitTime) return false;
+        foreach (var c in t.Conditions)
         {
-            bool ok = c.mode switch
+            bool ok = c.Mode switch
             {
-                AnimatorConditionMode.If => GetBool(c.parameter),
-                AnimatorConditionMode.IfNot => !GetBool(c.parameter),
-                AnimatorConditionMode.Greater => GetFloat(c.parameter) > c.threshold,
-                AnimatorConditionMode.Less => GetFloat(c.parameter) < c.threshold,
+                AnimatorConditionMode.If => GetBool(c.Parameter),
+                AnimatorConditionMode.IfNot => !GetBool(c.Parameter),
+                AnimatorConditionMode.Greater => GetFloat(c.Parameter) > c.Threshold,
+                AnimatorConditionMode.Less => GetFloat(c.Parameter) < c.Threshold,
                 _ => false,
             };
             if (!ok) return false;
@@ -263,8 +263,8 @@ public sealed partial class Animator : Behaviour
 
     void ConsumeTriggers(AnimatorTransition t)
     {
-        foreach (var c in t.conditions)
-            if (c.mode == AnimatorConditionMode.If && IsTrigger(c.parameter)) values[c.parameter] = 0f;
+        foreach (var c in t.Conditions)
+            if (c.Mode == AnimatorConditionMode.If && IsTrigger(c.Parameter)) values[c.Parameter] = 0f;
     }
 
     // ---- Look-ups for motions ----
@@ -283,10 +283,10 @@ public sealed partial class Animator : Behaviour
     {
         var t = goal switch
         {
-            AvatarIKGoal.LeftHand => leftHand,
-            AvatarIKGoal.RightHand => rightHand,
-            AvatarIKGoal.LeftFoot => leftFoot,
-            AvatarIKGoal.RightFoot => rightFoot,
+            AvatarIKGoal.LeftHand => LeftHand,
+            AvatarIKGoal.RightHand => RightHand,
+            AvatarIKGoal.LeftFoot => LeftFoot,
+            AvatarIKGoal.RightFoot => RightFoot,
             _ => null,
         };
         return t.IsAlive() ? t : null;
@@ -296,19 +296,19 @@ public sealed partial class Animator : Behaviour
     internal bool IsLimbJoint(Transform t)
     {
         if (t == transform || !t.IsChildOf(transform)) return false;
-        return !(body.IsAlive() && body!.IsChildOf(t));
+        return !(Body.IsAlive() && Body!.IsChildOf(t));
     }
 
-    string OwnerName => owner?.name ?? "?";
+    string OwnerName => owner?.Name ?? "?";
 
-    void Log(string line) => (owner?.host ?? EngineHost.Current)?.log.Write(line);
+    void Log(string line) => (owner?.host ?? EngineHost.Current)?.Log.Write(line);
 
     void Warn(string key, string line)
     {
         if (warned.Add(key)) Log(line);
     }
 
-    public override string ToString() => owner == null ? nameof(Animator) : $"{owner.name} ({nameof(Animator)}: {currentStateName})";
+    public override string ToString() => owner == null ? nameof(Animator) : $"{owner.Name} ({nameof(Animator)}: {CurrentStateName})";
 
     static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
 }

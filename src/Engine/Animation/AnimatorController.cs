@@ -7,39 +7,39 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimatorController
 {
-    public string name;
-    public readonly List<AnimatorControllerParameter> parameters = new();
+    public string Name;
+    public readonly List<AnimatorControllerParameter> Parameters = new();
 
     /// <summary>Layer 0 is the base layer; it always exists.</summary>
-    public readonly List<AnimatorControllerLayer> layers = new();
+    public readonly List<AnimatorControllerLayer> Layers = new();
 
     public AnimatorController(string name)
     {
-        this.name = name;
-        layers.Add(new AnimatorControllerLayer("Base Layer"));
+        this.Name = name;
+        Layers.Add(new AnimatorControllerLayer("Base Layer"));
     }
 
-    public AnimatorControllerLayer baseLayer => layers[0];
+    public AnimatorControllerLayer BaseLayer => Layers[0];
 
     public AnimatorControllerLayer AddLayer(string layerName, float weight = 1f, bool ikPass = false)
     {
-        var l = new AnimatorControllerLayer(layerName) { weight = weight, ikPass = ikPass };
-        layers.Add(l);
+        var l = new AnimatorControllerLayer(layerName) { Weight = weight, IkPass = ikPass };
+        Layers.Add(l);
         return l;
     }
 
     /// <summary>Adds a state to the base layer.</summary>
-    public AnimatorState AddState(string stateName, Motion? motion = null) => baseLayer.AddState(stateName, motion);
+    public AnimatorState AddState(string stateName, Motion? motion = null) => BaseLayer.AddState(stateName, motion);
 
     public AnimatorController AddBool(string parameter, bool defaultValue = false)
     {
-        Declare(parameter, AnimatorControllerParameterType.Bool).defaultBool = defaultValue;
+        Declare(parameter, AnimatorControllerParameterType.Bool).DefaultBool = defaultValue;
         return this;
     }
 
     public AnimatorController AddFloat(string parameter, float defaultValue = 0f)
     {
-        Declare(parameter, AnimatorControllerParameterType.Float).defaultFloat = defaultValue;
+        Declare(parameter, AnimatorControllerParameterType.Float).DefaultFloat = defaultValue;
         return this;
     }
 
@@ -51,18 +51,18 @@ public sealed class AnimatorController
 
     AnimatorControllerParameter Declare(string parameter, AnimatorControllerParameterType type)
     {
-        if (FindParameter(parameter) != null) throw new InvalidOperationException($"Controller '{name}' already has a parameter '{parameter}'.");
+        if (FindParameter(parameter) != null) throw new InvalidOperationException($"Controller '{Name}' already has a parameter '{parameter}'.");
         var p = new AnimatorControllerParameter(parameter, type);
-        parameters.Add(p);
+        Parameters.Add(p);
         return p;
     }
 
     public AnimatorControllerParameter? FindParameter(string parameter)
     {
-        for (int i = 0; i < parameters.Count; i++)
-            if (parameters[i].name == parameter) return parameters[i];
+        for (int i = 0; i < Parameters.Count; i++)
+            if (Parameters[i].Name == parameter) return Parameters[i];
         return null;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -3,16 +3,16 @@ namespace Engine.Animation;
 /// <summary>A parameter declared on a controller, with the value an animator starts from.</summary>
 public sealed class AnimatorControllerParameter
 {
-    public string name;
-    public AnimatorControllerParameterType type;
-    public bool defaultBool;
-    public float defaultFloat;
+    public string Name;
+    public AnimatorControllerParameterType Type;
+    public bool DefaultBool;
+    public float DefaultFloat;
 
     public AnimatorControllerParameter(string name, AnimatorControllerParameterType type)
     {
-        this.name = name;
-        this.type = type;
+        this.Name = name;
+        this.Type = type;
     }
 
-    public override string ToString() => name + " (" + type + ")";
+    public override string ToString() => Name + " (" + Type + ")";
 }

@@ -3,28 +3,28 @@ namespace Engine.Animation;
 /// <summary>A named state of a layer: the motion it plays and the ways out of it.</summary>
 public sealed class AnimatorState
 {
-    public string name;
-    public Motion? motion;
+    public string Name;
+    public Motion? Motion;
 
     /// <summary>Multiplies the animator's speed while this state plays.</summary>
-    public float speed = 1f;
-    public readonly List<AnimatorTransition> transitions = new();
+    public float Speed = 1f;
+    public readonly List<AnimatorTransition> Transitions = new();
 
     public AnimatorState(string name, Motion? motion)
     {
-        this.name = name;
-        this.motion = motion;
+        this.Name = name;
+        this.Motion = motion;
     }
 
     public AnimatorTransition AddTransition(AnimatorState destination)
     {
         var t = new AnimatorTransition(destination);
-        transitions.Add(t);
+        Transitions.Add(t);
         return t;
     }
 
     /// <summary>Seconds of one run of the motion (1 with no motion).</summary>
-    public float Length => motion != null && motion.length > 0f ? motion.length : 1f;
+    public float Length => Motion != null && Motion.Length > 0f ? Motion.Length : 1f;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

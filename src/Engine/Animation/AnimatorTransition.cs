@@ -6,19 +6,19 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimatorTransition
 {
-    public AnimatorState destination;
-    public readonly List<AnimatorCondition> conditions = new();
-    public bool hasExitTime;
-    public float exitTime = 1f;
+    public AnimatorState Destination;
+    public readonly List<AnimatorCondition> Conditions = new();
+    public bool HasExitTime;
+    public float ExitTime = 1f;
 
     /// <summary>Only for transitions from any state: may re-enter the state already playing.</summary>
-    public bool canTransitionToSelf;
+    public bool CanTransitionToSelf;
 
-    public AnimatorTransition(AnimatorState destination) => this.destination = destination;
+    public AnimatorTransition(AnimatorState destination) => this.Destination = destination;
 
     public AnimatorTransition AddCondition(AnimatorConditionMode mode, string parameter, float threshold = 0f)
     {
-        conditions.Add(new AnimatorCondition(mode, parameter, threshold));
+        Conditions.Add(new AnimatorCondition(mode, parameter, threshold));
         return this;
     }
 
@@ -32,10 +32,10 @@ public sealed class AnimatorTransition
     /// <summary>Waits until the state has played to this normalized time (1 = one full run).</summary>
     public AnimatorTransition AfterExitTime(float normalizedTime = 1f)
     {
-        hasExitTime = true;
-        exitTime = normalizedTime;
+        HasExitTime = true;
+        ExitTime = normalizedTime;
         return this;
     }
 
-    public override string ToString() => "-> " + destination.name;
+    public override string ToString() => "-> " + Destination.Name;
 }

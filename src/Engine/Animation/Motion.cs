@@ -8,10 +8,10 @@ namespace Engine.Animation;
 public abstract class Motion
 {
     /// <summary>Seconds of one run.</summary>
-    public float length = 1f;
+    public float Length = 1f;
 
     /// <summary>A looping motion repeats; another holds its last pose.</summary>
-    public bool loop = true;
+    public bool Loop = true;
 
     /// <summary>Poses for a phase in 0..1 of the current run.</summary>
     public abstract void Sample(MotionPose pose, float phase);

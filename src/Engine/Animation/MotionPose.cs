@@ -14,13 +14,13 @@ public sealed class MotionPose
     internal MotionPose(Animator animator) => this.animator = animator;
 
     /// <summary>The weight of the layer being sampled, 0..1.</summary>
-    public float weight { get; internal set; } = 1f;
+    public float Weight { get; internal set; } = 1f;
 
     /// <summary>The animator's own object.</summary>
-    public Transform root => animator.transform;
+    public Transform Root => animator.transform;
 
     /// <summary>The part whole-body motions move: the animator's body, else its own object.</summary>
-    public Transform body => animator.body.IsAlive() ? animator.body! : animator.transform;
+    public Transform Body => animator.Body.IsAlive() ? animator.Body! : animator.transform;
 
     /// <summary>A child by path ("Board", "Frame/Board"); an empty path is the animator's own object.</summary>
     public Transform? Find(string path) => animator.ResolvePath(path);
@@ -36,19 +36,19 @@ public sealed class MotionPose
     {
         var end = animator.GetLimb(goal);
         if (end == null) return null;
-        var mid = end.parent;
+        var mid = end.Parent;
         if (mid == null || !animator.IsLimbJoint(mid)) return end;
-        var top = mid.parent;
+        var top = mid.Parent;
         return top != null && animator.IsLimbJoint(top) ? top : mid;
     }
 
     /// <summary>Turns a transform by a rotation about its own axes.</summary>
     public void Rotate(Transform? t, Quaternion localOffset)
     {
-        if (t == null || weight <= 0f) return;
+        if (t == null || Weight <= 0f) return;
         animator.Track(t);
-        var q = weight >= 1f ? localOffset : Quaternion.Slerp(Quaternion.Identity, localOffset, weight);
-        t.localRotation = t.localRotation * q;
+        var q = Weight >= 1f ? localOffset : Quaternion.Slerp(Quaternion.Identity, localOffset, Weight);
+        t.LocalRotation = t.LocalRotation * q;
     }
 
     /// <summary>Turns a transform by degrees about one of its own axes.</summary>
@@ -61,8 +61,8 @@ public sealed class MotionPose
     /// <summary>Moves a transform by an offset in its parent's space (world space for a root object).</summary>
     public void Move(Transform? t, Vector3 offset)
     {
-        if (t == null || weight <= 0f) return;
+        if (t == null || Weight <= 0f) return;
         animator.Track(t);
-        t.localPosition += offset * weight;
+        t.LocalPosition += offset * Weight;
     }
 }

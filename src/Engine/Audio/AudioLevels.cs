@@ -24,5 +24,5 @@ public sealed class AudioLevels
 
     static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
-    internal static float For(AudioChannel channel) => EngineHost.Current?.audioLevels.Gain(channel) ?? 1f;
+    internal static float For(AudioChannel channel) => EngineHost.Current?.AudioLevels.Gain(channel) ?? 1f;
 }

@@ -5,20 +5,20 @@ namespace Engine.Audio;
 /// <summary>Plays a clip from its object, with volume, pitch, loop and linear roll-off by distance.</summary>
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip? clip;
-    public float volume = 1f;
-    public float pitch = 1f;
-    public bool loop;
-    public bool playOnAwake;
-    public bool mute;
+    public AudioClip? Clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public bool Loop;
+    public bool PlayOnAwake;
+    public bool Mute;
 
     /// <summary>Which of the player's volumes this source follows.</summary>
-    public AudioChannel channel = AudioChannel.Effects;
+    public AudioChannel Channel = AudioChannel.Effects;
 
     /// <summary>0 plays flat; 1 fades linearly between minDistance and maxDistance from the listener.</summary>
-    public float spatialBlend;
-    public float minDistance = 1f;
-    public float maxDistance = 60f;
+    public float SpatialBlend;
+    public float MinDistance = 1f;
+    public float MaxDistance = 60f;
 
     [NotCopied] int voice;
     float lastVolume = -1f, lastPitch = -1f;
@@ -33,7 +33,7 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnEnable()
     {
         EngineHost.Current?.Register(this);
-        if (playOnAwake && clip != null) Play();
+        if (PlayOnAwake && Clip != null) Play();
     }
 
     protected internal override void OnDisable()
@@ -42,19 +42,19 @@ public sealed class AudioSource : Behaviour
         EngineHost.Current?.Unregister(this);
     }
 
-    static IAudioMixer? Mixer => EngineHost.Current?.audio;
+    static IAudioMixer? Mixer => EngineHost.Current?.Audio;
 
-    public bool isPlaying => voice != 0 && (Mixer?.IsPlaying(voice) ?? false);
+    public bool IsPlaying => voice != 0 && (Mixer?.IsPlaying(voice) ?? false);
 
     public void Play()
     {
         var m = Mixer;
-        if (m == null || clip == null) return;
+        if (m == null || Clip == null) return;
         if (voice != 0) m.Stop(voice);
         float v = EffectiveVolume();
-        voice = m.Play(clip, v, pitch, loop);
+        voice = m.Play(Clip, v, Pitch, Loop);
         lastVolume = v;
-        lastPitch = pitch;
+        lastPitch = Pitch;
     }
 
     public void Stop()
@@ -67,7 +67,7 @@ public sealed class AudioSource : Behaviour
     {
         var m = Mixer;
         if (m == null || shot == null) return;
-        m.Play(shot, EffectiveVolume() * volumeScale, pitch, false);
+        m.Play(shot, EffectiveVolume() * volumeScale, Pitch, false);
     }
 
     /// <summary>Plays a clip once at a point in the world, at the given volume.</summary>
@@ -85,13 +85,13 @@ public sealed class AudioSource : Behaviour
 
     internal float EffectiveVolume()
     {
-        if (mute) return 0f;
-        float v = volume * AudioLevels.For(channel);
-        if (spatialBlend > 0f && owner != null)
+        if (Mute) return 0f;
+        float v = Volume * AudioLevels.For(Channel);
+        if (SpatialBlend > 0f && owner != null)
         {
-            float d = Vector3.Distance(transform.position, AudioListener.Position());
-            float fall = d <= minDistance ? 1f : Mathf.Clamp01(1f - (d - minDistance) / MathF.Max(0.001f, maxDistance - minDistance));
-            v *= Mathf.Lerp(1f, fall, spatialBlend);
+            float d = Vector3.Distance(transform.Position, AudioListener.Position());
+            float fall = d <= MinDistance ? 1f : Mathf.Clamp01(1f - (d - MinDistance) / MathF.Max(0.001f, MaxDistance - MinDistance));
+            v *= Mathf.Lerp(1f, fall, SpatialBlend);
         }
         return v;
     }
@@ -107,11 +107,11 @@ public sealed class AudioSource : Behaviour
             return;
         }
         float v = EffectiveVolume();
-        if (v != lastVolume || pitch != lastPitch)
+        if (v != lastVolume || Pitch != lastPitch)
         {
-            m.SetVoice(voice, v, pitch);
+            m.SetVoice(voice, v, Pitch);
             lastVolume = v;
-            lastPitch = pitch;
+            lastPitch = Pitch;
         }
     }
 }

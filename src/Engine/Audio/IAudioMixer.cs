@@ -24,9 +24,9 @@ public sealed class SilentMixer : IAudioMixer
 {
     sealed class Voice
     {
-        public AudioClip clip = null!;
-        public float volume, pitch, elapsed;
-        public bool loop;
+        public AudioClip Clip = null!;
+        public float Volume, Pitch, Elapsed;
+        public bool Loop;
     }
 
     readonly Dictionary<int, Voice> voices = new();
@@ -56,13 +56,13 @@ public sealed class SilentMixer : IAudioMixer
     {
         int id = next++;
         var v = spare.Count > 0 ? spare.Pop() : new Voice();
-        v.clip = clip;
-        v.volume = volume;
-        v.pitch = pitch;
-        v.loop = loop;
-        v.elapsed = 0f;
+        v.Clip = clip;
+        v.Volume = volume;
+        v.Pitch = pitch;
+        v.Loop = loop;
+        v.Elapsed = 0f;
         voices[id] = v;
-        if (keepHistory) History.Add((clip.name, volume * MasterVolume));
+        if (keepHistory) History.Add((clip.Name, volume * MasterVolume));
         return id;
     }
 
@@ -76,8 +76,8 @@ public sealed class SilentMixer : IAudioMixer
     {
         if (voices.TryGetValue(voice, out var v))
         {
-            v.volume = volume;
-            v.pitch = pitch;
+            v.Volume = volume;
+            v.Pitch = pitch;
         }
     }
 
@@ -85,9 +85,9 @@ public sealed class SilentMixer : IAudioMixer
     {
         foreach (var (id, v) in voices)
         {
-            if (v.loop) continue;
-            v.elapsed += realDelta * MathF.Max(0.01f, v.pitch);
-            if (v.elapsed >= v.clip.length) ended.Add(id);
+            if (v.Loop) continue;
+            v.Elapsed += realDelta * MathF.Max(0.01f, v.Pitch);
+            if (v.Elapsed >= v.Clip.Length) ended.Add(id);
         }
         foreach (var id in ended) Stop(id);
         ended.Clear();

@@ -23,11 +23,11 @@ internal static class ParticleSimulation
         {
             // Simulation calls nothing outside the system, so the list cannot change under us.
             var list = host.Registered<ParticleSystem>();
-            float dt = host.time.frameDelta;
+            float dt = host.Time.frameDelta;
             for (int i = 0; i < list.Count; i++)
             {
                 var ps = list[i];
-                if (ps.isActiveAndEnabled) ps.Simulate(dt);
+                if (ps.IsActiveAndEnabled) ps.Simulate(dt);
             }
         }
     }

@@ -7,52 +7,52 @@ namespace Engine.Effects;
 /// thrown when the emitter moves) and moves them with game time each frame, after the timed
 /// routines. The particles live in one array sized once, so a playing effect allocates nothing.
 /// The desktop backend finds enabled systems through the host's registry and draws
-/// <see cref="particles"/>.
+/// <see cref="Particles"/>.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
     const float StandardGravity = 9.81f;
 
     /// <summary>Starts playing whenever the component is enabled.</summary>
-    public bool playOnAwake = true;
+    public bool PlayOnAwake = true;
 
     /// <summary>A looping system emits until stopped; another stops by itself after duration.</summary>
-    public bool loop = true;
-    public float duration = 5f;
+    public bool Loop = true;
+    public float Duration = 5f;
 
     /// <summary>Particles per second while playing.</summary>
-    public float emissionRate = 10f;
-    public float startSpeed = 5f;
-    public float startLifetime = 5f;
-    public float startSize = 1f;
-    public Color startColor = Color.white;
+    public float EmissionRate = 10f;
+    public float StartSpeed = 5f;
+    public float StartLifetime = 5f;
+    public float StartSize = 1f;
+    public Color StartColor = Color.White;
 
     /// <summary>Size at the end of life as a share of the start size.</summary>
-    public float endSizeFactor = 1f;
+    public float EndSizeFactor = 1f;
 
     /// <summary>Alpha falls to nothing over each particle's life.</summary>
-    public bool fadeOut = true;
+    public bool FadeOut = true;
 
     /// <summary>Share of standard gravity pulling particles down (0 floats, 1 falls).</summary>
-    public float gravityModifier;
+    public float GravityModifier;
 
-    public ParticleShape shape = ParticleShape.Cone;
+    public ParticleShape Shape = ParticleShape.Cone;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
-    public float shapeAngle = 25f;
-    public float shapeRadius;
+    public float ShapeAngle = 25f;
+    public float ShapeRadius;
 
     /// <summary>Random spread of start speed, lifetime and size, as a share (0.2 = ±20%).</summary>
-    public float variation;
+    public float Variation;
 
     /// <summary>Particles beyond this many are not emitted.</summary>
-    public int maxParticles = 1000;
+    public int MaxParticles = 1000;
 
     /// <summary>Plays the effect faster or slower than game time.</summary>
-    public float simulationSpeed = 1f;
+    public float SimulationSpeed = 1f;
 
     /// <summary>Seed of the spread; 0 picks one from the object, so runs repeat exactly.</summary>
-    public uint randomSeed;
+    public uint RandomSeed;
 
     [NotCopied] Particle[]? buffer;
     [NotCopied] int count;
@@ -88,7 +88,7 @@ public sealed class ParticleSystem : Behaviour
         if (host == null) return;
         host.Register(this);
         ParticleSimulation.Hook(host);
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     protected internal override void OnDisable()
@@ -100,15 +100,15 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>True from Play until Stop (or, when not looping, until duration has passed).</summary>
-    public bool isPlaying => playing;
+    public bool IsPlaying => playing;
 
     /// <summary>Nothing is emitting and no particle is left.</summary>
-    public bool isStopped => !playing && count == 0;
+    public bool IsStopped => !playing && count == 0;
 
-    public int particleCount => count;
+    public int ParticleCount => count;
 
     /// <summary>The live particles, for drawing. Valid until the next frame or emit.</summary>
-    public ReadOnlySpan<Particle> particles => buffer == null ? ReadOnlySpan<Particle>.Empty : new ReadOnlySpan<Particle>(buffer, 0, count);
+    public ReadOnlySpan<Particle> Particles => buffer == null ? ReadOnlySpan<Particle>.Empty : new ReadOnlySpan<Particle>(buffer, 0, count);
 
     public void Play()
     {
@@ -138,14 +138,14 @@ public sealed class ParticleSystem : Behaviour
     {
         if (n <= 0) return;
         EnsureBuffer();
-        var rotation = owner != null ? transform.rotation : Quaternion.Identity;
-        var origin = owner != null ? transform.position : Vector3.Zero;
+        var rotation = owner != null ? transform.Rotation : Quaternion.Identity;
+        var origin = owner != null ? transform.Position : Vector3.Zero;
         for (int i = 0; i < n && count < buffer!.Length; i++) Spawn(ref buffer[count++], origin, rotation);
     }
 
     void EnsureBuffer()
     {
-        int cap = Math.Max(1, maxParticles);
+        int cap = Math.Max(1, MaxParticles);
         if (buffer != null && buffer.Length == cap) return;
         var old = buffer;
         buffer = ParticleBuffers.Rent(cap);
@@ -157,7 +157,7 @@ public sealed class ParticleSystem : Behaviour
         }
         if (rng == 0)
         {
-            rng = randomSeed != 0 ? randomSeed : 0x9E3779B9u ^ (uint)((owner?.creationIndex ?? 0) * 2654435761L);
+            rng = RandomSeed != 0 ? RandomSeed : 0x9E3779B9u ^ (uint)((owner?.creationIndex ?? 0) * 2654435761L);
             if (rng == 0) rng = 1;
         }
     }
@@ -165,17 +165,17 @@ public sealed class ParticleSystem : Behaviour
     void Spawn(ref Particle p, Vector3 origin, Quaternion rotation)
     {
         Vector3 dir, offset;
-        switch (shape)
+        switch (Shape)
         {
             case ParticleShape.Cone:
             {
                 // Uniform over the spherical cap within the cone's half-angle.
-                float cosMax = MathF.Cos(Mathf.Clamp(shapeAngle, 0f, 180f) * Mathf.Deg2Rad);
+                float cosMax = MathF.Cos(Mathf.Clamp(ShapeAngle, 0f, 180f) * Mathf.Deg2Rad);
                 float cz = 1f - Next() * (1f - cosMax);
                 float sz = MathF.Sqrt(MathF.Max(0f, 1f - cz * cz));
                 float phi = Next() * 2f * MathF.PI;
                 dir = new Vector3(sz * MathF.Cos(phi), sz * MathF.Sin(phi), cz);
-                float r = shapeRadius * MathF.Sqrt(Next());
+                float r = ShapeRadius * MathF.Sqrt(Next());
                 float psi = Next() * 2f * MathF.PI;
                 offset = new Vector3(r * MathF.Cos(psi), r * MathF.Sin(psi), 0f);
                 break;
@@ -186,7 +186,7 @@ public sealed class ParticleSystem : Behaviour
                 float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
                 float phi = Next() * 2f * MathF.PI;
                 dir = new Vector3(s * MathF.Cos(phi), s * MathF.Sin(phi), z);
-                offset = dir * (shapeRadius * MathF.Cbrt(Next()));
+                offset = dir * (ShapeRadius * MathF.Cbrt(Next()));
                 break;
             }
             default:
@@ -194,17 +194,17 @@ public sealed class ParticleSystem : Behaviour
                 offset = Vector3.Zero;
                 break;
         }
-        p.position = origin + Vector3.Transform(offset, rotation);
-        p.velocity = Vector3.Transform(dir, rotation) * (startSpeed * Spread());
-        p.lifetime = MathF.Max(1e-3f, startLifetime * Spread());
-        p.age = 0f;
-        p.startSize = MathF.Max(0f, startSize * Spread());
-        p.size = p.startSize;
-        p.startColor = startColor;
-        p.color = startColor;
+        p.Position = origin + Vector3.Transform(offset, rotation);
+        p.Velocity = Vector3.Transform(dir, rotation) * (StartSpeed * Spread());
+        p.Lifetime = MathF.Max(1e-3f, StartLifetime * Spread());
+        p.Age = 0f;
+        p.StartSize = MathF.Max(0f, StartSize * Spread());
+        p.Size = p.StartSize;
+        p.StartColor = StartColor;
+        p.Color = StartColor;
     }
 
-    float Spread() => variation <= 0f ? 1f : 1f + variation * (2f * Next() - 1f);
+    float Spread() => Variation <= 0f ? 1f : 1f + Variation * (2f * Next() - 1f);
 
     /// <summary>0 ≤ value &lt; 1 from a small xorshift generator (no allocation, repeatable).</summary>
     float Next()
@@ -220,46 +220,46 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Ages and moves every particle by dt seconds of game time, then emits.</summary>
     internal void Simulate(float dt)
     {
-        dt *= MathF.Max(0f, simulationSpeed);
+        dt *= MathF.Max(0f, SimulationSpeed);
         if (dt <= 0f) return;
         if (count > 0)
         {
-            var g = new Vector3(0f, -StandardGravity * gravityModifier * dt, 0f);
+            var g = new Vector3(0f, -StandardGravity * GravityModifier * dt, 0f);
             var buf = buffer!;
             int i = 0;
             while (i < count)
             {
                 ref var p = ref buf[i];
-                p.age += dt;
-                if (p.age >= p.lifetime)
+                p.Age += dt;
+                if (p.Age >= p.Lifetime)
                 {
                     // Order does not matter for billboards: fill the hole with the last one.
                     buf[i] = buf[--count];
                     continue;
                 }
-                p.velocity += g;
-                p.position += p.velocity * dt;
-                float t = p.age / p.lifetime;
-                p.size = p.startSize * (1f + (endSizeFactor - 1f) * t);
-                p.color = fadeOut ? p.startColor.WithAlpha(p.startColor.a * (1f - t)) : p.startColor;
+                p.Velocity += g;
+                p.Position += p.Velocity * dt;
+                float t = p.Age / p.Lifetime;
+                p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
+                p.Color = FadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - t)) : p.StartColor;
                 i++;
             }
         }
         if (!playing) return;
         float emitTime = dt;
-        if (!loop)
+        if (!Loop)
         {
-            emitTime = MathF.Min(dt, MathF.Max(0f, duration - playTime));
+            emitTime = MathF.Min(dt, MathF.Max(0f, Duration - playTime));
         }
         playTime += dt;
-        emitCarry += MathF.Max(0f, emissionRate) * emitTime;
+        emitCarry += MathF.Max(0f, EmissionRate) * emitTime;
         int n = (int)emitCarry;
         if (n > 0)
         {
             emitCarry -= n;
             Emit(n);
         }
-        if (!loop && playTime >= duration) playing = false;
+        if (!Loop && playTime >= Duration) playing = false;
     }
 }
 

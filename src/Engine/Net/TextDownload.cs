@@ -47,7 +47,7 @@ public static class TextDownload
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         ArgumentOutOfRangeException.ThrowIfNegative(maxRedirects);
         // The running game names itself to the server; read here, on the caller's thread, where its host is.
-        string? product = EngineHost.Current?.applicationToken;
+        string? product = EngineHost.Current?.ApplicationToken;
         // Even a proxy look-up or opening a file must not stall a frame, so nothing runs on the caller's thread.
         return Task.Run(() => RunAsync(client ?? shared.Value, address ?? "", limit, maxBytes, maxRedirects, product, cancellationToken), CancellationToken.None);
     }

@@ -11,7 +11,7 @@ public abstract class AxialCollider : Collider
 
     private protected AxialCollider(float defaultRadius) => _radius = defaultRadius;
 
-    public float radius
+    public float Radius
     {
         get => _radius;
         set
@@ -22,7 +22,7 @@ public abstract class AxialCollider : Collider
     }
 
     /// <summary>Full height (a capsule's end caps included).</summary>
-    public float height
+    public float Height
     {
         get => _height;
         set
@@ -33,7 +33,7 @@ public abstract class AxialCollider : Collider
     }
 
     /// <summary>The axis the shape lies along: 0 is X, 1 is Y, 2 is Z.</summary>
-    public int direction
+    public int Direction
     {
         get => _direction;
         set

@@ -9,7 +9,7 @@ public sealed class BoxCollider : Collider
     Vector3 _size = Vector3.One;
 
     /// <summary>Full edge lengths in the object's local coordinates.</summary>
-    public Vector3 size
+    public Vector3 Size
     {
         get => _size;
         set

@@ -15,7 +15,7 @@ public abstract class Collider : Behaviour
     PhysicMaterial? _material;
 
     /// <summary>A trigger reports overlaps but never pushes.</summary>
-    public bool isTrigger;
+    public bool IsTrigger;
 
     // Engine state, rebuilt for every copy.
     [NotCopied] internal RigidBodyShape? shape;
@@ -31,7 +31,7 @@ public abstract class Collider : Behaviour
     internal int id => _id != 0 ? _id : (_id = PhysicsWorld.NextId());
 
     /// <summary>The shape's centre in the object's local coordinates.</summary>
-    public Vector3 center
+    public Vector3 Center
     {
         get => _center;
         set
@@ -42,7 +42,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Friction and bounciness; null uses the defaults. Assign again after editing its values.</summary>
-    public PhysicMaterial? material
+    public PhysicMaterial? Material
     {
         get => _material;
         set
@@ -52,11 +52,11 @@ public abstract class Collider : Behaviour
         }
     }
 
-    internal float friction => _material?.friction ?? PhysicMaterial.DefaultFriction;
-    internal float bounciness => _material?.bounciness ?? 0f;
+    internal float friction => _material?.Friction ?? PhysicMaterial.DefaultFriction;
+    internal float bounciness => _material?.Bounciness ?? 0f;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody
+    public Rigidbody? AttachedRigidbody
     {
         get
         {
@@ -66,7 +66,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The world box around the shape (its centre when the collider is not in the world).</summary>
-    public Bounds bounds
+    public Bounds Bounds
     {
         get
         {
@@ -83,7 +83,7 @@ public abstract class Collider : Behaviour
     /// <summary>Call after changing a size, so the shape is rebuilt before the next step.</summary>
     protected void ShapeChanged()
     {
-        if (registered) EngineHost.Current?.physics.MarkDirty(this);
+        if (registered) EngineHost.Current?.Physics.MarkDirty(this);
     }
 
     /// <summary>The shape for the given world scale; a proxy knows this collider, an inner shape does not.</summary>
@@ -112,11 +112,11 @@ public abstract class Collider : Behaviour
 
     internal const float MinSize = 1e-4f;
 
-    protected internal override void OnEnable() => owner!.host?.physics.Register(this);
+    protected internal override void OnEnable() => owner!.host?.Physics.Register(this);
 
-    protected internal override void OnDisable() => owner!.host?.physics.Unregister(this);
+    protected internal override void OnDisable() => owner!.host?.Physics.Unregister(this);
 
-    protected internal override void OnDestroy() => owner!.host?.physics.Forget(this);
+    protected internal override void OnDestroy() => owner!.host?.Physics.Forget(this);
 
     internal override void ResetEngineState()
     {

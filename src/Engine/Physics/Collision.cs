@@ -10,16 +10,16 @@ namespace Engine.Physics;
 public sealed class Collision
 {
     /// <summary>The other side's collider.</summary>
-    public Collider collider { get; private set; } = null!;
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>A point of the touch, in world space.</summary>
-    public Vector3 point { get; private set; }
+    public Vector3 Point { get; private set; }
 
     /// <summary>The contact normal, pointing from the other side toward this one.</summary>
-    public Vector3 normal { get; private set; }
+    public Vector3 Normal { get; private set; }
 
     /// <summary>The other side's velocity at the contact point minus this side's.</summary>
-    public Vector3 relativeVelocity { get; private set; }
+    public Vector3 RelativeVelocity { get; private set; }
 
     internal Collision()
     {
@@ -27,20 +27,20 @@ public sealed class Collision
 
     internal Collision Set(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        this.collider = collider;
-        this.point = point;
-        this.normal = normal;
-        this.relativeVelocity = relativeVelocity;
+        this.Collider = collider;
+        this.Point = point;
+        this.Normal = normal;
+        this.RelativeVelocity = relativeVelocity;
         return this;
     }
 
     /// <summary>A copy of this touch that stays as it is after the callback returns.</summary>
-    public Collision Keep() => new Collision().Set(collider, point, normal, relativeVelocity);
+    public Collision Keep() => new Collision().Set(Collider, Point, Normal, RelativeVelocity);
 
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>The other side's object: its body's object when it has one, else the collider's.</summary>
-    public SceneObject gameObject => rigidbody?.gameObject ?? collider.gameObject;
+    public SceneObject GameObject => Rigidbody?.GameObject ?? Collider.GameObject;
 
-    public Transform transform => gameObject.transform;
+    public Transform transform => GameObject.transform;
 }

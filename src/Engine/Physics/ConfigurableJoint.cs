@@ -5,10 +5,10 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// A six-axis joint. Its frame sits at the anchor with X along <see cref="Joint.axis"/> and Y along
-/// <see cref="secondaryAxis"/> (both local to this object). Each linear and angular axis is locked,
+/// A six-axis joint. Its frame sits at the anchor with X along <see cref="Joint.Axis"/> and Y along
+/// <see cref="SecondaryAxis"/> (both local to this object). Each linear and angular axis is locked,
 /// limited or free; a position drive on the axes that are not locked pulls the connected anchor
-/// toward <see cref="targetPosition"/>, an offset from the anchor in that frame.
+/// toward <see cref="TargetPosition"/>, an offset from the anchor in that frame.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
@@ -32,31 +32,31 @@ public sealed class ConfigurableJoint : Joint
     // Drive servos per frame axis, for live target changes.
     [NotCopied] LinearAxisServo?[] servos = new LinearAxisServo?[3];
 
-    public Vector3 secondaryAxis { get => _secondaryAxis; set { _secondaryAxis = value; Changed(); } }
-    public ConfigurableJointMotion xMotion { get => _xMotion; set { _xMotion = value; Changed(); } }
-    public ConfigurableJointMotion yMotion { get => _yMotion; set { _yMotion = value; Changed(); } }
-    public ConfigurableJointMotion zMotion { get => _zMotion; set { _zMotion = value; Changed(); } }
-    public ConfigurableJointMotion angularXMotion { get => _angularXMotion; set { _angularXMotion = value; Changed(); } }
-    public ConfigurableJointMotion angularYMotion { get => _angularYMotion; set { _angularYMotion = value; Changed(); } }
-    public ConfigurableJointMotion angularZMotion { get => _angularZMotion; set { _angularZMotion = value; Changed(); } }
+    public Vector3 SecondaryAxis { get => _secondaryAxis; set { _secondaryAxis = value; Changed(); } }
+    public ConfigurableJointMotion XMotion { get => _xMotion; set { _xMotion = value; Changed(); } }
+    public ConfigurableJointMotion YMotion { get => _yMotion; set { _yMotion = value; Changed(); } }
+    public ConfigurableJointMotion ZMotion { get => _zMotion; set { _zMotion = value; Changed(); } }
+    public ConfigurableJointMotion AngularXMotion { get => _angularXMotion; set { _angularXMotion = value; Changed(); } }
+    public ConfigurableJointMotion AngularYMotion { get => _angularYMotion; set { _angularYMotion = value; Changed(); } }
+    public ConfigurableJointMotion AngularZMotion { get => _angularZMotion; set { _angularZMotion = value; Changed(); } }
 
     /// <summary>How far a limited linear axis may move either way from the anchor.</summary>
-    public float linearLimit { get => _linearLimit; set { _linearLimit = MathF.Abs(value); Changed(); } }
+    public float LinearLimit { get => _linearLimit; set { _linearLimit = MathF.Abs(value); Changed(); } }
 
     /// <summary>Degrees: the turn about the X axis allowed below and above the built pose.</summary>
-    public float lowAngularXLimit { get => _lowAngularXLimit; set { _lowAngularXLimit = value; Changed(); } }
-    public float highAngularXLimit { get => _highAngularXLimit; set { _highAngularXLimit = value; Changed(); } }
+    public float LowAngularXLimit { get => _lowAngularXLimit; set { _lowAngularXLimit = value; Changed(); } }
+    public float HighAngularXLimit { get => _highAngularXLimit; set { _highAngularXLimit = value; Changed(); } }
 
     /// <summary>Degrees either way about Y and about Z.</summary>
-    public float angularYLimit { get => _angularYLimit; set { _angularYLimit = MathF.Abs(value); Changed(); } }
-    public float angularZLimit { get => _angularZLimit; set { _angularZLimit = MathF.Abs(value); Changed(); } }
+    public float AngularYLimit { get => _angularYLimit; set { _angularYLimit = MathF.Abs(value); Changed(); } }
+    public float AngularZLimit { get => _angularZLimit; set { _angularZLimit = MathF.Abs(value); Changed(); } }
 
-    public JointDrive xDrive { get => _xDrive; set { _xDrive = value; Changed(); } }
-    public JointDrive yDrive { get => _yDrive; set { _yDrive = value; Changed(); } }
-    public JointDrive zDrive { get => _zDrive; set { _zDrive = value; Changed(); } }
+    public JointDrive XDrive { get => _xDrive; set { _xDrive = value; Changed(); } }
+    public JointDrive YDrive { get => _yDrive; set { _yDrive = value; Changed(); } }
+    public JointDrive ZDrive { get => _zDrive; set { _zDrive = value; Changed(); } }
 
     /// <summary>Where the drive pulls the connected anchor, as an offset from the anchor in the joint frame.</summary>
-    public Vector3 targetPosition
+    public Vector3 TargetPosition
     {
         get => _targetPosition;
         set
@@ -74,7 +74,7 @@ public sealed class ConfigurableJoint : Joint
 
     internal override void Build(JointBuilder b)
     {
-        Vector3 x = b.Direction(axis, Vector3.UnitX);
+        Vector3 x = b.Direction(Axis, Vector3.UnitX);
         Vector3 y = b.Direction(_secondaryAxis, Vector3.UnitY);
         y -= x * Vector3.Dot(x, y);
         if (y.LengthSquared() < 1e-8f) y = MathF.Abs(x.Y) < 0.9f ? Vector3.Cross(Vector3.UnitZ, x) : Vector3.Cross(x, Vector3.UnitX);
@@ -102,7 +102,7 @@ public sealed class ConfigurableJoint : Joint
             if (motion[i] != ConfigurableJointMotion.Free)
             {
                 var limit = motion[i] == ConfigurableJointMotion.Locked || _linearLimit <= 0f
-                    ? LinearLimit.Fixed
+                    ? Jitter2.Dynamics.Constraints.LinearLimit.Fixed
                     : new LinearLimit(-_linearLimit, _linearLimit);
                 var plane = b.Create<PointOnPlane>();
                 plane.Initialize(frame[i], b.anchor1, b.anchor2, limit);
@@ -110,10 +110,10 @@ public sealed class ConfigurableJoint : Joint
             if (motion[i] == ConfigurableJointMotion.Locked || !drives[i].active) continue;
             var servo = b.Create<LinearAxisServo>();
             servo.Initialize(frame[i], b.anchor1, b.anchor2, _targetPosition[i]);
-            var (softness, bias) = b.Spring(drives[i].positionSpring, drives[i].positionDamper);
+            var (softness, bias) = b.Spring(drives[i].PositionSpring, drives[i].PositionDamper);
             servo.Softness = softness;
             servo.Bias = bias;
-            servo.MaximumForce = drives[i].maximumForce > 0f ? drives[i].maximumForce : float.MaxValue;
+            servo.MaximumForce = drives[i].MaximumForce > 0f ? drives[i].MaximumForce : float.MaxValue;
             servos[i] = servo;
         }
     }

@@ -8,7 +8,7 @@ public sealed class HingeJoint : Joint
 {
     internal override void Build(JointBuilder b)
     {
-        Vector3 worldAxis = b.Direction(axis, Vector3.UnitX);
+        Vector3 worldAxis = b.Direction(Axis, Vector3.UnitX);
         var hinge = b.Create<HingeAngle>();
         hinge.Initialize(worldAxis, AngularLimit.Full);
         var socket = b.Create<BallSocket>();

@@ -4,7 +4,7 @@ using JConstraint = Jitter2.Dynamics.Constraints.Constraint;
 namespace Engine.Physics;
 
 /// <summary>
-/// Ties the body of its object (the nearest body up its parents) to <see cref="connectedBody"/>,
+/// Ties the body of its object (the nearest body up its parents) to <see cref="ConnectedBody"/>,
 /// or to the world when that is null. Anchors are local to each side; destroying or disabling
 /// the joint removes its constraints and the bodies part.
 /// </summary>
@@ -26,7 +26,7 @@ public abstract class Joint : Behaviour
     internal bool reportedMissingBody;
 
     /// <summary>The body on the other side; null ties the joint to the world.</summary>
-    public Rigidbody? connectedBody
+    public Rigidbody? ConnectedBody
     {
         get => _connectedBody;
         set
@@ -38,7 +38,7 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>The joint's point in this object's local coordinates.</summary>
-    public Vector3 anchor
+    public Vector3 Anchor
     {
         get => _anchor;
         set
@@ -49,7 +49,7 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>The joint's point local to the connected body's object (a world point without one).</summary>
-    public Vector3 connectedAnchor
+    public Vector3 ConnectedAnchor
     {
         get => _connectedAnchor;
         set
@@ -61,7 +61,7 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>When set, the connected anchor is taken where the anchor is when the joint is built.</summary>
-    public bool autoConfigureConnectedAnchor
+    public bool AutoConfigureConnectedAnchor
     {
         get => _autoConfigureConnectedAnchor;
         set
@@ -73,7 +73,7 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>The joint's main axis in this object's local coordinates.</summary>
-    public Vector3 axis
+    public Vector3 Axis
     {
         get => _axis;
         set
@@ -84,7 +84,7 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>Whether the two joined bodies still collide with each other.</summary>
-    public bool enableCollision
+    public bool EnableCollision
     {
         get => _enableCollision;
         set
@@ -95,11 +95,11 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>True while the joint's constraints are in the world.</summary>
-    public bool isBuilt => constraints != null;
+    public bool IsBuilt => constraints != null;
 
     protected void Changed()
     {
-        if (registered) EngineHost.Current?.physics.MarkDirty(this);
+        if (registered) EngineHost.Current?.Physics.MarkDirty(this);
     }
 
     /// <summary>Fixes the connected anchor the first time the joint is built after being enabled.</summary>
@@ -123,10 +123,10 @@ public abstract class Joint : Behaviour
     protected internal override void OnEnable()
     {
         anchorsConfigured = false;
-        owner!.host?.physics.Register(this);
+        owner!.host?.Physics.Register(this);
     }
 
-    protected internal override void OnDisable() => owner!.host?.physics.Unregister(this);
+    protected internal override void OnDisable() => owner!.host?.Physics.Unregister(this);
 
     internal override void ResetEngineState()
     {

@@ -4,20 +4,20 @@ namespace Engine.Physics;
 public struct JointDrive
 {
     /// <summary>Force per unit of distance from the target.</summary>
-    public float positionSpring;
+    public float PositionSpring;
 
     /// <summary>Force per unit of speed toward or away from the target.</summary>
-    public float positionDamper;
+    public float PositionDamper;
 
     /// <summary>The largest force the drive may use.</summary>
-    public float maximumForce;
+    public float MaximumForce;
 
     public JointDrive(float positionSpring, float positionDamper, float maximumForce = float.MaxValue)
     {
-        this.positionSpring = positionSpring;
-        this.positionDamper = positionDamper;
-        this.maximumForce = maximumForce;
+        this.PositionSpring = positionSpring;
+        this.PositionDamper = positionDamper;
+        this.MaximumForce = maximumForce;
     }
 
-    internal readonly bool active => positionSpring > 0f || positionDamper > 0f;
+    internal readonly bool active => PositionSpring > 0f || PositionDamper > 0f;
 }

@@ -8,14 +8,14 @@ public sealed class PhysicMaterial
 {
     public const float DefaultFriction = 0.6f;
 
-    public string name;
-    public float friction = DefaultFriction;
+    public string Name;
+    public float Friction = DefaultFriction;
 
     /// <summary>0 keeps no bounce, 1 bounces back at full speed.</summary>
-    public float bounciness;
+    public float Bounciness;
 
     public PhysicMaterial(string name = "")
     {
-        this.name = name;
+        this.Name = name;
     }
 }

@@ -5,12 +5,12 @@ namespace Engine.Physics;
 /// <summary>The running host's physics world: gravity, ray casts and collision switches.</summary>
 public static class Physics
 {
-    static PhysicsWorld World => (EngineHost.Current ?? throw new InvalidOperationException("No engine host is running.")).physics;
+    static PhysicsWorld World => (EngineHost.Current ?? throw new InvalidOperationException("No engine host is running.")).Physics;
 
-    public static Vector3 gravity
+    public static Vector3 Gravity
     {
-        get => World.gravity;
-        set => World.gravity = value;
+        get => World.Gravity;
+        set => World.Gravity = value;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers) =>

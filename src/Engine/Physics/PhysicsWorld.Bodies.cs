@@ -19,9 +19,9 @@ public sealed partial class PhysicsWorld
         rb.jbody = jb;
         var t = rb.transform;
         rb.comLocal = Vector3.Zero;
-        jb.Position = t.position;
-        jb.Orientation = t.rotation;
-        rb.syncedVersion = t.version;
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        rb.syncedVersion = t.Version;
         ApplyDamping(rb);
         bodies.Add(rb);
         // Colliders below may belong to this body now (or be waiting for it).
@@ -107,8 +107,8 @@ public sealed partial class PhysicsWorld
     {
         if (rb.jbody == null) return;
         // Jitter scales velocities by (1 - factor) once per step.
-        float lin = 1f - 1f / (1f + rb.drag * stepLength);
-        float ang = 1f - 1f / (1f + rb.angularDrag * stepLength);
+        float lin = 1f - 1f / (1f + rb.Drag * stepLength);
+        float ang = 1f - 1f / (1f + rb.AngularDrag * stepLength);
         rb.jbody.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
     }
 
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
     void CreateStatic(Collider c)
     {
         var t = c.transform;
-        var scale = Vector3.Abs(t.lossyScale);
+        var scale = Vector3.Abs(t.LossyScale);
         var jb = World.CreateRigidBody();
         jb.Tag = c;
         jb.MotionType = MotionType.Static;
@@ -211,9 +211,9 @@ public sealed partial class PhysicsWorld
     {
         var t = c.transform;
         var jb = c.staticBody!;
-        jb.Position = t.TransformPoint(c.center);
-        jb.Orientation = Quaternion.Normalize(t.rotation * c.AxisRotation);
-        c.syncedVersion = t.version;
+        jb.Position = t.TransformPoint(c.Center);
+        jb.Orientation = Quaternion.Normalize(t.Rotation * c.AxisRotation);
+        c.syncedVersion = t.Version;
     }
 
     /// <summary>Rebuilds a body's shapes around its centre of mass, and its mass and inertia.</summary>
@@ -222,23 +222,23 @@ public sealed partial class PhysicsWorld
         var jb = rb.jbody!;
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rb.transform;
-        Vector3 origin = t.position;
-        Quaternion rot = t.rotation;
+        Vector3 origin = t.Position;
+        Quaternion rot = t.Rotation;
         Quaternion inv = Quaternion.Inverse(rot);
         var list = rb.colliders;
 
         // The centre of mass is the volume-weighted centre of the solid colliders (of all, when every one is a trigger).
         bool anySolid = false;
-        for (int i = 0; i < list.Count; i++) anySolid |= !list[i].isTrigger;
+        for (int i = 0; i < list.Count; i++) anySolid |= !list[i].IsTrigger;
         Vector3 weighted = Vector3.Zero;
         float volume = 0f;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (anySolid && c.isTrigger) continue;
+            if (anySolid && c.IsTrigger) continue;
             var ct = c.transform;
-            float v = c.Volume(Vector3.Abs(ct.lossyScale));
-            weighted += Vector3.Transform(ct.TransformPoint(c.center) - origin, inv) * v;
+            float v = c.Volume(Vector3.Abs(ct.LossyScale));
+            weighted += Vector3.Transform(ct.TransformPoint(c.Center) - origin, inv) * v;
             volume += v;
         }
         Vector3 com = volume > 0f ? weighted / volume : Vector3.Zero;
@@ -250,9 +250,9 @@ public sealed partial class PhysicsWorld
         {
             var c = list[i];
             var ct = c.transform;
-            var scale = Vector3.Abs(ct.lossyScale);
-            Vector3 offset = Vector3.Transform(ct.TransformPoint(c.center) - origin, inv) - com;
-            Quaternion turn = Quaternion.Normalize(inv * ct.rotation * c.AxisRotation);
+            var scale = Vector3.Abs(ct.LossyScale);
+            Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - origin, inv) - com;
+            Quaternion turn = Quaternion.Normalize(inv * ct.Rotation * c.AxisRotation);
             RigidBodyShape shape;
             if (offset.LengthSquared() < 1e-12f && IsIdentity(turn)) shape = c.CreateShape(scale, proxy: true);
             else shape = new PlacedColliderShape(c, c.CreateShape(scale, proxy: false), offset, JMatrix.CreateFromQuaternion(turn));
@@ -260,7 +260,7 @@ public sealed partial class PhysicsWorld
             c.shape = shape;
             friction = MathF.Max(friction, c.friction);
             bounce = MathF.Max(bounce, c.bounciness);
-            if (anySolid && c.isTrigger) continue;
+            if (anySolid && c.IsTrigger) continue;
             shape.CalculateMassInertia(out var shapeInertia, out _, out float shapeMass);
             inertia += shapeInertia;
             unitMass += shapeMass;
@@ -268,14 +268,14 @@ public sealed partial class PhysicsWorld
         if (list.Count == 0) friction = PhysicMaterial.DefaultFriction;
         jb.Friction = friction;
         jb.Restitution = bounce;
-        if (unitMass > 0f) jb.SetMassInertia(inertia * (rb.mass / unitMass), rb.mass, false);
-        else jb.SetMassInertia(rb.mass);
+        if (unitMass > 0f) jb.SetMassInertia(inertia * (rb.Mass / unitMass), rb.Mass, false);
+        else jb.SetMassInertia(rb.Mass);
 
         // The transform is the truth here: it was written after the last step or moved since.
         rb.comLocal = com;
         jb.Orientation = rot;
         jb.Position = origin + Vector3.Transform(com, rot);
-        rb.syncedVersion = t.version;
+        rb.syncedVersion = t.Version;
         jb.SetActivationState(true);
     }
 
@@ -289,8 +289,8 @@ public sealed partial class PhysicsWorld
         {
             var c = staticColliders[i];
             var t = c.transform;
-            if (t.version == c.syncedVersion) continue;
-            var scale = Vector3.Abs(t.lossyScale);
+            if (t.Version == c.syncedVersion) continue;
+            var scale = Vector3.Abs(t.LossyScale);
             if (scale != c.syncedScale)
             {
                 // A new size needs a new shape.
@@ -309,22 +309,22 @@ public sealed partial class PhysicsWorld
             var jb = rb.jbody;
             if (jb == null) continue;
             var t = rb.transform;
-            if (t.version != rb.syncedVersion)
+            if (t.Version != rb.syncedVersion)
             {
-                if (rb.isKinematic)
+                if (rb.IsKinematic)
                 {
                     // A kinematic body travels to its moved transform, so what it carries moves with it.
-                    rb.movePosition = t.position;
-                    rb.moveRotation = t.rotation;
+                    rb.movePosition = t.Position;
+                    rb.moveRotation = t.Rotation;
                     rb.hasMoveTarget = true;
                 }
                 else
                 {
-                    Quaternion q = t.rotation;
+                    Quaternion q = t.Rotation;
                     jb.Orientation = q;
-                    jb.Position = t.position + Vector3.Transform(rb.comLocal, q);
+                    jb.Position = t.Position + Vector3.Transform(rb.comLocal, q);
                 }
-                rb.syncedVersion = t.version;
+                rb.syncedVersion = t.Version;
             }
             if (!forStep) continue;
             if (rb.hasPending) ApplyPending(rb, jb);
@@ -344,7 +344,7 @@ public sealed partial class PhysicsWorld
         Vector3 inverseMass = data.InverseMassVector;
         Vector3 v = (Vector3)jb.Velocity + inverseMass * impulse + dv;
         Vector3 w = (Vector3)jb.AngularVelocity + (Vector3)JVector.Transform(angularImpulse, data.InverseInertiaWorld) + dw;
-        float max = rb.maxAngularVelocity;
+        float max = rb.MaxAngularVelocity;
         if (w.LengthSquared() > max * max) w = w * (max / w.Length());
         jb.Velocity = v;
         jb.AngularVelocity = w;
@@ -396,12 +396,12 @@ public sealed partial class PhysicsWorld
             else if (!jb.IsActive)
             {
                 // A sleeping body keeps its pose, unless a parent body's move just dragged its transform along.
-                if (rb.transform.version == rb.syncedVersion) continue;
+                if (rb.transform.Version == rb.syncedVersion) continue;
             }
             else
             {
                 Vector3 w = jb.AngularVelocity;
-                float max = rb.maxAngularVelocity;
+                float max = rb.MaxAngularVelocity;
                 if (w.LengthSquared() > max * max) jb.AngularVelocity = w * (max / w.Length());
                 rb.lastGoodVelocity = jb.Velocity;
                 rb.lastGoodAngularVelocity = jb.AngularVelocity;
@@ -410,7 +410,7 @@ public sealed partial class PhysicsWorld
             var t = rb.transform;
             Quaternion q = jb.Orientation;
             t.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(rb.comLocal, q), q);
-            rb.syncedVersion = t.version;
+            rb.syncedVersion = t.Version;
         }
     }
 
@@ -446,7 +446,7 @@ public sealed partial class PhysicsWorld
             Unregister(rb);
             Register(rb);
         }
-        if (!reportedBlowUp) host.log.Error($"Physics: a step ended with {blownUp.Count} bodies out of range; they were put back to their last good pose.");
+        if (!reportedBlowUp) host.Log.Error($"Physics: a step ended with {blownUp.Count} bodies out of range; they were put back to their last good pose.");
         reportedBlowUp = true;
         blownUp.Clear();
     }
@@ -456,7 +456,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             int d = 0;
-            for (var p = bodies[i].transform.parent; p != null; p = p.parent) d++;
+            for (var p = bodies[i].transform.Parent; p != null; p = p.Parent) d++;
             bodies[i].depth = d;
         }
         for (int i = 1; i < bodies.Count; i++)

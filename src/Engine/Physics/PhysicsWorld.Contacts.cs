@@ -13,17 +13,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Two colliders touching: the lower id first; the normal points from a to b.</summary>
     struct PairState
     {
-        public Collider a;
-        public Collider b;
-        public int lastStep;
-        public bool entered;
-        public bool trigger;
+        public Collider A;
+        public Collider B;
+        public int LastStep;
+        public bool Entered;
+        public bool Trigger;
 
         // Found by our own overlap test rather than Jitter's narrow phase, so it never sleeps.
-        public bool polled;
-        public Vector3 point;
-        public Vector3 normal;
-        public Vector3 relativeVelocity;
+        public bool Polled;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public Vector3 RelativeVelocity;
     }
 
     enum ContactKind : byte
@@ -37,12 +37,12 @@ public sealed partial class PhysicsWorld
 
     struct ContactEvent
     {
-        public ContactKind kind;
-        public Collider a;
-        public Collider b;
-        public Vector3 point;
-        public Vector3 normal;
-        public Vector3 relativeVelocity;
+        public ContactKind Kind;
+        public Collider A;
+        public Collider B;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public Vector3 RelativeVelocity;
     }
 
     // A contact call this far apart (Jitter's speculative contacts) is not yet a touch.
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         var ca = sa.Owner;
         var cb = sb.Owner;
-        if ((layerIgnores[ca.owner!.layer] & (1u << cb.owner!.layer)) != 0) return false;
+        if ((layerIgnores[ca.owner!.Layer] & (1u << cb.owner!.Layer)) != 0) return false;
         if (pairIgnores.Count != 0 && pairIgnores.Contains(PairKey(ca.id, cb.id))) return false;
         if (jointPairs.Count != 0 && ca.attachedTo != null && cb.attachedTo != null
             && jointPairs.ContainsKey(PairKey(ca.attachedTo.id, cb.attachedTo.id))) return false;
@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
         var ca = sa.Owner;
         var cb = sb.Owner;
-        bool trigger = ca.isTrigger || cb.isTrigger;
+        bool trigger = ca.IsTrigger || cb.IsTrigger;
         if (penetration >= -TouchSlop) Record(ca, cb, shapeA, shapeB, pointA, pointB, normal, trigger);
         return !trigger;
     }
@@ -123,17 +123,17 @@ public sealed partial class PhysicsWorld
         ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
         if (!exists)
         {
-            st.a = swap ? cb : ca;
-            st.b = swap ? ca : cb;
+            st.A = swap ? cb : ca;
+            st.B = swap ? ca : cb;
         }
-        st.lastStep = stepIndex;
-        st.trigger = trigger;
-        st.polled = polled;
+        st.LastStep = stepIndex;
+        st.Trigger = trigger;
+        st.Polled = polled;
         Vector3 p = (pointA + pointB) * 0.5f;
         Vector3 va = PointVelocity(shapeA, p), vb = PointVelocity(shapeB, p);
-        st.point = p;
-        st.normal = swap ? -normal : normal;
-        st.relativeVelocity = swap ? va - vb : vb - va;
+        st.Point = p;
+        st.Normal = swap ? -normal : normal;
+        st.RelativeVelocity = swap ? va - vb : vb - va;
     }
 
     static Vector3 PointVelocity(RigidBodyShape shape, Vector3 p)
@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (candidates[n] is not IColliderShape os || candidates[n] is not RigidBodyShape otherShape) continue;
                     var other = os.Owner;
-                    if (other == c || !(c.isTrigger || other.isTrigger)) continue;
+                    if (other == c || !(c.IsTrigger || other.IsTrigger)) continue;
                     var otherBody = other.attachedTo;
                     if (otherBody == rb) continue;
                     if (otherBody != null)
@@ -209,20 +209,20 @@ public sealed partial class PhysicsWorld
         foreach (var kv in pairs)
         {
             var st = kv.Value;
-            if (st.a != c && st.b != c) continue;
-            if (st.entered) Queue(st.trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st);
+            if (st.A != c && st.B != c) continue;
+            if (st.Entered) Queue(st.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st);
             pairs.Remove(kv.Key);
         }
     }
 
     void Queue(ContactKind kind, in PairState st) => events.Add(new ContactEvent
     {
-        kind = kind,
-        a = st.a,
-        b = st.b,
-        point = st.point,
-        normal = st.normal,
-        relativeVelocity = st.relativeVelocity,
+        Kind = kind,
+        A = st.A,
+        B = st.B,
+        Point = st.Point,
+        Normal = st.Normal,
+        RelativeVelocity = st.RelativeVelocity,
     });
 
     // ---- Reporting, after each step ----
@@ -234,25 +234,25 @@ public sealed partial class PhysicsWorld
             foreach (var kv in pairs)
             {
                 var st = kv.Value;
-                if (st.lastStep == stepIndex)
+                if (st.LastStep == stepIndex)
                 {
-                    if (!st.entered)
+                    if (!st.Entered)
                     {
-                        CollectionsMarshal.GetValueRefOrNullRef(pairs, kv.Key).entered = true;
-                        Queue(st.trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, st);
+                        CollectionsMarshal.GetValueRefOrNullRef(pairs, kv.Key).Entered = true;
+                        Queue(st.Trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, st);
                     }
-                    else if (st.trigger)
+                    else if (st.Trigger)
                     {
                         Queue(ContactKind.TriggerStay, st);
                     }
                 }
-                else if (st.entered && !st.polled && !Awake(st.a) && !Awake(st.b))
+                else if (st.Entered && !st.Polled && !Awake(st.A) && !Awake(st.B))
                 {
                     // Sleeping bodies are not tested; their touch holds until one wakes.
                 }
                 else
                 {
-                    if (st.entered) Queue(st.trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st);
+                    if (st.Entered) Queue(st.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st);
                     pairs.Remove(kv.Key);
                 }
             }
@@ -271,18 +271,18 @@ public sealed partial class PhysicsWorld
 
     void Deliver(in ContactEvent e)
     {
-        switch (e.kind)
+        switch (e.Kind)
         {
             case ContactKind.TriggerEnter:
             case ContactKind.TriggerStay:
             case ContactKind.TriggerExit:
-                SendTrigger(e.kind, e.a, e.b);
-                SendTrigger(e.kind, e.b, e.a);
+                SendTrigger(e.Kind, e.A, e.B);
+                SendTrigger(e.Kind, e.B, e.A);
                 break;
             default:
-                bool enter = e.kind == ContactKind.CollisionEnter;
-                if (Listens(e.a)) SendCollision(enter, e.a, e.b, e.point, -e.normal, e.relativeVelocity);
-                if (Listens(e.b)) SendCollision(enter, e.b, e.a, e.point, e.normal, -e.relativeVelocity);
+                bool enter = e.Kind == ContactKind.CollisionEnter;
+                if (Listens(e.A)) SendCollision(enter, e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity);
+                if (Listens(e.B)) SendCollision(enter, e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity);
                 break;
         }
     }
@@ -310,7 +310,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The collider's object and, when the collider sits on a child, its body's object.</summary>
     static SceneObject? BodyObject(Collider self)
     {
-        var bodyObject = self.attachedRigidbody?.owner;
+        var bodyObject = self.AttachedRigidbody?.owner;
         return bodyObject != null && bodyObject != self.owner ? bodyObject : null;
     }
 
@@ -322,10 +322,10 @@ public sealed partial class PhysicsWorld
 
     static bool Listens(SceneObject o)
     {
-        if (o.destroyed || !o.activeInHierarchy) return false;
+        if (o.destroyed || !o.ActiveInHierarchy) return false;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (b.moments & Moments.Contacts) != 0 && b.isActiveAndEnabled) return true;
+            if (comps[i] is Behaviour b && (b.moments & Moments.Contacts) != 0 && b.IsActiveAndEnabled) return true;
         return false;
     }
 
@@ -338,11 +338,11 @@ public sealed partial class PhysicsWorld
 
     void SendTrigger(ContactKind kind, SceneObject o, Collider other)
     {
-        if (o.destroyed || !o.activeInHierarchy) return;
+        if (o.destroyed || !o.ActiveInHierarchy) return;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || (b.moments & Moments.Contacts) == 0 || !b.isActiveAndEnabled) continue;
+            if (comps[i] is not Behaviour b || (b.moments & Moments.Contacts) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {
                 if (kind == ContactKind.TriggerEnter) b.OnTriggerEnter(other);
@@ -365,11 +365,11 @@ public sealed partial class PhysicsWorld
 
     void SendCollision(bool enter, SceneObject o, Collision collision)
     {
-        if (o.destroyed || !o.activeInHierarchy) return;
+        if (o.destroyed || !o.ActiveInHierarchy) return;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || (b.moments & Moments.Contacts) == 0 || !b.isActiveAndEnabled) continue;
+            if (comps[i] is not Behaviour b || (b.moments & Moments.Contacts) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {
                 if (enter) b.OnCollisionEnter(collision);

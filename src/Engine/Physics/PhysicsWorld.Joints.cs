@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
     {
         if (j.constraints == null) return;
         j.constraints = null;
-        if (!j.enableCollision && j.builtBody != null && j.builtConnected != null)
+        if (!j.EnableCollision && j.builtBody != null && j.builtConnected != null)
         {
             long key = PairKey(j.builtBody.id, j.builtConnected.id);
             if (jointPairs.TryGetValue(key, out int n))
@@ -121,14 +121,14 @@ public sealed partial class PhysicsWorld
         var own = j.GetComponentInParent<Rigidbody>();
         if (own == null)
         {
-            if (!j.reportedMissingBody) host.log.Error($"Joint on '{j.gameObject.name}' has no rigid body on its object or above it; it holds nothing.");
+            if (!j.reportedMissingBody) host.Log.Error($"Joint on '{j.GameObject.Name}' has no rigid body on its object or above it; it holds nothing.");
             j.reportedMissingBody = true;
             return false;
         }
-        var other = j.connectedBody;
+        var other = j.ConnectedBody;
         if (other == own)
         {
-            if (!j.reportedMissingBody) host.log.Error($"Joint on '{j.gameObject.name}' is connected to its own body; it holds nothing.");
+            if (!j.reportedMissingBody) host.Log.Error($"Joint on '{j.GameObject.Name}' is connected to its own body; it holds nothing.");
             j.reportedMissingBody = true;
             return false;
         }
@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         if (other != null && (!other.IsAlive() || !other.registered || other.jbody == null)) return false;
 
         var t = j.transform;
-        Vector3 a1 = t.TransformPoint(j.anchor);
+        Vector3 a1 = t.TransformPoint(j.Anchor);
         j.ConfigureAnchors(a1);
         builder.world = world!;
         builder.body1 = own.jbody;
@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
         j.builtBody = own;
         j.builtConnected = other;
         builder.made = null!;
-        if (!j.enableCollision && other != null)
+        if (!j.EnableCollision && other != null)
         {
             long key = PairKey(own.id, other.id);
             jointPairs[key] = jointPairs.TryGetValue(key, out int n) ? n + 1 : 1;

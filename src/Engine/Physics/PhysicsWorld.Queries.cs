@@ -29,16 +29,16 @@ public sealed partial class PhysicsWorld
         if (!hit || proxy is not IColliderShape shape) return false;
         hitInfo = new RaycastHit
         {
-            collider = shape.Owner,
-            point = origin + dir * lambda,
-            normal = normal,
-            distance = lambda,
+            Collider = shape.Owner,
+            Point = origin + dir * lambda,
+            Normal = normal,
+            Distance = lambda,
         };
         return true;
     }
 
     bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape s && !s.Owner.isTrigger && (rayMask & (1 << s.Owner.owner!.layer)) != 0;
+        proxy is IColliderShape s && !s.Owner.IsTrigger && (rayMask & (1 << s.Owner.owner!.Layer)) != 0;
 
     // Jitter reports a ray that starts inside a shape as a hit at distance 0.
     static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;

@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : IDisposable
         return w;
     }
 
-    public Vector3 gravity
+    public Vector3 Gravity
     {
         get => _gravity;
         set
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Solver substeps per physics step.</summary>
-    public int substepCount
+    public int SubstepCount
     {
         get => _substepCount;
         set
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Constraint solver and relaxation iterations per substep.</summary>
-    public (int solver, int relaxation) solverIterations
+    public (int solver, int relaxation) SolverIterations
     {
         get => _solverIterations;
         set
@@ -95,9 +95,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Bodies in the Jitter world, static colliders included, its own world anchor not (for tests and diagnostics).</summary>
-    public int jitterBodyCount => world == null ? 0 : world.RigidBodies.Count - 1;
+    public int JitterBodyCount => world == null ? 0 : world.RigidBodies.Count - 1;
 
-    public int rigidbodyCount => bodies.Count;
+    public int RigidbodyCount => bodies.Count;
 
     void WakeAll()
     {
@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         // Survivors keep their bodies; contacts with the old scene are gone.
         foreach (var kv in pairs)
-            if (!kv.Value.a.IsAlive() || !kv.Value.b.IsAlive()) pairs.Remove(kv.Key);
+            if (!kv.Value.A.IsAlive() || !kv.Value.B.IsAlive()) pairs.Remove(kv.Key);
     }
 
     public void Dispose()

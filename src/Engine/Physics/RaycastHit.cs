@@ -6,11 +6,11 @@ namespace Engine.Physics;
 public struct RaycastHit
 {
     /// <summary>The collider hit; null when the ray hit nothing.</summary>
-    public Collider? collider;
-    public Vector3 point;
-    public Vector3 normal;
-    public float distance;
+    public Collider? Collider;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
 
-    public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
-    public readonly Transform? transform => collider?.transform;
+    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
+    public readonly Transform? transform => Collider?.transform;
 }

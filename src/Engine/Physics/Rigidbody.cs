@@ -46,9 +46,9 @@ public sealed class Rigidbody : Behaviour
 
     internal int id => _id != 0 ? _id : (_id = PhysicsWorld.NextId());
 
-    PhysicsWorld? World => registered ? owner?.host?.physics : null;
+    PhysicsWorld? World => registered ? owner?.host?.Physics : null;
 
-    public float mass
+    public float Mass
     {
         get => _mass;
         set
@@ -59,7 +59,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    public bool useGravity
+    public bool UseGravity
     {
         get => _useGravity;
         set
@@ -74,7 +74,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>A kinematic body is moved by its transform or MovePosition and pushes dynamic bodies.</summary>
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => _isKinematic;
         set
@@ -94,7 +94,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Linear damping: velocity is divided by (1 + drag × step) each step.</summary>
-    public float drag
+    public float Drag
     {
         get => _drag;
         set
@@ -105,7 +105,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Angular damping: angular velocity is divided by (1 + angularDrag × step) each step.</summary>
-    public float angularDrag
+    public float AngularDrag
     {
         get => _angularDrag;
         set
@@ -116,14 +116,14 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>The largest angular speed in radians per second; faster spins are scaled down.</summary>
-    public float maxAngularVelocity
+    public float MaxAngularVelocity
     {
         get => _maxAngularVelocity;
         set
         {
             if (float.IsNaN(value))
             {
-                Refused(nameof(maxAngularVelocity));
+                Refused(nameof(MaxAngularVelocity));
                 return;
             }
             _maxAngularVelocity = MathF.Max(0f, value);
@@ -131,7 +131,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Axes frozen in world space. Freezing drops the velocity along them; unfreezing restores motion.</summary>
-    public RigidbodyConstraints constraints
+    public RigidbodyConstraints Constraints
     {
         get => _constraints;
         set
@@ -142,18 +142,18 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    public bool freezeRotation
+    public bool FreezeRotation
     {
         get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
-        set => constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
+        set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => jbody != null ? (Vector3)jbody.Velocity : _velocity;
         set
         {
-            if (!Finite(value, nameof(velocity))) return;
+            if (!Finite(value, nameof(Velocity))) return;
             _velocity = value;
             if (jbody == null) return;
             jbody.Velocity = value;
@@ -161,12 +161,12 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => jbody != null ? (Vector3)jbody.AngularVelocity : _angularVelocity;
         set
         {
-            if (!Finite(value, nameof(angularVelocity))) return;
+            if (!Finite(value, nameof(AngularVelocity))) return;
             _angularVelocity = value;
             if (jbody == null) return;
             jbody.AngularVelocity = value;
@@ -175,42 +175,42 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>The centre of mass in the object's local frame (unscaled), from the solid colliders.</summary>
-    public Vector3 centerOfMass => comLocal;
+    public Vector3 CenterOfMass => comLocal;
 
-    public Vector3 worldCenterOfMass => jbody != null ? (Vector3)jbody.Position : transform.position;
+    public Vector3 WorldCenterOfMass => jbody != null ? (Vector3)jbody.Position : transform.Position;
 
     /// <summary>The object's world position as the physics world has it.</summary>
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
-            if (jbody == null) return transform.position;
+            if (jbody == null) return transform.Position;
             var q = (Quaternion)jbody.Orientation;
             return (Vector3)jbody.Position - Vector3.Transform(comLocal, q);
         }
         set
         {
-            if (!Finite(value, nameof(position))) return;
-            transform.position = value;
+            if (!Finite(value, nameof(Position))) return;
+            transform.Position = value;
             if (jbody == null) return;
-            jbody.Position = value + Vector3.Transform(comLocal, transform.rotation);
-            syncedVersion = transform.version;
+            jbody.Position = value + Vector3.Transform(comLocal, transform.Rotation);
+            syncedVersion = transform.Version;
         }
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
-        get => jbody != null ? Quaternion.Normalize(jbody.Orientation) : transform.rotation;
+        get => jbody != null ? Quaternion.Normalize(jbody.Orientation) : transform.Rotation;
         set
         {
-            if (!Finite(value, nameof(rotation))) return;
-            var p = position;
-            transform.rotation = value;
+            if (!Finite(value, nameof(Rotation))) return;
+            var p = Position;
+            transform.Rotation = value;
             if (jbody == null) return;
-            var q = transform.rotation;
+            var q = transform.Rotation;
             jbody.Orientation = q;
             jbody.Position = p + Vector3.Transform(comLocal, q);
-            syncedVersion = transform.version;
+            syncedVersion = transform.Version;
         }
     }
 
@@ -220,12 +220,12 @@ public sealed class Rigidbody : Behaviour
         if (!Finite(target, nameof(MovePosition))) return;
         if (_isKinematic && jbody != null)
         {
-            if (!hasMoveTarget) moveRotation = rotation;
+            if (!hasMoveTarget) moveRotation = Rotation;
             movePosition = target;
             hasMoveTarget = true;
             return;
         }
-        position = target;
+        Position = target;
     }
 
     public void MoveRotation(Quaternion target)
@@ -233,12 +233,12 @@ public sealed class Rigidbody : Behaviour
         if (!Finite(target, nameof(MoveRotation))) return;
         if (_isKinematic && jbody != null)
         {
-            if (!hasMoveTarget) movePosition = position;
+            if (!hasMoveTarget) movePosition = Position;
             moveRotation = Quaternion.Normalize(target);
             hasMoveTarget = true;
             return;
         }
-        rotation = target;
+        Rotation = target;
     }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -271,7 +271,7 @@ public sealed class Rigidbody : Behaviour
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         AddForce(force, mode);
-        AddTorque(Vector3.Cross(position - worldCenterOfMass, force), mode);
+        AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
     }
 
     // A NaN or infinite value poisons the whole physics world within a step (the solver spreads it
@@ -296,15 +296,15 @@ public sealed class Rigidbody : Behaviour
     {
         if (reportedNonFinite) return;
         reportedNonFinite = true;
-        (owner?.host ?? EngineHost.Current)?.log.Error($"Rigidbody '{name}': {what} was given a value that is not a finite number; it is ignored (said once per body).");
+        (owner?.host ?? EngineHost.Current)?.Log.Error($"Rigidbody '{Name}': {what} was given a value that is not a finite number; it is ignored (said once per body).");
     }
 
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, rotation), mode);
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
 
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, rotation), mode);
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>The world velocity of a world point moving with the body.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
     public void WakeUp() => jbody?.SetActivationState(true);
 
@@ -312,7 +312,7 @@ public sealed class Rigidbody : Behaviour
 
     public bool IsSleeping() => jbody != null && !jbody.IsActive;
 
-    float StepLength => owner?.host?.time.fixedDeltaTime ?? 1f / 60f;
+    float StepLength => owner?.host?.Time.FixedDeltaTime ?? 1f / 60f;
 
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
     {
@@ -350,9 +350,9 @@ public sealed class Rigidbody : Behaviour
         movingThisStep = false;
     }
 
-    protected internal override void OnEnable() => owner!.host?.physics.Register(this);
+    protected internal override void OnEnable() => owner!.host?.Physics.Register(this);
 
-    protected internal override void OnDisable() => owner!.host?.physics.Unregister(this);
+    protected internal override void OnDisable() => owner!.host?.Physics.Unregister(this);
 
     internal override void ResetEngineState()
     {

@@ -9,7 +9,7 @@ public sealed class SphereCollider : Collider
     float _radius = 0.5f;
 
     /// <summary>The radius, scaled by the object's largest scale.</summary>
-    public float radius
+    public float Radius
     {
         get => _radius;
         set

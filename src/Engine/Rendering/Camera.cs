@@ -10,44 +10,44 @@ public enum CameraClearFlags
 /// <summary>A view into the scene; the main camera is the active one tagged "MainCamera".</summary>
 public sealed class Camera : Behaviour
 {
-    public float fieldOfView = 60f;
-    public float nearClipPlane = 0.1f;
-    public float farClipPlane = 800f;
+    public float FieldOfView = 60f;
+    public float NearClipPlane = 0.1f;
+    public float FarClipPlane = 800f;
 
     /// <summary>Cameras draw in ascending depth; a higher one draws over a lower one.</summary>
-    public float depth;
+    public float Depth;
 
     /// <summary>Viewport in 0..1 of the window, origin top-left.</summary>
-    public Rect rect = new(0, 0, 1, 1);
-    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
-    public Color backgroundColor = new(0.45f, 0.62f, 0.86f);
-    public bool orthographic;
-    public float orthographicSize = 10f;
+    public Rect Rect = new(0, 0, 1, 1);
+    public CameraClearFlags ClearFlags = CameraClearFlags.Skybox;
+    public Color BackgroundColor = new(0.45f, 0.62f, 0.86f);
+    public bool Orthographic;
+    public float OrthographicSize = 10f;
 
     /// <summary>Layers this camera draws.</summary>
-    public int cullingMask = ~0;
+    public int CullingMask = ~0;
 
     /// <summary>
     /// Draws only the fixed scenery: renderers that ride on no rigid body, cast no shadow and have
     /// not moved (ground, roads, walls, the course), without shadows or particles, plus whatever
-    /// is on <see cref="overlayLayers"/>. A map needs no more.
+    /// is on <see cref="OverlayLayers"/>. A map needs no more.
     /// </summary>
-    public bool sceneryOnly;
+    public bool SceneryOnly;
 
     /// <summary>Layers a scenery-only camera draws in full (a map's own markers).</summary>
-    public int overlayLayers;
+    public int OverlayLayers;
 
     /// <summary>Height in pixels of the camera's own picture, scaled into its viewport; 0 draws at the viewport's size.</summary>
-    public int resolution;
+    public int Resolution;
 
     /// <summary>Draw a new picture every this many frames and show the last one between (1: every frame).</summary>
-    public int redrawInterval = 1;
+    public int RedrawInterval = 1;
 
     protected internal override void OnEnable() => EngineHost.Current?.Register(this);
     protected internal override void OnDisable() => EngineHost.Current?.Unregister(this);
 
     /// <summary>The active, enabled camera tagged "MainCamera" (first registered).</summary>
-    public static Camera? main
+    public static Camera? Main
     {
         get
         {
@@ -57,19 +57,19 @@ public sealed class Camera : Behaviour
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.isActiveAndEnabled && c.gameObject.CompareTag(Tags.MainCamera)) return c;
+                if (c.IsActiveAndEnabled && c.GameObject.CompareTag(Tags.MainCamera)) return c;
             }
             return null;
         }
     }
 
-    public static List<Camera> allCameras => EngineHost.Current?.Registered<Camera>() ?? [];
+    public static List<Camera> AllCameras => EngineHost.Current?.Registered<Camera>() ?? [];
 }
 
 /// <summary>A rectangle: x, y, width, height.</summary>
-public readonly record struct Rect(float x, float y, float width, float height)
+public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public bool Contains(System.Numerics.Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 }

@@ -8,17 +8,17 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class DrawCache
 {
-    public long version = -1;
-    public float maxScale;
-    public bool mirrored;
-    public bool onBody;
+    public long Version = -1;
+    public float MaxScale;
+    public bool Mirrored;
+    public bool OnBody;
 
     /// <summary>Its transform changed since the renderer first saw it: no fixed scenery.</summary>
-    public bool moved;
+    public bool Moved;
 
-    public long shadowVersion = -1;
-    public int shadowGround = -1;
-    public bool hasShadow;
-    public float shadowFade;
-    public Matrix4x4 shadowWorld;
+    public long ShadowVersion = -1;
+    public int ShadowGround = -1;
+    public bool HasShadow;
+    public float ShadowFade;
+    public Matrix4x4 ShadowWorld;
 }

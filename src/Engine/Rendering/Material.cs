@@ -3,19 +3,19 @@ namespace Engine.Rendering;
 /// <summary>A surface look, shared by reference: renderers that share one repaint together.</summary>
 public sealed class Material
 {
-    public string name;
-    public Color color;
+    public string Name;
+    public Color Color;
 
     /// <summary>Drawn without light or fog (signs, glowing markers).</summary>
-    public bool unlit;
+    public bool Unlit;
 
     public Material(string name, Color color, bool unlit = false)
     {
-        this.name = name;
-        this.color = color;
-        this.unlit = unlit;
+        this.Name = name;
+        this.Color = color;
+        this.Unlit = unlit;
     }
 
-    public Material Copy() => new(name, color, unlit);
-    public override string ToString() => name;
+    public Material Copy() => new(Name, Color, Unlit);
+    public override string ToString() => Name;
 }

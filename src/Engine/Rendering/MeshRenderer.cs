@@ -19,16 +19,16 @@ public enum PrimitiveShape
 /// <summary>Draws a primitive mesh (unit size, scaled by the transform) with a material.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    public PrimitiveShape shape;
-    public Material? sharedMaterial;
+    public PrimitiveShape Shape;
+    public Material? SharedMaterial;
 
     /// <summary>Casts a soft contact shadow on the ground below.</summary>
-    public bool castShadow;
+    public bool CastShadow;
 
-    public Material? material
+    public Material? Material
     {
-        get => sharedMaterial;
-        set => sharedMaterial = value;
+        get => SharedMaterial;
+        set => SharedMaterial = value;
     }
 
     /// <summary>The renderer's own notes on this mesh; a copy starts without them.</summary>

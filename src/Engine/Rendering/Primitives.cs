@@ -12,9 +12,9 @@ public static class Primitives
     public static MeshRenderer Add(Transform? parent, string name, PrimitiveShape shape, Material? material, Vector3 position, Vector3 scale, Quaternion rotation, bool castShadow = false)
     {
         var go = new SceneObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localRotation = rotation;
-        go.transform.localScale = scale;
+        go.transform.LocalPosition = position;
+        go.transform.LocalRotation = rotation;
+        go.transform.LocalScale = scale;
         return Draw(go, shape, material, castShadow);
     }
 
@@ -26,9 +26,9 @@ public static class Primitives
     public static MeshRenderer AddInWorld(Transform? parent, string name, PrimitiveShape shape, Material? material, Vector3 worldPosition, Vector3 scale, bool castShadow = false)
     {
         var go = new SceneObject(name, parent);
-        go.transform.position = worldPosition;
-        go.transform.rotation = Quaternion.Identity;
-        go.transform.localScale = scale;
+        go.transform.Position = worldPosition;
+        go.transform.Rotation = Quaternion.Identity;
+        go.transform.LocalScale = scale;
         return Draw(go, shape, material, castShadow);
     }
 
@@ -47,24 +47,24 @@ public static class Primitives
         var turn = Mathf.FromToRotation(Vector3.UnitY, d / len);
         if (inWorld)
         {
-            go.transform.position = middle;
-            go.transform.rotation = turn;
+            go.transform.Position = middle;
+            go.transform.Rotation = turn;
         }
         else
         {
-            go.transform.localPosition = middle;
-            go.transform.localRotation = turn;
+            go.transform.LocalPosition = middle;
+            go.transform.LocalRotation = turn;
         }
-        go.transform.localScale = new Vector3(thickness * 2f, len + thickness, thickness * 2f);
+        go.transform.LocalScale = new Vector3(thickness * 2f, len + thickness, thickness * 2f);
         return Draw(go, PrimitiveShape.Capsule, material, castShadow);
     }
 
     static MeshRenderer Draw(SceneObject go, PrimitiveShape shape, Material? material, bool castShadow)
     {
         var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.sharedMaterial = material;
-        r.castShadow = castShadow;
+        r.Shape = shape;
+        r.SharedMaterial = material;
+        r.CastShadow = castShadow;
         return r;
     }
 }

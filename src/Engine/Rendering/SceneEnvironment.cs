@@ -10,39 +10,39 @@ public sealed record SceneEnvironment
 {
     static readonly RenderSettings Defaults = new();
 
-    public Color SkyTop { get; init; } = Defaults.skyTop;
-    public Color SkyHorizon { get; init; } = Defaults.skyHorizon;
-    public Color Ambient { get; init; } = Defaults.ambientLight;
-    public bool Fog { get; init; } = Defaults.fog;
-    public Color FogColor { get; init; } = Defaults.fogColor;
-    public float FogStart { get; init; } = Defaults.fogStartDistance;
-    public float FogEnd { get; init; } = Defaults.fogEndDistance;
-    public Color GroundShadow { get; init; } = Defaults.groundShadow;
+    public Color SkyTop { get; init; } = Defaults.SkyTop;
+    public Color SkyHorizon { get; init; } = Defaults.SkyHorizon;
+    public Color Ambient { get; init; } = Defaults.AmbientLight;
+    public bool Fog { get; init; } = Defaults.Fog;
+    public Color FogColor { get; init; } = Defaults.FogColor;
+    public float FogStart { get; init; } = Defaults.FogStartDistance;
+    public float FogEnd { get; init; } = Defaults.FogEndDistance;
+    public Color GroundShadow { get; init; } = Defaults.GroundShadow;
 
     /// <summary>The sun's turn in Euler degrees; it shines along its forward axis.</summary>
     public Vector3 SunAngles { get; init; } = new(50f, -30f, 0f);
-    public Color SunColor { get; init; } = Color.white;
+    public Color SunColor { get; init; } = Color.White;
     public float SunIntensity { get; init; } = 1f;
 
     /// <summary>Makes this the running scene's look and places its sun, which it returns.</summary>
     public Light Apply()
     {
-        RenderSettings.current = new RenderSettings
+        RenderSettings.Current = new RenderSettings
         {
-            skyTop = SkyTop,
-            skyHorizon = SkyHorizon,
-            ambientLight = Ambient,
-            fog = Fog,
-            fogColor = FogColor,
-            fogStartDistance = FogStart,
-            fogEndDistance = FogEnd,
-            groundShadow = GroundShadow,
+            SkyTop = SkyTop,
+            SkyHorizon = SkyHorizon,
+            AmbientLight = Ambient,
+            Fog = Fog,
+            FogColor = FogColor,
+            FogStartDistance = FogStart,
+            FogEndDistance = FogEnd,
+            GroundShadow = GroundShadow,
         };
         var sun = new SceneObject("Sun");
-        sun.transform.eulerAngles = SunAngles;
+        sun.transform.EulerAngles = SunAngles;
         var light = sun.AddComponent<Light>();
-        light.color = SunColor;
-        light.intensity = SunIntensity;
+        light.Color = SunColor;
+        light.Intensity = SunIntensity;
         return light;
     }
 }

@@ -18,7 +18,7 @@ public static partial class DurableFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string full = Path.GetFullPath(path);
-        var health = EngineHost.Current?.storage;
+        var health = EngineHost.Current?.Storage;
         if (health != null && !health.CanSave) throw new SavingOffException(full);
         try
         {
@@ -57,7 +57,7 @@ public static partial class DurableFile
     public static void Delete(string path)
     {
         string full = Path.GetFullPath(path);
-        var health = EngineHost.Current?.storage;
+        var health = EngineHost.Current?.Storage;
         if (health != null && !health.CanSave) throw new SavingOffException(full);
         if (!File.Exists(full)) return;
         Observer?.Invoke(full, WriteStep.Begin);
@@ -162,7 +162,7 @@ public static partial class DurableFile
     {
         bytes = null;
         string full = Path.GetFullPath(path);
-        var health = EngineHost.Current?.storage;
+        var health = EngineHost.Current?.Storage;
         if (!File.Exists(full)) return FileRead.Missing;
         if (health != null && health.IsRefused(full))
         {
@@ -195,7 +195,7 @@ public static partial class DurableFile
         try
         {
             if (!File.Exists(path)) return null;
-            var health = EngineHost.Current?.storage;
+            var health = EngineHost.Current?.Storage;
             // A run that saves nothing changes nothing in the folder.
             if (health != null && !health.CanSave) return null;
             string target = path + ".damaged";

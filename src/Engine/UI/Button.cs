@@ -3,17 +3,17 @@ namespace Engine.UI;
 /// <summary>Tints of a button's target graphic in each state.</summary>
 public struct ColorBlock
 {
-    public Color normalColor;
-    public Color highlightedColor;
-    public Color pressedColor;
-    public Color disabledColor;
+    public Color NormalColor;
+    public Color HighlightedColor;
+    public Color PressedColor;
+    public Color DisabledColor;
 
     public static ColorBlock Default => new()
     {
-        normalColor = Color.white,
-        highlightedColor = new Color(1.08f, 1.08f, 1.08f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f),
-        disabledColor = new Color(0.55f, 0.55f, 0.55f, 0.6f),
+        NormalColor = Color.White,
+        HighlightedColor = new Color(1.08f, 1.08f, 1.08f),
+        PressedColor = new Color(0.78f, 0.78f, 0.78f),
+        DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.6f),
     };
 }
 
@@ -76,13 +76,13 @@ public sealed class ClickEvent : ICopyForClone
 /// <summary>A pressable widget: click listeners, an interactable flag and state tints.</summary>
 public sealed class Button : Behaviour
 {
-    public Graphic? targetGraphic;
-    public ColorBlock colors = ColorBlock.Default;
+    public Graphic? TargetGraphic;
+    public ColorBlock Colors = ColorBlock.Default;
     public bool interactable = true;
-    public readonly ClickEvent onClick = new();
+    public readonly ClickEvent OnClick = new();
 
     /// <summary>A sound played on every click (the game's button touch).</summary>
-    public Audio.AudioClip? clickSound;
+    public Audio.AudioClip? ClickSound;
 
     [NotCopied] internal bool hovered;
     [NotCopied] internal bool pressed;
@@ -107,18 +107,18 @@ public sealed class Button : Behaviour
 
     internal void ApplyTint()
     {
-        if (targetGraphic == null) return;
-        targetGraphic.tint = !interactable ? colors.disabledColor
-            : pressed ? colors.pressedColor
-            : hovered ? colors.highlightedColor
-            : colors.normalColor;
+        if (TargetGraphic == null) return;
+        TargetGraphic.tint = !interactable ? Colors.DisabledColor
+            : pressed ? Colors.PressedColor
+            : hovered ? Colors.HighlightedColor
+            : Colors.NormalColor;
     }
 
     /// <summary>Clicks the button as the pointer would (nothing when not interactable).</summary>
     public void Click()
     {
-        if (!interactable || !isActiveAndEnabled) return;
-        if (clickSound != null) Audio.AudioSource.PlayClipAtPoint(clickSound, Audio.AudioListener.Position());
-        onClick.Invoke();
+        if (!interactable || !IsActiveAndEnabled) return;
+        if (ClickSound != null) Audio.AudioSource.PlayClipAtPoint(ClickSound, Audio.AudioListener.Position());
+        OnClick.Invoke();
     }
 }

@@ -9,10 +9,10 @@ public sealed class Canvas : Behaviour
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
-    public int sortingOrder;
+    public int SortingOrder;
 
     /// <summary>While a modal canvas is up, canvases below it get no pointer.</summary>
-    public bool modal;
+    public bool Modal;
 
     protected internal override void OnEnable() => EngineHost.Current?.Register(this);
     protected internal override void OnDisable() => EngineHost.Current?.Unregister(this);

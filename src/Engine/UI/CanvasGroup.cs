@@ -7,12 +7,12 @@ namespace Engine.UI;
 public sealed class CanvasGroup : Component
 {
     /// <summary>0 draws nothing of the branch; anything above draws it as it is.</summary>
-    public float alpha = 1f;
+    public float Alpha = 1f;
 
     /// <summary>False lets the pointer pass through the branch.</summary>
-    public bool blocksRaycasts = true;
+    public bool BlocksRaycasts = true;
 
-    public bool IsHidden => alpha <= 0.001f;
+    public bool IsHidden => Alpha <= 0.001f;
 
-    public bool CatchesPointer => blocksRaycasts && !IsHidden;
+    public bool CatchesPointer => BlocksRaycasts && !IsHidden;
 }

@@ -25,9 +25,9 @@ internal sealed class FocusNavigation
     readonly UISystem ui;
     readonly List<Button> candidates = new();
     readonly Dictionary<FocusScope, Button> remembered = new();
-    public Button? focused;
-    public FocusScope? scope;
-    public bool visible;
+    public Button? Focused;
+    public FocusScope? Scope;
+    public bool Visible;
 
     // The player moved the focus (by key, pad or pointer) since the scope opened.
     bool chosen;
@@ -44,47 +44,47 @@ internal sealed class FocusNavigation
 
     public void Process()
     {
-        var input = host.input;
+        var input = host.Input;
         var next = FindScope(out int canvasOrder, out bool suspended);
-        if (next != scope)
+        if (next != Scope)
         {
-            if (scope.IsAlive() && focused != null) remembered[scope] = focused;
-            scope = next;
-            focused = null;
+            if (Scope.IsAlive() && Focused != null) remembered[Scope] = Focused;
+            Scope = next;
+            Focused = null;
             chosen = false;
-            if (scope != null && remembered.TryGetValue(scope, out var back) && Navigable(back))
+            if (Scope != null && remembered.TryGetValue(Scope, out var back) && Navigable(back))
             {
                 // Back from a dialog: where the player was, not the screen's main choice.
-                focused = back;
+                Focused = back;
                 chosen = true;
             }
         }
         // Forget scopes that are gone with their scene (they would keep the whole scene alive).
         if (remembered.Count > 0) Prune();
-        if (!scope.IsAlive()) scope = null;
-        if (!focused.IsAlive()) focused = null;
-        if (scope == null || suspended || input.blocked)
+        if (!Scope.IsAlive()) Scope = null;
+        if (!Focused.IsAlive()) Focused = null;
+        if (Scope == null || suspended || input.Blocked)
         {
-            if (scope == null) focused = null;
+            if (Scope == null) Focused = null;
             return;
         }
-        Collect(scope, canvasOrder);
+        Collect(Scope, canvasOrder);
         // Until the player picks a button, the focus follows the screen's main choice, which may
         // appear a frame or two after the screen (the level tiles) or change (buy or ride).
-        if (!chosen || focused == null || !candidates.Contains(focused)) focused = DefaultOf(scope);
+        if (!chosen || Focused == null || !candidates.Contains(Focused)) Focused = DefaultOf(Scope);
 
         // The mouse takes over: the focus follows what it points at, and its ring goes.
         var p = input.PointerPosition;
-        if (p != lastPointer && !float.IsNaN(lastPointer.X)) visible = false;
+        if (p != lastPointer && !float.IsNaN(lastPointer.X)) Visible = false;
         lastPointer = p;
-        if ((!visible || input.RawPressed(KeyCode.Mouse0)) && ui.HoveredButton is Button hovered && candidates.Contains(hovered))
+        if ((!Visible || input.RawPressed(KeyCode.Mouse0)) && ui.HoveredButton is Button hovered && candidates.Contains(hovered))
         {
-            focused = hovered;
+            Focused = hovered;
             chosen = true;
         }
 
-        if (ui.navigationSuspended) return;
-        if (input.KeyOrPadPressed) visible = true;
+        if (ui.NavigationSuspended) return;
+        if (input.KeyOrPadPressed) Visible = true;
 
         string dir = input.ActionHeld(Up) ? Up : input.ActionHeld(Down) ? Down : input.ActionHeld(Left) ? Left : input.ActionHeld(Right) ? Right : "";
         if (dir.Length == 0)
@@ -101,7 +101,7 @@ internal sealed class FocusNavigation
         }
         else
         {
-            float dt = host.time.unscaledDelta;
+            float dt = host.Time.unscaledDelta;
             heldFor += dt;
             sinceRepeat += dt;
             if (heldFor >= RepeatDelay && sinceRepeat >= RepeatEvery)
@@ -114,21 +114,21 @@ internal sealed class FocusNavigation
         if (input.ActionPressed(Press))
         {
             input.Consume(Press);
-            visible = true;
-            var b = focused;
+            Visible = true;
+            var b = Focused;
             if (b != null && candidates.Contains(b)) Click(b);
         }
         else if (input.ActionPressed(Back))
         {
             input.Consume(Back);
-            var c = scope.cancelButton;
+            var c = Scope.CancelButton;
             if (c != null && Navigable(c)) Click(c);
         }
     }
 
     public void Choose(Button? b)
     {
-        focused = b;
+        Focused = b;
         chosen = b != null;
     }
 
@@ -150,7 +150,7 @@ internal sealed class FocusNavigation
         }
         catch (Exception e) when (!host.RethrowsExceptions)
         {
-            host.log.Exception(e, b);
+            host.Log.Exception(e, b);
         }
     }
 
@@ -166,11 +166,11 @@ internal sealed class FocusNavigation
         for (int i = 0; i < scopes.Count; i++)
         {
             var s = scopes[i];
-            if (!s.isActiveAndEnabled || Hidden(s.transform)) continue;
+            if (!s.IsActiveAndEnabled || Hidden(s.transform)) continue;
             var c = s.GetComponentInParent<Canvas>();
-            if (c == null || !c.isActiveAndEnabled) continue;
-            int order = c.sortingOrder;
-            if (best == null || order > bestOrder || (order == bestOrder && s.priority >= best.priority))
+            if (c == null || !c.IsActiveAndEnabled) continue;
+            int order = c.SortingOrder;
+            if (best == null || order > bestOrder || (order == bestOrder && s.Priority >= best.Priority))
             {
                 best = s;
                 bestOrder = order;
@@ -183,7 +183,7 @@ internal sealed class FocusNavigation
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.modal && c.sortingOrder > bestOrder && c.GetComponentInChildren<FocusScope>() == null) suspended = true;
+            if (c.Modal && c.SortingOrder > bestOrder && c.GetComponentInChildren<FocusScope>() == null) suspended = true;
         }
         return best;
     }
@@ -209,7 +209,7 @@ internal sealed class FocusNavigation
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.sortingOrder <= canvasOrder || c.modal || c.GetComponentInChildren<FocusScope>() != null) continue;
+            if (c.SortingOrder <= canvasOrder || c.Modal || c.GetComponentInChildren<FocusScope>() != null) continue;
             Gather(c.transform);
         }
         candidates.Sort(byPlace ??= ByPlace);
@@ -222,32 +222,32 @@ internal sealed class FocusNavigation
     {
         var ra = Rect(a);
         var rb = Rect(b);
-        int y = ra.y.CompareTo(rb.y);
-        return y != 0 ? y : ra.x.CompareTo(rb.x);
+        int y = ra.Y.CompareTo(rb.Y);
+        return y != 0 ? y : ra.X.CompareTo(rb.X);
     }
 
     void Gather(Transform t)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Button b && b.isActiveAndEnabled && b.interactable && HasArea(b)) candidates.Add(b);
+            if (comps[i] is Button b && b.IsActiveAndEnabled && b.interactable && HasArea(b)) candidates.Add(b);
         }
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) Gather(kids[i]);
     }
 
-    bool Navigable(Button b) => b.IsAlive() && b.isActiveAndEnabled && b.interactable && HasArea(b) && !Hidden(b.transform);
+    bool Navigable(Button b) => b.IsAlive() && b.IsActiveAndEnabled && b.interactable && HasArea(b) && !Hidden(b.transform);
 
     static bool Hidden(Transform t)
     {
-        for (var x = t; x != null; x = x.parent)
+        for (var x = t; x != null; x = x.Parent)
         {
-            var g = x.gameObject.GetComponent<CanvasGroup>();
+            var g = x.GameObject.GetComponent<CanvasGroup>();
             if (g != null && !g.CatchesPointer) return true;
         }
         return false;
@@ -256,20 +256,20 @@ internal sealed class FocusNavigation
     bool HasArea(Button b)
     {
         var r = Rect(b);
-        return r.width > 1f && r.height > 1f;
+        return r.Width > 1f && r.Height > 1f;
     }
 
     Rendering.Rect Rect(Button b)
     {
-        var rt = b.gameObject.GetComponent<RectTransform>();
-        return rt == null ? default : rt.GetScreenRect(host.screenWidth, host.screenHeight);
+        var rt = b.GameObject.GetComponent<RectTransform>();
+        return rt == null ? default : rt.GetScreenRect(host.ScreenWidth, host.ScreenHeight);
     }
 
     Button? DefaultOf(FocusScope s)
     {
-        var chosen = s.chooseDefault?.Invoke();
+        var chosen = s.ChooseDefault?.Invoke();
         if (chosen != null && candidates.Contains(chosen)) return chosen;
-        if (s.defaultButton != null && candidates.Contains(s.defaultButton)) return s.defaultButton;
+        if (s.DefaultButton != null && candidates.Contains(s.DefaultButton)) return s.DefaultButton;
         return First();
     }
 
@@ -278,11 +278,11 @@ internal sealed class FocusNavigation
     /// <summary>To the nearest button whose centre lies in the direction; straight ahead beats off to the side.</summary>
     void Move(string dir)
     {
-        visible = true;
+        Visible = true;
         chosen = true;
-        if (focused == null)
+        if (Focused == null)
         {
-            focused = First();
+            Focused = First();
             return;
         }
         var d = dir switch
@@ -292,20 +292,20 @@ internal sealed class FocusNavigation
             Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
-        var from = Rect(focused);
-        var c = new Vector2(from.x + from.width / 2, from.y + from.height / 2);
+        var from = Rect(Focused);
+        var c = new Vector2(from.X + from.Width / 2, from.Y + from.Height / 2);
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in candidates)
         {
-            if (b == focused) continue;
+            if (b == Focused) continue;
             var r = Rect(b);
-            var v = new Vector2(r.x + r.width / 2, r.y + r.height / 2) - c;
+            var v = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2) - c;
             float along = Vector2.Dot(v, d);
             if (along <= 1f) continue;
             float side = MathF.Abs(v.X * d.Y - v.Y * d.X);
             // Overlapping spans along the other axis count as straight ahead.
-            bool inLine = d.X == 0 ? r.x < from.x + from.width && r.x + r.width > from.x : r.y < from.y + from.height && r.y + r.height > from.y;
+            bool inLine = d.X == 0 ? r.X < from.X + from.Width && r.X + r.Width > from.X : r.Y < from.Y + from.Height && r.Y + r.Height > from.Y;
             float score = along + (inLine ? 0f : side * 2f + 10000f * (side > along * 3f ? 1f : 0f));
             if (score < bestScore)
             {
@@ -313,6 +313,6 @@ internal sealed class FocusNavigation
                 best = b;
             }
         }
-        if (best != null) focused = best;
+        if (best != null) Focused = best;
     }
 }

@@ -4,21 +4,21 @@ namespace Engine.UI;
 /// A screen, panel or dialog that the keyboard and pad can drive: while it is the topmost one
 /// shown, the arrows, stick or d-pad move a visible focus among its buttons, the press action
 /// presses the focused one (the main button when the scope opens) and the back action presses
-/// <see cref="cancelButton"/>.
+/// <see cref="CancelButton"/>.
 /// </summary>
 public sealed class FocusScope : Behaviour
 {
     /// <summary>The button focused when the scope opens: the panel's main choice.</summary>
-    public Button? defaultButton;
+    public Button? DefaultButton;
 
     /// <summary>Picks the button focused on opening when it depends on the moment (the next level, buy or ride).</summary>
-    public Func<Button?>? chooseDefault;
+    public Func<Button?>? ChooseDefault;
 
     /// <summary>The button the back action presses (close, no, resume); none does nothing.</summary>
-    public Button? cancelButton;
+    public Button? CancelButton;
 
     /// <summary>Among scopes on one canvas, the higher priority is the one driven.</summary>
-    public int priority;
+    public int Priority;
 
     protected internal override void OnEnable() => EngineHost.Current?.Register(this);
     protected internal override void OnDisable() => EngineHost.Current?.Unregister(this);

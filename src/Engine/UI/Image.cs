@@ -19,21 +19,21 @@ public enum FillMethod
 /// <summary>A coloured or textured box; as a filled image it shows only a fraction of itself.</summary>
 public sealed class Image : Graphic
 {
-    public Texture2D? sprite;
-    public ImageType type;
-    public FillMethod fillMethod;
+    public Texture2D? Sprite;
+    public ImageType Type;
+    public FillMethod FillMethod;
     float _fill = 1f;
 
     /// <summary>Corner rounding in reference units (panels and buttons look finished with it).</summary>
-    public float cornerRadius;
+    public float CornerRadius;
 
     /// <summary>An outline in reference units, drawn in outlineColor.</summary>
-    public float outline;
-    public Color outlineColor = new(0, 0, 0, 0.6f);
-    public bool preserveAspect;
+    public float Outline;
+    public Color OutlineColor = new(0, 0, 0, 0.6f);
+    public bool PreserveAspect;
 
     /// <summary>0..1, clamped; only Filled images use it.</summary>
-    public float fillAmount
+    public float FillAmount
     {
         get => _fill;
         set => _fill = Mathf.Clamp01(float.IsNaN(value) ? 0f : value);

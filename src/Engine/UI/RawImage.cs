@@ -5,5 +5,5 @@ namespace Engine.UI;
 /// <summary>A texture drawn into a box.</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? texture;
+    public Texture2D? Texture;
 }

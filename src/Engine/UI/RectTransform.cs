@@ -9,50 +9,50 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition;
+    public Vector2 SizeDelta = new(100, 100);
 
     /// <summary>Fills the parent, inset by the given margin.</summary>
     public void Stretch(float margin = 0f)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        pivot = new Vector2(0.5f, 0.5f);
-        anchoredPosition = Vector2.Zero;
-        sizeDelta = new Vector2(-2 * margin, -2 * margin);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2 * margin, -2 * margin);
     }
 
     /// <summary>Places a fixed-size box at an anchor point of the parent.</summary>
     public void Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivotPoint = null)
     {
-        anchorMin = anchorMax = anchor;
-        pivot = pivotPoint ?? anchor;
-        anchoredPosition = offset;
-        sizeDelta = size;
+        AnchorMin = AnchorMax = anchor;
+        Pivot = pivotPoint ?? anchor;
+        AnchoredPosition = offset;
+        SizeDelta = size;
     }
 
     /// <summary>The rectangle in reference units of its canvas, for a given window size.</summary>
     public Rect GetRect(int screenWidth, int screenHeight)
     {
         Rect parentRect;
-        var parentRt = transform.parent?.gameObject.GetComponent<RectTransform>();
-        if (parentRt == null || gameObject.GetComponent<Canvas>() != null)
+        var parentRt = transform.Parent?.GameObject.GetComponent<RectTransform>();
+        if (parentRt == null || GameObject.GetComponent<Canvas>() != null)
             parentRect = Canvas.ReferenceRectFor(screenWidth, screenHeight);
         else
             parentRect = parentRt.GetRect(screenWidth, screenHeight);
-        if (gameObject.GetComponent<Canvas>() != null) return parentRect;
-        float ax0 = parentRect.x + parentRect.width * anchorMin.X;
-        float ay0 = parentRect.y + parentRect.height * anchorMin.Y;
-        float ax1 = parentRect.x + parentRect.width * anchorMax.X;
-        float ay1 = parentRect.y + parentRect.height * anchorMax.Y;
-        float w = ax1 - ax0 + sizeDelta.X;
-        float h = ay1 - ay0 + sizeDelta.Y;
-        float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X;
-        float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y;
-        return new Rect(px - pivot.X * w, py - pivot.Y * h, w, h);
+        if (GameObject.GetComponent<Canvas>() != null) return parentRect;
+        float ax0 = parentRect.X + parentRect.Width * AnchorMin.X;
+        float ay0 = parentRect.Y + parentRect.Height * AnchorMin.Y;
+        float ax1 = parentRect.X + parentRect.Width * AnchorMax.X;
+        float ay1 = parentRect.Y + parentRect.Height * AnchorMax.Y;
+        float w = ax1 - ax0 + SizeDelta.X;
+        float h = ay1 - ay0 + SizeDelta.Y;
+        float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
+        float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
+        return new Rect(px - Pivot.X * w, py - Pivot.Y * h, w, h);
     }
 
     /// <summary>The rectangle in window pixels.</summary>
@@ -60,6 +60,6 @@ public sealed class RectTransform : Component
     {
         var r = GetRect(screenWidth, screenHeight);
         float s = Canvas.ScaleFor(screenWidth, screenHeight);
-        return new Rect(r.x * s, r.y * s, r.width * s, r.height * s);
+        return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
     }
 }

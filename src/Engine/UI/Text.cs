@@ -19,18 +19,18 @@ public enum TextAnchor
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
-    public float fontSize = 28f;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
-    public bool richText = true;
-    public bool wrap = true;
-    public bool bold;
+    public string Value = "";
+    public float FontSize = 28f;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public bool RichText = true;
+    public bool Wrap = true;
+    public bool Bold;
 
     /// <summary>A dark edge so text reads on any background.</summary>
-    public bool shadow = true;
+    public bool Shadow = true;
 
     public Text()
     {
-        raycastTarget = false;
+        RaycastTarget = false;
     }
 }

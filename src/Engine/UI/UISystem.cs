@@ -21,16 +21,16 @@ public sealed class UISystem
     readonly FocusNavigation navigation;
 
     /// <summary>The button the keyboard and pad would press, if any.</summary>
-    public Button? Focused => navigation.focused;
+    public Button? Focused => navigation.Focused;
 
     /// <summary>True while the focus is shown: after a key or pad action, until the mouse moves.</summary>
-    public bool FocusVisible => navigation.visible && navigation.focused != null;
+    public bool FocusVisible => navigation.Visible && navigation.Focused != null;
 
     /// <summary>The scope the keyboard and pad drive now, if any.</summary>
-    public FocusScope? ActiveScope => navigation.scope;
+    public FocusScope? ActiveScope => navigation.Scope;
 
     /// <summary>While set (a player choosing a key), the keyboard and pad leave the focus alone.</summary>
-    public bool navigationSuspended;
+    public bool NavigationSuspended;
 
     /// <summary>Moves the focus to a button (a screen that opens on a chosen entry).</summary>
     public void Focus(Button? b) => navigation.Choose(b);
@@ -49,7 +49,7 @@ public sealed class UISystem
     /// <summary>True while the pointer is over a widget that catches it.</summary>
     public bool PointerOverUI => HoveredGraphic != null;
 
-    public bool PointerHeld => host.input.RawHeld(KeyCode.Mouse0);
+    public bool PointerHeld => host.Input.RawHeld(KeyCode.Mouse0);
 
     /// <summary>Canvases in drawing order (lowest sorting order first).</summary>
     public List<Canvas> SortedCanvases()
@@ -59,9 +59,9 @@ public sealed class UISystem
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled) continue;
             // Only root canvases; a nested canvas draws with its parent.
-            if (c.transform.parent != null && c.transform.parent.gameObject.GetComponentInParent<Canvas>() != null) continue;
+            if (c.transform.Parent != null && c.transform.Parent.GameObject.GetComponentInParent<Canvas>() != null) continue;
             sorted.Add(c);
         }
         // Insertion sort keeps registration order among equals and allocates nothing.
@@ -69,7 +69,7 @@ public sealed class UISystem
         {
             var x = sorted[i];
             int j = i - 1;
-            while (j >= 0 && sorted[j].sortingOrder > x.sortingOrder)
+            while (j >= 0 && sorted[j].SortingOrder > x.SortingOrder)
             {
                 sorted[j + 1] = sorted[j];
                 j--;
@@ -81,14 +81,14 @@ public sealed class UISystem
 
     internal void ProcessPointer()
     {
-        var p = host.input.PointerPosition;
+        var p = host.Input.PointerPosition;
         Graphic? hit = HitTest(p);
         HoveredGraphic = hit;
         Button? button = null;
         if (hit != null)
         {
             var b = hit.GetComponentInParent<Button>();
-            if (b != null && b.isActiveAndEnabled) button = b;
+            if (b != null && b.IsActiveAndEnabled) button = b;
         }
         var buttons = host.Registered<Button>();
         for (int i = 0; i < buttons.Count; i++)
@@ -100,17 +100,17 @@ public sealed class UISystem
         }
         HoveredButton = button;
 
-        if (host.input.RawPressed(KeyCode.Mouse0))
+        if (host.Input.RawPressed(KeyCode.Mouse0))
         {
             pressedButton = button != null && button.interactable ? button : null;
             // A press on a button or an on-screen control is not a touch of the screen itself.
-            host.input.pointerOnControl = button != null || IsControl(hit);
+            host.Input.pointerOnControl = button != null || IsControl(hit);
         }
-        if (host.input.RawReleased(KeyCode.Mouse0))
+        if (host.Input.RawReleased(KeyCode.Mouse0))
         {
             var pb = pressedButton;
             pressedButton = null;
-            if (pb != null && pb == button && pb.interactable && pb.isActiveAndEnabled)
+            if (pb != null && pb == button && pb.interactable && pb.IsActiveAndEnabled)
             {
                 try
                 {
@@ -118,7 +118,7 @@ public sealed class UISystem
                 }
                 catch (Exception e) when (!host.RethrowsExceptions)
                 {
-                    host.log.Exception(e, pb);
+                    host.Log.Exception(e, pb);
                 }
             }
         }
@@ -126,10 +126,10 @@ public sealed class UISystem
 
     static bool IsControl(Graphic? g)
     {
-        for (var t = g?.transform; t != null; t = t.parent)
+        for (var t = g?.transform; t != null; t = t.Parent)
         {
-            var c = t.gameObject.GetComponent<Graphic>();
-            if (c != null && c.isControl) return true;
+            var c = t.GameObject.GetComponent<Graphic>();
+            if (c != null && c.IsControl) return true;
         }
         return false;
     }
@@ -140,33 +140,33 @@ public sealed class UISystem
         var canvases = SortedCanvases();
         int lowest = int.MinValue;
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].modal) lowest = Math.Max(lowest, canvases[i].sortingOrder);
+            if (canvases[i].Modal) lowest = Math.Max(lowest, canvases[i].SortingOrder);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (c.sortingOrder < lowest) break;
+            if (c.SortingOrder < lowest) break;
             Graphic? best = null;
             Visit(c.transform, p, ref best);
             if (best != null) return best;
             // A modal canvas swallows the pointer even where it has no widget.
-            if (c.modal) return null;
+            if (c.Modal) return null;
         }
         return null;
     }
 
     void Visit(Transform t, Vector2 p, ref Graphic? best)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic g && g.isActiveAndEnabled && g.raycastTarget && g.color.a > 0.001f)
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget && g.Color.A > 0.001f)
             {
                 var rt = go.GetComponent<RectTransform>();
-                if (rt != null && rt.GetScreenRect(host.screenWidth, host.screenHeight).Contains(p)) best = g;
+                if (rt != null && rt.GetScreenRect(host.ScreenWidth, host.ScreenHeight).Contains(p)) best = g;
             }
         }
         var kids = t.children;

@@ -17,10 +17,10 @@ public sealed class Ad : Behaviour
     protected override void OnEnable()
     {
         button = GetComponent<Button>();
-        button?.onClick.AddListener(OnClick);
+        button?.OnClick.AddListener(OnClick);
     }
 
-    protected override void OnDisable() => button?.onClick.RemoveAllListeners();
+    protected override void OnDisable() => button?.OnClick.RemoveAllListeners();
 
     public void OnClick()
     {

@@ -71,7 +71,7 @@ public sealed class AdmobNativeAd : Behaviour
         if (!this.IsAlive()) return;
         Log.Write("Admob Native ad failed to load: " + message);
         // A panel closed while its ad was loading hands nothing over.
-        if (!gameObject.activeInHierarchy) return;
+        if (!GameObject.ActiveInHierarchy) return;
         var other = MyGameManager.instance.IsAlive() ? MyGameManager.instance.nativePnl : null;
         if (other.IsAlive()) other.SetActive(true);
     }
@@ -82,20 +82,20 @@ public sealed class AdmobNativeAd : Behaviour
         AdmobNativeLoaded = false;
         var ad = contentAd;
         if (ad == null) return;
-        if (Heading != null) Heading.text = ad.Headline;
-        if (Logo != null) Logo.texture = ad.Icon;
+        if (Heading != null) Heading.Value = ad.Headline;
+        if (Logo != null) Logo.Texture = ad.Icon;
         // An ad without images leaves the previous picture in place.
-        if (image != null && ad.Images.Count > 0) image.texture = ad.Images[0];
-        if (Body != null) Body.text = ad.Body;
+        if (image != null && ad.Images.Count > 0) image.Texture = ad.Images[0];
+        if (Body != null) Body.Value = ad.Body;
         Show(Logo, true);
         Show(image, true);
         Show(CallToAction, true);
         Show(Heading, true);
         Show(Body, true);
-        var cta = CallToAction.IsAlive() ? CallToAction.gameObject : null;
+        var cta = CallToAction.IsAlive() ? CallToAction.GameObject : null;
         ad.RegisterCallToAction(cta);
         var label = CallToAction?.GetComponentInChildren<Text>(true);
-        if (label != null) label.text = ad.CallToAction;
+        if (label != null) label.Value = ad.CallToAction;
         if (!ad.RegisterCallToAction(cta)) Log.Write("Handle failure to register ad asset");
     }
 
@@ -117,7 +117,7 @@ public sealed class AdmobNativeAd : Behaviour
 
     static void Show(Component? c, bool on)
     {
-        if (c.IsAlive()) c.gameObject.SetActive(on);
+        if (c.IsAlive()) c.GameObject.SetActive(on);
     }
 
     // Class-wide by design; each host holds its own, so a new host starts them afresh.

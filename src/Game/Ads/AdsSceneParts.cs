@@ -54,7 +54,7 @@ public static class AdsSceneParts
         var panel = card.AddComponent<AdmobNativeAd>();
         panel.Logo = Raw(t, "Logo", new Vector2(14, 56), new Vector2(72, 72));
         panel.Heading = Flat(Ui.Label(t, "Heading", "", Ui.TopLeft, new Vector2(98, 56), new Vector2(188, 72), Theme.BodySize - 2, Ink, TextAnchor.MiddleLeft));
-        panel.Heading.bold = true;
+        panel.Heading.Bold = true;
         MediaFrame(t);
         panel.image = Raw(t, "Image", new Vector2(14, 142), new Vector2(272, 150));
         panel.Body = Flat(Ui.Label(t, "Body", "", Ui.TopLeft, new Vector2(14, 300), new Vector2(272, 60), Theme.BodySize - 8, InkDim, TextAnchor.UpperLeft));
@@ -71,14 +71,14 @@ public static class AdsSceneParts
         var choices = Ui.Box(t, "AdChoices", Ui.TopLeft, new Vector2(72, 14), new Vector2(160, 28)).AddComponent<AudienceAdChoices>();
         choices.label = Flat(Ui.Label(choices.transform, "Text", "", 14, InkDim, TextAnchor.MiddleLeft));
         panel.adChoices = choices;
-        panel.iconImage = Raw(t, "Icon", new Vector2(14, 56), new Vector2(64, 64)).gameObject;
+        panel.iconImage = Raw(t, "Icon", new Vector2(14, 56), new Vector2(64, 64)).GameObject;
         panel.advertiserName = Flat(Ui.Label(t, "Advertiser", "", Ui.TopLeft, new Vector2(88, 54), new Vector2(200, 30), Theme.BodySize - 8, Ink, TextAnchor.MiddleLeft));
-        panel.advertiserName.bold = true;
-        panel.advertiserName.wrap = false;
+        panel.advertiserName.Bold = true;
+        panel.advertiserName.Wrap = false;
         panel.socialContext = Flat(Ui.Label(t, "Social", "", Ui.TopLeft, new Vector2(88, 84), new Vector2(200, 22), 14, InkDim, TextAnchor.MiddleLeft));
         panel.sponsored = Flat(Ui.Label(t, "Sponsored", "", Ui.TopLeft, new Vector2(88, 106), new Vector2(200, 20), 13, InkDim, TextAnchor.MiddleLeft));
         MediaFrame(t);
-        panel.mediaView = Raw(t, "Media", new Vector2(14, 142), new Vector2(272, 150)).gameObject;
+        panel.mediaView = Raw(t, "Media", new Vector2(14, 142), new Vector2(272, 150)).GameObject;
         panel.body = Flat(Ui.Label(t, "Body", "", Ui.TopLeft, new Vector2(14, 300), new Vector2(272, 60), Theme.BodySize - 8, InkDim, TextAnchor.UpperLeft));
         panel.callToActionButton = CallToAction(t);
         return card;
@@ -87,36 +87,36 @@ public static class AdsSceneParts
     static SceneObject Card(Transform canvas, string name, Vector2 anchor, Vector2 offset, out Button close)
     {
         var card = Ui.Image(canvas, name, anchor, offset, CardSize, CardColor, Theme.Corner);
-        card.outline = 3f;
-        card.outlineColor = Theme.PanelEdge;
+        card.Outline = 3f;
+        card.OutlineColor = Theme.PanelEdge;
         var t = card.transform;
         var badge = Ui.Image(t, "Badge", Ui.TopLeft, new Vector2(14, 14), new Vector2(48, 28), Theme.Gold, 6);
-        badge.raycastTarget = false;
-        Flat(Ui.Label(badge.transform, "Text", "Ad", 20, Ink)).bold = true;
+        badge.RaycastTarget = false;
+        Flat(Ui.Label(badge.transform, "Text", "Ad", 20, Ink)).Bold = true;
         close = Ui.Button(t, name + " Close", "X", Ui.TopRight, new Vector2(-12, 12), new Vector2(40, 40), null, InkDim, 22);
         // Shown from the first frame: a load runs each time the card appears.
-        card.gameObject.SetActive(false);
-        return card.gameObject;
+        card.GameObject.SetActive(false);
+        return card.GameObject;
     }
 
     static void MediaFrame(Transform t)
     {
         var back = Ui.Image(t, "Media Frame", Ui.TopLeft, new Vector2(14, 142), new Vector2(272, 150), MediaBack, 10);
-        back.raycastTarget = false;
+        back.RaycastTarget = false;
         Flat(Ui.Label(back.transform, "Text", "Loading ad\u2026", Theme.BodySize - 6, Color.FromHex("#7b8396")));
     }
 
     /// <summary>Dark text on the light card reads best without the usual shadow.</summary>
     static Text Flat(Text t)
     {
-        t.shadow = false;
+        t.Shadow = false;
         return t;
     }
 
     static RawImage Raw(Transform parent, string name, Vector2 offset, Vector2 size)
     {
         var raw = Ui.Box(parent, name, Ui.TopLeft, offset, size).AddComponent<RawImage>();
-        raw.raycastTarget = false;
+        raw.RaycastTarget = false;
         return raw;
     }
 
@@ -126,7 +126,7 @@ public static class AdsSceneParts
     /// <summary>Makes a button ask for an interstitial of the placement.</summary>
     public static Ad MakeInterstitialButton(Button button, int placement)
     {
-        var ad = button.gameObject.AddComponent<Ad>();
+        var ad = button.GameObject.AddComponent<Ad>();
         ad.argu = placement;
         return ad;
     }
@@ -134,11 +134,11 @@ public static class AdsSceneParts
     /// <summary>Makes a button ask for a rewarded video; it is pressable only once one is ready.</summary>
     public static Rewarded_ad MakeRewardedButton(Button button, int placement = AdsSequence.RewardPlacement, bool onlyWhenReady = true)
     {
-        var ad = button.gameObject.AddComponent<Rewarded_ad>();
+        var ad = button.GameObject.AddComponent<Rewarded_ad>();
         ad.argu = placement;
         if (onlyWhenReady)
         {
-            button.gameObject.AddComponent<adAvailable>();
+            button.GameObject.AddComponent<adAvailable>();
             button.interactable = false;
         }
         return ad;
@@ -147,9 +147,9 @@ public static class AdsSceneParts
     /// <summary>Makes a button open an address in the browser.</summary>
     public static assetUrl MakeLinkButton(Button button, string address)
     {
-        var link = button.gameObject.AddComponent<assetUrl>();
+        var link = button.GameObject.AddComponent<assetUrl>();
         link.link = address;
-        button.onClick.AddPersistentListener(link.url);
+        button.OnClick.AddPersistentListener(link.url);
         return link;
     }
 }

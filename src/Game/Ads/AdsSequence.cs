@@ -71,12 +71,12 @@ public partial class AdsSequence : Behaviour
         if (!instance.IsAlive())
         {
             instance = this;
-            DontDestroyOnLoad(gameObject);
+            DontDestroyOnLoad(GameObject);
         }
         else if (instance != this)
         {
             // A scene loaded again brings its own copy; the first one keeps serving.
-            Destroy(gameObject);
+            Destroy(GameObject);
         }
         scenesArray = new AdScene[PlacementCount];
         for (int i = 0; i < scenesArray.Length; i++) scenesArray[i] = new AdScene();

@@ -10,7 +10,7 @@ public class ApplovinInit : AdsSequence
     {
         ApplovinSdk.SetKey(sdkKey);
         ApplovinSdk.Initialize();
-        ApplovinSdk.SetEventReceiver(instance.IsAlive() ? instance.gameObject.name : "");
+        ApplovinSdk.SetEventReceiver(instance.IsAlive() ? instance.GameObject.Name : "");
         ApplovinSdk.Preload();
     }
 

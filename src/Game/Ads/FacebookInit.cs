@@ -17,7 +17,7 @@ public class FacebookInit : AdsSequence
         Unit_id = placementId;
         interstitialAd?.Dispose();
         interstitialAd = new AudienceInterstitialAd(placementId);
-        if (instance.IsAlive()) interstitialAd.AttachTo(instance.gameObject);
+        if (instance.IsAlive()) interstitialAd.AttachTo(instance.GameObject);
         interstitialAd.Loaded += HandleInterstitialAdDidLoad;
         interstitialAd.Failed += HandleInterstitialAdDidFailWithError;
         interstitialAd.Impression += HandleInterstitialAdWillLogImpression;

@@ -15,7 +15,7 @@ public class FacebookReward : AdsSequence
     {
         Unit_id = placementId;
         rewardedVideoAd = new AudienceRewardedVideoAd(placementId);
-        if (instance.IsAlive()) rewardedVideoAd.AttachTo(instance.gameObject);
+        if (instance.IsAlive()) rewardedVideoAd.AttachTo(instance.GameObject);
         rewardedVideoAd.Loaded += HandleRewardedVideoAdDidLoad;
         rewardedVideoAd.Failed += HandleRewardedVideoAdDidFailWithError;
         rewardedVideoAd.Impression += HandleRewardedVideoAdWillLogImpression;

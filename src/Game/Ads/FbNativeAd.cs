@@ -32,7 +32,7 @@ public sealed class FbNativeAd : Behaviour
     protected override void Awake()
     {
         ins = this;
-        if (callToActionButton.IsAlive()) callToActionButton.gameObject.SetActive(false);
+        if (callToActionButton.IsAlive()) callToActionButton.GameObject.SetActive(false);
     }
 
     protected override void OnEnable()
@@ -53,7 +53,7 @@ public sealed class FbNativeAd : Behaviour
         }
         var ad = new AudienceNativeAd(sequence.AdIdList.FacebookNativeId);
         nativeAd = ad;
-        ad.AttachTo(gameObject);
+        ad.AttachTo(GameObject);
         ad.Loaded += NativeAdDidLoad;
         ad.MediaDownloaded += NativeAdMediaDownloaded;
         ad.Failed += NativeAdDidFail;
@@ -67,22 +67,22 @@ public sealed class FbNativeAd : Behaviour
     {
         var ad = nativeAd;
         if (ad == null) return;
-        ad.RegisterForInteraction(mediaView, callToActionButton.IsAlive() ? callToActionButton.gameObject : null, iconImage);
+        ad.RegisterForInteraction(mediaView, callToActionButton.IsAlive() ? callToActionButton.GameObject : null, iconImage);
         Log("Native ad loaded.");
         fbnativeLoaded = true;
         adChoices?.SetAd(ad);
-        if (advertiserName != null) advertiserName.text = ad.AdvertiserName;
-        if (socialContext != null) socialContext.text = ad.SocialContext;
-        if (body != null) body.text = ad.Body;
-        if (sponsored != null) sponsored.text = ad.SponsoredLabel;
+        if (advertiserName != null) advertiserName.Value = ad.AdvertiserName;
+        if (socialContext != null) socialContext.Value = ad.SocialContext;
+        if (body != null) body.Value = ad.Body;
+        if (sponsored != null) sponsored.Value = ad.SponsoredLabel;
         var label = callToActionButton?.GetComponentInChildren<Text>(true);
-        if (label != null) label.text = ad.CallToAction;
+        if (label != null) label.Value = ad.CallToAction;
     }
 
     void NativeAdMediaDownloaded()
     {
         Log("Native ad media downloaded");
-        if (callToActionButton.IsAlive()) callToActionButton.gameObject.SetActive(true);
+        if (callToActionButton.IsAlive()) callToActionButton.GameObject.SetActive(true);
     }
 
     void NativeAdDidFail(string error)
@@ -90,7 +90,7 @@ public sealed class FbNativeAd : Behaviour
         Log("Native ad failed to load with error: " + error);
         fbnativeLoaded = false;
         // A panel closed while its ad was loading hands nothing over.
-        if (!this.IsAlive() || !gameObject.activeInHierarchy) return;
+        if (!this.IsAlive() || !GameObject.ActiveInHierarchy) return;
         var other = MyGameManager.instance.IsAlive() ? MyGameManager.instance.AdmobNativepnl : null;
         if (other.IsAlive()) other.SetActive(true);
     }

@@ -73,7 +73,7 @@ public sealed class Reader : Behaviour
             Log.Error("No ad sequencer is running; the ad configuration is not fetched.");
             return;
         }
-        var reach = Application.internetReachability;
+        var reach = Application.InternetReachability;
         if (reach == NetworkReachability.ReachableViaLocalAreaNetwork || reach == NetworkReachability.ReachableViaCarrierDataNetwork)
         {
             sequence.NoInternet = false;
@@ -96,9 +96,9 @@ public sealed class Reader : Behaviour
         request = reading.ContinueWith(_ => download.Result, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         // A player who leaves the menu at once must not lose the configuration: the reader
         // outlives its scene until the answer is in.
-        if (transform.parent == null && !gameObject.isTemplate)
+        if (transform.Parent == null && !GameObject.IsTemplate)
         {
-            DontDestroyOnLoad(gameObject);
+            DontDestroyOnLoad(GameObject);
             keptAlive = true;
         }
         StartCoroutine(WaitForAnswer(request, reading));
@@ -137,11 +137,11 @@ public sealed class Reader : Behaviour
             }
             xmlObj = checkedDocument.Root;
             // One durable write of the settings for the whole document, not one per identifier.
-            using (Engine.EngineHost.Current!.settings.Batch()) getIDs();
+            using (Engine.EngineHost.Current!.Settings.Batch()) getIDs();
         }
         finally
         {
-            if (keptAlive) Destroy(gameObject);
+            if (keptAlive) Destroy(GameObject);
         }
     }
 

@@ -14,10 +14,10 @@ public sealed class Rewarded_ad : Behaviour
     protected override void OnEnable()
     {
         button = GetComponent<Button>();
-        button?.onClick.AddListener(OnClick);
+        button?.OnClick.AddListener(OnClick);
     }
 
-    protected override void OnDisable() => button?.onClick.RemoveAllListeners();
+    protected override void OnDisable() => button?.OnClick.RemoveAllListeners();
 
     /// <summary>Goes to the sequencer even when offline: its lists are empty then, so nothing shows.</summary>
     public void OnClick()

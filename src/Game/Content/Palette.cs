@@ -101,5 +101,5 @@ public static class Palette
     }
 
     static string ToHex(Color c) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"#{(int)MathF.Round(c.r * 255):x2}{(int)MathF.Round(c.g * 255):x2}{(int)MathF.Round(c.b * 255):x2}");
+        $"#{(int)MathF.Round(c.R * 255):x2}{(int)MathF.Round(c.G * 255):x2}{(int)MathF.Round(c.B * 255):x2}");
 }

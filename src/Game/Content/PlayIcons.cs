@@ -58,7 +58,7 @@ public static class PlayIcons
                 for (int sy = 0; sy < ss; sy++)
                     for (int sx = 0; sx < ss; sx++)
                         if (inside((px + (sx + 0.5f) / ss) / Size * 2f - 1f, (py + (sy + 0.5f) / ss) / Size * 2f - 1f)) hits++;
-                if (hits > 0) tex.SetPixel(px, py, Color.white.WithAlpha(hits / (float)(ss * ss)));
+                if (hits > 0) tex.SetPixel(px, py, Color.White.WithAlpha(hits / (float)(ss * ss)));
             }
         }
         tex.Apply();

@@ -23,13 +23,13 @@ public sealed class AllAttacksManager : Behaviour
     public void DoAttack()
     {
         Spawn(attackPrefab, spawnPoint, nameof(attackPrefab));
-        Log.Write(gameObject.name);
+        Log.Write(GameObject.Name);
     }
 
     public void DoAttack2()
     {
         Spawn(attackPrefab2, spawnPoint2, nameof(attackPrefab2));
-        Log.Write(gameObject.name);
+        Log.Write(GameObject.Name);
     }
 
     public void AttackAnimationPlay() => GetComponent<Animator>()?.Play(ThrowAttackState);
@@ -42,7 +42,7 @@ public sealed class AllAttacksManager : Behaviour
     {
         if (!template.IsAlive() || !marker.IsAlive())
         {
-            Log.Write($"{gameObject.name}: {which} or its marker is not set; no effect.");
+            Log.Write($"{GameObject.Name}: {which} or its marker is not set; no effect.");
             return;
         }
         // A copy whose time is up is shown again where the next strike lands: a fight makes no new objects once its effects exist.
@@ -50,12 +50,12 @@ public sealed class AllAttacksManager : Behaviour
         for (int i = 0; i < copies.Count; i++)
         {
             var c = copies[i];
-            if (!c.IsAlive() || c.activeSelf) continue;
-            c.transform.SetPositionAndRotation(marker.transform.position, marker.transform.rotation);
+            if (!c.IsAlive() || c.ActiveSelf) continue;
+            c.transform.SetPositionAndRotation(marker.transform.Position, marker.transform.Rotation);
             c.SetActive(true);
             return;
         }
-        var copy = Instantiate(template, marker.transform.position, marker.transform.rotation);
+        var copy = Instantiate(template, marker.transform.Position, marker.transform.Rotation);
         var life = copy.GetComponent<Kits.Fighting.Lifetime>();
         if (life == null) return;
         life.reuse = true;

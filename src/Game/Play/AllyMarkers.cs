@@ -28,8 +28,8 @@ public sealed class AllyMarkers : Behaviour
     {
         var m = MyGameManager.instance;
         var hero = m?.CurrentPlayer;
-        if (hero == null || !hero.activeInHierarchy) return;
-        Vector3 at = hero.transform.position;
+        if (hero == null || !hero.ActiveInHierarchy) return;
+        Vector3 at = hero.transform.Position;
         Place(marker1, at, offset1);
         Place(marker2, at, offset2);
     }
@@ -37,7 +37,7 @@ public sealed class AllyMarkers : Behaviour
     void Place(Transform? marker, Vector3 hero, Vector3 offset)
     {
         if (!marker.IsAlive()) return;
-        marker.position = LandingFor(hero, offset) - MyGameManager.AllyOffset;
+        marker.Position = LandingFor(hero, offset) - MyGameManager.AllyOffset;
     }
 
     /// <summary>Where an ally called now would land: beside the character, short of any wall.</summary>
@@ -52,7 +52,7 @@ public sealed class AllyMarkers : Behaviour
         if (len < 1e-3f) return land;
         Vector3 dir = d / len;
         if (Physics.Raycast(origin, dir, out var hit, len + wallMargin, wallMask))
-            land = hero + dir * MathF.Max(0f, hit.distance - wallMargin);
+            land = hero + dir * MathF.Max(0f, hit.Distance - wallMargin);
         return land;
     }
 }

@@ -52,7 +52,7 @@ public sealed class BikePrompt : Behaviour
         // The prompt's words are made with the level, not the first time the character walks up to the bike.
         if (promptText == null) return;
         promptKey = Controls.BoundKey(Controls.GetOn);
-        promptText.text = PromptFor(KeyName());
+        promptText.Value = PromptFor(KeyName());
     }
 
     protected override void Update()
@@ -60,27 +60,27 @@ public sealed class BikePrompt : Behaviour
         var m = MyGameManager.instance;
         if (m == null) return;
         var hero = m.CurrentPlayer;
-        bool onFoot = hero != null && hero.activeInHierarchy && !m.isSwitching && m.MainControls.IsAlive() && m.MainControls.activeInHierarchy;
+        bool onFoot = hero != null && hero.ActiveInHierarchy && !m.isSwitching && m.MainControls.IsAlive() && m.MainControls.ActiveInHierarchy;
         var sit = m.forSitButton;
-        bool canMount = onFoot && sit.IsAlive() && sit.gameObject.activeInHierarchy && sit.interactable;
+        bool canMount = onFoot && sit.IsAlive() && sit.GameObject.ActiveInHierarchy && sit.interactable;
 
         if (promptText != null && canMount)
         {
             // Written again only when the player binds another key, not every frame the prompt is up.
             var key = Controls.BoundKey(Controls.GetOn);
-            if (key != promptKey || promptText.text.Length == 0)
+            if (key != promptKey || promptText.Value.Length == 0)
             {
                 promptKey = key;
-                promptText.text = PromptFor(KeyName());
+                promptText.Value = PromptFor(KeyName());
             }
         }
-        if (prompt.IsAlive() && prompt.activeSelf != canMount) prompt.SetActive(canMount);
+        if (prompt.IsAlive() && prompt.ActiveSelf != canMount) prompt.SetActive(canMount);
 
-        if (onFoot && !canMount && Input.GetKeyDown(rideKey) && hero != null) ShowHint(m, hero.transform.position);
+        if (onFoot && !canMount && Input.GetKeyDown(rideKey) && hero != null) ShowHint(m, hero.transform.Position);
         if (!onFoot) hintLeft = 0f;
         if (hintLeft > 0f) hintLeft -= Time.deltaTime;
         bool hinting = hintLeft > 0f;
-        if (hint.IsAlive() && hint.activeSelf != hinting) hint.SetActive(hinting);
+        if (hint.IsAlive() && hint.ActiveSelf != hinting) hint.SetActive(hinting);
 
         if (marker.IsAlive())
         {
@@ -88,13 +88,13 @@ public sealed class BikePrompt : Behaviour
             bool ridesOn = m.CurrentLevel?.totalEnemiesToKill == Game.Content.Campaign.RideOnly;
             var spot = onFoot && ridesOn ? BikeSpot(m) : null;
             bool show = spot != null;
-            if (marker.gameObject.activeSelf != show) marker.gameObject.SetActive(show);
+            if (marker.GameObject.ActiveSelf != show) marker.GameObject.SetActive(show);
             if (show)
             {
                 // Bobbing and turning over the bike, so it catches the eye from across the yard.
                 bob += Time.deltaTime;
-                marker.position = spot!.Value + new Vector3(0f, MarkerHeight + 0.18f * MathF.Sin(bob * 3.2f), 0f);
-                marker.rotation = Mathf.Euler(0f, bob * 90f, 0f);
+                marker.Position = spot!.Value + new Vector3(0f, MarkerHeight + 0.18f * MathF.Sin(bob * 3.2f), 0f);
+                marker.Rotation = Mathf.Euler(0f, bob * 90f, 0f);
             }
         }
     }
@@ -106,24 +106,24 @@ public sealed class BikePrompt : Behaviour
         Vector3 to = bike.Value - at;
         to.Y = 0f;
         float d = to.Length();
-        hintText.text = string.Create(CultureInfo.InvariantCulture, $"The bike is {d:F0} m {Direction(m, to)}. Walk up to it and press {KeyName()}.");
+        hintText.Value = string.Create(CultureInfo.InvariantCulture, $"The bike is {d:F0} m {Direction(m, to)}. Walk up to it and press {KeyName()}.");
         hintLeft = hintTime;
     }
 
     /// <summary>Where the bike stands: the bike itself once switched on, else its marker.</summary>
     public static Vector3? BikeSpot(MyGameManager m)
     {
-        if (m.Bike.IsAlive() && m.Bike.activeSelf) return m.Bike.transform.position;
+        if (m.Bike.IsAlive() && m.Bike.ActiveSelf) return m.Bike.transform.Position;
         var spot = m.CurrentLevel?.bikePosition;
-        if (spot.IsAlive()) return spot.transform.position;
-        return m.Bike.IsAlive() ? m.Bike.transform.position : null;
+        if (spot.IsAlive()) return spot.transform.Position;
+        return m.Bike.IsAlive() ? m.Bike.transform.Position : null;
     }
 
     /// <summary>Which way a direction lies as the fight camera looks: ahead, behind, left, right or between.</summary>
     public static string Direction(MyGameManager m, Vector3 to)
     {
         var view = m.FightCamera?.GetComponent<ThirdPersonCamera>();
-        float heading = view != null ? view.heading : Combatant.Yaw(Combatant.Flat(m.FightCamera?.transform.forward ?? Vector3.UnitZ));
+        float heading = view != null ? view.heading : Combatant.Yaw(Combatant.Flat(m.FightCamera?.transform.Forward ?? Vector3.UnitZ));
         return DirectionWord(Mathf.DeltaAngle(heading, Combatant.Yaw(Combatant.Flat(to))));
     }
 

@@ -13,7 +13,7 @@ public sealed class BikeSitArea : Behaviour
     {
         var bike = MyGameManager.instance?.Bike;
         if (!bike.IsAlive()) return;
-        var p = bike.transform.position;
-        if (p != transform.position) transform.position = p;
+        var p = bike.transform.Position;
+        if (p != transform.Position) transform.Position = p;
     }
 }

@@ -19,12 +19,12 @@ public sealed class ControlsContext : Behaviour
     {
         var host = EngineHost.Current;
         if (host == null) return;
-        host.input.map.playGroup = bikeControls.IsAlive() && bikeControls.activeSelf ? Controls.Ride : Controls.Fight;
+        host.Input.Map.PlayGroup = bikeControls.IsAlive() && bikeControls.ActiveSelf ? Controls.Ride : Controls.Fight;
     }
 
     protected override void OnDestroy()
     {
         var host = EngineHost.Current;
-        if (host != null) host.input.map.playGroup = "";
+        if (host != null) host.Input.Map.PlayGroup = "";
     }
 }

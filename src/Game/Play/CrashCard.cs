@@ -26,11 +26,11 @@ public sealed class CrashCard : Behaviour
     protected override void OnEnable()
     {
         bool crashed = Motorcycle_Controller.crashed && Motorcycle_Controller.instance.IsAlive();
-        if (title != null) title.text = crashed ? crashTitle : otherTitle;
-        if (message != null) message.text = MissionText.Expand(crashed ? crashMessage : otherMessage);
+        if (title != null) title.Value = crashed ? crashTitle : otherTitle;
+        if (message != null) message.Value = MissionText.Expand(crashed ? crashMessage : otherMessage);
 
         var map = SceneObject.Find(MinimapBuilder.ObjectName);
-        if (map != null && map.activeSelf)
+        if (map != null && map.ActiveSelf)
         {
             map.SetActive(false);
             hiddenMap = map;
@@ -40,7 +40,7 @@ public sealed class CrashCard : Behaviour
     protected override void OnDisable()
     {
         // Only a map this card put away comes back; one the player switched off stays off.
-        if (hiddenMap.IsAlive() && !hiddenMap!.activeSelf) hiddenMap.SetActive(true);
+        if (hiddenMap.IsAlive() && !hiddenMap!.ActiveSelf) hiddenMap.SetActive(true);
         hiddenMap = null;
     }
 }

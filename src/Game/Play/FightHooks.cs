@@ -37,13 +37,13 @@ public static class FightHooks
 
     static void OnStatusDied(CharacterStatus status)
     {
-        if (status.gameObject.CompareTag(GameTags.Enemy)) MyGameManager.instance?.EnemyKilledIncremental(1);
+        if (status.GameObject.CompareTag(GameTags.Enemy)) MyGameManager.instance?.EnemyKilledIncremental(1);
     }
 
     static void OnTriggerStay(ThirdPersonCharacter character, Collider other)
     {
         var button = MyGameManager.instance?.forSitButton;
-        if (button != null && other.gameObject.tag.Contains(GameTags.BikeSit, StringComparison.Ordinal)) button.interactable = true;
+        if (button != null && other.GameObject.Tag.Contains(GameTags.BikeSit, StringComparison.Ordinal)) button.interactable = true;
     }
 
     static void OnTriggerExit(ThirdPersonCharacter character, Collider other)
@@ -55,6 +55,6 @@ public static class FightHooks
     static void OnCharacterDied(ThirdPersonCharacter character)
     {
         var m = MyGameManager.instance;
-        if (m != null && ReferenceEquals(m.CurrentPlayer, character.gameObject)) m.Invoke(nameof(MyGameManager.LevelFailed), FailDelay);
+        if (m != null && ReferenceEquals(m.CurrentPlayer, character.GameObject)) m.Invoke(nameof(MyGameManager.LevelFailed), FailDelay);
     }
 }

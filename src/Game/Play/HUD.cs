@@ -36,8 +36,8 @@ public sealed class HUD : Behaviour
         var c = Character();
         if (c == null) return;
         float t = Mathf.Clamp01(Time.deltaTime * EaseRate);
-        if (healthBar != null) healthBar.fillAmount = Ease(healthBar.fillAmount, Ratio(c.currentHealth, c.maxHealth), t);
-        if (staminaBar != null) staminaBar.fillAmount = Ease(staminaBar.fillAmount, Ratio(c.currentStamina, c.maxStamina), t);
+        if (healthBar != null) healthBar.FillAmount = Ease(healthBar.FillAmount, Ratio(c.currentHealth, c.maxHealth), t);
+        if (staminaBar != null) staminaBar.FillAmount = Ease(staminaBar.FillAmount, Ratio(c.currentStamina, c.maxStamina), t);
         Flash(c);
     }
 
@@ -46,8 +46,8 @@ public sealed class HUD : Behaviour
     {
         if (!colorsKept)
         {
-            barColor = healthBar?.color ?? Color.white;
-            frameColor = frame?.color ?? Color.white;
+            barColor = healthBar?.Color ?? Color.White;
+            frameColor = frame?.Color ?? Color.White;
             colorsKept = true;
         }
         if (seenHits < 0) seenHits = c.hitsTaken;
@@ -58,8 +58,8 @@ public sealed class HUD : Behaviour
         }
         else if (flash > 0f) flash = MathF.Max(0f, flash - Time.deltaTime);
         float k = flashAmount;
-        if (healthBar != null) healthBar.color = Color.Lerp(barColor, flashColor, k);
-        if (frame != null) frame.color = Color.Lerp(frameColor, frameFlashColor, k);
+        if (healthBar != null) healthBar.Color = Color.Lerp(barColor, flashColor, k);
+        if (frame != null) frame.Color = Color.Lerp(frameColor, frameFlashColor, k);
     }
 
     static float Ease(float fill, float target, float t) => fill + (target - fill) * t;

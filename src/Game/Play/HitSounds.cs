@@ -20,15 +20,15 @@ public sealed class HitSounds : Behaviour
     static void PlayAtCamera(AudioClip? clip)
     {
         if (clip == null) return;
-        var cam = Camera.main;
+        var cam = Camera.Main;
         // Without a main camera the sound is played where it is heard.
-        var at = cam != null ? cam.transform.position : AudioListenerSpot();
+        var at = cam != null ? cam.transform.Position : AudioListenerSpot();
         AudioSource.PlayClipAtPoint(clip, at, 1f);
     }
 
     static System.Numerics.Vector3 AudioListenerSpot()
     {
         var listener = FindObjectOfType<AudioListener>();
-        return listener != null ? listener.transform.position : System.Numerics.Vector3.Zero;
+        return listener != null ? listener.transform.Position : System.Numerics.Vector3.Zero;
     }
 }

@@ -16,7 +16,7 @@ public sealed class KeyboardShortcuts : Behaviour
             // One press, one button: the panel it opens must not take the same press.
             foreach (var b in binding.buttons)
             {
-                if (!b.IsAlive() || !b.isActiveAndEnabled || !b.interactable) continue;
+                if (!b.IsAlive() || !b.IsActiveAndEnabled || !b.interactable) continue;
                 b.Click();
                 break;
             }

@@ -35,7 +35,7 @@ public sealed partial class MyGameManager
     public void EnemyKilledIncremental(int n)
     {
         enemyKilled += n;
-        if (KilledEnemiesTxt != null) KilledEnemiesTxt.text = enemyKilled.ToString(CultureInfo.InvariantCulture);
+        if (KilledEnemiesTxt != null) KilledEnemiesTxt.Value = enemyKilled.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>One ally at the first marker for 10 s; the button rests for 13 s.</summary>
@@ -47,7 +47,7 @@ public sealed partial class MyGameManager
             Log.Write(p == null ? "No " + GameTags.AllyPos1 + " marker in this level; no ally called." : "No ally template in this scene; no ally called.");
             return;
         }
-        Log.Write(p.name);
+        Log.Write(p.Name);
         var ally = SpawnAlly(p);
         if (callAllyButton != null) callAllyButton.interactable = false;
         Destroy(ally, AllyLifetime);
@@ -64,8 +64,8 @@ public sealed partial class MyGameManager
             Log.Write(!Ally.IsAlive() ? "No ally template in this scene; no allies called." : "No " + (p1 == null ? GameTags.AllyPos1 : GameTags.AllyPos2) + " marker in this level; no allies called.");
             return;
         }
-        Log.Write(p1.name);
-        Log.Write(p2.name);
+        Log.Write(p1.Name);
+        Log.Write(p2.Name);
         var first = SpawnAlly(p1);
         var second = SpawnAlly(p2);
         if (callAlliesButton != null) callAlliesButton.interactable = false;
@@ -78,7 +78,7 @@ public sealed partial class MyGameManager
     {
         // The template's own rotation is kept; only the position is the marker's.
         var ally = Instantiate(Ally!);
-        ally.transform.position = marker.transform.position + AllyOffset;
+        ally.transform.Position = marker.transform.Position + AllyOffset;
         return ally;
     }
 
@@ -126,15 +126,15 @@ public sealed partial class MyGameManager
             Bike.SetActive(true);
             // The bike rides in the plane it was parked in, facing along it: only the character's
             // place along the road and height carry over, or the bike would stand across its plane.
-            var parked = Bike.transform.position;
-            var at = m.transform.position;
-            Bike.transform.position = new System.Numerics.Vector3(at.X, MathF.Max(at.Y, parked.Y), parked.Z);
+            var parked = Bike.transform.Position;
+            var at = m.transform.Position;
+            Bike.transform.Position = new System.Numerics.Vector3(at.X, MathF.Max(at.Y, parked.Y), parked.Z);
         }
         Show(bikerMan, true);
         Show(FightCamera, false);
         Show(BikeCamera, true);
-        if (forSitButton.IsAlive()) forSitButton.gameObject.SetActive(false);
-        if (forExitButton.IsAlive()) forExitButton.gameObject.SetActive(true);
+        if (forSitButton.IsAlive()) forSitButton.GameObject.SetActive(false);
+        if (forExitButton.IsAlive()) forExitButton.GameObject.SetActive(true);
         Show(MainControls, false);
         Show(BikeControls, true);
         if (minimap.IsAlive()) minimap.SetTarget(SceneObject.FindWithTag(GameTags.Respawn)?.transform);
@@ -151,15 +151,15 @@ public sealed partial class MyGameManager
             player.SetActive(true);
             if (m != null)
             {
-                player.transform.position = m.transform.position;
-                player.transform.rotation = m.transform.rotation;
+                player.transform.Position = m.transform.Position;
+                player.transform.Rotation = m.transform.Rotation;
             }
         }
         Show(bikerMan, false);
         Show(FightCamera, true);
         Show(BikeCamera, false);
-        if (forSitButton.IsAlive()) forSitButton.gameObject.SetActive(true);
-        if (forExitButton.IsAlive()) forExitButton.gameObject.SetActive(false);
+        if (forSitButton.IsAlive()) forSitButton.GameObject.SetActive(true);
+        if (forExitButton.IsAlive()) forExitButton.GameObject.SetActive(false);
         Show(MainControls, true);
         Show(BikeControls, false);
         if (minimap.IsAlive()) minimap.SetTarget(player?.transform);

@@ -35,7 +35,7 @@ public sealed partial class MyGameManager
         {
             if (!PanelButtons[i].IsAlive()) continue;
             int a = i;
-            PanelButtons[i].onClick.AddListener(() => AllButtonClickHandler(a));
+            PanelButtons[i].OnClick.AddListener(() => AllButtonClickHandler(a));
         }
     }
 
@@ -97,7 +97,7 @@ public sealed partial class MyGameManager
     /// <summary>Plays the level again: the active scene, by its own name.</summary>
     public void Restart()
     {
-        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
         RequestInterstitial(FailurePlacement);
         NativeDestroy();
     }
@@ -118,12 +118,12 @@ public sealed partial class MyGameManager
     /// <summary>Closes the native-ad panels that are up; a hidden panel's ad is left alone.</summary>
     public void NativeDestroy()
     {
-        if (nativePnl.IsAlive() && nativePnl.activeSelf)
+        if (nativePnl.IsAlive() && nativePnl.ActiveSelf)
         {
             nativePnl.SetActive(false);
             ReleaseAudienceNativeAd();
         }
-        if (AdmobNativepnl.IsAlive() && AdmobNativepnl.activeSelf)
+        if (AdmobNativepnl.IsAlive() && AdmobNativepnl.ActiveSelf)
         {
             AdmobNativepnl.SetActive(false);
             DestroyAdmobNativeAd();

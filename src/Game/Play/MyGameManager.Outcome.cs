@@ -20,12 +20,12 @@ public sealed partial class MyGameManager
     /// <summary>Level completed (kill target or finish line). No guard: each call completes again.</summary>
     public void LevelUp()
     {
-        var source = transform.parent?.gameObject.GetComponent<AudioSource>();
+        var source = transform.Parent?.GameObject.GetComponent<AudioSource>();
         if (source != null && clips.Length > 0)
         {
-            source.clip = clips[0];
+            source.Clip = clips[0];
             // Looping goes off before playing: a voice started looping would keep looping.
-            source.loop = false;
+            source.Loop = false;
             source.Play();
         }
         if (AdmobNativepnl.IsAlive()) AdmobNativepnl.SetActive(true);
@@ -39,7 +39,7 @@ public sealed partial class MyGameManager
         int t = SettingKeys.GetInt(SettingKeys.TotalScore) + CompletionScore;
         totalScore = t;
         Settings.SetInt(SettingKeys.TotalScore, t);
-        if (totalScoreTxt != null) totalScoreTxt.text = t.ToString(CultureInfo.InvariantCulture);
+        if (totalScoreTxt != null) totalScoreTxt.Value = t.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the first stars; never hides one, and stops at the last star image.</summary>
@@ -48,14 +48,14 @@ public sealed partial class MyGameManager
         Log.Write(stars.ToString(CultureInfo.InvariantCulture));
         int n = Math.Min(stars, StarsImage.Length);
         for (int i = 0; i < n; i++)
-            if (StarsImage[i].IsAlive()) StarsImage[i].gameObject.SetActive(true);
+            if (StarsImage[i].IsAlive()) StarsImage[i].GameObject.SetActive(true);
     }
 
     /// <summary>Level score from the flips; the total text shows the cash balance.</summary>
     public void SetLevelUpText()
     {
-        if (levelScoreTxt != null) levelScoreTxt.text = (flipCounter * 100).ToString(CultureInfo.InvariantCulture);
-        if (totalScoreTxt != null) totalScoreTxt.text = Wallet.Get(SettingKeys.Cash).ToString(CultureInfo.InvariantCulture);
+        if (levelScoreTxt != null) levelScoreTxt.Value = (flipCounter * 100).ToString(CultureInfo.InvariantCulture);
+        if (totalScoreTxt != null) totalScoreTxt.Value = Wallet.Get(SettingKeys.Cash).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The bike crashed: revive past a checkpoint, otherwise the setting panel.</summary>
@@ -69,7 +69,7 @@ public sealed partial class MyGameManager
     public void WatchVideoToRevive()
     {
         ShowDisplayButtons();
-        if (reviveImg != null) reviveImg.fillAmount = 1f;
+        if (reviveImg != null) reviveImg.FillAmount = 1f;
     }
 
     public void MostPreLevelFailed() => PanelActivation(false, false, false, false, true, false, false, false, false);

@@ -167,8 +167,8 @@ public sealed partial class MyGameManager : Behaviour
     static void PlaceAt(SceneObject obj, SceneObject? marker)
     {
         if (!marker.IsAlive()) return;
-        obj.transform.position = marker.transform.position;
-        obj.transform.rotation = marker.transform.rotation;
+        obj.transform.Position = marker.transform.Position;
+        obj.transform.Rotation = marker.transform.Rotation;
     }
 
     protected override void Start()
@@ -178,7 +178,7 @@ public sealed partial class MyGameManager : Behaviour
         if (SettingKeys.GetInt(SettingKeys.gameTutorial) == 1 && tutorialPanel.IsAlive()) tutorialPanel.SetActive(false);
         var level = CurrentLevel;
         if (totalEnemiesTxt != null && level != null)
-            totalEnemiesTxt.text = level.totalEnemiesToKill.ToString(CultureInfo.InvariantCulture);
+            totalEnemiesTxt.Value = level.totalEnemiesToKill.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()
@@ -216,12 +216,12 @@ public sealed partial class MyGameManager : Behaviour
             yield return wait;
             if (instructionText == null) break;
             // Appended to whatever the text shows now, so the scene's own text stays in front.
-            if (!instructionText.gameObject.activeInHierarchy)
+            if (!instructionText.GameObject.ActiveInHierarchy)
             {
-                instructionText.text += s[i..];
+                instructionText.Value += s[i..];
                 yield break;
             }
-            instructionText.text += s[i];
+            instructionText.Value += s[i];
             i++;
         }
     }
@@ -242,7 +242,7 @@ public sealed partial class MyGameManager : Behaviour
     }
 
     SceneObject? PanelButtonObject(int i) =>
-        i < PanelButtons.Length && PanelButtons[i].IsAlive() ? PanelButtons[i].gameObject : null;
+        i < PanelButtons.Length && PanelButtons[i].IsAlive() ? PanelButtons[i].GameObject : null;
 
     static void Show(SceneObject? obj, bool on)
     {

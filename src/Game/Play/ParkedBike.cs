@@ -13,15 +13,15 @@ public sealed class ParkedBike : Behaviour
     SceneObject? copy;
 
     /// <summary>The copy on show, if any.</summary>
-    public SceneObject? shown => copy.IsAlive() && copy.activeSelf ? copy : null;
+    public SceneObject? shown => copy.IsAlive() && copy.ActiveSelf ? copy : null;
 
     protected override void Start()
     {
         var bike = MyGameManager.instance?.Bike;
-        if (!bike.IsAlive() || bike.activeSelf) return;
+        if (!bike.IsAlive() || bike.ActiveSelf) return;
         copy = new SceneObject("Parked Bike");
-        copy.transform.SetPositionAndRotation(bike.transform.position, bike.transform.rotation);
-        copy.transform.localScale = bike.transform.localScale;
+        copy.transform.SetPositionAndRotation(bike.transform.Position, bike.transform.Rotation);
+        copy.transform.LocalScale = bike.transform.LocalScale;
         var rider = MyGameManager.instance!.bikerMan;
         foreach (var child in bike.transform.Children) Mirror(child, copy.transform, rider);
         // The map shows the waiting bike as it shows a ridden one.
@@ -37,19 +37,19 @@ public sealed class ParkedBike : Behaviour
     /// <summary>The drawn parts of a bike's object tree, none of its physics; the hidden rider stays out.</summary>
     static void Mirror(Transform from, Transform under, SceneObject? rider)
     {
-        var go = from.gameObject;
-        if (!go.activeSelf || ReferenceEquals(go, rider)) return;
-        var to = new SceneObject(go.name, under);
-        to.transform.localPosition = from.localPosition;
-        to.transform.localRotation = from.localRotation;
-        to.transform.localScale = from.localScale;
+        var go = from.GameObject;
+        if (!go.ActiveSelf || ReferenceEquals(go, rider)) return;
+        var to = new SceneObject(go.Name, under);
+        to.transform.LocalPosition = from.LocalPosition;
+        to.transform.LocalRotation = from.LocalRotation;
+        to.transform.LocalScale = from.LocalScale;
         var r = go.GetComponent<MeshRenderer>();
         if (r != null)
         {
             var m = to.AddComponent<MeshRenderer>();
-            m.shape = r.shape;
-            m.sharedMaterial = r.sharedMaterial;
-            m.castShadow = r.castShadow;
+            m.Shape = r.Shape;
+            m.SharedMaterial = r.SharedMaterial;
+            m.CastShadow = r.CastShadow;
         }
         foreach (var child in from.Children) Mirror(child, to.transform, rider);
     }
@@ -59,7 +59,7 @@ public sealed class ParkedBike : Behaviour
         if (!copy.IsAlive()) return;
         var bike = MyGameManager.instance?.Bike;
         // Once the bike itself has been switched on it draws itself, wherever it is left.
-        if (bike.IsAlive() && bike.activeSelf)
+        if (bike.IsAlive() && bike.ActiveSelf)
         {
             Destroy(copy);
             copy = null;

@@ -25,8 +25,8 @@ public sealed class SoundCues : Behaviour
 
     protected override void Start()
     {
-        own = gameObject.AddComponent<AudioSource>();
-        own.playOnAwake = false;
+        own = GameObject.AddComponent<AudioSource>();
+        own.PlayOnAwake = false;
         flipsHeard = MyGameManager.flipCounter;
     }
 
@@ -37,7 +37,7 @@ public sealed class SoundCues : Behaviour
         if (flips > flipsHeard) own?.PlayOneShot(flipClip);
         flipsHeard = flips;
 
-        bool playing = completionSource != null && completionSource.clip == completionClip && completionSource.isPlaying;
+        bool playing = completionSource != null && completionSource.Clip == completionClip && completionSource.IsPlaying;
         if (playing && !completionWasPlaying) own?.PlayOneShot(crowdClip, crowdVolume);
         completionWasPlaying = playing;
     }

@@ -16,7 +16,7 @@ public sealed class BikePaint : Behaviour
     /// <summary>Shows the bought paint job and suit, or the factory colours.</summary>
     public void Wear(bool paintJobOwned, bool riderSuitOwned)
     {
-        if (body != null) body.color = paintJobOwned ? paintJob : factoryBody;
-        if (suit != null) suit.color = riderSuitOwned ? riderSuit : factorySuit;
+        if (body != null) body.Color = paintJobOwned ? paintJob : factoryBody;
+        if (suit != null) suit.Color = riderSuitOwned ? riderSuit : factorySuit;
     }
 }

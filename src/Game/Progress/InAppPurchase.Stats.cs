@@ -58,8 +58,8 @@ public sealed partial class InAppPurchase
         {
             if (!selecltionButton[k].IsAlive()) continue;
             int item = k;
-            if (item >= MotorcycleTextureItem) selecltionButton[k].onClick.AddListener(() => AskStyle(item));
-            else selecltionButton[k].onClick.AddListener(() => ButtonHandler(PriceOf(Shown, item), item));
+            if (item >= MotorcycleTextureItem) selecltionButton[k].OnClick.AddListener(() => AskStyle(item));
+            else selecltionButton[k].OnClick.AddListener(() => ButtonHandler(PriceOf(Shown, item), item));
         }
     }
 
@@ -92,7 +92,7 @@ public sealed partial class InAppPurchase
         {
             string what = item == MotorcycleTextureItem ? "paint job" : "rider suit";
             string bikeName = PlayerIndex < bikeNames.Length ? bikeNames[PlayerIndex] : "this bike";
-            Text_StyleConfirm.text = "Buy the " + bikeName + " " + what + " for " + p.ToString(CultureInfo.InvariantCulture) + " cash?";
+            Text_StyleConfirm.Value = "Buy the " + bikeName + " " + what + " for " + p.ToString(CultureInfo.InvariantCulture) + " cash?";
         }
         StyleCanvas.SetActive(true);
     }
@@ -171,9 +171,9 @@ public sealed partial class InAppPurchase
     public void SaveValue(int n)
     {
         if (n < 0 || n >= selecltionButton.Length || !selecltionButton[n].IsAlive()) return;
-        var panel = selecltionButton[n].transform.parent;
-        if (panel == null || panel.childCount == 0 || panel.GetChild(0).gameObject.activeSelf) return;
-        int k = StatOfPanel(panel.name);
+        var panel = selecltionButton[n].transform.Parent;
+        if (panel == null || panel.ChildCount == 0 || panel.GetChild(0).GameObject.ActiveSelf) return;
+        int k = StatOfPanel(panel.Name);
         var bike = Shown;
         if (k < 0 || bike == null) return;
         var entry = AppliedEntry(PlayerIndex);
@@ -216,7 +216,7 @@ public sealed partial class InAppPurchase
             float a = AppliedValue(applied, k);
             int p = PriceOf(bike, k);
             bool paid = Settings.GetInt(SettingKeys.StatPaid(p, k, b)) == p;
-            var panel = k < selecltionButton.Length && selecltionButton[k].IsAlive() ? selecltionButton[k].transform.parent : null;
+            var panel = k < selecltionButton.Length && selecltionButton[k].IsAlive() ? selecltionButton[k].transform.Parent : null;
             var label = k < selecltionButton.Length && selecltionButton[k].IsAlive() ? selecltionButton[k].GetComponentInChildren<Text>(true) : null;
             string state;
             bool unlockShown;
@@ -235,7 +235,7 @@ public sealed partial class InAppPurchase
                 unlockShown = true;
                 state = ProgressTexts.Unlock;
             }
-            if (label != null) label.text = state;
+            if (label != null) label.Value = state;
             if (panel != null)
             {
                 SetChild(panel, 0, unlockShown);
@@ -245,7 +245,7 @@ public sealed partial class InAppPurchase
                 SetChild(panel, 3, v != lo);
             }
             var bar = k switch { 0 => speedImg, 1 => weightImg, 2 => airRotImg, 3 => wheelieImg, _ => leanImg };
-            if (bar != null) bar.fillAmount = a / 100f;
+            if (bar != null) bar.FillAmount = a / 100f;
         }
     }
 
@@ -288,10 +288,10 @@ public sealed partial class InAppPurchase
     {
         if (k >= selecltionButton.Length || !selecltionButton[k].IsAlive()) return;
         var t = selecltionButton[k].transform;
-        var priceText = t.Find("Price")?.gameObject.GetComponent<Text>();
-        if (priceText != null) priceText.text = owned ? ProgressTexts.Owned : price.ToString(CultureInfo.InvariantCulture);
-        var picture = t.Find("Swatch")?.gameObject.GetComponent<Image>();
-        if (picture != null) picture.sprite = swatch;
+        var priceText = t.Find("Price")?.GameObject.GetComponent<Text>();
+        if (priceText != null) priceText.Value = owned ? ProgressTexts.Owned : price.ToString(CultureInfo.InvariantCulture);
+        var picture = t.Find("Swatch")?.GameObject.GetComponent<Image>();
+        if (picture != null) picture.Sprite = swatch;
     }
 
     /// <summary>
@@ -408,11 +408,11 @@ public sealed partial class InAppPurchase
 
     static void SetValue(Text? t, float v)
     {
-        if (t != null) t.text = v.ToString("0.####", CultureInfo.InvariantCulture);
+        if (t != null) t.Value = v.ToString("0.####", CultureInfo.InvariantCulture);
     }
 
     static void SetChild(Transform panel, int index, bool active)
     {
-        if (index < panel.childCount) panel.GetChild(index).gameObject.SetActive(active);
+        if (index < panel.ChildCount) panel.GetChild(index).GameObject.SetActive(active);
     }
 }

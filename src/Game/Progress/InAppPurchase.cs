@@ -76,12 +76,12 @@ public sealed partial class InAppPurchase : Behaviour
         switch (SettingKeys.GetInt(SettingKeys.Ins))
         {
             case 0 when tutorialDone == 1:
-                if (messagetext != null) messagetext.text = ProgressTexts.NoBikeMessage;
-                innerMsgText?.gameObject.SetActive(false);
+                if (messagetext != null) messagetext.Value = ProgressTexts.NoBikeMessage;
+                innerMsgText?.GameObject.SetActive(false);
                 InstructionPanel?.SetActive(true);
                 break;
             case 1:
-                if (messagetext != null) messagetext.text = ProgressTexts.EnoughCashMessage;
+                if (messagetext != null) messagetext.Value = ProgressTexts.EnoughCashMessage;
                 InstructionPanel?.SetActive(true);
                 break;
             case 2:
@@ -94,21 +94,21 @@ public sealed partial class InAppPurchase : Behaviour
     {
         var bike = Shown;
         if (bike == null) return;
-        PlayerPurchased = bike.player != null ? Settings.GetInt(bike.player.name) : 0;
+        PlayerPurchased = bike.player != null ? Settings.GetInt(bike.player.Name) : 0;
         SetText(Text_Price, bike.price);
         if (PlayerPurchased != 0)
         {
-            BuyButton?.gameObject.SetActive(false);
-            PlayButton?.gameObject.SetActive(true);
-            if (Text_Price != null) Text_Price.text = ProgressTexts.Owned;
+            BuyButton?.GameObject.SetActive(false);
+            PlayButton?.GameObject.SetActive(true);
+            if (Text_Price != null) Text_Price.Value = ProgressTexts.Owned;
         }
         else
         {
-            BuyButton?.gameObject.SetActive(true);
-            PlayButton?.gameObject.SetActive(false);
+            BuyButton?.GameObject.SetActive(true);
+            PlayButton?.GameObject.SetActive(false);
         }
-        if (Text_Name != null && PlayerIndex < bikeNames.Length) Text_Name.text = bikeNames[PlayerIndex];
-        if (Text_Tagline != null && PlayerIndex < bikeTaglines.Length) Text_Tagline.text = bikeTaglines[PlayerIndex];
+        if (Text_Name != null && PlayerIndex < bikeNames.Length) Text_Name.Value = bikeNames[PlayerIndex];
+        if (Text_Tagline != null && PlayerIndex < bikeTaglines.Length) Text_Tagline.Value = bikeTaglines[PlayerIndex];
         UpdateStats();
         RefreshPaintJobs();
     }
@@ -161,7 +161,7 @@ public sealed partial class InAppPurchase : Behaviour
             if (Text_Confirm != null)
             {
                 string bikeName = PlayerIndex < bikeNames.Length ? bikeNames[PlayerIndex] : "this bike";
-                Text_Confirm.text = bike.price == 0
+                Text_Confirm.Value = bike.price == 0
                     ? "Take the " + bikeName + " for free?"
                     : "Buy the " + bikeName + " for " + bike.price.ToString(CultureInfo.InvariantCulture) + " cash?";
             }
@@ -171,7 +171,7 @@ public sealed partial class InAppPurchase : Behaviour
         {
             NotEnough?.SetActive(true);
         }
-        BuyButton?.gameObject.SetActive(false);
+        BuyButton?.GameObject.SetActive(false);
     }
 
     /// <summary>
@@ -191,7 +191,7 @@ public sealed partial class InAppPurchase : Behaviour
             return;
         }
         var owned = new List<(string, int)>(2);
-        if (bike.player != null) owned.Add((bike.player.name, 1));
+        if (bike.player != null) owned.Add((bike.player.Name, 1));
         // With a bike of their own the no-bike hint has done its job.
         if (SettingKeys.GetInt(SettingKeys.Ins) == 0) owned.Add((SettingKeys.Ins, 2));
         Purchase.Commit(c - bike.price, [.. owned]);
@@ -231,7 +231,7 @@ public sealed partial class InAppPurchase : Behaviour
     {
         PlaySound();
         NotEnough?.SetActive(false);
-        BuyButton?.gameObject.SetActive(true);
+        BuyButton?.GameObject.SetActive(true);
     }
 
     // ---- Leaving ----
@@ -276,19 +276,19 @@ public sealed partial class InAppPurchase : Behaviour
     /// <summary>The touch sound, once, at the main camera.</summary>
     public void PlaySound()
     {
-        var cam = Camera.main;
-        AudioSource.PlayClipAtPoint(Sound_Touch, cam != null ? cam.transform.position : System.Numerics.Vector3.Zero, 0.5f);
+        var cam = Camera.Main;
+        AudioSource.PlayClipAtPoint(Sound_Touch, cam != null ? cam.transform.Position : System.Numerics.Vector3.Zero, 0.5f);
     }
 
     void PlayPurchase()
     {
-        var cam = Camera.main;
-        AudioSource.PlayClipAtPoint(Sound_Purchase, cam != null ? cam.transform.position : System.Numerics.Vector3.Zero, 0.6f);
+        var cam = Camera.Main;
+        AudioSource.PlayClipAtPoint(Sound_Purchase, cam != null ? cam.transform.Position : System.Numerics.Vector3.Zero, 0.6f);
     }
 
     static void SetText(Text? t, int value)
     {
-        if (t != null) t.text = value.ToString(CultureInfo.InvariantCulture);
+        if (t != null) t.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
     // Class-wide by design; each host holds its own, so a new host starts them afresh.

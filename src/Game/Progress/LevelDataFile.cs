@@ -28,7 +28,7 @@ public static class LevelDataFile
     public static readonly string LibraryName = typeof(LevelData).Assembly.GetName().Name ?? "Game";
 
     /// <summary>"/LevelData.dat" in the running game's persistent data folder.</summary>
-    public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
     // MS-NRBF record types (2.1.2.1), binary types (2.1.2.2) and primitive types (2.1.2.3) used by the writer.
     const byte SerializedStreamHeader = 0;

@@ -58,11 +58,11 @@ public sealed class LevelManger : Behaviour
     {
         if (ins.IsAlive())
         {
-            Destroy(gameObject);
+            Destroy(GameObject);
             return;
         }
         ins = this;
-        DontDestroyOnLoad(gameObject);
+        DontDestroyOnLoad(GameObject);
     }
 
     /// <summary>Spawns the icons in the two-container layout.</summary>
@@ -87,8 +87,8 @@ public sealed class LevelManger : Behaviour
             return;
         }
         var icon = Instantiate(IconPrefab, container);
-        icon.transform.localScale = new System.Numerics.Vector3(scale, scale, scale);
-        icon.name = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        icon.transform.LocalScale = new System.Numerics.Vector3(scale, scale, scale);
+        icon.Name = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Loads the progress, or creates and stores it when there is none or it is marked for rebuilding.</summary>
@@ -234,7 +234,7 @@ public sealed class LevelManger : Behaviour
         Levels = fitted.Levels;
     }
 
-    static void ReloadActiveScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    static void ReloadActiveScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
 
     // Class-wide by design; each host holds its own, so a new host starts them afresh.
     sealed class ClassWide

@@ -28,7 +28,7 @@ public sealed class Levels : Behaviour
     protected override void Awake()
     {
         // Every icon, template copy or not, starts its own level when tapped.
-        btn?.onClick.AddListener(Play);
+        btn?.OnClick.AddListener(Play);
     }
 
     protected override void Start()
@@ -49,10 +49,10 @@ public sealed class Levels : Behaviour
     void Show(bool picture)
     {
         var m = LevelManger.ins;
-        if (LevelNo != null) LevelNo.text = name;
+        if (LevelNo != null) LevelNo.Value = Name;
         if (!m.IsAlive() || !TryNumber(out int n)) return;
         int i = n - 1;
-        if (picture && btn?.targetGraphic is Image image && i >= 0 && i < m.icon.Length) image.sprite = m.icon[i];
+        if (picture && btn?.TargetGraphic is Image image && i >= 0 && i < m.icon.Length) image.Sprite = m.icon[i];
         if (i < 0 || i >= m.Stars.Length || i >= m.Levels.Length) return;
         int s = m.Stars[i];
         Unlock = m.Levels[i];
@@ -60,7 +60,7 @@ public sealed class Levels : Behaviour
         {
             LockIcon?.SetActive(false);
             if (btn != null) btn.interactable = true;
-            LevelNo?.gameObject.SetActive(true);
+            LevelNo?.GameObject.SetActive(true);
         }
         if (m.currentLevel == n)
         {
@@ -77,7 +77,7 @@ public sealed class Levels : Behaviour
     {
         if (!TryNumber(out int n))
         {
-            Log.Write("Level icon '" + name + "' is not named with a level number; not started.");
+            Log.Write("Level icon '" + Name + "' is not named with a level number; not started.");
             return;
         }
         Settings.SetInt(SettingKeys.CurrentLevel, n);
@@ -85,5 +85,5 @@ public sealed class Levels : Behaviour
         SceneManager.LoadScene(SceneNames.Loading);
     }
 
-    bool TryNumber(out int n) => int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out n);
+    bool TryNumber(out int n) => int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out n);
 }

@@ -40,12 +40,12 @@ public sealed class RotateController : Behaviour
             target = garage.Players[garage.PlayerIndex]?.player;
 
         float dt = Time.deltaTime;
-        var cam = Camera.main;
+        var cam = Camera.Main;
         float goal;
         if (PointerHeld())
         {
             x = Mathf.Lerp(x, Mathf.Clamp(Input.GetAxis("Mouse X"), -2f, 2f) * rotateSpeed, dt * 5f);
-            if (cam != null) cam.fieldOfView = Mathf.Clamp(cam.fieldOfView, ZoomedFieldOfView, RestFieldOfView);
+            if (cam != null) cam.FieldOfView = Mathf.Clamp(cam.FieldOfView, ZoomedFieldOfView, RestFieldOfView);
             goal = ZoomedFieldOfView;
         }
         else
@@ -54,16 +54,16 @@ public sealed class RotateController : Behaviour
             wheelZoom = Mathf.Clamp(wheelZoom + Input.GetAxis("Mouse ScrollWheel") * 2f, 0f, RestFieldOfView - ZoomedFieldOfView);
             goal = RestFieldOfView - wheelZoom;
         }
-        if (cam != null) cam.fieldOfView = Mathf.Lerp(cam.fieldOfView, goal, dt);
+        if (cam != null) cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, goal, dt);
 
-        if (target.IsAlive()) TurnAbout(target.transform.position, x);
+        if (target.IsAlive()) TurnAbout(target.transform.Position, x);
     }
 
     static bool PointerHeld()
     {
         if (Input.GetMouseButton(0)) return true;
-        if (Input.touchCount < 1) return false;
-        var phase = Input.GetTouch(0).phase;
+        if (Input.TouchCount < 1) return false;
+        var phase = Input.GetTouch(0).Phase;
         return phase != Engine.TouchPhase.Ended && phase != Engine.TouchPhase.Canceled;
     }
 
@@ -73,7 +73,7 @@ public sealed class RotateController : Behaviour
         if (degrees == 0f) return;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Mathf.Deg2Rad);
         var t = transform;
-        t.position = pivot + Vector3.Transform(t.position - pivot, q);
-        t.rotation = q * t.rotation;
+        t.Position = pivot + Vector3.Transform(t.Position - pivot, q);
+        t.Rotation = q * t.Rotation;
     }
 }

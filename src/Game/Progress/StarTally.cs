@@ -24,6 +24,6 @@ public sealed class StarTally : Behaviour
         if (earned == shownEarned && total == shownTotal) return;
         shownEarned = earned;
         shownTotal = total;
-        text.text = earned.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
+        text.Value = earned.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -14,6 +14,6 @@ public sealed class rotateButton : Behaviour
     public void onButton()
     {
         if (!objectTransform.IsAlive()) return;
-        objectTransform.localEulerAngles += rotation;
+        objectTransform.LocalEulerAngles += rotation;
     }
 }

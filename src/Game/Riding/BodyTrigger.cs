@@ -49,12 +49,12 @@ public sealed class BodyTrigger : Behaviour
     {
         // The body's colliders may sit on children of its object.
         var rb = GetComponent<Rigidbody>();
-        var own = Array.FindAll(GetComponentsInChildren<Collider>(includeInactive: true), c => c.attachedRigidbody == rb);
-        var parent = transform.parent?.gameObject;
+        var own = Array.FindAll(GetComponentsInChildren<Collider>(includeInactive: true), c => c.AttachedRigidbody == rb);
+        var parent = transform.Parent?.GameObject;
         var theirs = parent?.GetComponents<Collider>();
         if (own.Length == 0 || theirs == null || theirs.Length == 0)
         {
-            Log.Write("Rider body '" + name + "': no collider of its own or on its parent; nothing to keep apart.");
+            Log.Write("Rider body '" + Name + "': no collider of its own or on its parent; nothing to keep apart.");
             return;
         }
         foreach (var a in own)
@@ -64,11 +64,11 @@ public sealed class BodyTrigger : Behaviour
 
     AudioSource CrashSource(AudioClip? clip)
     {
-        var s = gameObject.AddComponent<AudioSource>();
-        s.playOnAwake = false;
+        var s = GameObject.AddComponent<AudioSource>();
+        s.PlayOnAwake = false;
         // Linear roll-off with distance from the listener.
-        s.spatialBlend = 1f;
-        s.clip = clip;
+        s.SpatialBlend = 1f;
+        s.Clip = clip;
         return s;
     }
 
@@ -80,9 +80,9 @@ public sealed class BodyTrigger : Behaviour
             reachedFinish = true;
             finish = true;
             Motorcycle_Controller.isControllable = false;
-            var bike = transform.root.gameObject.GetComponent<Motorcycle_Controller>();
+            var bike = transform.Root.GameObject.GetComponent<Motorcycle_Controller>();
             var wheel = bike?.rearWheel;
-            if (wheel != null) wheel.constraints |= RigidbodyConstraints.FreezeRotation;
+            if (wheel != null) wheel.Constraints |= RigidbodyConstraints.FreezeRotation;
             MyGameManager.instance?.LevelUp();
             return;
         }
@@ -99,7 +99,7 @@ public sealed class BodyTrigger : Behaviour
     {
         if (!finish) return;
         // Read from the device: a press on the result panel's buttons counts too.
-        bool tap = Input.deviceTouchCount >= 1 && Input.GetTouch(0).phase == TouchPhase.Began;
+        bool tap = Input.DeviceTouchCount >= 1 && Input.GetTouch(0).Phase == TouchPhase.Began;
         if (Input.GetKeyDown(KeyCode.Space) || tap) Motorcycle_Controller.score = 0;
     }
 

@@ -18,7 +18,7 @@ public sealed class CameraFollow2D : Behaviour
     {
         // Without a target the camera stays where it is.
         if (!target.IsAlive() || cam == null) return;
-        var p = target.position;
-        cam.position = new Vector3(p.X, p.Y, cam.position.Z);
+        var p = target.Position;
+        cam.Position = new Vector3(p.X, p.Y, cam.Position.Z);
     }
 }

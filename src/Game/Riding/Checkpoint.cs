@@ -52,7 +52,7 @@ public sealed class Checkpoint : Behaviour
         audioSource = GetComponent<AudioSource>();
         int i = ChosenBike();
         if (i >= 0 && i < motorcyclePrefab.Length) moto = motorcyclePrefab[i];
-        else Log.Write("Checkpoint '" + name + "': no bike template for bike " + i.ToString(CultureInfo.InvariantCulture) + "; resuming here is off.");
+        else Log.Write("Checkpoint '" + Name + "': no bike template for bike " + i.ToString(CultureInfo.InvariantCulture) + "; resuming here is off.");
         if (Settings.GetInt(SettingKeys.hasPurchasedOnce) == 1)
         {
             Load();
@@ -102,14 +102,14 @@ public sealed class Checkpoint : Behaviour
 
     void Light()
     {
-        if (objectToChangeColor == null || objectToChangeColor.sharedMaterial == null) return;
+        if (objectToChangeColor == null || objectToChangeColor.SharedMaterial == null) return;
         // The marker gets a material of its own, so markers sharing one do not light up together.
         if (!ownMaterial)
         {
-            objectToChangeColor.sharedMaterial = objectToChangeColor.sharedMaterial.Copy();
+            objectToChangeColor.SharedMaterial = objectToChangeColor.SharedMaterial.Copy();
             ownMaterial = true;
         }
-        objectToChangeColor.sharedMaterial.color = activatedColor;
+        objectToChangeColor.SharedMaterial.Color = activatedColor;
     }
 
     /// <summary>
@@ -121,11 +121,11 @@ public sealed class Checkpoint : Behaviour
         bool asked = resumeAsked;
         resumeAsked = false;
         if (!lastPoint.IsAlive()) return;
-        bool touch = Input.touchCount >= 1 && Input.GetTouch(0).phase == TouchPhase.Began;
+        bool touch = Input.TouchCount >= 1 && Input.GetTouch(0).Phase == TouchPhase.Began;
         if ((Input.GetKeyDown(KeyCode.C) || touch || asked) && Motorcycle_Controller.crashed)
         {
             Reset();
-            Destroy(bike.gameObject);
+            Destroy(bike.GameObject);
         }
     }
 
@@ -143,7 +143,7 @@ public sealed class Checkpoint : Behaviour
     public static void Reset()
     {
         if (!lastPoint.IsAlive() || moto == null) return;
-        var copy = Instantiate(moto, lastPoint.position, System.Numerics.Quaternion.Identity);
+        var copy = Instantiate(moto, lastPoint.Position, System.Numerics.Quaternion.Identity);
         Motorcycle_Controller.score = scoreAtLastPoint;
         // Its start would zero the score; it keeps the one it resumes with.
         copy.GetComponent<Motorcycle_Controller>()?.ResumeWithScore(scoreAtLastPoint);
@@ -153,7 +153,7 @@ public sealed class Checkpoint : Behaviour
             // The level's bike and rider are the new ones from now on.
             m.Bike = copy;
             var rider = copy.GetComponentInChildren<BodyTrigger>(includeInactive: true);
-            if (rider != null) m.bikerMan = rider.gameObject;
+            if (rider != null) m.bikerMan = rider.GameObject;
             // Back to play: the revive panel goes.
             m.WatchVideoToRevive();
         }

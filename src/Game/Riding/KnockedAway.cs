@@ -18,8 +18,8 @@ public sealed class KnockedAway : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (knockedBy != null || !collision.gameObject.name.Contains(RideTexts.FrontWheelName, StringComparison.Ordinal)) return;
-        knockedBy = collision.gameObject.transform.root.gameObject;
+        if (knockedBy != null || !collision.GameObject.Name.Contains(RideTexts.FrontWheelName, StringComparison.Ordinal)) return;
+        knockedBy = collision.GameObject.transform.Root.GameObject;
         Invoke(nameof(Away), delay);
     }
 

@@ -75,8 +75,8 @@ public sealed class LeftRightAnimation : Behaviour
         if (target == null || !target.IsAlive()) return;
         myAnimator!.SetIKPositionWeight(goal, weight);
         myAnimator.SetIKRotationWeight(goal, weight);
-        myAnimator.SetIKPosition(goal, target.position);
-        myAnimator.SetIKRotation(goal, target.rotation);
+        myAnimator.SetIKPosition(goal, target.Position);
+        myAnimator.SetIKRotation(goal, target.Rotation);
     }
 
     public void Left()

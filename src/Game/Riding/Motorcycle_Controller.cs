@@ -133,14 +133,14 @@ public sealed class Motorcycle_Controller : Behaviour
     public bool FlipArmed => flip;
 
     /// <summary>The bike frame's angle about world Z in degrees, 0 to 360, growing when leaning back.</summary>
-    public float BodyAngle => body != null ? body.transform.eulerAngles.Z : 0f;
+    public float BodyAngle => body != null ? body.transform.EulerAngles.Z : 0f;
 
     protected override void Start()
     {
         instance = this;
         score = 0;
-        Log.Write(gameObject.name);
-        Input.multiTouchEnabled = true;
+        Log.Write(GameObject.Name);
+        Input.MultiTouchEnabled = true;
         crash = false;
         crashed = false;
         isControllable = true;
@@ -183,14 +183,14 @@ public sealed class Motorcycle_Controller : Behaviour
 
         if (rearWheel != null)
         {
-            rearWheel.maxAngularVelocity = speed;
-            rearPlaneLocks = rearWheel.constraints & RigidbodyConstraints.FreezeRotation & ~RigidbodyConstraints.FreezeRotationZ;
+            rearWheel.MaxAngularVelocity = speed;
+            rearPlaneLocks = rearWheel.Constraints & RigidbodyConstraints.FreezeRotation & ~RigidbodyConstraints.FreezeRotationZ;
         }
         else
         {
             Missing("rear wheel", "the bike has no drive, brake or ground test");
         }
-        if (frontWheel != null) frontWheel.maxAngularVelocity = speed;
+        if (frontWheel != null) frontWheel.MaxAngularVelocity = speed;
         if (body == null) Missing("body", "the bike has no flips, lean torque or ground test");
         if (hips == null) Missing("hips joint", "the rider does not lean");
         if (dirt == null) Missing("dirt effect", "the rear wheel throws no dust");
@@ -204,7 +204,7 @@ public sealed class Motorcycle_Controller : Behaviour
     }
 
     void Missing(string what, string consequence) =>
-        Log.Write("Bike '" + gameObject.name + "': no " + what + "; " + consequence + ".");
+        Log.Write("Bike '" + GameObject.Name + "': no " + what + "; " + consequence + ".");
 
     void IgnoreWheelAgainstBody(Rigidbody? wheel)
     {
@@ -215,7 +215,7 @@ public sealed class Motorcycle_Controller : Behaviour
 
     void FindCameraFollow()
     {
-        var cam = Camera.main?.gameObject;
+        var cam = Camera.Main?.GameObject;
         if (cam != null)
         {
             smoothFollow = cam.GetComponent<SmoothFollow>();
@@ -263,13 +263,13 @@ public sealed class Motorcycle_Controller : Behaviour
 
         // On the throttle this lowers the rise a little; off it the engine winds down.
         pitch = Mathf.Clamp(pitch - 2f * Time.deltaTime, MinPitch, MaxPitch);
-        if (audioSource != null) audioSource.pitch = pitch;
+        if (audioSource != null) audioSource.Pitch = pitch;
 
-        bool twoFingerTap = Input.touchCount >= 2 && Input.GetTouch(0).phase == TouchPhase.Began;
+        bool twoFingerTap = Input.TouchCount >= 2 && Input.GetTouch(0).Phase == TouchPhase.Began;
         if ((Input.GetKeyDown(KeyCode.R) || twoFingerTap) && crashed)
         {
             score = 0;
-            SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+            SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
         }
 
         Checkpoint.ResumeTest(this);
@@ -288,11 +288,11 @@ public sealed class Motorcycle_Controller : Behaviour
         else
         {
             leftORright = accelerate = brake = left = right = false;
-            var orientation = Screen.orientation;
+            var orientation = Screen.Orientation;
             if (usingAccelerometer && orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight)
             {
-                if (Input.acceleration.X > TiltThreshold) left = true;
-                else if (Input.acceleration.X < -TiltThreshold) right = true;
+                if (Input.Acceleration.X > TiltThreshold) left = true;
+                else if (Input.Acceleration.X < -TiltThreshold) right = true;
                 if (left || right) leftORright = true;
             }
         }
@@ -330,15 +330,15 @@ public sealed class Motorcycle_Controller : Behaviour
     {
         if (scoreText == null || shownScore == score) return;
         shownScore = score;
-        scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
     }
 
     void Lean()
     {
         if (!leftORright || hips == null) return;
         float t = leanSpeed * Time.deltaTime;
-        if (left) hips.targetPosition = Mathf.Lerp(hips.targetPosition, leanBackwardTargetPosition, t);
-        if (right) hips.targetPosition = Mathf.Lerp(hips.targetPosition, leanForwardTargetPosition, t);
+        if (left) hips.TargetPosition = Mathf.Lerp(hips.TargetPosition, leanBackwardTargetPosition, t);
+        if (right) hips.TargetPosition = Mathf.Lerp(hips.TargetPosition, leanForwardTargetPosition, t);
     }
 
     void RaisePitch()
@@ -346,7 +346,7 @@ public sealed class Motorcycle_Controller : Behaviour
         float dt = Time.deltaTime;
         if (accelerate && rearWheel != null)
         {
-            float w = rearWheel.angularVelocity.LengthSquared();
+            float w = rearWheel.AngularVelocity.LengthSquared();
             pitch = Mathf.Clamp(1f + w / speed * (2f * dt), MinPitch, MaxPitch);
         }
         else
@@ -385,7 +385,7 @@ public sealed class Motorcycle_Controller : Behaviour
 
     static void Free(Rigidbody? rb)
     {
-        if (rb != null) rb.constraints = RigidbodyConstraints.None;
+        if (rb != null) rb.Constraints = RigidbodyConstraints.None;
     }
 
     protected override void FixedUpdate()
@@ -405,8 +405,8 @@ public sealed class Motorcycle_Controller : Behaviour
             {
                 if (dirt != null && rearWheel != null)
                 {
-                    if (!dirt.isPlaying) dirt.Play();
-                    dirt.transform.position = rearWheel.transform.position;
+                    if (!dirt.IsPlaying) dirt.Play();
+                    dirt.transform.Position = rearWheel.transform.Position;
                 }
             }
             else
@@ -430,16 +430,16 @@ public sealed class Motorcycle_Controller : Behaviour
     void SetRearWheelFrozen(bool frozen)
     {
         if (rearWheel == null) return;
-        var now = rearWheel.constraints;
+        var now = rearWheel.Constraints;
         var wanted = frozen ? now | RigidbodyConstraints.FreezeRotation : (now & ~RigidbodyConstraints.FreezeRotation) | rearPlaneLocks;
         // Only a real change goes to the physics body, so the wheel keeps its contact history.
-        if (wanted != now) rearWheel.constraints = wanted;
+        if (wanted != now) rearWheel.Constraints = wanted;
     }
 
     void ApplyLeanTorque(float step)
     {
         if (body == null || (!left && !right)) return;
-        float tilt = MathF.Abs(Input.acceleration.X);
+        float tilt = MathF.Abs(Input.Acceleration.X);
         float f = forMobile ? tilt : AirControlFactor;
         if (left)
         {
@@ -454,10 +454,10 @@ public sealed class Motorcycle_Controller : Behaviour
                 body.AddTorque(new Vector3(0f, 0f, step * (f * groundedWeightFactor * 100f)), ForceMode.Force);
                 if (frontWheel != null)
                 {
-                    var up = body.transform.up;
-                    float v = body.velocity.LengthSquared();
-                    var at = frontWheel.transform.position;
-                    var point = new Vector3(at.X, at.Y - 0.5f, body.transform.position.Z);
+                    var up = body.transform.Up;
+                    float v = body.Velocity.LengthSquared();
+                    var at = frontWheel.transform.Position;
+                    var point = new Vector3(at.X, at.Y - 0.5f, body.transform.Position.Z);
                     body.AddForceAtPosition(up * tilt * wheelieStrength * v / 100f, point, ForceMode.Force);
                 }
             }
@@ -482,10 +482,10 @@ public sealed class Motorcycle_Controller : Behaviour
     void GroundTest()
     {
         if (rearWheel == null || body == null) return;
-        var down = -body.transform.up;
-        if (Physics.Raycast(rearWheel.transform.position, down, out hit, GroundRayLength))
+        var down = -body.transform.Up;
+        if (Physics.Raycast(rearWheel.transform.Position, down, out hit, GroundRayLength))
         {
-            onGround = hit.collider!.CompareTag(GameTags.Ground);
+            onGround = hit.Collider!.CompareTag(GameTags.Ground);
             inAir = false;
         }
         else
@@ -496,7 +496,7 @@ public sealed class Motorcycle_Controller : Behaviour
     }
 
     /// <summary>Destroys the bike's own object (for scene wiring).</summary>
-    public void DestroyGameObject() => Destroy(gameObject);
+    public void DestroyGameObject() => Destroy(GameObject);
 
     protected override void OnDestroy()
     {

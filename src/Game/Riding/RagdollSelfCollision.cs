@@ -14,7 +14,7 @@ public sealed class RagdollSelfCollision : Behaviour
         var parts = GetComponentsInChildren<Collider>(includeInactive: true);
         for (int i = 0; i < parts.Length; i++)
             for (int j = i + 1; j < parts.Length; j++)
-                if (parts[i].attachedRigidbody != parts[j].attachedRigidbody)
+                if (parts[i].AttachedRigidbody != parts[j].AttachedRigidbody)
                     Physics.IgnoreCollision(parts[i], parts[j], true);
     }
 }

@@ -24,8 +24,8 @@ public sealed class RideLevelStart : Behaviour
         Show(m.bikerMan, true);
         Show(m.FightCamera, false);
         Show(m.BikeCamera, true);
-        if (m.forSitButton.IsAlive()) m.forSitButton.gameObject.SetActive(false);
-        if (m.forExitButton.IsAlive()) m.forExitButton.gameObject.SetActive(true);
+        if (m.forSitButton.IsAlive()) m.forSitButton.GameObject.SetActive(false);
+        if (m.forExitButton.IsAlive()) m.forExitButton.GameObject.SetActive(true);
         Show(m.MainControls, false);
         Show(m.BikeControls, true);
         if (m.minimap.IsAlive() && m.Bike.IsAlive()) m.minimap.SetTarget(m.Bike.transform);
@@ -34,8 +34,8 @@ public sealed class RideLevelStart : Behaviour
     protected override void LateUpdate()
     {
         var m = MyGameManager.instance;
-        if (m == null || !m.bikerMan.IsAlive() || !m.bikerMan.activeInHierarchy) return;
-        if (m.MainControls.IsAlive() && m.MainControls.activeSelf) m.MainControls.SetActive(false);
+        if (m == null || !m.bikerMan.IsAlive() || !m.bikerMan.ActiveInHierarchy) return;
+        if (m.MainControls.IsAlive() && m.MainControls.ActiveSelf) m.MainControls.SetActive(false);
     }
 
     static void Show(SceneObject? obj, bool on)

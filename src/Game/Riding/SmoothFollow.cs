@@ -34,19 +34,19 @@ public sealed class SmoothFollow : Behaviour
     {
         if (!target.IsAlive()) return;
         float dt = Time.deltaTime;
-        var targetPosition = target.position;
-        float wantedHeading = target.eulerAngles.Y;
+        var targetPosition = target.Position;
+        float wantedHeading = target.EulerAngles.Y;
         float wantedHeight = targetPosition.Y + height;
 
-        float heading = transform.eulerAngles.Y;
-        float currentHeight = transform.position.Y;
+        float heading = transform.EulerAngles.Y;
+        float currentHeight = transform.Position.Y;
         heading = Mathf.LerpAngle(heading, wantedHeading, rotationDamping * dt);
         currentHeight = Mathf.Lerp(currentHeight, wantedHeight, heightDamping * dt);
 
         var behind = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(0f, heading, 0f));
         var position = targetPosition - behind * distance;
         position.Y = currentHeight;
-        transform.position = position;
+        transform.Position = position;
         transform.LookAt(targetPosition + new Vector3(rotateFactor, 0f, offset));
     }
 }

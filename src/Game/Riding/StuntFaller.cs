@@ -27,17 +27,17 @@ public sealed class StuntFaller : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.gameObject;
-        if (!other.name.Contains(RideTexts.RailName, StringComparison.Ordinal)) return;
+        var other = collision.GameObject;
+        if (!other.Name.Contains(RideTexts.RailName, StringComparison.Ordinal)) return;
         var rb = other.GetComponent<Rigidbody>();
         if (rb == null) return;
-        rb.isKinematic = false;
+        rb.IsKinematic = false;
         Destroy(other, RailLifetime);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isTriggerable && other.gameObject.name.Contains(ColliderName, StringComparison.Ordinal))
+        if (isTriggerable && other.GameObject.Name.Contains(ColliderName, StringComparison.Ordinal))
             Invoke(nameof(Inactive), animationActiveTime);
     }
 

@@ -29,19 +29,19 @@ public sealed class StuntsActivation : Behaviour
     public const float UpliftPerFrame = 0.01f;
 
     /// <summary>The wind object that rises, if any.</summary>
-    public SceneObject? Rising => uplift ? col?.gameObject : null;
+    public SceneObject? Rising => uplift ? col?.GameObject : null;
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.gameObject;
-        string n = other.name;
+        var other = collision.GameObject;
+        string n = other.Name;
         if (n.Contains(RideTexts.FrontWheelName, StringComparison.Ordinal)) Invoke(nameof(PostRotate), PostRotateDelay);
         if (n.Contains(RideTexts.WoodName, StringComparison.Ordinal))
         {
             var rb = other.GetComponent<Rigidbody>();
             if (rb != null)
             {
-                rb.isKinematic = false;
+                rb.IsKinematic = false;
                 Destroy(other, PlankLifetime);
             }
         }
@@ -50,23 +50,23 @@ public sealed class StuntsActivation : Behaviour
             col = collision.Keep();
             uplift = true;
         }
-        if (other.layer == GameTags.PropsLayer && next.IsAlive()) SwitchOn(next);
+        if (other.Layer == GameTags.PropsLayer && next.IsAlive()) SwitchOn(next);
     }
 
     protected override void Update()
     {
         if (!uplift || col == null) return;
-        var rising = col.gameObject;
-        if (rising.IsAlive()) rising.transform.position += new Vector3(0f, UpliftPerFrame, 0f);
+        var rising = col.GameObject;
+        if (rising.IsAlive()) rising.transform.Position += new Vector3(0f, UpliftPerFrame, 0f);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.name.Contains(RideTexts.WindName, StringComparison.Ordinal)) return;
-        var parent = transform.parent;
+        if (!other.GameObject.Name.Contains(RideTexts.WindName, StringComparison.Ordinal)) return;
+        var parent = transform.Parent;
         if (parent == null) return;
-        Log.Write(parent.name);
-        parent.position += new Vector3(0f, 1f, 0f);
+        Log.Write(parent.Name);
+        parent.Position += new Vector3(0f, 1f, 0f);
     }
 
     /// <summary>Switches on the animator of <see cref="previous"/> when it exists.</summary>

@@ -20,8 +20,8 @@ public sealed class SwingMotion : Motion
         this.amplitude = amplitude;
         this.axis = axis ?? Vector3.UnitZ;
         this.target = target;
-        length = period;
-        loop = true;
+        Length = period;
+        Loop = true;
     }
 
     public override void Sample(MotionPose pose, float phase) =>

@@ -22,8 +22,8 @@ public sealed class TipMotion : Motion
         this.tipShare = Mathf.Clamp(tipShare, 0.01f, 0.5f);
         this.axis = axis ?? Vector3.UnitZ;
         this.target = target;
-        length = duration;
-        this.loop = loop;
+        Length = duration;
+        this.Loop = loop;
     }
 
     public override void Sample(MotionPose pose, float phase)

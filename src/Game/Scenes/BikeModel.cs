@@ -148,7 +148,7 @@ public static class BikeModel
 
         // Front end: forks, triple clamp, bars, headlight, fairing; one object so it can steer.
         var frontEnd = new SceneObject("FrontEnd", root.transform);
-        frontEnd.transform.localPosition = new Vector3(head.X, head.Y, 0f);
+        frontEnd.transform.LocalPosition = new Vector3(head.X, head.Y, 0f);
         var local = -head;
         foreach (float z in new[] { -0.09f - w * 0.25f, 0.09f + w * 0.25f })
         {
@@ -193,7 +193,7 @@ public static class BikeModel
         foreach (var x in new[] { -half, 0f, half })
         {
             var caster = Part(root.transform, "ShadowCaster", PrimitiveShape.Cube, m.invisible, new Vector2(x, 0.05f), 0f, 0f, new Vector3(0.62f, 0.05f, 0.62f));
-            caster.castShadow = true;
+            caster.CastShadow = true;
         }
 
         var seatPoint = new Vector3(seatCentre.X + seatLength * 0.12f, design.SeatHeight + 0.02f, 0f);
@@ -217,10 +217,10 @@ public static class BikeModel
     }
 
     /// <summary>Repaints the bodywork (tank, tail, fenders, fairing, helmet).</summary>
-    public static void Paint(Parts parts, Color body) => parts.Body.color = body;
+    public static void Paint(Parts parts, Color body) => parts.Body.Color = body;
 
     /// <summary>Changes the rider's suit.</summary>
-    public static void Dress(Parts parts, Color suit) => parts.Suit.color = suit;
+    public static void Dress(Parts parts, Color suit) => parts.Suit.Color = suit;
 
     /// <summary>The materials of one built bike; each build has its own so repainting stays local.</summary>
     sealed class Paints
@@ -244,17 +244,17 @@ public static class BikeModel
             skin = new Material("Gloves", Color.FromHex("#2a2a2a"));
             visor = new Material("Visor", Color.FromHex("#101418"));
             boots = new Material("Boots", Color.FromHex("#1e1e1e"));
-            invisible = new Material("Shadow Caster", Color.clear);
+            invisible = new Material("Shadow Caster", Color.Clear);
         }
     }
 
     static Transform Wheel(Transform parent, string name, Vector2 axle, float r, float w, Paints m, bool knobbly)
     {
         var hub = new SceneObject(name, parent);
-        hub.transform.localPosition = new Vector3(axle.X, axle.Y, 0f);
+        hub.transform.LocalPosition = new Vector3(axle.X, axle.Y, 0f);
         var t = hub.transform;
         var tyre = Part(t, "Tyre", PrimitiveShape.Cylinder, m.rubber, Vector2.Zero, 0f, 90f, 0f, new Vector3(2f * r, w, 2f * r));
-        tyre.castShadow = false;
+        tyre.CastShadow = false;
         Part(t, "Rim", PrimitiveShape.Cylinder, m.metal, Vector2.Zero, 0f, 90f, 0f, new Vector3(1.50f * r, w + 0.01f, 1.50f * r));
         Part(t, "RimWell", PrimitiveShape.Cylinder, m.engine, Vector2.Zero, 0f, 90f, 0f, new Vector3(1.32f * r, w + 0.02f, 1.32f * r));
         for (int i = 0; i < 4; i++)

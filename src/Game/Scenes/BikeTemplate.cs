@@ -85,11 +85,11 @@ public static class BikeTemplate
         var parts = BikeModel.Build(holder.transform, design, withRider: false);
         var root = parts.Root;
         root.transform.SetParent(null, false);
-        root.tag = GameTags.Respawn;
-        root.layer = GameTags.MotorcycleLayer;
+        root.Tag = GameTags.Respawn;
+        root.Layer = GameTags.MotorcycleLayer;
         // The map draws scenery only: the parked bike shows as a dot.
         var icon = root.AddComponent<Kits.Minimap.MinimapIcon>();
-        icon.color = Color.white;
+        icon.color = Color.White;
         icon.size = 16f;
 
         float r = design.WheelRadius;
@@ -99,49 +99,49 @@ public static class BikeTemplate
         // The frame: one box between the wheels, above the tyres, its weight a little toward the
         // back so leaning back on a ramp brings the front up.
         var frame = root.AddComponent<Rigidbody>();
-        frame.mass = FrameMass;
-        frame.angularDrag = 0.05f;
-        frame.drag = 0.01f;
-        frame.constraints = PlaneLocks;
+        frame.Mass = FrameMass;
+        frame.AngularDrag = 0.05f;
+        frame.Drag = 0.01f;
+        frame.Constraints = PlaneLocks;
         var frameShape = root.AddComponent<BoxCollider>();
         float bottom = r + 0.06f;
         float top = design.SeatHeight;
-        frameShape.center = new Vector3(-design.Wheelbase * FrameRearBias, (bottom + top) / 2f, 0f);
-        frameShape.size = new Vector3(design.Wheelbase * 0.62f, top - bottom, 0.3f);
+        frameShape.Center = new Vector3(-design.Wheelbase * FrameRearBias, (bottom + top) / 2f, 0f);
+        frameShape.Size = new Vector3(design.Wheelbase * 0.62f, top - bottom, 0.3f);
         var engine = root.AddComponent<AudioSource>();
-        engine.clip = Sounds.EngineLoop;
-        engine.loop = true;
-        engine.playOnAwake = true;
-        engine.volume = 0.45f;
-        engine.channel = Engine.Audio.AudioChannel.Engine;
+        engine.Clip = Sounds.EngineLoop;
+        engine.Loop = true;
+        engine.PlayOnAwake = true;
+        engine.Volume = 0.45f;
+        engine.Channel = Engine.Audio.AudioChannel.Engine;
 
         // Forks: sprung sliders under the frame, the front one along the fork, the rear one upright.
-        var frontFork = parts.FrontEnd.gameObject;
-        frontFork.name = FrontForkName;
-        frontFork.layer = GameTags.MotorcycleLayer;
+        var frontFork = parts.FrontEnd.GameObject;
+        frontFork.Name = FrontForkName;
+        frontFork.Layer = GameTags.MotorcycleLayer;
         float rake = design.ForkRake * Mathf.Deg2Rad;
         var forkAxis = new Vector3(-MathF.Sin(rake), MathF.Cos(rake), 0f);
         var frontForkBody = Fork(frontFork, frame, forkAxis);
 
         var pivot = new Vector3(-design.Wheelbase * 0.10f, r + 0.16f, 0f);
         var rearFork = root.AddChild(RearForkName);
-        rearFork.layer = GameTags.MotorcycleLayer;
-        rearFork.transform.localPosition = pivot;
+        rearFork.Layer = GameTags.MotorcycleLayer;
+        rearFork.transform.LocalPosition = pivot;
         foreach (var arm in Children(root, "Swingarm")) arm.transform.SetParent(rearFork.transform, true);
         var rearForkBody = Fork(rearFork, frame, Vector3.UnitY);
 
-        var frontWheel = Wheel(parts.FrontWheel.gameObject, RideTexts.FrontWheelObject, FrontWheelMass, r, design.TyreWidth, frontForkBody);
-        var rearWheel = Wheel(parts.RearWheel.gameObject, RideTexts.RearWheelObject, RearWheelMass, r, design.Style == BikeStyle.Cruiser ? design.TyreWidth * 1.35f : design.TyreWidth, rearForkBody);
+        var frontWheel = Wheel(parts.FrontWheel.GameObject, RideTexts.FrontWheelObject, FrontWheelMass, r, design.TyreWidth, frontForkBody);
+        var rearWheel = Wheel(parts.RearWheel.GameObject, RideTexts.RearWheelObject, RearWheelMass, r, design.Style == BikeStyle.Cruiser ? design.TyreWidth * 1.35f : design.TyreWidth, rearForkBody);
 
         // The camera trails this point along its heading: unturned, it stands on the -Z side and
         // looks along +Z, which shows +X (the way the bike rides) on the right of the screen.
         // A little ahead of the bike, so the bike rides left of the middle with the road ahead in view.
         var cameraRotation = root.AddChild(CameraRotationName);
-        cameraRotation.transform.localPosition = new Vector3(CameraLookAhead, design.SeatHeight * 0.8f, 0f);
+        cameraRotation.transform.LocalPosition = new Vector3(CameraLookAhead, design.SeatHeight * 0.8f, 0f);
 
         var dirt = BuildDirt(root, new Vector3(-half, 0.05f, 0f));
 
-        var peg = Children(root, "FootPegs").FirstOrDefault()?.transform.localPosition ?? new Vector3(pivot.X + 0.10f, r + 0.04f, 0f);
+        var peg = Children(root, "FootPegs").FirstOrDefault()?.transform.LocalPosition ?? new Vector3(pivot.X + 0.10f, r + 0.04f, 0f);
         var rider = BuildRider(root, frame, design, parts, peg);
 
         bike.body = frame;
@@ -182,7 +182,7 @@ public static class BikeTemplate
     {
         var list = new List<SceneObject>();
         foreach (var c in parent.transform.Children)
-            if (c.name == name) list.Add(c.gameObject);
+            if (c.Name == name) list.Add(c.GameObject);
         return list;
     }
 
@@ -190,61 +190,61 @@ public static class BikeTemplate
     static Rigidbody Fork(SceneObject fork, Rigidbody frame, Vector3 axis)
     {
         var rb = fork.AddComponent<Rigidbody>();
-        rb.mass = ForkMass;
-        rb.constraints = PlaneLocks;
+        rb.Mass = ForkMass;
+        rb.Constraints = PlaneLocks;
         var slider = fork.AddComponent<ConfigurableJoint>();
-        slider.connectedBody = frame;
-        slider.axis = fork.transform.InverseTransformDirection(axis);
-        slider.secondaryAxis = fork.transform.InverseTransformDirection(Vector3.UnitZ);
-        slider.xMotion = ConfigurableJointMotion.Limited;
-        slider.yMotion = ConfigurableJointMotion.Locked;
-        slider.zMotion = ConfigurableJointMotion.Locked;
-        slider.linearLimit = SuspensionTravel;
-        slider.xDrive = new JointDrive(SuspensionSpring, SuspensionDamper);
-        slider.angularXMotion = ConfigurableJointMotion.Locked;
-        slider.angularYMotion = ConfigurableJointMotion.Locked;
-        slider.angularZMotion = ConfigurableJointMotion.Locked;
+        slider.ConnectedBody = frame;
+        slider.Axis = fork.transform.InverseTransformDirection(axis);
+        slider.SecondaryAxis = fork.transform.InverseTransformDirection(Vector3.UnitZ);
+        slider.XMotion = ConfigurableJointMotion.Limited;
+        slider.YMotion = ConfigurableJointMotion.Locked;
+        slider.ZMotion = ConfigurableJointMotion.Locked;
+        slider.LinearLimit = SuspensionTravel;
+        slider.XDrive = new JointDrive(SuspensionSpring, SuspensionDamper);
+        slider.AngularXMotion = ConfigurableJointMotion.Locked;
+        slider.AngularYMotion = ConfigurableJointMotion.Locked;
+        slider.AngularZMotion = ConfigurableJointMotion.Locked;
         return rb;
     }
 
     static Rigidbody Wheel(SceneObject hub, string name, float mass, float radius, float width, Rigidbody fork)
     {
-        hub.name = name;
-        hub.layer = GameTags.MotorcycleLayer;
+        hub.Name = name;
+        hub.Layer = GameTags.MotorcycleLayer;
         var rb = hub.AddComponent<Rigidbody>();
-        rb.mass = mass;
-        rb.angularDrag = 0.15f;
-        rb.constraints = PlaneLocks;
+        rb.Mass = mass;
+        rb.AngularDrag = 0.15f;
+        rb.Constraints = PlaneLocks;
         var tyre = hub.AddComponent<CylinderCollider>();
-        tyre.direction = 2;
-        tyre.radius = radius;
-        tyre.height = width;
-        tyre.material = new PhysicMaterial("Tyre") { friction = TyreFriction };
+        tyre.Direction = 2;
+        tyre.Radius = radius;
+        tyre.Height = width;
+        tyre.Material = new PhysicMaterial("Tyre") { Friction = TyreFriction };
         var axle = hub.AddComponent<HingeJoint>();
-        axle.connectedBody = fork;
-        axle.axis = Vector3.UnitZ;
+        axle.ConnectedBody = fork;
+        axle.Axis = Vector3.UnitZ;
         return rb;
     }
 
     static ParticleSystem BuildDirt(SceneObject root, Vector3 at)
     {
         var go = root.AddChild(DirtName);
-        go.transform.localPosition = at;
+        go.transform.LocalPosition = at;
         // Thrown back and up from the tyre.
-        go.transform.localRotation = Mathf.LookRotation(new Vector3(-1f, 0.55f, 0f), Vector3.UnitY);
+        go.transform.LocalRotation = Mathf.LookRotation(new Vector3(-1f, 0.55f, 0f), Vector3.UnitY);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = true;
-        ps.emissionRate = 45f;
-        ps.startSpeed = 2.6f;
-        ps.startLifetime = 0.7f;
-        ps.startSize = 0.22f;
-        ps.endSizeFactor = 3.2f;
-        ps.startColor = Color.FromHex("#b08a5acc");
-        ps.gravityModifier = 0.15f;
-        ps.shapeAngle = 28f;
-        ps.variation = 0.35f;
-        ps.maxParticles = 96;
+        ps.PlayOnAwake = false;
+        ps.Loop = true;
+        ps.EmissionRate = 45f;
+        ps.StartSpeed = 2.6f;
+        ps.StartLifetime = 0.7f;
+        ps.StartSize = 0.22f;
+        ps.EndSizeFactor = 3.2f;
+        ps.StartColor = Color.FromHex("#b08a5acc");
+        ps.GravityModifier = 0.15f;
+        ps.ShapeAngle = 28f;
+        ps.Variation = 0.35f;
+        ps.MaxParticles = 96;
         return ps;
     }
 
@@ -280,8 +280,8 @@ public static class BikeTemplate
 
         // The torso is the rider's body: it hangs from the frame and carries the crash zone.
         var torso = root.AddChild(RiderName);
-        torso.layer = GameTags.RagdollLayer;
-        torso.transform.localPosition = hip;
+        torso.Layer = GameTags.RagdollLayer;
+        torso.transform.LocalPosition = hip;
         var torsoBody = Body(torso, TorsoMass);
         CapsuleShape(torso, "Torso Shape", hip, shoulder, 0.15f, trigger: false);
         // Touching anything with the back, chest or head is a crash.
@@ -293,30 +293,30 @@ public static class BikeTemplate
         torso.AddComponent<RagdollSelfCollision>();
 
         var hips = torso.AddComponent<ConfigurableJoint>();
-        hips.connectedBody = frame;
-        hips.axis = Vector3.UnitX;
-        hips.secondaryAxis = Vector3.UnitY;
-        hips.xMotion = ConfigurableJointMotion.Limited;
-        hips.yMotion = ConfigurableJointMotion.Limited;
-        hips.zMotion = ConfigurableJointMotion.Locked;
-        hips.linearLimit = HipTravel;
-        hips.xDrive = new JointDrive(HipSpring, HipDamper);
-        hips.yDrive = new JointDrive(HipSpring, HipDamper);
-        hips.angularXMotion = ConfigurableJointMotion.Locked;
-        hips.angularYMotion = ConfigurableJointMotion.Locked;
-        hips.angularZMotion = ConfigurableJointMotion.Free;
+        hips.ConnectedBody = frame;
+        hips.Axis = Vector3.UnitX;
+        hips.SecondaryAxis = Vector3.UnitY;
+        hips.XMotion = ConfigurableJointMotion.Limited;
+        hips.YMotion = ConfigurableJointMotion.Limited;
+        hips.ZMotion = ConfigurableJointMotion.Locked;
+        hips.LinearLimit = HipTravel;
+        hips.XDrive = new JointDrive(HipSpring, HipDamper);
+        hips.YDrive = new JointDrive(HipSpring, HipDamper);
+        hips.AngularXMotion = ConfigurableJointMotion.Locked;
+        hips.AngularYMotion = ConfigurableJointMotion.Locked;
+        hips.AngularZMotion = ConfigurableJointMotion.Free;
 
         // Head on a stiff neck.
         var headGo = torso.AddChild("head");
-        headGo.layer = GameTags.RagdollLayer;
-        headGo.transform.position = head;
+        headGo.Layer = GameTags.RagdollLayer;
+        headGo.transform.Position = head;
         Body(headGo, HeadMass);
-        headGo.AddComponent<SphereCollider>().radius = 0.15f;
+        headGo.AddComponent<SphereCollider>().Radius = 0.15f;
         var neck = headGo.AddComponent<ConfigurableJoint>();
-        neck.connectedBody = torsoBody;
-        neck.anchor = headGo.transform.InverseTransformPoint(Vector3.Lerp(shoulder, head, 0.4f));
-        neck.xMotion = neck.yMotion = neck.zMotion = ConfigurableJointMotion.Locked;
-        neck.angularXMotion = neck.angularYMotion = neck.angularZMotion = ConfigurableJointMotion.Locked;
+        neck.ConnectedBody = torsoBody;
+        neck.Anchor = headGo.transform.InverseTransformPoint(Vector3.Lerp(shoulder, head, 0.4f));
+        neck.XMotion = neck.YMotion = neck.ZMotion = ConfigurableJointMotion.Locked;
+        neck.AngularXMotion = neck.AngularYMotion = neck.AngularZMotion = ConfigurableJointMotion.Locked;
         Primitives.AddInWorld(headGo.transform, "Helmet", PrimitiveShape.Sphere, paint, head, new Vector3(0.28f, 0.28f, 0.27f));
         Primitives.AddInWorld(headGo.transform, "HelmetStripe", PrimitiveShape.Sphere, new Material(design.Name + " Helmet Stripe", design.Accent), head, new Vector3(0.285f, 0.285f, 0.06f));
         Primitives.AddInWorld(headGo.transform, "Visor", PrimitiveShape.Sphere, visor, head + new Vector3(0.075f, 0f, 0f), new Vector3(0.15f, 0.10f, 0.22f));
@@ -331,8 +331,8 @@ public static class BikeTemplate
         var joints = new RiderJoints { hips = hips };
         var ik = torso.AddComponent<LeftRightAnimation>();
         var animator = torso.AddComponent<Animator>();
-        animator.controller = RiderPoses;
-        animator.ikPass = true;
+        animator.Controller = RiderPoses;
+        animator.IkPass = true;
 
         foreach (int side in new[] { -1, 1 })
         {
@@ -350,8 +350,8 @@ public static class BikeTemplate
             // Arm: one body from shoulder to hand, unturned like the camera's target, so the camera
             // that follows the left arm after a crash keeps its side of the road.
             var arm = torso.AddChild(s + " arm");
-            arm.layer = GameTags.RagdollLayer;
-            arm.transform.position = sh;
+            arm.Layer = GameTags.RagdollLayer;
+            arm.transform.Position = sh;
             Body(arm, ArmMass);
             CapsuleShape(arm, "Arm Shape", sh, hand, 0.06f, trigger: false);
             Hinge(arm, torsoBody, sh);
@@ -360,14 +360,14 @@ public static class BikeTemplate
 
             // Leg: thigh and shin, the foot on the peg.
             var thigh = torso.AddChild(s + " thigh");
-            thigh.layer = GameTags.RagdollLayer;
-            thigh.transform.position = hp;
+            thigh.Layer = GameTags.RagdollLayer;
+            thigh.transform.Position = hp;
             Body(thigh, ThighMass);
             CapsuleShape(thigh, "Thigh Shape", hp, kn, 0.08f, trigger: false);
             LimitedHinge(thigh, torsoBody, hp, 80f);
             var shin = torso.AddChild(s + " shin");
-            shin.layer = GameTags.RagdollLayer;
-            shin.transform.position = kn;
+            shin.Layer = GameTags.RagdollLayer;
+            shin.transform.Position = kn;
             Body(shin, ShinMass);
             CapsuleShape(shin, "Shin Shape", kn, ft, 0.07f, trigger: false);
             LimitedHinge(shin, thigh.GetComponent<Rigidbody>()!, kn, 75f);
@@ -391,8 +391,8 @@ public static class BikeTemplate
                 joints.leftFoot = footJoint;
                 ik.leftIk = handPoint.transform;
                 ik.leftfootIK = footPoint.transform;
-                animator.leftHand = glove.transform;
-                animator.leftFoot = boot.transform;
+                animator.LeftHand = glove.transform;
+                animator.LeftFoot = boot.transform;
             }
             else
             {
@@ -400,8 +400,8 @@ public static class BikeTemplate
                 joints.rightFoot = footJoint;
                 ik.rightIK = handPoint.transform;
                 ik.rightfootIK = footPoint.transform;
-                animator.rightHand = glove.transform;
-                animator.rightFoot = boot.transform;
+                animator.RightHand = glove.transform;
+                animator.RightFoot = boot.transform;
             }
         }
         return joints;
@@ -415,7 +415,7 @@ public static class BikeTemplate
         var back = c.AddState(RideTexts.LeftTurn, new LeanPose(7f));
         var forward = c.AddState(RideTexts.RightTurn, new LeanPose(-9f));
         foreach (var (state, param) in new[] { (ideal, RideTexts.Ideal), (back, RideTexts.LeftTurn), (forward, RideTexts.RightTurn) })
-            c.baseLayer.AddAnyStateTransition(state).When(param);
+            c.BaseLayer.AddAnyStateTransition(state).When(param);
         return c;
     }
 
@@ -427,8 +427,8 @@ public static class BikeTemplate
         public LeanPose(float degrees)
         {
             this.degrees = degrees;
-            length = 1f;
-            loop = true;
+            Length = 1f;
+            Loop = true;
         }
 
         public override void Sample(MotionPose pose, float phase) => pose.Rotate(pose.Find("Upper Body"), Vector3.UnitZ, degrees);
@@ -437,18 +437,18 @@ public static class BikeTemplate
     static Rigidbody Body(SceneObject go, float mass)
     {
         var rb = go.AddComponent<Rigidbody>();
-        rb.mass = mass;
-        rb.angularDrag = 0.4f;
-        rb.drag = 0.02f;
+        rb.Mass = mass;
+        rb.AngularDrag = 0.4f;
+        rb.Drag = 0.02f;
         return rb;
     }
 
     static HingeJoint Hinge(SceneObject go, Rigidbody connected, Vector3 worldPoint)
     {
         var j = go.AddComponent<HingeJoint>();
-        j.connectedBody = connected;
-        j.anchor = go.transform.InverseTransformPoint(worldPoint);
-        j.axis = go.transform.InverseTransformDirection(Vector3.UnitZ);
+        j.ConnectedBody = connected;
+        j.Anchor = go.transform.InverseTransformPoint(worldPoint);
+        j.Axis = go.transform.InverseTransformDirection(Vector3.UnitZ);
         return j;
     }
 
@@ -456,15 +456,15 @@ public static class BikeTemplate
     static ConfigurableJoint LimitedHinge(SceneObject go, Rigidbody connected, Vector3 worldPoint, float degrees)
     {
         var j = go.AddComponent<ConfigurableJoint>();
-        j.connectedBody = connected;
-        j.anchor = go.transform.InverseTransformPoint(worldPoint);
-        j.axis = go.transform.InverseTransformDirection(Vector3.UnitZ);
-        j.secondaryAxis = go.transform.InverseTransformDirection(Vector3.UnitY);
-        j.xMotion = j.yMotion = j.zMotion = ConfigurableJointMotion.Locked;
-        j.angularXMotion = ConfigurableJointMotion.Limited;
-        j.lowAngularXLimit = -degrees;
-        j.highAngularXLimit = degrees;
-        j.angularYMotion = j.angularZMotion = ConfigurableJointMotion.Locked;
+        j.ConnectedBody = connected;
+        j.Anchor = go.transform.InverseTransformPoint(worldPoint);
+        j.Axis = go.transform.InverseTransformDirection(Vector3.UnitZ);
+        j.SecondaryAxis = go.transform.InverseTransformDirection(Vector3.UnitY);
+        j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Locked;
+        j.AngularXMotion = ConfigurableJointMotion.Limited;
+        j.LowAngularXLimit = -degrees;
+        j.HighAngularXLimit = degrees;
+        j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Locked;
         return j;
     }
 
@@ -472,20 +472,20 @@ public static class BikeTemplate
     static void CapsuleShape(SceneObject body, string name, Vector3 a, Vector3 b, float radius, bool trigger)
     {
         var go = body.AddChild(name);
-        go.layer = body.layer;
-        go.transform.position = (a + b) * 0.5f;
-        go.transform.rotation = Mathf.FromToRotation(Vector3.UnitY, Vector3.Normalize(b - a));
+        go.Layer = body.Layer;
+        go.transform.Position = (a + b) * 0.5f;
+        go.transform.Rotation = Mathf.FromToRotation(Vector3.UnitY, Vector3.Normalize(b - a));
         var c = go.AddComponent<CapsuleCollider>();
-        c.radius = radius;
-        c.height = Vector3.Distance(a, b) + 2f * radius;
-        c.isTrigger = trigger;
+        c.Radius = radius;
+        c.Height = Vector3.Distance(a, b) + 2f * radius;
+        c.IsTrigger = trigger;
     }
 
     static SceneObject Point(SceneObject parent, string name, Vector3 worldPoint)
     {
         var go = parent.AddChild(name);
-        go.transform.position = worldPoint;
-        go.transform.rotation = Quaternion.Identity;
+        go.transform.Position = worldPoint;
+        go.transform.Rotation = Quaternion.Identity;
         return go;
     }
 
@@ -493,8 +493,8 @@ public static class BikeTemplate
     static SceneObject Joint(SceneObject parent, string name, Vector3 worldPoint)
     {
         var go = parent.AddChild(name);
-        go.transform.position = worldPoint;
-        go.transform.rotation = Quaternion.Identity;
+        go.transform.Position = worldPoint;
+        go.transform.Rotation = Quaternion.Identity;
         return go;
     }
 

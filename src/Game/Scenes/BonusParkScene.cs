@@ -29,10 +29,10 @@ public static class BonusParkScene
         foreach (var obj in EngineHost.Current?.LiveObjects.ToArray() ?? [])
         {
             if (!obj.CompareTag(GameTags.Finish)) continue;
-            obj.tag = Tags.Untagged;
+            obj.Tag = Tags.Untagged;
             // The rider's body ignores props on this layer; the bike's frame still rolls in.
-            obj.layer = GameTags.PropsLayer;
-            obj.name = GateName;
+            obj.Layer = GameTags.PropsLayer;
+            obj.Name = GateName;
             var gate = obj.AddComponent<SceneGate>();
             gate.SceneName = SceneNames.LevelSelection;
             gate.tagToCheck = GameTags.Respawn;
@@ -42,11 +42,11 @@ public static class BonusParkScene
     static void Crowd()
     {
         var go = new SceneObject("Park Crowd");
-        go.transform.position = new Vector3(60, 3, 16);
+        go.transform.Position = new Vector3(60, 3, 16);
         var s = go.AddComponent<AudioSource>();
-        s.clip = Sounds.CrowdCheer;
-        s.loop = true;
-        s.volume = 0.35f;
-        s.playOnAwake = true;
+        s.Clip = Sounds.CrowdCheer;
+        s.Loop = true;
+        s.Volume = 0.35f;
+        s.PlayOnAwake = true;
     }
 }

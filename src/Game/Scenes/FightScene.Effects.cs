@@ -20,20 +20,20 @@ public static partial class FightScene
         {
             var t = SceneObject.CreateTemplate(name);
             var ps = t.AddComponent<ParticleSystem>();
-            ps.playOnAwake = true;
-            ps.loop = false;
-            ps.duration = 0.1f;
-            ps.emissionRate = count / 0.1f;
-            ps.startSpeed = speed;
-            ps.startLifetime = 0.45f;
-            ps.startSize = size;
-            ps.endSizeFactor = 0.4f;
-            ps.startColor = color;
-            ps.shape = shape;
-            ps.shapeAngle = angle;
-            ps.gravityModifier = gravity;
-            ps.variation = 0.4f;
-            ps.maxParticles = count + 8;
+            ps.PlayOnAwake = true;
+            ps.Loop = false;
+            ps.Duration = 0.1f;
+            ps.EmissionRate = count / 0.1f;
+            ps.StartSpeed = speed;
+            ps.StartLifetime = 0.45f;
+            ps.StartSize = size;
+            ps.EndSizeFactor = 0.4f;
+            ps.StartColor = color;
+            ps.Shape = shape;
+            ps.ShapeAngle = angle;
+            ps.GravityModifier = gravity;
+            ps.Variation = 0.4f;
+            ps.MaxParticles = count + 8;
             t.AddComponent<Lifetime>().seconds = 1f;
             return t;
         }

@@ -39,13 +39,13 @@ public static partial class FightScene
     {
         var ct = canvas.transform;
         var box = Ui.Image(ct, "Fighter Bars", Ui.TopLeft, new Vector2(20, 96), new Vector2(300, 62), BarBox, Theme.Corner);
-        box.raycastTarget = false;
+        box.RaycastTarget = false;
         var bt = box.transform;
-        Ui.Label(bt, "Health Caption", "HP", Ui.TopLeft, new Vector2(12, 8), new Vector2(44, 24), 18f, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        Ui.Label(bt, "Health Caption", "HP", Ui.TopLeft, new Vector2(12, 8), new Vector2(44, 24), 18f, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         var health = Ui.Bar(bt, "Health Bar", Ui.TopLeft, new Vector2(56, 9), new Vector2(230, 22), HealthFill);
-        Ui.Label(bt, "Stamina Caption", "ST", Ui.TopLeft, new Vector2(12, 36), new Vector2(44, 20), 16f, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        Ui.Label(bt, "Stamina Caption", "ST", Ui.TopLeft, new Vector2(12, 36), new Vector2(44, 20), 16f, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         var stamina = Ui.Bar(bt, "Stamina Bar", Ui.TopLeft, new Vector2(56, 38), new Vector2(230, 14), StaminaFill);
-        var hud = box.gameObject.AddComponent<HUD>();
+        var hud = box.GameObject.AddComponent<HUD>();
         hud.healthBar = health;
         hud.staminaBar = stamina;
         hud.frame = box;
@@ -57,7 +57,7 @@ public static partial class FightScene
         var sit = Ui.Button(foot, "forSitButton", "RIDE", Ui.BottomRight, new Vector2(-180, -180), new Vector2(124, 124), () => m.PlayerSwitch(true), Theme.Success, 26f);
         sit.interactable = false;
         var exit = Ui.Button(controls.bike.transform, "forExitButton", "GET OFF", Ui.BottomRight, new Vector2(-206, -206), new Vector2(150, 70), () => m.PlayerSwitch(false), Theme.Danger, 22f);
-        exit.gameObject.SetActive(false);
+        exit.GameObject.SetActive(false);
         Ui.KeyHint(ally, Shell.Controls.KeyName(Shell.Controls.CallAlly));
         Ui.KeyHint(allies, Shell.Controls.KeyName(Shell.Controls.CallAllies));
         Ui.KeyHint(sit, Shell.Controls.KeyName(Shell.Controls.GetOn));
@@ -89,17 +89,17 @@ public static partial class FightScene
         p.rideKey = RideKey;
 
         var box = Ui.Image(canvas, "Ride Prompt", Ui.TopCenter, new Vector2(0, 104), new Vector2(220, 64), BarBox, Theme.Corner);
-        box.raycastTarget = false;
+        box.RaycastTarget = false;
         p.promptText = Ui.Label(box.transform, "Ride Prompt Text", BikePrompt.PromptFor("F"), 34f, Theme.Gold);
-        p.promptText.bold = true;
-        p.prompt = box.gameObject;
-        box.gameObject.SetActive(false);
+        p.promptText.Bold = true;
+        p.prompt = box.GameObject;
+        box.GameObject.SetActive(false);
 
         var hint = Ui.Image(canvas, "Bike Hint", Ui.TopCenter, new Vector2(0, 180), new Vector2(660, 58), BarBox, Theme.Corner);
-        hint.raycastTarget = false;
+        hint.RaycastTarget = false;
         p.hintText = Ui.Label(hint.transform, "Bike Hint Text", "", 24f, Theme.Text);
-        p.hint = hint.gameObject;
-        hint.gameObject.SetActive(false);
+        p.hint = hint.GameObject;
+        hint.GameObject.SetActive(false);
 
         // A gold arrow pointing down at the bike, with a ring under it.
         var marker = new SceneObject("Bike Marker");

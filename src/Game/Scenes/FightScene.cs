@@ -54,7 +54,7 @@ public static partial class FightScene
     /// <summary>One of the player's fighters (one per bike), with its strike sounds and effects wired.</summary>
     public static SceneObject Character(string name, Color shirt, int maxHealth)
     {
-        var root = new SceneObject(name) { layer = FighterLayer };
+        var root = new SceneObject(name) { Layer = FighterLayer };
         var c = root.AddComponent<ThirdPersonCharacter>();
         FighterRig.Build(root, FighterLook.Hero(shirt), c);
         c.maxHealth = maxHealth;
@@ -64,12 +64,12 @@ public static partial class FightScene
 
         // A kinematic body carries the collider, so the character hears the triggers it walks into.
         var body = root.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
+        body.IsKinematic = true;
+        body.UseGravity = false;
         var shape = root.AddComponent<CapsuleCollider>();
-        shape.center = new Vector3(0f, 1.05f, 0f);
-        shape.height = 1.8f;
-        shape.radius = 0.35f;
+        shape.Center = new Vector3(0f, 1.05f, 0f);
+        shape.Height = 1.8f;
+        shape.Radius = 0.35f;
         c.body = body;
 
         var sounds = root.AddComponent<HitSounds>();
@@ -123,7 +123,7 @@ public static partial class FightScene
     static SceneObject Point(SceneObject parent, string name, Vector3 at)
     {
         var p = parent.AddChild(name);
-        p.transform.localPosition = at;
+        p.transform.LocalPosition = at;
         return p;
     }
 
@@ -131,19 +131,19 @@ public static partial class FightScene
     public static void BuildFight(Transform root, Fight fight, Vector3 start)
     {
         var ground = root.Find(fight.Ground);
-        if (ground != null && ground.gameObject.GetComponent<Collider>() == null) ground.gameObject.AddComponent<BoxCollider>();
+        if (ground != null && ground.GameObject.GetComponent<Collider>() == null) ground.GameObject.AddComponent<BoxCollider>();
         AddObstacles(root);
         for (int i = 0; i < fight.Walls.Length; i++)
         {
             var w = new SceneObject("Arena Wall " + i, root);
-            w.transform.localPosition = fight.Walls[i].Centre;
-            w.AddComponent<BoxCollider>().size = fight.Walls[i].Size;
+            w.transform.LocalPosition = fight.Walls[i].Centre;
+            w.AddComponent<BoxCollider>().Size = fight.Walls[i].Size;
         }
         for (int i = 0; i < fight.Enemies.Length; i++) Enemy(root, fight.Enemies[i], i);
         var p1 = new SceneObject(GameTags.AllyPos1, root).transform;
-        p1.localPosition = fight.AllyPos1;
+        p1.LocalPosition = fight.AllyPos1;
         var p2 = new SceneObject(GameTags.AllyPos2, root).transform;
-        p2.localPosition = fight.AllyPos2;
+        p2.LocalPosition = fight.AllyPos2;
         // The markers walk with the character, so allies land in the fight wherever it is.
         var follow = new SceneObject("Ally Markers", root).AddComponent<AllyMarkers>();
         follow.marker1 = p1;
@@ -158,11 +158,11 @@ public static partial class FightScene
     {
         foreach (var child in root.Children)
         {
-            var go = child.gameObject;
+            var go = child.GameObject;
             var r = go.GetComponent<MeshRenderer>();
             if (r == null || go.CompareTag(GameTags.Ground) || go.GetComponent<Collider>() != null) continue;
-            if (r.shape != PrimitiveShape.Cube && r.shape != PrimitiveShape.Cylinder) continue;
-            if (child.localScale.Y < 0.4f || r.sharedMaterial?.unlit == true) continue;
+            if (r.Shape != PrimitiveShape.Cube && r.Shape != PrimitiveShape.Cylinder) continue;
+            if (child.LocalScale.Y < 0.4f || r.SharedMaterial?.Unlit == true) continue;
             go.AddComponent<BoxCollider>();
         }
     }
@@ -170,14 +170,14 @@ public static partial class FightScene
     static void Enemy(Transform root, EnemySpot spot, int index)
     {
         var go = new SceneObject(spot.Kind + " " + (index + 1), root);
-        go.transform.localPosition = spot.Position;
-        go.transform.localRotation = Mathf.Euler(0f, spot.Yaw, 0f);
+        go.transform.LocalPosition = spot.Position;
+        go.transform.LocalRotation = Mathf.Euler(0f, spot.Yaw, 0f);
         AiFighter f;
         switch (spot.Kind)
         {
             case EnemyKind.Hood:
             {
-                go.tag = GameTags.Enemy;
+                go.Tag = GameTags.Enemy;
                 var status = go.AddComponent<CharacterStatus>();
                 status.maxHealth = HoodHealth;
                 var s = go.AddComponent<StatusFighter>();
@@ -238,11 +238,11 @@ public static partial class FightScene
     static void BuildBikeSit()
     {
         // On the fighters' layer: only a character on foot feels it, never the rider on the bike.
-        var area = new SceneObject(GameTags.BikeSit) { tag = GameTags.BikeSit, layer = FighterLayer };
+        var area = new SceneObject(GameTags.BikeSit) { Tag = GameTags.BikeSit, Layer = FighterLayer };
         var zone = area.AddComponent<BoxCollider>();
-        zone.isTrigger = true;
-        zone.size = new Vector3(4.4f, 2.4f, 6f);
-        zone.center = new Vector3(0f, 1.2f, 0f);
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(4.4f, 2.4f, 6f);
+        zone.Center = new Vector3(0f, 1.2f, 0f);
         area.AddComponent<BikeSitArea>();
     }
 
@@ -253,6 +253,6 @@ public static partial class FightScene
         map.allyColor = Looks.AllyTeam;
         m.minimap = map;
         var toggle = new SceneObject("Minimap Toggle");
-        toggle.AddComponent<MinimapOnOffC>().minimapCam = map.gameObject;
+        toggle.AddComponent<MinimapOnOffC>().minimapCam = map.GameObject;
     }
 }

@@ -21,7 +21,7 @@ public static partial class GameplayScene
         for (int i = 0; i < CharacterCount; i++)
         {
             var p = FightScene.Character("Player " + i, Looks.Shirts[i % Looks.Shirts.Length], health);
-            p.tag = GameTags.Player;
+            p.Tag = GameTags.Player;
             p.SetActive(false);
             players[i] = p;
         }

@@ -20,23 +20,23 @@ public static partial class GameplayScene
         var ct = canvas.transform;
 
         var kills = Ui.Image(ct, "Kill Counter", Ui.TopLeft, new Vector2(20, 20), new Vector2(300, 66), HudBox, Theme.Corner);
-        kills.raycastTarget = false;
-        kills.outline = 2f;
-        kills.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
+        kills.RaycastTarget = false;
+        kills.Outline = 2f;
+        kills.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var kt = kills.transform;
-        Ui.Label(kt, "Caption", "KILLS", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(96, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        Ui.Label(kt, "Caption", "KILLS", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(96, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         var killed = Ui.Label(kt, "KilledEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(108, 0), new Vector2(82, 54), Theme.HeadingSize, Theme.Text, TextAnchor.MiddleRight);
-        killed.bold = true;
-        killed.wrap = false;
+        killed.Bold = true;
+        killed.Wrap = false;
         Ui.Label(kt, "Slash", "/", Ui.MiddleLeft, new Vector2(190, 0), new Vector2(20, 54), Theme.HeadingSize, Theme.TextDim);
         var target = Ui.Label(kt, "totalEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(210, 0), new Vector2(82, 54), Theme.HeadingSize, Theme.Gold, TextAnchor.MiddleLeft);
-        target.bold = true;
-        target.wrap = false;
+        target.Bold = true;
+        target.Wrap = false;
         m.KilledEnemiesTxt = killed;
         m.totalEnemiesTxt = target;
 
         var flips = Ui.Label(ct, "flipScoreText", "", Ui.TopCenter, new Vector2(0, 22), new Vector2(520, 64), Theme.HeadingSize, Theme.Gold);
-        flips.bold = true;
+        flips.Bold = true;
         m.flipScoreText = flips;
 
         buttons[MyGameManager.PauseButtonIndex] = IconButton(ct, "PauseButton", PlayIcons.Pause, new Vector2(-20, 20), Theme.Primary);
@@ -54,10 +54,10 @@ public static partial class GameplayScene
     static Button IconButton(Transform parent, string name, Texture2D icon, Vector2 offsetFromTopRight, Color color)
     {
         var b = Ui.Button(parent, name, "", Ui.TopRight, offsetFromTopRight, new Vector2(76, 76), null, color);
-        var img = Ui.Image(b.transform, "Icon", Ui.Center, Vector2.Zero, new Vector2(46, 46), Color.white);
-        img.sprite = icon;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
+        var img = Ui.Image(b.transform, "Icon", Ui.Center, Vector2.Zero, new Vector2(46, 46), Color.White);
+        img.Sprite = icon;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
         return b;
     }
 
@@ -68,12 +68,12 @@ public static partial class GameplayScene
         // Bottom centre, between the move pad and the strike buttons, clear of the ad cards.
         var overlay = Ui.Box(canvas.transform, "TutorialPanel", Ui.BottomCenter, new Vector2(0, -20), new Vector2(540, 150));
         var bg = overlay.AddComponent<Image>();
-        bg.color = HudBox;
-        bg.cornerRadius = Theme.Corner;
-        bg.outline = 2f;
-        bg.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
+        bg.Color = HudBox;
+        bg.CornerRadius = Theme.Corner;
+        bg.Outline = 2f;
+        bg.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var t = overlay.transform;
-        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(20, 10), new Vector2(420, 34), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft).bold = true;
+        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(20, 10), new Vector2(420, 34), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
         Ui.Label(t, "Hints", Hints(),
             Ui.TopLeft, new Vector2(20, 46), new Vector2(350, 96), Theme.BodySize - 6, Theme.Text, TextAnchor.UpperLeft);
         buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.MiddleRight, new Vector2(-16, 0), new Vector2(140, 64), () =>
@@ -91,7 +91,7 @@ public static partial class GameplayScene
         string[] move = [Controls.MoveUp, Controls.MoveLeft, Controls.MoveDown, Controls.MoveRight];
         string Slot(int slot)
         {
-            var keys = move.Select(id => EngineHost.Current?.input.map[id]?.keys[slot] ?? KeyCode.None).ToArray();
+            var keys = move.Select(id => EngineHost.Current?.Input.Map[id]?.Keys[slot] ?? KeyCode.None).ToArray();
             if (keys.Any(k => k == KeyCode.None)) return "";
             if (keys.SequenceEqual([KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow])) return "the arrows";
             return string.Join(" ", keys.Select(InputMap.Name));
@@ -107,7 +107,7 @@ public static partial class GameplayScene
     {
         var canvas = Ui.Canvas("Fade", sortingOrder: 50);
         var fade = Ui.Fill(canvas.transform, "FadePanel");
-        fade.AddComponent<Image>().color = Color.black;
+        fade.AddComponent<Image>().Color = Color.Black;
         fade.SetActive(false);
         m.FadePanel = fade;
     }

@@ -41,8 +41,8 @@ public static partial class GameplayScene
         foreach (var cp in root.GetComponentsInChildren<Checkpoint>(includeInactive: true)) cp.motorcyclePrefab = bikeTemplates;
         if (chosenLevel.Course != null) RidingProps.SetUpLayers();
         records[chosen].Level = root;
-        records[chosen].LevelStartPosition = root.transform.Find(StartMarker)?.gameObject;
-        records[chosen].bikePosition = root.transform.Find(BikeMarker)?.gameObject;
+        records[chosen].LevelStartPosition = root.transform.Find(StartMarker)?.GameObject;
+        records[chosen].bikePosition = root.transform.Find(BikeMarker)?.GameObject;
     }
 
     const string StartMarker = "Start";
@@ -54,7 +54,7 @@ public static partial class GameplayScene
     static SceneObject BuildLevelTemplate(Level level, int number, MaterialCache materials)
     {
         var root = SceneObject.CreateTemplate("Level " + number + " " + level.Name);
-        root.transform.position = level.Origin;
+        root.transform.Position = level.Origin;
         foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
         Marker(root.transform, StartMarker, level.PlayerStart);
         Marker(root.transform, BikeMarker, level.BikeStart);
@@ -70,8 +70,8 @@ public static partial class GameplayScene
     static SceneObject Marker(Transform parent, string name, Marker marker)
     {
         var go = new SceneObject(name, parent);
-        go.transform.localPosition = marker.Position;
-        go.transform.localRotation = Mathf.Euler(0, marker.Yaw, 0);
+        go.transform.LocalPosition = marker.Position;
+        go.transform.LocalRotation = Mathf.Euler(0, marker.Yaw, 0);
         return go;
     }
 
@@ -81,6 +81,6 @@ public static partial class GameplayScene
         var s = prop.Scale;
         bool shadow = prop.Tag == Tags.Untagged && MathF.Max(s.X, MathF.Max(s.Y, s.Z)) < 8f && !prop.Glow;
         var go = Primitives.Add(parent, prop.Name, prop.Shape, materials.Get(prop.Color, prop.Glow), prop.Position, prop.Scale, new Vector3(0, prop.Yaw, prop.RollZ), castShadow: shadow);
-        go.tag = prop.Tag;
+        go.Tag = prop.Tag;
     }
 }

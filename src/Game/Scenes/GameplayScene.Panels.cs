@@ -40,10 +40,10 @@ public static partial class GameplayScene
         var layer = Layer(canvas, "InstructionPanel", shown: true);
         var frame = Ui.Panel(layer.transform, "Frame", new Vector2(800, 440), "Mission");
         var box = Ui.Image(frame.transform, "Text Box", Ui.TopCenter, new Vector2(0, 96), new Vector2(736, 220), RowBox, Theme.Corner - 4);
-        box.raycastTarget = false;
+        box.RaycastTarget = false;
         var text = Ui.Label(box.transform, "instructionText", "", Ui.TopLeft, new Vector2(22, 18), new Vector2(692, 184), Theme.BodySize + 4, Theme.Text, TextAnchor.UpperLeft);
         // Typed a character at a time: a half-typed tag must never show.
-        text.richText = false;
+        text.RichText = false;
         m.instructionText = text;
         buttons[InstructionOkEntry] = Ui.Button(frame.transform, "InstructionOkButton", "OK", Ui.BottomCenter, new Vector2(0, -30), new Vector2(240, 74), null, Theme.Primary);
         return layer;
@@ -62,13 +62,13 @@ public static partial class GameplayScene
         float[] drops = [112, 96, 112];
         for (int i = 0; i < 3; i++)
         {
-            var slot = Ui.Image(ft, "Star Slot " + (i + 1), Ui.TopCenter, new Vector2(xs[i], drops[i]), new Vector2(sizes[i], sizes[i]), Color.white);
-            slot.sprite = Stars.Slot;
-            slot.raycastTarget = false;
-            var star = Ui.Image(slot.transform, "Star " + (i + 1), Ui.Center, Vector2.Zero, new Vector2(sizes[i], sizes[i]), Color.white);
-            star.sprite = Stars.Gold;
-            star.raycastTarget = false;
-            star.gameObject.SetActive(false);
+            var slot = Ui.Image(ft, "Star Slot " + (i + 1), Ui.TopCenter, new Vector2(xs[i], drops[i]), new Vector2(sizes[i], sizes[i]), Color.White);
+            slot.Sprite = Stars.Slot;
+            slot.RaycastTarget = false;
+            var star = Ui.Image(slot.transform, "Star " + (i + 1), Ui.Center, Vector2.Zero, new Vector2(sizes[i], sizes[i]), Color.White);
+            star.Sprite = Stars.Gold;
+            star.RaycastTarget = false;
+            star.GameObject.SetActive(false);
             stars[i] = star;
         }
         m.StarsImage = stars;
@@ -88,10 +88,10 @@ public static partial class GameplayScene
     static Text ScoreRow(Transform frame, string name, string caption, float top)
     {
         var row = Ui.Image(frame, name, Ui.TopCenter, new Vector2(0, top), new Vector2(500, 58), RowBox, Theme.Corner - 4);
-        row.raycastTarget = false;
+        row.RaycastTarget = false;
         Ui.Label(row.transform, "Caption", caption, Ui.MiddleLeft, new Vector2(22, 0), new Vector2(260, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
         var value = Ui.Label(row.transform, "Value", "0", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(220, 50), Theme.BodySize + 6, Theme.Gold, TextAnchor.MiddleRight);
-        value.bold = true;
+        value.Bold = true;
         return value;
     }
 
@@ -133,14 +133,14 @@ public static partial class GameplayScene
         layer.SetActive(false);
         var frame = Ui.Box(layer.transform, "Frame", Ui.TopRight, new Vector2(-24, 24), CrashCardSize);
         var img = frame.AddComponent<Image>();
-        img.color = Theme.Panel;
-        img.cornerRadius = Theme.Corner;
-        img.outline = 3f;
-        img.outlineColor = Theme.PanelEdge;
+        img.Color = Theme.Panel;
+        img.CornerRadius = Theme.Corner;
+        img.Outline = 3f;
+        img.OutlineColor = Theme.PanelEdge;
         var header = Ui.Image(frame.transform, "Header", Ui.TopCenter, new Vector2(0, 10), new Vector2(CrashCardSize.X - 20, 52), Theme.PanelHeader, Theme.Corner - 4);
-        header.raycastTarget = false;
+        header.RaycastTarget = false;
         title = Ui.Label(header.transform, "Title", "", Theme.HeadingSize - 6, Theme.Gold);
-        title.bold = true;
+        title.Bold = true;
         message = Ui.Label(frame.transform, "Message", "", Ui.TopCenter, new Vector2(0, 68), new Vector2(CrashCardSize.X - 36, 92), Theme.BodySize - 4, Theme.Text);
         card = frame.transform;
         return layer;
@@ -158,18 +158,18 @@ public static partial class GameplayScene
         // A ring around the heart: the radial fill the revive refills.
         const float ring = 76f;
         var track = Ui.Image(ft, "Ring Track", Ui.BottomLeft, new Vector2(22, -22), new Vector2(ring, ring), RowBox, ring / 2);
-        track.raycastTarget = false;
+        track.RaycastTarget = false;
         var fill = Ui.Image(track.transform, "reviveImg", Ui.Center, Vector2.Zero, new Vector2(ring, ring), Theme.Success, ring / 2);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Radial360;
-        fill.fillAmount = 1f;
-        fill.raycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 1f;
+        fill.RaycastTarget = false;
         var hole = Ui.Image(track.transform, "Ring Hole", Ui.Center, Vector2.Zero, new Vector2(ring - 14, ring - 14), Theme.Panel, (ring - 14) / 2);
-        hole.raycastTarget = false;
+        hole.RaycastTarget = false;
         var heart = Ui.Image(hole.transform, "Heart", Ui.Center, Vector2.Zero, new Vector2(34, 34), Theme.Danger);
-        heart.sprite = PlayIcons.Revive;
-        heart.preserveAspect = true;
-        heart.raycastTarget = false;
+        heart.Sprite = PlayIcons.Revive;
+        heart.PreserveAspect = true;
+        heart.RaycastTarget = false;
         m.reviveImg = fill;
 
         buttons[ReviveFailEntry] = Ui.Button(ft, "ReviveFailButton", "No thanks", Ui.BottomRight, new Vector2(-200, -26), new Vector2(166, 64), null, Theme.Danger, 24f);
@@ -192,9 +192,9 @@ public static partial class GameplayScene
 
         // Sound on and off, the lit one matching the current volume (not stored, as in the menu).
         var half = new Vector2(140, 52);
-        var on = Ui.Button(ft, "SoundOnButton", "Sound On", Ui.TopCenter, new Vector2(-76, 160), half, () => AudioListener.volume = 1f, Theme.Success, 22f);
-        var off = Ui.Button(ft, "SoundOffButton", "Sound Off", Ui.TopCenter, new Vector2(76, 160), half, () => AudioListener.volume = 0f, Theme.Success, 22f);
-        var toggle = ft.gameObject.AddComponent<SoundToggle>();
+        var on = Ui.Button(ft, "SoundOnButton", "Sound On", Ui.TopCenter, new Vector2(-76, 160), half, () => AudioListener.Volume = 1f, Theme.Success, 22f);
+        var off = Ui.Button(ft, "SoundOffButton", "Sound Off", Ui.TopCenter, new Vector2(76, 160), half, () => AudioListener.Volume = 0f, Theme.Success, 22f);
+        var toggle = ft.GameObject.AddComponent<SoundToggle>();
         toggle.onButton = on.GetComponent<Image>();
         toggle.offButton = off.GetComponent<Image>();
         toggle.selected = Theme.Success;

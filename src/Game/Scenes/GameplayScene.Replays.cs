@@ -33,25 +33,25 @@ public static partial class GameplayScene
         var canvas = Ui.Canvas("Ride Clock", sortingOrder: 1);
         var ct = canvas.transform;
         var box = Ui.Image(ct, "Clock", Ui.TopLeft, new Vector2(20, 20), new Vector2(300, 66), HudBox, Theme.Corner);
-        box.raycastTarget = false;
-        box.outline = 2f;
-        box.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
-        Ui.Label(box.transform, "Caption", "TIME", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        box.RaycastTarget = false;
+        box.Outline = 2f;
+        box.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
+        Ui.Label(box.transform, "Caption", "TIME", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         // Minutes and seconds end where the hundredths begin, so the two read as one clock.
         var clock = Ui.Label(box.transform, "Clock Value", "0:00", Ui.MiddleRight, new Vector2(-18 - ClockHundredthsWidth, 0), new Vector2(180 - ClockHundredthsWidth, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleRight);
-        clock.bold = true;
-        clock.wrap = false;
+        clock.Bold = true;
+        clock.Wrap = false;
         var hundredths = Ui.Label(box.transform, "Clock Hundredths", ".00", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(ClockHundredthsWidth, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleLeft);
-        hundredths.bold = true;
-        hundredths.wrap = false;
+        hundredths.Bold = true;
+        hundredths.Wrap = false;
         var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 92), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
-        gap.bold = true;
+        gap.Bold = true;
         var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(600, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
-        older.wrap = false;
+        older.Wrap = false;
         var hud = canvas.AddComponent<RideClockHud>();
         hud.recorder = recorder;
         hud.race = race;
-        hud.clockBox = box.gameObject;
+        hud.clockBox = box.GameObject;
         hud.clockText = clock;
         hud.hundredthsText = hundredths;
         hud.gapText = gap;
@@ -63,28 +63,28 @@ public static partial class GameplayScene
     static void RunRows(MyGameManager m, RunRecorder recorder)
     {
         var frame = m.LevelUpPanel?.transform.Find("Frame");
-        var rect = frame?.gameObject.GetComponent<RectTransform>();
+        var rect = frame?.GameObject.GetComponent<RectTransform>();
         if (frame == null || rect == null) return;
-        rect.sizeDelta += new Vector2(0, RunRowsHeight);
+        rect.SizeDelta += new Vector2(0, RunRowsHeight);
         var rows = new SceneObject("Run Rows", frame);
         rows.AddComponent<RectTransform>().Stretch();
         var rt = rows.transform;
         var timeRow = Ui.Image(rt, "Run Time", Ui.TopCenter, new Vector2(0, 412), new Vector2(500, 58), RowBox, Theme.Corner - 4);
-        timeRow.raycastTarget = false;
+        timeRow.RaycastTarget = false;
         Ui.Label(timeRow.transform, "Caption", "Time", Ui.MiddleLeft, new Vector2(22, 0), new Vector2(90, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
         var time = Ui.Label(timeRow.transform, "Time Value", "", Ui.MiddleLeft, new Vector2(100, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Text, TextAnchor.MiddleLeft);
-        time.bold = true;
-        time.wrap = false;
+        time.Bold = true;
+        time.Wrap = false;
         // The best, or in its place the news that this run is it.
         var bestBox = new SceneObject("Best", timeRow.transform);
         bestBox.AddComponent<RectTransform>().Stretch();
         Ui.Label(bestBox.transform, "Best Caption", "Best", Ui.MiddleRight, new Vector2(-162, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleRight);
         var best = Ui.Label(bestBox.transform, "Best Value", "", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
-        best.bold = true;
-        best.wrap = false;
+        best.Bold = true;
+        best.Wrap = false;
         var newBest = Ui.Label(timeRow.transform, "New Best", RunResultRows.NewBestText, Ui.MiddleRight, new Vector2(-22, 0), new Vector2(250, 50), Theme.BodySize - 2, Theme.Gold, TextAnchor.MiddleRight);
-        newBest.bold = true;
-        newBest.wrap = false;
+        newBest.Bold = true;
+        newBest.Wrap = false;
         var watch = Ui.Button(frame, "WatchBestButton", "Watch best run", Ui.TopCenter, new Vector2(0, 482), new Vector2(300, 60), () => WatchBest(m, recorder), Theme.Primary, 24f);
 
         var result = m.LevelUpPanel!.AddComponent<RunResultRows>();
@@ -93,7 +93,7 @@ public static partial class GameplayScene
         result.timeText = time;
         result.bestText = best;
         result.bestBox = bestBox;
-        result.newBestLabel = newBest.gameObject;
+        result.newBestLabel = newBest.GameObject;
         result.watchButton = watch;
     }
 
@@ -121,17 +121,17 @@ public static partial class GameplayScene
         {
             var materials = new MaterialCache("Colour");
             var root = new SceneObject("Level " + levelNumber + " " + level.Name);
-            root.transform.position = level.Origin;
+            root.transform.Position = level.Origin;
             foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
             var course = level.Course;
             if (course != null) RidingProps.Build(root.transform, course, BikeTemplate.BuildAll(BikeStats.For));
-            foreach (var rb in root.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) rb.isKinematic = true;
+            foreach (var rb in root.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) rb.IsKinematic = true;
             foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
                 if (b is Engine.Animation.Animator or StuntsActivation or StuntFaller) b.enabled = false;
             built = root.transform;
         }
         var camera = Ui.Camera("Main Camera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
-        DressBikeCamera(camera.gameObject);
-        return (camera.gameObject.GetComponent<SmoothFollow>()!, built);
+        DressBikeCamera(camera.GameObject);
+        return (camera.GameObject.GetComponent<SmoothFollow>()!, built);
     }
 }

@@ -13,7 +13,7 @@ public static partial class GameplayScene
     static void FitHudToLevel(MyGameManager m, Level? level)
     {
         if (level == null || level.KillTarget != Campaign.RideOnly) return;
-        m.KilledEnemiesTxt?.transform.parent?.gameObject.SetActive(false);
+        m.KilledEnemiesTxt?.transform.Parent?.GameObject.SetActive(false);
         if (level.Kind == LevelKind.Ride) SceneObject.Find(FighterBarsName)?.SetActive(false);
     }
 

@@ -31,7 +31,7 @@ public static partial class GameplayScene
         int bikeIndex = ChosenBike();
         var bike = SceneObject.Instantiate(templates[bikeIndex]);
         m.Bike = bike;
-        m.bikerMan = bike.GetComponentInChildren<BodyTrigger>(includeInactive: true)!.gameObject;
+        m.bikerMan = bike.GetComponentInChildren<BodyTrigger>(includeInactive: true)!.GameObject;
 
         if (level?.Course is { StartsOnBike: true })
         {
@@ -70,8 +70,8 @@ public static partial class GameplayScene
         follow.rotateFactor = 0f;
         follow.offset = 0f;
         // Already facing the way the follow wants it, so the first frames do not swing round.
-        camera.transform.position = new Vector3(0f, RideCameraHeight + 0.9f, -RideCameraDistance);
-        camera.transform.rotation = Mathf.Euler(6f, 0f, 0f);
+        camera.transform.Position = new Vector3(0f, RideCameraHeight + 0.9f, -RideCameraDistance);
+        camera.transform.Rotation = Mathf.Euler(6f, 0f, 0f);
 
         FlipBurst(camera, GameTags.BackflipParticle, Color.FromHex("#ffd23f"), new Vector3(-1.4f, 1.2f, 6f));
         FlipBurst(camera, GameTags.FrontflipParticle, Color.FromHex("#3fe0d0"), new Vector3(1.4f, 1.2f, 6f));
@@ -81,18 +81,18 @@ public static partial class GameplayScene
     static void FlipBurst(SceneObject camera, string name, Color color, Vector3 inFront)
     {
         var go = camera.AddChild(name);
-        go.transform.localPosition = inFront;
-        go.transform.localRotation = Mathf.Euler(-90f, 0f, 0f);
+        go.transform.LocalPosition = inFront;
+        go.transform.LocalRotation = Mathf.Euler(-90f, 0f, 0f);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.emissionRate = 0f;
-        ps.startSpeed = 1.6f;
-        ps.startLifetime = 1.1f;
-        ps.startSize = 1.3f;
-        ps.endSizeFactor = 2.2f;
-        ps.startColor = color;
-        ps.shapeAngle = 0f;
-        ps.maxParticles = 8;
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.EmissionRate = 0f;
+        ps.StartSpeed = 1.6f;
+        ps.StartLifetime = 1.1f;
+        ps.StartSize = 1.3f;
+        ps.EndSizeFactor = 2.2f;
+        ps.StartColor = color;
+        ps.ShapeAngle = 0f;
+        ps.MaxParticles = 8;
     }
 }

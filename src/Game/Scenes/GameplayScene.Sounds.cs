@@ -24,7 +24,7 @@ public static partial class GameplayScene
         var cues = new SceneObject("Sound Cues").AddComponent<SoundCues>();
         cues.flipClip = Sounds.FlipWhoosh;
         cues.crowdClip = Sounds.CrowdCheer;
-        cues.completionSource = m.transform.parent?.gameObject.GetComponent<AudioSource>();
+        cues.completionSource = m.transform.Parent?.GameObject.GetComponent<AudioSource>();
         cues.completionClip = m.clips.Length > 0 ? m.clips[0] : null;
     }
 }

@@ -86,7 +86,7 @@ public static partial class GameplayScene
         // The completion sound plays from the manager's parent.
         var root = new SceneObject("GameManager");
         var source = root.AddComponent<AudioSource>();
-        source.playOnAwake = false;
+        source.PlayOnAwake = false;
         var go = new SceneObject("MyGameManager", root.transform);
         var m = go.AddComponent<MyGameManager>();
         m.MenuSeceneName = SceneNames.MainMenu;
@@ -102,14 +102,14 @@ public static partial class GameplayScene
     {
         // Behind the character on foot.
         var fight = Ui.Camera("FightCamera", new Vector3(0, 3.2f, -7), new Vector3(0, 1.4f, 0));
-        FightScene.DressFightCamera(fight.gameObject);
-        m.FightCamera = fight.gameObject;
+        FightScene.DressFightCamera(fight.GameObject);
+        m.FightCamera = fight.GameObject;
 
         // Side view of the riding plane from -Z: the bike runs toward +X, to the right of the screen.
         var bike = Ui.Camera("BikeCamera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
-        DressBikeCamera(bike.gameObject);
-        bike.gameObject.SetActive(false);
-        m.BikeCamera = bike.gameObject;
+        DressBikeCamera(bike.GameObject);
+        bike.GameObject.SetActive(false);
+        m.BikeCamera = bike.GameObject;
     }
 
     static void BuildShortcuts(MyGameManager m, Button[] table)
@@ -139,7 +139,7 @@ public static partial class GameplayScene
     {
         if (layer == null) return;
         var scope = layer.AddComponent<FocusScope>();
-        scope.defaultButton = main;
-        scope.cancelButton = back;
+        scope.DefaultButton = main;
+        scope.CancelButton = back;
     }
 }

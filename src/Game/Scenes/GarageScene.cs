@@ -44,7 +44,7 @@ public static class GarageScene
         {
             var design = Bikes.All[i];
             var parts = BikeModel.Build(turntable.transform, design);
-            parts.Root.transform.localPosition = Vector3.Zero;
+            parts.Root.transform.LocalPosition = Vector3.Zero;
             var paint = parts.Root.AddComponent<BikePaint>();
             paint.body = parts.Body;
             paint.suit = parts.Suit;
@@ -83,9 +83,9 @@ public static class GarageScene
         BuildUpgradeBoard(canvas.transform, garage);
         BuildDialogs(garage);
         // Keys and pad start on buy or ride, whichever the bike on show offers; back goes home.
-        var home = canvas.transform.Find("Home")?.gameObject.GetComponent<Button>();
-        Ui.Focus(canvas, null, home).chooseDefault =
-            () => garage.PlayButton != null && garage.PlayButton.gameObject.activeSelf ? garage.PlayButton : garage.BuyButton;
+        var home = canvas.transform.Find("Home")?.GameObject.GetComponent<Button>();
+        Ui.Focus(canvas, null, home).ChooseDefault =
+            () => garage.PlayButton != null && garage.PlayButton.GameObject.ActiveSelf ? garage.PlayButton : garage.BuyButton;
     }
 
     // ---- The showroom ----
@@ -94,7 +94,7 @@ public static class GarageScene
     {
         Environments.Garage.Apply();
         var cam = Ui.Camera("Main Camera", new Vector3(1.75f, 2.0f, -4.9f), new Vector3(1.75f, 0.72f, 0f), fov: RotateController.RestFieldOfView);
-        cam.clearFlags = CameraClearFlags.Skybox;
+        cam.ClearFlags = CameraClearFlags.Skybox;
 
         var room = new SceneObject("Showroom").transform;
         var floor = new Material("Floor", Color.FromHex("#2a2f3d"));
@@ -136,7 +136,7 @@ public static class GarageScene
         Primitives.Add(room, "Platform Base", PrimitiveShape.Cylinder, platform, TurntableCentre + new Vector3(0, 0.06f, 0), new Vector3(3.3f, 0.12f, 3.3f));
         Primitives.Add(room, "Platform Rim", PrimitiveShape.Cylinder, neon, TurntableCentre + new Vector3(0, 0.065f, 0), new Vector3(3.4f, 0.05f, 3.4f));
         var turntable = new SceneObject("Turntable");
-        turntable.transform.position = TurntableCentre + new Vector3(0, 0.13f, 0);
+        turntable.transform.Position = TurntableCentre + new Vector3(0, 0.13f, 0);
         Primitives.Add(turntable.transform, "Deck", PrimitiveShape.Cylinder, platformTop, new Vector3(0, -0.005f, 0), new Vector3(3.0f, 0.02f, 3.0f));
         foreach (float a in new[] { 0f, 60f, 120f })
             Primitives.Add(turntable.transform, "Deck Stripe", PrimitiveShape.Cube, tile, new Vector3(0, 0.008f, 0), new Vector3(2.9f, 0.01f, 0.05f), new Vector3(0, a, 0));
@@ -148,23 +148,23 @@ public static class GarageScene
     static void BuildTopBar(Transform canvas, InAppPurchase garage)
     {
         var bar = Ui.Image(canvas, "Top Bar", Ui.TopCenter, Vector2.Zero, new Vector2(4000, 96), new Color(0.03f, 0.05f, 0.11f, 0.72f));
-        bar.raycastTarget = false;
+        bar.RaycastTarget = false;
         var home = LevelSelectionScene.IconButton(canvas, "Home", "Home", IconArt.Home, Ui.TopLeft, new Vector2(24, 18), Theme.PanelHeader);
-        home.onClick.AddPersistentListener(garage.HomeButton);
-        home.clickSound = null;
+        home.OnClick.AddPersistentListener(garage.HomeButton);
+        home.ClickSound = null;
 
         var title = Ui.Label(canvas, "Title", "GARAGE", Ui.TopLeft, new Vector2(240, 14), new Vector2(300, 68), 54f, Theme.Gold);
-        title.bold = true;
+        title.Bold = true;
 
         var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-24, 20), new Vector2(240, 56), Theme.Panel, 28f);
-        badge.outline = 2f;
-        badge.outlineColor = Theme.PanelEdge;
-        badge.raycastTarget = false;
-        var coin = Ui.Image(badge.transform, "Coin", Ui.MiddleLeft, new Vector2(10, 0), new Vector2(40, 40), Color.white);
-        coin.sprite = IconArt.Coin;
-        coin.raycastTarget = false;
+        badge.Outline = 2f;
+        badge.OutlineColor = Theme.PanelEdge;
+        badge.RaycastTarget = false;
+        var coin = Ui.Image(badge.transform, "Coin", Ui.MiddleLeft, new Vector2(10, 0), new Vector2(40, 40), Color.White);
+        coin.Sprite = IconArt.Coin;
+        coin.RaycastTarget = false;
         var cash = Ui.Label(badge.transform, "Cash", "0", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(170, 44), 30f, Theme.Gold, TextAnchor.MiddleRight);
-        cash.bold = true;
+        cash.Bold = true;
         garage.Text_Cash = cash;
     }
 
@@ -175,59 +175,59 @@ public static class GarageScene
         var area = Ui.Box(canvas, "Showcase", Ui.TopLeft, new Vector2(0, 96), new Vector2(780, 624));
 
         var plate = Ui.Image(area.transform, "NamePlate", Ui.TopLeft, new Vector2(24, 14), new Vector2(640, 100), new Color(0.03f, 0.05f, 0.11f, 0.62f), 18f);
-        plate.raycastTarget = false;
+        plate.RaycastTarget = false;
         var name = Ui.Label(area.transform, "BikeName", "", Ui.TopLeft, new Vector2(40, 18), new Vector2(600, 56), 44f, Theme.Text, TextAnchor.MiddleLeft);
-        name.bold = true;
+        name.Bold = true;
         garage.Text_Name = name;
         garage.Text_Tagline = Ui.Label(area.transform, "Tagline", "", Ui.TopLeft, new Vector2(42, 72), new Vector2(640, 30), 22f, Theme.TextDim, TextAnchor.MiddleLeft);
 
         var prev = ArrowButton(area.transform, "Prev", false, Ui.MiddleLeft, new Vector2(28, -10));
-        prev.onClick.AddPersistentListener(garage.Prev);
+        prev.OnClick.AddPersistentListener(garage.Prev);
         var next = ArrowButton(area.transform, "Next", true, Ui.MiddleRight, new Vector2(-28, -10));
-        next.onClick.AddPersistentListener(garage.Next);
+        next.OnClick.AddPersistentListener(garage.Next);
 
         // Step turns of the turntable, beside the free drag.
         foreach (var (label, step, x) in new[] { ("◀", 30f, -44f), ("▶", -30f, 44f) })
         {
             var b = Ui.Button(area.transform, label == "◀" ? "TurnLeft" : "TurnRight", label, Ui.BottomCenter, new Vector2(x, -150), new Vector2(64, 44), null, Theme.PanelHeader, 22f);
-            var turn = b.gameObject.AddComponent<rotateButton>();
+            var turn = b.GameObject.AddComponent<rotateButton>();
             turn.objectTransform = turntable.transform;
             turn.rotation = new Vector3(0, step, 0);
-            b.onClick.AddPersistentListener(turn.onButton);
+            b.OnClick.AddPersistentListener(turn.onButton);
         }
         var hint = Ui.Image(area.transform, "TurnHint", Ui.BottomCenter, new Vector2(0, -200), new Vector2(330, 30), new Color(0.03f, 0.05f, 0.11f, 0.55f), 15f);
-        hint.raycastTarget = false;
+        hint.RaycastTarget = false;
         Ui.Label(hint.transform, "Text", "Drag to spin  •  Scroll to zoom", 18f, Theme.TextDim);
 
         // Price tag, then buy or ride.
         var tag = Ui.Image(area.transform, "PriceTag", Ui.BottomCenter, new Vector2(0, -82), new Vector2(250, 52), Theme.Panel, 26f);
-        tag.outline = 2f;
-        tag.outlineColor = Theme.PanelEdge;
-        tag.raycastTarget = false;
-        var coin = Ui.Image(tag.transform, "Coin", Ui.MiddleLeft, new Vector2(12, 0), new Vector2(36, 36), Color.white);
-        coin.sprite = IconArt.Coin;
-        coin.raycastTarget = false;
+        tag.Outline = 2f;
+        tag.OutlineColor = Theme.PanelEdge;
+        tag.RaycastTarget = false;
+        var coin = Ui.Image(tag.transform, "Coin", Ui.MiddleLeft, new Vector2(12, 0), new Vector2(36, 36), Color.White);
+        coin.Sprite = IconArt.Coin;
+        coin.RaycastTarget = false;
         var price = Ui.Label(tag.transform, "Price", "", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(180, 44), 30f, Theme.Gold, TextAnchor.MiddleRight);
-        price.bold = true;
+        price.Bold = true;
         garage.Text_Price = price;
 
         var buy = Ui.Button(area.transform, "BuyButton", "BUY", Ui.BottomCenter, new Vector2(0, -14), new Vector2(250, 62), garage.Buy, Theme.Primary, 32f);
-        buy.clickSound = null;
+        buy.ClickSound = null;
         garage.BuyButton = buy;
         var play = Ui.Button(area.transform, "PlayButton", "RIDE  ▶", Ui.BottomCenter, new Vector2(0, -14), new Vector2(250, 62), garage.PlayLevel, Theme.Success, 32f);
-        play.clickSound = null;
-        play.gameObject.SetActive(false);
+        play.ClickSound = null;
+        play.GameObject.SetActive(false);
         garage.PlayButton = play;
     }
 
     static Button ArrowButton(Transform parent, string name, bool right, Vector2 anchor, Vector2 offset)
     {
         var b = Ui.Button(parent, name, "", anchor, offset, new Vector2(72, 72), null, Theme.Secondary.WithAlpha(0.92f));
-        b.clickSound = null;
-        b.gameObject.GetComponent<Image>()!.cornerRadius = 36f;
-        var pic = Ui.Image(b.transform, "Arrow", Ui.Center, new Vector2(right ? 3 : -3, 0), new Vector2(40, 40), Color.white);
-        pic.sprite = IconArt.Chevron(right);
-        pic.raycastTarget = false;
+        b.ClickSound = null;
+        b.GameObject.GetComponent<Image>()!.CornerRadius = 36f;
+        var pic = Ui.Image(b.transform, "Arrow", Ui.Center, new Vector2(right ? 3 : -3, 0), new Vector2(40, 40), Color.White);
+        pic.Sprite = IconArt.Chevron(right);
+        pic.RaycastTarget = false;
         return b;
     }
 
@@ -236,10 +236,10 @@ public static class GarageScene
     static void BuildUpgradeBoard(Transform canvas, InAppPurchase garage)
     {
         var board = Ui.Image(canvas, "Upgrades", Ui.TopRight, new Vector2(-20, 108), new Vector2(480, 596), Theme.Panel, Theme.Corner);
-        board.outline = 3f;
-        board.outlineColor = Theme.PanelEdge;
+        board.Outline = 3f;
+        board.OutlineColor = Theme.PanelEdge;
         var heading = Ui.Label(board.transform, "Heading", "UPGRADES", Ui.TopLeft, new Vector2(20, 10), new Vector2(300, 40), 30f, Theme.Gold, TextAnchor.MiddleLeft);
-        heading.bold = true;
+        heading.Bold = true;
         Ui.Label(board.transform, "Hint", "Step  •  Unlock  •  Select", Ui.TopRight, new Vector2(-18, 16), new Vector2(240, 30), 17f, Theme.TextDim, TextAnchor.MiddleRight);
 
         var buttons = new Button[7];
@@ -295,14 +295,14 @@ public static class GarageScene
 
         // 0: price of the shown level, under the select button.
         var priceTag = Ui.Box(p, "PriceTag", Ui.TopRight, new Vector2(-10, 48), new Vector2(112, 24));
-        var coin = Ui.Image(priceTag.transform, "Coin", Ui.MiddleLeft, new Vector2(4, 0), new Vector2(22, 22), Color.white);
-        coin.sprite = IconArt.Coin;
-        coin.raycastTarget = false;
+        var coin = Ui.Image(priceTag.transform, "Coin", Ui.MiddleLeft, new Vector2(4, 0), new Vector2(22, 22), Color.White);
+        coin.Sprite = IconArt.Coin;
+        coin.RaycastTarget = false;
         var price = Ui.Label(priceTag.transform, "Price", "", Ui.MiddleRight, new Vector2(-4, 0), new Vector2(80, 24), 20f, Theme.Gold, TextAnchor.MiddleRight);
-        price.bold = true;
+        price.Bold = true;
 
         // 1: title; 2: the meter of the applied value.
-        Ui.Label(p, "Title", title, Ui.TopLeft, new Vector2(14, 8), new Vector2(180, 26), 20f, Theme.TextDim, TextAnchor.MiddleLeft).bold = true;
+        Ui.Label(p, "Title", title, Ui.TopLeft, new Vector2(14, 8), new Vector2(180, 26), 20f, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         var meter = Ui.Box(p, "Meter", Ui.TopLeft, new Vector2(14, 44), new Vector2(170, 18));
         var bar = Ui.Bar(meter.transform, "Bar", Ui.TopLeft, Vector2.Zero, new Vector2(170, 18), barColor);
 
@@ -311,20 +311,20 @@ public static class GarageScene
         Ui.Button(p, "Increase", "+", Ui.TopLeft, new Vector2(284, 19), new Vector2(40, 40), () => step(true), Theme.Secondary, 30f);
 
         // 5: padlock beside the title while the level is not paid.
-        var lockPic = Ui.Image(p, "Lock", Ui.TopLeft, new Vector2(158, 8), new Vector2(24, 24), Color.white);
-        lockPic.sprite = IconArt.Padlock;
-        lockPic.preserveAspect = true;
-        lockPic.raycastTarget = false;
+        var lockPic = Ui.Image(p, "Lock", Ui.TopLeft, new Vector2(158, 8), new Vector2(24, 24), Color.White);
+        lockPic.Sprite = IconArt.Padlock;
+        lockPic.PreserveAspect = true;
+        lockPic.RaycastTarget = false;
 
         // 6: the select button, its label first.
         var select = Ui.Button(p, "SelectButton", ProgressTexts.Selected, Ui.TopRight, new Vector2(-10, 6), new Vector2(112, 40), null, Theme.Primary, 20f);
-        var look = select.gameObject.AddComponent<StateColours>();
+        var look = select.GameObject.AddComponent<StateColours>();
         look.label = select.GetComponentInChildren<Text>();
-        look.face = select.gameObject.GetComponent<Image>();
+        look.face = select.GameObject.GetComponent<Image>();
 
         // 7: the shown value between the step buttons.
         var value = Ui.Label(p, "Value", "", Ui.TopLeft, new Vector2(236, 19), new Vector2(48, 40), 26f, Theme.Text);
-        value.bold = true;
+        value.Bold = true;
 
         return (select, value, price, bar);
     }
@@ -333,15 +333,15 @@ public static class GarageScene
     {
         var b = Ui.Button(parent, name, label, Ui.TopLeft, at, new Vector2(220, 64), null, Theme.PanelHeader, 22f);
         var text = b.GetComponentInChildren<Text>()!;
-        text.rectTransform.Place(Ui.TopLeft, new Vector2(70, 6), new Vector2(140, 28));
-        text.alignment = TextAnchor.MiddleLeft;
-        var swatch = Ui.Image(b.transform, "Swatch", Ui.MiddleLeft, new Vector2(10, 0), new Vector2(50, 50), Color.white);
-        swatch.raycastTarget = false;
-        var coin = Ui.Image(b.transform, "Coin", Ui.TopLeft, new Vector2(70, 34), new Vector2(22, 22), Color.white);
-        coin.sprite = IconArt.Coin;
-        coin.raycastTarget = false;
+        text.RectTransform.Place(Ui.TopLeft, new Vector2(70, 6), new Vector2(140, 28));
+        text.Alignment = TextAnchor.MiddleLeft;
+        var swatch = Ui.Image(b.transform, "Swatch", Ui.MiddleLeft, new Vector2(10, 0), new Vector2(50, 50), Color.White);
+        swatch.RaycastTarget = false;
+        var coin = Ui.Image(b.transform, "Coin", Ui.TopLeft, new Vector2(70, 34), new Vector2(22, 22), Color.White);
+        coin.Sprite = IconArt.Coin;
+        coin.RaycastTarget = false;
         var price = Ui.Label(b.transform, "Price", "", Ui.TopLeft, new Vector2(96, 32), new Vector2(114, 26), 20f, Theme.Gold, TextAnchor.MiddleLeft);
-        price.bold = true;
+        price.Bold = true;
         return b;
     }
 
@@ -354,9 +354,9 @@ public static class GarageScene
         var question = Ui.Label(buyPanel, "Question", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(540, 100), Theme.BodySize + 2f, Theme.Text);
         garage.Text_Confirm = question;
         var buyYes = Ui.Button(buyPanel, "Buy_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Buy_Yes, Theme.Success);
-        buyYes.clickSound = null;
+        buyYes.ClickSound = null;
         var buyNo = Ui.Button(buyPanel, "Buy_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Buy_No, Theme.Danger);
-        buyNo.clickSound = null;
+        buyNo.ClickSound = null;
         Ui.Focus(buyLayer, buyYes, buyNo);
         garage.BuyCanvas = buyLayer;
 
@@ -364,9 +364,9 @@ public static class GarageScene
         var styleLayer = Dialog("StyleCanvas", 30, "Buy This Style?", new Vector2(600, 320), out var stylePanel);
         garage.Text_StyleConfirm = Ui.Label(stylePanel, "Question", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(540, 100), Theme.BodySize + 2f, Theme.Text);
         var styleYes = Ui.Button(stylePanel, "Style_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Style_Yes, Theme.Success);
-        styleYes.clickSound = null;
+        styleYes.ClickSound = null;
         var styleNo = Ui.Button(stylePanel, "Style_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Style_No, Theme.Danger);
-        styleNo.clickSound = null;
+        styleNo.ClickSound = null;
         Ui.Focus(styleLayer, styleYes, styleNo);
         garage.StyleCanvas = styleLayer;
 
@@ -376,16 +376,16 @@ public static class GarageScene
             garage.VidoeWatchBonus.ToString(CultureInfo.InvariantCulture) + " cash</b></color> for free!",
             Ui.TopCenter, new Vector2(0, 96), new Vector2(560, 120), Theme.BodySize + 2f, Theme.Text);
         var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "Watch Video", Ui.BottomCenter, new Vector2(-140, -32), new Vector2(256, 64), garage.WatchVideo_Yes, Theme.Success);
-        watch.clickSound = null;
+        watch.ClickSound = null;
         // The bonus is paid at once; the button also plays a rewarded video when a network has one.
         Game.Ads.AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
-        var watchIcon = Ui.Image(watch.transform, "Icon", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(26, 26), Color.white);
-        watchIcon.sprite = IconArt.PlayArrow;
-        watchIcon.raycastTarget = false;
+        var watchIcon = Ui.Image(watch.transform, "Icon", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(26, 26), Color.White);
+        watchIcon.Sprite = IconArt.PlayArrow;
+        watchIcon.RaycastTarget = false;
         // The label moves over to clear the icon.
-        watch.transform.Find("Text")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition += new Vector2(16, 0);
+        watch.transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(16, 0);
         var poorCancel = Ui.Button(poorPanel, "WatchVideo_Cancel", "Cancel", Ui.BottomCenter, new Vector2(130, -32), new Vector2(200, 64), garage.WatchVideo_Cancel, Theme.Danger);
-        poorCancel.clickSound = null;
+        poorCancel.ClickSound = null;
         Ui.Focus(poorLayer, watch, poorCancel);
         garage.NotEnough = poorLayer;
 
@@ -419,7 +419,7 @@ public static class GarageScene
     static SceneObject Dialog(string name, int order, string title, Vector2 size, out Transform panel)
     {
         var layer = Ui.Canvas(name, order);
-        layer.GetComponent<Canvas>()!.modal = true;
+        layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         panel = Ui.Panel(layer.transform, name + " Panel", size, title).transform;
         layer.SetActive(false);
@@ -435,7 +435,7 @@ public static class GarageScene
         protected override void LateUpdate()
         {
             if (label == null || face == null) return;
-            face.color = label.text switch
+            face.Color = label.Value switch
             {
                 ProgressTexts.Unlock => Theme.Primary,
                 ProgressTexts.Select => Theme.Success,

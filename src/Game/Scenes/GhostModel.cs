@@ -31,9 +31,9 @@ public static class GhostModel
         var map = new Dictionary<Transform, Transform>();
         var looks = new Dictionary<Material, Material>();
         var root = Copy(template.transform, null, map, looks, alpha);
-        root.gameObject.name = name;
+        root.GameObject.Name = name;
 
-        var ghost = root.gameObject.AddComponent<GhostRider>();
+        var ghost = root.GameObject.AddComponent<GhostRider>();
         ghost.replay = replay;
         ghost.nodes = replay.Bodies.Select(p => p.Length == 0 ? root : p.StartsWith(RunRecorder.PropMark) ? null : root.Find(p)).ToArray();
         DressRider(template, map, ghost);
@@ -42,21 +42,21 @@ public static class GhostModel
 
     static Transform Copy(Transform from, Transform? parent, Dictionary<Transform, Transform> map, Dictionary<Material, Material> looks, float alpha)
     {
-        var go = new SceneObject(from.gameObject.name, parent);
+        var go = new SceneObject(from.GameObject.Name, parent);
         var t = go.transform;
-        t.localPosition = from.localPosition;
-        t.localRotation = from.localRotation;
-        t.localScale = from.localScale;
+        t.LocalPosition = from.LocalPosition;
+        t.LocalRotation = from.LocalRotation;
+        t.LocalScale = from.LocalScale;
         map[from] = t;
-        var shape = from.gameObject.GetComponent<MeshRenderer>();
+        var shape = from.GameObject.GetComponent<MeshRenderer>();
         // The see-through ghost leaves out the bike's invisible shadow casters.
-        bool hidden = shape?.sharedMaterial is { } m && m.color.a <= 0.001f;
+        bool hidden = shape?.SharedMaterial is { } m && m.Color.A <= 0.001f;
         if (shape != null && !(hidden && alpha < 1f))
         {
             var r = go.AddComponent<MeshRenderer>();
-            r.shape = shape.shape;
-            r.sharedMaterial = shape.sharedMaterial == null ? null : Look(shape.sharedMaterial, looks, alpha);
-            r.castShadow = alpha >= 1f && shape.castShadow;
+            r.Shape = shape.Shape;
+            r.SharedMaterial = shape.SharedMaterial == null ? null : Look(shape.SharedMaterial, looks, alpha);
+            r.CastShadow = alpha >= 1f && shape.CastShadow;
         }
         foreach (var child in from.Children) Copy(child, t, map, looks, alpha);
         return t;
@@ -68,8 +68,8 @@ public static class GhostModel
         if (!looks.TryGetValue(m, out var see))
         {
             // Washed towards white, so the ghost reads as a ghost on any paint.
-            var c = m.color;
-            see = new Material(m.name + " (ghost)", new Color(0.55f + c.r * 0.45f, 0.6f + c.g * 0.4f, 0.65f + c.b * 0.35f, alpha), m.unlit);
+            var c = m.Color;
+            see = new Material(m.Name + " (ghost)", new Color(0.55f + c.R * 0.45f, 0.6f + c.G * 0.4f, 0.65f + c.B * 0.35f, alpha), m.Unlit);
             looks[m] = see;
         }
         return see;
@@ -81,17 +81,17 @@ public static class GhostModel
         var from = template.GetComponentInChildren<Animator>(includeInactive: true);
         var ik = template.GetComponentInChildren<LeftRightAnimation>(includeInactive: true);
         if (from == null || !map.TryGetValue(from.transform, out var at)) return;
-        var animator = at.gameObject.AddComponent<Animator>();
-        animator.controller = from.controller;
-        animator.ikPass = from.ikPass;
-        animator.body = Mapped(from.body, map);
-        animator.leftHand = Mapped(from.leftHand, map);
-        animator.rightHand = Mapped(from.rightHand, map);
-        animator.leftFoot = Mapped(from.leftFoot, map);
-        animator.rightFoot = Mapped(from.rightFoot, map);
+        var animator = at.GameObject.AddComponent<Animator>();
+        animator.Controller = from.Controller;
+        animator.IkPass = from.IkPass;
+        animator.Body = Mapped(from.Body, map);
+        animator.LeftHand = Mapped(from.LeftHand, map);
+        animator.RightHand = Mapped(from.RightHand, map);
+        animator.LeftFoot = Mapped(from.LeftFoot, map);
+        animator.RightFoot = Mapped(from.RightFoot, map);
         ghost.animator = animator;
         if (ik == null) return;
-        var limbs = at.gameObject.AddComponent<GhostLimbs>();
+        var limbs = at.GameObject.AddComponent<GhostLimbs>();
         limbs.animator = animator;
         limbs.leftHand = Mapped(ik.leftIk, map);
         limbs.rightHand = Mapped(ik.rightIK, map);

@@ -31,14 +31,14 @@ public sealed class GridLayout : Behaviour
         var kids = transform.Children;
         active.Clear();
         for (int i = 0; i < kids.Count; i++)
-            if (kids[i].gameObject.activeSelf) active.Add(kids[i]);
+            if (kids[i].GameObject.ActiveSelf) active.Add(kids[i]);
         if (active.Count == 0) return;
 
-        var box = rt.GetRect(Engine.Screen.width, Engine.Screen.height);
-        float scale = active[0].localScale.X <= 0f ? 1f : active[0].localScale.X;
+        var box = rt.GetRect(Engine.Screen.Width, Engine.Screen.Height);
+        float scale = active[0].LocalScale.X <= 0f ? 1f : active[0].LocalScale.X;
         var cell = cellSize * scale;
         var gap = spacing * scale;
-        int perRow = columns > 0 ? columns : Math.Max(1, (int)((box.width + gap.X) / (cell.X + gap.X)));
+        int perRow = columns > 0 ? columns : Math.Max(1, (int)((box.Width + gap.X) / (cell.X + gap.X)));
         int rows = (active.Count + perRow - 1) / perRow;
         float totalHeight = rows * cell.Y + (rows - 1) * gap.Y;
         for (int i = 0; i < active.Count; i++)
@@ -48,11 +48,11 @@ public sealed class GridLayout : Behaviour
             int row = i / perRow, col = i % perRow;
             int inRow = Math.Min(perRow, active.Count - row * perRow);
             float rowWidth = inRow * cell.X + (inRow - 1) * gap.X;
-            var crt = child.gameObject.GetComponent<RectTransform>() ?? child.gameObject.AddComponent<RectTransform>();
-            crt.anchorMin = crt.anchorMax = new Vector2(0.5f, 0.5f);
-            crt.pivot = new Vector2(0.5f, 0.5f);
-            crt.sizeDelta = cell;
-            crt.anchoredPosition = new Vector2(
+            var crt = child.GameObject.GetComponent<RectTransform>() ?? child.GameObject.AddComponent<RectTransform>();
+            crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 0.5f);
+            crt.Pivot = new Vector2(0.5f, 0.5f);
+            crt.SizeDelta = cell;
+            crt.AnchoredPosition = new Vector2(
                 -rowWidth / 2f + cell.X / 2f + col * (cell.X + gap.X),
                 -totalHeight / 2f + cell.Y / 2f + row * (cell.Y + gap.Y));
         }
@@ -61,40 +61,40 @@ public sealed class GridLayout : Behaviour
     /// <summary>Shrinks the fixed sizes inside a scaled child once (texts, boxes, corners, outlines).</summary>
     void ApplyScale(Transform child)
     {
-        float s = child.localScale.X;
+        float s = child.LocalScale.X;
         if (s <= 0f) s = 1f;
         float before = applied.TryGetValue(child, out var a) ? a : 1f;
         if (MathF.Abs(before - s) < 1e-4f) return;
         float k = s / before;
         applied[child] = s;
-        for (int i = 0; i < child.childCount; i++) ScaleTree(child.GetChild(i), k);
-        foreach (var img in child.gameObject.GetComponents<Image>())
+        for (int i = 0; i < child.ChildCount; i++) ScaleTree(child.GetChild(i), k);
+        foreach (var img in child.GameObject.GetComponents<Image>())
         {
-            img.cornerRadius *= k;
-            img.outline *= k;
+            img.CornerRadius *= k;
+            img.Outline *= k;
         }
     }
 
     static void ScaleTree(Transform t, float k)
     {
-        var go = t.gameObject;
+        var go = t.GameObject;
         var rt = go.GetComponent<RectTransform>();
         if (rt != null)
         {
-            rt.sizeDelta *= k;
-            rt.anchoredPosition *= k;
+            rt.SizeDelta *= k;
+            rt.AnchoredPosition *= k;
         }
         foreach (var c in go.Components)
         {
             switch (c)
             {
-                case Text text: text.fontSize *= k; break;
+                case Text text: text.FontSize *= k; break;
                 case Image img:
-                    img.cornerRadius *= k;
-                    img.outline *= k;
+                    img.CornerRadius *= k;
+                    img.Outline *= k;
                     break;
             }
         }
-        for (int i = 0; i < t.childCount; i++) ScaleTree(t.GetChild(i), k);
+        for (int i = 0; i < t.ChildCount; i++) ScaleTree(t.GetChild(i), k);
     }
 }

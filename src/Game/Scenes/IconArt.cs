@@ -30,10 +30,10 @@ public static class IconArt
             return Paint(key, 160, (u, v) =>
             {
                 float edge = RoundBox(u - 0.5f, v - 0.5f, 0.5f, 0.5f, 0.14f);
-                if (edge > 0f) return Color.clear;
+                if (edge > 0f) return Color.Clear;
                 var c = Color.Lerp(top, bottom, v);
                 // Night skies get a few stars.
-                if (world == 2 && Hash(MathF.Floor(u * 40f), MathF.Floor(v * 40f)) > 0.985f && v < 0.55f) c = Color.Lerp(c, Color.white, 0.8f);
+                if (world == 2 && Hash(MathF.Floor(u * 40f), MathF.Floor(v * 40f)) > 0.985f && v < 0.55f) c = Color.Lerp(c, Color.White, 0.8f);
                 float ds = Vector2.Distance(new Vector2(u, v), new Vector2(sunX, 0.26f));
                 if (ds < 0.12f) c = sun;
                 else if (ds < 0.2f) c = Color.Lerp(c, sun, (0.2f - ds) / 0.08f * 0.35f);
@@ -42,11 +42,11 @@ public static class IconArt
                 float nearLine = 0.76f + 0.06f * MathF.Sin(u * 4f + phase * 1.3f);
                 // A ramp on the near hill.
                 float rampX = 0.55f + 0.2f * Frac(level * 0.61f);
-                if (u > rampX - 0.16f && u < rampX && v > nearLine - (u - (rampX - 0.16f)) * 0.9f) c = Color.Lerp(hill, Color.white, 0.25f);
+                if (u > rampX - 0.16f && u < rampX && v > nearLine - (u - (rampX - 0.16f)) * 0.9f) c = Color.Lerp(hill, Color.White, 0.25f);
                 if (v > nearLine) c = hill;
                 // A soft dark inner edge makes the tile read as a button.
                 float rim = Mathf.Clamp01(1f + edge / 0.05f);
-                c = Color.Lerp(c, Color.black, rim * 0.35f);
+                c = Color.Lerp(c, Color.Black, rim * 0.35f);
                 return c;
             }, supersample: 2);
         });
@@ -74,14 +74,14 @@ public static class IconArt
             return body > -0.025f ? Color.FromHex("#5d6678") : steel;
         }
         if (shackle) return ring > -0.02f ? Color.FromHex("#5d6678") : Color.FromHex("#c9d0db");
-        return Color.clear;
+        return Color.Clear;
     }));
 
     /// <summary>A gold coin for cash amounts.</summary>
     public static Texture2D Coin => Cached("coin", () => Paint("coin", 96, (u, v) =>
     {
         float d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f));
-        if (d > 0.48f) return Color.clear;
+        if (d > 0.48f) return Color.Clear;
         if (d > 0.43f) return Color.FromHex("#b8741a");
         if (d > 0.36f) return Color.FromHex("#ffd23f");
         // A raised star in the middle.
@@ -97,7 +97,7 @@ public static class IconArt
         // Two thick strokes meeting at the tip.
         float a = Segment(x, y, -0.14f, -0.28f, 0.16f, 0f);
         float b = Segment(x, y, -0.14f, 0.28f, 0.16f, 0f);
-        return MathF.Min(a, b) < 0.085f ? Color.white : Color.clear;
+        return MathF.Min(a, b) < 0.085f ? Color.White : Color.Clear;
     }));
 
     /// <summary>A white house: the way home.</summary>
@@ -107,7 +107,7 @@ public static class IconArt
         bool roof = y < -0.02f && y > -0.36f && MathF.Abs(x) < (y + 0.36f) * 1.15f;
         bool walls = MathF.Abs(x) < 0.26f && y >= -0.06f && y < 0.32f;
         bool door = MathF.Abs(x) < 0.07f && y > 0.10f && y < 0.32f;
-        return (roof || walls) && !door ? Color.white : Color.clear;
+        return (roof || walls) && !door ? Color.White : Color.Clear;
     }));
 
     /// <summary>A white spanner: the garage.</summary>
@@ -119,14 +119,14 @@ public static class IconArt
         bool handle = MathF.Abs(ry) < 0.07f && rx > -0.18f && rx < 0.36f;
         float dh = Vector2.Distance(new Vector2(rx, ry), new Vector2(-0.22f, 0f));
         bool head = dh < 0.17f && !(ry > -0.06f && ry < 0.06f && rx < -0.22f);
-        return handle || head ? Color.white : Color.clear;
+        return handle || head ? Color.White : Color.Clear;
     }));
 
     /// <summary>A white play triangle.</summary>
     public static Texture2D PlayArrow => Cached("play", () => Paint("Play", 96, (u, v) =>
     {
         float x = u - 0.38f, y = v - 0.5f;
-        return x > -0.12f && x < 0.4f && MathF.Abs(y) < (0.4f - x) * 0.62f ? Color.white : Color.clear;
+        return x > -0.12f && x < 0.4f && MathF.Abs(y) < (0.4f - x) * 0.62f ? Color.White : Color.Clear;
     }));
 
     /// <summary>A soft ring of light around a tile (the tile itself stays clear), to be tinted.</summary>
@@ -134,9 +134,9 @@ public static class IconArt
     {
         // The tile fills the middle 2/3; light falls off outside it.
         float d = RoundBox(u - 0.5f, v - 0.5f, 1f / 3f, 1f / 3f, 0.05f);
-        if (d < -0.01f) return Color.clear;
+        if (d < -0.01f) return Color.Clear;
         float a = MathF.Exp(-MathF.Max(0f, d) / 0.045f) * Mathf.Clamp01(1f - d / (1f / 6f));
-        return Color.white.WithAlpha(a);
+        return Color.White.WithAlpha(a);
     }, supersample: 2));
 
     /// <summary>A vertical gradient, top to bottom (screen backdrops).</summary>
@@ -147,11 +147,11 @@ public static class IconArt
     public static Texture2D Swatch(string name, Color main, Color stripe) => Cached("swatch " + name, () => Paint(name, 96, (u, v) =>
     {
         float edge = RoundBox(u - 0.5f, v - 0.5f, 0.46f, 0.46f, 0.16f);
-        if (edge > 0f) return Color.clear;
+        if (edge > 0f) return Color.Clear;
         bool band = MathF.Abs(u + v - 1f) < 0.16f;
         var c = band ? stripe : main;
         float shade = 0.25f * v;
-        return Color.Lerp(c, Color.black, shade);
+        return Color.Lerp(c, Color.Black, shade);
     }));
 
     // ---- Drawing ----
@@ -183,10 +183,10 @@ public static class IconArt
                     for (int sx = 0; sx < ss; sx++)
                     {
                         var c = shader((px + (sx + 0.5f) / ss) / w, (py + (sy + 0.5f) / ss) / h);
-                        r += c.r * c.a;
-                        g += c.g * c.a;
-                        b += c.b * c.a;
-                        a += c.a;
+                        r += c.R * c.A;
+                        g += c.G * c.A;
+                        b += c.B * c.A;
+                        a += c.A;
                     }
                 }
                 if (a <= 0f) continue;

@@ -43,18 +43,18 @@ public static class LevelSelectionScene
         var canvas = Ui.Canvas("Canvas");
         // A dark wash at the top and bottom keeps the texts readable over the bright sky.
         var wash = Ui.Fill(canvas.transform, "Wash").AddComponent<Image>();
-        wash.sprite = IconArt.Gradient("level select wash", new Color(0.04f, 0.06f, 0.14f, 0.55f), new Color(0.04f, 0.06f, 0.14f, 0.15f));
-        wash.raycastTarget = false;
+        wash.Sprite = IconArt.Gradient("level select wash", new Color(0.04f, 0.06f, 0.14f, 0.55f), new Color(0.04f, 0.06f, 0.14f, 0.15f));
+        wash.RaycastTarget = false;
 
         var title = Ui.Label(canvas.transform, "Title", "SELECT LEVEL", Ui.TopCenter, new Vector2(0, 22), new Vector2(700, 78), Theme.TitleSize, Theme.Gold);
-        title.bold = true;
+        title.Bold = true;
         Ui.Label(canvas.transform, "Subtitle", "Win a level to unlock the next one", Ui.TopCenter, new Vector2(0, 98), new Vector2(700, 32), Theme.BodySize - 4f, Theme.TextDim);
 
         // The board the tiles sit on.
         var board = Ui.Image(canvas.transform, "Board", Ui.Center, new Vector2(0, 38), new Vector2(1010, 500), new Color(0.07f, 0.10f, 0.20f, 0.72f), 26f);
-        board.outline = 3f;
-        board.outlineColor = Theme.PanelEdge.WithAlpha(0.8f);
-        board.raycastTarget = false;
+        board.Outline = 3f;
+        board.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
+        board.RaycastTarget = false;
 
         var first = Ui.Box(board.transform, "Levels", Ui.Center, Vector2.Zero, new Vector2(960, 440));
         var second = Ui.Box(board.transform, "Levels Even", Ui.Center, Vector2.Zero, new Vector2(960, 140));
@@ -90,17 +90,17 @@ public static class LevelSelectionScene
         static LevelManger Store(LevelManger local) => LevelManger.ins.IsAlive() ? LevelManger.ins : local;
 
         var menu = IconButton(canvas.transform, "Menu", "Menu", IconArt.Home, Ui.TopLeft, new Vector2(28, 28), Theme.PanelHeader);
-        menu.onClick.AddPersistentListener(() => Store(manager).MainMenu());
+        menu.OnClick.AddPersistentListener(() => Store(manager).MainMenu());
         var garage = IconButton(canvas.transform, "Garage", "Garage", IconArt.Wrench, Ui.TopRight, new Vector2(-28, 28), Theme.Secondary);
-        garage.onClick.AddPersistentListener(() => SceneManager.LoadScene(SceneNames.Garage));
+        garage.OnClick.AddPersistentListener(() => SceneManager.LoadScene(SceneNames.Garage));
 
         BuildFooter(canvas.transform);
         var confirm = BuildResetDialog(manager, Store);
         var reset = Ui.Button(canvas.transform, "ResetProgress", "Reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
-        reset.gameObject.GetComponent<Image>()!.color = Theme.Danger.WithAlpha(0.85f);
+        reset.GameObject.GetComponent<Image>()!.Color = Theme.Danger.WithAlpha(0.85f);
 
         // Keys and pad start on the newest open level; back goes to the menu.
-        Ui.Focus(canvas, null, menu).chooseDefault = () => NewestOpen(first.transform, second.transform);
+        Ui.Focus(canvas, null, menu).ChooseDefault = () => NewestOpen(first.transform, second.transform);
     }
 
     static Button? NewestOpen(params Transform[] parents)
@@ -109,11 +109,11 @@ public static class LevelSelectionScene
         int bestNumber = -1;
         foreach (var parent in parents)
         {
-            for (int i = 0; i < parent.childCount; i++)
+            for (int i = 0; i < parent.ChildCount; i++)
             {
-                var tile = parent.GetChild(i).gameObject;
+                var tile = parent.GetChild(i).GameObject;
                 var b = tile.GetComponent<Button>();
-                if (b == null || !b.interactable || !int.TryParse(tile.name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n <= bestNumber) continue;
+                if (b == null || !b.interactable || !int.TryParse(tile.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n <= bestNumber) continue;
                 best = b;
                 bestNumber = n;
             }
@@ -131,21 +131,21 @@ public static class LevelSelectionScene
     {
         var tile = SceneObject.CreateTemplate("LevelIcon");
         var rt = tile.AddComponent<RectTransform>();
-        rt.sizeDelta = TileSize;
+        rt.SizeDelta = TileSize;
         var face = tile.AddComponent<Image>();
-        face.color = Color.white;
-        face.cornerRadius = 22f;
+        face.Color = Color.White;
+        face.CornerRadius = 22f;
         var btn = tile.AddComponent<Button>();
-        btn.targetGraphic = face;
+        btn.TargetGraphic = face;
         btn.interactable = false;
-        btn.colors = new ColorBlock
+        btn.Colors = new ColorBlock
         {
-            normalColor = Color.white,
-            highlightedColor = new Color(1.12f, 1.12f, 1.08f),
-            pressedColor = new Color(0.8f, 0.8f, 0.8f),
-            disabledColor = new Color(0.38f, 0.40f, 0.48f),
+            NormalColor = Color.White,
+            HighlightedColor = new Color(1.12f, 1.12f, 1.08f),
+            PressedColor = new Color(0.8f, 0.8f, 0.8f),
+            DisabledColor = new Color(0.38f, 0.40f, 0.48f),
         };
-        if (UiSounds.Click != null) btn.clickSound = UiSounds.Click;
+        if (UiSounds.Click != null) btn.ClickSound = UiSounds.Click;
         var icon = tile.AddComponent<LevelIcon>();
         icon.btn = btn;
 
@@ -154,26 +154,26 @@ public static class LevelSelectionScene
         marker.AddComponent<RectTransform>().Stretch();
         // The glow texture keeps its middle two thirds clear: that is where the tile shows.
         var glow = Ui.Fill(marker.transform, "Glow", -TileSize.X / 4f).AddComponent<Image>();
-        glow.sprite = IconArt.TileGlow;
-        glow.color = Theme.Gold;
-        glow.raycastTarget = false;
+        glow.Sprite = IconArt.TileGlow;
+        glow.Color = Theme.Gold;
+        glow.RaycastTarget = false;
         var frame = Ui.Fill(marker.transform, "Frame").AddComponent<Image>();
-        frame.color = Color.clear;
-        frame.cornerRadius = 22f;
-        frame.outline = 5f;
-        frame.outlineColor = Theme.Gold;
-        frame.raycastTarget = false;
+        frame.Color = Color.Clear;
+        frame.CornerRadius = 22f;
+        frame.Outline = 5f;
+        frame.OutlineColor = Theme.Gold;
+        frame.RaycastTarget = false;
         marker.AddComponent<UiPulse>().target = glow;
         var ribbon = Ui.Image(marker.transform, "Ribbon", Ui.BottomCenter, new Vector2(0, 14), new Vector2(104, 34), Theme.Primary, 17f);
-        ribbon.outline = 2f;
-        ribbon.outlineColor = Theme.Gold;
-        ribbon.raycastTarget = false;
-        Ui.Label(ribbon.transform, "Text", "PLAY", 22f, Theme.Text).bold = true;
+        ribbon.Outline = 2f;
+        ribbon.OutlineColor = Theme.Gold;
+        ribbon.RaycastTarget = false;
+        Ui.Label(ribbon.transform, "Text", "PLAY", 22f, Theme.Text).Bold = true;
         marker.SetActive(false);
 
         var number = Ui.Label(tile.transform, "LevelNo", "", Ui.Center, new Vector2(0, -14), new Vector2(130, 80), 60f, Theme.Text);
-        number.bold = true;
-        number.gameObject.SetActive(false);
+        number.Bold = true;
+        number.GameObject.SetActive(false);
         icon.LevelNo = number;
 
         // Three stars along the bottom edge, the middle one raised.
@@ -181,18 +181,18 @@ public static class LevelSelectionScene
         icon.Stars = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var star = Ui.Image(stars.transform, "Star" + (i + 1), Ui.Center, new Vector2((i - 1) * 40f, i == 1 ? -6f : 2f), i == 1 ? new Vector2(44, 44) : new Vector2(38, 38), Color.white);
-            star.sprite = Content.Stars.Gold;
-            star.raycastTarget = false;
-            star.gameObject.SetActive(false);
-            icon.Stars[i] = star.gameObject;
+            var star = Ui.Image(stars.transform, "Star" + (i + 1), Ui.Center, new Vector2((i - 1) * 40f, i == 1 ? -6f : 2f), i == 1 ? new Vector2(44, 44) : new Vector2(38, 38), Color.White);
+            star.Sprite = Content.Stars.Gold;
+            star.RaycastTarget = false;
+            star.GameObject.SetActive(false);
+            icon.Stars[i] = star.GameObject;
         }
 
-        var lockIcon = Ui.Image(tile.transform, "Lock", Ui.Center, new Vector2(0, 0), new Vector2(70, 70), Color.white);
-        lockIcon.sprite = IconArt.Padlock;
-        lockIcon.preserveAspect = true;
-        lockIcon.raycastTarget = false;
-        icon.LockIcon = lockIcon.gameObject;
+        var lockIcon = Ui.Image(tile.transform, "Lock", Ui.Center, new Vector2(0, 0), new Vector2(70, 70), Color.White);
+        lockIcon.Sprite = IconArt.Padlock;
+        lockIcon.PreserveAspect = true;
+        lockIcon.RaycastTarget = false;
+        icon.LockIcon = lockIcon.GameObject;
         icon.CurrentLevel = marker;
         BestRunTab(tile, btn);
         return tile;
@@ -202,7 +202,7 @@ public static class LevelSelectionScene
     static void BestRunTab(SceneObject tile, Button tileButton)
     {
         var tab = Ui.Button(tile.transform, "WatchBest", "Watch best run", Ui.TopCenter, new Vector2(0, -14), new Vector2(146, 30), null, Theme.Primary, 15f);
-        var watch = tab.gameObject.AddComponent<Game.Riding.Replays.BestRunButton>();
+        var watch = tab.GameObject.AddComponent<Game.Riding.Replays.BestRunButton>();
         watch.tileButton = tileButton;
     }
 
@@ -211,22 +211,22 @@ public static class LevelSelectionScene
     static void BuildFooter(Transform canvas)
     {
         var badge = Ui.Image(canvas, "StarBadge", Ui.BottomCenter, new Vector2(0, -22), new Vector2(230, 52), Theme.Panel, 26f);
-        badge.outline = 2f;
-        badge.outlineColor = Theme.PanelEdge;
-        badge.raycastTarget = false;
-        var star = Ui.Image(badge.transform, "Star", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(40, 40), Color.white);
-        star.sprite = Content.Stars.Gold;
-        star.raycastTarget = false;
+        badge.Outline = 2f;
+        badge.OutlineColor = Theme.PanelEdge;
+        badge.RaycastTarget = false;
+        var star = Ui.Image(badge.transform, "Star", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(40, 40), Color.White);
+        star.Sprite = Content.Stars.Gold;
+        star.RaycastTarget = false;
         var count = Ui.Label(badge.transform, "Count", "", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(160, 44), 28f, Theme.Gold, TextAnchor.MiddleRight);
-        count.bold = true;
-        var tally = badge.gameObject.AddComponent<StarTally>();
+        count.Bold = true;
+        var tally = badge.GameObject.AddComponent<StarTally>();
         tally.text = count;
     }
 
     static SceneObject BuildResetDialog(LevelManger manager, Func<LevelManger, LevelManger> store)
     {
         var layer = Ui.Canvas("Reset Canvas", 20);
-        layer.GetComponent<Canvas>()!.modal = true;
+        layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         var panel = Ui.Panel(layer.transform, "Reset Panel", new Vector2(620, 330), "Start Over?");
         Ui.Label(panel.transform, "Message", "All stars and unlocked levels will be lost.\nYour bikes and cash stay yours.",
@@ -244,12 +244,12 @@ public static class LevelSelectionScene
     {
         var b = Ui.Button(parent, name, "", anchor, offset, new Vector2(176, 60), null, color, 26f);
         var text = b.GetComponentInChildren<Text>()!;
-        text.text = label;
-        text.rectTransform.Stretch();
-        text.rectTransform.anchoredPosition = new Vector2(22, 0);
-        var pic = Ui.Image(b.transform, "Icon", Ui.MiddleLeft, new Vector2(16, 0), new Vector2(34, 34), Color.white);
-        pic.sprite = picture;
-        pic.raycastTarget = false;
+        text.Value = label;
+        text.RectTransform.Stretch();
+        text.RectTransform.AnchoredPosition = new Vector2(22, 0);
+        var pic = Ui.Image(b.transform, "Icon", Ui.MiddleLeft, new Vector2(16, 0), new Vector2(34, 34), Color.White);
+        pic.Sprite = picture;
+        pic.RaycastTarget = false;
         return b;
     }
 
@@ -259,7 +259,7 @@ public static class LevelSelectionScene
     {
         Environments.LevelSelection.Apply();
         var cam = Ui.Camera("Main Camera", new Vector3(0, 3.2f, -11f), new Vector3(0, 2.4f, 0), fov: 55f);
-        cam.clearFlags = CameraClearFlags.Skybox;
+        cam.ClearFlags = CameraClearFlags.Skybox;
 
         var yard = new SceneObject("Yard").transform;
         var sand = new Material("Sand", Color.FromHex("#d39a5b"));
@@ -307,10 +307,10 @@ public static class LevelSelectionScene
 
         // Two bikes parked at the edge of the yard.
         var left = BikeModel.Build(yard, Bikes.All[0], "Parked Bike");
-        left.Root.transform.localPosition = new Vector3(-5.2f, 0, 1.8f);
-        left.Root.transform.localEulerAngles = new Vector3(0, 35f, 0);
+        left.Root.transform.LocalPosition = new Vector3(-5.2f, 0, 1.8f);
+        left.Root.transform.LocalEulerAngles = new Vector3(0, 35f, 0);
         var right = BikeModel.Build(yard, Bikes.All[3 % Bikes.Count], "Parked Bike 2", withRider: false);
-        right.Root.transform.localPosition = new Vector3(5.4f, 0, 2.2f);
-        right.Root.transform.localEulerAngles = new Vector3(0, 150f, 0);
+        right.Root.transform.LocalPosition = new Vector3(5.4f, 0, 2.2f);
+        right.Root.transform.LocalEulerAngles = new Vector3(0, 150f, 0);
     }
 }

@@ -26,20 +26,20 @@ public static class LoadingOverlay
     {
         var panel = Ui.Fill(canvas, "loadingPanel");
         var bg = panel.AddComponent<Image>();
-        bg.color = Color.FromHex("#0b111e");
+        bg.Color = Color.FromHex("#0b111e");
 
         // Chequered-flag strips along the top and bottom edges.
         Checkers(panel.transform, "Top Flag", Ui.TopCenter);
         Checkers(panel.transform, "Bottom Flag", Ui.BottomCenter);
 
         var title = Ui.Label(panel.transform, "Title", "Throttle Brawl", Ui.Center, new Vector2(0, -110), new Vector2(900, 110), 84f, Theme.Gold);
-        title.bold = true;
+        title.Bold = true;
         var stripe = Ui.Image(panel.transform, "Stripe", Ui.Center, new Vector2(0, -40), new Vector2(160, 6), Theme.Primary, 3f);
-        stripe.raycastTarget = false;
+        stripe.RaycastTarget = false;
 
         var fill = Ui.Bar(panel.transform, "Progress", Ui.Center, new Vector2(0, 70), new Vector2(560, 26), Theme.Primary);
         var caption = Ui.Label(panel.transform, "Caption", "LOADING", Ui.Center, new Vector2(0, 118), new Vector2(400, 40), Theme.BodySize, Theme.Text);
-        caption.bold = true;
+        caption.Bold = true;
 
         // Eight dots in a ring; the bright one runs around.
         var spinner = Ui.Box(panel.transform, "Spinner", Ui.BottomRight, new Vector2(-60, -60), new Vector2(64, 64));
@@ -49,7 +49,7 @@ public static class LoadingOverlay
             float a = i / (float)dots.Length * MathF.Tau;
             var at = new Vector2(MathF.Sin(a) * 24f, -MathF.Cos(a) * 24f);
             dots[i] = Ui.Image(spinner.transform, "Dot " + i, Ui.Center, at, new Vector2(12, 12), Theme.Gold, 6f);
-            dots[i].raycastTarget = false;
+            dots[i].RaycastTarget = false;
         }
 
         string tip = tips[((tipIndex % tips.Length) + tips.Length) % tips.Length];
@@ -74,7 +74,7 @@ public static class LoadingOverlay
             {
                 if ((r + c) % 2 != 0) continue;
                 var sq = Ui.Image(strip.transform, "Square", Ui.TopLeft, new Vector2(c * cell, r * cell), new Vector2(cell, cell), new Color(1f, 1f, 1f, 0.09f));
-                sq.raycastTarget = false;
+                sq.RaycastTarget = false;
             }
         }
     }

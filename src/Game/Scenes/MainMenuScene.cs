@@ -37,8 +37,8 @@ public static class MainMenuScene
         Environments.MainMenu.Apply();
 
         var cam = Ui.Camera("Main Camera", new Vector3(0, 5, 14), new Vector3(0, 1, 0), fov: 50f);
-        cam.clearFlags = CameraClearFlags.Skybox;
-        var orbit = cam.gameObject.AddComponent<MenuOrbit>();
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        var orbit = cam.GameObject.AddComponent<MenuOrbit>();
         orbit.center = new Vector3(0, 0, 0);
         orbit.radius = 17f;
         orbit.height = 5.5f;
@@ -66,9 +66,9 @@ public static class MainMenuScene
 
         // The rider mid-air over the gap, leaning into a jump.
         var bike = new SceneObject("Bike").transform;
-        bike.localPosition = new Vector3(-1.2f, 3.3f, 0);
-        bike.localEulerAngles = new Vector3(0, 0, 12);
-        bike.localScale = new Vector3(1.5f, 1.5f, 1.5f);
+        bike.LocalPosition = new Vector3(-1.2f, 3.3f, 0);
+        bike.LocalEulerAngles = new Vector3(0, 0, 12);
+        bike.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         var wheel = new Vector3(90, 0, 0);
         Primitives.Add(bike, "Rear Wheel", PrimitiveShape.Cylinder, paint.Get("#1c1c22"), new Vector3(-0.75f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), wheel, castShadow: true);
         Primitives.Add(bike, "Front Wheel", PrimitiveShape.Cylinder, paint.Get("#1c1c22"), new Vector3(0.8f, 0, 0), new Vector3(0.72f, 0.16f, 0.72f), wheel, castShadow: true);
@@ -103,7 +103,7 @@ public static class MainMenuScene
 
         // A grandstand with a crowd of coloured heads.
         var stand = new SceneObject("Grandstand").transform;
-        stand.localPosition = new Vector3(0, 0, -20f);
+        stand.LocalPosition = new Vector3(0, 0, -20f);
         var rng = new Random(7);
         string[] crowd = ["#f5f1e8", "#c9413a", "#3c6fb4", "#ffd23f", "#3ea556", "#f28c28", "#8e5bb5"];
         for (int row = 0; row < 4; row++)
@@ -150,23 +150,23 @@ public static class MainMenuScene
     {
         // A soft dark band down the left keeps the text readable over the bright sky.
         var band = Ui.Image(canvas, "Menu Band", Ui.MiddleLeft, new Vector2(0, 0), new Vector2(470, 2000), new Color(0.05f, 0.08f, 0.15f, 0.55f));
-        band.raycastTarget = false;
+        band.RaycastTarget = false;
 
         var title = Ui.Label(canvas, "Title", "Throttle Brawl", Ui.TopLeft, new Vector2(56, 70), new Vector2(410, 84), 50f, Theme.Gold, TextAnchor.MiddleLeft);
-        title.bold = true;
+        title.Bold = true;
         Ui.Label(canvas, "Tagline", "Ride hard. Flip big. Fight dirty.", Ui.TopLeft, new Vector2(60, 152), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
         var stripe = Ui.Image(canvas, "Title Stripe", Ui.TopLeft, new Vector2(60, 192), new Vector2(120, 6), Theme.Primary, 3f);
-        stripe.raycastTarget = false;
+        stripe.RaycastTarget = false;
 
         var size = new Vector2(330, 66);
         float x = 60f, y = 236f;
         var play = Ui.Button(canvas, "Play", "Play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
-        Ui.Focus(canvas.gameObject, play);
+        Ui.Focus(canvas.GameObject, play);
         y += 98f;
 
         var half = new Vector2(160, 58);
         var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), new Vector2(160, size.Y), null, Theme.Secondary, 28f);
-        garage.gameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Garage;
+        garage.GameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Garage;
         Ui.Button(canvas, "Options", "Options", Ui.TopLeft, new Vector2(x + 170, y), new Vector2(160, size.Y), OptionsPanel.Opener(), Theme.Secondary, 28f);
         y += 80f;
 
@@ -176,9 +176,9 @@ public static class MainMenuScene
 
         var soundOn = Ui.Button(canvas, "SoundOn", "Sound On", Ui.TopLeft, new Vector2(x, y), half, menu.SoundOn, Theme.Success, 24f);
         var soundOff = Ui.Button(canvas, "SoundOff", "Sound Off", Ui.TopLeft, new Vector2(x + 170, y), half, menu.SoundOff, Theme.Success, 24f);
-        var toggle = canvas.gameObject.AddComponent<SoundToggle>();
-        toggle.onButton = (Image)soundOn.targetGraphic!;
-        toggle.offButton = (Image)soundOff.targetGraphic!;
+        var toggle = canvas.GameObject.AddComponent<SoundToggle>();
+        toggle.onButton = (Image)soundOn.TargetGraphic!;
+        toggle.offButton = (Image)soundOff.TargetGraphic!;
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
         y += 70f;
@@ -187,14 +187,14 @@ public static class MainMenuScene
 
         // The balance, so a player sees what the garage can buy.
         var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-32, 32), new Vector2(190, 56), Theme.Panel, 28f);
-        badge.outline = 2f;
-        badge.outlineColor = Theme.PanelEdge;
+        badge.Outline = 2f;
+        badge.OutlineColor = Theme.PanelEdge;
         var coin = Ui.Image(badge.transform, "Coin", Ui.MiddleLeft, new Vector2(12, 0), new Vector2(34, 34), Theme.Gold, 17f);
-        coin.raycastTarget = false;
-        Ui.Label(coin.transform, "Sign", "$", 22f, Theme.PrimaryDark).bold = true;
+        coin.RaycastTarget = false;
+        Ui.Label(coin.transform, "Sign", "$", 22f, Theme.PrimaryDark).Bold = true;
         var cash = Ui.Label(badge.transform, "Cash", Wallet.Get(SettingKeys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Ui.MiddleLeft, new Vector2(58, 0), new Vector2(120, 44), 28f, Theme.Gold, TextAnchor.MiddleCenter);
-        cash.bold = true;
+        cash.Bold = true;
 
         Ui.Label(canvas, "Version", "v1.0", Ui.BottomRight, new Vector2(-24, -16), new Vector2(120, 28), 18f, Theme.TextDim, TextAnchor.MiddleRight);
     }
@@ -204,7 +204,7 @@ public static class MainMenuScene
     static SceneObject BuildConsent(privacy consent)
     {
         var layer = Ui.Canvas("Privacy Canvas", 50);
-        layer.GetComponent<Canvas>()!.modal = true;
+        layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         var panel = Ui.Panel(layer.transform, "Privacy Panel", new Vector2(720, 440), "Privacy & Terms");
         Ui.Label(panel.transform, "Message",

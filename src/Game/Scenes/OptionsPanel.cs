@@ -38,7 +38,7 @@ public static class OptionsPanel
     public static OptionsScreen Build()
     {
         var layer = Ui.Canvas(LayerName, Order);
-        layer.GetComponent<Canvas>()!.modal = true;
+        layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         var panel = Ui.Panel(layer.transform, "Options Panel", new Vector2(1160, 680), "Options").transform;
         var screen = layer.AddComponent<OptionsScreen>();
@@ -64,8 +64,8 @@ public static class OptionsPanel
         screen.keyRows = BindingPage(pages[3].transform, screen, pad: false);
         screen.padRows = BindingPage(pages[4].transform, screen, pad: true);
         // One group choice serves both binding pages; each page has its own row of group buttons.
-        screen.groupTabs = pages[3].transform.Find("Groups")!.gameObject.GetComponentsInChildren<Button>()
-            .Concat(pages[4].transform.Find("Groups")!.gameObject.GetComponentsInChildren<Button>()).ToArray();
+        screen.groupTabs = pages[3].transform.Find("Groups")!.GameObject.GetComponentsInChildren<Button>()
+            .Concat(pages[4].transform.Find("Groups")!.GameObject.GetComponentsInChildren<Button>()).ToArray();
 
         screen.message = Ui.Label(panel, "Message", "", Ui.BottomLeft, new Vector2(40, -28), new Vector2(800, 44), Theme.BodySize - 4f, Theme.Text, TextAnchor.MiddleLeft);
         var back = Ui.Button(panel, "OptionsBack", "Back", Ui.BottomRight, new Vector2(-36, -24), new Vector2(200, 60), screen.Close, Theme.Secondary, 26f);
@@ -89,10 +89,10 @@ public static class OptionsPanel
             Ui.Button(page, rows[i].label + " Down", "-", Ui.TopLeft, new Vector2(340, y), new Vector2(56, 56), () => screen.StepVolume(row, -0.1f), Theme.Secondary, 32f);
             var track = Ui.Image(page, rows[i].label + " Track", Ui.TopLeft, new Vector2(412, y + 12), new Vector2(420, 32), new Color(0, 0, 0, 0.55f), 16f);
             var fill = Ui.Image(track.transform, "Fill", Ui.MiddleLeft, Vector2.Zero, new Vector2(420, 32), Theme.Gold, 16f);
-            fill.rectTransform.Stretch(3f);
-            fill.type = ImageType.Filled;
-            fill.fillMethod = FillMethod.Horizontal;
-            fill.raycastTarget = false;
+            fill.RectTransform.Stretch(3f);
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.RaycastTarget = false;
             Ui.Button(page, rows[i].label + " Up", "+", Ui.TopLeft, new Vector2(848, y), new Vector2(56, 56), () => screen.StepVolume(row, 0.1f), Theme.Secondary, 32f);
             var value = Ui.Label(page, rows[i].label + " Value", "", Ui.TopLeft, new Vector2(920, y), new Vector2(130, 56), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
             screen.volumes[i] = new OptionsScreen.VolumeRow { key = rows[i].key, fill = fill, track = track, value = value };

@@ -53,11 +53,11 @@ public static class ReplayViewerScene
     static void TopBar(Transform ct, Replay replay)
     {
         var top = Ui.Image(ct, "Replay Details", Ui.TopCenter, new Vector2(0, 16), new Vector2(900, 84), BarBox, Theme.Corner);
-        top.raycastTarget = false;
+        top.RaycastTarget = false;
         string level = replay.LevelNumber.ToString(CultureInfo.InvariantCulture);
         if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + played.Name;
         string time = replay.FinishTime is double t ? ReplayStore.Clock(t) : "did not finish";
-        Ui.Label(top.transform, "Title", "Replay  -  Level " + level, Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).bold = true;
+        Ui.Label(top.transform, "Title", "Replay  -  Level " + level, Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).Bold = true;
         string line = replay.BikeName + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   resumed at a checkpoint" : "");
         if (replay.LevelHash != LevelIdentity.Of(replay.LevelNumber).ContentHash) line += "   (recorded on an older version of this level)";
         Ui.Label(top.transform, "Details", line, Ui.TopCenter, new Vector2(0, 44), new Vector2(880, 34), Theme.BodySize - 4, Theme.TextDim);
@@ -77,9 +77,9 @@ public static class ReplayViewerScene
         // The scrub bar across the top of the box, with a tick at each checkpoint and flip.
         var track = Ui.Image(bt, "Scrub Bar", Ui.TopCenter, new Vector2(0, 14), new Vector2(1200, 26), new Color(0.16f, 0.2f, 0.3f, 1f), 8f);
         var fill = Ui.Image(track.transform, "Scrub Fill", Ui.Center, Vector2.Zero, new Vector2(1200, 26), Theme.Primary, 8f);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.raycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
         double d = Math.Max(replay.Duration, 1e-6);
         foreach (var e in replay.Events)
         {
@@ -87,7 +87,7 @@ public static class ReplayViewerScene
             float x = (float)(e.Step * replay.StepLength / d * 1200.0);
             var c = e.Kind == ReplayEventKind.Flip ? Theme.Gold : e.Kind == ReplayEventKind.Finish ? Theme.Danger : Theme.Success;
             var tick = Ui.Image(track.transform, e.Kind + " Tick", Ui.MiddleLeft, new Vector2(x - 2, 0), new Vector2(4, 34), c);
-            tick.raycastTarget = false;
+            tick.RaycastTarget = false;
         }
 
         var size = new Vector2(130, 60);
@@ -106,13 +106,13 @@ public static class ReplayViewerScene
         var clock = Ui.Box(bt, "Replay Time", Ui.BottomCenter, new Vector2(90, -14), new Vector2(280, 60));
         viewer.timeText = Ui.Label(clock.transform, "Replay Time Value", "", Ui.MiddleLeft, Vector2.Zero, new Vector2(ReplayTimeSplit, 60), Theme.BodySize + 2, Theme.Text, TextAnchor.MiddleRight);
         viewer.timeRest = Ui.Label(clock.transform, "Replay Time Rest", "", Ui.MiddleLeft, new Vector2(ReplayTimeSplit, 0), new Vector2(280 - ReplayTimeSplit, 60), Theme.BodySize + 2, Theme.Text, TextAnchor.MiddleLeft);
-        viewer.timeText.wrap = false;
-        viewer.timeRest.wrap = false;
+        viewer.timeText.Wrap = false;
+        viewer.timeRest.Wrap = false;
         var cam = Ui.Button(bt, "CameraButton", "Ride camera", Ui.BottomRight, new Vector2(-170, -14), new Vector2(200, 60), viewer.ToggleCamera, Theme.Primary, 24f);
         viewer.cameraLabel = cam.GetComponentInChildren<Text>();
         var back = Ui.Button(bt, "BackButton", "Back", Ui.BottomRight, new Vector2(-20, -14), new Vector2(130, 60), viewer.Leave, Theme.Secondary, 24f);
         // A pad player drives the buttons through the focus; B leaves like Escape.
-        Ui.Focus(ct.gameObject, play, back);
+        Ui.Focus(ct.GameObject, play, back);
         viewer.scrubBar = track;
         viewer.scrubFill = fill;
         Ui.Label(ct, "Keys", "Space play/pause   1 2 3 speed   C camera   arrows + Q/E free camera   Esc back", Ui.BottomCenter, new Vector2(0, -156), new Vector2(1000, 28), Theme.BodySize - 8, Theme.TextDim);

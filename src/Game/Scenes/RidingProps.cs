@@ -170,10 +170,10 @@ public static class RidingProps
 
     static SceneObject Solid(Transform parent, string name, Vector3 centre, Vector3 size, float rollZ, Material look, Built built)
     {
-        var go = new SceneObject(name, parent) { tag = GameTags.Ground };
-        go.transform.localPosition = centre;
-        go.transform.localRotation = Mathf.Euler(0f, 0f, rollZ);
-        go.AddComponent<BoxCollider>().size = size;
+        var go = new SceneObject(name, parent) { Tag = GameTags.Ground };
+        go.transform.LocalPosition = centre;
+        go.transform.LocalRotation = Mathf.Euler(0f, 0f, rollZ);
+        go.AddComponent<BoxCollider>().Size = size;
         Primitives.Add(go.transform, "Mesh", PrimitiveShape.Cube, look, Vector3.Zero, size);
         built.Surfaces.Add(go);
         return go;
@@ -183,16 +183,16 @@ public static class RidingProps
 
     static Checkpoint BuildCheckpoint(Transform t, string name, float x, SceneObject[] templates, MaterialCache paints)
     {
-        var go = new SceneObject(name, t) { tag = GameTags.Checkpoint };
+        var go = new SceneObject(name, t) { Tag = GameTags.Checkpoint };
         // At road level, so a bike resumed here stands on the road.
-        go.transform.localPosition = new Vector3(x, 0f, 0f);
+        go.transform.LocalPosition = new Vector3(x, 0f, 0f);
         var zone = go.AddComponent<BoxCollider>();
-        zone.isTrigger = true;
-        zone.center = new Vector3(0f, 2.5f, 0f);
-        zone.size = new Vector3(1.2f, 5f, RoadHalfWidth * 2f);
+        zone.IsTrigger = true;
+        zone.Center = new Vector3(0f, 2.5f, 0f);
+        zone.Size = new Vector3(1.2f, 5f, RoadHalfWidth * 2f);
         var sound = go.AddComponent<AudioSource>();
-        sound.clip = Sounds.Checkpoint;
-        sound.playOnAwake = false;
+        sound.Clip = Sounds.Checkpoint;
+        sound.PlayOnAwake = false;
 
         var iron = paints.Get(CourseColors.Iron);
         foreach (float z in new[] { -RoadHalfWidth - 0.3f, RoadHalfWidth + 0.3f })
@@ -218,14 +218,14 @@ public static class RidingProps
         foreach (var prop in Scenery.FinishGate("Finish", x))
         {
             var r = Primitives.Add(t, prop.Name, prop.Shape, paints.Get(prop.Color), prop.Position, prop.Scale, Mathf.Euler(0f, prop.Yaw, prop.RollZ));
-            r.castShadow = false;
+            r.CastShadow = false;
         }
-        var line = new SceneObject("Finish Line Zone", t) { tag = GameTags.Finish };
-        line.transform.localPosition = new Vector3(x, 0f, 0f);
+        var line = new SceneObject("Finish Line Zone", t) { Tag = GameTags.Finish };
+        line.transform.LocalPosition = new Vector3(x, 0f, 0f);
         var zone = line.AddComponent<BoxCollider>();
-        zone.isTrigger = true;
-        zone.center = new Vector3(0f, 2.5f, 0f);
-        zone.size = new Vector3(1f, 5f, RoadHalfWidth * 2f);
+        zone.IsTrigger = true;
+        zone.Center = new Vector3(0f, 2.5f, 0f);
+        zone.Size = new Vector3(1f, 5f, RoadHalfWidth * 2f);
         built.Finish = line;
     }
 
@@ -233,10 +233,10 @@ public static class RidingProps
 
     static Animator Animated(SceneObject go, string state, Motion motion)
     {
-        var controller = new AnimatorController(go.name);
+        var controller = new AnimatorController(go.Name);
         controller.AddState(state, motion);
         var a = go.AddComponent<Animator>();
-        a.controller = controller;
+        a.Controller = controller;
         // Switched on by contact.
         a.enabled = false;
         return a;
@@ -246,14 +246,14 @@ public static class RidingProps
     {
         const float thick = 0.3f;
         // The plank pivots at its back edge; tipping lifts its front into a kicker.
-        var ramp = new SceneObject(tip.Name, t) { tag = GameTags.Ground };
-        ramp.transform.localPosition = new Vector3(tip.X, 0f, 0f);
+        var ramp = new SceneObject(tip.Name, t) { Tag = GameTags.Ground };
+        ramp.transform.LocalPosition = new Vector3(tip.X, 0f, 0f);
         var rb = ramp.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
+        rb.IsKinematic = true;
         var shape = ramp.AddComponent<BoxCollider>();
-        shape.center = new Vector3(tip.Length / 2f, -thick / 2f, 0f);
-        shape.size = new Vector3(tip.Length, thick, RoadHalfWidth * 2f - 1f);
-        Primitives.Add(ramp.transform, "Mesh", PrimitiveShape.Cube, paints.Get(CourseColors.Ramp), shape.center, shape.size);
+        shape.Center = new Vector3(tip.Length / 2f, -thick / 2f, 0f);
+        shape.Size = new Vector3(tip.Length, thick, RoadHalfWidth * 2f - 1f);
+        Primitives.Add(ramp.transform, "Mesh", PrimitiveShape.Cube, paints.Get(CourseColors.Ramp), shape.Center, shape.Size);
         Primitives.Add(ramp.transform, "Stripe", PrimitiveShape.Cube, paints.Get(Color.FromHex("#e8c547")), new Vector3(tip.Length - 0.3f, 0.005f, 0f), new Vector3(0.4f, 0.02f, RoadHalfWidth * 2f - 1f));
         // Tips up, holds, comes back down, and keeps going once it has been set off.
         Animated(ramp, "Tip", new TipMotion(tip.Angle, 4f, 0.075f, Vector3.UnitZ, "", loop: true));
@@ -274,11 +274,11 @@ public static class RidingProps
         var boardSize = new Vector3(0.05f, 0.42f, 1.6f);
         for (int i = 0; i < fence.Planks; i++)
         {
-            var board = new SceneObject("wood plank " + (i + 1), t) { layer = GameTags.PropsLayer };
-            board.transform.localPosition = new Vector3(fence.X + i * 0.8f, boardSize.Y / 2f, 0f);
-            board.AddComponent<BoxCollider>().size = boardSize;
+            var board = new SceneObject("wood plank " + (i + 1), t) { Layer = GameTags.PropsLayer };
+            board.transform.LocalPosition = new Vector3(fence.X + i * 0.8f, boardSize.Y / 2f, 0f);
+            board.AddComponent<BoxCollider>().Size = boardSize;
             var rb = board.AddComponent<Rigidbody>();
-            rb.mass = 0.2f;
+            rb.Mass = 0.2f;
             Primitives.Add(board.transform, "Mesh", PrimitiveShape.Cube, wood, Vector3.Zero, boardSize);
             board.AddComponent<KnockedAway>();
             built.Planks.Add(board);
@@ -287,30 +287,30 @@ public static class RidingProps
         float after = fence.X + fence.Planks * 0.8f + 0.5f;
         var catcher = Segment(t, "Plank Catcher", new Vector2(after, 0f), new Vector2(after + fence.CatcherLength, 0f), paints.Get(CourseColors.Road), built);
         // On the props' layer: the rider passes through it (the road below carries him).
-        catcher.layer = GameTags.PropsLayer;
+        catcher.Layer = GameTags.PropsLayer;
         var act = catcher.AddComponent<StuntsActivation>();
         built.PlankCatcher = catcher;
 
         // The sign above the road swings once a board lands.
         var iron = paints.Get(CourseColors.Iron);
         var gantry = new SceneObject("Sign Gantry", t);
-        gantry.transform.localPosition = new Vector3(fence.SignX, 0f, 0f);
+        gantry.transform.LocalPosition = new Vector3(fence.SignX, 0f, 0f);
         foreach (float z in new[] { -RoadHalfWidth - 0.6f, RoadHalfWidth + 0.6f })
             Primitives.Add(gantry.transform, "Post", PrimitiveShape.Cube, iron, new Vector3(0f, 3.4f, z), new Vector3(0.3f, 6.8f, 0.3f));
         Primitives.Add(gantry.transform, "Beam", PrimitiveShape.Cube, iron, new Vector3(0f, 6.8f, 0f), new Vector3(0.3f, 0.3f, RoadHalfWidth * 2f + 1.5f));
-        var sign = new SceneObject("Swinging Sign", gantry.transform) { layer = GameTags.PropsLayer };
-        sign.transform.localPosition = new Vector3(0f, 6.6f, 0f);
+        var sign = new SceneObject("Swinging Sign", gantry.transform) { Layer = GameTags.PropsLayer };
+        sign.transform.LocalPosition = new Vector3(0f, 6.6f, 0f);
         var rb2 = sign.AddComponent<Rigidbody>();
-        rb2.isKinematic = true;
+        rb2.IsKinematic = true;
         var board2 = sign.AddComponent<BoxCollider>();
-        board2.center = new Vector3(0f, -1.3f, 0f);
-        board2.size = new Vector3(0.12f, 1.6f, 3f);
+        board2.Center = new Vector3(0f, -1.3f, 0f);
+        board2.Size = new Vector3(0.12f, 1.6f, 3f);
         // Around the board: a wind object passing through lifts the gantry.
         var near = sign.AddComponent<BoxCollider>();
-        near.isTrigger = true;
-        near.center = new Vector3(0f, -1.3f, 0f);
-        near.size = new Vector3(1.2f, 2.4f, 4.6f);
-        Primitives.Add(sign.transform, "Board", PrimitiveShape.Cube, paints.Get(Color.FromHex("#d23b30")), board2.center, board2.size);
+        near.IsTrigger = true;
+        near.Center = new Vector3(0f, -1.3f, 0f);
+        near.Size = new Vector3(1.2f, 2.4f, 4.6f);
+        Primitives.Add(sign.transform, "Board", PrimitiveShape.Cube, paints.Get(Color.FromHex("#d23b30")), board2.Center, board2.Size);
         Primitives.Add(sign.transform, "Chain", PrimitiveShape.Cube, iron, new Vector3(0f, -0.25f, 0f), new Vector3(0.05f, 0.5f, 2.6f));
         Animated(sign, "Swing", new SwingMotion(38f, 2.6f, Vector3.UnitX));
         sign.AddComponent<StuntsActivation>();
@@ -320,14 +320,14 @@ public static class RidingProps
 
     static void BuildWindBalloon(Transform t, WindBalloon wind, MaterialCache paints, Built built)
     {
-        var balloon = new SceneObject(wind.Name, t) { layer = GameTags.PropsLayer };
-        balloon.transform.localPosition = new Vector3(wind.X, wind.Height, 2.1f);
-        balloon.AddComponent<SphereCollider>().radius = 0.5f;
+        var balloon = new SceneObject(wind.Name, t) { Layer = GameTags.PropsLayer };
+        balloon.transform.LocalPosition = new Vector3(wind.X, wind.Height, 2.1f);
+        balloon.AddComponent<SphereCollider>().Radius = 0.5f;
         var rb = balloon.AddComponent<Rigidbody>();
-        rb.mass = 0.3f;
-        rb.useGravity = false;
-        rb.drag = 1.5f;
-        rb.angularDrag = 1f;
+        rb.Mass = 0.3f;
+        rb.UseGravity = false;
+        rb.Drag = 1.5f;
+        rb.AngularDrag = 1f;
         Primitives.Add(balloon.transform, "Mesh", PrimitiveShape.Sphere, paints.Get(Color.FromHex("#3fa7e0")), Vector3.Zero, new Vector3(1f, 1.1f, 1f));
         Primitives.Add(balloon.transform, "Knot", PrimitiveShape.Sphere, paints.Get(Color.FromHex("#3fa7e0")), new Vector3(0f, -0.55f, 0f), new Vector3(0.12f, 0.12f, 0.12f));
         built.Balloon = balloon;
@@ -344,28 +344,28 @@ public static class RidingProps
         foreach (float z in new[] { -postZ, postZ })
         {
             var post = new SceneObject("Rail Post", t);
-            post.transform.localPosition = new Vector3(barrier.X, 0.45f, z);
-            post.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.9f, 0.2f);
+            post.transform.LocalPosition = new Vector3(barrier.X, 0.45f, z);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.9f, 0.2f);
             Primitives.Add(post.transform, "Mesh", PrimitiveShape.Cube, iron, Vector3.Zero, new Vector3(0.2f, 0.9f, 0.2f));
             // Brackets the rail rests on.
             foreach (float h in heights)
             {
                 var bracket = new SceneObject("Rail Bracket", t);
-                bracket.transform.localPosition = new Vector3(barrier.X + 0.1f, h - 0.09f, z);
-                bracket.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.06f, 0.4f);
+                bracket.transform.LocalPosition = new Vector3(barrier.X + 0.1f, h - 0.09f, z);
+                bracket.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.06f, 0.4f);
             }
         }
         for (int i = 0; i < heights.Length; i++)
         {
-            var rail = new SceneObject("guard rail " + (i + 1), t) { layer = GameTags.PropsLayer };
-            rail.transform.localPosition = new Vector3(barrier.X + 0.1f, heights[i], 0f);
+            var rail = new SceneObject("guard rail " + (i + 1), t) { Layer = GameTags.PropsLayer };
+            rail.transform.LocalPosition = new Vector3(barrier.X + 0.1f, heights[i], 0f);
             float length = postZ * 2f + 0.6f;
             var shape = rail.AddComponent<CylinderCollider>();
-            shape.direction = 2;
-            shape.radius = 0.06f;
-            shape.height = length;
+            shape.Direction = 2;
+            shape.Radius = 0.06f;
+            shape.Height = length;
             var rb = rail.AddComponent<Rigidbody>();
-            rb.mass = 1f;
+            rb.Mass = 1f;
             Primitives.Add(rail.transform, "Mesh", PrimitiveShape.Cylinder, steel, Vector3.Zero, new Vector3(0.12f, length, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
             rail.AddComponent<KnockedAway>();
             built.Rails.Add(rail);
@@ -373,11 +373,11 @@ public static class RidingProps
 
         var catcher = Segment(t, "Rail Catcher", new Vector2(barrier.X + 0.4f, 0f), new Vector2(barrier.X + 0.4f + barrier.CatcherLength, 0f), paints.Get(CourseColors.Road), built);
         // Its zone is a sensor for the bike; on the props' layer the rider never feels it.
-        catcher.layer = GameTags.PropsLayer;
+        catcher.Layer = GameTags.PropsLayer;
         var zone = catcher.AddComponent<BoxCollider>();
-        zone.isTrigger = true;
-        zone.center = new Vector3(0f, 1.5f, 0f);
-        zone.size = new Vector3(barrier.CatcherLength, 2.5f, RoadHalfWidth * 2f);
+        zone.IsTrigger = true;
+        zone.Center = new Vector3(0f, 1.5f, 0f);
+        zone.Size = new Vector3(barrier.CatcherLength, 2.5f, RoadHalfWidth * 2f);
         var faller = catcher.AddComponent<StuntFaller>();
         faller.isTriggerable = true;
         faller.ColliderName = RideTexts.FrontWheelName;
@@ -386,7 +386,7 @@ public static class RidingProps
 
         // The crossing barrier beside the road lifts its arm as the bike comes through.
         var stand = new SceneObject("Crossing Barrier", t);
-        stand.transform.localPosition = new Vector3(barrier.X + 4f, 1.1f, -RoadHalfWidth - 1.2f);
+        stand.transform.LocalPosition = new Vector3(barrier.X + 4f, 1.1f, -RoadHalfWidth - 1.2f);
         Primitives.Add(t, "Crossing Post", PrimitiveShape.Cube, iron, new Vector3(barrier.X + 4f, 0.55f, -RoadHalfWidth - 1.2f), new Vector3(0.4f, 1.1f, 0.4f));
         Primitives.Add(stand.transform, "Arm", PrimitiveShape.Cube, paints.Get(Color.FromHex("#f4f4f4")), new Vector3(2f, 0f, 0f), new Vector3(4f, 0.16f, 0.16f));
         Primitives.Add(stand.transform, "Arm Stripe", PrimitiveShape.Cube, paints.Get(CourseColors.Finish), new Vector3(3f, 0f, 0f), new Vector3(0.8f, 0.17f, 0.17f));

@@ -20,14 +20,14 @@ public static class SaveNoticeOverlay
         var notice = root.AddComponent<SaveNotice>();
         var canvas = Ui.Canvas("Save notice canvas", SortingOrder, root.transform);
         var banner = Ui.Image(canvas.transform, "Save notice banner", Ui.TopCenter, new Vector2(0, 10), new Vector2(820, 120), Theme.Panel, Theme.Corner);
-        banner.outline = 3f;
-        banner.outlineColor = Theme.Danger;
+        banner.Outline = 3f;
+        banner.OutlineColor = Theme.Danger;
         var title = Ui.Label(banner.transform, "Title", StorageTexts.Title, Ui.TopLeft, new Vector2(24, 8), new Vector2(600, 40), Theme.BodySize + 4, Theme.Gold, Engine.UI.TextAnchor.MiddleLeft);
-        title.bold = true;
+        title.Bold = true;
         notice.body = Ui.Label(banner.transform, "Body", "", Ui.TopLeft, new Vector2(24, 48), new Vector2(640, 64), Theme.BodySize - 6, Theme.Text, Engine.UI.TextAnchor.UpperLeft);
         Ui.Button(banner.transform, "Save notice OK", "OK", Ui.MiddleRight, new Vector2(-24, 0), new Vector2(110, 60), notice.Close);
-        notice.banner = banner.gameObject;
-        banner.gameObject.SetActive(false);
+        notice.banner = banner.GameObject;
+        banner.GameObject.SetActive(false);
         Component.DontDestroyOnLoad(root);
         return notice;
     }

@@ -27,7 +27,7 @@ public static class Ui
     {
         var go = new SceneObject(name, parent);
         go.AddComponent<RectTransform>().Stretch();
-        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
         return go;
     }
 
@@ -52,8 +52,8 @@ public static class Ui
     {
         var go = Box(parent, name, anchor, offset, size);
         var img = go.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = corner;
+        img.Color = color;
+        img.CornerRadius = corner;
         return img;
     }
 
@@ -62,7 +62,7 @@ public static class Ui
     {
         var go = Fill(parent, name);
         var img = go.AddComponent<Image>();
-        img.color = Theme.Backdrop;
+        img.Color = Theme.Backdrop;
         return img;
     }
 
@@ -71,15 +71,15 @@ public static class Ui
     {
         var go = Box(parent, name, Center, offset ?? Vector2.Zero, size);
         var img = go.AddComponent<Image>();
-        img.color = Theme.Panel;
-        img.cornerRadius = Theme.Corner;
-        img.outline = 3f;
-        img.outlineColor = Theme.PanelEdge;
+        img.Color = Theme.Panel;
+        img.CornerRadius = Theme.Corner;
+        img.Outline = 3f;
+        img.OutlineColor = Theme.PanelEdge;
         if (title != null)
         {
             var header = Image(go.transform, "Header", TopCenter, new Vector2(0, 12), new Vector2(size.X - 24, 64), Theme.PanelHeader, Theme.Corner - 4);
-            header.raycastTarget = false;
-            Label(header.transform, "Title", title, Theme.HeadingSize, Theme.Gold).bold = true;
+            header.RaycastTarget = false;
+            Label(header.transform, "Title", title, Theme.HeadingSize, Theme.Gold).Bold = true;
         }
         return go;
     }
@@ -89,10 +89,10 @@ public static class Ui
     {
         var go = Fill(parent, name);
         var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color ?? Theme.Text;
-        t.alignment = align;
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color ?? Theme.Text;
+        t.Alignment = align;
         return t;
     }
 
@@ -101,10 +101,10 @@ public static class Ui
     {
         var go = Box(parent, name, anchor, offset, size);
         var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color ?? Theme.Text;
-        t.alignment = align;
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Color = color ?? Theme.Text;
+        t.Alignment = align;
         return t;
     }
 
@@ -113,16 +113,16 @@ public static class Ui
     {
         var go = Box(parent, name, anchor, offset, size);
         var img = go.AddComponent<Image>();
-        img.color = color ?? Theme.Primary;
-        img.cornerRadius = MathF.Min(Theme.Corner, size.Y * 0.35f);
-        img.outline = 2f;
-        img.outlineColor = new Color(0, 0, 0, 0.45f);
+        img.Color = color ?? Theme.Primary;
+        img.CornerRadius = MathF.Min(Theme.Corner, size.Y * 0.35f);
+        img.Outline = 2f;
+        img.OutlineColor = new Color(0, 0, 0, 0.45f);
         var b = go.AddComponent<Button>();
-        b.targetGraphic = img;
+        b.TargetGraphic = img;
         var t = Label(go.transform, "Text", label, textSize, Theme.Text);
-        t.bold = true;
-        if (onClick != null) b.onClick.AddPersistentListener(onClick);
-        if (UiSounds.Click != null) b.clickSound = UiSounds.Click;
+        t.Bold = true;
+        if (onClick != null) b.OnClick.AddPersistentListener(onClick);
+        if (UiSounds.Click != null) b.ClickSound = UiSounds.Click;
         return b;
     }
 
@@ -130,8 +130,8 @@ public static class Ui
     public static FocusScope Focus(SceneObject root, Button? main, Button? back = null)
     {
         var scope = root.AddComponent<FocusScope>();
-        scope.defaultButton = main;
-        scope.cancelButton = back;
+        scope.DefaultButton = main;
+        scope.CancelButton = back;
         return scope;
     }
 
@@ -140,19 +140,19 @@ public static class Ui
     {
         if (key.Length == 0) return;
         var t = Label(b.transform, "KeyHint", key, TopRight, new Vector2(-6, 3), new Vector2(60, 20), 15f, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleRight);
-        t.raycastTarget = false;
+        t.RaycastTarget = false;
     }
 
     /// <summary>A bar: a dark track with a filled image on top; returns the fill image.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
     {
         var track = Image(parent, name, anchor, offset, size, new Color(0, 0, 0, 0.55f), size.Y / 2);
-        track.raycastTarget = false;
+        track.RaycastTarget = false;
         var f = Image(track.transform, "Fill", MiddleLeft, Vector2.Zero, size, fill, size.Y / 2);
-        f.rectTransform.Stretch(3f);
-        f.type = ImageType.Filled;
-        f.fillMethod = FillMethod.Horizontal;
-        f.raycastTarget = false;
+        f.RectTransform.Stretch(3f);
+        f.Type = ImageType.Filled;
+        f.FillMethod = FillMethod.Horizontal;
+        f.RaycastTarget = false;
         return f;
     }
 
@@ -160,11 +160,11 @@ public static class Ui
     public static Camera Camera(string name, Vector3 position, Vector3 lookAt, bool main = true, float fov = 55f)
     {
         var go = new SceneObject(name);
-        if (main) go.tag = Tags.MainCamera;
-        go.transform.position = position;
+        if (main) go.Tag = Tags.MainCamera;
+        go.transform.Position = position;
         go.transform.LookAt(lookAt);
         var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = fov;
+        cam.FieldOfView = fov;
         go.AddComponent<Engine.Audio.AudioListener>();
         return cam;
     }

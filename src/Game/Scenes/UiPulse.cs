@@ -16,7 +16,7 @@ public sealed class UiPulse : Behaviour
     protected override void Update()
     {
         if (target == null) return;
-        float t = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * rate * MathF.Tau);
-        target.color = target.color.WithAlpha(Mathf.Lerp(minAlpha, maxAlpha, t));
+        float t = 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * rate * MathF.Tau);
+        target.Color = target.Color.WithAlpha(Mathf.Lerp(minAlpha, maxAlpha, t));
     }
 }

@@ -50,7 +50,7 @@ public sealed class ContentWatch : Behaviour
         }
         foreach (var problem in ContentLint.Check(content)) Say("  lint: " + problem);
         Campaign.Use(content);
-        string scene = SceneManager.GetActiveScene().name;
+        string scene = SceneManager.GetActiveScene().Name;
         if (scene is SceneNames.MainScene or SceneNames.Main)
         {
             Say("Content changed; reloading the level.");

@@ -88,20 +88,20 @@ public static class Controls
     ];
 
     static InputAction A(string id, string label, string group, KeyCode[] keys, KeyCode[] pad, KeyCode logical = KeyCode.None, string axis = "", int sign = 0) =>
-        new() { id = id, label = label, group = group, logical = logical, axis = axis, sign = sign, defaultKeys = keys, defaultPad = pad };
+        new() { Id = id, Label = label, Group = group, Logical = logical, Axis = axis, Sign = sign, DefaultKeys = keys, DefaultPad = pad };
 
     /// <summary>Defines every action on a host's map, reads the stored bindings and stores each change.</summary>
     public static void Install(EngineHost host)
     {
-        var map = host.input.map;
+        var map = host.Input.Map;
         map.Clear();
         foreach (var a in Table()) map.Define(a);
         // The bike reads pad X and B by name as well.
         map.Keep(KeyCode.JoystickButton2, Throttle);
         map.Keep(KeyCode.JoystickButton1, Brake);
-        string? note = map.Load(host.settings.GetString(BindingsKey));
-        if (note != null) host.log.Write(note);
-        map.Changed += () => host.settings.SetString(BindingsKey, map.Save());
+        string? note = map.Load(host.Settings.GetString(BindingsKey));
+        if (note != null) host.Log.Write(note);
+        map.Changed += () => host.Settings.SetString(BindingsKey, map.Save());
     }
 
     /// <summary>The first key bound to an action, named for the player ("F", "Up"), or empty.</summary>
@@ -114,9 +114,9 @@ public static class Controls
     /// <summary>The first keyboard key bound to an action, or None.</summary>
     public static KeyCode BoundKey(string id)
     {
-        var a = EngineHost.Current?.input.map[id];
+        var a = EngineHost.Current?.Input.Map[id];
         if (a == null) return KeyCode.None;
-        foreach (var k in a.keys)
+        foreach (var k in a.Keys)
             if (k != KeyCode.None) return k;
         return KeyCode.None;
     }

@@ -32,7 +32,7 @@ public sealed class LoadingProgress : Behaviour
         float t = duration > 0f ? Mathf.Clamp01(elapsed / duration) : 1f;
         // Fast at first, then easing in, so a short wait still looks like progress.
         float eased = 1f - (1f - t) * (1f - t);
-        if (fill.IsAlive()) fill.fillAmount = 0.06f + 0.94f * eased;
+        if (fill.IsAlive()) fill.FillAmount = 0.06f + 0.94f * eased;
 
         int n = dots.Length;
         if (n > 0)
@@ -43,14 +43,14 @@ public sealed class LoadingProgress : Behaviour
                 if (!dots[i].IsAlive()) continue;
                 float behind = ((head - i) % n + n) % n;
                 float a = Mathf.Clamp01(1f - behind / n);
-                var c = dots[i].color;
-                dots[i].color = c.WithAlpha(0.15f + 0.85f * a * a);
+                var c = dots[i].Color;
+                dots[i].Color = c.WithAlpha(0.15f + 0.85f * a * a);
             }
         }
         if (label.IsAlive())
         {
             int count = (int)(spin * 3f) % 4;
-            label.text = caption + new string('.', count);
+            label.Value = caption + new string('.', count);
         }
     }
 }

@@ -15,9 +15,9 @@ public sealed class MainMenu : Behaviour
     public void More() => Application.OpenURL(SettingKeys.GetText(SettingKeys.DeveloperPageAddress));
 
     // The volume is deliberately not stored: every start begins with sound on.
-    public void SoundOn() => AudioListener.volume = 1f;
+    public void SoundOn() => AudioListener.Volume = 1f;
 
-    public void SoundOff() => AudioListener.volume = 0f;
+    public void SoundOff() => AudioListener.Volume = 0f;
 
     public void Exit() => Application.Quit();
 }

@@ -33,7 +33,7 @@ public sealed class MenuOrbit : Behaviour
         float a = angle * Mathf.Deg2Rad;
         float y = height + bob * MathF.Sin(a * 2f);
         var toCamera = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-        transform.position = center + toCamera * radius + new Vector3(0, y, 0);
+        transform.Position = center + toCamera * radius + new Vector3(0, y, 0);
         // The camera's left, seen from the camera looking at the centre.
         var left = Vector3.Cross(Vector3.UnitY, toCamera);
         transform.LookAt(center + new Vector3(0, lookHeight, 0) + left * sideShift);

@@ -10,6 +10,6 @@ public sealed class MinimapOnOffC : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.M) || !minimapCam.IsAlive()) return;
-        minimapCam.SetActive(!minimapCam.activeSelf);
+        minimapCam.SetActive(!minimapCam.ActiveSelf);
     }
 }

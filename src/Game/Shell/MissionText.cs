@@ -38,15 +38,15 @@ public static class MissionText
     static string KeyOf(string id)
     {
         string bound = Controls.KeyName(id);
-        if (bound.Length > 0 || EngineHost.Current?.input.map[id] != null) return bound;
+        if (bound.Length > 0 || EngineHost.Current?.Input.Map[id] != null) return bound;
         return Defaults.GetValueOrDefault(id, "");
     }
 
     static Dictionary<string, string>? defaults;
 
     static Dictionary<string, string> Defaults => defaults ??= Controls.Table()
-        .Where(a => a.defaultKeys.Length > 0)
-        .ToDictionary(a => a.id, a => InputMap.Name(a.defaultKeys[0]), StringComparer.Ordinal);
+        .Where(a => a.DefaultKeys.Length > 0)
+        .ToDictionary(a => a.Id, a => InputMap.Name(a.DefaultKeys[0]), StringComparer.Ordinal);
 
     /// <summary>True when the name is an action a key can be bound to.</summary>
     public static bool IsAction(string id) => Defaults.ContainsKey(id);

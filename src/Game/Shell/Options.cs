@@ -31,11 +31,11 @@ public static class Options
     /// <summary>Applies the stored options to a host and stores every later window change.</summary>
     public static void Install(EngineHost host)
     {
-        var s = host.settings;
-        host.audioLevels.Master = s.GetFloat(MasterVolume, 1f);
-        host.audioLevels.Effects = s.GetFloat(EffectsVolume, 1f);
-        host.audioLevels.Engine = s.GetFloat(EngineVolume, 1f);
-        var d = host.display;
+        var s = host.Settings;
+        host.AudioLevels.Master = s.GetFloat(MasterVolume, 1f);
+        host.AudioLevels.Effects = s.GetFloat(EffectsVolume, 1f);
+        host.AudioLevels.Engine = s.GetFloat(EngineVolume, 1f);
+        var d = host.Display;
         d.ClearListeners();
         int mode = s.GetInt(WindowModeKey, 0);
         int rate = s.GetInt(FrameRateCap, DefaultFrameRate);
@@ -47,13 +47,13 @@ public static class Options
 
     static void StoreDisplay(EngineHost host)
     {
-        var d = host.display;
-        var s = host.settings;
-        s.SetInt(WindowModeKey, (int)d.mode);
-        s.SetInt(WindowWidth, d.width);
-        s.SetInt(WindowHeight, d.height);
-        s.SetInt(FrameRateCap, d.frameRateCap ?? DefaultFrameRate);
-        s.SetInt(VSync, d.vsync ? 1 : 0);
+        var d = host.Display;
+        var s = host.Settings;
+        s.SetInt(WindowModeKey, (int)d.Mode);
+        s.SetInt(WindowWidth, d.Width);
+        s.SetInt(WindowHeight, d.Height);
+        s.SetInt(FrameRateCap, d.FrameRateCap ?? DefaultFrameRate);
+        s.SetInt(VSync, d.Vsync ? 1 : 0);
     }
 
     /// <summary>Sets and stores one of the three volumes (0..1); heard at once.</summary>
@@ -61,7 +61,7 @@ public static class Options
     {
         var host = EngineHost.Current;
         if (host == null) return;
-        var l = host.audioLevels;
+        var l = host.AudioLevels;
         switch (key)
         {
             case MasterVolume: l.Master = value; value = l.Master; break;
@@ -69,12 +69,12 @@ public static class Options
             case EngineVolume: l.Engine = value; value = l.Engine; break;
             default: return;
         }
-        host.settings.SetFloat(key, value);
+        host.Settings.SetFloat(key, value);
     }
 
     public static float Volume(string key)
     {
-        var l = EngineHost.Current?.audioLevels;
+        var l = EngineHost.Current?.AudioLevels;
         if (l == null) return 1f;
         return key switch { MasterVolume => l.Master, EffectsVolume => l.Effects, _ => l.Engine };
     }

@@ -46,8 +46,8 @@ public sealed class OptionsScreen : Behaviour
     public BindingRow[] padRows = [];
     public Text? message;
     public AudioClip? tick;
-    public Color selected = Color.white;
-    public Color unselected = Color.gray;
+    public Color selected = Color.White;
+    public Color unselected = Color.Gray;
 
     /// <summary>The page shown (index into pages) and the binding group shown on the key and pad pages.</summary>
     public int page;
@@ -60,7 +60,7 @@ public sealed class OptionsScreen : Behaviour
     float captureFor;
     int captureFrame;
 
-    public bool IsOpen => root.IsAlive() && root.activeSelf;
+    public bool IsOpen => root.IsAlive() && root.ActiveSelf;
 
     public bool Capturing => captureAction.Length > 0;
 
@@ -105,8 +105,8 @@ public sealed class OptionsScreen : Behaviour
         // A tick at the new level, so the change is heard straight away.
         if (Options.Volume(volumes[row].key) != before && tick != null && volumes[row].key != Options.EngineVolume)
         {
-            var cam = Engine.Rendering.Camera.main;
-            AudioSource.PlayClipAtPoint(tick, cam != null ? cam.transform.position : System.Numerics.Vector3.Zero, 0.8f);
+            var cam = Engine.Rendering.Camera.Main;
+            AudioSource.PlayClipAtPoint(tick, cam != null ? cam.transform.Position : System.Numerics.Vector3.Zero, 0.8f);
         }
         Refresh();
     }
@@ -130,33 +130,33 @@ public sealed class OptionsScreen : Behaviour
 
     public void SetMode(int mode)
     {
-        var d = EngineHost.Current!.display;
-        d.Set((WindowMode)mode, d.width, d.height, d.frameRateCap, d.vsync);
+        var d = EngineHost.Current!.Display;
+        d.Set((WindowMode)mode, d.Width, d.Height, d.FrameRateCap, d.Vsync);
         Refresh();
     }
 
     public void StepSize(int by)
     {
-        var d = EngineHost.Current!.display;
-        int i = Array.FindIndex(Options.Sizes, s => s.w == d.width && s.h == d.height);
+        var d = EngineHost.Current!.Display;
+        int i = Array.FindIndex(Options.Sizes, s => s.w == d.Width && s.h == d.Height);
         i = i < 0 ? 0 : (i + by + Options.Sizes.Length) % Options.Sizes.Length;
-        d.Set(d.mode, Options.Sizes[i].w, Options.Sizes[i].h, d.frameRateCap, d.vsync);
+        d.Set(d.Mode, Options.Sizes[i].w, Options.Sizes[i].h, d.FrameRateCap, d.Vsync);
         Refresh();
     }
 
     public void StepRate(int by)
     {
-        var d = EngineHost.Current!.display;
-        int i = Array.IndexOf(Options.FrameRates, d.frameRateCap ?? Options.DefaultFrameRate);
+        var d = EngineHost.Current!.Display;
+        int i = Array.IndexOf(Options.FrameRates, d.FrameRateCap ?? Options.DefaultFrameRate);
         i = i < 0 ? 1 : (i + by + Options.FrameRates.Length) % Options.FrameRates.Length;
-        d.Set(d.mode, d.width, d.height, Options.FrameRates[i], d.vsync);
+        d.Set(d.Mode, d.Width, d.Height, Options.FrameRates[i], d.Vsync);
         Refresh();
     }
 
     public void SetVSync(bool on)
     {
-        var d = EngineHost.Current!.display;
-        d.Set(d.mode, d.width, d.height, d.frameRateCap, on);
+        var d = EngineHost.Current!.Display;
+        d.Set(d.Mode, d.Width, d.Height, d.FrameRateCap, on);
         Refresh();
     }
 
@@ -172,7 +172,7 @@ public sealed class OptionsScreen : Behaviour
         captureSlot = slot;
         captureFor = 0f;
         captureFrame = Time.frameCount;
-        EngineHost.Current!.ui.navigationSuspended = true;
+        EngineHost.Current!.Ui.NavigationSuspended = true;
         Say(pad ? "Press a pad button or push the stick (Escape to cancel)" : "Press a key (Escape to cancel, Backspace to clear)");
         Refresh();
     }
@@ -181,12 +181,12 @@ public sealed class OptionsScreen : Behaviour
     {
         captureAction = "";
         var host = EngineHost.Current;
-        if (host != null) host.ui.navigationSuspended = false;
+        if (host != null) host.Ui.NavigationSuspended = false;
     }
 
     public void ResetBindings()
     {
-        EngineHost.Current!.input.map.ResetToDefaults();
+        EngineHost.Current!.Input.Map.ResetToDefaults();
         Say("Every key and pad control is back to its default.");
         Refresh();
     }
@@ -194,10 +194,10 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>Binds what the player pressed: refused with the reason, or done and said.</summary>
     public string? Bind(string action, bool pad, int slot, KeyCode key)
     {
-        var map = EngineHost.Current!.input.map;
+        var map = EngineHost.Current!.Input.Map;
         string? refusal = map.Bind(action, pad, slot, key);
         var a = map[action];
-        Say(refusal ?? (a == null ? "" : a.label + ": " + (key == KeyCode.None ? "cleared" : InputMap.Name(key))), refusal != null);
+        Say(refusal ?? (a == null ? "" : a.Label + ": " + (key == KeyCode.None ? "cleared" : InputMap.Name(key))), refusal != null);
         Refresh();
         return refusal;
     }
@@ -213,15 +213,15 @@ public sealed class OptionsScreen : Behaviour
         }
         foreach (var row in volumes)
         {
-            if (row.track == null || !host.ui.IsHeldOver(row.track)) continue;
-            var r = row.track.rectTransform.GetScreenRect(host.screenWidth, host.screenHeight);
-            if (r.width > 0) SetVolume(Array.IndexOf(volumes, row), (host.input.PointerPosition.X - r.x) / r.width);
+            if (row.track == null || !host.Ui.IsHeldOver(row.track)) continue;
+            var r = row.track.RectTransform.GetScreenRect(host.ScreenWidth, host.ScreenHeight);
+            if (r.Width > 0) SetVolume(Array.IndexOf(volumes, row), (host.Input.PointerPosition.X - r.X) / r.Width);
         }
     }
 
     void Capture(EngineHost host)
     {
-        var input = host.input;
+        var input = host.Input;
         // The press that started the capture is no answer to it.
         if (Time.frameCount == captureFrame) return;
         captureFor += Time.unscaledDeltaTime;
@@ -261,8 +261,8 @@ public sealed class OptionsScreen : Behaviour
     void Say(string text, bool problem = false)
     {
         if (message == null) return;
-        message.text = text;
-        message.color = problem ? new Color(1f, 0.45f, 0.4f) : new Color(0.85f, 0.9f, 1f);
+        message.Value = text;
+        message.Color = problem ? new Color(1f, 0.45f, 0.4f) : new Color(0.85f, 0.9f, 1f);
     }
 
     /// <summary>Brings every text and lit choice in line with the settings.</summary>
@@ -274,17 +274,17 @@ public sealed class OptionsScreen : Behaviour
         foreach (var row in volumes)
         {
             float v = Options.Volume(row.key);
-            if (row.fill != null) row.fill.fillAmount = v;
-            if (row.value != null) row.value.text = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+            if (row.fill != null) row.fill.FillAmount = v;
+            if (row.value != null) row.value.Value = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         }
         for (int i = 0; i < controlsChoices.Length; i++) Light(controlsChoices[i], i == (int)Options.ControlsMode);
         bool ghosts = SettingKeys.GetInt(SettingKeys.GhostsOn) != 0;
         for (int i = 0; i < ghostChoices.Length; i++) Light(ghostChoices[i], (i == 1) == ghosts);
-        var d = host.display;
-        for (int i = 0; i < modeChoices.Length; i++) Light(modeChoices[i], i == (int)d.mode);
-        if (sizeText != null) sizeText.text = d.width.ToString(CultureInfo.InvariantCulture) + " x " + d.height.ToString(CultureInfo.InvariantCulture);
-        if (rateText != null) rateText.text = d.frameRateCap is int c && c > 0 ? c.ToString(CultureInfo.InvariantCulture) + " fps" : d.frameRateCap == 0 ? "Unlimited" : "60 fps";
-        for (int i = 0; i < vsyncChoices.Length; i++) Light(vsyncChoices[i], (i == 1) == d.vsync);
+        var d = host.Display;
+        for (int i = 0; i < modeChoices.Length; i++) Light(modeChoices[i], i == (int)d.Mode);
+        if (sizeText != null) sizeText.Value = d.Width.ToString(CultureInfo.InvariantCulture) + " x " + d.Height.ToString(CultureInfo.InvariantCulture);
+        if (rateText != null) rateText.Value = d.FrameRateCap is int c && c > 0 ? c.ToString(CultureInfo.InvariantCulture) + " fps" : d.FrameRateCap == 0 ? "Unlimited" : "60 fps";
+        for (int i = 0; i < vsyncChoices.Length; i++) Light(vsyncChoices[i], (i == 1) == d.Vsync);
         for (int i = 0; i < groupTabs.Length; i++) Light(groupTabs[i], i % Controls.Groups.Length == group);
         FillRows(keyRows, pad: false);
         FillRows(padRows, pad: true);
@@ -292,35 +292,35 @@ public sealed class OptionsScreen : Behaviour
 
     void FillRows(BindingRow[] rows, bool pad)
     {
-        var map = EngineHost.Current!.input.map;
-        var actions = map.Actions.Where(a => a.group == Controls.Groups[group]).ToList();
+        var map = EngineHost.Current!.Input.Map;
+        var actions = map.Actions.Where(a => a.Group == Controls.Groups[group]).ToList();
         for (int r = 0; r < rows.Length; r++)
         {
             var row = rows[r];
             var a = r < actions.Count ? actions[r] : null;
-            row.action = a?.id ?? "";
+            row.action = a?.Id ?? "";
             bool show = a != null;
             if (row.label != null)
             {
-                row.label.gameObject.SetActive(show);
-                row.label.text = a?.label ?? "";
+                row.label.GameObject.SetActive(show);
+                row.label.Value = a?.Label ?? "";
             }
             for (int s = 0; s < row.slots.Length; s++)
             {
                 var b = row.slots[s];
-                b.gameObject.SetActive(show);
+                b.GameObject.SetActive(show);
                 if (a == null) continue;
                 var text = b.GetComponentInChildren<Text>();
                 if (text == null) continue;
-                bool waiting = Capturing && captureAction == a.id && capturePad == pad && captureSlot == s;
-                var bound = pad ? a.pad : a.keys;
-                text.text = waiting ? "..." : InputMap.Name(bound[s]);
+                bool waiting = Capturing && captureAction == a.Id && capturePad == pad && captureSlot == s;
+                var bound = pad ? a.Pad : a.Keys;
+                text.Value = waiting ? "..." : InputMap.Name(bound[s]);
             }
         }
     }
 
     void Light(Button b, bool on)
     {
-        if (b.targetGraphic is Image img) img.color = on ? selected : unselected;
+        if (b.TargetGraphic is Image img) img.Color = on ? selected : unselected;
     }
 }

@@ -17,7 +17,7 @@ public static class Purchase
     public const string JournalName = "purchase.journal";
 
     /// <summary>Where the journal lives for the running game.</summary>
-    public static string JournalPath => Path.Combine(Application.persistentDataPath, JournalName);
+    public static string JournalPath => Path.Combine(Application.PersistentDataPath, JournalName);
 
     /// <summary>
     /// Sets the cash to <paramref name="cash"/> and stores the given integer settings as one
@@ -28,14 +28,14 @@ public static class Purchase
     {
         cash = Math.Max(0, cash);
         var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host.");
-        bool saved = host.storage.CanSave && WriteJournal(cash, owned);
+        bool saved = host.Storage.CanSave && WriteJournal(cash, owned);
         // Past the journal every write may fail or be cut: the next start finishes the purchase.
         bool walletSaved = Wallet.Set(SettingKeys.Cash, cash);
-        using (host.settings.Batch())
+        using (host.Settings.Batch())
         {
-            foreach (var (key, value) in owned) host.settings.SetInt(key, value);
+            foreach (var (key, value) in owned) host.Settings.SetInt(key, value);
         }
-        if (!saved || !walletSaved || !host.storage.CanSave) return false;
+        if (!saved || !walletSaved || !host.Storage.CanSave) return false;
         return RemoveJournal();
     }
 
@@ -52,7 +52,7 @@ public static class Purchase
             return;
         }
         Wallet.Set(SettingKeys.Cash, cash);
-        var settings = EngineHost.Current!.settings;
+        var settings = EngineHost.Current!.Settings;
         using (settings.Batch())
         {
             foreach (var (key, value) in owned) settings.SetInt(key, value);

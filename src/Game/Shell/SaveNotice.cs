@@ -24,14 +24,14 @@ public sealed class SaveNotice : Behaviour
     {
         if (!told)
         {
-            string? problem = EngineHost.Current?.storage.Problem;
+            string? problem = EngineHost.Current?.Storage.Problem;
             if (problem == null) return;
             told = true;
-            if (body != null) body.text = problem;
+            if (body != null) body.Value = problem;
             banner?.SetActive(true);
             return;
         }
-        if (banner == null || !banner.activeSelf) return;
+        if (banner == null || !banner.ActiveSelf) return;
         shownFor += Time.unscaledDeltaTime;
         if (shownFor >= showSeconds) Close();
     }

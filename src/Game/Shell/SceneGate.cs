@@ -18,7 +18,7 @@ public sealed class SceneGate : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (passed || string.IsNullOrEmpty(SceneName)) return;
-        var root = (other.attachedRigidbody?.gameObject ?? other.gameObject).transform.root.gameObject;
+        var root = (other.AttachedRigidbody?.GameObject ?? other.GameObject).transform.Root.GameObject;
         if (!root.CompareTag(tagToCheck) && !other.CompareTag(tagToCheck)) return;
         passed = true;
         SceneManager.LoadScene(SceneName);

@@ -14,10 +14,10 @@ public sealed class SceneToLoad : Behaviour
         thisButton = GetComponent<Button>();
         if (thisButton == null)
         {
-            Log.Write($"SceneToLoad on '{name}' has no button to wire.");
+            Log.Write($"SceneToLoad on '{Name}' has no button to wire.");
             return;
         }
-        thisButton.onClick.AddListener(OnButtonClick);
+        thisButton.OnClick.AddListener(OnButtonClick);
     }
 
     // The name is read at click time, so a scene may change it after start.

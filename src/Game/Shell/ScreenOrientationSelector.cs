@@ -7,5 +7,5 @@ public sealed class ScreenOrientationSelector : Behaviour
 {
     public ScreenOrientation screen = ScreenOrientation.LandscapeLeft;
 
-    protected override void Start() => Screen.orientation = screen;
+    protected override void Start() => Screen.Orientation = screen;
 }

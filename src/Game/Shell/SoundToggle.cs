@@ -9,13 +9,13 @@ public sealed class SoundToggle : Behaviour
 {
     public Image? onButton;
     public Image? offButton;
-    public Color selected = Color.white;
-    public Color unselected = Color.gray;
+    public Color selected = Color.White;
+    public Color unselected = Color.Gray;
 
     protected override void Update()
     {
-        bool on = AudioListener.volume > 0f;
-        if (onButton.IsAlive()) onButton.color = on ? selected : unselected;
-        if (offButton.IsAlive()) offButton.color = on ? unselected : selected;
+        bool on = AudioListener.Volume > 0f;
+        if (onButton.IsAlive()) onButton.Color = on ? selected : unselected;
+        if (offButton.IsAlive()) offButton.Color = on ? unselected : selected;
     }
 }

@@ -51,7 +51,7 @@ public static class Wallet
     public static int StartingBalance => SettingKeys.GetInt(SettingKeys.StartingCash);
 
     /// <summary>Where the wallet lives for the running game.</summary>
-    public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
     static Store Current()
     {
@@ -59,7 +59,7 @@ public static class Wallet
         lock (stores)
         {
             if (stores.TryGetValue(host, out var s)) return s;
-            s = Load(Path.Combine(Application.persistentDataPath, FileName));
+            s = Load(Path.Combine(Application.PersistentDataPath, FileName));
             stores.Add(host, s);
             return s;
         }

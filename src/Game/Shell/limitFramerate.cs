@@ -7,5 +7,5 @@ public sealed class limitFramerate : Behaviour
 {
     public int fps = 60;
 
-    protected override void Awake() => Application.targetFrameRate = fps;
+    protected override void Awake() => Application.TargetFrameRate = fps;
 }

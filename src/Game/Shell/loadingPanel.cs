@@ -12,6 +12,6 @@ public sealed class loadingPanel : Behaviour
     {
         // The time scale outlives scene loads; a level left while paused would stay frozen.
         Time.timeScale = 1f;
-        Destroy(gameObject, Lifetime);
+        Destroy(GameObject, Lifetime);
     }
 }

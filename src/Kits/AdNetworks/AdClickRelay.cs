@@ -20,7 +20,7 @@ internal sealed class AdClickRelay : Behaviour
         var button = obj.GetComponent<Button>();
         if (button == null) return;
         relay.hooked = true;
-        button.onClick.AddListener(relay.Fire);
+        button.OnClick.AddListener(relay.Fire);
     }
 
     void Fire() => target?.Invoke();

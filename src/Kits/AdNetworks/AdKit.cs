@@ -117,7 +117,7 @@ public static class AdKit
         S.history.Add(new AdCall(network, operation, identifier ?? ""));
     }
 
-    internal static double Now => RequireHost().time.realtimeSinceStartupAsDouble;
+    internal static double Now => RequireHost().Time.RealtimeSinceStartupAsDouble;
 
     /// <summary>Runs the action from the frame once the given real seconds have passed.</summary>
     internal static void After(float seconds, Action action)
@@ -146,7 +146,7 @@ public static class AdKit
         var pending = host.Service<State>().pending;
         var due = host.Service<State>().due;
         if (pending.Count == 0) return;
-        double now = host.time.realtimeSinceStartupAsDouble;
+        double now = host.Time.RealtimeSinceStartupAsDouble;
         due.Clear();
         foreach (var p in pending)
             if (p.at <= now) due.Add(p);
@@ -164,7 +164,7 @@ public static class AdKit
             catch (Exception e) when (!host.RethrowsExceptions)
             {
                 // A faulty ad handler must not take the frame down.
-                host.log.Exception(e, "ad network callback");
+                host.Log.Exception(e, "ad network callback");
             }
         }
     }

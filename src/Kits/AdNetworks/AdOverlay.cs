@@ -65,48 +65,48 @@ public sealed class AdOverlay
         Root = new SceneObject("Ad Overlay (" + DisplayName(network) + " " + kind + ")");
         Root.AddComponent<RectTransform>().Stretch();
         var canvas = Root.AddComponent<Canvas>();
-        canvas.sortingOrder = BaseSortingOrder + AdKit.S.showing.Count;
-        canvas.modal = true;
+        canvas.SortingOrder = BaseSortingOrder + AdKit.S.showing.Count;
+        canvas.Modal = true;
         SceneObject.DontDestroyOnLoad(Root);
 
         var backdrop = Box(Root.transform, "Backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
-        backdrop.rectTransform.Stretch();
-        backdrop.color = new Color(0.03f, 0.04f, 0.07f, 0.96f);
+        backdrop.RectTransform.Stretch();
+        backdrop.Color = new Color(0.03f, 0.04f, 0.07f, 0.96f);
 
         var card = Box(Root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 600)).AddComponent<Image>();
-        card.color = new Color(0.11f, 0.12f, 0.16f);
-        card.cornerRadius = 18f;
-        card.outline = 3f;
-        card.outlineColor = new Color(1f, 1f, 1f, 0.25f);
+        card.Color = new Color(0.11f, 0.12f, 0.16f);
+        card.CornerRadius = 18f;
+        card.Outline = 3f;
+        card.OutlineColor = new Color(1f, 1f, 1f, 0.25f);
 
         Label(card.transform, "Network", DisplayName(network), new Vector2(0, 0), new Vector2(28, 18), new Vector2(520, 48), 34f, TextAnchor.MiddleLeft, true);
         Label(card.transform, "Kind", kind + " \u00b7 test ad", new Vector2(0, 0), new Vector2(28, 60), new Vector2(520, 30), 20f, TextAnchor.MiddleLeft, false)
-            .color = new Color(0.75f, 0.78f, 0.85f);
+            .Color = new Color(0.75f, 0.78f, 0.85f);
 
         var pictureObj = Box(card.transform, "Picture", new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(800, 340));
         var picture = pictureObj.AddComponent<RawImage>();
-        picture.texture = creative.Picture;
+        picture.Texture = creative.Picture;
         PictureButton = pictureObj.AddComponent<Button>();
-        PictureButton.targetGraphic = picture;
-        PictureButton.onClick.AddListener(Clicked);
+        PictureButton.TargetGraphic = picture;
+        PictureButton.OnClick.AddListener(Clicked);
 
         Label(card.transform, "Headline", creative.Headline, new Vector2(0.5f, 0), new Vector2(0, 452), new Vector2(820, 50), 38f, TextAnchor.MiddleCenter, true);
         Label(card.transform, "Body", creative.Body, new Vector2(0.5f, 0), new Vector2(0, 500), new Vector2(820, 34), 22f, TextAnchor.MiddleCenter, false);
         if (rewarded)
         {
             countdown = Label(card.transform, "Countdown", "", new Vector2(0, 1), new Vector2(28, -20), new Vector2(420, 40), 24f, TextAnchor.MiddleLeft, true);
-            countdown.color = new Color(1f, 0.85f, 0.3f);
+            countdown.Color = new Color(1f, 0.85f, 0.3f);
         }
 
         var closeObj = Box(card.transform, "Ad Close", new Vector2(1, 0), new Vector2(-18, 18), new Vector2(150, 56));
         var closeImg = closeObj.AddComponent<Image>();
-        closeImg.color = new Color(0.85f, 0.2f, 0.25f);
-        closeImg.cornerRadius = 14f;
+        closeImg.Color = new Color(0.85f, 0.2f, 0.25f);
+        closeImg.CornerRadius = 14f;
         CloseButton = closeObj.AddComponent<Button>();
-        CloseButton.targetGraphic = closeImg;
-        CloseButton.onClick.AddListener(Close);
+        CloseButton.TargetGraphic = closeImg;
+        CloseButton.OnClick.AddListener(Close);
         closeLabel = Label(closeObj.transform, "Text", rewarded ? "Skip" : "Close", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 56), 26f, TextAnchor.MiddleCenter, true);
-        closeLabel.rectTransform.Stretch();
+        closeLabel.RectTransform.Stretch();
         UpdateCountdown();
     }
 
@@ -120,11 +120,11 @@ public sealed class AdOverlay
     static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAnchor align, bool bold)
     {
         var t = Box(parent, name, anchor, offset, size).AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.alignment = align;
-        t.bold = bold;
-        t.color = Color.white;
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Alignment = align;
+        t.Bold = bold;
+        t.Color = Color.White;
         return t;
     }
 
@@ -134,7 +134,7 @@ public sealed class AdOverlay
         var host = AdKit.RequireHost();
         var overlay = new AdOverlay(network, kind, creative, rewarded, onClosed, onReward, onClick);
         AdKit.S.showing.Add(overlay);
-        host.input.blocked = true;
+        host.Input.Blocked = true;
         return overlay;
     }
 
@@ -171,13 +171,13 @@ public sealed class AdOverlay
     {
         if (countdown == null || RewardEarned) return;
         double left = rewardAt - AdKit.Now;
-        countdown.text = "Reward in " + Math.Max(1, (int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture) + " s";
+        countdown.Value = "Reward in " + Math.Max(1, (int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     static void UpdateBlock()
     {
         var host = EngineHost.Current;
-        if (host != null) host.input.blocked = AdKit.S.showing.Count > 0;
+        if (host != null) host.Input.Blocked = AdKit.S.showing.Count > 0;
     }
 
     /// <summary>Once a frame: countdowns, the keyboard's close, overlays removed behind our back.</summary>
@@ -186,25 +186,25 @@ public sealed class AdOverlay
         if (AdKit.S.showing.Count == 0) return;
         foreach (var o in AdKit.S.showing.ToArray())
         {
-            if (!o.Root.IsAlive() || !o.Root.activeInHierarchy)
+            if (!o.Root.IsAlive() || !o.Root.ActiveInHierarchy)
             {
                 o.IsOpen = false;
                 AdKit.S.showing.Remove(o);
                 continue;
             }
-            if (o.Rewarded && !o.RewardEarned && host.time.realtimeSinceStartupAsDouble >= o.rewardAt)
+            if (o.Rewarded && !o.RewardEarned && host.Time.RealtimeSinceStartupAsDouble >= o.rewardAt)
             {
                 o.RewardEarned = true;
-                if (o.countdown != null) o.countdown.text = "Reward earned";
-                o.closeLabel.text = "Close";
+                if (o.countdown != null) o.countdown.Value = "Reward earned";
+                o.closeLabel.Value = "Close";
                 if (o.onReward != null) AdKit.Post(o.onReward);
             }
             o.UpdateCountdown();
         }
         // Keyboard players close an ad with Escape or Enter; the key that asked for the ad does not count.
-        if (AdKit.S.showing.Count > 0 && AdKit.S.showing[^1].openedFrame < host.time.frameCount
-            && (host.input.RawPressed(KeyCode.Escape) || host.input.RawPressed(KeyCode.Return)
-                || host.input.RawPressed(KeyCode.JoystickButton0) || host.input.RawPressed(KeyCode.JoystickButton1)))
+        if (AdKit.S.showing.Count > 0 && AdKit.S.showing[^1].openedFrame < host.Time.FrameCount
+            && (host.Input.RawPressed(KeyCode.Escape) || host.Input.RawPressed(KeyCode.Return)
+                || host.Input.RawPressed(KeyCode.JoystickButton0) || host.Input.RawPressed(KeyCode.JoystickButton1)))
             AdKit.S.showing[^1].Close();
         UpdateBlock();
     }

@@ -24,13 +24,13 @@ public static class AdPictures
                 foreach (var (dx, dy, r, k) in discs)
                 {
                     float d = MathF.Sqrt((x - dx) * (x - dx) + (y - dy) * (y - dy));
-                    if (d < r) c = Color.Lerp(c, Color.white, k * (1f - d / r));
+                    if (d < r) c = Color.Lerp(c, Color.White, k * (1f - d / r));
                 }
                 // A rounded badge in the middle stands in for the product.
                 float bx = MathF.Abs(x - cx) - badge * 0.6f, by = MathF.Abs(y - cy) - badge * 0.6f;
                 float outside = MathF.Sqrt(MathF.Max(bx, 0) * MathF.Max(bx, 0) + MathF.Max(by, 0) * MathF.Max(by, 0));
                 if (outside < badge * 0.25f)
-                    c = outside > badge * 0.18f ? Color.Lerp(c, Color.white, 0.85f) : Color.Lerp(a, Color.black, 0.35f);
+                    c = outside > badge * 0.18f ? Color.Lerp(c, Color.White, 0.85f) : Color.Lerp(a, Color.Black, 0.35f);
                 tex.SetPixel(x, y, c.WithAlpha(1f));
             }
         }

@@ -14,6 +14,6 @@ public sealed class AudienceAdChoices : Behaviour
     public void SetAd(AudienceNativeAd? ad)
     {
         nativeAd = ad;
-        if (label != null) label.text = ad == null ? "" : AdOverlay.DisplayName(AdNetwork.AudienceNetwork);
+        if (label != null) label.Value = ad == null ? "" : AdOverlay.DisplayName(AdNetwork.AudienceNetwork);
     }
 }

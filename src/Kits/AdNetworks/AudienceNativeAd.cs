@@ -97,7 +97,7 @@ public sealed class AudienceNativeAd : IDisposable
         SetTexture(iconView, Icon);
         ShowMedia();
         AdKit.Record(AdNetwork.AudienceNetwork, "native register", PlacementId);
-        if (!impressionLogged && (media.IsAlive() && media.activeInHierarchy || icon.IsAlive() && icon.activeInHierarchy))
+        if (!impressionLogged && (media.IsAlive() && media.ActiveInHierarchy || icon.IsAlive() && icon.ActiveInHierarchy))
         {
             impressionLogged = true;
             AdKit.Post(() =>
@@ -117,7 +117,7 @@ public sealed class AudienceNativeAd : IDisposable
     {
         if (!obj.IsAlive() || tex == null) return;
         var raw = obj.GetComponent<RawImage>() ?? obj.GetComponentInChildren<RawImage>(true);
-        if (raw != null) raw.texture = tex;
+        if (raw != null) raw.Texture = tex;
     }
 
     void OnClick()

@@ -56,7 +56,7 @@ public sealed class AIEnemy : AiFighter
         lastPush = hit.direction * MathF.Max(2.5f, hit.knockback) + new Vector3(0f, 1f, 0f);
         knock = Vector3.Zero;
         if (deathMode == DeathMode.RagdollOnly) ragdoll = Ragdoll.GoLimp(this, lastPush, ragdollLayer);
-        if (corpseLifetime >= 0f) Destroy(gameObject, corpseLifetime);
+        if (corpseLifetime >= 0f) Destroy(GameObject, corpseLifetime);
     }
 
     protected override void WhileDown(float dt)
@@ -65,22 +65,22 @@ public sealed class AIEnemy : AiFighter
         if (deathMode == DeathMode.AnimationWithRagdoll && ragdoll == null && downTime >= ragdollDelay)
             ragdoll = Ragdoll.GoLimp(this, lastPush, ragdollLayer);
         // With nothing to land on, a ragdoll stops instead of falling for ever.
-        if (ragdoll != null && !ragdoll.isKinematic && ragdoll.transform.position.Y < transform.position.Y - 4f) Freeze();
+        if (ragdoll != null && !ragdoll.IsKinematic && ragdoll.transform.Position.Y < transform.Position.Y - 4f) Freeze();
         Settle(dt);
     }
 
     /// <summary>A body that has landed and stopped (or only twitches) is laid still, so it rests where it fell.</summary>
     void Settle(float dt)
     {
-        if (ragdoll == null || ragdoll.isKinematic) return;
+        if (ragdoll == null || ragdoll.IsKinematic) return;
         limpTime += dt;
         if (limpTime < SettleAfter) return;
         if (parts.Length == 0) parts = GetComponentsInChildren<Rigidbody>();
         bool slow = true;
         foreach (var rb in parts)
         {
-            if (!rb.IsAlive() || rb.isKinematic) continue;
-            if (rb.velocity.LengthSquared() > 0.6f * 0.6f || rb.angularVelocity.LengthSquared() > 3f * 3f)
+            if (!rb.IsAlive() || rb.IsKinematic) continue;
+            if (rb.Velocity.LengthSquared() > 0.6f * 0.6f || rb.AngularVelocity.LengthSquared() > 3f * 3f)
             {
                 slow = false;
                 break;
@@ -91,6 +91,6 @@ public sealed class AIEnemy : AiFighter
 
     void Freeze()
     {
-        foreach (var rb in GetComponentsInChildren<Rigidbody>()) rb.isKinematic = true;
+        foreach (var rb in GetComponentsInChildren<Rigidbody>()) rb.IsKinematic = true;
     }
 }

@@ -96,7 +96,7 @@ public abstract class AiFighter : Combatant
             return;
         }
 
-        Vector3 to = target.transform.position - transform.position;
+        Vector3 to = target.transform.Position - transform.Position;
         to.Y = 0f;
         float gap = to.Length() - radius - target.radius;
         TurnTowards(to, turnSpeed, dt);
@@ -122,22 +122,22 @@ public abstract class AiFighter : Combatant
     void SeedCooldown()
     {
         cooldownSeeded = true;
-        var p = transform.position;
+        var p = transform.Position;
         float h = MathF.Abs(MathF.Sin(p.X * 12.9898f + p.Z * 78.233f) * 43758.547f) % 1f;
         cooldown = attackCooldown * (0.35f + 0.5f * h);
     }
 
     bool FacingWithin(Vector3 to, float degrees) =>
-        Vector3.Dot(Flat(to), Flat(transform.forward)) >= MathF.Cos(degrees * Mathf.Deg2Rad);
+        Vector3.Dot(Flat(to), Flat(transform.Forward)) >= MathF.Cos(degrees * Mathf.Deg2Rad);
 
     void PickTarget()
     {
         if (target != null)
         {
-            bool gone = !target.IsAlive() || target.isDead || !target.isActiveAndEnabled;
+            bool gone = !target.IsAlive() || target.isDead || !target.IsActiveAndEnabled;
             if (!gone)
             {
-                Vector3 d = target.transform.position - transform.position;
+                Vector3 d = target.transform.Position - transform.Position;
                 d.Y = 0f;
                 gone = d.LengthSquared() > loseRange * loseRange;
             }
@@ -153,11 +153,11 @@ public abstract class AiFighter : Combatant
     {
         var roster = Roster;
         if (roster == null || alertRadius <= 0f) return;
-        Vector3 pos = transform.position;
+        Vector3 pos = transform.Position;
         for (int i = 0; i < roster.Count; i++)
         {
             if (roster[i] is not AiFighter mate || ReferenceEquals(mate, this) || mate.side != side || mate.isDead || mate.target != null) continue;
-            Vector3 d = mate.transform.position - pos;
+            Vector3 d = mate.transform.Position - pos;
             d.Y = 0f;
             if (d.LengthSquared() <= alertRadius * alertRadius) mate.SetTarget(opponent);
         }

@@ -22,7 +22,7 @@ public sealed class AlertMark : Behaviour
     int seen;
     float left;
 
-    public bool showing => mark.IsAlive() && mark.gameObject.activeSelf;
+    public bool showing => mark.IsAlive() && mark.GameObject.ActiveSelf;
 
     /// <summary>Builds the mark over a fighter: a bar and a dot, drawn without shade.</summary>
     public static AlertMark Build(SceneObject root, AiFighter fighter, Color color, float height = 2.75f)
@@ -31,7 +31,7 @@ public sealed class AlertMark : Behaviour
         a.fighter = fighter;
         a.height = height;
         var pivot = root.AddChild("Alert Mark");
-        pivot.transform.localPosition = new Vector3(0f, height, 0f);
+        pivot.transform.LocalPosition = new Vector3(0f, height, 0f);
         var mat = new Material("Alert", color, unlit: true);
         Primitives.Add(pivot.transform, "Alert Bar", PrimitiveShape.Capsule, mat, new Vector3(0f, 0.2f, 0f), new Vector3(0.09f, 0.3f, 0.09f));
         Primitives.Add(pivot.transform, "Alert Dot", PrimitiveShape.Sphere, mat, Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f));
@@ -59,12 +59,12 @@ public sealed class AlertMark : Behaviour
         }
         else if (left > 0f) left -= Time.deltaTime;
         bool show = left > 0f && !f.isDead;
-        if (mark.gameObject.activeSelf != show) mark.gameObject.SetActive(show);
+        if (mark.GameObject.ActiveSelf != show) mark.GameObject.SetActive(show);
         if (show)
         {
             // A little hop as it appears.
             float t = 1f - left / duration;
-            mark.localPosition = new Vector3(mark.localPosition.X, height + 0.18f * MathF.Max(0f, 1f - t * 6f), mark.localPosition.Z);
+            mark.LocalPosition = new Vector3(mark.LocalPosition.X, height + 0.18f * MathF.Max(0f, 1f - t * 6f), mark.LocalPosition.Z);
         }
     }
 }

@@ -32,14 +32,14 @@ public sealed class AllyFighter : AiFighter
 
     protected override void Wander(float dt)
     {
-        if (!leader.IsAlive() || !leader.gameObject.activeInHierarchy)
+        if (!leader.IsAlive() || !leader.GameObject.ActiveInHierarchy)
             leader = string.IsNullOrEmpty(leaderTag) ? null : SceneObject.FindWithTag(leaderTag)?.transform;
         if (leader == null)
         {
             SetSpeed(0f);
             return;
         }
-        Vector3 to = leader.position - transform.position;
+        Vector3 to = leader.Position - transform.Position;
         to.Y = 0f;
         if (to.Length() <= followDistance)
         {
@@ -55,6 +55,6 @@ public sealed class AllyFighter : AiFighter
     {
         animator?.SetBool(FighterAnimations.IsDead, true);
         SetSpeed(0f);
-        if (corpseLifetime >= 0f) Destroy(gameObject, corpseLifetime);
+        if (corpseLifetime >= 0f) Destroy(GameObject, corpseLifetime);
     }
 }

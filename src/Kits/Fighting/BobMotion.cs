@@ -13,13 +13,13 @@ public sealed class BobMotion : Motion
     {
         this.height = height;
         this.armSway = armSway;
-        length = period;
-        loop = true;
+        Length = period;
+        Loop = true;
     }
 
     public override void Sample(MotionPose pose, float phase)
     {
-        pose.Move(pose.body, new Vector3(0f, height * Lift(phase), 0f));
+        pose.Move(pose.Body, new Vector3(0f, height * Lift(phase), 0f));
         float sway = armSway * Wave(phase);
         pose.Rotate(pose.LimbJoint(AvatarIKGoal.LeftHand), Vector3.UnitZ, -sway);
         pose.Rotate(pose.LimbJoint(AvatarIKGoal.RightHand), Vector3.UnitZ, sway);

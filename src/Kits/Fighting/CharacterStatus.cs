@@ -73,6 +73,6 @@ public sealed class CharacterStatus : Behaviour
         }
         CombatHooks.RaiseStatusDied(this);
         died?.Invoke(this);
-        Destroy(gameObject, destroyDelay);
+        Destroy(GameObject, destroyDelay);
     }
 }

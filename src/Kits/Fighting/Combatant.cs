@@ -120,7 +120,7 @@ public abstract class Combatant : Behaviour
     /// </summary>
     public bool ReceiveHit(in HitInfo hit)
     {
-        if (dead || !isActiveAndEnabled) return false;
+        if (dead || !IsActiveAndEnabled) return false;
         if (!healthSet) ResetHealth();
         ApplyDamage(MathF.Max(0f, hit.damage));
         hitsTaken++;
@@ -129,7 +129,7 @@ public abstract class Combatant : Behaviour
         knock = hit.direction * (hit.knockback * (1f - Mathf.Clamp01(knockbackResistance)));
         if (hitSparks.IsAlive())
         {
-            hitSparks.transform.position = hit.point;
+            hitSparks.transform.Position = hit.point;
             hitSparks.Emit(sparksPerHit);
         }
         if (hitSound != null) AudioSource.PlayClipAtPoint(hitSound, hit.point);
@@ -159,12 +159,12 @@ public abstract class Combatant : Behaviour
         bool hold = HitStop.FightFrozen;
         if (hold && animator != null && heldAnimatorSpeed < 0f)
         {
-            heldAnimatorSpeed = animator.speed;
-            animator.speed = 0f;
+            heldAnimatorSpeed = animator.Speed;
+            animator.Speed = 0f;
         }
         else if (!hold && heldAnimatorSpeed >= 0f)
         {
-            if (animator != null) animator.speed = heldAnimatorSpeed;
+            if (animator != null) animator.Speed = heldAnimatorSpeed;
             heldAnimatorSpeed = -1f;
         }
         return hold;
@@ -179,7 +179,7 @@ public abstract class Combatant : Behaviour
     }
 
     /// <summary>Goes down at once, as from a strike from nowhere.</summary>
-    public void Kill() => Die(new HitInfo(null, 0f, Flat(-transform.forward), 0f, AttackKind.Punch, transform.position));
+    public void Kill() => Die(new HitInfo(null, 0f, Flat(-transform.Forward), 0f, AttackKind.Punch, transform.Position));
 
     void Die(in HitInfo hit)
     {
@@ -212,18 +212,18 @@ public abstract class Combatant : Behaviour
     {
         var d = Flat(direction);
         if (d == Vector3.Zero) return;
-        float current = Yaw(transform.forward);
+        float current = Yaw(transform.Forward);
         float delta = Mathf.DeltaAngle(current, Yaw(d));
         float step = degreesPerSecond * dt;
         float yaw = MathF.Abs(delta) <= step ? current + delta : current + MathF.Sign(delta) * step;
-        transform.rotation = Mathf.Euler(0f, yaw, 0f);
+        transform.Rotation = Mathf.Euler(0f, yaw, 0f);
     }
 
     /// <summary>Faces a direction at once.</summary>
     protected void Face(Vector3 direction)
     {
         var d = Flat(direction);
-        if (d != Vector3.Zero) transform.rotation = Mathf.Euler(0f, Yaw(d), 0f);
+        if (d != Vector3.Zero) transform.Rotation = Mathf.Euler(0f, Yaw(d), 0f);
     }
 
     /// <summary>Walks by a horizontal step, sliding along walls and stopping in corners; feet follow the ground.</summary>
@@ -231,7 +231,7 @@ public abstract class Combatant : Behaviour
     {
         delta.Y = 0f;
         var t = transform;
-        Vector3 pos = t.position;
+        Vector3 pos = t.Position;
         if (obstacleMask != 0 && delta.LengthSquared() > 1e-10f)
         {
             Vector3 origin = pos + new Vector3(0f, 0.6f, 0f);
@@ -240,11 +240,11 @@ public abstract class Combatant : Behaviour
             // Looking further than the step catches walls met at a slant before the body is in them.
             if (Physics.Raycast(origin, dir, out var hit, len + 2.5f * radius, obstacleMask))
             {
-                Vector3 n = Flat(hit.normal);
+                Vector3 n = Flat(hit.Normal);
                 float cos = -Vector3.Dot(dir, n);
                 if (cos > 1e-3f)
                 {
-                    float allowed = MathF.Max(0f, (hit.distance * cos - radius) / cos);
+                    float allowed = MathF.Max(0f, (hit.Distance * cos - radius) / cos);
                     if (allowed < len)
                     {
                         // Up to the wall, then the rest of the step along it.
@@ -260,8 +260,8 @@ public abstract class Combatant : Behaviour
         }
         pos += delta;
         if (groundMask != 0 && Physics.Raycast(pos + new Vector3(0f, 1.2f, 0f), -Vector3.UnitY, out var ground, 3f, groundMask))
-            pos.Y = ground.point.Y;
-        t.position = pos;
+            pos.Y = ground.Point.Y;
+        t.Position = pos;
     }
 
     /// <summary>Steps out of any standing fighter it overlaps (half the overlap; the other does the rest).</summary>
@@ -279,7 +279,7 @@ public abstract class Combatant : Behaviour
     {
         var roster = Roster;
         if (roster == null) return Vector3.Zero;
-        Vector3 pos = transform.position;
+        Vector3 pos = transform.Position;
         Vector3 push = Vector3.Zero;
         var list = near ??= new List<int>(16);
         if (roster.Count >= FighterGrid.ScanBelow)
@@ -297,8 +297,8 @@ public abstract class Combatant : Behaviour
 
     void Apart(Combatant o, Vector3 pos, ref Vector3 push)
     {
-        if (ReferenceEquals(o, this) || o.dead || !o.isActiveAndEnabled) return;
-        Vector3 d = pos - o.transform.position;
+        if (ReferenceEquals(o, this) || o.dead || !o.IsActiveAndEnabled) return;
+        Vector3 d = pos - o.transform.Position;
         d.Y = 0f;
         float min = radius + o.radius;
         float dist2 = d.LengthSquared();
@@ -325,7 +325,7 @@ public abstract class Combatant : Behaviour
     {
         var roster = Roster;
         if (roster == null) return null;
-        Vector3 pos = transform.position;
+        Vector3 pos = transform.Position;
         Combatant? best = null;
         float bestD = range * range;
         var list = near ??= new List<int>(16);
@@ -341,8 +341,8 @@ public abstract class Combatant : Behaviour
     // On a tie the later fighter in the roster wins, as it always has.
     void Closer(Combatant o, Vector3 pos, ref Combatant? best, ref float bestD)
     {
-        if (o.side == side || o.dead || !o.isActiveAndEnabled) return;
-        Vector3 d = o.transform.position - pos;
+        if (o.side == side || o.dead || !o.IsActiveAndEnabled) return;
+        Vector3 d = o.transform.Position - pos;
         d.Y = 0f;
         float d2 = d.LengthSquared();
         if (d2 <= bestD)

@@ -17,15 +17,15 @@ public sealed class DeathFallMotion : Motion
     {
         this.fallAngle = fallAngle;
         this.sink = sink;
-        length = duration;
-        loop = false;
+        Length = duration;
+        Loop = false;
     }
 
     public override void Sample(MotionPose pose, float phase)
     {
         float t = Mathf.Clamp01(phase);
         float k = t * t;
-        var body = pose.body;
+        var body = pose.Body;
         pose.Rotate(body, Vector3.UnitX, fallAngle * k);
         if (sink != 0f) pose.Move(body, new Vector3(0f, -sink * k, 0f));
         pose.Rotate(pose.LimbJoint(AvatarIKGoal.LeftHand), Vector3.UnitZ, -30f * k);

@@ -39,7 +39,7 @@ public static class FightSight
     /// <summary>Half the width of a fighter across the shoulders and arms: more than the radius it walks with.</summary>
     public const float BodyHalfWidth = 0.55f;
 
-    public static Vector3 Chest(Combatant c) => c.transform.position + new Vector3(0f, ChestHeight, 0f);
+    public static Vector3 Chest(Combatant c) => c.transform.Position + new Vector3(0f, ChestHeight, 0f);
 
     /// <summary>True when the segment from the eye to the point is clear of drawn scenery and of every standing fighter but the one looked at.</summary>
     public static bool ClearLine(Vector3 eye, Vector3 point, Combatant? lookedAt, int sceneryMask = Layers.DefaultRaycastLayers) =>
@@ -59,7 +59,7 @@ public static class FightSight
             for (int i = 0; i < roster.Count; i++)
             {
                 var o = roster[i];
-                if (ReferenceEquals(o, lookedAt) || o.isDead || !o.isActiveAndEnabled) continue;
+                if (ReferenceEquals(o, lookedAt) || o.isDead || !o.IsActiveAndEnabled) continue;
                 if (SegmentHitsBody(eye, point, o)) return SightBlock.Fighter;
             }
         }
@@ -71,9 +71,9 @@ public static class FightSight
     {
         Vector3 chest = Chest(target);
         var at = view.transform;
-        var block = LineBlock(at.position, chest, target, sceneryMask);
+        var block = LineBlock(at.Position, chest, target, sceneryMask);
         if (block != SightBlock.Clear) return block;
-        if (!ToViewport(at.position, at.rotation, view.fieldOfView, aspect, chest, out var p)) return SightBlock.OffScreen;
+        if (!ToViewport(at.Position, at.Rotation, view.FieldOfView, aspect, chest, out var p)) return SightBlock.OffScreen;
         if (p.X < 0f || p.X > 1f || p.Y < 0f || p.Y > 1f) return SightBlock.OffScreen;
         if (panels != null)
         {
@@ -117,14 +117,14 @@ public static class FightSight
         {
             float left = len - travelled;
             if (left <= 1e-3f || !Physics.Raycast(from, dir, out var hit, left, mask)) return false;
-            var c = hit.collider;
+            var c = hit.Collider;
             bool theirs = except != null && c != null && c.transform.IsChildOf(except.transform);
             if (!theirs && c != null && Drawn(c))
             {
-                distance = travelled + hit.distance;
+                distance = travelled + hit.Distance;
                 return true;
             }
-            float step = hit.distance + 0.02f;
+            float step = hit.Distance + 0.02f;
             from += dir * step;
             travelled += step;
         }
@@ -134,7 +134,7 @@ public static class FightSight
 
     static bool Drawn(Collider c)
     {
-        var go = c.gameObject;
+        var go = c.GameObject;
         var r = go.GetComponent<MeshRenderer>();
         if (r != null) return r.enabled;
         return go.GetComponentInChildren<MeshRenderer>() != null;
@@ -143,7 +143,7 @@ public static class FightSight
     /// <summary>The segment against the fighter's upright capsule (feet to crown, as wide as its shoulders).</summary>
     public static bool SegmentHitsBody(Vector3 a, Vector3 b, Combatant c)
     {
-        Vector3 p = c.transform.position;
+        Vector3 p = c.transform.Position;
         float r = MathF.Max(c.radius, BodyHalfWidth);
         Vector3 lo = p + new Vector3(0f, r, 0f), hi = p + new Vector3(0f, BodyHeight - r, 0f);
         return SegmentSegmentDistanceSq(a, b, lo, hi) < r * r;

@@ -43,7 +43,7 @@ public static class FighterAnimations
     {
         var c = new AnimatorController("Fighter");
         c.AddFloat(Speed).AddBool(IsDead).AddTrigger(PunchTrigger).AddTrigger(KickTrigger).AddTrigger(HeavyTrigger).AddTrigger(HitTrigger);
-        var layer = c.baseLayer;
+        var layer = c.BaseLayer;
         var idle = c.AddState(IdleState, new BobMotion(0.035f, 5f, 1.8f));
         var walk = c.AddState(WalkState, new WalkMotion(32f, 28f, 0.05f, 0.62f));
         var punch = c.AddState(PunchState, new PunchMotion(AvatarIKGoal.RightHand, 95f, 18f, PunchLength));
@@ -53,7 +53,7 @@ public static class FighterAnimations
         // The pivot is at the feet: lying on its back, the body is lifted by its own thickness so it lies on the ground, not in it.
         var death = c.AddState(DeathState, new DeathFallMotion(-88f, -DeathLift, DeathLength));
         var thrown = c.AddState(ThrowAttackState, new PunchMotion(AvatarIKGoal.RightHand, 160f, 28f, ThrowLength));
-        layer.defaultState = idle;
+        layer.DefaultState = idle;
 
         idle.AddTransition(walk).WhenGreater(Speed, 0.1f);
         walk.AddTransition(idle).WhenLess(Speed, 0.1f);
@@ -62,10 +62,10 @@ public static class FighterAnimations
 
         // Strikes and hits cut in from anywhere but the ground; death wins over everything.
         layer.AddAnyStateTransition(death).When(IsDead);
-        layer.AddAnyStateTransition(hit).When(HitTrigger).WhenNot(IsDead).canTransitionToSelf = true;
-        layer.AddAnyStateTransition(punch).When(PunchTrigger).WhenNot(IsDead).canTransitionToSelf = true;
-        layer.AddAnyStateTransition(kick).When(KickTrigger).WhenNot(IsDead).canTransitionToSelf = true;
-        layer.AddAnyStateTransition(heavy).When(HeavyTrigger).WhenNot(IsDead).canTransitionToSelf = true;
+        layer.AddAnyStateTransition(hit).When(HitTrigger).WhenNot(IsDead).CanTransitionToSelf = true;
+        layer.AddAnyStateTransition(punch).When(PunchTrigger).WhenNot(IsDead).CanTransitionToSelf = true;
+        layer.AddAnyStateTransition(kick).When(KickTrigger).WhenNot(IsDead).CanTransitionToSelf = true;
+        layer.AddAnyStateTransition(heavy).When(HeavyTrigger).WhenNot(IsDead).CanTransitionToSelf = true;
         return c;
     }
 }

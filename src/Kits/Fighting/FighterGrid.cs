@@ -58,7 +58,7 @@ internal sealed class FighterGrid
         for (int i = 0; i < roster.Count; i++)
         {
             var c = roster[i];
-            var p = c.transform.position;
+            var p = c.transform.Position;
             long k = Key(CellOf(p.X), CellOf(p.Z));
             if (!cells.TryGetValue(k, out var l))
             {

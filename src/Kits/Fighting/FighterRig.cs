@@ -28,7 +28,7 @@ public static class FighterRig
         float k = look.bulk;
         var model = root.AddChild(ModelName);
         var m = model.transform;
-        if (k != 1f) m.localScale = new Vector3(k, k, k);
+        if (k != 1f) m.LocalScale = new Vector3(k, k, k);
 
         var shirt = Materials.Get(look.shirt);
         var legs = Materials.Get(look.trousers);
@@ -57,44 +57,44 @@ public static class FighterRig
         var footR = Primitives.Add(hipR, "Boot R", PrimitiveShape.Cube, boots, new Vector3(0, -0.86f, 0.06f), new Vector3(0.24f, 0.12f, 0.36f));
 
         var animator = root.AddComponent<Animator>();
-        animator.controller = FighterAnimations.Controller;
-        animator.body = m;
-        animator.leftHand = handL.transform;
-        animator.rightHand = handR.transform;
-        animator.leftFoot = footL.transform;
-        animator.rightFoot = footR.transform;
+        animator.Controller = FighterAnimations.Controller;
+        animator.Body = m;
+        animator.LeftHand = handL.transform;
+        animator.RightHand = handR.transform;
+        animator.LeftFoot = footL.transform;
+        animator.RightFoot = footR.transform;
 
         var flash = root.AddComponent<HitFlash>();
         flash.fighter = fighter;
         // One bright star where the blow lands, under the flying sparks.
         var glare = root.AddChild("Hit Glare").AddComponent<ParticleSystem>();
-        glare.playOnAwake = false;
-        glare.loop = false;
-        glare.emissionRate = 0f;
-        glare.startSpeed = 0f;
-        glare.startLifetime = 0.12f;
-        glare.startSize = 0.75f;
-        glare.endSizeFactor = 0.2f;
-        glare.startColor = new Color(1f, 0.95f, 0.7f);
-        glare.gravityModifier = 0f;
-        glare.maxParticles = 4;
+        glare.PlayOnAwake = false;
+        glare.Loop = false;
+        glare.EmissionRate = 0f;
+        glare.StartSpeed = 0f;
+        glare.StartLifetime = 0.12f;
+        glare.StartSize = 0.75f;
+        glare.EndSizeFactor = 0.2f;
+        glare.StartColor = new Color(1f, 0.95f, 0.7f);
+        glare.GravityModifier = 0f;
+        glare.MaxParticles = 4;
         flash.glare = glare;
 
         var sparks = root.AddChild(SparksName);
-        sparks.transform.localPosition = new Vector3(0, 1.3f, 0.3f);
+        sparks.transform.LocalPosition = new Vector3(0, 1.3f, 0.3f);
         var ps = sparks.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.emissionRate = 0f;
-        ps.shape = ParticleShape.Sphere;
-        ps.startSpeed = 4.4f;
-        ps.startLifetime = 0.32f;
-        ps.startSize = 0.2f;
-        ps.endSizeFactor = 0.25f;
-        ps.startColor = Spark;
-        ps.gravityModifier = 0.6f;
-        ps.variation = 0.45f;
-        ps.maxParticles = 64;
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.EmissionRate = 0f;
+        ps.Shape = ParticleShape.Sphere;
+        ps.StartSpeed = 4.4f;
+        ps.StartLifetime = 0.32f;
+        ps.StartSize = 0.2f;
+        ps.EndSizeFactor = 0.25f;
+        ps.StartColor = Spark;
+        ps.GravityModifier = 0.6f;
+        ps.Variation = 0.45f;
+        ps.MaxParticles = 64;
 
         fighter.animator = animator;
         fighter.model = m;
@@ -132,8 +132,8 @@ public static class FighterRig
 
     static Transform Pivot(Transform parent, string name, Vector3 at)
     {
-        var go = parent.gameObject.AddChild(name);
-        go.transform.localPosition = at;
+        var go = parent.GameObject.AddChild(name);
+        go.transform.LocalPosition = at;
         return go.transform;
     }
 }

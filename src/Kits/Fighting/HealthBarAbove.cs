@@ -24,7 +24,7 @@ public sealed class HealthBarAbove : Behaviour
     int seen;
     float shown = 1f;
 
-    public bool visible => bar.IsAlive() && bar.gameObject.activeSelf;
+    public bool visible => bar.IsAlive() && bar.GameObject.ActiveSelf;
 
     /// <summary>The fill shown, 0..1.</summary>
     public float fillAmount => shown;
@@ -35,10 +35,10 @@ public sealed class HealthBarAbove : Behaviour
         var h = root.AddComponent<HealthBarAbove>();
         h.fighter = fighter;
         var pivot = root.AddChild("Health Bar");
-        pivot.transform.localPosition = new Vector3(0f, height, 0f);
+        pivot.transform.LocalPosition = new Vector3(0f, height, 0f);
         Primitives.Add(pivot.transform, "Health Back", PrimitiveShape.Cube, BackMaterial, Vector3.Zero, new Vector3(h.width + 0.06f, 0.19f, 0.02f));
         var fillPivot = pivot.AddChild("Health Fill Pivot");
-        fillPivot.transform.localPosition = new Vector3(-h.width * 0.5f, 0f, -0.015f);
+        fillPivot.transform.LocalPosition = new Vector3(-h.width * 0.5f, 0f, -0.015f);
         Primitives.Add(fillPivot.transform, "Health Fill", PrimitiveShape.Cube, Fills.Get(fillColor, unlit: true), new Vector3(h.width * 0.5f, 0f, 0f), new Vector3(h.width, 0.12f, 0.02f));
         h.bar = pivot.transform;
         h.fill = fillPivot.transform;
@@ -62,20 +62,20 @@ public sealed class HealthBarAbove : Behaviour
         var f = fighter;
         if (f == null || !bar.IsAlive()) return;
         bool show = !f.isDead && f.hitsTaken > 0;
-        if (bar.gameObject.activeSelf != show) bar.gameObject.SetActive(show);
+        if (bar.GameObject.ActiveSelf != show) bar.GameObject.SetActive(show);
         if (!show) return;
         float ratio = f.maxHealth > 0f ? Mathf.Clamp01(f.currentHealth / f.maxHealth) : 0f;
         if (seen == 0) shown = 1f;
         seen = f.hitsTaken;
         shown += (ratio - shown) * (1f - MathF.Exp(-ease * Time.deltaTime));
-        if (fill.IsAlive()) fill.localScale = new Vector3(MathF.Max(0.001f, shown), 1f, 1f);
+        if (fill.IsAlive()) fill.LocalScale = new Vector3(MathF.Max(0.001f, shown), 1f, 1f);
         // Turned to face the view, upright.
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam != null)
         {
-            Vector3 to = cam.transform.position - bar.position;
+            Vector3 to = cam.transform.Position - bar.Position;
             to.Y = 0f;
-            if (to.LengthSquared() > 1e-6f) bar.rotation = Mathf.Euler(0f, Combatant.Yaw(-to), 0f);
+            if (to.LengthSquared() > 1e-6f) bar.Rotation = Mathf.Euler(0f, Combatant.Yaw(-to), 0f);
         }
     }
 }

@@ -51,7 +51,7 @@ public sealed class HitFlash : Behaviour
     {
         if (renderers.Length != 0) return;
         var model = fighter?.model;
-        renderers = model.IsAlive() ? model.gameObject.GetComponentsInChildren<MeshRenderer>() : [];
+        renderers = model.IsAlive() ? model.GameObject.GetComponentsInChildren<MeshRenderer>() : [];
         own = new Material?[renderers.Length];
     }
 
@@ -75,7 +75,7 @@ public sealed class HitFlash : Behaviour
     {
         if (glare.IsAlive())
         {
-            glare.transform.position = fighter!.lastHit.point;
+            glare.transform.Position = fighter!.lastHit.point;
             glare.Emit(1);
         }
         if (left <= 0f)
@@ -83,8 +83,8 @@ public sealed class HitFlash : Behaviour
             FindParts();
             for (int i = 0; i < renderers.Length; i++)
             {
-                own[i] = renderers[i].sharedMaterial;
-                renderers[i].sharedMaterial = flash;
+                own[i] = renderers[i].SharedMaterial;
+                renderers[i].SharedMaterial = flash;
             }
         }
         left = duration;
@@ -94,7 +94,7 @@ public sealed class HitFlash : Behaviour
     {
         left = 0f;
         for (int i = 0; i < renderers.Length; i++)
-            if (renderers[i].IsAlive()) renderers[i].sharedMaterial = own[i];
+            if (renderers[i].IsAlive()) renderers[i].SharedMaterial = own[i];
     }
 
     protected override void OnDisable()

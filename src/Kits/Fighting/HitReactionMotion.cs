@@ -15,17 +15,17 @@ public sealed class HitReactionMotion : Motion
         this.tipBack = tipBack;
         this.pushBack = pushBack;
         this.armFling = armFling;
-        length = duration;
-        loop = false;
+        Length = duration;
+        Loop = false;
     }
 
     public override void Sample(MotionPose pose, float phase)
     {
         // Fast out, slow recovery.
         float k = OutAndBack(phase, 0.15f, 0.25f);
-        var body = pose.body;
+        var body = pose.Body;
         pose.Rotate(body, Vector3.UnitX, -tipBack * k);
-        pose.Move(body, Vector3.Transform(new Vector3(0f, 0f, -pushBack * k), body.localRotation));
+        pose.Move(body, Vector3.Transform(new Vector3(0f, 0f, -pushBack * k), body.LocalRotation));
         pose.Rotate(pose.LimbJoint(AvatarIKGoal.LeftHand), Vector3.UnitZ, -armFling * k);
         pose.Rotate(pose.LimbJoint(AvatarIKGoal.RightHand), Vector3.UnitZ, armFling * k);
     }

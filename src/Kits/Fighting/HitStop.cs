@@ -65,7 +65,7 @@ public sealed class HitStop : Behaviour
     internal static void Landed(in HitInfo hit)
     {
         var stop = Current;
-        if (stop == null || !stop.isActiveAndEnabled) return;
+        if (stop == null || !stop.IsActiveAndEnabled) return;
         if (Array.IndexOf(stop.kinds, hit.kind) >= 0) stop.Begin();
     }
 }

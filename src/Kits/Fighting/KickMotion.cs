@@ -15,14 +15,14 @@ public sealed class KickMotion : Motion
         this.foot = foot;
         this.angle = angle;
         this.leanBack = leanBack;
-        length = duration;
-        loop = false;
+        Length = duration;
+        Loop = false;
     }
 
     public override void Sample(MotionPose pose, float phase)
     {
         float k = OutAndBack(phase, 0.4f, 0.55f);
         pose.Rotate(pose.LimbJoint(foot), Vector3.UnitX, -angle * k);
-        pose.Rotate(pose.body, Vector3.UnitX, -leanBack * k);
+        pose.Rotate(pose.Body, Vector3.UnitX, -leanBack * k);
     }
 }

@@ -21,13 +21,13 @@ public sealed class Lifetime : Behaviour
 
     protected override void Start()
     {
-        if (!reuse) Destroy(gameObject, seconds);
+        if (!reuse) Destroy(GameObject, seconds);
     }
 
     protected override void Update()
     {
         if (!reuse) return;
         left -= Time.deltaTime;
-        if (left <= 0f) gameObject.SetActive(false);
+        if (left <= 0f) GameObject.SetActive(false);
     }
 }

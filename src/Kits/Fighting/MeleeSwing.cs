@@ -67,22 +67,22 @@ public sealed class MeleeSwing
         var roster = Combatant.Roster;
         if (roster == null) return 0;
         var at = attacker.transform;
-        Vector3 origin = at.position;
-        Vector3 forward = Combatant.Flat(at.forward);
+        Vector3 origin = at.Position;
+        Vector3 forward = Combatant.Flat(at.Forward);
         float cosHalf = MathF.Cos(Math.Clamp(m.arc, 0f, 360f) * 0.5f * MathF.PI / 180f);
         int landed = 0;
         for (int i = 0; i < roster.Count && struckCount < MaxTargets; i++)
         {
             var target = roster[i];
-            if (target.side == attacker.side || target.isDead || !target.isActiveAndEnabled || HasStruck(target)) continue;
-            Vector3 to = target.transform.position - origin;
+            if (target.side == attacker.side || target.isDead || !target.IsActiveAndEnabled || HasStruck(target)) continue;
+            Vector3 to = target.transform.Position - origin;
             to.Y = 0f;
             float dist = to.Length();
             if (dist - target.radius - attacker.radius > m.reach) continue;
             Vector3 dir = dist > 1e-4f ? to / dist : forward;
             if (dist > attacker.radius && Vector3.Dot(dir, forward) < cosHalf) continue;
             struck[struckCount++] = target;
-            var point = target.transform.position + new Vector3(0f, 1.3f, 0f) - dir * target.radius;
+            var point = target.transform.Position + new Vector3(0f, 1.3f, 0f) - dir * target.radius;
             if (target.ReceiveHit(new HitInfo(attacker, m.damage * damageScale, dir, m.knockback, m.kind, point))) landed++;
         }
         return landed;

@@ -17,8 +17,8 @@ public sealed class PunchMotion : Motion
         this.hand = hand;
         this.reach = reach;
         this.bodyTurn = bodyTurn;
-        length = duration;
-        loop = false;
+        Length = duration;
+        Loop = false;
     }
 
     public override void Sample(MotionPose pose, float phase)
@@ -26,6 +26,6 @@ public sealed class PunchMotion : Motion
         float k = OutAndBack(phase, 0.35f, 0.5f);
         pose.Rotate(pose.LimbJoint(hand), Vector3.UnitX, -reach * k);
         float side = hand == AvatarIKGoal.LeftHand || hand == AvatarIKGoal.LeftFoot ? -1f : 1f;
-        pose.Rotate(pose.body, Vector3.UnitY, -side * bodyTurn * k);
+        pose.Rotate(pose.Body, Vector3.UnitY, -side * bodyTurn * k);
     }
 }

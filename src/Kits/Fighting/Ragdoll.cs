@@ -20,39 +20,39 @@ public static class Ragdoll
         var model = fighter.model;
         if (!model.IsAlive()) return null;
         if (fighter.animator != null) fighter.animator.enabled = false;
-        if (model.gameObject.GetComponent<Rigidbody>() is { } existing) return existing;
+        if (model.GameObject.GetComponent<Rigidbody>() is { } existing) return existing;
 
-        model.gameObject.layer = layer;
-        var torsoShape = model.gameObject.AddComponent<CapsuleCollider>();
-        torsoShape.center = new Vector3(0f, 1.45f, 0f);
-        torsoShape.height = 1.25f;
-        torsoShape.radius = 0.3f;
-        var torso = model.gameObject.AddComponent<Rigidbody>();
-        torso.mass = TorsoMass;
-        torso.angularDrag = 1.5f;
-        torso.drag = 0.2f;
+        model.GameObject.Layer = layer;
+        var torsoShape = model.GameObject.AddComponent<CapsuleCollider>();
+        torsoShape.Center = new Vector3(0f, 1.45f, 0f);
+        torsoShape.Height = 1.25f;
+        torsoShape.Radius = 0.3f;
+        var torso = model.GameObject.AddComponent<Rigidbody>();
+        torso.Mass = TorsoMass;
+        torso.AngularDrag = 1.5f;
+        torso.Drag = 0.2f;
 
         foreach (var limb in fighter.limbs)
         {
             if (!limb.IsAlive()) continue;
-            limb.gameObject.layer = layer;
-            bool leg = limb.localPosition.Y < 1.2f;
-            var shape = limb.gameObject.AddComponent<CapsuleCollider>();
-            shape.center = new Vector3(0f, leg ? -0.46f : -0.4f, 0f);
-            shape.height = leg ? 0.92f : 0.85f;
-            shape.radius = leg ? 0.14f : 0.11f;
-            var rb = limb.gameObject.AddComponent<Rigidbody>();
-            rb.mass = LimbMass;
-            rb.angularDrag = 2f;
-            var hinge = limb.gameObject.AddComponent<HingeJoint>();
-            hinge.connectedBody = torso;
-            hinge.anchor = Vector3.Zero;
-            hinge.axis = Vector3.UnitX;
-            rb.velocity = push;
+            limb.GameObject.Layer = layer;
+            bool leg = limb.LocalPosition.Y < 1.2f;
+            var shape = limb.GameObject.AddComponent<CapsuleCollider>();
+            shape.Center = new Vector3(0f, leg ? -0.46f : -0.4f, 0f);
+            shape.Height = leg ? 0.92f : 0.85f;
+            shape.Radius = leg ? 0.14f : 0.11f;
+            var rb = limb.GameObject.AddComponent<Rigidbody>();
+            rb.Mass = LimbMass;
+            rb.AngularDrag = 2f;
+            var hinge = limb.GameObject.AddComponent<HingeJoint>();
+            hinge.ConnectedBody = torso;
+            hinge.Anchor = Vector3.Zero;
+            hinge.Axis = Vector3.UnitX;
+            rb.Velocity = push;
         }
 
         // Pushed high on the chest, so it topples rather than slides.
-        torso.velocity = push * 0.6f;
+        torso.Velocity = push * 0.6f;
         torso.AddForceAtPosition(push * (TorsoMass * 0.5f), model.TransformPoint(new Vector3(0f, 1.8f, 0f)), ForceMode.Impulse);
         return torso;
     }

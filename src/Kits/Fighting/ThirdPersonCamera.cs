@@ -83,7 +83,7 @@ public sealed class ThirdPersonCamera : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!target.IsAlive() || !target.gameObject.activeInHierarchy)
+        if (!target.IsAlive() || !target.GameObject.ActiveInHierarchy)
         {
             var found = string.IsNullOrEmpty(targetTag) ? null : SceneObject.FindWithTag(targetTag);
             if (!ReferenceEquals(found?.transform, target)) placed = false;
@@ -91,12 +91,12 @@ public sealed class ThirdPersonCamera : Behaviour
         }
         if (target == null) return;
         float dt = Time.deltaTime;
-        if (!ReferenceEquals(character?.transform, target)) character = target.gameObject.GetComponent<ThirdPersonCharacter>();
-        cam ??= gameObject.GetComponent<Camera>();
+        if (!ReferenceEquals(character?.transform, target)) character = target.GameObject.GetComponent<ThirdPersonCharacter>();
+        cam ??= GameObject.GetComponent<Camera>();
 
         if (!placed)
         {
-            yaw = Combatant.Yaw(Combatant.Flat(target.forward));
+            yaw = Combatant.Yaw(Combatant.Flat(target.Forward));
             side = 1f;
             raise = 0f;
             focus = null;
@@ -114,16 +114,16 @@ public sealed class ThirdPersonCamera : Behaviour
         Vector3 wantLook = LookPoint(viewYaw, side);
         if (!placed)
         {
-            transform.position = spot;
+            transform.Position = spot;
             look = wantLook;
             placed = true;
         }
         else
         {
             // Stiffer while the view itself is blocked, so it leaves the blocked spot quickly.
-            bool seen = focus == null || FightSight.ClearLine(transform.position, FightSight.Chest(focus), focus);
+            bool seen = focus == null || FightSight.ClearLine(transform.Position, FightSight.Chest(focus), focus);
             float k = 1f - MathF.Exp(-(seen ? stiffness : stiffness * 2.5f) * dt);
-            transform.position = Vector3.Lerp(transform.position, spot, k);
+            transform.Position = Vector3.Lerp(transform.Position, spot, k);
             look = Vector3.Lerp(look, wantLook, k);
         }
         transform.LookAt(look);
@@ -199,7 +199,7 @@ public sealed class ThirdPersonCamera : Behaviour
         if (c == null || c.isDead) return null;
         var roster = Combatant.Roster;
         if (roster == null) return null;
-        Vector3 at = target!.position;
+        Vector3 at = target!.Position;
         Vector3 ahead = Forward(yaw);
         float cosHalf = MathF.Cos(focusArc * 0.5f * Mathf.Deg2Rad);
         // The one the character is fighting is framed while it is near and not behind: a
@@ -207,7 +207,7 @@ public sealed class ThirdPersonCamera : Behaviour
         var engaged = c.opponent;
         if (engaged != null)
         {
-            Vector3 to = engaged.transform.position - at;
+            Vector3 to = engaged.transform.Position - at;
             to.Y = 0f;
             float d = to.Length();
             if (d <= focusRange && (d < 0.5f || Vector3.Dot(to / d, ahead) >= cosHalf - 0.25f)) return engaged;
@@ -217,8 +217,8 @@ public sealed class ThirdPersonCamera : Behaviour
         for (int i = 0; i < roster.Count; i++)
         {
             var o = roster[i];
-            if (o.side == c.side || o.isDead || !o.isActiveAndEnabled) continue;
-            Vector3 to = o.transform.position - at;
+            if (o.side == c.side || o.isDead || !o.IsActiveAndEnabled) continue;
+            Vector3 to = o.transform.Position - at;
             to.Y = 0f;
             float d = to.Length();
             bool current = ReferenceEquals(o, focus);
@@ -238,8 +238,8 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>The heading whose line from the view to the opponent passes the shoulder on the given side.</summary>
     float FramingYaw(Combatant o, float onSide)
     {
-        Vector3 at = target!.position;
-        Vector3 to = o.transform.position - at;
+        Vector3 at = target!.Position;
+        Vector3 to = o.transform.Position - at;
         to.Y = 0f;
         float d = to.Length();
         if (d < 1e-3f) return yaw;
@@ -260,7 +260,7 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Where the view wants to be for a heading and shoulder: behind and beside, pulled in by walls.</summary>
     Vector3 Spot(float headingDeg, float onSide, float up)
     {
-        Vector3 at = target!.position;
+        Vector3 at = target!.Position;
         Vector3 f = Forward(headingDeg), r = new(f.Z, 0f, -f.X);
         Vector3 pivot = at + r * (onSide * shoulder) + new Vector3(0f, lookHeight + 0.2f, 0f);
         // Raised, the view looks down over the character's head at a close opponent.
@@ -278,7 +278,7 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>What the view looks at: between the character and the framed opponent, or ahead over the shoulder.</summary>
     Vector3 LookPoint(float headingDeg, float onSide)
     {
-        Vector3 at = target!.position;
+        Vector3 at = target!.Position;
         Vector3 chest = at + new Vector3(0f, lookHeight, 0f);
         if (focus != null) return Vector3.Lerp(chest, FightSight.Chest(focus), 0.55f);
         Vector3 f = Forward(headingDeg), r = new(f.Z, 0f, -f.X);
@@ -303,7 +303,7 @@ public sealed class ThirdPersonCamera : Behaviour
         if (!FightSight.ClearLine(spot, FightSight.Chest(o), o, obstacleMask)) return false;
         if (coveredScreen.Length == 0 || cam == null) return true;
         var rot = Mathf.LookRotation(lookAt - spot, Vector3.UnitY);
-        if (!FightSight.ToViewport(spot, rot, cam.fieldOfView, Aspect(), FightSight.Chest(o), out var p)) return false;
+        if (!FightSight.ToViewport(spot, rot, cam.FieldOfView, Aspect(), FightSight.Chest(o), out var p)) return false;
         for (int i = 0; i < coveredScreen.Length; i++)
             if (coveredScreen[i].Contains(p)) return false;
         return true;
@@ -312,6 +312,6 @@ public sealed class ThirdPersonCamera : Behaviour
     static float Aspect()
     {
         var h = EngineHost.Current;
-        return h != null && h.screenHeight > 0 ? h.screenWidth / (float)h.screenHeight : 16f / 9f;
+        return h != null && h.ScreenHeight > 0 ? h.ScreenWidth / (float)h.ScreenHeight : 16f / 9f;
     }
 }

@@ -87,7 +87,7 @@ public sealed class ThirdPersonCharacter : Combatant
         {
             var o = engaged;
             if (o == null) return null;
-            if (!o.IsAlive() || o.isDead || !o.isActiveAndEnabled || Vector3.DistanceSquared(o.transform.position, transform.position) > forgetRange * forgetRange)
+            if (!o.IsAlive() || o.isDead || !o.IsActiveAndEnabled || Vector3.DistanceSquared(o.transform.Position, transform.Position) > forgetRange * forgetRange)
                 engaged = null;
             return engaged;
         }
@@ -155,7 +155,7 @@ public sealed class ThirdPersonCharacter : Combatant
             else if (Input.GetKeyDown(heavyKey)) buffered = heavy;
             return;
         }
-        if (transform.up.Y < 0.9999f) Face(transform.forward);
+        if (transform.Up.Y < 0.9999f) Face(transform.Forward);
 
         sinceStrike += dt;
         if (sinceStrike >= staminaRecoveryDelay && stamina < maxStamina)
@@ -218,18 +218,18 @@ public sealed class ThirdPersonCharacter : Combatant
         float h = Input.GetAxis(horizontalAxis);
         float v = Input.GetAxis(verticalAxis);
         if (h == 0f && v == 0f) return Vector3.Zero;
-        var view = cameraTransform.IsAlive() ? cameraTransform : Camera.main?.transform;
-        Vector3 forward = view != null ? Flat(view.forward) : Vector3.UnitZ;
-        if (forward == Vector3.Zero) forward = view != null ? Flat(view.up) : Vector3.UnitZ;
+        var view = cameraTransform.IsAlive() ? cameraTransform : Camera.Main?.transform;
+        Vector3 forward = view != null ? Flat(view.Forward) : Vector3.UnitZ;
+        if (forward == Vector3.Zero) forward = view != null ? Flat(view.Up) : Vector3.UnitZ;
         // A fight camera's heading, not where it looks while it catches up, so its lag cannot skew the walk.
         if (view != null)
         {
             if (!ReferenceEquals(viewFor, view))
             {
                 viewFor = view;
-                fightView = view.gameObject.GetComponent<ThirdPersonCamera>();
+                fightView = view.GameObject.GetComponent<ThirdPersonCamera>();
             }
-            if (fightView != null && fightView.isActiveAndEnabled)
+            if (fightView != null && fightView.IsActiveAndEnabled)
             {
                 float yaw = fightView.heading * Mathf.Deg2Rad;
                 forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
@@ -244,7 +244,7 @@ public sealed class ThirdPersonCharacter : Combatant
     /// <summary>Starts a strike if none is playing and there is stamina for it; true when it started.</summary>
     public bool TryStrike(AttackMove move)
     {
-        if (isDead || stagger > 0f || swing.active || !isActiveAndEnabled) return false;
+        if (isDead || stagger > 0f || swing.active || !IsActiveAndEnabled) return false;
         if (stamina < move.staminaCost)
         {
             outOfStamina?.Invoke(this, move.kind);
@@ -255,7 +255,7 @@ public sealed class ThirdPersonCharacter : Combatant
         AimAt(move);
         swing.Begin(move);
         animator?.SetTrigger(move.trigger);
-        if (swingSound != null) AudioSource.PlayClipAtPoint(swingSound, transform.position);
+        if (swingSound != null) AudioSource.PlayClipAtPoint(swingSound, transform.Position);
         attackStarted?.Invoke(this, move.kind);
         return true;
     }
@@ -271,7 +271,7 @@ public sealed class ThirdPersonCharacter : Combatant
         var target = opponent;
         if (target == null || !InAim(target, range)) target = NearestOpponent(range);
         if (target == null) return;
-        Vector3 to = Flat(target.transform.position - transform.position);
+        Vector3 to = Flat(target.transform.Position - transform.Position);
         if (to == Vector3.Zero) return;
         if (InAim(target, range) || moveAmount == 0f)
         {
@@ -282,11 +282,11 @@ public sealed class ThirdPersonCharacter : Combatant
 
     bool InAim(Combatant target, float range)
     {
-        Vector3 to = target.transform.position - transform.position;
+        Vector3 to = target.transform.Position - transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() > range * range) return false;
         var dir = Flat(to);
-        return dir == Vector3.Zero || Vector3.Dot(dir, Flat(transform.forward)) >= MathF.Cos(autoAimArc * 0.5f * Mathf.Deg2Rad);
+        return dir == Vector3.Zero || Vector3.Dot(dir, Flat(transform.Forward)) >= MathF.Cos(autoAimArc * 0.5f * Mathf.Deg2Rad);
     }
 
     protected override void OnHit(in HitInfo hit)

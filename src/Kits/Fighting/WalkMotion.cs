@@ -20,8 +20,8 @@ public sealed class WalkMotion : Motion
         this.legSwing = legSwing;
         this.armSwing = armSwing;
         this.bodyBob = bodyBob;
-        length = cycle;
-        loop = true;
+        Length = cycle;
+        Loop = true;
     }
 
     public override void Sample(MotionPose pose, float phase)
@@ -32,6 +32,6 @@ public sealed class WalkMotion : Motion
         pose.Rotate(pose.LimbJoint(AvatarIKGoal.RightFoot), Vector3.UnitX, legSwing * w);
         pose.Rotate(pose.LimbJoint(AvatarIKGoal.LeftHand), Vector3.UnitX, armSwing * w);
         pose.Rotate(pose.LimbJoint(AvatarIKGoal.RightHand), Vector3.UnitX, -armSwing * w);
-        pose.Move(pose.body, new Vector3(0f, -bodyBob * Lift(Mathf.Repeat(phase * 2f, 1f)), 0f));
+        pose.Move(pose.Body, new Vector3(0f, -bodyBob * Lift(Mathf.Repeat(phase * 2f, 1f)), 0f));
     }
 }

@@ -22,47 +22,47 @@ public static class MinimapBuilder
     {
         var go = new SceneObject(ObjectName);
         var cam = go.AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = worldRadius;
-        cam.rect = viewport;
-        cam.depth = depth;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0.12f, 0.16f, 0.2f);
-        cam.nearClipPlane = 1f;
-        cam.farClipPlane = 200f;
+        cam.Orthographic = true;
+        cam.OrthographicSize = worldRadius;
+        cam.Rect = viewport;
+        cam.Depth = depth;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0.12f, 0.16f, 0.2f);
+        cam.NearClipPlane = 1f;
+        cam.FarClipPlane = 200f;
         // A map needs the lie of the land, not every fighter's limbs: fighters and the bike are dots.
-        cam.sceneryOnly = true;
-        cam.resolution = 256;
-        cam.redrawInterval = 2;
-        cam.overlayLayers = 1 << MarkerLayer;
+        cam.SceneryOnly = true;
+        cam.Resolution = 256;
+        cam.RedrawInterval = 2;
+        cam.OverlayLayers = 1 << MarkerLayer;
         var map = go.AddComponent<MinimapCamera>();
         map.view = cam;
 
         // The frame hugs the viewport: anchored at the same fractions of the window.
         var canvas = go.AddChild("Minimap Frame");
         canvas.AddComponent<RectTransform>().Stretch();
-        canvas.AddComponent<Canvas>().sortingOrder = 1;
+        canvas.AddComponent<Canvas>().SortingOrder = 1;
         var border = canvas.AddChild("Frame");
         var rt = border.AddComponent<RectTransform>();
-        rt.anchorMin = new Vector2(viewport.x, viewport.y);
-        rt.anchorMax = new Vector2(viewport.xMax, viewport.yMax);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = new Vector2(8f, 8f);
+        rt.AnchorMin = new Vector2(viewport.X, viewport.Y);
+        rt.AnchorMax = new Vector2(viewport.XMax, viewport.YMax);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = new Vector2(8f, 8f);
         var img = border.AddComponent<Image>();
-        img.color = Color.clear;
-        img.outline = 4f;
-        img.outlineColor = frame ?? new Color(1f, 1f, 1f, 0.85f);
-        img.cornerRadius = 6f;
-        img.raycastTarget = false;
+        img.Color = Color.Clear;
+        img.Outline = 4f;
+        img.OutlineColor = frame ?? new Color(1f, 1f, 1f, 0.85f);
+        img.CornerRadius = 6f;
+        img.RaycastTarget = false;
         map.iconLayer = canvas.transform;
 
         // An arrow of two boxes, big enough to read from the map's height.
-        var marker = new SceneObject("Minimap Marker") { layer = MarkerLayer };
-        marker.transform.localScale = new Vector3(markerSize, markerSize, markerSize);
+        var marker = new SceneObject("Minimap Marker") { Layer = MarkerLayer };
+        marker.transform.LocalScale = new Vector3(markerSize, markerSize, markerSize);
         var glow = new Material("Minimap Marker", markerColor ?? new Color(1f, 0.84f, 0.2f), unlit: true);
-        Primitives.Add(marker.transform, "Arrow", PrimitiveShape.Cube, glow, new Vector3(0, 0, -0.3f), new Vector3(0.9f, 0.2f, 1.8f)).gameObject.layer = MarkerLayer;
-        Primitives.Add(marker.transform, "Arrow", PrimitiveShape.Cube, glow, new Vector3(0, 0, 0.9f), new Vector3(1.8f, 0.2f, 0.6f), new Vector3(0f, 45f, 0f)).gameObject.layer = MarkerLayer;
+        Primitives.Add(marker.transform, "Arrow", PrimitiveShape.Cube, glow, new Vector3(0, 0, -0.3f), new Vector3(0.9f, 0.2f, 1.8f)).GameObject.Layer = MarkerLayer;
+        Primitives.Add(marker.transform, "Arrow", PrimitiveShape.Cube, glow, new Vector3(0, 0, 0.9f), new Vector3(1.8f, 0.2f, 0.6f), new Vector3(0f, 45f, 0f)).GameObject.Layer = MarkerLayer;
         map.marker = marker.transform;
         return map;
     }

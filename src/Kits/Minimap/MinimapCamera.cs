@@ -49,7 +49,7 @@ public sealed class MinimapCamera : Behaviour
 
     protected override void OnDisable()
     {
-        if (marker.IsAlive()) marker.gameObject.SetActive(false);
+        if (marker.IsAlive()) marker.GameObject.SetActive(false);
     }
 
     /// <summary>The dots on the map now (active ones first), for checks.</summary>
@@ -62,19 +62,19 @@ public sealed class MinimapCamera : Behaviour
     {
         if (!target.IsAlive() && !string.IsNullOrEmpty(targetTag)) target = SceneObject.FindWithTag(targetTag)?.transform;
         var t = target;
-        bool show = t.IsAlive() && t.gameObject.activeInHierarchy;
-        if (marker.IsAlive() && marker.gameObject.activeSelf != show) marker.gameObject.SetActive(show);
+        bool show = t.IsAlive() && t.GameObject.ActiveInHierarchy;
+        if (marker.IsAlive() && marker.GameObject.ActiveSelf != show) marker.GameObject.SetActive(show);
         if (!t.IsAlive()) return;
 
-        Vector3 p = t.position;
-        transform.position = new Vector3(p.X, p.Y + height, p.Z);
-        transform.rotation = Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        Vector3 p = t.Position;
+        transform.Position = new Vector3(p.X, p.Y + height, p.Z);
+        transform.Rotation = Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
         if (show && marker.IsAlive())
         {
-            marker.position = new Vector3(p.X, p.Y + markerHeight, p.Z);
-            Vector3 f = t.forward;
+            marker.Position = new Vector3(p.X, p.Y + markerHeight, p.Z);
+            Vector3 f = t.Forward;
             f.Y = 0f;
-            if (f.LengthSquared() > 1e-6f) marker.rotation = Mathf.LookRotation(Vector3.Normalize(f), Vector3.UnitY);
+            if (f.LengthSquared() > 1e-6f) marker.Rotation = Mathf.LookRotation(Vector3.Normalize(f), Vector3.UnitY);
         }
         PlaceDots(p, t);
     }
@@ -90,8 +90,8 @@ public sealed class MinimapCamera : Behaviour
                 for (int i = 0; i < roster.Count; i++)
                 {
                     var c = roster[i];
-                    if (c.isDead || !c.isActiveAndEnabled || Same(c.transform, target)) continue;
-                    Dot(c.transform.position, centre, c.side == Side.Enemy ? enemyColor : allyColor, fighterIconSize);
+                    if (c.isDead || !c.IsActiveAndEnabled || Same(c.transform, target)) continue;
+                    Dot(c.transform.Position, centre, c.side == Side.Enemy ? enemyColor : allyColor, fighterIconSize);
                 }
             }
             var icons = EngineHost.Current?.Registered<MinimapIcon>();
@@ -100,13 +100,13 @@ public sealed class MinimapCamera : Behaviour
                 for (int i = 0; i < icons.Count; i++)
                 {
                     var icon = icons[i];
-                    if (!icon.isActiveAndEnabled || Same(icon.transform, target)) continue;
-                    Dot(icon.transform.position, centre, icon.color, icon.size);
+                    if (!icon.IsActiveAndEnabled || Same(icon.transform, target)) continue;
+                    Dot(icon.transform.Position, centre, icon.color, icon.size);
                 }
             }
         }
         for (int i = shown; i < dots.Count; i++)
-            if (dots[i].IsAlive() && dots[i].gameObject.activeSelf) dots[i].gameObject.SetActive(false);
+            if (dots[i].IsAlive() && dots[i].GameObject.ActiveSelf) dots[i].GameObject.SetActive(false);
     }
 
     /// <summary>The target itself, or something it carries (the rider on the bike), is the marker's.</summary>
@@ -116,23 +116,23 @@ public sealed class MinimapCamera : Behaviour
     {
         var cam = view!;
         var host = EngineHost.Current;
-        float sw = host != null && host.screenWidth > 0 ? host.screenWidth : 1280f;
-        float sh = host != null && host.screenHeight > 0 ? host.screenHeight : 720f;
-        var r = cam.rect;
-        float half = MathF.Max(0.01f, cam.orthographicSize);
-        float aspect = r.height > 0f ? r.width * sw / (r.height * sh) : 1f;
+        float sw = host != null && host.ScreenWidth > 0 ? host.ScreenWidth : 1280f;
+        float sh = host != null && host.ScreenHeight > 0 ? host.ScreenHeight : 720f;
+        var r = cam.Rect;
+        float half = MathF.Max(0.01f, cam.OrthographicSize);
+        float aspect = r.Height > 0f ? r.Width * sw / (r.Height * sh) : 1f;
         // North (+Z) is up and east (+X) right on the map; a dot past the edge waits on it.
         float u = Math.Clamp(0.5f + (world.X - centre.X) / (2f * half * aspect), 0.04f, 0.96f);
         float v = Math.Clamp(0.5f - (world.Z - centre.Z) / (2f * half), 0.04f, 0.96f);
         var image = Take();
-        var rt = image.rectTransform;
-        var anchor = new Vector2(r.x + r.width * u, r.y + r.height * v);
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = new Vector2(size, size);
-        image.color = color;
+        var rt = image.RectTransform;
+        var anchor = new Vector2(r.X + r.Width * u, r.Y + r.Height * v);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = new Vector2(size, size);
+        image.Color = color;
     }
 
     // Made once for every map of the process; hosts may run side by side (tests).
@@ -154,7 +154,7 @@ public sealed class MinimapCamera : Behaviour
                 float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f)) / (n / 2f);
                 float a = Mathf.Clamp01((1f - d) * n / 2f);
                 float rim = Mathf.Clamp01((d - 0.72f) * n / 2f);
-                var c = Color.Lerp(Color.white, new Color(0.05f, 0.06f, 0.08f), rim);
+                var c = Color.Lerp(Color.White, new Color(0.05f, 0.06f, 0.08f), rim);
                 t.SetPixel(x, y, c.WithAlpha(a));
             }
         t.Apply();
@@ -166,14 +166,14 @@ public sealed class MinimapCamera : Behaviour
         if (shown < dots.Count && dots[shown].IsAlive())
         {
             var d = dots[shown++];
-            if (!d.gameObject.activeSelf) d.gameObject.SetActive(true);
+            if (!d.GameObject.ActiveSelf) d.GameObject.SetActive(true);
             return d;
         }
-        var go = iconLayer!.gameObject.AddChild("Minimap Dot");
+        var go = iconLayer!.GameObject.AddChild("Minimap Dot");
         go.AddComponent<RectTransform>();
         var image = go.AddComponent<Image>();
-        image.raycastTarget = false;
-        image.sprite = DotPicture();
+        image.RaycastTarget = false;
+        image.Sprite = DotPicture();
         if (shown < dots.Count) dots[shown] = image;
         else dots.Add(image);
         shown++;

@@ -28,7 +28,7 @@ public static class SaveGameStore
     /// <summary>The record stored under the identifier, or defaultValue when there is none or it cannot be used.</summary>
     public static T Load<T>(string identifier, T defaultValue)
     {
-        var log = EngineHost.Current?.log;
+        var log = EngineHost.Current?.Log;
         if (!IsValidIdentifier(identifier))
         {
             Refuse(log, identifier, "load");
@@ -73,7 +73,7 @@ public static class SaveGameStore
     /// <summary>Stores the record durably (temporary file, flush, rename); a failure is logged.</summary>
     public static void Save<T>(string identifier, T value)
     {
-        var log = EngineHost.Current?.log;
+        var log = EngineHost.Current?.Log;
         if (!IsValidIdentifier(identifier))
         {
             Refuse(log, identifier, "save");
@@ -119,7 +119,7 @@ public static class SaveGameStore
         return true;
     }
 
-    static string PathFor(string identifier) => Path.Combine(Application.persistentDataPath, identifier);
+    static string PathFor(string identifier) => Path.Combine(Application.PersistentDataPath, identifier);
 
     static void Refuse(EngineLog? log, string? identifier, string what)
     {

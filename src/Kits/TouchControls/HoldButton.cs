@@ -47,10 +47,10 @@ public sealed class HoldButton : Behaviour
         // Found late, so the image may be added after the button.
         image ??= GetComponent<Image>();
         // A press here works the control; it is no tap on the screen.
-        if (image != null) image.isControl = true;
-        bool now = host != null && image.IsAlive() && host.ui.IsHeldOver(image);
+        if (image != null) image.IsControl = true;
+        bool now = host != null && image.IsAlive() && host.Ui.IsHeldOver(image);
         if (now == held) return;
-        if (now) Press(host!.input);
+        if (now) Press(host!.Input);
         else Release();
     }
 
@@ -66,8 +66,8 @@ public sealed class HoldButton : Behaviour
         if (fedKey != KeyCode.None) VirtualInputFeed.HoldKey(input, fedKey);
         if (image.IsAlive())
         {
-            restColor = image.color;
-            image.color = restColor * pressedTint;
+            restColor = image.Color;
+            image.Color = restColor * pressedTint;
         }
     }
 
@@ -81,6 +81,6 @@ public sealed class HoldButton : Behaviour
             if (fedKey != KeyCode.None) VirtualInputFeed.ReleaseKey(fedInput, fedKey);
         }
         fedInput = null;
-        if (image.IsAlive()) image.color = restColor;
+        if (image.IsAlive()) image.Color = restColor;
     }
 }

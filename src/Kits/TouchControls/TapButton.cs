@@ -35,13 +35,13 @@ public sealed class TapButton : Behaviour
         // Found late, so the image may be added after the button.
         image ??= GetComponent<Image>();
         // A press here works the control; it is no tap on the screen.
-        if (image != null) image.isControl = true;
+        if (image != null) image.IsControl = true;
         if (host == null || !image.IsAlive()) return;
-        bool held = host.ui.IsHeldOver(image);
-        if (held && host.input.RawPressed(KeyCode.Mouse0))
+        bool held = host.Ui.IsHeldOver(image);
+        if (held && host.Input.RawPressed(KeyCode.Mouse0))
         {
             taps++;
-            if (key != KeyCode.None) host.input.PulseVirtualKey(key);
+            if (key != KeyCode.None) host.Input.PulseVirtualKey(key);
         }
         SetLook(held);
     }
@@ -54,12 +54,12 @@ public sealed class TapButton : Behaviour
         pressedLook = pressed;
         if (pressed)
         {
-            restColor = image.color;
-            image.color = restColor * pressedTint;
+            restColor = image.Color;
+            image.Color = restColor * pressedTint;
         }
         else
         {
-            image.color = restColor;
+            image.Color = restColor;
         }
     }
 }

@@ -40,7 +40,7 @@ public static class TouchControlsBuilder
         bike.SetActive(false);
         var visibility = canvas.AddComponent<TouchControlsVisibility>();
         visibility.mode = mode;
-        visibility.groups = [bike.transform.Find(OnScreenName)!.gameObject.GetComponent<CanvasGroup>()!, foot.transform.Find(OnScreenName)!.gameObject.GetComponent<CanvasGroup>()!];
+        visibility.groups = [bike.transform.Find(OnScreenName)!.GameObject.GetComponent<CanvasGroup>()!, foot.transform.Find(OnScreenName)!.GameObject.GetComponent<CanvasGroup>()!];
         visibility.Apply();
         return new TouchControlGroups(bike, foot);
     }
@@ -84,7 +84,7 @@ public static class TouchControlsBuilder
     static SceneObject Group(SceneObject canvas, string name)
     {
         if (canvas.GetComponentInParent<Canvas>() == null)
-            throw new ArgumentException($"'{canvas.name}' is not on a canvas; touch controls need one.", nameof(canvas));
+            throw new ArgumentException($"'{canvas.Name}' is not on a canvas; touch controls need one.", nameof(canvas));
         var root = canvas.AddChild(name);
         root.AddComponent<RectTransform>().Stretch();
         // The controls sit in a layer of their own, shown or hidden without switching the group.
@@ -94,25 +94,25 @@ public static class TouchControlsBuilder
         return root;
     }
 
-    static SceneObject Layer(SceneObject root) => root.transform.Find(OnScreenName)!.gameObject;
+    static SceneObject Layer(SceneObject root) => root.transform.Find(OnScreenName)!.GameObject;
 
     static SceneObject Control(SceneObject parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
     {
         var o = parent.AddChild(name);
         o.AddComponent<RectTransform>().Place(anchor, offset, size);
         var image = o.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = Math.Min(size.X, size.Y) * 0.2f;
-        image.outline = 2f;
-        image.outlineColor = Edge;
+        image.Color = color;
+        image.CornerRadius = Math.Min(size.X, size.Y) * 0.2f;
+        image.Outline = 2f;
+        image.OutlineColor = Edge;
         var text = o.AddChild("Label");
         text.AddComponent<RectTransform>().Stretch();
         var t = text.AddComponent<Text>();
-        t.text = label;
+        t.Value = label;
         // A word label shrinks to fit its button, with a margin on either side.
-        t.fontSize = label.Length <= 1 ? 40f : MathF.Min(24f, MathF.Floor((size.X - 24f) / (label.Length * 0.85f)));
-        t.bold = true;
-        t.color = Color.white;
+        t.FontSize = label.Length <= 1 ? 40f : MathF.Min(24f, MathF.Floor((size.X - 24f) / (label.Length * 0.85f)));
+        t.Bold = true;
+        t.Color = Color.White;
         return o;
     }
 

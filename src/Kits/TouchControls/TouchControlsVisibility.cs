@@ -28,8 +28,8 @@ public sealed class TouchControlsVisibility : Behaviour
         if (host == null) return;
         if (mode == TouchControlsMode.Automatic)
         {
-            if (host.input.KeyOrPadPressed) revealed = false;
-            else if (!revealed && host.input.RawPressed(KeyCode.Mouse0) && PointerOnAControl(host)) revealed = true;
+            if (host.Input.KeyOrPadPressed) revealed = false;
+            else if (!revealed && host.Input.RawPressed(KeyCode.Mouse0) && PointerOnAControl(host)) revealed = true;
         }
         Apply();
     }
@@ -40,22 +40,22 @@ public sealed class TouchControlsVisibility : Behaviour
         foreach (var g in groups)
         {
             if (!g.IsAlive()) continue;
-            g.alpha = shown ? 1f : 0f;
-            g.blocksRaycasts = shown;
+            g.Alpha = shown ? 1f : 0f;
+            g.BlocksRaycasts = shown;
         }
     }
 
     bool PointerOnAControl(EngineHost host)
     {
-        var p = host.input.PointerPosition;
+        var p = host.Input.PointerPosition;
         foreach (var g in groups)
         {
-            if (!g.IsAlive() || !g.gameObject.activeInHierarchy) continue;
+            if (!g.IsAlive() || !g.GameObject.ActiveInHierarchy) continue;
             foreach (var image in g.GetComponentsInChildren<Image>())
             {
                 if (image.GetComponent<HoldButton>() == null && image.GetComponent<TapButton>() == null) continue;
                 var rt = image.GetComponent<RectTransform>();
-                if (rt != null && rt.GetScreenRect(host.screenWidth, host.screenHeight).Contains(p)) return true;
+                if (rt != null && rt.GetScreenRect(host.ScreenWidth, host.ScreenHeight).Contains(p)) return true;
             }
         }
         return false;

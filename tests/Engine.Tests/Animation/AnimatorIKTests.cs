@@ -16,10 +16,10 @@ public sealed class GoalSetter : Behaviour
         if (handTarget == null) return;
         var a = GetComponent<Animator>()!;
         a.SetIKPositionWeight(AvatarIKGoal.RightHand, weight);
-        a.SetIKPosition(AvatarIKGoal.RightHand, handTarget.position);
+        a.SetIKPosition(AvatarIKGoal.RightHand, handTarget.Position);
         if (!setRotation) return;
         a.SetIKRotationWeight(AvatarIKGoal.RightHand, weight);
-        a.SetIKRotation(AvatarIKGoal.RightHand, handTarget.rotation);
+        a.SetIKRotation(AvatarIKGoal.RightHand, handTarget.Rotation);
     }
 }
 
@@ -40,17 +40,17 @@ public class AnimatorIKTests
         {
             var rider = new SceneObject("rider");
             var shoulder = rider.AddChild("shoulder");
-            shoulder.transform.localPosition = new Vector3(0, 1.5f, 0);
+            shoulder.transform.LocalPosition = new Vector3(0, 1.5f, 0);
             var elbow = shoulder.AddChild("elbow");
-            elbow.transform.localPosition = new Vector3(0, -0.3f, 0);
+            elbow.transform.LocalPosition = new Vector3(0, -0.3f, 0);
             var hand = elbow.AddChild("hand");
-            hand.transform.localPosition = new Vector3(0, -0.3f, 0);
+            hand.transform.LocalPosition = new Vector3(0, -0.3f, 0);
             var target = new SceneObject("handlebar");
-            target.transform.position = goal;
-            target.transform.rotation = Mathf.Euler(0, 0, 45);
+            target.transform.Position = goal;
+            target.transform.Rotation = Mathf.Euler(0, 0, 45);
             r.animator = rider.AddComponent<Animator>();
-            r.animator.rightHand = hand.transform;
-            r.animator.ikPass = true;
+            r.animator.RightHand = hand.transform;
+            r.animator.IkPass = true;
             r.setter = rider.AddComponent<GoalSetter>();
             r.setter.handTarget = target.transform;
             r.setter.weight = weight;
@@ -77,10 +77,10 @@ public class AnimatorIKTests
         {
             t.Step();
             // Each frame starts from the animated pose: a half weight does not creep to the goal.
-            Near(Vector3.Lerp(rest, goal, weight), r.hand.position);
-            Assert.InRange(Vector3.Distance(r.shoulder.position, r.elbow.position), 0.2999f, 0.3001f);
-            Assert.InRange(Vector3.Distance(r.elbow.position, r.hand.position), 0.2999f, 0.3001f);
-            Near(new Vector3(0, 1.5f, 0), r.shoulder.position);
+            Near(Vector3.Lerp(rest, goal, weight), r.hand.Position);
+            Assert.InRange(Vector3.Distance(r.shoulder.Position, r.elbow.Position), 0.2999f, 0.3001f);
+            Assert.InRange(Vector3.Distance(r.elbow.Position, r.hand.Position), 0.2999f, 0.3001f);
+            Near(new Vector3(0, 1.5f, 0), r.shoulder.Position);
         }
     }
 
@@ -90,7 +90,7 @@ public class AnimatorIKTests
         using var t = new TestHost();
         var r = Build(t, new Vector3(2f, 1.5f, 0f), 1f);
         t.Step();
-        Near(new Vector3(0.6f, 1.5f, 0f), r.hand.position, 2e-3f);
+        Near(new Vector3(0.6f, 1.5f, 0f), r.hand.Position, 2e-3f);
     }
 
     [Fact]
@@ -99,10 +99,10 @@ public class AnimatorIKTests
         using var t = new TestHost();
         var r = Build(t, new Vector3(0.2f, 1.1f, 0.2f), 1f, setRotation: true);
         t.Step();
-        Assert.True(MathF.Abs(Quaternion.Dot(r.target.rotation, r.hand.rotation)) > 0.9999f);
-        r.target.position = new Vector3(-0.2f, 1.3f, 0.3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(r.target.Rotation, r.hand.Rotation)) > 0.9999f);
+        r.target.Position = new Vector3(-0.2f, 1.3f, 0.3f);
         t.Step();
-        Near(new Vector3(-0.2f, 1.3f, 0.3f), r.hand.position);
+        Near(new Vector3(-0.2f, 1.3f, 0.3f), r.hand.Position);
     }
 
     [Fact]
@@ -114,12 +114,12 @@ public class AnimatorIKTests
         c.AddState("Ride");
         c.AddLayer("Arms", ikPass: true).AddState("Hold");
         c.AddLayer("Face").AddState("Blink");
-        r.animator.controller = c;
+        r.animator.Controller = c;
         t.Step();
         Assert.Equal([0, 1], r.setter.layers);
 
         r.setter.layers.Clear();
-        r.animator.ikPass = false;
+        r.animator.IkPass = false;
         t.Step();
         Assert.Equal([1], r.setter.layers);
 
@@ -139,22 +139,22 @@ public class AnimatorIKTests
         t.Start("s", () =>
         {
             var rider = new SceneObject("rider");
-            rider.transform.position = new Vector3(1, 0, 0);
+            rider.transform.Position = new Vector3(1, 0, 0);
             foot = rider.AddChild("foot").transform;
             a = rider.AddComponent<Animator>();
-            a.leftFoot = foot;
+            a.LeftFoot = foot;
         });
         a.SetIKPosition(AvatarIKGoal.LeftFoot, new Vector3(1.5f, 0.4f, 0f));
         t.Step();
-        Near(new Vector3(1, 0, 0), foot.position);
+        Near(new Vector3(1, 0, 0), foot.Position);
         a.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 1f);
         t.Step();
-        Near(new Vector3(1.5f, 0.4f, 0f), foot.position);
+        Near(new Vector3(1.5f, 0.4f, 0f), foot.Position);
         Assert.Equal(new Vector3(1.5f, 0.4f, 0f), a.GetIKPosition(AvatarIKGoal.LeftFoot));
         Assert.Equal(1f, a.GetIKPositionWeight(AvatarIKGoal.LeftFoot));
         // Dropping the weight gives the limb back to the animation.
         a.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 0f);
         t.Step();
-        Near(new Vector3(1, 0, 0), foot.position);
+        Near(new Vector3(1, 0, 0), foot.Position);
     }
 }

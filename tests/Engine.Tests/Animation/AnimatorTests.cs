@@ -11,9 +11,9 @@ public class AnimatorTests
         var ideal = c.AddState("Ideal");
         var left = c.AddState("LeftTurn");
         var right = c.AddState("RightTurn");
-        c.baseLayer.AddAnyStateTransition(left).When("leftturn");
-        c.baseLayer.AddAnyStateTransition(right).When("rightturn");
-        c.baseLayer.AddAnyStateTransition(ideal).When("ideal");
+        c.BaseLayer.AddAnyStateTransition(left).When("leftturn");
+        c.BaseLayer.AddAnyStateTransition(right).When("rightturn");
+        c.BaseLayer.AddAnyStateTransition(ideal).When("ideal");
         return c;
     }
 
@@ -23,31 +23,31 @@ public class AnimatorTests
         using var t = new TestHost();
         Animator a = null!;
         t.Start("s", () => a = new SceneObject("rider").AddComponent<Animator>());
-        a.controller = LeanController();
+        a.Controller = LeanController();
         Assert.True(a.GetBool("ideal"));
         Assert.False(a.GetBool("leftturn"));
         t.Step();
-        Assert.Equal("Ideal", a.currentStateName);
+        Assert.Equal("Ideal", a.CurrentStateName);
 
         a.SetBool("ideal", false);
         a.SetBool("leftturn", true);
         t.Step();
         Assert.True(a.GetBool("leftturn"));
-        Assert.Equal("LeftTurn", a.currentStateName);
+        Assert.Equal("LeftTurn", a.CurrentStateName);
         float before = a.GetNormalizedTime();
         t.Step(3);
         // A true bool keeps the state; it does not restart it every frame.
-        Assert.Equal("LeftTurn", a.currentStateName);
+        Assert.Equal("LeftTurn", a.CurrentStateName);
         Assert.True(a.GetNormalizedTime() > before);
 
         a.SetBool("leftturn", false);
         a.SetBool("rightturn", true);
         t.Step();
-        Assert.Equal("RightTurn", a.currentStateName);
+        Assert.Equal("RightTurn", a.CurrentStateName);
         a.SetBool("rightturn", false);
         a.SetBool("ideal", true);
         t.Step();
-        Assert.Equal("Ideal", a.currentStateName);
+        Assert.Equal("Ideal", a.CurrentStateName);
     }
 
     [Fact]
@@ -59,28 +59,28 @@ public class AnimatorTests
         var c = new AnimatorController("fighter").AddTrigger("punch").AddFloat("speed");
         var idle = c.AddState("Idle", new Turn(5f, 2f));
         var walk = c.AddState("Walk", new Turn(20f, 0.8f));
-        var punch = c.AddState("Punch", new Turn(40f, 0.5f) { loop = false });
-        c.baseLayer.AddAnyStateTransition(punch).When("punch");
+        var punch = c.AddState("Punch", new Turn(40f, 0.5f) { Loop = false });
+        c.BaseLayer.AddAnyStateTransition(punch).When("punch");
         punch.AddTransition(idle).AfterExitTime(1f);
         idle.AddTransition(walk).WhenGreater("speed", 0.1f);
         walk.AddTransition(idle).WhenLess("speed", 0.1f);
-        a.controller = c;
+        a.Controller = c;
 
         a.SetTrigger("punch");
         t.Step();
-        Assert.Equal("Punch", a.currentStateName);
+        Assert.Equal("Punch", a.CurrentStateName);
         Assert.False(a.GetBool("punch"));
         t.RunFor(0.3f);
-        Assert.Equal("Punch", a.currentStateName);
+        Assert.Equal("Punch", a.CurrentStateName);
         t.RunFor(0.3f);
-        Assert.Equal("Idle", a.currentStateName);
+        Assert.Equal("Idle", a.CurrentStateName);
 
         a.SetFloat("speed", 1f);
         t.Step();
-        Assert.Equal("Walk", a.currentStateName);
+        Assert.Equal("Walk", a.CurrentStateName);
         a.SetFloat("speed", 0f);
         t.Step();
-        Assert.Equal("Idle", a.currentStateName);
+        Assert.Equal("Idle", a.CurrentStateName);
     }
 
     [Fact]
@@ -93,8 +93,8 @@ public class AnimatorTests
         c.AddState("Idle");
         var upper = c.AddLayer("Upper");
         upper.AddState("Rest");
-        upper.AddState("ThrowAttack", new Turn(90f, 0.6f) { loop = false });
-        a.controller = c;
+        upper.AddState("ThrowAttack", new Turn(90f, 0.6f) { Loop = false });
+        a.Controller = c;
         Assert.True(a.HasState("ThrowAttack"));
         Assert.True(a.HasState(1, "ThrowAttack"));
         Assert.False(a.HasState(0, "ThrowAttack"));
@@ -102,9 +102,9 @@ public class AnimatorTests
 
         a.Play("ThrowAttack");
         Assert.Equal("ThrowAttack", a.GetCurrentStateName(1));
-        Assert.Equal("Idle", a.currentStateName);
+        Assert.Equal("Idle", a.CurrentStateName);
 
-        using var log = t.Host.log.Capture();
+        using var log = t.Host.Log.Capture();
         a.Play("Dance");
         Assert.Contains(log.Lines, l => l.Contains("no state 'Dance'"));
         Assert.Equal("ThrowAttack", a.GetCurrentStateName(1));
@@ -116,8 +116,8 @@ public class AnimatorTests
         using var t = new TestHost();
         Animator a = null!;
         t.Start("s", () => a = new SceneObject("enemy").AddComponent<Animator>());
-        a.controller = new AnimatorController("enemy").AddBool("isDead");
-        using var log = t.Host.log.Capture();
+        a.Controller = new AnimatorController("enemy").AddBool("isDead");
+        using var log = t.Host.Log.Capture();
         a.SetBool("isdead", true);
         a.SetBool("isdead", true);
         Assert.True(a.GetBool("isdead"));
@@ -132,8 +132,8 @@ public class AnimatorTests
         public Turn(float amplitude, float period)
         {
             this.amplitude = amplitude;
-            length = period;
-            loop = true;
+            Length = period;
+            Loop = true;
         }
 
         public override void Sample(MotionPose pose, float phase) => pose.Rotate(pose.Find(""), Vector3.UnitZ, amplitude * Wave(phase));
@@ -146,18 +146,18 @@ public class AnimatorTests
         t.Start("s", () =>
         {
             plank = new SceneObject("swing plank");
-            plank.transform.position = new Vector3(5, 3, 0);
+            plank.transform.Position = new Vector3(5, 3, 0);
             a = plank.AddComponent<Animator>();
             var c = new AnimatorController("prop");
             c.AddState("Move", motion);
-            a.controller = c;
+            a.Controller = c;
             a.enabled = enabled;
         });
         return (a, plank);
     }
 
     static float AngleFromRest(Transform tr) =>
-        2f * MathF.Acos(Math.Clamp(MathF.Abs(tr.localRotation.W), 0f, 1f)) * Mathf.Rad2Deg;
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(tr.LocalRotation.W), 0f, 1f)) * Mathf.Rad2Deg;
 
     [Fact]
     public void A_disabled_animator_leaves_its_prop_alone_and_enabling_it_starts_the_motion()
@@ -165,23 +165,23 @@ public class AnimatorTests
         using var t = new TestHost();
         var (a, plank) = Plank(t, new Turn(amplitude: 40f, period: 2f), enabled: false);
         t.RunFor(1f);
-        Assert.Equal(Quaternion.Identity, plank.transform.rotation);
+        Assert.Equal(Quaternion.Identity, plank.transform.Rotation);
         Assert.Equal("", a.GetCurrentStateName(5));
 
         a.enabled = true;
         t.RunFor(0.5f);
         // A quarter period in: the plank is at the top of its swing.
         Assert.InRange(AngleFromRest(plank.transform), 38f, 40.5f);
-        Assert.Equal(new Vector3(5, 3, 0), plank.transform.position);
-        var axis = Vector3.Normalize(new Vector3(plank.transform.rotation.X, plank.transform.rotation.Y, plank.transform.rotation.Z));
+        Assert.Equal(new Vector3(5, 3, 0), plank.transform.Position);
+        var axis = Vector3.Normalize(new Vector3(plank.transform.Rotation.X, plank.transform.Rotation.Y, plank.transform.Rotation.Z));
         Assert.True(MathF.Abs(axis.Z) > 0.999f);
 
         // Switched off mid-swing it holds where it is.
         t.RunFor(0.2f);
         a.enabled = false;
-        var held = plank.transform.rotation;
+        var held = plank.transform.Rotation;
         t.RunFor(0.5f);
-        Assert.Equal(held, plank.transform.rotation);
+        Assert.Equal(held, plank.transform.Rotation);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class AnimatorTests
 
     sealed class Pusher : Behaviour
     {
-        protected internal override void Update() => transform.position += new Vector3(0.1f, 0f, 0f);
+        protected internal override void Update() => transform.Position += new Vector3(0.1f, 0f, 0f);
     }
 
     /// <summary>Up by a height and back down, smoothly at both ends.</summary>
@@ -213,8 +213,8 @@ public class AnimatorTests
         public Rise(float height, float period)
         {
             this.height = height;
-            length = period;
-            loop = true;
+            Length = period;
+            Loop = true;
         }
 
         public override void Sample(MotionPose pose, float phase) => pose.Move(pose.Find(""), new Vector3(0f, height * Lift(phase), 0f));
@@ -231,12 +231,12 @@ public class AnimatorTests
         for (int i = 0; i < 120; i++)
         {
             t.Step();
-            highest = MathF.Max(highest, platform.transform.position.Y - 3f);
-            Assert.InRange(platform.transform.position.Y, 2.999f, 5.001f);
+            highest = MathF.Max(highest, platform.transform.Position.Y - 3f);
+            Assert.InRange(platform.transform.Position.Y, 2.999f, 5.001f);
         }
         Assert.InRange(highest, 1.98f, 2.001f);
         // 121 pushes of 0.1, none lost to the animator's own offsets.
-        Assert.InRange(platform.transform.position.X, 5f + 12.1f - 1e-3f, 5f + 12.1f + 1e-3f);
+        Assert.InRange(platform.transform.Position.X, 5f + 12.1f - 1e-3f, 5f + 12.1f + 1e-3f);
     }
 
     [Fact]
@@ -250,7 +250,7 @@ public class AnimatorTests
         var tip = c.AddState("Tip", new Turn(amplitude: 20f, period: 2f));
         rest.AddTransition(tip).When("go");
         var ta = tpl.AddComponent<Animator>();
-        ta.controller = c;
+        ta.Controller = c;
         ta.SetBool("go", true);
 
         var one = SceneObject.Instantiate(tpl).GetComponent<Animator>()!;
@@ -258,11 +258,11 @@ public class AnimatorTests
         Assert.True(one.GetBool("go"));
         two.SetBool("go", false);
         t.RunFor(0.5f);
-        Assert.Equal("Tip", one.currentStateName);
-        Assert.Equal("Rest", two.currentStateName);
+        Assert.Equal("Tip", one.CurrentStateName);
+        Assert.Equal("Rest", two.CurrentStateName);
         Assert.True(AngleFromRest(one.transform) > 10f);
-        Assert.Equal(Quaternion.Identity, two.transform.rotation);
-        Assert.Equal(Quaternion.Identity, tpl.transform.rotation);
+        Assert.Equal(Quaternion.Identity, two.transform.Rotation);
+        Assert.Equal(Quaternion.Identity, tpl.transform.Rotation);
         Assert.True(ta.GetBool("go"));
     }
 }

@@ -17,9 +17,9 @@ public sealed class ApplicationNameTests
         await using var server = new LoopbackHttpServer((_, s, stop) => LoopbackHttpServer.Respond(s, 200, "ok", stop));
         using (var host = new EngineHost(new HostOptions { DataFolder = folder, ApplicationName = name }))
         {
-            host.log.Write("hello");
-            host.log.Flush();
-            Assert.Equal(string.IsNullOrWhiteSpace(name) ? "Game" : name.Trim(), host.applicationName);
+            host.Log.Write("hello");
+            host.Log.Flush();
+            Assert.Equal(string.IsNullOrWhiteSpace(name) ? "Game" : name.Trim(), host.ApplicationName);
 
             DownloadResult r = await TextDownload.GetAsync(server.Url("/config.xml")).WaitAsync(TimeSpan.FromSeconds(20));
 

@@ -56,12 +56,12 @@ public class CopyTests
         {
             var copy = SceneObject.Instantiate(spawner, Vector3.Zero, Quaternion.Identity);
             Assert.NotSame(spawner, copy);
-            Assert.Same(copy.transform.Find("fist")!.gameObject, copy.part);
+            Assert.Same(copy.transform.Find("fist")!.GameObject, copy.part);
             Assert.Same(inner, copy.spawn);
             var made = copy.made!;
-            Assert.False(made.isTemplate);
-            Assert.Same(made.transform.Find("glow")!.gameObject, made.GetComponent<Linker>()!.inner);
-            SceneObject.Destroy(copy.gameObject);
+            Assert.False(made.IsTemplate);
+            Assert.Same(made.transform.Find("glow")!.GameObject, made.GetComponent<Linker>()!.inner);
+            SceneObject.Destroy(copy.GameObject);
             SceneObject.Destroy(made);
             t.Step();
         }
@@ -89,7 +89,7 @@ public class CopyTests
 
         var copy = SceneObject.Instantiate(tpl, new Vector3(1, 2, 3), Quaternion.Identity);
         var cl = copy.GetComponent<Linker>()!;
-        var cwheel = copy.transform.Find("wheel")!.gameObject;
+        var cwheel = copy.transform.Find("wheel")!.GameObject;
         Assert.NotSame(wheel, cwheel);
         Assert.Same(cwheel, cl.inner);
         Assert.Same(copy.transform.Find("seat"), cl.innerTransform);
@@ -100,12 +100,12 @@ public class CopyTests
         Assert.NotSame(l.list, cl.list);
         Assert.Equal([copy.transform.Find("seat")!, world.transform], cl.points);
         Assert.Equal(42f, cl.stat);
-        Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.Position);
         // The template itself is untouched and never awoken.
         Assert.Same(wheel, l.inner);
         Assert.Equal(0, l.awakeCount);
         Assert.Equal(1, cl.awakeCount);
-        Assert.False(copy.isTemplate);
+        Assert.False(copy.IsTemplate);
     }
 
     [Fact]
@@ -115,11 +115,11 @@ public class CopyTests
         var tpl = SceneObject.CreateTemplate("btn");
         var b = tpl.AddComponent<Button>();
         int scene = 0, runtime = 0;
-        b.onClick.AddPersistentListener(() => scene++);
-        b.onClick.AddListener(() => runtime++);
+        b.OnClick.AddPersistentListener(() => scene++);
+        b.OnClick.AddListener(() => runtime++);
         var copy = SceneObject.Instantiate(tpl).GetComponent<Button>()!;
-        Assert.NotSame(b.onClick, copy.onClick);
-        copy.onClick.Invoke();
+        Assert.NotSame(b.OnClick, copy.OnClick);
+        copy.OnClick.Invoke();
         Assert.Equal((1, 0), (scene, runtime));
     }
 }

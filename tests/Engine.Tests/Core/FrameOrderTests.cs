@@ -138,8 +138,8 @@ public class FrameOrderTests
         t.Step();
         Recorder.Calls.Clear();
         parent!.SetActive(false);
-        Assert.False(parent.transform.GetChild(0).gameObject.activeInHierarchy);
-        Assert.True(parent.transform.GetChild(0).gameObject.activeSelf);
+        Assert.False(parent.transform.GetChild(0).GameObject.ActiveInHierarchy);
+        Assert.True(parent.transform.GetChild(0).GameObject.ActiveSelf);
         t.Step();
         Assert.Equal(["r.OnDisable"], Recorder.Calls);
     }
@@ -156,7 +156,7 @@ public class FrameOrderTests
         Assert.Equal(2, Recorder.Calls.Count(c => c == "r.FixedUpdate"));
         Recorder.Calls.Clear();
         t.Host.Frame(10f);
-        Assert.Equal(t.Host.time.maxStepsPerFrame, Recorder.Calls.Count(c => c == "r.FixedUpdate"));
+        Assert.Equal(t.Host.Time.MaxStepsPerFrame, Recorder.Calls.Count(c => c == "r.FixedUpdate"));
         Recorder.Calls.Clear();
         Time.timeScale = 0.00001f;
         t.Step(60);

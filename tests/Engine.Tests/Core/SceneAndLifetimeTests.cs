@@ -57,7 +57,7 @@ public class SceneAndLifetimeTests
         Assert.NotNull(SceneObject.Find("inA"));
         t.Step();
         Assert.Equal(["A", "B", "C"], built);
-        Assert.Equal("C", SceneManager.GetActiveScene().name);
+        Assert.Equal("C", SceneManager.GetActiveScene().Name);
         Assert.Null(SceneObject.Find("inA"));
         Assert.Null(SceneObject.Find("inB"));
         Assert.NotNull(SceneObject.Find("inC"));
@@ -68,10 +68,10 @@ public class SceneAndLifetimeTests
     {
         using var t = new TestHost();
         t.Start("A", () => new SceneObject("inA"));
-        using var cap = t.Host.log.Capture();
+        using var cap = t.Host.Log.Capture();
         SceneManager.LoadScene("Nope");
         t.Step();
-        Assert.Equal("A", SceneManager.GetActiveScene().name);
+        Assert.Equal("A", SceneManager.GetActiveScene().Name);
         Assert.Contains(cap.Lines, l => l.Contains("'Nope'", StringComparison.Ordinal));
     }
 
@@ -88,13 +88,13 @@ public class SceneAndLifetimeTests
             if (survivor == null)
             {
                 survivor = new SceneObject("keeper").AddComponent<Counter>();
-                SceneObject.DontDestroyOnLoad(survivor.gameObject);
+                SceneObject.DontDestroyOnLoad(survivor.GameObject);
             }
         });
         var firstLocal = SceneObject.Find("local")!;
         survivor!.value = 7;
         t.Step(3);
-        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
         t.Step();
         Assert.Equal(2, builds);
         Assert.False(firstLocal.IsAlive());
@@ -172,12 +172,12 @@ public class SceneAndLifetimeTests
         t.Start("A", () =>
         {
             w = new SceneObject("w").AddComponent<Waiter>();
-            c = w.gameObject.AddComponent<Counter>();
+            c = w.GameObject.AddComponent<Counter>();
         });
         t.Step();
         w!.StartCoroutine(w.CountFrames());
         c!.Invoke(nameof(Counter.Bump), 0.1f);
-        w.gameObject.SetActive(false);
+        w.GameObject.SetActive(false);
         t.Step(20);
         Assert.Equal(1, w.frames);
         Assert.Equal(1, c.value);
@@ -189,7 +189,7 @@ public class SceneAndLifetimeTests
         using var t = new TestHost();
         Counter? c = null;
         t.Start("A", () => c = new SceneObject("c").AddComponent<Counter>());
-        var o = c!.gameObject;
+        var o = c!.GameObject;
         SceneObject.Destroy(o);
         Assert.True(o.IsAlive());
         t.Step();
@@ -213,7 +213,7 @@ public class SceneAndLifetimeTests
         });
         t.Step();
         Recorder.Calls.Clear();
-        var kid = parent!.transform.GetChild(0).gameObject;
+        var kid = parent!.transform.GetChild(0).GameObject;
         SceneObject.Destroy(parent);
         t.Step();
         Assert.False(kid.IsAlive());
@@ -226,11 +226,11 @@ public class SceneAndLifetimeTests
         using var t = new TestHost();
         t.Start("A", () =>
         {
-            var a = new SceneObject("a") { tag = "Player" };
+            var a = new SceneObject("a") { Tag = "Player" };
             a.SetActive(false);
-            new SceneObject("a") { tag = "Player" }.name = "second";
+            new SceneObject("a") { Tag = "Player" }.Name = "second";
         });
         Assert.Null(SceneObject.Find("a"));
-        Assert.Equal("second", SceneObject.FindWithTag("Player")!.name);
+        Assert.Equal("second", SceneObject.FindWithTag("Player")!.Name);
     }
 }

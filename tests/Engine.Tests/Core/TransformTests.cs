@@ -38,13 +38,13 @@ public class TransformTests
         using var t = new TestHost();
         var p = new SceneObject("p");
         var c = new SceneObject("c", p.transform);
-        c.transform.localPosition = new Vector3(1, 0, 0);
-        p.transform.position = new Vector3(10, 0, 0);
-        p.transform.rotation = Mathf.Euler(0, 0, 90);
-        Assert.True(Vector3.Distance(c.transform.position, new Vector3(10, 1, 0)) < 1e-5f);
+        c.transform.LocalPosition = new Vector3(1, 0, 0);
+        p.transform.Position = new Vector3(10, 0, 0);
+        p.transform.Rotation = Mathf.Euler(0, 0, 90);
+        Assert.True(Vector3.Distance(c.transform.Position, new Vector3(10, 1, 0)) < 1e-5f);
         c.transform.SetParent(null, true);
-        Assert.True(Vector3.Distance(c.transform.position, new Vector3(10, 1, 0)) < 1e-5f);
-        Assert.Equal(0, p.transform.childCount);
+        Assert.True(Vector3.Distance(c.transform.Position, new Vector3(10, 1, 0)) < 1e-5f);
+        Assert.Equal(0, p.transform.ChildCount);
     }
 
     [Theory]

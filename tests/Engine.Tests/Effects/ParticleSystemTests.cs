@@ -14,9 +14,9 @@ public class ParticleSystemTests
         t.Start("s", () =>
         {
             var o = new SceneObject("dust");
-            o.transform.position = at ?? Vector3.Zero;
+            o.transform.Position = at ?? Vector3.Zero;
             ps = o.AddComponent<ParticleSystem>();
-            ps.playOnAwake = false;
+            ps.PlayOnAwake = false;
             setup?.Invoke(ps);
         });
         return ps;
@@ -29,25 +29,25 @@ public class ParticleSystemTests
         t.Start("s", () => { });
         var tpl = SceneObject.CreateTemplate("hit");
         var proto = tpl.AddComponent<ParticleSystem>();
-        proto.playOnAwake = false;
-        proto.maxParticles = 20;
-        proto.shape = ParticleShape.Point;
-        proto.startLifetime = 10f;
+        proto.PlayOnAwake = false;
+        proto.MaxParticles = 20;
+        proto.Shape = ParticleShape.Point;
+        proto.StartLifetime = 10f;
 
         var first = SceneObject.Instantiate(proto, new Vector3(5f, 0f, 0f), Quaternion.Identity);
         first.Emit(20);
         t.Step();
-        SceneObject.Destroy(first.gameObject);
+        SceneObject.Destroy(first.GameObject);
         t.Step();
-        Assert.Equal(0, first.particleCount);
+        Assert.Equal(0, first.ParticleCount);
 
         var second = SceneObject.Instantiate(proto, new Vector3(-5f, 0f, 0f), Quaternion.Identity);
-        Assert.Equal(0, second.particleCount);
+        Assert.Equal(0, second.ParticleCount);
         second.Emit(3);
-        Assert.Equal(3, second.particleCount);
-        foreach (var p in second.particles) Assert.Equal(-5f, p.position.X, 3);
+        Assert.Equal(3, second.ParticleCount);
+        foreach (var p in second.Particles) Assert.Equal(-5f, p.Position.X, 3);
         // The one that is gone keeps nothing it could still show.
-        Assert.True(first.particles.IsEmpty);
+        Assert.True(first.Particles.IsEmpty);
     }
 
     [Fact]
@@ -56,22 +56,22 @@ public class ParticleSystemTests
         using var t = new TestHost();
         var ps = Build(t, p =>
         {
-            p.shape = ParticleShape.Point;
-            p.startSize = 0.5f;
-            p.startColor = Color.red;
-            p.startSpeed = 2f;
+            p.Shape = ParticleShape.Point;
+            p.StartSize = 0.5f;
+            p.StartColor = Color.Red;
+            p.StartSpeed = 2f;
         }, at: new Vector3(3, 1, 0));
         t.Step();
-        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, ps.ParticleCount);
         ps.Emit(1);
-        Assert.Equal(1, ps.particleCount);
-        var p = ps.particles[0];
-        Assert.Equal(new Vector3(3, 1, 0), p.position);
-        Assert.Equal(new Vector3(0, 0, 2), p.velocity);
-        Assert.Equal(0.5f, p.size);
-        Assert.Equal(Color.red, p.color);
+        Assert.Equal(1, ps.ParticleCount);
+        var p = ps.Particles[0];
+        Assert.Equal(new Vector3(3, 1, 0), p.Position);
+        Assert.Equal(new Vector3(0, 0, 2), p.Velocity);
+        Assert.Equal(0.5f, p.Size);
+        Assert.Equal(Color.Red, p.Color);
         // Emitting does not start the system.
-        Assert.False(ps.isPlaying);
+        Assert.False(ps.IsPlaying);
     }
 
     [Fact]
@@ -80,29 +80,29 @@ public class ParticleSystemTests
         using var t = new TestHost();
         var ps = Build(t, p =>
         {
-            p.emissionRate = 30f;
-            p.startLifetime = 10f;
+            p.EmissionRate = 30f;
+            p.StartLifetime = 10f;
         });
         t.RunFor(1f);
-        Assert.False(ps.isPlaying);
-        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.IsPlaying);
+        Assert.Equal(0, ps.ParticleCount);
 
         ps.Play();
-        Assert.True(ps.isPlaying);
+        Assert.True(ps.IsPlaying);
         t.RunFor(1f);
-        Assert.InRange(ps.particleCount, 29, 30);
+        Assert.InRange(ps.ParticleCount, 29, 30);
 
         ps.Stop();
-        Assert.False(ps.isPlaying);
-        int left = ps.particleCount;
+        Assert.False(ps.IsPlaying);
+        int left = ps.ParticleCount;
         t.RunFor(2f);
-        Assert.Equal(left, ps.particleCount);
-        Assert.False(ps.isStopped);
+        Assert.Equal(left, ps.ParticleCount);
+        Assert.False(ps.IsStopped);
 
         // Play again after a stop: emitting resumes.
         ps.Play();
         t.RunFor(0.5f);
-        Assert.True(ps.particleCount > left);
+        Assert.True(ps.ParticleCount > left);
     }
 
     [Fact]
@@ -111,20 +111,20 @@ public class ParticleSystemTests
         using var t = new TestHost();
         var ps = Build(t, p =>
         {
-            p.startLifetime = 0.5f;
-            p.endSizeFactor = 2f;
+            p.StartLifetime = 0.5f;
+            p.EndSizeFactor = 2f;
         });
         ps.Emit(5);
         t.RunFor(0.25f);
-        Assert.Equal(5, ps.particleCount);
-        foreach (var p in ps.particles)
+        Assert.Equal(5, ps.ParticleCount);
+        foreach (var p in ps.Particles)
         {
-            Assert.InRange(p.color.a, 0.45f, 0.55f);
-            Assert.InRange(p.size, 1.45f, 1.55f);
+            Assert.InRange(p.Color.A, 0.45f, 0.55f);
+            Assert.InRange(p.Size, 1.45f, 1.55f);
         }
         t.RunFor(0.3f);
-        Assert.Equal(0, ps.particleCount);
-        Assert.True(ps.isStopped);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsStopped);
     }
 
     [Fact]
@@ -133,15 +133,15 @@ public class ParticleSystemTests
         using var t = new TestHost();
         var ps = Build(t, p =>
         {
-            p.loop = false;
-            p.duration = 0.5f;
-            p.emissionRate = 20f;
-            p.startLifetime = 5f;
+            p.Loop = false;
+            p.Duration = 0.5f;
+            p.EmissionRate = 20f;
+            p.StartLifetime = 5f;
         });
         ps.Play();
         t.RunFor(2f);
-        Assert.False(ps.isPlaying);
-        Assert.InRange(ps.particleCount, 9, 10);
+        Assert.False(ps.IsPlaying);
+        Assert.InRange(ps.ParticleCount, 9, 10);
     }
 
     [Fact]
@@ -150,17 +150,17 @@ public class ParticleSystemTests
         using var t = new TestHost();
         var ps = Build(t, p =>
         {
-            p.shape = ParticleShape.Point;
-            p.startSpeed = 0f;
-            p.gravityModifier = 1f;
-            p.startLifetime = 5f;
+            p.Shape = ParticleShape.Point;
+            p.StartSpeed = 0f;
+            p.GravityModifier = 1f;
+            p.StartLifetime = 5f;
         });
         ps.Emit(1);
-        ps.transform.position = new Vector3(10, 0, 0);
+        ps.transform.Position = new Vector3(10, 0, 0);
         t.RunFor(1f);
-        var p = ps.particles[0];
-        Assert.Equal(0f, p.position.X);
-        Assert.InRange(p.position.Y, -5.2f, -4.6f);
+        var p = ps.Particles[0];
+        Assert.Equal(0f, p.Position.X);
+        Assert.InRange(p.Position.Y, -5.2f, -4.6f);
     }
 
     [Theory]
@@ -171,21 +171,21 @@ public class ParticleSystemTests
         using var t = new TestHost();
         var ps = Build(t, p =>
         {
-            p.shape = shape;
-            p.shapeAngle = 25f;
-            p.shapeRadius = 0.5f;
-            p.startSpeed = 1f;
+            p.Shape = shape;
+            p.ShapeAngle = 25f;
+            p.ShapeRadius = 0.5f;
+            p.StartSpeed = 1f;
         });
-        ps.transform.rotation = Mathf.Euler(-90f, 0, 0);
+        ps.transform.Rotation = Mathf.Euler(-90f, 0, 0);
         ps.Emit(200);
-        var forward = ps.transform.forward;
+        var forward = ps.transform.Forward;
         float widest = 0f;
-        foreach (var p in ps.particles)
+        foreach (var p in ps.Particles)
         {
-            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(p.velocity), forward), -1f, 1f)) * Mathf.Rad2Deg;
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(p.Velocity), forward), -1f, 1f)) * Mathf.Rad2Deg;
             widest = MathF.Max(widest, angle);
             Assert.True(angle <= maxAngle + 0.01f);
-            Assert.True(p.position.Length() <= 0.5001f);
+            Assert.True(p.Position.Length() <= 0.5001f);
         }
         // The spread is used, not collapsed onto the axis.
         Assert.True(widest > maxAngle * 0.7f);
@@ -195,9 +195,9 @@ public class ParticleSystemTests
     public void Emitting_stops_at_the_particle_limit()
     {
         using var t = new TestHost();
-        var ps = Build(t, p => p.maxParticles = 100);
+        var ps = Build(t, p => p.MaxParticles = 100);
         ps.Emit(5000);
-        Assert.Equal(100, ps.particleCount);
+        Assert.Equal(100, ps.ParticleCount);
     }
 
     [Fact]
@@ -207,17 +207,17 @@ public class ParticleSystemTests
         t.Start("s", () => { });
         var tpl = SceneObject.CreateTemplate("frontflip particle");
         var tps = tpl.AddComponent<ParticleSystem>();
-        tps.playOnAwake = false;
+        tps.PlayOnAwake = false;
         tps.Emit(3);
 
         var a = SceneObject.Instantiate(tpl).GetComponent<ParticleSystem>()!;
         var b = SceneObject.Instantiate(tpl).GetComponent<ParticleSystem>()!;
-        Assert.Equal(0, a.particleCount);
+        Assert.Equal(0, a.ParticleCount);
         a.Emit(2);
         t.Step();
-        Assert.Equal(2, a.particleCount);
-        Assert.Equal(0, b.particleCount);
-        Assert.Equal(3, tps.particleCount);
+        Assert.Equal(2, a.ParticleCount);
+        Assert.Equal(0, b.ParticleCount);
+        Assert.Equal(3, tps.ParticleCount);
         Assert.Contains(a, t.Host.Registered<ParticleSystem>());
         Assert.Contains(b, t.Host.Registered<ParticleSystem>());
         Assert.DoesNotContain(tps, t.Host.Registered<ParticleSystem>());
@@ -227,19 +227,19 @@ public class ParticleSystemTests
     public void Switching_an_effect_off_unregisters_and_clears_it_and_play_on_awake_restarts_it()
     {
         using var t = new TestHost();
-        var ps = Build(t, p => p.playOnAwake = true);
-        Assert.True(ps.isPlaying);
+        var ps = Build(t, p => p.PlayOnAwake = true);
+        Assert.True(ps.IsPlaying);
         t.RunFor(0.5f);
-        Assert.True(ps.particleCount > 0);
+        Assert.True(ps.ParticleCount > 0);
 
-        ps.gameObject.SetActive(false);
+        ps.GameObject.SetActive(false);
         Assert.DoesNotContain(ps, t.Host.Registered<ParticleSystem>());
-        Assert.Equal(0, ps.particleCount);
-        Assert.False(ps.isPlaying);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
 
-        ps.gameObject.SetActive(true);
+        ps.GameObject.SetActive(true);
         Assert.Contains(ps, t.Host.Registered<ParticleSystem>());
-        Assert.True(ps.isPlaying);
+        Assert.True(ps.IsPlaying);
     }
 
     [Fact]
@@ -248,16 +248,16 @@ public class ParticleSystemTests
         using var t = new TestHost();
         var ps = Build(t, p =>
         {
-            p.emissionRate = 200f;
-            p.startLifetime = 0.5f;
-            p.variation = 0.3f;
+            p.EmissionRate = 200f;
+            p.StartLifetime = 0.5f;
+            p.Variation = 0.3f;
         });
         ps.Play();
         t.RunFor(1f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) ps.Simulate(1f / 60f);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        Assert.True(ps.particleCount > 50);
+        Assert.True(ps.ParticleCount > 50);
     }
 
     [Fact]
@@ -268,12 +268,12 @@ public class ParticleSystemTests
             using var t = new TestHost();
             var ps = Build(t, p =>
             {
-                p.variation = 0.5f;
-                p.shapeRadius = 0.3f;
+                p.Variation = 0.5f;
+                p.ShapeRadius = 0.3f;
             });
             ps.Play();
             t.RunFor(1f);
-            return ps.particles.ToArray().Select(p => p.position).ToArray();
+            return ps.Particles.ToArray().Select(p => p.Position).ToArray();
         }
         Assert.Equal(Run(), Run());
     }

@@ -16,12 +16,12 @@ public class BodyMotionTests
             box = Box("crate", new Vector3(0f, 3f, 0f));
         });
         t.Step(10);
-        Assert.True(box.velocity.Y < -1f, "it falls");
-        Assert.True(box.transform.position.Y < 3f);
+        Assert.True(box.Velocity.Y < -1f, "it falls");
+        Assert.True(box.transform.Position.Y < 3f);
         t.RunFor(3f);
-        Assert.InRange(box.transform.position.Y, 0.45f, 0.52f);
-        Assert.InRange(box.velocity.Length(), 0f, 0.05f);
-        Assert.InRange(box.transform.position.X, -0.01f, 0.01f);
+        Assert.InRange(box.transform.Position.Y, 0.45f, 0.52f);
+        Assert.InRange(box.Velocity.Length(), 0f, 0.05f);
+        Assert.InRange(box.transform.Position.X, -0.01f, 0.01f);
     }
 
     [Fact]
@@ -35,15 +35,15 @@ public class BodyMotionTests
             body = Ball("body", new Vector3(2f, 4f, 0f), radius: 0.25f);
             body.GetComponent<SphereCollider>()!.enabled = false;
             foot = new SceneObject("foot", body.transform);
-            foot.transform.localPosition = new Vector3(0f, -1f, 0f);
+            foot.transform.LocalPosition = new Vector3(0f, -1f, 0f);
             foot.AddComponent<BoxCollider>();
         });
         t.RunFor(3f);
-        Assert.Same(body, foot.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Same(body, foot.GetComponent<BoxCollider>()!.AttachedRigidbody);
         // The foot's box rests on the ground; the body's origin sits a metre above it.
-        Assert.InRange(foot.transform.position.Y, 0.45f, 0.52f);
-        Assert.InRange(body.transform.position.Y, 1.45f, 1.52f);
-        Assert.Equal(new Vector3(0f, -1f, 0f), body.centerOfMass);
+        Assert.InRange(foot.transform.Position.Y, 0.45f, 0.52f);
+        Assert.InRange(body.transform.Position.Y, 1.45f, 1.52f);
+        Assert.Equal(new Vector3(0f, -1f, 0f), body.CenterOfMass);
     }
 
     [Fact]
@@ -54,17 +54,17 @@ public class BodyMotionTests
         {
             Ground(top: 0f);
             frame = Box("frame", new Vector3(0f, 5f, 0f));
-            frame.useGravity = false;
+            frame.UseGravity = false;
             rider = Box("rider", new Vector3(0f, 0.5f, 0f));
             rider.transform.SetParent(frame.transform);
         });
         t.RunFor(3f);
         Assert.True(rider.IsSleeping(), "the rider rests on the ground");
-        frame.velocity = new Vector3(2f, 0f, 0f);
+        frame.Velocity = new Vector3(2f, 0f, 0f);
         t.RunFor(2f);
-        Assert.InRange(frame.transform.position.X, 3.9f, 4.1f);
-        Assert.InRange(rider.transform.position.X, -0.01f, 0.01f);
-        Assert.InRange(rider.transform.position.Y, 0.45f, 0.52f);
+        Assert.InRange(frame.transform.Position.X, 3.9f, 4.1f);
+        Assert.InRange(rider.transform.Position.X, -0.01f, 0.01f);
+        Assert.InRange(rider.transform.Position.Y, 0.45f, 0.52f);
     }
 
     [Fact]
@@ -73,10 +73,10 @@ public class BodyMotionTests
         Rigidbody ball = null!;
         using var t = Start(() => ball = Ball("ball", new Vector3(0f, 10f, 0f)));
         t.Step(5);
-        ball.transform.position = new Vector3(7f, 20f, 0f);
+        ball.transform.Position = new Vector3(7f, 20f, 0f);
         t.Step(1);
-        Assert.InRange(ball.transform.position.X, 6.99f, 7.01f);
-        Assert.InRange(ball.transform.position.Y, 19.9f, 20f);
+        Assert.InRange(ball.transform.Position.X, 6.99f, 7.01f);
+        Assert.InRange(ball.transform.Position.Y, 19.9f, 20f);
     }
 
     public static TheoryData<ForceMode, float> ForceModes => new()
@@ -94,14 +94,14 @@ public class BodyMotionTests
     {
         Rigidbody ball = null!;
         using var t = Start(() => ball = Ball("ball", Vector3.Zero, mass: 2f));
-        ball.useGravity = false;
-        ball.drag = 0f;
+        ball.UseGravity = false;
+        ball.Drag = 0f;
         ball.AddForce(new Vector3(6f, 0f, 0f), mode);
         t.Step(1);
-        Assert.InRange(ball.velocity.X, expected * 0.995f, expected * 1.005f);
+        Assert.InRange(ball.Velocity.X, expected * 0.995f, expected * 1.005f);
         // A force lasts one step only.
         t.Step(1);
-        Assert.InRange(ball.velocity.X, expected * 0.99f, expected * 1.01f);
+        Assert.InRange(ball.Velocity.X, expected * 0.99f, expected * 1.01f);
     }
 
     [Fact]
@@ -113,15 +113,15 @@ public class BodyMotionTests
             a = Box("a", new Vector3(0f, 0f, 0f));
             b = Box("b", new Vector3(5f, 0f, 0f));
         });
-        a.useGravity = b.useGravity = false;
+        a.UseGravity = b.UseGravity = false;
         a.AddTorque(new Vector3(0f, 0f, 0.5f), ForceMode.Impulse);
         b.AddForceAtPosition(new Vector3(0f, 60f, 0f), new Vector3(5.5f, 0f, 0f));
         t.Step(1);
         // A unit cube of mass 1 has inertia 1/6 about each axis.
-        Assert.InRange(a.angularVelocity.Z, 2.95f, 3.05f);
-        Assert.InRange(b.angularVelocity.Z, 2.95f, 3.05f);
-        Assert.InRange(b.velocity.Y, 0.99f, 1.01f);
-        Assert.InRange(MathF.Abs(a.angularVelocity.X) + MathF.Abs(a.angularVelocity.Y), 0f, 1e-4f);
+        Assert.InRange(a.AngularVelocity.Z, 2.95f, 3.05f);
+        Assert.InRange(b.AngularVelocity.Z, 2.95f, 3.05f);
+        Assert.InRange(b.Velocity.Y, 0.99f, 1.01f);
+        Assert.InRange(MathF.Abs(a.AngularVelocity.X) + MathF.Abs(a.AngularVelocity.Y), 0f, 1e-4f);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class BodyMotionTests
         {
             Ground(top: -2f);
             body = Box("frame", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.5f, 0.6f));
-            body.constraints = Planar;
+            body.Constraints = Planar;
         });
         var random = new Random(7);
         for (int i = 0; i < 240; i++)
@@ -141,14 +141,14 @@ public class BodyMotionTests
             body.AddTorque(R() * 30f);
             body.AddTorque(R() * 0.5f, ForceMode.Impulse);
             body.AddForce(R() * 20f, ForceMode.Impulse);
-            body.AddForceAtPosition(R() * 40f, body.transform.position + R());
+            body.AddForceAtPosition(R() * 40f, body.transform.Position + R());
             t.Step(1);
-            var p = body.transform.position;
-            var up = body.transform.up;
-            var forward = body.transform.forward;
+            var p = body.transform.Position;
+            var up = body.transform.Up;
+            var forward = body.transform.Forward;
             Assert.True(MathF.Abs(p.Z) < 1e-4f, $"left the plane at step {i}: z = {p.Z}");
             Assert.True(MathF.Abs(up.Z) < 1e-4f && MathF.Abs(forward.Z - 1f) < 1e-4f, $"turned out of the plane at step {i}");
-            Assert.True(MathF.Abs(body.angularVelocity.X) < 1e-4f && MathF.Abs(body.angularVelocity.Y) < 1e-4f);
+            Assert.True(MathF.Abs(body.AngularVelocity.X) < 1e-4f && MathF.Abs(body.AngularVelocity.Y) < 1e-4f);
         }
     }
 
@@ -157,20 +157,20 @@ public class BodyMotionTests
     {
         Rigidbody body = null!;
         using var t = Start(() => body = Box("frame", Vector3.Zero));
-        body.useGravity = false;
-        body.constraints = Planar;
+        body.UseGravity = false;
+        body.Constraints = Planar;
         body.AddForce(new Vector3(0f, 0f, 5f), ForceMode.VelocityChange);
         body.AddTorque(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
         t.Step(10);
-        Assert.Equal(0f, body.transform.position.Z);
-        Assert.Equal(0f, body.angularVelocity.X);
+        Assert.Equal(0f, body.transform.Position.Z);
+        Assert.Equal(0f, body.AngularVelocity.X);
 
-        body.constraints = RigidbodyConstraints.None;
+        body.Constraints = RigidbodyConstraints.None;
         body.AddForce(new Vector3(0f, 0f, 5f), ForceMode.VelocityChange);
         body.AddTorque(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
         t.Step(10);
-        Assert.True(body.transform.position.Z > 0.5f);
-        Assert.True(MathF.Abs(body.transform.up.Z) > 0.3f, "it turned about X");
+        Assert.True(body.transform.Position.Z > 0.5f);
+        Assert.True(MathF.Abs(body.transform.Up.Z) > 0.3f, "it turned about X");
     }
 
     [Fact]
@@ -178,26 +178,26 @@ public class BodyMotionTests
     {
         Rigidbody wheel = null!;
         using var t = Start(() => wheel = Ball("wheel", Vector3.Zero));
-        wheel.useGravity = false;
+        wheel.UseGravity = false;
         wheel.AddTorque(new Vector3(0f, 0f, -2f), ForceMode.VelocityChange);
         t.Step(2);
-        Assert.True(wheel.angularVelocity.Z < -1.9f);
+        Assert.True(wheel.AngularVelocity.Z < -1.9f);
 
-        wheel.constraints = RigidbodyConstraints.FreezeRotation;
-        Assert.Equal(Vector3.Zero, wheel.angularVelocity);
+        wheel.Constraints = RigidbodyConstraints.FreezeRotation;
+        Assert.Equal(Vector3.Zero, wheel.AngularVelocity);
         // Unfreeze, drive and freeze again within one step: the wheel stays locked.
-        wheel.constraints = RigidbodyConstraints.None;
+        wheel.Constraints = RigidbodyConstraints.None;
         wheel.AddTorque(new Vector3(0f, 0f, -1f), ForceMode.Impulse);
-        wheel.constraints = RigidbodyConstraints.FreezeRotation;
-        var before = wheel.transform.rotation;
+        wheel.Constraints = RigidbodyConstraints.FreezeRotation;
+        var before = wheel.transform.Rotation;
         t.Step(5);
-        Assert.Equal(Vector3.Zero, wheel.angularVelocity);
-        Assert.Equal(before, wheel.transform.rotation);
+        Assert.Equal(Vector3.Zero, wheel.AngularVelocity);
+        Assert.Equal(before, wheel.transform.Rotation);
 
-        wheel.constraints = RigidbodyConstraints.None;
+        wheel.Constraints = RigidbodyConstraints.None;
         wheel.AddTorque(new Vector3(0f, 0f, -1f), ForceMode.Impulse);
         t.Step(1);
-        Assert.True(wheel.angularVelocity.Z < -1f);
+        Assert.True(wheel.AngularVelocity.Z < -1f);
     }
 
     [Theory]
@@ -211,14 +211,14 @@ public class BodyMotionTests
             Ground(top: 0f);
             wheel = Ball("wheel", new Vector3(0f, 0.5f, 0f), radius: 0.5f, mass: 1f);
         });
-        wheel.maxAngularVelocity = max;
+        wheel.MaxAngularVelocity = max;
         for (int i = 0; i < 60; i++)
         {
             wheel.AddTorque(new Vector3(0f, 0f, -500f), ForceMode.Impulse);
             t.Step(1);
-            Assert.InRange(wheel.angularVelocity.Length(), 0f, max * 1.0001f);
+            Assert.InRange(wheel.AngularVelocity.Length(), 0f, max * 1.0001f);
         }
-        Assert.True(wheel.angularVelocity.Length() > max * 0.95f);
+        Assert.True(wheel.AngularVelocity.Length() > max * 0.95f);
     }
 
     [Fact]
@@ -235,7 +235,7 @@ public class BodyMotionTests
         box.AddTorque(new Vector3(0f, 3f, 0f), ForceMode.Impulse);
         t.Step(2);
         Assert.False(box.IsSleeping());
-        Assert.True(box.angularVelocity.Y > 1f);
+        Assert.True(box.AngularVelocity.Y > 1f);
     }
 
     [Fact]
@@ -245,13 +245,13 @@ public class BodyMotionTests
         using var t = Start(() =>
         {
             rail = Box("rail", new Vector3(0f, 5f, 0f));
-            rail.isKinematic = true;
+            rail.IsKinematic = true;
         });
         t.RunFor(1f);
-        Assert.Equal(5f, rail.transform.position.Y);
-        rail.isKinematic = false;
+        Assert.Equal(5f, rail.transform.Position.Y);
+        rail.IsKinematic = false;
         t.RunFor(0.5f);
-        Assert.True(rail.transform.position.Y < 4f);
+        Assert.True(rail.transform.Position.Y < 4f);
     }
 
     [Fact]
@@ -262,16 +262,16 @@ public class BodyMotionTests
         {
             Ground(top: 0f);
             pusher = Box("pusher", new Vector3(-2f, 0.5f, 0f));
-            pusher.isKinematic = true;
+            pusher.IsKinematic = true;
             crate = Box("crate", new Vector3(0f, 0.5f, 0f));
         });
         for (int i = 0; i < 90; i++)
         {
-            pusher.transform.position += new Vector3(0.05f, 0f, 0f);
+            pusher.transform.Position += new Vector3(0.05f, 0f, 0f);
             t.Step(1);
         }
-        Assert.True(crate.transform.position.X > 1.5f, $"crate at {crate.transform.position.X}");
-        Assert.InRange(pusher.transform.position.X, 2.49f, 2.51f);
+        Assert.True(crate.transform.Position.X > 1.5f, $"crate at {crate.transform.Position.X}");
+        Assert.InRange(pusher.transform.Position.X, 2.49f, 2.51f);
     }
 
     [Fact]
@@ -281,7 +281,7 @@ public class BodyMotionTests
         using var t = Start(() =>
         {
             platform = Box("platform", new Vector3(0f, 1f, 0f), new Vector3(4f, 0.2f, 2f));
-            platform.isKinematic = true;
+            platform.IsKinematic = true;
             crate = Box("crate", new Vector3(0f, 1.6f, 0f));
         });
         t.RunFor(1f);
@@ -290,11 +290,11 @@ public class BodyMotionTests
             platform.MovePosition(new Vector3(i * 0.01f, 1f, 0f));
             t.Step(1);
         }
-        Assert.InRange(platform.transform.position.X, 1.199f, 1.201f);
-        Assert.InRange(platform.velocity.Length(), 0f, 1e-6f);
+        Assert.InRange(platform.transform.Position.X, 1.199f, 1.201f);
+        Assert.InRange(platform.Velocity.Length(), 0f, 1e-6f);
         // Friction took the crate along.
-        Assert.InRange(crate.transform.position.X, 1.1f, 1.3f);
-        Assert.InRange(crate.transform.position.Y, 1.55f, 1.62f);
+        Assert.InRange(crate.transform.Position.X, 1.1f, 1.3f);
+        Assert.InRange(crate.transform.Position.Y, 1.55f, 1.62f);
     }
 
     [Fact]
@@ -302,11 +302,11 @@ public class BodyMotionTests
     {
         Rigidbody ball = null!;
         using var t = Start(() => ball = Ball("ball", Vector3.Zero));
-        ball.useGravity = false;
-        ball.drag = 3f;
-        ball.velocity = new Vector3(10f, 0f, 0f);
+        ball.UseGravity = false;
+        ball.Drag = 3f;
+        ball.Velocity = new Vector3(10f, 0f, 0f);
         t.Step(60);
         float expected = 10f * MathF.Pow(1f / (1f + 3f / 60f), 60);
-        Assert.InRange(ball.velocity.X, expected * 0.98f, expected * 1.02f);
+        Assert.InRange(ball.Velocity.X, expected * 0.98f, expected * 1.02f);
     }
 }

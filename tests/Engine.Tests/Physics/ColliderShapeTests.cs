@@ -27,18 +27,18 @@ public class ColliderShapeTests
         {
             case Kind.Box:
                 var box = o.AddComponent<BoxCollider>();
-                box.size = new Vector3(1f, 2f, 3f);
+                box.Size = new Vector3(1f, 2f, 3f);
                 return box;
             case Kind.Sphere:
                 return o.AddComponent<SphereCollider>();
             case Kind.Capsule:
                 var capsule = o.AddComponent<CapsuleCollider>();
-                capsule.height = 2f;
-                capsule.direction = direction;
+                capsule.Height = 2f;
+                capsule.Direction = direction;
                 return capsule;
             default:
                 var cylinder = o.AddComponent<CylinderCollider>();
-                cylinder.direction = direction;
+                cylinder.Direction = direction;
                 return cylinder;
         }
     }
@@ -56,29 +56,29 @@ public class ColliderShapeTests
             {
                 // The collider sits on a turned, offset child of a kinematic body.
                 var body = new SceneObject("body");
-                body.transform.position = new Vector3(-2f, 1f, 0f);
-                body.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
-                body.AddComponent<Rigidbody>().isKinematic = true;
+                body.transform.Position = new Vector3(-2f, 1f, 0f);
+                body.transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+                body.AddComponent<Rigidbody>().IsKinematic = true;
                 o = new SceneObject("shape", body.transform);
             }
             else
             {
                 o = new SceneObject("shape");
             }
-            o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turnDegrees * Mathf.Deg2Rad);
-            o.transform.position = at;
-            o.transform.localScale = scale;
+            o.transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turnDegrees * Mathf.Deg2Rad);
+            o.transform.Position = at;
+            o.transform.LocalScale = scale;
             var c = Add(o, kind, direction);
             t.Step(1);
-            Assert.Equal(onBody, c.attachedRigidbody != null);
+            Assert.Equal(onBody, c.AttachedRigidbody != null);
 
             Assert.True(PhysicsApi.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out var hit));
-            Assert.InRange(hit.point.X, half.X - 0.01f, half.X + 0.01f);
+            Assert.InRange(hit.Point.X, half.X - 0.01f, half.X + 0.01f);
             Assert.True(PhysicsApi.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit));
-            Assert.InRange(hit.point.Y, half.Y - 0.01f, half.Y + 0.01f);
+            Assert.InRange(hit.Point.Y, half.Y - 0.01f, half.Y + 0.01f);
             Assert.True(PhysicsApi.Raycast(new Vector3(0f, 0f, 10f), -Vector3.UnitZ, out hit));
-            Assert.InRange(hit.point.Z, half.Z - 0.01f, half.Z + 0.01f);
-            Assert.Same(c, hit.collider);
+            Assert.InRange(hit.Point.Z, half.Z - 0.01f, half.Z + 0.01f);
+            Assert.Same(c, hit.Collider);
         }
     }
 
@@ -89,12 +89,12 @@ public class ColliderShapeTests
         var o = new SceneObject("post");
         var box = o.AddComponent<BoxCollider>();
         t.Step(1);
-        box.size = new Vector3(1f, 4f, 1f);
+        box.Size = new Vector3(1f, 4f, 1f);
         Assert.True(PhysicsApi.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
-        Assert.InRange(hit.point.Y, 1.99f, 2.01f);
-        o.transform.localScale = new Vector3(1f, 2f, 1f);
+        Assert.InRange(hit.Point.Y, 1.99f, 2.01f);
+        o.transform.LocalScale = new Vector3(1f, 2f, 1f);
         Assert.True(PhysicsApi.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit));
-        Assert.InRange(hit.point.Y, 3.99f, 4.01f);
+        Assert.InRange(hit.Point.Y, 3.99f, 4.01f);
     }
 
     [Fact]
@@ -103,24 +103,24 @@ public class ColliderShapeTests
         using var t = Start(() => { });
         var o = new SceneObject("dumbbell");
         var rb = o.AddComponent<Rigidbody>();
-        rb.mass = 4f;
-        rb.useGravity = false;
+        rb.Mass = 4f;
+        rb.UseGravity = false;
         foreach (float x in new[] { 1f, 3f })
         {
             var end = new SceneObject("end", o.transform);
-            end.transform.localPosition = new Vector3(x, 0f, 0f);
-            end.AddComponent<SphereCollider>().radius = 0.1f;
+            end.transform.LocalPosition = new Vector3(x, 0f, 0f);
+            end.AddComponent<SphereCollider>().Radius = 0.1f;
         }
         var sensor = new SceneObject("sensor", o.transform);
-        sensor.transform.localPosition = new Vector3(-5f, 0f, 0f);
+        sensor.transform.LocalPosition = new Vector3(-5f, 0f, 0f);
         var trigger = sensor.AddComponent<SphereCollider>();
-        trigger.isTrigger = true;
-        trigger.radius = 2f;
+        trigger.IsTrigger = true;
+        trigger.Radius = 2f;
         t.Step(1);
-        Assert.Equal(new Vector3(2f, 0f, 0f), rb.centerOfMass);
+        Assert.Equal(new Vector3(2f, 0f, 0f), rb.CenterOfMass);
         // Two small spheres a metre from the centre: about m × 1² against turning about Z.
         rb.AddTorque(new Vector3(0f, 0f, 4f), ForceMode.Impulse);
         t.Step(1);
-        Assert.InRange(rb.angularVelocity.Z, 0.95f, 1.02f);
+        Assert.InRange(rb.AngularVelocity.Z, 0.95f, 1.02f);
     }
 }

@@ -12,11 +12,11 @@ public class ContactTests
     {
         var zone = new SceneObject("zone");
         var box = zone.AddComponent<BoxCollider>();
-        box.size = new Vector3(2f, 2f, 2f);
-        box.isTrigger = true;
+        box.Size = new Vector3(2f, 2f, 2f);
+        box.IsTrigger = true;
         var zoneLog = zone.AddComponent<ContactLog>();
         var body = Ball("ball", new Vector3(0f, 4f, 0f), radius: 0.25f);
-        var ballLog = body.gameObject.AddComponent<ContactLog>();
+        var ballLog = body.GameObject.AddComponent<ContactLog>();
         return (zoneLog, ballLog, body);
     }
 
@@ -29,11 +29,11 @@ public class ContactTests
         for (int i = 0; i < 120; i++)
         {
             t.Step(1);
-            if (zone.Count("trigger enter") == 1 && zone.Count("trigger exit") == 0) fallSpeed = MathF.Min(fallSpeed, body.velocity.Y);
+            if (zone.Count("trigger enter") == 1 && zone.Count("trigger exit") == 0) fallSpeed = MathF.Min(fallSpeed, body.Velocity.Y);
         }
         // Free fall all the way: nothing pushed the ball.
-        Assert.InRange(body.velocity.Y, -9.81f * 2f * 1.01f, -9.81f * 2f * 0.97f);
-        Assert.InRange(body.velocity.X, -1e-4f, 1e-4f);
+        Assert.InRange(body.Velocity.Y, -9.81f * 2f * 1.01f, -9.81f * 2f * 0.97f);
+        Assert.InRange(body.Velocity.X, -1e-4f, 1e-4f);
 
         foreach (var log in new[] { zone, ball })
         {
@@ -62,17 +62,17 @@ public class ContactTests
         {
             var z = new SceneObject("zone");
             var box = z.AddComponent<BoxCollider>();
-            box.size = new Vector3(2f, 2f, 2f);
-            box.isTrigger = true;
-            if (zoneOnKinematicBody) z.AddComponent<Rigidbody>().isKinematic = true;
+            box.Size = new Vector3(2f, 2f, 2f);
+            box.IsTrigger = true;
+            if (zoneOnKinematicBody) z.AddComponent<Rigidbody>().IsKinematic = true;
             zone = z.AddComponent<ContactLog>();
             mover = Box("mover", new Vector3(-3f, 0f, 0f));
-            mover.isKinematic = moverKinematic;
-            mover.useGravity = false;
+            mover.IsKinematic = moverKinematic;
+            mover.UseGravity = false;
         });
         for (int i = 0; i < 120; i++)
         {
-            mover.transform.position += new Vector3(0.05f, 0f, 0f);
+            mover.transform.Position += new Vector3(0.05f, 0f, 0f);
             t.Step(1);
         }
         Assert.Equal(1, zone.Count("trigger enter"));
@@ -89,11 +89,11 @@ public class ContactTests
         using var t = Start(() => Ground(top: 0f));
         var groundLog = SceneObject.Find("ground")!.AddComponent<ContactLog>();
         var body = new SceneObject("rider");
-        body.transform.position = new Vector3(0f, 2f, 0f);
+        body.transform.Position = new Vector3(0f, 2f, 0f);
         var rb = body.AddComponent<Rigidbody>();
         var bodyLog = body.AddComponent<ContactLog>();
         var seat = new SceneObject("seat", body.transform);
-        seat.AddComponent<SphereCollider>().radius = 0.3f;
+        seat.AddComponent<SphereCollider>().Radius = 0.3f;
         var seatLog = seat.AddComponent<ContactLog>();
         t.RunFor(2f);
         Assert.Equal(1, bodyLog.Count("enter"));
@@ -101,9 +101,9 @@ public class ContactTests
         Assert.Equal(1, groundLog.Count("enter"));
         Assert.Equal("ground", bodyLog.entries[0].other);
         // The ground hears of the body's object, through the seat's collider.
-        Assert.Same(body, groundLog.collisions[0].gameObject);
-        Assert.Same(rb, groundLog.collisions[0].rigidbody);
-        Assert.Equal("seat", groundLog.collisions[0].collider.name);
+        Assert.Same(body, groundLog.collisions[0].GameObject);
+        Assert.Same(rb, groundLog.collisions[0].Rigidbody);
+        Assert.Equal("seat", groundLog.collisions[0].Collider.Name);
     }
 
     sealed class TouchKeeper : Behaviour
@@ -111,7 +111,7 @@ public class ContactTests
         public readonly List<(Collision handed, Collision kept, string name)> touches = new();
 
         protected internal override void OnCollisionEnter(Collision collision) =>
-            touches.Add((collision, collision.Keep(), collision.collider.name));
+            touches.Add((collision, collision.Keep(), name: collision.Collider.Name));
     }
 
     [Fact]
@@ -122,21 +122,21 @@ public class ContactTests
         {
             Ground(top: 0f);
             var left = new SceneObject("left post");
-            left.transform.position = new Vector3(-1f, 3f, 0f);
-            left.AddComponent<BoxCollider>().size = new Vector3(0.2f, 6f, 2f);
+            left.transform.Position = new Vector3(-1f, 3f, 0f);
+            left.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 6f, 2f);
             var ball = Ball("ball", new Vector3(0f, 1.5f, 0f), radius: 0.3f);
-            keeper = ball.gameObject.AddComponent<TouchKeeper>();
-            ball.velocity = new Vector3(-2f, 0f, 0f);
+            keeper = ball.GameObject.AddComponent<TouchKeeper>();
+            ball.Velocity = new Vector3(-2f, 0f, 0f);
         });
         t.RunFor(3f);
         Assert.True(keeper.touches.Count >= 2, $"touches: {keeper.touches.Count}");
         // One object handed out again and again, emptied once its callback is over...
         Assert.All(keeper.touches, x => Assert.Same(keeper.touches[0].handed, x.handed));
-        Assert.Null(keeper.touches[0].handed.collider);
+        Assert.Null(keeper.touches[0].handed.Collider);
         // ...while each kept copy still says what it touched.
-        Assert.All(keeper.touches, x => Assert.Equal(x.name, x.kept.collider.name));
-        Assert.Contains(keeper.touches, x => x.kept.collider.name == "ground");
-        Assert.Contains(keeper.touches, x => x.kept.collider.name == "left post");
+        Assert.All(keeper.touches, x => Assert.Equal(x.name, x.kept.Collider.Name));
+        Assert.Contains(keeper.touches, x => x.kept.Collider.Name == "ground");
+        Assert.Contains(keeper.touches, x => x.kept.Collider.Name == "left post");
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class ContactTests
         {
             Ground(top: 0f);
             ball = Ball("ball", new Vector3(0f, 1.5f, 0f));
-            log = ball.gameObject.AddComponent<ContactLog>();
+            log = ball.GameObject.AddComponent<ContactLog>();
         });
         t.RunFor(5f);
         Assert.True(ball.IsSleeping());
@@ -156,13 +156,13 @@ public class ContactTests
         Assert.Equal(0, log.Count("exit"));
 
         var hit = log.collisions[0];
-        Assert.Equal("ground", hit.collider.name);
-        Assert.InRange(hit.normal.Y, 0.99f, 1.01f);
+        Assert.Equal("ground", hit.Collider.Name);
+        Assert.InRange(hit.Normal.Y, 0.99f, 1.01f);
         // The ground's velocity relative to the falling ball points up.
-        Assert.InRange(hit.relativeVelocity.Y, 3f, 6f);
-        Assert.InRange(hit.point.Y, -0.1f, 0.05f);
+        Assert.InRange(hit.RelativeVelocity.Y, 3f, 6f);
+        Assert.InRange(hit.Point.Y, -0.1f, 0.05f);
 
-        ball.velocity = new Vector3(0f, 5f, 0f);
+        ball.Velocity = new Vector3(0f, 5f, 0f);
         t.RunFor(0.3f);
         Assert.Equal(1, log.Count("exit"));
         t.RunFor(3f);
@@ -181,10 +181,10 @@ public class ContactTests
         using var t = Start(() =>
         {
             ground = Ground(top: 0f);
-            ground.gameObject.layer = 9;
+            ground.GameObject.Layer = 9;
             ball = Ball("ball", new Vector3(0f, 1f, 0f));
-            ball.gameObject.layer = 10;
-            log = ball.gameObject.AddComponent<ContactLog>();
+            ball.GameObject.Layer = 10;
+            log = ball.GameObject.AddComponent<ContactLog>();
         });
         if (byLayer) PhysicsApi.IgnoreLayerCollision(9, 10);
         else PhysicsApi.IgnoreCollision(ground, ball.GetComponent<SphereCollider>()!);
@@ -192,7 +192,7 @@ public class ContactTests
         Assert.Equal(!byLayer, PhysicsApi.GetIgnoreCollision(ball.GetComponent<SphereCollider>()!, ground));
 
         t.RunFor(1.5f);
-        Assert.True(ball.transform.position.Y < -3f);
+        Assert.True(ball.transform.Position.Y < -3f);
         Assert.Empty(log.entries);
     }
 
@@ -206,20 +206,20 @@ public class ContactTests
         using var t = Start(() =>
         {
             ground = Ground(top: 0f);
-            ground.gameObject.layer = 9;
+            ground.GameObject.Layer = 9;
             ball = Ball("ball", new Vector3(0f, 0.1f, 0f));
-            ball.gameObject.layer = 10;
-            ball.useGravity = false;
+            ball.GameObject.Layer = 10;
+            ball.UseGravity = false;
         });
         if (byLayer) PhysicsApi.IgnoreLayerCollision(9, 10);
         else PhysicsApi.IgnoreCollision(ground, ball.GetComponent<SphereCollider>()!);
         t.RunFor(0.5f);
-        Assert.InRange(ball.transform.position.Y, 0.09f, 0.11f);
+        Assert.InRange(ball.transform.Position.Y, 0.09f, 0.11f);
 
         if (byLayer) PhysicsApi.IgnoreLayerCollision(9, 10, false);
         else PhysicsApi.IgnoreCollision(ground, ball.GetComponent<SphereCollider>()!, false);
         t.RunFor(1f);
-        Assert.True(ball.transform.position.Y > 0.4f, $"ball at {ball.transform.position.Y}");
+        Assert.True(ball.transform.Position.Y > 0.4f, $"ball at {ball.transform.Position.Y}");
     }
 
     [Fact]
@@ -229,15 +229,15 @@ public class ContactTests
         Rigidbody crate = null!;
         using var t = Start(() =>
         {
-            ground = Ground(top: 0f).gameObject.AddComponent<ContactLog>();
+            ground = Ground(top: 0f).GameObject.AddComponent<ContactLog>();
             crate = Box("crate", new Vector3(0f, 1f, 0f));
         });
         t.RunFor(1f);
         Assert.Equal(1, ground.Count("enter"));
-        crate.gameObject.SetActive(false);
+        crate.GameObject.SetActive(false);
         t.Step(1);
         Assert.Equal(1, ground.Count("exit"));
-        Component.Destroy(crate.gameObject);
+        Component.Destroy(crate.GameObject);
         t.Step(2);
         Assert.Equal(1, ground.Count("exit"));
     }

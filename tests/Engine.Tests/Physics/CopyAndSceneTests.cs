@@ -11,20 +11,20 @@ public class CopyAndSceneTests
     {
         var tpl = SceneObject.CreateTemplate("cart");
         var frame = tpl.AddChild("frame");
-        frame.AddComponent<BoxCollider>().size = new Vector3(2f, 0.4f, 0.6f);
+        frame.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.4f, 0.6f);
         var frameBody = frame.AddComponent<Rigidbody>();
-        frameBody.mass = 3f;
+        frameBody.Mass = 3f;
         var sensor = frame.AddChild("sensor");
-        sensor.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+        sensor.transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         var trigger = sensor.AddComponent<SphereCollider>();
-        trigger.isTrigger = true;
+        trigger.IsTrigger = true;
         var wheel = tpl.AddChild("wheel");
-        wheel.transform.localPosition = new Vector3(1f, -0.3f, 0f);
-        wheel.AddComponent<SphereCollider>().radius = 0.3f;
+        wheel.transform.LocalPosition = new Vector3(1f, -0.3f, 0f);
+        wheel.AddComponent<SphereCollider>().Radius = 0.3f;
         wheel.AddComponent<Rigidbody>();
         var hinge = wheel.AddComponent<HingeJoint>();
-        hinge.connectedBody = frameBody;
-        hinge.axis = Vector3.UnitZ;
+        hinge.ConnectedBody = frameBody;
+        hinge.Axis = Vector3.UnitZ;
         return tpl;
     }
 
@@ -34,40 +34,40 @@ public class CopyAndSceneTests
         using var t = Start(() => Ground(top: 0f));
         var tpl = CartTemplate();
         t.Step(1);
-        int before = t.Host.physics.jitterBodyCount;
+        int before = t.Host.Physics.JitterBodyCount;
         Assert.Equal(1, before);
         var a = SceneObject.Instantiate(tpl, new Vector3(0f, 2f, 0f), Quaternion.Identity);
         var b = SceneObject.Instantiate(tpl, new Vector3(10f, 2f, 0f), Quaternion.Identity);
         t.Step(1);
-        Assert.Equal(before + 4, t.Host.physics.jitterBodyCount);
-        Assert.Null(tpl.transform.Find("frame")!.gameObject.GetComponent<Rigidbody>()!.jbody);
+        Assert.Equal(before + 4, t.Host.Physics.JitterBodyCount);
+        Assert.Null(tpl.transform.Find("frame")!.GameObject.GetComponent<Rigidbody>()!.jbody);
 
-        var frameA = a.transform.Find("frame")!.gameObject.GetComponent<Rigidbody>()!;
-        var frameB = b.transform.Find("frame")!.gameObject.GetComponent<Rigidbody>()!;
-        var hingeA = a.transform.Find("wheel")!.gameObject.GetComponent<HingeJoint>()!;
-        var hingeB = b.transform.Find("wheel")!.gameObject.GetComponent<HingeJoint>()!;
+        var frameA = a.transform.Find("frame")!.GameObject.GetComponent<Rigidbody>()!;
+        var frameB = b.transform.Find("frame")!.GameObject.GetComponent<Rigidbody>()!;
+        var hingeA = a.transform.Find("wheel")!.GameObject.GetComponent<HingeJoint>()!;
+        var hingeB = b.transform.Find("wheel")!.GameObject.GetComponent<HingeJoint>()!;
         Assert.NotNull(frameA.jbody);
         Assert.NotSame(frameA.jbody, frameB.jbody);
-        Assert.Same(frameA, hingeA.connectedBody);
-        Assert.Same(frameB, hingeB.connectedBody);
-        Assert.True(hingeA.isBuilt && hingeB.isBuilt);
-        Assert.Same(frameA, a.transform.Find("frame/sensor")!.gameObject.GetComponent<SphereCollider>()!.attachedRigidbody);
+        Assert.Same(frameA, hingeA.ConnectedBody);
+        Assert.Same(frameB, hingeB.ConnectedBody);
+        Assert.True(hingeA.IsBuilt && hingeB.IsBuilt);
+        Assert.Same(frameA, a.transform.Find("frame/sensor")!.GameObject.GetComponent<SphereCollider>()!.AttachedRigidbody);
 
         t.RunFor(3f);
         foreach (var copy in new[] { a, b })
         {
             var frame = copy.transform.Find("frame")!;
             var wheel = copy.transform.Find("wheel")!;
-            Assert.InRange(wheel.position.Y, 0.25f, 0.32f);
+            Assert.InRange(wheel.Position.Y, 0.25f, 0.32f);
             // The wheel is still on its axle at the frame's end.
-            Assert.InRange(Vector3.Distance(wheel.position, frame.TransformPoint(new Vector3(1f, -0.3f, 0f))), 0f, 0.03f);
+            Assert.InRange(Vector3.Distance(wheel.Position, frame.TransformPoint(new Vector3(1f, -0.3f, 0f))), 0f, 0.03f);
         }
-        Assert.InRange(b.transform.Find("frame")!.position.X - a.transform.Find("frame")!.position.X, 9.9f, 10.1f);
+        Assert.InRange(b.transform.Find("frame")!.Position.X - a.transform.Find("frame")!.Position.X, 9.9f, 10.1f);
 
         Component.Destroy(a);
         t.Step(1);
-        Assert.Equal(before + 2, t.Host.physics.jitterBodyCount);
-        Assert.True(hingeB.isBuilt);
+        Assert.Equal(before + 2, t.Host.Physics.JitterBodyCount);
+        Assert.True(hingeB.IsBuilt);
     }
 
     [Fact]
@@ -80,22 +80,22 @@ public class CopyAndSceneTests
             Ground(top: 0f);
             Box("crate", new Vector3(0f, 3f, 0f));
             kept = Ball("kept", new Vector3(5f, 50f, 0f));
-            SceneObject.DontDestroyOnLoad(kept.gameObject);
+            SceneObject.DontDestroyOnLoad(kept.GameObject);
         });
         t.Host.RegisterScene("second", () => { });
         t.Host.LoadSceneNow("first");
         t.RunFor(0.5f);
-        Assert.Equal(3, t.Host.physics.jitterBodyCount);
-        float y = kept.transform.position.Y;
+        Assert.Equal(3, t.Host.Physics.JitterBodyCount);
+        float y = kept.transform.Position.Y;
 
         SceneManagerLoad(t, "second");
-        Assert.Equal(1, t.Host.physics.jitterBodyCount);
+        Assert.Equal(1, t.Host.Physics.JitterBodyCount);
         t.RunFor(0.5f);
-        Assert.True(kept.transform.position.Y < y - 1f);
+        Assert.True(kept.transform.Position.Y < y - 1f);
 
-        Component.Destroy(kept.gameObject);
+        Component.Destroy(kept.GameObject);
         SceneManagerLoad(t, "first");
-        Assert.Equal(3, t.Host.physics.jitterBodyCount);
+        Assert.Equal(3, t.Host.Physics.JitterBodyCount);
     }
 
     static void SceneManagerLoad(TestHost t, string name)

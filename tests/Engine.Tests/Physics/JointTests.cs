@@ -10,12 +10,12 @@ public class JointTests
     static (Rigidbody post, Rigidbody arm, HingeJoint hinge) Pendulum()
     {
         var post = Box("post", new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
-        post.isKinematic = true;
+        post.IsKinematic = true;
         var arm = Box("arm", new Vector3(1f, 5f, 0f), new Vector3(1f, 0.2f, 0.2f));
-        var hinge = arm.gameObject.AddComponent<HingeJoint>();
-        hinge.connectedBody = post;
-        hinge.anchor = new Vector3(-1f, 0f, 0f);
-        hinge.axis = Vector3.UnitZ;
+        var hinge = arm.GameObject.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = post;
+        hinge.Anchor = new Vector3(-1f, 0f, 0f);
+        hinge.Axis = Vector3.UnitZ;
         return (post, arm, hinge);
     }
 
@@ -33,9 +33,9 @@ public class JointTests
             Assert.InRange(Vector3.Distance(anchor, new Vector3(0f, 5f, 0f)), 0f, 0.02f);
         }
         // It swung down under gravity, in the X-Y plane.
-        Assert.True(arm.transform.position.Y < 4.5f);
-        Assert.InRange(MathF.Abs(arm.transform.position.Z), 0f, 0.02f);
-        Assert.InRange(MathF.Abs(arm.transform.forward.Z), 0.999f, 1.001f);
+        Assert.True(arm.transform.Position.Y < 4.5f);
+        Assert.InRange(MathF.Abs(arm.transform.Position.Z), 0f, 0.02f);
+        Assert.InRange(MathF.Abs(arm.transform.Forward.Z), 0.999f, 1.001f);
     }
 
     [Fact]
@@ -44,16 +44,16 @@ public class JointTests
         Rigidbody arm = null!;
         HingeJoint hinge = null!;
         using var t = Start(() => (_, arm, hinge) = Pendulum());
-        using var log = t.Host.log.Capture();
+        using var log = t.Host.Log.Capture();
         t.RunFor(0.5f);
-        var before = arm.transform.position;
+        var before = arm.transform.Position;
         Assert.True(before.Y < 5f, "the arm swings");
 
         // What the solver leaves behind once in a long while.
         arm.jbody!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0f, 0f);
         t.Step(1);
-        Assert.True(float.IsFinite(arm.transform.position.X + arm.transform.position.Y + arm.velocity.X + arm.angularVelocity.Z));
-        Assert.InRange(Vector3.Distance(arm.transform.position, before), 0f, 1e-4f);
+        Assert.True(float.IsFinite(arm.transform.Position.X + arm.transform.Position.Y + arm.Velocity.X + arm.AngularVelocity.Z));
+        Assert.InRange(Vector3.Distance(arm.transform.Position, before), 0f, 1e-4f);
         Assert.Single(log.Lines, l => l.Contains("put back to their last good pose", StringComparison.Ordinal));
 
         // The ride goes on: the arm still swings on its rebuilt hinge.
@@ -63,8 +63,8 @@ public class JointTests
             var anchor = arm.transform.TransformPoint(new Vector3(-1f, 0f, 0f));
             Assert.InRange(Vector3.Distance(anchor, new Vector3(0f, 5f, 0f)), 0f, 0.02f);
         }
-        Assert.True(hinge.isBuilt);
-        Assert.True(Vector3.Distance(arm.transform.position, before) > 0.05f, "the arm moves again");
+        Assert.True(hinge.IsBuilt);
+        Assert.True(Vector3.Distance(arm.transform.Position, before) > 0.05f, "the arm moves again");
     }
 
     [Fact]
@@ -74,12 +74,12 @@ public class JointTests
         HingeJoint hinge = null!;
         using var t = Start(() => (_, arm, hinge) = Pendulum());
         t.RunFor(1f);
-        Assert.True(hinge.isBuilt);
+        Assert.True(hinge.IsBuilt);
         Component.Destroy(hinge);
         t.Step(1);
-        Assert.False(hinge.isBuilt);
+        Assert.False(hinge.IsBuilt);
         t.RunFor(1.5f);
-        Assert.True(arm.transform.position.Y < 0f, $"the arm fell free: y = {arm.transform.position.Y}");
+        Assert.True(arm.transform.Position.Y < 0f, $"the arm fell free: y = {arm.transform.Position.Y}");
     }
 
     [Fact]
@@ -90,33 +90,33 @@ public class JointTests
         using var t = Start(() =>
         {
             frame = Box("frame", new Vector3(0f, 3f, 0f), new Vector3(2f, 0.5f, 0.5f));
-            var pin = frame.gameObject.AddComponent<HingeJoint>();
-            pin.axis = Vector3.UnitZ;
+            var pin = frame.GameObject.AddComponent<HingeJoint>();
+            pin.Axis = Vector3.UnitZ;
             // The wheel overlaps the frame; joined bodies ignore each other.
             wheel = Ball("wheel", new Vector3(1f, 3f, 0f), radius: 0.5f);
-            var axle = wheel.gameObject.AddComponent<HingeJoint>();
-            axle.connectedBody = frame;
-            axle.axis = Vector3.UnitZ;
-            log = wheel.gameObject.AddComponent<ContactLog>();
+            var axle = wheel.GameObject.AddComponent<HingeJoint>();
+            axle.ConnectedBody = frame;
+            axle.Axis = Vector3.UnitZ;
+            log = wheel.GameObject.AddComponent<ContactLog>();
         });
         t.RunFor(2f);
         Assert.Empty(log.entries);
-        Assert.InRange(Vector3.Distance(frame.transform.position, new Vector3(0f, 3f, 0f)), 0f, 0.02f);
+        Assert.InRange(Vector3.Distance(frame.transform.Position, new Vector3(0f, 3f, 0f)), 0f, 0.02f);
         // Without a collision between them the wheel's weight swings the frame down on its pin.
-        Assert.True(wheel.transform.position.Y < 2.5f, $"wheel at {wheel.transform.position}");
-        Assert.InRange(Vector3.Distance(wheel.transform.position, frame.transform.TransformPoint(new Vector3(1f, 0f, 0f))), 0f, 0.05f);
+        Assert.True(wheel.transform.Position.Y < 2.5f, $"wheel at {wheel.transform.Position}");
+        Assert.InRange(Vector3.Distance(wheel.transform.Position, frame.transform.TransformPoint(new Vector3(1f, 0f, 0f))), 0f, 0.05f);
     }
 
     static ConfigurableJoint Hips(Rigidbody seat, Rigidbody hips)
     {
-        var joint = seat.gameObject.AddComponent<ConfigurableJoint>();
-        joint.connectedBody = hips;
-        joint.xMotion = ConfigurableJointMotion.Limited;
-        joint.yMotion = ConfigurableJointMotion.Limited;
-        joint.zMotion = ConfigurableJointMotion.Locked;
-        joint.linearLimit = 0.5f;
-        joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Locked;
-        joint.xDrive = joint.yDrive = new JointDrive(2000f, 100f);
+        var joint = seat.GameObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = hips;
+        joint.XMotion = ConfigurableJointMotion.Limited;
+        joint.YMotion = ConfigurableJointMotion.Limited;
+        joint.ZMotion = ConfigurableJointMotion.Locked;
+        joint.LinearLimit = 0.5f;
+        joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Locked;
+        joint.XDrive = joint.YDrive = new JointDrive(2000f, 100f);
         return joint;
     }
 
@@ -128,26 +128,26 @@ public class JointTests
         using var t = Start(() =>
         {
             seat = Box("seat", new Vector3(0f, 2f, 0f), new Vector3(0.5f, 0.2f, 0.5f));
-            seat.isKinematic = true;
+            seat.IsKinematic = true;
             // The seat is turned a quarter about Z: the joint's X axis points up in the world.
-            seat.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            seat.transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             hips = Ball("hips", new Vector3(0f, 2f, 0f), radius: 0.2f, mass: 5f);
             joint = Hips(seat, hips);
         });
         t.RunFor(1f);
-        Assert.InRange(Vector3.Distance(hips.transform.position, new Vector3(0f, 2f, 0f)), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(hips.transform.Position, new Vector3(0f, 2f, 0f)), 0f, 0.05f);
 
-        joint.targetPosition = new Vector3(0.3f, 0.2f, 0f);
+        joint.TargetPosition = new Vector3(0.3f, 0.2f, 0f);
         t.RunFor(2f);
         // Joint X is world +Y, joint Y is world -X.
         var expected = new Vector3(-0.2f, 2.3f, 0f);
-        Assert.InRange(Vector3.Distance(hips.transform.position, expected), 0f, 0.04f);
+        Assert.InRange(Vector3.Distance(hips.transform.Position, expected), 0f, 0.04f);
 
         // Beyond the limit the target cannot pull.
-        joint.targetPosition = new Vector3(2f, 0f, 0f);
+        joint.TargetPosition = new Vector3(2f, 0f, 0f);
         t.RunFor(2f);
-        Assert.InRange(hips.transform.position.Y, 2.45f, 2.53f);
-        Assert.InRange(MathF.Abs(hips.transform.position.Z), 0f, 0.01f);
+        Assert.InRange(hips.transform.Position.Y, 2.45f, 2.53f);
+        Assert.InRange(MathF.Abs(hips.transform.Position.Z), 0f, 0.01f);
     }
 
     [Fact]
@@ -157,17 +157,17 @@ public class JointTests
         using var t = Start(() =>
         {
             seat = Box("seat", new Vector3(0f, 2f, 0f), new Vector3(0.5f, 0.2f, 0.5f));
-            seat.isKinematic = true;
+            seat.IsKinematic = true;
             rider = Box("rider", new Vector3(1f, 2f, 0f), new Vector3(1f, 0.2f, 0.2f));
-            var joint = seat.gameObject.AddComponent<ConfigurableJoint>();
-            joint.connectedBody = rider;
-            joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
-            joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Locked;
+            var joint = seat.GameObject.AddComponent<ConfigurableJoint>();
+            joint.ConnectedBody = rider;
+            joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+            joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Locked;
         });
         t.RunFor(2f);
         // Held out sideways, it does not sag or turn under its weight.
-        Assert.InRange(rider.transform.position.Y, 1.97f, 2.01f);
-        Assert.InRange(Vector3.Dot(rider.transform.right, Vector3.UnitX), 0.999f, 1.001f);
+        Assert.InRange(rider.transform.Position.Y, 1.97f, 2.01f);
+        Assert.InRange(Vector3.Dot(rider.transform.Right, Vector3.UnitX), 0.999f, 1.001f);
     }
 
     [Theory]
@@ -179,23 +179,23 @@ public class JointTests
         using var t = Start(() =>
         {
             var seat = Box("seat", new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
-            seat.isKinematic = true;
+            seat.IsKinematic = true;
             arm = Box("arm", new Vector3(1f, 5f, 0f), new Vector3(2f, 0.1f, 0.1f));
             // Damped, so a free arm settles instead of swinging on.
-            arm.angularDrag = 8f;
-            var joint = arm.gameObject.AddComponent<ConfigurableJoint>();
-            joint.connectedBody = seat;
-            joint.anchor = new Vector3(-1f, 0f, 0f);
-            joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
-            joint.angularXMotion = ConfigurableJointMotion.Free;
-            joint.angularYMotion = joint.angularZMotion = swing;
+            arm.AngularDrag = 8f;
+            var joint = arm.GameObject.AddComponent<ConfigurableJoint>();
+            joint.ConnectedBody = seat;
+            joint.Anchor = new Vector3(-1f, 0f, 0f);
+            joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+            joint.AngularXMotion = ConfigurableJointMotion.Free;
+            joint.AngularYMotion = joint.AngularZMotion = swing;
             // Dropping the arm is a turn about Z; the wider limit about Y must not apply.
-            joint.angularYLimit = 60f;
-            joint.angularZLimit = 30f;
+            joint.AngularYLimit = 60f;
+            joint.AngularZLimit = 30f;
         });
         t.RunFor(4f);
         // The arm hangs from its end, tilted down from the level by the swing it is allowed.
-        var dir = Vector3.Normalize(arm.transform.position - new Vector3(0f, 5f, 0f));
+        var dir = Vector3.Normalize(arm.transform.Position - new Vector3(0f, 5f, 0f));
         float tilt = MathF.Asin(-dir.Y) * Mathf.Rad2Deg;
         Assert.InRange(tilt, expectedTilt - 5f, expectedTilt + 2f);
         Assert.InRange(Vector3.Distance(arm.transform.TransformPoint(new Vector3(-1f, 0f, 0f)), new Vector3(0f, 5f, 0f)), 0f, 0.03f);
@@ -205,14 +205,14 @@ public class JointTests
     public void A_joint_without_any_body_is_reported_and_holds_nothing()
     {
         using var t = Start(() => { });
-        using var capture = t.Host.log.Capture();
+        using var capture = t.Host.Log.Capture();
         var o = new SceneObject("loose");
         var joint = o.AddComponent<HingeJoint>();
         var ball = Ball("ball", new Vector3(0f, 5f, 0f));
-        joint.connectedBody = ball;
+        joint.ConnectedBody = ball;
         t.RunFor(1f);
-        Assert.False(joint.isBuilt);
-        Assert.True(ball.transform.position.Y < 1f);
+        Assert.False(joint.IsBuilt);
+        Assert.True(ball.transform.Position.Y < 1f);
         Assert.Single(capture.Lines, l => l.Contains("has no rigid body"));
     }
 }

@@ -9,31 +9,31 @@ internal static class PhysicsScene
     /// <summary>A static box whose top face is at y = top.</summary>
     public static BoxCollider Ground(float top = 0f, string tag = "Ground", float width = 200f)
     {
-        var g = new SceneObject("ground") { tag = tag };
-        g.transform.position = new Vector3(0f, top - 0.5f, 0f);
+        var g = new SceneObject("ground") { Tag = tag };
+        g.transform.Position = new Vector3(0f, top - 0.5f, 0f);
         var c = g.AddComponent<BoxCollider>();
-        c.size = new Vector3(width, 1f, 20f);
+        c.Size = new Vector3(width, 1f, 20f);
         return c;
     }
 
     public static Rigidbody Box(string name, Vector3 position, Vector3? size = null, float mass = 1f)
     {
         var o = new SceneObject(name);
-        o.transform.position = position;
+        o.transform.Position = position;
         var c = o.AddComponent<BoxCollider>();
-        c.size = size ?? Vector3.One;
+        c.Size = size ?? Vector3.One;
         var rb = o.AddComponent<Rigidbody>();
-        rb.mass = mass;
+        rb.Mass = mass;
         return rb;
     }
 
     public static Rigidbody Ball(string name, Vector3 position, float radius = 0.5f, float mass = 1f)
     {
         var o = new SceneObject(name);
-        o.transform.position = position;
-        o.AddComponent<SphereCollider>().radius = radius;
+        o.transform.Position = position;
+        o.AddComponent<SphereCollider>().Radius = radius;
         var rb = o.AddComponent<Rigidbody>();
-        rb.mass = mass;
+        rb.Mass = mass;
         return rb;
     }
 
@@ -55,21 +55,21 @@ public sealed class ContactLog : Behaviour
     public readonly List<(string what, string other, int frame)> entries = new();
     public readonly List<Collision> collisions = new();
 
-    int Frame => EngineHost.Current!.time.frameCount;
+    int Frame => EngineHost.Current!.Time.FrameCount;
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        entries.Add(("enter", collision.collider.name, Frame));
+        entries.Add(("enter", collision.Collider.Name, Frame));
         collisions.Add(collision.Keep());
     }
 
-    protected internal override void OnCollisionExit(Collision collision) => entries.Add(("exit", collision.collider.name, Frame));
+    protected internal override void OnCollisionExit(Collision collision) => entries.Add(("exit", collision.Collider.Name, Frame));
 
-    protected internal override void OnTriggerEnter(Collider other) => entries.Add(("trigger enter", other.name, Frame));
+    protected internal override void OnTriggerEnter(Collider other) => entries.Add(("trigger enter", other.Name, Frame));
 
-    protected internal override void OnTriggerStay(Collider other) => entries.Add(("trigger stay", other.name, Frame));
+    protected internal override void OnTriggerStay(Collider other) => entries.Add(("trigger stay", other.Name, Frame));
 
-    protected internal override void OnTriggerExit(Collider other) => entries.Add(("trigger exit", other.name, Frame));
+    protected internal override void OnTriggerExit(Collider other) => entries.Add(("trigger exit", other.Name, Frame));
 
     public int Count(string what) => entries.Count(e => e.what == what);
 

@@ -14,7 +14,7 @@ public sealed class RearDrive : Behaviour
     protected internal override void FixedUpdate()
     {
         if (byImpulse) wheel.AddTorque(new Vector3(0f, 0f, -(speed * Time.deltaTime)), ForceMode.Impulse);
-        else wheel.angularVelocity = new Vector3(0f, 0f, -20f);
+        else wheel.AngularVelocity = new Vector3(0f, 0f, -20f);
     }
 }
 
@@ -24,27 +24,27 @@ public class PlanarBikeTests
     static (Rigidbody frame, Rigidbody rear, Rigidbody front) Bike(Vector3 at)
     {
         var root = new SceneObject("bike");
-        root.transform.position = at;
+        root.transform.Position = at;
         var frameObject = new SceneObject("body", root.transform);
-        frameObject.AddComponent<BoxCollider>().size = new Vector3(1.6f, 0.3f, 0.4f);
+        frameObject.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.3f, 0.4f);
         var frame = frameObject.AddComponent<Rigidbody>();
-        frame.mass = 10f;
-        frame.constraints = Planar;
+        frame.Mass = 10f;
+        frame.Constraints = Planar;
 
         Rigidbody Wheel(string name, float x)
         {
             var o = new SceneObject(name, root.transform);
-            o.transform.localPosition = new Vector3(x, -0.45f, 0f);
+            o.transform.LocalPosition = new Vector3(x, -0.45f, 0f);
             var c = o.AddComponent<CylinderCollider>();
-            c.radius = 0.35f;
-            c.height = 0.2f;
-            c.direction = 2;
+            c.Radius = 0.35f;
+            c.Height = 0.2f;
+            c.Direction = 2;
             var rb = o.AddComponent<Rigidbody>();
-            rb.mass = 1f;
-            rb.constraints = Planar;
+            rb.Mass = 1f;
+            rb.Constraints = Planar;
             var hinge = o.AddComponent<HingeJoint>();
-            hinge.connectedBody = frame;
-            hinge.axis = Vector3.UnitZ;
+            hinge.ConnectedBody = frame;
+            hinge.Axis = Vector3.UnitZ;
             return rb;
         }
 
@@ -61,26 +61,26 @@ public class PlanarBikeTests
         {
             Ground(top: 0f);
             (frame, rear, front) = Bike(new Vector3(0f, 0.85f, 0f));
-            var drive = frame.gameObject.AddComponent<RearDrive>();
+            var drive = frame.GameObject.AddComponent<RearDrive>();
             drive.wheel = rear;
             drive.byImpulse = byImpulse;
-            rear.maxAngularVelocity = front.maxAngularVelocity = 60f;
+            rear.MaxAngularVelocity = front.MaxAngularVelocity = 60f;
         });
         t.RunFor(0.5f);
-        float start = frame.transform.position.X;
+        float start = frame.transform.Position.X;
         for (int i = 0; i < 300; i++)
         {
             t.Step(1);
             foreach (var rb in new[] { frame, rear, front })
             {
-                Assert.True(MathF.Abs(rb.transform.position.Z) < 1e-3f, $"{rb.name} left the plane");
-                Assert.True(MathF.Abs(rb.transform.forward.Z - 1f) < 1e-3f, $"{rb.name} turned out of the plane");
+                Assert.True(MathF.Abs(rb.transform.Position.Z) < 1e-3f, $"{rb.Name} left the plane");
+                Assert.True(MathF.Abs(rb.transform.Forward.Z - 1f) < 1e-3f, $"{rb.Name} turned out of the plane");
             }
         }
-        float travelled = frame.transform.position.X - start;
+        float travelled = frame.transform.Position.X - start;
         Assert.True(travelled > 4f, $"the bike rolled {travelled} m");
         // The wheels are still on their axles under the frame.
-        Assert.InRange(Vector3.Distance(rear.transform.position, frame.transform.TransformPoint(new Vector3(-0.7f, -0.45f, 0f))), 0f, 0.05f);
-        Assert.InRange(Vector3.Distance(front.transform.position, frame.transform.TransformPoint(new Vector3(0.7f, -0.45f, 0f))), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(rear.transform.Position, frame.transform.TransformPoint(new Vector3(-0.7f, -0.45f, 0f))), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(front.transform.Position, frame.transform.TransformPoint(new Vector3(0.7f, -0.45f, 0f))), 0f, 0.05f);
     }
 }

@@ -19,13 +19,13 @@ public class RaycastTests
         Assert.Equal(hits, hit);
         if (!hits)
         {
-            Assert.Null(info.collider);
+            Assert.Null(info.Collider);
             return;
         }
-        Assert.True(info.collider!.CompareTag("Ground"));
-        Assert.InRange(info.distance, height - 1e-3f, height + 1e-3f);
-        Assert.InRange(info.point.Y, -1e-3f, 1e-3f);
-        Assert.InRange(info.normal.Y, 0.999f, 1.001f);
+        Assert.True(info.Collider!.CompareTag("Ground"));
+        Assert.InRange(info.Distance, height - 1e-3f, height + 1e-3f);
+        Assert.InRange(info.Point.Y, -1e-3f, 1e-3f);
+        Assert.InRange(info.Normal.Y, 0.999f, 1.001f);
     }
 
     [Fact]
@@ -38,13 +38,13 @@ public class RaycastTests
             wheel = Ball("rear wheel", new Vector3(0f, 0.35f, 0f), radius: 0.35f);
         });
         t.Step(1);
-        Assert.True(PhysicsApi.Raycast(wheel.transform.position, -Vector3.UnitY, out var hit, 0.4f));
-        Assert.Equal("ground", hit.collider!.name);
-        Assert.InRange(hit.distance, 0.3f, 0.4f);
+        Assert.True(PhysicsApi.Raycast(wheel.transform.Position, -Vector3.UnitY, out var hit, 0.4f));
+        Assert.Equal("ground", hit.Collider!.Name);
+        Assert.InRange(hit.Distance, 0.3f, 0.4f);
 
         // From above, the wheel is what the ray meets first.
         Assert.True(PhysicsApi.Raycast(new Vector3(0f, 2f, 0f), -Vector3.UnitY, out hit));
-        Assert.Same(wheel, hit.rigidbody);
+        Assert.Same(wheel, hit.Rigidbody);
     }
 
     [Fact]
@@ -54,22 +54,22 @@ public class RaycastTests
         {
             Ground(top: 0f);
             var zone = new SceneObject("zone");
-            zone.transform.position = new Vector3(0f, 1f, 0f);
-            zone.AddComponent<BoxCollider>().isTrigger = true;
-            var hidden = new SceneObject("hidden") { layer = Layers.IgnoreRaycast };
-            hidden.transform.position = new Vector3(0f, 2f, 0f);
+            zone.transform.Position = new Vector3(0f, 1f, 0f);
+            zone.AddComponent<BoxCollider>().IsTrigger = true;
+            var hidden = new SceneObject("hidden") { Layer = Layers.IgnoreRaycast };
+            hidden.transform.Position = new Vector3(0f, 2f, 0f);
             hidden.AddComponent<BoxCollider>();
-            var prop = new SceneObject("prop") { layer = 8 };
-            prop.transform.position = new Vector3(0f, 3f, 0f);
+            var prop = new SceneObject("prop") { Layer = 8 };
+            prop.transform.Position = new Vector3(0f, 3f, 0f);
             prop.AddComponent<BoxCollider>();
         });
         var from = new Vector3(0f, 5f, 0f);
         Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out var hit));
-        Assert.Equal("prop", hit.collider!.name);
+        Assert.Equal("prop", hit.Collider!.Name);
         Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out hit, 100f, Layers.DefaultRaycastLayers & ~(1 << 8)));
-        Assert.Equal("ground", hit.collider!.name);
+        Assert.Equal("ground", hit.Collider!.Name);
         Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out hit, 100f, 1 << Layers.IgnoreRaycast));
-        Assert.Equal("hidden", hit.collider!.name);
+        Assert.Equal("hidden", hit.Collider!.Name);
         Assert.False(PhysicsApi.Raycast(from, Vector3.UnitY, 100f));
     }
 
@@ -78,11 +78,11 @@ public class RaycastTests
     {
         using var t = Start(() => { });
         var post = new SceneObject("post");
-        post.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 1f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(1f, 4f, 1f);
         Assert.True(PhysicsApi.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out var hit, 10f));
-        Assert.InRange(hit.distance, 4.49f, 4.51f);
-        post.transform.position = new Vector3(3f, 0f, 0f);
+        Assert.InRange(hit.Distance, 4.49f, 4.51f);
+        post.transform.Position = new Vector3(3f, 0f, 0f);
         Assert.True(PhysicsApi.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out hit, 10f));
-        Assert.InRange(hit.distance, 7.49f, 7.51f);
+        Assert.InRange(hit.Distance, 7.49f, 7.51f);
     }
 }

@@ -44,8 +44,8 @@ public sealed class DelayedCallTests
         t.RunFor(1f);
         int before = original.pings;
 
-        var copy = SceneObject.Instantiate(original.gameObject).GetComponent<Pinger>()!;
-        Component.Destroy(original.gameObject);
+        var copy = SceneObject.Instantiate(original.GameObject).GetComponent<Pinger>()!;
+        Component.Destroy(original.GameObject);
         t.RunFor(1f);
 
         // The original may ping once more in the frame before its destruction is carried out.

@@ -26,7 +26,7 @@ public sealed class DurableFileTests : IDisposable
 
         using var t = new TestHost(folder);
 
-        Assert.Equal(7, t.Host.settings.GetInt("a"));
+        Assert.Equal(7, t.Host.Settings.GetInt("a"));
         var left = Directory.GetFiles(folder, ".*").Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal([".PlayerStat.1.tmp", ".notes.tmp"], left);
     }

@@ -20,13 +20,13 @@ public sealed class NonFinitePhysicsTests
             case "force": rb.AddForce(v); break;
             case "torque": rb.AddTorque(new Vector3(0f, 0f, bad), ForceMode.Impulse); break;
             case "impulse at a point": rb.AddForceAtPosition(Vector3.UnitX, v, ForceMode.Impulse); break;
-            case "velocity": rb.velocity = v; break;
-            case "angular velocity": rb.angularVelocity = v; break;
-            case "position": rb.position = v; break;
-            case "rotation": rb.rotation = new Quaternion(0f, bad, 0f, 1f); break;
+            case "velocity": rb.Velocity = v; break;
+            case "angular velocity": rb.AngularVelocity = v; break;
+            case "position": rb.Position = v; break;
+            case "rotation": rb.Rotation = new Quaternion(0f, bad, 0f, 1f); break;
             case "move": rb.MovePosition(v); break;
             default:
-                rb.maxAngularVelocity = bad;
+                rb.MaxAngularVelocity = bad;
                 rb.AddTorque(new Vector3(0f, 0f, 50f), ForceMode.Impulse);
                 break;
         }
@@ -43,7 +43,7 @@ public sealed class NonFinitePhysicsTests
             ball = PhysicsScene.Ball("ball", new Vector3(0f, 0.6f, 0f));
             box = PhysicsScene.Box("box", new Vector3(0.8f, 0.6f, 0f));
         });
-        using var log = t.Host.log.Capture();
+        using var log = t.Host.Log.Capture();
         t.Step(10);
 
         for (int i = 0; i < 30; i++)
@@ -54,15 +54,15 @@ public sealed class NonFinitePhysicsTests
 
         foreach (var rb in new[] { ball, box })
         {
-            var p = rb.transform.position;
-            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{rb.name} is at {p}");
-            Assert.True(float.IsFinite(rb.velocity.Length()) && float.IsFinite(rb.angularVelocity.Length()), $"{rb.name} moves at {rb.velocity}, {rb.angularVelocity}");
+            var p = rb.transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{rb.Name} is at {p}");
+            Assert.True(float.IsFinite(rb.Velocity.Length()) && float.IsFinite(rb.AngularVelocity.Length()), $"{rb.Name} moves at {rb.Velocity}, {rb.AngularVelocity}");
         }
         Assert.Single(log.Lines, l => l.Contains("Rigidbody 'ball'", StringComparison.Ordinal) && l.Contains("not a finite number", StringComparison.Ordinal));
         // The ball still takes a sound push afterwards.
         ball.AddForce(new Vector3(0f, 400f, 0f), ForceMode.Impulse);
         t.Step(3);
-        Assert.True(ball.transform.position.Y > 1f);
+        Assert.True(ball.transform.Position.Y > 1f);
     }
 
     [Fact]
@@ -77,20 +77,20 @@ public sealed class NonFinitePhysicsTests
             PhysicsScene.Ground();
             // A capsule: its collision test throws on a NaN direction (as a rider's limbs did).
             var o = new SceneObject("capsule");
-            o.transform.position = new Vector3(0f, 1.1f, 0f);
+            o.transform.Position = new Vector3(0f, 1.1f, 0f);
             o.AddComponent<CapsuleCollider>();
             ball = o.AddComponent<Rigidbody>();
         });
         host.LoadSceneNow("physics");
-        using var log = host.log.Capture();
+        using var log = host.Log.Capture();
         host.Step(5);
 
         // A pose that is not a number, put on the transform behind the body's back.
-        ball.transform.position = new Vector3(float.NaN, 0f, 0f);
-        int before = host.time.frameCount;
+        ball.transform.Position = new Vector3(float.NaN, 0f, 0f);
+        int before = host.Time.FrameCount;
         host.Step(120);
 
-        Assert.Equal(before + 120, host.time.frameCount);
+        Assert.Equal(before + 120, host.Time.FrameCount);
         Assert.Single(log.Lines, l => l.Contains("physics step", StringComparison.Ordinal));
     }
 }

@@ -14,9 +14,9 @@ public sealed class PoseWriteTests
             foreach (var name in new[] { "a", "b" })
             {
                 var parent = new SceneObject("parent " + name);
-                parent.transform.position = new Vector3(3f, -1f, 2f);
-                parent.transform.rotation = Mathf.Euler(10f, 70f, -25f);
-                parent.transform.localScale = new Vector3(2f, 0.5f, 1.5f);
+                parent.transform.Position = new Vector3(3f, -1f, 2f);
+                parent.transform.Rotation = Mathf.Euler(10f, 70f, -25f);
+                parent.transform.LocalScale = new Vector3(2f, 0.5f, 1.5f);
                 var o = new SceneObject(name, parent.transform);
                 if (name == "a") apart = o.transform;
                 else together = o.transform;
@@ -26,14 +26,14 @@ public sealed class PoseWriteTests
         var p = new Vector3(-4f, 7f, 1.5f);
         var r = Mathf.Euler(33f, -120f, 8f);
 
-        apart.position = p;
-        apart.rotation = r;
-        long before = child.version;
+        apart.Position = p;
+        apart.Rotation = r;
+        long before = child.Version;
         together.SetPositionAndRotation(p, r);
 
-        Assert.True(Vector3.Distance(apart.position, together.position) < 1e-4f);
-        Assert.True(MathF.Abs(Quaternion.Dot(apart.rotation, together.rotation)) > 0.99999f);
-        Assert.Equal(before + 1, child.version);
+        Assert.True(Vector3.Distance(apart.Position, together.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(apart.Rotation, together.Rotation)) > 0.99999f);
+        Assert.Equal(before + 1, child.Version);
     }
 
     [Fact]
@@ -49,10 +49,10 @@ public sealed class PoseWriteTests
             below = new SceneObject("below", moved).transform;
         });
         var seen = new List<(long moved, long below)>();
-        void Look() => seen.Add((moved.version, below.version));
+        void Look() => seen.Add((moved.Version, below.Version));
 
         Look();
-        for (int i = 0; i < 50; i++) busy.position += Vector3.UnitX;
+        for (int i = 0; i < 50; i++) busy.Position += Vector3.UnitX;
         Look();
         Assert.True(seen[^1].below > seen[^2].below, "a move above reaches the grandchild");
 
@@ -63,7 +63,7 @@ public sealed class PoseWriteTests
         Look();
         moved.SetParent(null, worldPositionStays: true);
         Look();
-        below.localScale = Vector3.One * 2f;
+        below.LocalScale = Vector3.One * 2f;
         Look();
 
         for (int i = 1; i < seen.Count; i++)

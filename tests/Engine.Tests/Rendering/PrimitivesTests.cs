@@ -11,9 +11,9 @@ public class PrimitivesTests
     static Transform Parent()
     {
         var p = new SceneObject("parent").transform;
-        p.position = new Vector3(3f, 1f, -2f);
-        p.rotation = Mathf.Euler(0f, 90f, 0f);
-        p.localScale = new Vector3(2f, 2f, 2f);
+        p.Position = new Vector3(3f, 1f, -2f);
+        p.Rotation = Mathf.Euler(0f, 90f, 0f);
+        p.LocalScale = new Vector3(2f, 2f, 2f);
         return p;
     }
 
@@ -23,22 +23,22 @@ public class PrimitivesTests
         using var t = new TestHost();
         MeshRenderer r = null!;
         Transform p = null!;
-        var mat = new Material("m", Color.red);
+        var mat = new Material("m", Color.Red);
         t.Start("s", () =>
         {
             p = Parent();
             r = Primitives.Add(p, "box", PrimitiveShape.Cube, mat, new Vector3(1f, 0f, 0f), new Vector3(0.5f, 1f, 2f), new Vector3(0f, 0f, 30f), castShadow: true);
         });
-        Assert.Same(p, r.transform.parent);
-        Assert.Equal("box", r.gameObject.name);
-        Assert.Equal(PrimitiveShape.Cube, r.shape);
-        Assert.Same(mat, r.sharedMaterial);
-        Assert.True(r.castShadow);
-        Assert.Equal(new Vector3(1f, 0f, 0f), r.transform.localPosition);
-        Assert.Equal(new Vector3(0.5f, 1f, 2f), r.transform.localScale);
-        Assert.True(Quaternion.Dot(Mathf.Euler(0f, 0f, 30f), r.transform.localRotation) > 0.99999f);
+        Assert.Same(p, r.transform.Parent);
+        Assert.Equal("box", r.GameObject.Name);
+        Assert.Equal(PrimitiveShape.Cube, r.Shape);
+        Assert.Same(mat, r.SharedMaterial);
+        Assert.True(r.CastShadow);
+        Assert.Equal(new Vector3(1f, 0f, 0f), r.transform.LocalPosition);
+        Assert.Equal(new Vector3(0.5f, 1f, 2f), r.transform.LocalScale);
+        Assert.True(Quaternion.Dot(Mathf.Euler(0f, 0f, 30f), r.transform.LocalRotation) > 0.99999f);
         // One unit along the parent's X is two along the world's -Z.
-        Assert.True(Near(new Vector3(3f, 1f, -4f), r.transform.position), r.transform.position.ToString());
+        Assert.True(Near(new Vector3(3f, 1f, -4f), r.transform.Position), r.transform.Position.ToString());
     }
 
     [Theory]
@@ -57,14 +57,14 @@ public class PrimitivesTests
             r = Primitives.Limb(p, "arm", a, b, 0.2f, null, inWorld);
         });
         Assert.NotNull(r);
-        Assert.Equal(PrimitiveShape.Capsule, r!.shape);
+        Assert.Equal(PrimitiveShape.Capsule, r!.Shape);
         var tr = r.transform;
         Vector3 Out(Vector3 v) => inWorld ? v : p.TransformPoint(v);
         Vector3 along = Out(b) - Out(a);
         // The capsule stands along its own Y, through the middle of the two points.
-        Assert.True(Near((Out(a) + Out(b)) * 0.5f, tr.position), tr.position.ToString());
-        Assert.True(Vector3.Dot(Vector3.Normalize(tr.up), Vector3.Normalize(along)) > 0.9999f);
-        Assert.Equal(new Vector3(0.4f, 3.2f, 0.4f), tr.localScale);
+        Assert.True(Near((Out(a) + Out(b)) * 0.5f, tr.Position), tr.Position.ToString());
+        Assert.True(Vector3.Dot(Vector3.Normalize(tr.Up), Vector3.Normalize(along)) > 0.9999f);
+        Assert.Equal(new Vector3(0.4f, 3.2f, 0.4f), tr.LocalScale);
     }
 
     [Fact]
@@ -88,25 +88,25 @@ public class PrimitivesTests
         using var t = new TestHost();
         MeshRenderer r = null!;
         t.Start("s", () => r = Primitives.AddInWorld(Parent(), "boot", PrimitiveShape.Sphere, null, new Vector3(5f, 0f, 5f), new Vector3(0.2f, 0.1f, 0.1f)));
-        Assert.True(Near(new Vector3(5f, 0f, 5f), r.transform.position));
-        Assert.True(Quaternion.Dot(Quaternion.Identity, r.transform.rotation) > 0.99999f);
+        Assert.True(Near(new Vector3(5f, 0f, 5f), r.transform.Position));
+        Assert.True(Quaternion.Dot(Quaternion.Identity, r.transform.Rotation) > 0.99999f);
     }
 
     [Fact]
     public void The_material_cache_shares_one_material_per_colour_and_kind()
     {
         var cache = new MaterialCache("Course");
-        var red = cache.Get(Color.red);
-        Assert.Same(red, cache.Get(Color.red));
+        var red = cache.Get(Color.Red);
+        Assert.Same(red, cache.Get(Color.Red));
         Assert.Same(red, cache.Get("#ff0000"));
-        var glowing = cache.Get(Color.red, unlit: true);
+        var glowing = cache.Get(Color.Red, unlit: true);
         Assert.NotSame(red, glowing);
-        Assert.True(glowing.unlit);
-        Assert.False(red.unlit);
-        Assert.NotSame(red, cache.Get(Color.blue));
+        Assert.True(glowing.Unlit);
+        Assert.False(red.Unlit);
+        Assert.NotSame(red, cache.Get(Color.Blue));
         Assert.Equal(3, cache.Count);
-        Assert.StartsWith("Course", red.name);
+        Assert.StartsWith("Course", red.Name);
         // Another cache hands out its own materials: repainting one scene leaves the other alone.
-        Assert.NotSame(red, new MaterialCache("Other").Get(Color.red));
+        Assert.NotSame(red, new MaterialCache("Other").Get(Color.Red));
     }
 }

@@ -7,16 +7,16 @@ public class SceneEnvironmentTests
 {
     static readonly SceneEnvironment Night = new()
     {
-        SkyTop = Color.black,
-        SkyHorizon = Color.blue,
-        Ambient = Color.gray,
+        SkyTop = Color.Black,
+        SkyHorizon = Color.Blue,
+        Ambient = Color.Gray,
         Fog = false,
-        FogColor = Color.red,
+        FogColor = Color.Red,
         FogStart = 5f,
         FogEnd = 9f,
         GroundShadow = new Color(0, 0, 0, 0.8f),
         SunAngles = new Vector3(90f, 0f, 0f),
-        SunColor = Color.yellow,
+        SunColor = Color.Yellow,
         SunIntensity = 0.3f,
     };
 
@@ -26,14 +26,14 @@ public class SceneEnvironmentTests
         using var t = new TestHost();
         Light sun = null!;
         t.Start("s", () => sun = Night.Apply());
-        var look = RenderSettings.current;
-        Assert.Equal((Color.black, Color.blue, Color.gray), (look.skyTop, look.skyHorizon, look.ambientLight));
-        Assert.Equal((false, Color.red, 5f, 9f), (look.fog, look.fogColor, look.fogStartDistance, look.fogEndDistance));
-        Assert.Equal(new Color(0, 0, 0, 0.8f), look.groundShadow);
-        Assert.Equal("Sun", sun.gameObject.name);
-        Assert.Equal((Color.yellow, 0.3f), (sun.color, sun.intensity));
+        var look = RenderSettings.Current;
+        Assert.Equal((Color.Black, Color.Blue, Color.Gray), (look.SkyTop, look.SkyHorizon, look.AmbientLight));
+        Assert.Equal((false, Color.Red, 5f, 9f), (look.Fog, look.FogColor, look.FogStartDistance, look.FogEndDistance));
+        Assert.Equal(new Color(0, 0, 0, 0.8f), look.GroundShadow);
+        Assert.Equal("Sun", sun.GameObject.Name);
+        Assert.Equal((Color.Yellow, 0.3f), (sun.Color, sun.Intensity));
         // Turned 90 degrees about X, the sun shines straight down.
-        Assert.True(Vector3.Distance(-Vector3.UnitY, sun.direction) < 1e-4f, sun.direction.ToString());
+        Assert.True(Vector3.Distance(-Vector3.UnitY, sun.Direction) < 1e-4f, sun.Direction.ToString());
         Assert.Single(Component.FindObjectsOfType<Light>());
     }
 
@@ -42,11 +42,11 @@ public class SceneEnvironmentTests
     {
         using var t = new TestHost();
         t.Start("night", () => Night.Apply());
-        t.Start("plain", () => new SceneEnvironment { SkyTop = Color.white }.Apply());
-        var look = RenderSettings.current;
+        t.Start("plain", () => new SceneEnvironment { SkyTop = Color.White }.Apply());
+        var look = RenderSettings.Current;
         var defaults = new RenderSettings();
-        Assert.Equal(Color.white, look.skyTop);
-        Assert.Equal((defaults.fog, defaults.fogColor, defaults.groundShadow, defaults.ambientLight), (look.fog, look.fogColor, look.groundShadow, look.ambientLight));
+        Assert.Equal(Color.White, look.SkyTop);
+        Assert.Equal((fog: defaults.Fog, fogColor: defaults.FogColor, groundShadow: defaults.GroundShadow, ambientLight: defaults.AmbientLight), (fog: look.Fog, fogColor: look.FogColor, groundShadow: look.GroundShadow, ambientLight: look.AmbientLight));
         Assert.Single(Component.FindObjectsOfType<Light>());
     }
 }

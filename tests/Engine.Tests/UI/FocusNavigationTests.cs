@@ -15,14 +15,14 @@ public sealed class FocusNavigationTests
 
     static void Menu(EngineHost h)
     {
-        InputAction A(string id, KeyCode key) => new() { id = id, label = id, group = InputMap.Menu, defaultKeys = [key] };
-        h.input.map.Define(A("menu.up", KeyCode.UpArrow));
-        h.input.map.Define(A("menu.down", KeyCode.DownArrow));
-        h.input.map.Define(A("menu.left", KeyCode.LeftArrow));
-        h.input.map.Define(A("menu.right", KeyCode.RightArrow));
-        h.input.map.Define(A("menu.press", KeyCode.Return));
-        h.input.map.Define(A("menu.back", KeyCode.Escape));
-        h.input.map.Define(new InputAction { id = "pause", label = "Pause", group = InputMap.General, logical = KeyCode.Escape, defaultKeys = [KeyCode.Escape] });
+        InputAction A(string id, KeyCode key) => new() { Id = id, Label = id, Group = InputMap.Menu, DefaultKeys = [key] };
+        h.Input.Map.Define(A("menu.up", KeyCode.UpArrow));
+        h.Input.Map.Define(A("menu.down", KeyCode.DownArrow));
+        h.Input.Map.Define(A("menu.left", KeyCode.LeftArrow));
+        h.Input.Map.Define(A("menu.right", KeyCode.RightArrow));
+        h.Input.Map.Define(A("menu.press", KeyCode.Return));
+        h.Input.Map.Define(A("menu.back", KeyCode.Escape));
+        h.Input.Map.Define(new InputAction { Id = "pause", Label = "Pause", Group = InputMap.General, Logical = KeyCode.Escape, DefaultKeys = [KeyCode.Escape] });
     }
 
     static Screen Build(TestHost t)
@@ -42,14 +42,14 @@ public sealed class FocusNavigationTests
                     go.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100 + c * 200, 100 + r * 150), new Vector2(150, 80), Vector2.Zero);
                     go.AddComponent<Image>();
                     var b = go.AddComponent<Button>();
-                    string name = go.name;
-                    b.onClick.AddListener(() => s.clicks.Add(name));
+                    string name = go.Name;
+                    b.OnClick.AddListener(() => s.clicks.Add(name));
                     s.grid[r, c] = b;
                 }
             }
             var scope = s.canvas.AddComponent<FocusScope>();
-            scope.defaultButton = s.grid[1, 1];
-            scope.cancelButton = s.grid[2, 2];
+            scope.DefaultButton = s.grid[1, 1];
+            scope.CancelButton = s.grid[2, 2];
         });
         t.Step();
         return s;
@@ -72,14 +72,14 @@ public sealed class FocusNavigationTests
     {
         using var t = new TestHost();
         var s = Build(t);
-        Assert.Same(s.grid[1, 1], t.Host.ui.Focused);
+        Assert.Same(s.grid[1, 1], t.Host.Ui.Focused);
         Tap(t, key);
-        Assert.Equal(expected, t.Host.ui.Focused!.name);
-        Assert.True(t.Host.ui.FocusVisible);
+        Assert.Equal(expected, t.Host.Ui.Focused!.Name);
+        Assert.True(t.Host.Ui.FocusVisible);
         // At the edge the focus stays.
         Tap(t, key);
         Tap(t, key);
-        Assert.Equal(expected, t.Host.ui.Focused!.name);
+        Assert.Equal(expected, t.Host.Ui.Focused!.Name);
     }
 
     [Fact]
@@ -87,14 +87,14 @@ public sealed class FocusNavigationTests
     {
         using var t = new TestHost();
         var s = Build(t);
-        t.Host.ui.Focus(s.grid[1, 0]);
+        t.Host.Ui.Focus(s.grid[1, 0]);
         t.Keys.Hold(KeyCode.RightArrow);
         t.Step();
-        Assert.Same(s.grid[1, 1], t.Host.ui.Focused);
+        Assert.Same(s.grid[1, 1], t.Host.Ui.Focused);
         t.RunFor(0.2f);
-        Assert.Same(s.grid[1, 1], t.Host.ui.Focused);
+        Assert.Same(s.grid[1, 1], t.Host.Ui.Focused);
         t.RunFor(0.4f);
-        Assert.Same(s.grid[1, 2], t.Host.ui.Focused);
+        Assert.Same(s.grid[1, 2], t.Host.Ui.Focused);
     }
 
     [Fact]
@@ -117,23 +117,23 @@ public sealed class FocusNavigationTests
         using var t = new TestHost();
         var s = Build(t);
         s.grid[1, 2].interactable = false;
-        s.grid[1, 0].gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        s.grid[1, 0].GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         t.Step();
-        Assert.DoesNotContain(s.grid[1, 2], t.Host.ui.FocusableButtons());
-        Assert.DoesNotContain(s.grid[1, 0], t.Host.ui.FocusableButtons());
+        Assert.DoesNotContain(s.grid[1, 2], t.Host.Ui.FocusableButtons());
+        Assert.DoesNotContain(s.grid[1, 0], t.Host.Ui.FocusableButtons());
         Tap(t, KeyCode.RightArrow);
         // Past the disabled one, the nearest in that direction off to the side.
-        Assert.NotSame(s.grid[1, 2], t.Host.ui.Focused);
+        Assert.NotSame(s.grid[1, 2], t.Host.Ui.Focused);
 
         var ad = new SceneObject("Ad");
         ad.AddComponent<RectTransform>().Stretch();
-        ad.AddComponent<Canvas>().sortingOrder = 100;
-        ad.GetComponent<Canvas>()!.modal = true;
+        ad.AddComponent<Canvas>().SortingOrder = 100;
+        ad.GetComponent<Canvas>()!.Modal = true;
         t.Step();
-        var before = t.Host.ui.Focused;
+        var before = t.Host.Ui.Focused;
         Tap(t, KeyCode.DownArrow);
         Tap(t, KeyCode.Return);
-        Assert.Same(before, t.Host.ui.Focused);
+        Assert.Same(before, t.Host.Ui.Focused);
         Assert.Empty(s.clicks);
     }
 }

@@ -71,13 +71,13 @@ public sealed class AdButtonTests
         var garage = InAppPurchase.instance!;
         garage.Next();
         garage.Buy();
-        Assert.True(garage.NotEnough!.activeSelf);
+        Assert.True(garage.NotEnough!.ActiveSelf);
 
         w.G.Click("WatchVideo_Yes");
         Assert.Equal(100 + garage.VidoeWatchBonus, Wallet.Get(SettingKeys.Cash));
-        Assert.False(garage.NotEnough.activeSelf);
+        Assert.False(garage.NotEnough.ActiveSelf);
         var video = Assert.Single(AdOverlay.Showing);
-        Assert.Contains("AdMob", video.Root.GetComponentsInChildren<Text>().Select(t => t.text), StringComparer.Ordinal);
+        Assert.Contains("AdMob", video.Root.GetComponentsInChildren<Text>().Select(t => t.Value), StringComparer.Ordinal);
         AdOverlay.CloseTop();
         w.G.Step();
         Assert.Empty(AdOverlay.Showing);
@@ -115,9 +115,9 @@ public sealed class AdButtonTests
         var script = Scripted(w);
         int sceneWired = 0, otherRuntime = 0;
         var button = NewButton("Interstitial");
-        button.onClick.AddPersistentListener(() => sceneWired++);
+        button.OnClick.AddPersistentListener(() => sceneWired++);
         var ad = AdsSceneParts.MakeInterstitialButton(button, 1);
-        button.onClick.AddListener(() => otherRuntime++);
+        button.OnClick.AddListener(() => otherRuntime++);
         button.Click();
         Assert.Equal((1, 1), (sceneWired, otherRuntime));
 
@@ -138,7 +138,7 @@ public sealed class AdButtonTests
         using var w = new AdsWorld();
         AdKit.LoadDelaySeconds = 1f;
         w.Seq.InspectorRewardAdsInit_Withoutnet();
-        var timer = w.Seq.gameObject.AddComponent<LoadRewarded>();
+        var timer = w.Seq.GameObject.AddComponent<LoadRewarded>();
         var button = NewButton("Reward");
         AdsSceneParts.MakeRewardedButton(button);
         w.G.Step();
@@ -170,7 +170,7 @@ public sealed class AdButtonTests
     {
         using var w = AdsWorld.Configured(null, online: false);
         var script = Script.On(w.Seq);
-        w.Seq.gameObject.AddComponent<LoadRewarded>();
+        w.Seq.GameObject.AddComponent<LoadRewarded>();
         var button = NewButton("Reward");
         AdsSceneParts.MakeRewardedButton(button);
         button.interactable = true;
@@ -185,7 +185,7 @@ public sealed class AdButtonTests
     {
         using var w = new AdsWorld();
         var script = Script.On(w.Seq);
-        var timer = w.Seq.gameObject.AddComponent<LoadRewarded>();
+        var timer = w.Seq.GameObject.AddComponent<LoadRewarded>();
         Assert.Equal(10f, timer.interval);
         w.G.Step();
         Assert.Equal(LoadRewarded.Period, timer.interval, 0.05f);

@@ -33,7 +33,7 @@ public sealed class AdOverlayTests
         var canvas = Ui.Canvas("Game UI", 50);
         var under = Ui.Button(canvas.transform, "Under", "Under", Ui.Center, Vector2.Zero, new Vector2(1280, 720), () => gameClicks++);
         var overlay = ShowAdmob(w);
-        Assert.True(w.G.Host.input.blocked);
+        Assert.True(w.G.Host.Input.Blocked);
         w.G.Keys.Hold(KeyCode.Space);
         w.G.Step();
         Assert.False(Input.GetKey(KeyCode.Space));
@@ -42,17 +42,17 @@ public sealed class AdOverlayTests
         // A click in a corner of the window, outside the ad's card.
         w.G.Keys.PointAt(20, 700);
         w.G.Step();
-        Assert.NotSame(under, w.G.Host.ui.HoveredButton);
+        Assert.NotSame(under, w.G.Host.Ui.HoveredButton);
         Press(w, KeyCode.Mouse0);
         Assert.Equal(0, gameClicks);
 
         // The close button takes the click.
-        var r = overlay.CloseButton.GetComponent<RectTransform>()!.GetScreenRect(w.G.Host.screenWidth, w.G.Host.screenHeight);
-        w.G.Keys.PointAt(r.x + r.width / 2, r.y + r.height / 2);
+        var r = overlay.CloseButton.GetComponent<RectTransform>()!.GetScreenRect(w.G.Host.ScreenWidth, w.G.Host.ScreenHeight);
+        w.G.Keys.PointAt(r.X + r.Width / 2, r.Y + r.Height / 2);
         w.G.Step();
         Press(w, KeyCode.Mouse0);
         Assert.False(overlay.IsOpen);
-        Assert.False(w.G.Host.input.blocked);
+        Assert.False(w.G.Host.Input.Blocked);
         Assert.Equal(0, gameClicks);
     }
 
@@ -65,7 +65,7 @@ public sealed class AdOverlayTests
         w.G.Step(2);
         Assert.True(overlay.Root.IsAlive());
         Assert.True(overlay.IsOpen);
-        Assert.True(w.G.Host.input.blocked);
+        Assert.True(w.G.Host.Input.Blocked);
     }
 
     /// <summary>Asks for an interstitial on the frame Return goes down, as a keyboard shortcut does.</summary>
@@ -102,11 +102,11 @@ public sealed class AdOverlayTests
         Assert.True(w.Seq.applovin!.ShowInterstitial());
         Assert.Equal(2, AdOverlay.Showing.Count);
         var top = AdOverlay.Showing[1].Root.GetComponent<Canvas>()!;
-        Assert.True(top.sortingOrder > AdOverlay.Showing[0].Root.GetComponent<Canvas>()!.sortingOrder);
+        Assert.True(top.SortingOrder > AdOverlay.Showing[0].Root.GetComponent<Canvas>()!.SortingOrder);
         AdOverlay.CloseTop();
-        Assert.True(w.G.Host.input.blocked);
+        Assert.True(w.G.Host.Input.Blocked);
         AdOverlay.CloseTop();
-        Assert.False(w.G.Host.input.blocked);
+        Assert.False(w.G.Host.Input.Blocked);
     }
 
     [Fact]

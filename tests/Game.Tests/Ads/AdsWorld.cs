@@ -30,7 +30,7 @@ internal sealed class AdsWorld : IDisposable
     public AdsWorld(bool online = true, string? baseUrl = null, string scene = Bare, float readerTimeout = 5f, Action? beforeStart = null)
     {
         G = new GameHost(online: online);
-        Log = G.Host.log.Capture();
+        Log = G.Host.Log.Capture();
         AdKit.LoadDelaySeconds = 0f;
         AdKit.RewardedSeconds = 1f;
         if (baseUrl != null) Settings.SetString(SettingKeys.AdsConfigBaseUrl, baseUrl);

@@ -69,9 +69,9 @@ public sealed class LeavingTests
         using var w = Level();
         var script = ByPlacement(w);
         M.LevelPause();
-        Assert.True(M.AdmobNativepnl!.activeSelf);
+        Assert.True(M.AdmobNativepnl!.ActiveSelf);
         M.Resume();
-        Assert.True(M.AdmobNativepnl.activeSelf);
+        Assert.True(M.AdmobNativepnl.ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(["applovin"], script.Take());
     }
@@ -84,7 +84,7 @@ public sealed class LeavingTests
         int sceneCalls = 0;
         M.LevelUpPanel!.SetActive(true);
         var next = M.PanelButtons[1];
-        next.onClick.AddPersistentListener(() => sceneCalls++);
+        next.OnClick.AddPersistentListener(() => sceneCalls++);
         next.Click();
         Assert.Equal(1, sceneCalls);
         Assert.Equal(["admob"], script.Take());
@@ -99,11 +99,11 @@ public sealed class LeavingTests
         w.G.Step(3);
         var audience = FbNativeAd.ins!;
         var ad = audience.nativeAd!;
-        Assert.True(M.nativePnl!.activeSelf);
-        Assert.False(M.AdmobNativepnl!.activeSelf);
+        Assert.True(M.nativePnl!.ActiveSelf);
+        Assert.False(M.AdmobNativepnl!.ActiveSelf);
 
         M.NativeDestroy();
-        Assert.False(M.nativePnl.activeSelf);
+        Assert.False(M.nativePnl.ActiveSelf);
         Assert.True(ad.IsDisposed);
         Assert.Contains("NativeAdTest was destroyed!", w.Log.Lines);
         Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("content ad ", StringComparison.Ordinal));
@@ -125,22 +125,22 @@ public sealed class LeavingTests
         w.Seq.InspectorInterstitialAdsInit(["ADMOBINTERSTITIAL", "FACEBOOKINTERSTITIAL"], 1);
         M.LevelUp();
         w.G.Step(2);
-        Assert.True(M.AdmobNativepnl!.activeSelf);
-        Assert.NotEqual("", AdmobNativeAd.Instance!.Heading!.text);
+        Assert.True(M.AdmobNativepnl!.ActiveSelf);
+        Assert.NotEqual("", AdmobNativeAd.Instance!.Heading!.Value);
         w.G.RunFor(2.1f);
-        Assert.True(M.LevelUpPanel!.activeSelf);
+        Assert.True(M.LevelUpPanel!.ActiveSelf);
 
         w.G.Click("NextButton");
         w.G.Step();
         Assert.Equal(SceneNames.LevelSelection, w.G.Scene);
         var overlay = Assert.Single(AdOverlay.Showing);
         Assert.Equal(AdNetwork.Admob, overlay.Network);
-        Assert.True(w.G.Host.input.blocked);
+        Assert.True(w.G.Host.Input.Blocked);
 
         overlay.CloseButton.Click();
         w.G.Step();
         Assert.Empty(AdOverlay.Showing);
-        Assert.False(w.G.Host.input.blocked);
+        Assert.False(w.G.Host.Input.Blocked);
         Assert.Contains("HandleInterstitialClosed event received", w.Log.Lines);
     }
 
@@ -199,7 +199,7 @@ public sealed class LeavingTests
         Settings.SetInt(SettingKeys.CurrentLevel, 1);
         g.Start(SceneNames.MainScene);
         g.Step();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         MyGameManager.instance!.Restart();
         g.Step();
         Assert.Equal(SceneNames.MainScene, g.Scene);

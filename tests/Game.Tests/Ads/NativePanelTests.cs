@@ -54,24 +54,24 @@ public sealed class NativePanelTests
         Assert.Same(panel, M.AdmobNativepnl.GetComponent<AdmobNativeAd>());
         Assert.Equal(["sdabkj", "on", "in"], w.Log.Lines.Where(l => l is "sdabkj" or "on" or "in"));
         Assert.Equal("adm-native", AdKit.History.Last(c => c.Operation == "native load").Identifier);
-        Assert.False(panel.Logo!.gameObject.activeSelf);
+        Assert.False(panel.Logo!.GameObject.ActiveSelf);
 
         w.G.Step(2);
         Assert.Contains("Admob Native ad loaded.", w.Log.Lines);
         var ad = panel.contentAd!;
         Assert.False(panel.AdmobNativeLoaded);
-        Assert.Equal(ad.Headline, panel.Heading!.text);
-        Assert.Equal(ad.Body, panel.Body!.text);
-        Assert.Same(ad.Icon, panel.Logo.texture);
-        Assert.Same(ad.Images[0], panel.image!.texture);
-        Assert.Equal(ad.CallToAction, panel.CallToAction!.GetComponentInChildren<Text>()!.text);
-        Assert.All(new Component[] { panel.Logo, panel.image, panel.CallToAction, panel.Heading, panel.Body }, c => Assert.True(c.gameObject.activeSelf));
-        Assert.Same(panel.CallToAction.gameObject, ad.CallToActionObject);
+        Assert.Equal(ad.Headline, panel.Heading!.Value);
+        Assert.Equal(ad.Body, panel.Body!.Value);
+        Assert.Same(ad.Icon, panel.Logo.Texture);
+        Assert.Same(ad.Images[0], panel.image!.Texture);
+        Assert.Equal(ad.CallToAction, panel.CallToAction!.GetComponentInChildren<Text>()!.Value);
+        Assert.All(new Component[] { panel.Logo, panel.image, panel.CallToAction, panel.Heading, panel.Body }, c => Assert.True(c.GameObject.ActiveSelf));
+        Assert.Same(panel.CallToAction.GameObject, ad.CallToActionObject);
         panel.CallToAction.Click();
         Assert.Equal(1, ad.Clicks);
 
         M.AdmobNativepnl.SetActive(false);
-        Assert.All(new Component[] { panel.Logo, panel.image, panel.CallToAction, panel.Heading, panel.Body }, c => Assert.False(c.gameObject.activeSelf));
+        Assert.All(new Component[] { panel.Logo, panel.image, panel.CallToAction, panel.Heading, panel.Body }, c => Assert.False(c.GameObject.ActiveSelf));
         M.AdmobNativepnl.SetActive(true);
         Assert.Equal(2, NativeLoads(AdNetwork.Admob));
     }
@@ -83,11 +83,11 @@ public sealed class NativePanelTests
         M.AdmobNativepnl!.SetActive(true);
         var panel = AdmobNativeAd.Instance!;
         var before = new Texture2D("before", 2, 2);
-        panel.image!.texture = before;
+        panel.image!.Texture = before;
         AdKit.NativeImages = false;
         w.G.Step(2);
-        Assert.Same(before, panel.image.texture);
-        Assert.True(panel.image.gameObject.activeSelf);
+        Assert.Same(before, panel.image.Texture);
+        Assert.True(panel.image.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -98,27 +98,27 @@ public sealed class NativePanelTests
         M.nativePnl!.SetActive(true);
         var panel = FbNativeAd.ins!;
         Assert.Contains("Native ad loading...", w.Log.Lines);
-        Assert.False(panel.callToActionButton!.gameObject.activeSelf);
+        Assert.False(panel.callToActionButton!.GameObject.ActiveSelf);
 
         w.G.RunFor(0.45f);
         var ad = panel.nativeAd!;
         Assert.Contains("Native ad loaded.", w.Log.Lines);
         Assert.True(panel.fbnativeLoaded);
-        Assert.Equal(ad.AdvertiserName, panel.advertiserName!.text);
-        Assert.Equal(ad.SocialContext, panel.socialContext!.text);
-        Assert.Equal(ad.Body, panel.body!.text);
-        Assert.Equal(AudienceNativeAd.SponsoredText, panel.sponsored!.text);
-        Assert.Equal(ad.CallToAction, panel.callToActionButton.GetComponentInChildren<Text>(true)!.text);
+        Assert.Equal(ad.AdvertiserName, panel.advertiserName!.Value);
+        Assert.Equal(ad.SocialContext, panel.socialContext!.Value);
+        Assert.Equal(ad.Body, panel.body!.Value);
+        Assert.Equal(AudienceNativeAd.SponsoredText, panel.sponsored!.Value);
+        Assert.Equal(ad.CallToAction, panel.callToActionButton.GetComponentInChildren<Text>(true)!.Value);
         Assert.Same(ad, panel.adChoices!.nativeAd);
-        Assert.Same(ad.Icon, panel.iconImage!.GetComponent<RawImage>()!.texture);
-        Assert.Null(panel.mediaView!.GetComponent<RawImage>()!.texture);
-        Assert.False(panel.callToActionButton.gameObject.activeSelf);
+        Assert.Same(ad.Icon, panel.iconImage!.GetComponent<RawImage>()!.Texture);
+        Assert.Null(panel.mediaView!.GetComponent<RawImage>()!.Texture);
+        Assert.False(panel.callToActionButton.GameObject.ActiveSelf);
         Assert.Contains("Native ad logged impression.", w.Log.Lines);
 
         w.G.RunFor(0.25f);
         Assert.Contains("Native ad media downloaded", w.Log.Lines);
-        Assert.True(panel.callToActionButton.gameObject.activeSelf);
-        Assert.Same(ad.Media, panel.mediaView.GetComponent<RawImage>()!.texture);
+        Assert.True(panel.callToActionButton.GameObject.ActiveSelf);
+        Assert.Same(ad.Media, panel.mediaView.GetComponent<RawImage>()!.Texture);
         panel.callToActionButton.Click();
         w.G.Step();
         Assert.Contains("Native ad clicked.", w.Log.Lines);
@@ -131,11 +131,11 @@ public sealed class NativePanelTests
         M.nativePnl!.SetActive(true);
         w.G.Step(3);
         var panel = FbNativeAd.ins!;
-        string shown = panel.body!.text;
+        string shown = panel.body!.Value;
         Assert.NotEqual("", shown);
         M.nativePnl.SetActive(false);
-        Assert.Equal(shown, panel.body.text);
-        Assert.True(panel.body.gameObject.activeSelf);
+        Assert.Equal(shown, panel.body.Value);
+        Assert.True(panel.body.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -146,8 +146,8 @@ public sealed class NativePanelTests
         AdKit.SetFill(AdNetwork.AudienceNetwork, false);
         M.nativePnl!.SetActive(true);
         w.G.Step(6);
-        Assert.True(M.nativePnl.activeSelf);
-        Assert.True(M.AdmobNativepnl!.activeSelf);
+        Assert.True(M.nativePnl.ActiveSelf);
+        Assert.True(M.AdmobNativepnl!.ActiveSelf);
         Assert.Equal(1, NativeLoads(AdNetwork.AudienceNetwork));
         Assert.Equal(1, NativeLoads(AdNetwork.Admob));
         Assert.Single(w.Log.Lines, l => l.StartsWith("Native ad failed to load with error: ", StringComparison.Ordinal));
@@ -162,7 +162,7 @@ public sealed class NativePanelTests
         AdKit.SetFill(AdNetwork.Admob, false);
         M.AdmobNativepnl!.SetActive(true);
         w.G.Step(4);
-        Assert.True(M.nativePnl!.activeSelf);
+        Assert.True(M.nativePnl!.ActiveSelf);
         Assert.True(FbNativeAd.ins!.fbnativeLoaded);
         Assert.Equal(1, NativeLoads(AdNetwork.Admob));
     }
@@ -176,7 +176,7 @@ public sealed class NativePanelTests
         M.AdmobNativepnl!.SetActive(true);
         M.AdmobNativepnl.SetActive(false);
         w.G.RunFor(0.5f);
-        Assert.False(M.nativePnl!.activeSelf);
+        Assert.False(M.nativePnl!.ActiveSelf);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class NativePanelTests
         Assert.Null(MyGameManager.instance);
         AdKit.SetFill(AdNetwork.Admob, false);
         AdKit.SetFill(AdNetwork.AudienceNetwork, false);
-        SceneObject.Find("NativeAds")!.transform.Find("nativePnl")!.gameObject.SetActive(true);
+        SceneObject.Find("NativeAds")!.transform.Find("nativePnl")!.GameObject.SetActive(true);
         w.G.Step(4);
         Assert.Contains(w.Log.Lines, l => l.StartsWith("Native ad failed to load with error: ", StringComparison.Ordinal));
         Assert.Null(SceneObject.Find("AdmobNativepnl"));

@@ -211,7 +211,7 @@ public sealed class SequencerTests
     {
         using var w = new AdsWorld();
         var first = w.Seq;
-        var firstObject = first.gameObject;
+        var firstObject = first.GameObject;
         var script = Script.On(first);
         var admob = first.admob;
         SetInterstitials(first, 1, I.ADMOBINTERSTITIAL, I.PLATFORMADS, I.FACEBOOKINTERSTITIAL);

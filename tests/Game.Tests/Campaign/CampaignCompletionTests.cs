@@ -34,10 +34,10 @@ public sealed class CampaignCompletionTests
             if (kind == LevelKind.Mixed) Mount(g);
             var crashes = Ride(g, 120f);
             string where = crashes.Count == 0 ? "" : " after crashes at x = " + string.Join(", ", crashes.Select(x => x.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))) + " m";
-            Assert.True(BodyTrigger.finish, $"{level.Name}: stopped at x = {M.Bike!.transform.position.X - level.Origin.X:F0} m{where}");
+            Assert.True(BodyTrigger.finish, $"{level.Name}: stopped at x = {M.Bike!.transform.Position.X - level.Origin.X:F0} m{where}");
         }
         g.RunFor(MyGameManager.LevelUpPanelDelay + 0.1f);
-        Assert.True(M.LevelUpPanel!.activeSelf, level.Name + ": no level-complete panel");
+        Assert.True(M.LevelUpPanel!.ActiveSelf, level.Name + ": no level-complete panel");
     }
 
     /// <summary>Walks the character into the mounting area and gets on the bike behind the fade.</summary>
@@ -45,12 +45,12 @@ public sealed class CampaignCompletionTests
     {
         var hero = M.CurrentPlayer!;
         // Stand at the bike: the walk there is the on-foot tests' business.
-        hero.transform.position = M.Bike!.transform.position + new System.Numerics.Vector3(0, 0, -1.2f);
-        hero.transform.rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0);
+        hero.transform.Position = M.Bike!.transform.Position + new System.Numerics.Vector3(0, 0, -1.2f);
+        hero.transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0);
         for (int i = 0; i < 30 && !M.forSitButton!.interactable; i++) g.Step();
         Assert.True(M.forSitButton!.interactable, "The sit button never came up at the bike");
         M.forSitButton.Click();
         g.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.2f);
-        Assert.True(M.bikerMan!.activeInHierarchy, "The rider is not on the bike");
+        Assert.True(M.bikerMan!.ActiveInHierarchy, "The rider is not on the bike");
     }
 }

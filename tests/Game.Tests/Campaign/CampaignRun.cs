@@ -44,7 +44,7 @@ internal static class CampaignRun
     /// <summary>The bike's nose angle in degrees: positive when the front is up.</summary>
     public static float Pitch(SceneObject bike)
     {
-        var r = bike.transform.right;
+        var r = bike.transform.Right;
         return MathF.Atan2(r.Y, r.X) * Mathf.Rad2Deg;
     }
 
@@ -62,7 +62,7 @@ internal static class CampaignRun
         {
             RideOnce(g, seconds);
             if (Game.Riding.BodyTrigger.finish || !Game.Riding.Motorcycle_Controller.crashed) return crashes;
-            crashes.Add(M.Bike!.transform.position.X - origin);
+            crashes.Add(M.Bike!.transform.Position.X - origin);
             if (crashes.Count > resumes || !Game.Riding.Checkpoint.lastPoint.IsAlive()) return crashes;
             g.Press(KeyCode.C);
             g.Step(5);

@@ -19,14 +19,14 @@ public sealed class PlaythroughTests
     }
 
     static Engine.UI.Button LevelIcon(int n) =>
-        Component.FindObjectsOfType<Engine.UI.Button>().First(b => b.name == n.ToString(System.Globalization.CultureInfo.InvariantCulture) || b.transform.parent?.name == n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Component.FindObjectsOfType<Engine.UI.Button>().First(b => b.Name == n.ToString(System.Globalization.CultureInfo.InvariantCulture) || b.transform.Parent?.Name == n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Closes any full-screen ad the way a player does, with its close button.</summary>
     static void CloseAds(GameHost g)
     {
         for (int i = 0; i < 10; i++)
         {
-            var close = Component.FindObjectsOfType<Engine.UI.Button>().FirstOrDefault(b => b.isActiveAndEnabled && b.name.Contains("Close", StringComparison.Ordinal) && b.interactable);
+            var close = Component.FindObjectsOfType<Engine.UI.Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.Name.Contains("Close", StringComparison.Ordinal) && b.interactable);
             if (close == null) return;
             close.Click();
             g.Step(2);

@@ -13,7 +13,7 @@ public sealed class RideHudTests
     public void The_kill_counter_and_fighter_bars_show_only_where_they_mean_something(int level, bool counter, bool bars)
     {
         using var g = Start(level);
-        Assert.Equal(counter, M.KilledEnemiesTxt!.gameObject.activeInHierarchy);
-        Assert.Equal(bars, SceneObject.Find("Fighter Bars")?.activeInHierarchy ?? false);
+        Assert.Equal(counter, M.KilledEnemiesTxt!.GameObject.ActiveInHierarchy);
+        Assert.Equal(bars, SceneObject.Find("Fighter Bars")?.ActiveInHierarchy ?? false);
     }
 }

@@ -9,7 +9,7 @@ namespace Game.Tests.Campaign;
 /// <summary>The sounds the gameplay scene wires to moments of play.</summary>
 public sealed class SoundCueTests
 {
-    static int Plays(GameHost g, AudioClip clip) => ((SilentMixer)g.Host.audio).History.Count(h => h.clip == clip.name);
+    static int Plays(GameHost g, AudioClip clip) => ((SilentMixer)g.Host.Audio).History.Count(h => h.clip == clip.Name);
 
     [Fact]
     public void A_won_fight_and_a_finished_ride_each_bring_one_cheer_with_the_completion_sound()

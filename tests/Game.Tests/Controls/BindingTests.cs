@@ -7,7 +7,7 @@ namespace Game.Tests.Controls;
 
 public sealed class BindingTests
 {
-    static InputMap Map => EngineHost.Current!.input.map;
+    static InputMap Map => EngineHost.Current!.Input.Map;
 
     [Fact]
     public void A_rebound_key_drives_the_bike_and_the_old_key_no_longer_does()
@@ -17,18 +17,18 @@ public sealed class BindingTests
         Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, padSlot: false, slot: 1, KeyCode.None));
         g.Step();
 
-        float x0 = RideScene.Bike.transform.position.X;
+        float x0 = RideScene.Bike.transform.Position.X;
         g.Keys.Hold(KeyCode.UpArrow);
         g.RunFor(1.5f);
         Assert.Equal(0f, Input.GetAxisRaw(RideTexts.Vertical));
-        float idle = RideScene.Bike.transform.position.X - x0;
+        float idle = RideScene.Bike.transform.Position.X - x0;
         g.Keys.Release(KeyCode.UpArrow);
 
-        x0 = RideScene.Bike.transform.position.X;
+        x0 = RideScene.Bike.transform.Position.X;
         g.Keys.Hold(KeyCode.I);
         g.RunFor(1.5f);
         Assert.Equal(1f, Input.GetAxisRaw(RideTexts.Vertical));
-        float driven = RideScene.Bike.transform.position.X - x0;
+        float driven = RideScene.Bike.transform.Position.X - x0;
         Assert.True(driven > idle + 1f, $"the new key should drive the bike ({driven:0.00} m against {idle:0.00} m on the old key)");
     }
 
@@ -36,7 +36,7 @@ public sealed class BindingTests
     public void A_rebound_strike_key_is_what_the_fighter_hears()
     {
         using var g = new GameHost();
-        Map.playGroup = Game.Shell.Controls.Fight;
+        Map.PlayGroup = Game.Shell.Controls.Fight;
         Assert.Null(Map.Bind(Game.Shell.Controls.Punch, false, 0, KeyCode.P));
         g.Keys.Hold(KeyCode.J);
         g.Step();
@@ -75,7 +75,7 @@ public sealed class BindingTests
         Assert.Contains("Throttle", Map.Bind(Game.Shell.Controls.Restart, true, 0, KeyCode.JoystickButton2), StringComparison.Ordinal);
         Assert.Contains("Brake", Map.Bind(Game.Shell.Controls.Pause, true, 0, KeyCode.JoystickButton1), StringComparison.Ordinal);
         // The fight never runs beside the ride; its punch keeps pad X.
-        Assert.Equal(KeyCode.JoystickButton2, Map[Game.Shell.Controls.Punch]!.pad[0]);
+        Assert.Equal(KeyCode.JoystickButton2, Map[Game.Shell.Controls.Punch]!.Pad[0]);
         Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, true, 1, KeyCode.JoystickButton2));
     }
 
@@ -98,9 +98,9 @@ public sealed class BindingTests
         using var g = new GameHost();
         var a = Map[id]!;
         // Back has two keys: the first may go, the second then stays.
-        if (!pad && a.keys[1] != KeyCode.None) Assert.Null(Map.Bind(id, false, 1, KeyCode.None));
+        if (!pad && a.Keys[1] != KeyCode.None) Assert.Null(Map.Bind(id, false, 1, KeyCode.None));
         Assert.NotNull(Map.Bind(id, pad, slot, KeyCode.None));
-        Assert.NotEqual(KeyCode.None, (pad ? a.pad : a.keys)[slot]);
+        Assert.NotEqual(KeyCode.None, (pad ? a.Pad : a.Keys)[slot]);
         // Clearing a fight key is fine.
         Assert.Null(Map.Bind(Game.Shell.Controls.Punch, false, 0, KeyCode.None));
     }
@@ -129,13 +129,13 @@ public sealed class BindingTests
             }
             using (new GameHost(folder))
             {
-                Assert.Equal(KeyCode.X, Map[Game.Shell.Controls.Kick]!.keys[0]);
-                Assert.Equal(KeyCode.JoystickButton9, Map[Game.Shell.Controls.Kick]!.pad[0]);
+                Assert.Equal(KeyCode.X, Map[Game.Shell.Controls.Kick]!.Keys[0]);
+                Assert.Equal(KeyCode.JoystickButton9, Map[Game.Shell.Controls.Kick]!.Pad[0]);
                 Map.ResetToDefaults();
-                Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.keys[0]);
+                Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.Keys[0]);
             }
             using (new GameHost(folder))
-                Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.keys[0]);
+                Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.Keys[0]);
         }
         finally
         {
@@ -155,10 +155,10 @@ public sealed class BindingTests
         string folder = Path.Combine(Path.GetTempPath(), "tb-bind-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var g = new GameHost(folder)) g.Host.settings.SetString(Game.Shell.Controls.BindingsKey, stored);
+            using (var g = new GameHost(folder)) g.Host.Settings.SetString(Game.Shell.Controls.BindingsKey, stored);
             using (new GameHost(folder))
             {
-                Assert.Equal(punch, Map[Game.Shell.Controls.Punch]!.keys[0]);
+                Assert.Equal(punch, Map[Game.Shell.Controls.Punch]!.Keys[0]);
                 Assert.Null(Map.FirstConflict());
             }
         }
@@ -173,6 +173,6 @@ public sealed class BindingTests
     {
         using var g = new GameHost();
         Assert.Null(Map.FirstConflict());
-        Assert.All(Map.Actions, a => Assert.NotEqual(KeyCode.None, a.keys[0]));
+        Assert.All(Map.Actions, a => Assert.NotEqual(KeyCode.None, a.Keys[0]));
     }
 }

@@ -13,7 +13,7 @@ internal sealed class FocusDriver(GameHost g, bool pad)
     public const string Up = "up", Down = "down", Left = "left", Right = "right";
     public static readonly string[] Directions = [Up, Down, Left, Right];
 
-    public UISystem Ui => g.Host.ui;
+    public UISystem Ui => g.Host.Ui;
 
     public void Tap(string dir)
     {
@@ -92,15 +92,15 @@ internal sealed class FocusDriver(GameHost g, bool pad)
     public static string PathOf(Button b)
     {
         var names = new List<string>();
-        for (var t = b.transform; t != null; t = t.parent) names.Add(t.name + "#" + (t.parent == null ? 0 : IndexIn(t)));
+        for (var t = b.transform; t != null; t = t.Parent) names.Add(t.Name + "#" + (t.Parent == null ? 0 : IndexIn(t)));
         names.Reverse();
         return string.Join("/", names);
     }
 
     static int IndexIn(Transform t)
     {
-        var p = t.parent!;
-        for (int i = 0; i < p.childCount; i++)
+        var p = t.Parent!;
+        for (int i = 0; i < p.ChildCount; i++)
             if (p.GetChild(i) == t) return i;
         return -1;
     }
@@ -259,7 +259,7 @@ public sealed class FocusWalkTests
             var focused = d.Ui.Focused;
             Assert.True(focused != null && FocusDriver.PathOf(focused) == path, $"{screen}: the path led to {(focused == null ? "nothing" : FocusDriver.PathOf(focused))}, not {path}");
             int clicks = 0;
-            focused!.onClick.AddListener(() => clicks++);
+            focused!.OnClick.AddListener(() => clicks++);
             d.Press();
             Assert.True(clicks == 1, $"{screen}: pressing {path} clicked it {clicks} times");
         }
@@ -278,22 +278,22 @@ public sealed class FocusWalkTests
         d.Press();
         Assert.Equal(2, Settings.GetInt(SettingKeys.Policy));
         g.Step();
-        Assert.Equal("Play", d.Ui.Focused?.name);
+        Assert.Equal("Play", d.Ui.Focused?.Name);
         d.Press();
         g.Step(2);
         Assert.Equal(SceneNames.LevelSelection, g.Scene);
         // The newest open level is focused: level 1 on a fresh install.
-        Assert.Equal("1", d.Ui.Focused?.name);
+        Assert.Equal("1", d.Ui.Focused?.Name);
         d.Press();
         for (int i = 0; i < 30 && g.Scene != SceneNames.MainScene; i++) g.Step();
         Assert.Equal(SceneNames.MainScene, g.Scene);
         g.Step(2);
         d.Press();
-        Assert.False(MyGameManager.instance!.InstructionPanel!.activeSelf);
+        Assert.False(MyGameManager.instance!.InstructionPanel!.ActiveSelf);
         // Pause (Escape or Start), down to Menu, press.
         Hit(g, pad ? KeyCode.JoystickButton7 : KeyCode.Escape);
-        Assert.True(MyGameManager.instance.LevelPausePanel!.activeSelf);
-        while (d.Ui.Focused?.name != "PauseMenuButton")
+        Assert.True(MyGameManager.instance.LevelPausePanel!.ActiveSelf);
+        while (d.Ui.Focused?.Name != "PauseMenuButton")
         {
             var before = d.Ui.Focused;
             d.Tap(FocusDriver.Down);
@@ -304,7 +304,7 @@ public sealed class FocusWalkTests
         Assert.Equal(SceneNames.MainMenu, g.Scene);
         g.Step();
         d.Tap(FocusDriver.Down);
-        Assert.Equal("Garage", d.Ui.Focused?.name);
+        Assert.Equal("Garage", d.Ui.Focused?.Name);
         d.Press();
         g.Step(2);
         Assert.Equal(SceneNames.Garage, g.Scene);
@@ -332,16 +332,16 @@ public sealed class FocusWalkTests
         Garage(g);
         g.Step();
         var garage = InAppPurchase.instance!;
-        Assert.True(garage.InstructionPanel!.activeSelf);
+        Assert.True(garage.InstructionPanel!.ActiveSelf);
         var d = new FocusDriver(g, pad);
         d.Press();
-        Assert.False(garage.InstructionPanel.activeSelf);
+        Assert.False(garage.InstructionPanel.ActiveSelf);
 
         garage.Buy();
         g.Step();
-        Assert.True(garage.BuyCanvas!.activeSelf);
+        Assert.True(garage.BuyCanvas!.ActiveSelf);
         d.Back();
-        Assert.False(garage.BuyCanvas.activeSelf);
+        Assert.False(garage.BuyCanvas.ActiveSelf);
         Assert.Equal(SettingKeys.StartingCashDefault, Wallet.Get(SettingKeys.Cash));
     }
 
@@ -355,7 +355,7 @@ public sealed class FocusWalkTests
         var reset = g.FindButton("ResetProgress")!;
         d.Ui.Focus(reset);
         d.Press();
-        Assert.Equal("ResetNo", d.Ui.Focused?.name);
+        Assert.Equal("ResetNo", d.Ui.Focused?.Name);
         d.Back();
         g.Step();
         Assert.Same(reset, d.Ui.Focused);
@@ -370,12 +370,12 @@ public sealed class FocusWalkTests
         var d = new FocusDriver(g, pad: false);
         // Return takes the mission card's OK, then Escape pauses and Escape again resumes.
         d.Press();
-        Assert.False(MyGameManager.instance!.InstructionPanel!.activeSelf);
+        Assert.False(MyGameManager.instance!.InstructionPanel!.ActiveSelf);
         d.Back();
-        Assert.True(MyGameManager.instance.LevelPausePanel!.activeSelf);
+        Assert.True(MyGameManager.instance.LevelPausePanel!.ActiveSelf);
         Assert.Same(g.FindButton("ResumeButton"), d.Ui.Focused);
         d.Back();
-        Assert.False(MyGameManager.instance.LevelPausePanel.activeSelf);
+        Assert.False(MyGameManager.instance.LevelPausePanel.ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
     }
 

@@ -10,14 +10,14 @@ namespace Game.Tests.Controls;
 /// <summary>No card or panel of a level sits on the on-screen controls or the minimap by accident.</summary>
 public sealed class HudLayoutTests
 {
-    static Rect Screen(SceneObject o, EngineHost h) => o.GetComponent<RectTransform>()!.GetScreenRect(h.screenWidth, h.screenHeight);
+    static Rect Screen(SceneObject o, EngineHost h) => o.GetComponent<RectTransform>()!.GetScreenRect(h.ScreenWidth, h.ScreenHeight);
 
     // The move pad holds its four arrows.
     static bool Nested(Rect a, Rect b) =>
-        (a.x <= b.x && a.y <= b.y && a.x + a.width >= b.x + b.width && a.y + a.height >= b.y + b.height)
-        || (b.x <= a.x && b.y <= a.y && b.x + b.width >= a.x + a.width && b.y + b.height >= a.y + a.height);
+        (a.X <= b.X && a.Y <= b.Y && a.X + a.Width >= b.X + b.Width && a.Y + a.Height >= b.Y + b.Height)
+        || (b.X <= a.X && b.Y <= a.Y && b.X + b.Width >= a.X + a.Width && b.Y + b.Height >= a.Y + a.Height);
 
-    static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width - 0.5f && b.x < a.x + a.width - 0.5f && a.y < b.y + b.height - 0.5f && b.y < a.y + a.height - 0.5f;
+    static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
     [Theory]
     [InlineData(SceneNames.MainScene, 1)]
@@ -37,17 +37,17 @@ public sealed class HudLayoutTests
         g.Step();
 
         var cards = new List<(string name, Rect r)>();
-        if (m.tutorialPanel.IsAlive() && m.tutorialPanel.activeInHierarchy) cards.Add(("hints card", Screen(m.tutorialPanel, h)));
-        var minimap = Component.FindObjectsOfType<Camera>().FirstOrDefault(c => c.rect.width < 1f && c.isActiveAndEnabled);
+        if (m.tutorialPanel.IsAlive() && m.tutorialPanel.ActiveInHierarchy) cards.Add(("hints card", Screen(m.tutorialPanel, h)));
+        var minimap = Component.FindObjectsOfType<Camera>().FirstOrDefault(c => c.Rect.Width < 1f && c.IsActiveAndEnabled);
         if (minimap != null)
         {
-            var v = minimap.rect;
-            cards.Add(("minimap", new Rect(v.x * h.screenWidth, v.y * h.screenHeight, v.width * h.screenWidth, v.height * h.screenHeight)));
+            var v = minimap.Rect;
+            cards.Add(("minimap", new Rect(v.X * h.ScreenWidth, v.Y * h.ScreenHeight, v.Width * h.ScreenWidth, v.Height * h.ScreenHeight)));
         }
         foreach (var name in new[] { "Kill Counter", "Fighter Bars", "PauseButton", "SettingButton", "StoreButton" })
         {
             var o = SceneObject.Find(name);
-            if (o != null && o.activeInHierarchy) cards.Add((name, Screen(o, h)));
+            if (o != null && o.ActiveInHierarchy) cards.Add((name, Screen(o, h)));
         }
         Assert.NotEmpty(cards);
 
@@ -55,12 +55,12 @@ public sealed class HudLayoutTests
         {
             var controls = group.GetComponentsInChildren<RectTransform>(includeInactive: true)
                 .Where(rt => rt.GetComponent<HoldButton>() != null || rt.GetComponent<TapButton>() != null || rt.GetComponent<Button>() != null)
-                .Select(rt => (name: rt.gameObject.name, r: rt.GetScreenRect(h.screenWidth, h.screenHeight)))
+                .Select(rt => (name: rt.GameObject.Name, r: rt.GetScreenRect(h.ScreenWidth, h.ScreenHeight)))
                 .ToList();
             Assert.NotEmpty(controls);
             foreach (var c in controls)
                 foreach (var card in cards)
-                    Assert.False(Overlap(c.r, card.r), $"{scene} {level}: {card.name} covers {c.name} of {group.name}");
+                    Assert.False(Overlap(c.r, card.r), $"{scene} {level}: {card.name} covers {c.name} of {group.Name}");
             // The level's own buttons in a group (ride, get off, allies) sit beside the pedals and pads.
             for (int i = 0; i < controls.Count; i++)
                 for (int j = i + 1; j < controls.Count; j++)
@@ -90,8 +90,8 @@ public sealed class HudLayoutTests
         // The pointer passes through where the pedals and pads would be.
         foreach (var hold in Component.FindObjectsOfType<HoldButton>())
         {
-            var r = hold.GetComponent<RectTransform>()!.GetScreenRect(g.Host.screenWidth, g.Host.screenHeight);
-            var hit = g.Host.ui.HitTest(new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2));
+            var r = hold.GetComponent<RectTransform>()!.GetScreenRect(g.Host.ScreenWidth, g.Host.ScreenHeight);
+            var hit = g.Host.Ui.HitTest(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
             Assert.True(hit == null || hit.GetComponentInParent<HoldButton>() == null);
         }
     }
@@ -114,14 +114,14 @@ public sealed class CrashCardCornerTests
         g.Step();
         var map = Map();
         Assert.NotNull(map);
-        Assert.True(map!.activeSelf);
+        Assert.True(map!.ActiveSelf);
 
         m.Setting();
         g.Step();
-        Assert.False(map.activeSelf);
+        Assert.False(map.ActiveSelf);
         m.OK();
         g.Step();
-        Assert.True(map.activeSelf);
+        Assert.True(map.ActiveSelf);
 
         // Switched off by the player, it is not brought back by a card closing.
         map.SetActive(false);
@@ -129,7 +129,7 @@ public sealed class CrashCardCornerTests
         g.Step();
         m.OK();
         g.Step();
-        Assert.False(map.activeSelf);
+        Assert.False(map.ActiveSelf);
     }
 
     [Fact]
@@ -139,11 +139,11 @@ public sealed class CrashCardCornerTests
         Settings.SetInt(SettingKeys.CurrentLevel, 2);
         g.Start(SceneNames.MainScene);
         g.Step(2);
-        Assert.Null(g.Host.input.map.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.P));
+        Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.P));
         var m = MyGameManager.instance!;
         m.PanelActivation(false, false, false, true, false, false, false, false, false);
         g.Step();
-        var words = m.RevivePanel!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text).ToList();
+        var words = m.RevivePanel!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
         Assert.Contains(words, t => t.Contains("P restarts", StringComparison.Ordinal) && t.Contains("C rides on", StringComparison.Ordinal));
         Assert.DoesNotContain(words, t => t.Contains('{', StringComparison.Ordinal));
     }

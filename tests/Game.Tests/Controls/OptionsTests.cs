@@ -30,18 +30,18 @@ public sealed class OptionsTests
             using (var g = new GameHost(folder))
             {
                 var screen = OpenOptions(g, 0);
-                var mixer = (SilentMixer)g.Host.audio;
+                var mixer = (SilentMixer)g.Host.Audio;
                 var loop = new SceneObject("Engine Loop").AddComponent<AudioSource>();
-                loop.clip = Game.Content.Sounds.EngineLoop;
-                loop.loop = true;
-                loop.channel = AudioChannel.Engine;
+                loop.Clip = Game.Content.Sounds.EngineLoop;
+                loop.Loop = true;
+                loop.Channel = AudioChannel.Engine;
                 loop.Play();
                 g.Step();
                 Assert.Equal(1f, loop.EffectiveVolumeForTests());
 
                 // Keys only: the minus of the engine row, pressed three times.
                 var minus = g.FindButton("Bike engine Down")!;
-                g.Host.ui.Focus(minus);
+                g.Host.Ui.Focus(minus);
                 for (int i = 0; i < 3; i++) g.Press(KeyCode.Return);
                 Assert.Equal(0.7f, Options.Volume(Options.EngineVolume), 3);
                 Assert.Equal(0.7f, loop.EffectiveVolumeForTests(), 3);
@@ -50,20 +50,20 @@ public sealed class OptionsTests
                 Assert.Equal(0.35f, loop.EffectiveVolumeForTests(), 3);
                 // Effects follow master and effects only.
                 int before = mixer.History.Count;
-                AudioSource.PlayClipAtPoint(Game.Content.Sounds.Click, Engine.Rendering.Camera.main!.transform.position);
+                AudioSource.PlayClipAtPoint(Game.Content.Sounds.Click, Engine.Rendering.Camera.Main!.transform.Position);
                 Assert.Equal(0.5f, mixer.History[before].volume, 3);
 
                 g.Click("Back");
                 new MainMenu().SoundOff();
-                Assert.Equal(0f, AudioListener.volume);
+                Assert.Equal(0f, AudioListener.Volume);
             }
             using (var g = new GameHost(folder))
             {
-                Assert.Equal(0.5f, g.Host.audioLevels.Master, 3);
-                Assert.Equal(0.7f, g.Host.audioLevels.Engine, 3);
-                Assert.Equal(1f, g.Host.audioLevels.Effects, 3);
+                Assert.Equal(0.5f, g.Host.AudioLevels.Master, 3);
+                Assert.Equal(0.7f, g.Host.AudioLevels.Engine, 3);
+                Assert.Equal(1f, g.Host.AudioLevels.Effects, 3);
                 // The mute is not stored: every start begins with sound on.
-                Assert.Equal(1f, AudioListener.volume);
+                Assert.Equal(1f, AudioListener.Volume);
             }
         }
         finally
@@ -81,33 +81,33 @@ public sealed class OptionsTests
         g.Step();
         int punchRow = Array.FindIndex(screen.keyRows, r => r.action == Game.Shell.Controls.Punch);
         var slot = screen.keyRows[punchRow].slots[0];
-        g.Host.ui.Focus(slot);
+        g.Host.Ui.Focus(slot);
         g.Press(KeyCode.Return);
         Assert.True(screen.Capturing);
-        Assert.Equal("...", slot.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("...", slot.GetComponentInChildren<Text>()!.Value);
         // The arrows do not wander off while a key is awaited; the key pressed is the answer.
         g.Press(KeyCode.P);
         Assert.False(screen.Capturing);
-        Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
-        Assert.Equal("P", slot.GetComponentInChildren<Text>()!.text);
-        Assert.Contains("Punch: P", screen.message!.text, StringComparison.Ordinal);
+        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
+        Assert.Equal("P", slot.GetComponentInChildren<Text>()!.Value);
+        Assert.Contains("Punch: P", screen.message!.Value, StringComparison.Ordinal);
 
         g.Press(KeyCode.Return);
         g.Press(KeyCode.K);
-        Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
-        Assert.Contains("Kick", screen.message.text, StringComparison.Ordinal);
-        Assert.Same(slot, g.Host.ui.Focused);
+        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
+        Assert.Contains("Kick", screen.message.Value, StringComparison.Ordinal);
+        Assert.Same(slot, g.Host.Ui.Focused);
 
         // Escape gives up and leaves the binding; Backspace clears the slot.
         g.Press(KeyCode.Return);
         g.Press(KeyCode.Escape);
         Assert.True(screen.IsOpen);
-        Assert.Equal(KeyCode.P, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
+        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
         g.Press(KeyCode.Return);
         g.Press(KeyCode.Backspace);
-        Assert.Equal(KeyCode.None, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
+        Assert.Equal(KeyCode.None, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
         screen.ResetBindings();
-        Assert.Equal(KeyCode.J, g.Host.input.map[Game.Shell.Controls.Punch]!.keys[0]);
+        Assert.Equal(KeyCode.J, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
     }
 
     [Fact]
@@ -118,14 +118,14 @@ public sealed class OptionsTests
         screen.ShowGroup(1);
         g.Step();
         int row = Array.FindIndex(screen.padRows, r => r.action == Game.Shell.Controls.CallAllies);
-        g.Host.ui.Focus(screen.padRows[row].slots[0]);
+        g.Host.Ui.Focus(screen.padRows[row].slots[0]);
         g.Press(KeyCode.JoystickButton0);
         Assert.True(screen.Capturing);
         // A key is no answer on the pad page.
         g.Press(KeyCode.X);
         Assert.True(screen.Capturing);
         g.Press(KeyCode.JoystickButton9);
-        Assert.Equal(KeyCode.JoystickButton9, g.Host.input.map[Game.Shell.Controls.CallAllies]!.pad[0]);
+        Assert.Equal(KeyCode.JoystickButton9, g.Host.Input.Map[Game.Shell.Controls.CallAllies]!.Pad[0]);
     }
 
     [Fact]
@@ -141,27 +141,27 @@ public sealed class OptionsTests
                 screen.StepSize(1);
                 screen.StepRate(1);
                 screen.SetVSync(true);
-                Assert.Equal("1366 x 768", screen.sizeText!.text);
-                Assert.Equal("120 fps", screen.rateText!.text);
+                Assert.Equal("1366 x 768", screen.sizeText!.Value);
+                Assert.Equal("120 fps", screen.rateText!.Value);
             }
             using (var g = new GameHost(folder))
             {
-                var d = g.Host.display;
-                Assert.Equal((WindowMode.Borderless, 1366, 768, (int?)120, true), (d.mode, d.width, d.height, d.frameRateCap, d.vsync));
-                g.Host.settings.SetInt(Options.WindowModeKey, 99);
-                g.Host.settings.SetInt(Options.WindowWidth, -5);
-                g.Host.settings.SetInt(Options.WindowHeight, int.MaxValue);
-                g.Host.settings.SetInt(Options.FrameRateCap, 7);
-                g.Host.settings.SetFloat(Options.MasterVolume, 5f);
+                var d = g.Host.Display;
+                Assert.Equal((WindowMode.Borderless, 1366, 768, (int?)120, true), (d.Mode, d.Width, d.Height, d.FrameRateCap, d.Vsync));
+                g.Host.Settings.SetInt(Options.WindowModeKey, 99);
+                g.Host.Settings.SetInt(Options.WindowWidth, -5);
+                g.Host.Settings.SetInt(Options.WindowHeight, int.MaxValue);
+                g.Host.Settings.SetInt(Options.FrameRateCap, 7);
+                g.Host.Settings.SetFloat(Options.MasterVolume, 5f);
             }
             using (var g = new GameHost(folder))
             {
-                var d = g.Host.display;
-                Assert.Equal(WindowMode.Windowed, d.mode);
-                Assert.Equal(DisplaySettings.MinWidth, d.width);
-                Assert.Equal(DisplaySettings.MaxSide, d.height);
-                Assert.Equal(Options.DefaultFrameRate, d.frameRateCap);
-                Assert.Equal(1f, g.Host.audioLevels.Master);
+                var d = g.Host.Display;
+                Assert.Equal(WindowMode.Windowed, d.Mode);
+                Assert.Equal(DisplaySettings.MinWidth, d.Width);
+                Assert.Equal(DisplaySettings.MaxSide, d.Height);
+                Assert.Equal(Options.DefaultFrameRate, d.FrameRateCap);
+                Assert.Equal(1f, g.Host.AudioLevels.Master);
             }
         }
         finally
@@ -175,7 +175,7 @@ public sealed class OptionsTests
     {
         using var g = new GameHost();
         var screen = OpenOptions(g, 1);
-        g.Host.ui.Focus(g.FindButton("Ghosts Off"));
+        g.Host.Ui.Focus(g.FindButton("Ghosts Off"));
         g.Press(KeyCode.Return);
         Assert.Equal(0, SettingKeys.GetInt(SettingKeys.GhostsOn));
         screen.SetGhosts(true);

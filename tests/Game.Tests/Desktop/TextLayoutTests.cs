@@ -28,7 +28,7 @@ public sealed class TextLayoutTests
     {
         var chars = new List<char>();
         for (int i = 0; i < l.Count; i++)
-            if (Math.Abs(l[i].y - y) < 0.01f) chars.Add((char)l[i].codepoint);
+            if (Math.Abs(l[i].Y - y) < 0.01f) chars.Add((char)l[i].Codepoint);
         return new string(chars.ToArray());
     }
 
@@ -40,7 +40,7 @@ public sealed class TextLayoutTests
         Assert.Equal(2, l.LineCount);
         Assert.Equal("helloworld", Line(l, 0));
         Assert.Equal("again", Line(l, 25));
-        Assert.Equal(0f, l[10].x);
+        Assert.Equal(0f, l[10].X);
         Assert.Equal(110f, l.Width);
     }
 
@@ -61,7 +61,7 @@ public sealed class TextLayoutTests
         var l = Lay("aaaa    bbbb", width: 60);
 
         Assert.Equal("bbbb", Line(l, 25));
-        Assert.Equal(0f, l[4].x);
+        Assert.Equal(0f, l[4].X);
     }
 
     [Fact]
@@ -95,8 +95,8 @@ public sealed class TextLayoutTests
     {
         var l = Lay("ab", width: 100, height: 100, align: align);
 
-        Assert.Equal(x, l[0].x, 3);
-        Assert.Equal(y, l[0].y, 3);
+        Assert.Equal(x, l[0].X, 3);
+        Assert.Equal(y, l[0].Y, 3);
     }
 
     [Fact]
@@ -104,8 +104,8 @@ public sealed class TextLayoutTests
     {
         var l = Lay("WWWW\nab", width: 100, align: TextAnchor.UpperCenter);
 
-        Assert.Equal(10f, l[0].x, 3);
-        Assert.Equal(40f, l[4].x, 3);
+        Assert.Equal(10f, l[0].X, 3);
+        Assert.Equal(40f, l[4].X, 3);
     }
 
     [Fact]
@@ -114,12 +114,12 @@ public sealed class TextLayoutTests
         var l = Lay("<b>A</b>b <color=#ff0000>c</color>d <color=red>e</color>");
 
         Assert.Equal("Abcde", Line(l, 0));
-        Assert.True(l[0].bold);
-        Assert.False(l[1].bold);
-        Assert.True(l[2].hasColor);
-        Assert.Equal(Color.FromBytes(255, 0, 0), l[2].color);
-        Assert.False(l[3].hasColor);
-        Assert.Equal(Color.red, l[4].color);
+        Assert.True(l[0].Bold);
+        Assert.False(l[1].Bold);
+        Assert.True(l[2].HasColor);
+        Assert.Equal(Color.FromBytes(255, 0, 0), l[2].Color);
+        Assert.False(l[3].HasColor);
+        Assert.Equal(Color.Red, l[4].Color);
     }
 
     [Fact]
@@ -127,10 +127,10 @@ public sealed class TextLayoutTests
     {
         var l = Lay("<color=#00ff00>a<color=#0000ff>b</color>c</color>d");
 
-        Assert.Equal(Color.FromBytes(0, 255, 0), l[0].color);
-        Assert.Equal(Color.FromBytes(0, 0, 255), l[1].color);
-        Assert.Equal(Color.FromBytes(0, 255, 0), l[2].color);
-        Assert.False(l[3].hasColor);
+        Assert.Equal(Color.FromBytes(0, 255, 0), l[0].Color);
+        Assert.Equal(Color.FromBytes(0, 0, 255), l[1].Color);
+        Assert.Equal(Color.FromBytes(0, 255, 0), l[2].Color);
+        Assert.False(l[3].HasColor);
     }
 
     [Fact]
@@ -138,9 +138,9 @@ public sealed class TextLayoutTests
     {
         var l = Lay("<size=40>A</size>b", scale: 1.5f);
 
-        Assert.Equal(60f, l[0].size);
-        Assert.Equal(30f, l[1].size);
-        Assert.Equal(l[0].y + 60f * 0.8f, l[1].y + 30f * 0.8f, 3);
+        Assert.Equal(60f, l[0].Size);
+        Assert.Equal(30f, l[1].Size);
+        Assert.Equal(l[0].Y + 60f * 0.8f, l[1].Y + 30f * 0.8f, 3);
         // The line is as tall as its largest character.
         Assert.Equal(75f, l.Height, 3);
     }
@@ -164,7 +164,7 @@ public sealed class TextLayoutTests
         var l = Lay("<b>x</b>", rich: false);
 
         Assert.Equal("<b>x</b>", Line(l, 0));
-        Assert.False(l[3].bold);
+        Assert.False(l[3].Bold);
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class TextLayoutTests
     {
         Assert.True(RichColor.TryParse(value, out var c));
         Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), Color.FromBytes(
-            (byte)MathF.Round(c.r * 255), (byte)MathF.Round(c.g * 255), (byte)MathF.Round(c.b * 255), (byte)MathF.Round(c.a * 255)));
+            (byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255), (byte)MathF.Round(c.A * 255)));
     }
 
     [Theory]

@@ -22,9 +22,9 @@ internal static class GarageHost
 
     public static InAppPurchase Garage => InAppPurchase.instance ?? throw new InvalidOperationException("No garage.");
 
-    public static bool Shown(SceneObject? o) => o != null && o.activeSelf;
+    public static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
 
-    public static bool Shown(Engine.UI.Button? b) => b != null && b.gameObject.activeSelf;
+    public static bool Shown(Engine.UI.Button? b) => b != null && b.GameObject.ActiveSelf;
 
     public static bool Owned(int bike) => Settings.GetInt(Bikes.All[bike].ObjectName) == 1;
 }
@@ -39,16 +39,16 @@ public sealed class GarageTests
         using var g = GarageHost.Open();
         Assert.Equal(0, Garage.PlayerIndex);
         Assert.Equal(SettingKeys.StartingCashDefault, Garage.totalScore);
-        Assert.Equal("1000", Garage.Text_Cash!.text);
+        Assert.Equal("1000", Garage.Text_Cash!.Value);
         Assert.Equal(0, Garage.PlayerPurchased);
         Assert.True(GarageHost.Shown(Garage.BuyButton));
         Assert.False(GarageHost.Shown(Garage.PlayButton));
-        Assert.Equal(Bikes.All[0].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_Price!.text);
-        Assert.NotEqual(ProgressTexts.Owned, Garage.Text_Price.text);
+        Assert.Equal(Bikes.All[0].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_Price!.Value);
+        Assert.NotEqual(ProgressTexts.Owned, Garage.Text_Price.Value);
         // Only the bike on show stands on the turntable.
-        Assert.True(Garage.Players[0].player!.activeSelf);
-        Assert.All(Garage.Players.Skip(1), p => Assert.False(p.player!.activeSelf));
-        Assert.Equal(Bikes.All[0].ObjectName, Garage.Players[0].player!.name);
+        Assert.True(Garage.Players[0].player!.ActiveSelf);
+        Assert.All(Garage.Players.Skip(1), p => Assert.False(p.player!.ActiveSelf));
+        Assert.Equal(Bikes.All[0].ObjectName, Garage.Players[0].player!.Name);
     }
 
     [Fact]
@@ -62,13 +62,13 @@ public sealed class GarageTests
         Garage.Buy_Yes();
         Assert.Equal(0, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(0, Garage.totalScore);
-        Assert.Equal("0", Garage.Text_Cash!.text);
+        Assert.Equal("0", Garage.Text_Cash!.Value);
         Assert.True(GarageHost.Owned(1));
         Assert.False(GarageHost.Shown(Garage.BuyCanvas));
         g.Step();
         Assert.False(GarageHost.Shown(Garage.BuyButton));
         Assert.True(GarageHost.Shown(Garage.PlayButton));
-        Assert.Equal(ProgressTexts.Owned, Garage.Text_Price!.text);
+        Assert.Equal(ProgressTexts.Owned, Garage.Text_Price!.Value);
     }
 
     [Fact]
@@ -117,9 +117,9 @@ public sealed class GarageTests
         Garage.Next();
         Assert.Equal(0, Garage.PlayerIndex);
         Garage.Prev();
-        for (int i = 0; i <= last; i++) Assert.Equal(i == last, Garage.Players[i].player!.activeSelf);
+        for (int i = 0; i <= last; i++) Assert.Equal(i == last, Garage.Players[i].player!.ActiveSelf);
         // The stat texts follow the bike on show.
-        Assert.Equal(Bikes.All[last].Speed.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_speed!.text);
+        Assert.Equal(Bikes.All[last].Speed.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_speed!.Value);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class GarageTests
         Garage.ifVideoWatched();
         Assert.Equal(100 + 2 * Garage.VidoeWatchBonus, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(1100, Garage.totalScore);
-        Assert.Equal("1100", Garage.Text_Cash!.text);
+        Assert.Equal("1100", Garage.Text_Cash!.Value);
     }
 
     [Fact]
@@ -181,14 +181,14 @@ public sealed class GarageTests
     public void Buttons_with_the_touch_sound_play_it_once()
     {
         using var g = GarageHost.Open();
-        var mixer = (SilentMixer)g.Host.audio;
-        int Touches() => mixer.History.Count(h => h.clip == Sounds.Click.name);
+        var mixer = (SilentMixer)g.Host.Audio;
+        int Touches() => mixer.History.Count(h => h.clip == Sounds.Click.Name);
         int before = Touches();
         g.Click("Next");
         Assert.Equal(before + 1, Touches());
         Garage.ifVideoWatched();
         Assert.Equal(before + 1, Touches());
-        Assert.Equal(0.5f, mixer.History.Last(h => h.clip == Sounds.Click.name).volume, 3);
+        Assert.Equal(0.5f, mixer.History.Last(h => h.clip == Sounds.Click.Name).volume, 3);
     }
 
     [Fact]
@@ -207,8 +207,8 @@ public sealed class GarageTests
         {
             Assert.False(GarageHost.Shown(Garage.tutorial));
             Assert.True(GarageHost.Shown(Garage.InstructionPanel));
-            Assert.Equal("It seems you don't have your own bike to rock on track", Garage.messagetext!.text);
-            Assert.False(Garage.innerMsgText!.gameObject.activeSelf);
+            Assert.Equal("It seems you don't have your own bike to rock on track", Garage.messagetext!.Value);
+            Assert.False(Garage.innerMsgText!.GameObject.ActiveSelf);
             // Owning a bike ends the no-bike message.
             Garage.Buy();
             Garage.Buy_Yes();
@@ -242,7 +242,7 @@ public sealed class GarageTests
         using (new GameHost(folder)) Settings.SetInt(SettingKeys.Ins, 1);
         using var g = GarageHost.Open(folder: folder);
         Assert.True(GarageHost.Shown(Garage.InstructionPanel));
-        Assert.Equal("you have Enough Cash to unlock bike", Garage.messagetext!.text);
+        Assert.Equal("you have Enough Cash to unlock bike", Garage.messagetext!.Value);
     }
 
     [Fact]
@@ -261,11 +261,11 @@ public sealed class GarageTests
     {
         using var g = GarageHost.Open(tutorialDone: true);
         var turn = Component.FindObjectOfType<RotateController>()!;
-        var cam = Camera.main!;
+        var cam = Camera.Main!;
         Assert.Same(Garage.Players[0].player, turn.target);
         g.Step(300);
         Assert.Equal(turn.rotateSpeed * 0.02f, turn.x, 3);
-        Assert.Equal(RotateController.RestFieldOfView, cam.fieldOfView, 1);
+        Assert.Equal(RotateController.RestFieldOfView, cam.FieldOfView, 1);
 
         // A drag to the right: the turn follows the pointer, capped, and the view zooms in.
         g.Keys.PointAt(300, 300);
@@ -276,15 +276,15 @@ public sealed class GarageTests
             g.Step();
         }
         Assert.Equal(2f * turn.rotateSpeed, turn.x, 1);
-        Assert.InRange(cam.fieldOfView, RotateController.ZoomedFieldOfView, RotateController.ZoomedFieldOfView + 4f);
+        Assert.InRange(cam.FieldOfView, RotateController.ZoomedFieldOfView, RotateController.ZoomedFieldOfView + 4f);
         g.Keys.Release(KeyCode.Mouse0);
         g.Step(600);
-        Assert.Equal(RotateController.RestFieldOfView, cam.fieldOfView, 0);
+        Assert.Equal(RotateController.RestFieldOfView, cam.FieldOfView, 0);
 
         // The turn is about the bike: it stays where it stands.
-        var before = turn.target!.transform.position;
+        var before = turn.target!.transform.Position;
         g.Step(30);
-        Assert.True(System.Numerics.Vector3.Distance(before, turn.target.transform.position) < 1e-3f);
+        Assert.True(System.Numerics.Vector3.Distance(before, turn.target.transform.Position) < 1e-3f);
         Assert.Same(Garage.Players[Garage.PlayerIndex].player, turn.target);
         Garage.Next();
         g.Step();
@@ -297,9 +297,9 @@ public sealed class GarageTests
         using var g = GarageHost.Open(tutorialDone: true);
         var button = g.FindObject("TurnLeft").GetComponent<rotateButton>()!;
         var table = button.objectTransform!;
-        float before = table.localEulerAngles.Y;
+        float before = table.LocalEulerAngles.Y;
         button.onButton();
-        float after = table.localEulerAngles.Y;
+        float after = table.LocalEulerAngles.Y;
         Assert.Equal(30f, Mathf.DeltaAngle(before, after), 2);
     }
 }

@@ -15,11 +15,11 @@ public sealed class StatUpgradeTests
 
     static Engine.UI.Button Select(int k) => Garage.selecltionButton[k];
 
-    static Transform Panel(int k) => Select(k).transform.parent!;
+    static Transform Panel(int k) => Select(k).transform.Parent!;
 
-    static string State(int k) => Select(k).GetComponentInChildren<Engine.UI.Text>()!.text;
+    static string State(int k) => Select(k).GetComponentInChildren<Engine.UI.Text>()!.Value;
 
-    static bool UnlockShown(int k) => Panel(k).GetChild(0).gameObject.activeSelf && Panel(k).GetChild(5).gameObject.activeSelf;
+    static bool UnlockShown(int k) => Panel(k).GetChild(0).GameObject.ActiveSelf && Panel(k).GetChild(5).GameObject.ActiveSelf;
 
     static IAPItem Applied(int bike = 0) => Garage.playerIap.mPlayer[bike];
 
@@ -33,18 +33,18 @@ public sealed class StatUpgradeTests
         Assert.Equal(7, Garage.selecltionButton.Length);
         for (int k = 0; k < 5; k++)
         {
-            Assert.Contains(names[k], Panel(k).name, StringComparison.Ordinal);
-            Assert.NotNull(Panel(k).GetChild(3).gameObject.GetComponent<Engine.UI.Button>());
-            Assert.NotNull(Panel(k).GetChild(4).gameObject.GetComponent<Engine.UI.Button>());
+            Assert.Contains(names[k], Panel(k).Name, StringComparison.Ordinal);
+            Assert.NotNull(Panel(k).GetChild(3).GameObject.GetComponent<Engine.UI.Button>());
+            Assert.NotNull(Panel(k).GetChild(4).GameObject.GetComponent<Engine.UI.Button>());
             // At the factory values shown and applied agree.
             Assert.Equal(ProgressTexts.Selected, State(k));
             Assert.False(UnlockShown(k));
         }
-        Assert.Equal(Bikes.All[0].Speed / 100f, Garage.speedImg!.fillAmount, 4);
-        Assert.Equal(Bikes.All[0].LeanSpeed / 100f, Garage.leanImg!.fillAmount, 4);
+        Assert.Equal(Bikes.All[0].Speed / 100f, Garage.speedImg!.FillAmount, 4);
+        Assert.Equal(Bikes.All[0].LeanSpeed / 100f, Garage.leanImg!.FillAmount, 4);
         // Lean starts at its lowest value: no way further down.
-        Assert.False(Panel(Lean).GetChild(3).gameObject.activeSelf);
-        Assert.True(Panel(Lean).GetChild(4).gameObject.activeSelf);
+        Assert.False(Panel(Lean).GetChild(3).GameObject.ActiveSelf);
+        Assert.True(Panel(Lean).GetChild(4).GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class StatUpgradeTests
         Assert.Equal(Bikes.All[0].Speed + 5f, Applied().speed);
         g.Step();
         Assert.Equal(ProgressTexts.Selected, State(Speed));
-        Assert.Equal((Bikes.All[0].Speed + 5f) / 100f, Garage.speedImg!.fillAmount, 4);
+        Assert.Equal((Bikes.All[0].Speed + 5f) / 100f, Garage.speedImg!.FillAmount, 4);
         Assert.Equal(Bikes.All[0].Speed + 5f, BikeStats.For(0).speed);
     }
 
@@ -117,14 +117,14 @@ public sealed class StatUpgradeTests
         {
             Garage.SetSpeed(true);
             // Every step shows its value and price at once.
-            Assert.Equal((50 + 5 * i).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_speed!.text);
-            Assert.Equal((basePrice << i).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_speedPrice!.text);
+            Assert.Equal((50 + 5 * i).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_speed!.Value);
+            Assert.Equal((basePrice << i).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_speedPrice!.Value);
         }
         Assert.Equal(75f, bike.speed);
         Assert.Equal(32 * basePrice, bike.speedPrice);
         g.Step();
-        Assert.False(Panel(Speed).GetChild(4).gameObject.activeSelf);
-        Assert.True(Panel(Speed).GetChild(3).gameObject.activeSelf);
+        Assert.False(Panel(Speed).GetChild(4).GameObject.ActiveSelf);
+        Assert.True(Panel(Speed).GetChild(3).GameObject.ActiveSelf);
         // Back down retraces the prices exactly.
         for (int i = 0; i < 5; i++) Garage.SetSpeed(false);
         Assert.Equal(50f, bike.speed);
@@ -139,7 +139,7 @@ public sealed class StatUpgradeTests
         bike.WheelieStrengthPrice = 75;
         Garage.SetWheelieStrength(false);
         Assert.Equal(37, bike.WheelieStrengthPrice);
-        Assert.Equal("37", Garage.Text_WheelieStrengthPrice!.text);
+        Assert.Equal("37", Garage.Text_WheelieStrengthPrice!.Value);
         Garage.SetWheelieStrength(true);
         Assert.Equal(74, bike.WheelieStrengthPrice);
         Assert.Equal(Bikes.All[0].WheelieSpeed, bike.WheelieStrength);
@@ -194,7 +194,7 @@ public sealed class StatUpgradeTests
         // It asks first, as a bike does; "No" charges nothing.
         Select(item).Click();
         Assert.True(GarageHost.Shown(Garage.StyleCanvas));
-        Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_StyleConfirm!.text, StringComparison.Ordinal);
+        Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_StyleConfirm!.Value, StringComparison.Ordinal);
         Garage.Style_No();
         Assert.False(GarageHost.Shown(Garage.StyleCanvas));
         Assert.Equal(1000, Wallet.Get(SettingKeys.Cash));
@@ -215,8 +215,8 @@ public sealed class StatUpgradeTests
         Assert.Equal(item == InAppPurchase.BikerTextureItem, BikeStats.RiderSuitOwned(0));
         // The model on show wears what was bought.
         var paint = Garage.Players[0].player!.GetComponent<BikePaint>()!;
-        if (item == InAppPurchase.MotorcycleTextureItem) Assert.Equal(Bikes.All[0].PaintJob, paint.body!.color);
-        else Assert.Equal(Bikes.All[0].RiderSuitJob, paint.suit!.color);
+        if (item == InAppPurchase.MotorcycleTextureItem) Assert.Equal(Bikes.All[0].PaintJob, paint.body!.Color);
+        else Assert.Equal(Bikes.All[0].RiderSuitJob, paint.suit!.Color);
     }
 
     [Fact]
@@ -241,14 +241,14 @@ public sealed class StatUpgradeTests
             Assert.Equal(Bikes.All[0].InAirSpeed, Applied(0).inAirSpeed);
             Garage.Next();
             g.Step();
-            Assert.Equal((Bikes.All[1].InAirSpeed + 10f) / 100f, Garage.airRotImg!.fillAmount, 4);
+            Assert.Equal((Bikes.All[1].InAirSpeed + 10f) / 100f, Garage.airRotImg!.FillAmount, 4);
             // The garage reads true: the bought and applied level is shown, at its price, selected.
             Assert.Equal(Bikes.All[1].InAirSpeed + 10f, Garage.Players[1].inAirSpeedRotation);
             Assert.Equal(Bikes.All[1].InAirPrice * 4, Garage.Players[1].inAirSpeedRotationPrice);
             Assert.Equal(ProgressTexts.Selected, State(2));
             Assert.False(UnlockShown(2));
-            Assert.Equal((Bikes.All[1].InAirSpeed + 10f).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_inAirSpeedRotation!.text);
-            Assert.Equal((Bikes.All[1].InAirPrice * 4).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_inAirSpeedRotationPrice!.text);
+            Assert.Equal((Bikes.All[1].InAirSpeed + 10f).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_inAirSpeedRotation!.Value);
+            Assert.Equal((Bikes.All[1].InAirPrice * 4).ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_inAirSpeedRotationPrice!.Value);
             // Untouched stats stay at the factory's; a step down is the unpaid level between, at half the price.
             Assert.Equal(Bikes.All[1].Speed, Garage.Players[1].speed);
             Garage.SetinAirSpeedRotation(false);

@@ -21,13 +21,13 @@ public class FighterMotionTests
         {
             var root = new SceneObject("fighter");
             var body = root.AddChild("body");
-            body.transform.localPosition = new Vector3(0, 1f, 0);
+            body.transform.LocalPosition = new Vector3(0, 1f, 0);
             Transform Limb(string name, Vector3 pivot, float len)
             {
                 var joint = body.AddChild(name + " joint");
-                joint.transform.localPosition = pivot;
+                joint.transform.LocalPosition = pivot;
                 var end = joint.AddChild(name);
-                end.transform.localPosition = new Vector3(0, -len, 0);
+                end.transform.LocalPosition = new Vector3(0, -len, 0);
                 return end.transform;
             }
             f.leftHand = Limb("left hand", new Vector3(-0.3f, 0.5f, 0), 0.6f);
@@ -36,11 +36,11 @@ public class FighterMotionTests
             f.rightFoot = Limb("right foot", new Vector3(0.15f, 0f, 0), 1f);
             f.body = body.transform;
             f.animator = root.AddComponent<Animator>();
-            (f.animator.body, f.animator.leftHand, f.animator.rightHand, f.animator.leftFoot, f.animator.rightFoot) =
+            (f.animator.Body, f.animator.LeftHand, f.animator.RightHand, f.animator.LeftFoot, f.animator.RightFoot) =
                 (f.body, f.leftHand, f.rightHand, f.leftFoot, f.rightFoot);
             var c = new AnimatorController("fighter");
             c.AddState("Act", motion);
-            f.animator.controller = c;
+            f.animator.Controller = c;
         });
         return f;
     }
@@ -50,15 +50,15 @@ public class FighterMotionTests
     {
         using var t = new KitTestHost();
         var f = Build(t, new PunchMotion(duration: 0.6f));
-        var restRight = f.rightHand.position;
-        var restLeft = f.leftHand.position;
+        var restRight = f.rightHand.Position;
+        var restLeft = f.leftHand.Position;
         t.RunFor(0.25f);
         // About level with the shoulder and out in front.
-        Assert.True(f.rightHand.position.Z > 0.5f, f.rightHand.position.ToString());
-        Assert.Equal(restLeft.Y, f.leftHand.position.Y, 3);
+        Assert.True(f.rightHand.Position.Z > 0.5f, f.rightHand.Position.ToString());
+        Assert.Equal(restLeft.Y, f.leftHand.Position.Y, 3);
         t.RunFor(0.5f);
-        Assert.True(Vector3.Distance(restRight, f.rightHand.position) < 1e-3f);
-        Assert.True(Vector3.Distance(restLeft, f.leftHand.position) < 1e-3f);
+        Assert.True(Vector3.Distance(restRight, f.rightHand.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(restLeft, f.leftHand.Position) < 1e-3f);
     }
 
     public static TheoryData<string> Strikes => new() { "punch", "left punch", "kick", "hit" };
@@ -78,14 +78,14 @@ public class FighterMotionTests
         using var t = new KitTestHost();
         var f = Build(t, Strike(name));
         Transform[] parts = [f.body, f.leftHand, f.rightHand, f.leftFoot, f.rightFoot];
-        var rest = parts.Select(p => p.position).ToArray();
+        var rest = parts.Select(p => p.Position).ToArray();
         t.RunFor(0.2f);
-        float moved = parts.Select((p, i) => Vector3.Distance(rest[i], p.position)).Max();
+        float moved = parts.Select((p, i) => Vector3.Distance(rest[i], p.Position)).Max();
         Assert.True(moved > 0.1f, name + " moved " + moved);
         // Past its run a one-shot motion holds its last pose, which must be the rest pose.
         t.RunFor(0.6f);
         for (int i = 0; i < parts.Length; i++)
-            Assert.True(Vector3.Distance(rest[i], parts[i].position) < 1e-3f, name + ": " + parts[i].name + " at " + parts[i].position);
+            Assert.True(Vector3.Distance(rest[i], parts[i].Position) < 1e-3f, name + ": " + parts[i].Name + " at " + parts[i].Position);
     }
 
     [Fact]
@@ -94,10 +94,10 @@ public class FighterMotionTests
         using var t = new KitTestHost();
         var f = Build(t, new WalkMotion(cycle: 1f));
         t.RunFor(0.25f);
-        Assert.True(f.leftFoot.position.Z > 0.3f);
-        Assert.True(f.rightFoot.position.Z < -0.3f);
-        Assert.True(f.leftHand.position.Z < -0.1f);
-        Assert.True(f.rightHand.position.Z > 0.1f);
+        Assert.True(f.leftFoot.Position.Z > 0.3f);
+        Assert.True(f.rightFoot.Position.Z < -0.3f);
+        Assert.True(f.leftHand.Position.Z < -0.1f);
+        Assert.True(f.rightHand.Position.Z > 0.1f);
     }
 
     [Fact]
@@ -106,10 +106,10 @@ public class FighterMotionTests
         using var t = new KitTestHost();
         var f = Build(t, new DeathFallMotion(duration: 1f));
         t.RunFor(1.1f);
-        var up = f.body.up;
+        var up = f.body.Up;
         Assert.True(MathF.Abs(up.Y) < 0.01f, up.ToString());
         Assert.True(up.Z < -0.99f);
         t.RunFor(2f);
-        Assert.True(MathF.Abs(f.body.up.Y) < 0.01f);
+        Assert.True(MathF.Abs(f.body.Up.Y) < 0.01f);
     }
 }

@@ -13,74 +13,74 @@ public class MinimapTests
 
     static Color EnemyColor => Map.enemyColor;
 
-    static List<Engine.UI.Image> Showing() => Map.Dots.Take(Map.DotCount).Where(d => d.gameObject.activeInHierarchy).ToList();
+    static List<Engine.UI.Image> Showing() => Map.Dots.Take(Map.DotCount).Where(d => d.GameObject.ActiveInHierarchy).ToList();
 
     /// <summary>Where a world point falls on the map, as a fraction of the window (origin top-left).</summary>
     static Vector2 OnMap(Vector3 world)
     {
         var cam = Map.view!;
-        var centre = Map.target!.position;
-        var r = cam.rect;
-        float aspect = r.width * 1280f / (r.height * 720f);
-        float u = Math.Clamp(0.5f + (world.X - centre.X) / (2f * cam.orthographicSize * aspect), 0.04f, 0.96f);
-        float v = Math.Clamp(0.5f - (world.Z - centre.Z) / (2f * cam.orthographicSize), 0.04f, 0.96f);
-        return new Vector2(r.x + r.width * u, r.y + r.height * v);
+        var centre = Map.target!.Position;
+        var r = cam.Rect;
+        float aspect = r.Width * 1280f / (r.Height * 720f);
+        float u = Math.Clamp(0.5f + (world.X - centre.X) / (2f * cam.OrthographicSize * aspect), 0.04f, 0.96f);
+        float v = Math.Clamp(0.5f - (world.Z - centre.Z) / (2f * cam.OrthographicSize), 0.04f, 0.96f);
+        return new Vector2(r.X + r.Width * u, r.Y + r.Height * v);
     }
 
     static void AssertDotAt(Vector3 world, Color color, string what)
     {
         var want = OnMap(world);
-        Assert.True(Showing().Any(d => d.color == color && Vector2.Distance(d.rectTransform.anchorMin, want) < 1e-3f),
-            $"no dot for {what} at {want}; dots at {string.Join(", ", Showing().Select(d => d.rectTransform.anchorMin))}");
+        Assert.True(Showing().Any(d => d.Color == color && Vector2.Distance(d.RectTransform.AnchorMin, want) < 1e-3f),
+            $"no dot for {what} at {want}; dots at {string.Join(", ", Showing().Select(d => d.RectTransform.AnchorMin))}");
     }
 
     [Fact]
     public void The_map_shows_the_character_every_standing_enemy_and_the_bike_in_the_saddle_and_parked()
     {
         using var g = Start(level: 1);
-        g.Host.screenWidth = 1280;
-        g.Host.screenHeight = 720;
+        g.Host.ScreenWidth = 1280;
+        g.Host.ScreenHeight = 720;
         M.OK();
         g.Step(2);
-        Assert.True(Map.view!.sceneryOnly);
+        Assert.True(Map.view!.SceneryOnly);
         // The marker moves with its target, yet the scenery-only map draws it.
-        Assert.All(Map.marker!.gameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), r => Assert.NotEqual(0, Map.view.overlayLayers & (1 << r.gameObject.layer)));
+        Assert.All(Map.marker!.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), r => Assert.NotEqual(0, Map.view.OverlayLayers & (1 << r.GameObject.Layer)));
         var hero = M.CurrentPlayer!;
         Assert.Same(hero.transform, Map.target);
-        Assert.True(Map.marker!.gameObject.activeInHierarchy);
-        Assert.True(Vector2.Distance(new Vector2(Map.marker.position.X, Map.marker.position.Z), new Vector2(hero.transform.position.X, hero.transform.position.Z)) < 1e-3f);
+        Assert.True(Map.marker!.GameObject.ActiveInHierarchy);
+        Assert.True(Vector2.Distance(new Vector2(Map.marker.Position.X, Map.marker.Position.Z), new Vector2(hero.transform.Position.X, hero.transform.Position.Z)) < 1e-3f);
 
         var enemies = Component.FindObjectsOfType<Combatant>().Where(c => c.side == Side.Enemy && !c.isDead).ToArray();
         Assert.NotEmpty(enemies);
-        foreach (var e in enemies) AssertDotAt(e.transform.position, EnemyColor, e.name);
-        Assert.Equal(enemies.Length, Showing().Count(d => d.color == EnemyColor));
+        foreach (var e in enemies) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
+        Assert.Equal(enemies.Length, Showing().Count(d => d.Color == EnemyColor));
         var bike = M.Bike!;
         var bikeColor = bike.GetComponent<MinimapIcon>()!.color;
 
         // A fallen enemy leaves the map.
         enemies[0].Kill();
         g.Step(2);
-        Assert.Equal(enemies.Length - 1, Showing().Count(d => d.color == EnemyColor));
+        Assert.Equal(enemies.Length - 1, Showing().Count(d => d.Color == EnemyColor));
 
         // In the saddle the marker rides with the bike and the bike is no dot of its own.
         M.PlayerSwitch(true);
         g.RunFor(MyGameManager.SwitchDelay + 0.1f);
         Assert.Same(bike.transform, Map.target);
-        Assert.True(Map.marker.gameObject.activeInHierarchy);
-        Assert.True(Vector2.Distance(new Vector2(Map.marker.position.X, Map.marker.position.Z), new Vector2(bike.transform.position.X, bike.transform.position.Z)) < 0.5f);
-        Assert.DoesNotContain(Showing(), d => d.color == bikeColor);
-        foreach (var e in enemies.Skip(1)) AssertDotAt(e.transform.position, EnemyColor, e.name);
+        Assert.True(Map.marker.GameObject.ActiveInHierarchy);
+        Assert.True(Vector2.Distance(new Vector2(Map.marker.Position.X, Map.marker.Position.Z), new Vector2(bike.transform.Position.X, bike.transform.Position.Z)) < 0.5f);
+        Assert.DoesNotContain(Showing(), d => d.Color == bikeColor);
+        foreach (var e in enemies.Skip(1)) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
 
         // Off again: the marker is the character's, and the parked bike is a dot where it stands.
         M.FadeOff();
         M.PlayerSwitch(false);
         g.RunFor(MyGameManager.SwitchDelay + 0.1f);
         Assert.Same(hero.transform, Map.target);
-        Assert.True(bike.activeInHierarchy);
-        bike.transform.position += new Vector3(6f, 0f, 2f);
+        Assert.True(bike.ActiveInHierarchy);
+        bike.transform.Position += new Vector3(6f, 0f, 2f);
         g.Step(2);
-        AssertDotAt(bike.transform.position, bikeColor, "the parked bike");
-        foreach (var e in enemies.Skip(1)) AssertDotAt(e.transform.position, EnemyColor, e.name);
+        AssertDotAt(bike.transform.Position, bikeColor, "the parked bike");
+        foreach (var e in enemies.Skip(1)) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
     }
 
 
@@ -91,8 +91,8 @@ public class MinimapTests
         M.OK();
         g.Step(2);
         Assert.NotEmpty(Showing());
-        Map.gameObject.SetActive(false);
+        Map.GameObject.SetActive(false);
         g.Step();
-        Assert.All(Map.Dots, d => Assert.False(d.gameObject.activeInHierarchy));
+        Assert.All(Map.Dots, d => Assert.False(d.GameObject.ActiveInHierarchy));
     }
 }

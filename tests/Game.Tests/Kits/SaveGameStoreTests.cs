@@ -81,7 +81,7 @@ public class SaveGameStoreTests
     public void Nothing_stored_gives_the_default_and_a_warning()
     {
         using var t = new KitTestHost();
-        using var log = t.Host.log.Capture();
+        using var log = t.Host.Log.Capture();
         var fallback = new StatRecord();
         Assert.Same(fallback, SaveGameStore.Load("PlayerStat", fallback));
         Assert.Contains(log.Lines, l => l.StartsWith("[warning]") && l.Contains("\"PlayerStat\"") && l.Contains("nothing stored"));
@@ -99,7 +99,7 @@ public class SaveGameStoreTests
         using var t = new KitTestHost();
         string path = Path.Combine(t.DataFolder, "PlayerStat");
         File.WriteAllText(path, content);
-        using var log = t.Host.log.Capture();
+        using var log = t.Host.Log.Capture();
         var fallback = new StatRecord();
         Assert.Same(fallback, SaveGameStore.Load("PlayerStat", fallback));
         Assert.False(File.Exists(path));
@@ -149,7 +149,7 @@ public class SaveGameStoreTests
         using var t = new KitTestHost();
         string[] Files() => Directory.GetFileSystemEntries(t.DataFolder).Where(f => !f.EndsWith(".log", StringComparison.Ordinal)).Order().ToArray();
         var before = Files();
-        using var log = t.Host.log.Capture();
+        using var log = t.Host.Log.Capture();
         SaveGameStore.Save(identifier, Sample());
         var fallback = new StatRecord();
         Assert.Same(fallback, SaveGameStore.Load(identifier, fallback));

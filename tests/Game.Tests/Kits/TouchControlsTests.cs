@@ -28,16 +28,16 @@ public class TouchControlsTests
     }
 
     static SceneObject Control(Screen s, string name) =>
-        s.canvas.GetComponentsInChildren<RectTransform>(includeInactive: true).Select(r => r.gameObject).First(o => o.name == name);
+        s.canvas.GetComponentsInChildren<RectTransform>(includeInactive: true).Select(r => r.GameObject).First(o => o.Name == name);
 
     static void Press(KitTestHost t, SceneObject control)
     {
         // The game shows one group at a time; both sit in the same corners.
-        var group = control.transform.root == control.transform ? control : control.transform.parent!.gameObject;
-        while (group.transform.parent != null && group.transform.parent.gameObject.GetComponent<Canvas>() == null) group = group.transform.parent.gameObject;
-        foreach (var other in group.transform.parent!.Children) other.gameObject.SetActive(other.gameObject == group);
-        var r = control.GetComponent<RectTransform>()!.GetScreenRect(t.Host.screenWidth, t.Host.screenHeight);
-        t.Keys.PointAt(r.x + r.width / 2, r.y + r.height / 2);
+        var group = control.transform.Root == control.transform ? control : control.transform.Parent!.GameObject;
+        while (group.transform.Parent != null && group.transform.Parent.GameObject.GetComponent<Canvas>() == null) group = group.transform.Parent.GameObject;
+        foreach (var other in group.transform.Parent!.Children) other.GameObject.SetActive(other.GameObject == group);
+        var r = control.GetComponent<RectTransform>()!.GetScreenRect(t.Host.ScreenWidth, t.Host.ScreenHeight);
+        t.Keys.PointAt(r.X + r.Width / 2, r.Y + r.Height / 2);
         t.Keys.Hold(KeyCode.Mouse0);
     }
 
@@ -51,8 +51,8 @@ public class TouchControlsTests
         t.Step();
         // A keyboard player sees none of them, and the pointer passes through where they sit.
         Assert.False(visibility.Shown);
-        var r = throttle.GetComponent<RectTransform>()!.GetScreenRect(t.Host.screenWidth, t.Host.screenHeight);
-        Assert.Null(t.Host.ui.HitTest(new Vector2(r.x + r.width / 2, r.y + r.height / 2)));
+        var r = throttle.GetComponent<RectTransform>()!.GetScreenRect(t.Host.ScreenWidth, t.Host.ScreenHeight);
+        Assert.Null(t.Host.Ui.HitTest(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
 
         // A press elsewhere does not bring them up; a press on one does, and holding it drives.
         t.Keys.PointAt(640, 100);
@@ -73,8 +73,8 @@ public class TouchControlsTests
         t.Keys.Hold(KeyCode.UpArrow);
         t.Step();
         Assert.False(visibility.Shown);
-        Assert.True(s.groups.bike.activeSelf);
-        Assert.Equal(0f, visibility.groups[0].alpha);
+        Assert.True(s.groups.bike.ActiveSelf);
+        Assert.Equal(0f, visibility.groups[0].Alpha);
     }
 
     [Theory]
@@ -102,9 +102,9 @@ public class TouchControlsTests
         var s = Build(t);
         foreach (var text in s.canvas.GetComponentsInChildren<Text>(includeInactive: true))
         {
-            var box = text.transform.parent!.gameObject.GetComponent<RectTransform>()!.sizeDelta;
+            var box = text.transform.Parent!.GameObject.GetComponent<RectTransform>()!.SizeDelta;
             // A bold capital is at most 0.85 of the font size wide, with 12 units kept each side.
-            Assert.True(text.text.Length * text.fontSize * 0.85f <= box.X - 24f + 0.01f, $"'{text.text}' at {text.fontSize} overruns {box.X}");
+            Assert.True(text.Value.Length * text.FontSize * 0.85f <= box.X - 24f + 0.01f, $"'{text.Value}' at {text.FontSize} overruns {box.X}");
         }
     }
 
@@ -168,14 +168,14 @@ public class TouchControlsTests
         using var t = new KitTestHost();
         var s = Build(t);
         var image = Control(s, "Brake").GetComponent<Image>()!;
-        var rest = image.color;
+        var rest = image.Color;
         Press(t, Control(s, "Brake"));
         t.Step();
-        Assert.True(image.color.r < rest.r);
-        Assert.Equal(rest.a, image.color.a);
+        Assert.True(image.Color.R < rest.R);
+        Assert.Equal(rest.A, image.Color.A);
         t.Keys.Release(KeyCode.Mouse0);
         t.Step();
-        Assert.Equal(rest, image.color);
+        Assert.Equal(rest, image.Color);
     }
 
     [Fact]
@@ -247,28 +247,28 @@ public class TouchControlsTests
     {
         using var t = new KitTestHost();
         var s = Build(t);
-        t.Host.screenWidth = width;
-        t.Host.screenHeight = height;
+        t.Host.ScreenWidth = width;
+        t.Host.ScreenHeight = height;
         var leftSide = new[] { "LeanBack", "LeanForward", "MoveUp", "MoveDown", "MoveLeft", "MoveRight" };
         var rightSide = new[] { "Throttle", "Brake", "Punch", "Kick", "Heavy" };
         foreach (var group in new[] { s.groups.bike, s.groups.foot })
         {
-            var rects = group.GetComponentsInChildren<HoldButton>().Select(h => (h.name, r: h.GetComponent<RectTransform>()!.GetScreenRect(width, height)))
-                .Concat(group.GetComponentsInChildren<TapButton>().Select(h => (h.name, r: h.GetComponent<RectTransform>()!.GetScreenRect(width, height))))
+            var rects = group.GetComponentsInChildren<HoldButton>().Select(h => (name: h.Name, r: h.GetComponent<RectTransform>()!.GetScreenRect(width, height)))
+                .Concat(group.GetComponentsInChildren<TapButton>().Select(h => (name: h.Name, r: h.GetComponent<RectTransform>()!.GetScreenRect(width, height))))
                 .ToArray();
             Assert.True(rects.Length >= 4);
             foreach (var (name, r) in rects)
             {
-                Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= width && r.yMax <= height, $"{name} off screen: {r}");
-                Assert.True(r.y > height * 0.35f, $"{name} is not in the bottom part: {r}");
-                if (leftSide.Contains(name)) Assert.True(r.xMax < width * 0.4f, $"{name} not on the left: {r}");
-                if (rightSide.Contains(name)) Assert.True(r.x > width * 0.6f, $"{name} not on the right: {r}");
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{name} off screen: {r}");
+                Assert.True(r.Y > height * 0.35f, $"{name} is not in the bottom part: {r}");
+                if (leftSide.Contains(name)) Assert.True(r.XMax < width * 0.4f, $"{name} not on the left: {r}");
+                if (rightSide.Contains(name)) Assert.True(r.X > width * 0.6f, $"{name} not on the right: {r}");
             }
             for (int i = 0; i < rects.Length; i++)
                 for (int j = i + 1; j < rects.Length; j++)
                 {
                     var (a, b) = (rects[i].r, rects[j].r);
-                    bool overlap = a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+                    bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
                     Assert.False(overlap, $"{rects[i].name} overlaps {rects[j].name}");
                 }
         }
@@ -285,10 +285,10 @@ public class TouchControlsTests
             canvas.AddComponent<Canvas>();
             g = TouchControlsBuilder.Build(canvas);
         });
-        Assert.Equal(TouchControlsBuilder.BikeGroupName, g.bike.name);
-        Assert.Equal(TouchControlsBuilder.FootGroupName, g.foot.name);
-        Assert.False(g.bike.activeSelf);
-        Assert.True(g.foot.activeSelf);
+        Assert.Equal(TouchControlsBuilder.BikeGroupName, g.bike.Name);
+        Assert.Equal(TouchControlsBuilder.FootGroupName, g.foot.Name);
+        Assert.False(g.bike.ActiveSelf);
+        Assert.True(g.foot.ActiveSelf);
         Assert.Equal(4, g.bike.GetComponentsInChildren<HoldButton>(includeInactive: true).Length);
         Assert.Equal(4, g.foot.GetComponentsInChildren<HoldButton>().Length);
         Assert.Equal(3, g.foot.GetComponentsInChildren<TapButton>().Length);

@@ -16,9 +16,9 @@ public class AllyLandingTests
     /// <summary>The character taken to an enemy deep in the level, as a player fighting there would be.</summary>
     static Combatant WalkIntoTheFight(int farthest)
     {
-        var start = Hero.transform.position;
-        var enemy = Enemies().OrderByDescending(e => Vector3.Distance(e.transform.position, start)).ElementAt(farthest);
-        Hero.transform.position = enemy.transform.position + new Vector3(0f, 0f, -1.6f);
+        var start = Hero.transform.Position;
+        var enemy = Enemies().OrderByDescending(e => Vector3.Distance(e.transform.Position, start)).ElementAt(farthest);
+        Hero.transform.Position = enemy.transform.Position + new Vector3(0f, 0f, -1.6f);
         return enemy;
     }
 
@@ -48,7 +48,7 @@ public class AllyLandingTests
         Assert.Equal(2, allies.Length);
         foreach (var a in allies)
         {
-            float d = Vector3.Distance(a.transform.position, Hero.transform.position);
+            float d = Vector3.Distance(a.transform.Position, Hero.transform.Position);
             Assert.True(d < 5f, $"An ally landed {d:F1} m from the character.");
         }
         for (int i = 0; i < 60 * 6 && struckAt < 0f; i++) g.Step();
@@ -62,12 +62,12 @@ public class AllyLandingTests
         using var g = Start(level: 1);
         M.OK();
         // Hard against the west wall of the alley (its inner face is 11.4 m west of the centre line).
-        Hero.transform.position = new Vector3(-10.9f, 0f, -2f);
+        Hero.transform.Position = new Vector3(-10.9f, 0f, -2f);
         g.Step();
         M.CallAllies();
         foreach (var a in Allies())
         {
-            var x = a.transform.position.X;
+            var x = a.transform.Position.X;
             Assert.InRange(x, -11.4f + 0.3f, 11.4f - 0.3f);
         }
     }
@@ -78,7 +78,7 @@ public class AllyLandingTests
         static (double l, double a, double b) Lab(Color c)
         {
             static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-            double r = Lin(c.r), g = Lin(c.g), bl = Lin(c.b);
+            double r = Lin(c.R), g = Lin(c.G), bl = Lin(c.B);
             double x = (0.4124 * r + 0.3576 * g + 0.1805 * bl) / 0.95047, y = 0.2126 * r + 0.7152 * g + 0.0722 * bl, z = (0.0193 * r + 0.1192 * g + 0.9505 * bl) / 1.08883;
             static double F(double t) => t > 0.008856 ? Math.Cbrt(t) : 7.787 * t + 16.0 / 116.0;
             return (116 * F(y) - 16, 500 * (F(x) - F(y)), 200 * (F(y) - F(z)));
@@ -124,8 +124,8 @@ public class AllyLandingTests
         M.CallAllies();
         foreach (var a in Allies())
         {
-            var body = a.GetComponentsInChildren<MeshRenderer>().First(r => r.gameObject.name == "Body");
-            Assert.Equal(Looks.AllyTeam, body.sharedMaterial!.color);
+            var body = a.GetComponentsInChildren<MeshRenderer>().First(r => r.GameObject.Name == "Body");
+            Assert.Equal(Looks.AllyTeam, body.SharedMaterial!.Color);
         }
     }
 }

@@ -12,27 +12,27 @@ public class AllyTests
 {
     static AllyFighter[] Allies() => Component.FindObjectsOfType<AllyFighter>();
 
-    static Vector3 Marker(string name) => SceneObject.Find(name)!.transform.position;
+    static Vector3 Marker(string name) => SceneObject.Find(name)!.transform.Position;
 
     [Fact]
     public void One_ally_comes_fifteen_metres_from_its_marker_fights_ten_seconds_and_the_button_rests_thirteen()
     {
         using var g = Start(level: 1);
         M.OK();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Click("callAllyButton");
 
         var ally = Assert.Single(Allies());
-        Assert.Equal(Marker(GameTags.AllyPos1) + MyGameManager.AllyOffset, ally.transform.position);
-        Assert.True(Quaternion.Dot(M.Ally!.transform.rotation, ally.transform.rotation) > 0.9999f);
+        Assert.Equal(Marker(GameTags.AllyPos1) + MyGameManager.AllyOffset, ally.transform.Position);
+        Assert.True(Quaternion.Dot(M.Ally!.transform.Rotation, ally.transform.Rotation) > 0.9999f);
         Assert.Equal([GameTags.AllyPos1], log.Lines);
         Assert.False(M.callAllyButton!.interactable);
         Assert.True(M.callAlliesButton!.interactable);
 
         g.RunFor(9.9f);
-        Assert.True(ally.gameObject.IsAlive());
+        Assert.True(ally.GameObject.IsAlive());
         g.RunFor(0.2f);
-        Assert.False(ally.gameObject.IsAlive());
+        Assert.False(ally.GameObject.IsAlive());
 
         // Between the ally leaving and the button's return, the button calls nobody.
         g.RunFor(1f);
@@ -49,12 +49,12 @@ public class AllyTests
     {
         using var g = Start(level: 1);
         M.OK();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Click("callAlliesButton");
 
-        var allies = Allies().OrderBy(a => a.transform.position.X).ToArray();
+        var allies = Allies().OrderBy(a => a.transform.Position.X).ToArray();
         var expected = new[] { Marker(GameTags.AllyPos1), Marker(GameTags.AllyPos2) }.Select(p => p + MyGameManager.AllyOffset).OrderBy(p => p.X).ToArray();
-        Assert.Equal(expected, allies.Select(a => a.transform.position).ToArray());
+        Assert.Equal(expected, allies.Select(a => a.transform.Position).ToArray());
         Assert.Equal([GameTags.AllyPos1, GameTags.AllyPos2], log.Lines);
         Assert.False(M.callAlliesButton!.interactable);
         Assert.True(M.callAllyButton!.interactable);
@@ -94,7 +94,7 @@ public class AllyTests
         M.OK();
         M.CallAlly();
         var ally = Assert.Single(Allies());
-        var first = Enemies().OrderBy(e => Vector3.Distance(e.transform.position, ally.transform.position)).First();
+        var first = Enemies().OrderBy(e => Vector3.Distance(e.transform.Position, ally.transform.Position)).First();
         float before = first.currentHealth;
         g.RunFor(8f);
         Assert.True(first.isDead || first.currentHealth < before);
@@ -105,7 +105,7 @@ public class AllyTests
     {
         using var g = Start(level: 2);
         M.OK();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         M.CallAlly();
         M.CallAllies();
         Assert.Empty(Allies());

@@ -20,8 +20,8 @@ internal sealed class Arena : IDisposable
         {
             if (!ground) return;
             var g = new SceneObject("Ground");
-            g.transform.position = new Vector3(0f, -0.5f, 0f);
-            g.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+            g.transform.Position = new Vector3(0f, -0.5f, 0f);
+            g.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
         });
     }
 
@@ -33,8 +33,8 @@ internal sealed class Arena : IDisposable
     public static Dummy Dummy(Vector3 at, Side side, float health = 100f, float yaw = 0f)
     {
         var go = new SceneObject("Dummy");
-        go.transform.position = at;
-        go.transform.rotation = Mathf.Euler(0f, yaw, 0f);
+        go.transform.Position = at;
+        go.transform.Rotation = Mathf.Euler(0f, yaw, 0f);
         var d = go.AddComponent<Dummy>();
         d.side = side;
         d.maxHealth = health;
@@ -44,8 +44,8 @@ internal sealed class Arena : IDisposable
     public static AIEnemy Enemy(Vector3 at, float yaw = 0f, float health = 60f, DeathMode mode = DeathMode.Animation)
     {
         var go = new SceneObject("Enemy");
-        go.transform.position = at;
-        go.transform.rotation = Mathf.Euler(0f, yaw, 0f);
+        go.transform.Position = at;
+        go.transform.Rotation = Mathf.Euler(0f, yaw, 0f);
         var e = go.AddComponent<AIEnemy>();
         e.maxHealth = health;
         e.deathMode = mode;
@@ -57,18 +57,18 @@ internal sealed class Arena : IDisposable
     /// <summary>The player's character with the kinematic body that lets it feel triggers.</summary>
     public static ThirdPersonCharacter Character(Vector3 at, float yaw = 0f)
     {
-        var go = new SceneObject("Hero") { tag = "Player" };
-        go.transform.position = at;
-        go.transform.rotation = Mathf.Euler(0f, yaw, 0f);
+        var go = new SceneObject("Hero") { Tag = "Player" };
+        go.transform.Position = at;
+        go.transform.Rotation = Mathf.Euler(0f, yaw, 0f);
         var c = go.AddComponent<ThirdPersonCharacter>();
-        FighterRig.Build(go, FighterLook.Hero(Color.red), c);
+        FighterRig.Build(go, FighterLook.Hero(Color.Red), c);
         var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
+        body.IsKinematic = true;
+        body.UseGravity = false;
         var shape = go.AddComponent<CapsuleCollider>();
-        shape.center = new Vector3(0f, 1.05f, 0f);
-        shape.height = 1.8f;
-        shape.radius = 0.35f;
+        shape.Center = new Vector3(0f, 1.05f, 0f);
+        shape.Height = 1.8f;
+        shape.Radius = 0.35f;
         c.body = body;
         return c;
     }
@@ -76,19 +76,19 @@ internal sealed class Arena : IDisposable
     /// <summary>A main camera at a spot, looking along a heading.</summary>
     public static Camera View(Vector3 at, float yaw)
     {
-        var go = new SceneObject("View") { tag = Tags.MainCamera };
-        go.transform.position = at;
-        go.transform.rotation = Mathf.Euler(15f, yaw, 0f);
+        var go = new SceneObject("View") { Tag = Tags.MainCamera };
+        go.transform.Position = at;
+        go.transform.Rotation = Mathf.Euler(15f, yaw, 0f);
         return go.AddComponent<Camera>();
     }
 
     public static BoxCollider Zone(Vector3 at, string tag, float size = 2f)
     {
-        var go = new SceneObject("Zone " + tag) { tag = tag };
-        go.transform.position = at;
+        var go = new SceneObject("Zone " + tag) { Tag = tag };
+        go.transform.Position = at;
         var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(size, 3f, size);
+        box.IsTrigger = true;
+        box.Size = new Vector3(size, 3f, size);
         return box;
     }
 

@@ -18,36 +18,36 @@ public class BikePromptTests
         using var g = Start(level: 3);
         M.OK();
         g.Step(2);
-        Assert.False(M.Bike!.activeSelf);
+        Assert.False(M.Bike!.ActiveSelf);
         var parked = Component.FindObjectOfType<ParkedBike>()!.shown;
         Assert.NotNull(parked);
-        var spot = M.CurrentLevel!.bikePosition!.transform.position;
-        Assert.True(Vector3.Distance(spot, parked!.transform.position) < 0.01f);
+        var spot = M.CurrentLevel!.bikePosition!.transform.Position;
+        Assert.True(Vector3.Distance(spot, parked!.transform.Position) < 0.01f);
         Assert.True(parked.GetComponentsInChildren<MeshRenderer>().Length > 10, "The parked bike draws too little to be seen.");
-        Assert.True(Prompt.marker!.gameObject.activeInHierarchy);
-        Assert.True(Prompt.marker.position.Y > spot.Y + 2f);
-        Assert.InRange(Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), new Vector3(Prompt.marker.position.X, 0f, Prompt.marker.position.Z)), 0f, 0.01f);
-        Assert.False(Prompt.prompt!.activeSelf);
+        Assert.True(Prompt.marker!.GameObject.ActiveInHierarchy);
+        Assert.True(Prompt.marker.Position.Y > spot.Y + 2f);
+        Assert.InRange(Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), new Vector3(Prompt.marker.Position.X, 0f, Prompt.marker.Position.Z)), 0f, 0.01f);
+        Assert.False(Prompt.prompt!.ActiveSelf);
 
         // In the mounting area the key shows; out of it again, it goes.
-        Hero.transform.position = spot + new Vector3(0f, 0f, -1.2f);
+        Hero.transform.Position = spot + new Vector3(0f, 0f, -1.2f);
         g.Step(3);
         Assert.True(M.forSitButton!.interactable);
-        Assert.True(Prompt.prompt.activeSelf);
-        Assert.Equal("F: ride", Prompt.promptText!.text);
-        Hero.transform.position = spot + new Vector3(-15f, 0f, -6f);
+        Assert.True(Prompt.prompt.ActiveSelf);
+        Assert.Equal("F: ride", Prompt.promptText!.Value);
+        Hero.transform.Position = spot + new Vector3(-15f, 0f, -6f);
         g.Step(3);
-        Assert.False(Prompt.prompt.activeSelf);
+        Assert.False(Prompt.prompt.ActiveSelf);
 
         // Getting on takes the parked copy and the marker away; the bike itself shows.
-        Hero.transform.position = spot + new Vector3(0f, 0f, -1.2f);
+        Hero.transform.Position = spot + new Vector3(0f, 0f, -1.2f);
         g.Step(3);
         g.Press(KeyCode.F);
         g.RunFor(MyGameManager.SwitchDelay + 0.1f);
-        Assert.True(M.Bike.activeSelf);
+        Assert.True(M.Bike.ActiveSelf);
         Assert.Null(Component.FindObjectOfType<ParkedBike>()!.shown);
-        Assert.False(Prompt.marker.gameObject.activeInHierarchy);
-        Assert.False(Prompt.prompt.activeSelf);
+        Assert.False(Prompt.marker.GameObject.ActiveInHierarchy);
+        Assert.False(Prompt.prompt.ActiveSelf);
     }
 
     [Fact]
@@ -56,32 +56,32 @@ public class BikePromptTests
         using var g = Start(level: 3);
         M.OK();
         g.Step();
-        var spot = M.CurrentLevel!.bikePosition!.transform.position;
-        Assert.False(Prompt.hint!.activeSelf);
+        var spot = M.CurrentLevel!.bikePosition!.transform.Position;
+        Assert.False(Prompt.hint!.ActiveSelf);
         g.Press(KeyCode.F);
-        Assert.False(M.FadePanel!.activeSelf);
-        Assert.True(Prompt.hint.activeSelf);
-        float d = Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), new Vector3(Hero.transform.position.X, 0f, Hero.transform.position.Z));
-        Assert.Contains($"The bike is {MathF.Round(d):F0} m ", Prompt.hintText!.text);
-        Assert.EndsWith("press F.", Prompt.hintText.text);
+        Assert.False(M.FadePanel!.ActiveSelf);
+        Assert.True(Prompt.hint.ActiveSelf);
+        float d = Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), new Vector3(Hero.transform.Position.X, 0f, Hero.transform.Position.Z));
+        Assert.Contains($"The bike is {MathF.Round(d):F0} m ", Prompt.hintText!.Value);
+        Assert.EndsWith("press F.", Prompt.hintText.Value);
         g.RunFor(Prompt.hintTime + 0.1f);
-        Assert.False(Prompt.hint.activeSelf);
+        Assert.False(Prompt.hint.ActiveSelf);
     }
 
     [Fact]
     public void The_prompt_and_the_mission_name_the_key_the_player_bound()
     {
         using var g = new GameHost();
-        var map = g.Host.input.map;
+        var map = g.Host.Input.Map;
         Assert.Null(map.Bind(global::Game.Shell.Controls.GetOn, false, 0, KeyCode.H));
         Settings.SetInt(SettingKeys.CurrentLevel, 3);
         g.Start(SceneNames.MainScene);
         g.Step();
         Assert.Contains("press H (the RIDE button)", M.CurrentLevel!.Instruction);
         M.OK();
-        Hero.transform.position = M.CurrentLevel.bikePosition!.transform.position + new Vector3(0f, 0f, -1.2f);
+        Hero.transform.Position = M.CurrentLevel.bikePosition!.transform.Position + new Vector3(0f, 0f, -1.2f);
         g.Step(3);
-        Assert.Equal("H: ride", Prompt.promptText!.text);
+        Assert.Equal("H: ride", Prompt.promptText!.Value);
     }
 
     [Theory]

@@ -9,12 +9,12 @@ public class CrowdTests
     /// <summary>The whole roster looked at, fighter by fighter: what every look gave before the grid.</summary>
     static Vector3 ScanPush(Combatant self, List<Combatant> roster)
     {
-        var pos = self.transform.position;
+        var pos = self.transform.Position;
         var push = Vector3.Zero;
         foreach (var o in roster)
         {
-            if (ReferenceEquals(o, self) || o.isDead || !o.isActiveAndEnabled) continue;
-            var d = pos - o.transform.position;
+            if (ReferenceEquals(o, self) || o.isDead || !o.IsActiveAndEnabled) continue;
+            var d = pos - o.transform.Position;
             d.Y = 0f;
             float min = self.radius + o.radius;
             float dist2 = d.LengthSquared();
@@ -31,8 +31,8 @@ public class CrowdTests
         float bestD = range * range;
         foreach (var o in roster)
         {
-            if (o.side == self.side || o.isDead || !o.isActiveAndEnabled) continue;
-            var d = o.transform.position - self.transform.position;
+            if (o.side == self.side || o.isDead || !o.IsActiveAndEnabled) continue;
+            var d = o.transform.Position - self.transform.Position;
             d.Y = 0f;
             if (d.LengthSquared() <= bestD)
             {
@@ -58,7 +58,7 @@ public class CrowdTests
             // A tight, uneven crowd in rings, some standing on the same spot, a few allies among them.
             float a = i * 2.4f, r = spacing * MathF.Sqrt(i + 1);
             var at = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
-            if (i % 17 == 5) at = all[^1].transform.position;
+            if (i % 17 == 5) at = all[^1].transform.Position;
             all.Add(i % 9 == 4 ? Arena.Dummy(at, Side.Player) : Arena.Enemy(at, yaw: rng.Next(360)));
         }
         arena.Keys.Hold(KeyCode.W);
@@ -68,7 +68,7 @@ public class CrowdTests
             arena.Step(round == 0 ? 1 : 20);
             if (round == 3) all[3].Kill();
             var roster = Combatant.Roster!;
-            foreach (var c in all.Where(c => c.isActiveAndEnabled && !c.isDead))
+            foreach (var c in all.Where(c => c.IsActiveAndEnabled && !c.isDead))
             {
                 Assert.Equal(ScanPush(c, roster), c.ApartPush());
                 foreach (float range in new[] { 1.5f, 6f, 40f })

@@ -17,7 +17,7 @@ public class EnemyAlertTests
         using var a = new Arena();
         var struck = Arena.Enemy(Vector3.Zero);
         var neighbour = Arena.Enemy(new Vector3(-apart, 0f, 0f));
-        var mark = AlertMark.Build(neighbour.gameObject, neighbour, Color.yellow);
+        var mark = AlertMark.Build(neighbour.GameObject, neighbour, Color.Yellow);
         foreach (var e in new[] { struck, neighbour }) e.sightRange = 1f;
         var player = Arena.Dummy(new Vector3(0f, 0f, 3f), Side.Player);
         a.Step();
@@ -30,12 +30,12 @@ public class EnemyAlertTests
         if (joins)
         {
             Assert.Same(player, neighbour.target);
-            Assert.True(Vector3.Distance(neighbour.transform.position, player.transform.position) < apart - 2f);
+            Assert.True(Vector3.Distance(neighbour.transform.Position, player.transform.Position) < apart - 2f);
         }
         else
         {
             Assert.Null(neighbour.target);
-            Assert.Equal(new Vector3(-apart, 0f, 0f), neighbour.transform.position);
+            Assert.Equal(new Vector3(-apart, 0f, 0f), neighbour.transform.Position);
         }
     }
 
@@ -45,19 +45,19 @@ public class EnemyAlertTests
         using var g = Start(level: 4);
         M.OK();
         var enemies = Enemies().OfType<AiFighter>().ToArray();
-        var first = enemies.OrderBy(e => Vector3.Distance(e.transform.position, Hero.transform.position)).First();
+        var first = enemies.OrderBy(e => Vector3.Distance(e.transform.Position, Hero.transform.Position)).First();
         // Within punching reach of it, as a fighter striking it stands.
-        Hero.transform.position = first.transform.position + new Vector3(0f, 0f, -1.5f);
+        Hero.transform.Position = first.transform.Position + new Vector3(0f, 0f, -1.5f);
         g.Step();
-        var posts = enemies.ToDictionary(e => e, e => e.transform.position);
-        first.ReceiveHit(new HitInfo(Hero, 1f, Vector3.UnitZ, 0f, AttackKind.Punch, first.transform.position));
+        var posts = enemies.ToDictionary(e => e, e => e.transform.Position);
+        first.ReceiveHit(new HitInfo(Hero, 1f, Vector3.UnitZ, 0f, AttackKind.Punch, first.transform.Position));
         g.RunFor(0.5f);
         int joined = 0;
         foreach (var e in enemies)
         {
             if (ReferenceEquals(e, first)) continue;
             float d = Vector3.Distance(posts[e], posts[first]);
-            float fromHero = Vector3.Distance(posts[e], Hero.transform.position);
+            float fromHero = Vector3.Distance(posts[e], Hero.transform.Position);
             if (d <= e.alertRadius)
             {
                 Assert.Same(Hero, e.target);

@@ -68,7 +68,7 @@ public class FightCameraTests
     public void The_line_to_the_framed_enemy_passes_beside_the_character_not_through_it()
     {
         using var a = new Arena();
-        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        var cam = new SceneObject("Fight View") { Tag = Tags.MainCamera };
         var lens = cam.AddComponent<Camera>();
         var view = cam.AddComponent<ThirdPersonCamera>();
         var c = Arena.Character(Vector3.Zero);
@@ -77,7 +77,7 @@ public class FightCameraTests
         a.RunFor(1.5f);
         Assert.Same(enemy, view.focus);
         Assert.Equal(SightBlock.Clear, FightSight.Check(lens, enemy, null, 16f / 9f));
-        Assert.True(FightSight.ToViewport(cam.transform.position, cam.transform.rotation, lens.fieldOfView, 16f / 9f, FightSight.Chest(c), out var hero));
+        Assert.True(FightSight.ToViewport(cam.transform.Position, cam.transform.Rotation, lens.FieldOfView, 16f / 9f, FightSight.Chest(c), out var hero));
         Assert.InRange(hero.X, 0.05f, 0.95f);
     }
 
@@ -86,23 +86,23 @@ public class FightCameraTests
     {
         using var a = new Arena();
         var wall = new SceneObject("Wall");
-        wall.transform.position = new Vector3(0f, 2f, -2.5f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(30f, 8f, 0.4f);
-        wall.AddComponent<MeshRenderer>().shape = PrimitiveShape.Cube;
-        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        wall.transform.Position = new Vector3(0f, 2f, -2.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 8f, 0.4f);
+        wall.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Cube;
+        var cam = new SceneObject("Fight View") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         var view = cam.AddComponent<ThirdPersonCamera>();
         view.obstacleMask = 1;
         Arena.Character(Vector3.Zero);
         a.RunFor(1f);
-        Assert.True(cam.transform.position.Z > -2.3f, $"The camera stands at z {cam.transform.position.Z}, in or behind the wall.");
+        Assert.True(cam.transform.Position.Z > -2.3f, $"The camera stands at z {cam.transform.Position.Z}, in or behind the wall.");
     }
 
     [Fact]
     public void Q_and_E_still_turn_the_view_with_an_enemy_in_front()
     {
         using var a = new Arena();
-        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        var cam = new SceneObject("Fight View") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         var view = cam.AddComponent<ThirdPersonCamera>();
         Arena.Character(Vector3.Zero);
@@ -124,7 +124,7 @@ public class FightCameraTests
     public void Turned_away_from_the_enemy_being_fought_the_view_stays_turned_and_does_not_swing_back_onto_it()
     {
         using var a = new Arena();
-        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        var cam = new SceneObject("Fight View") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         var view = cam.AddComponent<ThirdPersonCamera>();
         var c = Arena.Character(Vector3.Zero);

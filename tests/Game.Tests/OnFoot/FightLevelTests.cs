@@ -18,7 +18,7 @@ public class FightLevelTests
         using var g = Start(level: 1);
         // Return puts the instruction away and brings up the controls.
         g.Press(KeyCode.Return);
-        Assert.True(M.MainControls!.activeSelf);
+        Assert.True(M.MainControls!.ActiveSelf);
 
         var bot = new KeyboardBot(g);
         for (int frame = 0; frame < Limit * 60 && !M.lUp; frame++)
@@ -32,7 +32,7 @@ public class FightLevelTests
         Assert.True(M.lUp);
         Assert.Equal(M.CurrentLevel!.totalEnemiesToKill, M.enemyKilled);
         g.RunFor(MyGameManager.LevelUpPanelDelay + 0.1f);
-        Assert.True(M.LevelUpPanel!.activeSelf);
+        Assert.True(M.LevelUpPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class FightLevelTests
         Assert.Empty(Enemies());
         Assert.False(M.lUp);
 
-        var bike = M.Bike!.transform.position;
+        var bike = M.Bike!.transform.Position;
         for (; frame < Limit * 60 && !M.forSitButton!.interactable; frame++)
         {
             bot.WalkTo(bike, 0.5f);
@@ -61,15 +61,15 @@ public class FightLevelTests
         g.Keys.ReleaseAll();
         Assert.True(M.forSitButton!.interactable);
         g.Press(global::Game.Scenes.FightScene.RideKey);
-        Assert.True(M.FadePanel!.activeSelf);
-        Assert.True(M.MainControls!.activeSelf);
+        Assert.True(M.FadePanel!.ActiveSelf);
+        Assert.True(M.MainControls!.ActiveSelf);
         g.RunFor(MyGameManager.SwitchDelay);
-        Assert.True(M.FadePanel.activeSelf);
-        Assert.True(M.BikeControls!.activeSelf);
-        Assert.False(M.CurrentPlayer!.activeSelf);
-        Assert.True(M.BikeCamera!.activeSelf);
+        Assert.True(M.FadePanel.ActiveSelf);
+        Assert.True(M.BikeControls!.ActiveSelf);
+        Assert.False(M.CurrentPlayer!.ActiveSelf);
+        Assert.True(M.BikeCamera!.ActiveSelf);
         g.RunFor(MyGameManager.FadeOffDelay);
-        Assert.False(M.FadePanel.activeSelf);
+        Assert.False(M.FadePanel.ActiveSelf);
     }
 
     [Fact]

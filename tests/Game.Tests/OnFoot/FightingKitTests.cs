@@ -60,7 +60,7 @@ public class FightingKitTests
         enemy.sightRange = 8f;
         var player = Arena.Dummy(new Vector3(0f, 0f, distance), Side.Player);
         a.RunFor(6f);
-        float moved = Vector3.Distance(enemy.transform.position, Vector3.Zero);
+        float moved = Vector3.Distance(enemy.transform.Position, Vector3.Zero);
         if (chases)
         {
             Assert.Same(player, enemy.target);
@@ -101,7 +101,7 @@ public class FightingKitTests
         enemy.ReceiveHit(new HitInfo(far, 1f, new Vector3(0f, 0f, -1f), 0f, AttackKind.Punch, Vector3.Zero));
         a.RunFor(3f);
         Assert.Same(far, enemy.target);
-        Assert.True(enemy.transform.position.Z > 3f);
+        Assert.True(enemy.transform.Position.Z > 3f);
     }
 
     [Theory]
@@ -157,14 +157,14 @@ public class FightingKitTests
         float chest = torso.transform.TransformPoint(new Vector3(0f, 1.45f, 0f)).Y;
         Assert.InRange(chest, 0.05f, 0.8f);
         a.RunFor(2.5f);
-        Assert.False(enemy.gameObject.IsAlive());
+        Assert.False(enemy.GameObject.IsAlive());
     }
 
     [Fact]
     public void A_status_dies_once_player_handling_then_hook_then_its_object_goes()
     {
         using var a = new Arena();
-        var go = new SceneObject("Hero status") { tag = "Player" };
+        var go = new SceneObject("Hero status") { Tag = "Player" };
         var status = go.AddComponent<CharacterStatus>();
         status.maxHealth = 20f;
         status.isPlayer = true;
@@ -177,7 +177,7 @@ public class FightingKitTests
         status.playerDied += s => order.Add("player:" + controls.enabled);
         void Hook(CharacterStatus s)
         {
-            if (s == status) order.Add("hook:" + s.gameObject.IsAlive());
+            if (s == status) order.Add("hook:" + s.GameObject.IsAlive());
         }
         CombatHooks.StatusDied += Hook;
         try
@@ -202,7 +202,7 @@ public class FightingKitTests
     public void A_status_fighter_takes_its_damage_through_the_status()
     {
         using var a = new Arena();
-        var go = new SceneObject("Hood") { tag = "Enemy" };
+        var go = new SceneObject("Hood") { Tag = "Enemy" };
         var status = go.AddComponent<CharacterStatus>();
         status.maxHealth = 40f;
         var f = go.AddComponent<StatusFighter>();
@@ -232,12 +232,12 @@ public class FightingKitTests
         a.Step();
         a.Keys.Hold(key);
         a.RunFor(1f);
-        var p = c.transform.position;
+        var p = c.transform.Position;
         // A second of walking at full speed, less the first frames of turning.
         Assert.True(Vector3.Distance(p, new Vector3(dx, 0f, dz) * c.moveSpeed) < 0.4f, $"at {p}");
         Assert.InRange(p.Y, -0.01f, 0.01f);
-        Assert.True(Vector3.Dot(Combatant.Flat(c.transform.forward), new Vector3(dx, 0f, dz)) > 0.99f);
-        Assert.Equal(FighterAnimations.WalkState, c.animator!.currentStateName);
+        Assert.True(Vector3.Dot(Combatant.Flat(c.transform.Forward), new Vector3(dx, 0f, dz)) > 0.99f);
+        Assert.Equal(FighterAnimations.WalkState, c.animator!.CurrentStateName);
     }
 
     [Theory]
@@ -247,7 +247,7 @@ public class FightingKitTests
     public void A_held_diagonal_or_sideways_walk_keeps_its_line_and_the_view_its_heading(KeyCode ahead, KeyCode side, float walkYaw)
     {
         using var a = new Arena();
-        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        var cam = new SceneObject("Fight View") { Tag = Tags.MainCamera };
         cam.AddComponent<Engine.Rendering.Camera>();
         var view = cam.AddComponent<ThirdPersonCamera>();
         var c = Arena.Character(Vector3.Zero);
@@ -255,10 +255,10 @@ public class FightingKitTests
         if (ahead != KeyCode.None) a.Keys.Hold(ahead);
         a.Keys.Hold(side);
         a.RunFor(0.5f);
-        var first = c.transform.position;
+        var first = c.transform.Position;
         a.RunFor(2.5f);
         // Had the view swung after the character, the walk would have curled round with it.
-        float way = Combatant.Yaw(Combatant.Flat(c.transform.position - first));
+        float way = Combatant.Yaw(Combatant.Flat(c.transform.Position - first));
         Assert.InRange(MathF.Abs(Mathf.DeltaAngle(way, walkYaw)), 0f, 3f);
         Assert.InRange(MathF.Abs(Mathf.DeltaAngle(view.heading, 0f)), 0f, 6f);
     }
@@ -267,7 +267,7 @@ public class FightingKitTests
     public void Walking_straight_away_keeps_the_view_behind_the_characters_shoulder()
     {
         using var a = new Arena();
-        var cam = new SceneObject("Fight View") { tag = Tags.MainCamera };
+        var cam = new SceneObject("Fight View") { Tag = Tags.MainCamera };
         cam.AddComponent<Engine.Rendering.Camera>();
         var view = cam.AddComponent<ThirdPersonCamera>();
         var c = Arena.Character(Vector3.Zero, yaw: 30f);
@@ -275,10 +275,10 @@ public class FightingKitTests
         Assert.Equal(30f, view.heading, 2);
         a.Keys.Hold(KeyCode.W);
         a.RunFor(2f);
-        Vector3 ahead = Combatant.Flat(c.transform.forward), right = new(ahead.Z, 0f, -ahead.X);
-        Vector3 behind = c.transform.position - ahead * view.distance + right * view.shoulder;
-        Assert.True(Vector3.Distance(new Vector3(behind.X, 0f, behind.Z), new Vector3(cam.transform.position.X, 0f, cam.transform.position.Z)) < 1f);
-        Assert.True(cam.transform.position.Y > c.transform.position.Y + 2f);
+        Vector3 ahead = Combatant.Flat(c.transform.Forward), right = new(ahead.Z, 0f, -ahead.X);
+        Vector3 behind = c.transform.Position - ahead * view.distance + right * view.shoulder;
+        Assert.True(Vector3.Distance(new Vector3(behind.X, 0f, behind.Z), new Vector3(cam.transform.Position.X, 0f, cam.transform.Position.Z)) < 1f);
+        Assert.True(cam.transform.Position.Y > c.transform.Position.Y + 2f);
     }
 
     [Fact]
@@ -286,8 +286,8 @@ public class FightingKitTests
     {
         using var a = new Arena();
         var wall = new SceneObject("Wall");
-        wall.transform.position = new Vector3(0f, 1.5f, 2f);
-        wall.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(40f, 3f, 0.4f);
+        wall.transform.Position = new Vector3(0f, 1.5f, 2f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(40f, 3f, 0.4f);
         Arena.View(new Vector3(0f, 3f, -6f), 0f);
         var c = Arena.Character(Vector3.Zero);
         c.obstacleMask = 1;
@@ -295,7 +295,7 @@ public class FightingKitTests
         a.Keys.Hold(KeyCode.W);
         a.Keys.Hold(KeyCode.D);
         a.RunFor(1.5f);
-        var p = c.transform.position;
+        var p = c.transform.Position;
         Assert.InRange(p.Z, 1f, 2f - 0.2f - c.radius + 0.01f);
         Assert.True(p.X > 2f, $"slid to {p.X}");
     }

@@ -15,10 +15,10 @@ public class HitFeedbackTests
     {
         M.OK();
         var enemies = Enemies();
-        var thug = enemies.OrderBy(e => Vector3.Distance(e.transform.position, Hero.transform.position)).First();
+        var thug = enemies.OrderBy(e => Vector3.Distance(e.transform.Position, Hero.transform.Position)).First();
         foreach (var e in enemies)
-            if (!ReferenceEquals(e, thug)) e.gameObject.SetActive(false);
-        Hero.transform.SetPositionAndRotation(thug.transform.position + new Vector3(0f, 0f, -1.5f), Quaternion.Identity);
+            if (!ReferenceEquals(e, thug)) e.GameObject.SetActive(false);
+        Hero.transform.SetPositionAndRotation(thug.transform.Position + new Vector3(0f, 0f, -1.5f), Quaternion.Identity);
         g.Step();
         return thug;
     }
@@ -69,22 +69,22 @@ public class HitFeedbackTests
 
         // Every frame of the freeze the fighters stand exactly still and their animators wait; the level's time scale never moves.
         int held = 0;
-        var thugAt = thug.transform.position;
-        var heroAt = Hero.transform.position;
+        var thugAt = thug.transform.Position;
+        var heroAt = Hero.transform.Position;
         while (HitStop.FightFrozen && held < 100)
         {
             g.Step();
             held++;
             Assert.Equal(1f, Time.timeScale);
-            Assert.Equal(thugAt, thug.transform.position);
-            Assert.Equal(heroAt, Hero.transform.position);
+            Assert.Equal(thugAt, thug.transform.Position);
+            Assert.Equal(heroAt, Hero.transform.Position);
         }
         Assert.Equal(FightScene.HitStopFrames, held);
         // Let go, the pushed thug moves again and the animators run.
         g.Step();
-        Assert.NotEqual(thugAt, thug.transform.position);
-        Assert.Equal(1f, thug.animator!.speed);
-        Assert.Equal(1f, Hero.animator!.speed);
+        Assert.NotEqual(thugAt, thug.transform.Position);
+        Assert.Equal(1f, thug.animator!.Speed);
+        Assert.Equal(1f, Hero.animator!.Speed);
     }
 
     [Fact]
@@ -109,15 +109,15 @@ public class HitFeedbackTests
         using var g = Start(level: 1);
         var thug = FaceOneThug(g);
         var hud = Component.FindObjectOfType<HUD>()!;
-        var before = hud.healthBar!.color;
+        var before = hud.healthBar!.Color;
         g.Step();
         Assert.Equal(0f, hud.flashAmount);
-        Hero.ReceiveHit(new HitInfo(thug, 5f, Vector3.UnitZ, 1f, AttackKind.Punch, Hero.transform.position));
+        Hero.ReceiveHit(new HitInfo(thug, 5f, Vector3.UnitZ, 1f, AttackKind.Punch, Hero.transform.Position));
         g.Step();
         Assert.True(hud.flashAmount > 0.8f);
-        Assert.NotEqual(before, hud.healthBar.color);
+        Assert.NotEqual(before, hud.healthBar.Color);
         g.RunFor(HUD.FlashTime + 0.1f);
         Assert.Equal(0f, hud.flashAmount);
-        Assert.Equal(before, hud.healthBar.color);
+        Assert.Equal(before, hud.healthBar.Color);
     }
 }

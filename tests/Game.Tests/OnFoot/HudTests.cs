@@ -18,13 +18,13 @@ public class HudTests
         using var g = Start(level: 1);
         M.OK();
         g.Step(5);
-        Assert.Equal(1f, HealthBar.fillAmount, 3);
+        Assert.Equal(1f, HealthBar.FillAmount, 3);
         Hero.ReceiveHit(new HitInfo(null, 50f, Vector3.UnitZ, 0f, AttackKind.Punch, Vector3.Zero));
         var fills = new List<float>();
         for (int i = 0; i < 60; i++)
         {
             g.Step();
-            fills.Add(HealthBar.fillAmount);
+            fills.Add(HealthBar.FillAmount);
         }
         // A tenth of the frame's share of the gap each frame: 1 - 0.5 / 6 after one frame at 60 fps.
         Assert.Equal(1f - 0.5f * 10f / 60f, fills[0], 3);
@@ -43,9 +43,9 @@ public class HudTests
         g.Step();
         g.Keys.Release(Engine.KeyCode.L);
         g.RunFor(0.5f);
-        float low = StaminaBar.fillAmount;
+        float low = StaminaBar.FillAmount;
         Assert.InRange(low, 0.6f, 0.7f);
         g.RunFor(3f);
-        Assert.Equal(1f, StaminaBar.fillAmount, 2);
+        Assert.Equal(1f, StaminaBar.FillAmount, 2);
     }
 }

@@ -21,13 +21,13 @@ internal sealed class KeyboardBot(GameHost g)
     public bool FightNearest()
     {
         var hero = Hero;
-        var enemy = Enemies().OrderBy(e => Vector3.Distance(e.transform.position, hero.transform.position)).FirstOrDefault();
+        var enemy = Enemies().OrderBy(e => Vector3.Distance(e.transform.Position, hero.transform.Position)).FirstOrDefault();
         if (enemy == null)
         {
             Walk(Vector3.Zero);
             return false;
         }
-        Vector3 to = enemy.transform.position - hero.transform.position;
+        Vector3 to = enemy.transform.Position - hero.transform.Position;
         to.Y = 0f;
         float gap = to.Length() - hero.radius - enemy.radius;
         strikeWait -= HostStepping.FrameTime;
@@ -51,7 +51,7 @@ internal sealed class KeyboardBot(GameHost g)
     /// <summary>Walks to a point; true once within the distance.</summary>
     public bool WalkTo(Vector3 point, float within)
     {
-        Vector3 to = point - Hero.transform.position;
+        Vector3 to = point - Hero.transform.Position;
         to.Y = 0f;
         bool there = to.Length() <= within;
         Walk(there ? Vector3.Zero : to);
@@ -77,7 +77,7 @@ internal sealed class KeyboardBot(GameHost g)
         float len = to.Length();
         if (len < 1e-3f) return;
         var view = M.FightCamera!.transform;
-        Vector3 f = Combatant.Flat(view.forward), r = new(f.Z, 0f, -f.X);
+        Vector3 f = Combatant.Flat(view.Forward), r = new(f.Z, 0f, -f.X);
         float ahead = Vector3.Dot(to, f) / len, side = Vector3.Dot(to, r) / len;
         if (ahead > 0.38f) g.Keys.Hold(KeyCode.W);
         if (ahead < -0.38f) g.Keys.Hold(KeyCode.S);

@@ -19,14 +19,14 @@ public class KillCountTests
         M.OK();
         var enemy = Enemies().OfType<AIEnemy>().First();
         enemy.deathMode = mode;
-        var blow = new HitInfo(Hero, 1000f, Vector3.UnitZ, 3f, AttackKind.Heavy, enemy.transform.position);
+        var blow = new HitInfo(Hero, 1000f, Vector3.UnitZ, 3f, AttackKind.Heavy, enemy.transform.Position);
         enemy.ReceiveHit(blow);
         enemy.ReceiveHit(blow);
         enemy.Kill();
         g.RunFor(1f);
         Assert.Equal(counted, M.enemyKilled);
         // The counter keeps the scene's text until the first kill.
-        Assert.Equal(counted.ToString(), M.KilledEnemiesTxt!.text);
+        Assert.Equal(counted.ToString(), M.KilledEnemiesTxt!.Value);
     }
 
     [Theory]
@@ -37,7 +37,7 @@ public class KillCountTests
     public void A_status_death_counts_only_for_an_object_tagged_enemy(string tag, bool isPlayer, int counted)
     {
         using var g = Start(level: 1);
-        var go = new SceneObject("Status") { tag = tag };
+        var go = new SceneObject("Status") { Tag = tag };
         var status = go.AddComponent<CharacterStatus>();
         status.isPlayer = isPlayer;
         g.Step();
@@ -56,9 +56,9 @@ public class KillCountTests
         Hero.Kill();
         g.Step();
         Assert.Equal(0, M.enemyKilled);
-        Assert.False(M.LevelFailPanel!.activeSelf);
+        Assert.False(M.LevelFailPanel!.ActiveSelf);
         g.RunFor(global::Game.Play.FightHooks.FailDelay + 0.1f);
-        Assert.True(M.LevelFailPanel.activeSelf);
+        Assert.True(M.LevelFailPanel.ActiveSelf);
     }
 
     [Fact]
@@ -78,6 +78,6 @@ public class KillCountTests
         Assert.Equal(enemies.Length, M.enemyKilled);
         Assert.True(M.lUp);
         g.RunFor(global::Game.Play.MyGameManager.LevelUpPanelDelay + 0.1f);
-        Assert.True(M.LevelUpPanel!.activeSelf);
+        Assert.True(M.LevelUpPanel!.ActiveSelf);
     }
 }

@@ -19,7 +19,7 @@ public class MountButtonTests
         using var g = Start(level: 1);
         M.OK();
         Assert.False(M.forSitButton!.interactable);
-        Zone(Hero.transform.position + new Vector3(0f, 1.5f, 0f), tag);
+        Zone(Hero.transform.Position + new Vector3(0f, 1.5f, 0f), tag);
         g.RunFor(0.5f);
         Assert.Equal(usable, M.forSitButton.interactable);
     }
@@ -31,11 +31,11 @@ public class MountButtonTests
         M.OK();
         g.RunFor(0.2f);
         Assert.False(M.forSitButton!.interactable);
-        var bike = M.Bike!.transform.position;
-        Hero.transform.position = bike + new Vector3(0f, 0f, -1f);
+        var bike = M.Bike!.transform.Position;
+        Hero.transform.Position = bike + new Vector3(0f, 0f, -1f);
         g.RunFor(0.2f);
         Assert.True(M.forSitButton.interactable);
-        Hero.transform.position = bike + new Vector3(0f, 0f, -8f);
+        Hero.transform.Position = bike + new Vector3(0f, 0f, -8f);
         g.RunFor(0.2f);
         Assert.False(M.forSitButton.interactable);
     }
@@ -45,12 +45,12 @@ public class MountButtonTests
     {
         using var g = Start(level: 1);
         M.OK();
-        var at = Hero.transform.position + new Vector3(0f, 1.5f, 0f);
+        var at = Hero.transform.Position + new Vector3(0f, 1.5f, 0f);
         Zone(at, "BikeSit", size: 4f);
         var crate = Zone(at, "Crate", size: 1f);
         var seen = new List<string>();
-        void Stay(ThirdPersonCharacter c, Collider other) => seen.Add("stay " + other.tag + " " + M.forSitButton!.interactable);
-        void Exit(ThirdPersonCharacter c, Collider other) => seen.Add("exit " + other.tag + " " + M.forSitButton!.interactable);
+        void Stay(ThirdPersonCharacter c, Collider other) => seen.Add("stay " + other.Tag + " " + M.forSitButton!.interactable);
+        void Exit(ThirdPersonCharacter c, Collider other) => seen.Add("exit " + other.Tag + " " + M.forSitButton!.interactable);
         CombatHooks.CharacterTriggerStay += Stay;
         CombatHooks.CharacterTriggerExit += Exit;
         try

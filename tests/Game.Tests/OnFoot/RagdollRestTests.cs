@@ -21,7 +21,7 @@ public class RagdollRestTests
                     if (x == 0 && y == 0 && z == 0) continue;
                     var p = new Vector3(x, y, z);
                     // Round shapes reach their surface along each direction, boxes their corners.
-                    if (r.shape != Engine.Rendering.PrimitiveShape.Cube) p = Vector3.Normalize(p);
+                    if (r.Shape != Engine.Rendering.PrimitiveShape.Cube) p = Vector3.Normalize(p);
                     low = MathF.Min(low, t.TransformPoint(p * 0.5f).Y);
                 }
         return low;
@@ -39,11 +39,11 @@ public class RagdollRestTests
         foreach (var e in enemies)
         {
             if (!e.IsAlive()) continue;
-            float ground = e.transform.position.Y;
-            foreach (var r in e.model!.gameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+            float ground = e.transform.Position.Y;
+            foreach (var r in e.model!.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
             {
                 float low = Lowest(r);
-                Assert.True(low > ground - 0.05f, $"{e.name}'s {r.gameObject.name} is {ground - low:F2} m into the road.");
+                Assert.True(low > ground - 0.05f, $"{e.Name}'s {r.GameObject.Name} is {ground - low:F2} m into the road.");
             }
         }
     }
@@ -62,27 +62,27 @@ public class RagdollRestTests
         g.Step();
         foreach (var e in enemies)
         {
-            var push = Combatant.Flat(e.transform.position - Hero.transform.position);
-            e.ReceiveHit(new HitInfo(Hero, 1e4f, push == Vector3.Zero ? Vector3.UnitZ : push, 7f, AttackKind.Heavy, e.transform.position + new Vector3(0f, 1.3f, 0f)));
+            var push = Combatant.Flat(e.transform.Position - Hero.transform.Position);
+            e.ReceiveHit(new HitInfo(Hero, 1e4f, push == Vector3.Zero ? Vector3.UnitZ : push, 7f, AttackKind.Heavy, e.transform.Position + new Vector3(0f, 1.3f, 0f)));
         }
         g.RunFor(AIEnemy.SettleAtLatest + 0.5f);
         foreach (var e in enemies)
         {
-            float ground = e.transform.position.Y;
+            float ground = e.transform.Position.Y;
             var bodies = e.GetComponentsInChildren<Rigidbody>();
             Assert.NotEmpty(bodies);
             foreach (var rb in bodies)
             {
                 foreach (var c in rb.GetComponents<Collider>())
                 {
-                    var b = c.bounds;
-                    Assert.True(b.min.Y > ground - 0.08f, $"{e.name}'s {rb.name} reaches {ground - b.min.Y:F2} m into the ground.");
-                    Assert.True(b.min.Y < ground + 0.6f, $"{e.name}'s {rb.name} hangs {b.min.Y - ground:F2} m over the ground.");
+                    var b = c.Bounds;
+                    Assert.True(b.Min.Y > ground - 0.08f, $"{e.Name}'s {rb.Name} reaches {ground - b.Min.Y:F2} m into the ground.");
+                    Assert.True(b.Min.Y < ground + 0.6f, $"{e.Name}'s {rb.Name} hangs {b.Min.Y - ground:F2} m over the ground.");
                 }
-                Assert.True(rb.isKinematic || rb.velocity.Length() < 0.3f, $"{e.name}'s {rb.name} still moves at {rb.velocity.Length():F2} m/s.");
-                var at = rb.position;
+                Assert.True(rb.IsKinematic || rb.Velocity.Length() < 0.3f, $"{e.Name}'s {rb.Name} still moves at {rb.Velocity.Length():F2} m/s.");
+                var at = rb.Position;
                 g.RunFor(0.5f);
-                Assert.True(Vector3.Distance(at, rb.position) < 0.02f, $"{e.name}'s {rb.name} still drifts.");
+                Assert.True(Vector3.Distance(at, rb.Position) < 0.02f, $"{e.Name}'s {rb.Name} still drifts.");
             }
         }
     }

@@ -9,7 +9,7 @@ namespace Game.Tests.OnFoot;
 
 public class SwitchTests
 {
-    static bool On(SceneObject? o) => o!.activeSelf;
+    static bool On(SceneObject? o) => o!.ActiveSelf;
 
     /// <summary>The switch, 1.2 s behind the fade; the fade lifts 1.8 s later.</summary>
     static void Switch(GameHost g, bool mount)
@@ -25,9 +25,9 @@ public class SwitchTests
     /// </summary>
     static SceneObject StandInBike()
     {
-        var stand = new SceneObject("Stand-in bike") { tag = GameTags.Respawn };
-        stand.transform.position = M.Bike!.transform.position;
-        stand.transform.rotation = M.Bike.transform.rotation;
+        var stand = new SceneObject("Stand-in bike") { Tag = GameTags.Respawn };
+        stand.transform.Position = M.Bike!.transform.Position;
+        stand.transform.Rotation = M.Bike.transform.Rotation;
         stand.SetActive(false);
         M.Bike = stand;
         return stand;
@@ -40,12 +40,12 @@ public class SwitchTests
         M.OK();
         var bike = StandInBike();
         var hero = M.CurrentPlayer!;
-        hero.transform.position += new Vector3(2f, 0f, 3f);
-        hero.transform.rotation = Mathf.Euler(0f, 30f, 0f);
+        hero.transform.Position += new Vector3(2f, 0f, 3f);
+        hero.transform.Rotation = Mathf.Euler(0f, 30f, 0f);
         g.Step();
-        var spot = hero.transform.position;
-        var parked = bike.transform.position;
-        var heading = bike.transform.rotation;
+        var spot = hero.transform.Position;
+        var parked = bike.transform.Position;
+        var heading = bike.transform.Rotation;
 
         M.PlayerSwitch(true);
         g.RunFor(MyGameManager.SwitchDelay - 0.05f);
@@ -56,13 +56,13 @@ public class SwitchTests
         Assert.False(On(hero));
         Assert.True(On(bike));
         // The bike comes to the character along its road but stays in its riding plane, facing along it.
-        Assert.Equal(new Vector3(spot.X, MathF.Max(spot.Y, parked.Y), parked.Z), bike.transform.position);
-        Assert.True(Quaternion.Dot(heading, bike.transform.rotation) > 0.9999f);
+        Assert.Equal(new Vector3(spot.X, MathF.Max(spot.Y, parked.Y), parked.Z), bike.transform.Position);
+        Assert.True(Quaternion.Dot(heading, bike.transform.Rotation) > 0.9999f);
         Assert.True(On(M.bikerMan));
         Assert.False(On(M.FightCamera));
         Assert.True(On(M.BikeCamera));
-        Assert.False(M.forSitButton!.gameObject.activeSelf);
-        Assert.True(M.forExitButton!.gameObject.activeSelf);
+        Assert.False(M.forSitButton!.GameObject.ActiveSelf);
+        Assert.True(M.forExitButton!.GameObject.ActiveSelf);
         Assert.False(On(M.MainControls));
         Assert.True(On(M.BikeControls));
         Assert.Same(SceneObject.FindWithTag(GameTags.Respawn)!.transform, M.minimap!.target);
@@ -81,27 +81,27 @@ public class SwitchTests
         var bike = StandInBike();
         Switch(g, mount: true);
         g.RunFor(MyGameManager.FadeOffDelay);
-        bike.transform.position += new Vector3(6f, 0f, 0f);
-        bike.transform.rotation = Mathf.Euler(0f, 90f, 0f);
-        var bikeAt = bike.transform.position;
+        bike.transform.Position += new Vector3(6f, 0f, 0f);
+        bike.transform.Rotation = Mathf.Euler(0f, 90f, 0f);
+        var bikeAt = bike.transform.Position;
 
         Switch(g, mount: false);
         var hero = M.CurrentPlayer!;
         Assert.True(On(hero));
-        Assert.True(Vector3.Distance(bikeAt, hero.transform.position) < 0.3f);
-        Assert.True(Vector3.Dot(hero.transform.forward, Vector3.UnitX) > 0.99f);
+        Assert.True(Vector3.Distance(bikeAt, hero.transform.Position) < 0.3f);
+        Assert.True(Vector3.Dot(hero.transform.Forward, Vector3.UnitX) > 0.99f);
         Assert.False(On(M.bikerMan));
         Assert.True(On(M.FightCamera));
         Assert.False(On(M.BikeCamera));
-        Assert.True(M.forSitButton!.gameObject.activeSelf);
-        Assert.False(M.forExitButton!.gameObject.activeSelf);
+        Assert.True(M.forSitButton!.GameObject.ActiveSelf);
+        Assert.False(M.forExitButton!.GameObject.ActiveSelf);
         Assert.True(On(M.MainControls));
         Assert.False(On(M.BikeControls));
         Assert.Same(hero.transform, M.minimap!.target);
         g.RunFor(MyGameManager.FadeOffDelay);
         Assert.False(On(M.FadePanel));
         Assert.True(On(bike));
-        Assert.Equal(bikeAt, bike.transform.position);
+        Assert.Equal(bikeAt, bike.transform.Position);
         // Standing by the bike again: the sit button is there to use.
         Assert.True(M.forSitButton.interactable);
     }
@@ -114,9 +114,9 @@ public class SwitchTests
         var bike = M.Bike!;
         Switch(g, mount: true);
         Assert.True(On(bike));
-        Assert.True(bike.activeInHierarchy);
+        Assert.True(bike.ActiveInHierarchy);
         Assert.False(On(M.CurrentPlayer));
-        Assert.True(M.bikerMan!.activeInHierarchy);
+        Assert.True(M.bikerMan!.ActiveInHierarchy);
         Assert.Same(bike.transform, M.minimap!.target);
     }
 
@@ -125,7 +125,7 @@ public class SwitchTests
     {
         using var g = Start(level: 1);
         M.OK();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         M.PlayerSwitch(true);
         g.RunFor(0.6f);
         M.PlayerSwitch(true);

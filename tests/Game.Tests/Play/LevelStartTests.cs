@@ -17,24 +17,24 @@ public class LevelStartTests
         Assert.Equal(2, m.LevelId);
         Assert.Equal(1, m.PlayerId);
         // Only the chosen level is built; the other records keep their texts and targets.
-        Assert.Equal(m.playerData.Select((_, i) => i == 2).ToArray(), m.playerData.Select(d => d.Level?.activeSelf ?? false).ToArray());
+        Assert.Equal(m.playerData.Select((_, i) => i == 2).ToArray(), m.playerData.Select(d => d.Level?.ActiveSelf ?? false).ToArray());
         Assert.All(m.playerData.Where((_, i) => i != 2), d => Assert.True(d.Level == null && d.LevelStartPosition == null && d.bikePosition == null && d.Instruction.Length > 0));
 
         var start = m.playerData[2].LevelStartPosition!.transform;
         var spot = m.playerData[2].bikePosition!.transform;
         var player = m.Player[1];
-        Assert.True(player.activeSelf);
-        Assert.All(m.Player.Where((_, i) => i != 1), p => Assert.False(p.activeSelf));
-        Assert.Equal(start.position, player.transform.position);
-        Assert.True(Quaternion.Dot(start.rotation, player.transform.rotation) > 0.9999f);
-        Assert.Equal(spot.position, m.Bike!.transform.position);
-        Assert.True(Quaternion.Dot(spot.rotation, m.Bike.transform.rotation) > 0.9999f);
+        Assert.True(player.ActiveSelf);
+        Assert.All(m.Player.Where((_, i) => i != 1), p => Assert.False(p.ActiveSelf));
+        Assert.Equal(start.Position, player.transform.Position);
+        Assert.True(Quaternion.Dot(start.Rotation, player.transform.Rotation) > 0.9999f);
+        Assert.Equal(spot.Position, m.Bike!.transform.Position);
+        Assert.True(Quaternion.Dot(spot.Rotation, m.Bike.transform.Rotation) > 0.9999f);
         Assert.True(player.CompareTag(GameTags.Player));
         Assert.True(m.Bike.CompareTag(GameTags.Respawn));
 
         Assert.Equal(["Instruction"], Shown());
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(m.playerData[2].totalEnemiesToKill.ToString(), m.totalEnemiesTxt!.text);
+        Assert.Equal(m.playerData[2].totalEnemiesToKill.ToString(), m.totalEnemiesTxt!.Value);
     }
 
     [Fact]
@@ -44,20 +44,20 @@ public class LevelStartTests
         var m = M;
         string instruction = m.playerData[1].Instruction;
         Assert.NotEmpty(instruction);
-        m.instructionText!.text = "Mission: ";
+        m.instructionText!.Value = "Mission: ";
 
         var changes = new List<double>();
-        double start = g.Host.time.timeAsDouble;
+        double start = g.Host.Time.TimeAsDouble;
         int shown = 0;
         for (int frame = 0; frame < 10_000 && shown < instruction.Length; frame++)
         {
             g.Step();
-            int now = m.instructionText.text.Length - "Mission: ".Length;
+            int now = m.instructionText.Value.Length - "Mission: ".Length;
             Assert.InRange(now - shown, 0, 1);
-            if (now > shown) changes.Add(g.Host.time.timeAsDouble);
+            if (now > shown) changes.Add(g.Host.Time.TimeAsDouble);
             shown = now;
         }
-        Assert.Equal("Mission: " + instruction, m.instructionText.text);
+        Assert.Equal("Mission: " + instruction, m.instructionText.Value);
 
         // Never sooner than the interval, and no later than the frame that reaches it.
         double last = start;
@@ -74,9 +74,9 @@ public class LevelStartTests
         var levels = FixtureLevels([3]);
         levels[0] = levels[0] with { Instruction = "" };
         using var g = OpenFixture(1, levels);
-        M.instructionText!.text = "Ready";
+        M.instructionText!.Value = "Ready";
         g.RunFor(1f);
-        Assert.Equal("Ready", M.instructionText.text);
+        Assert.Equal("Ready", M.instructionText.Value);
     }
 
     [Theory]
@@ -91,7 +91,7 @@ public class LevelStartTests
     public void Stored_choices_outside_the_table_start_the_first_level_with_the_first_bike(int level, int bike, int levelId, int playerId, bool logged)
     {
         using var g = new GameHost();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         Settings.SetInt(SettingKeys.CurrentLevel, level);
         Settings.SetInt(SettingKeys.PlayerIndex, bike);
         g.Start(SceneNames.MainScene);
@@ -100,8 +100,8 @@ public class LevelStartTests
         var m = M;
         Assert.Equal(levelId, m.LevelId);
         Assert.Equal(playerId, m.PlayerId);
-        Assert.True(m.playerData[levelId].Level!.activeSelf);
-        Assert.True(m.Player[playerId].activeSelf);
+        Assert.True(m.playerData[levelId].Level!.ActiveSelf);
+        Assert.True(m.Player[playerId].ActiveSelf);
         Assert.Equal(logged ? 1 : 0, log.Lines.Count(l => l.Contains("out of range", StringComparison.Ordinal)));
     }
 
@@ -112,7 +112,7 @@ public class LevelStartTests
         g.Step();
         Assert.Equal(0, M.LevelId);
         Assert.Equal(0, M.PlayerId);
-        Assert.True(M.playerData[0].Level!.activeSelf);
+        Assert.True(M.playerData[0].Level!.ActiveSelf);
     }
 
     [Theory]
@@ -126,9 +126,9 @@ public class LevelStartTests
         {
             if (stored.HasValue) Settings.SetInt(SettingKeys.gameTutorial, stored.Value);
         });
-        Assert.True(M.tutorialPanel!.activeSelf);
+        Assert.True(M.tutorialPanel!.ActiveSelf);
         g.Step();
-        Assert.Equal(overlayShown, M.tutorialPanel.activeSelf);
+        Assert.Equal(overlayShown, M.tutorialPanel.ActiveSelf);
     }
 
     [Fact]
@@ -137,11 +137,11 @@ public class LevelStartTests
         using var g = Start(level: 1);
         M.OK();
         g.Click("TutorialDoneButton");
-        Assert.False(M.tutorialPanel!.activeSelf);
+        Assert.False(M.tutorialPanel!.ActiveSelf);
         Assert.Equal(1, Settings.GetInt(SettingKeys.gameTutorial));
         M.Restart();
         g.Step(2);
-        Assert.False(M.tutorialPanel!.activeSelf);
+        Assert.False(M.tutorialPanel!.ActiveSelf);
     }
 
     [Theory]

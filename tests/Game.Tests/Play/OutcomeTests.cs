@@ -14,11 +14,11 @@ public class OutcomeTests
     {
         using var g = StartFixture(1, 0);
         Assert.True(M.lUp);
-        Assert.True(M.AdmobNativepnl!.activeSelf);
-        var source = M.transform.parent!.gameObject.GetComponent<AudioSource>()!;
-        Assert.Same(Sounds.LevelComplete, source.clip);
-        Assert.True(source.isPlaying);
-        Assert.False(source.loop);
+        Assert.True(M.AdmobNativepnl!.ActiveSelf);
+        var source = M.transform.Parent!.GameObject.GetComponent<AudioSource>()!;
+        Assert.Same(Sounds.LevelComplete, source.Clip);
+        Assert.True(source.IsPlaying);
+        Assert.False(source.Loop);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class OutcomeTests
         M.enemyKilled = 4;
         g.RunFor(5f);
         Assert.False(M.lUp);
-        Assert.False(M.LevelUpPanel!.activeSelf);
+        Assert.False(M.LevelUpPanel!.ActiveSelf);
         Assert.Equal(0, Settings.GetInt(SettingKeys.TotalScore));
     }
 
@@ -65,18 +65,18 @@ public class OutcomeTests
         M.OK();
         M.LevelUp();
         g.RunFor(MyGameManager.LevelUpPanelDelay - 0.1f);
-        Assert.False(M.LevelUpPanel!.activeSelf);
+        Assert.False(M.LevelUpPanel!.ActiveSelf);
         g.RunFor(0.2f);
 
         Assert.Equal(["Admob", "LevelUp", "MainControls"], Shown());
         Assert.Equal(1150, Settings.GetInt(SettingKeys.TotalScore));
         Assert.Equal(1150, M.totalScore);
-        Assert.Equal("1150", M.totalScoreTxt!.text);
-        Assert.Equal("400", M.levelScoreTxt!.text);
+        Assert.Equal("1150", M.totalScoreTxt!.Value);
+        Assert.Equal("400", M.levelScoreTxt!.Value);
 
         // The panel then lights its three stars one by one.
         g.RunFor(2f);
-        Assert.All(M.StarsImage, s => Assert.True(s.gameObject.activeSelf));
+        Assert.All(M.StarsImage, s => Assert.True(s.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -86,14 +86,14 @@ public class OutcomeTests
         M.enemyKilled = M.CurrentLevel!.totalEnemiesToKill;
         g.Step();
         g.RunFor(2.1f);
-        Assert.True(M.LevelUpPanel!.activeSelf);
+        Assert.True(M.LevelUpPanel!.ActiveSelf);
         M.ShowLessStartMessage();
         // The finish line after the kill target: the same completion once more.
         M.LevelUp();
         g.RunFor(2.1f);
         Assert.Equal(2 * MyGameManager.CompletionScore, Settings.GetInt(SettingKeys.TotalScore));
-        Assert.Equal("300", M.totalScoreTxt!.text);
-        Assert.True(M.LevelUpPanel.activeSelf);
+        Assert.Equal("300", M.totalScoreTxt!.Value);
+        Assert.True(M.LevelUpPanel.ActiveSelf);
     }
 
     [Fact]
@@ -106,14 +106,14 @@ public class OutcomeTests
         M.LevelPause();
         Assert.Equal(MyGameManager.PausedTimeScale, Time.timeScale);
         g.RunFor(30f);
-        Assert.False(M.LevelUpPanel!.activeSelf);
-        Assert.True(M.LevelPausePanel!.activeSelf);
+        Assert.False(M.LevelUpPanel!.ActiveSelf);
+        Assert.True(M.LevelPausePanel!.ActiveSelf);
 
         M.Resume();
         g.RunFor(0.9f);
-        Assert.False(M.LevelUpPanel.activeSelf);
+        Assert.False(M.LevelUpPanel.ActiveSelf);
         g.RunFor(0.2f);
-        Assert.True(M.LevelUpPanel.activeSelf);
+        Assert.True(M.LevelUpPanel.ActiveSelf);
         Assert.Equal(MyGameManager.CompletionScore, Settings.GetInt(SettingKeys.TotalScore));
     }
 
@@ -149,10 +149,10 @@ public class OutcomeTests
     public void SetStars_lights_the_first_stars_never_hides_one_and_stops_at_the_last_image(int[] calls, int lit)
     {
         using var g = Start(level: 1);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         foreach (var n in calls) M.SetStars(n);
         Assert.Equal(3, M.StarsImage.Length);
-        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < lit).ToArray(), M.StarsImage.Select(s => s.gameObject.activeSelf).ToArray());
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < lit).ToArray(), M.StarsImage.Select(s => s.GameObject.ActiveSelf).ToArray());
         Assert.Equal(calls.Select(n => n.ToString()).ToArray(), log.Lines.ToArray());
     }
 
@@ -163,7 +163,7 @@ public class OutcomeTests
         MyGameManager.flipCounter = 12;
         Wallet.Set(SettingKeys.Cash, 2345);
         M.SetLevelUpText();
-        Assert.Equal("1200", M.levelScoreTxt!.text);
-        Assert.Equal("2345", M.totalScoreTxt!.text);
+        Assert.Equal("1200", M.levelScoreTxt!.Value);
+        Assert.Equal("2345", M.totalScoreTxt!.Value);
     }
 }

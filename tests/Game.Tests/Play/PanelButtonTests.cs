@@ -13,10 +13,10 @@ public class PanelButtonTests
     {
         using var g = Open(level: 1);
         Assert.Equal(GameplayScene.PanelButtonCount, M.PanelButtons.Length);
-        Assert.All(M.PanelButtons, b => Assert.Equal(0, b.onClick.RuntimeCount));
+        Assert.All(M.PanelButtons, b => Assert.Equal(0, b.OnClick.RuntimeCount));
         g.Step();
         Assert.All(M.PanelButtons, b => Assert.True(b.IsAlive()));
-        Assert.All(M.PanelButtons, b => Assert.Equal(1, b.onClick.RuntimeCount));
+        Assert.All(M.PanelButtons, b => Assert.Equal(1, b.OnClick.RuntimeCount));
         Assert.Equal(GameplayScene.PanelButtonCount, M.PanelButtons.Distinct().Count());
     }
 
@@ -37,7 +37,7 @@ public class PanelButtonTests
         b[MyGameManager.SettingButtonIndex].Click();
         Assert.Equal(["Admob", "MainControls", "Setting"], Shown());
         b[0].Click();
-        Assert.False(M.AdmobNativepnl!.activeSelf);
+        Assert.False(M.AdmobNativepnl!.ActiveSelf);
         b[12].Click();
         Assert.Equal(["MainControls", "PauseButton", "SettingButton", "StoreButton"], Shown());
     }
@@ -72,12 +72,12 @@ public class PanelButtonTests
     {
         using var g = Open(level: 1);
         int sceneCalls = 0;
-        M.PanelButtons[19].onClick.AddPersistentListener(() => sceneCalls++);
+        M.PanelButtons[19].OnClick.AddPersistentListener(() => sceneCalls++);
         g.Step();
         M.PanelButtons[19].Click();
         Assert.Equal(1, sceneCalls);
-        Assert.True(M.MainControls!.activeSelf);
-        Assert.False(M.InstructionPanel!.activeSelf);
+        Assert.True(M.MainControls!.ActiveSelf);
+        Assert.False(M.InstructionPanel!.ActiveSelf);
     }
 
     [Theory]
@@ -110,16 +110,16 @@ public class PanelButtonTests
     {
         using var g = Start(level: 1);
         M.PreLevelFailed();
-        Assert.True(M.AdmobNativepnl!.activeSelf);
-        Assert.False(M.nativePnl!.activeSelf);
+        Assert.True(M.AdmobNativepnl!.ActiveSelf);
+        Assert.False(M.nativePnl!.ActiveSelf);
         M.NativeDestroy();
-        Assert.False(M.AdmobNativepnl.activeSelf);
-        Assert.False(M.nativePnl.activeSelf);
+        Assert.False(M.AdmobNativepnl.ActiveSelf);
+        Assert.False(M.nativePnl.ActiveSelf);
 
         M.LevelFailed();
         M.PanelButtons[2].Click();
-        Assert.False(M.nativePnl.activeSelf);
-        Assert.True(M.LevelFailPanel!.activeSelf);
+        Assert.False(M.nativePnl.ActiveSelf);
+        Assert.True(M.LevelFailPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -127,12 +127,12 @@ public class PanelButtonTests
     {
         using var g = Start(level: 1);
         g.Press(KeyCode.Return);
-        Assert.True(M.MainControls!.activeSelf);
+        Assert.True(M.MainControls!.ActiveSelf);
         g.Press(KeyCode.Escape);
-        Assert.True(M.LevelPausePanel!.activeSelf);
+        Assert.True(M.LevelPausePanel!.ActiveSelf);
         Assert.Equal(MyGameManager.PausedTimeScale, Time.timeScale);
         g.Press(KeyCode.Escape);
-        Assert.False(M.LevelPausePanel.activeSelf);
+        Assert.False(M.LevelPausePanel.ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
     }
 

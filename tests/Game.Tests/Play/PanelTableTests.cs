@@ -35,7 +35,7 @@ public class PanelTableTests
     {
         using var g = Start(level: 1);
         var m = M;
-        m.reviveImg!.fillAmount = 0.25f;
+        m.reviveImg!.FillAmount = 0.25f;
         // Rows that keep the time scale start from an unusual one, so a change would show.
         const float before = 0.5f;
         if (timeScale == Unchanged) Time.timeScale = before;
@@ -64,7 +64,7 @@ public class PanelTableTests
 
         Assert.Equal(shown.Order(StringComparer.Ordinal).ToArray(), Shown());
         Assert.Equal(timeScale == Unchanged ? before : timeScale, Time.timeScale);
-        Assert.Equal(operation == "WatchVideoToRevive" ? 1f : 0.25f, m.reviveImg.fillAmount);
+        Assert.Equal(operation == "WatchVideoToRevive" ? 1f : 0.25f, m.reviveImg.FillAmount);
         Assert.Equal(Game.Shell.SceneNames.MainScene, g.Scene);
     }
 }

@@ -59,7 +59,7 @@ internal static class PlayScene
             var origin = new Vector3(i * 100, 0, 0);
             levels[i] = new Level("Fixture " + (i + 1), LevelKind.Fight, "Level " + (i + 1), 100, killTargets[i],
                 new Marker(new Vector3(1, 0, 2), 30), new Marker(new Vector3(4, 0, 0), 0), new SceneryPreset("none"),
-                [new Prop("Ground", Engine.Rendering.PrimitiveShape.Cube, new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40), Color.gray, Tag: GameTags.Ground)], null, null)
+                [new Prop("Ground", Engine.Rendering.PrimitiveShape.Cube, new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40), Color.Gray, Tag: GameTags.Ground)], null, null)
             { Origin = origin, Number = i + 1 };
         }
         return levels;
@@ -77,13 +77,13 @@ internal static class PlayScene
             ("Revive", m.RevivePanel),
             ("Setting", m.SettingPanel),
             ("Instruction", m.InstructionPanel),
-            ("PauseButton", m.PanelButtons[MyGameManager.PauseButtonIndex].gameObject),
-            ("StoreButton", m.PanelButtons[MyGameManager.StoreButtonIndex].gameObject),
-            ("SettingButton", m.PanelButtons[MyGameManager.SettingButtonIndex].gameObject),
+            ("PauseButton", m.PanelButtons[MyGameManager.PauseButtonIndex].GameObject),
+            ("StoreButton", m.PanelButtons[MyGameManager.StoreButtonIndex].GameObject),
+            ("SettingButton", m.PanelButtons[MyGameManager.SettingButtonIndex].GameObject),
             ("Admob", m.AdmobNativepnl),
             ("Audience", m.nativePnl),
             ("MainControls", m.MainControls),
         };
-        return all.Where(x => x.obj!.activeSelf).Select(x => x.name).Order(StringComparer.Ordinal).ToArray();
+        return all.Where(x => x.obj!.ActiveSelf).Select(x => x.name).Order(StringComparer.Ordinal).ToArray();
     }
 }

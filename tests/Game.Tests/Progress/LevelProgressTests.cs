@@ -49,15 +49,15 @@ public sealed class LevelProgressTests
     {
         var parent = container ?? (SceneObject.Find("Levels") ?? throw new InvalidOperationException("No icon board.")).transform;
         foreach (var child in parent.Children)
-            if (child.name == level.ToString(System.Globalization.CultureInfo.InvariantCulture)) return child.gameObject.GetComponent<LevelIcon>()!;
+            if (child.Name == level.ToString(System.Globalization.CultureInfo.InvariantCulture)) return child.GameObject.GetComponent<LevelIcon>()!;
         throw new InvalidOperationException("No icon " + level);
     }
 
     /// <summary>What an icon shows: open, the marker, and how many stars.</summary>
     static (bool open, bool marker, int stars) Shows(LevelIcon icon) =>
-        (!icon.LockIcon!.activeSelf && icon.btn!.interactable && icon.LevelNo!.gameObject.activeSelf,
-         icon.CurrentLevel!.activeSelf,
-         icon.Stars.Count(s => s.activeSelf));
+        (!icon.LockIcon!.ActiveSelf && icon.btn!.interactable && icon.LevelNo!.GameObject.ActiveSelf,
+         icon.CurrentLevel!.ActiveSelf,
+         icon.Stars.Count(s => s.ActiveSelf));
 
     [Fact]
     public void A_first_run_unlocks_level_one_marks_it_and_writes_fresh_progress()
@@ -68,7 +68,7 @@ public sealed class LevelProgressTests
         Assert.Equal(1, m.currentLevel);
         Assert.Equal((true, true, 0), Shows(Icon(1)));
         for (int n = 2; n <= T; n++) Assert.Equal((false, false, 0), Shows(Icon(n)));
-        Assert.Equal("1", Icon(1).LevelNo!.text);
+        Assert.Equal("1", Icon(1).LevelNo!.Value);
 
         var file = OnDisk(g);
         Assert.Equal(new int[T], file.Stars);
@@ -319,17 +319,17 @@ public sealed class LevelProgressTests
         Assert.Equal(T - odd, second.Count);
 
         // Two-container set first (odd levels above, even below, scaled), then the one-container set.
-        Assert.Equal(Enumerable.Range(0, odd).Select(i => (2 * i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), first.Take(odd).Select(t => t.name));
-        Assert.Equal(Enumerable.Range(1, T).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), first.Skip(odd).Select(t => t.name));
-        Assert.All(first.Take(odd).Concat(second), t => Assert.Equal(LevelManger.ZigzagScale, t.localScale.X));
-        Assert.All(first.Skip(odd), t => Assert.Equal(1f, t.localScale.X));
+        Assert.Equal(Enumerable.Range(0, odd).Select(i => (2 * i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), first.Take(odd).Select(t => t.Name));
+        Assert.Equal(Enumerable.Range(1, T).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), first.Skip(odd).Select(t => t.Name));
+        Assert.All(first.Take(odd).Concat(second), t => Assert.Equal(LevelManger.ZigzagScale, t.LocalScale.X));
+        Assert.All(first.Skip(odd), t => Assert.Equal(1f, t.LocalScale.X));
 
         // Every icon ran both display routines: its state and its level picture.
         foreach (var t in first.Concat(second))
         {
-            var icon = t.gameObject.GetComponent<LevelIcon>()!;
-            int n = int.Parse(t.name, System.Globalization.CultureInfo.InvariantCulture);
-            Assert.Same(m.icon[n - 1], ((Engine.UI.Image)icon.btn!.targetGraphic!).sprite);
+            var icon = t.GameObject.GetComponent<LevelIcon>()!;
+            int n = int.Parse(t.Name, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Same(m.icon[n - 1], ((Engine.UI.Image)icon.btn!.TargetGraphic!).Sprite);
             Assert.Equal(n <= 2, Shows(icon).open);
         }
     }
@@ -344,7 +344,7 @@ public sealed class LevelProgressTests
         Assert.Equal(0, Settings.GetInt(SettingKeys.CurrentLevel));
 
         string? sceneAtTap = null;
-        Icon(3).btn!.onClick.AddListener(() => sceneAtTap = g.Scene);
+        Icon(3).btn!.OnClick.AddListener(() => sceneAtTap = g.Scene);
         Icon(3).btn!.Click();
         Assert.Equal(3, Settings.GetInt(SettingKeys.CurrentLevel));
         Assert.Equal(3, Settings.GetInt(SettingKeys.Complete));

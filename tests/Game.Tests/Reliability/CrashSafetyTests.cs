@@ -169,7 +169,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(expected.Levels, progress.Levels);
 
         using var g = new GameHost(folder);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         int s = Engine.Settings.GetInt(W.RoundKey, -1);
         if (!(s == -1 && committed == 0)) Assert.True(Holds(s), Where($"settings hold round {s}"));
         string text = Engine.Settings.GetString(W.TextKey, "");

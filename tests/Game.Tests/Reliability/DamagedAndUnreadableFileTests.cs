@@ -79,8 +79,8 @@ public sealed class DamagedAndUnreadableFileTests
             _ = Wallet.Get(SettingKeys.Cash);
             _ = BikeStats.LoadSaved();
             PlayARunThatSaves(g);
-            Assert.False(g.Host.storage.CanSave);
-            Assert.Contains(unreadable, g.Host.storage.Problem);
+            Assert.False(g.Host.Storage.CanSave);
+            Assert.Contains(unreadable, g.Host.Storage.Problem);
         }
         Assert.Contains(folder.LogText.Split('\n'), l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(unreadable, StringComparison.Ordinal));
 
@@ -90,7 +90,7 @@ public sealed class DamagedAndUnreadableFileTests
 
         // Readable again, everything is as the player left it.
         using var again = new GameHost(folder.Path);
-        Assert.True(again.Host.storage.CanSave);
+        Assert.True(again.Host.Storage.CanSave);
         Assert.Equal(4321, Wallet.Get(SettingKeys.Cash));
         Assert.Equal(1, Settings.GetInt(Bikes.All[1].ObjectName));
         Assert.Equal(2, SettingKeys.GetInt(SettingKeys.Policy));
@@ -108,18 +108,18 @@ public sealed class DamagedAndUnreadableFileTests
         g.Step(2);
         // The menu shows the cash, so the wallet is read as it opens; the run goes on with the starting balance.
         Assert.Equal(SettingKeys.StartingCashDefault, Wallet.Get(SettingKeys.Cash));
-        Assert.True(Notice.banner!.activeInHierarchy);
-        Assert.Contains(Wallet.FileName, Notice.body!.text);
+        Assert.True(Notice.banner!.ActiveInHierarchy);
+        Assert.Contains(Wallet.FileName, Notice.body!.Value);
         // It stays over the next screen until the player closes it, and never comes back.
         g.Start(SceneNames.LevelSelection);
         g.Step();
-        Assert.True(Notice.banner!.activeInHierarchy);
+        Assert.True(Notice.banner!.ActiveInHierarchy);
         g.Click("Save notice OK");
         g.Step();
-        Assert.False(Notice.banner!.activeSelf);
+        Assert.False(Notice.banner!.ActiveSelf);
         g.Start(SceneNames.Garage);
         g.RunFor(2f);
-        Assert.False(Notice.banner!.activeSelf);
+        Assert.False(Notice.banner!.ActiveSelf);
     }
 
     [Fact]
@@ -129,14 +129,14 @@ public sealed class DamagedAndUnreadableFileTests
         {
             g.Start(SceneNames.MainMenu);
             g.RunFor(1f);
-            Assert.False(Notice.banner!.activeSelf);
+            Assert.False(Notice.banner!.ActiveSelf);
         }
         using var ro = new GameHost(readOnlyFolder: true);
         ro.Start(SceneNames.MainMenu);
         ro.Step(2);
-        Assert.True(Notice.banner!.activeSelf);
+        Assert.True(Notice.banner!.ActiveSelf);
         ro.RunFor(Notice.showSeconds + 1f);
-        Assert.False(Notice.banner!.activeSelf);
+        Assert.False(Notice.banner!.ActiveSelf);
     }
 
     [Fact]
@@ -144,8 +144,8 @@ public sealed class DamagedAndUnreadableFileTests
     {
         using var folder = new DataFolder();
         using var g = new GameHost(folder.Path, readOnlyFolder: true);
-        Assert.False(g.Host.storage.CanSave);
-        Assert.NotNull(g.Host.storage.Problem);
+        Assert.False(g.Host.Storage.CanSave);
+        Assert.NotNull(g.Host.Storage.Problem);
         PlayARunThatSaves(g);
         // The run itself keeps what happened in it.
         Assert.Equal(1, Settings.GetInt(Bikes.All[1].ObjectName));
@@ -168,7 +168,7 @@ public sealed class DamagedAndUnreadableFileTests
         File.WriteAllBytes(folder.File(LevelDataFile.FileName), damaged);
 
         using var g = new GameHost(folder.Path);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Start(SceneNames.LevelSelection);
         g.Step(2);
 
@@ -266,7 +266,7 @@ public sealed class DamagedAndUnreadableFileTests
         g.Step(2);
         Assert.Equal([0, 3, 2], LevelManger.ins!.Stars[..3]);
         var tally = g.Find<StarTally>();
-        Assert.Equal("5 / " + (3 * T), tally.text!.text);
+        Assert.Equal("5 / " + (3 * T), tally.text!.Value);
     }
 
     public static TheoryData<float, int> BadStats => new()
@@ -283,7 +283,7 @@ public sealed class DamagedAndUnreadableFileTests
     public void A_saved_stat_that_is_not_finite_or_outside_its_garage_range_rides_with_the_catalogue_value(float bad, int bike)
     {
         using var g = new GameHost();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         var entries = Bikes.All.Select(b => b.FactoryStats()).ToArray();
         entries[bike] = new IAPItem(bad, 60f, 65f, 55f, bad);
         SaveGameStore.Save(ProgressTexts.PlayerStat, new PlayerIAP(entries));

@@ -202,7 +202,7 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
     }
 
     /// <summary>Steps the menu at 60 frames a second of game time until the reader's download ends; the frames it ran meanwhile.</summary>
-    static long SettingsBytes => File.Exists(EngineHost.Current!.settings.FilePath) ? new FileInfo(EngineHost.Current.settings.FilePath).Length : 0;
+    static long SettingsBytes => File.Exists(EngineHost.Current!.Settings.FilePath) ? new FileInfo(EngineHost.Current.Settings.FilePath).Length : 0;
 
     static int RunMenuUntilAnswered(AdsWorld w)
     {

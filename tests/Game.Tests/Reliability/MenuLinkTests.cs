@@ -42,12 +42,12 @@ public sealed class MenuLinkTests : IDisposable
     {
         using var g = new GameHost();
         // The real opener path, not the host's capture.
-        g.Host.openAddress = null;
+        g.Host.OpenAddress = null;
         Settings.SetInt(SettingKeys.Policy, privacy.Accepted);
         Settings.SetString(button == "More" ? SettingKeys.DeveloperPageAddress : SettingKeys.RatingPageAddress, address);
         g.Start(SceneNames.MainMenu);
         g.Step(2);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
 
         g.Click(button);
 

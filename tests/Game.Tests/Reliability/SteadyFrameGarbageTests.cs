@@ -59,7 +59,7 @@ public sealed class SteadyFrameGarbageTests
     static void Ride(GameHost g, int laps, List<string>? dirty)
     {
         var bodies = Bike.GetComponentsInChildren<Engine.Physics.Rigidbody>();
-        var start = bodies.Select(b => (b.position, b.rotation)).ToArray();
+        var start = bodies.Select(b => (position: b.Position, rotation: b.Rotation)).ToArray();
         for (int lap = 0; lap < laps; lap++)
         {
             for (int i = 0; i < Lap; i++)
@@ -75,10 +75,10 @@ public sealed class SteadyFrameGarbageTests
             }
             for (int k = 0; k < bodies.Length; k++)
             {
-                bodies[k].rotation = start[k].rotation;
-                bodies[k].position = start[k].position;
-                bodies[k].velocity = System.Numerics.Vector3.Zero;
-                bodies[k].angularVelocity = System.Numerics.Vector3.Zero;
+                bodies[k].Rotation = start[k].rotation;
+                bodies[k].Position = start[k].position;
+                bodies[k].Velocity = System.Numerics.Vector3.Zero;
+                bodies[k].AngularVelocity = System.Numerics.Vector3.Zero;
             }
         }
     }
@@ -88,7 +88,7 @@ public sealed class SteadyFrameGarbageTests
     static void Mount(GameHost g)
     {
         var m = MyGameManager.instance!;
-        if (!(m.bikerMan?.activeInHierarchy ?? false))
+        if (!(m.bikerMan?.ActiveInHierarchy ?? false))
         {
             m.PlayerSwitch(true);
             g.RunFor(MyGameManager.SwitchDelay + 1f);
@@ -150,7 +150,7 @@ public sealed class SteadyFrameGarbageTests
         for (int i = 0; i < enemies.Length; i++)
         {
             float a = i * MathF.Tau / enemies.Length;
-            enemies[i].transform.position = hero.transform.position + new System.Numerics.Vector3(MathF.Sin(a) * 3f, 0f, MathF.Cos(a) * 3f);
+            enemies[i].transform.Position = hero.transform.Position + new System.Numerics.Vector3(MathF.Sin(a) * 3f, 0f, MathF.Cos(a) * 3f);
         }
         int hitsBefore = hero.GetComponent<Combatant>()!.hitsTaken;
         var dirty = new List<string>();

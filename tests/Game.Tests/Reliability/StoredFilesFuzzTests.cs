@@ -119,7 +119,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
         bool damaged;
         using (var g = new GameHost(folder))
         {
-            using var log = g.Host.log.Capture();
+            using var log = g.Host.Log.Capture();
             balance = Wallet.Get(SettingKeys.Cash);
             damaged = log.Lines.Any(l => l.StartsWith("Wallet file was damaged", StringComparison.Ordinal));
             if (damaged)
@@ -140,7 +140,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
         // Whatever was read can be written and read back at the next start.
         using (var again = new GameHost(folder))
         {
-            using var log = again.Host.log.Capture();
+            using var log = again.Host.Log.Capture();
             Assert.Equal(next, Wallet.Get(SettingKeys.Cash));
             Assert.DoesNotContain(log.Lines, l => l.Contains("Wallet", StringComparison.Ordinal));
         }
@@ -171,7 +171,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
     {
         string path = FreshFolderWith(ProgressTexts.PlayerStat, bytes);
         using var g = new GameHost(folder);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         var fallback = new PlayerIAP();
         var record = SaveGameStore.Load(ProgressTexts.PlayerStat, fallback);
         if (ReferenceEquals(record, fallback))

@@ -54,7 +54,7 @@ public class BestCutShortTests
                 }
             }
             using var again = new GameHost(folder);
-            using var log = again.Host.log.Capture();
+            using var log = again.Host.Log.Capture();
             var best = ReplayStore.LoadBest(2);
             Assert.NotNull(best);
             Assert.Contains(best.FinishStep, new[] { 600, 900 });

@@ -13,7 +13,7 @@ public class GhostTests
     static int PassAt(GameHost g, Checkpoint cp, int step)
     {
         StepTo(g, step, hold: null);
-        Place(cp.transform.position.X - Origin.X);
+        Place(cp.transform.Position.X - Origin.X);
         for (int i = 0; i < 10 && Checkpoint.lastPoint != cp.transform; i++) g.Step();
         g.Step();
         return Recorder.Writer!.Events.Last(e => e.Kind == ReplayEventKind.Checkpoint).Step;
@@ -24,7 +24,7 @@ public class GhostTests
     {
         using var g = Start(beforeLoad: () => WriteBest(Made(400, bike: 0, checkpointSteps: [100, 200])));
         var ghost = Race.Ghost ?? throw new InvalidOperationException("no ghost");
-        Assert.True(ghost.gameObject.activeInHierarchy);
+        Assert.True(ghost.GameObject.ActiveInHierarchy);
         Assert.Equal(0, ghost.ShownStep);
         Assert.False(Race.OlderLevel);
 
@@ -38,14 +38,14 @@ public class GhostTests
         Assert.InRange(Race.Gaps[0].seconds, 0.78, 0.84);
         Assert.InRange(Race.Gaps[1].seconds, -0.32, -0.26);
         var gap = g.FindObject("Ghost Gap").GetComponent<Engine.UI.Text>()!;
-        Assert.True(gap.gameObject.activeInHierarchy);
-        Assert.Equal("-0.3 s", gap.text);
+        Assert.True(gap.GameObject.ActiveInHierarchy);
+        Assert.Equal("-0.3 s", gap.Value);
 
         // The ghost keeps the clock's pace and goes when its run is over.
         Assert.Equal(Recorder.RecordedSteps, ghost.ShownStep);
         StepTo(g, 421, hold: null);
         g.Step();
-        Assert.False(ghost.gameObject.activeInHierarchy);
+        Assert.False(ghost.GameObject.ActiveInHierarchy);
     }
 
     [Theory]
@@ -70,6 +70,6 @@ public class GhostTests
         Assert.NotNull(Race.Ghost);
         Assert.True(Race.OlderLevel);
         g.Step();
-        Assert.True(g.FindObject("Ghost Older Level").activeInHierarchy);
+        Assert.True(g.FindObject("Ghost Older Level").ActiveInHierarchy);
     }
 }

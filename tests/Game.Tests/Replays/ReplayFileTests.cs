@@ -50,7 +50,7 @@ public class ReplayFileTests(ITestOutputHelper output)
     {
         using var g = new GameHost();
         WriteBestBytes(Spoil(how));
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         Engine.Settings.SetInt(SettingKeys.CurrentLevel, Riding.RideScene.RideLevel);
         g.Start(SceneNames.MainScene);
         g.Step();

@@ -16,9 +16,9 @@ public class ReplayViewerTests
         WriteBest(Made(600, bike: 1, checkpointSteps: [200, 400]));
         g.Start(SceneNames.LevelSelection);
         g.Step(2);
-        var watch = g.FindObject("2").transform.Find("WatchBest")!.gameObject;
+        var watch = g.FindObject("2").transform.Find("WatchBest")!.GameObject;
         // Level 2 is still locked: its best cannot be watched from there.
-        Assert.False(watch.activeSelf);
+        Assert.False(watch.ActiveSelf);
         ReplayViewer.Open(ReplayStore.BestPath(2), SceneNames.LevelSelection);
         g.Step(2);
         Assert.Equal(SceneNames.ReplayViewer, g.Scene);
@@ -45,12 +45,12 @@ public class ReplayViewerTests
         Assert.Equal(t, v.PlayTime);
 
         // Scrub: press on the bar three quarters along, drag back to a quarter.
-        var bar = v.scrubBar!.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect(g.Host.screenWidth, g.Host.screenHeight);
-        g.Keys.PointAt(bar.x + bar.width * 0.75f, bar.y + bar.height / 2);
+        var bar = v.scrubBar!.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect(g.Host.ScreenWidth, g.Host.ScreenHeight);
+        g.Keys.PointAt(bar.X + bar.Width * 0.75f, bar.Y + bar.Height / 2);
         g.Keys.Hold(KeyCode.Mouse0);
         g.Step();
         Assert.InRange(v.PlayTime / v.Duration, 0.74, 0.76);
-        g.Keys.PointAt(bar.x + bar.width * 0.25f, bar.y + bar.height / 2);
+        g.Keys.PointAt(bar.X + bar.Width * 0.25f, bar.Y + bar.Height / 2);
         g.Step();
         g.Keys.ReleaseAll();
         g.Step();
@@ -76,8 +76,8 @@ public class ReplayViewerTests
         WriteBest(Made(600, level: 1));
         g.Start(SceneNames.LevelSelection);
         g.Step(2);
-        Assert.True(g.FindObject("1").transform.Find("WatchBest")!.gameObject.activeSelf);
-        g.FindObject("1").transform.Find("WatchBest")!.gameObject.GetComponent<Engine.UI.Button>()!.Click();
+        Assert.True(g.FindObject("1").transform.Find("WatchBest")!.GameObject.ActiveSelf);
+        g.FindObject("1").transform.Find("WatchBest")!.GameObject.GetComponent<Engine.UI.Button>()!.Click();
         g.Step(2);
         Assert.Equal(SceneNames.ReplayViewer, g.Scene);
         Assert.NotNull(Viewer.ghost);
@@ -89,7 +89,7 @@ public class ReplayViewerTests
         using var g = new GameHost();
         Directory.CreateDirectory(ReplayStore.Folder);
         File.WriteAllBytes(ReplayStore.BestPath(2), ReplayFormat.Encode(Made(600))[..50]);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         ReplayViewer.requestedFile = ReplayStore.BestPath(2);
         ReplayViewer.returnScene = SceneNames.MainMenu;
         g.Start(SceneNames.ReplayViewer);

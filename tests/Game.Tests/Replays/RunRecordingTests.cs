@@ -22,7 +22,7 @@ public class RunRecordingTests
         var propsSeen = new List<(int step, Vector3?[] at)>();
         // Fifteen seconds on the throttle, whatever happens (a crash records the ragdoll); a plank
         // knocked over early makes sure a prop moves however far the ride gets.
-        var plank = props.First(p => !p.isKinematic);
+        var plank = props.First(p => !p.IsKinematic);
         for (int i = 0; i < 900; i++)
         {
             g.Keys.ReleaseAll();
@@ -32,13 +32,13 @@ public class RunRecordingTests
                 g.Keys.Hold(KeyCode.UpArrow);
                 if (Level(bike) is KeyCode lean) g.Keys.Hold(lean);
             }
-            if (i == 120) plank.velocity = new Vector3(0f, 4f, 3f);
+            if (i == 120) plank.Velocity = new Vector3(0f, 4f, 3f);
             g.Step();
             // Where every body is now is what the next recorded step holds.
             if (Recorder.Running)
             {
-                seen.Add((Recorder.RecordedSteps, bodies.Select(r => r.transform.position).ToArray()));
-                propsSeen.Add((Recorder.RecordedSteps, props.Select(r => r.IsAlive() && r.gameObject.activeInHierarchy ? r.transform.position : (Vector3?)null).ToArray()));
+                seen.Add((Recorder.RecordedSteps, bodies.Select(r => r.transform.Position).ToArray()));
+                propsSeen.Add((Recorder.RecordedSteps, props.Select(r => r.IsAlive() && r.GameObject.ActiveInHierarchy ? r.transform.Position : (Vector3?)null).ToArray()));
             }
         }
         g.Keys.ReleaseAll();
@@ -54,7 +54,7 @@ public class RunRecordingTests
             if (step >= replay.StepCount) continue;
             ghost.ShowStep(step);
             for (int b = 0; b < at.Length; b++)
-                worst = Math.Max(worst, Vector3.Distance(at[b], ghost.nodes[b]!.position));
+                worst = Math.Max(worst, Vector3.Distance(at[b], ghost.nodes[b]!.Position));
         }
         Assert.True(worst < 0.01, $"a body was drawn {worst * 100:F2} cm from where it was");
 
@@ -114,11 +114,11 @@ public class RunRecordingTests
         // The level-complete panel says how it went.
         g.RunFor(MyGameManager.LevelUpPanelDelay);
         var rows = g.Find<RunResultRows>();
-        Assert.True(rows.rows!.activeInHierarchy);
-        Assert.Equal(ReplayStore.Clock(Recorder.RideTime), rows.timeText!.text);
-        Assert.Equal(ReplayStore.Clock(beaten ? Recorder.RideTime : bestSteps / 60.0), rows.bestText!.text);
-        Assert.Equal(beaten, rows.newBestLabel!.activeSelf);
-        Assert.True(rows.watchButton!.gameObject.activeInHierarchy);
+        Assert.True(rows.rows!.ActiveInHierarchy);
+        Assert.Equal(ReplayStore.Clock(Recorder.RideTime), rows.timeText!.Value);
+        Assert.Equal(ReplayStore.Clock(beaten ? Recorder.RideTime : bestSteps / 60.0), rows.bestText!.Value);
+        Assert.Equal(beaten, rows.newBestLabel!.ActiveSelf);
+        Assert.True(rows.watchButton!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class RunRecordingTests
         using var g = Start();
         StartClock(g);
         var cp = Checkpoints()[0];
-        Place(cp.transform.position.X - Origin.X - 6f);
+        Place(cp.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
         for (int i = 0; i < 300 && Checkpoint.lastPoint != cp.transform; i++) g.Step();
         g.Keys.ReleaseAll();
@@ -155,8 +155,8 @@ public class RunRecordingTests
         Assert.False(ReplayStore.HasBest(RideLevel));
         g.RunFor(Game.Play.MyGameManager.LevelUpPanelDelay);
         var rows = g.Find<RunResultRows>();
-        Assert.Equal(RunResultRows.ResumedText, rows.newBestLabel!.GetComponent<Engine.UI.Text>()!.text);
-        Assert.True(rows.newBestLabel.activeSelf);
+        Assert.Equal(RunResultRows.ResumedText, rows.newBestLabel!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.True(rows.newBestLabel.ActiveSelf);
         // Still recorded, crash and resume included.
         var run = ReplayFormat.Decode(Recorder.Encode()).Replay!;
         Assert.Equal([ReplayEventKind.Checkpoint, ReplayEventKind.Crash, ReplayEventKind.Resume, ReplayEventKind.Finish],
@@ -178,7 +178,7 @@ public class RunRecordingTests
         Assert.InRange(before, 1.9, 2.1);
         var clock = g.FindObject("Clock Value").GetComponent<Engine.UI.Text>()!;
         var hundredths = g.FindObject("Clock Hundredths").GetComponent<Engine.UI.Text>()!;
-        Assert.Equal(ReplayStore.Clock(before), clock.text + hundredths.text);
+        Assert.Equal(ReplayStore.Clock(before), clock.Value + hundredths.Value);
 
         MyGameManager.instance!.LevelPause();
         g.RunFor(5f);

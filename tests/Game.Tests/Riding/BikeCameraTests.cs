@@ -37,26 +37,26 @@ public class BikeCameraTests
             follow.heightDamping = 0f;
             follow.distance = 10f;
             follow.height = 5f;
-            r.camera.transform.rotation = Mathf.Euler(0f, 350f, 0f);
-            r.camera.transform.position = new Vector3(0f, 2f, -10f);
-            r.target.transform.rotation = Mathf.Euler(0f, 10f, 0f);
+            r.camera.transform.Rotation = Mathf.Euler(0f, 350f, 0f);
+            r.camera.transform.Position = new Vector3(0f, 2f, -10f);
+            r.target.transform.Rotation = Mathf.Euler(0f, 10f, 0f);
         });
         using (g)
         {
             follow.target = rig.target.transform;
             g.Step();
             // A share of 30 x 1/60 = 0.5 of the 20 degrees the short way: from 350 to 0.
-            float heading = Mathf.Repeat(rig.camera.transform.eulerAngles.Y + 180f, 360f) - 180f;
+            float heading = Mathf.Repeat(rig.camera.transform.EulerAngles.Y + 180f, 360f) - 180f;
             Assert.InRange(heading, -0.5f, 0.5f);
             // The height has no damping: it stays, whatever the target's height.
-            Assert.Equal(2f, rig.camera.transform.position.Y, 3);
+            Assert.Equal(2f, rig.camera.transform.Position.Y, 3);
 
             // The target jumps sideways: the camera's position follows it at once.
-            rig.target.transform.position = new Vector3(40f, 0f, 3f);
+            rig.target.transform.Position = new Vector3(40f, 0f, 3f);
             g.Step();
-            var behind = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(0f, rig.camera.transform.eulerAngles.Y, 0f));
-            var expected = rig.target.transform.position - behind * 10f;
-            Assert.True(MathF.Abs(expected.X - rig.camera.transform.position.X) < 0.6f, $"camera at {rig.camera.transform.position}, expected about {expected}");
+            var behind = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(0f, rig.camera.transform.EulerAngles.Y, 0f));
+            var expected = rig.target.transform.Position - behind * 10f;
+            Assert.True(MathF.Abs(expected.X - rig.camera.transform.Position.X) < 0.6f, $"camera at {rig.camera.transform.Position}, expected about {expected}");
         }
     }
 
@@ -71,16 +71,16 @@ public class BikeCameraTests
             follow.height = 4f;
             follow.rotateFactor = 2f;
             follow.offset = 1f;
-            r.camera.transform.position = new Vector3(0f, 0f, -10f);
+            r.camera.transform.Position = new Vector3(0f, 0f, -10f);
         });
         using (g)
         {
             follow.target = rig.target.transform;
             g.Step();
             // One tenth of the way up to 4 in one frame.
-            Assert.Equal(0.4f, rig.camera.transform.position.Y, 3);
-            var look = Vector3.Normalize(new Vector3(2f, 0f, 1f) - rig.camera.transform.position);
-            Assert.True(Vector3.Dot(look, rig.camera.transform.forward) > 0.9999f);
+            Assert.Equal(0.4f, rig.camera.transform.Position.Y, 3);
+            var look = Vector3.Normalize(new Vector3(2f, 0f, 1f) - rig.camera.transform.Position);
+            Assert.True(Vector3.Dot(look, rig.camera.transform.Forward) > 0.9999f);
         }
     }
 
@@ -94,10 +94,10 @@ public class BikeCameraTests
         });
         using (g)
         {
-            var rotation = rig.camera.transform.rotation;
+            var rotation = rig.camera.transform.Rotation;
             g.Step(10);
-            Assert.Equal(new Vector3(3f, 4f, 5f), rig.camera.transform.position);
-            Assert.Equal(rotation, rig.camera.transform.rotation);
+            Assert.Equal(new Vector3(3f, 4f, 5f), rig.camera.transform.Position);
+            Assert.Equal(rotation, rig.camera.transform.Rotation);
         }
     }
 
@@ -108,19 +108,19 @@ public class BikeCameraTests
         var (g, rig) = Open(r =>
         {
             follow = r.camera.AddComponent<CameraFollow2D>();
-            r.camera.transform.position = new Vector3(0f, 1f, -12f);
+            r.camera.transform.Position = new Vector3(0f, 1f, -12f);
         });
         using (g)
         {
             // No target yet: it stays.
             g.Step();
-            Assert.Equal(new Vector3(0f, 1f, -12f), rig.camera.transform.position);
+            Assert.Equal(new Vector3(0f, 1f, -12f), rig.camera.transform.Position);
             Assert.Same(rig.camera.transform, follow.cam);
 
             follow.target = rig.target.transform;
-            rig.target.transform.position = new Vector3(7f, 3f, 2f);
+            rig.target.transform.Position = new Vector3(7f, 3f, 2f);
             g.Step();
-            Assert.Equal(new Vector3(7f, 3f, -12f), rig.camera.transform.position);
+            Assert.Equal(new Vector3(7f, 3f, -12f), rig.camera.transform.Position);
         }
     }
 }

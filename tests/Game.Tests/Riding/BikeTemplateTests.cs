@@ -20,8 +20,8 @@ public class BikeTemplateTests
         using var g = new GameHost();
         var design = Bikes.All[index];
         var template = BikeTemplate.Build(design, design.FactoryStats());
-        Assert.True(template.isTemplate);
-        Assert.Equal(design.ObjectName, template.name);
+        Assert.True(template.IsTemplate);
+        Assert.Equal(design.ObjectName, template.Name);
         Assert.True(template.CompareTag(GameTags.Respawn));
 
         var bike = template.GetComponent<Motorcycle_Controller>()!;
@@ -32,24 +32,24 @@ public class BikeTemplateTests
 
         // The five bike bodies ride in the X-Y plane; the rider's hang from them.
         Rigidbody[] own = [bike.body!, bike.frontFork!, bike.rearFork!, bike.frontWheel!, bike.rearWheel!];
-        Assert.All(own, rb => Assert.Equal(BikeTemplate.PlaneLocks, rb.constraints));
-        Assert.All(own, rb => Assert.Equal(GameTags.MotorcycleLayer, rb.gameObject.layer));
-        Assert.Same(template, bike.body!.gameObject);
-        Assert.Equal(RideTexts.FrontWheelObject, bike.frontWheel!.name);
-        Assert.Equal(Sounds.EngineLoop, bike.body.GetComponent<AudioSource>()!.clip);
+        Assert.All(own, rb => Assert.Equal(BikeTemplate.PlaneLocks, rb.Constraints));
+        Assert.All(own, rb => Assert.Equal(GameTags.MotorcycleLayer, rb.GameObject.Layer));
+        Assert.Same(template, bike.body!.GameObject);
+        Assert.Equal(RideTexts.FrontWheelObject, bike.frontWheel!.Name);
+        Assert.Equal(Sounds.EngineLoop, bike.body.GetComponent<AudioSource>()!.Clip);
 
         var rider = template.GetComponentInChildren<BodyTrigger>()!;
-        Assert.Same(template.transform, rider.transform.parent);
+        Assert.Same(template.transform, rider.transform.Parent);
         var riderBodies = rider.GetComponentsInChildren<Rigidbody>();
         Assert.Equal(8, riderBodies.Length);
-        Assert.All(riderBodies, rb => Assert.Equal(GameTags.RagdollLayer, rb.gameObject.layer));
+        Assert.All(riderBodies, rb => Assert.Equal(GameTags.RagdollLayer, rb.GameObject.Layer));
         foreach (var j in new Joint[] { bike.leftHand!, bike.rightHand!, bike.leftFoot!, bike.rightFoot!, bike.hips! })
         {
-            Assert.Same(bike.body, j.connectedBody);
+            Assert.Same(bike.body, j.ConnectedBody);
             Assert.True(j.transform.IsChildOf(rider.transform));
         }
-        Assert.Contains(rider.GetComponentsInChildren<Collider>(), c => c.isTrigger);
+        Assert.Contains(rider.GetComponentsInChildren<Collider>(), c => c.IsTrigger);
         Assert.NotNull(template.transform.Find(BikeTemplate.CameraRotationName));
-        Assert.Same(template.transform.Find(BikeTemplate.DirtName)!.gameObject.GetComponent<Engine.Effects.ParticleSystem>(), bike.dirt);
+        Assert.Same(template.transform.Find(BikeTemplate.DirtName)!.GameObject.GetComponent<Engine.Effects.ParticleSystem>(), bike.dirt);
     }
 }

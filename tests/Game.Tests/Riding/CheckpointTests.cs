@@ -15,9 +15,9 @@ public class CheckpointTests
     /// <summary>Rides through a checkpoint from a few metres before it.</summary>
     static void RideThrough(GameHost g, Checkpoint cp)
     {
-        Place(cp.transform.position.X - Origin.X - 6f);
+        Place(cp.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
-        for (int i = 0; i < 300 && CourseX < cp.transform.position.X - Origin.X + 3f; i++) g.Step();
+        for (int i = 0; i < 300 && CourseX < cp.transform.Position.X - Origin.X + 3f; i++) g.Step();
         g.Keys.Release(KeyCode.UpArrow);
         Assert.False(Motorcycle_Controller.crash);
     }
@@ -52,21 +52,21 @@ public class CheckpointTests
         Assert.Equal(counted + 1, MyGameManager.checkPointCounter);
         Assert.True(MyGameManager.isCheckPoint);
         Assert.Equal(100, Checkpoint.ScoreAtLastPoint);
-        Assert.True(sound1.isPlaying);
-        Assert.Equal(cps[0].activatedColor, cps[0].objectToChangeColor!.sharedMaterial!.color);
+        Assert.True(sound1.IsPlaying);
+        Assert.Equal(cps[0].activatedColor, cps[0].objectToChangeColor!.SharedMaterial!.Color);
         // Each checkpoint's lamp lights on its own.
-        Assert.NotEqual(cps[0].activatedColor, cps[1].objectToChangeColor!.sharedMaterial!.color);
+        Assert.NotEqual(cps[0].activatedColor, cps[1].objectToChangeColor!.SharedMaterial!.Color);
 
         sound1.Stop();
         Motorcycle_Controller.score = 200;
-        using (var log = g.Host.log.Capture())
+        using (var log = g.Host.Log.Capture())
         {
             RideThrough(g, cps[0]);
             Assert.True(log.Count("checkpoint") >= 2);
         }
         Assert.Equal(counted + 1, MyGameManager.checkPointCounter);
         Assert.Equal(100, Checkpoint.ScoreAtLastPoint);
-        Assert.False(sound1.isPlaying);
+        Assert.False(sound1.IsPlaying);
 
         RideThrough(g, cps[1]);
         Assert.Same(cps[1].transform, Checkpoint.lastPoint);
@@ -75,9 +75,9 @@ public class CheckpointTests
         Assert.Same(cps[0].transform, Checkpoint.lastPoint);
         Assert.Equal(counted + 3, MyGameManager.checkPointCounter);
         Assert.Equal(350, Checkpoint.ScoreAtLastPoint);
-        Assert.True(sound1.isPlaying);
+        Assert.True(sound1.IsPlaying);
         // The earlier one keeps its light.
-        Assert.Equal(cps[1].activatedColor, cps[1].objectToChangeColor!.sharedMaterial!.color);
+        Assert.Equal(cps[1].activatedColor, cps[1].objectToChangeColor!.SharedMaterial!.Color);
     }
 
     [Fact]
@@ -86,10 +86,10 @@ public class CheckpointTests
         using var g = Start();
         var cp = Checkpoints()[0];
         var stray = new SceneObject("Stray Crate");
-        stray.transform.position = cp.transform.position + new Vector3(-1.5f, 1f, 0f);
+        stray.transform.Position = cp.transform.Position + new Vector3(-1.5f, 1f, 0f);
         stray.AddComponent<BoxCollider>();
-        stray.AddComponent<Rigidbody>().velocity = new Vector3(6f, 0f, 0f);
-        using var log = g.Host.log.Capture();
+        stray.AddComponent<Rigidbody>().Velocity = new Vector3(6f, 0f, 0f);
+        using var log = g.Host.Log.Capture();
         g.RunFor(1f);
         Assert.Equal(1, log.Count("checkpoint"));
         Assert.False(Checkpoint.lastPoint.IsAlive());
@@ -112,14 +112,14 @@ public class CheckpointTests
         SaveGameStore.Save("PlayerStat", SavedStats());
         Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
         Settings.SetInt(SettingKeys.PlayerIndex, 2);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Start(SceneNames.MainScene);
         g.Step();
 
         var bike = Bike;
-        Assert.Equal(BikeName(2), bike.name);
+        Assert.Equal(BikeName(2), bike.Name);
         Assert.Equal((72f, 66f, 71f, 58f, 6f), (bike.speed, bike.groundedWeightFactor, bike.inAirRotationSpeed, bike.wheelieStrength, bike.leanSpeed));
-        Assert.Equal(72f, bike.rearWheel!.maxAngularVelocity);
+        Assert.Equal(72f, bike.rearWheel!.MaxAngularVelocity);
         Assert.Same(Templates()[2], Checkpoint.Moto);
         var template = Checkpoint.Moto!.GetComponent<Motorcycle_Controller>()!;
         Assert.Equal((72f, 66f, 71f, 58f, 6f), (template.speed, template.groundedWeightFactor, template.inAirRotationSpeed, template.wheelieStrength, template.leanSpeed));
@@ -135,7 +135,7 @@ public class CheckpointTests
         SaveGameStore.Save("PlayerStat", SavedStats());
         Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
         Settings.SetInt(SettingKeys.PlayerIndex, 1);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Start(SceneNames.MainScene);
         g.Step();
         var catalogue = Content.Bikes.All[1];
@@ -154,7 +154,7 @@ public class CheckpointTests
         });
         var cp = Checkpoints()[0];
         // However the checkpoint stands, the bike comes back upright.
-        cp.transform.rotation = Mathf.Euler(10f, 35f, 12f);
+        cp.transform.Rotation = Mathf.Euler(10f, 35f, 12f);
         Motorcycle_Controller.score = 250;
         RideThrough(g, cp);
         Assert.Same(cp.transform, Checkpoint.lastPoint);
@@ -164,31 +164,31 @@ public class CheckpointTests
         Assert.Equal(["Revive"], Shown());
 
         Press(g, KeyCode.C);
-        Assert.False(old.gameObject.IsAlive());
+        Assert.False(old.GameObject.IsAlive());
         var fresh = M.Bike!;
-        Assert.NotSame(old.gameObject, fresh);
-        Assert.Equal(BikeName(2), fresh.name);
+        Assert.NotSame(old.GameObject, fresh);
+        Assert.Equal(BikeName(2), fresh.Name);
         Assert.True(fresh.CompareTag(GameTags.Respawn));
-        Assert.True(Vector3.Distance(cp.transform.position, fresh.transform.position) < 0.05f);
-        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, fresh.transform.rotation)) > 0.9999f);
+        Assert.True(Vector3.Distance(cp.transform.Position, fresh.transform.Position) < 0.05f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, fresh.transform.Rotation)) > 0.9999f);
         Assert.DoesNotContain(Shown(), p => p is "Revive" or "Setting");
-        Assert.Same(fresh.GetComponentInChildren<BodyTrigger>()!.gameObject, M.bikerMan);
+        Assert.Same(fresh.GetComponentInChildren<BodyTrigger>()!.GameObject, M.bikerMan);
 
         g.Step();
         var bike = Bike;
-        Assert.Same(fresh, bike.gameObject);
+        Assert.Same(fresh, bike.GameObject);
         Assert.Equal((72f, 66f, 71f, 58f, 6f), (bike.speed, bike.groundedWeightFactor, bike.inAirRotationSpeed, bike.wheelieStrength, bike.leanSpeed));
         Assert.True(Motorcycle_Controller.isControllable);
         Assert.False(Motorcycle_Controller.crashed);
         // The score of the checkpoint, kept through the new bike's start.
         Assert.Equal(250, Motorcycle_Controller.score);
-        Assert.Equal("250", M.flipScoreText!.text);
+        Assert.Equal("250", M.flipScoreText!.Value);
         Assert.Same(bike.CameraRotation!.transform, CameraTarget);
 
         // The new bike rides on.
         g.Keys.Hold(KeyCode.UpArrow);
         g.RunFor(1.5f);
-        Assert.True(bike.transform.position.X > cp.transform.position.X + 2f);
+        Assert.True(bike.transform.Position.X > cp.transform.Position.X + 2f);
         Assert.False(Motorcycle_Controller.crash);
     }
 
@@ -200,7 +200,7 @@ public class CheckpointTests
         Crash(g);
         Press(g, KeyCode.C);
         Assert.Same(first, Bike);
-        Assert.True(first.gameObject.IsAlive());
+        Assert.True(first.GameObject.IsAlive());
 
         // Restart, then pass a checkpoint: without a crash C does nothing.
         Press(g, KeyCode.R);
@@ -220,13 +220,13 @@ public class CheckpointTests
         Crash(g);
         Press(g, KeyCode.C);
         Assert.Same(third, Bike);
-        Assert.True(third.gameObject.IsAlive());
+        Assert.True(third.GameObject.IsAlive());
     }
 
     /// <summary>A second finger on the screen while the first goes down.</summary>
     sealed class SecondFinger : Behaviour
     {
-        protected override void FixedUpdate() => EngineHost.Current!.input.AddVirtualTouches(1);
+        protected override void FixedUpdate() => EngineHost.Current!.Input.AddVirtualTouches(1);
     }
 
     [Fact]
@@ -264,8 +264,8 @@ public class CheckpointTests
 
     static Vector2 CentreOf(Engine.UI.Button b)
     {
-        var r = b.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect(EngineHost.Current!.screenWidth, EngineHost.Current.screenHeight);
-        return new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        var r = b.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect(EngineHost.Current!.ScreenWidth, EngineHost.Current.ScreenHeight);
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
     [Fact]
@@ -291,9 +291,9 @@ public class CheckpointTests
         var first = Bike;
         Crash(g);
         // The card leaves the middle of the window free: a tap there is a tap on the screen.
-        Assert.Null(g.Host.ui.HitTest(new Vector2(400, 420)));
+        Assert.Null(g.Host.Ui.HitTest(new Vector2(400, 420)));
         Tap(g, new Vector2(400, 420));
-        Assert.False(first.gameObject.IsAlive());
+        Assert.False(first.GameObject.IsAlive());
         Assert.False(Motorcycle_Controller.crashed);
 
         var second = Bike;
@@ -301,7 +301,7 @@ public class CheckpointTests
         Assert.Equal(["Revive"], Shown());
         Tap(g, CentreOf(g.FindButton("Revive")!));
         g.Step();
-        Assert.False(second.gameObject.IsAlive());
+        Assert.False(second.GameObject.IsAlive());
         Assert.False(Motorcycle_Controller.crashed);
         Assert.DoesNotContain(Shown(), p => p is "Revive" or "Setting");
     }

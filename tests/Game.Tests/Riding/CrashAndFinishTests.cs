@@ -11,7 +11,7 @@ namespace Game.Tests.Riding;
 public class CrashAndFinishTests
 {
     static bool AnyCrashSoundPlaying(BodyTrigger r) =>
-        r.BonesCrackSource!.isPlaying || r.HitSource!.isPlaying || r.OohCrowdSource!.isPlaying;
+        r.BonesCrackSource!.IsPlaying || r.HitSource!.IsPlaying || r.OohCrowdSource!.IsPlaying;
 
     [Fact]
     public void A_crash_contact_throws_the_rider_off_in_the_next_frame_and_asks_for_the_revive_flow_once()
@@ -20,15 +20,15 @@ public class CrashAndFinishTests
         var bike = Bike;
         var rider = Rider;
         var leftHand = bike.leftHand!;
-        var leftArm = leftHand.gameObject;
-        float seatHeight = rider.transform.position.Y;
+        var leftArm = leftHand.GameObject;
+        float seatHeight = rider.transform.Position.Y;
 
         var firstRock = DropRockOnRider();
         g.Step();
         // The contact came in this frame's step; the frame's update handled it at once.
         Assert.True(Motorcycle_Controller.crash);
-        Assert.True(rider.BonesCrackSource!.isPlaying && rider.HitSource!.isPlaying && rider.OohCrowdSource!.isPlaying);
-        Assert.Equal(Sounds(), new[] { rider.BonesCrackSource.clip!.name, rider.HitSource.clip!.name, rider.OohCrowdSource.clip!.name });
+        Assert.True(rider.BonesCrackSource!.IsPlaying && rider.HitSource!.IsPlaying && rider.OohCrowdSource!.IsPlaying);
+        Assert.Equal(Sounds(), new[] { rider.BonesCrackSource.Clip!.Name, rider.HitSource.Clip!.Name, rider.OohCrowdSource.Clip!.Name });
         Assert.True(Motorcycle_Controller.crashed);
         Assert.False(Motorcycle_Controller.isControllable);
         Assert.Same(leftArm.transform, CameraTarget);
@@ -38,8 +38,8 @@ public class CrashAndFinishTests
         Assert.False(bike.rightFoot.IsAlive());
         Assert.False(bike.hips.IsAlive());
         Assert.False(Physics.GetIgnoreLayerCollision(Game.Shell.GameTags.MotorcycleLayer, Game.Shell.GameTags.RagdollLayer));
-        Assert.Equal(RigidbodyConstraints.None, bike.body!.constraints);
-        Assert.Equal(RigidbodyConstraints.None, bike.frontFork!.constraints);
+        Assert.Equal(RigidbodyConstraints.None, bike.body!.Constraints);
+        Assert.Equal(RigidbodyConstraints.None, bike.frontFork!.Constraints);
         // No checkpoint yet: the setting panel.
         Assert.Equal(["Setting"], Shown());
 
@@ -53,17 +53,17 @@ public class CrashAndFinishTests
         SceneObject.Destroy(firstRock);
         SceneObject.Destroy(secondRock);
         g.RunFor(1f);
-        Assert.False(M.SettingPanel.activeSelf);
+        Assert.False(M.SettingPanel.ActiveSelf);
         Assert.False(AnyCrashSoundPlaying(rider));
 
         // Nothing holds the rider any more: he drops out of the saddle as the standing bike
         // topples (within a second or two), and the camera follows him.
-        for (int i = 0; i < 60 && rider.transform.position.Y >= seatHeight - 0.3f; i++) g.Step();
-        Assert.True(rider.transform.position.Y < seatHeight - 0.3f, $"rider still at {rider.transform.position.Y:F2}, seat at {seatHeight:F2}");
+        for (int i = 0; i < 60 && rider.transform.Position.Y >= seatHeight - 0.3f; i++) g.Step();
+        Assert.True(rider.transform.Position.Y < seatHeight - 0.3f, $"rider still at {rider.transform.Position.Y:F2}, seat at {seatHeight:F2}");
         Assert.Same(leftArm.transform, CameraTarget);
     }
 
-    static string[] Sounds() => [Content.Sounds.BoneCrack.name, Content.Sounds.Crash1.name, Content.Sounds.CrowdCheer.name];
+    static string[] Sounds() => [Content.Sounds.BoneCrack.Name, Content.Sounds.Crash1.Name, Content.Sounds.CrowdCheer.Name];
 
     [Fact]
     public void A_hard_landing_upside_down_crashes_while_a_drop_onto_the_wheels_does_not()
@@ -108,19 +108,19 @@ public class CrashAndFinishTests
     {
         using var g = Start();
         var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
-        Place(finish.transform.position.X - Origin.X - 6f);
+        Place(finish.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
         for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
 
         Assert.True(BodyTrigger.finish);
         Assert.False(Motorcycle_Controller.crash);
         Assert.False(Motorcycle_Controller.isControllable);
-        Assert.Equal(RigidbodyConstraints.FreezeRotation, Bike.rearWheel!.constraints & RigidbodyConstraints.FreezeRotation);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, Bike.rearWheel!.Constraints & RigidbodyConstraints.FreezeRotation);
         // The level manager's completion: its native panel now, the level-complete panel 2 s later.
-        Assert.True(M.AdmobNativepnl!.activeSelf);
+        Assert.True(M.AdmobNativepnl!.ActiveSelf);
         g.RunFor(2.1f);
-        Assert.True(M.LevelUpPanel!.activeSelf);
-        Assert.False(Bike.dirt!.isPlaying);
+        Assert.True(M.LevelUpPanel!.ActiveSelf);
+        Assert.False(Bike.dirt!.IsPlaying);
 
         // After the finish a tap or Space clears the flip score again.
         Motorcycle_Controller.score = 300;
@@ -134,7 +134,7 @@ public class CrashAndFinishTests
     {
         using var g = Start();
         var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
-        Place(finish.transform.position.X - Origin.X - 6f);
+        Place(finish.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
         for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
         Assert.True(BodyTrigger.finish);
@@ -143,9 +143,9 @@ public class CrashAndFinishTests
         DropRockOnRider();
         g.Step(2);
         Assert.True(Motorcycle_Controller.crashed);
-        Assert.True(rider.HitSource!.isPlaying);
+        Assert.True(rider.HitSource!.IsPlaying);
         Assert.False(Bike.hips.IsAlive());
-        Assert.Same(Bike.gameObject.transform.Find(TemplateRiderName)!.Find("left arm"), CameraTarget);
+        Assert.Same(Bike.GameObject.transform.Find(TemplateRiderName)!.Find("left arm"), CameraTarget);
     }
 
     [Fact]
@@ -156,10 +156,10 @@ public class CrashAndFinishTests
         g.Step();
         var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
         // The wreck is carried through the finish line.
-        Place(finish.transform.position.X - Origin.X - 0.3f);
+        Place(finish.transform.Position.X - Origin.X - 0.3f);
         g.RunFor(0.5f);
         Assert.False(BodyTrigger.finish);
-        Assert.False(M.AdmobNativepnl!.activeSelf);
+        Assert.False(M.AdmobNativepnl!.ActiveSelf);
     }
 
     [Fact]
@@ -167,10 +167,10 @@ public class CrashAndFinishTests
     {
         using var g = Start();
         var cp = Checkpoints()[0];
-        Place(cp.transform.position.X - Origin.X - 8f);
+        Place(cp.transform.Position.X - Origin.X - 8f);
         g.Keys.Hold(KeyCode.UpArrow);
         g.RunFor(3f);
-        Assert.True(CourseX > cp.transform.position.X - Origin.X + 2f);
+        Assert.True(CourseX > cp.transform.Position.X - Origin.X + 2f);
         Assert.False(Motorcycle_Controller.crash);
         Assert.Same(cp.transform, Checkpoint.lastPoint);
     }
@@ -181,15 +181,15 @@ public class CrashAndFinishTests
         using var g = Start();
         Settings.SetInt(Game.Shell.SettingKeys.TotalScore, 1000);
         var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
-        Place(finish.transform.position.X - Origin.X - 6f);
+        Place(finish.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
         for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
         Assert.True(BodyTrigger.finish);
         // The body and its crash zone both cross the line, and the locked bike slides on through it.
         g.RunFor(MyGameManager.LevelUpPanelDelay + 3f);
-        Assert.True(M.LevelUpPanel!.activeSelf);
+        Assert.True(M.LevelUpPanel!.ActiveSelf);
         Assert.Equal(1150, Settings.GetInt(Game.Shell.SettingKeys.TotalScore));
-        Assert.Equal("1150", M.totalScoreTxt!.text);
+        Assert.Equal("1150", M.totalScoreTxt!.Value);
         Assert.False(Motorcycle_Controller.crash);
     }
 }

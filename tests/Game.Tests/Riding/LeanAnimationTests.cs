@@ -25,7 +25,7 @@ public class LeanAnimationTests
         g.Keys.Hold(KeyCode.LeftArrow);
         g.Step();
         Assert.Equal("leftturn", Shown(animator));
-        Assert.Equal("leftturn", animator.currentStateName);
+        Assert.Equal("leftturn", animator.CurrentStateName);
 
         g.Keys.Release(KeyCode.LeftArrow);
         g.Keys.Hold(KeyCode.RightArrow);
@@ -57,19 +57,19 @@ public class LeanAnimationTests
         var pose = Pose;
         var animator = pose.Driven!;
         g.Step(5);
-        Assert.True(Vector3.Distance(animator.leftHand!.position, pose.leftIk!.position) < 0.02f);
-        Assert.True(Vector3.Distance(animator.rightFoot!.position, pose.rightfootIK!.position) < 0.02f);
+        Assert.True(Vector3.Distance(animator.LeftHand!.Position, pose.leftIk!.Position) < 0.02f);
+        Assert.True(Vector3.Distance(animator.RightFoot!.Position, pose.rightfootIK!.Position) < 0.02f);
 
         DropRockOnRider();
         g.RunFor(1f);
         Assert.True(Motorcycle_Controller.crashed);
-        Assert.True(Vector3.Distance(animator.leftHand.position, pose.leftIk.position) < 0.02f);
-        Assert.True(Vector3.Distance(animator.leftFoot!.position, pose.leftfootIK!.position) < 0.02f);
+        Assert.True(Vector3.Distance(animator.LeftHand.Position, pose.leftIk.Position) < 0.02f);
+        Assert.True(Vector3.Distance(animator.LeftFoot!.Position, pose.leftfootIK!.Position) < 0.02f);
 
         // Without a target a limb is left to the animation; the others keep their pins.
         pose.leftIk = null;
         g.Step();
-        Assert.True(Vector3.Distance(animator.rightHand!.position, pose.rightIK!.position) < 0.02f);
+        Assert.True(Vector3.Distance(animator.RightHand!.Position, pose.rightIK!.Position) < 0.02f);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class LeanAnimationTests
         using var g = Start();
         var first = Pose;
         var cp = Checkpoints()[0];
-        Place(cp.transform.position.X - Origin.X - 6f);
+        Place(cp.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
         g.RunFor(2.5f);
         g.Keys.ReleaseAll();
@@ -93,7 +93,7 @@ public class LeanAnimationTests
         Assert.Null(made.Driven);
         Assert.Same(first, LeftRightAnimation.ins);
 
-        Component.Destroy(first.transform.root.gameObject);
+        Component.Destroy(first.transform.Root.GameObject);
         g.Step(2);
         Assert.Same(made, LeftRightAnimation.ins);
         Assert.NotNull(made.Driven);

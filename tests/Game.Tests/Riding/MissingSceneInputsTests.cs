@@ -15,16 +15,16 @@ public class MissingSceneInputsTests
         using var g = new GameHost();
         g.Host.RegisterScene("BareRide", () =>
         {
-            var floor = new SceneObject("Floor") { tag = GameTags.Ground };
-            floor.transform.position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 10f);
+            var floor = new SceneObject("Floor") { Tag = GameTags.Ground };
+            floor.transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 10f);
             var template = BikeTemplate.Build(Content.Bikes.All[0], Content.Bikes.All[0].FactoryStats());
             var bike = template.GetComponent<Motorcycle_Controller>()!;
             bike.dirt = null;
             bike.CameraRotation = null;
-            SceneObject.Instantiate(template).transform.position = new Vector3(0f, 0.02f, 0f);
+            SceneObject.Instantiate(template).transform.Position = new Vector3(0f, 0.02f, 0f);
         });
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Start("BareRide");
         g.Step();
 
@@ -41,11 +41,11 @@ public class MissingSceneInputsTests
         g.Keys.Hold(KeyCode.UpArrow);
         g.RunFor(2f);
         var b = Motorcycle_Controller.instance!;
-        Assert.True(b.transform.position.X > 3f);
+        Assert.True(b.transform.Position.X > 3f);
 
         // The crash needs no level manager.
         var rock = new SceneObject("Rock");
-        rock.transform.position = b.GetComponentInChildren<BodyTrigger>()!.transform.Find("head")!.position;
+        rock.transform.Position = b.GetComponentInChildren<BodyTrigger>()!.transform.Find("head")!.Position;
         rock.AddComponent<BoxCollider>();
         g.Step();
         Assert.True(Motorcycle_Controller.crashed);

@@ -14,10 +14,10 @@ public class MotorcycleControllerTests
     {
         Place(CourseX, 10f);
         var body = Bike.body!;
-        body.isKinematic = true;
+        body.IsKinematic = true;
         foreach (var a in angles)
         {
-            body.transform.rotation = Mathf.Euler(0f, 0f, a);
+            body.transform.Rotation = Mathf.Euler(0f, 0f, a);
             g.Step();
         }
     }
@@ -45,15 +45,15 @@ public class MotorcycleControllerTests
     public void The_flip_table_arms_upside_down_and_scores_back_and_front_flips(float[] angles, int score, int flips, int logged)
     {
         using var g = Start();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         int before = MyGameManager.flipCounter;
         TurnThrough(g, angles);
         Assert.Equal(score, Motorcycle_Controller.score);
         Assert.Equal(flips, MyGameManager.flipCounter - before);
         Assert.Equal(logged, log.Count("fliping"));
-        Assert.Equal(score.ToString(), MyGameManager.instance!.flipScoreText!.text);
-        Assert.Equal(logged, Bike.backflipParticle!.particleCount);
-        Assert.Equal(flips - logged, Bike.frontflipParticle!.particleCount);
+        Assert.Equal(score.ToString(), MyGameManager.instance!.flipScoreText!.Value);
+        Assert.Equal(logged, Bike.backflipParticle!.ParticleCount);
+        Assert.Equal(flips - logged, Bike.frontflipParticle!.ParticleCount);
     }
 
     [Fact]
@@ -66,27 +66,27 @@ public class MotorcycleControllerTests
         Motorcycle_Controller.crashed = true;
         Motorcycle_Controller.isControllable = false;
         Motorcycle_Controller.score = 450;
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Start(Game.Shell.SceneNames.MainScene);
         g.Step();
 
         var bike = Bike;
-        Assert.Same(MyGameManager.instance!.Bike, bike.gameObject);
-        Assert.Equal(BikeName(1), bike.name);
+        Assert.Same(MyGameManager.instance!.Bike, bike.GameObject);
+        Assert.Equal(BikeName(1), bike.Name);
         Assert.Contains(BikeName(1), log.Lines);
         Assert.False(Motorcycle_Controller.crash);
         Assert.False(Motorcycle_Controller.crashed);
         Assert.True(Motorcycle_Controller.isControllable);
         Assert.Equal(0, Motorcycle_Controller.score);
-        Assert.Equal("0", MyGameManager.instance.flipScoreText!.text);
-        Assert.True(Input.multiTouchEnabled);
+        Assert.Equal("0", MyGameManager.instance.flipScoreText!.Value);
+        Assert.True(Input.MultiTouchEnabled);
         Assert.Same(bike.CameraRotation!.transform, CameraTarget);
-        Assert.Equal(bike.speed, bike.rearWheel!.maxAngularVelocity);
-        Assert.Equal(bike.speed, bike.frontWheel!.maxAngularVelocity);
+        Assert.Equal(bike.speed, bike.rearWheel!.MaxAngularVelocity);
+        Assert.Equal(bike.speed, bike.frontWheel!.MaxAngularVelocity);
         Assert.True(Physics.GetIgnoreLayerCollision(Game.Shell.GameTags.MotorcycleLayer, Game.Shell.GameTags.RagdollLayer));
         Assert.True(Physics.GetIgnoreLayerCollision(Game.Shell.GameTags.MotorcycleLayer, Game.Shell.GameTags.MotorcycleLayer));
         Assert.True(Physics.GetIgnoreCollision(bike.frontWheel.GetComponent<Collider>()!, bike.body!.GetComponent<Collider>()!));
-        Assert.True(bike.body.GetComponent<Engine.Audio.AudioSource>()!.isPlaying);
+        Assert.True(bike.body.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
     }
 
     [Fact]
@@ -94,24 +94,24 @@ public class MotorcycleControllerTests
     {
         using var g = Start();
         var bike = Bike;
-        float x0 = bike.transform.position.X;
+        float x0 = bike.transform.Position.X;
         g.Keys.Hold(KeyCode.UpArrow);
         g.RunFor(1.5f);
-        Assert.True(bike.transform.position.X > x0 + 2f, $"moved {bike.transform.position.X - x0}");
-        Assert.InRange(bike.transform.position.Z, -0.001f, 0.001f);
+        Assert.True(bike.transform.Position.X > x0 + 2f, $"moved {bike.transform.Position.X - x0}");
+        Assert.InRange(bike.transform.Position.Z, -0.001f, 0.001f);
         Assert.True(bike.OnGround);
-        Assert.True(bike.dirt!.isPlaying);
-        Assert.True(Vector3.Distance(bike.dirt.transform.position, bike.rearWheel!.transform.position) < 0.4f);
-        Assert.True(bike.rearWheel.angularVelocity.Z < -5f);
+        Assert.True(bike.dirt!.IsPlaying);
+        Assert.True(Vector3.Distance(bike.dirt.transform.Position, bike.rearWheel!.transform.Position) < 0.4f);
+        Assert.True(bike.rearWheel.AngularVelocity.Z < -5f);
 
         // Lifted high above the road: the ground ray finds nothing.
         Place(CourseX, 6f);
         g.Step(3);
         Assert.True(bike.InAir);
         Assert.False(bike.OnGround);
-        Assert.False(bike.dirt.isPlaying);
+        Assert.False(bike.dirt.IsPlaying);
         // The wheel still spins up in the air.
-        Assert.True(bike.rearWheel.angularVelocity.Z < -5f);
+        Assert.True(bike.rearWheel.AngularVelocity.Z < -5f);
     }
 
     [Fact]
@@ -121,26 +121,26 @@ public class MotorcycleControllerTests
         var wheel = Bike.rearWheel!;
         g.Keys.Hold(KeyCode.UpArrow);
         g.RunFor(1f);
-        Assert.Equal(RigidbodyConstraints.None, wheel.constraints & RigidbodyConstraints.FreezeRotationZ);
+        Assert.Equal(RigidbodyConstraints.None, wheel.Constraints & RigidbodyConstraints.FreezeRotationZ);
 
         g.Keys.Release(KeyCode.UpArrow);
         g.Keys.Hold(KeyCode.DownArrow);
         g.Step(2);
-        Assert.Equal(RigidbodyConstraints.FreezeRotation, wheel.constraints & RigidbodyConstraints.FreezeRotation);
-        Assert.InRange(wheel.angularVelocity.Z, -1e-3f, 1e-3f);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, wheel.Constraints & RigidbodyConstraints.FreezeRotation);
+        Assert.InRange(wheel.AngularVelocity.Z, -1e-3f, 1e-3f);
 
         // Up and Down together cancel on the axis; the pad's throttle and brake buttons are both held.
         g.Keys.Release(KeyCode.DownArrow);
         g.Keys.Hold(KeyCode.JoystickButton2);
         g.Keys.Hold(KeyCode.JoystickButton1);
         g.Step(3);
-        Assert.Equal(RigidbodyConstraints.FreezeRotation, wheel.constraints & RigidbodyConstraints.FreezeRotation);
-        Assert.InRange(wheel.angularVelocity.Z, -1e-3f, 1e-3f);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, wheel.Constraints & RigidbodyConstraints.FreezeRotation);
+        Assert.InRange(wheel.AngularVelocity.Z, -1e-3f, 1e-3f);
 
         // Let go of the brake: the wheel turns freely again and keeps its riding-plane locks.
         g.Keys.Release(KeyCode.JoystickButton1);
         g.Step(2);
-        Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY, wheel.constraints & RigidbodyConstraints.FreezeRotation);
+        Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY, wheel.Constraints & RigidbodyConstraints.FreezeRotation);
     }
 
     [Fact]
@@ -150,23 +150,23 @@ public class MotorcycleControllerTests
         var bike = Bike;
         var hips = bike.hips!;
         var held = new Vector3(0.05f, 0.01f, 0f);
-        hips.targetPosition = held;
-        using (var log = g.Host.log.Capture())
+        hips.TargetPosition = held;
+        using (var log = g.Host.Log.Capture())
         {
             g.Step(20);
-            Assert.Equal(held, hips.targetPosition);
+            Assert.Equal(held, hips.TargetPosition);
             Assert.DoesNotContain(log.Lines, l => l.Contains("rotate", StringComparison.Ordinal));
         }
 
         g.Keys.Hold(KeyCode.LeftArrow);
         g.Step();
         float t = bike.leanSpeed * HostStepping.FrameTime;
-        Assert.True(Vector3.Distance(held + (bike.leanBackwardTargetPosition - held) * t, hips.targetPosition) < 1e-5f);
+        Assert.True(Vector3.Distance(held + (bike.leanBackwardTargetPosition - held) * t, hips.TargetPosition) < 1e-5f);
         g.Keys.Release(KeyCode.LeftArrow);
-        var now = hips.targetPosition;
+        var now = hips.TargetPosition;
         g.Keys.Hold(KeyCode.RightArrow);
         g.Step();
-        Assert.True(Vector3.Distance(now + (bike.leanForwardTargetPosition - now) * t, hips.targetPosition) < 1e-5f);
+        Assert.True(Vector3.Distance(now + (bike.leanForwardTargetPosition - now) * t, hips.TargetPosition) < 1e-5f);
     }
 
     [Theory]
@@ -185,7 +185,7 @@ public class MotorcycleControllerTests
         g.Keys.Hold(key);
         // The frame reads the key; the steps of the frames after it lean.
         g.Step();
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Step(4);
         Assert.Equal(4, log.Count(line));
         Assert.Equal(4, log.Lines.Count(l => l.Contains("rotate", StringComparison.Ordinal)));
@@ -201,11 +201,11 @@ public class MotorcycleControllerTests
         for (int i = 0; i < 40; i++)
         {
             g.Step();
-            float w = bike.rearWheel!.angularVelocity.LengthSquared();
+            float w = bike.rearWheel!.AngularVelocity.LengthSquared();
             float rise = Math.Clamp(1f + w / bike.speed * (2f * dt), 0.5f, 1.8f);
             Assert.Equal(Math.Clamp(rise - 2f * dt, 0.5f, 1.8f), bike.EnginePitch, 4);
         }
-        Assert.Equal(bike.EnginePitch, bike.body!.GetComponent<Engine.Audio.AudioSource>()!.pitch);
+        Assert.Equal(bike.EnginePitch, bike.body!.GetComponent<Engine.Audio.AudioSource>()!.Pitch);
 
         // Off the throttle, controllable: 4 a second down to the floor.
         g.Keys.Release(KeyCode.UpArrow);
@@ -235,16 +235,16 @@ public class MotorcycleControllerTests
         var bike = Bike;
         bike.forMobile = true;
         bike.usingAccelerometer = true;
-        g.Host.orientation = orientation;
+        g.Host.Orientation = orientation;
         Place(CourseX, 6f);
         g.Step();
         g.Keys.Acceleration = new Vector3(tilt, 0f, 0f);
         // Keys are ignored in tilt mode: neither throttle nor brake.
         g.Keys.Hold(KeyCode.UpArrow);
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Step(3);
         if (line == null) Assert.DoesNotContain(log.Lines, l => l.Contains("rotate", StringComparison.Ordinal));
         else Assert.Contains(line, log.Lines);
-        Assert.False(bike.dirt!.isPlaying);
+        Assert.False(bike.dirt!.IsPlaying);
     }
 }

@@ -14,20 +14,20 @@ public class PropMotionTests
         t.Start("s", () =>
         {
             prop = new SceneObject("prop");
-            prop.transform.position = new Vector3(5, 3, 0);
+            prop.transform.Position = new Vector3(5, 3, 0);
             a = prop.AddComponent<Animator>();
             var c = new AnimatorController("prop");
             c.AddState("Move", motion);
-            a.controller = c;
+            a.Controller = c;
         });
         return (a, prop);
     }
 
     static float AngleFromRest(Transform tr) =>
-        2f * MathF.Acos(Math.Clamp(MathF.Abs(tr.localRotation.W), 0f, 1f)) * Mathf.Rad2Deg;
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(tr.LocalRotation.W), 0f, 1f)) * Mathf.Rad2Deg;
 
     static Vector3 TurnAxis(Transform tr) =>
-        Vector3.Normalize(new Vector3(tr.localRotation.X, tr.localRotation.Y, tr.localRotation.Z));
+        Vector3.Normalize(new Vector3(tr.LocalRotation.X, tr.LocalRotation.Y, tr.LocalRotation.Z));
 
     [Fact]
     public void A_tipping_ramp_tips_to_its_angle_and_comes_back_once()
@@ -39,7 +39,7 @@ public class PropMotionTests
         Assert.True(MathF.Abs(TurnAxis(ramp.transform).Z) > 0.999f);
         t.RunFor(1.5f);
         Assert.InRange(AngleFromRest(ramp.transform), 0f, 0.01f);
-        Assert.Equal("Move", a.currentStateName);
+        Assert.Equal("Move", a.CurrentStateName);
         // Ended, it stays at rest.
         t.RunFor(2f);
         Assert.InRange(AngleFromRest(ramp.transform), 0f, 0.01f);
@@ -71,6 +71,6 @@ public class PropMotionTests
         // Three quarters in: the other side.
         Assert.InRange(AngleFromRest(sign.transform), 37f, 38.5f);
         Assert.True(TurnAxis(sign.transform).X < -0.999f);
-        Assert.Equal(new Vector3(5, 3, 0), sign.transform.position);
+        Assert.Equal(new Vector3(5, 3, 0), sign.transform.Position);
     }
 }

@@ -12,8 +12,8 @@ public class RestartTests
         var sb = new System.Text.StringBuilder();
         void Walk(Transform t, int depth)
         {
-            sb.Append(depth).Append(' ').Append(t.gameObject.name).Append(' ').Append(t.localPosition).Append(' ')
-              .AppendJoin(",", t.gameObject.GetComponents<Component>().Select(c => c.GetType().Name)).Append('\n');
+            sb.Append(depth).Append(' ').Append(t.GameObject.Name).Append(' ').Append(t.LocalPosition).Append(' ')
+              .AppendJoin(",", t.GameObject.GetComponents<Component>().Select(c => c.GetType().Name)).Append('\n');
             foreach (var c in t.Children) Walk(c, depth + 1);
         }
         Walk(root.transform, 0);
@@ -29,12 +29,12 @@ public class RestartTests
         string shape = Shape(first);
         // Light a checkpoint's lamp, as riding through it does.
         var cp = Checkpoints()[0];
-        var unlit = cp.objectToChangeColor!.sharedMaterial!.color;
-        Place(cp.transform.position.X - Origin.X - 6f);
+        var unlit = cp.objectToChangeColor!.SharedMaterial!.Color;
+        Place(cp.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
-        for (int i = 0; i < 300 && CourseX < cp.transform.position.X - Origin.X + 3f; i++) g.Step();
+        for (int i = 0; i < 300 && CourseX < cp.transform.Position.X - Origin.X + 3f; i++) g.Step();
         g.Keys.Release(KeyCode.UpArrow);
-        Assert.Equal(cp.activatedColor, cp.objectToChangeColor!.sharedMaterial!.color);
+        Assert.Equal(cp.activatedColor, cp.objectToChangeColor!.SharedMaterial!.Color);
 
         m.Restart();
         g.Step(2);
@@ -45,9 +45,9 @@ public class RestartTests
         Assert.Equal(shape, Shape(second));
         var again = second.GetComponentsInChildren<Checkpoint>(includeInactive: true);
         // Unlit again, and resuming on the bikes this load built.
-        Assert.Equal(unlit, again[0].objectToChangeColor!.sharedMaterial!.color);
+        Assert.Equal(unlit, again[0].objectToChangeColor!.SharedMaterial!.Color);
         Assert.All(again, c => Assert.Equal(Game.Content.Bikes.Count, c.motorcyclePrefab.Length));
-        Assert.All(again, c => Assert.All(c.motorcyclePrefab, t => Assert.True(t.isTemplate)));
+        Assert.All(again, c => Assert.All(c.motorcyclePrefab, t => Assert.True(t.IsTemplate)));
         Assert.Same(again[0].motorcyclePrefab, again[1].motorcyclePrefab);
         Assert.NotSame(cp.motorcyclePrefab, again[0].motorcyclePrefab);
     }

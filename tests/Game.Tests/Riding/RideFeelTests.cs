@@ -18,18 +18,18 @@ public class RideFeelTests
         var g = new GameHost();
         g.Host.RegisterScene("SlopeFixture", () =>
         {
-            var flat = new SceneObject("Flat") { tag = GameTags.Ground };
-            flat.transform.position = new Vector3(-20f, -0.5f, 0f);
-            flat.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 10f);
-            var slope = new SceneObject("Slope") { tag = GameTags.Ground };
+            var flat = new SceneObject("Flat") { Tag = GameTags.Ground };
+            flat.transform.Position = new Vector3(-20f, -0.5f, 0f);
+            flat.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 10f);
+            var slope = new SceneObject("Slope") { Tag = GameTags.Ground };
             float a = degrees * Mathf.Deg2Rad;
             // A 30 m plank whose top face starts at the origin and rises at the angle.
-            slope.transform.position = new Vector3(15f * MathF.Cos(a) + 0.5f * MathF.Sin(a), 15f * MathF.Sin(a) - 0.5f * MathF.Cos(a), 0f);
-            slope.transform.rotation = Mathf.Euler(0f, 0f, degrees);
-            slope.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 10f);
+            slope.transform.Position = new Vector3(15f * MathF.Cos(a) + 0.5f * MathF.Sin(a), 15f * MathF.Sin(a) - 0.5f * MathF.Cos(a), 0f);
+            slope.transform.Rotation = Mathf.Euler(0f, 0f, degrees);
+            slope.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 10f);
             var templates = BikeTemplate.BuildAll(Game.Progress.BikeStats.For);
             var b = SceneObject.Instantiate(templates[bike]);
-            b.transform.position = new Vector3(-1.2f, 0.02f, 0f);
+            b.transform.Position = new Vector3(-1.2f, 0.02f, 0f);
         });
         g.Start("SlopeFixture");
         g.Step();
@@ -48,8 +48,8 @@ public class RideFeelTests
         g.RunFor(4f);
         var b = Bike;
         Assert.False(Motorcycle_Controller.crash);
-        Assert.True(b.transform.position.Y > 3f, $"{b.name} only reached {b.transform.position}");
-        Assert.True(b.body!.velocity.X > 2f);
+        Assert.True(b.transform.Position.Y > 3f, $"{b.Name} only reached {b.transform.Position}");
+        Assert.True(b.body!.Velocity.X > 2f);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class RideFeelTests
         {
             g.Step();
             float pitch = Mathf.Repeat(b.BodyAngle + 180f, 360f) - 180f;
-            if (i % 10 == 0) trace.Append($" [{b.transform.position.X:F1},{b.transform.position.Y:F1} p{pitch:F0} air{b.InAir} gnd{b.OnGround} hips{b.hips!.targetPosition.X:F2} v{b.body!.velocity.X:F1}]");
+            if (i % 10 == 0) trace.Append($" [{b.transform.Position.X:F1},{b.transform.Position.Y:F1} p{pitch:F0} air{b.InAir} gnd{b.OnGround} hips{b.hips!.TargetPosition.X:F2} v{b.body!.Velocity.X:F1}]");
             // Nose well above the slope while the rear wheel still drives on it.
             if (!b.InAir) best = MathF.Max(best, pitch - 15f);
         }
@@ -83,10 +83,10 @@ public class RideFeelTests
     public void A_careful_rider_completes_the_canyon_run_on_every_bike(int bike)
     {
         using var g = Start(bike);
-        Assert.True(RideToFinish(g), $"{Bike.name} stopped at {CourseX:F1} (crashed: {Motorcycle_Controller.crashed})");
-        Assert.True(MyGameManager.instance!.AdmobNativepnl!.activeSelf);
+        Assert.True(RideToFinish(g), $"{Bike.Name} stopped at {CourseX:F1} (crashed: {Motorcycle_Controller.crashed})");
+        Assert.True(MyGameManager.instance!.AdmobNativepnl!.ActiveSelf);
         g.RunFor(2.1f);
-        Assert.True(MyGameManager.instance.LevelUpPanel!.activeSelf);
+        Assert.True(MyGameManager.instance.LevelUpPanel!.ActiveSelf);
     }
 
     /// <summary>Off the flip ramp: spin with one lean until half way round, then brake the spin with the other.</summary>
@@ -98,7 +98,7 @@ public class RideFeelTests
             if (!b.InAir) return Level(b);
             float x = CourseX;
             float a = b.BodyAngle;
-            float spin = b.body!.angularVelocity.Z;
+            float spin = b.body!.AngularVelocity.Z;
             if (x > 326f && x < 372f && !half)
             {
                 if (a > 150f && a < 210f) half = true;
@@ -120,7 +120,7 @@ public class RideFeelTests
         Assert.True(RideToFinish(g, stunt: FlipOffTheBigRamp(back)), $"stopped at {CourseX:F1}");
         Assert.Equal(points, Motorcycle_Controller.score);
         Assert.Equal(flips + 1, MyGameManager.flipCounter);
-        Assert.Equal(points.ToString(), MyGameManager.instance!.flipScoreText!.text);
+        Assert.Equal(points.ToString(), MyGameManager.instance!.flipScoreText!.Value);
     }
 
     /// <summary>The highest the front wheel comes off a flat road in a short lean back at speed, with a wheelie stat.</summary>
@@ -129,7 +129,7 @@ public class RideFeelTests
         using var g = OnSlope(0, 0f);
         var b = Bike;
         b.wheelieStrength = wheelie;
-        float rest = b.frontWheel!.transform.position.Y;
+        float rest = b.frontWheel!.transform.Position.Y;
         g.Keys.Hold(KeyCode.UpArrow);
         g.RunFor(1.5f);
         g.Keys.Hold(KeyCode.LeftArrow);
@@ -137,7 +137,7 @@ public class RideFeelTests
         for (int i = 0; i < 24; i++)
         {
             g.Step();
-            best = MathF.Max(best, b.frontWheel.transform.position.Y - rest);
+            best = MathF.Max(best, b.frontWheel.transform.Position.Y - rest);
         }
         Assert.False(Motorcycle_Controller.crash);
         return best;
@@ -186,8 +186,8 @@ public class RideFeelTests
             float t = turns.Step(Bike);
             if (t > most) (most, at) = (t, CourseX);
         }
-        Assert.True(most < 90f, $"{Bike.name} turned {most:F0} degrees back at x = {at:F0}");
-        Assert.True(BodyTrigger.finish, $"{Bike.name} stopped at {CourseX:F0} (crashed: {Motorcycle_Controller.crashed})");
+        Assert.True(most < 90f, $"{Bike.Name} turned {most:F0} degrees back at x = {at:F0}");
+        Assert.True(BodyTrigger.finish, $"{Bike.Name} stopped at {CourseX:F0} (crashed: {Motorcycle_Controller.crashed})");
     }
 
     [Theory]
@@ -231,7 +231,7 @@ public class RideFeelTests
         var bikeNow = Bike;
         Assert.False(Motorcycle_Controller.crashed, $"crashed after touching down at {touchdown:F0} degrees");
         Assert.InRange(Mathf.DeltaAngle(0f, bikeNow.BodyAngle), -30f, 30f);
-        Assert.True(bikeNow.body!.velocity.X > 3f, $"only {bikeNow.body.velocity.X:F1} m/s two seconds after the landing");
+        Assert.True(bikeNow.body!.Velocity.X > 3f, $"only {bikeNow.body.Velocity.X:F1} m/s two seconds after the landing");
     }
 
     [Theory]
@@ -243,7 +243,7 @@ public class RideFeelTests
     {
         using var g = Start(bike);
         var rail = SceneObject.Find("guard rail 1")!;
-        var railAt = rail.transform.position;
+        var railAt = rail.transform.Position;
         float railX = railAt.X - Origin.X;
         // Past the plank fence, with the run-up to reach full speed.
         Place(railX - 38f);
@@ -254,7 +254,7 @@ public class RideFeelTests
             g.Step();
             if (CourseX > railX - 2f) worst = MathF.Max(worst, MathF.Abs(Mathf.DeltaAngle(0f, Bike.BodyAngle)));
         }
-        Assert.True(!rail.IsAlive() || Vector3.Distance(rail.transform.position, railAt) > 0.3f, $"the rail was not knocked: {rail.transform.position} from {railAt}, bike at {CourseX:F1} {Bike.transform.position}");
+        Assert.True(!rail.IsAlive() || Vector3.Distance(rail.transform.Position, railAt) > 0.3f, $"the rail was not knocked: {rail.transform.Position} from {railAt}, bike at {CourseX:F1} {Bike.transform.Position}");
         Assert.False(Motorcycle_Controller.crashed, $"crashed at {CourseX:F0}");
         Assert.True(CourseX >= railX + 40f, $"stopped at {CourseX:F0}");
         Assert.True(worst < 45f, $"the frame tipped {worst:F0} degrees");

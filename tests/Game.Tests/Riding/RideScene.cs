@@ -18,7 +18,7 @@ internal static class RideScene
     public const int RideLevel = 2;
 
     /// <summary>The level's origin in the world: course positions are relative to it.</summary>
-    public static Vector3 Origin => MyGameManager.instance!.playerData[RideLevel - 1].Level!.transform.position;
+    public static Vector3 Origin => MyGameManager.instance!.playerData[RideLevel - 1].Level!.transform.Position;
 
     /// <summary>The riding level after its first frame; the data folder may be prepared before the scene loads.</summary>
     public static GameHost Start(int bike = 0, Action? beforeLoad = null)
@@ -37,7 +37,7 @@ internal static class RideScene
     public static BodyTrigger Rider => Bike.GetComponentInChildren<BodyTrigger>()!;
 
     public static Checkpoint[] Checkpoints() =>
-        Component.FindObjectsOfType<Checkpoint>().OrderBy(c => c.transform.position.X).ToArray();
+        Component.FindObjectsOfType<Checkpoint>().OrderBy(c => c.transform.Position.X).ToArray();
 
     /// <summary>Puts the whole bike (rider too) at a spot of the course, upright and at rest.</summary>
     public static void Place(float courseX, float height = 0.02f)
@@ -46,8 +46,8 @@ internal static class RideScene
         bike.transform.SetPositionAndRotation(Origin + new Vector3(courseX, height, 0f), Quaternion.Identity);
         foreach (var rb in bike.GetComponentsInChildren<Rigidbody>())
         {
-            rb.velocity = Vector3.Zero;
-            rb.angularVelocity = Vector3.Zero;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
         }
     }
 
@@ -56,8 +56,8 @@ internal static class RideScene
     {
         var head = Rider.transform.Find("head")!;
         var rock = new SceneObject("Rock");
-        rock.transform.position = head.position;
-        rock.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
+        rock.transform.Position = head.Position;
+        rock.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
         return rock;
     }
 
@@ -87,7 +87,7 @@ internal static class RideScene
     {
         float a = b.BodyAngle;
         if (a > 180f) a -= 360f;
-        float judged = a + 20f * b.body!.angularVelocity.Z;
+        float judged = a + 20f * b.body!.AngularVelocity.Z;
         if (b.InAir)
         {
             if (judged > 8f) return KeyCode.RightArrow;
@@ -100,7 +100,7 @@ internal static class RideScene
     }
 
     /// <summary>The course position (x along the ride) of the bike.</summary>
-    public static float CourseX => Bike.transform.position.X - Origin.X;
+    public static float CourseX => Bike.transform.Position.X - Origin.X;
 
     public static string BikeName(int index) => Content.Bikes.All[index].ObjectName;
 

@@ -16,9 +16,9 @@ public class StuntPropTests
         var g = new GameHost();
         g.Host.RegisterScene("StuntFixture", () =>
         {
-            var floor = new SceneObject("Floor") { tag = GameTags.Ground };
-            floor.transform.position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 20f);
+            var floor = new SceneObject("Floor") { Tag = GameTags.Ground };
+            floor.transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 20f);
             build();
         });
         g.Start("StuntFixture");
@@ -27,11 +27,11 @@ public class StuntPropTests
 
     static Rigidbody Body(string name, Vector3 at, bool kinematic = false, int layer = 0)
     {
-        var o = new SceneObject(name) { layer = layer };
-        o.transform.position = at;
-        o.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+        var o = new SceneObject(name) { Layer = layer };
+        o.transform.Position = at;
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         var rb = o.AddComponent<Rigidbody>();
-        rb.isKinematic = kinematic;
+        rb.IsKinematic = kinematic;
         return rb;
     }
 
@@ -41,7 +41,7 @@ public class StuntPropTests
         var c = new AnimatorController(name);
         c.AddState("Swing", new SwingMotion(30f, 2f));
         var a = o.AddComponent<Animator>();
-        a.controller = c;
+        a.Controller = c;
         a.enabled = false;
         return o;
     }
@@ -61,17 +61,17 @@ public class StuntPropTests
             foreach (float x in new[] { 0f, 4f, 8f })
             {
                 var faller = Body("Boulder", new Vector3(x, 4f, 0f));
-                faller.gameObject.AddComponent<StuntFaller>();
+                faller.GameObject.AddComponent<StuntFaller>();
             }
         });
         g.RunFor(1f);
-        Assert.False(rail.isKinematic);
-        Assert.True(rail.transform.position.Y < 1.9f);
+        Assert.False(rail.IsKinematic);
+        Assert.True(rail.transform.Position.Y < 1.9f);
         // Name tests are case-sensitive.
-        Assert.True(capital.isKinematic);
+        Assert.True(capital.IsKinematic);
         g.RunFor(4.8f);
-        Assert.False(rail.gameObject.IsAlive());
-        Assert.True(capital.gameObject.IsAlive());
+        Assert.False(rail.GameObject.IsAlive());
+        Assert.True(capital.GameObject.IsAlive());
     }
 
     [Theory]
@@ -86,10 +86,10 @@ public class StuntPropTests
         {
             swing = Animated("Swing Log");
             var zone = new SceneObject("Zone");
-            zone.transform.position = new Vector3(0f, 1f, 0f);
+            zone.transform.Position = new Vector3(0f, 1f, 0f);
             var box = zone.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vector3(2f, 2f, 2f);
+            box.IsTrigger = true;
+            box.Size = new Vector3(2f, 2f, 2f);
             var faller = zone.AddComponent<StuntFaller>();
             faller.isTriggerable = triggerable;
             faller.ColliderName = colliderName;
@@ -115,12 +115,12 @@ public class StuntPropTests
             next = Animated("Sign");
             gantry = new SceneObject("Gantry");
             var pad = new SceneObject("Pad", gantry.transform);
-            pad.transform.position = new Vector3(0f, 0.1f, 0f);
-            pad.AddComponent<BoxCollider>().size = new Vector3(20f, 0.2f, 4f);
+            pad.transform.Position = new Vector3(0f, 0.1f, 0f);
+            pad.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 4f);
             var sensor = pad.AddComponent<BoxCollider>();
-            sensor.isTrigger = true;
-            sensor.center = new Vector3(6f, 3f, 0f);
-            sensor.size = new Vector3(2f, 2f, 2f);
+            sensor.IsTrigger = true;
+            sensor.Center = new Vector3(6f, 3f, 0f);
+            sensor.Size = new Vector3(2f, 2f, 2f);
             prop = pad.AddComponent<StuntsActivation>();
             prop.previous = previous;
             prop.next = next;
@@ -132,31 +132,31 @@ public class StuntPropTests
             // A kinematic plank knocked by a dynamic prop on it.
             kinematicWood = Body("loose wood", new Vector3(-8f, 5f, 0f), kinematic: true);
             var knocker = Body("Knocker", new Vector3(-8f, 6f, 0f));
-            knocker.gameObject.AddComponent<StuntsActivation>();
+            knocker.GameObject.AddComponent<StuntsActivation>();
         });
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         g.Step(30);
         // Half a second after the front wheel landed, the previous prop goes; the props layer woke the next at once.
         Assert.False(On(previous));
         Assert.True(On(next));
-        Assert.Same(wind.gameObject, prop.Rising);
+        Assert.Same(wind.GameObject, prop.Rising);
         g.RunFor(0.9f);
         Assert.True(On(previous));
-        Assert.False(wood.gameObject.IsAlive());
-        Assert.False(kinematicWood.isKinematic);
+        Assert.False(wood.GameObject.IsAlive());
+        Assert.False(kinematicWood.IsKinematic);
 
         // The wind object rises by a hundredth a frame for good.
-        float y = wind.transform.position.Y;
-        wind.useGravity = false;
+        float y = wind.transform.Position.Y;
+        wind.UseGravity = false;
         g.Step(10);
-        Assert.True(wind.transform.position.Y > y + 0.08f, $"from {y} to {wind.transform.position.Y}");
+        Assert.True(wind.transform.Position.Y > y + 0.08f, $"from {y} to {wind.transform.Position.Y}");
 
         // A wind object entering the prop's zone lifts the prop's parent by one.
-        Assert.Equal(0f, gantry.transform.position.Y);
+        Assert.Equal(0f, gantry.transform.Position.Y);
         var gust = Body("Wind Gust", new Vector3(6f, 3f, 0f));
-        gust.useGravity = false;
+        gust.UseGravity = false;
         g.Step(2);
-        Assert.Equal(1f, gantry.transform.position.Y, 4);
+        Assert.Equal(1f, gantry.transform.Position.Y, 4);
         Assert.Contains("Gantry", log.Lines);
     }
 
@@ -167,10 +167,10 @@ public class StuntPropTests
         var ramp = SceneObject.Find("Tip Ramp")!;
         var plank = SceneObject.Find("Launch Plank")!;
         Assert.False(On(ramp));
-        Place(plank.transform.position.X - Origin.X - 4f);
+        Place(plank.transform.Position.X - Origin.X - 4f);
         g.Keys.Hold(KeyCode.UpArrow);
         int frames = 0;
-        while (Bike.frontWheel!.transform.position.X < plank.transform.position.X - 2f && frames++ < 300) g.Step();
+        while (Bike.frontWheel!.transform.Position.X < plank.transform.Position.X - 2f && frames++ < 300) g.Step();
         Assert.False(On(ramp));
         g.RunFor(0.8f);
         Assert.True(On(ramp));
@@ -180,28 +180,28 @@ public class StuntPropTests
     public void On_the_course_the_bike_smashes_the_plank_fence_and_the_rail_barrier_and_the_debris_is_cleared()
     {
         using var g = Start();
-        var planks = Component.FindObjectsOfType<Rigidbody>().Where(r => r.name.StartsWith("wood plank", StringComparison.Ordinal)).ToArray();
-        var rails = Component.FindObjectsOfType<Rigidbody>().Where(r => r.name.StartsWith("guard rail", StringComparison.Ordinal)).ToArray();
+        var planks = Component.FindObjectsOfType<Rigidbody>().Where(r => r.Name.StartsWith("wood plank", StringComparison.Ordinal)).ToArray();
+        var rails = Component.FindObjectsOfType<Rigidbody>().Where(r => r.Name.StartsWith("guard rail", StringComparison.Ordinal)).ToArray();
         var sign = SceneObject.Find("Swinging Sign")!;
         var barrier = SceneObject.Find("Crossing Barrier")!;
         Assert.NotEmpty(planks);
         Assert.NotEmpty(rails);
 
-        Place(planks.Min(p => p.transform.position.X) - Origin.X - 25f);
+        Place(planks.Min(p => p.transform.Position.X) - Origin.X - 25f);
         bool done = RideToFinish(g, 4f);
         Assert.False(done);
         Assert.False(Motorcycle_Controller.crash);
         g.RunFor(1.5f);
         // The boards that landed on the catcher are gone, and the first of them set the sign swinging.
-        Assert.Contains(planks, p => !p.gameObject.IsAlive());
+        Assert.Contains(planks, p => !p.GameObject.IsAlive());
         Assert.True(On(sign));
 
-        Place(rails[0].transform.position.X - Origin.X - 25f);
+        Place(rails[0].transform.Position.X - Origin.X - 25f);
         RideToFinish(g, 4f);
         Assert.False(Motorcycle_Controller.crash);
         Assert.True(On(barrier));
-        Assert.True(rails[0].transform.position.X > Origin.X + 160f + 1f);
+        Assert.True(rails[0].transform.Position.X > Origin.X + 160f + 1f);
         g.RunFor(6f);
-        Assert.False(rails[0].gameObject.IsAlive());
+        Assert.False(rails[0].GameObject.IsAlive());
     }
 }

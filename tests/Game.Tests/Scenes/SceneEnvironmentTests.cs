@@ -32,10 +32,10 @@ public class SceneEnvironmentTests
         using var g = new GameHost();
         g.Start(scene);
         g.Step(2);
-        var look = RenderSettings.current;
-        Assert.Equal((env.SkyTop, env.SkyHorizon, env.Ambient), (look.skyTop, look.skyHorizon, look.ambientLight));
-        Assert.Equal((env.Fog, env.FogColor, env.FogStart, env.FogEnd, env.GroundShadow), (look.fog, look.fogColor, look.fogStartDistance, look.fogEndDistance, look.groundShadow));
+        var look = RenderSettings.Current;
+        Assert.Equal((env.SkyTop, env.SkyHorizon, env.Ambient), (look.SkyTop, look.SkyHorizon, look.AmbientLight));
+        Assert.Equal((env.Fog, env.FogColor, env.FogStart, env.FogEnd, env.GroundShadow), (look.Fog, look.FogColor, look.FogStartDistance, look.FogEndDistance, look.GroundShadow));
         var sun = Assert.Single(Component.FindObjectsOfType<Light>());
-        Assert.Equal((env.SunColor, env.SunIntensity), (sun.color, sun.intensity));
+        Assert.Equal((env.SunColor, env.SunIntensity), (sun.Color, sun.Intensity));
     }
 }

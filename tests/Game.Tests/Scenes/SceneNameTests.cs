@@ -37,7 +37,7 @@ public class SceneNameTests
                     if (!(n.Contains("scene") || n == "leveltoload")) continue;
                     var value = (string?)f.GetValue(c);
                     if (string.IsNullOrEmpty(value)) continue;
-                    Assert.True(known.Contains(value), $"{c.GetType().Name}.{f.Name} on '{obj.name}' in {scene} names '{value}', which is not in the build list");
+                    Assert.True(known.Contains(value), $"{c.GetType().Name}.{f.Name} on '{obj.Name}' in {scene} names '{value}', which is not in the build list");
                 }
             }
         }

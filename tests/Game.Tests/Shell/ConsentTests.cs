@@ -38,7 +38,7 @@ public class ConsentTests
         {
             g.Step();
             g.Click("PolicyExit");
-            Assert.True(g.Host.quitRequested);
+            Assert.True(g.Host.QuitRequested);
             Assert.True(ShellFixture.ConsentShown(g));
             Assert.False(Settings.HasKey(SettingKeys.Policy));
         }
@@ -68,8 +68,8 @@ public class ConsentTests
         using var g = new GameHost().Start(SceneNames.MainMenu);
         g.Step();
         var play = g.FindButton("Play")!;
-        var r = play.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect(g.Host.screenWidth, g.Host.screenHeight);
-        var centre = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        var r = play.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect(g.Host.ScreenWidth, g.Host.ScreenHeight);
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
 
         PointerClick(g, centre);
         Assert.Equal(SceneNames.MainMenu, g.Scene);

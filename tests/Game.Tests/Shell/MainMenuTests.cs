@@ -21,7 +21,7 @@ public class MainMenuTests
         using var g = Menu();
         string? sceneDuringClick = null;
         // Runs right after the menu's own handler, inside the same click.
-        g.FindButton("Play")!.onClick.AddListener(() => sceneDuringClick = SceneManager.GetActiveScene().name);
+        g.FindButton("Play")!.OnClick.AddListener(() => sceneDuringClick = SceneManager.GetActiveScene().Name);
         g.Click("Play");
         Assert.Equal(SceneNames.MainMenu, sceneDuringClick);
         Assert.Equal(SceneNames.MainMenu, g.Scene);
@@ -42,9 +42,9 @@ public class MainMenuTests
     public void Exit_quits()
     {
         using var g = Menu();
-        Assert.False(g.Host.quitRequested);
+        Assert.False(g.Host.QuitRequested);
         g.Click("Exit");
-        Assert.True(g.Host.quitRequested);
+        Assert.True(g.Host.QuitRequested);
     }
 
     [Fact]
@@ -53,26 +53,26 @@ public class MainMenuTests
         using var folder = new DataFolder();
         using (var g = Menu(folder.Path))
         {
-            var mixer = (SilentMixer)g.Host.audio;
-            Assert.Equal(1f, AudioListener.volume);
+            var mixer = (SilentMixer)g.Host.Audio;
+            Assert.Equal(1f, AudioListener.Volume);
             g.Click("SoundOff");
-            Assert.Equal(0f, AudioListener.volume);
+            Assert.Equal(0f, AudioListener.Volume);
 
             // Other screens and their sounds stay silent.
             g.Click("Play");
             g.Step();
             g.Start(SceneNames.MainMenu);
             g.Step(3);
-            Assert.Equal(0f, AudioListener.volume);
+            Assert.Equal(0f, AudioListener.Volume);
             AudioSource.PlayClipAtPoint(Game.Content.Sounds.CrowdCheer, default);
             Assert.Equal(0f, mixer.History[^1].volume);
 
             g.Click("SoundOn");
-            Assert.Equal(1f, AudioListener.volume);
+            Assert.Equal(1f, AudioListener.Volume);
             g.Click("SoundOff");
         }
         using var again = Menu(folder.Path);
-        Assert.Equal(1f, AudioListener.volume);
+        Assert.Equal(1f, AudioListener.Volume);
     }
 
     public static TheoryData<string, string> Links => new()
@@ -101,7 +101,7 @@ public class MainMenuTests
     public void An_empty_or_unsafe_address_opens_nothing_and_says_so_in_the_log(string button, string key)
     {
         using var g = Menu(agreed: button != "PrivacyPolicy");
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         Settings.SetString(key, "");
         g.Click(button);
         Settings.SetString(key, "file:///etc/passwd");
@@ -116,7 +116,7 @@ public class MainMenuTests
     public void Every_button_plays_the_touch_sound()
     {
         using var g = Menu();
-        var mixer = (SilentMixer)g.Host.audio;
+        var mixer = (SilentMixer)g.Host.Audio;
         g.Click("Rate");
         Assert.Equal("click", mixer.History[^1].clip);
     }

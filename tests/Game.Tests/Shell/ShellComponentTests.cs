@@ -21,14 +21,14 @@ public class ShellComponentTests
         // Held over several frames it still counts as one press.
         g.Keys.Hold(KeyCode.M);
         g.Step(4);
-        Assert.False(cam!.activeSelf);
+        Assert.False(cam!.ActiveSelf);
         g.Keys.Release(KeyCode.M);
         g.Step();
-        Assert.False(cam.activeSelf);
+        Assert.False(cam.ActiveSelf);
 
         g.Keys.Hold(KeyCode.M);
         g.Step();
-        Assert.True(cam.activeSelf);
+        Assert.True(cam.ActiveSelf);
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public class ShellComponentTests
         g.Keys.Hold(KeyCode.M);
         g.Step(2);
         Assert.Null(none!.minimapCam);
-        Assert.True(none.isActiveAndEnabled);
-        Assert.True(gone!.isActiveAndEnabled);
+        Assert.True(none.IsActiveAndEnabled);
+        Assert.True(gone!.IsActiveAndEnabled);
     }
 
     static GameHost WithLoadingCover(out SceneObject cover)
@@ -106,11 +106,11 @@ public class ShellComponentTests
         using var g = WithLoadingCover(out var cover);
         var fill = cover.GetComponent<LoadingProgress>()!.fill!;
         g.Step();
-        float early = fill.fillAmount;
+        float early = fill.FillAmount;
         g.RunFor(3f);
-        Assert.InRange(fill.fillAmount, early + 0.2f, 0.99f);
+        Assert.InRange(fill.FillAmount, early + 0.2f, 0.99f);
         g.RunFor(3.9f);
-        Assert.True(fill.fillAmount > 0.98f);
+        Assert.True(fill.FillAmount > 0.98f);
     }
 
     [Theory]
@@ -136,7 +136,7 @@ public class ShellComponentTests
         {
             var canvas = Ui.Canvas("Canvas");
             var b = Ui.Button(canvas.transform, "Go", "Go", Ui.Center, default, new System.Numerics.Vector2(100, 50));
-            s = b.gameObject.AddComponent<SceneToLoad>();
+            s = b.GameObject.AddComponent<SceneToLoad>();
             s.SceneName = SceneNames.Garage;
         });
         g.Step();
@@ -157,19 +157,19 @@ public class ShellComponentTests
             new SceneObject("Turn").AddComponent<ScreenOrientationSelector>().screen = ScreenOrientation.Portrait;
             q = new SceneObject("Quit").AddComponent<quitButton>();
         });
-        Assert.Equal(30, Application.targetFrameRate);
+        Assert.Equal(30, Application.TargetFrameRate);
         g.Step();
-        Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
-        Assert.False(g.Host.quitRequested);
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        Assert.False(g.Host.QuitRequested);
         q!.quit();
-        Assert.True(g.Host.quitRequested);
+        Assert.True(g.Host.QuitRequested);
     }
 
     [Fact]
     public void The_menu_limits_the_frame_rate_to_sixty()
     {
         using var g = new GameHost().Start(SceneNames.MainMenu);
-        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(60, new limitFramerate().fps);
     }
 }

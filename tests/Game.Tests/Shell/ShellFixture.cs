@@ -33,5 +33,5 @@ static class ShellFixture
         return g.Start(name);
     }
 
-    public static bool ConsentShown(GameHost g) => g.Find<Game.Shell.privacy>().priv_Policy!.activeSelf;
+    public static bool ConsentShown(GameHost g) => g.Find<Game.Shell.privacy>().priv_Policy!.ActiveSelf;
 }

@@ -12,20 +12,20 @@ public class SoundsTests
         var names = new HashSet<string>();
         foreach (var clip in Sounds.All)
         {
-            Assert.True(names.Add(clip.name), "two clips are named " + clip.name);
-            Assert.Equal(Synth.SampleRate, clip.frequency);
-            Assert.InRange(clip.length, 0.03f, 3f);
+            Assert.True(names.Add(clip.Name), "two clips are named " + clip.Name);
+            Assert.Equal(Synth.SampleRate, clip.Frequency);
+            Assert.InRange(clip.Length, 0.03f, 3f);
             float peak = 0f;
             double sum = 0;
-            foreach (float v in clip.samples)
+            foreach (float v in clip.Samples)
             {
-                Assert.True(float.IsFinite(v), clip.name + " has a broken sample");
+                Assert.True(float.IsFinite(v), clip.Name + " has a broken sample");
                 peak = MathF.Max(peak, MathF.Abs(v));
                 sum += v;
             }
             Assert.InRange(peak, 0.3f, 1f);
             // A constant offset would thump when the clip starts and stops.
-            Assert.InRange(sum / clip.samples.Length, -0.05, 0.05);
+            Assert.InRange(sum / clip.Samples.Length, -0.05, 0.05);
         }
         Assert.Same(Sounds.Punch, Sounds.Punch);
         Assert.Same(Sounds.Crash1, Sounds.Crash(0));
@@ -36,8 +36,8 @@ public class SoundsTests
     [Fact]
     public void The_engine_loop_wraps_around_without_a_jump()
     {
-        var s = Sounds.EngineLoop.samples;
-        Assert.Equal(1f, Sounds.EngineLoop.length, 3);
+        var s = Sounds.EngineLoop.Samples;
+        Assert.Equal(1f, Sounds.EngineLoop.Length, 3);
         float largestStep = 0f;
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         float wrap = MathF.Abs(s[0] - s[^1]);
@@ -50,8 +50,8 @@ public class SoundsTests
         foreach (var clip in Sounds.All)
         {
             if (clip == Sounds.EngineLoop) continue;
-            Assert.True(MathF.Abs(clip.samples[0]) < 0.05f, clip.name + " starts with a click");
-            Assert.True(MathF.Abs(clip.samples[^1]) < 0.01f, clip.name + " ends with a click");
+            Assert.True(MathF.Abs(clip.Samples[0]) < 0.05f, clip.Name + " starts with a click");
+            Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, clip.Name + " ends with a click");
         }
     }
 

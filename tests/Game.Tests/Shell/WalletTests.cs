@@ -108,7 +108,7 @@ public class WalletTests
         File.WriteAllText(folder.File(Wallet.FileName), content);
         using (var g = new GameHost(folder.Path))
         {
-            using var log = g.Host.log.Capture();
+            using var log = g.Host.Log.Capture();
             Assert.Equal(1000, Wallet.Get(SettingKeys.Cash));
             Assert.Contains(log.Lines, l => l.StartsWith("Wallet file was damaged", StringComparison.Ordinal));
             Assert.Equal(content, File.ReadAllText(folder.File(Wallet.FileName + ".damaged")));
@@ -128,7 +128,7 @@ public class WalletTests
         using var g = new GameHost(folder.Path);
         // A folder where the file should be makes every write fail.
         Directory.CreateDirectory(folder.File(Wallet.FileName));
-        using var log = g.Host.log.Capture();
+        using var log = g.Host.Log.Capture();
         Assert.False(Wallet.Set(SettingKeys.Cash, 10));
         Assert.Equal(10, Wallet.Get(SettingKeys.Cash));
         Assert.Contains(log.Lines, l => l.StartsWith("Could not store the wallet", StringComparison.Ordinal));

@@ -161,14 +161,14 @@ public sealed class FieldReader
     {
         const string what = "a colour name (such as \"brick\") or \"#rrggbb\"";
         var v = Get(name, fallback == null ? what : null);
-        return v == null ? fallback ?? Color.white : ColourOf(v, name);
+        return v == null ? fallback ?? Color.White : ColourOf(v, name);
     }
 
     public Color ColourOf(JsonNode v, string name)
     {
         if (v.Kind == JsonValueKind.String && Palette.TryParse(v.Text, out var c)) return c;
         Fail(v, name, $"'{name}' must be a colour name (such as \"brick\") or \"#rrggbb\", not {v.Shown}");
-        return Color.white;
+        return Color.White;
     }
 
     /// <summary>One of a fixed set of names.</summary>

@@ -20,12 +20,12 @@ public sealed class BestRunButton : Behaviour
     bool decided;
 
     // Wired when the tile is made from its template, as the tile's own button is.
-    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(Watch);
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(Watch);
 
     protected override void Start()
     {
-        var tile = transform.parent;
-        if (tile == null || !int.TryParse(tile.gameObject.name, NumberStyles.None, CultureInfo.InvariantCulture, out level)) level = 0;
+        var tile = transform.Parent;
+        if (tile == null || !int.TryParse(tile.GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out level)) level = 0;
     }
 
     // Late, once the tile has shown its lock state.
@@ -34,7 +34,7 @@ public sealed class BestRunButton : Behaviour
         if (decided) return;
         decided = true;
         bool unlocked = tileButton == null || tileButton.interactable;
-        gameObject.SetActive(level >= 1 && unlocked && ReplayStore.HasBest(level));
+        GameObject.SetActive(level >= 1 && unlocked && ReplayStore.HasBest(level));
     }
 
     public void Watch()

@@ -26,7 +26,7 @@ public sealed class GhostLimbs : Behaviour
         if (target == null) return;
         animator!.SetIKPositionWeight(goal, 1f);
         animator.SetIKRotationWeight(goal, 1f);
-        animator.SetIKPosition(goal, target.position);
-        animator.SetIKRotation(goal, target.rotation);
+        animator.SetIKPosition(goal, target.Position);
+        animator.SetIKRotation(goal, target.Rotation);
     }
 }

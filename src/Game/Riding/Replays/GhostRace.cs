@@ -79,7 +79,7 @@ public sealed class GhostRace : Behaviour
         var best = ghost.replay!;
         int step = recorder.Running ? recorder.RecordedSteps : 0;
         bool over = step >= best.StepCount;
-        if (ghost.gameObject.activeSelf == over) ghost.gameObject.SetActive(!over);
+        if (ghost.GameObject.ActiveSelf == over) ghost.GameObject.SetActive(!over);
         if (!over && step != ghost.ShownStep) ghost.ShowStep(step);
     }
 

@@ -46,7 +46,7 @@ public sealed class GhostRider : Behaviour
             var a = r.Poses[s * n + b];
             // A prop cleared from the course is recorded far below it.
             bool gone = a.Position.Y <= PoseCoding.GoneHeight + 1f;
-            if (t.gameObject.activeSelf == gone) t.gameObject.SetActive(!gone);
+            if (t.GameObject.ActiveSelf == gone) t.GameObject.SetActive(!gone);
             if (gone) continue;
             if (f == 0f)
             {

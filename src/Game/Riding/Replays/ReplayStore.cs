@@ -16,7 +16,7 @@ public static class ReplayStore
     /// <summary>Far more than twenty minutes of riding take; a bigger file is not read at all.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
+    public static string Folder => Path.Combine(Application.PersistentDataPath, FolderName);
 
     public static string BestPath(int level) =>
         Path.Combine(Folder, "level-" + level.ToString(CultureInfo.InvariantCulture) + "-best" + ReplayFormat.Extension);

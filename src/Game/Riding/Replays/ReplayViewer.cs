@@ -81,7 +81,7 @@ public sealed class ReplayViewer : Behaviour
     {
         speedIndex = Math.Clamp(index, 0, Speeds.Length - 1);
         for (int i = 0; i < speedButtons.Length; i++)
-            if (speedButtons[i] != null) speedButtons[i].color = i == speedIndex ? speedOn : speedOff;
+            if (speedButtons[i] != null) speedButtons[i].Color = i == speedIndex ? speedOn : speedOff;
     }
 
     public void ToggleCamera() => SetFree(!free);
@@ -90,7 +90,7 @@ public sealed class ReplayViewer : Behaviour
     {
         free = on;
         if (rideCamera.IsAlive()) rideCamera.enabled = !on;
-        if (cameraLabel != null) cameraLabel.text = on ? "Free camera" : "Ride camera";
+        if (cameraLabel != null) cameraLabel.Value = on ? "Free camera" : "Ride camera";
     }
 
     /// <summary>Jumps to a share (0 to 1) of the replay.</summary>
@@ -100,7 +100,7 @@ public sealed class ReplayViewer : Behaviour
 
     void ShowPlaying()
     {
-        if (playLabel != null) playLabel.text = playing ? "Pause" : "Play";
+        if (playLabel != null) playLabel.Value = playing ? "Pause" : "Play";
     }
 
     protected override void Update()
@@ -134,23 +134,23 @@ public sealed class ReplayViewer : Behaviour
     void Scrub()
     {
         if (scrubBar == null) return;
-        var rect = scrubBar.GetComponent<RectTransform>()!.GetScreenRect(Screen.width, Screen.height);
-        var p = Input.mousePosition;
+        var rect = scrubBar.GetComponent<RectTransform>()!.GetScreenRect(Screen.Width, Screen.Height);
+        var p = Input.MousePosition;
         if (Input.GetMouseButtonDown(0) && rect.Contains(p)) scrubbing = true;
         if (!Input.GetMouseButton(0)) scrubbing = false;
-        if (scrubbing && rect.width > 0) Seek((p.X - rect.x) / rect.width);
+        if (scrubbing && rect.Width > 0) Seek((p.X - rect.X) / rect.Width);
     }
 
     void ShowTime()
     {
         double d = Duration;
-        if (scrubFill != null) scrubFill.fillAmount = d > 0 ? (float)(time / d) : 0f;
+        if (scrubFill != null) scrubFill.FillAmount = d > 0 ? (float)(time / d) : 0f;
         long h = ClockText.Hundredths(time);
         if (h == shownHundredths || timeText == null) return;
         shownHundredths = h;
         if (timeRest == null)
         {
-            timeText.text = ReplayStore.Clock(time) + " / " + ReplayStore.Clock(d);
+            timeText.Value = ReplayStore.Clock(time) + " / " + ReplayStore.Clock(d);
             return;
         }
         if (restsFor != d)
@@ -160,8 +160,8 @@ public sealed class ReplayViewer : Behaviour
             rests = new string[100];
             for (int i = 0; i < rests.Length; i++) rests[i] = ClockText.Fraction(i) + of;
         }
-        timeText.text = ClockText.Whole(h);
-        timeRest.text = rests[h % 100];
+        timeText.Value = ClockText.Whole(h);
+        timeRest.Value = rests[h % 100];
     }
 
     protected override void LateUpdate()
@@ -175,10 +175,10 @@ public sealed class ReplayViewer : Behaviour
         if (Input.GetKey(KeyCode.Q)) distance = MathF.Max(2.5f, distance - 8f * dt);
         if (Input.GetKey(KeyCode.E)) distance = MathF.Min(40f, distance + 8f * dt);
         if (Input.GetMouseButton(1)) yaw += Input.GetAxisRaw("Mouse X") * 3f;
-        var at = rideTarget.position;
+        var at = rideTarget.Position;
         float y = yaw * Mathf.Deg2Rad, x = pitch * Mathf.Deg2Rad;
         var offset = new Vector3(MathF.Cos(x) * MathF.Cos(y), MathF.Sin(x), MathF.Cos(x) * MathF.Sin(y)) * distance;
-        cameraTransform.position = at + offset;
+        cameraTransform.Position = at + offset;
         cameraTransform.LookAt(at);
     }
 

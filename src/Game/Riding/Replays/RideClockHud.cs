@@ -28,8 +28,8 @@ public sealed class RideClockHud : Behaviour
     {
         bool timed = recorder != null && recorder.Timed;
         if (clockBox.IsAlive()) clockBox.SetActive(timed);
-        if (gapText != null) gapText.gameObject.SetActive(false);
-        if (olderText != null) olderText.gameObject.SetActive(false);
+        if (gapText != null) gapText.GameObject.SetActive(false);
+        if (olderText != null) olderText.GameObject.SetActive(false);
         if (!timed) enabled = false;
     }
 
@@ -45,28 +45,28 @@ public sealed class RideClockHud : Behaviour
                 shownHundredths = h;
                 if (hundredthsText != null)
                 {
-                    clockText.text = ClockText.Whole(h);
-                    hundredthsText.text = ClockText.Fraction(h);
+                    clockText.Value = ClockText.Whole(h);
+                    hundredthsText.Value = ClockText.Fraction(h);
                 }
-                else clockText.text = ReplayStore.Clock(r.RideTime);
+                else clockText.Value = ReplayStore.Clock(r.RideTime);
             }
         }
         var gap = race?.ShownGap;
         if (gapText != null)
         {
             bool show = gap.HasValue;
-            if (gapText.gameObject.activeSelf != show) gapText.gameObject.SetActive(show);
+            if (gapText.GameObject.ActiveSelf != show) gapText.GameObject.SetActive(show);
             if (show && gap!.Value != shownGap)
             {
                 shownGap = gap.Value;
-                gapText.text = ReplayStore.Gap(shownGap);
-                gapText.color = shownGap > 0 ? behind : ahead;
+                gapText.Value = ReplayStore.Gap(shownGap);
+                gapText.Color = shownGap > 0 ? behind : ahead;
             }
         }
         if (olderText != null)
         {
             bool older = race != null && race.OlderLevel && race.Ghost.IsAlive();
-            if (olderText.gameObject.activeSelf != older) olderText.gameObject.SetActive(older);
+            if (olderText.GameObject.ActiveSelf != older) olderText.GameObject.SetActive(older);
         }
     }
 }

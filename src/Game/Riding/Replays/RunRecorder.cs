@@ -102,7 +102,7 @@ public sealed class RunRecorder : Behaviour
     {
         var root = MyGameManager.instance?.CurrentLevel?.Level;
         if (!root.IsAlive()) return;
-        checkpoints = root.GetComponentsInChildren<Checkpoint>(includeInactive: true).OrderBy(c => c.transform.position.X).ToArray();
+        checkpoints = root.GetComponentsInChildren<Checkpoint>(includeInactive: true).OrderBy(c => c.transform.Position.X).ToArray();
         // The course's loose props move too (planks, rails, the balloon): a replay shows them as they went.
         props = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         if (props.Length > ReplayWriter.MaxBodies - 16) props = props[..(ReplayWriter.MaxBodies - 16)];
@@ -114,7 +114,7 @@ public sealed class RunRecorder : Behaviour
         if (!timed || done) return;
         var now = Motorcycle_Controller.instance;
         // The run begins on the bike; once begun, it goes on while the rider is off it.
-        if (!now.IsAlive() || (writer == null && !now.gameObject.activeInHierarchy)) return;
+        if (!now.IsAlive() || (writer == null && !now.GameObject.ActiveInHierarchy)) return;
         if (now != bike) Bind(now);
 
         var input = ReadInput();
@@ -131,13 +131,13 @@ public sealed class RunRecorder : Behaviour
         for (int i = 0; i < bodies.Length; i++)
         {
             var t = bodies[i].IsAlive() ? bodies[i].transform : bike!.transform;
-            poses[i] = new BodyPose(t.position, t.rotation);
+            poses[i] = new BodyPose(t.Position, t.Rotation);
         }
         for (int i = 0; i < props.Length; i++)
         {
             var t = props[i].IsAlive() ? props[i].transform : null;
-            poses[bodies.Length + i] = t != null && t.gameObject.activeInHierarchy
-                ? new BodyPose(t.position, t.rotation)
+            poses[bodies.Length + i] = t != null && t.GameObject.ActiveInHierarchy
+                ? new BodyPose(t.Position, t.Rotation)
                 : new BodyPose(new System.Numerics.Vector3(0f, PoseCoding.GoneHeight, 0f), System.Numerics.Quaternion.Identity);
         }
         writer.Add(poses, input);
@@ -177,7 +177,7 @@ public sealed class RunRecorder : Behaviour
     public static string PathOf(Transform root, Transform t)
     {
         var names = new List<string>();
-        for (var at = t; at != null && at != root; at = at.parent) names.Add(at.gameObject.name);
+        for (var at = t; at != null && at != root; at = at.Parent) names.Add(at.GameObject.Name);
         names.Reverse();
         return string.Join('/', names);
     }
@@ -246,7 +246,7 @@ public sealed class RunRecorder : Behaviour
     {
         var b = bike;
         int index = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
-        string name = index >= 0 && index < Bikes.Count ? Bikes.All[index].Name : b?.gameObject.name ?? "";
+        string name = index >= 0 && index < Bikes.Count ? Bikes.All[index].Name : b?.GameObject.Name ?? "";
         var stats = b != null ? BikeStatLine.Of(b) : default;
         return writer!.Describe(level, identity.ContentHash, index, name, stats, Time.fixedDeltaTime, finishStep, resumed);
     }

@@ -28,13 +28,13 @@ public sealed class RunResultRows : Behaviour
         if (rows.IsAlive()) rows.SetActive(timed);
         if (!timed)
         {
-            if (watchButton.IsAlive()) watchButton.gameObject.SetActive(false);
+            if (watchButton.IsAlive()) watchButton.GameObject.SetActive(false);
             return;
         }
         double run = r!.RideTime;
         double? best = r.NewBest ? run : r.Best?.FinishTime;
-        if (timeText != null) timeText.text = ReplayStore.Clock(run);
-        if (bestText != null) bestText.text = best.HasValue ? ReplayStore.Clock(best.Value) : "-";
+        if (timeText != null) timeText.Value = ReplayStore.Clock(run);
+        if (bestText != null) bestText.Value = best.HasValue ? ReplayStore.Clock(best.Value) : "-";
         // A run ridden on from a checkpoint says why it is no best when it would have been one.
         bool wouldHaveBeen = r.Resumed && (best == null || run < best.Value);
         bool say = r.NewBest || wouldHaveBeen;
@@ -42,9 +42,9 @@ public sealed class RunResultRows : Behaviour
         {
             newBestLabel.SetActive(say);
             var text = newBestLabel.GetComponent<Text>();
-            if (text != null) text.text = r.NewBest ? NewBestText : ResumedText;
+            if (text != null) text.Value = r.NewBest ? NewBestText : ResumedText;
         }
         if (bestBox.IsAlive()) bestBox.SetActive(!say);
-        if (watchButton.IsAlive()) watchButton.gameObject.SetActive(r.NewBest || r.Best != null);
+        if (watchButton.IsAlive()) watchButton.GameObject.SetActive(r.NewBest || r.Best != null);
     }
 }
