@@ -11,8 +11,9 @@ namespace Bench;
 /// The plain raylib way to draw what the game draws, from a snapshot of the scene taken once:
 /// the sky, the main camera's renderers that lie in its view (culled once, instanced by shape,
 /// detail and colour with a small lit instancing shader), a contact shadow under each caster, the
-/// minimap's scenery in its own 256-pixel picture redrawn every other frame and scaled into its
-/// corner, and the interface's rectangles and texts. No engine, no game update: only drawing.
+/// minimap's scenery drawn once into a top-down picture of the whole level and shown each frame as
+/// a textured quad under the map's marker, and the interface's rectangles and texts. No engine, no
+/// game update: only drawing.
 /// </summary>
 public sealed unsafe class BareScene : IDisposable
 {
@@ -69,13 +70,16 @@ public sealed unsafe class BareScene : IDisposable
         public int x, y, w, h;
         public Color top, horizon;
         public bool sky;
+        public float camY;
         public readonly List<Batch> opaque = new();
         public readonly List<Batch> blended = new();
     }
 
-    View? main, map;
+    View? main, map, mapScenery;
     RenderTexture2D mapPicture;
-    int pictureW, pictureH, frame;
+    int pictureW, pictureH;
+    Vector2 pictureMin, pictureMax;
+    Matrix4x4 pictureViewProj;
     readonly List<(Rectangle rect, Color color, float round)> boxes = new();
     readonly List<(string text, int x, int y, int size, Color color)> texts = new();
 
@@ -110,16 +114,13 @@ public sealed unsafe class BareScene : IDisposable
     {
         Primitives = 0;
         var cams = host.Registered<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
-        main = cams.Count > 0 ? Snapshot(host, cams[0], width, height) : null;
+        main = cams.Count > 0 ? Snapshot(host, cams[0], width, height, Part.Main) : null;
         var mapCam = cams.Skip(1).FirstOrDefault(c => c.Orthographic);
-        map = mapCam != null ? Snapshot(host, mapCam, width, height) : null;
-        if (map != null && (pictureW == 0 || pictureH != Math.Min(256, map.h)))
-        {
-            if (pictureW > 0) Raylib.UnloadRenderTexture(mapPicture);
-            pictureH = Math.Min(256, map.h);
-            pictureW = Math.Max(1, pictureH * map.w / Math.Max(1, map.h));
-            mapPicture = Raylib.LoadRenderTexture(pictureW, pictureH);
-        }
+        map = mapCam != null ? Snapshot(host, mapCam, width, height, Part.MapOverlay) : null;
+        mapScenery = mapCam != null ? Snapshot(host, mapCam, width, height, Part.MapScenery) : null;
+        if (pictureW > 0) Raylib.UnloadRenderTexture(mapPicture);
+        pictureW = 0;
+        if (mapCam != null && map != null && mapScenery != null) DrawMapPicture(mapCam, map, mapScenery);
         boxes.Clear();
         texts.Clear();
         foreach (var canvas in host.Registered<Engine.UI.Canvas>())
@@ -139,7 +140,51 @@ public sealed unsafe class BareScene : IDisposable
         }
     }
 
-    View Snapshot(EngineHost host, Camera cam, int width, int height)
+    enum Part { Main, MapOverlay, MapScenery }
+
+    /// <summary>The map's scenery of the whole level, top-down, once: at the map's own density, in one picture.</summary>
+    void DrawMapPicture(Camera cam, View overlay, View scenery)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var b in scenery.opaque.Concat(scenery.blended))
+            foreach (var m in b.array)
+            {
+                // Transposed: the translation is the last column; the extent from the columns' sizes.
+                var c = new Vector3(m.M14, m.M24, m.M34);
+                float ex = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M13));
+                float ez = 0.5f * (MathF.Abs(m.M31) + MathF.Abs(m.M32) + MathF.Abs(m.M33));
+                if (ex > 150f || ez > 150f) continue;
+                min = Vector2.Min(min, new Vector2(c.X - ex, c.Z - ez));
+                max = Vector2.Max(max, new Vector2(c.X + ex, c.Z + ez));
+            }
+        if (min.X > max.X) return;
+        float size = cam.OrthographicSize, aspect = overlay.w / (float)overlay.h;
+        var margin = new Vector2(size * MathF.Max(1f, aspect) * 1.5f, size * 1.5f);
+        min -= margin;
+        max += margin;
+        float density = Math.Min(256, overlay.h) / (2f * size);
+        var extent = max - min;
+        density = MathF.Min(density, 4096f / MathF.Max(extent.X, extent.Y));
+        pictureW = Math.Max(1, (int)(extent.X * density));
+        pictureH = Math.Max(1, (int)(extent.Y * density));
+        pictureMin = min;
+        pictureMax = max;
+        var centre = (min + max) * 0.5f;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Engine.Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ)) * Matrix4x4.CreateTranslation(new Vector3(centre.X, 150f, centre.Y)), out var view);
+        view *= Matrix4x4.CreateScale(1f, 1f, -1f);
+        var proj = Raymath.MatrixOrtho(-extent.X * 0.5f, extent.X * 0.5f, -extent.Y * 0.5f, extent.Y * 0.5f, 1f, 400f);
+        pictureViewProj = view * Matrix4x4.Transpose(proj);
+        scenery.view = view;
+        scenery.projection = proj;
+        mapPicture = Raylib.LoadRenderTexture(pictureW, pictureH);
+        Raylib.SetTextureFilter(mapPicture.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(mapPicture);
+        Raylib.ClearBackground(overlay.top);
+        Draw3D(scenery, 0, 0, pictureW, pictureH, pictureH);
+        Raylib.EndTextureMode();
+    }
+
+    View Snapshot(EngineHost host, Camera cam, int width, int height, Part part)
     {
         var v = new View();
         var rect = cam.Rect;
@@ -148,6 +193,7 @@ public sealed unsafe class BareScene : IDisposable
         v.w = Math.Max(1, (int)(rect.Width * width));
         v.h = Math.Max(1, (int)(rect.Height * height));
         v.sky = cam.ClearFlags == CameraClearFlags.Skybox;
+        v.camY = cam.transform.Position.Y;
         var bg = cam.BackgroundColor;
         v.top = v.sky ? new Color(90, 150, 220, 255) : new Color((byte)(bg.R * 255), (byte)(bg.G * 255), (byte)(bg.B * 255), (byte)255);
         v.horizon = v.sky ? new Color(200, 220, 235, 255) : v.top;
@@ -163,22 +209,23 @@ public sealed unsafe class BareScene : IDisposable
         var viewProj = view * Matrix4x4.Transpose(proj);
         float pixels = cam.Orthographic ? v.h * 0.5f / cam.OrthographicSize : v.h * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         var batches = new Dictionary<(int, uint, bool), Batch>();
-        bool scenery = cam.Orthographic;
+        bool scenery = part != Part.Main;
         foreach (var r in host.Registered<MeshRenderer>())
         {
             if (!r.IsActiveAndEnabled || r.SharedMaterial == null) continue;
-            // The map's fixed scenery and its marker: what stands still, as the game's map draws it.
-            if (scenery && (cam.OverlayLayers & (1 << r.GameObject.Layer)) == 0
-                && (r.CastShadow || r.GetComponentInParent<Engine.Physics.Rigidbody>() != null || r.GetComponentInParent<Kits.Fighting.Combatant>() != null)) continue;
+            // The map's fixed scenery (what stands still, as the game's map draws it) and its marker.
+            bool overlay = (cam.OverlayLayers & (1 << r.GameObject.Layer)) != 0;
+            if (part == Part.MapOverlay && !overlay) continue;
+            if (part == Part.MapScenery && (overlay || r.CastShadow || r.GetComponentInParent<Engine.Physics.Rigidbody>() != null || r.GetComponentInParent<Kits.Fighting.Combatant>() != null)) continue;
             var world = r.transform.LocalToWorldMatrix;
             var c = r.SharedMaterial.Color;
             if (c.A <= 0.003f) continue;
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
             float radius = Radius(r.Shape) * scale;
             var clip = Vector4.Transform(new Vector4(world.Translation, 1f), viewProj);
-            // Outside the view (with the radius as slack) is not drawn.
+            // Outside the view (with the radius as slack) is not drawn; the map's picture takes the whole level.
             float slack = radius * MathF.Max(1f, clip.W > 0 ? 2f / clip.W : 1f) + radius;
-            if (clip.W <= -radius || MathF.Abs(clip.X) > clip.W + slack * 2 || MathF.Abs(clip.Y) > clip.W + slack * 2) continue;
+            if (part != Part.MapScenery && (clip.W <= -radius || MathF.Abs(clip.X) > clip.W + slack * 2 || MathF.Abs(clip.Y) > clip.W + slack * 2)) continue;
             float onScreen = cam.Orthographic ? radius * pixels : radius * pixels / MathF.Max(0.01f, clip.W);
             bool coarse = onScreen < 22f;
             var color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
@@ -195,7 +242,8 @@ public sealed unsafe class BareScene : IDisposable
         {
             b.array = b.list.ToArray();
             (key.Item3 ? v.blended : v.opaque).Add(b);
-            Primitives += b.array.Length;
+            // The map's scenery is drawn once, into its picture, not every frame.
+            if (part != Part.MapScenery) Primitives += b.array.Length;
         }
         return v;
     }
@@ -214,14 +262,6 @@ public sealed unsafe class BareScene : IDisposable
     /// <summary>One frame of the snapshot, into the window.</summary>
     public void DrawFrame(int width, int height)
     {
-        frame++;
-        if (map != null && pictureW > 0 && frame % 2 == 1)
-        {
-            Raylib.BeginTextureMode(mapPicture);
-            Raylib.ClearBackground(map.top);
-            Draw3D(map, 0, 0, pictureW, pictureH, pictureH);
-            Raylib.EndTextureMode();
-        }
         Raylib.BeginDrawing();
         if (main != null)
         {
@@ -230,8 +270,13 @@ public sealed unsafe class BareScene : IDisposable
             Rlgl.DrawRenderBatchActive();
             Draw3D(main, main.x, main.y, main.w, main.h, height);
         }
-        if (map != null && pictureW > 0)
-            Raylib.DrawTexturePro(mapPicture.Texture, new Rectangle(0, 0, pictureW, -pictureH), new Rectangle(map.x, map.y, map.w, map.h), Vector2.Zero, 0f, Color.White);
+        if (map != null)
+        {
+            Raylib.BeginScissorMode(map.x, map.y, map.w, map.h);
+            Raylib.ClearBackground(map.top);
+            Draw3D(map, map.x, map.y, map.w, map.h, height, pictureW > 0);
+            Raylib.EndScissorMode();
+        }
         foreach (var (rect, color, round) in boxes)
         {
             if (round > 0f) Raylib.DrawRectangleRounded(rect, round, 6, color);
@@ -241,7 +286,7 @@ public sealed unsafe class BareScene : IDisposable
         Raylib.EndDrawing();
     }
 
-    void Draw3D(View v, int x, int y, int w, int h, int targetHeight)
+    void Draw3D(View v, int x, int y, int w, int h, int targetHeight, bool picture = false)
     {
         Rlgl.Viewport(x, targetHeight - (y + h), w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -251,6 +296,24 @@ public sealed unsafe class BareScene : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(v.view));
+        if (picture)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.SetTexture(mapPicture.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            foreach (var (cx, cz) in new[] { (pictureMin.X, pictureMin.Y), (pictureMin.X, pictureMax.Y), (pictureMax.X, pictureMax.Y), (pictureMax.X, pictureMin.Y) })
+            {
+                var clip = Vector4.Transform(new Vector4(cx, 0f, cz, 1f), pictureViewProj);
+                Rlgl.TexCoord2f((clip.X / clip.W + 1f) * 0.5f, (clip.Y / clip.W + 1f) * 0.5f);
+                Rlgl.Vertex3f(cx, v.camY - 100f, cz);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Rlgl.EnableBackfaceCulling();
+        }
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
         var toLight = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.4f));

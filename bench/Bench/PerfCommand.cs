@@ -1,4 +1,6 @@
 using Engine;
+using Game.Shell;
+using TestSupport;
 
 namespace Bench;
 
@@ -157,12 +159,12 @@ public static class PerfCommand
         var (host, keys) = Host(data);
         using (host)
         {
-            var visits = PerfSoak.Visits(host, Enumerable.Range(1, Game.Content.Campaign.Levels.Count));
+            var visits = SoakRunner.Visits(host, SceneNames.MainScene, Enumerable.Range(1, Game.Content.Campaign.Levels.Count));
             float perVisit = 30f;
             int rounds = Math.Max(2, (int)Math.Ceiling(minutes * 60 / (visits.Count * perVisit)));
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var report = new PerfSoak(host, keys, seed: 20260101).Run(visits, rounds, perVisit);
-            PerfSoak.Print(report);
+            var report = new SoakRunner(host, keys, seed: 20260101, level => Settings.SetInt(SettingKeys.CurrentLevel, level)).Run(visits, rounds, perVisit);
+            SoakRunner.Print(report);
             Console.WriteLine($"  {clock.Elapsed.TotalSeconds:F0} s of real time");
             return report.problems.Count == 0 ? 0 : 1;
         }

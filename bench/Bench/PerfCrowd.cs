@@ -80,6 +80,7 @@ public static class PerfCrowd
         Console.WriteLine($"  {n} enemies: {o:F2} ms a frame ({1000 / o:F0} fps); update {st.MeanUpdateMs:F2} ms, scene {st.MeanSceneMs:F2} ms for {st.Meshes} meshes in {st.DrawCalls} calls "
             + $"= {st.MeanSceneMs * 1000 / Math.Max(1, st.Meshes):F2} us per mesh{Prepare(st)}, interface {st.MeanUiMs:F2} ms");
         Console.WriteLine($"    bare raylib loop drawing the same {bare.Primitives} primitives (both cameras, sky, shadows, interface): {Median(bareMs):F2} ms; ours/bare {o / Median(bareMs):F2}");
+        Console.WriteLine($"    {PerfWindow.Still(st)}");
         Console.WriteLine($"    minimap: frame {o:F2} ms with it, {f:F2} ms without: {(o - f) / o * 100:F1} % of the frame (medians of {blocks} alternating blocks of {frames} frames)");
         var picture = typeof(FrameStats).GetProperty("MeanPictureMs");
         if (picture != null)

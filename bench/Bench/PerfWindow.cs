@@ -165,6 +165,9 @@ public static partial class PerfWindow
                 var st = window.Stats;
                 Console.WriteLine($"    ours on the processor: update {st.MeanUpdateMs:F2} ms, scene {st.MeanSceneMs:F2} ms ({st.Meshes} meshes), interface {st.MeanUiMs:F2} ms ({st.Widgets} widgets); "
                     + $"the rest of the frame is the display's (on a virtual display, the software rasteriser)");
+                Console.WriteLine($"    of the scene: collecting, culling and writing instances {st.MeanScenePrepareMs:F3} ms = {st.MeanScenePrepareMs * 1000 / Math.Max(1, st.Meshes):F2} us per mesh; "
+                    + $"the map {st.MeanPictureMs:F2} ms = {st.MeanPictureMs / Math.Max(1e-9, st.MeanWorkMs) * 100:F1} % of the work ({o:F2} ms frames)");
+                Console.WriteLine($"    {Still(st)}");
             }
         }
     }
@@ -191,6 +194,15 @@ public static partial class PerfWindow
     }
 
     // ---- Helpers ----
+
+    /// <summary>The still scenery's figures, where the renderer keeps them.</summary>
+    internal static string Still(FrameStats st)
+    {
+        var p = typeof(FrameStats).GetProperty("StillMeshes");
+        if (p == null) return "(no still scenery kept by this renderer)";
+        int V(string name) => (int)typeof(FrameStats).GetProperty(name)!.GetValue(st)!;
+        return $"still scenery: {V("StillMeshes")} renderers in {V("StillGroups")} groups, instance data written {V("StillWrites")} times and the map's picture drawn {V("MapPictures")} times in {st.Frames} frames";
+    }
 
     static (string output, long peakWorkingSet) RunChild(string program, string[] args, TimeSpan timeout)
     {

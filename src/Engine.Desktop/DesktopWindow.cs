@@ -158,6 +158,10 @@ public sealed class DesktopWindow : IDisposable
             Stats.Meshes = scene.DrawnMeshes;
             Stats.DrawCalls = scene.DrawCalls;
             Stats.Widgets = ui.DrawnWidgets;
+            Stats.StillMeshes = scene.StillMeshes;
+            Stats.StillGroups = scene.StillGroups;
+            Stats.StillWrites = scene.StillWrites;
+            Stats.MapPictures = scene.MapPictures;
             Stats.Add((updated - start) * tick, (sceneDrawn - updated) * tick, (uiDrawn - sceneDrawn) * tick, work, dt, scene.PrepareSeconds, scene.PictureSeconds);
             if (first)
             {

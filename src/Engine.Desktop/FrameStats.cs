@@ -27,6 +27,14 @@ public sealed class FrameStats
     public int Meshes { get; internal set; }
     public int DrawCalls { get; internal set; }
     public int Widgets { get; internal set; }
+
+    /// <summary>Renderers kept as still scenery, in how many groups, and how often their instance data was written so far.</summary>
+    public int StillMeshes { get; internal set; }
+    public int StillGroups { get; internal set; }
+    public int StillWrites { get; internal set; }
+
+    /// <summary>Times a map's picture of the level was drawn so far.</summary>
+    public int MapPictures { get; internal set; }
     public double TotalSeconds { get; private set; }
 
     internal void Add(double updateSeconds, double sceneSeconds, double uiSeconds, double workSeconds, double frameSeconds, double prepareSeconds = 0, double pictureSeconds = 0)

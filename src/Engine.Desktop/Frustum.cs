@@ -38,4 +38,12 @@ internal struct Frustum
         Distance(p0, centre) >= -radius && Distance(p1, centre) >= -radius
         && Distance(p2, centre) >= -radius && Distance(p3, centre) >= -radius
         && Distance(p4, centre) >= -radius && Distance(p5, centre) >= -radius;
+
+    /// <summary>False only when the box (centre, half extents along the world axes) lies wholly outside one plane.</summary>
+    public readonly bool IntersectsBox(Vector3 centre, Vector3 half) =>
+        Reach(p0, centre, half) && Reach(p1, centre, half) && Reach(p2, centre, half)
+        && Reach(p3, centre, half) && Reach(p4, centre, half) && Reach(p5, centre, half);
+
+    static bool Reach(in Vector4 p, Vector3 c, Vector3 h) =>
+        Distance(p, c) >= -(MathF.Abs(p.X) * h.X + MathF.Abs(p.Y) * h.Y + MathF.Abs(p.Z) * h.Z);
 }

@@ -38,6 +38,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform float topDown;
         out vec3 worldPos;
         out vec2 uv;
         out vec4 color;
@@ -67,7 +68,8 @@ internal sealed unsafe class LitShader : IDisposable
                 // Lit per vertex: the shapes are low-poly, and it keeps each pixel cheap.
                 mat3 normalMatrix = mat3(instNormal0.xyz, instNormal1.xyz, instNormal2.xyz);
                 vec3 n = normalize(normalMatrix * localNormal);
-                vec3 v = normalize(viewPos - worldPos);
+                // Seen straight from above (a map's picture), every point is looked at along +Y.
+                vec3 v = topDown > 0.5 ? vec3(0.0, 1.0, 0.0) : normalize(viewPos - worldPos);
                 float ndl = dot(n, toLight);
                 float wrapped = ndl * 0.5 + 0.5;
                 float sky = n.y * 0.5 + 0.5;
@@ -89,12 +91,13 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
+        uniform float topDown;
         out vec4 finalColor;
 
         float fogAmount()
         {
             if (fogColor.a < 0.5) return 0.0;
-            float d = distance(viewPos, worldPos);
+            float d = topDown > 0.5 ? viewPos.y - worldPos.y : distance(viewPos, worldPos);
             return clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         }
 
@@ -118,7 +121,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public readonly Shader Shader;
     public readonly bool Valid;
-    readonly int locViewProj, locToLight, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    readonly int locViewProj, locToLight, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locTopDown;
 
     public LitShader()
     {
@@ -131,11 +134,14 @@ internal sealed unsafe class LitShader : IDisposable
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        locTopDown = Raylib.GetShaderLocation(Shader, "topDown");
     }
 
     /// <summary>Starts a pass: binds the program and sets the per-camera values.</summary>
-    public void Begin(in Matrix4x4 viewProjRowVector, Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector2 fogRange)
+    /// <remarks>topDown: fog and rim as seen straight from above at the height of viewPos, for a map's picture.</remarks>
+    public void Begin(in Matrix4x4 viewProjRowVector, Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector2 fogRange, bool topDown = false)
     {
+        float td = topDown ? 1f : 0f;
         Rlgl.EnableShader(Shader.Id);
         Rlgl.SetUniformMatrix(locViewProj, Matrix4x4.Transpose(viewProjRowVector));
         Rlgl.SetUniform(locToLight, &toLight, (int)ShaderUniformDataType.Vec3, 1);
@@ -144,6 +150,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(locViewPos, &viewPos, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(locFogColor, &fogColor, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(locTopDown, &td, (int)ShaderUniformDataType.Float, 1);
     }
 
     public static void End() => Rlgl.DisableShader();

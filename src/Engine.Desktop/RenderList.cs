@@ -7,12 +7,16 @@ namespace Engine.Desktop;
 /// <summary>
 /// The frame's drawable renderers, gathered once per frame for every camera to cull from: world
 /// matrix, size and winding come from the transform's cache and are worked out again only when
-/// it moved. Keeps the ground set for contact shadows, rebuilt only when a piece of ground
-/// changed, and each caster's shadow while neither it nor the ground moved.
+/// it moved. What stands still goes to the still scenery (<see cref="StaticScenery"/>) and costs
+/// only a look at its version. Keeps the ground set for contact shadows (the still scenery's
+/// boxes and planes), rebuilt only when a piece of ground changed, and each caster's shadow while
+/// neither it nor the ground moved.
 /// </summary>
 internal sealed class RenderList
 {
     const float ShadowReach = 12f;
+
+    const int BodyRecheckFrames = 30;
 
     public struct Entry
     {
@@ -23,7 +27,6 @@ internal sealed class RenderList
         public int LayerBit;
         public bool Mirrored;
         public bool Caster;
-        public bool Scenery;
     }
 
     Entry[] entries = new Entry[256];
@@ -41,11 +44,21 @@ internal sealed class RenderList
     /// <summary>Times the ground set was rebuilt (for tests: a still scene rebuilds it once).</summary>
     public int GroundBuilds { get; private set; }
 
+    /// <summary>The renderers that stand still, drawn from instance data kept between frames.</summary>
+    public StaticScenery Statics => statics;
+
+    /// <summary>Grows each time the ground set was filed again.</summary>
+    public int GroundEpoch => groundEpoch;
+
     public void Collect(EngineHost host)
     {
         count = 0;
-        int seen = 0;
-        bool groundChanged = false;
+        seen = 0;
+        groundChanged = false;
+        frameNumber++;
+        int stamp = frameNumber;
+        int kept = 0;
+        statics.BeginFrame();
         var list = host.Registered<MeshRenderer>();
         for (int i = 0; i < list.Count; i++)
         {
@@ -54,44 +67,51 @@ internal sealed class RenderList
             var t = r.transform;
             ref readonly var world = ref t.WorldMatrix(out long version);
             var cache = r.drawCache ??= new DrawCache();
+            int layer = r.GameObject.Layer & 31;
+            // Still scenery costs a look at its version and nothing more.
+            if (statics.Keep(r, cache, version, layer, stamp))
+            {
+                if (statics[cache.StaticIndex].Ground) CountGround(r, version);
+                kept++;
+                continue;
+            }
             if (cache.Version != version)
             {
-                if (cache.Version != -1) cache.Moved = true;
+                bool first = cache.Version == -1;
+                if (!first) cache.Moved = true;
                 cache.Version = version;
+                cache.StillSince = frameNumber;
                 cache.MaxScale = MaxScale(world);
                 cache.Mirrored = world.GetDeterminant() < 0f;
-                cache.OnBody = r.GameObject.GetComponentInParent<Rigidbody>() != null;
+                // A look up the parents is dear for every limb of a crowd every frame; what it
+                // decides (may it join the still scenery) waits on a second's rest anyway.
+                if (first || frameNumber - cache.BodyChecked >= BodyRecheckFrames)
+                {
+                    cache.OnBody = r.GameObject.GetComponentInParent<Rigidbody>() != null;
+                    cache.BodyChecked = frameNumber;
+                }
             }
-            bool still = !r.CastShadow && !cache.OnBody;
-            if (still && GroundProbe.IsGroundShape(r.Shape))
+            float radius = PrimitiveMeshes.BoundingRadius(r.Shape) * cache.MaxScale;
+            if (StaticScenery.MayJoin(r, cache, frameNumber))
             {
-                if (seen < groundCount)
+                if (cache.Moved) cache.OnBody = r.GameObject.GetComponentInParent<Rigidbody>() != null;
+                if (!cache.OnBody)
                 {
-                    ref var g = ref groundSet[seen];
-                    if (!ReferenceEquals(g.renderer, r) || g.version != version)
-                    {
-                        groundChanged = true;
-                        g = (r, version);
-                    }
+                    statics.Add(r, cache, world, version, radius, layer, stamp);
+                    if (statics[cache.StaticIndex].Ground) CountGround(r, version);
+                    kept++;
+                    continue;
                 }
-                else
-                {
-                    groundChanged = true;
-                    if (seen == groundSet.Length) Array.Resize(ref groundSet, seen * 2);
-                    groundSet[seen] = (r, version);
-                }
-                seen++;
             }
             if (count == entries.Length) Array.Resize(ref entries, count * 2);
             ref var e = ref entries[count++];
             e.Renderer = r;
             e.World = world;
             e.Shape = r.Shape;
-            e.Radius = PrimitiveMeshes.BoundingRadius(r.Shape) * cache.MaxScale;
-            e.LayerBit = 1 << (r.GameObject.Layer & 31);
+            e.Radius = radius;
+            e.LayerBit = 1 << layer;
             e.Mirrored = cache.Mirrored;
             e.Caster = r.CastShadow;
-            e.Scenery = still && !cache.Moved;
         }
         if (seen != groundCount) groundChanged = true;
         // Dropped pieces must not keep their renderers alive.
@@ -108,8 +128,35 @@ internal sealed class RenderList
             groundEpoch++;
             GroundBuilds++;
         }
+        statics.EndFrame(stamp, kept, this);
         // Nothing of the frame is held past it.
         for (int i = count; i < entries.Length && entries[i].Renderer != null; i++) entries[i].Renderer = null!;
+    }
+
+    int seen;
+    bool groundChanged;
+    int frameNumber;
+    readonly StaticScenery statics = new();
+
+    /// <summary>Files a still piece of ground in this frame's set, noting whether the set changed.</summary>
+    void CountGround(MeshRenderer r, long version)
+    {
+        if (seen < groundCount)
+        {
+            ref var g = ref groundSet[seen];
+            if (!ReferenceEquals(g.renderer, r) || g.version != version)
+            {
+                groundChanged = true;
+                g = (r, version);
+            }
+        }
+        else
+        {
+            groundChanged = true;
+            if (seen == groundSet.Length) Array.Resize(ref groundSet, seen * 2);
+            groundSet[seen] = (r, version);
+        }
+        seen++;
     }
 
     /// <summary>
@@ -130,7 +177,7 @@ internal sealed class RenderList
         return cache.HasShadow;
     }
 
-    bool ComputeShadow(in Matrix4x4 world, out Matrix4x4 m, out float fade)
+    internal bool ComputeShadow(in Matrix4x4 world, out Matrix4x4 m, out float fade)
     {
         m = default;
         fade = 0f;

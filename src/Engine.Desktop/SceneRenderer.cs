@@ -11,11 +11,11 @@ namespace Engine.Desktop;
 /// every mesh renderer as its uploaded primitive with the lit shader, instanced by shape, then
 /// contact shadows, see-through surfaces (far to near) and particles.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     // The engine's world is left-handed (+Z forward); OpenGL's eye space looks down -Z.
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-    static readonly Color DefaultColor = new(0.8f, 0.8f, 0.8f);
+    internal static readonly Color DefaultColor = new(0.8f, 0.8f, 0.8f);
 
     /// <summary>Round shapes smaller than this on screen (radius in pixels) use the coarse mesh.</summary>
     const float CoarseBelowPixels = 22f;
@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly PrimitiveMeshes meshes = new();
     readonly LitShader lit = new();
     readonly InstanceBuffer instances = new();
+    readonly StaticBuffer staticInstances = new();
     readonly ParticleRenderer particles = new();
     readonly RenderList frame = new();
     readonly List<Camera> cameras = new();
@@ -36,6 +37,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Item[] transparent = new Item[32];
     Item[] shadows = new Item[32];
     int opaqueCount, transparentCount, shadowCount;
+    // This camera's still-scenery groups in view, near first, and those whose shadows it draws.
+    SeenGroup[] seenGroups = new SeenGroup[64];
+    StaticScenery.Group[] shadowGroups = new StaticScenery.Group[32];
+    int seenGroupCount, shadowGroupCount;
+    static readonly Comparison<SeenGroup> GroupsNearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     // Sorting through a cached comparison allocates nothing; an IComparer would be wrapped each time.
     static readonly Comparison<Item> ByShapeNearFirst = static (a, b) =>
     {
@@ -68,11 +74,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int Key => ((int)Shape * 2 + (Coarse ? 1 : 0)) * 2 + (Mirrored ? 1 : 0);
     }
 
+    struct SeenGroup
+    {
+        public StaticScenery.Group Group;
+        public float Distance;
+        public bool Coarse;
+    }
+
     /// <summary>Meshes drawn in the last frame (all cameras, shadows included).</summary>
     public int DrawnMeshes { get; private set; }
 
     /// <summary>Draw calls of the 3D passes in the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    public int StillMeshes => frame.Statics.Count;
+    public int StillGroups => frame.Statics.Groups.Count;
+    public int StillWrites => frame.Statics.Version;
+
+    /// <summary>Maps' pictures of the level drawn so far.</summary>
+    public int MapPictures { get; private set; }
 
     public SceneRenderer()
     {
@@ -94,19 +114,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Once for every camera: each culls from this list.
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         frame.Collect(host);
+        staticInstances.Sync(frame.Statics);
         prepareTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         var settings = RenderSettings.Current;
         foreach (var p in pictures.Values) p.Seen = false;
+        foreach (var m in maps.Values) m.Seen = false;
         // Pictures first, while nothing of the window's frame waits to be drawn: switching targets
         // in the middle would make a processor-rasterised display draw everything queued so far.
         long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < cameras.Count; i++)
-            if (HasPicture(cameras[i])) UpdatePicture(host, cameras[i], settings, width, height);
+        {
+            if (IsMap(cameras[i])) UpdateMap(host, cameras[i], settings, width, height);
+            else if (HasPicture(cameras[i])) UpdatePicture(host, cameras[i], settings, width, height);
+        }
         long pictureTicks = System.Diagnostics.Stopwatch.GetTimestamp() - p0;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            if (HasPicture(cam))
+            if (IsMap(cam))
+            {
+                long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                DrawMap(host, cam, settings, width, height);
+                pictureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
+            }
+            else if (HasPicture(cam))
             {
                 long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ShowPicture(cam, width, height);
@@ -115,6 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else DrawCamera(host, cam, settings, width, height, i == 0);
         }
         ForgetUnseenPictures();
+        ForgetUnseenMaps();
         PrepareSeconds = prepareTicks / (double)System.Diagnostics.Stopwatch.Frequency;
         PictureSeconds = pictureTicks / (double)System.Diagnostics.Stopwatch.Frequency;
     }
@@ -239,27 +271,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Clear(cam, settings, vx, vy, vw, vh, camRot, fov, first);
         Rlgl.DrawRenderBatchActive();
 
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(camPos), out var view);
-        view *= FlipZ;
         float size = cam.OrthographicSize;
-        Matrix4x4 projRl = cam.Orthographic
-            ? Raymath.MatrixOrtho(-size * aspect, size * aspect, -size, size, near, far)
-            : Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, far);
+        var (view, projRl) = ViewMatrices(camPos, camRot, cam.Orthographic, size, fov, aspect, near, far);
         var viewProj = view * Matrix4x4.Transpose(projRl);
         var frustum = Frustum.FromViewProjection(viewProj);
-
-        // raylib's matrix stack too, for the particles drawn through its batch.
-        Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projRl);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Rl.ToRaylib(view));
-        Rlgl.EnableDepthTest();
-        // The flip above mirrors the winding of every triangle, so the far side is the "front".
-        Rlgl.SetCullFace(0);
+        BeginView(vx, vy, vw, vh, height, view, projRl);
 
         // Pixels per world unit at distance 1, for choosing mesh detail.
         pixelsPerUnit = cam.Orthographic ? 0f : vh * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
@@ -269,7 +285,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
         DrawItems(host, settings, camPos, viewProj);
         if (!cam.SceneryOnly) particles.Draw(host, frustum, camPos, camRot);
+        EndView(width, height);
+    }
 
+    /// <summary>The view matrix (row vectors, OpenGL's eye space) and raylib's projection for a camera pose.</summary>
+    static (Matrix4x4 view, Matrix4x4 projRl) ViewMatrices(Vector3 pos, Quaternion rot, bool orthographic, float size, float fov, float aspect, float near, float far)
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos), out var view);
+        view *= FlipZ;
+        Matrix4x4 projRl = orthographic
+            ? Raymath.MatrixOrtho(-size * aspect, size * aspect, -size, size, near, far)
+            : Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, far);
+        return (view, projRl);
+    }
+
+    /// <summary>Points the viewport and raylib's matrix stack (for what goes through its batch) at a view.</summary>
+    static void BeginView(int vx, int vy, int vw, int vh, int height, in Matrix4x4 view, in Matrix4x4 projRl)
+    {
+        Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projRl);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Rl.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        // The flip in the view mirrors the winding of every triangle, so the far side is the "front".
+        Rlgl.SetCullFace(0);
+    }
+
+    static void EndView(int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -337,7 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sorts this camera's share of the frame's renderers into opaque and see-through draws and shadows.</summary>
-    void Cull(Camera cam, in Frustum frustum, Vector3 camPos, RenderSettings settings)
+    void Cull(Camera cam, in Frustum frustum, Vector3 camPos, RenderSettings settings, bool overlayOnly = false)
     {
         opaqueCount = transparentCount = shadowCount = 0;
         int mask = cam.CullingMask;
@@ -348,7 +395,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var e = ref frame[i];
             if ((e.LayerBit & mask) == 0) continue;
-            if (sceneryOnly && !e.Scenery && (e.LayerBit & overlay) == 0) continue;
+            // What moves is on a scenery-only camera only when it is on one of its overlay layers.
+            if (sceneryOnly && (e.LayerBit & overlay) == 0) continue;
             var at = e.World.Translation;
             float distance = Vector3.Distance(at, camPos);
             if (e.Caster && !sceneryOnly && distance < ShadowCasterRange && frame.Shadow(e, out var sw, out float fade))
@@ -379,6 +427,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (color.A < 0.997f) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }
+        if (overlayOnly) seenGroupCount = shadowGroupCount = 0;
+        else CullGroups(frustum, camPos, mask, overlay, sceneryOnly);
+    }
+
+    /// <summary>The still scenery: one look per group at its bounds, not per renderer.</summary>
+    void CullGroups(in Frustum frustum, Vector3 camPos, int mask, int overlay, bool sceneryOnly)
+    {
+        seenGroupCount = shadowGroupCount = 0;
+        var groups = frame.Statics.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if ((g.LayerBit & mask) == 0) continue;
+            if (sceneryOnly && g.Caster && (g.LayerBit & overlay) == 0) continue;
+            var half = (g.Max - g.Min) * 0.5f;
+            var centre = g.Min + half;
+            if (!frustum.IntersectsBox(centre, half)) continue;
+            float near = Vector3.Distance(camPos, Vector3.Clamp(camPos, g.Min, g.Max));
+            if (g.Count > 0)
+            {
+                float onScreen = orthoPixels > 0f ? g.MaxRadius * orthoPixels : g.MaxRadius * pixelsPerUnit / MathF.Max(0.01f, near);
+                if (seenGroupCount == seenGroups.Length) Array.Resize(ref seenGroups, seenGroupCount * 2);
+                seenGroups[seenGroupCount++] = new SeenGroup { Group = g, Distance = near, Coarse = onScreen < CoarseBelowPixels };
+            }
+            if (g.ShadowCount > 0 && !sceneryOnly && near < ShadowCasterRange)
+            {
+                if (shadowGroupCount == shadowGroups.Length) Array.Resize(ref shadowGroups, shadowGroupCount * 2);
+                shadowGroups[shadowGroupCount++] = g;
+            }
+        }
+        // Near first, so the depth test spares the pixels behind.
+        seenGroups.AsSpan(0, seenGroupCount).Sort(GroupsNearFirst);
     }
 
     static void Add(ref Item[] array, ref int count, in Item item)
@@ -419,18 +499,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         d += y * y;
     }
 
-    void DrawItems(EngineHost host, RenderSettings s, Vector3 camPos, in Matrix4x4 viewProj)
+    void DrawItems(EngineHost host, RenderSettings s, Vector3 camPos, in Matrix4x4 viewProj, bool topDown = false)
     {
         opaque.AsSpan(0, opaqueCount).Sort(ByShapeNearFirst);
         transparent.AsSpan(0, transparentCount).Sort(FarFirst);
         DrawnMeshes += opaqueCount + shadowCount + transparentCount;
+        for (int i = 0; i < seenGroupCount; i++) DrawnMeshes += seenGroups[i].Group.Count;
+        for (int i = 0; i < shadowGroupCount; i++) DrawnMeshes += shadowGroups[i].ShadowCount;
         if (!lit.Valid)
         {
             DrawWithoutShader();
             return;
         }
         int total = opaqueCount + shadowCount + transparentCount;
-        if (total == 0) return;
+        if (total == 0 && seenGroupCount == 0 && shadowGroupCount == 0) return;
         long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int first = instances.Reserve(total);
         int n = first;
@@ -440,13 +522,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - w0;
         instances.Upload(first, total);
 
-        BeginLit(host, s, camPos, viewProj);
+        BeginLit(host, s, camPos, viewProj, topDown);
         // Solid surfaces need no blending; leaving it off saves a read of every covered pixel.
         Rlgl.DisableColorBlend();
         DrawRuns(opaque, opaqueCount, first);
+        for (int i = 0; i < seenGroupCount; i++)
+        {
+            ref readonly var sg = ref seenGroups[i];
+            DrawInstanced(sg.Group.Shape, sg.Coarse, sg.Group.Mirrored, staticInstances.Id, sg.Group.First, sg.Group.Count);
+        }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawRuns(shadows, shadowCount, first + opaqueCount);
+        for (int i = 0; i < shadowGroupCount; i++)
+        {
+            var g = shadowGroups[i];
+            DrawInstanced(PrimitiveShape.Plane, false, false, staticInstances.Id, g.ShadowFirst, g.ShadowCount);
+        }
         DrawRuns(transparent, transparentCount, first + opaqueCount + shadowCount);
         Rlgl.EnableDepthMask();
         Rlgl.DisableVertexArray();
@@ -465,17 +557,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int end = start + 1;
             while (end < count && items[end].Key == items[start].Key) end++;
-            DrawInstanced(items[start], firstInstance + start, end - start);
+            ref readonly var kind = ref items[start];
+            DrawInstanced(kind.Shape, kind.Coarse, kind.Mirrored, instances.Current, firstInstance + start, end - start);
             start = end;
         }
     }
 
-    void DrawInstanced(in Item kind, int firstInstance, int count)
+    void DrawInstanced(PrimitiveShape shape, bool coarse, bool mirrored, uint buffer, int firstInstance, int count)
     {
-        var mesh = meshes.Get(kind.Shape, kind.Coarse);
-        bool mirrored = kind.Mirrored;
+        if (count <= 0 || buffer == 0) return;
+        var mesh = meshes.Get(shape, coarse);
         Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.EnableVertexBuffer(instances.Current);
+        Rlgl.EnableVertexBuffer(buffer);
         for (int k = 0; k < LitShader.InstanceVec4s; k++)
         {
             uint loc = (uint)(LitShader.FirstInstanceLocation + k);
@@ -490,7 +583,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    void BeginLit(EngineHost host, RenderSettings s, Vector3 camPos, in Matrix4x4 viewProj)
+    void BeginLit(EngineHost host, RenderSettings s, Vector3 camPos, in Matrix4x4 viewProj, bool topDown)
+    {
+        var (toLight, lightColor) = Sun(host);
+        var ambient = new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B);
+        var fog = new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, s.Fog ? 1f : 0f);
+        lit.Begin(viewProj, toLight, lightColor, ambient, camPos, fog, new Vector2(s.FogStartDistance, s.FogEndDistance), topDown);
+    }
+
+    /// <summary>The direction towards the first active light and its colour (a default sun without one).</summary>
+    static (Vector3 toLight, Vector3 color) Sun(EngineHost host)
     {
         var toLight = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.4f));
         var lightColor = new Vector3(1f, 0.97f, 0.92f);
@@ -504,15 +606,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Max(0f, l.Intensity);
             break;
         }
-        var ambient = new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B);
-        var fog = new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, s.Fog ? 1f : 0f);
-        lit.Begin(viewProj, toLight, lightColor, ambient, camPos, fog, new Vector2(s.FogStartDistance, s.FogEndDistance));
+        return (toLight, lightColor);
     }
 
     /// <summary>Our shader would not build: raylib's default one draws the colours flat.</summary>
     void DrawWithoutShader()
     {
         for (int i = 0; i < opaqueCount; i++) DrawFlat(opaque[i]);
+        var statics = frame.Statics;
+        for (int k = 0; k < seenGroupCount; k++)
+            foreach (int m in seenGroups[k].Group.members)
+            {
+                ref readonly var member = ref statics[m];
+                var c = member.Material?.Color ?? DefaultColor;
+                if (c.A > 0.003f) DrawFlat(new Item { World = member.World, Color = c, Shape = member.Shape });
+            }
         for (int i = 0; i < transparentCount; i++) DrawFlat(transparent[i]);
     }
 
@@ -528,8 +636,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var p in pictures.Values)
             if (p.Width > 0) Raylib.UnloadRenderTexture(p.Target);
         pictures.Clear();
+        DisposeMaps();
         particles.Dispose();
         instances.Dispose();
+        staticInstances.Dispose();
         meshes.Dispose();
         lit.Dispose();
     }

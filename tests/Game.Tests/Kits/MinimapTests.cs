@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Desktop;
 using Game.Play;
 using Kits.Fighting;
 using Kits.Minimap;
@@ -94,5 +95,54 @@ public class MinimapTests
         Map.GameObject.SetActive(false);
         g.Step();
         Assert.All(Map.Dots, d => Assert.False(d.GameObject.ActiveInHierarchy));
+    }
+
+    /// <summary>What a map's picture of the level holds: each still piece it shows and where.</summary>
+    static Dictionary<Engine.Rendering.MeshRenderer, Vector3> MapPieces(RenderList list)
+    {
+        var pieces = new Dictionary<Engine.Rendering.MeshRenderer, Vector3>();
+        for (int i = 0; i < list.Statics.Count; i++)
+        {
+            ref readonly var m = ref list.Statics[i];
+            if (StaticScenery.OnMap(m) && (Map.view!.CullingMask & ~Map.view.OverlayLayers & (1 << m.Layer)) != 0) pieces[m.Renderer] = m.World.Translation;
+        }
+        return pieces;
+    }
+
+    [Fact]
+    public void After_a_piece_of_scenery_moves_the_map_is_drawn_again_with_everything_it_showed_and_that_piece_where_it_now_is()
+    {
+        using var g = Start(level: 1);
+        M.OK();
+        var list = new RenderList();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                g.Step();
+                list.Collect(g.Host);
+            }
+        }
+        // Fighters settle into what moves within the first frames; the scenery stays.
+        Frames(StaticScenery.RejoinFrames);
+        var before = MapPieces(list);
+        int drawn = list.Statics.MapVersion;
+        Assert.True(before.Count > 20, $"only {before.Count} pieces on the map");
+        var wall = before.Keys.Where(r => r.Shape == Engine.Rendering.PrimitiveShape.Cube).OrderByDescending(r => r.transform.LossyScale.Y).First();
+        Frames(10);
+        Assert.Equal(drawn, list.Statics.MapVersion);
+
+        wall.transform.Position += new Vector3(3f, 0f, 1f);
+        Frames(StaticScenery.RejoinFrames + 1);
+        Assert.True(list.Statics.MapVersion > drawn, "the map's picture was not asked for again");
+        var after = MapPieces(list);
+        Assert.Equal(before.Count, after.Count);
+        foreach (var (piece, at) in before)
+        {
+            var want = piece == wall ? at + new Vector3(3f, 0f, 1f) : at;
+            Assert.True(after.TryGetValue(piece, out var now) && Vector3.Distance(now, want) < 1e-3f, $"{piece.Name} is not on the map at {want}");
+        }
+        // Everything on the map is still scenery the main view draws too.
+        Assert.True(Map.view!.SceneryOnly);
     }
 }

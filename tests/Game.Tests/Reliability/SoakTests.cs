@@ -1,5 +1,5 @@
+using Engine;
 using Engine.Tests;
-using Bench;
 using Game.Shell;
 using Xunit.Abstractions;
 
@@ -17,8 +17,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     public void Random_input_over_every_scene_throws_nothing_keeps_transforms_finite_and_leaks_neither_heap_nor_objects()
     {
         using var g = new GameHost(online: false);
-        var soak = new PerfSoak(g.Host, g.Keys, seed: 20260101);
-        var report = soak.Run(PerfSoak.Visits(g.Host, [1, 2, 3]), rounds: 3, secondsPerVisit: 20f);
+        var soak = new SoakRunner(g.Host, g.Keys, seed: 20260101, level => Settings.SetInt(SettingKeys.CurrentLevel, level));
+        var report = soak.Run(SoakRunner.Visits(g.Host, SceneNames.MainScene, [1, 2, 3]), rounds: 3, secondsPerVisit: 20f);
         foreach (var (k, (first, last)) in report.objects) output.WriteLine($"{k}: {first} -> {last} objects");
         output.WriteLine($"{report.simulatedMinutes:0.0} simulated minutes, {report.frames} frames, heap growth {report.heapGrowthBytes / 1024.0:0.0} KB");
         Assert.Empty(report.problems);

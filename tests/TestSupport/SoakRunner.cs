@@ -1,16 +1,16 @@
 using System.Numerics;
 using Engine;
-using Game.Shell;
 
-namespace Bench;
+namespace TestSupport;
 
 /// <summary>
 /// A soak run: every scene of the build list (the gameplay scene at each chosen level) in turn,
 /// round after round, with seeded random keys, stick and clicks. It checks that no transform
 /// goes NaN, that the managed heap stays within a bound of its size after the first round and
-/// that no scene holds more live objects than it did the first time it was measured.
+/// that no scene holds more live objects than it did the first time it was measured. The soak
+/// test and the bench's long soak both run it; the game tells it how a level is chosen.
 /// </summary>
-public sealed class PerfSoak
+public sealed class SoakRunner
 {
     public sealed record Visit(string scene, int level)
     {
@@ -28,16 +28,19 @@ public sealed class PerfSoak
 
     readonly EngineHost host;
     readonly ScriptedInput input;
+    readonly Action<int> chooseLevel;
     readonly Random random;
     readonly List<string> problems = new();
     readonly LogCapture log;
     readonly Dictionary<string, (int first, int last)> objects = new();
     long frames;
 
-    public PerfSoak(EngineHost host, ScriptedInput input, int seed)
+    /// <param name="chooseLevel">Stores the level the next scene load starts (1 for scenes without one).</param>
+    public SoakRunner(EngineHost host, ScriptedInput input, int seed, Action<int> chooseLevel)
     {
         this.host = host;
         this.input = input;
+        this.chooseLevel = chooseLevel;
         random = new Random(seed);
         // Links never leave the run: no browser is started.
         host.OpenAddress = _ => true;
@@ -45,12 +48,12 @@ public sealed class PerfSoak
     }
 
     /// <summary>The build list in order, the gameplay scene once per level given.</summary>
-    public static List<Visit> Visits(EngineHost host, IEnumerable<int> levels)
+    public static List<Visit> Visits(EngineHost host, string gameplayScene, IEnumerable<int> levels)
     {
         var list = new List<Visit>();
         foreach (string s in host.SceneNames)
         {
-            if (s == SceneNames.MainScene) list.AddRange(levels.Select(l => new Visit(s, l)));
+            if (s == gameplayScene) list.AddRange(levels.Select(l => new Visit(s, l)));
             else list.Add(new Visit(s, 0));
         }
         return list;
@@ -84,7 +87,7 @@ public sealed class PerfSoak
     {
         input.ReleaseAll();
         // The loading screen goes on to the stored level; random presses on the level select may have changed it.
-        Settings.SetInt(Game.Shell.SettingKeys.CurrentLevel, v.level > 0 ? v.level : 1);
+        chooseLevel(v.level > 0 ? v.level : 1);
         host.LoadSceneNow(v.scene);
         host.Step(2);
         // Objects alive at the same point of every visit: right after the scene settled, before any input.

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using Camera = Engine.Rendering.Camera;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// A map: a scenery-only camera looking straight down. The still scenery is drawn once into a
+/// top-down picture of the whole level (in tiles), again only when that scenery changed, and each
+/// frame the map shows the part in view as textured quads, turned and shifted with its camera,
+/// with its overlay layers (its own marker) drawn over them.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>Largest side of one tile of a map's picture.</summary>
+    const int MapTilePixels = 1024;
+
+    /// <summary>Most pixels of all tiles together; a larger level is drawn at a lower density.</summary>
+    const int MapPixelBudget = 12 * 1024 * 1024;
+
+    /// <summary>Frames between two redraws when the scenery keeps changing.</summary>
+    const int MapRedrawSpacing = 30;
+
+    /// <summary>Pieces longer than this count for the picture's bounds by their middle only (a ground plane to the horizon).</summary>
+    const float MapHugePiece = 300f;
+
+    readonly Dictionary<Camera, MapPicture> maps = new();
+
+    sealed class MapPicture
+    {
+        public readonly List<MapTile> Tiles = new();
+        public int MapVersion = -1;
+        public int DrawnFrame = -1_000_000;
+        public long Look;
+        public bool Seen;
+    }
+
+    struct MapTile
+    {
+        public RenderTexture2D Target;
+        public Vector2 Min, Max;
+        public Matrix4x4 ViewProj;
+    }
+
+    /// <summary>A scenery-only orthographic camera looking straight down draws from the picture.</summary>
+    static bool IsMap(Camera cam)
+    {
+        if (!cam.SceneryOnly || !cam.Orthographic) return false;
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.transform.Rotation);
+        return forward.Y < -0.999f;
+    }
+
+    /// <summary>Pixels per metre of a map's picture: the map's own resolution over its height in metres.</summary>
+    static float MapDensity(Camera cam, int vh)
+    {
+        int ph = cam.Resolution > 0 ? Math.Min(cam.Resolution, vh) : vh;
+        return ph / (2f * MathF.Max(0.01f, cam.OrthographicSize));
+    }
+
+    void UpdateMap(EngineHost host, Camera cam, RenderSettings settings, int width, int height)
+    {
+        var (_, _, vw, vh) = Viewport(cam, width, height);
+        if (vw <= 0 || vh <= 0) return;
+        if (!maps.TryGetValue(cam, out var map))
+        {
+            map = new MapPicture();
+            maps[cam] = map;
+        }
+        map.Seen = true;
+        var statics = frame.Statics;
+        float density = MapDensity(cam, vh);
+        long look = Look(host, cam, settings, density, vw / (float)vh);
+        bool stale = map.MapVersion != statics.MapVersion;
+        if (map.Look == look && (!stale || frameNumber - map.DrawnFrame < MapRedrawSpacing)) return;
+        map.Look = look;
+        map.MapVersion = statics.MapVersion;
+        map.DrawnFrame = frameNumber;
+        DrawMapTiles(host, cam, settings, map, density, vw / (float)vh);
+    }
+
+    /// <summary>Everything besides the scenery that the picture depends on, folded into one number.</summary>
+    static long Look(EngineHost host, Camera cam, RenderSettings s, float density, float aspect)
+    {
+        var (toLight, lightColor) = Sun(host);
+        var h = new HashCode();
+        h.Add(density);
+        h.Add(aspect);
+        h.Add(cam.OrthographicSize);
+        h.Add(cam.BackgroundColor);
+        h.Add(cam.CullingMask);
+        h.Add(cam.OverlayLayers);
+        h.Add(toLight);
+        h.Add(lightColor);
+        h.Add(s.AmbientLight);
+        h.Add(s.Fog);
+        h.Add(s.FogColor);
+        h.Add(s.FogStartDistance);
+        h.Add(s.FogEndDistance);
+        return h.ToHashCode();
+    }
+
+    /// <summary>Draws the scenery a map shows into tiles covering it, with a margin of one view around.</summary>
+    void DrawMapTiles(EngineHost host, Camera cam, RenderSettings settings, MapPicture map, float density, float aspect)
+    {
+        var statics = frame.Statics;
+        int mask = cam.CullingMask & ~cam.OverlayLayers;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        Vector2 hugeMin = new(float.MaxValue), hugeMax = new(float.MinValue);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            ref readonly var m = ref statics[i];
+            if (!StaticScenery.OnMap(m) || ((1 << m.Layer) & mask) == 0) continue;
+            var c = m.World.Translation;
+            var e = StaticScenery.Extent(m.World, m.Shape);
+            low = MathF.Min(low, c.Y - e.Y);
+            high = MathF.Max(high, c.Y + e.Y);
+            if (e.X * 2f > MapHugePiece || e.Z * 2f > MapHugePiece)
+            {
+                hugeMin = Vector2.Min(hugeMin, new Vector2(c.X, c.Z));
+                hugeMax = Vector2.Max(hugeMax, new Vector2(c.X, c.Z));
+                continue;
+            }
+            min = Vector2.Min(min, new Vector2(c.X - e.X, c.Z - e.Z));
+            max = Vector2.Max(max, new Vector2(c.X + e.X, c.Z + e.Z));
+        }
+        if (min.X > max.X)
+        {
+            min = hugeMin;
+            max = hugeMax;
+        }
+        ReleaseTiles(map);
+        if (min.X > max.X) return;
+        MapPictures++;
+        // A map centred on anything within the scenery sees no edge of the picture.
+        float size = MathF.Max(0.01f, cam.OrthographicSize);
+        var margin = new Vector2(size * MathF.Max(1f, aspect) * 1.5f, size * 1.5f);
+        min -= margin;
+        max += margin;
+        var extent = max - min;
+        float pixels = extent.X * extent.Y * density * density;
+        if (pixels > MapPixelBudget) density *= MathF.Sqrt(MapPixelBudget / pixels);
+        int across = Math.Max(1, (int)MathF.Ceiling(extent.X * density / MapTilePixels));
+        int down = Math.Max(1, (int)MathF.Ceiling(extent.Y * density / MapTilePixels));
+        int tw = Math.Max(1, (int)MathF.Ceiling(extent.X * density / across));
+        int th = Math.Max(1, (int)MathF.Ceiling(extent.Y * density / down));
+        // Tiles meet exactly: each covers its pixels' worth of metres.
+        float tileX = tw / density, tileZ = th / density;
+
+        // The picture's own camera sees every piece from above it; the fog is the map's, as seen
+        // from the height the map camera has now.
+        float fogY = cam.transform.Position.Y;
+        float top = high + 2f, near = 1f, far = MathF.Max(near + 1f, high - low + 4f);
+        // Straight down with north up, whatever way the map itself is turned.
+        var down3 = Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        for (int ix = 0; ix < across; ix++)
+            for (int iz = 0; iz < down; iz++)
+            {
+                var tmin = new Vector2(min.X + ix * tileX, min.Y + iz * tileZ);
+                var tmax = tmin + new Vector2(tileX, tileZ);
+                var centre = (tmin + tmax) * 0.5f;
+                var pos = new Vector3(centre.X, top, centre.Y);
+                var (view, projRl) = ViewMatrices(pos, down3, true, tileZ * 0.5f, 60f, tileX / tileZ, near, far);
+                var viewProj = view * Matrix4x4.Transpose(projRl);
+                var tile = new MapTile { Target = Raylib.LoadRenderTexture(tw, th), Min = tmin, Max = tmax, ViewProj = viewProj };
+                Raylib.SetTextureFilter(tile.Target.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(tile.Target.Texture, TextureWrap.Clamp);
+                map.Tiles.Add(tile);
+
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginTextureMode(tile.Target);
+                Raylib.BeginScissorMode(0, 0, tw, th);
+                Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
+                Rlgl.DrawRenderBatchActive();
+                BeginView(0, 0, tw, th, th, view, projRl);
+                pixelsPerUnit = 0f;
+                orthoPixels = density;
+                opaqueCount = transparentCount = shadowCount = 0;
+                long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                CullGroups(Frustum.FromViewProjection(viewProj), pos, mask, 0, sceneryOnly: true);
+                prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
+                DrawItems(host, settings, new Vector3(centre.X, fogY, centre.Y), viewProj, topDown: true);
+                EndView(tw, th);
+                Raylib.EndTextureMode();
+            }
+    }
+
+    /// <summary>The map's view: its background, the tiles in view as quads at mid depth, then its overlay layers.</summary>
+    void DrawMap(EngineHost host, Camera cam, RenderSettings settings, int width, int height)
+    {
+        var (vx, vy, vw, vh) = Viewport(cam, width, height);
+        if (vw <= 0 || vh <= 0) return;
+        var camPos = cam.transform.Position;
+        var camRot = cam.transform.Rotation;
+        float aspect = vw / (float)vh;
+        float near = MathF.Max(0.01f, cam.NearClipPlane), far = MathF.Max(near + 0.01f, cam.FarClipPlane);
+        float size = MathF.Max(0.01f, cam.OrthographicSize);
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        var (view, projRl) = ViewMatrices(camPos, camRot, true, size, 60f, aspect, near, far);
+        var viewProj = view * Matrix4x4.Transpose(projRl);
+        BeginView(vx, vy, vw, vh, height, view, projRl);
+
+        if (maps.TryGetValue(cam, out var map) && map.Tiles.Count > 0)
+        {
+            // Any depth inside the view does: the picture is flat and drawn first, without depth.
+            float planeY = camPos.Y - 0.5f * (near + far);
+            float reach = size * MathF.Max(1f, aspect) * 1.5f;
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableColorBlend();
+            foreach (var tile in map.Tiles)
+            {
+                if (tile.Max.X < camPos.X - reach || tile.Min.X > camPos.X + reach || tile.Max.Y < camPos.Z - reach || tile.Min.Y > camPos.Z + reach) continue;
+                Rlgl.SetTexture(tile.Target.Texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(255, 255, 255, 255);
+                Corner(tile, tile.Min.X, tile.Min.Y, planeY);
+                Corner(tile, tile.Min.X, tile.Max.Y, planeY);
+                Corner(tile, tile.Max.X, tile.Max.Y, planeY);
+                Corner(tile, tile.Max.X, tile.Min.Y, planeY);
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+            }
+            Rlgl.SetTexture(0);
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0);
+        }
+
+        pixelsPerUnit = 0f;
+        orthoPixels = vh * 0.5f / size;
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Cull(cam, Frustum.FromViewProjection(viewProj), camPos, settings, overlayOnly: true);
+        prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
+        DrawItems(host, settings, camPos, viewProj);
+        EndView(width, height);
+    }
+
+    /// <summary>A corner of a tile, with the texture coordinate where the tile's own view put that point.</summary>
+    static void Corner(in MapTile tile, float x, float z, float y)
+    {
+        var clip = Vector4.Transform(new Vector4(x, 0f, z, 1f), tile.ViewProj);
+        float w = MathF.Abs(clip.W) > 1e-9f ? clip.W : 1f;
+        Rlgl.TexCoord2f((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f);
+        Rlgl.Vertex3f(x, y, z);
+    }
+
+    static void ReleaseTiles(MapPicture map)
+    {
+        foreach (var t in map.Tiles) Raylib.UnloadRenderTexture(t.Target);
+        map.Tiles.Clear();
+    }
+
+    void ForgetUnseenMaps()
+    {
+        if (maps.Count == 0) return;
+        List<Camera>? gone = null;
+        foreach (var (cam, map) in maps)
+        {
+            if (map.Seen) continue;
+            ReleaseTiles(map);
+            (gone ??= new()).Add(cam);
+        }
+        if (gone != null) foreach (var c in gone) maps.Remove(c);
+    }
+
+    void DisposeMaps()
+    {
+        foreach (var map in maps.Values) ReleaseTiles(map);
+        maps.Clear();
+    }
+}
