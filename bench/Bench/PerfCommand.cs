@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>The performance and reliability commands: "perf" (the goals' figures) and "soak".</summary>
 public static class PerfCommand
 {
-    public static bool Handles(string which) => which is "perf" or "perf-headless" or "perf-window" or "perf-alloc" or "bare-window" or "soak" or "crowd" or "crowd-window" or "tap" or "tap-one";
+    public static bool Handles(string which) => which is "perf" or "perf-headless" or "perf-window" or "perf-alloc" or "bare-window" or "soak" or "crowd" or "crowd-window" or "tap" or "tap-one" or "alloc-levels";
 
     public static int Run(string[] args)
     {
@@ -18,6 +18,7 @@ public static class PerfCommand
             return which switch
             {
                 "perf-alloc" => Alloc(data, args),
+                "alloc-levels" => AllocLevels(data, args),
                 "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Contains("same"), Numbers(args)),
                 "bare-window" => PerfWindow.Bare(),
                 "crowd" or "crowd-window" => Crowd(data, args),
@@ -145,6 +146,12 @@ public static class PerfCommand
             foreach (var level in levels) PerfAlloc.Run(host, keys, level, 600, 3000);
         }
         return 0;
+    }
+
+    static int AllocLevels(string data, string[] args)
+    {
+        var (host, keys) = Host(data);
+        using (host) return PerfAllocLevels.Run(host, keys, Numbers(args, PerfAllocLevels.Levels));
     }
 
     static int Soak(string data, double minutes)

@@ -85,10 +85,14 @@ public sealed partial class EngineHost
     void RunPendingStarts()
     {
         if (pendingStart.Count == 0) return;
-        var list = pendingStart.ToArray();
-        pendingStart.Clear();
-        foreach (var b in list)
+        // Held apart while in use, so a start that runs a frame of its own cannot reuse it.
+        var buffer = startBuffer;
+        startBuffer = [];
+        int n = Take(pendingStart, ref buffer);
+        for (int i = 0; i < n; i++)
         {
+            var b = buffer[i];
+            buffer[i] = null!;
             if (b.destroyed || b.started) continue;
             if (!b.IsActiveAndEnabled)
             {
@@ -98,6 +102,7 @@ public sealed partial class EngineHost
             b.started = true;
             Call(b, static x => x.Start());
         }
+        startBuffer = buffer;
     }
 
     void RunMoment(List<Behaviour> list, Moments moment)
@@ -127,6 +132,19 @@ public sealed partial class EngineHost
         }
     }
 
+    /// <summary>
+    /// Moves a queue's items into a buffer kept for it and empties the queue, so what the items
+    /// queue while they are handled waits for the next round; the buffer grows by doubling.
+    /// </summary>
+    static int Take<T>(List<T> queue, ref T[] buffer) where T : class
+    {
+        int n = queue.Count;
+        if (buffer.Length < n) buffer = new T[Math.Max(n, buffer.Length * 2)];
+        queue.CopyTo(buffer);
+        queue.Clear();
+        return n;
+    }
+
     void RunDestruction()
     {
         if (delayedDestroys.Count > 0)
@@ -145,20 +163,31 @@ public sealed partial class EngineHost
         }
         if (componentDestroyQueue.Count > 0)
         {
-            var comps = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var c in comps)
+            var buffer = componentDestroyBuffer;
+            componentDestroyBuffer = [];
+            int n = Take(componentDestroyQueue, ref buffer);
+            for (int i = 0; i < n; i++)
             {
+                var c = buffer[i];
+                buffer[i] = null!;
                 if (c.destroyed) continue;
                 DestroyComponentCore(c);
                 c.owner?.components.Remove(c);
             }
+            componentDestroyBuffer = buffer;
         }
         if (destroyQueue.Count > 0)
         {
-            var objs = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var o in objs) DestroyNow(o);
+            var buffer = destroyBuffer;
+            destroyBuffer = [];
+            int n = Take(destroyQueue, ref buffer);
+            for (int i = 0; i < n; i++)
+            {
+                var o = buffer[i];
+                buffer[i] = null!;
+                DestroyNow(o);
+            }
+            destroyBuffer = buffer;
         }
     }
 

@@ -81,6 +81,10 @@ public sealed partial class EngineHost : IDisposable
     readonly List<Behaviour> pendingStart = new(64);
     readonly List<Behaviour> awakeDuringBuild = new(128);
     Behaviour[] snapshot = new Behaviour[128];
+    // Each queue is handled from its own buffer: a start may destroy, a destruction may start nothing.
+    Behaviour[] startBuffer = new Behaviour[64];
+    SceneObject[] destroyBuffer = new SceneObject[16];
+    Component[] componentDestroyBuffer = new Component[16];
     readonly Dictionary<Type, object> registries = new();
 
     readonly List<(SceneObject obj, double due)> delayedDestroys = new();

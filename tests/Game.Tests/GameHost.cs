@@ -18,12 +18,13 @@ public sealed class GameHost : IDisposable
 
     /// <param name="unreadable">Stored files the engine is told it may not read, as without read permission.</param>
     /// <param name="readOnlyFolder">The engine is told the data folder may not be written.</param>
-    public GameHost(string? dataFolder = null, bool online = true, IReadOnlyCollection<string>? unreadable = null, bool readOnlyFolder = false)
+    /// <param name="mixer">The mixer to play through (the silent one that writes down every sound when null).</param>
+    public GameHost(string? dataFolder = null, bool online = true, IReadOnlyCollection<string>? unreadable = null, bool readOnlyFolder = false, Engine.Audio.IAudioMixer? mixer = null)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? TempRoot.NewFolder("tb-game-");
         Host = new EngineHost(new HostOptions { DataFolder = DataFolder, RethrowExceptions = true, InputDevice = Keys, UnreadableFiles = unreadable, ReadOnlyDataFolder = readOnlyFolder,
-            ApplicationName = GameSetup.ApplicationName });
+            ApplicationName = GameSetup.ApplicationName, AudioMixer = mixer });
         Host.ReachabilityOverride = online;
         Host.OpenAddress = a =>
         {

@@ -183,6 +183,8 @@ public sealed partial class Animator : Behaviour
         int n = Controller?.Layers.Count ?? 0;
         if (builtFor == Controller && layers.Length == n) return;
         builtFor = Controller;
+        // Room for every declared parameter now, so a first strike or hit late in a fight adds no table space.
+        if (Controller != null) values.EnsureCapacity(values.Count + Controller.Parameters.Count);
         layers = n == 0 ? [] : new LayerState[n];
         for (int i = 0; i < n; i++)
         {

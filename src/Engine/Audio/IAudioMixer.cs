@@ -31,7 +31,21 @@ public sealed class SilentMixer : IAudioMixer
 
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> ended = new();
+    // Voices that ended are used again, so playing sounds costs nothing once the pool is big enough.
+    readonly Stack<Voice> spare = new();
+    readonly bool keepHistory;
     int next = 1;
+
+    /// <param name="keepHistory">Write down every clip started (tests read it); off, the mixer allocates nothing once warm.</param>
+    public SilentMixer(bool keepHistory = true)
+    {
+        this.keepHistory = keepHistory;
+        // A device's worth of voices up front, as a sound card has them.
+        voices.EnsureCapacity(Voices);
+        for (int i = 0; i < Voices; i++) spare.Push(new Voice());
+    }
+
+    const int Voices = 32;
 
     /// <summary>Every clip started, in order (clip name and the volume it was started at).</summary>
     public readonly List<(string clip, float volume)> History = new();
@@ -41,12 +55,21 @@ public sealed class SilentMixer : IAudioMixer
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         int id = next++;
-        voices[id] = new Voice { Clip = clip, Volume = volume, Pitch = pitch, Loop = loop };
-        History.Add((clip.Name, volume * MasterVolume));
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Clip = clip;
+        v.Volume = volume;
+        v.Pitch = pitch;
+        v.Loop = loop;
+        v.Elapsed = 0f;
+        voices[id] = v;
+        if (keepHistory) History.Add((clip.Name, volume * MasterVolume));
         return id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out var v)) spare.Push(v);
+    }
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
 
     public void SetVoice(int voice, float volume, float pitch)
@@ -66,7 +89,7 @@ public sealed class SilentMixer : IAudioMixer
             v.Elapsed += realDelta * MathF.Max(0.01f, v.Pitch);
             if (v.Elapsed >= v.Clip.Length) ended.Add(id);
         }
-        foreach (var id in ended) voices.Remove(id);
+        foreach (var id in ended) Stop(id);
         ended.Clear();
     }
 

@@ -131,6 +131,9 @@ public sealed class ParticleSystem : Behaviour
     public void Clear() => count = 0;
 
     /// <summary>Throws n particles at once, playing or not.</summary>
+    /// <summary>Takes the particle buffer now, so the first emission in play allocates nothing.</summary>
+    public void Reserve() => EnsureBuffer();
+
     public void Emit(int n)
     {
         if (n <= 0) return;

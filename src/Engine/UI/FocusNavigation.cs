@@ -212,13 +212,18 @@ internal sealed class FocusNavigation
             if (c.SortingOrder <= canvasOrder || c.Modal || c.GetComponentInChildren<FocusScope>() != null) continue;
             Gather(c.transform);
         }
-        candidates.Sort((a, b) =>
-        {
-            var ra = Rect(a);
-            var rb = Rect(b);
-            int y = ra.Y.CompareTo(rb.Y);
-            return y != 0 ? y : ra.X.CompareTo(rb.X);
-        });
+        candidates.Sort(byPlace ??= ByPlace);
+    }
+
+    // Made once: a lambda that reads the host would be a new delegate every frame.
+    Comparison<Button>? byPlace;
+
+    int ByPlace(Button a, Button b)
+    {
+        var ra = Rect(a);
+        var rb = Rect(b);
+        int y = ra.Y.CompareTo(rb.Y);
+        return y != 0 ? y : ra.X.CompareTo(rb.X);
     }
 
     void Gather(Transform t)

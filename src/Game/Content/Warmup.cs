@@ -38,6 +38,7 @@ public static class Warmup
         for (int i = 1; i <= levels; i++) _ = Scenes.IconArt.LevelTile(i, levels);
         _ = Scenes.IconArt.Padlock;
         _ = Scenes.IconArt.TileGlow;
+        Riding.Replays.ClockText.Prepare();
         var engine = typeof(Engine.SceneObject).Assembly;
         var assemblies = new List<Assembly> { typeof(Warmup).Assembly, typeof(Kits.Fighting.Combatant).Assembly, engine };
         // The physics library the engine steps with: its first steps are part of a ride's first frame.

@@ -45,6 +45,25 @@ public sealed class AllAttacksManager : Behaviour
             Log.Write($"{GameObject.Name}: {which} or its marker is not set; no effect.");
             return;
         }
-        Instantiate(template, marker.transform.Position, marker.transform.Rotation);
+        // A copy whose time is up is shown again where the next strike lands: a fight makes no new objects once its effects exist.
+        var copies = made.TryGetValue(template, out var list) ? list : made[template] = new List<SceneObject>(2);
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var c = copies[i];
+            if (!c.IsAlive() || c.ActiveSelf) continue;
+            c.transform.SetPositionAndRotation(marker.transform.Position, marker.transform.Rotation);
+            c.SetActive(true);
+            return;
+        }
+        var copy = Instantiate(template, marker.transform.Position, marker.transform.Rotation);
+        var life = copy.GetComponent<Kits.Fighting.Lifetime>();
+        if (life == null) return;
+        life.reuse = true;
+        copies.RemoveAll(static c => !c.IsAlive());
+        copies.Add(copy);
     }
+
+    [NotCopied] Dictionary<SceneObject, List<SceneObject>> made = new();
+
+    protected override void OnCloned() => made = new();
 }

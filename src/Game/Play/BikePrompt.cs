@@ -36,6 +36,7 @@ public sealed class BikePrompt : Behaviour
 
     float hintLeft;
     float bob;
+    KeyCode promptKey = KeyCode.None;
 
     /// <summary>The key's name as the player has bound it.</summary>
     static string KeyName()
@@ -46,6 +47,14 @@ public sealed class BikePrompt : Behaviour
 
     public static string PromptFor(string key) => key + ": ride";
 
+    protected override void Start()
+    {
+        // The prompt's words are made with the level, not the first time the character walks up to the bike.
+        if (promptText == null) return;
+        promptKey = Controls.BoundKey(Controls.GetOn);
+        promptText.Value = PromptFor(KeyName());
+    }
+
     protected override void Update()
     {
         var m = MyGameManager.instance;
@@ -55,7 +64,16 @@ public sealed class BikePrompt : Behaviour
         var sit = m.forSitButton;
         bool canMount = onFoot && sit.IsAlive() && sit.GameObject.ActiveInHierarchy && sit.interactable;
 
-        if (promptText != null && canMount) promptText.Value = PromptFor(KeyName());
+        if (promptText != null && canMount)
+        {
+            // Written again only when the player binds another key, not every frame the prompt is up.
+            var key = Controls.BoundKey(Controls.GetOn);
+            if (key != promptKey || promptText.Value.Length == 0)
+            {
+                promptKey = key;
+                promptText.Value = PromptFor(KeyName());
+            }
+        }
         if (prompt.IsAlive() && prompt.ActiveSelf != canMount) prompt.SetActive(canMount);
 
         if (onFoot && !canMount && Input.GetKeyDown(rideKey) && hero != null) ShowHint(m, hero.transform.Position);

@@ -201,16 +201,27 @@ public sealed partial class MyGameManager : Behaviour
     /// <summary>Stores i under "gameTutorial"; 1 hides the tutorial overlay from the next start on.</summary>
     public void SetTutorial(int i) => Settings.SetInt(SettingKeys.gameTutorial, i);
 
-    /// <summary>Types the level's instruction, one character per stringShowTime of game time.</summary>
+    /// <summary>
+    /// Types the level's instruction, one character per stringShowTime of game time. Once the
+    /// panel is put away the rest is written in one go: typing on into a hidden panel would
+    /// make a new text every few frames of the ride or fight.
+    /// </summary>
     public IEnumerator InstructionRunner()
     {
         string s = CurrentLevel?.Instruction ?? "";
+        var wait = new WaitForSeconds(stringShowTime);
         int i = 0;
         while (i < s.Length)
         {
-            yield return new WaitForSeconds(stringShowTime);
+            yield return wait;
+            if (instructionText == null) break;
             // Appended to whatever the text shows now, so the scene's own text stays in front.
-            if (instructionText != null) instructionText.Value += s[i];
+            if (!instructionText.GameObject.ActiveInHierarchy)
+            {
+                instructionText.Value += s[i..];
+                yield break;
+            }
+            instructionText.Value += s[i];
             i++;
         }
     }

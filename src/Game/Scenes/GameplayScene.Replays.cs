@@ -12,6 +12,9 @@ namespace Game.Scenes;
 
 public static partial class GameplayScene
 {
+    /// <summary>Width of the clock's ".00" at its size.</summary>
+    const float ClockHundredthsWidth = 58f;
+
     /// <summary>Extra height the level-complete dialog gets for the run's time and the watch button.</summary>
     const float RunRowsHeight = 100f;
 
@@ -34,9 +37,13 @@ public static partial class GameplayScene
         box.Outline = 2f;
         box.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         Ui.Label(box.transform, "Caption", "TIME", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
-        var clock = Ui.Label(box.transform, "Clock Value", "0:00.00", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(180, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleRight);
+        // Minutes and seconds end where the hundredths begin, so the two read as one clock.
+        var clock = Ui.Label(box.transform, "Clock Value", "0:00", Ui.MiddleRight, new Vector2(-18 - ClockHundredthsWidth, 0), new Vector2(180 - ClockHundredthsWidth, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleRight);
         clock.Bold = true;
         clock.Wrap = false;
+        var hundredths = Ui.Label(box.transform, "Clock Hundredths", ".00", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(ClockHundredthsWidth, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleLeft);
+        hundredths.Bold = true;
+        hundredths.Wrap = false;
         var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 92), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
         gap.Bold = true;
         var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(600, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
@@ -46,6 +53,7 @@ public static partial class GameplayScene
         hud.race = race;
         hud.clockBox = box.GameObject;
         hud.clockText = clock;
+        hud.hundredthsText = hundredths;
         hud.gapText = gap;
         hud.olderText = older;
 

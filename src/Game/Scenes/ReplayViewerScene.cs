@@ -16,6 +16,9 @@ public static class ReplayViewerScene
 {
     static readonly Color BarBox = new(0.05f, 0.08f, 0.15f, 0.86f);
 
+    /// <summary>Where the time's minutes and seconds end in its box, so the whole line sits about centred.</summary>
+    const float ReplayTimeSplit = 88f;
+
     public static void Build()
     {
         string? file = ReplayViewer.requestedFile;
@@ -99,7 +102,12 @@ public static class ReplayViewerScene
             speeds[i] = b.GetComponent<Image>()!;
         }
         viewer.speedButtons = speeds;
-        viewer.timeText = Ui.Label(bt, "Replay Time", "", Ui.BottomCenter, new Vector2(90, -14), new Vector2(280, 60), Theme.BodySize + 2, Theme.Text);
+        // "0:12" ends where ".34 / 0:56.78" begins: the first part changes once a second, the rest comes from a table.
+        var clock = Ui.Box(bt, "Replay Time", Ui.BottomCenter, new Vector2(90, -14), new Vector2(280, 60));
+        viewer.timeText = Ui.Label(clock.transform, "Replay Time Value", "", Ui.MiddleLeft, Vector2.Zero, new Vector2(ReplayTimeSplit, 60), Theme.BodySize + 2, Theme.Text, TextAnchor.MiddleRight);
+        viewer.timeRest = Ui.Label(clock.transform, "Replay Time Rest", "", Ui.MiddleLeft, new Vector2(ReplayTimeSplit, 0), new Vector2(280 - ReplayTimeSplit, 60), Theme.BodySize + 2, Theme.Text, TextAnchor.MiddleLeft);
+        viewer.timeText.Wrap = false;
+        viewer.timeRest.Wrap = false;
         var cam = Ui.Button(bt, "CameraButton", "Ride camera", Ui.BottomRight, new Vector2(-170, -14), new Vector2(200, 60), viewer.ToggleCamera, Theme.Primary, 24f);
         viewer.cameraLabel = cam.GetComponentInChildren<Text>();
         var back = Ui.Button(bt, "BackButton", "Back", Ui.BottomRight, new Vector2(-20, -14), new Vector2(130, 60), viewer.Leave, Theme.Secondary, 24f);

@@ -107,10 +107,17 @@ public static class Controls
     /// <summary>The first key bound to an action, named for the player ("F", "Up"), or empty.</summary>
     public static string KeyName(string id)
     {
+        var k = BoundKey(id);
+        return k == KeyCode.None ? "" : InputMap.Name(k);
+    }
+
+    /// <summary>The first keyboard key bound to an action, or None.</summary>
+    public static KeyCode BoundKey(string id)
+    {
         var a = EngineHost.Current?.Input.Map[id];
-        if (a == null) return "";
+        if (a == null) return KeyCode.None;
         foreach (var k in a.Keys)
-            if (k != KeyCode.None) return InputMap.Name(k);
-        return "";
+            if (k != KeyCode.None) return k;
+        return KeyCode.None;
     }
 }

@@ -39,7 +39,21 @@ public sealed class HitFlash : Behaviour
         left = 0f;
     }
 
-    protected override void Start() => seen = fighter?.hitsTaken ?? 0;
+    protected override void Start()
+    {
+        seen = fighter?.hitsTaken ?? 0;
+        FindParts();
+        if (glare.IsAlive()) glare.Reserve();
+    }
+
+    // The body's parts are looked up once, at the start: a fight must not allocate per blow.
+    void FindParts()
+    {
+        if (renderers.Length != 0) return;
+        var model = fighter?.model;
+        renderers = model.IsAlive() ? model.GameObject.GetComponentsInChildren<MeshRenderer>() : [];
+        own = new Material?[renderers.Length];
+    }
 
     protected override void Update()
     {
@@ -66,13 +80,7 @@ public sealed class HitFlash : Behaviour
         }
         if (left <= 0f)
         {
-            // The body's parts are looked up once: a fight must not allocate per blow.
-            if (renderers.Length == 0)
-            {
-                var model = fighter!.model;
-                renderers = model.IsAlive() ? model.GameObject.GetComponentsInChildren<MeshRenderer>() : [];
-                own = new Material?[renderers.Length];
-            }
+            FindParts();
             for (int i = 0; i < renderers.Length; i++)
             {
                 own[i] = renderers[i].SharedMaterial;

@@ -177,7 +177,8 @@ public class RunRecordingTests
         double before = Recorder.RideTime;
         Assert.InRange(before, 1.9, 2.1);
         var clock = g.FindObject("Clock Value").GetComponent<Engine.UI.Text>()!;
-        Assert.Equal(ReplayStore.Clock(before), clock.Value);
+        var hundredths = g.FindObject("Clock Hundredths").GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(ReplayStore.Clock(before), clock.Value + hundredths.Value);
 
         MyGameManager.instance!.LevelPause();
         g.RunFor(5f);

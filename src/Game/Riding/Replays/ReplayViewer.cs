@@ -31,6 +31,9 @@ public sealed class ReplayViewer : Behaviour
     public Transform? rideTarget;
     public Text? playLabel;
     public Text? timeText;
+
+    /// <summary>The hundredths and the length after the time's minutes and seconds; without it the time text holds the whole line.</summary>
+    public Text? timeRest;
     public Text? cameraLabel;
     public Image? scrubBar;
     public Image? scrubFill;
@@ -46,7 +49,10 @@ public sealed class ReplayViewer : Behaviour
     float yaw = -90f;
     float pitch = 12f;
     float distance = 9f;
-    int shownHundredths = -1;
+    long shownHundredths = -1;
+    // ".cc / m:ss.cc" for each hundredth, made once the length is known.
+    string[] rests = [];
+    double restsFor = double.NaN;
 
     public double PlayTime => time;
     public bool Playing => playing;
@@ -139,10 +145,23 @@ public sealed class ReplayViewer : Behaviour
     {
         double d = Duration;
         if (scrubFill != null) scrubFill.FillAmount = d > 0 ? (float)(time / d) : 0f;
-        int h = (int)(time * 100);
+        long h = ClockText.Hundredths(time);
         if (h == shownHundredths || timeText == null) return;
         shownHundredths = h;
-        timeText.Value = ReplayStore.Clock(time) + " / " + ReplayStore.Clock(d);
+        if (timeRest == null)
+        {
+            timeText.Value = ReplayStore.Clock(time) + " / " + ReplayStore.Clock(d);
+            return;
+        }
+        if (restsFor != d)
+        {
+            restsFor = d;
+            string of = " / " + ReplayStore.Clock(d);
+            rests = new string[100];
+            for (int i = 0; i < rests.Length; i++) rests[i] = ClockText.Fraction(i) + of;
+        }
+        timeText.Value = ClockText.Whole(h);
+        timeRest.Value = rests[h % 100];
     }
 
     protected override void LateUpdate()

@@ -3,19 +3,25 @@ using Engine.UI;
 
 namespace Game.Riding.Replays;
 
-/// <summary>The ride clock in the corner, the ghost's gap under it, and a word when the ghost is from an older level.</summary>
+/// <summary>
+/// The ride clock in the corner, the ghost's gap under it, and a word when the ghost is from an
+/// older level. The clock shows minutes and seconds in one text and hundredths in the next, both
+/// from tables made once: it changes every frame and makes no new text.
+/// </summary>
 public sealed class RideClockHud : Behaviour
 {
     public RunRecorder? recorder;
     public GhostRace? race;
     public SceneObject? clockBox;
     public Text? clockText;
+    public Text? hundredthsText;
     public Text? gapText;
     public Text? olderText;
     public Color behind = new(1f, 0.45f, 0.4f);
     public Color ahead = new(0.45f, 1f, 0.55f);
 
     int shownStep = -1;
+    long shownHundredths = -1;
     double shownGap = double.NaN;
 
     protected override void Start()
@@ -33,7 +39,17 @@ public sealed class RideClockHud : Behaviour
         if (r.Step != shownStep && clockText != null)
         {
             shownStep = r.Step;
-            clockText.Value = ReplayStore.Clock(r.RideTime);
+            long h = ClockText.Hundredths(r.RideTime);
+            if (h != shownHundredths)
+            {
+                shownHundredths = h;
+                if (hundredthsText != null)
+                {
+                    clockText.Value = ClockText.Whole(h);
+                    hundredthsText.Value = ClockText.Fraction(h);
+                }
+                else clockText.Value = ReplayStore.Clock(r.RideTime);
+            }
         }
         var gap = race?.ShownGap;
         if (gapText != null)

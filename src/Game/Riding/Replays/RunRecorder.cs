@@ -216,7 +216,7 @@ public sealed class RunRecorder : Behaviour
         var last = Checkpoint.lastPoint;
         if (last.IsAlive() && last != checkpointSeen && finishStep < 0)
         {
-            int place = Array.FindIndex(checkpoints, c => c.IsAlive() && c.transform == last);
+            int place = PlaceOf(last);
             if (place >= 0)
             {
                 w.AddEvent(ReplayEventKind.Checkpoint, place);
@@ -232,6 +232,14 @@ public sealed class RunRecorder : Behaviour
             newBest = !resumed && ReplayStore.Beats(Header(), best);
             FinishCrossed?.Invoke(finishStep);
         }
+    }
+
+    // A loop, not a lambda: the lambda's captured point would be allocated on every step.
+    int PlaceOf(Transform point)
+    {
+        for (int i = 0; i < checkpoints.Length; i++)
+            if (checkpoints[i].IsAlive() && checkpoints[i].transform == point) return i;
+        return -1;
     }
 
     Replay Header()
