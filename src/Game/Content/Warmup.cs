@@ -6,7 +6,8 @@ namespace Game.Content;
 /// <summary>
 /// What the first start of a level would otherwise do while the player waits, done on a worker
 /// while the menus are up: the sounds are synthesised, the star, button and level-tile pictures
-/// drawn and the code that builds a level compiled. All of it is plain data and code, touching no scene.
+/// drawn, the code that builds a level compiled, and the first seconds of a few levels played in a
+/// host of the warm-up's own (see <see cref="Rehearsal"/>). None of it touches the game's scene.
 /// </summary>
 public static class Warmup
 {
@@ -16,7 +17,13 @@ public static class Warmup
     /// <summary>Starts the work once per process; later calls return the same task.</summary>
     public static Task Begin()
     {
-        lock (gate) return running ??= Task.Run(Run);
+        lock (gate)
+        {
+            if (running != null) return running;
+            // The worker starts outside the caller's flow: the rehearsal's host must not find the game's as the current one.
+            using (ExecutionContext.SuppressFlow()) running = Task.Run(Run);
+            return running;
+        }
     }
 
     /// <summary>True once the work is done.</summary>
@@ -47,6 +54,8 @@ public static class Warmup
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
                 if (type.Namespace is { } ns && Namespaces.Any(n => ns.StartsWith(n, StringComparison.Ordinal)) && !type.ContainsGenericParameters) Prepare(type);
+        // What compiling ahead cannot reach: the generic collections, class set-ups and library code a level's first seconds run.
+        _ = Rehearsal.Run();
     }
 
     static void Prepare(Type type)
