@@ -19,7 +19,7 @@ public static class PerfCommand
             {
                 "perf-alloc" => Alloc(data, args),
                 "alloc-levels" => AllocLevels(data, args),
-                "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Contains("same"), Numbers(args)),
+                "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Contains("same"), Numbers(args), onlyStartUp: args.Contains("startup")),
                 "bare-window" => PerfWindow.Bare(),
                 "crowd" or "crowd-window" => Crowd(data, args),
                 "tap" => PerfTap.Run(Numbers(args, PerfTap.Levels)),
