@@ -52,7 +52,7 @@ public sealed unsafe class BareScene : IDisposable
         """;
 
     readonly Shader shader;
-    readonly Mesh[] meshes = new Mesh[12];
+    readonly Mesh[] meshes = new Mesh[6 * Engine.Desktop.MeshDetail.Levels];
     Raylib_cs.Material material;
     readonly int toLightLoc, fogLoc;
 
@@ -95,17 +95,20 @@ public sealed unsafe class BareScene : IDisposable
         fogLoc = Raylib.GetShaderLocation(shader, "fog");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        for (int c = 0; c < 2; c++)
+        // The game's three detail levels, with the same numbers of sides (a capsule as a ball).
+        int[] rings = [10, 6, 4], sides = [18, 10, 6], round = [20, 10, 6];
+        for (int c = 0; c < Engine.Desktop.MeshDetail.Levels; c++)
         {
-            bool coarse = c == 1;
-            meshes[(int)PrimitiveShape.Cube * 2 + c] = Raylib.GenMeshCube(1, 1, 1);
-            meshes[(int)PrimitiveShape.Plane * 2 + c] = Raylib.GenMeshPlane(1, 1, 1, 1);
-            meshes[(int)PrimitiveShape.Sphere * 2 + c] = coarse ? Raylib.GenMeshSphere(0.5f, 6, 10) : Raylib.GenMeshSphere(0.5f, 10, 18);
-            meshes[(int)PrimitiveShape.Capsule * 2 + c] = coarse ? Raylib.GenMeshSphere(0.5f, 6, 10) : Raylib.GenMeshSphere(0.5f, 10, 18);
-            meshes[(int)PrimitiveShape.Cylinder * 2 + c] = Raylib.GenMeshCylinder(0.5f, 1, coarse ? 10 : 20);
-            meshes[(int)PrimitiveShape.Cone * 2 + c] = Raylib.GenMeshCone(0.5f, 1, coarse ? 10 : 20);
+            meshes[Slot(PrimitiveShape.Cube, c)] = Raylib.GenMeshCube(1, 1, 1);
+            meshes[Slot(PrimitiveShape.Plane, c)] = Raylib.GenMeshPlane(1, 1, 1, 1);
+            meshes[Slot(PrimitiveShape.Sphere, c)] = Raylib.GenMeshSphere(0.5f, rings[c], sides[c]);
+            meshes[Slot(PrimitiveShape.Capsule, c)] = Raylib.GenMeshSphere(0.5f, rings[c], sides[c]);
+            meshes[Slot(PrimitiveShape.Cylinder, c)] = Raylib.GenMeshCylinder(0.5f, 1, round[c]);
+            meshes[Slot(PrimitiveShape.Cone, c)] = Raylib.GenMeshCone(0.5f, 1, round[c]);
         }
     }
+
+    static int Slot(PrimitiveShape shape, int detail) => (int)shape * Engine.Desktop.MeshDetail.Levels + detail;
 
     static float Radius(PrimitiveShape s) => s switch { PrimitiveShape.Sphere => 0.5f, PrimitiveShape.Cube or PrimitiveShape.Capsule => 0.867f, _ => 0.708f };
 
@@ -226,16 +229,18 @@ public sealed unsafe class BareScene : IDisposable
             // Outside the view (with the radius as slack) is not drawn; the map's picture takes the whole level.
             float slack = radius * MathF.Max(1f, clip.W > 0 ? 2f / clip.W : 1f) + radius;
             if (part != Part.MapScenery && (clip.W <= -radius || MathF.Abs(clip.X) > clip.W + slack * 2 || MathF.Abs(clip.Y) > clip.W + slack * 2)) continue;
-            float onScreen = cam.Orthographic ? radius * pixels : radius * pixels / MathF.Max(0.01f, clip.W);
-            bool coarse = onScreen < 22f;
+            float perUnit = cam.Orthographic ? pixels : pixels / MathF.Max(0.01f, clip.W);
+            int detail = Engine.Desktop.MeshDetail.Pick(r.Shape, Engine.Desktop.MeshDetail.RoundRadius(r.Shape, world) * perUnit, radius * perUnit);
+            // What the game leaves out for being under a pixel, the bare loop leaves out too.
+            if (detail == Engine.Desktop.MeshDetail.Hidden) continue;
             var color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
             bool blend = c.A < 0.997f;
-            Add(batches, (int)r.Shape * 2 + (coarse ? 1 : 0), color, blend, Matrix4x4.Transpose(world));
+            Add(batches, Slot(r.Shape, detail), color, blend, Matrix4x4.Transpose(world));
             if (!scenery && r.CastShadow && Engine.Physics.Physics.Raycast(world.Translation + new Vector3(0, 0.05f, 0), -Vector3.UnitY, out var hit, 12f))
             {
                 var at = hit.Point + new Vector3(0, 0.03f, 0);
                 var m = Matrix4x4.CreateScale(scale * 1.15f, 1f, scale * 1.15f) * Matrix4x4.CreateTranslation(at);
-                Add(batches, (int)PrimitiveShape.Plane * 2, new Color((byte)0, (byte)0, (byte)0, (byte)90), true, Matrix4x4.Transpose(m));
+                Add(batches, Slot(PrimitiveShape.Plane, 0), new Color((byte)0, (byte)0, (byte)0, (byte)90), true, Matrix4x4.Transpose(m));
             }
         }
         foreach (var (key, b) in batches)

@@ -76,6 +76,12 @@ public static class PerfCrowd
         // A run of its own for the split of the frame (the figures cover the last 1024 frames).
         w.Run(host, w.FramesDrawn + 1024);
         var st = w.Stats;
+        // TB_CROWD_SHOT=prefix: a picture of the crowd as the window shows it, for looking at.
+        if (Environment.GetEnvironmentVariable("TB_CROWD_SHOT") is { Length: > 0 } shot)
+        {
+            w.RequestScreenshot($"{shot}-{n}.png");
+            w.Run(host, w.FramesDrawn + 1);
+        }
         double o = Median(on), f = Median(off);
         Console.WriteLine($"  {n} enemies: {o:F2} ms a frame ({1000 / o:F0} fps); update {st.MeanUpdateMs:F2} ms, scene {st.MeanSceneMs:F2} ms for {st.Meshes} meshes in {st.DrawCalls} calls "
             + $"= {st.MeanSceneMs * 1000 / Math.Max(1, st.Meshes):F2} us per mesh{Prepare(st)}, interface {st.MeanUiMs:F2} ms");
@@ -87,7 +93,7 @@ public static class PerfCrowd
         {
             double ms = (double)picture.GetValue(st)!;
             double frame = st.MeanWorkMs;
-            Console.WriteLine($"    minimap timed inside the renderer: {ms:F2} ms a frame (its picture every other frame, shown every frame) of {frame:F2} ms of work = {ms / frame * 100:F1} %, and {ms / o * 100:F1} % of the whole frame");
+            Console.WriteLine($"    minimap timed inside the renderer: {ms:F2} ms a frame (its picture drawn when due, shown every frame) of {frame:F2} ms of work = {ms / frame * 100:F1} %, and {ms / o * 100:F1} % of the whole frame");
         }
     }
 

@@ -13,28 +13,35 @@ namespace Engine.Desktop;
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     const int Shapes = 6;
-    readonly Model[] models = new Model[Shapes * 2];
+    readonly Model[] models = new Model[Shapes * MeshDetail.Levels];
 
     public PrimitiveMeshes()
     {
-        // Indexed meshes with modest tessellation, and a coarser set for things that are small on
-        // screen: on a processor-rasterised display every vertex and triangle costs drawing time.
-        for (int coarse = 0; coarse < 2; coarse++)
+        // Indexed meshes with modest tessellation, and coarser sets for things that are small on
+        // screen (see MeshDetail): on a processor-rasterised display every vertex costs drawing time.
+        for (int d = 0; d < MeshDetail.Levels; d++)
         {
-            bool c = coarse == 1;
-            Set(PrimitiveShape.Cube, c, Raylib.GenMeshCube(1f, 1f, 1f));
-            Set(PrimitiveShape.Plane, c, Raylib.GenMeshPlane(1f, 1f, 1, 1));
-            Set(PrimitiveShape.Sphere, c, (c ? Sphere(0.5f, 6, 10) : Sphere(0.5f, 10, 18)).Upload());
-            Set(PrimitiveShape.Cylinder, c, (c ? Cylinder(0.5f, 1f, 10) : Cylinder(0.5f, 1f, 20)).Upload());
-            Set(PrimitiveShape.Capsule, c, (c ? Capsule(10, 3) : Capsule(18, 5)).Upload());
-            Set(PrimitiveShape.Cone, c, (c ? Cone(0.5f, 1f, 10) : Cone(0.5f, 1f, 20)).Upload());
+            Set(PrimitiveShape.Cube, d, Raylib.GenMeshCube(1f, 1f, 1f));
+            Set(PrimitiveShape.Plane, d, Raylib.GenMeshPlane(1f, 1f, 1, 1));
         }
+        Set(PrimitiveShape.Sphere, MeshDetail.Fine, Sphere(0.5f, 10, 18).Upload());
+        Set(PrimitiveShape.Sphere, MeshDetail.Coarse, Sphere(0.5f, 6, 10).Upload());
+        Set(PrimitiveShape.Sphere, MeshDetail.Tiny, Sphere(0.5f, 4, 6).Upload());
+        Set(PrimitiveShape.Cylinder, MeshDetail.Fine, Cylinder(0.5f, 1f, 20).Upload());
+        Set(PrimitiveShape.Cylinder, MeshDetail.Coarse, Cylinder(0.5f, 1f, 10).Upload());
+        Set(PrimitiveShape.Cylinder, MeshDetail.Tiny, Cylinder(0.5f, 1f, 6).Upload());
+        Set(PrimitiveShape.Capsule, MeshDetail.Fine, Capsule(18, 5).Upload());
+        Set(PrimitiveShape.Capsule, MeshDetail.Coarse, Capsule(10, 3).Upload());
+        Set(PrimitiveShape.Capsule, MeshDetail.Tiny, Capsule(6, 2).Upload());
+        Set(PrimitiveShape.Cone, MeshDetail.Fine, Cone(0.5f, 1f, 20).Upload());
+        Set(PrimitiveShape.Cone, MeshDetail.Coarse, Cone(0.5f, 1f, 10).Upload());
+        Set(PrimitiveShape.Cone, MeshDetail.Tiny, Cone(0.5f, 1f, 6).Upload());
     }
 
-    void Set(PrimitiveShape shape, bool coarse, Mesh mesh) => models[(int)shape * 2 + (coarse ? 1 : 0)] = Raylib.LoadModelFromMesh(mesh);
+    void Set(PrimitiveShape shape, int detail, Mesh mesh) => models[(int)shape * MeshDetail.Levels + detail] = Raylib.LoadModelFromMesh(mesh);
 
-    /// <summary>The mesh for a shape, in full or coarse detail.</summary>
-    public Mesh Get(PrimitiveShape shape, bool coarse = false) => models[(int)shape * 2 + (coarse ? 1 : 0)].Meshes[0];
+    /// <summary>The mesh for a shape at a detail level (<see cref="MeshDetail"/>).</summary>
+    public Mesh Get(PrimitiveShape shape, int detail = MeshDetail.Fine) => models[(int)shape * MeshDetail.Levels + Math.Clamp(detail, 0, MeshDetail.Levels - 1)].Meshes[0];
 
     /// <summary>Radius of the sphere around the origin that holds the shape (before scaling).</summary>
     public static float BoundingRadius(PrimitiveShape shape) => shape switch

@@ -23,6 +23,9 @@ internal sealed class RenderList
         public MeshRenderer Renderer;
         public Matrix4x4 World;
         public float Radius;
+
+        /// <summary>Radius of the round section (a limb's thickness), for the mesh detail.</summary>
+        public float RoundRadius;
         public PrimitiveShape Shape;
         public int LayerBit;
         public bool Mirrored;
@@ -82,6 +85,7 @@ internal sealed class RenderList
                 cache.Version = version;
                 cache.StillSince = frameNumber;
                 cache.MaxScale = MaxScale(world);
+                cache.RoundRadius = MeshDetail.RoundRadius(r.Shape, world);
                 cache.Mirrored = world.GetDeterminant() < 0f;
                 // A look up the parents is dear for every limb of a crowd every frame; what it
                 // decides (may it join the still scenery) waits on a second's rest anyway.
@@ -109,6 +113,7 @@ internal sealed class RenderList
             e.World = world;
             e.Shape = r.Shape;
             e.Radius = radius;
+            e.RoundRadius = cache.RoundRadius;
             e.LayerBit = 1 << layer;
             e.Mirrored = cache.Mirrored;
             e.Caster = r.CastShadow;

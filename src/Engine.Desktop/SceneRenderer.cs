@@ -17,8 +17,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     internal static readonly Color DefaultColor = new(0.8f, 0.8f, 0.8f);
 
-    /// <summary>Round shapes smaller than this on screen (radius in pixels) use the coarse mesh.</summary>
-    const float CoarseBelowPixels = 22f;
     const float ShadowCasterRange = 70f;
     const int GlFloat = 0x1406;
 
@@ -68,17 +66,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public PrimitiveShape Shape;
         public int Mode;
         public bool Mirrored;
-        public bool Coarse;
+        public int Detail;
 
         /// <summary>Draws that can share one instanced call have the same key.</summary>
-        public readonly int Key => ((int)Shape * 2 + (Coarse ? 1 : 0)) * 2 + (Mirrored ? 1 : 0);
+        public readonly int Key => ((int)Shape * MeshDetail.Levels + Detail) * 2 + (Mirrored ? 1 : 0);
     }
 
     struct SeenGroup
     {
         public StaticScenery.Group Group;
         public float Distance;
-        public bool Coarse;
+        public int Detail;
     }
 
     /// <summary>Meshes drawn in the last frame (all cameras, shadows included).</summary>
@@ -413,14 +411,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var color = mat?.Color ?? DefaultColor;
             if (color.A <= 0.003f) continue;
             if (!frustum.Intersects(at, e.Radius)) continue;
-            float onScreen = orthoPixels > 0f ? e.Radius * orthoPixels : e.Radius * pixelsPerUnit / MathF.Max(0.01f, distance);
+            float perUnit = orthoPixels > 0f ? orthoPixels : pixelsPerUnit / MathF.Max(0.01f, distance);
+            int detail = MeshDetail.Pick(e.Shape, e.RoundRadius * perUnit, e.Radius * perUnit);
+            if (detail == MeshDetail.Hidden) continue;
             var item = new Item
             {
                 World = e.World,
                 Color = color,
                 Distance = distance,
                 Shape = e.Shape,
-                Coarse = onScreen < CoarseBelowPixels,
+                Detail = detail,
                 Mode = mat?.Unlit == true ? LitShader.ModeUnlit : LitShader.ModeLit,
                 Mirrored = e.Mirrored,
             };
@@ -447,9 +447,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float near = Vector3.Distance(camPos, Vector3.Clamp(camPos, g.Min, g.Max));
             if (g.Count > 0)
             {
-                float onScreen = orthoPixels > 0f ? g.MaxRadius * orthoPixels : g.MaxRadius * pixelsPerUnit / MathF.Max(0.01f, near);
-                if (seenGroupCount == seenGroups.Length) Array.Resize(ref seenGroups, seenGroupCount * 2);
-                seenGroups[seenGroupCount++] = new SeenGroup { Group = g, Distance = near, Coarse = onScreen < CoarseBelowPixels };
+                float perUnit = orthoPixels > 0f ? orthoPixels : pixelsPerUnit / MathF.Max(0.01f, near);
+                // The group's largest member decides, so none is drawn coarser than it would be alone.
+                int detail = MeshDetail.Pick(g.Shape, g.MaxRoundRadius * perUnit, g.MaxRadius * perUnit);
+                if (detail != MeshDetail.Hidden)
+                {
+                    if (seenGroupCount == seenGroups.Length) Array.Resize(ref seenGroups, seenGroupCount * 2);
+                    seenGroups[seenGroupCount++] = new SeenGroup { Group = g, Distance = near, Detail = detail };
+                }
             }
             if (g.ShadowCount > 0 && !sceneryOnly && near < ShadowCasterRange)
             {
@@ -529,7 +534,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < seenGroupCount; i++)
         {
             ref readonly var sg = ref seenGroups[i];
-            DrawInstanced(sg.Group.Shape, sg.Coarse, sg.Group.Mirrored, staticInstances.Id, sg.Group.First, sg.Group.Count);
+            DrawInstanced(sg.Group.Shape, sg.Detail, sg.Group.Mirrored, staticInstances.Id, sg.Group.First, sg.Group.Count);
         }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -537,7 +542,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < shadowGroupCount; i++)
         {
             var g = shadowGroups[i];
-            DrawInstanced(PrimitiveShape.Plane, false, false, staticInstances.Id, g.ShadowFirst, g.ShadowCount);
+            DrawInstanced(PrimitiveShape.Plane, MeshDetail.Fine, false, staticInstances.Id, g.ShadowFirst, g.ShadowCount);
         }
         DrawRuns(transparent, transparentCount, first + opaqueCount + shadowCount);
         Rlgl.EnableDepthMask();
@@ -558,15 +563,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             int end = start + 1;
             while (end < count && items[end].Key == items[start].Key) end++;
             ref readonly var kind = ref items[start];
-            DrawInstanced(kind.Shape, kind.Coarse, kind.Mirrored, instances.Current, firstInstance + start, end - start);
+            DrawInstanced(kind.Shape, kind.Detail, kind.Mirrored, instances.Current, firstInstance + start, end - start);
             start = end;
         }
     }
 
-    void DrawInstanced(PrimitiveShape shape, bool coarse, bool mirrored, uint buffer, int firstInstance, int count)
+    void DrawInstanced(PrimitiveShape shape, int detail, bool mirrored, uint buffer, int firstInstance, int count)
     {
         if (count <= 0 || buffer == 0) return;
-        var mesh = meshes.Get(shape, coarse);
+        var mesh = meshes.Get(shape, detail);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(buffer);
         for (int k = 0; k < LitShader.InstanceVec4s; k++)
@@ -627,7 +632,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     void DrawFlat(in Item item)
     {
         fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color.ToRaylib();
-        Raylib.DrawMesh(meshes.Get(item.Shape, item.Coarse), fallbackMaterial, Rl.ToRaylib(item.World));
+        Raylib.DrawMesh(meshes.Get(item.Shape, item.Detail), fallbackMaterial, Rl.ToRaylib(item.World));
         DrawCalls++;
     }
 

@@ -34,6 +34,7 @@ internal sealed class StaticScenery
         public Matrix4x4 World;
         public long Version;
         public float Radius;
+        public float RoundRadius;
         public PrimitiveShape Shape;
         public int Layer;
         public bool Mirrored;
@@ -53,6 +54,7 @@ internal sealed class StaticScenery
 
         /// <summary>The largest member's bounding radius, for choosing the mesh detail.</summary>
         public float MaxRadius;
+        public float MaxRoundRadius;
 
         /// <summary>This group's instances in <see cref="Data"/>, then its members' contact shadows.</summary>
         public int First, Count, ShadowFirst, ShadowCount;
@@ -134,6 +136,7 @@ internal sealed class StaticScenery
             World = world,
             Version = version,
             Radius = radius,
+            RoundRadius = MeshDetail.RoundRadius(r.Shape, world),
             Shape = r.Shape,
             Layer = layer,
             Mirrored = cache.Mirrored,
@@ -255,6 +258,7 @@ internal sealed class StaticScenery
                 g.Caster = m.Caster;
                 g.LayerBit = 1 << m.Layer;
                 g.MaxRadius = 0f;
+                g.MaxRoundRadius = 0f;
                 g.Min = new Vector3(float.MaxValue);
                 g.Max = new Vector3(float.MinValue);
                 groupsByKey[key] = g;
@@ -265,6 +269,7 @@ internal sealed class StaticScenery
             g.Min = Vector3.Min(g.Min, c - ext);
             g.Max = Vector3.Max(g.Max, c + ext);
             g.MaxRadius = MathF.Max(g.MaxRadius, m.Radius);
+            g.MaxRoundRadius = MathF.Max(g.MaxRoundRadius, m.RoundRadius);
             if (OnMap(m)) hash += MapHash(m);
         }
         // A fixed order, so the same scenery gives the same data whatever order it arrived in.

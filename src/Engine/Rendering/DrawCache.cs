@@ -10,6 +10,7 @@ internal sealed class DrawCache
 {
     public long Version = -1;
     public float MaxScale;
+    public float RoundRadius;
     public bool Mirrored;
     public bool OnBody;
 

@@ -123,4 +123,38 @@ public sealed class DesktopBackendTests
         // A big thing whose centre is just outside still shows its edge.
         Assert.True(f.Intersects(new Vector3(12, 0, 10), 8f));
     }
+
+    [Fact]
+    public void A_box_frustum_test_keeps_a_long_group_whose_middle_is_out_of_view()
+    {
+        var view = Matrix4x4.CreateScale(1, 1, -1);
+        var proj = Matrix4x4.Transpose(Raymath.MatrixPerspective(60f * MathF.PI / 180f, 16f / 9f, 0.1f, 100f));
+        var f = Frustum.FromViewProjection(view * proj);
+
+        // A 200 m row of lamps along X, 10 m ahead, centred far off to the side.
+        Assert.True(f.IntersectsBox(new Vector3(90, 0, 10), new Vector3(100, 1, 1)));
+        Assert.False(f.IntersectsBox(new Vector3(90, 0, -10), new Vector3(100, 1, 1)));
+        Assert.False(f.IntersectsBox(new Vector3(0, 0, 130), new Vector3(5, 5, 5)));
+    }
+
+    [Theory]
+    // A limb is judged by its thickness, not its length: an arm 0.22 m thick and 0.82 m long.
+    [InlineData(PrimitiveShape.Capsule, 0.22f, 0.82f, 4f, MeshDetail.Fine)]
+    [InlineData(PrimitiveShape.Capsule, 0.22f, 0.82f, 12f, MeshDetail.Coarse)]
+    [InlineData(PrimitiveShape.Capsule, 0.22f, 0.82f, 40f, MeshDetail.Tiny)]
+    [InlineData(PrimitiveShape.Sphere, 0.42f, 0.44f, 6f, MeshDetail.Fine)]
+    [InlineData(PrimitiveShape.Sphere, 0.42f, 0.44f, 20f, MeshDetail.Coarse)]
+    // An eye far off is under a pixel across: left out.
+    [InlineData(PrimitiveShape.Sphere, 0.06f, 0.07f, 60f, MeshDetail.Hidden)]
+    // A box has no curve to lose: full detail at any distance where it shows.
+    [InlineData(PrimitiveShape.Cube, 0.3f, 2f, 80f, MeshDetail.Fine)]
+    public void Round_parts_get_fewer_sides_as_they_shrink_on_screen_and_specks_are_left_out(PrimitiveShape shape, float thickness, float length, float distance, int expected)
+    {
+        var world = Matrix4x4.CreateScale(thickness, length, thickness);
+        // A 720-pixel-high view with a 60 degree field: pixels per metre at one metre.
+        float perMetre = 360f / MathF.Tan(MathF.PI / 6f) / distance;
+        float round = MeshDetail.RoundRadius(shape, world) * perMetre;
+        float bound = PrimitiveMeshes.BoundingRadius(shape) * MathF.Max(thickness, length) * perMetre;
+        Assert.Equal(expected, MeshDetail.Pick(shape, round, bound));
+    }
 }
