@@ -83,7 +83,7 @@ public static partial class PerfTap
             window.FirstFrameDrawn += () =>
             {
                 warmClock.Start();
-                Game.Content.Warmup.Begin().ContinueWith(_ => warmClock.Stop(), TaskScheduler.Default);
+                Game.Content.Warmup.Begin(typeof(DesktopWindow).Assembly).ContinueWith(_ => warmClock.Stop(), TaskScheduler.Default);
             };
             host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
             var menu = Stopwatch.StartNew();
@@ -169,7 +169,7 @@ public static partial class PerfTap
         if (detail)
         {
             var s = window.Stats;
-            Console.WriteLine(FormattableString.Invariant($"  {which} {host.ActiveScene.Name,-14} {ms,6:F1} ms: update {s.LastUpdateMs,5:F1}, scene {s.LastSceneMs,5:F1}, interface {s.LastUiMs,5:F1}, to the display {ms - s.LastWorkMs,5:F1}; ")
+            Console.WriteLine(FormattableString.Invariant($"  {which} {host.ActiveScene.Name,-14} {ms,6:F1} ms: update {s.LastUpdateMs,5:F1}, scene {s.LastSceneMs,5:F1} (ours {s.LastPrepareMs:F1}, pictures {s.LastPictureMs:F1}), interface {s.LastUiMs,5:F1}, to the display {ms - s.LastWorkMs,5:F1}; ")
                 + FormattableString.Invariant($"GC {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}, {System.Runtime.JitInfo.GetCompiledMethodCount() - jit} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:F1} ms"));
         }
         return ms;

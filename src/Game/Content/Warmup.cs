@@ -14,14 +14,17 @@ public static class Warmup
     static Task? running;
     static readonly object gate = new();
 
-    /// <summary>Starts the work once per process; later calls return the same task.</summary>
-    public static Task Begin()
+    /// <summary>
+    /// Starts the work once per process; later calls return the same task. <paramref name="alsoCompile"/>:
+    /// assemblies the game cannot name (the window's backend) whose code is compiled ahead too.
+    /// </summary>
+    public static Task Begin(params Assembly[] alsoCompile)
     {
         lock (gate)
         {
             if (running != null) return running;
             // The worker starts outside the caller's flow: the rehearsal's host must not find the game's as the current one.
-            using (ExecutionContext.SuppressFlow()) running = Task.Run(Run);
+            using (ExecutionContext.SuppressFlow()) running = Task.Run(() => Run(alsoCompile));
             return running;
         }
     }
@@ -31,7 +34,7 @@ public static class Warmup
 
     static readonly string[] Namespaces = ["Game.", "Kits.Fighting", "Kits.TouchControls", "Kits.Minimap", "Engine", "Jitter2"];
 
-    static void Run()
+    static void Run(Assembly[] alsoCompile)
     {
         _ = Sounds.All;
         _ = Stars.Gold;
@@ -51,6 +54,8 @@ public static class Warmup
         // The physics library the engine steps with: its first steps are part of a ride's first frame.
         foreach (var name in engine.GetReferencedAssemblies())
             if (name.Name == "Jitter2") assemblies.Add(Assembly.Load(name));
+        foreach (var a in alsoCompile)
+            if (!assemblies.Contains(a)) assemblies.Add(a);
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
                 if (type.Namespace is { } ns && Namespaces.Any(n => ns.StartsWith(n, StringComparison.Ordinal)) && !type.ContainsGenericParameters) Prepare(type);
