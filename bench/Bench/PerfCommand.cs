@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>The performance and reliability commands: "perf" (the goals' figures) and "soak".</summary>
 public static class PerfCommand
 {
-    public static bool Handles(string which) => which is "perf" or "perf-headless" or "perf-window" or "perf-alloc" or "bare-window" or "soak" or "crowd" or "crowd-window" or "tap" or "tap-one" or "alloc-levels";
+    public static bool Handles(string which) => which is "perf" or "perf-headless" or "perf-window" or "perf-alloc" or "bare-window" or "soak" or "crowd" or "crowd-window" or "tap" or "tap-one" or "alloc-levels" or "alloc-window";
 
     public static int Run(string[] args)
     {
@@ -19,7 +19,8 @@ public static class PerfCommand
             {
                 "perf-alloc" => Alloc(data, args),
                 "alloc-levels" => AllocLevels(data, args),
-                "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Contains("same"), Numbers(args)),
+                "alloc-window" => PerfAllocWindow.Run(data, Numbers(args, PerfAllocWindow.Levels)),
+                "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Contains("same"), Numbers(args), onlyStartUp: args.Contains("startup")),
                 "bare-window" => PerfWindow.Bare(),
                 "crowd" or "crowd-window" => Crowd(data, args),
                 "tap" => PerfTap.Run(Numbers(args, PerfTap.Levels)),

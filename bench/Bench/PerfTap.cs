@@ -60,6 +60,8 @@ public static partial class PerfTap
     /// <summary>The child: one level, tapped twice.</summary>
     public static int One(string data, int level)
     {
+        // TB_TAP_DETAIL=1: every frame from the tap to the end of the first second, part by part.
+        bool detail = Environment.GetEnvironmentVariable("TB_TAP_DETAIL") == "1";
         var keys = new ScriptedInput();
         using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
         host.ReachabilityOverride = false;
@@ -77,7 +79,12 @@ public static partial class PerfTap
             host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
             host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
             // As the game starts: the main menu, and the warm-up on a worker once its first frame is up.
-            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
+            var warmClock = new Stopwatch();
+            window.FirstFrameDrawn += () =>
+            {
+                warmClock.Start();
+                Game.Content.Warmup.Begin(typeof(DesktopWindow).Assembly).ContinueWith(_ => warmClock.Stop(), TaskScheduler.Default);
+            };
             host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
             var menu = Stopwatch.StartNew();
             while (menu.Elapsed.TotalSeconds < 1.0) window.Run(host, window.FramesDrawn + 1);
@@ -87,6 +94,7 @@ public static partial class PerfTap
             while (host.ActiveScene.Name != Game.Shell.SceneNames.LevelSelection && select.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
             window.Run(host, window.FramesDrawn + 1);
             Console.WriteLine(FormattableString.Invariant($"level select first frame {select.Elapsed.TotalMilliseconds:F1} ms"));
+
             foreach (string which in new[] { "first", "second" })
             {
                 if (which == "second") host.LoadSceneNow(Game.Shell.SceneNames.LevelSelection);
@@ -98,24 +106,73 @@ public static partial class PerfTap
                     Console.WriteLine($"no tile for level {level}");
                     return 1;
                 }
+                if (Environment.GetEnvironmentVariable("TB_TAP_DETAIL") == "2")
+                {
+                    jitNames ??= new JitNames();
+                    lock (jitNames.names) jitNames.names.Clear();
+                    jitNames.on = true;
+                }
+                // The menu-time warm-up, from the first frame: done before the first tap, or still running.
+                if (which == "first") Console.WriteLine(FormattableString.Invariant($"warm-up {(Game.Content.Warmup.Done ? "done" : "still running")} at the first tap, {warmClock.Elapsed.TotalMilliseconds:F0} ms"));
                 var clock = Stopwatch.StartNew();
                 tile.Play();
                 // One frame a call: each timed on its own.
-                while (host.ActiveScene.Name != Game.Shell.SceneNames.MainScene && clock.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
-                window.Run(host, window.FramesDrawn + 1);
+                while (host.ActiveScene.Name != Game.Shell.SceneNames.MainScene && clock.Elapsed.TotalSeconds < 30) Frame(window, host, which, detail);
+                Frame(window, host, which, detail);
                 double tap = clock.Elapsed.TotalMilliseconds;
+                if (jitNames != null)
+                {
+                    jitNames.on = false;
+                    lock (jitNames.names)
+                        foreach (var n in jitNames.names) Console.WriteLine($"    compiled ({which} tap): {n}");
+                }
                 var times = new List<double>();
                 var second = Stopwatch.StartNew();
-                while (second.Elapsed.TotalSeconds < 1.0)
-                {
-                    long t = Stopwatch.GetTimestamp();
-                    window.Run(host, window.FramesDrawn + 1);
-                    times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-                }
+                while (second.Elapsed.TotalSeconds < 1.0) times.Add(Frame(window, host, which, detail));
                 Console.WriteLine(FormattableString.Invariant($"tap {level} {which}: {tap:F1} ms to the first frame, worst frame of the first second {times.Max():F1} ms ({times.Count} frames, median {Median(times):F1} ms)"));
             }
         }
         return 0;
+    }
+
+    /// <summary>Methods the runtime compiles while it listens, with their tier (TB_TAP_DETAIL=2 prints those of the tap's first frames).</summary>
+    sealed class JitNames : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly List<string> names = new();
+        public volatile bool on;
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            // The runtime's JIT and loader keywords, verbose: a method's name when it is compiled.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)(0x10 | 0x8));
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!on || e.EventName == null || !e.EventName.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) || e.Payload == null || e.PayloadNames == null) return;
+            string Get(string n) => e.PayloadNames.IndexOf(n) is int i && i >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
+            lock (names) names.Add($"{Get("OptimizationTier"),-14} {Get("MethodNamespace")}.{Get("MethodName")}");
+        }
+    }
+
+    static JitNames? jitNames;
+
+    /// <summary>One frame, timed; with the detail on, what the frame did: its parts, collections and code compiled.</summary>
+    static double Frame(DesktopWindow window, EngineHost host, string which, bool detail)
+    {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long jit = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+        long t = Stopwatch.GetTimestamp();
+        window.Run(host, window.FramesDrawn + 1);
+        double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        if (detail)
+        {
+            var s = window.Stats;
+            Console.WriteLine(FormattableString.Invariant($"  {which} {host.ActiveScene.Name,-14} {ms,6:F1} ms: update {s.LastUpdateMs,5:F1}, scene {s.LastSceneMs,5:F1} (ours {s.LastPrepareMs:F1}, pictures {s.LastPictureMs:F1}), interface {s.LastUiMs,5:F1}, to the display {ms - s.LastWorkMs,5:F1}; ")
+                + FormattableString.Invariant($"GC {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}, {System.Runtime.JitInfo.GetCompiledMethodCount() - jit} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:F1} ms"));
+        }
+        return ms;
     }
 
     static double Median(IEnumerable<double> values)

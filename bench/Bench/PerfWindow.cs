@@ -20,8 +20,8 @@ public static partial class PerfWindow
 {
     const int Runs = 5;
 
-    /// <summary>All window figures, or with <paramref name="onlySameWindow"/> just the frame against the bare loop.</summary>
-    public static int Run(string data, bool onlySameWindow, (int ride, int fight) levels)
+    /// <summary>All window figures, or with <paramref name="onlySameWindow"/> just the frame against the bare loop, or with <paramref name="onlyStartUp"/> just the start-up.</summary>
+    public static int Run(string data, bool onlySameWindow, (int ride, int fight) levels, bool onlyStartUp = false)
     {
         var measured = new[] { PerfLevels.RideOn(levels.ride), PerfLevels.FightIn(levels.fight) };
         if (onlySameWindow)
@@ -37,6 +37,7 @@ public static partial class PerfWindow
         }
         Console.WriteLine($"== Window (virtual display {Environment.GetEnvironmentVariable("DISPLAY")}), game at {Path.GetRelativePath(RepoRoot() ?? ".", game)}");
         StartUp(game, data);
+        if (onlyStartUp) return 0;
         foreach (var level in measured) GameFrameRate(game, data, level.number);
         SameWindow(data, measured);
         return 0;

@@ -59,6 +59,16 @@ public sealed class FrameStats
         return sum / n * 1000.0;
     }
 
+    /// <summary>The last frame's parts, in milliseconds: the engine's update, the scene (of it: our own collect and cull, cameras with pictures of their own), the interface, the work before the display's wait.</summary>
+    public double LastUpdateMs => Last(update);
+    public double LastSceneMs => Last(scene);
+    public double LastUiMs => Last(ui);
+    public double LastWorkMs => Last(work);
+    public double LastPrepareMs => Last(prepare);
+    public double LastPictureMs => Last(pictures);
+
+    double Last(double[] values) => count == 0 ? 0 : values[(next + Window - 1) % Window] * 1000.0;
+
     /// <summary>Mean work per frame (update and drawing), in milliseconds.</summary>
     public double MeanWorkMs => Mean(work, count);
     public double MeanUpdateMs => Mean(update, count);

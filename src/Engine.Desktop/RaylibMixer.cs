@@ -38,6 +38,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer
     }
 
     readonly Dictionary<int, Voice> voices = new();
+    readonly Stack<Voice> spareVoices = new();
     readonly List<int> ended = new();
     readonly List<ClipData> clips = new();
     readonly Dictionary<uint, Stack<AudioStream>> freeStreams = new();
@@ -92,7 +93,17 @@ public sealed unsafe class RaylibMixer : IAudioMixer
         if (data.Pcm.Length == 0) return id;
         if (voices.Count >= MaxVoices) StealOldest();
         float p = Math.Clamp(pitch, 0.05f, 4f);
-        var v = new Voice { Id = id, Data = data, Loop = loop, Pitch = p, Order = playCounter++ };
+        // Voices that ended are used again: a fight's blows make no garbage.
+        var v = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
+        v.Id = id;
+        v.Data = data;
+        v.Loop = loop;
+        v.Pitch = p;
+        v.Order = playCounter++;
+        v.Alias = default;
+        v.Stream = default;
+        v.Cursor = 0;
+        v.Elapsed = 0f;
         float vol = Math.Clamp(volume, 0f, 1f);
         if (loop)
         {
@@ -234,6 +245,8 @@ public sealed unsafe class RaylibMixer : IAudioMixer
             Raylib.StopSound(v.Alias);
             v.Data.FreeAliases.Push(v.Alias);
         }
+        v.Data = null!;
+        spareVoices.Push(v);
     }
 
     void StealOldest()

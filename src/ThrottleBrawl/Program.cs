@@ -132,7 +132,7 @@ public static class Program
             if (why != null) host.Log.Write("Sound: " + why + ".");
 
             // The menus are up: what the first level start needs is prepared meanwhile.
-            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin();
+            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin(typeof(DesktopWindow).Assembly);
             bool timing = options.Timing || options.Verbose;
             if (timing)
             {

@@ -6,17 +6,27 @@ namespace Game.Content;
 /// <summary>
 /// What the first start of a level would otherwise do while the player waits, done on a worker
 /// while the menus are up: the sounds are synthesised, the star, button and level-tile pictures
-/// drawn and the code that builds a level compiled. All of it is plain data and code, touching no scene.
+/// drawn, the code that builds a level compiled, and the first seconds of a few levels played in a
+/// host of the warm-up's own (see <see cref="Rehearsal"/>). None of it touches the game's scene.
 /// </summary>
 public static class Warmup
 {
     static Task? running;
     static readonly object gate = new();
 
-    /// <summary>Starts the work once per process; later calls return the same task.</summary>
-    public static Task Begin()
+    /// <summary>
+    /// Starts the work once per process; later calls return the same task. <paramref name="alsoCompile"/>:
+    /// assemblies the game cannot name (the window's backend) whose code is compiled ahead too.
+    /// </summary>
+    public static Task Begin(params Assembly[] alsoCompile)
     {
-        lock (gate) return running ??= Task.Run(Run);
+        lock (gate)
+        {
+            if (running != null) return running;
+            // The worker starts outside the caller's flow: the rehearsal's host must not find the game's as the current one.
+            using (ExecutionContext.SuppressFlow()) running = Task.Run(() => Run(alsoCompile));
+            return running;
+        }
     }
 
     /// <summary>True once the work is done.</summary>
@@ -24,7 +34,7 @@ public static class Warmup
 
     static readonly string[] Namespaces = ["Game.", "Kits.Fighting", "Kits.TouchControls", "Kits.Minimap", "Engine", "Jitter2"];
 
-    static void Run()
+    static void Run(Assembly[] alsoCompile)
     {
         _ = Sounds.All;
         _ = Stars.Gold;
@@ -44,9 +54,13 @@ public static class Warmup
         // The physics library the engine steps with: its first steps are part of a ride's first frame.
         foreach (var name in engine.GetReferencedAssemblies())
             if (name.Name == "Jitter2") assemblies.Add(Assembly.Load(name));
+        foreach (var a in alsoCompile)
+            if (!assemblies.Contains(a)) assemblies.Add(a);
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
                 if (type.Namespace is { } ns && Namespaces.Any(n => ns.StartsWith(n, StringComparison.Ordinal)) && !type.ContainsGenericParameters) Prepare(type);
+        // What compiling ahead cannot reach: the generic collections, class set-ups and library code a level's first seconds run.
+        _ = Rehearsal.Run();
     }
 
     static void Prepare(Type type)
