@@ -32,6 +32,7 @@ internal sealed unsafe partial class SceneRenderer
         public readonly List<MapTile> Tiles = new();
         public int MapVersion = -1;
         public int DrawnFrame = -1_000_000;
+        public int TileWidth, TileHeight;
         public long Look;
         public bool Seen;
     }
@@ -130,8 +131,11 @@ internal sealed unsafe partial class SceneRenderer
             min = hugeMin;
             max = hugeMax;
         }
-        ReleaseTiles(map);
-        if (min.X > max.X) return;
+        if (min.X > max.X)
+        {
+            ReleaseTiles(map);
+            return;
+        }
         MapPictures++;
         // A map centred on anything within the scenery sees no edge of the picture.
         float size = MathF.Max(0.01f, cam.OrthographicSize);
@@ -147,6 +151,12 @@ internal sealed unsafe partial class SceneRenderer
         int th = Math.Max(1, (int)MathF.Ceiling(extent.Y * density / down));
         // Tiles meet exactly: each covers its pixels' worth of metres.
         float tileX = tw / density, tileZ = th / density;
+        // The same layout again (a piece moved) draws into the tiles it has.
+        var old = map.Tiles.Count == across * down && map.TileWidth == tw && map.TileHeight == th ? map.Tiles.ToArray() : null;
+        if (old == null) ReleaseTiles(map);
+        map.Tiles.Clear();
+        map.TileWidth = tw;
+        map.TileHeight = th;
 
         // The picture's own camera sees every piece from above it; the fog is the map's, as seen
         // from the height the map camera has now.
@@ -163,7 +173,7 @@ internal sealed unsafe partial class SceneRenderer
                 var pos = new Vector3(centre.X, top, centre.Y);
                 var (view, projRl) = ViewMatrices(pos, down3, true, tileZ * 0.5f, 60f, tileX / tileZ, near, far);
                 var viewProj = view * Matrix4x4.Transpose(projRl);
-                var tile = new MapTile { Target = Raylib.LoadRenderTexture(tw, th), Min = tmin, Max = tmax, ViewProj = viewProj };
+                var tile = new MapTile { Target = old != null ? old[map.Tiles.Count].Target : Raylib.LoadRenderTexture(tw, th), Min = tmin, Max = tmax, ViewProj = viewProj };
                 Raylib.SetTextureFilter(tile.Target.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tile.Target.Texture, TextureWrap.Clamp);
                 map.Tiles.Add(tile);

@@ -221,8 +221,9 @@ internal sealed class StaticScenery
 
     bool HasCasters()
     {
+        // Casters without a shadow (nothing below them yet) count too: ground may come.
         for (int i = 0; i < groups.Count; i++)
-            if (groups[i].ShadowCount > 0) return true;
+            if (groups[i].Caster) return true;
         return false;
     }
 

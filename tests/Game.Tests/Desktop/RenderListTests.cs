@@ -225,4 +225,29 @@ public class RenderListTests
             for (int i = 0; i < StaticScenery.RejoinFrames; i++) list.Collect(g.Host);
         }
     }
+
+    [Fact]
+    public void A_still_crate_gets_its_shadow_when_ground_comes_under_it_later_and_loses_it_when_the_ground_goes()
+    {
+        using var g = Empty();
+        var crate = Mesh("Crate", null, new Vector3(0, 2, 0), new Vector3(1, 1, 1), shadow: true);
+        var list = new RenderList();
+        list.Collect(g.Host);
+        Assert.True(IsStill(list, crate));
+        Assert.Equal(0, Shadows(list));
+
+        var floor = Mesh("Floor", null, new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        list.Collect(g.Host);
+        Assert.Equal(1, Shadows(list));
+        floor.GameObject.SetActive(false);
+        list.Collect(g.Host);
+        Assert.Equal(0, Shadows(list));
+    }
+
+    static int Shadows(RenderList list)
+    {
+        int n = 0;
+        foreach (var gr in list.Statics.Groups) n += gr.ShadowCount;
+        return n;
+    }
 }
