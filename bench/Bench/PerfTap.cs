@@ -87,7 +87,15 @@ public static partial class PerfTap
             };
             host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
             var menu = Stopwatch.StartNew();
-            while (menu.Elapsed.TotalSeconds < 1.0) window.Run(host, window.FramesDrawn + 1);
+            // The menu's frames while the warm-up runs beside them: the worst after the first.
+            var menuFrames = new List<double>();
+            while (menu.Elapsed.TotalSeconds < 1.0)
+            {
+                long m0 = Stopwatch.GetTimestamp();
+                window.Run(host, window.FramesDrawn + 1);
+                menuFrames.Add(Stopwatch.GetElapsedTime(m0).TotalMilliseconds);
+            }
+            Console.WriteLine(FormattableString.Invariant($"main menu: {menuFrames.Count} frames in its first second, worst after the first {menuFrames.Skip(1).DefaultIfEmpty(0).Max():F1} ms, median {Median(menuFrames):F1} ms"));
             // The menu's play button, a second in: to the level select's first frame.
             var select = Stopwatch.StartNew();
             SceneManager.LoadScene(Game.Shell.SceneNames.LevelSelection);

@@ -24,6 +24,7 @@ public static class Warmup
         {
             if (running != null) return running;
             // The worker starts outside the caller's flow: the rehearsal's host must not find the game's as the current one.
+            if (ExecutionContext.IsFlowSuppressed()) return running = Task.Run(() => Run(alsoCompile));
             using (ExecutionContext.SuppressFlow()) running = Task.Run(() => Run(alsoCompile));
             return running;
         }
