@@ -36,6 +36,7 @@ internal sealed unsafe partial class SceneRenderer
         public readonly List<MapTile> Tiles = new();
         public int MapVersion = -1;
         public int DrawnFrame = -1_000_000;
+        public int SeenVersion = -1, Waited;
         public int TileWidth, TileHeight;
         public long Look;
         public bool Seen;
@@ -44,6 +45,7 @@ internal sealed unsafe partial class SceneRenderer
         public int Pending;
         public int Mask;
         public float Density, FogY;
+        public Vector2 Origin;
         public Color Background;
     }
 
@@ -88,8 +90,14 @@ internal sealed unsafe partial class SceneRenderer
         float density = MapDensity(cam, vh);
         long look = Look(host, cam, settings, density, vw / (float)vh);
         bool stale = map.MapVersion != statics.MapVersion;
-        if (map.Look != look || (stale && frameNumber - map.DrawnFrame >= MapRedrawSpacing))
+        bool changedNow = statics.MapVersion != map.SeenVersion;
+        map.SeenVersion = statics.MapVersion;
+        // A level's first frames sort out what moves (fighters' limbs are still the first time they
+        // are seen): the picture waits for a frame in which the scenery held, though not for ever.
+        if ((map.Look != look || (stale && frameNumber - map.DrawnFrame >= MapRedrawSpacing))
+            && (!changedNow || ++map.Waited > MapRedrawSpacing))
         {
+            map.Waited = 0;
             map.Look = look;
             map.MapVersion = statics.MapVersion;
             map.DrawnFrame = frameNumber;
@@ -182,6 +190,7 @@ internal sealed unsafe partial class SceneRenderer
         map.FogY = cam.transform.Position.Y;
         map.Mask = mask;
         map.Density = density;
+        map.Origin = min;
         map.Background = cam.BackgroundColor;
         map.Pending = 0;
         float top = high + 2f, near = 1f, far = MathF.Max(near + 1f, high - low + 4f);
@@ -296,6 +305,12 @@ internal sealed unsafe partial class SceneRenderer
             // that way, so a processor-rasterised display has that kind of draw ready.
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
+            // Texel edges on pixel edges: the picture moves in whole pixels, as a picture drawn
+            // afresh each frame would, rather than blurring between texels.
+            float onScreen = vh * 0.5f / size;
+            var shift = new Vector2(
+                Snap(camPos.X - vw * 0.5f / onScreen, map.Origin.X, map.Density),
+                Snap(camPos.Z - vh * 0.5f / onScreen, map.Origin.Y, map.Density));
             foreach (var tile in map.Tiles)
             {
                 if (!tile.Shown) continue;
@@ -303,10 +318,10 @@ internal sealed unsafe partial class SceneRenderer
                 Rlgl.SetTexture(tile.Target.Texture.Id);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(255, 255, 255, 255);
-                Corner(tile, tile.Min.X, tile.Min.Y, planeY);
-                Corner(tile, tile.Min.X, tile.Max.Y, planeY);
-                Corner(tile, tile.Max.X, tile.Max.Y, planeY);
-                Corner(tile, tile.Max.X, tile.Min.Y, planeY);
+                Corner(tile, tile.Min.X, tile.Min.Y, planeY, shift);
+                Corner(tile, tile.Min.X, tile.Max.Y, planeY, shift);
+                Corner(tile, tile.Max.X, tile.Max.Y, planeY, shift);
+                Corner(tile, tile.Max.X, tile.Min.Y, planeY, shift);
                 Rlgl.End();
                 Rlgl.DrawRenderBatchActive();
             }
@@ -326,12 +341,20 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>A corner of a tile, with the texture coordinate where the tile's own view put that point.</summary>
-    static void Corner(in MapTile tile, float x, float z, float y)
+    static void Corner(in MapTile tile, float x, float z, float y, Vector2 shift)
     {
         var clip = Vector4.Transform(new Vector4(x, 0f, z, 1f), tile.ViewProj);
         float w = MathF.Abs(clip.W) > 1e-9f ? clip.W : 1f;
         Rlgl.TexCoord2f((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f);
-        Rlgl.Vertex3f(x, y, z);
+        Rlgl.Vertex3f(x + shift.X, y, z + shift.Y);
+    }
+
+    /// <summary>How far to move the picture so that a view edge at <paramref name="edge"/> falls on a texel edge of a grid from <paramref name="origin"/>.</summary>
+    static float Snap(float edge, float origin, float density)
+    {
+        if (density <= 0f) return 0f;
+        float texels = (edge - origin) * density;
+        return (texels - MathF.Round(texels)) / density;
     }
 
     static void ReleaseTiles(MapPicture map)
