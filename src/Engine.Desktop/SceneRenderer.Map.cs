@@ -7,9 +7,10 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// A map: a scenery-only camera looking straight down. The still scenery is drawn once into a
-/// top-down picture of the whole level (in tiles), again only when that scenery changed, and each
-/// frame the map shows the part in view as textured quads, turned and shifted with its camera,
-/// with its overlay layers (its own marker) drawn over them.
+/// top-down picture of the whole level (in tiles, a tile or two a frame, the ones in view first,
+/// so a new level costs no hitch), again only when that scenery changed, and each frame the map
+/// shows the part in view as textured quads, turned and shifted with its camera, with its overlay
+/// layers (its own marker) drawn over them.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
 {
@@ -21,6 +22,9 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>Frames between two redraws when the scenery keeps changing.</summary>
     const int MapRedrawSpacing = 30;
+
+    /// <summary>Pixels of tiles drawn in one frame at most (at least one tile), so a new level's picture costs no hitch.</summary>
+    const int MapPixelsPerFrame = 512 * 1024;
 
     /// <summary>Pieces longer than this count for the picture's bounds by their middle only (a ground plane to the horizon).</summary>
     const float MapHugePiece = 300f;
@@ -35,13 +39,24 @@ internal sealed unsafe partial class SceneRenderer
         public int TileWidth, TileHeight;
         public long Look;
         public bool Seen;
+
+        // What the tiles waiting to be drawn are drawn with.
+        public int Pending;
+        public int Mask;
+        public float Density, FogY;
+        public Color Background;
     }
 
     struct MapTile
     {
         public RenderTexture2D Target;
         public Vector2 Min, Max;
-        public Matrix4x4 ViewProj;
+        public Matrix4x4 View, Projection, ViewProj;
+        public Vector3 Eye;
+
+        /// <summary>It holds a picture (perhaps the last one, while the new one waits).</summary>
+        public bool Shown;
+        public bool Pending;
     }
 
     /// <summary>A scenery-only orthographic camera looking straight down draws from the picture.</summary>
@@ -73,11 +88,14 @@ internal sealed unsafe partial class SceneRenderer
         float density = MapDensity(cam, vh);
         long look = Look(host, cam, settings, density, vw / (float)vh);
         bool stale = map.MapVersion != statics.MapVersion;
-        if (map.Look == look && (!stale || frameNumber - map.DrawnFrame < MapRedrawSpacing)) return;
-        map.Look = look;
-        map.MapVersion = statics.MapVersion;
-        map.DrawnFrame = frameNumber;
-        DrawMapTiles(host, cam, settings, map, density, vw / (float)vh);
+        if (map.Look != look || (stale && frameNumber - map.DrawnFrame >= MapRedrawSpacing))
+        {
+            map.Look = look;
+            map.MapVersion = statics.MapVersion;
+            map.DrawnFrame = frameNumber;
+            PlanMapTiles(cam, map, density, vw / (float)vh);
+        }
+        if (map.Pending > 0) DrawPendingTiles(host, cam, settings, map);
     }
 
     /// <summary>Everything besides the scenery that the picture depends on, folded into one number.</summary>
@@ -101,8 +119,8 @@ internal sealed unsafe partial class SceneRenderer
         return h.ToHashCode();
     }
 
-    /// <summary>Draws the scenery a map shows into tiles covering it, with a margin of one view around.</summary>
-    void DrawMapTiles(EngineHost host, Camera cam, RenderSettings settings, MapPicture map, float density, float aspect)
+    /// <summary>Lays out tiles over the scenery a map shows, with a margin of one and a half views around; they are drawn over the next frames.</summary>
+    void PlanMapTiles(Camera cam, MapPicture map, float density, float aspect)
     {
         var statics = frame.Statics;
         int mask = cam.CullingMask & ~cam.OverlayLayers;
@@ -134,6 +152,7 @@ internal sealed unsafe partial class SceneRenderer
         if (min.X > max.X)
         {
             ReleaseTiles(map);
+            map.Pending = 0;
             return;
         }
         MapPictures++;
@@ -160,7 +179,11 @@ internal sealed unsafe partial class SceneRenderer
 
         // The picture's own camera sees every piece from above it; the fog is the map's, as seen
         // from the height the map camera has now.
-        float fogY = cam.transform.Position.Y;
+        map.FogY = cam.transform.Position.Y;
+        map.Mask = mask;
+        map.Density = density;
+        map.Background = cam.BackgroundColor;
+        map.Pending = 0;
         float top = high + 2f, near = 1f, far = MathF.Max(near + 1f, high - low + 4f);
         // Straight down with north up, whatever way the map itself is turned.
         var down3 = Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
@@ -173,27 +196,78 @@ internal sealed unsafe partial class SceneRenderer
                 var pos = new Vector3(centre.X, top, centre.Y);
                 var (view, projRl) = ViewMatrices(pos, down3, true, tileZ * 0.5f, 60f, tileX / tileZ, near, far);
                 var viewProj = view * Matrix4x4.Transpose(projRl);
-                var tile = new MapTile { Target = old != null ? old[map.Tiles.Count].Target : Raylib.LoadRenderTexture(tw, th), Min = tmin, Max = tmax, ViewProj = viewProj };
+                var tile = new MapTile
+                {
+                    Min = tmin,
+                    Max = tmax,
+                    View = view,
+                    Projection = projRl,
+                    ViewProj = viewProj,
+                    Eye = pos,
+                    Pending = true,
+                };
+                if (old != null)
+                {
+                    // Until it is drawn again it shows what it showed.
+                    tile.Target = old[map.Tiles.Count].Target;
+                    tile.Shown = old[map.Tiles.Count].Shown;
+                }
+                map.Tiles.Add(tile);
+                map.Pending++;
+            }
+    }
+
+    /// <summary>Draws waiting tiles, those nearest the map's centre first, up to a frame's share of pixels.</summary>
+    void DrawPendingTiles(EngineHost host, Camera cam, RenderSettings settings, MapPicture map)
+    {
+        var at = new Vector2(cam.transform.Position.X, cam.transform.Position.Z);
+        int pixels = 0;
+        int tw = map.TileWidth, th = map.TileHeight;
+        while (map.Pending > 0 && (pixels == 0 || pixels + tw * th <= MapPixelsPerFrame))
+        {
+            int best = -1;
+            float bestDistance = float.MaxValue;
+            for (int i = 0; i < map.Tiles.Count; i++)
+            {
+                if (!map.Tiles[i].Pending) continue;
+                var t = map.Tiles[i];
+                float d = Vector2.DistanceSquared(Vector2.Clamp(at, t.Min, t.Max), at);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = i;
+                }
+            }
+            var tile = map.Tiles[best];
+            // Made when first drawn: a new target costs a millisecond or two.
+            if (tile.Target.Id == 0)
+            {
+                tile.Target = Raylib.LoadRenderTexture(tw, th);
                 Raylib.SetTextureFilter(tile.Target.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tile.Target.Texture, TextureWrap.Clamp);
-                map.Tiles.Add(tile);
-
-                Rlgl.DrawRenderBatchActive();
-                Raylib.BeginTextureMode(tile.Target);
-                Raylib.BeginScissorMode(0, 0, tw, th);
-                Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
-                Rlgl.DrawRenderBatchActive();
-                BeginView(0, 0, tw, th, th, view, projRl);
-                pixelsPerUnit = 0f;
-                orthoPixels = density;
-                opaqueCount = transparentCount = shadowCount = 0;
-                long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                CullGroups(Frustum.FromViewProjection(viewProj), pos, mask, 0, sceneryOnly: true);
-                prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
-                DrawItems(host, settings, new Vector3(centre.X, fogY, centre.Y), viewProj, topDown: true);
-                EndView(tw, th);
-                Raylib.EndTextureMode();
             }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(tile.Target);
+            Raylib.BeginScissorMode(0, 0, tw, th);
+            Raylib.ClearBackground(map.Background.ToRaylib());
+            Rlgl.DrawRenderBatchActive();
+            BeginView(0, 0, tw, th, th, tile.View, tile.Projection);
+            pixelsPerUnit = 0f;
+            orthoPixels = map.Density;
+            opaqueCount = transparentCount = shadowCount = 0;
+            long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            CullGroups(Frustum.FromViewProjection(tile.ViewProj), tile.Eye, map.Mask, 0, sceneryOnly: true);
+            prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
+            var centre = (tile.Min + tile.Max) * 0.5f;
+            DrawItems(host, settings, new Vector3(centre.X, map.FogY, centre.Y), tile.ViewProj, topDown: true);
+            EndView(tw, th);
+            Raylib.EndTextureMode();
+            tile.Pending = false;
+            tile.Shown = true;
+            map.Tiles[best] = tile;
+            map.Pending--;
+            pixels += tw * th;
+        }
     }
 
     /// <summary>The map's view: its background, the tiles in view as quads at mid depth, then its overlay layers.</summary>
@@ -218,11 +292,13 @@ internal sealed unsafe partial class SceneRenderer
             // Any depth inside the view does: the picture is flat and drawn first, without depth.
             float planeY = camPos.Y - 0.5f * (near + far);
             float reach = size * MathF.Max(1f, aspect) * 1.5f;
+            // Blending stays on though the picture is opaque: the interface's textured quads are drawn
+            // that way, so a processor-rasterised display has that kind of draw ready.
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
-            Rlgl.DisableColorBlend();
             foreach (var tile in map.Tiles)
             {
+                if (!tile.Shown) continue;
                 if (tile.Max.X < camPos.X - reach || tile.Min.X > camPos.X + reach || tile.Max.Y < camPos.Z - reach || tile.Min.Y > camPos.Z + reach) continue;
                 Rlgl.SetTexture(tile.Target.Texture.Id);
                 Rlgl.Begin(DrawMode.Quads);
@@ -235,7 +311,6 @@ internal sealed unsafe partial class SceneRenderer
                 Rlgl.DrawRenderBatchActive();
             }
             Rlgl.SetTexture(0);
-            Rlgl.EnableColorBlend();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
@@ -261,7 +336,8 @@ internal sealed unsafe partial class SceneRenderer
 
     static void ReleaseTiles(MapPicture map)
     {
-        foreach (var t in map.Tiles) Raylib.UnloadRenderTexture(t.Target);
+        foreach (var t in map.Tiles)
+            if (t.Target.Id != 0) Raylib.UnloadRenderTexture(t.Target);
         map.Tiles.Clear();
     }
 
