@@ -132,7 +132,9 @@ public static class Program
             if (why != null) host.Log.Write("Sound: " + why + ".");
 
             // The menus are up: what the first level start needs is prepared meanwhile.
-            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin(typeof(DesktopWindow).Assembly);
+            // Started straight into a level (or a replay), the levels' rehearsal would only compete with it.
+            bool inMenus = scene != Game.Shell.SceneNames.MainScene && scene != Game.Shell.SceneNames.ReplayViewer;
+            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin(rehearse: inMenus, typeof(DesktopWindow).Assembly);
             bool timing = options.Timing || options.Verbose;
             if (timing)
             {

@@ -18,14 +18,19 @@ public static class Warmup
     /// Starts the work once per process; later calls return the same task. <paramref name="alsoCompile"/>:
     /// assemblies the game cannot name (the window's backend) whose code is compiled ahead too.
     /// </summary>
-    public static Task Begin(params Assembly[] alsoCompile)
+    public static Task Begin(params Assembly[] alsoCompile) => Begin(rehearse: true, alsoCompile);
+
+    /// <param name="rehearse">Play levels in a host of the warm-up's own (see <see cref="Rehearsal"/>);
+    /// pointless, and in the way, when the game started straight into a level.</param>
+    /// <param name="alsoCompile">Assemblies whose code is compiled ahead too.</param>
+    public static Task Begin(bool rehearse, params Assembly[] alsoCompile)
     {
         lock (gate)
         {
             if (running != null) return running;
             // The worker starts outside the caller's flow: the rehearsal's host must not find the game's as the current one.
-            if (ExecutionContext.IsFlowSuppressed()) return running = Task.Run(() => Run(alsoCompile));
-            using (ExecutionContext.SuppressFlow()) running = Task.Run(() => Run(alsoCompile));
+            if (ExecutionContext.IsFlowSuppressed()) return running = Task.Run(() => Run(rehearse, alsoCompile));
+            using (ExecutionContext.SuppressFlow()) running = Task.Run(() => Run(rehearse, alsoCompile));
             return running;
         }
     }
@@ -35,7 +40,7 @@ public static class Warmup
 
     static readonly string[] Namespaces = ["Game.", "Kits.Fighting", "Kits.TouchControls", "Kits.Minimap", "Engine", "Jitter2"];
 
-    static void Run(Assembly[] alsoCompile)
+    static void Run(bool rehearse, Assembly[] alsoCompile)
     {
         _ = Sounds.All;
         _ = Stars.Gold;
@@ -61,7 +66,7 @@ public static class Warmup
             foreach (var type in assembly.GetTypes())
                 if (type.Namespace is { } ns && Namespaces.Any(n => ns.StartsWith(n, StringComparison.Ordinal)) && !type.ContainsGenericParameters) Prepare(type);
         // What compiling ahead cannot reach: the generic collections, class set-ups and library code a level's first seconds run.
-        _ = Rehearsal.Run();
+        if (rehearse) _ = Rehearsal.Run();
     }
 
     static void Prepare(Type type)
