@@ -28,19 +28,24 @@ public sealed class Camera : Behaviour
     public int CullingMask = ~0;
 
     /// <summary>
-    /// Draws only the fixed scenery: renderers that ride on no rigid body, cast no shadow and have
-    /// not moved (ground, roads, walls, the course), without shadows or particles, plus whatever
-    /// is on <see cref="OverlayLayers"/>. A map needs no more.
+    /// Draws only the still scenery: renderers that ride on no rigid body, cast no shadow and stand
+    /// still (ground, roads, walls, the course), without shadows or particles, plus whatever is on
+    /// <see cref="OverlayLayers"/>. A map needs no more. Orthographic and looking straight down, the
+    /// desktop backend draws that scenery once into a picture of the whole level and shows the part
+    /// in view, drawing it again only when the scenery changes.
     /// </summary>
     public bool SceneryOnly;
 
     /// <summary>Layers a scenery-only camera draws in full (a map's own markers).</summary>
     public int OverlayLayers;
 
-    /// <summary>Height in pixels of the camera's own picture, scaled into its viewport; 0 draws at the viewport's size.</summary>
+    /// <summary>
+    /// Height in pixels of the camera's own picture, scaled into its viewport; 0 draws at the
+    /// viewport's size. For a map's picture of the level: that many pixels over the view's height.
+    /// </summary>
     public int Resolution;
 
-    /// <summary>Draw a new picture every this many frames and show the last one between (1: every frame).</summary>
+    /// <summary>Draw a new picture every this many frames and show the last one between (1: every frame); a map's picture of the level waits for its scenery to change instead.</summary>
     public int RedrawInterval = 1;
 
     protected internal override void OnEnable() => EngineHost.Current?.Register(this);

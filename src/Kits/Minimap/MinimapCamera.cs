@@ -8,8 +8,8 @@ namespace Kits.Minimap;
 
 /// <summary>
 /// A top-down camera drawn into a corner of the screen over the main view, centred on its
-/// target with north up. It draws only the fixed scenery, at its own small size and every other
-/// frame; a marker floats high above the target (out of the main view) so the map shows where it
+/// target with north up. It draws only the still scenery, from a picture of the level made once at
+/// its own small size (and again when that scenery changes); a marker floats high above the target (out of the main view) so the map shows where it
 /// is and where it faces, and dots on the map's canvas show the standing fighters (enemies and
 /// allies) and every <see cref="MinimapIcon"/>. Dots beyond the edge wait on the edge.
 /// </summary>
