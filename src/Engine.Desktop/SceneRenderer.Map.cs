@@ -26,6 +26,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Pixels of tiles drawn in one frame at most (at least one tile), so a new level's picture costs no hitch.</summary>
     const int MapPixelsPerFrame = 512 * 1024;
 
+    /// <summary>Metres the map camera may climb or drop before its picture's fog is drawn again.</summary>
+    const float MapFogHeightSlack = 8f;
+
     /// <summary>Pieces longer than this count for the picture's bounds by their middle only (a ground plane to the horizon).</summary>
     const float MapHugePiece = 300f;
 
@@ -46,6 +49,7 @@ internal sealed unsafe partial class SceneRenderer
         public int Mask;
         public float Density, FogY;
         public Vector2 Origin;
+        public float Low;
         public Color Background;
     }
 
@@ -94,7 +98,11 @@ internal sealed unsafe partial class SceneRenderer
         map.SeenVersion = statics.MapVersion;
         // A level's first frames sort out what moves (fighters' limbs are still the first time they
         // are seen): the picture waits for a frame in which the scenery held, though not for ever.
-        if ((map.Look != look || (stale && frameNumber - map.DrawnFrame >= MapRedrawSpacing))
+        // The fog is baked in as seen from the camera's height: a big climb or drop asks for it again.
+        float camY = cam.transform.Position.Y;
+        bool climbed = settings.Fog && map.Tiles.Count > 0 && MathF.Abs(camY - map.FogY) > MapFogHeightSlack
+            && MathF.Max(camY, map.FogY) - map.Low > settings.FogStartDistance;
+        if ((map.Look != look || climbed || (stale && frameNumber - map.DrawnFrame >= MapRedrawSpacing))
             && (!changedNow || ++map.Waited > MapRedrawSpacing))
         {
             map.Waited = 0;
@@ -191,6 +199,7 @@ internal sealed unsafe partial class SceneRenderer
         map.Mask = mask;
         map.Density = density;
         map.Origin = min;
+        map.Low = low;
         map.Background = cam.BackgroundColor;
         map.Pending = 0;
         float top = high + 2f, near = 1f, far = MathF.Max(near + 1f, high - low + 4f);

@@ -26,6 +26,42 @@ public sealed class WindowSmokeTests
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(data, "ThrottleBrawl.log")));
     }
 
+    [DisplayFact]
+    [Category(Category.Window)]
+    public void A_level_shows_its_map_in_the_corner_with_the_roads_walls_and_ground_around_the_player()
+    {
+        string data = GameProcess.TempFolder();
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"int\":{\"CurrentLevel\":1,\"Policy\":2,\"gameTutorial\":1}}");
+        string shot = Path.Combine(data, "map.png");
+        var wrapper = Display.Wrapper()!;
+        var result = GameProcess.Run(["--data-dir", data, "--scene", "MainScene", "--screenshot-after", "90", shot], Timeout, wrapper.Count > 0 ? wrapper : null);
+
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}. Errors: {result.Errors}");
+        var image = PngImage.Read(shot);
+        // Inside the map's frame (top right), under the mission panel's dimming: a map of its
+        // background alone would be one colour but for the arrow and a few dots.
+        var shares = Shares(image, 1050, 125, 190, 190).Values.OrderByDescending(v => v).ToList();
+        Assert.True(shares[0] < 0.85, $"One colour covers {shares[0]:P0} of the map.");
+        // The road, the pavements and the buildings beside them.
+        Assert.True(shares.Count(v => v >= 0.03) >= 3, "The map's main colours cover " + string.Join(", ", shares.Take(5).Select(v => v.ToString("P0"))));
+    }
+
+    static int Key(int r, int g, int b) => (r >> 4) << 8 | (g >> 4) << 4 | b >> 4;
+
+    /// <summary>The share of each colour (channels rounded to 16 levels) in a rectangle of the picture.</summary>
+    static Dictionary<int, double> Shares(PngImage image, int x0, int y0, int w, int h)
+    {
+        var counts = new Dictionary<int, int>();
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                int key = Key(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        return counts.ToDictionary(kv => kv.Key, kv => kv.Value / (double)(w * h));
+    }
+
     [Fact]
     public void Six_hundred_headless_frames_run_without_a_window_and_print_nothing()
     {
