@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Riding;
 using Game.Shell;
 using Kits.Minimap;
 
@@ -100,6 +101,13 @@ public sealed partial class MyGameManager
     /// </summary>
     public void PlayerSwitch(bool n)
     {
+        // After a crash the rider is already on the ground: the crash card's restart or
+        // checkpoint is the way on, and a dismount here would stand a second rider beside it.
+        if (!n && Motorcycle_Controller.crashed)
+        {
+            Log.Write("The rider has crashed; there is no bike to get off.");
+            return;
+        }
         if (switching)
         {
             Log.Write("A bike switch is already under way; this one is ignored.");

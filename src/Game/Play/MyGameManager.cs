@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Game.Riding;
 using Game.Shell;
 using Kits.Fighting;
 
@@ -183,6 +184,8 @@ public sealed partial class MyGameManager : Behaviour
 
     protected override void Update()
     {
+        // The exit button greys out while the rider lies beside a crashed bike.
+        if (forExitButton != null) forExitButton.interactable = !Motorcycle_Controller.crashed;
         // Exact equality: a count that jumps past the target never completes from here.
         var level = CurrentLevel;
         if (level != null && !lUp && enemyKilled == level.totalEnemiesToKill)

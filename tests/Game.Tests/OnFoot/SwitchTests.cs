@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Play;
+using Game.Riding;
 using Game.Shell;
 using static Game.Tests.OnFoot.OnFootScene;
 using static Game.Tests.Play.PlayScene;
@@ -159,5 +160,35 @@ public class SwitchTests
         g.RunFor(3.1f);
         Assert.True(On(M.MainControls));
         Assert.True(On(M.CurrentPlayer));
+    }
+
+    [Fact]
+    public void After_a_crash_neither_the_exit_button_nor_its_key_stands_the_rider_up_beside_the_bike()
+    {
+        using var g = Start(level: 1);
+        M.OK();
+        Switch(g, mount: true);
+        g.RunFor(MyGameManager.FadeOffDelay);
+        Assert.True(M.forExitButton!.interactable);
+
+        Motorcycle_Controller.crash = true;
+        g.RunFor(0.2f);
+        Assert.True(Motorcycle_Controller.crashed);
+        Assert.False(M.forExitButton.interactable);
+
+        using var log = g.Host.Log.Capture();
+        g.Click("forExitButton");
+        g.Keys.Hold(global::Game.Scenes.FightScene.RideKey);
+        g.Step();
+        g.Keys.Release(global::Game.Scenes.FightScene.RideKey);
+        M.PlayerSwitch(false);
+        g.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.2f);
+
+        Assert.Contains("The rider has crashed; there is no bike to get off.", log.Lines);
+        Assert.False(On(M.CurrentPlayer));
+        Assert.False(On(M.MainControls));
+        Assert.True(On(M.BikeControls));
+        Assert.False(On(M.FadePanel));
+        Assert.False(M.isSwitching);
     }
 }
