@@ -23,11 +23,7 @@ public static class PerfAllocLevels
         var probe = typeof(EngineHost).GetField("Probe", BindingFlags.Public | BindingFlags.Static);
         foreach (int n in levels)
         {
-            var kind = Campaign.Levels[n - 1].Kind;
-            var modes = new List<PerfLevels.Level>();
-            if (kind != LevelKind.Fight) modes.Add(PerfLevels.RideOn(n));
-            if (kind != LevelKind.Ride) modes.Add(PerfLevels.FightIn(n));
-            foreach (var level in modes)
+            foreach (var level in PerfLevels.AsPlayed(n))
             {
                 keys.ReleaseAll();
                 PerfLevels.Load(host, n);
@@ -54,7 +50,7 @@ public static class PerfAllocLevels
                     worst = Math.Max(worst, used);
                 }
                 probe?.SetValue(null, null);
-                Console.WriteLine($"  level {n,2} {level.name} ({kind}): {total / (double)frames:F1} B/frame, {allocating} of {frames} frames allocated, the most {worst} B in one frame");
+                Console.WriteLine($"  level {n,2} {level.name} ({Campaign.Levels[n - 1].Kind}): {total / (double)frames:F1} B/frame, {allocating} of {frames} frames allocated, the most {worst} B in one frame");
                 if (table != null)
                 {
                     foreach (var (k, v) in table.OrderByDescending(kv => kv.Value))

@@ -29,11 +29,7 @@ public static class PerfAllocWindow
                 Console.WriteLine($"== Steady frames in the window, {frames} a level after {warm}, bytes on the game's thread (update / drawing)");
                 foreach (int n in levels)
                 {
-                    var kind = Campaign.Levels[n - 1].Kind;
-                    var modes = new List<PerfLevels.Level>();
-                    if (kind != LevelKind.Fight) modes.Add(PerfLevels.RideOn(n));
-                    if (kind != LevelKind.Ride) modes.Add(PerfLevels.FightIn(n));
-                    foreach (var level in modes)
+                    foreach (var level in PerfLevels.AsPlayed(n))
                     {
                         host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
                         host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
@@ -56,7 +52,7 @@ public static class PerfAllocWindow
                             draw += s.DrawAllocatedBytes;
                             if (s.UpdateAllocatedBytes + s.DrawAllocatedBytes > 0) dirty++;
                         }
-                        Console.WriteLine($"  level {n,2} {level.name} ({kind}): update {update / (double)frames:F1} B/frame, drawing {draw / (double)frames:F1} B/frame; {dirty} of {frames} frames allocated");
+                        Console.WriteLine($"  level {n,2} {level.name} ({Campaign.Levels[n - 1].Kind}): update {update / (double)frames:F1} B/frame, drawing {draw / (double)frames:F1} B/frame; {dirty} of {frames} frames allocated");
                     }
                 }
             }

@@ -24,6 +24,16 @@ public static class PerfLevels
 
     public static Level FightIn(int number) => new("fighting", number, StartFight, DriveFight);
 
+    /// <summary>A level as it is played: ridden, fought, or both for a mixed level.</summary>
+    public static List<Level> AsPlayed(int number)
+    {
+        var kind = Game.Content.Campaign.Levels[number - 1].Kind;
+        var modes = new List<Level>();
+        if (kind != Game.Content.LevelKind.Fight) modes.Add(RideOn(number));
+        if (kind != Game.Content.LevelKind.Ride) modes.Add(FightIn(number));
+        return modes;
+    }
+
     /// <summary>
     /// The heaviest level for riding or fighting: every level where that is done is a candidate
     /// (mixed levels for both), each is loaded, started and run for a while, and the one with the
