@@ -114,8 +114,11 @@ public sealed class DesktopWindow : IDisposable
         double tick = 1.0 / Stopwatch.Frequency;
         long last = clock.ElapsedTicks;
         int appliedFps = int.MinValue;
-        // The window opened at the chosen size; a mode other than windowed is applied on the first frame.
-        int appliedDisplay = host.Display.Mode == WindowMode.Windowed ? host.Display.Version : -1;
+        // The window opened at the chosen size; a mode other than windowed, or a size too big for
+        // this monitor, is applied on the first frame.
+        int monitor = Raylib.GetCurrentMonitor();
+        bool fits = Raylib.GetScreenWidth() <= Raylib.GetMonitorWidth(monitor) && Raylib.GetScreenHeight() <= Raylib.GetMonitorHeight(monitor);
+        int appliedDisplay = host.Display.Mode == WindowMode.Windowed && fits ? host.Display.Version : -1;
         double deadline = 0;
         bool first = true;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -215,6 +218,9 @@ public sealed class DesktopWindow : IDisposable
     static void ApplyDisplay(EngineHost host, ref int applied)
     {
         var d = host.Display;
+        int monitor = Raylib.GetCurrentMonitor();
+        d.MonitorWidth = Raylib.GetMonitorWidth(monitor);
+        d.MonitorHeight = Raylib.GetMonitorHeight(monitor);
         if (d.Version == applied) return;
         applied = d.Version;
         if (d.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -232,15 +238,16 @@ public sealed class DesktopWindow : IDisposable
                 if (!full)
                 {
                     // At the monitor's own size: a mode change is slow, and some displays cannot make one.
-                    int monitor = Raylib.GetCurrentMonitor();
-                    Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                    Raylib.SetWindowSize(d.MonitorWidth, d.MonitorHeight);
                     Raylib.ToggleFullscreen();
                 }
                 break;
             default:
                 if (full) Raylib.ToggleFullscreen();
                 if (borderless) Raylib.ToggleBorderlessWindowed();
-                Raylib.SetWindowSize(d.Width, d.Height);
+                // A stored size from a bigger screen must not put the window's edges, and Back, out of reach.
+                if (d.Fits(d.Width, d.Height)) Raylib.SetWindowSize(d.Width, d.Height);
+                else Raylib.SetWindowSize(Math.Min(d.Width, d.MonitorWidth), Math.Min(d.Height, d.MonitorHeight));
                 break;
         }
     }

@@ -23,6 +23,12 @@ public sealed class DisplaySettings
     public int? FrameRateCap;
     public bool Vsync;
 
+    /// <summary>The size of the monitor the window is on, as the desktop window last saw it; 0 when unknown (headless).</summary>
+    public int MonitorWidth, MonitorHeight;
+
+    /// <summary>Whether a window of this size fits on the monitor (always, when the monitor is unknown).</summary>
+    public bool Fits(int w, int h) => MonitorWidth <= 0 || MonitorHeight <= 0 || (w <= MonitorWidth && h <= MonitorHeight);
+
     /// <summary>Counts changes, so the window knows when to apply them.</summary>
     public int Version { get; private set; }
 

@@ -23,6 +23,13 @@ public static class Options
     /// <summary>The window sizes offered.</summary>
     public static readonly (int w, int h)[] Sizes = [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
+    /// <summary>The sizes offered on this monitor: those that fit, and the smallest always.</summary>
+    public static (int w, int h)[] SizesThatFit(DisplaySettings d)
+    {
+        var fit = Array.FindAll(Sizes, s => d.Fits(s.w, s.h));
+        return fit.Length > 0 ? fit : [Sizes[0]];
+    }
+
     /// <summary>The frame-rate caps offered; 0 is unlimited.</summary>
     public static readonly int[] FrameRates = [30, 60, 120, 144, 0];
 

@@ -138,9 +138,10 @@ public sealed class OptionsScreen : Behaviour
     public void StepSize(int by)
     {
         var d = EngineHost.Current!.Display;
-        int i = Array.FindIndex(Options.Sizes, s => s.w == d.Width && s.h == d.Height);
-        i = i < 0 ? 0 : (i + by + Options.Sizes.Length) % Options.Sizes.Length;
-        d.Set(d.Mode, Options.Sizes[i].w, Options.Sizes[i].h, d.FrameRateCap, d.Vsync);
+        var sizes = Options.SizesThatFit(d);
+        int i = Array.FindIndex(sizes, s => s.w == d.Width && s.h == d.Height);
+        i = i < 0 ? 0 : (i + by + sizes.Length) % sizes.Length;
+        d.Set(d.Mode, sizes[i].w, sizes[i].h, d.FrameRateCap, d.Vsync);
         Refresh();
     }
 

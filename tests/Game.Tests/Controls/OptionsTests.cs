@@ -128,6 +128,29 @@ public sealed class OptionsTests
         Assert.Equal(KeyCode.JoystickButton9, g.Host.Input.Map[Game.Shell.Controls.CallAllies]!.Pad[0]);
     }
 
+    [Theory]
+    // Monitor size (0 = unknown, headless), steps from 1280 x 720, the sizes shown on the way.
+    [InlineData(0, 0, -1, "2560 x 1440", "1920 x 1080")]
+    [InlineData(1920, 1080, -1, "1920 x 1080", "1600 x 900")]
+    [InlineData(1920, 1080, 1, "1366 x 768", "1600 x 900")]
+    [InlineData(1280, 720, -1, "1280 x 720", "1280 x 720")]
+    [InlineData(1280, 720, 1, "1280 x 720", "1280 x 720")]
+    [InlineData(1024, 600, 1, "1280 x 720", "1280 x 720")]
+    public void Window_sizes_step_only_through_those_that_fit_the_monitor(int monitorW, int monitorH, int by, string first, string second)
+    {
+        using var g = new GameHost(online: false);
+        var screen = OpenOptions(g, 2);
+        var d = g.Host.Display;
+        d.MonitorWidth = monitorW;
+        d.MonitorHeight = monitorH;
+        d.Set(WindowMode.Windowed, 1280, 720, d.FrameRateCap, d.Vsync);
+        screen.StepSize(by);
+        Assert.Equal(first, screen.sizeText!.Value);
+        screen.StepSize(by);
+        Assert.Equal(second, screen.sizeText!.Value);
+        Assert.True(d.Fits(d.Width, d.Height) || (d.Width, d.Height) == Options.Sizes[0]);
+    }
+
     [Fact]
     public void Window_choices_are_stored_and_a_damaged_stored_window_falls_back_to_what_is_offered()
     {
