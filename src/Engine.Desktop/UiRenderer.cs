@@ -33,18 +33,24 @@ internal sealed unsafe class UiRenderer
         height = h;
         scale = Canvas.ScaleFor(w, h);
         DrawnWidgets = 0;
+        var b = host.Ui.Focused;
+        focused = host.Ui.FocusVisible && b != null && b.IsActiveAndEnabled ? b : null;
         var canvases = host.Ui.SortedCanvases();
         for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].transform);
-        DrawFocus(host);
+        focused = null;
     }
 
     static readonly Raylib_cs.Color FocusColor = new(255, 210, 63, 255);
 
-    /// <summary>A bright ring just outside the button the keyboard or pad would press.</summary>
-    void DrawFocus(EngineHost host)
+    /// <summary>The button whose ring this frame draws, if any.</summary>
+    Button? focused;
+
+    /// <summary>
+    /// A bright ring just outside the button the keyboard or pad would press. It is drawn after the
+    /// button itself and before the button's children, so labels and tabs on the button stay readable.
+    /// </summary>
+    void DrawFocus(Button b)
     {
-        var b = host.Ui.Focused;
-        if (!host.Ui.FocusVisible || b == null || !b.IsActiveAndEnabled) return;
         var rt = b.GameObject.GetComponent<RectTransform>();
         if (rt == null) return;
         var r = rt.GetScreenRect(width, height);
@@ -76,6 +82,7 @@ internal sealed unsafe class UiRenderer
                 default: break;
             }
         }
+        if (focused != null && ReferenceEquals(focused.GameObject, go)) DrawFocus(focused);
         var kids = t.Children;
         for (int i = 0; i < kids.Count; i++) Visit(kids[i]);
     }
