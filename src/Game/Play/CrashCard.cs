@@ -23,9 +23,12 @@ public sealed class CrashCard : Behaviour
 
     SceneObject? hiddenMap;
 
+    /// <summary>Whether the bike of this level lies crashed.</summary>
+    public static bool BikeCrashed => Motorcycle_Controller.crashed && Motorcycle_Controller.instance.IsAlive();
+
     protected override void OnEnable()
     {
-        bool crashed = Motorcycle_Controller.crashed && Motorcycle_Controller.instance.IsAlive();
+        bool crashed = BikeCrashed;
         if (title != null) title.Value = crashed ? crashTitle : otherTitle;
         if (message != null) message.Value = MissionText.Expand(crashed ? crashMessage : otherMessage);
 

@@ -121,6 +121,9 @@ public static partial class GameplayScene
         Scope(m.LevelPausePanel, table[ResumeEntry], table[ResumeEntry]);
         Scope(m.RevivePanel, table[ReviveEntry], table[ReviveFailEntry]);
         Scope(m.SettingPanel, table[SettingContinueEntry], table[SettingContinueEntry]);
+        // After a crash before any checkpoint, Continue only puts the card away; Restart is the way on.
+        var restart = table[SettingRestartEntry];
+        if (m.SettingPanel != null) m.SettingPanel.GetComponent<FocusScope>()!.ChooseDefault = () => CrashCard.BikeCrashed ? restart : null;
 
         // In play the keys reach the display buttons: pause, the level settings, the garage, the hints card.
         var go = new SceneObject("Keyboard");

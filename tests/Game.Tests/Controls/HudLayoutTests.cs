@@ -132,6 +132,24 @@ public sealed class CrashCardCornerTests
         Assert.False(map.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, "SettingContinueButton")]
+    [InlineData(true, "SettingRestartButton")]
+    public void Keys_start_on_restart_when_the_card_comes_up_for_a_crash_and_on_continue_otherwise(bool crashed, string focused)
+    {
+        using var g = new GameHost(online: false);
+        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        var m = MyGameManager.instance!;
+        m.OK();
+        g.Step();
+        global::Game.Riding.Motorcycle_Controller.crashed = crashed;
+        m.Setting();
+        g.Step(2);
+        Assert.Equal(focused, g.Host.Ui.Focused?.GameObject.Name);
+    }
+
     [Fact]
     public void The_revive_card_names_the_keys_the_player_has_bound()
     {
