@@ -84,18 +84,12 @@ public static class LevelsBench
         host.ReachabilityOverride = false;
         host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
-        var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
+        var window = BenchWindow.Open(host);
         // As the game does once its first frame is up.
         if (warm) Game.Content.Warmup.Begin();
-        if (window == null)
-        {
-            Console.WriteLine("  no window: " + error);
-            return 1;
-        }
+        if (window == null) return 1;
         using (window)
         {
-            host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
-            host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
             bool cold = true;
             foreach (int n in levels)
             {

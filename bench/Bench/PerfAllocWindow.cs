@@ -18,12 +18,8 @@ public static class PerfAllocWindow
         var (host, keys) = PerfCommand.Host(data);
         using (host)
         {
-            var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
-            if (window == null)
-            {
-                Console.WriteLine("  no window: " + error);
-                return 1;
-            }
+            var window = BenchWindow.Open(host);
+            if (window == null) return 1;
             using (window)
             {
                 Console.WriteLine($"== Steady frames in the window, {frames} a level after {warm}, bytes on the game's thread (update / drawing)");
@@ -31,8 +27,7 @@ public static class PerfAllocWindow
                 {
                     foreach (var level in PerfLevels.AsPlayed(n))
                     {
-                        host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
-                        host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+                        window.ReportSize(host);
                         keys.ReleaseAll();
                         PerfLevels.Load(host, n);
                         level.start(host, keys);

@@ -28,12 +28,8 @@ public static class PerfCrowd
                 + $"{r.medianMs * 1000 / fighters:F2} us per fighter; {SteadyWarmup.Describe(warm)}");
         }
         if (!window) return 0;
-        var w = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
-        if (w == null)
-        {
-            Console.WriteLine("  no window: " + error);
-            return 1;
-        }
+        var w = BenchWindow.Open(host);
+        if (w == null) return 1;
         using (w)
         {
             Console.WriteLine($"== Crowds in a window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, unlimited rate (virtual display: the rasteriser is the processor's)");
@@ -47,8 +43,7 @@ public static class PerfCrowd
 
     static void Window(EngineHost host, ScriptedInput keys, DesktopWindow w, int n, BareScene bare)
     {
-        host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
-        host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+        w.ReportSize(host);
         keys.ReleaseAll();
         FightBench.Prepare(host, Scene(n));
         var map = Component.FindObjectOfType<Kits.Minimap.MinimapCamera>()?.GameObject;

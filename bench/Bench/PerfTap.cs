@@ -68,16 +68,10 @@ public static partial class PerfTap
         host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
         Settings.SetInt(Game.Shell.SettingKeys.gameTutorial, 1);
-        var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
-        if (window == null)
-        {
-            Console.WriteLine("no window: " + error);
-            return 1;
-        }
+        var window = BenchWindow.Open(host);
+        if (window == null) return 1;
         using (window)
         {
-            host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
-            host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
             // As the game starts: the main menu, and the warm-up on a worker once its first frame is up.
             var warmClock = new Stopwatch();
             window.FirstFrameDrawn += () =>

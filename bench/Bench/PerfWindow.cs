@@ -134,19 +134,14 @@ public static partial class PerfWindow
         host.ReachabilityOverride = false;
         host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
-        var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
-        if (window == null)
-        {
-            Console.WriteLine("  no window: " + error);
-            return;
-        }
+        var window = BenchWindow.Open(host);
+        if (window == null) return;
         using (window)
         {
             using var bare = new BareScene();
             foreach (var level in levels)
             {
-                host.ScreenWidth = Raylib.GetScreenWidth();
-                host.ScreenHeight = Raylib.GetScreenHeight();
+                window.ReportSize(host);
                 PerfLevels.Load(host, level.number);
                 level.start(host, keys);
                 const int frames = 240, blocks = 5;

@@ -216,16 +216,10 @@ public static class ReplayBench
                 Console.WriteLine("  the ride did not finish: no ghost to draw");
                 return 1;
             }
-            var window = DesktopWindow.Open(new DesktopWindowOptions { FpsOverride = 0 }, out string? error);
-            if (window == null)
-            {
-                Console.WriteLine("  no window: " + error);
-                return 1;
-            }
+            var window = BenchWindow.Open(host);
+            if (window == null) return 1;
             using (window)
             {
-                host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
-                host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
                 LoadLevel(host, keys);
                 var race = RunRecorder.instance!.GetComponent<GhostRace>()!;
                 var ghost = race.Ghost!;
@@ -271,16 +265,10 @@ public static class ReplayBench
             }
             keys.ReleaseAll();
             host.Step(60 * 3);
-            var window = DesktopWindow.Open(new DesktopWindowOptions(), out string? error);
-            if (window == null)
-            {
-                Console.WriteLine("  no window: " + error);
-                return 1;
-            }
+            var window = BenchWindow.Open(host, new DesktopWindowOptions());
+            if (window == null) return 1;
             using (window)
             {
-                host.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
-                host.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
                 window.Run(host, 20, path);
             }
             Console.WriteLine("  saved " + path);

@@ -102,13 +102,20 @@ public sealed class CrashCardCornerTests
 {
     static SceneObject? Map() => SceneObject.Find(global::Kits.Minimap.MinimapBuilder.ObjectName);
 
-    [Fact]
-    public void The_minimap_steps_aside_while_a_card_is_up_and_a_map_the_player_switched_off_stays_off()
+    /// <summary>A game at level 2 (a ride), two frames in.</summary>
+    static GameHost RideLevel()
     {
-        using var g = new GameHost(online: false);
+        var g = new GameHost(online: false);
         Settings.SetInt(SettingKeys.CurrentLevel, 2);
         g.Start(SceneNames.MainScene);
         g.Step(2);
+        return g;
+    }
+
+    [Fact]
+    public void The_minimap_steps_aside_while_a_card_is_up_and_a_map_the_player_switched_off_stays_off()
+    {
+        using var g = RideLevel();
         var m = MyGameManager.instance!;
         m.OK();
         g.Step();
@@ -137,10 +144,7 @@ public sealed class CrashCardCornerTests
     [InlineData(true, "SettingRestartButton")]
     public void Keys_start_on_restart_when_the_card_comes_up_for_a_crash_and_on_continue_otherwise(bool crashed, string focused)
     {
-        using var g = new GameHost(online: false);
-        Settings.SetInt(SettingKeys.CurrentLevel, 2);
-        g.Start(SceneNames.MainScene);
-        g.Step(2);
+        using var g = RideLevel();
         var m = MyGameManager.instance!;
         m.OK();
         g.Step();
@@ -153,10 +157,7 @@ public sealed class CrashCardCornerTests
     [Fact]
     public void The_revive_card_names_the_keys_the_player_has_bound()
     {
-        using var g = new GameHost(online: false);
-        Settings.SetInt(SettingKeys.CurrentLevel, 2);
-        g.Start(SceneNames.MainScene);
-        g.Step(2);
+        using var g = RideLevel();
         Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.P));
         var m = MyGameManager.instance!;
         m.PanelActivation(false, false, false, true, false, false, false, false, false);
