@@ -116,13 +116,16 @@ public sealed class DesktopWindow : IDisposable
         int appliedFps = int.MinValue;
         // The window opened at the chosen size; a mode other than windowed, or a size too big for
         // this monitor, is applied on the first frame.
-        int monitor = Raylib.GetCurrentMonitor();
-        bool fits = Raylib.GetScreenWidth() <= Raylib.GetMonitorWidth(monitor) && Raylib.GetScreenHeight() <= Raylib.GetMonitorHeight(monitor);
+        ReadMonitor(host.Display);
+        bool fits = host.Display.Fits(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         int appliedDisplay = host.Display.Mode == WindowMode.Windowed && fits ? host.Display.Version : -1;
         double deadline = 0;
         bool first = true;
+        long frame = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
+            // Finding the window's monitor asks the display server; once a second follows a move to another screen.
+            if (++frame % 60 == 0) ReadMonitor(host.Display);
             ApplyDisplay(host, ref appliedDisplay);
             ApplyFrameRate(host, ref appliedFps);
             long start = clock.ElapsedTicks;
@@ -214,15 +217,21 @@ public sealed class DesktopWindow : IDisposable
         while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
 
+    /// <summary>Tells the display settings the size of the monitor the window is on.</summary>
+    static void ReadMonitor(DisplaySettings d)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        d.MonitorWidth = Raylib.GetMonitorWidth(monitor);
+        d.MonitorHeight = Raylib.GetMonitorHeight(monitor);
+    }
+
     /// <summary>The player's window mode, size and sync, applied when they change.</summary>
     static void ApplyDisplay(EngineHost host, ref int applied)
     {
         var d = host.Display;
-        int monitor = Raylib.GetCurrentMonitor();
-        d.MonitorWidth = Raylib.GetMonitorWidth(monitor);
-        d.MonitorHeight = Raylib.GetMonitorHeight(monitor);
         if (d.Version == applied) return;
         applied = d.Version;
+        ReadMonitor(d);
         if (d.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -245,9 +254,14 @@ public sealed class DesktopWindow : IDisposable
             default:
                 if (full) Raylib.ToggleFullscreen();
                 if (borderless) Raylib.ToggleBorderlessWindowed();
-                // A stored size from a bigger screen must not put the window's edges, and Back, out of reach.
-                if (d.Fits(d.Width, d.Height)) Raylib.SetWindowSize(d.Width, d.Height);
-                else Raylib.SetWindowSize(Math.Min(d.Width, d.MonitorWidth), Math.Min(d.Height, d.MonitorHeight));
+                // A stored size from a bigger screen must not put the window's edges, and Back, out of
+                // reach; the setting takes the size the window gets, so the options show what is true.
+                if (!d.Fits(d.Width, d.Height))
+                {
+                    d.Set(d.Mode, Math.Min(d.Width, d.MonitorWidth), Math.Min(d.Height, d.MonitorHeight), d.FrameRateCap, d.Vsync);
+                    applied = d.Version;
+                }
+                Raylib.SetWindowSize(d.Width, d.Height);
                 break;
         }
     }
