@@ -69,7 +69,7 @@ public sealed class SteadyFrameGarbageTests
                 g.Keys.Hold(KeyCode.UpArrow);
                 if (Riding.RideScene.Level(b) is KeyCode lean) g.Keys.Hold(lean);
                 var (bytes, _) = Frame(g);
-                if (bytes > 0 && dirty != null) dirty.Add($"lap {lap} frame {i}: {bytes} B{(grew > 0 ? $" ({grew} B recording)" : "")}");
+                if (bytes > 0 && dirty != null) dirty.Add($"lap {lap} frame {i}: {bytes} B");
             }
             for (int k = 0; k < bodies.Length; k++)
             {
