@@ -181,8 +181,10 @@ public sealed class ThirdPersonCamera : Behaviour
         away = Vector3.Normalize(away);
         Vector3 best = mid + away * need;
         float bestRoom = -1f;
-        foreach (float up in (ReadOnlySpan<float>)[0f, 0.4f, 0.7f, 0.9f])
+        // Straight back first, then turned ever more toward straight up.
+        for (int i = 0; i < 4; i++)
         {
+            float up = i * 0.3f;
             Vector3 dir = Vector3.Normalize(Vector3.Lerp(away, Vector3.UnitY, up));
             if (obstacleMask == 0 || !FightSight.FirstDrawnHit(mid, dir, need + 0.3f, obstacleMask, out float hit)) return mid + dir * need;
             if (hit > bestRoom)
