@@ -11,7 +11,11 @@ public static class ContentCheck
     {
         var errors = new List<ContentError>();
         var content = ContentLoader.TryLoad(folder, errors);
-        if (content != null) errors.AddRange(ContentLint.Check(content));
+        if (content != null)
+        {
+            errors.AddRange(ContentLint.Check(content));
+            errors.AddRange(Game.Riding.Replays.AuthorGhosts.Check(content));
+        }
         foreach (var e in errors) output.WriteLine(e.ToString());
         if (errors.Count > 0)
         {
