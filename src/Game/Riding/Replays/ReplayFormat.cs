@@ -69,7 +69,9 @@ public static class ReplayFormat
         int n = replay.Bodies.Length;
         for (int step = 0; step < replay.StepCount; step++)
             writer.Add(replay.Poses.AsSpan(step * n, n), step < replay.Inputs.Length ? replay.Inputs[step] : RideInput.None);
-        return Encode(replay, writer.Payload);
+        var payload = writer.Payload;
+        writer.Release();
+        return Encode(replay, payload);
     }
 
     static byte[] Compress(ReadOnlySpan<byte> raw)

@@ -107,6 +107,8 @@ public sealed class RunRecorder : Behaviour
         props = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         if (props.Length > ReplayWriter.MaxBodies - 16) props = props[..(ReplayWriter.MaxBodies - 16)];
         propPaths = PropPaths(root.transform, props);
+        // Room for the whole recording now, while the level loads, so no frame of the ride allocates.
+        if (timed) ReplayWriter.Reserve(ReplayWriter.MaxSteps, propPaths.Length + 16);
     }
 
     /// <summary>
@@ -292,6 +294,7 @@ public sealed class RunRecorder : Behaviour
     {
         // Leaving straight after the finish still keeps the new best.
         Save();
+        writer?.Release();
         if (instance == this) instance = null;
     }
 
