@@ -134,7 +134,7 @@ internal sealed class FocusNavigation
             input.Consume(Press);
             Visible = true;
             var b = Focused;
-            if (b != null && candidates.Contains(b)) Click(b);
+            if (b != null && b.interactable && candidates.Contains(b)) Click(b);
         }
         else if (input.ActionPressed(Back))
         {
@@ -222,7 +222,9 @@ internal sealed class FocusNavigation
     void Collect(FocusScope s, int canvasOrder)
     {
         candidates.Clear();
+        gatherDisabled = s.FocusesDisabled;
         Gather(s.transform);
+        gatherDisabled = false;
         var canvases = ui.SortedCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -244,6 +246,8 @@ internal sealed class FocusNavigation
         return y != 0 ? y : ra.X.CompareTo(rb.X);
     }
 
+    bool gatherDisabled;
+
     void Gather(Transform t)
     {
         var go = t.GameObject;
@@ -253,7 +257,7 @@ internal sealed class FocusNavigation
             if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Button b && b.IsActiveAndEnabled && b.interactable && HasArea(b)) candidates.Add(b);
+            if (comps[i] is Button b && b.IsActiveAndEnabled && (b.interactable || gatherDisabled) && HasArea(b)) candidates.Add(b);
         }
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) Gather(kids[i]);
@@ -310,6 +314,11 @@ internal sealed class FocusNavigation
             Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
+        if (Scope?.Neighbour?.Invoke(Focused, (int)d.X, (int)d.Y) is Button mapped && candidates.Contains(mapped))
+        {
+            Focused = mapped;
+            return;
+        }
         var from = Rect(Focused);
         var c = new Vector2(from.X + from.Width / 2, from.Y + from.Height / 2);
         Button? best = null;
