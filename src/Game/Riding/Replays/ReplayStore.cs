@@ -50,12 +50,16 @@ public static class ReplayStore
         try
         {
             // A shared file is not one of the game's own: not being able to read it stops no saving.
+            var kind = StoredPath.KindOf(path);
+            if (kind == FileKind.Missing) return new ReplayReadResult(null, "missing");
+            // Never opened unless it is a regular file: a FIFO would hold the game for ever.
+            if (kind != FileKind.Regular) return new ReplayReadResult(null, StoredPath.Describe(kind) + ", not a replay file");
             if (SizeOf(path) > MaxFileBytes) return new ReplayReadResult(null, "larger than any replay (" + MaxFileBytes / 1048576 + " MB)");
-            bytes = File.ReadAllBytes(path);
+            bytes = StoredPath.ReadRegular(Path.GetFullPath(path), MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return new ReplayReadResult(null, File.Exists(path) ? "unreadable (" + e.Message + ")" : "missing");
+            return new ReplayReadResult(null, e is FileNotFoundException ? "missing" : "unreadable (" + e.Message + ")");
         }
         return ReplayFormat.Decode(bytes, poses);
     }
