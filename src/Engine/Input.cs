@@ -112,6 +112,9 @@ public sealed class InputState
     /// <summary>An action's bindings held now (menus read their actions this way).</summary>
     public bool ActionHeld(string id) => !Blocked && Map[id] is InputAction a && PhysicalHeld(a);
 
+    /// <summary>An action's bindings held on the device, even while an overlay blocks the game.</summary>
+    public bool ActionDown(string id) => Map[id] is InputAction a && PhysicalHeld(a);
+
     /// <summary>An action's binding went down this frame and nothing has used that press yet.</summary>
     public bool ActionPressed(string id) => !Blocked && Map[id] is InputAction a && PhysicalPressed(a);
 

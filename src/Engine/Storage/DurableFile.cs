@@ -177,36 +177,31 @@ public static partial class DurableFile
         bytes = null;
         string full = Path.GetFullPath(path);
         var health = EngineHost.Current?.Storage;
-        // Only a regular file is opened: a FIFO would hold the read for ever, a device never end it.
-        var kind = StoredPath.KindOf(full);
-        if (kind == FileKind.Missing) return FileRead.Missing;
-        if (kind != FileKind.Regular)
-        {
-            health?.Unreadable(full, StoredPath.Describe(kind) + ", not a regular file");
-            return FileRead.Unreadable;
-        }
-        if (health != null && health.IsRefused(full))
+        if (health != null && health.IsRefused(full) && File.Exists(full))
         {
             health.Unreadable(full, "no read permission");
             return FileRead.Unreadable;
         }
-        try
+        // Only a regular file is opened: a FIFO would hold the read for ever, a device never end it.
+        var read = RegularFile.Read(full, MaxReadBytes);
+        switch (read.Status)
         {
-            bytes = StoredPath.ReadRegular(full, MaxReadBytes);
-            return FileRead.Read;
-        }
-        catch (FileNotFoundException)
-        {
-            return FileRead.Missing;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            health?.Unreadable(full, e.Message);
-            return FileRead.Unreadable;
+            case RegularFileStatus.Read:
+                bytes = read.Bytes;
+                return FileRead.Read;
+            case RegularFileStatus.Missing:
+                return FileRead.Missing;
+            case RegularFileStatus.TooLarge:
+                // Larger than anything the game writes: every reader takes it for damage.
+                bytes = [];
+                return FileRead.Read;
+            default:
+                health?.Unreadable(full, read.Problem);
+                return FileRead.Unreadable;
         }
     }
 
-    /// <summary>Larger than any file the game writes: such a file reads as empty, which every reader takes for damage.</summary>
+    /// <summary>Larger than any file the game writes: such a file is read as empty, which every reader takes for damage.</summary>
     public const long MaxReadBytes = 64L * 1024 * 1024;
 
     /// <summary>How many damaged copies of one file are kept: the newest is "name.damaged", older ones "name.damaged.1" and up.</summary>

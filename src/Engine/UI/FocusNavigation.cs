@@ -36,6 +36,11 @@ internal sealed class FocusNavigation
     float heldFor;
     float sinceRepeat;
 
+    // Directions already held when the scope opened (throttle or lean from play): they move
+    // nothing until let go, so only presses that begin after the opening count.
+    readonly HashSet<string> heldSinceOpening = new();
+    static readonly string[] Directions = [Up, Down, Left, Right];
+
     public FocusNavigation(EngineHost host, UISystem ui)
     {
         this.host = host;
@@ -52,6 +57,10 @@ internal sealed class FocusNavigation
             Scope = next;
             Focused = null;
             chosen = false;
+            heldDirection = "";
+            heldSinceOpening.Clear();
+            foreach (var d in Directions)
+                if (input.ActionDown(d)) heldSinceOpening.Add(d);
             if (Scope != null && remembered.TryGetValue(Scope, out var back) && Navigable(back))
             {
                 // Back from a dialog: where the player was, not the screen's main choice.
@@ -86,7 +95,16 @@ internal sealed class FocusNavigation
         if (ui.NavigationSuspended) return;
         if (input.KeyOrPadPressed) Visible = true;
 
-        string dir = input.ActionHeld(Up) ? Up : input.ActionHeld(Down) ? Down : input.ActionHeld(Left) ? Left : input.ActionHeld(Right) ? Right : "";
+        string dir = "";
+        foreach (var d in Directions)
+        {
+            if (!input.ActionHeld(d))
+            {
+                heldSinceOpening.Remove(d);
+                continue;
+            }
+            if (dir.Length == 0 && !heldSinceOpening.Contains(d)) dir = d;
+        }
         if (dir.Length == 0)
         {
             heldDirection = "";

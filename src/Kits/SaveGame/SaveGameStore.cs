@@ -106,7 +106,7 @@ public static class SaveGameStore
     }
 
     /// <summary>True when a file is stored under the identifier (damaged or not).</summary>
-    public static bool Exists(string identifier) => IsValidIdentifier(identifier) && StoredPath.KindOf(PathFor(identifier)) != FileKind.Missing;
+    public static bool Exists(string identifier) => IsValidIdentifier(identifier) && (File.Exists(PathFor(identifier)) || Directory.Exists(PathFor(identifier)));
 
     /// <summary>
     /// Letters, digits, '_', '-' and '.', not starting with '.' (which also rules out "." and

@@ -72,9 +72,9 @@ public sealed class OddStoredFileTests
         var took = OddFiles.Timed(kind, path, () => ReadAtStart(file, folder));
 
         Assert.True(took < TimeSpan.FromSeconds(1), $"{kind} as {file} took {took.TotalMilliseconds:0} ms");
-        Assert.Contains(folder.LogText.Split('\n'), l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
+        Assert.Contains(folder.LogText.Split('\n'), l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal) && l.Contains(", not a ", StringComparison.Ordinal));
         // Never opened, moved or written over.
-        Assert.NotEqual(FileKind.Regular, StoredPath.KindOf(path));
+        Assert.Equal(RegularFileStatus.NotRegular, RegularFile.Read(path, 16).Status);
         Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged*", SearchOption.AllDirectories));
     }
 
@@ -89,7 +89,7 @@ public sealed class OddStoredFileTests
         var took = OddFiles.Timed(kind, path, () => read = ReplayStore.Read(path));
         Assert.True(took < TimeSpan.FromSeconds(1), $"{kind} took {took.TotalMilliseconds:0} ms");
         Assert.False(read.Ok);
-        Assert.Contains("not a replay file", read.Problem);
+        Assert.Contains(", not a ", read.Problem);
     }
 
     public static TheoryData<string> OddKinds() => [.. OddFiles.Kinds];

@@ -73,7 +73,9 @@ public static class ReplayFormat
             for (int b = 0; b < n; b++) poses[b] = replay.Pose(step, b);
             writer.Add(poses, step < replay.Inputs.Length ? replay.Inputs[step] : RideInput.None);
         }
-        return Encode(replay, writer.Payload);
+        var payload = writer.Payload;
+        writer.Release();
+        return Encode(replay, payload);
     }
 
     static byte[] Compress(ReadOnlySpan<byte> raw)

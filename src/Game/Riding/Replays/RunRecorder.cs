@@ -107,6 +107,8 @@ public sealed class RunRecorder : Behaviour
         props = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         if (props.Length > ReplayWriter.MaxBodies - 16) props = props[..(ReplayWriter.MaxBodies - 16)];
         propPaths = props.Select(b => PropMark + PathOf(root.transform, b.transform)).ToArray();
+        // Room for the whole recording now, while the level loads, so no frame of the ride allocates.
+        if (timed) ReplayWriter.Reserve(ReplayWriter.MaxSteps, propPaths.Length + 16);
     }
 
     protected override void FixedUpdate()
@@ -275,6 +277,7 @@ public sealed class RunRecorder : Behaviour
     {
         // Leaving straight after the finish still keeps the new best.
         Save();
+        writer?.Release();
         if (instance == this) instance = null;
     }
 
