@@ -410,6 +410,22 @@ public sealed class FocusWalkTests
         Assert.Same(reset, d.Ui.Focused);
     }
 
+    /// <summary>Back on a result panel is its Menu button.</summary>
+    [Theory]
+    [InlineData("level complete", false)]
+    [InlineData("level complete", true)]
+    [InlineData("level failed", false)]
+    [InlineData("level failed", true)]
+    public void Back_on_a_result_panel_goes_to_the_menu(string screen, bool pad)
+    {
+        using var g = new GameHost(online: false);
+        Screens[screen](g);
+        g.Step(2);
+        new FocusDriver(g, pad).Back();
+        for (int i = 0; i < 30 && g.Scene != SceneNames.MainMenu; i++) g.Step();
+        Assert.Equal(SceneNames.MainMenu, g.Scene);
+    }
+
     [Fact]
     public void Escape_pauses_and_resumes_once_per_press()
     {

@@ -113,7 +113,7 @@ public sealed class CrashCardCornerTests
     }
 
     [Fact]
-    public void The_minimap_steps_aside_while_a_card_is_up_and_a_map_the_player_switched_off_stays_off()
+    public void The_minimap_stays_up_beside_a_card_and_a_map_the_player_switched_off_stays_off()
     {
         using var g = RideLevel();
         var m = MyGameManager.instance!;
@@ -125,12 +125,11 @@ public sealed class CrashCardCornerTests
 
         m.Setting();
         g.Step();
-        Assert.False(map.ActiveSelf);
+        Assert.True(map.ActiveSelf);
         m.OK();
         g.Step();
         Assert.True(map.ActiveSelf);
 
-        // Switched off by the player, it is not brought back by a card closing.
         map.SetActive(false);
         m.Setting();
         g.Step();
