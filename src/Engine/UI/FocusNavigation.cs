@@ -95,6 +95,8 @@ internal sealed class FocusNavigation
         if (ui.NavigationSuspended) return;
         if (input.KeyOrPadPressed) Visible = true;
 
+        // On a panel over play, a key that play takes first (ride again) is not the menu's.
+        bool yields = Scope.PlayKeysFirst;
         string dir = "";
         foreach (var d in Directions)
         {
@@ -103,7 +105,7 @@ internal sealed class FocusNavigation
                 heldSinceOpening.Remove(d);
                 continue;
             }
-            if (dir.Length == 0 && !heldSinceOpening.Contains(d)) dir = d;
+            if (dir.Length == 0 && !heldSinceOpening.Contains(d) && !(yields && input.PressTakenByPlay(d))) dir = d;
         }
         if (dir.Length == 0)
         {
@@ -129,14 +131,14 @@ internal sealed class FocusNavigation
             }
         }
 
-        if (input.ActionPressed(Press))
+        if (input.ActionPressed(Press) && !(yields && input.PressTakenByPlay(Press)))
         {
             input.Consume(Press);
             Visible = true;
             var b = Focused;
             if (b != null && b.interactable && candidates.Contains(b)) Click(b);
         }
-        else if (input.ActionPressed(Back))
+        else if (input.ActionPressed(Back) && !(yields && input.PressTakenByPlay(Back)))
         {
             input.Consume(Back);
             var c = Scope.CancelButton;

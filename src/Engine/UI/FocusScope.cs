@@ -17,6 +17,12 @@ public sealed class FocusScope : Behaviour
     /// <summary>The button the back action presses (close, no, resume); none does nothing.</summary>
     public Button? CancelButton;
 
+    /// <summary>
+    /// A panel over play (pause, result, crash card): a key that also drives a live play action
+    /// marked to go over menus is left to that action instead of moving or pressing here.
+    /// </summary>
+    public bool PlayKeysFirst;
+
     /// <summary>Among scopes on one canvas, the higher priority is the one driven.</summary>
     public int Priority;
 
