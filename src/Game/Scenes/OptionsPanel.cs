@@ -69,7 +69,7 @@ public static class OptionsPanel
 
         screen.message = Ui.Label(panel, "Message", "", Ui.BottomLeft, new Vector2(40, -28), new Vector2(800, 44), Theme.BodySize - 4f, Theme.Text, TextAnchor.MiddleLeft);
         var back = Ui.Button(panel, "OptionsBack", "Back", Ui.BottomRight, new Vector2(-36, -24), new Vector2(200, 60), screen.Close, Theme.Secondary, 26f);
-        Ui.Focus(layer, screen.tabs[0], back);
+        Ui.Focus(layer, screen.tabs[0], back).ReadingOrder = true;
         layer.SetActive(false);
         return screen;
     }

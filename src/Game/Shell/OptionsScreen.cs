@@ -84,6 +84,8 @@ public sealed class OptionsScreen : Behaviour
         EndCapture();
         page = Math.Clamp(i, 0, Math.Max(0, pages.Length - 1));
         for (int k = 0; k < pages.Length; k++) pages[k].SetActive(k == page);
+        // A line about a key of one page means nothing on another.
+        Say("");
         Refresh();
     }
 
@@ -91,6 +93,7 @@ public sealed class OptionsScreen : Behaviour
     {
         EndCapture();
         group = Math.Clamp(i, 0, Controls.Groups.Length - 1);
+        Say("");
         Refresh();
     }
 
