@@ -134,6 +134,16 @@ public static class IconArt
     public static Texture2D Pointer(int step)
     {
         int i = ((step % PointerSteps) + PointerSteps) % PointerSteps;
+        // Looked up first without the painter, which would be made afresh on every call.
+        lock (cache)
+        {
+            if (cache.TryGetValue(PointerNames[i], out var painted)) return painted;
+        }
+        return PaintPointer(i);
+    }
+
+    static Texture2D PaintPointer(int i)
+    {
         return Cached(PointerNames[i], () =>
         {
             float a = i * MathF.Tau / PointerSteps, cos = MathF.Cos(a), sin = MathF.Sin(a);
