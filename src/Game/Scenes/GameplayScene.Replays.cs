@@ -31,6 +31,7 @@ public static partial class GameplayScene
         race.buildGhost = replay => GhostModel.Build(replay, GhostModel.GhostAlpha);
         var tally = go.AddComponent<LevelTally>();
         tally.recorder = recorder;
+        tally.level = level;
 
         var canvas = Ui.Canvas("Ride Clock", sortingOrder: 1);
         var ct = canvas.transform;
