@@ -113,6 +113,28 @@ public static class LevelSelectionScene
     }
 
     /// <summary>
+    /// The progress store on its own, for a level started without the level select (--level N):
+    /// its win is then recorded as one picked there. The live store, when there is one already.
+    /// </summary>
+    public static LevelManger ProgressStore()
+    {
+        if (LevelManger.ins.IsAlive()) return LevelManger.ins;
+        // Set up before it wakes: its creation reads the progress file for this many levels.
+        var store = new SceneObject("LevelManager");
+        store.SetActive(false);
+        var manager = store.AddComponent<LevelManger>();
+        manager.TotalLevels = TotalLevels;
+        store.SetActive(true);
+        // The layout and pictures the level select's tiles take from the live store, set once it
+        // has woken (it spawns no tiles of its own: it has no board).
+        var layout = new Options();
+        manager.zigzag = layout.zigzag;
+        manager.icons = layout.icons;
+        manager.icon = Enumerable.Range(1, TotalLevels).Select(n => IconArt.LevelTile(n, TotalLevels)).ToArray();
+        return manager;
+    }
+
+    /// <summary>
     /// One step on the board: left and right along a row (a tab to the next tab, or its tile),
     /// down from a tile to its tab and on to the tile below, up the same way back; down from the
     /// last row to Reset, up from Reset to the last tile. None leaves it to the nearest button.
