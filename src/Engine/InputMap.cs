@@ -29,6 +29,12 @@ public sealed class InputAction
     public KeyCode[] DefaultKeys = [];
     public KeyCode[] DefaultPad = [];
 
+    /// <summary>
+    /// On a panel that lets play keys through (<see cref="UI.FocusScope.PlayKeysFirst"/>), a press
+    /// of this action's binding is this action's, even where a menu action shares the key.
+    /// </summary>
+    public bool OverMenus;
+
     /// <summary>The bound keyboard keys (KeySlots entries, None for an empty slot).</summary>
     public readonly KeyCode[] Keys = new KeyCode[KeySlots];
 

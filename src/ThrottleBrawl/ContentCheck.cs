@@ -11,7 +11,9 @@ public static class ContentCheck
     {
         var errors = new List<ContentError>();
         var content = ContentLoader.TryLoadChecked(folder, errors);
-        if (content == null)
+        // The author's runs are checked here, not at every start: they only matter when they change.
+        if (content != null) errors.AddRange(Game.Riding.Replays.AuthorGhosts.Check(content));
+        if (content == null || errors.Count > 0)
         {
             Report(folder, errors, output);
             return 2;

@@ -83,6 +83,8 @@ public static partial class GameplayScene
         buttons[CompleteRestartEntry] = Ui.Button(ft, "CompleteRestartButton", "Restart", Ui.BottomCenter, new Vector2(0, -32), RowButton, null, Theme.Secondary);
         buttons[NextEntry] = Ui.Button(ft, "NextButton", "Next", Ui.BottomCenter, new Vector2(196, -32), RowButton, null, Theme.Success);
 
+        RideAgainHint(ft);
+
         var reveal = layer.AddComponent<LevelCompleteReveal>();
         reveal.manager = m;
         return layer;
@@ -111,7 +113,18 @@ public static partial class GameplayScene
         words.otherMessage = kind == LevelKind.Ride ? FailedAfterCrash : FailedInFight;
         buttons[FailMenuEntry] = Ui.Button(ft, "FailMenuButton", "Menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
         buttons[FailRestartEntry] = Ui.Button(ft, "FailRestartButton", "Restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
+        RideAgainHint(ft);
         return layer;
+    }
+
+    /// <summary>Under a result dialog: the key that rides the level again at once, with no ad.</summary>
+    static void RideAgainHint(Transform frame)
+    {
+        var label = Ui.Label(frame, "Ride Again Hint", "", Ui.BottomCenter, new Vector2(0, 34), new Vector2(560, 40), Theme.BodySize - 2, Theme.TextDim);
+        label.Wrap = false;
+        var hint = label.GameObject.AddComponent<KeyHint>();
+        hint.text = label;
+        hint.words = RideTexts.RideAgainHint;
     }
 
     static SceneObject PausePanel(Transform canvas, MyGameManager m, Button?[] buttons)

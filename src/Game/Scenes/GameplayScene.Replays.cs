@@ -29,6 +29,8 @@ public static partial class GameplayScene
         var race = go.AddComponent<GhostRace>();
         race.recorder = recorder;
         race.buildGhost = replay => GhostModel.Build(replay, GhostModel.GhostAlpha);
+        var tally = go.AddComponent<LevelTally>();
+        tally.recorder = recorder;
 
         var canvas = Ui.Canvas("Ride Clock", sortingOrder: 1);
         var ct = canvas.transform;

@@ -145,5 +145,7 @@ public static partial class GameplayScene
         var scope = layer.AddComponent<FocusScope>();
         scope.DefaultButton = main;
         scope.CancelButton = back;
+        // The level's own panels: ride again goes over their Backspace.
+        scope.PlayKeysFirst = true;
     }
 }

@@ -69,7 +69,7 @@ public static class OptionsPanel
 
         screen.message = Ui.Label(panel, "Message", "", Ui.BottomLeft, new Vector2(40, -28), new Vector2(800, 44), Theme.BodySize - 4f, Theme.Text, TextAnchor.MiddleLeft);
         var back = Ui.Button(panel, "OptionsBack", "Back", Ui.BottomRight, new Vector2(-36, -24), new Vector2(200, 60), screen.Close, Theme.Secondary, 26f);
-        Ui.Focus(layer, screen.tabs[0], back);
+        Ui.Focus(layer, screen.tabs[0], back).ReadingOrder = true;
         layer.SetActive(false);
         return screen;
     }
@@ -123,6 +123,13 @@ public static class OptionsPanel
         ];
         Ui.Label(page, "Ghost Hint", "On a level won at the finish line, your best run races beside you as a see-through rider.",
             Ui.TopLeft, new Vector2(30, 290), new Vector2(1040, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
+
+        RowLabel(page, "Minimap", 344);
+        screen.mapChoices =
+        [
+            Ui.Button(page, "Map Turns", "Turns with view", Ui.TopLeft, new Vector2(340, 344), new Vector2(210, 56), () => screen.SetNorthUp(false), Theme.PanelHeader, 22f),
+            Ui.Button(page, "Map North Up", "North up", Ui.TopLeft, new Vector2(570, 344), new Vector2(210, 56), () => screen.SetNorthUp(true), Theme.PanelHeader, 24f),
+        ];
     }
 
     static void DisplayPage(Transform page, OptionsScreen screen)

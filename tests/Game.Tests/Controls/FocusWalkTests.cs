@@ -261,7 +261,9 @@ public sealed class FocusWalkTests
             int clicks = 0;
             focused!.OnClick.AddListener(() => clicks++);
             d.Press();
-            Assert.True(clicks == 1, $"{screen}: pressing {path} clicked it {clicks} times");
+            // A locked level tile holds the focus to show its lock, and never presses.
+            int expected = focused.interactable ? 1 : 0;
+            Assert.True(clicks == expected, $"{screen}: pressing {path} clicked it {clicks} times");
         }
     }
 

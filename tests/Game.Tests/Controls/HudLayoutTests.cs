@@ -158,11 +158,12 @@ public sealed class CrashCardCornerTests
     {
         using var g = RideLevel();
         Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.P));
+        Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.RideAgain, false, 0, KeyCode.F6));
         var m = MyGameManager.instance!;
         m.PanelActivation(false, false, false, true, false, false, false, false, false);
         g.Step();
         var words = m.RevivePanel!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
-        Assert.Contains(words, t => t.Contains("P restarts", StringComparison.Ordinal) && t.Contains("C rides on", StringComparison.Ordinal));
+        Assert.Contains(words, t => t.Contains("P restarts", StringComparison.Ordinal) && t.Contains("C rides on", StringComparison.Ordinal) && t.Contains("(F6 any time)", StringComparison.Ordinal));
         Assert.DoesNotContain(words, t => t.Contains('{', StringComparison.Ordinal));
     }
 }

@@ -47,6 +47,8 @@ public static class ContentLoader
         for (int k = 0; k < campaign.Levels.Count; k++)
         {
             var level = ReadLevel(folder, campaign.Levels[k], errors);
+            // Every level of the campaign gives medals; the stunt park is a free ride outside it.
+            if (level is { Medals: null }) errors.Add(new ContentError(level.File, 0, 0, "medals", "'medals' is missing: a level of the campaign needs its medal times { \"bronze\": s, \"silver\": s, \"gold\": s, \"author\": s }"));
             if (level != null) levels.Add(level with { Number = k + 1, Origin = new System.Numerics.Vector3(k * Campaign.LevelSpacing, 0, 0) });
         }
         var park = ReadLevel(folder, campaign.Bonus, errors);

@@ -33,6 +33,9 @@ public sealed class FieldReader
 
     public bool Valid => Node.Kind == JsonValueKind.Object;
 
+    /// <summary>Mistakes written down so far in the whole file.</summary>
+    public int ErrorCount => errors.Count;
+
     /// <summary>
     /// A reader over a whole file's object, or null when the file is no JSON or no object (the
     /// error is written down with its line).

@@ -60,6 +60,7 @@ public static class LevelFileReader
         var (scenery, props) = ReadScenery(r);
         var fight = r.Has("fight") ? ReadFight(r.Object("fight", "")!, props) : null;
         var course = r.Has("course") ? ReadCourse(r.Object("course", "")!) : null;
+        var medals = r.Has("medals") ? ReadMedals(r.Object("medals", "")!) : null;
 
         int killTarget = Campaign.RideOnly;
         var target = r.Get("killTarget");
@@ -83,7 +84,33 @@ public static class LevelFileReader
         }
         r.Done("$schema");
         if (errors.Count > before) return null;
-        return new Level(name, kind, instruction, health, killTarget, start, bikeStart, scenery, props, fight, course);
+        return new Level(name, kind, instruction, health, killTarget, start, bikeStart, scenery, props, fight, course) { Medals = medals };
+    }
+
+    /// <summary>The medal block: four times in seconds above 0, author &lt; gold &lt; silver &lt; bronze.</summary>
+    static Medals? ReadMedals(FieldReader r)
+    {
+        if (!r.Valid) return null;
+        const string what = "a number of seconds above 0";
+        var names = Medals.Kinds.Select(Medals.Key).ToArray();
+        var times = new double[names.Length];
+        bool read = true;
+        for (int i = 0; i < names.Length; i++)
+        {
+            int before = r.ErrorCount;
+            times[i] = r.Number(names[i], what, v => v > 0);
+            read &= r.ErrorCount == before;
+        }
+        r.Done();
+        if (!read) return null;
+        // Each medal asks for less time than the one below it.
+        for (int i = 0; i + 1 < names.Length; i++)
+            if (!(times[i + 1] < times[i]))
+            {
+                r.Fail(r.Get(names[i + 1])!, names[i + 1], FormattableString.Invariant($"the medals must run author < gold < silver < bronze: '{names[i + 1]}' ({times[i + 1]} s) is not below '{names[i]}' ({times[i]} s)"));
+                return null;
+            }
+        return new Medals(times[0], times[1], times[2], times[3]);
     }
 
     static Marker ReadMarker(FieldReader parent, string name, string what)
