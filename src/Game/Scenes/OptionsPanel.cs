@@ -115,13 +115,14 @@ public static class OptionsPanel
             "the mouse or a finger, and go away again when you use the keyboard or a pad.",
             Ui.TopLeft, new Vector2(30, 110), new Vector2(1040, 80), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.UpperLeft);
 
-        RowLabel(page, "Ghost of the best run", 220);
+        RowLabel(page, "Ghost", 220);
         screen.ghostChoices =
         [
-            Ui.Button(page, "Ghosts Off", "Off", Ui.TopLeft, new Vector2(340, 220), new Vector2(210, 56), () => screen.SetGhosts(false), Theme.PanelHeader, 24f),
-            Ui.Button(page, "Ghosts On", "On", Ui.TopLeft, new Vector2(570, 220), new Vector2(210, 56), () => screen.SetGhosts(true), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts Off", "Off", Ui.TopLeft, new Vector2(340, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostOff), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts On", "Best run", Ui.TopLeft, new Vector2(570, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostBest), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts Author", "Author", Ui.TopLeft, new Vector2(800, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostAuthor), Theme.PanelHeader, 24f),
         ];
-        Ui.Label(page, "Ghost Hint", "On a level won at the finish line, your best run races beside you as a see-through rider.",
+        Ui.Label(page, "Ghost Hint", "On a level won at the finish line, your best run or the author's run races beside you, see-through.",
             Ui.TopLeft, new Vector2(30, 290), new Vector2(1040, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
 
         RowLabel(page, "Minimap", 344);
