@@ -12,6 +12,7 @@ public static class ContentCheck
         var errors = new List<ContentError>();
         var content = ContentLoader.TryLoad(folder, errors);
         if (content != null) errors.AddRange(ContentLint.Check(content));
+        LanguageFiles.Check(folder, errors);
         foreach (var e in errors) output.WriteLine(e.ToString());
         if (errors.Count > 0)
         {
@@ -28,6 +29,9 @@ public static class ContentCheck
         try
         {
             Campaign.Use(ContentLoader.Load(Campaign.Folder));
+            var texts = new List<ContentError>();
+            LanguageFiles.Check(Campaign.Folder, texts);
+            if (texts.Count > 0) throw new ContentException(texts);
             return true;
         }
         catch (ContentException e)

@@ -23,6 +23,7 @@ public static class StoredRanges
         yield return (SettingKeys.hasPurchasedOnce, 0, 1);
         yield return (SettingKeys.Policy, 1, 2);
         yield return (SettingKeys.StartingCash, 0, int.MaxValue);
+        foreach (var (key, min, max, _) in Comfort.Table) yield return (key, min, max);
     }
 
     /// <summary>Drops every stored key whose value its key does not allow.</summary>
