@@ -153,8 +153,40 @@ public sealed class InputState
     /// <summary>An action's bindings held now (menus read their actions this way).</summary>
     public bool ActionHeld(string id) => !Blocked && Map[id] is InputAction a && PhysicalHeld(a);
 
+    /// <summary>An action's bindings held on the device, even while an overlay blocks the game.</summary>
+    public bool ActionDown(string id) => Map[id] is InputAction a && PhysicalHeld(a);
+
     /// <summary>An action's binding went down this frame and nothing has used that press yet.</summary>
     public bool ActionPressed(string id) => !Blocked && Map[id] is InputAction a && PhysicalPressed(a);
+
+    /// <summary>
+    /// True when every binding of a menu action pressed this frame also drives a live action that
+    /// goes over menus, so the press belongs to play (Backspace rides again rather than backs out).
+    /// </summary>
+    public bool PressTakenByPlay(string menuId)
+    {
+        if (Map[menuId] is not InputAction menu) return false;
+        bool any = false;
+        foreach (var k in menu.Bound())
+        {
+            if (!physical[(int)k] || physicalBefore[(int)k] || consumed[(int)k]) continue;
+            if (!DrivesActionOverMenus(k)) return false;
+            any = true;
+        }
+        return any;
+    }
+
+    bool DrivesActionOverMenus(KeyCode k)
+    {
+        var actions = Map.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            if (!a.OverMenus || !Map.IsLive(a)) continue;
+            foreach (var b in a.Bound()) if (b == k) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Uses up this frame's press of an action: later readers of the same keys this frame, by

@@ -13,6 +13,21 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Everything printed goes through the log's escaping: names and bytes from files never drive the terminal.
+        EscapedConsole.Install();
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            Console.Out.Flush();
+            Console.Error.Flush();
+        }
+    }
+
+    static int Run(string[] args)
+    {
         var sinceMain = Stopwatch.StartNew();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
@@ -86,7 +101,7 @@ public static class Program
     static int CheckReplay(string file)
     {
         var read = Game.Riding.Replays.ReplayStore.Read(file);
-        Console.Out.Write(Game.Riding.Replays.ReplayReport.Describe(file, read));
+        foreach (string line in Game.Riding.Replays.ReplayReport.Lines(file, read)) Console.Out.WriteLine(line);
         return read.Ok ? 0 : 1;
     }
 

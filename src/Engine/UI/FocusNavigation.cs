@@ -36,6 +36,11 @@ internal sealed class FocusNavigation
     float heldFor;
     float sinceRepeat;
 
+    // Directions already held when the scope opened (throttle or lean from play): they move
+    // nothing until let go, so only presses that begin after the opening count.
+    readonly HashSet<string> heldSinceOpening = new();
+    static readonly string[] Directions = [Up, Down, Left, Right];
+
     public FocusNavigation(EngineHost host, UISystem ui)
     {
         this.host = host;
@@ -52,6 +57,10 @@ internal sealed class FocusNavigation
             Scope = next;
             Focused = null;
             chosen = false;
+            heldDirection = "";
+            heldSinceOpening.Clear();
+            foreach (var d in Directions)
+                if (input.ActionDown(d)) heldSinceOpening.Add(d);
             if (Scope != null && remembered.TryGetValue(Scope, out var back) && Navigable(back))
             {
                 // Back from a dialog: where the player was, not the screen's main choice.
@@ -86,7 +95,18 @@ internal sealed class FocusNavigation
         if (ui.NavigationSuspended) return;
         if (input.KeyOrPadPressed) Visible = true;
 
-        string dir = input.ActionHeld(Up) ? Up : input.ActionHeld(Down) ? Down : input.ActionHeld(Left) ? Left : input.ActionHeld(Right) ? Right : "";
+        // On a panel over play, a key that play takes first (ride again) is not the menu's.
+        bool yields = Scope.PlayKeysFirst;
+        string dir = "";
+        foreach (var d in Directions)
+        {
+            if (!input.ActionHeld(d))
+            {
+                heldSinceOpening.Remove(d);
+                continue;
+            }
+            if (dir.Length == 0 && !heldSinceOpening.Contains(d) && !(yields && input.PressTakenByPlay(d))) dir = d;
+        }
         if (dir.Length == 0)
         {
             heldDirection = "";
@@ -111,14 +131,14 @@ internal sealed class FocusNavigation
             }
         }
 
-        if (input.ActionPressed(Press))
+        if (input.ActionPressed(Press) && !(yields && input.PressTakenByPlay(Press)))
         {
             input.Consume(Press);
             Visible = true;
             var b = Focused;
-            if (b != null && candidates.Contains(b)) Click(b);
+            if (b != null && b.interactable && candidates.Contains(b)) Click(b);
         }
-        else if (input.ActionPressed(Back))
+        else if (input.ActionPressed(Back) && !(yields && input.PressTakenByPlay(Back)))
         {
             input.Consume(Back);
             var c = Scope.CancelButton;
@@ -204,7 +224,9 @@ internal sealed class FocusNavigation
     void Collect(FocusScope s, int canvasOrder)
     {
         candidates.Clear();
+        gatherDisabled = s.FocusesDisabled;
         Gather(s.transform);
+        gatherDisabled = false;
         var canvases = ui.SortedCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -226,6 +248,8 @@ internal sealed class FocusNavigation
         return y != 0 ? y : ra.X.CompareTo(rb.X);
     }
 
+    bool gatherDisabled;
+
     void Gather(Transform t)
     {
         var go = t.GameObject;
@@ -235,7 +259,7 @@ internal sealed class FocusNavigation
             if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Button b && b.IsActiveAndEnabled && b.interactable && HasArea(b)) candidates.Add(b);
+            if (comps[i] is Button b && b.IsActiveAndEnabled && (b.interactable || gatherDisabled) && HasArea(b)) candidates.Add(b);
         }
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) Gather(kids[i]);
@@ -292,6 +316,11 @@ internal sealed class FocusNavigation
             Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
+        if (Scope?.Neighbour?.Invoke(Focused, (int)d.X, (int)d.Y) is Button mapped && candidates.Contains(mapped))
+        {
+            Focused = mapped;
+            return;
+        }
         var from = Rect(Focused);
         var c = new Vector2(from.X + from.Width / 2, from.Y + from.Height / 2);
         Button? best = null;

@@ -36,7 +36,8 @@ public sealed partial class MyGameManager
     public void PostLevelUp()
     {
         PanelActivation(true, false, false, false, false, false, false, false, false);
-        int t = SettingKeys.GetInt(SettingKeys.TotalScore) + CompletionScore;
+        // Held at the largest whole number rather than wrapping round to a negative total.
+        int t = (int)Math.Min((long)SettingKeys.GetInt(SettingKeys.TotalScore) + CompletionScore, int.MaxValue);
         totalScore = t;
         Settings.SetInt(SettingKeys.TotalScore, t);
         if (totalScoreTxt != null) totalScoreTxt.Value = t.ToString(CultureInfo.InvariantCulture);

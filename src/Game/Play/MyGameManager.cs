@@ -131,6 +131,7 @@ public sealed partial class MyGameManager : Behaviour
         if (Bike.IsAlive()) PlaceAt(Bike, level?.bikePosition);
 
         PanelActivation(false, false, false, false, false, false, false, false, true);
+        missionSeenBefore = !FirstMissionOfRun();
         StartCoroutine(InstructionRunner());
         isCheckPoint = false;
 
@@ -185,6 +186,12 @@ public sealed partial class MyGameManager : Behaviour
 
     protected override void Update()
     {
+        if (RideAgainAsked())
+        {
+            RideAgain();
+            return;
+        }
+        if (missionSeenBefore) CloseMissionOnPlay();
         // The exit button greys out while the rider lies beside a crashed bike.
         if (forExitButton != null) forExitButton.interactable = !Motorcycle_Controller.crashed;
         // Exact equality: a count that jumps past the target never completes from here.
@@ -217,6 +224,12 @@ public sealed partial class MyGameManager : Behaviour
     public IEnumerator InstructionRunner()
     {
         string s = CurrentLevel?.Instruction ?? "";
+        // Read once already in this run: the whole text at once.
+        if (missionSeenBefore)
+        {
+            if (instructionText != null && s.Length > 0) instructionText.Value += s;
+            yield break;
+        }
         var wait = new WaitForSeconds(stringShowTime);
         int i = 0;
         while (i < s.Length)
@@ -232,6 +245,25 @@ public sealed partial class MyGameManager : Behaviour
             instructionText.Value += s[i];
             i++;
         }
+    }
+
+    // The mission of this level was shown before in this run: it opens whole and goes at the first ride or fight input.
+    bool missionSeenBefore;
+
+    /// <summary>True the first time this level's mission shows in this run of the game; marks it shown.</summary>
+    bool FirstMissionOfRun() => Statics.missionsShown.Add(SceneManager.GetActiveScene().Name + "/" + LevelId.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A mission read before gives way to play: the first ride or fight input puts it away, as OK would.</summary>
+    void CloseMissionOnPlay()
+    {
+        if (!InstructionPanel.IsAlive() || !InstructionPanel.ActiveSelf)
+        {
+            missionSeenBefore = false;
+            return;
+        }
+        if (!Controls.PlayInputHeld()) return;
+        missionSeenBefore = false;
+        OK();
     }
 
     /// <summary>Sets every governed panel and display button at once; a false flag hides.</summary>
@@ -264,6 +296,9 @@ public sealed partial class MyGameManager : Behaviour
         public int checkPointCounter;
         public bool isCheckPoint;
         public MyGameManager? instance;
+
+        // Levels whose mission has shown in this run (scene and level), so a retry skips the typing.
+        public readonly HashSet<string> missionsShown = new(StringComparer.Ordinal);
     }
 
     static ClassWide Statics => EngineHost.Shared<ClassWide>();

@@ -29,6 +29,8 @@ public static partial class GameplayScene
         var race = go.AddComponent<GhostRace>();
         race.recorder = recorder;
         race.buildGhost = replay => GhostModel.Build(replay, GhostModel.GhostAlpha);
+        var tally = go.AddComponent<LevelTally>();
+        tally.recorder = recorder;
 
         var canvas = Ui.Canvas("Ride Clock", sortingOrder: 1);
         var ct = canvas.transform;
@@ -46,8 +48,8 @@ public static partial class GameplayScene
         hundredths.Wrap = false;
         var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 92), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
         gap.Bold = true;
-        var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(600, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
-        older.Wrap = false;
+        // Two lines under the clock, clear of the crash cards beside it.
+        var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(300, 48), Theme.BodySize - 8, Theme.TextDim, TextAnchor.UpperLeft);
         var hud = canvas.AddComponent<RideClockHud>();
         hud.recorder = recorder;
         hud.race = race;

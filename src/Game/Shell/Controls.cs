@@ -21,6 +21,10 @@ public static class Controls
     public const string Settings = "settings";
     public const string Store = "store";
     public const string Minimap = "minimap";
+    public const string RideAgain = "rideAgain";
+
+    /// <summary>The key the level reads for "ride again", whatever the player bound to it.</summary>
+    public const KeyCode RideAgainKey = KeyCode.Backspace;
     public const string Throttle = "ride.throttle";
     public const string Brake = "ride.brake";
     public const string LeanBack = "ride.leanBack";
@@ -74,10 +78,19 @@ public static class Controls
         A(TurnLeft, "action.turnLeft", Fight, logical: KeyCode.Q, keys: [KeyCode.Q], pad: []),
         A(TurnRight, "action.turnRight", Fight, logical: KeyCode.E, keys: [KeyCode.E], pad: []),
 
+<<<<<<< HEAD
         A(Pause, "action.pause", General, logical: KeyCode.Escape, keys: [KeyCode.Escape], pad: [KeyCode.JoystickButton7]),
         A(Settings, "action.settings", General, logical: KeyCode.Tab, keys: [KeyCode.Tab], pad: [KeyCode.JoystickButton6]),
         A(Store, "action.store", General, logical: KeyCode.G, keys: [KeyCode.G], pad: []),
         A(Minimap, "action.minimap", General, logical: KeyCode.M, keys: [KeyCode.M], pad: []),
+=======
+        A(Pause, "Pause", General, logical: KeyCode.Escape, keys: [KeyCode.Escape], pad: [KeyCode.JoystickButton7]),
+        A(Settings, "Level settings", General, logical: KeyCode.Tab, keys: [KeyCode.Tab], pad: [KeyCode.JoystickButton6]),
+        A(Store, "Go to the garage", General, logical: KeyCode.G, keys: [KeyCode.G], pad: []),
+        A(Minimap, "Minimap on / off", General, logical: KeyCode.M, keys: [KeyCode.M], pad: []),
+        // In a level it goes over the menus' Backspace: the pause and result panels ride again on it.
+        A(RideAgain, "Ride again", General, logical: RideAgainKey, keys: [KeyCode.Backspace], pad: [KeyCode.JoystickButton9], overMenus: true),
+>>>>>>> main
 
         A(MenuUp, "action.menuUp", Menu, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp]),
         A(MenuDown, "action.menuDown", Menu, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown]),
@@ -87,8 +100,8 @@ public static class Controls
         A(MenuBack, "action.menuBack", Menu, keys: [KeyCode.Escape, KeyCode.Backspace], pad: [KeyCode.JoystickButton1]),
     ];
 
-    static InputAction A(string id, string label, string group, KeyCode[] keys, KeyCode[] pad, KeyCode logical = KeyCode.None, string axis = "", int sign = 0) =>
-        new() { Id = id, Label = label, Group = group, Logical = logical, Axis = axis, Sign = sign, DefaultKeys = keys, DefaultPad = pad };
+    static InputAction A(string id, string label, string group, KeyCode[] keys, KeyCode[] pad, KeyCode logical = KeyCode.None, string axis = "", int sign = 0, bool overMenus = false) =>
+        new() { Id = id, Label = label, Group = group, Logical = logical, Axis = axis, Sign = sign, DefaultKeys = keys, DefaultPad = pad, OverMenus = overMenus };
 
     /// <summary>Defines every action on a host's map, reads the stored bindings and stores each change.</summary>
     public static void Install(EngineHost host)
@@ -102,6 +115,25 @@ public static class Controls
         string? note = map.Load(host.Settings.GetString(BindingsKey));
         if (note != null) host.Log.Write(note);
         map.Changed += () => host.Settings.SetString(BindingsKey, map.Save());
+    }
+
+    /// <summary>
+    /// Whether the player works the ride or the fight now (whichever is live): an axis of it
+    /// pushed, from keys, pad or the on-screen controls, or one of its keys held.
+    /// </summary>
+    public static bool PlayInputHeld()
+    {
+        var map = EngineHost.Current?.Input.Map;
+        if (map == null || map.PlayGroup.Length == 0) return false;
+        var actions = map.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            if (a.Group != map.PlayGroup) continue;
+            if (a.Axis.Length > 0 && Input.GetAxisRaw(a.Axis) * a.Sign > 0f) return true;
+            if (a.Logical != KeyCode.None && Input.GetKey(a.Logical)) return true;
+        }
+        return false;
     }
 
     /// <summary>The first key bound to an action, named for the player ("F", "Up"), or empty.</summary>

@@ -7,7 +7,7 @@ using Kits.TouchControls;
 namespace Game.Shell;
 
 /// <summary>
-/// The options screen: volumes, on-screen controls, window, and the key and pad bindings. Every
+/// The options screen: volumes, on-screen controls, the ghost and the minimap, window, and the key and pad bindings. Every
 /// change is applied and stored at once. Choosing a binding waits for the next key (or pad
 /// control); Escape gives up, Backspace empties the slot, a key in use elsewhere is refused with
 /// the reason on the message line.
@@ -37,6 +37,7 @@ public sealed class OptionsScreen : Behaviour
     public VolumeRow[] volumes = [];
     public Button[] controlsChoices = [];
     public Button[] ghostChoices = [];
+    public Button[] mapChoices = [];
     public Button[] modeChoices = [];
     public Text? sizeText;
     public Text? rateText;
@@ -133,6 +134,13 @@ public sealed class OptionsScreen : Behaviour
     public void SetGhosts(bool on)
     {
         Engine.Settings.SetInt(SettingKeys.GhostsOn, on ? 1 : 0);
+        Refresh();
+    }
+
+    /// <summary>The minimap turning with the view, or north up.</summary>
+    public void SetNorthUp(bool on)
+    {
+        Options.SetNorthUp(on);
         Refresh();
     }
 
@@ -359,6 +367,7 @@ public sealed class OptionsScreen : Behaviour
         for (int i = 0; i < controlsChoices.Length; i++) Light(controlsChoices[i], i == (int)Options.ControlsMode);
         bool ghosts = SettingKeys.GetInt(SettingKeys.GhostsOn) != 0;
         for (int i = 0; i < ghostChoices.Length; i++) Light(ghostChoices[i], (i == 1) == ghosts);
+        for (int i = 0; i < mapChoices.Length; i++) Light(mapChoices[i], (i == 1) == Options.NorthUp);
         var d = host.Display;
         for (int i = 0; i < modeChoices.Length; i++) Light(modeChoices[i], i == (int)d.Mode);
         if (sizeText != null) sizeText.Value = d.Width.ToString(CultureInfo.InvariantCulture) + " x " + d.Height.ToString(CultureInfo.InvariantCulture);

@@ -13,6 +13,8 @@ namespace Kits.Fighting;
 /// With nobody to frame it keeps its own heading, which only eases round behind a character
 /// walking almost straight away (a held diagonal would otherwise turn the view, and with it the
 /// diagonal, for ever). Q and E turn it by hand, and a turn by hand holds the framing off a while.
+/// Whatever the framing asks, the character's whole body stays on screen: the look drops toward
+/// it, and a view too close to hold it backs off.
 /// </summary>
 public sealed class ThirdPersonCamera : Behaviour
 {
@@ -53,6 +55,9 @@ public sealed class ThirdPersonCamera : Behaviour
 
     /// <summary>Layers of the walls that pull the view in and block its line.</summary>
     public int obstacleMask = Layers.DefaultRaycastLayers;
+
+    /// <summary>Share of the screen kept clear between the character's body and the screen's edges.</summary>
+    public float bodyMargin = 0.04f;
 
     float yaw;
     bool placed;
@@ -126,7 +131,69 @@ public sealed class ThirdPersonCamera : Behaviour
             transform.Position = Vector3.Lerp(transform.Position, spot, k);
             look = Vector3.Lerp(look, wantLook, k);
         }
+        Vector3 eye = transform.Position;
+        KeepBodyInView(ref eye, ref look);
+        transform.Position = eye;
         transform.LookAt(look);
+    }
+
+    /// <summary>
+    /// Moves the look toward the character's body as little as keeps all of it on screen; a view
+    /// so close that even looking straight at the body cuts it off backs away (upward past a wall).
+    /// </summary>
+    void KeepBodyInView(ref Vector3 eye, ref Vector3 lookAt)
+    {
+        Vector3 feet = target!.Position;
+        float fov = cam != null ? cam.FieldOfView : 60f, aspect = Aspect();
+        if (Fits(eye, lookAt, feet, fov, aspect)) return;
+        Vector3 mid = feet + new Vector3(0f, FightSight.BodyHeight * 0.5f, 0f);
+        if (!Fits(eye, mid, feet, fov, aspect)) eye = BackedOff(eye, mid, fov);
+        if (!Fits(eye, mid, feet, fov, aspect))
+        {
+            lookAt = mid;
+            return;
+        }
+        // The least turn toward the body that holds it, so the opponent stays in as much as it can.
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 10; i++)
+        {
+            float t = (lo + hi) * 0.5f;
+            if (Fits(eye, Vector3.Lerp(lookAt, mid, t), feet, fov, aspect)) hi = t;
+            else lo = t;
+        }
+        lookAt = Vector3.Lerp(lookAt, mid, hi);
+    }
+
+    bool Fits(Vector3 eye, Vector3 lookAt, Vector3 feet, float fov, float aspect)
+    {
+        Vector3 d = lookAt - eye;
+        if (d.LengthSquared() < 1e-6f) return false;
+        return FightSight.BodyInView(eye, Mathf.LookRotation(d, Vector3.UnitY), fov, aspect, feet, bodyMargin);
+    }
+
+    /// <summary>A spot far enough from the body's middle to see all of it: straight back if clear, else higher.</summary>
+    Vector3 BackedOff(Vector3 eye, Vector3 mid, float fov)
+    {
+        float tan = MathF.Tan(Math.Clamp(fov, 1f, 179f) * 0.5f * Mathf.Deg2Rad) * (1f - 2f * bodyMargin);
+        float need = (FightSight.BodyHeight * 0.5f + 0.15f) / MathF.Max(0.05f, tan);
+        Vector3 away = eye - mid;
+        if (away.LengthSquared() < 1e-6f) away = -Forward(yaw);
+        away = Vector3.Normalize(away);
+        Vector3 best = mid + away * need;
+        float bestRoom = -1f;
+        // Straight back first, then turned ever more toward straight up.
+        for (int i = 0; i < 4; i++)
+        {
+            float up = i * 0.3f;
+            Vector3 dir = Vector3.Normalize(Vector3.Lerp(away, Vector3.UnitY, up));
+            if (obstacleMask == 0 || !FightSight.FirstDrawnHit(mid, dir, need + 0.3f, obstacleMask, out float hit)) return mid + dir * need;
+            if (hit > bestRoom)
+            {
+                bestRoom = hit;
+                best = mid + dir * MathF.Max(0.4f, hit - 0.3f);
+            }
+        }
+        return best;
     }
 
     /// <summary>

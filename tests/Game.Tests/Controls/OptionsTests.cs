@@ -124,8 +124,8 @@ public sealed class OptionsTests
         // A key is no answer on the pad page.
         g.Press(KeyCode.X);
         Assert.True(screen.Capturing);
-        g.Press(KeyCode.JoystickButton9);
-        Assert.Equal(KeyCode.JoystickButton9, g.Host.Input.Map[Game.Shell.Controls.CallAllies]!.Pad[0]);
+        g.Press(KeyCode.JoystickButton8);
+        Assert.Equal(KeyCode.JoystickButton8, g.Host.Input.Map[Game.Shell.Controls.CallAllies]!.Pad[0]);
     }
 
     [Theory]

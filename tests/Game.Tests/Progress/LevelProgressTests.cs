@@ -170,9 +170,10 @@ public sealed class LevelProgressTests
         LoadAndShow(g);
         Assert.False(board.IsAlive());
         Assert.Equal(SceneNames.LevelSelection, g.Scene);
-        // The marker stays on level k for this run, so its stars wait for the next start.
-        Assert.Equal((true, true, 0), Shows(Icon(k)));
-        Assert.Equal((true, false, 0), Shows(Icon(k + 1)));
+        // The marker moves on to level k + 1 at once, and level k shows its stars.
+        Assert.Equal(k + 1, m.currentLevel);
+        Assert.Equal((true, false, 3), Shows(Icon(k)));
+        Assert.Equal((true, true, 0), Shows(Icon(k + 1)));
     }
 
     [Fact]
@@ -190,7 +191,7 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
-    public void The_marker_stays_on_level_one_for_the_run_and_moves_after_a_restart()
+    public void After_a_win_the_tiles_show_it_in_the_same_run_and_after_a_restart()
     {
         string folder = Folder();
         using (var g = LevelSelect(folder))
@@ -208,8 +209,8 @@ public sealed class LevelProgressTests
             SceneManager.LoadScene(SceneNames.LevelSelection);
             LoadAndShow(g);
             Assert.Equal(SceneNames.LevelSelection, g.Scene);
-            Assert.Equal((true, true, 0), Shows(Icon(1)));
-            Assert.Equal((true, false, 0), Shows(Icon(2)));
+            Assert.Equal((true, false, 3), Shows(Icon(1)));
+            Assert.Equal((true, true, 0), Shows(Icon(2)));
         }
         using var again = LevelSelect(folder);
         Assert.Equal((true, false, 3), Shows(Icon(1)));
@@ -227,7 +228,7 @@ public sealed class LevelProgressTests
         Game.Play.MyGameManager.instance!.Next();
         LoadAndShow(g);
         Assert.Equal(SceneNames.LevelSelection, g.Scene);
-        Assert.Equal((true, false, 0), Shows(Icon(2)));
+        Assert.Equal((true, true, 0), Shows(Icon(2)));
         Assert.Equal(3, OnDisk(g).Stars[0]);
     }
 
@@ -273,7 +274,7 @@ public sealed class LevelProgressTests
         m.Completed(2);
         Assert.True(m.Levels[2]);
         Assert.Equal(2, m.Stars[1]);
-        Assert.Equal(2, m.currentLevel);
+        Assert.Equal(3, m.currentLevel);
         Assert.Equal(2, OnDisk(g).Stars[1]);
     }
 

@@ -79,10 +79,18 @@ public class ReplayFileTests(ITestOutputHelper output)
         Assert.Equal(made.Bodies, r.Bodies);
         Assert.Equal(made.Events, r.Events);
         Assert.Equal(made.Inputs, r.Inputs);
-        for (int i = 0; i < made.Poses.Length; i++)
+        // Read in an order that runs forward, jumps back and crosses blocks both ways.
+        int n = made.Bodies.Length;
+        int[] steps = [.. Enumerable.Range(0, made.StepCount), 299, 0, 150, 63, 64, 65, 128, 10, 299];
+        foreach (int step in steps)
         {
-            Assert.True(System.Numerics.Vector3.Distance(made.Poses[i].Position, r.Poses[i].Position) <= 0.001f);
-            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(made.Poses[i].Rotation, r.Poses[i].Rotation)) > 0.99999f);
+            for (int b = 0; b < n; b++)
+            {
+                var want = made.Poses[step * n + b];
+                var got = r.Pose(step, b);
+                Assert.True(System.Numerics.Vector3.Distance(want.Position, got.Position) <= 0.001f);
+                Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(want.Rotation, got.Rotation)) > 0.99999f);
+            }
         }
     }
 
@@ -100,8 +108,15 @@ public class ReplayFileTests(ITestOutputHelper output)
             if (result.Replay is { } r)
             {
                 read++;
-                Assert.Equal(r.StepCount * r.Bodies.Length, r.Poses.Length);
-                Assert.All(r.Poses, p => Assert.True(float.IsFinite(p.Position.X) && float.IsFinite(p.Rotation.W)));
+                Assert.Equal(r.StepCount, r.Inputs.Length);
+                for (int step = 0; step < r.StepCount; step++)
+                {
+                    for (int b = 0; b < r.Bodies.Length; b++)
+                    {
+                        var p = r.Pose(step, b);
+                        Assert.True(float.IsFinite(p.Position.X) && float.IsFinite(p.Rotation.W));
+                    }
+                }
             }
             else
             {

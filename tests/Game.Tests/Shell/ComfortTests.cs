@@ -22,7 +22,7 @@ public sealed class ComfortTests
     }
 
     [Fact]
-    public void Comfort_values_out_of_range_drop_alone_and_the_described_keys_keep_their_values()
+    public void Comfort_values_out_of_range_read_as_the_nearest_choice_and_the_described_keys_keep_their_values()
     {
         string folder = TempRoot.NewFolder("tb-comfort-");
         Directory.CreateDirectory(folder);
@@ -33,9 +33,10 @@ public sealed class ComfortTests
             using var g = new GameHost(folder);
             Assert.Equal(2, SettingKeys.GetInt(SettingKeys.Policy));
             Assert.Equal(450, SettingKeys.GetInt(SettingKeys.TotalScore));
-            Assert.False(Settings.HasKey(Comfort.TextScaleKey));
-            Assert.Equal(100, Comfort.TextScale);
-            Assert.Equal(100, Comfort.ShakePercent);
+            Assert.Equal(900, Settings.GetInt(Comfort.TextScaleKey));
+            Assert.Equal(200, Comfort.TextScale);
+            Assert.Equal(2f, g.Host.Ui.TextScale);
+            Assert.Equal(0, Comfort.ShakePercent);
             Assert.True(Comfort.Toggled(Comfort.ToggleThrottleKey));
             Assert.True(g.Host.Input.Map[Game.Shell.Controls.Throttle]!.Toggle);
             Assert.False(Comfort.PauseOnFocusLoss);
