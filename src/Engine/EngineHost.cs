@@ -200,12 +200,9 @@ public sealed partial class EngineHost : IDisposable
         delayedDestroys.RemoveAll(d => d.obj.destroyed);
         CompactObjects();
         Physics.OnSceneUnloaded();
-<<<<<<< HEAD
         Input.ReleaseToggles();
-=======
         // The new scene's first physics step falls where a fresh start's would, whatever was left over from the old one.
         Time.accumulator = 0f;
->>>>>>> main
         sceneGeneration++;
         Rendering.RenderSettings.Current = new Rendering.RenderSettings();
         var (name, build) = buildList[index];

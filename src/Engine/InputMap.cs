@@ -29,19 +29,17 @@ public sealed class InputAction
     public KeyCode[] DefaultKeys = [];
     public KeyCode[] DefaultPad = [];
 
-<<<<<<< HEAD
     /// <summary>A press holds the action on until the next press, for players who cannot keep a key down.</summary>
     public bool Toggle;
 
     // Held on by a toggle press.
     internal bool latched;
-=======
+
     /// <summary>
     /// On a panel that lets play keys through (<see cref="UI.FocusScope.PlayKeysFirst"/>), a press
     /// of this action's binding is this action's, even where a menu action shares the key.
     /// </summary>
     public bool OverMenus;
->>>>>>> main
 
     /// <summary>The bound keyboard keys (KeySlots entries, None for an empty slot).</summary>
     public readonly KeyCode[] Keys = new KeyCode[KeySlots];

@@ -127,11 +127,11 @@ public static class OptionsPanel
         Ui.Label(page, "Ghost Hint", "options.ghostHint",
             Ui.TopLeft, new Vector2(30, 290), new Vector2(1040, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
 
-        RowLabel(page, "Minimap", 344);
+        RowLabel(page, "Minimap", "options.minimap", 344);
         screen.mapChoices =
         [
-            Ui.Button(page, "Map Turns", "Turns with view", Ui.TopLeft, new Vector2(340, 344), new Vector2(210, 56), () => screen.SetNorthUp(false), Theme.PanelHeader, 22f),
-            Ui.Button(page, "Map North Up", "North up", Ui.TopLeft, new Vector2(570, 344), new Vector2(210, 56), () => screen.SetNorthUp(true), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Map Turns", "options.mapTurns", Ui.TopLeft, new Vector2(340, 344), new Vector2(210, 56), () => screen.SetNorthUp(false), Theme.PanelHeader, 22f),
+            Ui.Button(page, "Map North Up", "options.northUp", Ui.TopLeft, new Vector2(570, 344), new Vector2(210, 56), () => screen.SetNorthUp(true), Theme.PanelHeader, 24f),
         ];
     }
 

@@ -78,19 +78,12 @@ public static class Controls
         A(TurnLeft, "action.turnLeft", Fight, logical: KeyCode.Q, keys: [KeyCode.Q], pad: []),
         A(TurnRight, "action.turnRight", Fight, logical: KeyCode.E, keys: [KeyCode.E], pad: []),
 
-<<<<<<< HEAD
         A(Pause, "action.pause", General, logical: KeyCode.Escape, keys: [KeyCode.Escape], pad: [KeyCode.JoystickButton7]),
         A(Settings, "action.settings", General, logical: KeyCode.Tab, keys: [KeyCode.Tab], pad: [KeyCode.JoystickButton6]),
         A(Store, "action.store", General, logical: KeyCode.G, keys: [KeyCode.G], pad: []),
         A(Minimap, "action.minimap", General, logical: KeyCode.M, keys: [KeyCode.M], pad: []),
-=======
-        A(Pause, "Pause", General, logical: KeyCode.Escape, keys: [KeyCode.Escape], pad: [KeyCode.JoystickButton7]),
-        A(Settings, "Level settings", General, logical: KeyCode.Tab, keys: [KeyCode.Tab], pad: [KeyCode.JoystickButton6]),
-        A(Store, "Go to the garage", General, logical: KeyCode.G, keys: [KeyCode.G], pad: []),
-        A(Minimap, "Minimap on / off", General, logical: KeyCode.M, keys: [KeyCode.M], pad: []),
         // In a level it goes over the menus' Backspace: the pause and result panels ride again on it.
-        A(RideAgain, "Ride again", General, logical: RideAgainKey, keys: [KeyCode.Backspace], pad: [KeyCode.JoystickButton9], overMenus: true),
->>>>>>> main
+        A(RideAgain, "action.rideAgain", General, logical: RideAgainKey, keys: [KeyCode.Backspace], pad: [KeyCode.JoystickButton9], overMenus: true),
 
         A(MenuUp, "action.menuUp", Menu, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp]),
         A(MenuDown, "action.menuDown", Menu, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown]),
