@@ -30,4 +30,16 @@ public static class GameSetup
         Purchase.Replay();
         SaveNoticeOverlay.Build();
     }
+
+    /// <summary>
+    /// Starts level <paramref name="level"/> as the level select's icon does: its number stored,
+    /// the progress store running (so the win is recorded), the scene to load returned.
+    /// </summary>
+    public static string StartAtLevel(int level)
+    {
+        Settings.SetInt(SettingKeys.CurrentLevel, level);
+        Settings.SetInt(SettingKeys.Complete, level);
+        LevelSelectionScene.ProgressStore();
+        return SceneNames.MainScene;
+    }
 }

@@ -75,10 +75,7 @@ public static class Program
                     Console.Error.WriteLine($"ThrottleBrawl: there is no level {level}; the campaign has levels 1 to {Game.Content.Campaign.Length}.");
                     return 2;
                 }
-                // As the level select's icon does.
-                Settings.SetInt(Game.Shell.SettingKeys.CurrentLevel, level);
-                Settings.SetInt(Game.Shell.SettingKeys.Complete, level);
-                scene = Game.Shell.SceneNames.MainScene;
+                scene = GameSetup.StartAtLevel(level);
             }
             if (options.ReplayFile != null && options.Headless) return CheckReplay(options.ReplayFile);
             if (options.ReplayFile != null)

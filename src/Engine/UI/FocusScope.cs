@@ -33,6 +33,9 @@ public sealed class FocusScope : Behaviour
     /// </summary>
     public Func<Button, int, int, Button?>? Neighbour;
 
+    /// <summary>Right at the end of a row goes on to the start of the next row, Left back: the arrows read a form like a page.</summary>
+    public bool ReadingOrder;
+
     /// <summary>Buttons that are switched off may hold the focus (a locked tile shows its lock) but never press.</summary>
     public bool FocusesDisabled;
 

@@ -95,6 +95,7 @@ public static class LevelSelectionScene
         garage.OnClick.AddPersistentListener(() => SceneManager.LoadScene(SceneNames.Garage));
 
         BuildFooter(canvas.transform);
+        MedalArt.Tally(canvas.transform, "Medal Tally", Ui.BottomLeft, new Vector2(28, -22));
         var confirm = BuildResetDialog(manager, Store);
         var reset = Ui.Button(canvas.transform, "ResetProgress", "Reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
         reset.GameObject.GetComponent<Image>()!.Color = Theme.Danger.WithAlpha(0.85f);
@@ -110,6 +111,28 @@ public static class LevelSelectionScene
             var tiles = first.transform;
             scope.Neighbour = (from, dx, dy) => GridStep(tiles, columns, reset, from, dx, dy);
         }
+    }
+
+    /// <summary>
+    /// The progress store on its own, for a level started without the level select (--level N):
+    /// its win is then recorded as one picked there. The live store, when there is one already.
+    /// </summary>
+    public static LevelManger ProgressStore()
+    {
+        if (LevelManger.ins.IsAlive()) return LevelManger.ins;
+        // Set up before it wakes: its creation reads the progress file for this many levels.
+        var store = new SceneObject("LevelManager");
+        store.SetActive(false);
+        var manager = store.AddComponent<LevelManger>();
+        manager.TotalLevels = TotalLevels;
+        store.SetActive(true);
+        // The layout and pictures the level select's tiles take from the live store, set once it
+        // has woken (it spawns no tiles of its own: it has no board).
+        var layout = new Options();
+        manager.zigzag = layout.zigzag;
+        manager.icons = layout.icons;
+        manager.icon = Enumerable.Range(1, TotalLevels).Select(n => IconArt.LevelTile(n, TotalLevels)).ToArray();
+        return manager;
     }
 
     /// <summary>
@@ -259,6 +282,7 @@ public static class LevelSelectionScene
         lockIcon.RaycastTarget = false;
         icon.LockIcon = lockIcon.GameObject;
         icon.CurrentLevel = marker;
+        icon.Medal = MedalArt.Badge(tile.transform, "Medal", Ui.TopRight, new Vector2(-6, 22), 38f);
         BestRunTab(tile, btn);
         return tile;
     }

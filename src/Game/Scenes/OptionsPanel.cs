@@ -73,7 +73,7 @@ public static class OptionsPanel
 
         screen.message = Ui.Label(panel, "Message", "", Ui.BottomLeft, new Vector2(40, -28), new Vector2(800, 44), Theme.BodySize - 4f, Theme.Text, TextAnchor.MiddleLeft);
         var back = Ui.Button(panel, "OptionsBack", "options.back", Ui.BottomRight, new Vector2(-36, -24), new Vector2(200, 60), screen.Close, Theme.Secondary, 26f);
-        Ui.Focus(layer, screen.tabs[0], back);
+        Ui.Focus(layer, screen.tabs[0], back).ReadingOrder = true;
         layer.SetActive(false);
         return screen;
     }
@@ -118,11 +118,12 @@ public static class OptionsPanel
         Ui.Label(page, "Controls Hint", "options.onScreenHint",
             Ui.TopLeft, new Vector2(30, 110), new Vector2(1040, 80), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.UpperLeft);
 
-        RowLabel(page, "Ghost of the best run", "options.ghost", 220);
+        RowLabel(page, "Ghost", "options.ghost", 220);
         screen.ghostChoices =
         [
-            Ui.Button(page, "Ghosts Off", "options.off", Ui.TopLeft, new Vector2(340, 220), new Vector2(210, 56), () => screen.SetGhosts(false), Theme.PanelHeader, 24f),
-            Ui.Button(page, "Ghosts On", "options.on", Ui.TopLeft, new Vector2(570, 220), new Vector2(210, 56), () => screen.SetGhosts(true), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts Off", "options.off", Ui.TopLeft, new Vector2(340, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostOff), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts On", "options.ghostBest", Ui.TopLeft, new Vector2(570, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostBest), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts Author", "options.ghostAuthor", Ui.TopLeft, new Vector2(800, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostAuthor), Theme.PanelHeader, 24f),
         ];
         Ui.Label(page, "Ghost Hint", "options.ghostHint",
             Ui.TopLeft, new Vector2(30, 290), new Vector2(1040, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);

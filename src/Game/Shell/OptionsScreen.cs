@@ -94,6 +94,8 @@ public sealed class OptionsScreen : Behaviour
         EndCapture();
         page = Math.Clamp(i, 0, Math.Max(0, pages.Length - 1));
         for (int k = 0; k < pages.Length; k++) pages[k].SetActive(k == page);
+        // A line about a key of one page means nothing on another.
+        Say("");
         Refresh();
     }
 
@@ -101,6 +103,7 @@ public sealed class OptionsScreen : Behaviour
     {
         EndCapture();
         group = Math.Clamp(i, 0, Controls.Groups.Length - 1);
+        Say("");
         Refresh();
     }
 
@@ -130,12 +133,19 @@ public sealed class OptionsScreen : Behaviour
         Refresh();
     }
 
-    /// <summary>The ghost of the level's best run beside the rider: on or off.</summary>
-    public void SetGhosts(bool on)
+    public const int GhostOff = 0, GhostBest = 1, GhostAuthor = 2;
+
+    /// <summary>The ghost beside the rider: off, the level's best run, or the author's run.</summary>
+    public void SetGhosts(int choice)
     {
-        Engine.Settings.SetInt(SettingKeys.GhostsOn, on ? 1 : 0);
+        Engine.Settings.SetInt(SettingKeys.GhostsOn, choice == GhostOff ? 0 : 1);
+        if (choice != GhostOff) Engine.Settings.SetInt(SettingKeys.GhostOfAuthor, choice == GhostAuthor ? 1 : 0);
         Refresh();
     }
+
+    /// <summary>The ghost choice the settings hold.</summary>
+    public static int GhostChoice() =>
+        SettingKeys.GetInt(SettingKeys.GhostsOn) == 0 ? GhostOff : SettingKeys.GetInt(SettingKeys.GhostOfAuthor) == 1 ? GhostAuthor : GhostBest;
 
     /// <summary>The minimap turning with the view, or north up.</summary>
     public void SetNorthUp(bool on)
@@ -365,8 +375,8 @@ public sealed class OptionsScreen : Behaviour
             if (row.value != null) row.value.Value = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         }
         for (int i = 0; i < controlsChoices.Length; i++) Light(controlsChoices[i], i == (int)Options.ControlsMode);
-        bool ghosts = SettingKeys.GetInt(SettingKeys.GhostsOn) != 0;
-        for (int i = 0; i < ghostChoices.Length; i++) Light(ghostChoices[i], (i == 1) == ghosts);
+        int ghost = GhostChoice();
+        for (int i = 0; i < ghostChoices.Length; i++) Light(ghostChoices[i], i == ghost);
         for (int i = 0; i < mapChoices.Length; i++) Light(mapChoices[i], (i == 1) == Options.NorthUp);
         var d = host.Display;
         for (int i = 0; i < modeChoices.Length; i++) Light(modeChoices[i], i == (int)d.Mode);

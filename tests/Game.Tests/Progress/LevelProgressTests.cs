@@ -233,6 +233,27 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
+    public void A_level_started_directly_as_the_command_line_does_records_its_win_as_one_picked_on_the_level_select()
+    {
+        using var g = new GameHost(Folder(Stored(3)));
+        g.Start(GameSetup.StartAtLevel(3));
+        g.Step();
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        Assert.Equal(2, Game.Play.MyGameManager.instance!.LevelId);
+
+        Game.Play.MyGameManager.instance.Next();
+        LoadAndShow(g);
+        Assert.Equal(SceneNames.LevelSelection, g.Scene);
+        var onDisk = OnDisk(g);
+        Assert.Equal(3, onDisk.Stars[2]);
+        Assert.True(onDisk.Levels[3]);
+        // As after a start from the tile: the level won shows its stars, the marker moves on to the next.
+        Assert.Equal((true, false, 3), Shows(Icon(3)));
+        Assert.Equal((true, true, 0), Shows(Icon(4)));
+        Assert.True(Icon(4).btn!.TargetGraphic is Engine.UI.Image { Sprite: not null }, "The tile has its picture.");
+    }
+
+    [Fact]
     public void Winning_the_last_level_records_its_stars_and_unlocks_nothing()
     {
         // Level T was unlocked during this run, so the marker is still below it.
