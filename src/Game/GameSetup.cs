@@ -25,6 +25,8 @@ public static class GameSetup
         GameTags.DefineLayers();
         Controls.Install(host);
         Options.Install(host);
+        Lang.Install(host);
+        Comfort.Install(host);
         Play.FightHooks.Install();
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
