@@ -90,6 +90,18 @@ public static class IconArt
         return star ? Color.FromHex("#fff6c9") : face;
     }));
 
+    /// <summary>A medal's disc in greys, tinted by the image's colour: a rim, a raised ring and a face.</summary>
+    public static Texture2D Medal => Cached("medal", () => Paint("medal", 96, (u, v) =>
+    {
+        float d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f));
+        if (d > 0.48f) return Color.Clear;
+        if (d > 0.43f) return new Color(0.55f, 0.55f, 0.55f);
+        if (d > 0.39f) return new Color(1f, 1f, 1f);
+        if (d > 0.36f) return new Color(0.7f, 0.7f, 0.7f);
+        float shade = 0.86f + 0.14f * (1f - v);
+        return new Color(shade, shade, shade);
+    }));
+
     /// <summary>A white chevron pointing left or right.</summary>
     public static Texture2D Chevron(bool right) => Cached(right ? "chevron right" : "chevron left", () => Paint(right ? "Chevron Right" : "Chevron Left", 96, (u, v) =>
     {

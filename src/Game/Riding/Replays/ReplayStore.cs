@@ -105,7 +105,15 @@ public static class ReplayStore
         return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
     }
 
-    /// <summary>"+0.8 s" behind, "-0.3 s" ahead.</summary>
-    public static string Gap(double seconds) =>
-        (seconds >= 0 ? "+" : "-") + Math.Abs(seconds).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+    /// <summary>"+0.8 s" behind, "-0.3 s" ahead, "0.0 s" level: a gap that shows as nought carries no sign.</summary>
+    public static string Gap(double seconds)
+    {
+        int tenths = GapTenths(seconds);
+        string size = (Math.Abs(tenths) / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+        return tenths > 0 ? "+" + size : tenths < 0 ? "-" + size : size;
+    }
+
+    /// <summary>The gap in the tenths it is shown in (behind positive).</summary>
+    public static int GapTenths(double seconds) =>
+        double.IsFinite(seconds) ? (int)Math.Clamp(Math.Round(seconds * 10, MidpointRounding.AwayFromZero), -99999, 99999) : 0;
 }
