@@ -29,8 +29,9 @@ public static partial class Program
     public const string RoundKey = "WriteLoopRound";
     public const string TextKey = "WriteLoopText";
     public const string RoundBalance = "round";
-    public const string ItemsKey = "WriteLoopItems";
-    public const string PaidKey = "WriteLoopPaid";
+    // A purchase stores only keys the game stores: these two are paid markers of the first bike.
+    public const string ItemsKey = "1_0_0";
+    public const string PaidKey = "2_0_0";
     public const int Levels = 12;
 
     /// <summary>The writer's cash before any purchase: enough for every round a long run makes.</summary>

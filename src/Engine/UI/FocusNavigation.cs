@@ -136,7 +136,7 @@ internal sealed class FocusNavigation
             input.Consume(Press);
             Visible = true;
             var b = Focused;
-            if (b != null && candidates.Contains(b)) Click(b);
+            if (b != null && b.interactable && candidates.Contains(b)) Click(b);
         }
         else if (input.ActionPressed(Back) && !(yields && input.PressTakenByPlay(Back)))
         {
@@ -224,7 +224,9 @@ internal sealed class FocusNavigation
     void Collect(FocusScope s, int canvasOrder)
     {
         candidates.Clear();
+        gatherDisabled = s.FocusesDisabled;
         Gather(s.transform);
+        gatherDisabled = false;
         var canvases = ui.SortedCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -246,6 +248,8 @@ internal sealed class FocusNavigation
         return y != 0 ? y : ra.X.CompareTo(rb.X);
     }
 
+    bool gatherDisabled;
+
     void Gather(Transform t)
     {
         var go = t.GameObject;
@@ -255,7 +259,7 @@ internal sealed class FocusNavigation
             if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Button b && b.IsActiveAndEnabled && b.interactable && HasArea(b)) candidates.Add(b);
+            if (comps[i] is Button b && b.IsActiveAndEnabled && (b.interactable || gatherDisabled) && HasArea(b)) candidates.Add(b);
         }
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) Gather(kids[i]);
@@ -295,6 +299,8 @@ internal sealed class FocusNavigation
 
     Button? First() => candidates.Count > 0 ? candidates[0] : null;
 
+    const float OffLine = 100000f;
+
     /// <summary>To the nearest button whose centre lies in the direction; straight ahead beats off to the side.</summary>
     void Move(string dir)
     {
@@ -312,8 +318,14 @@ internal sealed class FocusNavigation
             Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
+        if (Scope?.Neighbour?.Invoke(Focused, (int)d.X, (int)d.Y) is Button mapped && candidates.Contains(mapped))
+        {
+            Focused = mapped;
+            return;
+        }
         var from = Rect(Focused);
         var c = new Vector2(from.X + from.Width / 2, from.Y + from.Height / 2);
+        bool readingOrder = Scope != null && Scope.ReadingOrder;
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in candidates)
@@ -326,13 +338,46 @@ internal sealed class FocusNavigation
             float side = MathF.Abs(v.X * d.Y - v.Y * d.X);
             // Overlapping spans along the other axis count as straight ahead.
             bool inLine = d.X == 0 ? r.X < from.X + from.Width && r.X + r.Width > from.X : r.Y < from.Y + from.Height && r.Y + r.Height > from.Y;
-            float score = along + (inLine ? 0f : side * 2f + 10000f * (side > along * 3f ? 1f : 0f));
+            // Read like a page, a step along a row stays on it; its end goes on to the next row.
+            if (!inLine && d.X != 0 && readingOrder) continue;
+            // Any button in line beats every one off to the side (Size ">" over "Windowed" above it).
+            float score = along + (inLine ? 0f : OffLine + side * 2f + 10000f * (side > along * 3f ? 1f : 0f));
             if (score < bestScore)
             {
                 bestScore = score;
                 best = b;
             }
         }
+        if (best == null && d.X != 0 && readingOrder) best = NextRow(from, d.X > 0);
         if (best != null) Focused = best;
+    }
+
+    /// <summary>The first button of the next row down (forward) or the last of the row above.</summary>
+    Button? NextRow(Rendering.Rect from, bool forward)
+    {
+        Button? row = null;
+        float rowY = 0f;
+        foreach (var b in candidates)
+        {
+            var r = Rect(b);
+            float y = r.Y + r.Height / 2;
+            bool beyond = forward ? y > from.Y + from.Height : y < from.Y;
+            if (!beyond || (row != null && (forward ? y >= rowY : y <= rowY))) continue;
+            row = b;
+            rowY = y;
+        }
+        if (row == null) return null;
+        var band = Rect(row);
+        Button? pick = null;
+        float pickX = 0f;
+        foreach (var b in candidates)
+        {
+            var r = Rect(b);
+            if (r.Y >= band.Y + band.Height || r.Y + r.Height <= band.Y) continue;
+            if (pick != null && (forward ? r.X >= pickX : r.X <= pickX)) continue;
+            pick = b;
+            pickX = r.X;
+        }
+        return pick;
     }
 }

@@ -42,9 +42,16 @@ public static class Options
     public static void Install(EngineHost host)
     {
         var s = host.Settings;
-        host.AudioLevels.Master = s.GetFloat(MasterVolume, 1f);
-        host.AudioLevels.Effects = s.GetFloat(EffectsVolume, 1f);
-        host.AudioLevels.Engine = s.GetFloat(EngineVolume, 1f);
+        var l = host.AudioLevels;
+        l.Master = s.GetFloat(MasterVolume, 1f);
+        l.Effects = s.GetFloat(EffectsVolume, 1f);
+        l.Engine = s.GetFloat(EngineVolume, 1f);
+        // A volume outside 0 to 1 is played clamped; the file says what is heard.
+        using (s.Batch())
+        {
+            foreach (var (key, heard) in new[] { (MasterVolume, l.Master), (EffectsVolume, l.Effects), (EngineVolume, l.Engine) })
+                if (s.HasKey(key) && s.GetFloat(key) != heard) s.SetFloat(key, heard);
+        }
         var d = host.Display;
         d.ClearListeners();
         int mode = s.GetInt(WindowModeKey, 0);

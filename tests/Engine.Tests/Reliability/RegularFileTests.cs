@@ -15,19 +15,19 @@ public sealed class RegularFileTests : IDisposable
     [Theory]
     [InlineData("fifo", "a FIFO")]
     [InlineData("folder", "a folder")]
-    [InlineData("symlink-loop", "a symlink loop")]
+    [InlineData("loop", "a symlink loop")]
     [InlineData("device", "a device")]
     public void Anything_but_a_regular_file_is_refused_at_once_with_what_it_is(string kind, string named)
     {
-        if (!SpecialFiles.Available) return;
         string path = At("thing.json");
-        SpecialFiles.Make(kind, path);
+        OddFiles.Make(kind, path);
         // Warm the call up on a plain file, so the look at the thing is all that is timed.
         File.WriteAllText(At("plain.json"), "{}");
         Assert.True(RegularFile.Read(At("plain.json"), 100).Ok);
 
         RegularFileRead read = default;
-        Assert.True(SpecialFiles.Returns(() => read = RegularFile.Read(path, 1 << 20), TimeSpan.FromSeconds(1)), $"Reading {kind} did not come back.");
+        var took = OddFiles.Timed(kind, path, () => read = RegularFile.Read(path, 1 << 20));
+        Assert.True(took < TimeSpan.FromSeconds(1), $"Reading {kind} took {took.TotalSeconds:0.0} s.");
         Assert.Equal(RegularFileStatus.NotRegular, read.Status);
         Assert.Null(read.Bytes);
         Assert.Contains(named, read.Problem, StringComparison.Ordinal);

@@ -49,9 +49,9 @@ public sealed class ContentStartTests
     [Category(Category.Process)]
     public void A_fifo_in_place_of_a_level_file_is_refused_by_name_by_the_check_and_by_a_start()
     {
-        if (!SpecialFiles.Available) return;
         string content = CopyOfContent(t => t);
-        SpecialFiles.Make("fifo", Path.Combine(content, "levels", "quarry-jumps.json"));
+        File.Delete(Path.Combine(content, "levels", "quarry-jumps.json"));
+        OddFiles.Make(OddFiles.Fifo, Path.Combine(content, "levels", "quarry-jumps.json"));
         const string Said = "content/levels/quarry-jumps.json: the file cannot be read: it is a FIFO, not a regular file";
 
         var check = GameProcess.Run(["--content-dir", content, "--check-content"], Timeout);

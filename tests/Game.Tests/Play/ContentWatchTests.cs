@@ -52,10 +52,9 @@ public sealed class ContentWatchTests
             Assert.Contains(said, l => l.Contains("quarry-jumps.json line ", StringComparison.Ordinal) && l.Contains("'length'", StringComparison.Ordinal));
 
             // A FIFO swapped in for the file is refused by name, and the frames go on.
-            if (!SpecialFiles.Available) return;
             said.Clear();
             File.Delete(file);
-            SpecialFiles.Make("fifo", file);
+            OddFiles.Make(OddFiles.Fifo, file);
             g.RunFor(1f);
             Assert.Same(second, MyGameManager.instance);
             Assert.Contains(said, l => l.Contains("content/levels/quarry-jumps.json: the file cannot be read: it is a FIFO", StringComparison.Ordinal));

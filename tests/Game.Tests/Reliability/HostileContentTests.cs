@@ -120,7 +120,8 @@ public sealed class HostileContentTests
                 // One of the special files, in place of a level, the campaign list or the bikes.
                 string[] parts = how.Split(':');
                 string file = parts[1] switch { "campaign" => ContentLoader.CampaignFile, "bikes" => ContentLoader.BikesFile, _ => quarry };
-                SpecialFiles.Make(parts[0], Path.Combine(folder, file));
+                File.Delete(Path.Combine(folder, file));
+                OddFiles.Make(parts[0], Path.Combine(folder, file));
                 return file;
             }
         }
@@ -140,13 +141,10 @@ public sealed class HostileContentTests
             { "bikes", "'bikes' lists 101 entries; at most 100 are allowed" },
             { "not-utf8", "not valid UTF-8" },
         };
-        if (SpecialFiles.Available)
-        {
-            foreach (string where in new[] { "level", "campaign", "bikes" }) cases.Add("fifo:" + where, "it is a FIFO, not a regular file");
-            cases.Add("folder:level", "it is a folder, not a regular file");
-            cases.Add("symlink-loop:level", "it is a symlink loop, not a file");
-            cases.Add("device:bikes", "it is a device, not a regular file");
-        }
+        foreach (string where in new[] { "level", "campaign", "bikes" }) cases.Add(OddFiles.Fifo + ":" + where, "it is a FIFO, not a regular file");
+        cases.Add(OddFiles.Folder + ":level", "it is a folder, not a regular file");
+        cases.Add(OddFiles.LinkLoop + ":level", "it is a symlink loop, not a file");
+        cases.Add(OddFiles.Device + ":bikes", "it is a device, not a regular file");
         return cases;
     }
 
@@ -160,7 +158,8 @@ public sealed class HostileContentTests
             string file = Spoil(folder, how);
             var errors = new List<ContentError>();
             CampaignContentResult result = default;
-            Assert.True(SpecialFiles.Returns(() => result = new(ContentLoader.TryLoadChecked(folder, errors)), TimeSpan.FromSeconds(1)), "The load did not come back within a second.");
+            var took = OddFiles.Timed(how.Split(':')[0], Path.Combine(folder, file), () => result = new(ContentLoader.TryLoadChecked(folder, errors)));
+            Assert.True(took < TimeSpan.FromSeconds(1), $"The load took {took.TotalSeconds:0.0} s.");
             Assert.Null(result.Content);
             Assert.Contains(errors, e => e.File == ContentLoader.Shown(file) && e.Message.Contains(words, StringComparison.Ordinal));
             Assert.True(errors.Count <= 4 * (ContentLimits.MaxErrorsPerFile + 1), $"{errors.Count} errors listed");
