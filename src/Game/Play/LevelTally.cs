@@ -137,7 +137,8 @@ public sealed class LevelTally : Behaviour
     void Count(double seconds)
     {
         done = true;
-        if (def == null) return;
+        // A practice run is slowed: its time is no record and earns no medal.
+        if (def == null || Comfort.IsPractice) return;
         Flush(save: false);
         Time = seconds;
         Note = Records.Finish(number, seconds, def.Medals);
