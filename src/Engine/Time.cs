@@ -4,6 +4,12 @@ namespace Engine;
 public sealed class TimeState
 {
     public float TimeScale = 1f;
+
+    /// <summary>
+    /// How fast play runs on top of the time scale (a slower practice); apart from it, so the
+    /// pauses and resumes that set the time scale keep their meaning.
+    /// </summary>
+    public float PlaySpeed = 1f;
     public float MaximumDeltaTime = 1f / 3f;
     public float FixedDeltaTime = 1f / 60f;
     public int MaxStepsPerFrame = 5;
@@ -26,7 +32,7 @@ public sealed class TimeState
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         realtime += realDelta;
         unscaledDelta = MathF.Min(realDelta, MaximumDeltaTime);
-        frameDelta = unscaledDelta * TimeScale;
+        frameDelta = unscaledDelta * TimeScale * PlaySpeed;
         unscaledTime += unscaledDelta;
         scaledTime += frameDelta;
         FrameCount++;

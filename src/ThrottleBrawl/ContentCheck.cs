@@ -13,6 +13,7 @@ public static class ContentCheck
         var content = ContentLoader.TryLoadChecked(folder, errors);
         // The author's runs are checked here, not at every start: they only matter when they change.
         if (content != null) errors.AddRange(Game.Riding.Replays.AuthorGhosts.Check(content));
+        LanguageFiles.Check(folder, errors);
         if (content == null || errors.Count > 0)
         {
             Report(folder, errors, output);
@@ -30,6 +31,8 @@ public static class ContentCheck
     {
         var found = new List<ContentError>();
         var content = ContentLoader.TryLoadChecked(Campaign.Folder, found);
+        LanguageFiles.Check(Campaign.Folder, found);
+        if (found.Count > 0) content = null;
         if (content == null)
         {
             errors.WriteLine("ThrottleBrawl: the game's content has errors; nothing is started:");

@@ -17,13 +17,16 @@ public sealed class LevelTally : Behaviour
 {
     public RunRecorder? recorder;
 
+    /// <summary>The level the scene plays; only a level of the campaign (numbered from 1) keeps records.</summary>
+    public Level? level;
+
     /// <summary>A jump of the bike longer than this in one frame is a move to a checkpoint, not riding.</summary>
     public const float LongestFrameMove = 5f;
 
     static readonly string[] FightActions =
         [Controls.MoveUp, Controls.MoveDown, Controls.MoveLeft, Controls.MoveRight, Controls.Punch, Controls.Kick, Controls.Heavy, Controls.CallAlly, Controls.CallAllies];
 
-    int level;
+    int number;
     Level? def;
     bool fightTimed;
     bool fightClockOn;
@@ -53,17 +56,17 @@ public sealed class LevelTally : Behaviour
     /// <summary>What the counted run did to the level's record.</summary>
     public FinishNote Note { get; private set; }
 
-    public int LevelNumber => level;
+    public int LevelNumber => number;
 
     protected override void Start()
     {
         var m = MyGameManager.instance;
-        level = (m?.LevelId ?? 0) + 1;
-        def = Campaign.Number(level);
+        def = level is { Number: >= 1 } ? level : null;
+        number = def?.Number ?? 0;
         fightTimed = def != null && def.Kind == LevelKind.Fight;
         flipsSeen = MyGameManager.flipCounter;
         killsSeen = m?.enemyKilled ?? 0;
-        if (def != null) Records.Try(level);
+        if (def != null) Records.Try(number);
         if (recorder != null) recorder.FinishCrossed += OnFinish;
     }
 
@@ -134,10 +137,11 @@ public sealed class LevelTally : Behaviour
     void Count(double seconds)
     {
         done = true;
-        if (def == null) return;
+        // A practice run is slowed: its time is no record and earns no medal.
+        if (def == null || Comfort.IsPractice) return;
         Flush(save: false);
         Time = seconds;
-        Note = Records.Finish(level, seconds, def.Medals);
+        Note = Records.Finish(number, seconds, def.Medals);
         Counted = true;
     }
 
@@ -145,7 +149,7 @@ public sealed class LevelTally : Behaviour
     void Flush(bool save = true)
     {
         if (def == null || EngineHost.Current == null) return;
-        Records.Add(level, crashes, flips, distance, played, kills);
+        Records.Add(number, crashes, flips, distance, played, kills);
         crashes = flips = kills = 0;
         distance = played = 0;
         if (save) Records.Save();

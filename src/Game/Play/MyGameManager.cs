@@ -115,6 +115,7 @@ public sealed partial class MyGameManager : Behaviour
     {
         instance = this;
         Time.timeScale = 1f;
+        Comfort.BeginRun();
         LevelId = SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
         PlayerId = SettingKeys.GetInt(SettingKeys.PlayerIndex);
         KeepChoicesInRange();
@@ -205,7 +206,11 @@ public sealed partial class MyGameManager : Behaviour
     protected override void OnDestroy()
     {
         // A level left behind must not answer for the next scene.
-        if (instance == this) instance = null;
+        if (instance == this)
+        {
+            instance = null;
+            Comfort.EndRun();
+        }
     }
 
     /// <summary>Stores i under "gameTutorial"; 1 hides the tutorial overlay from the next start on.</summary>

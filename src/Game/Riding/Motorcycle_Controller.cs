@@ -384,6 +384,7 @@ public sealed class Motorcycle_Controller : Behaviour
         isControllable = false;
         crashed = true;
         accelerate = brake = left = right = leftORright = false;
+        CameraShake.Kick(1f);
         MyGameManager.instance?.ReviveSession();
     }
 

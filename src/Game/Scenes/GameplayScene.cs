@@ -137,6 +137,8 @@ public static partial class GameplayScene
             new KeyBinding { key = KeyCode.Return, buttons = [table[TutorialDoneEntry]] },
         ];
         go.AddComponent<ControlsContext>().bikeControls = m.BikeControls;
+        go.AddComponent<FocusPause>().pauseButton = table[MyGameManager.PauseButtonIndex];
+        go.AddComponent<CameraShake>();
     }
 
     static void Scope(SceneObject? layer, Button main, Button? back)

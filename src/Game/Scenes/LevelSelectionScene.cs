@@ -95,6 +95,7 @@ public static class LevelSelectionScene
         garage.OnClick.AddPersistentListener(() => SceneManager.LoadScene(SceneNames.Garage));
 
         BuildFooter(canvas.transform);
+        MedalArt.Tally(canvas.transform, "Medal Tally", Ui.BottomLeft, new Vector2(28, -22));
         var confirm = BuildResetDialog(manager, Store);
         var reset = Ui.Button(canvas.transform, "ResetProgress", "Reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
         reset.GameObject.GetComponent<Image>()!.Color = Theme.Danger.WithAlpha(0.85f);
@@ -281,6 +282,7 @@ public static class LevelSelectionScene
         lockIcon.RaycastTarget = false;
         icon.LockIcon = lockIcon.GameObject;
         icon.CurrentLevel = marker;
+        icon.Medal = MedalArt.Badge(tile.transform, "Medal", Ui.TopRight, new Vector2(-6, 22), 38f);
         BestRunTab(tile, btn);
         return tile;
     }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
+using Game.Shell;
 
 namespace Game.Scenes;
 
@@ -89,7 +90,7 @@ public static class Ui
     {
         var go = Fill(parent, name);
         var t = go.AddComponent<Text>();
-        t.Value = text;
+        Lang.Show(t, text);
         t.FontSize = size;
         t.Color = color ?? Theme.Text;
         t.Alignment = align;
@@ -101,7 +102,7 @@ public static class Ui
     {
         var go = Box(parent, name, anchor, offset, size);
         var t = go.AddComponent<Text>();
-        t.Value = text;
+        Lang.Show(t, text);
         t.FontSize = fontSize;
         t.Color = color ?? Theme.Text;
         t.Alignment = align;

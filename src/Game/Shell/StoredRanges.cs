@@ -24,6 +24,9 @@ public static class StoredRanges
         yield return (SettingKeys.CurrentLevel, 0, levels);
         yield return (SettingKeys.Complete, 0, levels);
         yield return (SettingKeys.PlayerIndex, 0, Math.Max(0, Bikes.Count - 1));
+        // Any value but 1 races the best run.
+        yield return (SettingKeys.GhostOfAuthor, 0, 1);
+        foreach (var (key, min, max, _) in Comfort.Table) yield return (key, min, max);
     }
 
     /// <summary>Longest key a purchase stores (a bike's object name, a paid marker).</summary>

@@ -120,7 +120,7 @@ internal sealed class FocusDriver(GameHost g, bool pad)
 public sealed class FocusWalkTests
 {
     /// <summary>Opens a screen or panel in a fresh game; the walk presses each button from a fresh open.</summary>
-    static readonly Dictionary<string, Action<GameHost>> Screens = new()
+    internal static readonly Dictionary<string, Action<GameHost>> Screens = new()
     {
         ["consent"] = g => g.Start(SceneNames.MainMenu),
         ["main menu"] = g => Agreed(g).Start(SceneNames.MainMenu),
@@ -172,6 +172,7 @@ public sealed class FocusWalkTests
         ["options display"] = g => Options(g, 2),
         ["options keys"] = g => Options(g, 3),
         ["options pad"] = g => Options(g, 4),
+        ["options comfort"] = g => Options(g, 5),
         ["replay viewer"] = g =>
         {
             Replays.ReplayFixture.WriteBest(Replays.ReplayFixture.Made(600, bike: 1, checkpointSteps: [200, 400]));

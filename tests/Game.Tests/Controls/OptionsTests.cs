@@ -194,15 +194,21 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void The_ghost_row_turns_the_ghost_setting_off_and_on()
+    public void The_ghost_row_turns_the_ghost_off_or_races_the_best_run_or_the_authors()
     {
         using var g = new GameHost();
         var screen = OpenOptions(g, 1);
         g.Host.Ui.Focus(g.FindButton("Ghosts Off"));
         g.Press(KeyCode.Return);
         Assert.Equal(0, SettingKeys.GetInt(SettingKeys.GhostsOn));
-        screen.SetGhosts(true);
-        Assert.Equal(1, SettingKeys.GetInt(SettingKeys.GhostsOn));
+        g.Host.Ui.Focus(g.FindButton("Ghosts Author"));
+        g.Press(KeyCode.Return);
+        Assert.Equal((1, 1), (SettingKeys.GetInt(SettingKeys.GhostsOn), SettingKeys.GetInt(SettingKeys.GhostOfAuthor)));
+        screen.SetGhosts(OptionsScreen.GhostOff);
+        // Off keeps whose ghost it was for when it is turned on again.
+        Assert.Equal((0, 1), (SettingKeys.GetInt(SettingKeys.GhostsOn), SettingKeys.GetInt(SettingKeys.GhostOfAuthor)));
+        screen.SetGhosts(OptionsScreen.GhostBest);
+        Assert.Equal((1, 0), (SettingKeys.GetInt(SettingKeys.GhostsOn), SettingKeys.GetInt(SettingKeys.GhostOfAuthor)));
     }
 
     [Theory]

@@ -119,6 +119,21 @@ public sealed class RecordsTests
         Assert.Equal((null, Medal.None, 1), (record.Best, record.Medal, record.Crashes));
     }
 
+    [Fact]
+    public void The_stunt_park_keeps_no_records()
+    {
+        using var g = new GameHost();
+        g.Start(SceneNames.Main);
+        g.Step(2);
+        Assert.Equal(Game.Content.Campaign.BonusPark.Name, MyGameManager.instance!.CurrentLevel!.Name);
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(2f);
+        g.Keys.ReleaseAll();
+        g.Start(SceneNames.MainMenu);
+        g.Step();
+        Assert.All(Enumerable.Range(1, Game.Content.Campaign.Length), n => Assert.Equal(0, Records.Of(n).Tries));
+    }
+
     public static TheoryData<string> DamagedFiles() =>
     [
         "garbage \u0001\u0002",

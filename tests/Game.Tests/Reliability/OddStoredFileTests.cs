@@ -94,6 +94,25 @@ public sealed class OddStoredFileTests
 
     public static TheoryData<string> OddKinds() => [.. OddFiles.Kinds];
 
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public void A_log_that_is_not_a_regular_file_is_not_written_and_the_game_runs_on(string kind)
+    {
+        using var folder = new DataFolder();
+        string path = folder.File("ThrottleBrawl.log");
+        OddFiles.Make(kind, path);
+        var took = OddFiles.Timed(kind, path, () =>
+        {
+            using var g = new GameHost(folder.Path);
+            g.Host.Log.Write("a line for the log");
+            g.Start(SceneNames.MainMenu);
+            g.Step(2);
+            Assert.True(Wallet.Set(SettingKeys.Cash, 3));
+        });
+        Assert.True(took < TimeSpan.FromSeconds(1), $"{kind} took {took.TotalMilliseconds:0} ms");
+        Assert.Equal(RegularFileStatus.NotRegular, RegularFile.Read(path, 16).Status);
+    }
+
     static Dictionary<string, byte[]> Contents(string root) =>
         Directory.GetFiles(root, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
 

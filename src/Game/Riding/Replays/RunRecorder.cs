@@ -248,7 +248,7 @@ public sealed class RunRecorder : Behaviour
         {
             finishStep = w.StepCount;
             w.AddEvent(ReplayEventKind.Finish);
-            newBest = !resumed && ReplayStore.Beats(Header(), best);
+            newBest = !resumed && !Comfort.IsPractice && ReplayStore.Beats(Header(), best);
             FinishCrossed?.Invoke(finishStep);
         }
     }
