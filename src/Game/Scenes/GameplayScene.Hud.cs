@@ -63,7 +63,7 @@ public static partial class GameplayScene
 
     /// <summary>
     /// The first-time hints for the level's kind, until the player dismisses them for good. They
-    /// sit under the score, in the sky of a ride and over the far end of a fight, clear of the road,
+    /// sit under the score and the ride prompt, in the sky of a ride and over the far end of a fight, clear of the road,
     /// the bike and the player, and put themselves away once read.
     /// </summary>
     static void BuildTutorial(MyGameManager m, Button?[] buttons, LevelKind kind)
@@ -76,22 +76,24 @@ public static partial class GameplayScene
         bg.Outline = 2f;
         bg.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var t = overlay.transform;
-        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(18, 6), new Vector2(400, 30), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
+        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(18, 4), new Vector2(300, 30), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
         string hints = Hints(kind);
         Ui.Label(t, "Hints", hints,
-            Ui.TopLeft, new Vector2(18, 38), new Vector2(HelpSize.X - 180, 84), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
-        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.MiddleRight, new Vector2(-14, 0), new Vector2(130, 58), () =>
+            Ui.TopLeft, new Vector2(18, 36), new Vector2(HelpSize.X - 36, 72), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
+        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.TopRight, new Vector2(-8, 6), new Vector2(110, 34), () =>
         {
             m.SetTutorial(1);
             overlay.SetActive(false);
-        }, Theme.Success, 24f);
+        }, Theme.Success, 20f);
         var help = overlay.AddComponent<HelpBox>();
         help.readSeconds = HelpBox.ReadingTime(hints);
         m.tutorialPanel = overlay;
     }
 
-    const float HelpTop = 96f;
-    static readonly Vector2 HelpSize = new(600, 128);
+    /// <summary>Under the ride prompt and the mount button, over the sky or the far end of the street.</summary>
+    const float HelpTop = 180f;
+
+    static readonly Vector2 HelpSize = new(600, 112);
 
     /// <summary>The hints for the level's kind, in the player's own keys.</summary>
     static string Hints(LevelKind kind)
