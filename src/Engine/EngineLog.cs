@@ -34,6 +34,10 @@ public sealed class EngineLog : IDisposable
         {
             if (writer == null)
             {
+                // A FIFO would hold the game until something reads it; a link may lead out of the folder.
+                var found = Storage.RegularFile.Read(path, 0).Status;
+                if (found == Storage.RegularFileStatus.NotRegular) throw new IOException("it is not a regular file");
+                if (!Storage.StoredPath.IsInside(path, Path.GetDirectoryName(path) ?? ".")) throw new IOException("it leads out of the data folder");
                 if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
                     File.Move(path, path + ".old", overwrite: true);
                 writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false), 16 * 1024);

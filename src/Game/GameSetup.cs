@@ -14,6 +14,12 @@ public static class GameSetup
     /// <summary>The first scene a normal start shows.</summary>
     public const string FirstScene = SceneNames.MainMenu;
 
+    /// <summary>
+    /// Reads the stored window and sound options into the host: all a window needs to open, so it
+    /// can open while the content is still being read. <see cref="Configure"/> does it too (again is harmless).
+    /// </summary>
+    public static void ConfigureDisplay(EngineHost host) => Options.Install(host);
+
     public static void Configure(EngineHost host)
     {
         GameTags.DefineLayers();

@@ -162,6 +162,30 @@ public class SwitchTests
         Assert.True(On(M.CurrentPlayer));
     }
 
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, false)]
+    [InlineData(3, false, true)]
+    [InlineData(3, true, false)]
+    public void Ok_brings_the_foot_controls_back_only_to_a_character_on_foot(int level, bool mount, bool footControls)
+    {
+        using var g = Start(level);
+        M.OK();
+        if (mount)
+        {
+            Switch(g, mount: true);
+            g.RunFor(MyGameManager.FadeOffDelay);
+        }
+        // The settings card and its OK: the controls the character had before.
+        M.AllButtonClickHandler(18);
+        g.Step();
+        M.AllButtonClickHandler(19);
+        g.Step();
+        Assert.Equal(footControls, On(M.MainControls));
+        Assert.Equal(!footControls, On(M.BikeControls));
+    }
+
     [Fact]
     public void After_a_crash_neither_the_exit_button_nor_its_key_stands_the_rider_up_beside_the_bike()
     {

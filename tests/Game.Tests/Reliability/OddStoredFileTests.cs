@@ -94,6 +94,25 @@ public sealed class OddStoredFileTests
 
     public static TheoryData<string> OddKinds() => [.. OddFiles.Kinds];
 
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public void A_log_that_is_not_a_regular_file_is_not_written_and_the_game_runs_on(string kind)
+    {
+        using var folder = new DataFolder();
+        string path = folder.File("ThrottleBrawl.log");
+        OddFiles.Make(kind, path);
+        var took = OddFiles.Timed(kind, path, () =>
+        {
+            using var g = new GameHost(folder.Path);
+            g.Host.Log.Write("a line for the log");
+            g.Start(SceneNames.MainMenu);
+            g.Step(2);
+            Assert.True(Wallet.Set(SettingKeys.Cash, 3));
+        });
+        Assert.True(took < TimeSpan.FromSeconds(1), $"{kind} took {took.TotalMilliseconds:0} ms");
+        Assert.Equal(RegularFileStatus.NotRegular, RegularFile.Read(path, 16).Status);
+    }
+
     static Dictionary<string, byte[]> Contents(string root) =>
         Directory.GetFiles(root, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
 
@@ -124,6 +143,27 @@ public sealed class OddStoredFileTests
         foreach (var (f, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(f));
         Assert.Empty(Directory.GetFiles(outside.Path, ".*"));
         Assert.False(File.Exists(folder.File(Wallet.FileName)));
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_name_of_the_temporary_file_is_replaced_not_written_through()
+    {
+        using var folder = new DataFolder();
+        using var outside = new DataFolder();
+        Directory.CreateDirectory(folder.Path);
+        Directory.CreateDirectory(outside.Path);
+        string target = outside.File("victim.txt");
+        File.WriteAllText(target, "the player's own file");
+        File.CreateSymbolicLink(folder.File("." + Wallet.FileName + "." + Environment.ProcessId + ".tmp"), target);
+        using (var g = new GameHost(folder.Path))
+        {
+            // The start sweeps this process's leftovers; plant it again once the host runs.
+            File.CreateSymbolicLink(folder.File("." + Wallet.FileName + "." + Environment.ProcessId + ".tmp"), target);
+            Assert.True(Wallet.Set(SettingKeys.Cash, 9));
+        }
+        Assert.Equal("the player's own file", File.ReadAllText(target));
+        using var again = new GameHost(folder.Path);
+        Assert.Equal(9, Wallet.Get(SettingKeys.Cash));
     }
 
     [Fact]
