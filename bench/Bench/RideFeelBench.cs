@@ -34,6 +34,7 @@ public static class RideFeelBench
         var pairs = levels.SelectMany(l => bikes.Select(b => (l, b))).ToArray();
 
         verbose = args.Contains("--verbose");
+        speedStat = IntOption(args, "--speed", 0);
         int ri = Array.IndexOf(args, "--riders");
         if (ri >= 0 && ri + 1 < args.Length) riders = args[ri + 1].Split(',');
         int rec = Array.IndexOf(args, "--record");
@@ -146,7 +147,7 @@ public static class RideFeelBench
         var psi = new ProcessStartInfo(me) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run as "dotnet Bench.dll" or as the apphost, whichever started us.
         if (Path.GetFileNameWithoutExtension(me) == "dotnet") psi.ArgumentList.Add(typeof(RideFeelBench).Assembly.Location);
-        foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders) })
+        foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders), "--speed", speedStat.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -172,9 +173,9 @@ public static class RideFeelBench
         public int PlayerScored, PlayerLanded, PlayerRodeAway;
         public int CarefulFinished, CarefulLoopOuts;
         public int PropCrashes, FlipRuns;
-        public float CarefulMedian = float.NaN;
+        public float CarefulMedian = float.NaN, ThrottleMedian = float.NaN;
 
-        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture), FlipRuns, ThrottleFinished, PlayerScored, PlayerLanded, PlayerRodeAway });
+        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture), FlipRuns, ThrottleFinished, PlayerScored, PlayerLanded, PlayerRodeAway, ThrottleMedian.ToString("R", CultureInfo.InvariantCulture) });
 
         public static Figures Decode(string s)
         {
@@ -185,7 +186,7 @@ public static class RideFeelBench
                 Level = I(0), Bike = I(1), Runs = I(2), ThrottleCrashes = I(3), ThrottleLoopOuts = I(4), ThrottleReached = I(5),
                 ForwardLoopOuts = I(6), ForwardCrashes = I(7), BackScored = I(8), BackLanded = I(9), BackRodeAway = I(10), FrontScored = I(11), FrontLanded = I(12), FrontRodeAway = I(13),
                 CarefulFinished = I(14), CarefulLoopOuts = I(15), PropCrashes = I(16), CarefulMedian = float.Parse(p[17], CultureInfo.InvariantCulture), FlipRuns = I(18),
-                ThrottleFinished = I(19), PlayerScored = I(20), PlayerLanded = I(21), PlayerRodeAway = I(22),
+                ThrottleFinished = I(19), PlayerScored = I(20), PlayerLanded = I(21), PlayerRodeAway = I(22), ThrottleMedian = float.Parse(p[23], CultureInfo.InvariantCulture),
             };
         }
     }
@@ -206,6 +207,18 @@ public static class RideFeelBench
             string name = f.Level + " " + Campaign.Levels[f.Level - 1].Name;
             string careful = f.CarefulFinished + (float.IsNaN(f.CarefulMedian) ? "" : $" {f.CarefulMedian:F1} s");
             Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {f.ThrottleFinished,-4} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {(f.FlipRuns == 0 ? "-" : $"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.PlayerScored}/{f.PlayerLanded}/{f.PlayerRodeAway}"),-9} {careful,-14} {f.PropCrashes,5}");
+        }
+        Console.WriteLine();
+        // Each dearer bike against the one before it: how much less the careful rider's median time is.
+        foreach (var level in all.GroupBy(f => f.Level).OrderBy(g => g.Key))
+        {
+            var byBike = level.OrderBy(f => f.Bike).ToArray();
+            var steps = byBike.Zip(byBike.Skip(1)).Select(p => float.IsNaN(p.First.CarefulMedian) || float.IsNaN(p.Second.CarefulMedian)
+                ? "-" : $"{100f * (1f - p.Second.CarefulMedian / p.First.CarefulMedian):F1} %").ToArray();
+            if (steps.Length > 0) Console.WriteLine($"{Trim(level.Key + " " + Campaign.Levels[level.Key - 1].Name, 22),-22} careful time saved by each dearer bike: {string.Join(", ", steps)}");
+            var thr = byBike.Zip(byBike.Skip(1)).Select(p => float.IsNaN(p.First.ThrottleMedian) || float.IsNaN(p.Second.ThrottleMedian)
+                ? "-" : $"{100f * (1f - p.Second.ThrottleMedian / p.First.ThrottleMedian):F1} %").ToArray();
+            if (thr.Any(t => t != "-")) Console.WriteLine($"{"",-22} throttle-only time saved:             {string.Join(", ", thr)}  (medians {string.Join(", ", byBike.Select(b => float.IsNaN(b.ThrottleMedian) ? "-" : $"{b.ThrottleMedian:F1} s"))})");
         }
         Console.WriteLine();
         foreach (var bike in all.GroupBy(f => f.Bike).OrderBy(g => g.Key))
@@ -232,8 +245,10 @@ public static class RideFeelBench
         var f = new Figures { Level = level, Bike = bike, Runs = runs };
         try
         {
+            ApplySpeedUpgrade(bike);
             var ride = new Ride(host, keys, level, bike);
             var careful = new List<float>();
+            var throttle = new List<float>();
             for (int i = 0; i < runs; i++)
             {
                 var none = new Outcome();
@@ -242,7 +257,11 @@ public static class RideFeelBench
                 if (t.Crashed) f.ThrottleCrashes++;
                 if (t.LoopOut) f.ThrottleLoopOuts++;
                 if (t.Reached) f.ThrottleReached++;
-                if (t.Finished) f.ThrottleFinished++;
+                if (t.Finished)
+                {
+                    f.ThrottleFinished++;
+                    throttle.Add(t.Seconds);
+                }
                 if (t.PropCrash) f.PropCrashes++;
 
                 var w = Rides("forward") ? ride.Forward(new Random(Seed(level, bike, i, 2))) : none;
@@ -287,6 +306,11 @@ public static class RideFeelBench
                 careful.Sort();
                 f.CarefulMedian = careful[careful.Count / 2];
             }
+            if (throttle.Count > 0)
+            {
+                throttle.Sort();
+                f.ThrottleMedian = throttle[throttle.Count / 2];
+            }
         }
         finally
         {
@@ -317,6 +341,19 @@ public static class RideFeelBench
     }
 
     static bool verbose;
+
+    // --speed N: the ridden bike with its Speed upgraded to N, as the garage applies it (0: factory stats).
+    static int speedStat;
+
+    /// <summary>Stores the garage's applied stats with the ridden bike's Speed at the asked value, so the ride takes it up.</summary>
+    static void ApplySpeedUpgrade(int bike)
+    {
+        if (speedStat <= 0) return;
+        var entries = Enumerable.Range(0, Bikes.Count).Select(i => Bikes.All[i].FactoryStats()).ToArray();
+        entries[bike].speed = speedStat;
+        Game.Progress.BikeStats.Save(new PlayerIAP(entries));
+        Settings.SetInt(SettingKeys.hasPurchasedOnce, 1);
+    }
 
     // Which riders ride: throttle, forward, flips, careful (all when not narrowed).
     static string[] riders = ["throttle", "forward", "flips", "player", "careful"];
@@ -454,6 +491,7 @@ public static class RideFeelBench
                 if (BodyTrigger.finish)
                 {
                     o.Finished = true;
+                    o.Seconds = f / 60f;
                     break;
                 }
                 if (Motorcycle_Controller.crashed) break;
@@ -534,6 +572,7 @@ public static class RideFeelBench
             {
                 lean.Enqueue(Careful(Bike, slack));
                 Hold(lean.Count > lag ? lean.Dequeue() : null);
+                HoldSpeed();
                 host.Step();
                 if (loop.Over(Bike)) o.LoopOut = true;
             }
@@ -737,6 +776,33 @@ public static class RideFeelBench
             }
             host.Step(20);
         }
+
+        /// <summary>
+        /// Speed control as a rider who knows the course: up to a jump that lands close before a
+        /// climb's face, off the throttle above the speed that lands short of the face, on the
+        /// brake well above it.
+        /// </summary>
+        void HoldSpeed()
+        {
+            float x = CourseX, v = Bike.body!.Velocity.X;
+            foreach (var (from, to, most) in zones ??= SpeedZones(Course))
+            {
+                if (x < from || x > to || v <= most) continue;
+                keys.Release(KeyCode.UpArrow);
+                if (v > most + SpeedSlack) keys.Hold(KeyCode.DownArrow);
+            }
+        }
+
+        (float from, float to, float speed)[]? zones;
+
+        /// <summary>Speed above which a jump's landing carries the bike into a climb right after it, in m/s.</summary>
+        const float JumpIntoClimbSpeed = 14f;
+
+        /// <summary>How far over the speed the careful rider lets the bike run before he brakes.</summary>
+        const float SpeedSlack = 1.5f;
+
+        static (float from, float to, float speed)[] SpeedZones(Course course) =>
+            course.SlowBeforeClimbs().Select(z => (z.From, z.To, JumpIntoClimbSpeed)).ToArray();
 
         void Hold(KeyCode? lean)
         {

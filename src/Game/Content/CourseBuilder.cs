@@ -16,6 +16,7 @@ public sealed class CourseBuilder
     readonly List<Stunt> stunts = new();
     readonly List<float> checkpoints = new();
     readonly List<CoursePiece> pieces = new();
+    readonly List<float> starts = new();
     List<Vector2> run = new();
     float x;
 
@@ -47,6 +48,12 @@ public sealed class CourseBuilder
         _ => throw new ArgumentException("The finish closes the course: call Finish.", nameof(piece)),
     };
 
+    void Begin(CoursePiece piece)
+    {
+        pieces.Add(piece);
+        starts.Add(x);
+    }
+
     void To(float nx, float y)
     {
         x = nx;
@@ -62,14 +69,14 @@ public sealed class CourseBuilder
 
     public CourseBuilder Flat(float length)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Flat, Length: length));
+        Begin(new CoursePiece(CoursePieceKind.Flat, Length: length));
         To(x + length, 0);
         return this;
     }
 
     public CourseBuilder Checkpoint()
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Checkpoint));
+        Begin(new CoursePiece(CoursePieceKind.Checkpoint));
         checkpoints.Add(x);
         return this;
     }
@@ -81,7 +88,7 @@ public sealed class CourseBuilder
     /// </summary>
     public CourseBuilder TableTop()
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.TableTop));
+        Begin(new CoursePiece(CoursePieceKind.TableTop));
         Bend(6, 0.6f, 0f, 0.2f);
         To(x + 2, 1.0f);
         Break(x, 0.85f);
@@ -110,7 +117,7 @@ public sealed class CourseBuilder
 
     public CourseBuilder Gap(float length = CoursePiece.GapLength)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Gap, Length: length));
+        Begin(new CoursePiece(CoursePieceKind.Gap, Length: length));
         To(x + 10, 2.6f);
         gaps.Add(x);
         gaps.Add(x + length);
@@ -126,7 +133,7 @@ public sealed class CourseBuilder
     /// </summary>
     public CourseBuilder Climb(float height = CoursePiece.ClimbHeight, float angle = CoursePiece.ClimbAngle)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Climb, Height: height, Angle: angle));
+        Begin(new CoursePiece(CoursePieceKind.Climb, Height: height, Angle: angle));
         float s = MathF.Tan(angle * MathF.PI / 180f);
         // The two bends take what they need of the height; a low climb is all bend.
         float into = MathF.Min(2.5f, height / s), over = MathF.Min(2f, height / s);
@@ -147,7 +154,7 @@ public sealed class CourseBuilder
     /// </summary>
     public CourseBuilder Drop(float height = CoursePiece.DropHeight, float angle = CoursePiece.DropAngle)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Drop, Height: height, Angle: angle));
+        Begin(new CoursePiece(CoursePieceKind.Drop, Height: height, Angle: angle));
         float s = MathF.Tan(angle * MathF.PI / 180f);
         Bend(height * 5f, height, 0f, 0f, 8);
         To(x + 4, height);
@@ -168,7 +175,7 @@ public sealed class CourseBuilder
     /// </summary>
     public CourseBuilder StepUp(float height = CoursePiece.StepUpHeight, float length = CoursePiece.StepUpLength)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.StepUp, Length: length, Height: height));
+        Begin(new CoursePiece(CoursePieceKind.StepUp, Length: length, Height: height));
         Bend(6, 1.6f, 0f, 0.5f);
         gaps.Add(x);
         gaps.Add(x + length);
@@ -181,7 +188,7 @@ public sealed class CourseBuilder
 
     public CourseBuilder FlipRamp(float height = CoursePiece.FlipRampHeight)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.FlipRamp, Height: height));
+        Begin(new CoursePiece(CoursePieceKind.FlipRamp, Height: height));
         To(x + 11, height);
         // The drop after the lip is no chasm: the floor runs under it.
         Break(x + 3, height - 0.6f);
@@ -191,7 +198,7 @@ public sealed class CourseBuilder
 
     public CourseBuilder TipRamp(float angle = CoursePiece.TipRampAngle)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.TipRamp, Angle: angle));
+        Begin(new CoursePiece(CoursePieceKind.TipRamp, Angle: angle));
         // The launch plank (4 m), the road up to the ramp (12 m), the ramp (8 m).
         float trigger = x;
         Break(x + 4, 0);
@@ -204,7 +211,7 @@ public sealed class CourseBuilder
     /// <summary>A plank fence with its catcher and the swinging sign, the wind balloon beside the sign.</summary>
     public CourseBuilder Planks(bool wind)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Planks, Wind: wind));
+        Begin(new CoursePiece(CoursePieceKind.Planks, Wind: wind));
         stunts.Add(new PlankFence(name + " Planks " + (stunts.Count + 1), x, 4, 10, x + 16));
         if (wind) stunts.Add(new WindBalloon(name + " Balloon " + (stunts.Count + 1), x + 16, 5.3f));
         To(x + 30, 0);
@@ -213,7 +220,7 @@ public sealed class CourseBuilder
 
     public CourseBuilder Rails()
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Rails));
+        Begin(new CoursePiece(CoursePieceKind.Rails));
         stunts.Add(new RailBarrier(name + " Rails " + (stunts.Count + 1), x, 10));
         To(x + 25, 0);
         return this;
@@ -222,13 +229,14 @@ public sealed class CourseBuilder
     /// <summary>The finish line 20 m on; the floor runs from floorFrom to 20 m past the road's end.</summary>
     public Course Finish(bool startsOnBike, float floorFrom)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Finish));
+        Begin(new CoursePiece(CoursePieceKind.Finish));
         float finish = x + 20;
         To(x + 50, 0);
         runs.Add(new RoadRun(name + " " + (runs.Count + 1), run.ToArray()));
         return new Course(startsOnBike, runs.ToArray(), gaps.ToArray(), checkpoints.ToArray(), stunts.ToArray(), finish, floorFrom, x + 20)
         {
             Pieces = pieces.ToArray(),
+            PieceStarts = starts.ToArray(),
             Label = name,
             StartX = startX,
         };

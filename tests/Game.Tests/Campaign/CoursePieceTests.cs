@@ -87,4 +87,23 @@ public sealed class CoursePieceTests
         Assert.Equal(14f, wide.Gaps[1] - wide.Gaps[0], 3);
         Assert.Equal(plain.FinishX + 6f, wide.FinishX, 3);
     }
+
+    [Fact]
+    public void Each_piece_knows_where_it_starts_and_a_jump_close_before_a_climb_asks_for_less_speed()
+    {
+        var c = Lay(
+            new CoursePiece(CoursePieceKind.TableTop),
+            new CoursePiece(CoursePieceKind.Flat, Length: 10f),
+            new CoursePiece(CoursePieceKind.Climb, Height: 5f, Angle: 60f),
+            new CoursePiece(CoursePieceKind.Checkpoint),
+            new CoursePiece(CoursePieceKind.Gap),
+            new CoursePiece(CoursePieceKind.Flat, Length: 30f),
+            new CoursePiece(CoursePieceKind.Climb, Height: 5f, Angle: 60f));
+        // The lead-in flat, then the table-top (23 m) from 20 m on.
+        Assert.Equal([0f, 20f, 43f, 53f], c.PieceStarts![..4]);
+        Assert.Equal(c.PieceStarts[4], c.Checkpoints.Single());
+        // The table-top lands 10 m before a climb; the gap's landing has 30 m of road to the next.
+        var slow = Assert.Single(c.SlowBeforeClimbs());
+        Assert.Equal((20f - 30f, 20f + 4f), slow);
+    }
 }
