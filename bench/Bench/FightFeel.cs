@@ -12,7 +12,9 @@ namespace Bench;
 /// How the fights feel to a plain player: a scripted fighter that only walks to the nearest
 /// enemy and punches or kicks it (no allies, no heavy blow) plays fight levels again and again
 /// with seeded variations, and the win rate, the time to win, the hits landed and how often the
-/// camera lost sight of the enemy being fought are printed.
+/// camera lost sight of the enemy being fought are printed; then the same fighter again, calling
+/// its allies whenever the buttons are ready, for the crowd round the player. Both lines give how
+/// often any part of the player's own body was off the screen.
 /// </summary>
 public static class FightFeel
 {
@@ -23,7 +25,7 @@ public static class FightFeel
 
     static readonly bool Debug = Environment.GetEnvironmentVariable("FEEL_DEBUG") == "1";
 
-    public sealed record Run(bool won, bool died, float seconds, int hits, int sightFrames, int hiddenFrames, int offScreenFrames, int[] byBlock, int pickHiddenFrames);
+    public sealed record Run(bool won, bool died, float seconds, int hits, int sightFrames, int hiddenFrames, int offScreenFrames, int[] byBlock, int pickHiddenFrames, int frames, int heroOffFrames);
 
     /// <summary>Usage: fight-feel [runs] [level ...].</summary>
     public static int RunAll(EngineHost host, ScriptedInput keys, string[] args)
@@ -31,12 +33,16 @@ public static class FightFeel
         int runs = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 10;
         var levels = args.Skip(2).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
         if (levels.Length == 0) levels = DefaultLevels;
-        Console.WriteLine($"== fight-feel: {runs} seeded runs per level; a fighter that walks to the nearest enemy and punches or kicks (no allies, no heavy blow)");
-        foreach (int level in levels)
+        Console.WriteLine($"== fight-feel: {runs} seeded runs per level; a fighter that walks to the nearest enemy and punches or kicks (no heavy blow), alone and then calling its allies");
+        foreach (bool allies in new[] { false, true })
         {
-            var results = new List<Run>();
-            for (int seed = 0; seed < runs; seed++) results.Add(Play(host, keys, level, seed));
-            Print(level, results);
+            Console.WriteLine(allies ? "-- allies called whenever ready" : "-- alone");
+            foreach (int level in levels)
+            {
+                var results = new List<Run>();
+                for (int seed = 0; seed < runs; seed++) results.Add(Play(host, keys, level, seed, allies));
+                Print(level, results);
+            }
         }
         return 0;
     }
@@ -56,11 +62,12 @@ public static class FightFeel
         Console.WriteLine($"level {level}: won {won.Length}/{results.Count} ({results.Count(x => x.died)} down, {results.Count(x => !x.won && !x.died)} out of time); " +
             $"median time to win {(won.Length == 0 ? "-" : inv(median, "F1") + " s")}; hits landed {inv(results.Sum(x => x.hits) / Math.Max(1e-9, minutes), "F1")}/min; " +
             $"target hidden {inv(100.0 * hidden / Math.Max(1, sight), "F2")} % of fight time (scenery {by[(int)SightBlock.Scenery]}, fighters {by[(int)SightBlock.Fighter]}, panels {by[(int)SightBlock.Panel]} frames), " +
-            $"off screen {inv(100.0 * off / Math.Max(1, sight), "F2")} %; the enemy walked to hidden {inv(100.0 * results.Sum(x => x.pickHiddenFrames) / Math.Max(1, sight), "F2")} %");
+            $"off screen {inv(100.0 * off / Math.Max(1, sight), "F2")} %; the enemy walked to hidden {inv(100.0 * results.Sum(x => x.pickHiddenFrames) / Math.Max(1, sight), "F2")} %; " +
+            $"player off screen {inv(100.0 * results.Sum(x => x.heroOffFrames) / Math.Max(1, results.Sum(x => x.frames)), "F2")} %");
     }
 
-    /// <summary>One run of a level from its start, the seed varying the start spot and the fighter's timing.</summary>
-    public static Run Play(EngineHost host, ScriptedInput keys, int level, int seed)
+    /// <summary>One run of a level from its start, the seed varying the start spot and the fighter's timing; with allies, both ally buttons are pressed whenever ready.</summary>
+    public static Run Play(EngineHost host, ScriptedInput keys, int level, int seed, bool allies = false)
     {
         var rng = new Random(seed * 7919 + level);
         keys.ReleaseAll();
@@ -76,7 +83,7 @@ public static class FightFeel
         hero.transform.Position += new Vector3((float)(rng.NextDouble() * 3 - 1.5), 0f, (float)(rng.NextDouble() * 2 - 1));
         int hits = 0;
         hero.attackLanded += (_, _) => hits++;
-        int sight = 0, hidden = 0, off = 0, pickHidden = 0;
+        int sight = 0, hidden = 0, off = 0, pickHidden = 0, heroOff = 0;
         var by = new int[Enum.GetValues<SightBlock>().Length];
         int frames = 0, limit = (int)(TimeLimit / HostStepping.FrameTime);
         float wait = 0f;
@@ -90,6 +97,7 @@ public static class FightFeel
             tapped.Clear();
             // The nearest enemy is picked and fought until it is down.
             if (target == null || !target.IsAlive() || target.isDead) target = Nearest(hero);
+            if (allies) CallAllies(m, keys, tapped);
             wait -= HostStepping.FrameTime;
             if (target == null) Walk(keys, Vector3.Zero);
             else
@@ -114,6 +122,11 @@ public static class FightFeel
             frames++;
             // The enemy being fought (the one the strikes land on, else the one walked to), as the camera shows it after this frame.
             var cam = Camera.Main;
+            if (cam != null && !FightSight.BodyInView(cam, hero, 16f / 9f))
+            {
+                heroOff++;
+                if (Debug) Console.WriteLine($"  f{frames} player off screen: cam {cam.transform.Position} hero {hero.transform.Position}");
+            }
             var fought = hero.opponent ?? target;
             if (target != null && target.IsAlive() && !target.isDead && cam != null)
             {
@@ -136,7 +149,22 @@ public static class FightFeel
             }
         }
         keys.ReleaseAll();
-        return new Run(m.lUp, hero.isDead, frames * HostStepping.FrameTime, hits, sight, hidden, off, by, pickHidden);
+        return new Run(m.lUp, hero.isDead, frames * HostStepping.FrameTime, hits, sight, hidden, off, by, pickHidden, frames, heroOff);
+    }
+
+    /// <summary>Taps the allies key and the ally key whenever their buttons are ready, as a player in a crowd would.</summary>
+    static void CallAllies(MyGameManager m, ScriptedInput keys, List<KeyCode> tapped)
+    {
+        if (m.callAlliesButton != null && m.callAlliesButton.interactable && m.callAlliesButton.IsActiveAndEnabled)
+        {
+            keys.Hold(Game.Scenes.FightScene.AlliesKey);
+            tapped.Add(Game.Scenes.FightScene.AlliesKey);
+        }
+        else if (m.callAllyButton != null && m.callAllyButton.interactable && m.callAllyButton.IsActiveAndEnabled)
+        {
+            keys.Hold(Game.Scenes.FightScene.AllyKey);
+            tapped.Add(Game.Scenes.FightScene.AllyKey);
+        }
     }
 
     /// <summary>The screen panels that cover the fight view.</summary>

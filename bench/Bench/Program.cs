@@ -32,6 +32,11 @@ if (PerfCommand.Handles(which))
     Environment.ExitCode = PerfCommand.Run(args);
     return;
 }
+if (which == "author-runs")
+{
+    Environment.ExitCode = AuthorRuns.Run(args);
+    return;
+}
 if (which == "ride-feel")
 {
     Environment.ExitCode = RideFeelBench.Run(args);

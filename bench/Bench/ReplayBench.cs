@@ -21,10 +21,12 @@ public static class ReplayBench
 {
     const int Level = 2;
 
-    public static bool Handles(string which) => which is "replay" or "replay-window" or "replay-shot";
+    public static bool Handles(string which) => which is "replay" or "replay-window" or "replay-shot" or "replay-largest";
 
     public static int Run(string[] args)
     {
+        if (args[0] == "replay-largest")
+            return Largest(args.Length > 1 ? Path.GetFullPath(args[1]) : "largest.tbr", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : ReplayWriter.MaxSteps);
         string? keep = args.Length > 2 && args[1] == "--keep" ? Path.GetFullPath(args[2]) : null;
         flipping = args.Contains("flip");
         string data = keep ?? Path.Combine(Path.GetTempPath(), "tb-replay-" + Guid.NewGuid().ToString("N"));
@@ -52,6 +54,39 @@ public static class ReplayBench
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>
+    /// Writes the largest replay a file may hold (the most steps of the most bodies, all at rest, so
+    /// it packs into a few KB) for measuring what playing it costs: "--replay FILE" headless and in
+    /// the window under /usr/bin/time -v. With a number of steps, a shorter one to set beside it.
+    /// </summary>
+    static int Largest(string file, int steps)
+    {
+        var bodies = new string[ReplayWriter.MaxBodies];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = i == 0 ? "" : RunRecorder.PropMark + "prop " + i;
+        var writer = new ReplayWriter(bodies);
+        var poses = new BodyPose[bodies.Length];
+        for (int i = 0; i < poses.Length; i++) poses[i] = new BodyPose(new Vector3(400 + i, 1, 0), Quaternion.Identity);
+        steps = Math.Clamp(steps, 1, ReplayWriter.MaxSteps);
+        for (int s = 0; s < steps; s++) writer.Add(poses, RideInput.Throttle);
+        var header = writer.Describe(Level, "", 0, "", default, 1f / 60f, steps - 1, false);
+        header.Events.Add(new ReplayEvent(steps - 1, ReplayEventKind.Finish, 0));
+        byte[] bytes = ReplayFormat.Encode(header, writer.Payload);
+        File.WriteAllBytes(file, bytes);
+        Console.WriteLine($"{file}: {steps} steps of {bodies.Length} bodies, {writer.PayloadBytes / 1048576.0:F1} MB of coded steps in {bytes.Length} bytes");
+        // What a jump back costs at worst: the poses are decoded again from the first step.
+        var sw = Stopwatch.StartNew();
+        var read = ReplayFormat.Decode(bytes).Replay!;
+        double readMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        _ = read.Pose(steps - 1, bodies.Length - 1);
+        double lastMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        _ = read.Pose(0, 0);
+        _ = read.Pose(steps - 1, bodies.Length - 1);
+        Console.WriteLine($"  read and checked in {readMs:F0} ms; the last step posed in {lastMs:F0} ms from the start, again after a jump back in {sw.Elapsed.TotalMilliseconds:F0} ms");
+        return 0;
     }
 
     static void LoadLevel(EngineHost host, ScriptedInput keys)
@@ -151,7 +186,7 @@ public static class ReplayBench
             Console.WriteLine($"  recording one step ({bodies.Length} moving bodies read and {poses.Length} coded): {sw.Elapsed.TotalMilliseconds * 1000 / N:F2} us");
             Console.WriteLine($"  a ten-minute recording ({N} steps): {writer.PayloadBytes / 1048576.0:F2} MB coded, {writer.ReservedBytes / 1048576.0:F2} MB reserved, {alloc / 1048576.0:F2} MB allocated while growing; "
                 + $"as a file {ReplayFormat.Encode(writer.Describe(Level, "", 0, "", default, 1f / 60f, -1, false), writer.Payload).Length / 1048576.0:F2} MB; "
-                + $"played back it holds {N * (long)poses.Length * 28 / 1048576.0:F1} MB of poses");
+                + $"played back it holds {PoseBlocks.BlockSteps * 2L * poses.Length * 28 / 1048576.0:F2} MB of decoded poses (two blocks of {PoseBlocks.BlockSteps} steps)");
 
             // Posing one ghost, alone.
             var ghost = GhostModel.Build(best, GhostModel.GhostAlpha);

@@ -72,7 +72,13 @@ public static class RideFeelBench
     /// asked) in a host keeping its data in a folder, so the game writes the run as the level's
     /// best replay there: a ride to watch in the window.
     /// </summary>
-    static int Record(string folder, int level, int bike, bool? back)
+    static int Record(string folder, int level, int bike, bool? back) => Record(folder, level, bike, back, seeds: 1) > 0 ? 0 : 1;
+
+    /// <summary>
+    /// Rides the careful rider (or the flip) with seeds 1 to <paramref name="seeds"/>; the game keeps
+    /// the fastest finish as the level's best replay in the folder. Returns the runs that finished.
+    /// </summary>
+    internal static int Record(string folder, int level, int bike, bool? back, int seeds)
     {
         Directory.CreateDirectory(folder);
         var keys = new ScriptedInput();
@@ -81,10 +87,17 @@ public static class RideFeelBench
         host.OpenAddress = _ => true;
         Game.GameSetup.Configure(host);
         var ride = new Ride(host, keys, level, bike);
-        var o = back.HasValue ? ride.Flip(new Random(1), back.Value, toFinish: true) : ride.Careful(new Random(1));
-        host.RunFor(3f);
-        Console.WriteLine($"level {level} bike {bike}: {o} -> {Game.Riding.Replays.ReplayStore.BestPath(level)}");
-        return BodyTrigger.finish ? 0 : 1;
+        int finished = 0;
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            var o = back.HasValue ? ride.Flip(new Random(seed), back.Value, toFinish: true) : ride.Careful(new Random(seed));
+            // Past the finish the recorder writes a new best a second later.
+            host.RunFor(1.5f);
+            if (BodyTrigger.finish) finished++;
+            Console.WriteLine($"level {level} bike {bike} seed {seed}: {o}");
+        }
+        Console.WriteLine($"level {level} bike {bike}: {finished}/{seeds} finished -> {Game.Riding.Replays.ReplayStore.BestPath(level)}");
+        return finished;
     }
 
     /// <summary>Where each bike's weight sits: the centre of mass over the rear wheel's ground contact, and the pitch inertia.</summary>

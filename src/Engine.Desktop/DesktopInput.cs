@@ -38,6 +38,8 @@ public sealed class DesktopInput : IInputDevice
     public float PointerDeltaX { get; private set; }
     public float Wheel { get; private set; }
 
+    public bool HasFocus { get; private set; } = true;
+
     /// <summary>The raylib key behind each engine key code (Null where none).</summary>
     public static KeyboardKey RaylibKey(KeyCode key) => (uint)key < (uint)Keys.Length ? Keys[(int)key] : KeyboardKey.Null;
 
@@ -63,6 +65,7 @@ public sealed class DesktopInput : IInputDevice
         havePointer = true;
         PointerPosition = p;
         Wheel = Raylib.GetMouseWheelMove();
+        HasFocus = Raylib.IsWindowFocused();
 
         bool pad = Raylib.IsGamepadAvailable(0);
         for (int b = 0; b < PadButtons.Length; b++)

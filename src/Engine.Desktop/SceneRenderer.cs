@@ -258,7 +258,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     void DrawView(EngineHost host, Camera cam, RenderSettings settings, int vx, int vy, int vw, int vh, int width, int height, bool first)
     {
 
-        var camPos = cam.transform.Position;
+        var camPos = cam.transform.Position + cam.ShakeOffset;
         var camRot = cam.transform.Rotation;
         float aspect = vw / (float)vh;
         float near = MathF.Max(0.01f, cam.NearClipPlane);

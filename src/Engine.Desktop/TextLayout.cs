@@ -49,6 +49,46 @@ internal sealed class TextLayout
     public float Width { get; private set; }
     public float Height { get; private set; }
 
+    /// <summary>A word was longer than the box's width and broke between its characters.</summary>
+    public bool WordBroken { get; private set; }
+
+    /// <summary>The block fits its box whole: no line wider, no taller, no word broken.</summary>
+    public bool Fits => !WordBroken && Width <= keyWidth + 0.5f && Height <= keyHeight + 0.5f;
+
+    // What the last fitted layout was asked for.
+    string? fitText;
+    float fitWanted, fitMinimum, fitWidth, fitHeight, fitScale;
+
+    /// <summary>
+    /// Lays out at the wanted size, stepping down toward the minimum while the block would spill
+    /// out of its box; remembers the answer, so a steady text costs a comparison a frame.
+    /// </summary>
+    public void UpdateFitted(string text, float wanted, float minimum, float scale, bool bold, bool rich, bool wrap, float boxWidth, float boxHeight, TextAnchor align, IGlyphMetrics metrics)
+    {
+        if (wanted <= minimum)
+        {
+            fitText = null;
+            Update(text, minimum, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
+            return;
+        }
+        if (built && fitText != null && string.Equals(text, fitText, StringComparison.Ordinal) && wanted == fitWanted && minimum == fitMinimum
+            && boxWidth == fitWidth && boxHeight == fitHeight && scale == fitScale && bold == keyBold && rich == keyRich && wrap == keyWrap && align == keyAlign)
+            return;
+        float size = wanted;
+        Update(text, size, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
+        while (!Fits && size > minimum)
+        {
+            size = MathF.Max(minimum, size * 0.92f);
+            Update(text, size, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
+        }
+        fitText = text;
+        fitWanted = wanted;
+        fitMinimum = minimum;
+        fitWidth = boxWidth;
+        fitHeight = boxHeight;
+        fitScale = scale;
+    }
+
     /// <summary>Rebuilds only when an input differs from the last build.</summary>
     public void Update(string text, float fontSize, float scale, bool bold, bool rich, bool wrap, float boxWidth, float boxHeight, TextAnchor align, IGlyphMetrics metrics)
     {
@@ -76,6 +116,7 @@ internal sealed class TextLayout
     {
         glyphCount = 0;
         lineCount = 0;
+        WordBroken = false;
         float maxWidth = wrap ? MathF.Max(1f, boxWidth) : float.PositiveInfinity;
         var style = new StyleStack(sizePx, bold);
         int lineStart = 0, lastSpace = -1;
@@ -126,6 +167,7 @@ internal sealed class TextLayout
                     EndLine(lineStart, glyphCount, size);
                     lineStart = glyphCount;
                     pen = 0f;
+                    WordBroken = true;
                 }
                 lastSpace = -1;
                 softStart = true;

@@ -27,11 +27,15 @@ internal sealed unsafe class UiRenderer
 
     public int DrawnWidgets { get; private set; }
 
+    /// <summary>The player's text size: texts grow by it as far as their boxes hold, never below their designed size.</summary>
+    float TextScale = 1f;
+
     public void Draw(EngineHost host, int w, int h)
     {
         width = w;
         height = h;
         scale = Canvas.ScaleFor(w, h);
+        TextScale = Math.Clamp(host.Ui.TextScale, 1f, 2f);
         DrawnWidgets = 0;
         var b = host.Ui.Focused;
         focused = host.Ui.FocusVisible && b != null && b.IsActiveAndEnabled ? b : null;
@@ -248,13 +252,23 @@ internal sealed unsafe class UiRenderer
 
     // ---- Text ----
 
+
+    /// <summary>
+    /// Lays a text out at the player's text size, stepping down toward the designed size while it
+    /// would spill out of its box, so larger text never runs over its neighbours.
+    /// </summary>
+    void FitLayout(TextLayout layout, Text text, Rect r)
+    {
+        layout.UpdateFitted(text.Value, text.FontSize * TextScale, text.FontSize, scale, text.Bold, text.RichText, text.Wrap, r.Width, r.Height, text.Alignment, fonts);
+    }
+
     void DrawText(Text text, Rect r)
     {
         var color = text.DrawColor;
         if (color.A <= 0.002f || string.IsNullOrEmpty(text.Value)) return;
         DrawnWidgets++;
         var layout = layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(text.Value, text.FontSize, scale, text.Bold, text.RichText, text.Wrap, r.Width, r.Height, text.Alignment, fonts);
+        FitLayout(layout, text, r);
         if (text.Shadow)
         {
             for (int i = 0; i < layout.Count; i++)

@@ -49,6 +49,9 @@ public sealed partial class EngineHost : IDisposable
     public readonly InputState Input;
     public readonly Audio.AudioLevels AudioLevels = new();
     public readonly DisplaySettings Display = new();
+
+    /// <summary>The texts players read, in the language chosen.</summary>
+    public readonly TextTable Texts = new();
     public IAudioMixer Audio { get; set; }
     public readonly PhysicsWorld Physics;
     public readonly UISystem Ui;
@@ -197,6 +200,10 @@ public sealed partial class EngineHost : IDisposable
         delayedDestroys.RemoveAll(d => d.obj.destroyed);
         CompactObjects();
         Physics.OnSceneUnloaded();
+        Input.ReleaseToggles();
+        // The new scene's first physics step falls where a fresh start's would, whatever was left over from the old one.
+        Time.accumulator = 0f;
+        Time.sceneStarts = true;
         sceneGeneration++;
         Rendering.RenderSettings.Current = new Rendering.RenderSettings();
         var (name, build) = buildList[index];

@@ -34,6 +34,10 @@ public sealed class EngineLog : IDisposable
         {
             if (writer == null)
             {
+                // A FIFO would hold the game until something reads it; a link may lead out of the folder.
+                var found = Storage.RegularFile.Read(path, 0).Status;
+                if (found == Storage.RegularFileStatus.NotRegular) throw new IOException("it is not a regular file");
+                if (!Storage.StoredPath.IsInside(path, Path.GetDirectoryName(path) ?? ".")) throw new IOException("it leads out of the data folder");
                 if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
                     File.Move(path, path + ".old", overwrite: true);
                 writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false), 16 * 1024);
@@ -62,19 +66,23 @@ public sealed class EngineLog : IDisposable
     bool toldConsole;
 
     /// <summary>
-    /// The line as it is written: control characters (line breaks, escapes, NUL, and the Unicode
-    /// line separators) as \n, \r, \t or \uXXXX, and cut to <see cref="MaxLineLength"/>, so
-    /// text from a server or a file can never start a line of its own or drive the terminal.
+    /// The line as it is written: control characters (line breaks, escapes, NUL, the Unicode
+    /// line separators and the bidirectional controls) as \n, \r, \t or \uXXXX, and cut to
+    /// <see cref="MaxLineLength"/>, so text from a server or a file can never start a line of its
+    /// own, drive the terminal or turn the text around it. The log and the console both use it.
     /// </summary>
-    public static string OneLine(string? line)
+    public static string OneLine(string? line) => OneLine(line, MaxLineLength);
+
+    /// <summary>As <see cref="OneLine(string?)"/>, cut at <paramref name="maxLength"/> characters.</summary>
+    public static string OneLine(string? line, int maxLength)
     {
         line ??= "";
         int i = 0;
-        while (i < line.Length && i < MaxLineLength && Escape(line, i) == null) i++;
+        while (i < line.Length && i < maxLength && Escape(line, i) == null) i++;
         if (i == line.Length) return line;
-        var sb = new StringBuilder(Math.Min(line.Length, MaxLineLength) + 48);
+        var sb = new StringBuilder(Math.Min(line.Length, maxLength) + 48);
         sb.Append(line, 0, i);
-        for (; i < line.Length && sb.Length < MaxLineLength; i++)
+        for (; i < line.Length && sb.Length < maxLength; i++)
         {
             string? escaped = Escape(line, i);
             if (escaped != null)
@@ -93,8 +101,9 @@ public sealed class EngineLog : IDisposable
 
     /// <summary>
     /// The escape of the character at <paramref name="i"/>, or null when it is written as it is.
-    /// C0 and C1 controls, DEL, the Unicode line and paragraph separators and a lone half of a
-    /// surrogate pair (which would make the file invalid UTF-8) are escaped.
+    /// C0 and C1 controls, DEL, the Unicode line and paragraph separators, the bidirectional
+    /// embeddings, overrides and isolates (U+202A to U+202E, U+2066 to U+2069), and a lone half of
+    /// a surrogate pair (which would make the file invalid UTF-8) are escaped.
     /// </summary>
     static string? Escape(string s, int i)
     {
@@ -105,7 +114,8 @@ public sealed class EngineLog : IDisposable
             case '\r': return "\\r";
             case '\t': return "\\t";
         }
-        if (c < ' ' || (c >= '\u007f' && c <= '\u009f') || c == '\u2028' || c == '\u2029')
+        if (c < ' ' || (c >= '\u007f' && c <= '\u009f') || c == '\u2028' || c == '\u2029'
+            || (c >= '\u202a' && c <= '\u202e') || (c >= '\u2066' && c <= '\u2069'))
             return "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture);
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) return null;
         if (char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(s[i - 1])) return null;

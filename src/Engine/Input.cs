@@ -32,6 +32,9 @@ public sealed class InputState
 
     public InputState(IInputDevice device) => this.Device = device;
 
+    /// <summary>The window has the keyboard; a player gone to another program leaves it.</summary>
+    public bool WindowFocused => Device.HasFocus;
+
     /// <summary>A keyboard key or pad control (not the mouse) went down this frame.</summary>
     public bool KeyOrPadPressed { get; private set; }
 
@@ -54,6 +57,7 @@ public sealed class InputState
             if (physical[i] && !physicalBefore[i]) any = true;
         }
         KeyOrPadPressed = any;
+        Latch();
 
         Array.Copy(physical, now, now.Length);
         // A live action's key reads what the player bound to it, and nothing else.
@@ -67,7 +71,7 @@ public sealed class InputState
         {
             var act = actions[a];
             if (act.Logical == KeyCode.None || !Map.IsLive(act)) continue;
-            if (PhysicalHeld(act)) now[(int)act.Logical] = true;
+            if (Held(act)) now[(int)act.Logical] = true;
         }
         for (int i = 0; i < now.Length; i++)
         {
@@ -95,6 +99,43 @@ public sealed class InputState
         _ = frame;
     }
 
+    /// <summary>A toggled action flips at each press of its bindings; one that is not live lets go.</summary>
+    void Latch()
+    {
+        var actions = Map.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            if (!a.Toggle || !Map.IsLive(a) || Blocked)
+            {
+                a.latched = false;
+                continue;
+            }
+            if (!PressedNow(a)) continue;
+            a.latched = !a.latched;
+            // Throttle on lets go of a held brake: one axis, one direction.
+            if (!a.latched || a.Axis.Length == 0) continue;
+            for (int j = 0; j < actions.Count; j++)
+                if (j != i && actions[j].Axis == a.Axis && actions[j].Sign != a.Sign) actions[j].latched = false;
+        }
+    }
+
+    /// <summary>Lets go of every toggled action (a new scene starts with nothing held).</summary>
+    public void ReleaseToggles()
+    {
+        foreach (var a in Map.Actions) a.latched = false;
+    }
+
+    bool PressedNow(InputAction a)
+    {
+        foreach (var k in a.Keys) if (k != KeyCode.None && physical[(int)k] && !physicalBefore[(int)k]) return true;
+        foreach (var k in a.Pad) if (k != KeyCode.None && physical[(int)k] && !physicalBefore[(int)k]) return true;
+        return false;
+    }
+
+    /// <summary>Held for play: the keys held now, or the toggle's state.</summary>
+    bool Held(InputAction a) => a.Toggle ? a.latched : PhysicalHeld(a);
+
     bool PhysicalHeld(InputAction a)
     {
         foreach (var k in a.Keys) if (k != KeyCode.None && physical[(int)k]) return true;
@@ -112,8 +153,40 @@ public sealed class InputState
     /// <summary>An action's bindings held now (menus read their actions this way).</summary>
     public bool ActionHeld(string id) => !Blocked && Map[id] is InputAction a && PhysicalHeld(a);
 
+    /// <summary>An action's bindings held on the device, even while an overlay blocks the game.</summary>
+    public bool ActionDown(string id) => Map[id] is InputAction a && PhysicalHeld(a);
+
     /// <summary>An action's binding went down this frame and nothing has used that press yet.</summary>
     public bool ActionPressed(string id) => !Blocked && Map[id] is InputAction a && PhysicalPressed(a);
+
+    /// <summary>
+    /// True when every binding of a menu action pressed this frame also drives a live action that
+    /// goes over menus, so the press belongs to play (Backspace rides again rather than backs out).
+    /// </summary>
+    public bool PressTakenByPlay(string menuId)
+    {
+        if (Map[menuId] is not InputAction menu) return false;
+        bool any = false;
+        foreach (var k in menu.Bound())
+        {
+            if (!physical[(int)k] || physicalBefore[(int)k] || consumed[(int)k]) continue;
+            if (!DrivesActionOverMenus(k)) return false;
+            any = true;
+        }
+        return any;
+    }
+
+    bool DrivesActionOverMenus(KeyCode k)
+    {
+        var actions = Map.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            if (!a.OverMenus || !Map.IsLive(a)) continue;
+            foreach (var b in a.Bound()) if (b == k) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Uses up this frame's press of an action: later readers of the same keys this frame, by
@@ -184,7 +257,7 @@ public sealed class InputState
             var a = actions[i];
             if (a.Axis != axis || !Map.IsLive(a)) continue;
             any = true;
-            if (PhysicalHeld(a)) value += a.Sign;
+            if (Held(a)) value += a.Sign;
         }
         value = Math.Clamp(value, -1f, 1f);
         return any;

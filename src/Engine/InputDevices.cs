@@ -26,6 +26,9 @@ public interface IInputDevice
 
     /// <summary>Mouse wheel movement this frame.</summary>
     float Wheel { get; }
+
+    /// <summary>The window has the keyboard (false while the player is in another program).</summary>
+    bool HasFocus => true;
 }
 
 /// <summary>Input set by code: tests and benchmarks hold keys and move the pointer.</summary>
@@ -52,6 +55,9 @@ public sealed class ScriptedInput : IInputDevice
     public bool HasTiltSensor { get; set; }
     public float PointerDeltaX { get; private set; }
     public float Wheel { get; set; }
+
+    /// <summary>Tests take the focus away as another program would.</summary>
+    public bool HasFocus { get; set; } = true;
 
     public void Poll()
     {

@@ -29,6 +29,18 @@ public sealed class InputAction
     public KeyCode[] DefaultKeys = [];
     public KeyCode[] DefaultPad = [];
 
+    /// <summary>A press holds the action on until the next press, for players who cannot keep a key down.</summary>
+    public bool Toggle;
+
+    // Held on by a toggle press.
+    internal bool latched;
+
+    /// <summary>
+    /// On a panel that lets play keys through (<see cref="UI.FocusScope.PlayKeysFirst"/>), a press
+    /// of this action's binding is this action's, even where a menu action shares the key.
+    /// </summary>
+    public bool OverMenus;
+
     /// <summary>The bound keyboard keys (KeySlots entries, None for an empty slot).</summary>
     public readonly KeyCode[] Keys = new KeyCode[KeySlots];
 
@@ -89,9 +101,32 @@ public sealed class InputMap
         foreach (var (k, owner) in kept)
         {
             if (k != key || owner == a.Id || this[owner] is not InputAction o || !Overlap(a.Group, o.Group)) continue;
-            return Name(key) + " is kept for " + o.Label + ".";
+            return Say("input.keptFor", "{key} is kept for {action}.", Name(key), Shown(o));
         }
         return null;
+    }
+
+    /// <summary>An action's name in the language shown (its label is a text key).</summary>
+    static string Shown(InputAction a) => EngineHost.Current?.Texts is { } t && t.Has(a.Label) ? t[a.Label] : a.Label;
+
+    static string GroupShown(string group)
+    {
+        string key = group switch
+        {
+            "Ride" => "input.groupRide",
+            "Fight" => "input.groupFight",
+            General => "input.groupGeneral",
+            Menu => "input.groupMenu",
+            _ => "",
+        };
+        return EngineHost.Current?.Texts is { } t && t.Has(key) ? t[key] : group;
+    }
+
+    /// <summary>A message for the player in the language shown, its key and action filled in.</summary>
+    static string Say(string textKey, string english, string key, string action = "", string group = "")
+    {
+        string text = EngineHost.Current?.Texts is { } t && t.Has(textKey) ? t[textKey] : english;
+        return text.Replace("{key}", key, StringComparison.Ordinal).Replace("{action}", action, StringComparison.Ordinal).Replace("{group}", group, StringComparison.Ordinal);
     }
 
     public void Clear()
@@ -120,11 +155,11 @@ public sealed class InputMap
         var slots = padSlot ? a.Pad : a.Keys;
         if (slot < 0 || slot >= slots.Length) return "No such slot.";
         if (key == KeyCode.None && a.Group == Menu && slots.Count(k => k != KeyCode.None) == 1 && slots[slot] != KeyCode.None)
-            return a.Label + " keeps its last " + (padSlot ? "pad control" : "key") + ": without it the menus could not be driven.";
+            return Say(padSlot ? "input.lastPad" : "input.lastKey", padSlot ? "{action} keeps its last pad control: without it the menus could not be driven." : "{action} keeps its last key: without it the menus could not be driven.", "", Shown(a));
         if (key != KeyCode.None)
         {
-            if (padSlot != IsPad(key)) return padSlot ? Name(key) + " is not a pad control." : Name(key) + " is not a key.";
-            if (IsReserved(key)) return Name(key) + " is kept for the window.";
+            if (padSlot != IsPad(key)) return padSlot ? Say("input.notPad", "{key} is not a pad control.", Name(key)) : Say("input.notKey", "{key} is not a key.", Name(key));
+            if (IsReserved(key)) return Say("input.window", "{key} is kept for the window.", Name(key));
             if (KeptFor(a, key) is string keptFor) return keptFor;
             foreach (var other in actions)
             {
@@ -134,8 +169,8 @@ public sealed class InputMap
                 {
                     if (otherSlots[i] != key || (other == a && i == slot)) continue;
                     return other == a
-                        ? Name(key) + " is already bound to " + a.Label + "."
-                        : Name(key) + " is already used by " + other.Label + " (" + other.Group + ").";
+                        ? Say("input.alreadyBound", "{key} is already bound to {action}.", Name(key), Shown(a))
+                        : Say("input.usedBy", "{key} is already used by {action} ({group}).", Name(key), Shown(other), GroupShown(other.Group));
                 }
             }
         }
@@ -231,7 +266,7 @@ public sealed class InputMap
         if (actions.FirstOrDefault(a => a.Group == Menu && a.Keys.All(k => k == KeyCode.None)) is InputAction stranded)
         {
             foreach (var a in actions) a.ResetToDefaults();
-            return "Stored key bindings leave " + stranded.Label + " without a key; using the defaults.";
+            return "Stored key bindings leave " + stranded.Id + " without a key; using the defaults.";
         }
         if (FirstConflict() is string conflict)
         {
@@ -263,7 +298,7 @@ public sealed class InputMap
     {
         foreach (var a in actions)
             foreach (var k in a.Bound())
-                if (KeptFor(a, k) != null) return Name(k) + ": " + a.Label;
+                if (KeptFor(a, k) != null) return Name(k) + ": " + a.Id;
         for (int i = 0; i < actions.Count; i++)
         {
             for (int j = i; j < actions.Count; j++)
@@ -274,7 +309,7 @@ public sealed class InputMap
                 foreach (var k in a.Bound())
                 {
                     int uses = b.Bound().Count(x => x == k);
-                    if (a == b ? uses > 1 : uses > 0) return Name(k) + ": " + a.Label + " and " + b.Label;
+                    if (a == b ? uses > 1 : uses > 0) return Name(k) + ": " + a.Id + " and " + b.Id;
                 }
             }
         }

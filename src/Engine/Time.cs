@@ -4,6 +4,12 @@ namespace Engine;
 public sealed class TimeState
 {
     public float TimeScale = 1f;
+
+    /// <summary>
+    /// How fast play runs on top of the time scale (a slower practice); apart from it, so the
+    /// pauses and resumes that set the time scale keep their meaning.
+    /// </summary>
+    public float PlaySpeed = 1f;
     public float MaximumDeltaTime = 1f / 3f;
     public float FixedDeltaTime = 1f / 60f;
     public int MaxStepsPerFrame = 5;
@@ -21,12 +27,19 @@ public sealed class TimeState
     public double TimeAsDouble => scaledTime;
     public double RealtimeSinceStartupAsDouble => realtime;
 
+    /// <summary>Set by a scene load: the next frame is the new scene's first.</summary>
+    internal bool sceneStarts;
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         realtime += realDelta;
-        unscaledDelta = MathF.Min(realDelta, MaximumDeltaTime);
-        frameDelta = unscaledDelta * TimeScale;
+        // The time spent building a scene is no play: its first frame is one step long, as the
+        // game's very first frame is, so a level reloaded mid-ride starts as a fresh one does.
+        float played = sceneStarts ? MathF.Min(realDelta, FixedDeltaTime) : realDelta;
+        sceneStarts = false;
+        unscaledDelta = MathF.Min(played, MaximumDeltaTime);
+        frameDelta = unscaledDelta * TimeScale * PlaySpeed;
         unscaledTime += unscaledDelta;
         scaledTime += frameDelta;
         FrameCount++;

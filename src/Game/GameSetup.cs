@@ -14,11 +14,19 @@ public static class GameSetup
     /// <summary>The first scene a normal start shows.</summary>
     public const string FirstScene = SceneNames.MainMenu;
 
+    /// <summary>
+    /// Reads the stored window and sound options into the host: all a window needs to open, so it
+    /// can open while the content is still being read. <see cref="Configure"/> does it too (again is harmless).
+    /// </summary>
+    public static void ConfigureDisplay(EngineHost host) => Options.Install(host);
+
     public static void Configure(EngineHost host)
     {
         GameTags.DefineLayers();
         Controls.Install(host);
         Options.Install(host);
+        Lang.Install(host);
+        Comfort.Install(host);
         Play.FightHooks.Install();
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
@@ -27,5 +35,17 @@ public static class GameSetup
         StoredRanges.Check(host.Settings);
         Purchase.Replay();
         SaveNoticeOverlay.Build();
+    }
+
+    /// <summary>
+    /// Starts level <paramref name="level"/> as the level select's icon does: its number stored,
+    /// the progress store running (so the win is recorded), the scene to load returned.
+    /// </summary>
+    public static string StartAtLevel(int level)
+    {
+        Settings.SetInt(SettingKeys.CurrentLevel, level);
+        Settings.SetInt(SettingKeys.Complete, level);
+        LevelSelectionScene.ProgressStore();
+        return SceneNames.MainScene;
     }
 }

@@ -58,7 +58,7 @@ public static class CommandLine
 
     /// <summary>The help, ending with where this machine keeps the game's data.</summary>
     public static string UsageWith(string dataFolder, bool fromOption) =>
-        Usage + (fromOption ? "Data folder (from --data-dir): " : "Data folder: ") + dataFolder + Environment.NewLine
+        Usage + (fromOption ? "Data folder (from --data-dir): " : "Data folder: ") + Engine.EngineLog.OneLine(dataFolder) + Environment.NewLine
         + "  (Linux: $XDG_DATA_HOME/ThrottleBrawl, else ~/.local/share/ThrottleBrawl; Windows:" + Environment.NewLine
         + "  %APPDATA%\\ThrottleBrawl; macOS: ~/Library/Application Support/ThrottleBrawl)" + Environment.NewLine;
 

@@ -13,6 +13,21 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Everything printed goes through the log's escaping: names and bytes from files never drive the terminal.
+        EscapedConsole.Install();
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            Console.Out.Flush();
+            Console.Error.Flush();
+        }
+    }
+
+    static int Run(string[] args)
+    {
         var sinceMain = Stopwatch.StartNew();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
@@ -30,8 +45,10 @@ public static class Program
 
         if (options.ContentDir != null) Game.Content.Campaign.Folder = Path.GetFullPath(options.ContentDir);
         if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out);
-        // A broken content file refuses the start with what is wrong and where.
-        if (!ContentCheck.LoadForStart(Console.Error)) return 2;
+        // The content is read and checked on a worker while the data folder opens and the window
+        // comes up; a broken file still refuses the start with what is wrong and where.
+        var contentErrors = new StringWriter();
+        var contentLoaded = Task.Run(() => ContentCheck.LoadForStart(contentErrors));
 
         EngineHost host;
         try
@@ -40,11 +57,28 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            contentLoaded.Wait();
             Console.Error.WriteLine($"ThrottleBrawl: cannot use the data folder '{dataFolder}': {e.Message}");
             return 1;
         }
         using (host)
         {
+            DesktopWindow? window = null;
+            if (!options.Headless)
+            {
+                window = OpenWindow(host, options);
+                if (window == null)
+                {
+                    contentLoaded.Wait();
+                    return 1;
+                }
+            }
+            using var closing = window;
+            if (!contentLoaded.GetAwaiter().GetResult())
+            {
+                Console.Error.Write(contentErrors.ToString());
+                return 2;
+            }
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
             GameSetup.Configure(host);
             if (options.WatchContent)
@@ -60,10 +94,7 @@ public static class Program
                     Console.Error.WriteLine($"ThrottleBrawl: there is no level {level}; the campaign has levels 1 to {Game.Content.Campaign.Length}.");
                     return 2;
                 }
-                // As the level select's icon does.
-                Settings.SetInt(Game.Shell.SettingKeys.CurrentLevel, level);
-                Settings.SetInt(Game.Shell.SettingKeys.Complete, level);
-                scene = Game.Shell.SceneNames.MainScene;
+                scene = GameSetup.StartAtLevel(level);
             }
             if (options.ReplayFile != null && options.Headless) return CheckReplay(options.ReplayFile);
             if (options.ReplayFile != null)
@@ -76,9 +107,9 @@ public static class Program
                 Console.Error.WriteLine($"ThrottleBrawl: there is no scene '{scene}'. The scenes are: {string.Join(", ", host.SceneNames)}.");
                 return 2;
             }
-            return options.Headless
+            return window == null
                 ? RunHeadless(host, scene, options.Frames!.Value)
-                : RunWindow(host, scene, options, sinceMain);
+                : RunWindow(host, window, scene, options, sinceMain);
         }
     }
 
@@ -86,7 +117,7 @@ public static class Program
     static int CheckReplay(string file)
     {
         var read = Game.Riding.Replays.ReplayStore.Read(file);
-        Console.Out.Write(Game.Riding.Replays.ReplayReport.Describe(file, read));
+        foreach (string line in Game.Riding.Replays.ReplayReport.Lines(file, read)) Console.Out.WriteLine(line);
         return read.Ok ? 0 : 1;
     }
 
@@ -97,7 +128,8 @@ public static class Program
         return 0;
     }
 
-    static int RunWindow(EngineHost host, string scene, LaunchOptions options, Stopwatch sinceMain)
+    /// <summary>Opens the window at the stored size, before the rest of the game is set up; null (and why, printed) when it cannot.</summary>
+    static DesktopWindow? OpenWindow(EngineHost host, LaunchOptions options)
     {
         // The native library saves its own F12 capture into the folder current when the window
         // opens; make that the data folder rather than wherever the player started the game.
@@ -109,6 +141,7 @@ public static class Program
         {
             host.Log.Write("Could not enter the data folder (" + e.Message + ").");
         }
+        GameSetup.ConfigureDisplay(host);
         var window = DesktopWindow.Open(new DesktopWindowOptions
         {
             Title = host.ApplicationName,
@@ -118,44 +151,42 @@ public static class Program
             Height = host.Display.Height,
             VSync = host.Display.Vsync,
         }, out string? error);
-        if (window == null)
-        {
-            Console.Error.WriteLine("ThrottleBrawl: " + error);
-            return 1;
-        }
-        using (window)
-        {
-            if (!window.HasBundledFont) host.Log.Write("The interface font was not found; using the built-in one.");
-            var silent = host.Audio;
-            host.Audio = RaylibMixer.Open(out string? why, options.Verbose);
-            silent.Dispose();
-            if (why != null) host.Log.Write("Sound: " + why + ".");
+        if (window == null) Console.Error.WriteLine("ThrottleBrawl: " + error);
+        return window;
+    }
 
-            // The menus are up: what the first level start needs is prepared meanwhile.
-            // Started straight into a level (or a replay), the levels' rehearsal would only compete with it.
-            bool inMenus = scene != Game.Shell.SceneNames.MainScene && scene != Game.Shell.SceneNames.ReplayViewer;
-            window.FirstFrameDrawn += () => Game.Content.Warmup.Begin(rehearse: inMenus, typeof(DesktopWindow).Assembly);
-            bool timing = options.Timing || options.Verbose;
-            if (timing)
+    static int RunWindow(EngineHost host, DesktopWindow window, string scene, LaunchOptions options, Stopwatch sinceMain)
+    {
+        if (!window.HasBundledFont) host.Log.Write("The interface font was not found; using the built-in one.");
+        var silent = host.Audio;
+        host.Audio = RaylibMixer.Open(out string? why, options.Verbose);
+        silent.Dispose();
+        if (why != null) host.Log.Write("Sound: " + why + ".");
+
+        // The menus are up: what the first level start needs is prepared meanwhile.
+        // Started straight into a level (or a replay), the levels' rehearsal would only compete with it.
+        bool inMenus = scene != Game.Shell.SceneNames.MainScene && scene != Game.Shell.SceneNames.ReplayViewer;
+        window.FirstFrameDrawn += () => Game.Content.Warmup.Begin(rehearse: inMenus, typeof(DesktopWindow).Assembly);
+        bool timing = options.Timing || options.Verbose;
+        if (timing)
+        {
+            window.FirstFrameDrawn += () =>
             {
-                window.FirstFrameDrawn += () =>
-                {
-                    double fromProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                    Console.WriteLine($"First frame drawn {fromProcess:0.000} s after the process started ({sinceMain.Elapsed.TotalSeconds:0.000} s after Main).");
-                };
-            }
-            window.ReportSize(host);
-            host.LoadSceneNow(scene);
-            int exitAfter = options.ScreenshotAfter ?? options.Frames ?? 0;
-            window.Run(host, exitAfter, options.ScreenshotPath);
-            if (timing)
-            {
-                Console.WriteLine("Frames: " + window.Stats + ".");
-            }
-            // The mixer closes its device before the window goes.
-            host.Audio.Dispose();
-            host.Audio = new SilentMixer();
+                double fromProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Console.WriteLine($"First frame drawn {fromProcess:0.000} s after the process started ({sinceMain.Elapsed.TotalSeconds:0.000} s after Main).");
+            };
         }
+        window.ReportSize(host);
+        host.LoadSceneNow(scene);
+        int exitAfter = options.ScreenshotAfter ?? options.Frames ?? 0;
+        window.Run(host, exitAfter, options.ScreenshotPath);
+        if (timing)
+        {
+            Console.WriteLine("Frames: " + window.Stats + ".");
+        }
+        // The mixer closes its device before the window goes.
+        host.Audio.Dispose();
+        host.Audio = new SilentMixer();
         return 0;
     }
 }

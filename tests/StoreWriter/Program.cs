@@ -17,7 +17,7 @@ namespace StoreWriter;
 ///
 ///   StoreWriter --data-dir DIR [--rounds N] [--kill-at-step K]
 ///     Rounds until killed (or N rounds): each writes the progress file, two settings, the
-///     wallet, "PlayerStat" and a purchase, all holding the round number, then prints
+///     wallet, "PlayerStat", the records and a purchase, all holding the round number, then prints
 ///     "committed N". With --kill-at-step the process SIGKILLs itself at write step K of the
 ///     first round's purchase (steps counted from 0).
 ///   StoreWriter --data-dir DIR --play-a-run [--unreadable NAME]
@@ -29,8 +29,9 @@ public static partial class Program
     public const string RoundKey = "WriteLoopRound";
     public const string TextKey = "WriteLoopText";
     public const string RoundBalance = "round";
-    public const string ItemsKey = "WriteLoopItems";
-    public const string PaidKey = "WriteLoopPaid";
+    // A purchase stores only keys the game stores: these two are paid markers of the first bike.
+    public const string ItemsKey = "1_0_0";
+    public const string PaidKey = "2_0_0";
     public const int Levels = 12;
 
     /// <summary>The writer's cash before any purchase: enough for every round a long run makes.</summary>
@@ -110,6 +111,7 @@ public static partial class Program
         round = Math.Max(round, LevelDataFile.Load(LevelDataFile.FilePath)?.highScore ?? 0);
         var stat = SaveGameStore.Exists(ProgressTexts.PlayerStat) ? SaveGameStore.Load<PlayerIAP?>(ProgressTexts.PlayerStat, null) : null;
         round = Math.Max(round, (int)(stat?.EntryFor(0)?.speed ?? 0f));
+        round = Math.Max(round, Records.Of(RecordsLevel).Tries);
         // The settings and the record writers log a failed write instead of throwing: a round with one is not committed.
         using var log = host.Log.Capture();
         var output = Console.Out;
@@ -129,6 +131,9 @@ public static partial class Program
             if (!Wallet.Set(RoundBalance, round)) return Fail("the wallet", round);
             Announce(output, round, "stat");
             SaveGameStore.Save(ProgressTexts.PlayerStat, StatOf(round));
+            Announce(output, round, "records");
+            // One try a round: the records' tries count the rounds.
+            while (Records.Of(RecordsLevel).Tries < round) Records.Try(RecordsLevel);
             Announce(output, round, "purchase");
             if (killAt is int k && n == 0)
             {
@@ -172,7 +177,10 @@ public static partial class Program
     }
 
     /// <summary>The writes of one round, in order; "writing N NAME" goes out before each.</summary>
-    public static readonly string[] Writes = ["progress", "text", "round", "wallet", "stat", "purchase"];
+    public static readonly string[] Writes = ["progress", "text", "round", "wallet", "stat", "records", "purchase"];
+
+    /// <summary>The level whose record the rounds write.</summary>
+    public const int RecordsLevel = 3;
 
     static void Announce(TextWriter output, int round, string what)
     {

@@ -4,8 +4,10 @@ using System.Xml.Linq;
 namespace Engine.Net;
 
 /// <summary>
-/// XML from the network is read with DTDs prohibited, no resolver, no entity expansion and a character cap,
-/// so a hostile document can neither blow up memory nor pull in local files.
+/// XML from the network is read with any DTD skipped unread, no resolver, no entity expansion and a
+/// character cap, so a hostile document can neither blow up memory nor pull in local files, while a
+/// plain document that merely carries a DOCTYPE is still read. An entity the DTD would have declared
+/// is then undeclared, so a document that uses one is not well-formed.
 /// </summary>
 public static class SafeXml
 {
@@ -16,7 +18,7 @@ public static class SafeXml
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxCharacters);
         return new XmlReaderSettings
         {
-            DtdProcessing = DtdProcessing.Prohibit,
+            DtdProcessing = DtdProcessing.Ignore,
             XmlResolver = null,
             MaxCharactersInDocument = maxCharacters,
             MaxCharactersFromEntities = 0,
@@ -32,7 +34,7 @@ public static class SafeXml
     public static XmlReader CreateReader(string text, long maxCharacters = DefaultMaxCharacters) =>
         CreateReader(new StringReader(text), maxCharacters);
 
-    /// <summary>The parsed document, or null when the text is empty, malformed, has a DTD or is too long.</summary>
+    /// <summary>The parsed document, or null when the text is empty, malformed, uses an entity of its DTD or is too long.</summary>
     public static XDocument? Parse(string? text, long maxCharacters = DefaultMaxCharacters) =>
         TryParse(text, out XDocument? document, out _, maxCharacters) ? document : null;
 

@@ -48,6 +48,9 @@ public sealed class Camera : Behaviour
     /// <summary>Draw a new picture every this many frames and show the last one between (1: every frame); a map's picture of the level waits for its scenery to change instead.</summary>
     public int RedrawInterval = 1;
 
+    /// <summary>Added to the camera's position when drawn only (a shake); what follows the camera never sees it.</summary>
+    public System.Numerics.Vector3 ShakeOffset;
+
     protected internal override void OnEnable() => EngineHost.Current?.Register(this);
     protected internal override void OnDisable() => EngineHost.Current?.Unregister(this);
 

@@ -20,6 +20,7 @@ public static partial class DurableFile
         string full = Path.GetFullPath(path);
         var health = EngineHost.Current?.Storage;
         if (health != null && !health.CanSave) throw new SavingOffException(full);
+        RefuseOutside(full);
         try
         {
             WriteNow(full, bytes);
@@ -37,7 +38,9 @@ public static partial class DurableFile
         Directory.CreateDirectory(dir);
         string tmp = Path.Combine(dir, TempPrefix(Path.GetFileName(full)) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix);
         Observer?.Invoke(full, WriteStep.Begin);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        // Made afresh, never opened through whatever stands at its name (a link planted there would carry the write out).
+        File.Delete(tmp);
+        using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {
             fs.Write(bytes[..(bytes.Length / 2)]);
             Observer?.Invoke(full, WriteStep.HalfWritten);
@@ -60,10 +63,23 @@ public static partial class DurableFile
         var health = EngineHost.Current?.Storage;
         if (health != null && !health.CanSave) throw new SavingOffException(full);
         if (!File.Exists(full)) return;
+        RefuseOutside(full);
         Observer?.Invoke(full, WriteStep.Begin);
         File.Delete(full);
         Observer?.Invoke(full, WriteStep.Renamed);
         FlushFolder(Path.GetDirectoryName(full) ?? ".");
+    }
+
+    /// <summary>
+    /// A write lands where the path really leads: one that a link (the file's own, or a folder's
+    /// on the way) would carry out of the data folder is refused, and the run saves nothing more.
+    /// </summary>
+    static void RefuseOutside(string full)
+    {
+        var host = EngineHost.Current;
+        if (host == null || StoredPath.IsInside(full, host.DataFolder)) return;
+        host.Storage.Outside(full, StoredPath.RealPath(full));
+        throw new SavingOffException(full);
     }
 
     /// <summary>
@@ -163,23 +179,32 @@ public static partial class DurableFile
         bytes = null;
         string full = Path.GetFullPath(path);
         var health = EngineHost.Current?.Storage;
-        if (!File.Exists(full)) return FileRead.Missing;
-        if (health != null && health.IsRefused(full))
+        if (health != null && health.IsRefused(full) && File.Exists(full))
         {
             health.Unreadable(full, "no read permission");
             return FileRead.Unreadable;
         }
-        try
+        // Only a regular file is opened: a FIFO would hold the read for ever, a device never end it.
+        var read = RegularFile.Read(full, MaxReadBytes);
+        switch (read.Status)
         {
-            bytes = File.ReadAllBytes(full);
-            return FileRead.Read;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            health?.Unreadable(full, e.Message);
-            return FileRead.Unreadable;
+            case RegularFileStatus.Read:
+                bytes = read.Bytes;
+                return FileRead.Read;
+            case RegularFileStatus.Missing:
+                return FileRead.Missing;
+            case RegularFileStatus.TooLarge:
+                // Larger than anything the game writes: every reader takes it for damage.
+                bytes = [];
+                return FileRead.Read;
+            default:
+                health?.Unreadable(full, read.Problem);
+                return FileRead.Unreadable;
         }
     }
+
+    /// <summary>Larger than any file the game writes: such a file is read as empty, which every reader takes for damage.</summary>
+    public const long MaxReadBytes = 64L * 1024 * 1024;
 
     /// <summary>How many damaged copies of one file are kept: the newest is "name.damaged", older ones "name.damaged.1" and up.</summary>
     public const int DamagedCopiesKept = 3;
@@ -195,9 +220,9 @@ public static partial class DurableFile
         try
         {
             if (!File.Exists(path)) return null;
-            var health = EngineHost.Current?.Storage;
-            // A run that saves nothing changes nothing in the folder.
-            if (health != null && !health.CanSave) return null;
+            var host = EngineHost.Current;
+            // A run that saves nothing changes nothing in the folder, and nothing outside it is moved.
+            if (host != null && (!host.Storage.CanSave || !StoredPath.IsInside(path, host.DataFolder))) return null;
             string target = path + ".damaged";
             for (int i = DamagedCopiesKept - 1; i >= 1; i--)
             {

@@ -57,8 +57,9 @@ public sealed class SettingsStore
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever the bytes make the reader throw, the file is damaged.
             ints.Clear();
             floats.Clear();
             texts.Clear();

@@ -39,6 +39,12 @@ public sealed class StorageHealth
         Stop(StorageTexts.FolderNotWritable);
     }
 
+    internal void Outside(string fullPath, string? realPath)
+    {
+        log.Write($"'{fullPath}' leads out of the data folder (to '{realPath ?? "a loop of links"}'); it is not written, and the game saves nothing this run.");
+        Stop(string.Format(System.Globalization.CultureInfo.InvariantCulture, StorageTexts.FileOutsideFolder, Path.GetFileName(fullPath)));
+    }
+
     /// <summary>Tries a small write in the folder, so a folder the game may not write to is known at start.</summary>
     internal void Probe(string dataFolder, bool refused)
     {

@@ -5,5 +5,6 @@ public static class StorageTexts
 {
     public const string Title = "Progress cannot be saved";
     public const string FileNotReadable = "The game may not read {0} in its data folder, so it leaves it untouched and saves nothing this session.";
+    public const string FileOutsideFolder = "{0} leads out of the game's data folder through a link, so the game writes nothing there and saves nothing this session.";
     public const string FolderNotWritable = "The game cannot write to its data folder, so nothing is saved this session.";
 }

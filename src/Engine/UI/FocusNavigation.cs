@@ -36,6 +36,11 @@ internal sealed class FocusNavigation
     float heldFor;
     float sinceRepeat;
 
+    // Directions already held when the scope opened (throttle or lean from play): they move
+    // nothing until let go, so only presses that begin after the opening count.
+    readonly HashSet<string> heldSinceOpening = new();
+    static readonly string[] Directions = [Up, Down, Left, Right];
+
     public FocusNavigation(EngineHost host, UISystem ui)
     {
         this.host = host;
@@ -52,6 +57,10 @@ internal sealed class FocusNavigation
             Scope = next;
             Focused = null;
             chosen = false;
+            heldDirection = "";
+            heldSinceOpening.Clear();
+            foreach (var d in Directions)
+                if (input.ActionDown(d)) heldSinceOpening.Add(d);
             if (Scope != null && remembered.TryGetValue(Scope, out var back) && Navigable(back))
             {
                 // Back from a dialog: where the player was, not the screen's main choice.
@@ -86,7 +95,18 @@ internal sealed class FocusNavigation
         if (ui.NavigationSuspended) return;
         if (input.KeyOrPadPressed) Visible = true;
 
-        string dir = input.ActionHeld(Up) ? Up : input.ActionHeld(Down) ? Down : input.ActionHeld(Left) ? Left : input.ActionHeld(Right) ? Right : "";
+        // On a panel over play, a key that play takes first (ride again) is not the menu's.
+        bool yields = Scope.PlayKeysFirst;
+        string dir = "";
+        foreach (var d in Directions)
+        {
+            if (!input.ActionHeld(d))
+            {
+                heldSinceOpening.Remove(d);
+                continue;
+            }
+            if (dir.Length == 0 && !heldSinceOpening.Contains(d) && !(yields && input.PressTakenByPlay(d))) dir = d;
+        }
         if (dir.Length == 0)
         {
             heldDirection = "";
@@ -111,14 +131,14 @@ internal sealed class FocusNavigation
             }
         }
 
-        if (input.ActionPressed(Press))
+        if (input.ActionPressed(Press) && !(yields && input.PressTakenByPlay(Press)))
         {
             input.Consume(Press);
             Visible = true;
             var b = Focused;
-            if (b != null && candidates.Contains(b)) Click(b);
+            if (b != null && b.interactable && candidates.Contains(b)) Click(b);
         }
-        else if (input.ActionPressed(Back))
+        else if (input.ActionPressed(Back) && !(yields && input.PressTakenByPlay(Back)))
         {
             input.Consume(Back);
             var c = Scope.CancelButton;
@@ -204,7 +224,9 @@ internal sealed class FocusNavigation
     void Collect(FocusScope s, int canvasOrder)
     {
         candidates.Clear();
+        gatherDisabled = s.FocusesDisabled;
         Gather(s.transform);
+        gatherDisabled = false;
         var canvases = ui.SortedCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -226,6 +248,8 @@ internal sealed class FocusNavigation
         return y != 0 ? y : ra.X.CompareTo(rb.X);
     }
 
+    bool gatherDisabled;
+
     void Gather(Transform t)
     {
         var go = t.GameObject;
@@ -235,7 +259,7 @@ internal sealed class FocusNavigation
             if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Button b && b.IsActiveAndEnabled && b.interactable && HasArea(b)) candidates.Add(b);
+            if (comps[i] is Button b && b.IsActiveAndEnabled && (b.interactable || gatherDisabled) && HasArea(b)) candidates.Add(b);
         }
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) Gather(kids[i]);
@@ -275,6 +299,8 @@ internal sealed class FocusNavigation
 
     Button? First() => candidates.Count > 0 ? candidates[0] : null;
 
+    const float OffLine = 100000f;
+
     /// <summary>To the nearest button whose centre lies in the direction; straight ahead beats off to the side.</summary>
     void Move(string dir)
     {
@@ -292,8 +318,14 @@ internal sealed class FocusNavigation
             Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
+        if (Scope?.Neighbour?.Invoke(Focused, (int)d.X, (int)d.Y) is Button mapped && candidates.Contains(mapped))
+        {
+            Focused = mapped;
+            return;
+        }
         var from = Rect(Focused);
         var c = new Vector2(from.X + from.Width / 2, from.Y + from.Height / 2);
+        bool readingOrder = Scope != null && Scope.ReadingOrder;
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in candidates)
@@ -306,13 +338,46 @@ internal sealed class FocusNavigation
             float side = MathF.Abs(v.X * d.Y - v.Y * d.X);
             // Overlapping spans along the other axis count as straight ahead.
             bool inLine = d.X == 0 ? r.X < from.X + from.Width && r.X + r.Width > from.X : r.Y < from.Y + from.Height && r.Y + r.Height > from.Y;
-            float score = along + (inLine ? 0f : side * 2f + 10000f * (side > along * 3f ? 1f : 0f));
+            // Read like a page, a step along a row stays on it; its end goes on to the next row.
+            if (!inLine && d.X != 0 && readingOrder) continue;
+            // Any button in line beats every one off to the side (Size ">" over "Windowed" above it).
+            float score = along + (inLine ? 0f : OffLine + side * 2f + 10000f * (side > along * 3f ? 1f : 0f));
             if (score < bestScore)
             {
                 bestScore = score;
                 best = b;
             }
         }
+        if (best == null && d.X != 0 && readingOrder) best = NextRow(from, d.X > 0);
         if (best != null) Focused = best;
+    }
+
+    /// <summary>The first button of the next row down (forward) or the last of the row above.</summary>
+    Button? NextRow(Rendering.Rect from, bool forward)
+    {
+        Button? row = null;
+        float rowY = 0f;
+        foreach (var b in candidates)
+        {
+            var r = Rect(b);
+            float y = r.Y + r.Height / 2;
+            bool beyond = forward ? y > from.Y + from.Height : y < from.Y;
+            if (!beyond || (row != null && (forward ? y >= rowY : y <= rowY))) continue;
+            row = b;
+            rowY = y;
+        }
+        if (row == null) return null;
+        var band = Rect(row);
+        Button? pick = null;
+        float pickX = 0f;
+        foreach (var b in candidates)
+        {
+            var r = Rect(b);
+            if (r.Y >= band.Y + band.Height || r.Y + r.Height <= band.Y) continue;
+            if (pick != null && (forward ? r.X >= pickX : r.X <= pickX)) continue;
+            pick = b;
+            pickX = r.X;
+        }
+        return pick;
     }
 }

@@ -19,7 +19,45 @@ public enum TextAnchor
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string Value = "";
+    string value = "";
+    string? key;
+    TextTable? table;
+    int version;
+
+    /// <summary>What the text shows; setting it puts aside a key the text was reading.</summary>
+    public string Value
+    {
+        get
+        {
+            if (key != null && table != null && version != table.Version)
+            {
+                value = table[key];
+                version = table.Version;
+            }
+            return value;
+        }
+        set
+        {
+            this.value = value ?? "";
+            key = null;
+        }
+    }
+
+    /// <summary>
+    /// The key of the running host's text table this text reads; it reads again whenever the
+    /// language changes.
+    /// </summary>
+    public string? Key
+    {
+        get => key;
+        set
+        {
+            table = EngineHost.Current?.Texts;
+            key = value;
+            version = -1;
+            if (value == null || table == null) this.value = value ?? this.value;
+        }
+    }
     public float FontSize = 28f;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
     public bool RichText = true;

@@ -29,6 +29,9 @@ public sealed class UISystem
     /// <summary>The scope the keyboard and pad drive now, if any.</summary>
     public FocusScope? ActiveScope => navigation.Scope;
 
+    /// <summary>How much bigger than designed the texts are drawn (1 to 2), for players who need larger text.</summary>
+    public float TextScale = 1f;
+
     /// <summary>While set (a player choosing a key), the keyboard and pad leave the focus alone.</summary>
     public bool NavigationSuspended;
 

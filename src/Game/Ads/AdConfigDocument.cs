@@ -45,15 +45,7 @@ public sealed class AdConfigDocument
     {
         var ids = root.Elements("IDs").ToArray();
         if (ids.Length > AdConfigLimits.MaxIdsElements) return $"{ids.Length} \"IDs\" elements, more than {AdConfigLimits.MaxIdsElements}";
-        foreach (var e in ids)
-        {
-            foreach (string name in Reader.SlotAttributes)
-            {
-                string? v = e.Attribute(name)?.Value;
-                if (v != null && !AdConfigLimits.IsIdentifier(v))
-                    return $"\"{name}\" is not an ad identifier ({v.Length} characters; at most {AdConfigLimits.MaxIdentifierLength} letters, digits and \"-_.:/~@+=\")";
-            }
-        }
+        // An identifier that cannot be used is refused alone, when the document is applied.
         return null;
     }
 }

@@ -3,7 +3,8 @@ namespace Game.Ads;
 /// <summary>
 /// Limits on the ad configuration document, far above what a real one holds (one "IDs" element
 /// with nineteen short attributes, two levels deep). A document past any of them is refused as a
-/// whole and the game falls back as after a failed download.
+/// whole and the game falls back as after a failed download; an identifier past its own limit is
+/// refused alone.
 /// </summary>
 public static class AdConfigLimits
 {
@@ -26,14 +27,15 @@ public static class AdConfigLimits
     public const int MaxIdentifierLength = 128;
 
     /// <summary>
-    /// An ad identifier: at most <see cref="MaxIdentifierLength"/> characters, each an ASCII
-    /// letter or digit or one of "-_.:/~@+=". Empty is allowed (a network left out).
+    /// An ad identifier as the networks serve it: at most <see cref="MaxIdentifierLength"/>
+    /// characters and no control characters; anything else ('#', blanks, letters of any script) is
+    /// the network's business. Empty is allowed (a network left out).
     /// </summary>
-    public static bool IsIdentifier(string? id)
-    {
-        if (id == null || id.Length > MaxIdentifierLength) return false;
-        foreach (char c in id)
-            if (!char.IsAsciiLetterOrDigit(c) && "-_.:/~@+=".IndexOf(c) < 0) return false;
-        return true;
-    }
+    public static bool IsIdentifier(string? id) => id != null && id.Length <= MaxIdentifierLength && !id.Any(char.IsControl);
+
+    /// <summary>Why an identifier is not used, for the log; null when it is used.</summary>
+    public static string? WhyNotIdentifier(string id) =>
+        id.Length > MaxIdentifierLength ? $"{id.Length} characters, more than {MaxIdentifierLength}"
+        : id.Any(char.IsControl) ? "it holds control characters"
+        : null;
 }

@@ -188,10 +188,21 @@ public sealed class Reader : Behaviour
         for (int slot = 0; slot < SlotAttributes.Length; slot++)
         {
             if (!Attribute(ids, SlotAttributes[slot], out v)) return false;
-            Adids[slot] = v;
+            Adids[slot] = Usable(slot, v);
         }
         sequence.AdsIdsInit(Adids);
         return true;
+    }
+
+    /// <summary>
+    /// The identifier as served; one that no network could take (too long, control characters) is
+    /// refused alone and its slot keeps the identifier cached by an earlier document.
+    /// </summary>
+    static string Usable(int slot, string served)
+    {
+        if (AdConfigLimits.WhyNotIdentifier(served) is not { } why) return served;
+        Log.Error($"Ad configuration: \"{SlotAttributes[slot]}\" is not used ({why}); the cached identifier stays.");
+        return SettingKeys.GetText(SettingKeys.AdId(slot));
     }
 
     static bool Attribute(XElement e, string name, out string value)

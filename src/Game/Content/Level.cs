@@ -30,4 +30,7 @@ public sealed record Level(
 
     /// <summary>The level's number in the campaign, from 1; 0 for a level outside it (the stunt park).</summary>
     public int Number { get; init; }
+
+    /// <summary>The medal times, or null for a level that gives no medals (the stunt park, a level made in code).</summary>
+    public Medals? Medals { get; init; }
 }

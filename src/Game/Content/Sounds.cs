@@ -4,48 +4,49 @@ namespace Game.Content;
 
 /// <summary>
 /// The game's sounds, synthesised on first use and kept for the whole run (they are plain
-/// sample data, the same on every start).
+/// sample data, the same on every start). A level that holds them costs nothing until they are
+/// heard; the warm-up makes them all on a worker soon after the first frame.
 /// </summary>
 public static class Sounds
 {
-    static readonly Lazy<AudioClip> click = Make("click", BuildClick);
-    static readonly Lazy<AudioClip> engineLoop = Make("engine_loop", BuildEngineLoop);
-    static readonly Lazy<AudioClip> punch = Make("punch", BuildPunch);
-    static readonly Lazy<AudioClip> kick = Make("kick", BuildKick);
-    static readonly Lazy<AudioClip> hit = Make("hit", BuildHit);
-    static readonly Lazy<AudioClip> crowdCheer = Make("crowd_cheer", BuildCrowdCheer);
-    static readonly Lazy<AudioClip> boneCrack = Make("bone_crack", BuildBoneCrack);
-    static readonly Lazy<AudioClip> crash1 = Make("crash_1", BuildCrashSlam);
-    static readonly Lazy<AudioClip> crash2 = Make("crash_2", BuildCrashTumble);
-    static readonly Lazy<AudioClip> crash3 = Make("crash_3", BuildCrashSkid);
-    static readonly Lazy<AudioClip> levelComplete = Make("level_complete", BuildLevelComplete);
-    static readonly Lazy<AudioClip> checkpoint = Make("checkpoint", BuildCheckpoint);
-    static readonly Lazy<AudioClip> coin = Make("coin", BuildCoin);
-    static readonly Lazy<AudioClip> flipWhoosh = Make("flip_whoosh", BuildFlipWhoosh);
+    static readonly AudioClip click = Make("click", BuildClick);
+    static readonly AudioClip engineLoop = Make("engine_loop", BuildEngineLoop);
+    static readonly AudioClip punch = Make("punch", BuildPunch);
+    static readonly AudioClip kick = Make("kick", BuildKick);
+    static readonly AudioClip hit = Make("hit", BuildHit);
+    static readonly AudioClip crowdCheer = Make("crowd_cheer", BuildCrowdCheer);
+    static readonly AudioClip boneCrack = Make("bone_crack", BuildBoneCrack);
+    static readonly AudioClip crash1 = Make("crash_1", BuildCrashSlam);
+    static readonly AudioClip crash2 = Make("crash_2", BuildCrashTumble);
+    static readonly AudioClip crash3 = Make("crash_3", BuildCrashSkid);
+    static readonly AudioClip levelComplete = Make("level_complete", BuildLevelComplete);
+    static readonly AudioClip checkpoint = Make("checkpoint", BuildCheckpoint);
+    static readonly AudioClip coin = Make("coin", BuildCoin);
+    static readonly AudioClip flipWhoosh = Make("flip_whoosh", BuildFlipWhoosh);
 
     /// <summary>The touch of every interface button.</summary>
-    public static AudioClip Click => click.Value;
+    public static AudioClip Click => click;
 
     /// <summary>The bike's engine, a seamless one-second loop meant to be pitched with the throttle.</summary>
-    public static AudioClip EngineLoop => engineLoop.Value;
+    public static AudioClip EngineLoop => engineLoop;
 
-    public static AudioClip Punch => punch.Value;
-    public static AudioClip Kick => kick.Value;
+    public static AudioClip Punch => punch;
+    public static AudioClip Kick => kick;
 
     /// <summary>A blow landing on a fighter.</summary>
-    public static AudioClip Hit => hit.Value;
+    public static AudioClip Hit => hit;
 
-    public static AudioClip CrowdCheer => crowdCheer.Value;
-    public static AudioClip BoneCrack => boneCrack.Value;
+    public static AudioClip CrowdCheer => crowdCheer;
+    public static AudioClip BoneCrack => boneCrack;
 
     /// <summary>A hard single slam of bike on ground.</summary>
-    public static AudioClip Crash1 => crash1.Value;
+    public static AudioClip Crash1 => crash1;
 
     /// <summary>A bike tumbling over a few bounces.</summary>
-    public static AudioClip Crash2 => crash2.Value;
+    public static AudioClip Crash2 => crash2;
 
     /// <summary>A tyre skid ending in a smash.</summary>
-    public static AudioClip Crash3 => crash3.Value;
+    public static AudioClip Crash3 => crash3;
 
     /// <summary>One of the three crash sounds, for any whole number (wrapped).</summary>
     public static AudioClip Crash(int variant) => (((variant % 3) + 3) % 3) switch
@@ -55,13 +56,13 @@ public static class Sounds
         _ => Crash3,
     };
 
-    public static AudioClip LevelComplete => levelComplete.Value;
-    public static AudioClip Checkpoint => checkpoint.Value;
+    public static AudioClip LevelComplete => levelComplete;
+    public static AudioClip Checkpoint => checkpoint;
 
     /// <summary>Cash spent or earned in the garage.</summary>
-    public static AudioClip Coin => coin.Value;
+    public static AudioClip Coin => coin;
 
-    public static AudioClip FlipWhoosh => flipWhoosh.Value;
+    public static AudioClip FlipWhoosh => flipWhoosh;
 
     /// <summary>Every clip, for content checks.</summary>
     public static IReadOnlyList<AudioClip> All =>
@@ -70,8 +71,7 @@ public static class Sounds
         LevelComplete, Checkpoint, Coin, FlipWhoosh,
     ];
 
-    static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
-        new(() => new AudioClip(name, build(), Synth.SampleRate));
+    static AudioClip Make(string name, Func<float[]> build) => new(name, build, Synth.SampleRate);
 
     // ---- Interface ----
 

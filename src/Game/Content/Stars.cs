@@ -39,27 +39,58 @@ public static class Stars
         y = MathF.Sin(a) * rad;
     }
 
+    /// <summary>Distance from a point to the outline of the star of <see cref="InsideStar"/>.</summary>
+    static float ToOutline(float x, float y, float r)
+    {
+        float inner = r * 0.46f;
+        float best = float.MaxValue;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            Corner(i, r, inner, out float xi, out float yi);
+            Corner(j, r, inner, out float xj, out float yj);
+            float ex = xj - xi, ey = yj - yi;
+            float t = Math.Clamp(((x - xi) * ex + (y - yi) * ey) / (ex * ex + ey * ey), 0f, 1f);
+            float dx = x - xi - ex * t, dy = y - yi - ey * t;
+            best = MathF.Min(best, dx * dx + dy * dy);
+        }
+        return MathF.Sqrt(best);
+    }
+
+    const int Samples = 4;
+
+    /// <summary>How many of a pixel's samples fall inside the star: the samples are tested only for
+    /// the pixels the outline crosses, the rest are wholly in or out.</summary>
+    static int Covered(int px, int py, float lift, float r, float clear)
+    {
+        float cu = (px + 0.5f) / Size * 2f - 1f;
+        float cv = (py + 0.5f) / Size * 2f - 1f + 0.05f + lift;
+        if (ToOutline(cu, cv, r) > clear) return InsideStar(cu, cv, r) ? Samples * Samples : 0;
+        int n = 0;
+        for (int sy = 0; sy < Samples; sy++)
+        {
+            for (int sx = 0; sx < Samples; sx++)
+            {
+                float u = (px + (sx + 0.5f) / Samples) / Size * 2f - 1f;
+                float v = (py + (sy + 0.5f) / Samples) / Size * 2f - 1f + 0.05f + lift;
+                if (InsideStar(u, v, r)) n++;
+            }
+        }
+        return n;
+    }
+
     static Texture2D Draw(string name, Color top, Color bottom, Color rim)
     {
         var tex = new Texture2D(name, Size, Size);
-        const int ss = 4;
+        // A pixel's samples all lie within half its diagonal of its centre (with room for rounding).
+        float clear = 1.5f / Size * MathF.Sqrt(2f);
         for (int py = 0; py < Size; py++)
         {
             for (int px = 0; px < Size; px++)
             {
-                int inOuter = 0, inInner = 0;
-                for (int sy = 0; sy < ss; sy++)
-                {
-                    for (int sx = 0; sx < ss; sx++)
-                    {
-                        float u = (px + (sx + 0.5f) / ss) / Size * 2f - 1f;
-                        float v = (py + (sy + 0.5f) / ss) / Size * 2f - 1f + 0.05f;
-                        if (InsideStar(u, v, 0.98f)) inOuter++;
-                        if (InsideStar(u, v + 0.02f, 0.80f)) inInner++;
-                    }
-                }
+                int inOuter = Covered(px, py, 0f, 0.98f, clear);
                 if (inOuter == 0) continue;
-                float cover = inOuter / (float)(ss * ss);
+                int inInner = Covered(px, py, 0.02f, 0.80f, clear);
+                float cover = inOuter / (float)(Samples * Samples);
                 float fillShare = inInner / (float)Math.Max(1, inOuter);
                 float t = py / (float)Size;
                 var fill = Color.Lerp(top, bottom, t);

@@ -42,7 +42,7 @@ public static class Warmup
 
     static void Run(bool rehearse, Assembly[] alsoCompile)
     {
-        _ = Sounds.All;
+        foreach (var clip in Sounds.All) _ = clip.Samples;
         _ = Stars.Gold;
         _ = Stars.Slot;
         _ = PlayIcons.Pause;

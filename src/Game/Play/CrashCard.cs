@@ -2,15 +2,13 @@ using Engine;
 using Engine.UI;
 using Game.Riding;
 using Game.Shell;
-using Kits.Minimap;
 
 namespace Game.Play;
 
 /// <summary>
 /// The words of a card that is shown both after a crash and for other reasons: when it comes up
 /// it says what happened if the bike has just crashed, and shows its everyday words otherwise.
-/// Keys in the words ("{ride.restart}") are the player's own bindings. The card sits in the
-/// minimap's corner, so the map steps aside while the card is up and comes back after.
+/// Keys in the words ("{ride.restart}") and on its buttons are the player's own bindings.
 /// </summary>
 public sealed class CrashCard : Behaviour
 {
@@ -21,29 +19,20 @@ public sealed class CrashCard : Behaviour
     public string otherTitle = "";
     public string otherMessage = "";
 
-    SceneObject? hiddenMap;
+    /// <summary>Small key labels on the card's buttons, and the action each one names.</summary>
+    public Text[] keyHints = [];
+    public string[] keyHintActions = [];
 
-    /// <summary>Whether the bike of this level lies crashed.</summary>
-    public static bool BikeCrashed => Motorcycle_Controller.crashed && Motorcycle_Controller.instance.IsAlive();
+    /// <summary>Whether the bike of this level lies crashed with the rider still by it (not walked away from).</summary>
+    public static bool BikeCrashed => Motorcycle_Controller.crashed && Motorcycle_Controller.instance.IsAlive() && Motorcycle_Controller.instance.enabled;
 
     protected override void OnEnable()
     {
         bool crashed = BikeCrashed;
         if (title != null) title.Value = crashed ? crashTitle : otherTitle;
         if (message != null) message.Value = MissionText.Expand(crashed ? crashMessage : otherMessage);
-
-        var map = SceneObject.Find(MinimapBuilder.ObjectName);
-        if (map != null && map.ActiveSelf)
-        {
-            map.SetActive(false);
-            hiddenMap = map;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        // Only a map this card put away comes back; one the player switched off stays off.
-        if (hiddenMap.IsAlive() && !hiddenMap!.ActiveSelf) hiddenMap.SetActive(true);
-        hiddenMap = null;
+        // The keys may have been changed in the options since the card was built.
+        for (int i = 0; i < keyHints.Length && i < keyHintActions.Length; i++)
+            if (keyHints[i] != null) keyHints[i].Value = Controls.KeyName(keyHintActions[i]);
     }
 }

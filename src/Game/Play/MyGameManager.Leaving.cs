@@ -102,6 +102,35 @@ public sealed partial class MyGameManager
         NativeDestroy();
     }
 
+    /// <summary>
+    /// Rides the level again from its start at once, whatever is on screen: no ad, nothing to
+    /// confirm. The win is recorded only by Next, as after the panel's Restart.
+    /// </summary>
+    public void RideAgain()
+    {
+        if (ridingAgain) return;
+        ridingAgain = true;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        NativeDestroy();
+    }
+
+    // One reload per level, however many presses reach it before the scene goes.
+    bool ridingAgain;
+
+    /// <summary>
+    /// The ride-again key reaches the level in play and on the level's own panels; a dialog over
+    /// them (the options, a key being chosen) keeps its Backspace.
+    /// </summary>
+    static bool RideAgainAsked()
+    {
+        if (!Input.GetKeyDown(Controls.RideAgainKey)) return false;
+        var ui = EngineHost.Current?.Ui;
+        if (ui == null) return true;
+        if (ui.NavigationSuspended) return false;
+        var scope = ui.ActiveScope;
+        return scope == null || scope.PlayKeysFirst;
+    }
+
     public void OnSuccessFunction()
     {
         SceneManager.LoadScene(SceneNames.LevelSelection);

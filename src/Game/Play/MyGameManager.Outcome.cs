@@ -36,7 +36,8 @@ public sealed partial class MyGameManager
     public void PostLevelUp()
     {
         PanelActivation(true, false, false, false, false, false, false, false, false);
-        int t = SettingKeys.GetInt(SettingKeys.TotalScore) + CompletionScore;
+        // Held at the largest whole number rather than wrapping round to a negative total.
+        int t = (int)Math.Min((long)SettingKeys.GetInt(SettingKeys.TotalScore) + CompletionScore, int.MaxValue);
         totalScore = t;
         Settings.SetInt(SettingKeys.TotalScore, t);
         if (totalScoreTxt != null) totalScoreTxt.Value = t.ToString(CultureInfo.InvariantCulture);
@@ -97,12 +98,16 @@ public sealed partial class MyGameManager
 
     public void Setting() => PanelActivation(false, false, false, false, true, false, false, false, false);
 
-    /// <summary>Back to play: display buttons and the on-foot controls.</summary>
+    /// <summary>Back to play: display buttons and the on-foot controls, unless the rider is on the bike.</summary>
     public void OK()
     {
         ShowDisplayButtons();
-        if (MainControls.IsAlive()) MainControls.SetActive(true);
+        // On any kind of level, the bike's controls stay the only ones while the rider is on it.
+        if (MainControls.IsAlive() && !RiderOnBike) MainControls.SetActive(true);
     }
+
+    /// <summary>The rider is on the bike (a ride level, or after mounting), not walking.</summary>
+    bool RiderOnBike => bikerMan.IsAlive() && bikerMan.ActiveInHierarchy;
 
     public void ShowLessStartMessage() => PanelActivation(false, false, false, false, false, false, false, false, false);
 

@@ -70,6 +70,12 @@ public sealed partial class MyGameManager : Behaviour
     public Button? forSitButton;
     public Button? forExitButton;
 
+    /// <summary>
+    /// Whether a crashed rider may get off and go on on foot beside the wreck: true where the
+    /// level starts on foot (the rider got on there), false on a ride that starts in the saddle.
+    /// </summary>
+    public bool getOffAfterCrash = true;
+
     /// <summary>Entry 0 is the level-complete sound.</summary>
     public AudioClip[] clips = [];
 
@@ -115,6 +121,7 @@ public sealed partial class MyGameManager : Behaviour
     {
         instance = this;
         Time.timeScale = 1f;
+        Comfort.BeginRun();
         LevelId = SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
         PlayerId = SettingKeys.GetInt(SettingKeys.PlayerIndex);
         KeepChoicesInRange();
@@ -131,6 +138,7 @@ public sealed partial class MyGameManager : Behaviour
         if (Bike.IsAlive()) PlaceAt(Bike, level?.bikePosition);
 
         PanelActivation(false, false, false, false, false, false, false, false, true);
+        missionSeenBefore = !FirstMissionOfRun();
         StartCoroutine(InstructionRunner());
         isCheckPoint = false;
 
@@ -185,8 +193,15 @@ public sealed partial class MyGameManager : Behaviour
 
     protected override void Update()
     {
-        // The exit button greys out while the rider lies beside a crashed bike.
-        if (forExitButton != null) forExitButton.interactable = !Motorcycle_Controller.crashed;
+        if (RideAgainAsked())
+        {
+            RideAgain();
+            return;
+        }
+        if (missionSeenBefore) CloseMissionOnPlay();
+        // After a crash the exit button stays only where the rider may walk on; a wreck is never mounted again.
+        if (forExitButton != null) forExitButton.interactable = !Motorcycle_Controller.crashed || getOffAfterCrash;
+        if (forSitButton != null && Motorcycle_Controller.crashed) forSitButton.interactable = false;
         // Exact equality: a count that jumps past the target never completes from here.
         var level = CurrentLevel;
         if (level != null && !lUp && enemyKilled == level.totalEnemiesToKill)
@@ -199,7 +214,11 @@ public sealed partial class MyGameManager : Behaviour
     protected override void OnDestroy()
     {
         // A level left behind must not answer for the next scene.
-        if (instance == this) instance = null;
+        if (instance == this)
+        {
+            instance = null;
+            Comfort.EndRun();
+        }
     }
 
     /// <summary>Stores i under "gameTutorial"; 1 hides the tutorial overlay from the next start on.</summary>
@@ -213,6 +232,12 @@ public sealed partial class MyGameManager : Behaviour
     public IEnumerator InstructionRunner()
     {
         string s = CurrentLevel?.Instruction ?? "";
+        // Read once already in this run: the whole text at once.
+        if (missionSeenBefore)
+        {
+            if (instructionText != null && s.Length > 0) instructionText.Value += s;
+            yield break;
+        }
         var wait = new WaitForSeconds(stringShowTime);
         int i = 0;
         while (i < s.Length)
@@ -228,6 +253,25 @@ public sealed partial class MyGameManager : Behaviour
             instructionText.Value += s[i];
             i++;
         }
+    }
+
+    // The mission of this level was shown before in this run: it opens whole and goes at the first ride or fight input.
+    bool missionSeenBefore;
+
+    /// <summary>True the first time this level's mission shows in this run of the game; marks it shown.</summary>
+    bool FirstMissionOfRun() => Statics.missionsShown.Add(SceneManager.GetActiveScene().Name + "/" + LevelId.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A mission read before gives way to play: the first ride or fight input puts it away, as OK would.</summary>
+    void CloseMissionOnPlay()
+    {
+        if (!InstructionPanel.IsAlive() || !InstructionPanel.ActiveSelf)
+        {
+            missionSeenBefore = false;
+            return;
+        }
+        if (!Controls.PlayInputHeld()) return;
+        missionSeenBefore = false;
+        OK();
     }
 
     /// <summary>Sets every governed panel and display button at once; a false flag hides.</summary>
@@ -260,6 +304,9 @@ public sealed partial class MyGameManager : Behaviour
         public int checkPointCounter;
         public bool isCheckPoint;
         public MyGameManager? instance;
+
+        // Levels whose mission has shown in this run (scene and level), so a retry skips the typing.
+        public readonly HashSet<string> missionsShown = new(StringComparer.Ordinal);
     }
 
     static ClassWide Statics => EngineHost.Shared<ClassWide>();

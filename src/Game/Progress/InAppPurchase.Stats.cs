@@ -289,7 +289,7 @@ public sealed partial class InAppPurchase
         if (k >= selecltionButton.Length || !selecltionButton[k].IsAlive()) return;
         var t = selecltionButton[k].transform;
         var priceText = t.Find("Price")?.GameObject.GetComponent<Text>();
-        if (priceText != null) priceText.Value = owned ? ProgressTexts.Owned : price.ToString(CultureInfo.InvariantCulture);
+        if (priceText != null) priceText.Value = owned ? Lang.Get(ProgressTexts.OwnedKey) : price.ToString(CultureInfo.InvariantCulture);
         var picture = t.Find("Swatch")?.GameObject.GetComponent<Image>();
         if (picture != null) picture.Sprite = swatch;
     }

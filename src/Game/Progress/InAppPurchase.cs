@@ -76,12 +76,12 @@ public sealed partial class InAppPurchase : Behaviour
         switch (SettingKeys.GetInt(SettingKeys.Ins))
         {
             case 0 when tutorialDone == 1:
-                if (messagetext != null) messagetext.Value = ProgressTexts.NoBikeMessage;
+                if (messagetext != null) messagetext.Value = Lang.Get(ProgressTexts.NoBikeKey);
                 innerMsgText?.GameObject.SetActive(false);
                 InstructionPanel?.SetActive(true);
                 break;
             case 1:
-                if (messagetext != null) messagetext.Value = ProgressTexts.EnoughCashMessage;
+                if (messagetext != null) messagetext.Value = Lang.Get(ProgressTexts.EnoughCashKey);
                 InstructionPanel?.SetActive(true);
                 break;
             case 2:
@@ -100,7 +100,7 @@ public sealed partial class InAppPurchase : Behaviour
         {
             BuyButton?.GameObject.SetActive(false);
             PlayButton?.GameObject.SetActive(true);
-            if (Text_Price != null) Text_Price.Value = ProgressTexts.Owned;
+            if (Text_Price != null) Text_Price.Value = Lang.Get(ProgressTexts.OwnedKey);
         }
         else
         {

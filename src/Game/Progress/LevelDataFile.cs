@@ -139,33 +139,10 @@ public static class LevelDataFile
             SerializationRecord root = NrbfDecoder.Decode(stream, options: null, leaveOpen: true);
             return FromRecord(root);
         }
-        catch (SerializationException)
+        catch (Exception)
         {
-            // Invalid NRBF data.
-        }
-        catch (NotSupportedException)
-        {
-            // Records the decoder does not support (ClassWithMembers, method calls, non-zero offsets, ...).
-        }
-        catch (IOException)
-        {
-            // Includes EndOfStreamException: the stream ended before the message end.
-        }
-        catch (ArgumentException)
-        {
-            // Includes DecoderFallbackException: invalid UTF-8 in a name.
-        }
-        catch (InvalidOperationException)
-        {
-            // A member value of another type than asked for; a stream closed meanwhile.
-        }
-        catch (KeyNotFoundException)
-        {
-            // A member that is not there.
-        }
-        catch (OverflowException)
-        {
-            // Lengths or counts out of range.
+            // Invalid NRBF data, records the decoder does not support, a stream cut short, names
+            // that are not UTF-8, members of another type or missing, counts out of range: no progress.
         }
         return null;
     }

@@ -31,7 +31,7 @@ public sealed class LevelManger : Behaviour
     public bool[] Levels = [];
     public bool IsGameStartedFirstTime;
 
-    /// <summary>The highest unlocked level, as it was when the progress was initialised.</summary>
+    /// <summary>The highest unlocked level: set when the progress is initialised or reset, and moved on by a recorded win.</summary>
     public int currentLevel;
 
     /// <summary>Two-container layout: odd levels in the first container, even in the second.</summary>
@@ -166,6 +166,8 @@ public sealed class LevelManger : Behaviour
                 Stars[c - 1] = star;
                 if (c < TotalLevels) Levels[c] = true;
                 Save();
+                // The marker moves on with the win, so the won tile shows its stars at once.
+                UpdateCurrentLevel();
             }
             else
             {
@@ -184,6 +186,7 @@ public sealed class LevelManger : Behaviour
             Levels[currentLevel] = true;
             Stars[currentLevel - 1] = star;
             Save();
+            UpdateCurrentLevel();
         }
         ReloadActiveScene();
     }

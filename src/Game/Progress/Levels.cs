@@ -25,6 +25,9 @@ public sealed class Levels : Behaviour
 
     public SceneObject? LockIcon;
 
+    /// <summary>The medal the level holds, shown on an unlocked tile.</summary>
+    public MedalBadge? Medal;
+
     protected override void Awake()
     {
         // Every icon, template copy or not, starts its own level when tapped.
@@ -58,6 +61,7 @@ public sealed class Levels : Behaviour
         Unlock = m.Levels[i];
         if (Unlock)
         {
+            Medal?.Show(Records.Of(n).Medal);
             LockIcon?.SetActive(false);
             if (btn != null) btn.interactable = true;
             LevelNo?.GameObject.SetActive(true);

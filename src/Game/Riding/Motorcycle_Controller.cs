@@ -272,13 +272,17 @@ public sealed class Motorcycle_Controller : Behaviour
         if (audioSource != null) audioSource.Pitch = pitch;
 
         bool twoFingerTap = Input.TouchCount >= 2 && Input.GetTouch(0).Phase == TouchPhase.Began;
-        if ((Input.GetKeyDown(KeyCode.R) || twoFingerTap) && crashed)
-        {
-            score = 0;
-            SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
-        }
+        if (Input.GetKeyDown(KeyCode.R) || twoFingerTap) RestartAfterCrash();
 
         Checkpoint.ResumeTest(this);
+    }
+
+    /// <summary>After a crash, the level again from its start, as R does: no ad, no dialog.</summary>
+    public static void RestartAfterCrash()
+    {
+        if (!crashed) return;
+        score = 0;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
     }
 
     void ReadInput()
@@ -387,6 +391,7 @@ public sealed class Motorcycle_Controller : Behaviour
         crashed = true;
         SetSteadied(false);
         accelerate = brake = left = right = leftORright = false;
+        CameraShake.Kick(1f);
         MyGameManager.instance?.ReviveSession();
     }
 

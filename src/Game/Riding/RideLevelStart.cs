@@ -5,8 +5,8 @@ namespace Game.Riding;
 
 /// <summary>
 /// A level that starts in the saddle: the rider is on the bike, the riding camera and controls
-/// are up and the character on foot is put away. While the rider is on the bike the foot
-/// controls stay hidden, even when a panel's OK brings them back.
+/// are up and the character on foot is put away (the panels' OK leaves the foot controls
+/// hidden while the rider is on the bike).
 /// </summary>
 public sealed class RideLevelStart : Behaviour
 {
@@ -29,13 +29,6 @@ public sealed class RideLevelStart : Behaviour
         Show(m.MainControls, false);
         Show(m.BikeControls, true);
         if (m.minimap.IsAlive() && m.Bike.IsAlive()) m.minimap.SetTarget(m.Bike.transform);
-    }
-
-    protected override void LateUpdate()
-    {
-        var m = MyGameManager.instance;
-        if (m == null || !m.bikerMan.IsAlive() || !m.bikerMan.ActiveInHierarchy) return;
-        if (m.MainControls.IsAlive() && m.MainControls.ActiveSelf) m.MainControls.SetActive(false);
     }
 
     static void Show(SceneObject? obj, bool on)

@@ -5,7 +5,9 @@ namespace Game.Riding;
 
 /// <summary>
 /// Trails the target from behind and above: the heading and the height follow with damping, the
-/// horizontal position without lag, and the camera looks at a point beside the target.
+/// horizontal position without lag, and the camera looks at a point beside the target. It never
+/// looks down more steeply than <see cref="maxLookDown"/>: a rider fallen into a pit pulls the
+/// camera down after him rather than under it.
 /// </summary>
 public sealed class SmoothFollow : Behaviour
 {
@@ -30,6 +32,9 @@ public sealed class SmoothFollow : Behaviour
     /// <summary>World X offset (0 to 5) of the point looked at.</summary>
     public float rotateFactor;
 
+    /// <summary>Steepest look down, in degrees below the horizon.</summary>
+    public float maxLookDown = 60f;
+
     protected override void LateUpdate()
     {
         if (!target.IsAlive()) return;
@@ -46,7 +51,11 @@ public sealed class SmoothFollow : Behaviour
         var behind = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(0f, heading, 0f));
         var position = targetPosition - behind * distance;
         position.Y = currentHeight;
+        var look = targetPosition + new Vector3(rotateFactor, 0f, offset);
+        float across = MathF.Sqrt((look.X - position.X) * (look.X - position.X) + (look.Z - position.Z) * (look.Z - position.Z));
+        if (across > 1e-3f)
+            position.Y = MathF.Min(position.Y, look.Y + across * MathF.Tan(Math.Clamp(maxLookDown, 0f, 89f) * Mathf.Deg2Rad));
         transform.Position = position;
-        transform.LookAt(targetPosition + new Vector3(rotateFactor, 0f, offset));
+        transform.LookAt(look);
     }
 }

@@ -50,11 +50,13 @@ public static partial class FightScene
         hud.staminaBar = stamina;
         hud.frame = box;
 
-        // With the strike buttons, bottom right: the mount above the kick, the two ally buttons on top.
+        // With the strike buttons, bottom right: the two ally buttons on top. The mount sits up by
+        // the ride prompt, over the far distance: beside the strike buttons it covered the bike
+        // the character stands next to.
         var foot = controls.foot.transform;
         var ally = Ui.Button(foot, "callAllyButton", "ALLY", Ui.BottomRight, new Vector2(-180, -318), new Vector2(124, 56), m.CallAlly, Theme.Secondary, 22f);
         var allies = Ui.Button(foot, "callAlliesButton", "ALLIES", Ui.BottomRight, new Vector2(-36, -318), new Vector2(124, 56), m.CallAllies, Theme.Secondary, 22f);
-        var sit = Ui.Button(foot, "forSitButton", "RIDE", Ui.BottomRight, new Vector2(-180, -180), new Vector2(124, 124), () => m.PlayerSwitch(true), Theme.Success, 26f);
+        var sit = Ui.Button(foot, "forSitButton", "RIDE", Ui.TopCenter, new Vector2(190, 100), new Vector2(136, 72), () => m.PlayerSwitch(true), Theme.Success, 26f);
         sit.interactable = false;
         var exit = Ui.Button(controls.bike.transform, "forExitButton", "GET OFF", Ui.BottomRight, new Vector2(-206, -206), new Vector2(150, 70), () => m.PlayerSwitch(false), Theme.Danger, 22f);
         exit.GameObject.SetActive(false);
@@ -108,5 +110,11 @@ public static partial class FightScene
         Primitives.Add(marker.transform, "Marker Ring", PrimitiveShape.Cylinder, gold, new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.06f, 0.7f));
         marker.SetActive(false);
         p.marker = marker.transform;
+
+        // Pointing the way from the screen's edge while the marker is out of view.
+        var pointer = Ui.Image(canvas, "Bike Pointer", Ui.Center, Vector2.Zero, new Vector2(64, 64), Color.White);
+        pointer.RaycastTarget = false;
+        pointer.GameObject.SetActive(false);
+        p.pointer = pointer;
     }
 }

@@ -46,7 +46,9 @@ public static partial class FightScene
 
         m.Ally = AllyTemplate();
         // Heavy blows freeze the fight for a few frames of game time.
-        new SceneObject("Hit Stop").AddComponent<HitStop>().frames = HitStopFrames;
+        var stop = new SceneObject("Hit Stop").AddComponent<HitStop>();
+        stop.frames = HitStopFrames;
+        stop.strength = Shell.Comfort.HitStop;
         BuildBikeSit();
         BuildMinimap(m);
     }
@@ -58,6 +60,7 @@ public static partial class FightScene
         var c = root.AddComponent<ThirdPersonCharacter>();
         FighterRig.Build(root, FighterLook.Hero(shirt), c);
         c.maxHealth = maxHealth;
+        c.strikeWhileHeld = true;
         c.obstacleMask = SolidMask;
         c.groundMask = SolidMask;
         c.hitSound = Sounds.Hit;
@@ -79,7 +82,11 @@ public static partial class FightScene
         c.attackLanded += (_, kind) =>
         {
             if (kind == AttackKind.Kick) sounds.Kick();
-            else if (kind == AttackKind.Heavy) sounds.LeftPunch();
+            else if (kind == AttackKind.Heavy)
+            {
+                sounds.LeftPunch();
+                Play.CameraShake.Kick(0.6f);
+            }
             else sounds.RightPunch();
         };
 
@@ -251,6 +258,7 @@ public static partial class FightScene
         var map = MinimapBuilder.Build(MinimapViewport, worldRadius: 20f, frame: Theme.PanelEdge, markerColor: Theme.Gold, markerSize: 2.2f);
         map.targetTag = GameTags.Player;
         map.allyColor = Looks.AllyTeam;
+        map.northUp = Options.NorthUp;
         m.minimap = map;
         var toggle = new SceneObject("Minimap Toggle");
         toggle.AddComponent<MinimapOnOffC>().minimapCam = map.GameObject;

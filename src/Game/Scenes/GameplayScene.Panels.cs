@@ -14,14 +14,17 @@ public static partial class GameplayScene
     static readonly Color RowBox = new(0.05f, 0.08f, 0.15f, 0.85f);
     static readonly Vector2 RowButton = new(176, 70);
 
+    const string FailedInFight = "You were taken down.\nGive it another go!";
+    const string FailedAfterCrash = "You came off the bike.\nGive it another go!";
+
     /// <summary>The panels the manager switches, each a dimmed full-window layer with a framed dialog.</summary>
-    static void BuildPanels(MyGameManager m, Button?[] buttons)
+    static void BuildPanels(MyGameManager m, Button?[] buttons, LevelKind kind)
     {
         var canvas = Ui.Canvas("Panels", sortingOrder: 10);
         var ct = canvas.transform;
         m.InstructionPanel = InstructionPanel(ct, m, buttons);
         m.LevelUpPanel = LevelCompletePanel(ct, m, buttons);
-        m.LevelFailPanel = LevelFailPanel(ct, buttons);
+        m.LevelFailPanel = LevelFailPanel(ct, buttons, kind);
         m.LevelPausePanel = PausePanel(ct, m, buttons);
         m.RevivePanel = RevivePanel(ct, m, buttons);
         m.SettingPanel = SettingPanel(ct, m, buttons);
@@ -80,6 +83,8 @@ public static partial class GameplayScene
         buttons[CompleteRestartEntry] = Ui.Button(ft, "CompleteRestartButton", "Restart", Ui.BottomCenter, new Vector2(0, -32), RowButton, null, Theme.Secondary);
         buttons[NextEntry] = Ui.Button(ft, "NextButton", "Next", Ui.BottomCenter, new Vector2(196, -32), RowButton, null, Theme.Success);
 
+        RideAgainHint(layer.transform);
+
         var reveal = layer.AddComponent<LevelCompleteReveal>();
         reveal.manager = m;
         return layer;
@@ -95,15 +100,34 @@ public static partial class GameplayScene
         return value;
     }
 
-    static SceneObject LevelFailPanel(Transform canvas, Button?[] buttons)
+    static SceneObject LevelFailPanel(Transform canvas, Button?[] buttons, LevelKind kind)
     {
         var layer = Layer(canvas, "LevelFailPanel");
         var frame = Ui.Panel(layer.transform, "Frame", new Vector2(560, 400), "Level Failed");
         var ft = frame.transform;
-        Ui.Label(ft, "Message", "You were taken down.\nGive it another go!", Ui.TopCenter, new Vector2(0, 104), new Vector2(500, 120), Theme.BodySize + 2, Theme.Text);
+        var message = Ui.Label(ft, "Message", "", Ui.TopCenter, new Vector2(0, 104), new Vector2(500, 120), Theme.BodySize + 2, Theme.Text);
+        // What ended the level: a crash says so; on foot, the fight's words.
+        var words = layer.AddComponent<CrashCard>();
+        words.message = message;
+        words.crashMessage = FailedAfterCrash;
+        words.otherMessage = kind == LevelKind.Ride ? FailedAfterCrash : FailedInFight;
         buttons[FailMenuEntry] = Ui.Button(ft, "FailMenuButton", "Menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
         buttons[FailRestartEntry] = Ui.Button(ft, "FailRestartButton", "Restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
+        RideAgainHint(layer.transform);
         return layer;
+    }
+
+    /// <summary>
+    /// Beside a result dialog, in the screen's lower left corner (clear of the dialog, which may
+    /// grow to the screen's height, and of the native ad cards): the key that rides the level
+    /// again at once, with no ad.
+    /// </summary>
+    static void RideAgainHint(Transform layer)
+    {
+        var label = Ui.Label(layer, "Ride Again Hint", "", Ui.BottomLeft, new Vector2(24, -24), new Vector2(290, 76), Theme.BodySize - 2, Theme.Text, TextAnchor.LowerLeft);
+        var hint = label.GameObject.AddComponent<KeyHint>();
+        hint.text = label;
+        hint.words = RideTexts.RideAgainHint;
     }
 
     static SceneObject PausePanel(Transform canvas, MyGameManager m, Button?[] buttons)
@@ -119,91 +143,112 @@ public static partial class GameplayScene
         return layer;
     }
 
-    /// <summary>Size of the crash cards: small enough to leave the fallen rider in view.</summary>
-    static readonly Vector2 CrashCardSize = new(470, 300);
+    /// <summary>
+    /// Size of the crash cards: a strip in the sky between the clock and the minimap, under the
+    /// score, so the road, the fallen rider, the score and the map all stay in view.
+    /// </summary>
+    static readonly Vector2 CrashCardSize = new(620, 200);
+
+    /// <summary>Top of the crash cards: under the score's line.</summary>
+    const float CrashCardTop = 96f;
 
     /// <summary>
-    /// A layer with no dimmer holding a compact card in the top right corner, off the bike's
+    /// A layer with no dimmer holding a compact card at the top of the screen, off the bike's
     /// line: the camera keeps the ragdoll in the middle of the screen, and a tap beside the
     /// card still reaches the ride.
     /// </summary>
-    static SceneObject CrashCardLayer(Transform canvas, string name, out Transform card, out Text title, out Text message)
+    static SceneObject CrashCardLayer(Transform canvas, string name, out Transform card, out CrashCard words)
     {
         var layer = Ui.Fill(canvas, name);
         layer.SetActive(false);
-        var frame = Ui.Box(layer.transform, "Frame", Ui.TopRight, new Vector2(-24, 24), CrashCardSize);
+        var frame = Ui.Box(layer.transform, "Frame", Ui.TopCenter, new Vector2(0, CrashCardTop), CrashCardSize);
         var img = frame.AddComponent<Image>();
         img.Color = Theme.Panel;
         img.CornerRadius = Theme.Corner;
         img.Outline = 3f;
         img.OutlineColor = Theme.PanelEdge;
-        var header = Ui.Image(frame.transform, "Header", Ui.TopCenter, new Vector2(0, 10), new Vector2(CrashCardSize.X - 20, 52), Theme.PanelHeader, Theme.Corner - 4);
+        var header = Ui.Image(frame.transform, "Header", Ui.TopCenter, new Vector2(0, 8), new Vector2(CrashCardSize.X - 16, 44), Theme.PanelHeader, Theme.Corner - 4);
         header.RaycastTarget = false;
-        title = Ui.Label(header.transform, "Title", "", Theme.HeadingSize - 6, Theme.Gold);
+        var title = Ui.Label(header.transform, "Title", "", Theme.HeadingSize - 10, Theme.Gold);
         title.Bold = true;
-        message = Ui.Label(frame.transform, "Message", "", Ui.TopCenter, new Vector2(0, 68), new Vector2(CrashCardSize.X - 36, 92), Theme.BodySize - 4, Theme.Text);
+        var message = Ui.Label(frame.transform, "Message", "", Ui.TopCenter, new Vector2(0, 56), new Vector2(CrashCardSize.X - 32, 62), Theme.BodySize - 6, Theme.Text);
         card = frame.transform;
+        words = layer.AddComponent<CrashCard>();
+        words.title = title;
+        words.message = message;
         return layer;
+    }
+
+    /// <summary>A button of a crash card along its bottom edge, with the key that does the same in its corner.</summary>
+    static Button CardButton(Transform card, CrashCard words, string name, string label, float x, float width, Action? onClick, Color color, string? action = null)
+    {
+        var b = Ui.Button(card, name, label, Ui.BottomLeft, new Vector2(x, -14), new Vector2(width, 58), onClick, color, 22f);
+        if (action != null)
+        {
+            var hint = Ui.KeyHint(b, Controls.KeyName(action), always: true)!;
+            words.keyHints = [.. words.keyHints, hint];
+            words.keyHintActions = [.. words.keyHintActions, action];
+        }
+        return b;
     }
 
     static SceneObject RevivePanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
-        var layer = CrashCardLayer(canvas, "RevivePanel", out var ft, out var title, out var message);
-        var words = layer.AddComponent<CrashCard>();
-        words.title = title;
-        words.message = message;
+        var layer = CrashCardLayer(canvas, "RevivePanel", out var ft, out var words);
         words.crashTitle = words.otherTitle = RideTexts.CrashTitle;
         words.crashMessage = words.otherMessage = RideTexts.ReviveMessage;
 
         // A ring around the heart: the radial fill the revive refills.
-        const float ring = 76f;
-        var track = Ui.Image(ft, "Ring Track", Ui.BottomLeft, new Vector2(22, -22), new Vector2(ring, ring), RowBox, ring / 2);
+        const float ring = 58f;
+        var track = Ui.Image(ft, "Ring Track", Ui.BottomLeft, new Vector2(18, -14), new Vector2(ring, ring), RowBox, ring / 2);
         track.RaycastTarget = false;
         var fill = Ui.Image(track.transform, "reviveImg", Ui.Center, Vector2.Zero, new Vector2(ring, ring), Theme.Success, ring / 2);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 1f;
         fill.RaycastTarget = false;
-        var hole = Ui.Image(track.transform, "Ring Hole", Ui.Center, Vector2.Zero, new Vector2(ring - 14, ring - 14), Theme.Panel, (ring - 14) / 2);
+        var hole = Ui.Image(track.transform, "Ring Hole", Ui.Center, Vector2.Zero, new Vector2(ring - 12, ring - 12), Theme.Panel, (ring - 12) / 2);
         hole.RaycastTarget = false;
-        var heart = Ui.Image(hole.transform, "Heart", Ui.Center, Vector2.Zero, new Vector2(34, 34), Theme.Danger);
+        var heart = Ui.Image(hole.transform, "Heart", Ui.Center, Vector2.Zero, new Vector2(26, 26), Theme.Danger);
         heart.Sprite = PlayIcons.Revive;
         heart.PreserveAspect = true;
         heart.RaycastTarget = false;
         m.reviveImg = fill;
 
-        buttons[ReviveFailEntry] = Ui.Button(ft, "ReviveFailButton", "No thanks", Ui.BottomRight, new Vector2(-200, -26), new Vector2(166, 64), null, Theme.Danger, 24f);
+        // Riding on from the checkpoint is the way on (no ad), then a restart; giving up fails the level.
+        buttons[ReviveFailEntry] = CardButton(ft, words, "ReviveFailButton", "Give up", 100, 150, null, Theme.Danger);
+        CardButton(ft, words, "ReviveRestartButton", "Restart", 264, 160, Motorcycle_Controller.RestartAfterCrash, Theme.Primary, Controls.Restart);
         // The revive button rides on from the checkpoint, as C does.
-        buttons[ReviveEntry] = Ui.Button(ft, "ReviveButton", "Revive", Ui.BottomRight, new Vector2(-22, -26), new Vector2(166, 64), Checkpoint.ResumeAfterCrash, Theme.Success, 24f);
+        buttons[ReviveEntry] = CardButton(ft, words, "ReviveButton", "Checkpoint", 438, 164, Checkpoint.ResumeAfterCrash, Theme.Success, Controls.Resume);
         return layer;
     }
 
     static SceneObject SettingPanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
-        var layer = CrashCardLayer(canvas, "SettingPanel", out var ft, out var title, out var message);
+        var layer = CrashCardLayer(canvas, "SettingPanel", out var ft, out var card);
         // The same card serves the settings button: it says "crashed" only after a crash.
-        var card = layer.AddComponent<CrashCard>();
-        card.title = title;
-        card.message = message;
         card.crashTitle = RideTexts.CrashTitle;
         card.crashMessage = RideTexts.RestartMessage;
         card.otherTitle = "Settings";
         card.otherMessage = "";
 
         // Sound on and off, the lit one matching the current volume (not stored, as in the menu).
-        var half = new Vector2(140, 52);
-        var on = Ui.Button(ft, "SoundOnButton", "Sound On", Ui.TopCenter, new Vector2(-76, 160), half, () => AudioListener.Volume = 1f, Theme.Success, 22f);
-        var off = Ui.Button(ft, "SoundOffButton", "Sound Off", Ui.TopCenter, new Vector2(76, 160), half, () => AudioListener.Volume = 0f, Theme.Success, 22f);
+        var on = CardButton(ft, card, "SoundOnButton", "Sound On", 16, 112, () => AudioListener.Volume = 1f, Theme.Success);
+        var off = CardButton(ft, card, "SoundOffButton", "Sound Off", 134, 112, () => AudioListener.Volume = 0f, Theme.Success);
         var toggle = ft.GameObject.AddComponent<SoundToggle>();
         toggle.onButton = on.GetComponent<Image>();
         toggle.offButton = off.GetComponent<Image>();
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
 
-        var size = new Vector2(134, 60);
-        buttons[SettingContinueEntry] = Ui.Button(ft, "SettingContinueButton", "Continue", Ui.BottomCenter, new Vector2(-146, -22), size, m.OK, Theme.Success, 24f);
-        buttons[SettingRestartEntry] = Ui.Button(ft, "SettingRestartButton", "Restart", Ui.BottomCenter, new Vector2(0, -22), size, m.Restart, Theme.Primary, 24f);
-        buttons[SettingMenuEntry] = Ui.Button(ft, "SettingMenuButton", "Menu", Ui.BottomCenter, new Vector2(146, -22), size, m.Menu, Theme.Secondary, 24f);
+        buttons[SettingContinueEntry] = CardButton(ft, card, "SettingContinueButton", "Continue", 264, 108, m.OK, Theme.Success);
+        // After a crash the restart is the bike's own, as the key does: no ad on the way back in.
+        buttons[SettingRestartEntry] = CardButton(ft, card, "SettingRestartButton", "Restart", 380, 108, () =>
+        {
+            if (CrashCard.BikeCrashed) Motorcycle_Controller.RestartAfterCrash();
+            else m.Restart();
+        }, Theme.Primary, Controls.Restart);
+        buttons[SettingMenuEntry] = CardButton(ft, card, "SettingMenuButton", "Menu", 496, 108, m.Menu, Theme.Secondary);
         return layer;
     }
 

@@ -29,6 +29,9 @@ public static partial class GameplayScene
         var race = go.AddComponent<GhostRace>();
         race.recorder = recorder;
         race.buildGhost = replay => GhostModel.Build(replay, GhostModel.GhostAlpha);
+        var tally = go.AddComponent<LevelTally>();
+        tally.recorder = recorder;
+        tally.level = level;
 
         var canvas = Ui.Canvas("Ride Clock", sortingOrder: 1);
         var ct = canvas.transform;
@@ -44,10 +47,11 @@ public static partial class GameplayScene
         var hundredths = Ui.Label(box.transform, "Clock Hundredths", ".00", Ui.MiddleRight, new Vector2(-18, 0), new Vector2(ClockHundredthsWidth, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleLeft);
         hundredths.Bold = true;
         hundredths.Wrap = false;
-        var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 92), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
+        MedalLine(ct, recorder);
+        var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 136), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
         gap.Bold = true;
-        var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 138), new Vector2(600, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
-        older.Wrap = false;
+        // Two lines under the clock, clear of the crash cards beside it.
+        var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 182), new Vector2(300, 48), Theme.BodySize - 8, Theme.TextDim, TextAnchor.UpperLeft);
         var hud = canvas.AddComponent<RideClockHud>();
         hud.recorder = recorder;
         hud.race = race;
@@ -58,6 +62,47 @@ public static partial class GameplayScene
         hud.olderText = older;
 
         if (RunRecorder.IsTimed(level)) RunRows(m, recorder);
+        MedalOnPanel(m, tally);
+    }
+
+    /// <summary>The time left to the next medal, in a strip under the clock.</summary>
+    static void MedalLine(Transform canvas, RunRecorder recorder)
+    {
+        var box = Ui.Image(canvas, "Medal Line", Ui.TopLeft, new Vector2(20, 90), new Vector2(300, 40), HudBox, Theme.Corner - 4);
+        box.RaycastTarget = false;
+        var badge = MedalArt.Badge(box.transform, "Next Medal", Ui.MiddleLeft, new Vector2(10, 0), 28f);
+        var caption = Ui.Label(box.transform, "Caption", "", Ui.MiddleLeft, new Vector2(46, 0), new Vector2(150, 34), Theme.BodySize - 6, Theme.Text, TextAnchor.MiddleLeft);
+        caption.Bold = true;
+        caption.Wrap = false;
+        const float fraction = 40f;
+        var whole = Ui.Label(box.transform, "Left", "", Ui.MiddleRight, new Vector2(-14 - fraction, 0), new Vector2(80, 34), Theme.BodySize - 4, Theme.Text, TextAnchor.MiddleRight);
+        whole.Bold = true;
+        whole.Wrap = false;
+        var hundredths = Ui.Label(box.transform, "Left Hundredths", "", Ui.MiddleRight, new Vector2(-14, 0), new Vector2(fraction, 34), Theme.BodySize - 4, Theme.Text, TextAnchor.MiddleLeft);
+        hundredths.Bold = true;
+        hundredths.Wrap = false;
+        var line = box.GameObject.AddComponent<MedalClock>();
+        line.recorder = recorder;
+        line.box = box.GameObject;
+        line.badge = badge;
+        line.caption = caption;
+        line.wholeText = whole;
+        line.fractionText = hundredths;
+    }
+
+    /// <summary>The run's medal beside the level-complete panel's stars.</summary>
+    static void MedalOnPanel(MyGameManager m, LevelTally tally)
+    {
+        var frame = m.LevelUpPanel?.transform.Find("Frame");
+        if (frame == null) return;
+        // In the corner right of the stars, clear of the third.
+        var badge = MedalArt.Badge(frame, "Run Medal", Ui.TopCenter, new Vector2(264, 124), 64f);
+        var caption = Ui.Label(frame, "Run Medal Caption", "", Ui.TopCenter, new Vector2(262, 190), new Vector2(88, 46), Theme.BodySize - 10, Theme.Text);
+        caption.Bold = true;
+        var result = m.LevelUpPanel!.AddComponent<MedalResult>();
+        result.tally = tally;
+        result.badge = badge;
+        result.caption = caption;
     }
 
     static void RunRows(MyGameManager m, RunRecorder recorder)

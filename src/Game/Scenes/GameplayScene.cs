@@ -67,7 +67,7 @@ public static partial class GameplayScene
         FightScene.Build(manager);
         BuildHud(manager, buttons);
         FitHudToLevel(manager, level);
-        BuildPanels(manager, buttons);
+        BuildPanels(manager, buttons, level?.Kind ?? LevelKind.Fight);
         BuildReplays(manager, level);
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons);
@@ -116,8 +116,9 @@ public static partial class GameplayScene
     {
         // Each panel is driven by keys and pad: its main choice focused first, back where it has one.
         Scope(m.InstructionPanel, table[InstructionOkEntry], null);
-        Scope(m.LevelUpPanel, table[NextEntry], null);
-        Scope(m.LevelFailPanel, table[FailRestartEntry], null);
+        // Back on a result panel is its Menu button.
+        Scope(m.LevelUpPanel, table[NextEntry], table[CompleteMenuEntry]);
+        Scope(m.LevelFailPanel, table[FailRestartEntry], table[FailMenuEntry]);
         Scope(m.LevelPausePanel, table[ResumeEntry], table[ResumeEntry]);
         Scope(m.RevivePanel, table[ReviveEntry], table[ReviveFailEntry]);
         Scope(m.SettingPanel, table[SettingContinueEntry], table[SettingContinueEntry]);
@@ -136,6 +137,8 @@ public static partial class GameplayScene
             new KeyBinding { key = KeyCode.Return, buttons = [table[TutorialDoneEntry]] },
         ];
         go.AddComponent<ControlsContext>().bikeControls = m.BikeControls;
+        go.AddComponent<FocusPause>().pauseButton = table[MyGameManager.PauseButtonIndex];
+        go.AddComponent<CameraShake>();
     }
 
     static void Scope(SceneObject? layer, Button main, Button? back)
@@ -144,5 +147,7 @@ public static partial class GameplayScene
         var scope = layer.AddComponent<FocusScope>();
         scope.DefaultButton = main;
         scope.CancelButton = back;
+        // The level's own panels: ride again goes over their Backspace.
+        scope.PlayKeysFirst = true;
     }
 }

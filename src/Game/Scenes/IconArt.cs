@@ -90,6 +90,18 @@ public static class IconArt
         return star ? Color.FromHex("#fff6c9") : face;
     }));
 
+    /// <summary>A medal's disc in greys, tinted by the image's colour: a rim, a raised ring and a face.</summary>
+    public static Texture2D Medal => Cached("medal", () => Paint("medal", 96, (u, v) =>
+    {
+        float d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f));
+        if (d > 0.48f) return Color.Clear;
+        if (d > 0.43f) return new Color(0.55f, 0.55f, 0.55f);
+        if (d > 0.39f) return new Color(1f, 1f, 1f);
+        if (d > 0.36f) return new Color(0.7f, 0.7f, 0.7f);
+        float shade = 0.86f + 0.14f * (1f - v);
+        return new Color(shade, shade, shade);
+    }));
+
     /// <summary>A white chevron pointing left or right.</summary>
     public static Texture2D Chevron(bool right) => Cached(right ? "chevron right" : "chevron left", () => Paint(right ? "Chevron Right" : "Chevron Left", 96, (u, v) =>
     {
@@ -121,6 +133,54 @@ public static class IconArt
         bool head = dh < 0.17f && !(ry > -0.06f && ry < 0.06f && rx < -0.22f);
         return handle || head ? Color.White : Color.Clear;
     }));
+
+    /// <summary>Directions the edge pointer is drawn in, a picture each.</summary>
+    public const int PointerSteps = 24;
+
+    static readonly string[] PointerNames = Enumerable.Range(0, PointerSteps).Select(i => "pointer " + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>
+    /// A gold arrow with a dark rim pointing at step × (360 / <see cref="PointerSteps"/>) degrees,
+    /// counter-clockwise from the right as seen on screen; each direction is painted on first use.
+    /// </summary>
+    public static Texture2D Pointer(int step)
+    {
+        int i = ((step % PointerSteps) + PointerSteps) % PointerSteps;
+        // Looked up first without the painter, which would be made afresh on every call.
+        lock (cache)
+        {
+            if (cache.TryGetValue(PointerNames[i], out var painted)) return painted;
+        }
+        return PaintPointer(i);
+    }
+
+    static Texture2D PaintPointer(int i)
+    {
+        return Cached(PointerNames[i], () =>
+        {
+            float a = i * MathF.Tau / PointerSteps, cos = MathF.Cos(a), sin = MathF.Sin(a);
+            var gold = Color.FromHex("#ffcc33");
+            var rim = Color.FromHex("#1a1206");
+            return Paint("Pointer", 64, (u, v) =>
+            {
+                // Into the arrow's own frame: x along its point, y across, screen y turned up.
+                float x = u - 0.5f, y = 0.5f - v;
+                float ax = x * cos + y * sin, ay = -x * sin + y * cos;
+                float d = ArrowShape(ax, ay);
+                if (d > 0.035f) return Color.Clear;
+                return d > 0f ? rim : gold;
+            }, supersample: 2);
+        });
+    }
+
+    /// <summary>Distance outside (positive) an arrow pointing along +x: a broad head on a short shaft.</summary>
+    static float ArrowShape(float x, float y)
+    {
+        // The head: a triangle from x = 0.02 to its point at x = 0.4, 0.3 wide each side at its back.
+        float head = MathF.Max(0.02f - x, (MathF.Abs(y) - (0.4f - x) * 0.78f) * 0.79f);
+        float shaft = MathF.Max(MathF.Max(-0.36f - x, x - 0.05f), MathF.Abs(y) - 0.11f);
+        return MathF.Min(head, shaft);
+    }
 
     /// <summary>A white play triangle.</summary>
     public static Texture2D PlayArrow => Cached("play", () => Paint("Play", 96, (u, v) =>

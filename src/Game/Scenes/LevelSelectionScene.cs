@@ -95,13 +95,101 @@ public static class LevelSelectionScene
         garage.OnClick.AddPersistentListener(() => SceneManager.LoadScene(SceneNames.Garage));
 
         BuildFooter(canvas.transform);
+        MedalArt.Tally(canvas.transform, "Medal Tally", Ui.BottomLeft, new Vector2(28, -22));
         var confirm = BuildResetDialog(manager, Store);
         var reset = Ui.Button(canvas.transform, "ResetProgress", "Reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
         reset.GameObject.GetComponent<Image>()!.Color = Theme.Danger.WithAlpha(0.85f);
 
-        // Keys and pad start on the newest open level; back goes to the menu.
-        Ui.Focus(canvas, null, menu).ChooseDefault = () => NewestOpen(first.transform, second.transform);
+        // Keys and pad start on the newest open level; back goes to the menu. The arrows walk the
+        // board's grid, locked tiles included, each tile's tab just below it; Reset lies past the last row.
+        var scope = Ui.Focus(canvas, null, menu);
+        scope.ChooseDefault = () => NewestOpen(first.transform, second.transform);
+        if (options.icons)
+        {
+            scope.FocusesDisabled = true;
+            int columns = firstGrid.columns;
+            var tiles = first.transform;
+            scope.Neighbour = (from, dx, dy) => GridStep(tiles, columns, reset, from, dx, dy);
+        }
     }
+
+    /// <summary>
+    /// The progress store on its own, for a level started without the level select (--level N):
+    /// its win is then recorded as one picked there. The live store, when there is one already.
+    /// </summary>
+    public static LevelManger ProgressStore()
+    {
+        if (LevelManger.ins.IsAlive()) return LevelManger.ins;
+        // Set up before it wakes: its creation reads the progress file for this many levels.
+        var store = new SceneObject("LevelManager");
+        store.SetActive(false);
+        var manager = store.AddComponent<LevelManger>();
+        manager.TotalLevels = TotalLevels;
+        store.SetActive(true);
+        // The layout and pictures the level select's tiles take from the live store, set once it
+        // has woken (it spawns no tiles of its own: it has no board).
+        var layout = new Options();
+        manager.zigzag = layout.zigzag;
+        manager.icons = layout.icons;
+        manager.icon = Enumerable.Range(1, TotalLevels).Select(n => IconArt.LevelTile(n, TotalLevels)).ToArray();
+        return manager;
+    }
+
+    /// <summary>
+    /// One step on the board: left and right along a row (a tab to the next tab, or its tile),
+    /// down from a tile to its tab and on to the tile below, up the same way back; down from the
+    /// last row to Reset, up from Reset to the last tile. None leaves it to the nearest button.
+    /// </summary>
+    internal static Button? GridStep(Transform tiles, int columns, Button reset, Button from, int dx, int dy)
+    {
+        int count = tiles.ChildCount;
+        if (count == 0 || columns < 1) return null;
+        int rows = (count + columns - 1) / columns;
+        Button? Tile(int i) => i >= 0 && i < count ? tiles.GetChild(i).GameObject.GetComponent<Button>() : null;
+        Button? Tab(int i)
+        {
+            var t = i >= 0 && i < count ? tiles.GetChild(i).Find(BestRunTabName) : null;
+            return t != null && t.GameObject.ActiveSelf ? t.GameObject.GetComponent<Button>() : null;
+        }
+        // The tile below column c in row r, or the last one of a shorter row.
+        int Below(int r, int c) => Math.Min((r + 1) * columns + c, count - 1);
+
+        if (from == reset)
+            return dy < 0 ? Tile(count - 1) : null;
+
+        int index = -1;
+        bool onTab = false;
+        for (int i = 0; i < count && index < 0; i++)
+        {
+            if (Tile(i) == from) index = i;
+            else if (Tab(i) == from)
+            {
+                index = i;
+                onTab = true;
+            }
+        }
+        if (index < 0) return null;
+        int row = index / columns, col = index % columns;
+
+        if (dx != 0)
+        {
+            int c = col + dx;
+            int next = row * columns + c;
+            if (c < 0 || c >= columns || next >= count) return from;
+            return onTab ? Tab(next) ?? Tile(next) : Tile(next);
+        }
+        if (dy > 0)
+        {
+            if (!onTab && Tab(index) is Button tab) return tab;
+            return row + 1 < rows ? Tile(Below(row, col)) : reset;
+        }
+        if (onTab) return Tile(index);
+        if (row == 0) return null;
+        int above = (row - 1) * columns + col;
+        return Tab(above) ?? Tile(above);
+    }
+
+    const string BestRunTabName = "WatchBest";
 
     static Button? NewestOpen(params Transform[] parents)
     {
@@ -194,6 +282,7 @@ public static class LevelSelectionScene
         lockIcon.RaycastTarget = false;
         icon.LockIcon = lockIcon.GameObject;
         icon.CurrentLevel = marker;
+        icon.Medal = MedalArt.Badge(tile.transform, "Medal", Ui.TopRight, new Vector2(-6, 22), 38f);
         BestRunTab(tile, btn);
         return tile;
     }
@@ -201,7 +290,7 @@ public static class LevelSelectionScene
     /// <summary>A small "Watch best run" tab on the tile's top edge, shown on a level that has a best run.</summary>
     static void BestRunTab(SceneObject tile, Button tileButton)
     {
-        var tab = Ui.Button(tile.transform, "WatchBest", "Watch best run", Ui.TopCenter, new Vector2(0, -14), new Vector2(146, 30), null, Theme.Primary, 15f);
+        var tab = Ui.Button(tile.transform, BestRunTabName, "Watch best run", Ui.TopCenter, new Vector2(0, -14), new Vector2(146, 30), null, Theme.Primary, 15f);
         var watch = tab.GameObject.AddComponent<Game.Riding.Replays.BestRunButton>();
         watch.tileButton = tileButton;
     }

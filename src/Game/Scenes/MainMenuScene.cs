@@ -183,7 +183,8 @@ public static class MainMenuScene
         toggle.unselected = Theme.Locked;
         y += 70f;
 
-        Ui.Button(canvas, "Exit", "Exit", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 58), menu.Exit, Theme.Danger, 24f);
+        Ui.Button(canvas, "Records", "Records", Ui.TopLeft, new Vector2(x, y), half, RecordsPanel.Opener(), Theme.Secondary, 24f);
+        Ui.Button(canvas, "Exit", "Exit", Ui.TopLeft, new Vector2(x + 170, y), half, menu.Exit, Theme.Danger, 24f);
 
         // The balance, so a player sees what the garage can buy.
         var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-32, 32), new Vector2(190, 56), Theme.Panel, 28f);
@@ -195,6 +196,9 @@ public static class MainMenuScene
         var cash = Ui.Label(badge.transform, "Cash", Wallet.Get(SettingKeys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Ui.MiddleLeft, new Vector2(58, 0), new Vector2(120, 44), 28f, Theme.Gold, TextAnchor.MiddleCenter);
         cash.Bold = true;
+
+        // The medals won, beside the balance (medals never pay cash).
+        MedalArt.Tally(canvas, "Medal Tally", Ui.TopRight, new Vector2(-32, 100));
 
         Ui.Label(canvas, "Version", "v1.0", Ui.BottomRight, new Vector2(-24, -16), new Vector2(120, 28), 18f, Theme.TextDim, TextAnchor.MiddleRight);
     }

@@ -17,8 +17,11 @@ public static class OptionsPanel
     const int RowsPerColumn = 6;
     const int BindingRows = RowsPerColumn * 2;
 
-    static readonly string[] PageNames = ["Sound", "Controls", "Display", "Keys", "Pad"];
+    // Object names stay English (tests and tools find them by name); the labels are text keys.
+    static readonly string[] PageNames = ["Sound", "Controls", "Display", "Keys", "Pad", "Comfort"];
+    static readonly string[] PageLabels = ["options.sound", "options.controls", "options.display", "options.keys", "options.pad", "options.comfort"];
     static readonly string[] GroupNames = ["Ride", "Fight", "Play", "Menus"];
+    static readonly string[] GroupLabels = ["options.groupRide", "options.groupFight", "options.groupPlay", "options.groupMenus"];
 
     /// <summary>
     /// Opens the options over the current screen (one per screen), building the layer on first use so the screens
@@ -40,7 +43,7 @@ public static class OptionsPanel
         var layer = Ui.Canvas(LayerName, Order);
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
-        var panel = Ui.Panel(layer.transform, "Options Panel", new Vector2(1160, 680), "Options").transform;
+        var panel = Ui.Panel(layer.transform, "Options Panel", new Vector2(1160, 680), "options.title").transform;
         var screen = layer.AddComponent<OptionsScreen>();
         screen.root = layer;
         screen.tick = Sounds.Click;
@@ -52,7 +55,7 @@ public static class OptionsPanel
         for (int i = 0; i < PageNames.Length; i++)
         {
             int page = i;
-            screen.tabs[i] = Ui.Button(panel, "Tab " + PageNames[i], PageNames[i], Ui.TopLeft, new Vector2(40 + i * 220, 90), new Vector2(200, 52), () => screen.ShowPage(page), Theme.PanelHeader, 24f);
+            screen.tabs[i] = Ui.Button(panel, "Tab " + PageNames[i], PageLabels[i], Ui.TopLeft, new Vector2(40 + i * 182, 90), new Vector2(172, 52), () => screen.ShowPage(page), Theme.PanelHeader, 22f);
         }
 
         var pages = new SceneObject[PageNames.Length];
@@ -66,26 +69,27 @@ public static class OptionsPanel
         // One group choice serves both binding pages; each page has its own row of group buttons.
         screen.groupTabs = pages[3].transform.Find("Groups")!.GameObject.GetComponentsInChildren<Button>()
             .Concat(pages[4].transform.Find("Groups")!.GameObject.GetComponentsInChildren<Button>()).ToArray();
+        ComfortPage(pages[5].transform, screen);
 
         screen.message = Ui.Label(panel, "Message", "", Ui.BottomLeft, new Vector2(40, -28), new Vector2(800, 44), Theme.BodySize - 4f, Theme.Text, TextAnchor.MiddleLeft);
-        var back = Ui.Button(panel, "OptionsBack", "Back", Ui.BottomRight, new Vector2(-36, -24), new Vector2(200, 60), screen.Close, Theme.Secondary, 26f);
-        Ui.Focus(layer, screen.tabs[0], back);
+        var back = Ui.Button(panel, "OptionsBack", "options.back", Ui.BottomRight, new Vector2(-36, -24), new Vector2(200, 60), screen.Close, Theme.Secondary, 26f);
+        Ui.Focus(layer, screen.tabs[0], back).ReadingOrder = true;
         layer.SetActive(false);
         return screen;
     }
 
-    static Text RowLabel(Transform page, string text, float y) =>
-        Ui.Label(page, text, text, Ui.TopLeft, new Vector2(30, y), new Vector2(300, 56), Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft);
+    static Text RowLabel(Transform page, string name, string key, float y, float x = 30, float width = 300) =>
+        Ui.Label(page, name, key, Ui.TopLeft, new Vector2(x, y), new Vector2(width, 56), Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft);
 
     static void SoundPage(Transform page, OptionsScreen screen)
     {
-        (string key, string label)[] rows = [(Options.MasterVolume, "Master volume"), (Options.EffectsVolume, "Effects"), (Options.EngineVolume, "Bike engine")];
+        (string key, string label, string text)[] rows = [(Options.MasterVolume, "Master volume", "options.master"), (Options.EffectsVolume, "Effects", "options.effects"), (Options.EngineVolume, "Bike engine", "options.engine")];
         screen.volumes = new OptionsScreen.VolumeRow[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             int row = i;
             float y = 30 + i * 90;
-            RowLabel(page, rows[i].label, y);
+            RowLabel(page, rows[i].label, rows[i].text, y);
             Ui.Button(page, rows[i].label + " Down", "-", Ui.TopLeft, new Vector2(340, y), new Vector2(56, 56), () => screen.StepVolume(row, -0.1f), Theme.Secondary, 32f);
             var track = Ui.Image(page, rows[i].label + " Track", Ui.TopLeft, new Vector2(412, y + 12), new Vector2(420, 32), new Color(0, 0, 0, 0.55f), 16f);
             var fill = Ui.Image(track.transform, "Fill", Ui.MiddleLeft, Vector2.Zero, new Vector2(420, 32), Theme.Gold, 16f);
@@ -97,59 +101,112 @@ public static class OptionsPanel
             var value = Ui.Label(page, rows[i].label + " Value", "", Ui.TopLeft, new Vector2(920, y), new Vector2(130, 56), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
             screen.volumes[i] = new OptionsScreen.VolumeRow { key = rows[i].key, fill = fill, track = track, value = value };
         }
-        Ui.Label(page, "Hint", "Sound On / Off in the menus mutes everything until it is switched back on.", Ui.TopLeft, new Vector2(30, 300), new Vector2(1000, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(page, "Hint", "options.soundHint", Ui.TopLeft, new Vector2(30, 300), new Vector2(1000, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
     }
 
     static void ControlsPage(Transform page, OptionsScreen screen)
     {
-        RowLabel(page, "On-screen controls", 30);
+        RowLabel(page, "On-screen controls", "options.onScreen", 30);
         string[] names = ["Automatic", "Always", "Never"];
+        string[] labels = ["options.automatic", "options.always", "options.never"];
         screen.controlsChoices = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             int mode = i;
-            screen.controlsChoices[i] = Ui.Button(page, "Controls " + names[i], names[i], Ui.TopLeft, new Vector2(340 + i * 230, 30), new Vector2(210, 56), () => screen.SetControls(mode), Theme.PanelHeader, 24f);
+            screen.controlsChoices[i] = Ui.Button(page, "Controls " + names[i], labels[i], Ui.TopLeft, new Vector2(340 + i * 230, 30), new Vector2(210, 56), () => screen.SetControls(mode), Theme.PanelHeader, 24f);
         }
-        Ui.Label(page, "Controls Hint",
-            "Automatic: the pedals, lean buttons, move pad and strike buttons appear once you press on them with\n" +
-            "the mouse or a finger, and go away again when you use the keyboard or a pad.",
+        Ui.Label(page, "Controls Hint", "options.onScreenHint",
             Ui.TopLeft, new Vector2(30, 110), new Vector2(1040, 80), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.UpperLeft);
 
-        RowLabel(page, "Ghost of the best run", 220);
+        RowLabel(page, "Ghost", "options.ghost", 220);
         screen.ghostChoices =
         [
-            Ui.Button(page, "Ghosts Off", "Off", Ui.TopLeft, new Vector2(340, 220), new Vector2(210, 56), () => screen.SetGhosts(false), Theme.PanelHeader, 24f),
-            Ui.Button(page, "Ghosts On", "On", Ui.TopLeft, new Vector2(570, 220), new Vector2(210, 56), () => screen.SetGhosts(true), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts Off", "options.off", Ui.TopLeft, new Vector2(340, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostOff), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts On", "options.ghostBest", Ui.TopLeft, new Vector2(570, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostBest), Theme.PanelHeader, 24f),
+            Ui.Button(page, "Ghosts Author", "options.ghostAuthor", Ui.TopLeft, new Vector2(800, 220), new Vector2(210, 56), () => screen.SetGhosts(OptionsScreen.GhostAuthor), Theme.PanelHeader, 24f),
         ];
-        Ui.Label(page, "Ghost Hint", "On a level won at the finish line, your best run races beside you as a see-through rider.",
+        Ui.Label(page, "Ghost Hint", "options.ghostHint",
             Ui.TopLeft, new Vector2(30, 290), new Vector2(1040, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
+
+        RowLabel(page, "Minimap", "options.minimap", 344);
+        screen.mapChoices =
+        [
+            Ui.Button(page, "Map Turns", "options.mapTurns", Ui.TopLeft, new Vector2(340, 344), new Vector2(210, 56), () => screen.SetNorthUp(false), Theme.PanelHeader, 22f),
+            Ui.Button(page, "Map North Up", "options.northUp", Ui.TopLeft, new Vector2(570, 344), new Vector2(210, 56), () => screen.SetNorthUp(true), Theme.PanelHeader, 24f),
+        ];
     }
 
     static void DisplayPage(Transform page, OptionsScreen screen)
     {
-        RowLabel(page, "Window", 30);
+        RowLabel(page, "Window", "options.window", 30);
         string[] modes = ["Windowed", "Borderless", "Fullscreen"];
+        string[] labels = ["options.windowed", "options.borderless", "options.fullscreen"];
         screen.modeChoices = new Button[modes.Length];
         for (int i = 0; i < modes.Length; i++)
         {
             int mode = i;
-            screen.modeChoices[i] = Ui.Button(page, "Mode " + modes[i], modes[i], Ui.TopLeft, new Vector2(340 + i * 230, 30), new Vector2(210, 56), () => screen.SetMode(mode), Theme.PanelHeader, 24f);
+            screen.modeChoices[i] = Ui.Button(page, "Mode " + modes[i], labels[i], Ui.TopLeft, new Vector2(340 + i * 230, 30), new Vector2(210, 56), () => screen.SetMode(mode), Theme.PanelHeader, 24f);
         }
-        RowLabel(page, "Size", 120);
+        RowLabel(page, "Size", "options.size", 120);
         Ui.Button(page, "Size Down", "<", Ui.TopLeft, new Vector2(340, 120), new Vector2(56, 56), () => screen.StepSize(-1), Theme.Secondary, 30f);
         screen.sizeText = Ui.Label(page, "Size Value", "", Ui.TopLeft, new Vector2(400, 120), new Vector2(260, 56), Theme.BodySize, Theme.Gold);
         Ui.Button(page, "Size Up", ">", Ui.TopLeft, new Vector2(664, 120), new Vector2(56, 56), () => screen.StepSize(1), Theme.Secondary, 30f);
-        RowLabel(page, "Frame rate", 210);
+        RowLabel(page, "Frame rate", "options.frameRate", 210);
         Ui.Button(page, "Rate Down", "<", Ui.TopLeft, new Vector2(340, 210), new Vector2(56, 56), () => screen.StepRate(-1), Theme.Secondary, 30f);
         screen.rateText = Ui.Label(page, "Rate Value", "", Ui.TopLeft, new Vector2(400, 210), new Vector2(260, 56), Theme.BodySize, Theme.Gold);
         Ui.Button(page, "Rate Up", ">", Ui.TopLeft, new Vector2(664, 210), new Vector2(56, 56), () => screen.StepRate(1), Theme.Secondary, 30f);
-        RowLabel(page, "Vertical sync", 300);
+        RowLabel(page, "Vertical sync", "options.vsync", 300);
         screen.vsyncChoices =
         [
-            Ui.Button(page, "VSync Off", "Off", Ui.TopLeft, new Vector2(340, 300), new Vector2(210, 56), () => screen.SetVSync(false), Theme.PanelHeader, 24f),
-            Ui.Button(page, "VSync On", "On", Ui.TopLeft, new Vector2(570, 300), new Vector2(210, 56), () => screen.SetVSync(true), Theme.PanelHeader, 24f),
+            Ui.Button(page, "VSync Off", "options.off", Ui.TopLeft, new Vector2(340, 300), new Vector2(210, 56), () => screen.SetVSync(false), Theme.PanelHeader, 24f),
+            Ui.Button(page, "VSync On", "options.on", Ui.TopLeft, new Vector2(570, 300), new Vector2(210, 56), () => screen.SetVSync(true), Theme.PanelHeader, 24f),
         ];
-        Ui.Label(page, "Display Hint", "The size is the window's; borderless and fullscreen fill the screen. F11 toggles borderless.", Ui.TopLeft, new Vector2(30, 372), new Vector2(1000, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(page, "Display Hint", "options.displayHint", Ui.TopLeft, new Vector2(30, 372), new Vector2(1000, 40), Theme.BodySize - 6f, Theme.TextDim, TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>Text size, shape cues, shake and hit-stop, hold or toggle, focus pause, practice speed and the language, in two columns.</summary>
+    static void ComfortPage(Transform page, OptionsScreen screen)
+    {
+        const float Step = 68f;
+        float y = 0f;
+        screen.textScaleText = Stepper(page, "Text Size", "options.textSize", 0, y, screen.StepTextScale);
+        screen.shakeText = Stepper(page, "Shake", "options.shake", 0, y += Step, by => screen.StepShake(by));
+        screen.hitStopText = Stepper(page, "Hit Stop", "options.hitStop", 0, y += Step, by => screen.StepHitStop(by));
+        screen.languageText = Stepper(page, "Language", "options.language", 0, y += Step, screen.StepLanguage);
+        screen.shapeChoices = TwoChoice(page, "Shapes", "options.shapes", "options.off", "options.on", 0, y += Step, on => screen.SetShapeCues(on));
+        screen.practiceChoices = TwoChoice(page, "Practice", "options.practice", "options.off", "options.on", 0, y += Step, on => screen.SetPractice(on));
+
+        y = 0f;
+        screen.throttleChoices = TwoChoice(page, "Throttle", "options.throttleHold", "options.hold", "options.toggle", 1, y, on => screen.SetToggle(Comfort.ToggleThrottleKey, on));
+        screen.brakeChoices = TwoChoice(page, "Brake", "options.brakeHold", "options.hold", "options.toggle", 1, y += Step, on => screen.SetToggle(Comfort.ToggleBrakeKey, on));
+        screen.attackChoices = TwoChoice(page, "Attacks", "options.attacksHold", "options.hold", "options.toggle", 1, y += Step, on => screen.SetToggle(Comfort.ToggleAttacksKey, on));
+        screen.focusChoices = TwoChoice(page, "Focus Pause", "options.focusPause", "options.off", "options.on", 1, y += Step, on => screen.SetFocusPause(on));
+        Ui.Label(page, "Comfort Hint", "options.comfortHint", Ui.TopLeft, new Vector2(560, y + Step), new Vector2(520, 120), Theme.BodySize - 8f, Theme.TextDim, TextAnchor.UpperLeft);
+    }
+
+    const float ColumnWidth = 550f;
+
+    /// <summary>A row of one column: label, "<", the value, ">".</summary>
+    static Text Stepper(Transform page, string name, string key, int column, float y, Action<int> step)
+    {
+        float x = 20 + column * ColumnWidth;
+        RowLabel(page, name, key, y, x, 250);
+        Ui.Button(page, name + " Down", "<", Ui.TopLeft, new Vector2(x + 256, y), new Vector2(52, 52), () => step(-1), Theme.Secondary, 28f);
+        var value = Ui.Label(page, name + " Value", "", Ui.TopLeft, new Vector2(x + 312, y), new Vector2(150, 52), Theme.BodySize - 4f, Theme.Gold);
+        Ui.Button(page, name + " Up", ">", Ui.TopLeft, new Vector2(x + 466, y), new Vector2(52, 52), () => step(1), Theme.Secondary, 28f);
+        return value;
+    }
+
+    /// <summary>A row of one column: label and two choices, the second meaning "on".</summary>
+    static Button[] TwoChoice(Transform page, string name, string key, string off, string on, int column, float y, Action<bool> choose)
+    {
+        float x = 20 + column * ColumnWidth;
+        RowLabel(page, name, key, y, x, 226);
+        return
+        [
+            Ui.Button(page, name + " Off", off, Ui.TopLeft, new Vector2(x + 232, y), new Vector2(140, 52), () => choose(false), Theme.PanelHeader, 20f),
+            Ui.Button(page, name + " On", on, Ui.TopLeft, new Vector2(x + 378, y), new Vector2(140, 52), () => choose(true), Theme.PanelHeader, 20f),
+        ];
     }
 
     static OptionsScreen.BindingRow[] BindingPage(Transform page, OptionsScreen screen, bool pad)
@@ -158,9 +215,9 @@ public static class OptionsPanel
         for (int i = 0; i < GroupNames.Length; i++)
         {
             int g = i;
-            Ui.Button(groups.transform, "Group " + GroupNames[i], GroupNames[i], Ui.TopLeft, new Vector2(i * 170, 0), new Vector2(160, 46), () => screen.ShowGroup(g), Theme.PanelHeader, 22f);
+            Ui.Button(groups.transform, "Group " + GroupNames[i], GroupLabels[i], Ui.TopLeft, new Vector2(i * 170, 0), new Vector2(160, 46), () => screen.ShowGroup(g), Theme.PanelHeader, 22f);
         }
-        Ui.Button(page, pad ? "Reset Pad" : "Reset Keys", "Reset all", Ui.TopRight, new Vector2(-30, 0), new Vector2(180, 46), screen.ResetBindings, Theme.Danger, 22f);
+        Ui.Button(page, pad ? "Reset Pad" : "Reset Keys", "options.resetAll", Ui.TopRight, new Vector2(-30, 0), new Vector2(180, 46), screen.ResetBindings, Theme.Danger, 22f);
 
         var rows = new OptionsScreen.BindingRow[BindingRows];
         for (int r = 0; r < BindingRows; r++)

@@ -32,8 +32,18 @@ public static class ReplayViewerScene
         var (follow, level) = GameplayScene.BuildLevelToWatch(replay.LevelNumber);
         var ghost = GhostModel.Build(replay, 1f, "Replay Bike");
         // The course's props take their recorded poses too.
-        for (int i = 0; i < replay.Bodies.Length && level != null; i++)
-            if (replay.Bodies[i].StartsWith(RunRecorder.PropMark)) ghost.nodes[i] = level.Find(replay.Bodies[i][1..]);
+        if (level != null)
+        {
+            // The level is built as it was played, so its props have the names they were recorded under.
+            var props = level.GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true);
+            var names = RunRecorder.PropPaths(level, props);
+            for (int i = 0; i < replay.Bodies.Length; i++)
+            {
+                if (!replay.Bodies[i].StartsWith(RunRecorder.PropMark)) continue;
+                int k = Array.IndexOf(names, replay.Bodies[i]);
+                ghost.nodes[i] = k >= 0 ? props[k].transform : level.Find(replay.Bodies[i][1..]);
+            }
+        }
         var target = ghost.transform.Find(BikeTemplate.CameraRotationName) ?? ghost.transform;
         follow.target = target;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
+using Game.Shell;
 
 namespace Game.Scenes;
 
@@ -89,7 +90,7 @@ public static class Ui
     {
         var go = Fill(parent, name);
         var t = go.AddComponent<Text>();
-        t.Value = text;
+        Lang.Show(t, text);
         t.FontSize = size;
         t.Color = color ?? Theme.Text;
         t.Alignment = align;
@@ -101,7 +102,7 @@ public static class Ui
     {
         var go = Box(parent, name, anchor, offset, size);
         var t = go.AddComponent<Text>();
-        t.Value = text;
+        Lang.Show(t, text);
         t.FontSize = fontSize;
         t.Color = color ?? Theme.Text;
         t.Alignment = align;
@@ -135,12 +136,13 @@ public static class Ui
         return scope;
     }
 
-    /// <summary>The key that presses a button, small in its top-right corner, for keyboard players.</summary>
-    public static void KeyHint(Button b, string key)
+    /// <summary>The key that presses a button, small in its top-right corner, for keyboard players (none for an unbound key unless always).</summary>
+    public static Text? KeyHint(Button b, string key, bool always = false)
     {
-        if (key.Length == 0) return;
+        if (key.Length == 0 && !always) return null;
         var t = Label(b.transform, "KeyHint", key, TopRight, new Vector2(-6, 3), new Vector2(60, 20), 15f, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleRight);
         t.RaycastTarget = false;
+        return t;
     }
 
     /// <summary>A bar: a dark track with a filled image on top; returns the fill image.</summary>

@@ -41,14 +41,14 @@ public sealed class ContentWatch : Behaviour
         if (Same(now, stamps)) return;
         stamps = now;
         var errors = new List<ContentError>();
-        var content = ContentLoader.TryLoad(folder, errors);
+        // The same reading and lint a start runs: what a start would refuse is never played.
+        var content = ContentLoader.TryLoadChecked(folder, errors);
         if (content == null)
         {
             Say("Content changed but has errors; the level plays on as it was:");
             foreach (var e in errors) Say("  " + e);
             return;
         }
-        foreach (var problem in ContentLint.Check(content)) Say("  lint: " + problem);
         Campaign.Use(content);
         string scene = SceneManager.GetActiveScene().Name;
         if (scene is SceneNames.MainScene or SceneNames.Main)

@@ -21,6 +21,10 @@ public static class Controls
     public const string Settings = "settings";
     public const string Store = "store";
     public const string Minimap = "minimap";
+    public const string RideAgain = "rideAgain";
+
+    /// <summary>The key the level reads for "ride again", whatever the player bound to it.</summary>
+    public const KeyCode RideAgainKey = KeyCode.Backspace;
     public const string Throttle = "ride.throttle";
     public const string Brake = "ride.brake";
     public const string LeanBack = "ride.leanBack";
@@ -53,42 +57,44 @@ public static class Controls
     public static InputAction[] Table() =>
     [
         // The bike also reads pad X and B by name, so those two stay its throttle and brake (kept below).
-        A(Throttle, "Throttle", Ride, axis: "Vertical", sign: 1, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp, KeyCode.JoystickButton2]),
-        A(Brake, "Brake", Ride, axis: "Vertical", sign: -1, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown, KeyCode.JoystickButton1]),
-        A(LeanBack, "Lean back", Ride, axis: "Horizontal", sign: -1, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
-        A(LeanForward, "Lean forward", Ride, axis: "Horizontal", sign: 1, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
-        A(Restart, "Restart after a crash", Ride, logical: KeyCode.R, keys: [KeyCode.R], pad: [KeyCode.JoystickButton3]),
-        A(Resume, "Resume at the checkpoint", Ride, logical: KeyCode.C, keys: [KeyCode.C], pad: [KeyCode.JoystickButton0]),
-        A(GetOff, "Get off the bike", Ride, logical: KeyCode.F, keys: [KeyCode.F], pad: [KeyCode.JoystickButton4]),
+        A(Throttle, "action.throttle", Ride, axis: "Vertical", sign: 1, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp, KeyCode.JoystickButton2]),
+        A(Brake, "action.brake", Ride, axis: "Vertical", sign: -1, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown, KeyCode.JoystickButton1]),
+        A(LeanBack, "action.leanBack", Ride, axis: "Horizontal", sign: -1, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
+        A(LeanForward, "action.leanForward", Ride, axis: "Horizontal", sign: 1, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
+        A(Restart, "action.restart", Ride, logical: KeyCode.R, keys: [KeyCode.R], pad: [KeyCode.JoystickButton3]),
+        A(Resume, "action.resume", Ride, logical: KeyCode.C, keys: [KeyCode.C], pad: [KeyCode.JoystickButton0]),
+        A(GetOff, "action.getOff", Ride, logical: KeyCode.F, keys: [KeyCode.F], pad: [KeyCode.JoystickButton4]),
 
-        A(MoveUp, "Move forward", Fight, axis: "Vertical", sign: 1, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp]),
-        A(MoveDown, "Move back", Fight, axis: "Vertical", sign: -1, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown]),
-        A(MoveLeft, "Move left", Fight, axis: "Horizontal", sign: -1, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
-        A(MoveRight, "Move right", Fight, axis: "Horizontal", sign: 1, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
-        A(Punch, "Punch", Fight, logical: KeyCode.J, keys: [KeyCode.J], pad: [KeyCode.JoystickButton2]),
-        A(Kick, "Kick", Fight, logical: KeyCode.K, keys: [KeyCode.K], pad: [KeyCode.JoystickButton0]),
-        A(Heavy, "Heavy attack", Fight, logical: KeyCode.L, keys: [KeyCode.L], pad: [KeyCode.JoystickButton3]),
-        A(CallAlly, "Call one ally", Fight, logical: KeyCode.C, keys: [KeyCode.C], pad: [KeyCode.JoystickButton5]),
-        A(CallAllies, "Call two allies", Fight, logical: KeyCode.V, keys: [KeyCode.V], pad: []),
-        A(GetOn, "Get on the bike", Fight, logical: KeyCode.F, keys: [KeyCode.F], pad: [KeyCode.JoystickButton4]),
-        A(TurnLeft, "Turn the camera left", Fight, logical: KeyCode.Q, keys: [KeyCode.Q], pad: []),
-        A(TurnRight, "Turn the camera right", Fight, logical: KeyCode.E, keys: [KeyCode.E], pad: []),
+        A(MoveUp, "action.moveUp", Fight, axis: "Vertical", sign: 1, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp]),
+        A(MoveDown, "action.moveDown", Fight, axis: "Vertical", sign: -1, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown]),
+        A(MoveLeft, "action.moveLeft", Fight, axis: "Horizontal", sign: -1, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
+        A(MoveRight, "action.moveRight", Fight, axis: "Horizontal", sign: 1, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
+        A(Punch, "action.punch", Fight, logical: KeyCode.J, keys: [KeyCode.J], pad: [KeyCode.JoystickButton2]),
+        A(Kick, "action.kick", Fight, logical: KeyCode.K, keys: [KeyCode.K], pad: [KeyCode.JoystickButton0]),
+        A(Heavy, "action.heavy", Fight, logical: KeyCode.L, keys: [KeyCode.L], pad: [KeyCode.JoystickButton3]),
+        A(CallAlly, "action.callAlly", Fight, logical: KeyCode.C, keys: [KeyCode.C], pad: [KeyCode.JoystickButton5]),
+        A(CallAllies, "action.callAllies", Fight, logical: KeyCode.V, keys: [KeyCode.V], pad: []),
+        A(GetOn, "action.getOn", Fight, logical: KeyCode.F, keys: [KeyCode.F], pad: [KeyCode.JoystickButton4]),
+        A(TurnLeft, "action.turnLeft", Fight, logical: KeyCode.Q, keys: [KeyCode.Q], pad: []),
+        A(TurnRight, "action.turnRight", Fight, logical: KeyCode.E, keys: [KeyCode.E], pad: []),
 
-        A(Pause, "Pause", General, logical: KeyCode.Escape, keys: [KeyCode.Escape], pad: [KeyCode.JoystickButton7]),
-        A(Settings, "Level settings", General, logical: KeyCode.Tab, keys: [KeyCode.Tab], pad: [KeyCode.JoystickButton6]),
-        A(Store, "Go to the garage", General, logical: KeyCode.G, keys: [KeyCode.G], pad: []),
-        A(Minimap, "Minimap on / off", General, logical: KeyCode.M, keys: [KeyCode.M], pad: []),
+        A(Pause, "action.pause", General, logical: KeyCode.Escape, keys: [KeyCode.Escape], pad: [KeyCode.JoystickButton7]),
+        A(Settings, "action.settings", General, logical: KeyCode.Tab, keys: [KeyCode.Tab], pad: [KeyCode.JoystickButton6]),
+        A(Store, "action.store", General, logical: KeyCode.G, keys: [KeyCode.G], pad: []),
+        A(Minimap, "action.minimap", General, logical: KeyCode.M, keys: [KeyCode.M], pad: []),
+        // In a level it goes over the menus' Backspace: the pause and result panels ride again on it.
+        A(RideAgain, "action.rideAgain", General, logical: RideAgainKey, keys: [KeyCode.Backspace], pad: [KeyCode.JoystickButton9], overMenus: true),
 
-        A(MenuUp, "Focus up", Menu, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp]),
-        A(MenuDown, "Focus down", Menu, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown]),
-        A(MenuLeft, "Focus left", Menu, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
-        A(MenuRight, "Focus right", Menu, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
-        A(MenuPress, "Press", Menu, keys: [KeyCode.Return], pad: [KeyCode.JoystickButton0]),
-        A(MenuBack, "Back", Menu, keys: [KeyCode.Escape, KeyCode.Backspace], pad: [KeyCode.JoystickButton1]),
+        A(MenuUp, "action.menuUp", Menu, keys: [KeyCode.UpArrow, KeyCode.W], pad: [KeyCode.PadUp]),
+        A(MenuDown, "action.menuDown", Menu, keys: [KeyCode.DownArrow, KeyCode.S], pad: [KeyCode.PadDown]),
+        A(MenuLeft, "action.menuLeft", Menu, keys: [KeyCode.LeftArrow, KeyCode.A], pad: [KeyCode.PadLeft]),
+        A(MenuRight, "action.menuRight", Menu, keys: [KeyCode.RightArrow, KeyCode.D], pad: [KeyCode.PadRight]),
+        A(MenuPress, "action.menuPress", Menu, keys: [KeyCode.Return], pad: [KeyCode.JoystickButton0]),
+        A(MenuBack, "action.menuBack", Menu, keys: [KeyCode.Escape, KeyCode.Backspace], pad: [KeyCode.JoystickButton1]),
     ];
 
-    static InputAction A(string id, string label, string group, KeyCode[] keys, KeyCode[] pad, KeyCode logical = KeyCode.None, string axis = "", int sign = 0) =>
-        new() { Id = id, Label = label, Group = group, Logical = logical, Axis = axis, Sign = sign, DefaultKeys = keys, DefaultPad = pad };
+    static InputAction A(string id, string label, string group, KeyCode[] keys, KeyCode[] pad, KeyCode logical = KeyCode.None, string axis = "", int sign = 0, bool overMenus = false) =>
+        new() { Id = id, Label = label, Group = group, Logical = logical, Axis = axis, Sign = sign, DefaultKeys = keys, DefaultPad = pad, OverMenus = overMenus };
 
     /// <summary>Defines every action on a host's map, reads the stored bindings and stores each change.</summary>
     public static void Install(EngineHost host)
@@ -102,6 +108,25 @@ public static class Controls
         string? note = map.Load(host.Settings.GetString(BindingsKey));
         if (note != null) host.Log.Write(note);
         map.Changed += () => host.Settings.SetString(BindingsKey, map.Save());
+    }
+
+    /// <summary>
+    /// Whether the player works the ride or the fight now (whichever is live): an axis of it
+    /// pushed, from keys, pad or the on-screen controls, or one of its keys held.
+    /// </summary>
+    public static bool PlayInputHeld()
+    {
+        var map = EngineHost.Current?.Input.Map;
+        if (map == null || map.PlayGroup.Length == 0) return false;
+        var actions = map.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            if (a.Group != map.PlayGroup) continue;
+            if (a.Axis.Length > 0 && Input.GetAxisRaw(a.Axis) * a.Sign > 0f) return true;
+            if (a.Logical != KeyCode.None && Input.GetKey(a.Logical)) return true;
+        }
+        return false;
     }
 
     /// <summary>The first key bound to an action, named for the player ("F", "Up"), or empty.</summary>

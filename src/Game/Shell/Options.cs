@@ -5,7 +5,7 @@ namespace Game.Shell;
 
 /// <summary>
 /// The player's options, kept with the other stored settings: volumes, on-screen controls,
-/// window mode and size, frame-rate cap and vertical sync. Values read back are clamped to
+/// window mode and size, frame-rate cap, vertical sync and the minimap's turning. Values read back are clamped to
 /// what the options screen offers, so a hand-edited file cannot break the window or the mix.
 /// </summary>
 public static class Options
@@ -19,6 +19,9 @@ public static class Options
     public const string WindowHeight = "WindowHeight";
     public const string FrameRateCap = "FrameRateCap";
     public const string VSync = "VSync";
+
+    /// <summary>1 keeps north up on the minimap; 0 (the default) turns it with the view.</summary>
+    public const string MinimapNorthUp = "MinimapNorthUp";
 
     /// <summary>The window sizes offered.</summary>
     public static readonly (int w, int h)[] Sizes = [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
@@ -39,9 +42,16 @@ public static class Options
     public static void Install(EngineHost host)
     {
         var s = host.Settings;
-        host.AudioLevels.Master = s.GetFloat(MasterVolume, 1f);
-        host.AudioLevels.Effects = s.GetFloat(EffectsVolume, 1f);
-        host.AudioLevels.Engine = s.GetFloat(EngineVolume, 1f);
+        var l = host.AudioLevels;
+        l.Master = s.GetFloat(MasterVolume, 1f);
+        l.Effects = s.GetFloat(EffectsVolume, 1f);
+        l.Engine = s.GetFloat(EngineVolume, 1f);
+        // A volume outside 0 to 1 is played clamped; the file says what is heard.
+        using (s.Batch())
+        {
+            foreach (var (key, heard) in new[] { (MasterVolume, l.Master), (EffectsVolume, l.Effects), (EngineVolume, l.Engine) })
+                if (s.HasKey(key) && s.GetFloat(key) != heard) s.SetFloat(key, heard);
+        }
         var d = host.Display;
         d.ClearListeners();
         int mode = s.GetInt(WindowModeKey, 0);
@@ -105,5 +115,15 @@ public static class Options
             v.mode = mode;
             v.Apply();
         }
+    }
+
+    /// <summary>The stored minimap choice: north up only when set to 1.</summary>
+    public static bool NorthUp => Engine.Settings.GetInt(MinimapNorthUp, 0) == 1;
+
+    /// <summary>Stores the minimap choice and turns the maps on screen now.</summary>
+    public static void SetNorthUp(bool on)
+    {
+        Engine.Settings.SetInt(MinimapNorthUp, on ? 1 : 0);
+        foreach (var map in Component.FindObjectsOfType<Kits.Minimap.MinimapCamera>()) map.northUp = on;
     }
 }

@@ -7,7 +7,7 @@ using Kits.TouchControls;
 namespace Game.Shell;
 
 /// <summary>
-/// The options screen: volumes, on-screen controls, window, and the key and pad bindings. Every
+/// The options screen: volumes, on-screen controls, the ghost and the minimap, window, and the key and pad bindings. Every
 /// change is applied and stored at once. Choosing a binding waits for the next key (or pad
 /// control); Escape gives up, Backspace empties the slot, a key in use elsewhere is refused with
 /// the reason on the message line.
@@ -37,6 +37,7 @@ public sealed class OptionsScreen : Behaviour
     public VolumeRow[] volumes = [];
     public Button[] controlsChoices = [];
     public Button[] ghostChoices = [];
+    public Button[] mapChoices = [];
     public Button[] modeChoices = [];
     public Text? sizeText;
     public Text? rateText;
@@ -44,6 +45,16 @@ public sealed class OptionsScreen : Behaviour
     public Button[] groupTabs = [];
     public BindingRow[] keyRows = [];
     public BindingRow[] padRows = [];
+    public Text? textScaleText;
+    public Text? shakeText;
+    public Text? hitStopText;
+    public Text? languageText;
+    public Button[] shapeChoices = [];
+    public Button[] practiceChoices = [];
+    public Button[] throttleChoices = [];
+    public Button[] brakeChoices = [];
+    public Button[] attackChoices = [];
+    public Button[] focusChoices = [];
     public Text? message;
     public AudioClip? tick;
     public Color selected = Color.White;
@@ -83,6 +94,8 @@ public sealed class OptionsScreen : Behaviour
         EndCapture();
         page = Math.Clamp(i, 0, Math.Max(0, pages.Length - 1));
         for (int k = 0; k < pages.Length; k++) pages[k].SetActive(k == page);
+        // A line about a key of one page means nothing on another.
+        Say("");
         Refresh();
     }
 
@@ -90,6 +103,7 @@ public sealed class OptionsScreen : Behaviour
     {
         EndCapture();
         group = Math.Clamp(i, 0, Controls.Groups.Length - 1);
+        Say("");
         Refresh();
     }
 
@@ -119,10 +133,24 @@ public sealed class OptionsScreen : Behaviour
         Refresh();
     }
 
-    /// <summary>The ghost of the level's best run beside the rider: on or off.</summary>
-    public void SetGhosts(bool on)
+    public const int GhostOff = 0, GhostBest = 1, GhostAuthor = 2;
+
+    /// <summary>The ghost beside the rider: off, the level's best run, or the author's run.</summary>
+    public void SetGhosts(int choice)
     {
-        Engine.Settings.SetInt(SettingKeys.GhostsOn, on ? 1 : 0);
+        Engine.Settings.SetInt(SettingKeys.GhostsOn, choice == GhostOff ? 0 : 1);
+        if (choice != GhostOff) Engine.Settings.SetInt(SettingKeys.GhostOfAuthor, choice == GhostAuthor ? 1 : 0);
+        Refresh();
+    }
+
+    /// <summary>The ghost choice the settings hold.</summary>
+    public static int GhostChoice() =>
+        SettingKeys.GetInt(SettingKeys.GhostsOn) == 0 ? GhostOff : SettingKeys.GetInt(SettingKeys.GhostOfAuthor) == 1 ? GhostAuthor : GhostBest;
+
+    /// <summary>The minimap turning with the view, or north up.</summary>
+    public void SetNorthUp(bool on)
+    {
+        Options.SetNorthUp(on);
         Refresh();
     }
 
@@ -161,6 +189,74 @@ public sealed class OptionsScreen : Behaviour
         Refresh();
     }
 
+    // ---- Comfort ----
+
+    /// <summary>The next or previous text size; every screen shows it at once.</summary>
+    public void StepTextScale(int by)
+    {
+        var scales = Comfort.TextScales;
+        int i = Array.IndexOf(scales, Comfort.TextScale);
+        i = i < 0 ? 0 : Math.Clamp(i + by, 0, scales.Length - 1);
+        Comfort.SetTextScale(scales[i]);
+        Refresh();
+    }
+
+    /// <summary>Camera shake in steps of 10 %.</summary>
+    public void StepShake(int by)
+    {
+        Comfort.ShakePercent = Comfort.ShakePercent + by * 10;
+        Refresh();
+    }
+
+    /// <summary>Hit-stop strength in steps of 10 %.</summary>
+    public void StepHitStop(int by)
+    {
+        Comfort.HitStopPercent = Comfort.HitStopPercent + by * 10;
+        Refresh();
+    }
+
+    /// <summary>The next or previous language; every text on screen changes at once.</summary>
+    public void StepLanguage(int by)
+    {
+        var langs = Lang.Languages;
+        int i = 0;
+        for (int k = 0; k < langs.Count; k++)
+            if (langs[k] == Lang.Current) i = k;
+        int tries = langs.Count;
+        // A language whose file cannot be read is passed over.
+        while (tries-- > 0)
+        {
+            i = (i + by + langs.Count) % langs.Count;
+            if (Lang.Choose(langs[i])) break;
+        }
+        Refresh();
+    }
+
+    public void SetShapeCues(bool on)
+    {
+        Comfort.ShapeCues = on;
+        Refresh();
+    }
+
+    public void SetPractice(bool on)
+    {
+        Comfort.Practice = on;
+        Refresh();
+    }
+
+    /// <summary>Hold or toggle for throttle, brake or the attacks (one of Comfort's toggle keys).</summary>
+    public void SetToggle(string key, bool toggle)
+    {
+        Comfort.SetToggled(key, toggle);
+        Refresh();
+    }
+
+    public void SetFocusPause(bool on)
+    {
+        Comfort.PauseOnFocusLoss = on;
+        Refresh();
+    }
+
     // ---- Bindings ----
 
     /// <summary>Waits for the key (or pad control) for slot s of row r on the key or pad page.</summary>
@@ -174,7 +270,7 @@ public sealed class OptionsScreen : Behaviour
         captureFor = 0f;
         captureFrame = Time.frameCount;
         EngineHost.Current!.Ui.NavigationSuspended = true;
-        Say(pad ? "Press a pad button or push the stick (Escape to cancel)" : "Press a key (Escape to cancel, Backspace to clear)");
+        Say(Lang.Get(pad ? "options.pressPad" : "options.pressKey"));
         Refresh();
     }
 
@@ -188,7 +284,7 @@ public sealed class OptionsScreen : Behaviour
     public void ResetBindings()
     {
         EngineHost.Current!.Input.Map.ResetToDefaults();
-        Say("Every key and pad control is back to its default.");
+        Say(Lang.Get("options.resetDone"));
         Refresh();
     }
 
@@ -198,7 +294,7 @@ public sealed class OptionsScreen : Behaviour
         var map = EngineHost.Current!.Input.Map;
         string? refusal = map.Bind(action, pad, slot, key);
         var a = map[action];
-        Say(refusal ?? (a == null ? "" : a.Label + ": " + (key == KeyCode.None ? "cleared" : InputMap.Name(key))), refusal != null);
+        Say(refusal ?? (a == null ? "" : Lang.Format("options.bound", ("action", Lang.Get(a.Label)), ("key", key == KeyCode.None ? Lang.Get("options.cleared") : InputMap.Name(key)))), refusal != null);
         Refresh();
         return refusal;
     }
@@ -229,7 +325,7 @@ public sealed class OptionsScreen : Behaviour
         if (input.RawPressed(KeyCode.Escape))
         {
             EndCapture();
-            Say("Left as it was.");
+            Say(Lang.Get("options.leftAsItWas"));
             Refresh();
             return;
         }
@@ -247,7 +343,7 @@ public sealed class OptionsScreen : Behaviour
             if (captureFor > 8f)
             {
                 EndCapture();
-                Say("No pad control was pressed.");
+                Say(Lang.Get("options.noPad"));
                 Refresh();
             }
             return;
@@ -279,14 +375,27 @@ public sealed class OptionsScreen : Behaviour
             if (row.value != null) row.value.Value = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         }
         for (int i = 0; i < controlsChoices.Length; i++) Light(controlsChoices[i], i == (int)Options.ControlsMode);
-        bool ghosts = SettingKeys.GetInt(SettingKeys.GhostsOn) != 0;
-        for (int i = 0; i < ghostChoices.Length; i++) Light(ghostChoices[i], (i == 1) == ghosts);
+        int ghost = GhostChoice();
+        for (int i = 0; i < ghostChoices.Length; i++) Light(ghostChoices[i], i == ghost);
+        for (int i = 0; i < mapChoices.Length; i++) Light(mapChoices[i], (i == 1) == Options.NorthUp);
         var d = host.Display;
         for (int i = 0; i < modeChoices.Length; i++) Light(modeChoices[i], i == (int)d.Mode);
         if (sizeText != null) sizeText.Value = d.Width.ToString(CultureInfo.InvariantCulture) + " x " + d.Height.ToString(CultureInfo.InvariantCulture);
-        if (rateText != null) rateText.Value = d.FrameRateCap is int c && c > 0 ? c.ToString(CultureInfo.InvariantCulture) + " fps" : d.FrameRateCap == 0 ? "Unlimited" : "60 fps";
+        if (rateText != null)
+            rateText.Value = d.FrameRateCap == 0 ? Lang.Get("options.unlimited")
+                : Lang.Format("options.fps", ("n", (d.FrameRateCap is int c && c > 0 ? c : Options.DefaultFrameRate).ToString(CultureInfo.InvariantCulture)));
         for (int i = 0; i < vsyncChoices.Length; i++) Light(vsyncChoices[i], (i == 1) == d.Vsync);
         for (int i = 0; i < groupTabs.Length; i++) Light(groupTabs[i], i % Controls.Groups.Length == group);
+        if (textScaleText != null) textScaleText.Value = Percent(Comfort.TextScale);
+        if (shakeText != null) shakeText.Value = Percent(Comfort.ShakePercent);
+        if (hitStopText != null) hitStopText.Value = Percent(Comfort.HitStopPercent);
+        if (languageText != null) languageText.Value = Lang.Get("lang.name");
+        LightPair(shapeChoices, Comfort.ShapeCues);
+        LightPair(practiceChoices, Comfort.Practice);
+        LightPair(throttleChoices, Comfort.Toggled(Comfort.ToggleThrottleKey));
+        LightPair(brakeChoices, Comfort.Toggled(Comfort.ToggleBrakeKey));
+        LightPair(attackChoices, Comfort.Toggled(Comfort.ToggleAttacksKey));
+        LightPair(focusChoices, Comfort.PauseOnFocusLoss);
         FillRows(keyRows, pad: false);
         FillRows(padRows, pad: true);
     }
@@ -304,7 +413,7 @@ public sealed class OptionsScreen : Behaviour
             if (row.label != null)
             {
                 row.label.GameObject.SetActive(show);
-                row.label.Value = a?.Label ?? "";
+                row.label.Value = a == null ? "" : Lang.Get(a.Label);
             }
             for (int s = 0; s < row.slots.Length; s++)
             {
@@ -318,6 +427,13 @@ public sealed class OptionsScreen : Behaviour
                 text.Value = waiting ? "..." : InputMap.Name(bound[s]);
             }
         }
+    }
+
+    static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + " %";
+
+    void LightPair(Button[] pair, bool second)
+    {
+        for (int i = 0; i < pair.Length; i++) Light(pair[i], (i == 1) == second);
     }
 
     void Light(Button b, bool on)

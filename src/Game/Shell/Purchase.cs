@@ -44,11 +44,11 @@ public static class Purchase
     {
         string path = JournalPath;
         if (DurableFile.TryRead(path, out byte[]? bytes) != FileRead.Read || bytes == null) return;
-        if (!TryParse(bytes, out int cash, out var owned))
+        if (TryParse(bytes, out int cash, out var owned) is { } problem)
         {
             // A journal is written whole or not at all; one that does not parse is not ours to apply.
             string? kept = DurableFile.SetAside(path);
-            Log.Write($"A purchase journal could not be read; kept aside as '{kept}', nothing replayed.");
+            Log.Write($"A purchase journal could not be used ({problem}); kept aside as '{kept}', nothing replayed.");
             return;
         }
         Wallet.Set(SettingKeys.Cash, cash);
@@ -107,26 +107,63 @@ public static class Purchase
         }
     }
 
-    static bool TryParse(byte[] bytes, out int cash, out List<(string key, int value)> owned)
+    /// <summary>Longest journal a purchase writes, with room to spare (a few keys and the cash).</summary>
+    public const int MaxJournalBytes = 64 * 1024;
+
+    /// <summary>Most keys one purchase stores.</summary>
+    public const int MaxJournalKeys = 16;
+
+    /// <summary>
+    /// Reads a journal as the purchase writes it, held to the checks stored settings get: the cash
+    /// a whole number of 0 or more, every key a key the game stores with a whole number. Null when
+    /// it holds anything else; any failure of the reader is such a journal.
+    /// </summary>
+    internal static string? TryParse(byte[] bytes, out int cash, out List<(string key, int value)> owned)
     {
         cash = 0;
         owned = [];
         try
         {
+            if (bytes.Length > MaxJournalBytes) return "longer than any purchase";
+            // The reader lets bad bytes through in names it does not look at; a journal is UTF-8 throughout.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes)) return "not UTF-8 text";
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("cash", out var c) || !c.TryGetInt32(out cash)) return false;
-            if (!root.TryGetProperty("int", out var ints) || ints.ValueKind != JsonValueKind.Object) return false;
-            foreach (var p in ints.EnumerateObject())
+            if (root.ValueKind != JsonValueKind.Object) return "not an object";
+            bool sawCash = false, sawInts = false;
+            foreach (var member in root.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) return false;
-                owned.Add((p.Name, v));
+                if (member.NameEquals("cash") && !sawCash)
+                {
+                    sawCash = true;
+                    if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out cash) || cash < 0) return "a cash balance that is not a whole number of 0 or more";
+                }
+                else if (member.NameEquals("int") && !sawInts)
+                {
+                    sawInts = true;
+                    if (member.Value.ValueKind != JsonValueKind.Object) return "stored settings that are not an object";
+                    foreach (var p in member.Value.EnumerateObject())
+                    {
+                        string key = p.Name;
+                        if (StoredRanges.RefusedPurchaseKey(key) is { } why) return why;
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) return "'" + key + "' is not a whole number";
+                        if (owned.Exists(o => o.key == key)) return "'" + key + "' twice";
+                        if (owned.Count == MaxJournalKeys) return "more keys than a purchase stores";
+                        owned.Add((key, v));
+                    }
+                }
+                else
+                {
+                    return "a member a purchase does not write";
+                }
             }
-            return cash >= 0;
+            return sawCash && sawInts ? null : "no cash or no stored settings";
         }
-        catch (JsonException)
+        catch (Exception e)
         {
-            return false;
+            // Whatever the bytes make the reader throw, the journal is not one to apply.
+            owned = [];
+            return "damaged (" + e.GetType().Name + ")";
         }
     }
 }

@@ -74,6 +74,9 @@ public static class SettingKeys
     /// <summary>1 (the default) shows the ghost of the level's best run while riding; 0 hides it.</summary>
     public const string GhostsOn = "GhostsOn";
 
+    /// <summary>Whose run the ghost is, while ghosts are on: 0 (the default) the level's best run, 1 the author's.</summary>
+    public const string GhostOfAuthor = "GhostOfAuthor";
+
     /// <summary>The one balance name the wallet holds.</summary>
     public const string Cash = "cash";
 
@@ -94,6 +97,7 @@ public static class SettingKeys
     [
         (StartingCash, Kind.Integer, StartingCashDefault, ""),
         (GhostsOn, Kind.Integer, 1, ""),
+        (GhostOfAuthor, Kind.Integer, 0, ""),
         (DeveloperPageAddress, Kind.Text, 0, DeveloperPageDefault),
         (RatingPageAddress, Kind.Text, 0, RatingPageDefault),
         (PrivacyPolicyAddress, Kind.Text, 0, PrivacyPolicyDefault),

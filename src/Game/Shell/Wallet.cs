@@ -93,8 +93,9 @@ public static class Wallet
                 s.balances[p.Name] = v;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever the bytes make the reader throw, the file is damaged.
             s.balances.Clear();
             s.balances[SettingKeys.Cash] = Math.Max(0, StartingBalance);
             string? kept = DurableFile.SetAside(path);

@@ -287,12 +287,27 @@ public abstract class Combatant : Behaviour
             var grid = FighterGrid.For(roster);
             if (grid.Near(pos, radius + grid.Widest, list))
             {
+                // Only the few that overlap are put in roster order, so the sum is a full scan's.
+                int n = 0;
+                for (int k = 0; k < list.Count; k++)
+                    if (Overlaps(roster[list[k]], pos)) list[n++] = list[k];
+                list.RemoveRange(n, list.Count - n);
+                list.Sort();
                 for (int k = 0; k < list.Count; k++) Apart(roster[list[k]], pos, ref push);
                 return push;
             }
         }
         for (int i = 0; i < roster.Count; i++) Apart(roster[i], pos, ref push);
         return push;
+    }
+
+    bool Overlaps(Combatant o, Vector3 pos)
+    {
+        if (ReferenceEquals(o, this) || o.dead || !o.IsActiveAndEnabled) return false;
+        Vector3 d = pos - o.transform.Position;
+        d.Y = 0f;
+        float min = radius + o.radius;
+        return d.LengthSquared() < min * min;
     }
 
     void Apart(Combatant o, Vector3 pos, ref Vector3 push)
@@ -326,29 +341,44 @@ public abstract class Combatant : Behaviour
         var roster = Roster;
         if (roster == null) return null;
         Vector3 pos = transform.Position;
-        Combatant? best = null;
+        int best = -1;
         float bestD = range * range;
-        var list = near ??= new List<int>(16);
-        if (roster.Count >= FighterGrid.ScanBelow && FighterGrid.For(roster).Near(pos, range, list))
+        if (roster.Count >= FighterGrid.ScanBelow)
         {
-            for (int k = 0; k < list.Count; k++) Closer(roster[list[k]], pos, ref best, ref bestD);
-            return best;
+            var grid = FighterGrid.For(roster);
+            // A crowd looking for the player's few: their list is shorter than any look around.
+            var others = grid.OtherSide(side);
+            if (others.Count <= OtherSideScan)
+            {
+                for (int k = 0; k < others.Count; k++) Closer(roster, others[k], pos, ref best, ref bestD);
+                return best < 0 ? null : roster[best];
+            }
+            var list = near ??= new List<int>(16);
+            if (grid.Near(pos, range, list))
+            {
+                for (int k = 0; k < list.Count; k++) Closer(roster, list[k], pos, ref best, ref bestD);
+                return best < 0 ? null : roster[best];
+            }
         }
-        for (int i = 0; i < roster.Count; i++) Closer(roster[i], pos, ref best, ref bestD);
-        return best;
+        for (int i = 0; i < roster.Count; i++) Closer(roster, i, pos, ref best, ref bestD);
+        return best < 0 ? null : roster[best];
     }
 
+    /// <summary>Up to this many on the other side are looked at one by one rather than through the grid.</summary>
+    const int OtherSideScan = 32;
+
     // On a tie the later fighter in the roster wins, as it always has.
-    void Closer(Combatant o, Vector3 pos, ref Combatant? best, ref float bestD)
+    void Closer(List<Combatant> roster, int i, Vector3 pos, ref int best, ref float bestD)
     {
+        var o = roster[i];
         if (o.side == side || o.dead || !o.IsActiveAndEnabled) return;
         Vector3 d = o.transform.Position - pos;
         d.Y = 0f;
         float d2 = d.LengthSquared();
-        if (d2 <= bestD)
+        if (d2 < bestD || (d2 == bestD && i > best))
         {
             bestD = d2;
-            best = o;
+            best = i;
         }
     }
 }

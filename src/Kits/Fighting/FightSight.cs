@@ -84,6 +84,30 @@ public static class FightSight
     }
 
     /// <summary>
+    /// True when a fighter standing at the given spot is whole inside the view, at least the margin
+    /// (a share of the screen) in from every edge: feet, crown and both shoulders.
+    /// </summary>
+    public static bool BodyInView(Vector3 eye, Quaternion rotation, float fovDegrees, float aspect, Vector3 feet, float margin = 0f)
+    {
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+        right.Y = 0f;
+        right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) * BodyHalfWidth : new Vector3(BodyHalfWidth, 0f, 0f);
+        Vector3 chest = feet + new Vector3(0f, ChestHeight, 0f);
+        return Inside(eye, rotation, fovDegrees, aspect, feet + new Vector3(0f, 0.02f, 0f), margin)
+            && Inside(eye, rotation, fovDegrees, aspect, feet + new Vector3(0f, BodyHeight, 0f), margin)
+            && Inside(eye, rotation, fovDegrees, aspect, chest + right, margin)
+            && Inside(eye, rotation, fovDegrees, aspect, chest - right, margin);
+    }
+
+    /// <summary>The same for a camera as it stands.</summary>
+    public static bool BodyInView(Camera view, Combatant c, float aspect, float margin = 0f) =>
+        BodyInView(view.transform.Position, view.transform.Rotation, view.FieldOfView, aspect, c.transform.Position, margin);
+
+    static bool Inside(Vector3 eye, Quaternion rotation, float fov, float aspect, Vector3 point, float margin) =>
+        ToViewport(eye, rotation, fov, aspect, point, out var p)
+        && p.X >= margin && p.X <= 1f - margin && p.Y >= margin && p.Y <= 1f - margin;
+
+    /// <summary>
     /// Where a point lands in a perspective view: 0..1 across from the left, 0..1 down from the
     /// top; false when the point is behind the view.
     /// </summary>

@@ -6,9 +6,10 @@ namespace Kits.Fighting;
 
 /// <summary>
 /// The roster's fighters filed by where they stood at the start of the frame, in 2 m cells on the
-/// ground, so a fighter looks only at the cells around it. A look reaches a metre further than
-/// asked, for fighters that walked since the filing; candidates come back in roster order, so
-/// sums and ties come out as a scan of the whole roster would give them.
+/// ground, so a fighter looks only at the cells around it, and by side, so a fighter of a small
+/// side finds its opponents without looking at its own crowd. A look reaches a metre further than
+/// asked, for fighters that walked since the filing; candidates come back in no set order, and
+/// callers that sum or break ties go by roster index, so results match a scan of the whole roster.
 /// </summary>
 internal sealed class FighterGrid
 {
@@ -23,6 +24,7 @@ internal sealed class FighterGrid
     readonly List<Combatant> roster;
     readonly Dictionary<long, List<int>> cells = new();
     readonly Stack<List<int>> spare = new();
+    readonly List<int>[] bySide = [new List<int>(), new List<int>()];
     int filedFrame = -1;
     int filedCount = -1;
     float widest;
@@ -54,6 +56,8 @@ internal sealed class FighterGrid
             spare.Push(l);
         }
         cells.Clear();
+        bySide[0].Clear();
+        bySide[1].Clear();
         widest = 0f;
         for (int i = 0; i < roster.Count; i++)
         {
@@ -66,15 +70,23 @@ internal sealed class FighterGrid
                 cells[k] = l;
             }
             l.Add(i);
+            bySide[c.side == Side.Player ? 0 : 1].Add(i);
             widest = MathF.Max(widest, c.radius);
         }
         filedFrame = Time.frameCount;
         filedCount = roster.Count;
     }
 
+    /// <summary>Roster indices of the fighters of the other side than the one given, in roster order.</summary>
+    public List<int> OtherSide(Side own)
+    {
+        Refresh();
+        return bySide[own == Side.Player ? 1 : 0];
+    }
+
     /// <summary>
     /// Roster indices of the fighters that stood within reach (and a metre) of the point when
-    /// filed, in roster order; false when the grid would look at more cells than there are fighters.
+    /// filed, in no set order; false when the grid would look at more cells than there are fighters.
     /// </summary>
     public bool Near(Vector3 at, float reach, List<int> into)
     {
@@ -87,7 +99,6 @@ internal sealed class FighterGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (cells.TryGetValue(Key(x, z), out var l)) into.AddRange(l);
-        into.Sort();
         return true;
     }
 }

@@ -12,6 +12,9 @@ public sealed class HitStop : Behaviour
     /// <summary>Frames of the freeze, at the game's 60 frames a second.</summary>
     public int frames = 4;
 
+    /// <summary>How much of the freeze is played, 0 to 1 (a player may want less or none).</summary>
+    public float strength = 1f;
+
     /// <summary>The strikes that freeze the fight.</summary>
     public AttackKind[] kinds = [AttackKind.Heavy];
 
@@ -36,8 +39,8 @@ public sealed class HitStop : Behaviour
     /// <summary>Starts (or restarts) the freeze.</summary>
     public void Begin()
     {
-        if (frames <= 0) return;
-        remaining = frames / NominalFrameRate;
+        if (frames <= 0 || strength <= 0f) return;
+        remaining = frames * Math.Clamp(strength, 0f, 1f) / NominalFrameRate;
         startedFrame = Time.frameCount;
     }
 

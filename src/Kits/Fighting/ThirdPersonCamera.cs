@@ -13,6 +13,8 @@ namespace Kits.Fighting;
 /// With nobody to frame it keeps its own heading, which only eases round behind a character
 /// walking almost straight away (a held diagonal would otherwise turn the view, and with it the
 /// diagonal, for ever). Q and E turn it by hand, and a turn by hand holds the framing off a while.
+/// Whatever the framing asks, the character's whole body stays on screen: the look drops toward
+/// it, and a view too close to hold it backs off.
 /// </summary>
 public sealed class ThirdPersonCamera : Behaviour
 {
@@ -53,6 +55,16 @@ public sealed class ThirdPersonCamera : Behaviour
 
     /// <summary>Layers of the walls that pull the view in and block its line.</summary>
     public int obstacleMask = Layers.DefaultRaycastLayers;
+
+    /// <summary>Share of the screen kept clear between the character's body and the screen's edges.</summary>
+    public float bodyMargin = 0.07f;
+
+    /// <summary>A spot on the ground beside the character to keep on screen with it, clear of the covered parts (the bike it stands next to), if any.</summary>
+    public Vector3? beside;
+
+    /// <summary>Half the width across the view, and the height, of what stands beside.</summary>
+    public float besideHalfWidth = 1.25f;
+    public float besideHeight = 1.2f;
 
     float yaw;
     bool placed;
@@ -126,7 +138,116 @@ public sealed class ThirdPersonCamera : Behaviour
             transform.Position = Vector3.Lerp(transform.Position, spot, k);
             look = Vector3.Lerp(look, wantLook, k);
         }
+        Vector3 eye = transform.Position;
+        KeepBodyInView(ref eye, ref look);
+        transform.Position = eye;
         transform.LookAt(look);
+    }
+
+    /// <summary>
+    /// Moves the look toward the character's body as little as keeps all of it on screen, clear of
+    /// the covered parts, and with it what stands <see cref="beside"/> it; a view so close that even
+    /// looking straight at the body cuts it off backs away (upward past a wall). On screen comes
+    /// first: clear of the covered parts only where the body and the thing beside it can be both.
+    /// </summary>
+    void KeepBodyInView(ref Vector3 eye, ref Vector3 lookAt)
+    {
+        Vector3 feet = target!.Position;
+        float fov = cam != null ? cam.FieldOfView : 60f, aspect = Aspect();
+        if (Clear(eye, lookAt, feet, fov, aspect)) return;
+        Vector3 mid = feet + new Vector3(0f, FightSight.BodyHeight * 0.5f, 0f);
+        if (!Fits(eye, mid, feet, fov, aspect)) eye = BackedOff(eye, mid, fov);
+        Vector3 both = beside is Vector3 b ? Vector3.Lerp(mid, b + new Vector3(0f, 0.5f, 0f), 0.5f) : mid;
+        if (Clear(eye, both, feet, fov, aspect))
+        {
+            lookAt = Toward(eye, lookAt, both, feet, fov, aspect, clear: true);
+            return;
+        }
+        if (Fits(eye, lookAt, feet, fov, aspect)) return;
+        lookAt = Fits(eye, mid, feet, fov, aspect) ? Toward(eye, lookAt, mid, feet, fov, aspect, clear: false) : mid;
+    }
+
+    /// <summary>The least turn of the look toward the goal that holds the body (and, when asked, keeps it clear), so the opponent stays in as much as it can.</summary>
+    Vector3 Toward(Vector3 eye, Vector3 lookAt, Vector3 goal, Vector3 feet, float fov, float aspect, bool clear)
+    {
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 10; i++)
+        {
+            float t = (lo + hi) * 0.5f;
+            var at = Vector3.Lerp(lookAt, goal, t);
+            if (clear ? Clear(eye, at, feet, fov, aspect) : Fits(eye, at, feet, fov, aspect)) hi = t;
+            else lo = t;
+        }
+        return Vector3.Lerp(lookAt, goal, hi);
+    }
+
+    bool Fits(Vector3 eye, Vector3 lookAt, Vector3 feet, float fov, float aspect)
+    {
+        Vector3 d = lookAt - eye;
+        if (d.LengthSquared() < 1e-6f) return false;
+        return FightSight.BodyInView(eye, Mathf.LookRotation(d, Vector3.UnitY), fov, aspect, feet, bodyMargin);
+    }
+
+    /// <summary>The body on screen and out from under the covered parts, and the same for what stands beside it.</summary>
+    bool Clear(Vector3 eye, Vector3 lookAt, Vector3 feet, float fov, float aspect)
+    {
+        if (!Fits(eye, lookAt, feet, fov, aspect)) return false;
+        var rot = Mathf.LookRotation(lookAt - eye, Vector3.UnitY);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rot);
+        right.Y = 0f;
+        right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+        Vector3 chest = feet + new Vector3(0f, FightSight.ChestHeight, 0f);
+        if (Covered(eye, rot, fov, aspect, feet) || Covered(eye, rot, fov, aspect, feet + new Vector3(0f, FightSight.BodyHeight, 0f))
+            || Covered(eye, rot, fov, aspect, chest + right * FightSight.BodyHalfWidth) || Covered(eye, rot, fov, aspect, chest - right * FightSight.BodyHalfWidth))
+            return false;
+        if (beside is not Vector3 b) return true;
+        Vector3 c = b + new Vector3(0f, 0.5f, 0f), top = b + new Vector3(0f, besideHeight, 0f);
+        return Open(eye, rot, fov, aspect, c + right * besideHalfWidth) && Open(eye, rot, fov, aspect, c - right * besideHalfWidth)
+            && Open(eye, rot, fov, aspect, top + right * besideHalfWidth) && Open(eye, rot, fov, aspect, top - right * besideHalfWidth)
+            && Open(eye, rot, fov, aspect, b + new Vector3(0f, 0.05f, 0f));
+    }
+
+    bool Covered(Vector3 eye, Quaternion rot, float fov, float aspect, Vector3 p)
+    {
+        if (coveredScreen.Length == 0 || !FightSight.ToViewport(eye, rot, fov, aspect, p, out var v)) return false;
+        for (int i = 0; i < coveredScreen.Length; i++)
+            if (coveredScreen[i].Contains(v)) return true;
+        return false;
+    }
+
+    /// <summary>On screen, inside the margin, and under no covered part.</summary>
+    bool Open(Vector3 eye, Quaternion rot, float fov, float aspect, Vector3 p)
+    {
+        if (!FightSight.ToViewport(eye, rot, fov, aspect, p, out var v)) return false;
+        if (v.X < bodyMargin || v.X > 1f - bodyMargin || v.Y < bodyMargin || v.Y > 1f - bodyMargin) return false;
+        for (int i = 0; i < coveredScreen.Length; i++)
+            if (coveredScreen[i].Contains(v)) return false;
+        return true;
+    }
+
+    /// <summary>A spot far enough from the body's middle to see all of it: straight back if clear, else higher.</summary>
+    Vector3 BackedOff(Vector3 eye, Vector3 mid, float fov)
+    {
+        float tan = MathF.Tan(Math.Clamp(fov, 1f, 179f) * 0.5f * Mathf.Deg2Rad) * (1f - 2f * bodyMargin);
+        float need = (FightSight.BodyHeight * 0.5f + 0.15f) / MathF.Max(0.05f, tan);
+        Vector3 away = eye - mid;
+        if (away.LengthSquared() < 1e-6f) away = -Forward(yaw);
+        away = Vector3.Normalize(away);
+        Vector3 best = mid + away * need;
+        float bestRoom = -1f;
+        // Straight back first, then turned ever more toward straight up.
+        for (int i = 0; i < 4; i++)
+        {
+            float up = i * 0.3f;
+            Vector3 dir = Vector3.Normalize(Vector3.Lerp(away, Vector3.UnitY, up));
+            if (obstacleMask == 0 || !FightSight.FirstDrawnHit(mid, dir, need + 0.3f, obstacleMask, out float hit)) return mid + dir * need;
+            if (hit > bestRoom)
+            {
+                bestRoom = hit;
+                best = mid + dir * MathF.Max(0.4f, hit - 0.3f);
+            }
+        }
+        return best;
     }
 
     /// <summary>

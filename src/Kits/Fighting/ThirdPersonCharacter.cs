@@ -42,6 +42,9 @@ public sealed class ThirdPersonCharacter : Combatant
     public KeyCode kickKey = KeyCode.K;
     public KeyCode heavyKey = KeyCode.L;
 
+    /// <summary>Holding a strike key keeps striking, so no key needs hammering.</summary>
+    public bool strikeWhileHeld;
+
     public string horizontalAxis = "Horizontal";
     public string verticalAxis = "Vertical";
 
@@ -192,6 +195,7 @@ public sealed class ThirdPersonCharacter : Combatant
         if (Input.GetKeyDown(punchKey)) TryStrike(punch);
         else if (Input.GetKeyDown(kickKey)) TryStrike(kick);
         else if (Input.GetKeyDown(heavyKey)) TryStrike(heavy);
+        else if (strikeWhileHeld && !swing.active) StrikeHeld();
 
         Vector3 move = MoveInput();
         float amount = MathF.Min(1f, move.Length());
@@ -242,6 +246,13 @@ public sealed class ThirdPersonCharacter : Combatant
     }
 
     /// <summary>Starts a strike if none is playing and there is stamina for it; true when it started.</summary>
+    /// <summary>A strike key kept down (or toggled on) strikes again as each swing ends, while stamina lasts.</summary>
+    void StrikeHeld()
+    {
+        var move = Input.GetKey(punchKey) ? punch : Input.GetKey(kickKey) ? kick : Input.GetKey(heavyKey) ? heavy : null;
+        if (move != null && stamina >= move.staminaCost && stagger <= 0f) TryStrike(move);
+    }
+
     public bool TryStrike(AttackMove move)
     {
         if (isDead || stagger > 0f || swing.active || !IsActiveAndEnabled) return false;

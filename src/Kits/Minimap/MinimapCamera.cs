@@ -8,7 +8,8 @@ namespace Kits.Minimap;
 
 /// <summary>
 /// A top-down camera drawn into a corner of the screen over the main view, centred on its
-/// target with north up. It draws only the still scenery, from a picture of the level made once at
+/// target and turned with the main camera's heading, so "up" on the map is the way the view looks
+/// (or north up, by choice). It draws only the still scenery, from a picture of the level made once at
 /// its own small size (and again when that scenery changes); a marker floats high above the target (out of the main view) so the map shows where it
 /// is and where it faces, and dots on the map's canvas show the standing fighters (enemies and
 /// allies) and every <see cref="MinimapIcon"/>. Dots beyond the edge wait on the edge.
@@ -39,6 +40,12 @@ public sealed class MinimapCamera : Behaviour
     public Color allyColor = new(0.3f, 0.62f, 1f);
     public float fighterIconSize = 12f;
 
+    /// <summary>North stays up; else the map turns so the main camera's heading points up.</summary>
+    public bool northUp;
+
+    /// <summary>Degrees about the vertical of the way up on the map (0 is north, +Z).</summary>
+    public float heading { get; private set; }
+
     readonly List<Image> dots = new();
     int shown;
 
@@ -67,8 +74,10 @@ public sealed class MinimapCamera : Behaviour
         if (!t.IsAlive()) return;
 
         Vector3 p = t.Position;
+        heading = northUp ? 0f : ViewHeading(heading);
+        float h = heading * Mathf.Deg2Rad;
         transform.Position = new Vector3(p.X, p.Y + height, p.Z);
-        transform.Rotation = Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        transform.Rotation = Mathf.LookRotation(-Vector3.UnitY, new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)));
         if (show && marker.IsAlive())
         {
             marker.Position = new Vector3(p.X, p.Y + markerHeight, p.Z);
@@ -77,6 +86,33 @@ public sealed class MinimapCamera : Behaviour
             if (f.LengthSquared() > 1e-6f) marker.Rotation = Mathf.LookRotation(Vector3.Normalize(f), Vector3.UnitY);
         }
         PlaceDots(p, t);
+    }
+
+    /// <summary>The main camera's heading; one looking straight down keeps the last.</summary>
+    float ViewHeading(float last)
+    {
+        var main = Camera.Main;
+        if (main == null || ReferenceEquals(main, view)) return last;
+        Vector3 f = main.transform.Forward;
+        f.Y = 0f;
+        if (f.LengthSquared() < 1e-4f) return last;
+        return MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>Where a world point lies on the map, as a share of the map across and down from its top left (unclamped).</summary>
+    public Vector2 MapPoint(Vector3 world, Vector3 centre)
+    {
+        var cam = view!;
+        var host = EngineHost.Current;
+        float sw = host != null && host.ScreenWidth > 0 ? host.ScreenWidth : 1280f;
+        float sh = host != null && host.ScreenHeight > 0 ? host.ScreenHeight : 720f;
+        var r = cam.Rect;
+        float half = MathF.Max(0.01f, cam.OrthographicSize);
+        float aspect = r.Height > 0f ? r.Width * sw / (r.Height * sh) : 1f;
+        float h = heading * Mathf.Deg2Rad;
+        Vector3 up = new(MathF.Sin(h), 0f, MathF.Cos(h)), right = new(up.Z, 0f, -up.X);
+        Vector3 d = world - centre;
+        return new Vector2(0.5f + Vector3.Dot(d, right) / (2f * half * aspect), 0.5f - Vector3.Dot(d, up) / (2f * half));
     }
 
     void PlaceDots(Vector3 centre, Transform target)
@@ -114,16 +150,11 @@ public sealed class MinimapCamera : Behaviour
 
     void Dot(Vector3 world, Vector3 centre, Color color, float size)
     {
-        var cam = view!;
-        var host = EngineHost.Current;
-        float sw = host != null && host.ScreenWidth > 0 ? host.ScreenWidth : 1280f;
-        float sh = host != null && host.ScreenHeight > 0 ? host.ScreenHeight : 720f;
-        var r = cam.Rect;
-        float half = MathF.Max(0.01f, cam.OrthographicSize);
-        float aspect = r.Height > 0f ? r.Width * sw / (r.Height * sh) : 1f;
-        // North (+Z) is up and east (+X) right on the map; a dot past the edge waits on it.
-        float u = Math.Clamp(0.5f + (world.X - centre.X) / (2f * half * aspect), 0.04f, 0.96f);
-        float v = Math.Clamp(0.5f - (world.Z - centre.Z) / (2f * half), 0.04f, 0.96f);
+        var r = view!.Rect;
+        // A dot past the edge waits on it.
+        var at = MapPoint(world, centre);
+        float u = Math.Clamp(at.X, 0.04f, 0.96f);
+        float v = Math.Clamp(at.Y, 0.04f, 0.96f);
         var image = Take();
         var rt = image.RectTransform;
         var anchor = new Vector2(r.X + r.Width * u, r.Y + r.Height * v);

@@ -35,12 +35,13 @@ public static class SaveGameStore
             return defaultValue;
         }
         string path = PathFor(identifier);
-        if (!File.Exists(path))
+        var found = DurableFile.TryRead(path, out byte[]? read);
+        if (found == FileRead.Missing)
         {
             log?.Write($"[warning] Save game: nothing stored under \"{identifier}\"; using the default.");
             return defaultValue;
         }
-        if (DurableFile.TryRead(path, out byte[]? read) != FileRead.Read || read == null)
+        if (found != FileRead.Read || read == null)
         {
             // Not readable (the storage health has logged it and turned saving off), or gone meanwhile.
             log?.Write($"[warning] Save game: \"{identifier}\" could not be read; using the default.");
@@ -61,8 +62,9 @@ public static class SaveGameStore
             }
             return value;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever the bytes make the reader throw, the file is damaged.
             string? kept = DurableFile.SetAside(path);
             string where = kept != null ? $"kept aside as '{Path.GetFileName(kept)}'" : "could not be set aside";
             log?.Write($"[warning] Save game: \"{identifier}\" was damaged ({e.GetType().Name}); {where}; using the default.");
@@ -104,7 +106,7 @@ public static class SaveGameStore
     }
 
     /// <summary>True when a file is stored under the identifier (damaged or not).</summary>
-    public static bool Exists(string identifier) => IsValidIdentifier(identifier) && File.Exists(PathFor(identifier));
+    public static bool Exists(string identifier) => IsValidIdentifier(identifier) && (File.Exists(PathFor(identifier)) || Directory.Exists(PathFor(identifier)));
 
     /// <summary>
     /// Letters, digits, '_', '-' and '.', not starting with '.' (which also rules out "." and

@@ -69,12 +69,22 @@ public sealed class SafeXmlTests : IDisposable
     }
 
     [Fact]
-    public void The_reader_refuses_an_external_dtd_while_reading()
+    public void An_external_dtd_is_never_read_and_the_document_reads_as_if_it_had_none()
     {
-        string text = $"<!DOCTYPE r SYSTEM \"{SecretUri}\"><r/>";
-        using XmlReader reader = SafeXml.CreateReader(text);
-
-        Assert.Throws<XmlException>(() => { while (reader.Read()) { } });
+        // Were the DTD read, its default would give the element an attribute holding the secret.
+        string dtd = Path.Combine(Path.GetTempPath(), "tb-xml-" + Guid.NewGuid().ToString("N") + ".dtd");
+        File.WriteAllText(dtd, "<!ATTLIST r a CDATA \"TOP-SECRET-TOKEN\"><!ENTITY s SYSTEM \"" + SecretUri + "\">");
+        try
+        {
+            XDocument? doc = SafeXml.Parse($"<!DOCTYPE r SYSTEM \"{new Uri(dtd).AbsoluteUri}\"><r b=\"1\"/>");
+            Assert.NotNull(doc);
+            Assert.Equal(["b"], doc.Root!.Attributes().Select(a => a.Name.LocalName));
+            Assert.Null(SafeXml.Parse($"<!DOCTYPE r SYSTEM \"{new Uri(dtd).AbsoluteUri}\"><r>&s;</r>"));
+        }
+        finally
+        {
+            File.Delete(dtd);
+        }
     }
 
     [Theory]

@@ -18,7 +18,10 @@ public sealed class LogLineTests : IDisposable
     [InlineData("tab\there", "tab\\there")]
     [InlineData("sep\u2028par\u2029next\u0085c1", "sep\\u2028par\\u2029next\\u0085c1")]
     [InlineData("pair \ud83d\ude00 kept, caf\u00e9", "pair \ud83d\ude00 kept, caf\u00e9")]
-    public void Control_characters_are_escaped_and_one_write_stays_one_line_on_disk(string written, string expected)
+    [InlineData("bike \u202enuf.exe\u202c", "bike \\u202enuf.exe\\u202c")]
+    [InlineData("\u202a\u202b\u202d \u2066\u2067\u2068\u2069", "\\u202a\\u202b\\u202d \\u2066\\u2067\\u2068\\u2069")]
+    [InlineData("marks \u200e\u2065\u206a kept", "marks \u200e\u2065\u206a kept")]
+    public void Control_characters_are_escaped_and_one_write_stays_one_line_on_disk_and_on_the_console(string written, string expected)
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "log.txt");
@@ -31,6 +34,36 @@ public sealed class LogLineTests : IDisposable
             Assert.Equal(expected, lines.Lines[1]);
         }
         Assert.Equal(["before", expected, "after"], File.ReadAllLines(path));
+
+        // The console escapes a line the same way, whether it comes in one write or in pieces.
+        var console = new StringWriter { NewLine = "\n" };
+        using (var escaped = new EscapedConsole(console))
+        {
+            escaped.WriteLine("before");
+            escaped.WriteLine(written);
+            escaped.Write("after\r\n");
+            // A Write breaks at line ends (a block of text); up to the first one, a line builds up in pieces.
+            int cut = written.Contains('\n') ? written.IndexOf('\n') : written.Length / 2;
+            escaped.Write(written[..cut]);
+            escaped.WriteLine(written[cut..]);
+        }
+        Assert.Equal("before\n" + expected + "\nafter\n" + expected + "\n", console.ToString());
+    }
+
+    [Fact]
+    public void A_console_write_of_several_lines_keeps_its_lines_and_a_line_the_log_cut_passes_unchanged()
+    {
+        var console = new StringWriter { NewLine = "\n" };
+        using (var escaped = new EscapedConsole(console))
+        {
+            escaped.Write("usage:\n  --a   one\n  --b \u001b[2J two\n");
+            escaped.WriteLine(EngineLog.OneLine(new string('y', 10_000)));
+            escaped.Write("no end");
+        }
+        string[] lines = console.ToString().Split('\n');
+        Assert.Equal(["usage:", "  --a   one", "  --b \\u001b[2J two"], lines[..3]);
+        Assert.Equal(EngineLog.OneLine(new string('y', 10_000)), lines[3]);
+        Assert.Equal("no end", lines[4]);
     }
 
     [Fact]

@@ -194,6 +194,68 @@ public sealed class ConfigurationTests
         Assert.DoesNotContain("Error", w.Log.Lines);
     }
 
+    [Theory]
+    [InlineData("IMG_16_9_APP_INSTALL#1234567890_1234567890")]
+    [InlineData(" ca-app-pub-3940256099942544/1033173712")]
+    [InlineData("unit id with blanks, commas; and caf\u00e9 \u00fcber")]
+    [InlineData("!$%^*()[]{}|?'")]
+    public void An_identifier_is_used_and_cached_as_served_and_kept_by_the_stored_settings_check(string served)
+    {
+        string xml = System.Security.SecurityElement.Escape(served);
+        using var server = new ConfigServer(Doc(Ids("x", ("AdmobInterstitialAdUnitID", xml), ("ChartboostAppSignature", xml))));
+        using var w = AdsWorld.Configured(server.BaseUrl);
+        Assert.Equal(served, w.Seq.AdIdList.AdmobInterstitialAdUnitID);
+        Assert.Equal(served, Settings.GetString(SettingKeys.AdId(0)));
+        Assert.Equal(served, Settings.GetString(SettingKeys.AdId(12)));
+        Assert.Contains(AdKit.History, c => c.Network == AdNetwork.Admob && c.Operation == "interstitial load" && c.Identifier == served);
+        Assert.Equal([I.ADMOBINTERSTITIAL, I.FACEBOOKINTERSTITIAL], Inter(w, 0));
+        Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Equal(1, Initialisations());
+
+        // The check of the stored settings that every start runs keeps what the document served.
+        StoredRanges.Check(w.G.Host.Settings);
+        Assert.Equal(served, Settings.GetString(SettingKeys.AdId(0)));
+        Assert.Equal(served, Settings.GetString(SettingKeys.AdId(12)));
+    }
+
+    [Theory]
+    [InlineData("unit&#10;[exception] in Game: forged line", "it holds control characters")]
+    [InlineData("del&#x7f;and&#x85;next-line", "it holds control characters")]
+    [InlineData("tab&#9;unit", "it holds control characters")]
+    [InlineData(null, "129 characters, more than 128")]
+    public void An_identifier_no_network_could_take_is_refused_alone_and_its_slot_keeps_the_cached_one(string? served, string why)
+    {
+        served ??= new string('u', AdConfigLimits.MaxIdentifierLength + 1);
+        using var server = new ConfigServer(Doc(Ids("x", ("AdmobInterstitialAdUnitID", served))));
+        using var w = AdsWorld.Configured(server.BaseUrl, beforeStart: () => Settings.SetString(SettingKeys.AdId(0), "cached-0"));
+
+        Assert.Equal("cached-0", w.Seq.AdIdList.AdmobInterstitialAdUnitID);
+        Assert.Equal("cached-0", Settings.GetString(SettingKeys.AdId(0)));
+        Assert.Contains($"[error] Ad configuration: \"AdmobInterstitialAdUnitID\" is not used ({why}); the cached identifier stays.", w.Log.Lines);
+        // The rest of the document applies: its lists, its other identifiers, one start of the networks.
+        Assert.Equal([I.ADMOBINTERSTITIAL, I.FACEBOOKINTERSTITIAL], Inter(w, 0));
+        Assert.Equal("x-1", w.Seq.AdIdList.AdmobRewardedVideoAdUnitID);
+        Assert.Equal("x-12", Settings.GetString(SettingKeys.AdId(12)));
+        Assert.Equal(1, Initialisations());
+        Assert.DoesNotContain("Error", w.Log.Lines);
+        Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("[exception]", StringComparison.Ordinal) || l.Any(char.IsControl));
+    }
+
+    [Theory]
+    [InlineData("<!DOCTYPE Config>")]
+    [InlineData("<!DOCTYPE Config SYSTEM \"http://127.0.0.1:9/never.dtd\">")]
+    [InlineData("<!DOCTYPE Config [<!ELEMENT Config ANY><!ENTITY unused \"PLATFORMADS\"><!ATTLIST IDs MainMenu CDATA \"CHARTBOOST\">]>")]
+    public void A_document_with_a_doctype_is_read_with_the_dtd_skipped_and_applied(string doctype)
+    {
+        using var server = new ConfigServer("<?xml version=\"1.0\"?>" + doctype + "<Config>" + Ids() + "</Config>");
+        using var w = AdsWorld.Configured(server.BaseUrl);
+        Assert.Equal([I.ADMOBINTERSTITIAL, I.FACEBOOKINTERSTITIAL], Inter(w, 0));
+        Assert.Equal("x-0", w.Seq.AdIdList.AdmobInterstitialAdUnitID);
+        Assert.Equal("x-12", Settings.GetString(SettingKeys.AdId(12)));
+        Assert.Equal(1, Initialisations());
+        Assert.DoesNotContain(w.Log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> Failures => new() { "500", "refused", "timeout", "oversized" };
 
     [Theory]

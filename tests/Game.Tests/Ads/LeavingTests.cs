@@ -44,6 +44,7 @@ public sealed class LeavingTests
     [InlineData("MyNext", "1", "Main")]
     [InlineData("Menu", "1", "MainMenu")]
     [InlineData("Restart", "2", "MainScene")]
+    [InlineData("RideAgain", "", "MainScene")]
     [InlineData("OnSuccessFunction", "2", "LevelSelection")]
     [InlineData("Resume", "2", "MainScene")]
     [InlineData("BonusLevel", "", "Main")]

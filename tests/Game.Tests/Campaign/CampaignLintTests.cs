@@ -31,6 +31,21 @@ public sealed class CampaignLintTests
     }
 
     [Fact]
+    public void The_content_caps_stay_at_ten_times_the_largest_shipped_level()
+    {
+        // A shipped level that outgrows a tenth of a cap means the cap (and the README's table) moves up with it.
+        var levels = Shipped.Levels.Append(Shipped.BonusPark).ToArray();
+        Assert.True(10 * levels.Max(l => l.Course?.Pieces?.Length ?? 0) <= ContentLimits.MaxPieces, "MaxPieces");
+        Assert.True(10 * levels.Max(l => l.Course?.Road.Sum(r => r.Points.Length) ?? 0) <= ContentLimits.MaxRoadPoints, "MaxRoadPoints");
+        Assert.True(10 * levels.Max(l => l.Fight?.Enemies.Length ?? 0) <= ContentLimits.MaxEnemies, "MaxEnemies");
+        Assert.True(10 * levels.Max(l => l.Fight?.Walls.Length ?? 0) <= ContentLimits.MaxWalls, "MaxWalls");
+        Assert.True(10 * levels.Max(l => l.Props.Length) <= ContentLimits.MaxProps, "MaxProps");
+        string folder = Game.Content.Campaign.DefaultFolder;
+        long largest = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Max(f => new FileInfo(f).Length);
+        Assert.True(100 * largest <= ContentLimits.MaxFileBytes, "MaxFileBytes");
+    }
+
+    [Fact]
     public void The_campaign_mixes_its_kinds_grows_its_fights_and_uses_every_stunt_prop()
     {
         var levels = Shipped.Levels;

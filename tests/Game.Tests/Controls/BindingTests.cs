@@ -125,12 +125,12 @@ public sealed class BindingTests
             using (new GameHost(folder))
             {
                 Assert.Null(Map.Bind(Game.Shell.Controls.Kick, false, 0, KeyCode.X));
-                Assert.Null(Map.Bind(Game.Shell.Controls.Kick, true, 0, KeyCode.JoystickButton9));
+                Assert.Null(Map.Bind(Game.Shell.Controls.Kick, true, 0, KeyCode.JoystickButton8));
             }
             using (new GameHost(folder))
             {
                 Assert.Equal(KeyCode.X, Map[Game.Shell.Controls.Kick]!.Keys[0]);
-                Assert.Equal(KeyCode.JoystickButton9, Map[Game.Shell.Controls.Kick]!.Pad[0]);
+                Assert.Equal(KeyCode.JoystickButton8, Map[Game.Shell.Controls.Kick]!.Pad[0]);
                 Map.ResetToDefaults();
                 Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.Keys[0]);
             }

@@ -120,7 +120,7 @@ internal sealed class FocusDriver(GameHost g, bool pad)
 public sealed class FocusWalkTests
 {
     /// <summary>Opens a screen or panel in a fresh game; the walk presses each button from a fresh open.</summary>
-    static readonly Dictionary<string, Action<GameHost>> Screens = new()
+    internal static readonly Dictionary<string, Action<GameHost>> Screens = new()
     {
         ["consent"] = g => g.Start(SceneNames.MainMenu),
         ["main menu"] = g => Agreed(g).Start(SceneNames.MainMenu),
@@ -172,6 +172,7 @@ public sealed class FocusWalkTests
         ["options display"] = g => Options(g, 2),
         ["options keys"] = g => Options(g, 3),
         ["options pad"] = g => Options(g, 4),
+        ["options comfort"] = g => Options(g, 5),
         ["replay viewer"] = g =>
         {
             Replays.ReplayFixture.WriteBest(Replays.ReplayFixture.Made(600, bike: 1, checkpointSteps: [200, 400]));
@@ -261,8 +262,59 @@ public sealed class FocusWalkTests
             int clicks = 0;
             focused!.OnClick.AddListener(() => clicks++);
             d.Press();
-            Assert.True(clicks == 1, $"{screen}: pressing {path} clicked it {clicks} times");
+            // A locked level tile holds the focus to show its lock, and never presses.
+            int expected = focused.interactable ? 1 : 0;
+            Assert.True(clicks == expected, $"{screen}: pressing {path} clicked it {clicks} times");
         }
+    }
+
+    public static TheoryData<string, string> HeldCases()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var name in Screens.Keys)
+            foreach (var dir in FocusDriver.Directions)
+                d.Add(name, dir);
+        return d;
+    }
+
+    static KeyCode Arrow(string dir) => dir switch
+    {
+        FocusDriver.Up => KeyCode.UpArrow,
+        FocusDriver.Down => KeyCode.DownArrow,
+        FocusDriver.Left => KeyCode.LeftArrow,
+        _ => KeyCode.RightArrow,
+    };
+
+    static string Where(GameHost g) => g.Host.Ui.Focused is Button b ? FocusDriver.PathOf(b) : "nothing";
+
+    /// <summary>
+    /// Throttle or lean held as a panel or screen comes up (the finish line, a crash) moves
+    /// nothing there, however long it is held; once let go, the next press moves as usual.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HeldCases))]
+    public void A_key_held_as_a_screen_opens_moves_no_focus_until_pressed_again(string screen, string dir)
+    {
+        string opened, afterTap;
+        using (var g = new GameHost(online: false))
+        {
+            Screens[screen](g);
+            g.Step(2);
+            opened = Where(g);
+            new FocusDriver(g, pad: false).Tap(dir);
+            afterTap = Where(g);
+        }
+
+        using var h = new GameHost(online: false);
+        h.Keys.Hold(Arrow(dir));
+        Screens[screen](h);
+        // Well past the repeat delay of a held direction.
+        h.Step(60);
+        Assert.True(opened == Where(h), $"{screen}: {dir} held from before moved the focus to {Where(h)}, not {opened}");
+        h.Keys.Release(Arrow(dir));
+        h.Step();
+        new FocusDriver(h, pad: false).Tap(dir);
+        Assert.True(afterTap == Where(h), $"{screen}: {dir} pressed after letting go led to {Where(h)}, not {afterTap}");
     }
 
     [Theory]
@@ -359,6 +411,22 @@ public sealed class FocusWalkTests
         d.Back();
         g.Step();
         Assert.Same(reset, d.Ui.Focused);
+    }
+
+    /// <summary>Back on a result panel is its Menu button.</summary>
+    [Theory]
+    [InlineData("level complete", false)]
+    [InlineData("level complete", true)]
+    [InlineData("level failed", false)]
+    [InlineData("level failed", true)]
+    public void Back_on_a_result_panel_goes_to_the_menu(string screen, bool pad)
+    {
+        using var g = new GameHost(online: false);
+        Screens[screen](g);
+        g.Step(2);
+        new FocusDriver(g, pad).Back();
+        for (int i = 0; i < 30 && g.Scene != SceneNames.MainMenu; i++) g.Step();
+        Assert.Equal(SceneNames.MainMenu, g.Scene);
     }
 
     [Fact]

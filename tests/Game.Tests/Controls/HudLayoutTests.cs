@@ -113,7 +113,7 @@ public sealed class CrashCardCornerTests
     }
 
     [Fact]
-    public void The_minimap_steps_aside_while_a_card_is_up_and_a_map_the_player_switched_off_stays_off()
+    public void The_minimap_stays_up_beside_a_card_and_a_map_the_player_switched_off_stays_off()
     {
         using var g = RideLevel();
         var m = MyGameManager.instance!;
@@ -125,12 +125,11 @@ public sealed class CrashCardCornerTests
 
         m.Setting();
         g.Step();
-        Assert.False(map.ActiveSelf);
+        Assert.True(map.ActiveSelf);
         m.OK();
         g.Step();
         Assert.True(map.ActiveSelf);
 
-        // Switched off by the player, it is not brought back by a card closing.
         map.SetActive(false);
         m.Setting();
         g.Step();
@@ -159,11 +158,12 @@ public sealed class CrashCardCornerTests
     {
         using var g = RideLevel();
         Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.P));
+        Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.RideAgain, false, 0, KeyCode.F6));
         var m = MyGameManager.instance!;
         m.PanelActivation(false, false, false, true, false, false, false, false, false);
         g.Step();
         var words = m.RevivePanel!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
-        Assert.Contains(words, t => t.Contains("P restarts", StringComparison.Ordinal) && t.Contains("C rides on", StringComparison.Ordinal));
+        Assert.Contains(words, t => t.Contains("P restarts", StringComparison.Ordinal) && t.Contains("C rides on", StringComparison.Ordinal) && t.Contains("P restarts, F6 too", StringComparison.Ordinal));
         Assert.DoesNotContain(words, t => t.Contains('{', StringComparison.Ordinal));
     }
 }

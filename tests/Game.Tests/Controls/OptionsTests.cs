@@ -124,8 +124,8 @@ public sealed class OptionsTests
         // A key is no answer on the pad page.
         g.Press(KeyCode.X);
         Assert.True(screen.Capturing);
-        g.Press(KeyCode.JoystickButton9);
-        Assert.Equal(KeyCode.JoystickButton9, g.Host.Input.Map[Game.Shell.Controls.CallAllies]!.Pad[0]);
+        g.Press(KeyCode.JoystickButton8);
+        Assert.Equal(KeyCode.JoystickButton8, g.Host.Input.Map[Game.Shell.Controls.CallAllies]!.Pad[0]);
     }
 
     [Theory]
@@ -194,15 +194,21 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void The_ghost_row_turns_the_ghost_setting_off_and_on()
+    public void The_ghost_row_turns_the_ghost_off_or_races_the_best_run_or_the_authors()
     {
         using var g = new GameHost();
         var screen = OpenOptions(g, 1);
         g.Host.Ui.Focus(g.FindButton("Ghosts Off"));
         g.Press(KeyCode.Return);
         Assert.Equal(0, SettingKeys.GetInt(SettingKeys.GhostsOn));
-        screen.SetGhosts(true);
-        Assert.Equal(1, SettingKeys.GetInt(SettingKeys.GhostsOn));
+        g.Host.Ui.Focus(g.FindButton("Ghosts Author"));
+        g.Press(KeyCode.Return);
+        Assert.Equal((1, 1), (SettingKeys.GetInt(SettingKeys.GhostsOn), SettingKeys.GetInt(SettingKeys.GhostOfAuthor)));
+        screen.SetGhosts(OptionsScreen.GhostOff);
+        // Off keeps whose ghost it was for when it is turned on again.
+        Assert.Equal((0, 1), (SettingKeys.GetInt(SettingKeys.GhostsOn), SettingKeys.GetInt(SettingKeys.GhostOfAuthor)));
+        screen.SetGhosts(OptionsScreen.GhostBest);
+        Assert.Equal((1, 0), (SettingKeys.GetInt(SettingKeys.GhostsOn), SettingKeys.GetInt(SettingKeys.GhostOfAuthor)));
     }
 
     [Theory]
@@ -223,5 +229,67 @@ public sealed class OptionsTests
         g.Start(SceneNames.MainScene);
         g.Step(2);
         Assert.Equal(mode, g.Find<TouchControlsVisibility>().mode);
+    }
+    /// <summary>Buttons in reading order: rows from the top (a row is the buttons beside the first one), each from the left.</summary>
+    static List<Button> ReadingOrder(GameHost g, IEnumerable<Button> buttons)
+    {
+        Engine.Rendering.Rect R(Button b) => b.GetComponent<RectTransform>()!.GetScreenRect(g.Host.ScreenWidth, g.Host.ScreenHeight);
+        var left = buttons.OrderBy(b => R(b).Y + R(b).Height / 2).ToList();
+        var order = new List<Button>();
+        while (left.Count > 0)
+        {
+            var band = R(left[0]);
+            var row = left.Where(b => R(b).Y < band.Y + band.Height && R(b).Y + R(b).Height > band.Y).OrderBy(b => R(b).X).ToList();
+            order.AddRange(row);
+            left.RemoveAll(row.Contains);
+        }
+        return order;
+    }
+
+    /// <summary>On every page Right walks every control in reading order, tabs to Back, and Left walks it back.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_arrows_reach_every_control_of_a_page_in_reading_order(int page)
+    {
+        using var g = new GameHost(online: false);
+        OpenOptions(g, page);
+        var expected = ReadingOrder(g, g.Host.Ui.FocusableButtons()).Select(b => b.GameObject.Name).ToList();
+        var d = new FocusDriver(g, pad: false);
+        g.Host.Ui.Focus(g.FindButton(expected[0]));
+        var walked = new List<string> { expected[0] };
+        for (int i = 1; i < expected.Count; i++)
+        {
+            d.Tap(FocusDriver.Right);
+            walked.Add(g.Host.Ui.Focused!.GameObject.Name);
+        }
+        Assert.Equal(expected, walked);
+        var back = new List<string> { walked[^1] };
+        for (int i = 1; i < expected.Count; i++)
+        {
+            d.Tap(FocusDriver.Left);
+            back.Add(g.Host.Ui.Focused!.GameObject.Name);
+        }
+        back.Reverse();
+        Assert.Equal(expected, back);
+    }
+
+    [Fact]
+    public void A_line_about_a_key_stays_on_its_page_and_group()
+    {
+        using var g = new GameHost(online: false);
+        var screen = OpenOptions(g, 3);
+        Assert.Null(screen.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.T));
+        Assert.Contains(": T", screen.message!.Value, StringComparison.Ordinal);
+        screen.ShowGroup(1);
+        Assert.Equal("", screen.message.Value);
+
+        Assert.Null(screen.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.R));
+        screen.ShowPage(2);
+        g.Step();
+        Assert.Equal("", screen.message.Value);
     }
 }

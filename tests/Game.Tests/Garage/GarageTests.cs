@@ -176,6 +176,30 @@ public sealed class GarageTests
         Assert.False(GarageHost.Owned(1));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Buy_yes_after_browsing_to_a_bike_the_cash_no_longer_covers_buys_nothing_and_opens_the_offer(int shortBy)
+    {
+        // Enough for bike 1, whose dialog opens; then the dearer bike 2 is shown and confirmed.
+        int cash = shortBy == 0 ? Bikes.All[1].Price : Bikes.All[2].Price - shortBy;
+        using var g = GarageHost.Open(cash: cash);
+        Garage.Next();
+        Garage.Buy();
+        Assert.True(GarageHost.Shown(Garage.BuyCanvas));
+        Garage.Next();
+        Assert.True(Bikes.All[2].Price > cash);
+        Garage.Buy_Yes();
+
+        Assert.Equal(cash, Wallet.Get(SettingKeys.Cash));
+        Assert.Equal(cash, Garage.totalScore);
+        Assert.False(GarageHost.Owned(1));
+        Assert.False(GarageHost.Owned(2));
+        Assert.False(GarageHost.Shown(Garage.BuyCanvas));
+        Assert.True(GarageHost.Shown(Garage.NotEnough));
+        Assert.False(File.Exists(Path.Combine(g.DataFolder, Purchase.JournalName)));
+    }
+
     [Fact]
     public void Ride_stores_the_bike_and_loads_the_level_scene()
     {

@@ -16,16 +16,70 @@ public class MinimapTests
 
     static List<Engine.UI.Image> Showing() => Map.Dots.Take(Map.DotCount).Where(d => d.GameObject.ActiveInHierarchy).ToList();
 
-    /// <summary>Where a world point falls on the map, as a fraction of the window (origin top-left).</summary>
+    /// <summary>Where a world point falls on the map, as the map's camera draws it, as a fraction of the window (origin top-left).</summary>
     static Vector2 OnMap(Vector3 world)
     {
         var cam = Map.view!;
         var centre = Map.target!.Position;
         var r = cam.Rect;
         float aspect = r.Width * 1280f / (r.Height * 720f);
-        float u = Math.Clamp(0.5f + (world.X - centre.X) / (2f * cam.OrthographicSize * aspect), 0.04f, 0.96f);
-        float v = Math.Clamp(0.5f - (world.Z - centre.Z) / (2f * cam.OrthographicSize), 0.04f, 0.96f);
+        var local = Vector3.Transform(world - centre, Quaternion.Conjugate(cam.transform.Rotation));
+        float u = Math.Clamp(0.5f + local.X / (2f * cam.OrthographicSize * aspect), 0.04f, 0.96f);
+        float v = Math.Clamp(0.5f - local.Y / (2f * cam.OrthographicSize), 0.04f, 0.96f);
         return new Vector2(r.X + r.Width * u, r.Y + r.Height * v);
+    }
+
+    /// <summary>The way up on the map, in the world.</summary>
+    static Vector3 MapUp() => Vector3.Transform(Vector3.UnitY, Map.view!.transform.Rotation);
+
+    static Vector3 ViewAhead()
+    {
+        var f = Engine.Rendering.Camera.Main!.transform.Forward;
+        f.Y = 0f;
+        return Vector3.Normalize(f);
+    }
+
+    [Fact]
+    public void The_map_turns_with_the_view_so_what_lies_ahead_is_up_and_north_up_is_a_stored_choice_applied_at_once()
+    {
+        using var g = Start(level: 1);
+        g.Host.ScreenWidth = 1280;
+        g.Host.ScreenHeight = 720;
+        M.OK();
+        g.Step(2);
+        Assert.False(global::Game.Shell.Options.NorthUp);
+        // Turned by hand most of the way round: the map follows the view, and the dots with it.
+        g.Keys.Hold(KeyCode.E);
+        g.RunFor(1.2f);
+        g.Keys.Release(KeyCode.E);
+        g.Step();
+        var ahead = ViewAhead();
+        Assert.True(Vector3.Dot(ahead, Vector3.UnitZ) < 0.5f, $"the view did not turn: ahead is {ahead}");
+        Assert.True(Vector3.Dot(MapUp(), ahead) > 0.999f, $"the map's up {MapUp()} is not the view's ahead {ahead}");
+        var hero = M.CurrentPlayer!.transform.Position;
+        var enemies = Component.FindObjectsOfType<Combatant>().Where(c => c.side == Side.Enemy && !c.isDead).ToArray();
+        foreach (var e in enemies) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
+        // A point straight ahead of the view is straight above the map's middle.
+        var r = Map.view!.Rect;
+        var top = OnMap(hero + ahead * 5f);
+        Assert.Equal(r.X + r.Width * 0.5f, top.X, 3);
+        Assert.True(top.Y < r.Y + r.Height * 0.5f);
+
+        // North up from the options: the map on screen turns at once and the choice is stored.
+        global::Game.Shell.Options.SetNorthUp(true);
+        g.Step();
+        Assert.True(Vector3.Dot(MapUp(), Vector3.UnitZ) > 0.9999f);
+        Assert.Equal(1, Settings.GetInt(global::Game.Shell.Options.MinimapNorthUp, 0));
+        foreach (var e in enemies) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
+        g.Keys.Hold(KeyCode.Q);
+        g.RunFor(0.5f);
+        g.Keys.Release(KeyCode.Q);
+        Assert.True(Vector3.Dot(MapUp(), Vector3.UnitZ) > 0.9999f);
+
+        // The next level built reads the stored choice.
+        g.Host.LoadSceneNow(global::Game.Shell.SceneNames.MainScene);
+        g.Step();
+        Assert.True(Map.northUp);
     }
 
     static void AssertDotAt(Vector3 world, Color color, string what)

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Game.Play;
 using Game.Shell;
+using Kits.Fighting;
 using static Game.Tests.OnFoot.OnFootScene;
 using static Game.Tests.Play.PlayScene;
 
@@ -48,6 +49,86 @@ public class BikePromptTests
         Assert.Null(Component.FindObjectOfType<ParkedBike>()!.shown);
         Assert.False(Prompt.marker.GameObject.ActiveInHierarchy);
         Assert.False(Prompt.prompt.ActiveSelf);
+    }
+
+    /// <summary>Share of the screen's height the marker's arrow covers as the camera sees it now.</summary>
+    static float MarkerOnScreen(Camera cam)
+    {
+        var m = Prompt.marker!;
+        float half = BikePrompt.MarkerArrowHeight * 0.5f * m.LocalScale.Y;
+        var up = new Vector3(0f, half, 0f);
+        Assert.True(FightSight.ToViewport(cam.transform.Position, cam.transform.Rotation, cam.FieldOfView, 16f / 9f, m.Position + up, out var top), "the marker is behind the camera");
+        Assert.True(FightSight.ToViewport(cam.transform.Position, cam.transform.Rotation, cam.FieldOfView, 16f / 9f, m.Position - up, out var bottom));
+        return bottom.Y - top.Y;
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(45f)]
+    [InlineData(140f)]
+    public void The_marker_keeps_its_size_on_screen_however_far_away_the_bike_is(float metres)
+    {
+        using var g = Start(level: 3);
+        g.Host.ScreenWidth = 1280;
+        g.Host.ScreenHeight = 720;
+        M.OK();
+        var spot = M.CurrentLevel!.bikePosition!.transform.Position;
+        var cam = M.FightCamera!.GetComponent<Camera>()!;
+        // Walked off with the bike straight ahead of the view.
+        Hero.transform.SetPositionAndRotation(spot + new Vector3(0f, 0f, -metres), Quaternion.Identity);
+        cam.GetComponent<ThirdPersonCamera>()!.enabled = false;
+        cam.transform.Position = Hero.transform.Position + new Vector3(0f, 2.9f, -5.2f);
+        cam.transform.LookAt(spot + new Vector3(0f, BikePrompt.MarkerHeight, 0f));
+        g.Step(2);
+        Assert.True(Prompt.marker!.GameObject.ActiveInHierarchy);
+        Assert.False(Prompt.pointer!.GameObject.ActiveSelf);
+        float seen = MarkerOnScreen(cam);
+        Assert.True(seen >= Prompt.markerMinScreen * 0.97f, $"From {metres} m the marker's arrow is {seen:P1} of the screen's height.");
+        // Near at hand it is drawn at its own size, not blown up.
+        if (metres < 10f) Assert.Equal(1f, Prompt.marker.LocalScale.Y, 3);
+        // Still above the bike, whatever its size.
+        Assert.True(Prompt.marker.Position.Y - BikePrompt.MarkerArrowHeight * 0.5f * Prompt.marker.LocalScale.Y > spot.Y + 1.6f);
+    }
+
+    [Theory]
+    [InlineData(180f, 0.5f, 0.5f)]
+    [InlineData(100f, -1f, 0f)]
+    [InlineData(-100f, 1f, 0f)]
+    [InlineData(60f, -1f, 0f)]
+    public void Out_of_view_an_arrow_round_the_middle_of_the_screen_points_the_way_to_the_bike(float turn, float side, float bottom)
+    {
+        using var g = Start(level: 3);
+        g.Host.ScreenWidth = 1280;
+        g.Host.ScreenHeight = 720;
+        M.OK();
+        var spot = M.CurrentLevel!.bikePosition!.transform.Position;
+        var cam = M.FightCamera!.GetComponent<Camera>()!;
+        cam.GetComponent<ThirdPersonCamera>()!.enabled = false;
+        Hero.transform.Position = spot + new Vector3(0f, 0f, -20f);
+        var look = spot + new Vector3(0f, BikePrompt.MarkerHeight, 0f);
+        cam.transform.Position = Hero.transform.Position + new Vector3(0f, 2.9f, -5.2f);
+        cam.transform.LookAt(look);
+        g.Step(2);
+        Assert.False(Prompt.pointer!.GameObject.ActiveSelf);
+
+        // Turned away by the given angle (positive to the right): the bike lies the other way.
+        cam.transform.Rotation = Mathf.Euler(0f, turn, 0f) * cam.transform.Rotation;
+        g.Step(2);
+        var p = Prompt.pointer;
+        Assert.True(p.GameObject.ActiveSelf);
+        var at = p.RectTransform.AnchorMin;
+        float ring = MathF.Pow((at.X - 0.5f) / BikePrompt.PointerRingX, 2) + MathF.Pow((at.Y - 0.5f) / BikePrompt.PointerRingY, 2);
+        Assert.True(MathF.Abs(ring - 1f) < 1e-3f, $"The arrow sits at {at}, off its ring.");
+        // Clear of every corner the interface covers.
+        Assert.DoesNotContain(global::Game.Scenes.FightScene.CoveredScreen, r => r.Contains(at));
+        if (side != 0.5f) Assert.True((at.X - 0.5f) * side > 0.15f, $"The arrow sits at {at}: the wrong side.");
+        if (bottom > 0f) Assert.True(at.Y > 0.85f, $"Straight behind, the arrow sits at {at}, not at the bottom.");
+        Assert.NotNull(p.Sprite);
+
+        // Looking back at the bike, the arrow goes.
+        cam.transform.LookAt(look);
+        g.Step(2);
+        Assert.False(p.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -147,4 +147,61 @@ public class FightCameraTests
         Assert.Null(view.focus);
         Assert.InRange(MathF.Abs(Mathf.DeltaAngle(turned, view.heading)), 0f, 5f);
     }
+
+    /// <summary>
+    /// Fights each level with both allies called whenever ready: the crowd blocks the line to the
+    /// enemy, the view rises and swings, and every frame the character stays whole on screen.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(14)]
+    public void With_allies_called_the_whole_character_stays_on_screen_every_frame(int level)
+    {
+        using var g = Start(level);
+        M.OK();
+        var bot = new KeyboardBot(g);
+        var cam = M.FightCamera!.GetComponent<Camera>()!;
+        int off = 0, frames = 0, called = 0;
+        string first = "";
+        for (int f = 0; f < 60 * 25 && !M.lUp && !Hero.isDead; f++)
+        {
+            if (M.callAlliesButton!.interactable)
+            {
+                bot.Tap(FightScene.AlliesKey);
+                called++;
+            }
+            if (!bot.FightNearest()) break;
+            g.Step();
+            bot.AfterFrame();
+            frames++;
+            if (FightSight.BodyInView(cam, Hero, 16f / 9f)) continue;
+            if (off++ == 0) first = $"frame {f}: camera {cam.transform.Position}, character {Hero.transform.Position}";
+        }
+        Assert.True(called > 0 && frames > 60 * 5, $"Allies called {called} times over {frames} frames.");
+        Assert.True(off == 0, $"The character was partly off screen {off} of {frames} frames, first at {first}.");
+    }
+
+    [Fact]
+    public void A_view_pulled_close_by_a_wall_backs_off_until_the_whole_character_is_on_screen()
+    {
+        using var a = new Arena();
+        // A low wall right behind: the view's spot is pulled in to well under a body's height away.
+        var wall = new SceneObject("Wall");
+        wall.transform.Position = new Vector3(0f, 1f, -1.2f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 2f, 0.4f);
+        wall.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Cube;
+        var cam = new SceneObject("Fight View") { Tag = Tags.MainCamera };
+        var lens = cam.AddComponent<Camera>();
+        var view = cam.AddComponent<ThirdPersonCamera>();
+        view.obstacleMask = 1;
+        var c = Arena.Character(Vector3.Zero);
+        for (int f = 0; f < 90; f++)
+        {
+            a.Step();
+            Assert.True(FightSight.BodyInView(lens, c, 16f / 9f), $"Frame {f}: the camera at {cam.transform.Position} cuts the character off.");
+        }
+        Assert.True(cam.transform.Position.Z > -1.0f || cam.transform.Position.Y > 2.05f, $"The camera at {cam.transform.Position} went into the wall.");
+    }
 }

@@ -50,6 +50,14 @@ public sealed class ContentWatchTests
             g.RunFor(1f);
             Assert.Same(second, MyGameManager.instance);
             Assert.Contains(said, l => l.Contains("quarry-jumps.json line ", StringComparison.Ordinal) && l.Contains("'length'", StringComparison.Ordinal));
+
+            // A FIFO swapped in for the file is refused by name, and the frames go on.
+            said.Clear();
+            File.Delete(file);
+            OddFiles.Make(OddFiles.Fifo, file);
+            g.RunFor(1f);
+            Assert.Same(second, MyGameManager.instance);
+            Assert.Contains(said, l => l.Contains("content/levels/quarry-jumps.json: the file cannot be read: it is a FIFO", StringComparison.Ordinal));
         }
         finally
         {

@@ -121,13 +121,14 @@ public class OutcomeTests
     public void A_crash_shows_settings_before_a_checkpoint_and_revive_after_one_until_the_level_restarts()
     {
         using var g = Start(level: 2);
+        // A ride: OK brings no foot controls, not even for a frame.
         M.OK();
         M.ReviveSession();
-        Assert.Equal(["MainControls", "Setting"], Shown());
+        Assert.Equal(["Setting"], Shown());
 
         MyGameManager.isCheckPoint = true;
         M.ReviveSession();
-        Assert.Equal(["MainControls", "Revive"], Shown());
+        Assert.Equal(["Revive"], Shown());
         Assert.Equal(1f, Time.timeScale);
 
         M.Restart();

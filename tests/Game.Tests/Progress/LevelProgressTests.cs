@@ -170,9 +170,10 @@ public sealed class LevelProgressTests
         LoadAndShow(g);
         Assert.False(board.IsAlive());
         Assert.Equal(SceneNames.LevelSelection, g.Scene);
-        // The marker stays on level k for this run, so its stars wait for the next start.
-        Assert.Equal((true, true, 0), Shows(Icon(k)));
-        Assert.Equal((true, false, 0), Shows(Icon(k + 1)));
+        // The marker moves on to level k + 1 at once, and level k shows its stars.
+        Assert.Equal(k + 1, m.currentLevel);
+        Assert.Equal((true, false, 3), Shows(Icon(k)));
+        Assert.Equal((true, true, 0), Shows(Icon(k + 1)));
     }
 
     [Fact]
@@ -190,7 +191,7 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
-    public void The_marker_stays_on_level_one_for_the_run_and_moves_after_a_restart()
+    public void After_a_win_the_tiles_show_it_in_the_same_run_and_after_a_restart()
     {
         string folder = Folder();
         using (var g = LevelSelect(folder))
@@ -208,8 +209,8 @@ public sealed class LevelProgressTests
             SceneManager.LoadScene(SceneNames.LevelSelection);
             LoadAndShow(g);
             Assert.Equal(SceneNames.LevelSelection, g.Scene);
-            Assert.Equal((true, true, 0), Shows(Icon(1)));
-            Assert.Equal((true, false, 0), Shows(Icon(2)));
+            Assert.Equal((true, false, 3), Shows(Icon(1)));
+            Assert.Equal((true, true, 0), Shows(Icon(2)));
         }
         using var again = LevelSelect(folder);
         Assert.Equal((true, false, 3), Shows(Icon(1)));
@@ -227,8 +228,29 @@ public sealed class LevelProgressTests
         Game.Play.MyGameManager.instance!.Next();
         LoadAndShow(g);
         Assert.Equal(SceneNames.LevelSelection, g.Scene);
-        Assert.Equal((true, false, 0), Shows(Icon(2)));
+        Assert.Equal((true, true, 0), Shows(Icon(2)));
         Assert.Equal(3, OnDisk(g).Stars[0]);
+    }
+
+    [Fact]
+    public void A_level_started_directly_as_the_command_line_does_records_its_win_as_one_picked_on_the_level_select()
+    {
+        using var g = new GameHost(Folder(Stored(3)));
+        g.Start(GameSetup.StartAtLevel(3));
+        g.Step();
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        Assert.Equal(2, Game.Play.MyGameManager.instance!.LevelId);
+
+        Game.Play.MyGameManager.instance.Next();
+        LoadAndShow(g);
+        Assert.Equal(SceneNames.LevelSelection, g.Scene);
+        var onDisk = OnDisk(g);
+        Assert.Equal(3, onDisk.Stars[2]);
+        Assert.True(onDisk.Levels[3]);
+        // As after a start from the tile: the level won shows its stars, the marker moves on to the next.
+        Assert.Equal((true, false, 3), Shows(Icon(3)));
+        Assert.Equal((true, true, 0), Shows(Icon(4)));
+        Assert.True(Icon(4).btn!.TargetGraphic is Engine.UI.Image { Sprite: not null }, "The tile has its picture.");
     }
 
     [Fact]
@@ -273,7 +295,7 @@ public sealed class LevelProgressTests
         m.Completed(2);
         Assert.True(m.Levels[2]);
         Assert.Equal(2, m.Stars[1]);
-        Assert.Equal(2, m.currentLevel);
+        Assert.Equal(3, m.currentLevel);
         Assert.Equal(2, OnDisk(g).Stars[1]);
     }
 

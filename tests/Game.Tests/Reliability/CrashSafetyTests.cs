@@ -10,7 +10,7 @@ namespace Game.Tests.Reliability;
 
 /// <summary>
 /// The writer (tests/StoreWriter) drives the game's own writers in rounds: progress, settings,
-/// wallet, "PlayerStat" and a purchase, each holding the round number, and announces each write.
+/// wallet, "PlayerStat", the records and a purchase, each holding the round number, and announces each write.
 /// It is killed (SIGKILL) as soon as it announces a write the test chooses, some rounds on, and
 /// also at each write step of a purchase; after every kill each file loads and holds the last committed round
 /// or the one after it, and the cash always matches what was bought. CRASH_KILLS sets the number
@@ -175,6 +175,9 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         string text = Engine.Settings.GetString(W.TextKey, "");
         Assert.True(Enumerable.Range(committed, cut - committed + 1).Any(r => text == W.TextOf(r)) || (committed == 0 && text.Length == 0),
             Where($"the settings text has {text.Length} characters"));
+
+        int tries = Records.Of(W.RecordsLevel).Tries;
+        if (!(committed == 0 && tries == 0)) Assert.True(Holds(tries), Where($"the records hold round {tries}"));
 
         int w = Wallet.Get(W.RoundBalance);
         if (!(committed == 0 && w == 0)) Assert.True(Holds(w), Where($"the wallet holds round {w}"));

@@ -202,10 +202,10 @@ public sealed class DamagedAndUnreadableFileTests
     [InlineData("\"CurrentLevel\": 1e308", "CurrentLevel")]
     [InlineData("\"CurrentLevel\": \"3\"", "CurrentLevel")]
     [InlineData("\"CurrentLevel\": 2.5", "CurrentLevel")]
-    [InlineData("\"Policy\": 7", "Policy")]
-    [InlineData("\"PlayerIndex\": -1", "PlayerIndex")]
-    [InlineData("\"hasPurchasedOnce\": 2", "hasPurchasedOnce")]
-    public void One_bad_stored_value_drops_that_key_alone_and_the_file_is_copied_aside(string bad, string key)
+    [InlineData("\"Policy\": \"2\"", "Policy")]
+    [InlineData("\"PlayerIndex\": [0]", "PlayerIndex")]
+    [InlineData("\"hasPurchasedOnce\": true", "hasPurchasedOnce")]
+    public void One_stored_value_of_the_wrong_type_drops_that_key_alone_and_the_file_is_copied_aside(string bad, string key)
     {
         using var folder = new DataFolder();
         Directory.CreateDirectory(folder.Path);
@@ -235,6 +235,60 @@ public sealed class DamagedAndUnreadableFileTests
         Assert.Equal(1, Settings.GetInt(owned));
         Assert.Equal(150, SettingKeys.GetInt(SettingKeys.TotalScore));
         Assert.False(Settings.HasKey(key));
+    }
+
+    [Theory]
+    [InlineData("Policy", 0)]
+    [InlineData("Policy", 3)]
+    [InlineData("Policy", -7)]
+    [InlineData("Ins", 3)]
+    [InlineData("Ins", int.MinValue)]
+    [InlineData("hasPurchasedOnce", 2)]
+    [InlineData("tutorial1", 5)]
+    [InlineData("PlayerIndex", 77)]
+    [InlineData("PlayerIndex", -1)]
+    [InlineData("Complete", 99999)]
+    [InlineData("CurrentLevel", -3)]
+    [InlineData("TotalScore", int.MaxValue)]
+    public void A_whole_number_outside_what_the_game_uses_is_kept_through_a_save_and_a_restart_and_play_goes_on(string key, int value)
+    {
+        using var folder = new DataFolder();
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllText(folder.File("settings.json"), "{\"int\": {\"" + key + "\": " + value + "}}");
+        using (var g = new GameHost(folder.Path))
+        {
+            Assert.Equal(value, SettingKeys.GetInt(key));
+            // The screens that read the key run on their fallback.
+            g.Start(SceneNames.MainMenu);
+            g.Step(2);
+            Assert.Equal(key != SettingKeys.Policy || value == privacy.NotAccepted, ShellFixture.ConsentShown(g));
+            g.Start(SceneNames.LevelSelection);
+            g.Step(2);
+            g.Start(SceneNames.Garage);
+            g.Step(2);
+            Settings.SetInt(SettingKeys.CurrentLevel, key == SettingKeys.CurrentLevel ? value : 2);
+            g.Start(SceneNames.MainScene);
+            g.Step(3);
+            Settings.SetInt(SettingKeys.gameTutorial, 1);
+        }
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged*"));
+        using var again = new GameHost(folder.Path);
+        Assert.Equal(value, SettingKeys.GetInt(key));
+        Assert.Equal(1, SettingKeys.GetInt(SettingKeys.gameTutorial));
+    }
+
+    [Fact]
+    public void A_volume_outside_zero_to_one_is_played_clamped_and_stored_clamped()
+    {
+        using var folder = new DataFolder();
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllText(folder.File("settings.json"), "{\"float\": {\"" + Options.MasterVolume + "\": 7.5, \"" + Options.EffectsVolume + "\": -2, \"" + Options.EngineVolume + "\": 0.25}}");
+        using (var g = new GameHost(folder.Path))
+        {
+            Assert.Equal((1f, 0f, 0.25f), (g.Host.AudioLevels.Master, g.Host.AudioLevels.Effects, g.Host.AudioLevels.Engine));
+        }
+        using var again = new GameHost(folder.Path);
+        Assert.Equal((1f, 0f, 0.25f), (Settings.GetFloat(Options.MasterVolume), Settings.GetFloat(Options.EffectsVolume), Settings.GetFloat(Options.EngineVolume)));
     }
 
     [Fact]

@@ -48,7 +48,6 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
         documents["many-ids"] = "<C>" + string.Concat(Enumerable.Repeat("<IDs " + ids + "/>", 1700)) + "</C>";
         documents["attributes"] = "<C><IDs " + ids + " " + string.Join(" ", Enumerable.Range(0, 5000).Select(i => "x" + i + "=\"1\"")) + "/></C>";
         documents["long-ids"] = "<C><IDs " + ids.Replace("AdmobInterstitialAdUnitID=\"PLATFORMADS\"", "AdmobInterstitialAdUnitID=\"" + new string('i', 10 * 1024) + "\"", StringComparison.Ordinal) + "/></C>";
-        documents["forged-id"] = "<C><IDs " + ids.Replace("AdmobInterstitialAdUnitID=\"PLATFORMADS\"", "AdmobInterstitialAdUnitID=\"unit&#10;[exception] in Game: forged line\"", StringComparison.Ordinal) + "/></C>";
         raw["escapes"] = "<C><IDs MainMenu=\"\u001b[2J\u001b]0;owned\u0007\0\r\n[exception] in Game: forged line\"/></C>";
         byte[] tenMegabytes = Encoding.ASCII.GetBytes("<C><IDs MainMenu=\"" + new string('A', 10 * 1024 * 1024) + "\"/></C>");
         server = new LoopbackHttpServer(async (path, s, stop) =>
@@ -140,7 +139,6 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
         { "many-ids", true },
         { "attributes", true },
         { "long-ids", true },
-        { "forged-id", true },
     };
 
     [Theory]

@@ -53,6 +53,59 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Damaged_campaign_level_and_bike_files_through_the_whole_check_are_refused_by_name_and_never_throw()
+    {
+        // The folder the game, --check-content and --watch-content read, one file of it damaged at a time.
+        string shipped = Game.Content.Campaign.DefaultFolder;
+        string folder = Engine.Tests.TempRoot.NewFolder("tb-content-fuzz-");
+        foreach (var f in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(folder, Path.GetRelativePath(shipped, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+        string[] files = [ContentLoader.CampaignFile, ContentLoader.BikesFile, "levels/canyon-run.json", "levels/back-alley-brawl.json", "levels/railyard-getaway.json"];
+        var valid = files.Select(f => File.ReadAllBytes(Path.Combine(folder, f))).ToArray();
+        int escapes = 0, played = 0;
+        try
+        {
+            long n = Fuzz.Run(CsCheck.Gen.Select(CsCheck.Gen.Int[0, files.Length - 1], Fuzz.Mutations(valid, Tokens), (i, bytes) => (i, bytes)), c =>
+            {
+                string path = Path.Combine(folder, files[c.i]);
+                File.WriteAllBytes(path, c.bytes);
+                try
+                {
+                    var errors = new List<ContentError>();
+                    var content = ContentLoader.TryLoadChecked(folder, errors);
+                    // A reader that threw is caught by the loader's guard: count it as an escape.
+                    escapes += errors.Count(e => e.Message.Contains("Exception:", StringComparison.Ordinal));
+                    if (content != null)
+                    {
+                        played++;
+                        Assert.Empty(errors);
+                    }
+                    else
+                    {
+                        // The damaged file, or a file a damaged campaign list names.
+                        Assert.NotEmpty(errors);
+                        Assert.All(errors, e => Assert.StartsWith("content/", e.File, StringComparison.Ordinal));
+                    }
+                }
+                finally
+                {
+                    File.WriteAllBytes(path, valid[c.i]);
+                }
+            }, quick: 300, stream: 63, print: c => files[c.i] + " " + Fuzz.Show(c.bytes));
+            output.WriteLine($"{n} damaged content folders checked: {played} playable, {escapes} escapes");
+            Assert.Equal(0, escapes);
+        }
+        finally
+        {
+            Engine.Tests.TempRoot.Delete(folder);
+        }
+    }
+
+    [Fact]
     public void Damaged_bike_files_are_read_whole_or_refused_and_never_throw()
     {
         var valid = new[] { File.ReadAllBytes(Path.Combine(Game.Content.Campaign.DefaultFolder, ContentLoader.BikesFile)) };

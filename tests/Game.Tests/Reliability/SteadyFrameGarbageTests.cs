@@ -14,8 +14,8 @@ namespace Game.Tests.Reliability;
 /// <summary>
 /// A steady frame makes no garbage: riding (with the run recorded and a ghost racing), fighting,
 /// and watching a replay, each warmed up and then counted frame by frame on the game's thread.
-/// Bytes are counted, not time, and the count is exact: the one thing a ride may allocate is the
-/// recording's next block, and a frame that adds one is checked to add no more than that.
+/// Bytes are counted, not time, and the count is exact: not even the recording's next block is
+/// allocated while riding, since the level reserved its room as it loaded.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public sealed class SteadyFrameGarbageTests
@@ -68,10 +68,8 @@ public sealed class SteadyFrameGarbageTests
                 g.Keys.ReleaseAll();
                 g.Keys.Hold(KeyCode.UpArrow);
                 if (Riding.RideScene.Level(b) is KeyCode lean) g.Keys.Hold(lean);
-                var (bytes, grew) = Frame(g);
-                // A new block of the recording is its only allowed cost (it is kept, not garbage), and a little for the block list.
-                long over = grew > 0 ? bytes - grew - 1024 : bytes;
-                if (over > 0 && dirty != null) dirty.Add($"lap {lap} frame {i}: {bytes} B{(grew > 0 ? $" ({grew} B recording)" : "")}");
+                var (bytes, _) = Frame(g);
+                if (bytes > 0 && dirty != null) dirty.Add($"lap {lap} frame {i}: {bytes} B");
             }
             for (int k = 0; k < bodies.Length; k++)
             {

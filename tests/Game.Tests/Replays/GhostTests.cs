@@ -72,4 +72,17 @@ public class GhostTests
         g.Step();
         Assert.True(g.FindObject("Ghost Older Level").ActiveInHierarchy);
     }
+    /// <summary>The gap reads in tenths: behind with a plus, ahead with a minus, and a gap that rounds to nought with no sign.</summary>
+    [Theory]
+    [InlineData(0.0, "0.0 s")]
+    [InlineData(-0.04, "0.0 s")]
+    [InlineData(0.04, "0.0 s")]
+    [InlineData(-0.05, "-0.1 s")]
+    [InlineData(0.05, "+0.1 s")]
+    [InlineData(0.8, "+0.8 s")]
+    [InlineData(-12.34, "-12.3 s")]
+    public void The_gap_has_a_sign_only_when_it_shows_one(double seconds, string text)
+    {
+        Assert.Equal(text, ReplayStore.Gap(seconds));
+    }
 }

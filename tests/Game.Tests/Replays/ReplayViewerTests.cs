@@ -69,6 +69,24 @@ public class ReplayViewerTests
         Assert.Equal(SceneNames.LevelSelection, g.Scene);
     }
 
+    /// <summary>The recording rolls on past the finish line; the bar's clock counts the run's own time and stops at the line.</summary>
+    [Fact]
+    public void The_bar_shows_the_run_time_and_its_clock_stops_at_the_finish()
+    {
+        using var g = new GameHost();
+        // 24.55 s to the line at 60 steps a second, and a few steps after it.
+        WriteBest(Made(1473));
+        ReplayViewer.Open(ReplayStore.BestPath(2), SceneNames.LevelSelection);
+        g.Start(SceneNames.ReplayViewer);
+        g.Step(2);
+        var v = Viewer;
+        string Shown() => v.timeText!.Value + (v.timeRest?.Value ?? "");
+        Assert.EndsWith(" / 0:24.55", Shown(), StringComparison.Ordinal);
+        v.Seek(1);
+        g.Step(2);
+        Assert.Equal("0:24.55 / 0:24.55", Shown());
+    }
+
     [Fact]
     public void A_level_with_a_best_offers_it_on_its_tile()
     {

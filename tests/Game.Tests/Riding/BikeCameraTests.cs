@@ -84,6 +84,39 @@ public class BikeCameraTests
         }
     }
 
+    [Theory]
+    [InlineData(10f, 5f, 0f)]
+    [InlineData(4f, 8f, 0f)]
+    [InlineData(10f, 5f, 3f)]
+    public void A_rider_falling_into_a_pit_is_followed_down_never_looked_at_more_than_sixty_degrees_down(float distance, float height, float offset)
+    {
+        SmoothFollow follow = null!;
+        var (g, rig) = Open(r =>
+        {
+            follow = r.camera.AddComponent<SmoothFollow>();
+            follow.distance = distance;
+            follow.height = height;
+            follow.offset = offset;
+            r.camera.transform.Position = new Vector3(0f, height, -distance);
+        });
+        using (g)
+        {
+            follow.target = rig.target.transform;
+            float steepest = 0f;
+            // Down a shaft at a falling body's speed, far quicker than the height eases.
+            for (int f = 0; f < 120; f++)
+            {
+                float t = f / 60f;
+                rig.target.transform.Position = new Vector3(0f, -4.9f * t * t * 4f, 0f);
+                g.Step();
+                var forward = rig.camera.transform.Forward;
+                steepest = MathF.Max(steepest, MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * Mathf.Rad2Deg);
+            }
+            Assert.InRange(steepest, 0f, 60.01f);
+            Assert.True(rig.camera.transform.Position.Y < rig.target.transform.Position.Y + height + distance * 2f, $"The camera stayed up at {rig.camera.transform.Position.Y} over the rider at {rig.target.transform.Position.Y}.");
+        }
+    }
+
     [Fact]
     public void Without_a_target_smooth_follow_leaves_the_camera_where_it_is()
     {

@@ -269,7 +269,7 @@ public class CheckpointTests
     }
 
     [Fact]
-    public void No_thanks_on_the_revive_card_ends_the_ride_without_resuming_it()
+    public void Give_up_on_the_revive_card_ends_the_ride_without_resuming_it()
     {
         using var g = Start();
         RideThrough(g, Checkpoints()[0]);
@@ -277,7 +277,7 @@ public class CheckpointTests
         Crash(g);
         Assert.Equal(["Revive"], Shown());
 
-        Tap(g, CentreOf(g.FindButton("No thanks")!));
+        Tap(g, CentreOf(g.FindButton("Give up")!));
         Assert.Same(crashed, Bike);
         Assert.True(Motorcycle_Controller.crashed);
         Assert.Equal(["Admob", "LevelFail"], Shown());
@@ -299,10 +299,40 @@ public class CheckpointTests
         var second = Bike;
         Crash(g);
         Assert.Equal(["Revive"], Shown());
-        Tap(g, CentreOf(g.FindButton("Revive")!));
+        Tap(g, CentreOf(g.FindButton("ReviveButton")!));
         g.Step();
         Assert.False(second.GameObject.IsAlive());
         Assert.False(Motorcycle_Controller.crashed);
         Assert.DoesNotContain(Shown(), p => p is "Revive" or "Setting");
+    }
+    /// <summary>
+    /// Keys and pad start on the way back onto the bike without an ad: the checkpoint once one
+    /// is passed, the restart before; the button names its key, and throttle held through the
+    /// crash leaves the focus where it starts.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "SettingRestartButton", "R")]
+    [InlineData(true, "ReviveButton", "C")]
+    public void After_a_crash_the_first_focus_is_the_way_back_onto_the_bike(bool pastCheckpoint, string focused, string key)
+    {
+        using var g = Start();
+        if (pastCheckpoint) RideThrough(g, Checkpoints()[0]);
+        var first = Bike;
+        var manager = MyGameManager.instance;
+        g.Keys.Hold(KeyCode.UpArrow);
+        Crash(g);
+        g.Step(40);
+        g.Keys.Release(KeyCode.UpArrow);
+        g.Step();
+        var b = g.Host.Ui.Focused;
+        Assert.Equal(focused, b?.GameObject.Name);
+        Assert.Contains(b!.GetComponentsInChildren<Engine.UI.Text>(), t => t.GameObject.Name == "KeyHint" && t.Value == key);
+
+        Press(g, KeyCode.Return);
+        g.Step(3);
+        Assert.False(first.GameObject.IsAlive());
+        Assert.False(Motorcycle_Controller.crashed);
+        // The checkpoint rides on in the same level; the restart loads it afresh.
+        Assert.Equal(pastCheckpoint, ReferenceEquals(manager, MyGameManager.instance));
     }
 }

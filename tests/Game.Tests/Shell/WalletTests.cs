@@ -126,7 +126,8 @@ public class WalletTests
     {
         using var folder = new DataFolder();
         using var g = new GameHost(folder.Path);
-        // A folder where the file should be makes every write fail.
+        _ = Wallet.Get(SettingKeys.Cash);
+        // A folder put where the file should be, once it was read, makes every write fail.
         Directory.CreateDirectory(folder.File(Wallet.FileName));
         using var log = g.Host.Log.Capture();
         Assert.False(Wallet.Set(SettingKeys.Cash, 10));

@@ -15,7 +15,7 @@ public static class BikeFileReader
         var r = FieldReader.Open(file, bytes, errors);
         if (r == null) return null;
         var bikes = new List<BikeDesign>();
-        var list = r.List("bikes", "a list of bikes in the garage's order");
+        var list = r.List("bikes", "a list of bikes in the garage's order", max: ContentLimits.MaxBikes);
         if (r.Has("bikes") && list.Count == 0) r.Fail(r.Get("bikes")!, "bikes", "'bikes' must list at least one bike: the first is the one every player owns");
         foreach (var (node, i) in list.Select((n, i) => (n, i)))
         {

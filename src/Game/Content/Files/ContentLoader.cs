@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Engine.Storage;
 using System.Text.Json;
 
 namespace Game.Content.Files;
@@ -14,29 +15,43 @@ public static class ContentLoader
     public const string BikesFile = "bikes.json";
     public const string LevelsFolder = "levels";
 
-    /// <summary>The content of a folder; throws with every error found when anything is wrong.</summary>
+    /// <summary>The content of a folder, read and linted; throws with every error and lint problem found when anything is wrong.</summary>
     public static CampaignContent Load(string folder)
     {
         var errors = new List<ContentError>();
-        var content = TryLoad(folder, errors);
-        if (content == null || errors.Count > 0) throw new ContentException(errors);
+        var content = TryLoadChecked(folder, errors);
+        if (content == null) throw new ContentException(errors);
         return content;
+    }
+
+    /// <summary>
+    /// The content as every start, check and reload takes it: read and linted. Null, with the
+    /// errors and lint problems added to the list, when anything is wrong.
+    /// </summary>
+    public static CampaignContent? TryLoadChecked(string folder, List<ContentError> errors)
+    {
+        int before = errors.Count;
+        var content = TryLoad(folder, errors);
+        if (content != null) errors.AddRange(ContentLint.Check(content));
+        return errors.Count > before ? null : content;
     }
 
     /// <summary>The content, or null with the errors added to the list.</summary>
     public static CampaignContent? TryLoad(string folder, List<ContentError> errors)
     {
         int before = errors.Count;
-        var campaign = ReadCampaign(folder, errors);
-        var bikes = ReadBytes(folder, BikesFile, errors) is { } b ? BikeFileReader.Read(Shown(BikesFile), b, errors) : null;
+        var campaign = Guarded(CampaignFile, errors, () => ReadCampaign(folder, errors));
+        var bikes = Guarded(BikesFile, errors, () => ReadBytes(folder, BikesFile, errors) is { } b ? BikeFileReader.Read(Shown(BikesFile), b, errors) : null);
         if (campaign == null) return null;
         var levels = new List<Level>();
-        for (int k = 0; k < campaign.Value.levels.Count; k++)
+        for (int k = 0; k < campaign.Levels.Count; k++)
         {
-            var level = ReadLevel(folder, campaign.Value.levels[k], errors);
+            var level = ReadLevel(folder, campaign.Levels[k], errors);
+            // Every level of the campaign gives medals; the stunt park is a free ride outside it.
+            if (level is { Medals: null }) errors.Add(new ContentError(level.File, 0, 0, "medals", "'medals' is missing: a level of the campaign needs its medal times { \"bronze\": s, \"silver\": s, \"gold\": s, \"author\": s }"));
             if (level != null) levels.Add(level with { Number = k + 1, Origin = new System.Numerics.Vector3(k * Campaign.LevelSpacing, 0, 0) });
         }
-        var park = ReadLevel(folder, campaign.Value.bonus, errors);
+        var park = ReadLevel(folder, campaign.Bonus, errors);
         if (park is { Kind: not LevelKind.Ride })
             errors.Add(new ContentError(park.File, 0, 0, "kind", "the stunt park is a free ride: its 'kind' must be \"ride\""));
         if (errors.Count > before || bikes == null || park == null) return null;
@@ -46,30 +61,66 @@ public static class ContentLoader
     /// <summary>How a file is named in messages: its place under the content folder.</summary>
     public static string Shown(string relative) => "content/" + relative.Replace('\\', '/');
 
+    /// <summary>
+    /// A content file's bytes. Only a regular file is opened, and only up to the size cap: a FIFO,
+    /// a device, a folder or a symlink loop in its place is refused by name, never waited on.
+    /// </summary>
     static byte[]? ReadBytes(string folder, string relative, List<ContentError> errors)
     {
+        var read = RegularFile.Read(Path.Combine(folder, relative), ContentLimits.MaxFileBytes);
+        if (read.Ok) return read.Bytes;
+        errors.Add(new ContentError(Shown(relative), 0, 0, "", read.Status switch
+        {
+            RegularFileStatus.Missing => "the file is missing",
+            RegularFileStatus.NotRegular => "the file cannot be read: " + read.Problem,
+            RegularFileStatus.TooLarge => "the file is too large to be a content file: " + read.Problem,
+            _ => "the file cannot be read (" + read.Problem + ")",
+        }));
+        return null;
+    }
+
+    /// <summary>
+    /// Runs one file's reader so that nothing in the file can throw past the loader: whatever goes
+    /// wrong becomes a mistake of that file. A file's mistakes are listed up to a cap.
+    /// </summary>
+    static T? Guarded<T>(string relative, List<ContentError> errors, Func<T?> read) where T : class
+    {
+        int before = errors.Count;
+        T? result;
         try
         {
-            return File.ReadAllBytes(Path.Combine(folder, relative));
+            result = read();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not ContentException)
         {
-            errors.Add(new ContentError(Shown(relative), 0, 0, "", e is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : "the file cannot be read (" + e.Message + ")"));
-            return null;
+            errors.Add(new ContentError(Shown(relative), 0, 0, "", "the file cannot be read (" + e.GetType().Name + ": " + e.Message + ")"));
+            result = null;
         }
+        int added = errors.Count - before;
+        if (added > ContentLimits.MaxErrorsPerFile)
+        {
+            errors.RemoveRange(before + ContentLimits.MaxErrorsPerFile, added - ContentLimits.MaxErrorsPerFile);
+            errors.Add(new ContentError(Shown(relative), 0, 0, "", FormattableString.Invariant($"and {added - ContentLimits.MaxErrorsPerFile} more mistakes")));
+        }
+        return result;
     }
 
     static Level? ReadLevel(string folder, string fileName, List<ContentError> errors)
     {
         string relative = LevelsFolder + "/" + fileName;
-        var bytes = ReadBytes(folder, relative, errors);
-        if (bytes == null) return null;
-        var level = LevelFileReader.Read(Shown(relative), bytes, errors);
-        return level == null ? null : level with { File = Shown(relative), ContentHash = Convert.ToHexStringLower(SHA256.HashData(bytes)) };
+        return Guarded(relative, errors, () =>
+        {
+            var bytes = ReadBytes(folder, relative, errors);
+            if (bytes == null) return null;
+            var level = LevelFileReader.Read(Shown(relative), bytes, errors);
+            return level == null ? null : level with { File = Shown(relative), ContentHash = Convert.ToHexStringLower(SHA256.HashData(bytes)) };
+        });
     }
 
     /// <summary>The level file names of the campaign in order, and the stunt park's.</summary>
-    static (List<string> levels, string bonus)? ReadCampaign(string folder, List<ContentError> errors)
+    sealed record CampaignList(List<string> Levels, string Bonus);
+
+    static CampaignList? ReadCampaign(string folder, List<ContentError> errors)
     {
         var bytes = ReadBytes(folder, CampaignFile, errors);
         if (bytes == null) return null;
@@ -78,7 +129,7 @@ public static class ContentLoader
         var r = FieldReader.Open(file, bytes, errors);
         if (r == null) return null;
         var names = new List<string>();
-        var list = r.List("levels", "the list of level files in playing order");
+        var list = r.List("levels", "the list of level files in playing order", max: ContentLimits.MaxLevels);
         if (r.Has("levels") && list.Count == 0) r.Fail(r.Get("levels")!, "levels", "'levels' must list at least one level file");
         foreach (var node in list)
         {
@@ -90,7 +141,7 @@ public static class ContentLoader
         var bonusNode = r.Get("bonus", "the stunt park's level file");
         string? bonus = bonusNode == null ? null : FileName(r, bonusNode, "bonus");
         r.Done("$schema");
-        return errors.Count > before || bonus == null ? null : (names, bonus);
+        return errors.Count > before || bonus == null ? null : new CampaignList(names, bonus);
     }
 
     /// <summary>A level file's name: a plain name ending in .json in the levels folder, never a path out of it.</summary>

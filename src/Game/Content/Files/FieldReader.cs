@@ -33,6 +33,9 @@ public sealed class FieldReader
 
     public bool Valid => Node.Kind == JsonValueKind.Object;
 
+    /// <summary>Mistakes written down so far in the whole file.</summary>
+    public int ErrorCount => errors.Count;
+
     /// <summary>
     /// A reader over a whole file's object, or null when the file is no JSON or no object (the
     /// error is written down with its line).
@@ -189,13 +192,19 @@ public sealed class FieldReader
         return fallback!;
     }
 
-    public IReadOnlyList<JsonNode> List(string name, string what, bool required = true)
+    /// <summary>A list's items; past <paramref name="max"/> items the list is refused whole (and read as empty).</summary>
+    public IReadOnlyList<JsonNode> List(string name, string what, bool required = true, int max = int.MaxValue)
     {
         var v = Get(name, required ? what : null);
         if (v == null) return [];
         if (v.Kind != JsonValueKind.Array)
         {
             Fail(v, name, $"'{name}' must be {what}, not {v.Shown}");
+            return [];
+        }
+        if (v.Items.Count > max)
+        {
+            Fail(v, name, string.Create(CultureInfo.InvariantCulture, $"'{name}' lists {v.Items.Count} entries; at most {max} are allowed"));
             return [];
         }
         return v.Items;

@@ -60,6 +60,7 @@ public static class LevelFileReader
         var (scenery, props) = ReadScenery(r);
         var fight = r.Has("fight") ? ReadFight(r.Object("fight", "")!, props) : null;
         var course = r.Has("course") ? ReadCourse(r.Object("course", "")!) : null;
+        var medals = r.Has("medals") ? ReadMedals(r.Object("medals", "")!) : null;
 
         int killTarget = Campaign.RideOnly;
         var target = r.Get("killTarget");
@@ -83,7 +84,33 @@ public static class LevelFileReader
         }
         r.Done("$schema");
         if (errors.Count > before) return null;
-        return new Level(name, kind, instruction, health, killTarget, start, bikeStart, scenery, props, fight, course);
+        return new Level(name, kind, instruction, health, killTarget, start, bikeStart, scenery, props, fight, course) { Medals = medals };
+    }
+
+    /// <summary>The medal block: four times in seconds above 0, author &lt; gold &lt; silver &lt; bronze.</summary>
+    static Medals? ReadMedals(FieldReader r)
+    {
+        if (!r.Valid) return null;
+        const string what = "a number of seconds above 0";
+        var names = Medals.Kinds.Select(Medals.Key).ToArray();
+        var times = new double[names.Length];
+        bool read = true;
+        for (int i = 0; i < names.Length; i++)
+        {
+            int before = r.ErrorCount;
+            times[i] = r.Number(names[i], what, v => v > 0);
+            read &= r.ErrorCount == before;
+        }
+        r.Done();
+        if (!read) return null;
+        // Each medal asks for less time than the one below it.
+        for (int i = 0; i + 1 < names.Length; i++)
+            if (!(times[i + 1] < times[i]))
+            {
+                r.Fail(r.Get(names[i + 1])!, names[i + 1], FormattableString.Invariant($"the medals must run author < gold < silver < bronze: '{names[i + 1]}' ({times[i + 1]} s) is not below '{names[i]}' ({times[i]} s)"));
+                return null;
+            }
+        return new Medals(times[0], times[1], times[2], times[3]);
     }
 
     static Marker ReadMarker(FieldReader parent, string name, string what)
@@ -123,7 +150,7 @@ public static class LevelFileReader
             preset = new SceneryPreset(shape.Name, label, colours.ToArray(), seed, count, market, pillars, scrap);
             if (colours.Count == shape.Colors) props.AddRange(Scenery.Build(preset));
         }
-        foreach (var (node, i) in r.List("props", "a list of props", required: false).Select((n, i) => (n, i)))
+        foreach (var (node, i) in r.List("props", "a list of props", required: false, max: ContentLimits.MaxProps).Select((n, i) => (n, i)))
         {
             var p = r.Child(node, "prop " + (i + 1));
             if (!p.Valid) continue;
@@ -141,6 +168,8 @@ public static class LevelFileReader
             props.Add(prop);
         }
         r.Done();
+        if (props.Count > ContentLimits.MaxProps)
+            r.Fail(r.Node, "props", FormattableString.Invariant($"the scenery and 'props' make {props.Count} props; a level holds at most {ContentLimits.MaxProps}"));
         // Names find the props (the fight's ground is one): two of one name would be ambiguous.
         var names = new HashSet<string>();
         foreach (var p in props)
@@ -152,7 +181,7 @@ public static class LevelFileReader
     {
         if (!r.Valid) return null;
         var enemies = new List<EnemySpot>();
-        foreach (var (node, i) in r.List("enemies", "a list of enemies").Select((n, i) => (n, i)))
+        foreach (var (node, i) in r.List("enemies", "a list of enemies", max: ContentLimits.MaxEnemies).Select((n, i) => (n, i)))
         {
             var e = r.Child(node, "enemy " + (i + 1));
             if (!e.Valid) continue;
@@ -168,7 +197,7 @@ public static class LevelFileReader
         var ally1 = allies.Count > 0 ? r.VectorOf(allies[0], "allies", "a point [x, y, z] in metres") : Vector3.Zero;
         var ally2 = allies.Count > 1 ? r.VectorOf(allies[1], "allies", "a point [x, y, z] in metres") : Vector3.Zero;
         var walls = new List<Wall>();
-        foreach (var (node, i) in r.List("walls", "a list of walls, each with 'at' and 'size'").Select((n, i) => (n, i)))
+        foreach (var (node, i) in r.List("walls", "a list of walls, each with 'at' and 'size'", max: ContentLimits.MaxWalls).Select((n, i) => (n, i)))
         {
             var w = r.Child(node, "wall " + (i + 1));
             if (!w.Valid) continue;
@@ -203,7 +232,7 @@ public static class LevelFileReader
         var builder = new CourseBuilder(r.Text("label", null), startX);
         Course? course = null;
         JsonNode? finish = null;
-        var pieces = r.List("pieces", "a list of pieces");
+        var pieces = r.List("pieces", "a list of pieces", max: ContentLimits.MaxPieces);
         foreach (var (node, i) in pieces.Select((n, i) => (n, i)))
         {
             string context = "course piece " + (i + 1);
@@ -287,12 +316,12 @@ public static class LevelFileReader
     {
         float floorTo = r.Number("floorTo", Metres);
         var runs = new List<RoadRun>();
-        foreach (var (node, i) in r.List("road", "a list of road runs, each with 'name' and 'points'").Select((n, i) => (n, i)))
+        foreach (var (node, i) in r.List("road", "a list of road runs, each with 'name' and 'points'", max: ContentLimits.MaxRoadParts).Select((n, i) => (n, i)))
         {
             var run = r.Child(node, "road run " + (i + 1));
             if (!run.Valid) continue;
             string name = run.Text("name", null);
-            var points = run.List("points", "a list of points [x, y] in metres").Select(p => run.PointOf(p, "points")).ToArray();
+            var points = run.List("points", "a list of points [x, y] in metres", max: ContentLimits.MaxRoadPoints).Select(p => run.PointOf(p, "points")).ToArray();
             for (int k = 0; k + 1 < points.Length; k++)
                 if (points[k + 1].X <= points[k].X)
                 {
@@ -303,11 +332,14 @@ public static class LevelFileReader
             run.Done();
             runs.Add(new RoadRun(name, points));
         }
-        var gaps = r.List("gaps", "a list of x positions, two per gap", required: false).Select(n => r.NumberOf(n, "gaps", Metres, null, 0f)).ToArray();
+        int allPoints = runs.Sum(run => run.Points.Length);
+        if (allPoints > ContentLimits.MaxRoadPoints)
+            r.Fail(r.Get("road")!, "road", FormattableString.Invariant($"the road's runs have {allPoints} points in all; a road holds at most {ContentLimits.MaxRoadPoints}"));
+        var gaps = r.List("gaps", "a list of x positions, two per gap", required: false, max: ContentLimits.MaxRoadParts).Select(n => r.NumberOf(n, "gaps", Metres, null, 0f)).ToArray();
         if (gaps.Length % 2 != 0) r.Fail(r.Get("gaps")!, "gaps", "'gaps' must list a start and an end for every gap");
-        var checkpoints = r.List("checkpoints", "a list of x positions", required: false).Select(n => r.NumberOf(n, "checkpoints", Metres, null, 0f)).ToArray();
+        var checkpoints = r.List("checkpoints", "a list of x positions", required: false, max: ContentLimits.MaxRoadParts).Select(n => r.NumberOf(n, "checkpoints", Metres, null, 0f)).ToArray();
         var stunts = new List<Stunt>();
-        foreach (var (node, i) in r.List("stunts", "a list of stunt props", required: false).Select((n, i) => (n, i)))
+        foreach (var (node, i) in r.List("stunts", "a list of stunt props", required: false, max: ContentLimits.MaxRoadParts).Select((n, i) => (n, i)))
         {
             var s = r.Child(node, "stunt " + (i + 1));
             if (!s.Valid) continue;

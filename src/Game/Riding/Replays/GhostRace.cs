@@ -8,7 +8,8 @@ namespace Game.Riding.Replays;
 /// <summary>
 /// Races the level's best run beside the player: when the best was ridden on the same bike and
 /// ghosts are on, its see-through model keeps pace with the clock, and each checkpoint (and the
-/// finish) shows how far ahead or behind the player is.
+/// finish) shows how far ahead or behind the player is. The player may pick the author's run
+/// instead (shipped with the level), which races on any bike.
 /// </summary>
 public sealed class GhostRace : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class GhostRace : Behaviour
 
     public GhostRider? Ghost => ghost;
 
+    /// <summary>The ghost is the author's run, not the player's best.</summary>
+    public bool IsAuthor { get; private set; }
+
     /// <summary>The ghost was recorded on a level whose content has changed since.</summary>
     public bool OlderLevel { get; private set; }
 
@@ -39,15 +43,26 @@ public sealed class GhostRace : Behaviour
     protected override void Start()
     {
         var r = recorder;
-        var best = r?.Best;
-        if (r == null || !r.Timed || best == null || buildGhost == null) return;
+        if (r == null || !r.Timed || buildGhost == null) return;
         if (SettingKeys.GetInt(SettingKeys.GhostsOn) == 0) return;
-        int bike = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
-        // A ghost races on the bike it was ridden with: another bike's run says little about this one.
-        if (best.BikeIndex != bike || !Bikes.Has(bike) || best.BikeName != Bikes.All[bike].Name) return;
+        Replay? best;
+        if (SettingKeys.GetInt(SettingKeys.GhostOfAuthor) == 1)
+        {
+            // The author's run races on any bike: it is what the medal times are measured against.
+            best = AuthorGhosts.Load(r.LevelNumber);
+            IsAuthor = best != null;
+        }
+        else
+        {
+            best = r.Best;
+            int bike = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
+            // A ghost races on the bike it was ridden with: another bike's run says little about this one.
+            if (best == null || best.BikeIndex != bike || !Bikes.Has(bike) || best.BikeName != Bikes.All[bike].Name) return;
+        }
+        if (best == null) return;
         ghost = buildGhost(best);
         OlderLevel = best.LevelHash != r.Identity.ContentHash;
-        if (OlderLevel) Log.Write("The best run of level " + r.LevelNumber + " was recorded on an older version of the level; its ghost still races.");
+        if (OlderLevel) Log.Write("The " + (IsAuthor ? "author's" : "best") + " run of level " + r.LevelNumber + " was recorded on an older version of the level; its ghost still races.");
         ghost.ShowStep(0);
         r.CheckpointPassed += OnCheckpoint;
         r.FinishCrossed += OnFinish;

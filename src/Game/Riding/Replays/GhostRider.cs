@@ -43,7 +43,7 @@ public sealed class GhostRider : Behaviour
         {
             var t = nodes[b];
             if (t == null) continue;
-            var a = r.Poses[s * n + b];
+            var a = r.Pose(s, b);
             // A prop cleared from the course is recorded far below it.
             bool gone = a.Position.Y <= PoseCoding.GoneHeight + 1f;
             if (t.GameObject.ActiveSelf == gone) t.GameObject.SetActive(!gone);
@@ -53,7 +53,7 @@ public sealed class GhostRider : Behaviour
                 t.SetPositionAndRotation(a.Position, a.Rotation);
                 continue;
             }
-            var c = r.Poses[(s + 1) * n + b];
+            var c = r.Pose(s + 1, b);
             if (c.Position.Y <= PoseCoding.GoneHeight + 1f) c = a;
             t.SetPositionAndRotation(Vector3.Lerp(a.Position, c.Position, f), Quaternion.Slerp(a.Rotation, c.Rotation, f));
         }

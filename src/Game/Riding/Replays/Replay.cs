@@ -29,8 +29,11 @@ public sealed class Replay
     /// <summary>Part of the run was ridden on from a checkpoint.</summary>
     public bool Resumed;
 
-    /// <summary>StepCount x Bodies.Length poses, step by step.</summary>
+    /// <summary>StepCount x Bodies.Length poses, step by step, for a replay made in memory.</summary>
     public BodyPose[] Poses = [];
+
+    /// <summary>The poses of a replay read from a file, decoded as they are asked for (then <see cref="Poses"/> is empty).</summary>
+    public PoseBlocks? Blocks;
 
     /// <summary>One entry per step.</summary>
     public RideInput[] Inputs = [];
@@ -48,7 +51,7 @@ public sealed class Replay
     /// <summary>A finished run ridden from the start in one go: only such a run can be a best.</summary>
     public bool CanBeBest => Finished && !Resumed;
 
-    public BodyPose Pose(int step, int body) => Poses[step * Bodies.Length + body];
+    public BodyPose Pose(int step, int body) => Blocks?.Pose(step, body) ?? Poses[step * Bodies.Length + body];
 
     /// <summary>Index of a recorded body by its path, or -1.</summary>
     public int BodyIndex(string path) => Array.IndexOf(Bodies, path);

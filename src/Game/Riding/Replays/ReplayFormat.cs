@@ -67,9 +67,15 @@ public static class ReplayFormat
     {
         var writer = new ReplayWriter(replay.Bodies);
         int n = replay.Bodies.Length;
+        var poses = new BodyPose[n];
         for (int step = 0; step < replay.StepCount; step++)
-            writer.Add(replay.Poses.AsSpan(step * n, n), step < replay.Inputs.Length ? replay.Inputs[step] : RideInput.None);
-        return Encode(replay, writer.Payload);
+        {
+            for (int b = 0; b < n; b++) poses[b] = replay.Pose(step, b);
+            writer.Add(poses, step < replay.Inputs.Length ? replay.Inputs[step] : RideInput.None);
+        }
+        var payload = writer.Payload;
+        writer.Release();
+        return Encode(replay, payload);
     }
 
     static byte[] Compress(ReadOnlySpan<byte> raw)
@@ -79,7 +85,10 @@ public static class ReplayFormat
         return ms.ToArray();
     }
 
-    /// <summary>Reads a replay file; with <paramref name="poses"/> false the steps are checked but not kept.</summary>
+    /// <summary>
+    /// Reads a replay file; every step is checked. With <paramref name="poses"/> the replay keeps
+    /// its compressed steps and decodes poses a block at a time as they are asked for.
+    /// </summary>
     public static ReplayReadResult Decode(ReadOnlySpan<byte> bytes, bool poses = true)
     {
         if (bytes.Length < Magic.Length + 2 || !bytes[..Magic.Length].SequenceEqual(Magic))
@@ -95,8 +104,9 @@ public static class ReplayFormat
         {
             return Parse(body[(Magic.Length + 2)..], poses);
         }
-        catch (Exception e) when (e is EndOfStreamException or ArgumentOutOfRangeException or InvalidDataException or DecoderFallbackException or OverflowException)
+        catch (Exception e)
         {
+            // Whatever the bytes make the reader or the decompressor throw, they are damage.
             return Fail("damaged (" + e.Message + ")");
         }
     }
@@ -198,66 +208,20 @@ public static class ReplayFormat
         long most = (long)r.StepCount * PoseCoding.MaxStepBytes(bodies);
         if (rawLength < 0 || rawLength > most) return Fail("a step block of " + rawLength + " bytes");
         if (packedLength < 0 || packedLength != c.Left) return Fail("a step block that does not fill the file");
-        byte[] raw = Inflate(c.Bytes(packedLength), rawLength);
-        if (!ReadSteps(raw, r, keepPoses)) return Fail("damaged steps");
+        byte[] packed = c.Bytes(packedLength).ToArray();
+        if (!CheckSteps(packed, rawLength, r)) return Fail("damaged steps");
+        if (keepPoses) r.Blocks = new PoseBlocks(packed, rawLength, bodies, r.StepCount);
         return new ReplayReadResult(r, null);
     }
 
-    static byte[] Inflate(ReadOnlySpan<byte> packed, int rawLength)
+    /// <summary>Reads every step once, as it streams out of the block, keeping only the inputs.</summary>
+    static bool CheckSteps(byte[] packed, int rawLength, Replay r)
     {
-        var raw = new byte[rawLength];
-        using var z = new BrotliStream(new MemoryStream(packed.ToArray(), writable: false), CompressionMode.Decompress);
-        int got = 0;
-        while (got < rawLength)
-        {
-            int n = z.Read(raw, got, rawLength - got);
-            if (n == 0) throw new InvalidDataException("the step block ends early");
-            got += n;
-        }
-        if (z.Read(new byte[1], 0, 1) != 0) throw new InvalidDataException("the step block runs on");
-        return raw;
-    }
-
-    static bool ReadSteps(byte[] raw, Replay r, bool keepPoses)
-    {
-        int n = r.Bodies.Length;
-        const int V = PoseCoding.ValuesPerBody;
-        var last = new long[n * V];
-        var beforeLast = new long[n * V];
-        var now = new long[V];
-        var poses = keepPoses ? new BodyPose[r.StepCount * n] : [];
         var inputs = new RideInput[r.StepCount];
-        int at = 0;
+        using var reader = new StepReader(packed, rawLength, r.Bodies.Length, r.StepCount);
         for (int step = 0; step < r.StepCount; step++)
-        {
-            if (at >= raw.Length) return false;
-            byte input = raw[at++];
-            if (input > 0x0F) return false;
-            inputs[step] = (RideInput)input;
-            for (int b = 0; b < n; b++)
-            {
-                int o = b * V;
-                if (at >= raw.Length) return false;
-                int mask = raw[at++];
-                if (mask >= 1 << V) return false;
-                for (int v = 0; v < V; v++)
-                {
-                    long miss = 0;
-                    if ((mask & (1 << v)) != 0 && !PoseCoding.ReadVarint(raw, ref at, out miss)) return false;
-                    long guess = PoseCoding.Guess(last[o + v], beforeLast[o + v], step);
-                    long value = unchecked(guess + miss);
-                    // Positions stay within the range they were written from; rotations within one.
-                    long limit = v < 3 ? int.MaxValue : (long)PoseCoding.RotationScale;
-                    if (value > limit || value < -limit) return false;
-                    now[v] = value;
-                    beforeLast[o + v] = last[o + v];
-                    last[o + v] = value;
-                }
-                if (keepPoses) poses[step * n + b] = PoseCoding.Pose(now);
-            }
-        }
-        if (at != raw.Length) return false;
-        r.Poses = poses;
+            if (!reader.Next([], out inputs[step])) return false;
+        if (!reader.EndsClean()) return false;
         r.Inputs = inputs;
         return true;
     }

@@ -46,17 +46,13 @@ public static class ReplayStore
     /// <summary>Reads any replay file (one handed to the game); nothing is moved, and a file that cannot be read is only reported.</summary>
     public static ReplayReadResult Read(string path, bool poses = true)
     {
-        byte[] bytes;
-        try
-        {
-            // A shared file is not one of the game's own: not being able to read it stops no saving.
-            if (SizeOf(path) > MaxFileBytes) return new ReplayReadResult(null, "larger than any replay (" + MaxFileBytes / 1048576 + " MB)");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new ReplayReadResult(null, File.Exists(path) ? "unreadable (" + e.Message + ")" : "missing");
-        }
+        // A shared file is not one of the game's own: not being able to read it stops no saving.
+        // Never opened unless it is a regular file: a FIFO would hold the game for ever.
+        var read = RegularFile.Read(path, MaxFileBytes);
+        if (read.Status == RegularFileStatus.TooLarge) return new ReplayReadResult(null, "larger than any replay (" + MaxFileBytes / 1048576 + " MB)");
+        if (read.Status == RegularFileStatus.Missing) return new ReplayReadResult(null, "missing");
+        if (read.Status == RegularFileStatus.NotRegular) return new ReplayReadResult(null, read.Problem);
+        if (!read.Ok || read.Bytes is not { } bytes) return new ReplayReadResult(null, "unreadable (" + read.Problem + ")");
         return ReplayFormat.Decode(bytes, poses);
     }
 
@@ -109,7 +105,15 @@ public static class ReplayStore
         return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
     }
 
-    /// <summary>"+0.8 s" behind, "-0.3 s" ahead.</summary>
-    public static string Gap(double seconds) =>
-        (seconds >= 0 ? "+" : "-") + Math.Abs(seconds).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+    /// <summary>"+0.8 s" behind, "-0.3 s" ahead, "0.0 s" level: a gap that shows as nought carries no sign.</summary>
+    public static string Gap(double seconds)
+    {
+        int tenths = GapTenths(seconds);
+        string size = (Math.Abs(tenths) / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+        return tenths > 0 ? "+" + size : tenths < 0 ? "-" + size : size;
+    }
+
+    /// <summary>The gap in the tenths it is shown in (behind positive).</summary>
+    public static int GapTenths(double seconds) =>
+        double.IsFinite(seconds) ? (int)Math.Clamp(Math.Round(seconds * 10, MidpointRounding.AwayFromZero), -99999, 99999) : 0;
 }

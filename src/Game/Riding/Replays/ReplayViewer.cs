@@ -60,6 +60,12 @@ public sealed class ReplayViewer : Behaviour
     public bool FreeCamera => free;
     public double Duration => ghost?.replay?.Duration ?? 0;
 
+    /// <summary>
+    /// The time the bar's clock counts to: the run's own time for a finished run (the recording
+    /// rolls on a little past the line, and that is not the run's time), else the recording's length.
+    /// </summary>
+    public double RunTime => ghost?.replay?.FinishTime is double f && f <= Duration ? f : Duration;
+
     protected override void Start()
     {
         Time.timeScale = 1f;
@@ -145,12 +151,14 @@ public sealed class ReplayViewer : Behaviour
     {
         double d = Duration;
         if (scrubFill != null) scrubFill.FillAmount = d > 0 ? (float)(time / d) : 0f;
-        long h = ClockText.Hundredths(time);
+        // The clock stops at the finish line, as the ride's own clock does.
+        d = RunTime;
+        long h = ClockText.Hundredths(Math.Min(time, d));
         if (h == shownHundredths || timeText == null) return;
         shownHundredths = h;
         if (timeRest == null)
         {
-            timeText.Value = ReplayStore.Clock(time) + " / " + ReplayStore.Clock(d);
+            timeText.Value = ReplayStore.Clock(Math.Min(time, d)) + " / " + ReplayStore.Clock(d);
             return;
         }
         if (restsFor != d)

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Riding.Replays;
 
 /// <summary>
@@ -17,7 +19,12 @@ public sealed class ReplayWriter
     readonly long[] beforeLast;
     readonly long[] now = new long[PoseCoding.ValuesPerBody];
     // Fixed-size blocks: a long ride grows by one block at a time and nothing is copied while it lasts.
+    // They come from the host's spare blocks, filled when a level loads and given back when its
+    // recording is done, so a ride (and every retry of it) records without allocating.
     const int BlockBytes = 64 * 1024;
+
+    /// <summary>Spare blocks kept beyond this are left to the collector.</summary>
+    const int MaxSpare = 160;
     readonly List<byte[]> blocks = new();
     readonly byte[] scratch;
     int length;
@@ -84,12 +91,48 @@ public sealed class ReplayWriter
         while (!bytes.IsEmpty)
         {
             int inBlock = length % BlockBytes;
-            if (inBlock == 0 && length / BlockBytes == blocks.Count) blocks.Add(new byte[BlockBytes]);
+            if (inBlock == 0 && length / BlockBytes == blocks.Count) blocks.Add(TakeBlock());
             int take = Math.Min(bytes.Length, BlockBytes - inBlock);
             bytes[..take].CopyTo(blocks[length / BlockBytes].AsSpan(inBlock));
             length += take;
             bytes = bytes[take..];
         }
+    }
+
+    /// <summary>Makes sure a recording of about this many steps of this many bodies will find its blocks spare.</summary>
+    public static void Reserve(int steps, int bodyCount)
+    {
+        var spare = Spare;
+        if (spare == null) return;
+        // About four bytes a body and step, as rides record (a body at rest costs one): some 5 MB for a
+        // twenty-minute ride of a bike, its rider and a few props, taken once and kept for every ride after.
+        long bytes = (long)Math.Min(steps, MaxSteps) * (1 + 4 * Math.Min(bodyCount, MaxBodies));
+        int want = (int)Math.Min(MaxSpare, (bytes + BlockBytes - 1) / BlockBytes);
+        while (spare.Count < want) spare.Push(new byte[BlockBytes]);
+    }
+
+    /// <summary>Gives the recording's blocks back for the next one; the writer is empty afterwards.</summary>
+    public void Release()
+    {
+        var spare = Spare;
+        if (spare != null)
+            foreach (var b in blocks)
+                if (spare.Count < MaxSpare) spare.Push(b);
+        blocks.Clear();
+        length = 0;
+    }
+
+    static byte[] TakeBlock()
+    {
+        var spare = Spare;
+        return spare != null && spare.Count > 0 ? spare.Pop() : new byte[BlockBytes];
+    }
+
+    static Stack<byte[]>? Spare => EngineHost.Current?.Service<SpareBlocks>().blocks;
+
+    sealed class SpareBlocks
+    {
+        public readonly Stack<byte[]> blocks = new();
     }
 
     /// <summary>Notes an event at the step about to be added (or the last one, once full).</summary>

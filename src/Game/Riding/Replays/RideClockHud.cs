@@ -19,6 +19,7 @@ public sealed class RideClockHud : Behaviour
     public Text? olderText;
     public Color behind = new(1f, 0.45f, 0.4f);
     public Color ahead = new(0.45f, 1f, 0.55f);
+    public Color level = new(0.92f, 0.94f, 1f);
 
     int shownStep = -1;
     long shownHundredths = -1;
@@ -36,6 +37,10 @@ public sealed class RideClockHud : Behaviour
     protected override void Update()
     {
         var r = recorder!;
+        // The clock times the ride: on foot, before the bike, it would only stand at nought.
+        var bike = Motorcycle_Controller.instance;
+        bool onBike = r.Running || (bike.IsAlive() && bike!.GameObject.ActiveInHierarchy);
+        if (clockBox.IsAlive() && clockBox!.ActiveSelf != onBike) clockBox.SetActive(onBike);
         if (r.Step != shownStep && clockText != null)
         {
             shownStep = r.Step;
@@ -60,7 +65,8 @@ public sealed class RideClockHud : Behaviour
             {
                 shownGap = gap.Value;
                 gapText.Value = ReplayStore.Gap(shownGap);
-                gapText.Color = shownGap > 0 ? behind : ahead;
+                int tenths = ReplayStore.GapTenths(shownGap);
+                gapText.Color = tenths > 0 ? behind : tenths < 0 ? ahead : level;
             }
         }
         if (olderText != null)

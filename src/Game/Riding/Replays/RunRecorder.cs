@@ -106,7 +106,26 @@ public sealed class RunRecorder : Behaviour
         // The course's loose props move too (planks, rails, the balloon): a replay shows them as they went.
         props = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         if (props.Length > ReplayWriter.MaxBodies - 16) props = props[..(ReplayWriter.MaxBodies - 16)];
-        propPaths = props.Select(b => PropMark + PathOf(root.transform, b.transform)).ToArray();
+        propPaths = PropPaths(root.transform, props);
+        // Room for the whole recording now, while the level loads, so no frame of the ride allocates.
+        if (timed) ReplayWriter.Reserve(ReplayWriter.MaxSteps, propPaths.Length + 16);
+    }
+
+    /// <summary>
+    /// The recorded names of the level's loose props: the path below the level's root, and for a
+    /// second prop of the same path "#2" and on, so every body of a replay has a name of its own.
+    /// </summary>
+    public static string[] PropPaths(Transform root, Rigidbody[] props)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var paths = new string[props.Length];
+        for (int i = 0; i < props.Length; i++)
+        {
+            string path = PropMark + PathOf(root, props[i].transform);
+            int n = seen[path] = seen.GetValueOrDefault(path) + 1;
+            paths[i] = n == 1 ? path : path + "#" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        return paths;
     }
 
     protected override void FixedUpdate()
@@ -229,7 +248,7 @@ public sealed class RunRecorder : Behaviour
         {
             finishStep = w.StepCount;
             w.AddEvent(ReplayEventKind.Finish);
-            newBest = !resumed && ReplayStore.Beats(Header(), best);
+            newBest = !resumed && !Comfort.IsPractice && ReplayStore.Beats(Header(), best);
             FinishCrossed?.Invoke(finishStep);
         }
     }
@@ -275,6 +294,7 @@ public sealed class RunRecorder : Behaviour
     {
         // Leaving straight after the finish still keeps the new best.
         Save();
+        writer?.Release();
         if (instance == this) instance = null;
     }
 

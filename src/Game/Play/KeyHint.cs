@@ -1,0 +1,17 @@
+using Engine;
+using Engine.UI;
+using Game.Shell;
+
+namespace Game.Play;
+
+/// <summary>A line that names a key by its action ("{rideAgain} rides again"), written afresh each time it shows, so a rebinding shows too.</summary>
+public sealed class KeyHint : Behaviour
+{
+    public Text? text;
+    public string words = "";
+
+    protected override void OnEnable()
+    {
+        if (text != null) text.Value = MissionText.Expand(words);
+    }
+}

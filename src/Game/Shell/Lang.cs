@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Engine;
+using Engine.UI;
+using Game.Content;
+using Game.Content.Files;
+
+namespace Game.Shell;
+
+/// <summary>
+/// The one way the game finds a text a player reads: by key, from content/text/en.json or the
+/// language chosen on the options screen. A label given a key (<see cref="Set"/>) changes with the
+/// language at once; a text made from values (<see cref="Format"/>) is made again where it is shown.
+/// </summary>
+public static class Lang
+{
+    /// <summary>Stored-settings text: the code of the language chosen ("en", "de").</summary>
+    public const string LanguageKey = "Language";
+
+    /// <summary>Texts the game keeps in English in every language, word for word.</summary>
+    public static readonly string[] SameInEveryLanguage =
+    [
+        Progress.ProgressTexts.OwnedKey, Progress.ProgressTexts.UnlockKey, Progress.ProgressTexts.SelectKey, Progress.ProgressTexts.SelectedKey,
+        Progress.ProgressTexts.NoBikeKey, Progress.ProgressTexts.EnoughCashKey,
+    ];
+
+    // Each language file is read once a process; the files ship with the game.
+    static readonly ConcurrentDictionary<string, Dictionary<string, string>> files = new(StringComparer.Ordinal);
+
+    /// <summary>Puts the stored language in place on a host (English where it is unknown or unreadable).</summary>
+    public static void Install(EngineHost host)
+    {
+        string code = host.Settings.GetString(LanguageKey, LanguageFiles.English);
+        if (!Apply(host, code)) Apply(host, LanguageFiles.English);
+    }
+
+    /// <summary>The languages on offer, English first.</summary>
+    public static IReadOnlyList<string> Languages => LanguageFiles.Codes(Campaign.Folder);
+
+    /// <summary>The language shown now.</summary>
+    public static string Current => EngineHost.Current?.Texts.Language is { Length: > 0 } l ? l : LanguageFiles.English;
+
+    /// <summary>Switches to a language and remembers it; false (and nothing changed) when its file cannot be used.</summary>
+    public static bool Choose(string code)
+    {
+        var host = EngineHost.Current;
+        if (host == null || !Apply(host, code)) return false;
+        host.Settings.SetString(LanguageKey, code);
+        return true;
+    }
+
+    static bool Apply(EngineHost host, string code)
+    {
+        if (!LanguageFiles.IsCode(code)) return false;
+        var english = Texts(host, LanguageFiles.English);
+        var texts = code == LanguageFiles.English ? english : Texts(host, code);
+        if (texts == null) return false;
+        host.Texts.Use(code, texts, english);
+        return true;
+    }
+
+    static Dictionary<string, string>? Texts(EngineHost host, string code)
+    {
+        string path = Path.GetFullPath(Path.Combine(Campaign.Folder, LanguageFiles.RelativePath(code)));
+        if (files.TryGetValue(path, out var known)) return known;
+        var errors = new List<ContentError>();
+        var texts = LanguageFiles.Read(Campaign.Folder, code, errors);
+        foreach (var e in errors) host.Log.Write("Language: " + e);
+        if (texts != null) files[path] = texts;
+        return texts;
+    }
+
+    /// <summary>The text of a key in the language shown.</summary>
+    public static string Get(string key) => EngineHost.Current?.Texts[key] ?? key;
+
+    /// <summary>
+    /// Shows a text key's text on a label (and in whatever language is chosen later), or shows a
+    /// text that is no key as it stands (a number, a name, a key cap).
+    /// </summary>
+    public static void Show(Text t, string textOrKey)
+    {
+        if (IsKeyForm(textOrKey) && EngineHost.Current?.Texts.Has(textOrKey) == true) t.Key = textOrKey;
+        else t.Value = textOrKey;
+    }
+
+    /// <summary>The form of a text key: dotted words of letters and digits, "options.back".</summary>
+    public static bool IsKeyForm(string s)
+    {
+        if (s.Length < 3 || !char.IsAsciiLetterLower(s[0])) return false;
+        bool dot = false;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c == '.')
+            {
+                if (i == s.Length - 1 || s[i - 1] == '.') return false;
+                dot = true;
+            }
+            else if (!char.IsAsciiLetterOrDigit(c)) return false;
+        }
+        return dot;
+    }
+
+    /// <summary>Shows a key's text on a label, in whatever language is chosen later too.</summary>
+    public static Text Set(Text t, string key)
+    {
+        t.Key = key;
+        return t;
+    }
+
+    /// <summary>
+    /// A key's text with its placeholders filled in: the values given by name, then the keys bound
+    /// to any action named ("{ride.restart}").
+    /// </summary>
+    public static string Format(string key, params ReadOnlySpan<(string name, string value)> values) => Fill(Get(key), values);
+
+    /// <summary>A text's placeholders filled in by name; unknown names are left for the bound keys.</summary>
+    public static string Fill(string text, params ReadOnlySpan<(string name, string value)> values)
+    {
+        if (values.Length > 0 && text.Contains('{', StringComparison.Ordinal))
+        {
+            var sb = new StringBuilder(text);
+            foreach (var (name, value) in values) sb.Replace("{" + name + "}", value);
+            text = sb.ToString();
+        }
+        return MissionText.Expand(text);
+    }
+}
