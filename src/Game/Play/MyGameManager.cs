@@ -125,7 +125,6 @@ public sealed partial class MyGameManager : Behaviour
         LevelId = SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
         PlayerId = SettingKeys.GetInt(SettingKeys.PlayerIndex);
         KeepChoicesInRange();
-        Progress.StartingBike.Ridden(PlayerId);
 
         var level = CurrentLevel;
         if (level?.Level.IsAlive() == true) level.Level.SetActive(true);

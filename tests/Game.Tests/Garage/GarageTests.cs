@@ -52,14 +52,16 @@ public sealed class GarageTests
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void A_level_ridden_on_the_starting_bike_makes_it_owned_and_no_other_bike_comes_free(int ridden, bool owned)
+    // A ride started in the saddle on the starting bike; a fight never on a bike; a bike not the player's.
+    [InlineData(2, 0, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(2, 1, false)]
+    public void Riding_the_starting_bike_makes_it_owned_and_no_other_bike_comes_free(int level, int ridden, bool owned)
     {
         var folder = TempRoot.NewFolder("tb-garage-");
         using (var play = new GameHost(folder))
         {
-            Settings.SetInt(SettingKeys.CurrentLevel, 2);
+            Settings.SetInt(SettingKeys.CurrentLevel, level);
             Settings.SetInt(SettingKeys.PlayerIndex, ridden);
             play.Start(SceneNames.MainScene);
             play.Step();
