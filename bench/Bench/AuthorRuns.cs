@@ -14,8 +14,9 @@ namespace Bench;
 /// Records the author's runs and writes every level's medal times from them. Rides and mixed
 /// levels: the careful rider rides the course on the starting bike with seeds 1 to N and the
 /// game keeps its fastest finish as a best replay, which becomes content/ghosts/level-N-author.tbr;
-/// fights: the scripted fighter of fight-feel plays seeds 0 to N-1 and its fastest win (the game's
-/// own fight clock, first move to last kill) is the author time. The medals follow from the author
+/// fights: the scripted fighter of fight-feel plays seeds 0 to N-1, alone and calling its allies,
+/// and its fastest win (the game's own fight clock, first move to last kill) is the author time;
+/// a fight it never wins is played again with its health held full. The medals follow from the author
 /// time by one rule: gold = author x 1.10, silver = x 1.25, bronze = x 1.50, each rounded up to the
 /// tenth of a second; the author time is the run's own, to the hundredth.
 /// </summary>
@@ -181,19 +182,19 @@ public static partial class AuthorRuns
             host.ReachabilityOverride = false;
             host.OpenAddress = _ => true;
             Game.GameSetup.Configure(host);
-            // A fight the plain fighter never wins is timed with the same fighter kept at full health.
-            foreach (bool held in new[] { false, true })
+            // The fighter alone and calling its allies; a fight it never wins is timed with it kept at full health.
+            foreach (var (allies, held) in new[] { (false, false), (true, false), (true, true) })
             {
-                if (fastest != null) break;
+                if (held && fastest != null) break;
                 Action<Scene> hold = _ => new SceneObject("Health Held").AddComponent<HealthHeld>();
                 if (held) SceneManager.SceneLoaded += hold;
                 for (int seed = 0; seed < runs; seed++)
                 {
-                    var run = FightFeel.Play(host, keys, level, seed);
+                    var run = FightFeel.Play(host, keys, level, seed, allies);
                     // The last kill is counted in the frames after the level is won.
                     host.Step(3);
                     var tally = Component.FindObjectsOfType<LevelTally>().FirstOrDefault();
-                    Console.WriteLine($"level {level} seed {seed}{(held ? " (health held)" : "")}: {(run.won ? "won" : "lost")} in {run.seconds:F1} s, fight clock {tally?.FightTime:F2} s");
+                    Console.WriteLine($"level {level} seed {seed}{(allies ? " (allies)" : "")}{(held ? " (health held)" : "")}: {(run.won ? "won" : "lost")} in {run.seconds:F1} s, fight clock {tally?.FightTime:F2} s");
                     if (run.won && tally is { Counted: true } && (fastest == null || tally.Time < fastest)) fastest = tally.Time;
                 }
                 if (held) SceneManager.SceneLoaded -= hold;

@@ -203,6 +203,7 @@ public sealed partial class EngineHost : IDisposable
         Input.ReleaseToggles();
         // The new scene's first physics step falls where a fresh start's would, whatever was left over from the old one.
         Time.accumulator = 0f;
+        Time.sceneStarts = true;
         sceneGeneration++;
         Rendering.RenderSettings.Current = new Rendering.RenderSettings();
         var (name, build) = buildList[index];

@@ -27,11 +27,18 @@ public sealed class TimeState
     public double TimeAsDouble => scaledTime;
     public double RealtimeSinceStartupAsDouble => realtime;
 
+    /// <summary>Set by a scene load: the next frame is the new scene's first.</summary>
+    internal bool sceneStarts;
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         realtime += realDelta;
-        unscaledDelta = MathF.Min(realDelta, MaximumDeltaTime);
+        // The time spent building a scene is no play: its first frame is one step long, as the
+        // game's very first frame is, so a level reloaded mid-ride starts as a fresh one does.
+        float played = sceneStarts ? MathF.Min(realDelta, FixedDeltaTime) : realDelta;
+        sceneStarts = false;
+        unscaledDelta = MathF.Min(played, MaximumDeltaTime);
         frameDelta = unscaledDelta * TimeScale * PlaySpeed;
         unscaledTime += unscaledDelta;
         scaledTime += frameDelta;

@@ -38,7 +38,9 @@ public static partial class DurableFile
         Directory.CreateDirectory(dir);
         string tmp = Path.Combine(dir, TempPrefix(Path.GetFileName(full)) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix);
         Observer?.Invoke(full, WriteStep.Begin);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        // Made afresh, never opened through whatever stands at its name (a link planted there would carry the write out).
+        File.Delete(tmp);
+        using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {
             fs.Write(bytes[..(bytes.Length / 2)]);
             Observer?.Invoke(full, WriteStep.HalfWritten);

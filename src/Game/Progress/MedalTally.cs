@@ -20,13 +20,19 @@ public sealed class MedalTally : Behaviour
     /// <summary>Levels that give medals.</summary>
     public static int Levels() => Campaign.Levels.Count(l => l.Medals != null);
 
-    protected override void OnEnable() => Refresh();
+    int total;
 
+    protected override void OnEnable()
+    {
+        total = Levels();
+        Refresh();
+    }
+
+    // The records change while the screen shows (a level left, a reset): counted every frame, without allocating.
     protected override void Update() => Refresh();
 
     public void Refresh()
     {
-        int total = Levels();
         for (int i = 0; i < counts.Length && i < Medals.Kinds.Length; i++)
         {
             int won = Records.Holding(Medals.Kinds[i], Campaign.Length);

@@ -31,8 +31,8 @@ public static class RideTexts
 
     // The crash cards.
     public const string CrashTitle = "Crashed!";
-    public const string ReviveMessage = "You came off the bike.\n{ride.resume} rides on from the last checkpoint, {ride.restart} restarts ({rideAgain} any time).";
-    public const string RestartMessage = "You came off before the first checkpoint.\n{ride.restart} restarts the level ({rideAgain} any time).";
+    public const string ReviveMessage = "You came off the bike.\n{ride.resume} rides on from the checkpoint, {ride.restart} restarts, {rideAgain} too.";
+    public const string RestartMessage = "You came off before the first checkpoint.\n{ride.restart} restarts the level, {rideAgain} too.";
 
     /// <summary>Under the level-complete and level-failed dialogs.</summary>
     public const string RideAgainHint = "{rideAgain}: ride again at once";

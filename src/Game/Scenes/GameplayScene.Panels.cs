@@ -83,7 +83,7 @@ public static partial class GameplayScene
         buttons[CompleteRestartEntry] = Ui.Button(ft, "CompleteRestartButton", "Restart", Ui.BottomCenter, new Vector2(0, -32), RowButton, null, Theme.Secondary);
         buttons[NextEntry] = Ui.Button(ft, "NextButton", "Next", Ui.BottomCenter, new Vector2(196, -32), RowButton, null, Theme.Success);
 
-        RideAgainHint(ft);
+        RideAgainHint(layer.transform);
 
         var reveal = layer.AddComponent<LevelCompleteReveal>();
         reveal.manager = m;
@@ -113,15 +113,18 @@ public static partial class GameplayScene
         words.otherMessage = kind == LevelKind.Ride ? FailedAfterCrash : FailedInFight;
         buttons[FailMenuEntry] = Ui.Button(ft, "FailMenuButton", "Menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
         buttons[FailRestartEntry] = Ui.Button(ft, "FailRestartButton", "Restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
-        RideAgainHint(ft);
+        RideAgainHint(layer.transform);
         return layer;
     }
 
-    /// <summary>Under a result dialog: the key that rides the level again at once, with no ad.</summary>
-    static void RideAgainHint(Transform frame)
+    /// <summary>
+    /// Beside a result dialog, in the screen's lower left corner (clear of the dialog, which may
+    /// grow to the screen's height, and of the native ad cards): the key that rides the level
+    /// again at once, with no ad.
+    /// </summary>
+    static void RideAgainHint(Transform layer)
     {
-        var label = Ui.Label(frame, "Ride Again Hint", "", Ui.BottomCenter, new Vector2(0, 34), new Vector2(560, 40), Theme.BodySize - 2, Theme.TextDim);
-        label.Wrap = false;
+        var label = Ui.Label(layer, "Ride Again Hint", "", Ui.BottomLeft, new Vector2(24, -24), new Vector2(290, 76), Theme.BodySize - 2, Theme.Text, TextAnchor.LowerLeft);
         var hint = label.GameObject.AddComponent<KeyHint>();
         hint.text = label;
         hint.words = RideTexts.RideAgainHint;

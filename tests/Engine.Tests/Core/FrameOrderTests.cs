@@ -165,10 +165,34 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void A_scenes_first_frame_is_one_step_of_play_however_long_the_load_took_and_starts_no_leftover_step()
+    {
+        Recorder.Calls = new();
+        using var t = new TestHost();
+        t.Start("s", () => new SceneObject("a").AddComponent<Recorder>());
+        t.Host.RegisterScene("s2", () => new SceneObject("b").AddComponent<Recorder>());
+        t.Step();
+        // Leaves most of a step over in the old scene.
+        t.Host.Frame(1.9f / 60f);
+        SceneManager.LoadScene("s2");
+        t.Step();
+        Recorder.Calls.Clear();
+        double real = Time.realtimeSinceStartup;
+        t.Host.Frame(0.3f);
+        Assert.Equal(1f / 60f, Time.deltaTime, 6);
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "r.FixedUpdate"));
+        Assert.Equal(0.3, Time.realtimeSinceStartup - real, 4);
+        // From the second frame on, frames count as long as they are.
+        t.Host.Frame(0.1f);
+        Assert.Equal(0.1f, Time.deltaTime, 5);
+    }
+
+    [Fact]
     public void Delta_time_is_capped_and_scaled()
     {
         using var t = new TestHost();
         t.Start("s", () => { });
+        t.Step();
         t.Host.Frame(5f);
         Assert.Equal(1f / 3f, Time.deltaTime, 5);
         Time.timeScale = 0.5f;

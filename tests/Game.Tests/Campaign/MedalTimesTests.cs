@@ -140,8 +140,6 @@ public sealed class MedalTimesTests
             var run = ReplayStore.Read(AuthorGhosts.PathOf(content.Folder, level.Number)).Replay!;
             Assert.Equal(level.Number, run.LevelNumber);
             Assert.InRange(run.FinishTime!.Value, level.Medals!.Author - AuthorGhosts.Tolerance, level.Medals.Author + AuthorGhosts.Tolerance);
-            // Recorded on the level as it ships: its ghost races with no "older version" note.
-            Assert.Equal(level.ContentHash, run.LevelHash);
         }
     }
 

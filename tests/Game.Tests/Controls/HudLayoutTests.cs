@@ -163,7 +163,7 @@ public sealed class CrashCardCornerTests
         m.PanelActivation(false, false, false, true, false, false, false, false, false);
         g.Step();
         var words = m.RevivePanel!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
-        Assert.Contains(words, t => t.Contains("P restarts", StringComparison.Ordinal) && t.Contains("C rides on", StringComparison.Ordinal) && t.Contains("(F6 any time)", StringComparison.Ordinal));
+        Assert.Contains(words, t => t.Contains("P restarts", StringComparison.Ordinal) && t.Contains("C rides on", StringComparison.Ordinal) && t.Contains("P restarts, F6 too", StringComparison.Ordinal));
         Assert.DoesNotContain(words, t => t.Contains('{', StringComparison.Ordinal));
     }
 }

@@ -134,7 +134,7 @@ public class RideAgainKeyTests
     {
         using var g = Start(RideLevel);
         var m = M;
-        string Hint(SceneObject panel) => panel.transform.Find("Frame")!.Find("Ride Again Hint")!.GameObject.GetComponent<Engine.UI.Text>()!.Value;
+        string Hint(SceneObject panel) => panel.transform.Find("Ride Again Hint")!.GameObject.GetComponent<Engine.UI.Text>()!.Value;
         m.PostLevelUp();
         g.Step();
         Assert.Equal("Backspace: ride again at once", Hint(m.LevelUpPanel!));

@@ -120,6 +120,37 @@ public sealed class RecordsTests
     }
 
     [Fact]
+    public void A_fight_is_timed_from_the_first_move_to_the_last_kill_and_a_pause_stops_its_clock()
+    {
+        using var g = Game.Tests.Play.PlayScene.Start(1);
+        var m = MyGameManager.instance!;
+        m.OK();
+        var tally = g.Find<LevelTally>();
+        // Standing still starts nothing.
+        g.RunFor(2f);
+        Assert.Equal(0, tally.FightTime);
+        g.Keys.Hold(KeyCode.W);
+        g.RunFor(1.5f);
+        g.Keys.ReleaseAll();
+        m.LevelPause();
+        g.RunFor(5f);
+        Time.timeScale = 1f;
+        m.OK();
+        g.RunFor(0.5f);
+        foreach (var c in Component.FindObjectsOfType<global::Kits.Fighting.Combatant>())
+            if (c.side == global::Kits.Fighting.Side.Enemy) c.Kill();
+        g.RunFor(1f);
+        Assert.True(m.lUp);
+        Assert.True(tally.Counted);
+        // 1.5 s walking, 0.5 s back from the pause, the frames to the kills; the paused 5 s count for nothing.
+        Assert.InRange(tally.Time, 1.95, 2.6);
+        var record = Records.Of(1);
+        Assert.Equal(tally.Time, record.Best!.Value, 6);
+        Assert.Equal(Game.Content.Campaign.Number(1)!.Medals!.For(tally.Time), record.Medal);
+        Assert.Equal((5, 1), (Records.Totals.Kills, record.Tries));
+    }
+
+    [Fact]
     public void The_stunt_park_keeps_no_records()
     {
         using var g = new GameHost();

@@ -178,6 +178,28 @@ public sealed class HostileContentTests
     readonly record struct CampaignContentResult(Game.Content.CampaignContent? Content);
 
     [Fact]
+    public void A_fifo_in_place_of_a_language_file_is_refused_by_name_at_once()
+    {
+        string folder = CopyOfContent();
+        try
+        {
+            string file = Path.Combine(folder, LanguageFiles.Folder, "de.json");
+            File.Delete(file);
+            OddFiles.Make(OddFiles.Fifo, file);
+            var report = new StringWriter();
+            int code = 0;
+            var took = OddFiles.Timed(OddFiles.Fifo, file, () => code = ThrottleBrawl.ContentCheck.Run(folder, report));
+            Assert.True(took < TimeSpan.FromSeconds(1), $"The check took {took.TotalSeconds:0.0} s.");
+            Assert.Equal(2, code);
+            Assert.Contains("content/text/de.json: the file cannot be read: it is a FIFO", report.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            TempRoot.Delete(folder);
+        }
+    }
+
+    [Fact]
     public void A_file_with_thousands_of_mistakes_lists_a_few_dozen_and_counts_the_rest()
     {
         string folder = CopyOfContent();

@@ -146,6 +146,27 @@ public sealed class OddStoredFileTests
     }
 
     [Fact]
+    public void A_link_planted_at_the_name_of_the_temporary_file_is_replaced_not_written_through()
+    {
+        using var folder = new DataFolder();
+        using var outside = new DataFolder();
+        Directory.CreateDirectory(folder.Path);
+        Directory.CreateDirectory(outside.Path);
+        string target = outside.File("victim.txt");
+        File.WriteAllText(target, "the player's own file");
+        File.CreateSymbolicLink(folder.File("." + Wallet.FileName + "." + Environment.ProcessId + ".tmp"), target);
+        using (var g = new GameHost(folder.Path))
+        {
+            // The start sweeps this process's leftovers; plant it again once the host runs.
+            File.CreateSymbolicLink(folder.File("." + Wallet.FileName + "." + Environment.ProcessId + ".tmp"), target);
+            Assert.True(Wallet.Set(SettingKeys.Cash, 9));
+        }
+        Assert.Equal("the player's own file", File.ReadAllText(target));
+        using var again = new GameHost(folder.Path);
+        Assert.Equal(9, Wallet.Get(SettingKeys.Cash));
+    }
+
+    [Fact]
     public void A_damaged_best_behind_a_link_out_of_the_data_folder_is_not_moved()
     {
         using var folder = new DataFolder();

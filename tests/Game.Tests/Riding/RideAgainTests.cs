@@ -19,11 +19,11 @@ public class RideAgainTests
     // Uneven frames, as a window's are: a frame the physics step does not divide leaves time over.
     static float FrameTime(int i) => (i % 7) switch { 3 => 0.021f, 5 => 0.013f, 6 => 0.0191f, _ => 1f / 60f };
 
-    // Throttle, a lean back over the first rise, a dab of brake, a lean forward.
+    // Throttle from the first frame, a lean back over the first rise, a dab of brake, a lean forward.
     static void Script(ScriptedInput keys, int frame)
     {
         keys.ReleaseAll();
-        if (frame >= 12) keys.Hold(KeyCode.UpArrow);
+        keys.Hold(KeyCode.UpArrow);
         if (frame is >= 90 and < 118) keys.Hold(KeyCode.LeftArrow);
         if (frame is >= 160 and < 172) keys.Hold(KeyCode.DownArrow);
         if (frame is >= 200 and < 230) keys.Hold(KeyCode.RightArrow);
@@ -31,14 +31,18 @@ public class RideAgainTests
 
     const int Frames = 420;
 
-    /// <summary>Every body of the bike and rider, every frame, to the bit, from the new scene's first frame.</summary>
-    static string Ride(GameHost g)
+    /// <summary>
+    /// Every body of the bike and rider, every frame, to the bit, from the new scene's first frame.
+    /// That frame's real length holds the time the scene took to build: a game started straight
+    /// into the level counts its first frame as one step whatever it took.
+    /// </summary>
+    static string Ride(GameHost g, float firstFrame)
     {
         var sb = new StringBuilder();
         for (int i = 0; i < Frames; i++)
         {
             Script(g.Keys, i);
-            g.Host.Frame(FrameTime(i));
+            g.Host.Frame(i == 0 ? firstFrame : FrameTime(i));
             sb.Append(i).Append(Motorcycle_Controller.crashed ? " crashed" : "").Append(CultureInfo.InvariantCulture, $" {Time.timeScale:R}");
             foreach (var rb in Bike.GetComponentsInChildren<Rigidbody>())
             {
@@ -58,7 +62,7 @@ public class RideAgainTests
         Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
         Settings.SetInt(SettingKeys.PlayerIndex, 0);
         g.Start(SceneNames.MainScene);
-        return Ride(g);
+        return Ride(g, 1f / 60f);
     }
 
     static readonly Lazy<string> fresh = new(FreshRide);
@@ -153,7 +157,8 @@ public class RideAgainTests
         }
         Assert.Equal(SceneNames.MainScene, g.Scene);
         Assert.NotSame(old, MyGameManager.instance);
-        string again = Ride(g);
+        // Building the level again took a quarter of a second.
+        string again = Ride(g, 0.25f);
         Assert.Equal(expected, again);
     }
 }
