@@ -24,7 +24,7 @@ public static partial class GameplayScene
         kills.Outline = 2f;
         kills.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var kt = kills.transform;
-        Ui.Label(kt, "Caption", "KILLS", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(96, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
+        Ui.Label(kt, "Caption", "play.kills", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(96, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         var killed = Ui.Label(kt, "KilledEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(108, 0), new Vector2(82, 54), Theme.HeadingSize, Theme.Text, TextAnchor.MiddleRight);
         killed.Bold = true;
         killed.Wrap = false;
@@ -73,10 +73,10 @@ public static partial class GameplayScene
         bg.Outline = 2f;
         bg.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var t = overlay.transform;
-        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(20, 10), new Vector2(420, 34), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
+        Ui.Label(t, "Heading", "play.howToPlay", Ui.TopLeft, new Vector2(20, 10), new Vector2(420, 34), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
         Ui.Label(t, "Hints", Hints(),
             Ui.TopLeft, new Vector2(20, 46), new Vector2(350, 96), Theme.BodySize - 6, Theme.Text, TextAnchor.UpperLeft);
-        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.MiddleRight, new Vector2(-16, 0), new Vector2(140, 64), () =>
+        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "play.gotIt", Ui.MiddleRight, new Vector2(-16, 0), new Vector2(140, 64), () =>
         {
             m.SetTutorial(1);
             overlay.SetActive(false);
@@ -87,19 +87,16 @@ public static partial class GameplayScene
     /// <summary>The hints in the player's own keys.</summary>
     static string Hints()
     {
-        static string K(string id) => Controls.KeyName(id);
         string[] move = [Controls.MoveUp, Controls.MoveLeft, Controls.MoveDown, Controls.MoveRight];
         string Slot(int slot)
         {
             var keys = move.Select(id => EngineHost.Current?.Input.Map[id]?.Keys[slot] ?? KeyCode.None).ToArray();
             if (keys.Any(k => k == KeyCode.None)) return "";
-            if (keys.SequenceEqual([KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow])) return "the arrows";
+            if (keys.SequenceEqual([KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow])) return Lang.Get("play.theArrows");
             return string.Join(" ", keys.Select(InputMap.Name));
         }
-        string moves = string.Join(" or ", new[] { Slot(1), Slot(0) }.Where(x => x.Length > 0));
-        return "Move: " + moves + "\n"
-            + "Fight: " + K(Controls.Punch) + " punch, " + K(Controls.Kick) + " kick, " + K(Controls.Heavy) + " heavy\n"
-            + "Ride: " + K(Controls.GetOn) + " at the bike, " + K(Controls.Pause) + " pauses";
+        string moves = string.Join(Lang.Get("play.or"), new[] { Slot(1), Slot(0) }.Where(x => x.Length > 0));
+        return Lang.Format("play.hints", ("moves", moves));
     }
 
     /// <summary>The black cover while the character gets on or off the bike.</summary>
