@@ -5,13 +5,17 @@ namespace Game.Content;
 /// <summary>The colours the fighters of the player's side wear.</summary>
 public static class Looks
 {
-    /// <summary>Shirt of the character on foot that goes with each bike of the garage.</summary>
+    /// <summary>
+    /// Shirt of the character on foot that goes with each bike of the garage: bright colours no
+    /// enemy, ally or piece of scenery wears, so the player is never lost in a crowd (a red shirt
+    /// once matched the thugs' bandanas and the brick).
+    /// </summary>
     public static readonly Color[] Shirts =
     [
-        Color.FromHex("#d64541"),
-        Color.FromHex("#3d7bd9"),
-        Color.FromHex("#2e9e5b"),
-        Color.FromHex("#e0a526"),
+        Color.FromHex("#19e0d0"),
+        Color.FromHex("#7ee82a"),
+        Color.FromHex("#4a3cff"),
+        Color.FromHex("#8e44ff"),
     ];
 
     /// <summary>

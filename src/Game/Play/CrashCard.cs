@@ -23,8 +23,8 @@ public sealed class CrashCard : Behaviour
     public Text[] keyHints = [];
     public string[] keyHintActions = [];
 
-    /// <summary>Whether the bike of this level lies crashed.</summary>
-    public static bool BikeCrashed => Motorcycle_Controller.crashed && Motorcycle_Controller.instance.IsAlive();
+    /// <summary>Whether the bike of this level lies crashed with the rider still by it (not walked away from).</summary>
+    public static bool BikeCrashed => Motorcycle_Controller.crashed && Motorcycle_Controller.instance.IsAlive() && Motorcycle_Controller.instance.enabled;
 
     protected override void OnEnable()
     {

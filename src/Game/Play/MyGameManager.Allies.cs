@@ -101,11 +101,16 @@ public sealed partial class MyGameManager
     /// </summary>
     public void PlayerSwitch(bool n)
     {
-        // After a crash the rider is already on the ground: the crash card's restart or
-        // checkpoint is the way on, and a dismount here would stand a second rider beside it.
-        if (!n && Motorcycle_Controller.crashed)
+        bool crashed = Motorcycle_Controller.crashed;
+        // On a ride that starts in the saddle, the crash card's restart or checkpoint is the way on.
+        if (!n && crashed && !getOffAfterCrash)
         {
             Log.Write("The rider has crashed; there is no bike to get off.");
+            return;
+        }
+        if (n && crashed)
+        {
+            Log.Write("The bike is wrecked; restart, or ride on from a checkpoint.");
             return;
         }
         if (switching)
@@ -114,6 +119,8 @@ public sealed partial class MyGameManager
             return;
         }
         switching = true;
+        // Off a wreck: the crash card goes first, so nobody stands up underneath it.
+        if (!n && crashed) ShowDisplayButtons();
         if (FadePanel.IsAlive()) FadePanel.SetActive(true);
         Invoke(n ? nameof(WaitPlayerSwitching) : nameof(WaitBikeSwitch), SwitchDelay);
     }
@@ -139,6 +146,7 @@ public sealed partial class MyGameManager
             Bike.transform.Position = new System.Numerics.Vector3(at.X, MathF.Max(at.Y, parked.Y), parked.Z);
         }
         Show(bikerMan, true);
+        Progress.StartingBike.Ridden(PlayerId);
         Show(FightCamera, false);
         Show(BikeCamera, true);
         if (forSitButton.IsAlive()) forSitButton.GameObject.SetActive(false);
@@ -154,15 +162,19 @@ public sealed partial class MyGameManager
     {
         var m = SceneObject.FindWithTag(GameTags.Respawn);
         var player = CurrentPlayer;
+        bool wreck = Motorcycle_Controller.crashed;
         if (player != null)
         {
             player.SetActive(true);
-            if (m != null)
+            if (m != null && wreck) StandBeside(player.transform, m.transform);
+            else if (m != null)
             {
                 player.transform.Position = m.transform.Position;
                 player.transform.Rotation = m.transform.Rotation;
             }
         }
+        // A wreck is no ridden bike: its restart and checkpoint keys (R, C, a tap) stay off while the character walks.
+        if (wreck && m?.GetComponent<Motorcycle_Controller>() is { } controller) controller.enabled = false;
         Show(bikerMan, false);
         Show(FightCamera, true);
         Show(BikeCamera, false);
@@ -173,6 +185,19 @@ public sealed partial class MyGameManager
         if (minimap.IsAlive()) minimap.SetTarget(player?.transform);
         Invoke(nameof(FadeOff), FadeOffDelay);
     }
+
+    /// <summary>Beside a wreck: off the road's middle toward the camera, upright, facing the way the bike pointed.</summary>
+    static void StandBeside(Transform character, Transform wreck)
+    {
+        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, wreck.Rotation);
+        float heading = MathF.Abs(forward.X) + MathF.Abs(forward.Z) < 1e-3f ? 0f : MathF.Atan2(-forward.Z, forward.X);
+        var at = wreck.Position;
+        character.Position = new System.Numerics.Vector3(at.X, at.Y, at.Z - WreckSideStep);
+        character.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, heading);
+    }
+
+    /// <summary>How far beside a wreck the character stands, clear of its parts.</summary>
+    public const float WreckSideStep = 1.6f;
 
     /// <summary>The fade lifts; the next switch may be asked for.</summary>
     public void FadeOff()

@@ -70,6 +70,12 @@ public sealed partial class MyGameManager : Behaviour
     public Button? forSitButton;
     public Button? forExitButton;
 
+    /// <summary>
+    /// Whether a crashed rider may get off and go on on foot beside the wreck: true where the
+    /// level starts on foot (the rider got on there), false on a ride that starts in the saddle.
+    /// </summary>
+    public bool getOffAfterCrash = true;
+
     /// <summary>Entry 0 is the level-complete sound.</summary>
     public AudioClip[] clips = [];
 
@@ -192,8 +198,9 @@ public sealed partial class MyGameManager : Behaviour
             return;
         }
         if (missionSeenBefore) CloseMissionOnPlay();
-        // The exit button greys out while the rider lies beside a crashed bike.
-        if (forExitButton != null) forExitButton.interactable = !Motorcycle_Controller.crashed;
+        // After a crash the exit button stays only where the rider may walk on; a wreck is never mounted again.
+        if (forExitButton != null) forExitButton.interactable = !Motorcycle_Controller.crashed || getOffAfterCrash;
+        if (forSitButton != null && Motorcycle_Controller.crashed) forSitButton.interactable = false;
         // Exact equality: a count that jumps past the target never completes from here.
         var level = CurrentLevel;
         if (level != null && !lUp && enemyKilled == level.totalEnemiesToKill)

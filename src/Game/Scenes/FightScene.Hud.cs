@@ -58,7 +58,8 @@ public static partial class FightScene
         var allies = Ui.Button(foot, "callAlliesButton", "play.allies", Ui.BottomRight, new Vector2(-36, -318), new Vector2(124, 56), m.CallAllies, Theme.Secondary, 22f);
         var sit = Ui.Button(foot, "forSitButton", "play.ride", Ui.TopCenter, new Vector2(190, 100), new Vector2(136, 72), () => m.PlayerSwitch(true), Theme.Success, 26f);
         sit.interactable = false;
-        var exit = Ui.Button(controls.bike.transform, "forExitButton", "play.getOff", Ui.BottomRight, new Vector2(-206, -206), new Vector2(150, 70), () => m.PlayerSwitch(false), Theme.Danger, 22f);
+        // Bottom centre between the lean buttons and the pedals: under the road, clear of the bike.
+        var exit = Ui.Button(controls.bike.transform, "forExitButton", "play.getOff", Ui.BottomCenter, new Vector2(0, -24), new Vector2(150, 64), () => m.PlayerSwitch(false), Theme.Danger, 22f);
         exit.GameObject.SetActive(false);
         Ui.KeyHint(ally, Shell.Controls.KeyName(Shell.Controls.CallAlly));
         Ui.KeyHint(allies, Shell.Controls.KeyName(Shell.Controls.CallAllies));

@@ -61,32 +61,44 @@ public static partial class GameplayScene
         return b;
     }
 
-    /// <summary>The first-time hints, until the player dismisses them for good.</summary>
-    static void BuildTutorial(MyGameManager m, Button?[] buttons)
+    /// <summary>
+    /// The first-time hints for the level's kind, until the player dismisses them for good. They
+    /// sit under the score and the ride prompt, in the sky of a ride and over the far end of a fight, clear of the road,
+    /// the bike and the player, and put themselves away once read.
+    /// </summary>
+    static void BuildTutorial(MyGameManager m, Button?[] buttons, LevelKind kind)
     {
         var canvas = Ui.Canvas("Tutorial", sortingOrder: 5);
-        // Bottom centre, between the move pad and the strike buttons, clear of the ad cards.
-        var overlay = Ui.Box(canvas.transform, "TutorialPanel", Ui.BottomCenter, new Vector2(0, -20), new Vector2(540, 150));
+        var overlay = Ui.Box(canvas.transform, "TutorialPanel", Ui.TopCenter, new Vector2(0, HelpTop), HelpSize);
         var bg = overlay.AddComponent<Image>();
         bg.Color = HudBox;
         bg.CornerRadius = Theme.Corner;
         bg.Outline = 2f;
         bg.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var t = overlay.transform;
-        Ui.Label(t, "Heading", "play.howToPlay", Ui.TopLeft, new Vector2(20, 10), new Vector2(420, 34), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
-        Ui.Label(t, "Hints", Hints(),
-            Ui.TopLeft, new Vector2(20, 46), new Vector2(350, 96), Theme.BodySize - 6, Theme.Text, TextAnchor.UpperLeft);
-        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "play.gotIt", Ui.MiddleRight, new Vector2(-16, 0), new Vector2(140, 64), () =>
+        Ui.Label(t, "Heading", "play.howToPlay", Ui.TopLeft, new Vector2(18, 4), new Vector2(300, 30), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
+        string hints = Hints(kind);
+        Ui.Label(t, "Hints", hints,
+            Ui.TopLeft, new Vector2(18, 36), new Vector2(HelpSize.X - 36, 72), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
+        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "play.gotIt", Ui.TopRight, new Vector2(-8, 6), new Vector2(110, 34), () =>
         {
             m.SetTutorial(1);
             overlay.SetActive(false);
-        }, Theme.Success);
+        }, Theme.Success, 20f);
+        var help = overlay.AddComponent<HelpBox>();
+        help.readSeconds = HelpBox.ReadingTime(hints);
         m.tutorialPanel = overlay;
     }
 
-    /// <summary>The hints in the player's own keys.</summary>
-    static string Hints()
+    /// <summary>Under the ride prompt and the mount button, over the sky or the far end of the street.</summary>
+    const float HelpTop = 180f;
+
+    static readonly Vector2 HelpSize = new(600, 112);
+
+    /// <summary>The hints for the level's kind, in the player's own keys.</summary>
+    static string Hints(LevelKind kind)
     {
+        if (kind == LevelKind.Ride) return Lang.Fill(Lang.Get("play.rideHints"));
         string[] move = [Controls.MoveUp, Controls.MoveLeft, Controls.MoveDown, Controls.MoveRight];
         string Slot(int slot)
         {
@@ -96,15 +108,17 @@ public static partial class GameplayScene
             return string.Join(" ", keys.Select(InputMap.Name));
         }
         string moves = string.Join(Lang.Get("play.or"), new[] { Slot(1), Slot(0) }.Where(x => x.Length > 0));
-        return Lang.Format("play.hints", ("moves", moves));
+        return Lang.Format(kind == LevelKind.Fight ? "play.fightHints" : "play.hints", ("moves", moves));
     }
 
-    /// <summary>The black cover while the character gets on or off the bike.</summary>
+    /// <summary>The cover while the character gets on or off the bike: a fade to black and back, black as the switch happens.</summary>
     static void BuildFade(MyGameManager m)
     {
         var canvas = Ui.Canvas("Fade", sortingOrder: 50);
         var fade = Ui.Fill(canvas.transform, "FadePanel");
-        fade.AddComponent<Image>().Color = Color.Black;
+        var cover = fade.AddComponent<Image>();
+        cover.Color = Color.Black.WithAlpha(0f);
+        fade.AddComponent<FadeCover>().image = cover;
         fade.SetActive(false);
         m.FadePanel = fade;
     }

@@ -37,6 +37,8 @@ public static partial class GameplayScene
         {
             // The level starts in the saddle: the manager places the bike, the start-up switches to riding.
             new SceneObject("Ride Start").AddComponent<RideLevelStart>();
+            // A crash ends the ride: the way on is a restart or a checkpoint, never a walk.
+            m.getOffAfterCrash = false;
         }
         else
         {

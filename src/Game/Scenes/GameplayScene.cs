@@ -70,7 +70,7 @@ public static partial class GameplayScene
         BuildPanels(manager, buttons, level?.Kind ?? LevelKind.Fight);
         BuildReplays(manager, level);
         BuildNativePanels(manager, buttons);
-        BuildTutorial(manager, buttons);
+        BuildTutorial(manager, buttons, level?.Kind ?? LevelKind.Fight);
         BuildFade(manager);
         BuildSoundCues(manager);
 

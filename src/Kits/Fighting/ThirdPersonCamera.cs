@@ -57,7 +57,7 @@ public sealed class ThirdPersonCamera : Behaviour
     public int obstacleMask = Layers.DefaultRaycastLayers;
 
     /// <summary>Share of the screen kept clear between the character's body and the screen's edges.</summary>
-    public float bodyMargin = 0.04f;
+    public float bodyMargin = 0.07f;
 
     /// <summary>A spot on the ground beside the character to keep on screen with it, clear of the covered parts (the bike it stands next to), if any.</summary>
     public Vector3? beside;

@@ -167,3 +167,83 @@ public sealed class CrashCardCornerTests
         Assert.DoesNotContain(words, t => t.Contains('{', StringComparison.Ordinal));
     }
 }
+
+/// <summary>
+/// The help box, GET OFF and the crash cards sit clear of the score, the clock, the minimap and
+/// the display buttons, and of the bike, the rider and the road ahead as the camera shows them
+/// (of the player on foot).
+/// </summary>
+public sealed class OverlayPlacementTests
+{
+    static Rect Screen(SceneObject o, EngineHost h) => o.GetComponent<RectTransform>()!.GetScreenRect(h.ScreenWidth, h.ScreenHeight);
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+
+    /// <summary>Where a world point lands on the screen, in pixels; none when it is behind the camera.</summary>
+    static System.Numerics.Vector2? OnScreen(Camera cam, EngineHost h, System.Numerics.Vector3 p)
+    {
+        if (!global::Kits.Fighting.FightSight.ToViewport(cam.transform.Position, cam.transform.Rotation, cam.FieldOfView, (float)h.ScreenWidth / h.ScreenHeight, p, out var v)) return null;
+        return new System.Numerics.Vector2(v.X * h.ScreenWidth, v.Y * h.ScreenHeight);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Overlays_keep_clear_of_the_hud_and_of_what_is_ridden_or_fought(int level)
+    {
+        using var g = Game.Tests.Play.PlayScene.Start(level);
+        var h = g.Host;
+        var m = MyGameManager.instance!;
+        m.OK();
+        g.RunFor(1f);
+
+        var overlays = new List<(string name, Rect r)>
+        {
+            ("help box", Screen(m.tutorialPanel!, h)),
+            ("GET OFF", Screen(m.forExitButton!.GameObject, h)),
+            ("revive card", Screen(m.RevivePanel!.transform.Find("Frame")!.GameObject, h)),
+            ("settings card", Screen(m.SettingPanel!.transform.Find("Frame")!.GameObject, h)),
+        };
+        var hud = new List<(string name, Rect r)>();
+        foreach (var name in new[] { "flipScoreText", "Clock", "Kill Counter", "Fighter Bars", "PauseButton", "SettingButton", "StoreButton" })
+        {
+            var o = SceneObject.Find(name);
+            if (o != null && o.ActiveInHierarchy) hud.Add((name, Screen(o, h)));
+        }
+        var minimap = Component.FindObjectsOfType<Camera>().FirstOrDefault(c => c.Rect.Width < 1f && c.IsActiveAndEnabled);
+        Assert.NotNull(minimap);
+        var v = minimap!.Rect;
+        hud.Add(("minimap", new Rect(v.X * h.ScreenWidth, v.Y * h.ScreenHeight, v.Width * h.ScreenWidth, v.Height * h.ScreenHeight)));
+        foreach (var o in overlays)
+            foreach (var x in hud)
+                Assert.False(Overlap(o.r, x.r), $"level {level}: the {o.name} covers {x.name}");
+
+        // What the camera follows: the rider and the road ahead on the bike, the player on foot.
+        var cam = Camera.Main!;
+        var points = new List<(string what, System.Numerics.Vector3 at)>();
+        var bike = global::Game.Riding.Motorcycle_Controller.instance;
+        if (bike.IsAlive() && bike!.GameObject.ActiveInHierarchy)
+        {
+            var at = bike.transform.Position;
+            // The road's top across its width, from under the wheels on ahead, and the rider on it.
+            float half = global::Game.Scenes.RidingProps.RoadHalfWidth;
+            for (float ahead = 0f; ahead <= 16f; ahead += 2f)
+                for (float across = -half; across <= half; across += half / 2f)
+                    points.Add(($"the road {ahead} m ahead, {across} m across", at + new System.Numerics.Vector3(ahead, -0.5f, across)));
+            points.Add(("the rider's head", at + new System.Numerics.Vector3(0f, 1.6f, 0f)));
+        }
+        else
+        {
+            var feet = m.CurrentPlayer!.transform.Position;
+            for (float up = 0f; up <= 1.8f; up += 0.3f) points.Add(($"the player {up} m up", feet + new System.Numerics.Vector3(0f, up, 0f)));
+        }
+        foreach (var (what, at) in points)
+        {
+            var p = OnScreen(cam, h, at);
+            if (p == null) continue;
+            foreach (var o in overlays)
+                Assert.False(o.r.Contains(p.Value), $"level {level}: the {o.name} covers {what} at {p.Value}");
+        }
+    }
+}

@@ -34,6 +34,49 @@ public class SwitchTests
         return stand;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_switch_fades_to_black_and_back_black_only_round_the_moment_it_happens(bool mount)
+    {
+        using var g = Start(level: 1);
+        M.OK();
+        if (!mount)
+        {
+            M.PlayerSwitch(true);
+            g.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.1f);
+            Assert.False(On(M.FadePanel));
+        }
+        var cover = M.FadePanel!.GetComponent<Engine.UI.Image>()!;
+        M.PlayerSwitch(mount);
+        Assert.True(On(M.FadePanel));
+        // The frame the switch is asked for is not black: the cover only begins to darken.
+        g.Step();
+        Assert.InRange(cover.Color.A, 0f, 0.1f);
+        float t = HostStepping.FrameTime, black = 0f, clearAgainAt = -1f;
+        bool switched = false;
+        var before = M.CurrentPlayer!.ActiveSelf;
+        while (On(M.FadePanel))
+        {
+            bool was = M.CurrentPlayer!.ActiveSelf;
+            g.Step();
+            t += HostStepping.FrameTime;
+            // Whatever frame the view cuts over in, the screen is black.
+            if (M.CurrentPlayer!.ActiveSelf != was)
+            {
+                switched = true;
+                Assert.Equal(1f, cover.Color.A, 3);
+            }
+            if (cover.Color.A >= 0.999f) black += HostStepping.FrameTime;
+            if (switched && clearAgainAt < 0f && cover.Color.A <= 0.001f) clearAgainAt = t;
+        }
+        Assert.True(switched, "The switch never happened under the cover.");
+        Assert.NotEqual(before, M.CurrentPlayer!.ActiveSelf);
+        Assert.InRange(t, MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay - 0.05f, MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.05f);
+        Assert.InRange(black, 0.05f, 0.6f);
+        Assert.InRange(clearAgainAt, MyGameManager.SwitchDelay, MyGameManager.SwitchDelay + 1f);
+    }
+
     [Fact]
     public void Mounting_swaps_character_for_bike_cameras_buttons_and_controls_and_points_the_map_at_the_bike()
     {
@@ -187,12 +230,11 @@ public class SwitchTests
     }
 
     [Fact]
-    public void After_a_crash_neither_the_exit_button_nor_its_key_stands_the_rider_up_beside_the_bike()
+    public void On_a_ride_that_starts_in_the_saddle_neither_the_exit_button_nor_its_key_gets_a_crashed_rider_off()
     {
-        using var g = Start(level: 1);
-        M.OK();
-        Switch(g, mount: true);
-        g.RunFor(MyGameManager.FadeOffDelay);
+        using var g = Start(level: 2);
+        g.RunFor(0.2f);
+        Assert.True(On(M.BikeControls));
         Assert.True(M.forExitButton!.interactable);
 
         Motorcycle_Controller.crash = true;
@@ -214,5 +256,68 @@ public class SwitchTests
         Assert.True(On(M.BikeControls));
         Assert.False(On(M.FadePanel));
         Assert.False(M.isSwitching);
+        Assert.True(On(M.SettingPanel));
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    public void A_crashed_rider_where_the_level_began_on_foot_gets_off_and_walks_on_beside_the_wreck(int level, bool pastCheckpoint)
+    {
+        using var g = Start(level);
+        M.OK();
+        Switch(g, mount: true);
+        g.RunFor(MyGameManager.FadeOffDelay);
+        if (pastCheckpoint) MyGameManager.isCheckPoint = true;
+        var wreck = M.Bike!;
+        var rider = M.bikerMan!;
+
+        Motorcycle_Controller.crash = true;
+        g.RunFor(0.2f);
+        Assert.True(Motorcycle_Controller.crashed);
+        var card = pastCheckpoint ? M.RevivePanel! : M.SettingPanel!;
+        Assert.True(On(card));
+        Assert.True(M.forExitButton!.interactable);
+
+        // The card goes the moment the rider asks to get off, before anyone stands up.
+        g.Click("forExitButton");
+        Assert.False(On(card));
+        Assert.True(On(M.FadePanel));
+        Assert.False(On(M.CurrentPlayer));
+        g.RunFor(MyGameManager.SwitchDelay + 0.05f);
+        Assert.False(On(card));
+        Assert.True(On(M.CurrentPlayer));
+        Assert.False(rider.ActiveSelf);
+        Assert.True(wreck.ActiveSelf);
+        Assert.True(On(M.MainControls));
+        Assert.False(On(M.BikeControls));
+        Assert.True(On(M.FightCamera));
+        // Beside the wreck, standing upright.
+        var at = M.CurrentPlayer!.transform.Position;
+        Assert.InRange(Vector3.Distance(new Vector3(at.X, 0, at.Z), new Vector3(wreck.transform.Position.X, 0, wreck.transform.Position.Z)), 1f, 2.5f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, M.CurrentPlayer.transform.Rotation).Y > 0.99f);
+        g.RunFor(MyGameManager.FadeOffDelay);
+        Assert.False(On(M.FadePanel));
+        Assert.False(M.isSwitching);
+
+        // On foot the crash's keys are gone: R, C and a click on the screen are the fight's again.
+        using var log = g.Host.Log.Capture();
+        g.Press(KeyCode.R);
+        g.Press(KeyCode.C);
+        g.Step(2);
+        Assert.Same(wreck, M.Bike);
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        Assert.False(On(M.SettingPanel));
+        Assert.False(On(M.RevivePanel));
+        // The wreck is not ridden again; the settings card opens as settings.
+        Assert.False(M.forSitButton!.interactable);
+        M.PlayerSwitch(true);
+        g.RunFor(MyGameManager.SwitchDelay + 0.1f);
+        Assert.Contains("The bike is wrecked; restart, or ride on from a checkpoint.", log.Lines);
+        Assert.True(On(M.CurrentPlayer));
+        M.Setting();
+        g.Step();
+        Assert.Equal("Settings", M.SettingPanel!.GetComponent<CrashCard>()!.title!.Value);
     }
 }
