@@ -119,12 +119,14 @@ public static partial class GameplayScene
             : fight + "Ride: " + K(Controls.GetOn) + " at the bike, " + K(Controls.Pause) + " pauses";
     }
 
-    /// <summary>The black cover while the character gets on or off the bike.</summary>
+    /// <summary>The cover while the character gets on or off the bike: a fade to black and back, black as the switch happens.</summary>
     static void BuildFade(MyGameManager m)
     {
         var canvas = Ui.Canvas("Fade", sortingOrder: 50);
         var fade = Ui.Fill(canvas.transform, "FadePanel");
-        fade.AddComponent<Image>().Color = Color.Black;
+        var cover = fade.AddComponent<Image>();
+        cover.Color = Color.Black.WithAlpha(0f);
+        fade.AddComponent<FadeCover>().image = cover;
         fade.SetActive(false);
         m.FadePanel = fade;
     }

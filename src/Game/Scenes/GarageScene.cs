@@ -149,7 +149,7 @@ public static class GarageScene
     {
         var bar = Ui.Image(canvas, "Top Bar", Ui.TopCenter, Vector2.Zero, new Vector2(4000, 96), new Color(0.03f, 0.05f, 0.11f, 0.72f));
         bar.RaycastTarget = false;
-        var home = LevelSelectionScene.IconButton(canvas, "Home", "Home", IconArt.Home, Ui.TopLeft, new Vector2(24, 18), Theme.PanelHeader);
+        var home = LevelSelectionScene.IconButton(canvas, "Home", "garage.home", IconArt.Home, Ui.TopLeft, new Vector2(24, 18), Theme.PanelHeader);
         home.OnClick.AddPersistentListener(garage.HomeButton);
         home.ClickSound = null;
 

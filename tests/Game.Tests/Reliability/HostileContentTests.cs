@@ -132,7 +132,7 @@ public sealed class HostileContentTests
         var cases = new TheoryData<string, string>
         {
             { "huge", "the file is too large to be a content file" },
-            { "pieces", "'pieces' lists 261 entries; at most 260 are allowed" },
+            { "pieces", "'pieces' lists 401 entries; at most 400 are allowed" },
             { "road-points", "'points' lists 541 entries; at most 540 are allowed" },
             { "enemies", "'enemies' lists 141 entries; at most 140 are allowed" },
             { "walls", "'walls' lists 71 entries; at most 70 are allowed" },
@@ -176,6 +176,28 @@ public sealed class HostileContentTests
     }
 
     readonly record struct CampaignContentResult(Game.Content.CampaignContent? Content);
+
+    [Fact]
+    public void A_fifo_in_place_of_a_language_file_is_refused_by_name_at_once()
+    {
+        string folder = CopyOfContent();
+        try
+        {
+            string file = Path.Combine(folder, LanguageFiles.Folder, "de.json");
+            File.Delete(file);
+            OddFiles.Make(OddFiles.Fifo, file);
+            var report = new StringWriter();
+            int code = 0;
+            var took = OddFiles.Timed(OddFiles.Fifo, file, () => code = ThrottleBrawl.ContentCheck.Run(folder, report));
+            Assert.True(took < TimeSpan.FromSeconds(1), $"The check took {took.TotalSeconds:0.0} s.");
+            Assert.Equal(2, code);
+            Assert.Contains("content/text/de.json: the file cannot be read: it is a FIFO", report.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            TempRoot.Delete(folder);
+        }
+    }
 
     [Fact]
     public void A_file_with_thousands_of_mistakes_lists_a_few_dozen_and_counts_the_rest()

@@ -65,9 +65,9 @@ public static class ContentLoader
     /// A content file's bytes. Only a regular file is opened, and only up to the size cap: a FIFO,
     /// a device, a folder or a symlink loop in its place is refused by name, never waited on.
     /// </summary>
-    static byte[]? ReadBytes(string folder, string relative, List<ContentError> errors)
+    internal static byte[]? ReadBytes(string folder, string relative, List<ContentError> errors, int maxBytes = ContentLimits.MaxFileBytes)
     {
-        var read = RegularFile.Read(Path.Combine(folder, relative), ContentLimits.MaxFileBytes);
+        var read = RegularFile.Read(Path.Combine(folder, relative), maxBytes);
         if (read.Ok) return read.Bytes;
         errors.Add(new ContentError(Shown(relative), 0, 0, "", read.Status switch
         {

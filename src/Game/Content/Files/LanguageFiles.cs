@@ -50,28 +50,9 @@ public static class LanguageFiles
     {
         string relative = RelativePath(code);
         string shown = ContentLoader.Shown(relative);
-        byte[] bytes;
-        try
-        {
-            var path = Path.Combine(contentFolder, relative);
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                errors.Add(new ContentError(shown, 0, 0, "", "the file is missing"));
-                return null;
-            }
-            if (info.Length > MaxBytes)
-            {
-                errors.Add(new ContentError(shown, 0, 0, "", $"the file is larger than {MaxBytes / 1024} KB"));
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new ContentError(shown, 0, 0, "", "the file cannot be read (" + e.Message + ")"));
-            return null;
-        }
+        // Read as every content file is: a regular file only, up to its cap.
+        var bytes = ContentLoader.ReadBytes(contentFolder, relative, errors, MaxBytes);
+        if (bytes == null) return null;
         return Parse(shown, bytes, errors);
     }
 
