@@ -24,25 +24,29 @@ public sealed class StorageHealth
     /// <summary>What the player is told, once, when saving is off; null while saving works.</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>The problem's text key in the player's language, and the file it names (empty for none).</summary>
+    public string? ProblemKey { get; private set; }
+    public string ProblemFile { get; private set; } = "";
+
     /// <summary>A file the engine was told it may not read (what a missing read permission does).</summary>
     internal bool IsRefused(string fullPath) => refusedReads.Contains(fullPath);
 
     internal void Unreadable(string fullPath, string why)
     {
         log.Write($"'{fullPath}' is there but cannot be read ({why}); it is kept as it is, the game runs on defaults and saves nothing this run.");
-        Stop(FileNotice(fullPath));
+        Stop(FileNotice(fullPath), StorageTexts.FileNotReadableKey, Path.GetFileName(fullPath));
     }
 
     internal void Unwritable(string what, string why)
     {
         log.Write($"{what} cannot be written ({why}); the game runs on and saves nothing this run.");
-        Stop(StorageTexts.FolderNotWritable);
+        Stop(StorageTexts.FolderNotWritable, StorageTexts.FolderNotWritableKey, "");
     }
 
     internal void Outside(string fullPath, string? realPath)
     {
         log.Write($"'{fullPath}' leads out of the data folder (to '{realPath ?? "a loop of links"}'); it is not written, and the game saves nothing this run.");
-        Stop(string.Format(System.Globalization.CultureInfo.InvariantCulture, StorageTexts.FileOutsideFolder, Path.GetFileName(fullPath)));
+        Stop(string.Format(System.Globalization.CultureInfo.InvariantCulture, StorageTexts.FileOutsideFolder, Path.GetFileName(fullPath)), StorageTexts.FileOutsideFolderKey, Path.GetFileName(fullPath));
     }
 
     /// <summary>Tries a small write in the folder, so a folder the game may not write to is known at start.</summary>
@@ -56,7 +60,7 @@ public sealed class StorageHealth
         string probe = Path.Combine(dataFolder, ".write-probe." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }
         }
@@ -66,7 +70,13 @@ public sealed class StorageHealth
         }
     }
 
-    void Stop(string problem) => Problem ??= problem;
+    void Stop(string problem, string key, string file)
+    {
+        if (Problem != null) return;
+        Problem = problem;
+        ProblemKey = key;
+        ProblemFile = file;
+    }
 
     static string FileNotice(string fullPath) => string.Format(System.Globalization.CultureInfo.InvariantCulture, StorageTexts.FileNotReadable, Path.GetFileName(fullPath));
 }

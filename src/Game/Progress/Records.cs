@@ -160,8 +160,9 @@ public static class Records
         {
             Parse(b, bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or OverflowException or KeyNotFoundException)
+        catch (Exception e)
         {
+            // Whatever the bytes make the reader throw, the file is damaged.
             b.levels.Clear();
             b.totals = new RecordTotals();
             Damaged(b, e.Message);

@@ -46,9 +46,9 @@ public static class LevelSelectionScene
         wash.Sprite = IconArt.Gradient("level select wash", new Color(0.04f, 0.06f, 0.14f, 0.55f), new Color(0.04f, 0.06f, 0.14f, 0.15f));
         wash.RaycastTarget = false;
 
-        var title = Ui.Label(canvas.transform, "Title", "SELECT LEVEL", Ui.TopCenter, new Vector2(0, 22), new Vector2(700, 78), Theme.TitleSize, Theme.Gold);
+        var title = Ui.Label(canvas.transform, "Title", "select.selectLevel", Ui.TopCenter, new Vector2(0, 22), new Vector2(700, 78), Theme.TitleSize, Theme.Gold);
         title.Bold = true;
-        Ui.Label(canvas.transform, "Subtitle", "Win a level to unlock the next one", Ui.TopCenter, new Vector2(0, 98), new Vector2(700, 32), Theme.BodySize - 4f, Theme.TextDim);
+        Ui.Label(canvas.transform, "Subtitle", "select.winALevelTo", Ui.TopCenter, new Vector2(0, 98), new Vector2(700, 32), Theme.BodySize - 4f, Theme.TextDim);
 
         // The board the tiles sit on.
         var board = Ui.Image(canvas.transform, "Board", Ui.Center, new Vector2(0, 38), new Vector2(1010, 500), new Color(0.07f, 0.10f, 0.20f, 0.72f), 26f);
@@ -89,15 +89,15 @@ public static class LevelSelectionScene
         // The live store may be an earlier scene's: every control acts on the one that lives on.
         static LevelManger Store(LevelManger local) => LevelManger.ins.IsAlive() ? LevelManger.ins : local;
 
-        var menu = IconButton(canvas.transform, "Menu", "Menu", IconArt.Home, Ui.TopLeft, new Vector2(28, 28), Theme.PanelHeader);
+        var menu = IconButton(canvas.transform, "Menu", "select.menu", IconArt.Home, Ui.TopLeft, new Vector2(28, 28), Theme.PanelHeader);
         menu.OnClick.AddPersistentListener(() => Store(manager).MainMenu());
-        var garage = IconButton(canvas.transform, "Garage", "Garage", IconArt.Wrench, Ui.TopRight, new Vector2(-28, 28), Theme.Secondary);
+        var garage = IconButton(canvas.transform, "Garage", "main.garage", IconArt.Wrench, Ui.TopRight, new Vector2(-28, 28), Theme.Secondary);
         garage.OnClick.AddPersistentListener(() => SceneManager.LoadScene(SceneNames.Garage));
 
         BuildFooter(canvas.transform);
         MedalArt.Tally(canvas.transform, "Medal Tally", Ui.BottomLeft, new Vector2(28, -22));
         var confirm = BuildResetDialog(manager, Store);
-        var reset = Ui.Button(canvas.transform, "ResetProgress", "Reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
+        var reset = Ui.Button(canvas.transform, "ResetProgress", "select.reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
         reset.GameObject.GetComponent<Image>()!.Color = Theme.Danger.WithAlpha(0.85f);
 
         // Keys and pad start on the newest open level; back goes to the menu. The arrows walk the
@@ -256,7 +256,7 @@ public static class LevelSelectionScene
         ribbon.Outline = 2f;
         ribbon.OutlineColor = Theme.Gold;
         ribbon.RaycastTarget = false;
-        Ui.Label(ribbon.transform, "Text", "PLAY", 22f, Theme.Text).Bold = true;
+        Ui.Label(ribbon.transform, "Text", "select.play", 22f, Theme.Text).Bold = true;
         marker.SetActive(false);
 
         var number = Ui.Label(tile.transform, "LevelNo", "", Ui.Center, new Vector2(0, -14), new Vector2(130, 80), 60f, Theme.Text);
@@ -290,7 +290,7 @@ public static class LevelSelectionScene
     /// <summary>A small "Watch best run" tab on the tile's top edge, shown on a level that has a best run.</summary>
     static void BestRunTab(SceneObject tile, Button tileButton)
     {
-        var tab = Ui.Button(tile.transform, BestRunTabName, "Watch best run", Ui.TopCenter, new Vector2(0, -14), new Vector2(146, 30), null, Theme.Primary, 15f);
+        var tab = Ui.Button(tile.transform, BestRunTabName, "select.watchBestRun", Ui.TopCenter, new Vector2(0, -14), new Vector2(146, 30), null, Theme.Primary, 15f);
         var watch = tab.GameObject.AddComponent<Game.Riding.Replays.BestRunButton>();
         watch.tileButton = tileButton;
     }
@@ -317,11 +317,11 @@ public static class LevelSelectionScene
         var layer = Ui.Canvas("Reset Canvas", 20);
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
-        var panel = Ui.Panel(layer.transform, "Reset Panel", new Vector2(620, 330), "Start Over?");
-        Ui.Label(panel.transform, "Message", "All stars and unlocked levels will be lost.\nYour bikes and cash stay yours.",
+        var panel = Ui.Panel(layer.transform, "Reset Panel", new Vector2(620, 330), "select.startOver");
+        Ui.Label(panel.transform, "Message", "select.allStarsAndUnlocked",
             Ui.TopCenter, new Vector2(0, 100), new Vector2(560, 110), Theme.BodySize, Theme.Text);
-        Ui.Button(panel.transform, "ResetYes", "Reset", Ui.BottomCenter, new Vector2(-120, -34), new Vector2(200, 64), () => store(manager).Reset(), Theme.Danger);
-        var no = Ui.Button(panel.transform, "ResetNo", "Cancel", Ui.BottomCenter, new Vector2(120, -34), new Vector2(200, 64), () => layer.SetActive(false), Theme.Secondary);
+        Ui.Button(panel.transform, "ResetYes", "select.reset", Ui.BottomCenter, new Vector2(-120, -34), new Vector2(200, 64), () => store(manager).Reset(), Theme.Danger);
+        var no = Ui.Button(panel.transform, "ResetNo", "select.cancel", Ui.BottomCenter, new Vector2(120, -34), new Vector2(200, 64), () => layer.SetActive(false), Theme.Secondary);
         // The safe choice is the one under the finger.
         Ui.Focus(layer, no, no);
         layer.SetActive(false);
@@ -333,7 +333,7 @@ public static class LevelSelectionScene
     {
         var b = Ui.Button(parent, name, "", anchor, offset, new Vector2(176, 60), null, color, 26f);
         var text = b.GetComponentInChildren<Text>()!;
-        text.Value = label;
+        Lang.Show(text, label);
         text.RectTransform.Stretch();
         text.RectTransform.AnchoredPosition = new Vector2(22, 0);
         var pic = Ui.Image(b.transform, "Icon", Ui.MiddleLeft, new Vector2(16, 0), new Vector2(34, 34), Color.White);

@@ -32,13 +32,13 @@ public static class LoadingOverlay
         Checkers(panel.transform, "Top Flag", Ui.TopCenter);
         Checkers(panel.transform, "Bottom Flag", Ui.BottomCenter);
 
-        var title = Ui.Label(panel.transform, "Title", "Throttle Brawl", Ui.Center, new Vector2(0, -110), new Vector2(900, 110), 84f, Theme.Gold);
+        var title = Ui.Label(panel.transform, "Title", "shell.throttleBrawl", Ui.Center, new Vector2(0, -110), new Vector2(900, 110), 84f, Theme.Gold);
         title.Bold = true;
         var stripe = Ui.Image(panel.transform, "Stripe", Ui.Center, new Vector2(0, -40), new Vector2(160, 6), Theme.Primary, 3f);
         stripe.RaycastTarget = false;
 
         var fill = Ui.Bar(panel.transform, "Progress", Ui.Center, new Vector2(0, 70), new Vector2(560, 26), Theme.Primary);
-        var caption = Ui.Label(panel.transform, "Caption", "LOADING", Ui.Center, new Vector2(0, 118), new Vector2(400, 40), Theme.BodySize, Theme.Text);
+        var caption = Ui.Label(panel.transform, "Caption", "shell.loading", Ui.Center, new Vector2(0, 118), new Vector2(400, 40), Theme.BodySize, Theme.Text);
         caption.Bold = true;
 
         // Eight dots in a ring; the bright one runs around.

@@ -152,30 +152,30 @@ public static class MainMenuScene
         var band = Ui.Image(canvas, "Menu Band", Ui.MiddleLeft, new Vector2(0, 0), new Vector2(470, 2000), new Color(0.05f, 0.08f, 0.15f, 0.55f));
         band.RaycastTarget = false;
 
-        var title = Ui.Label(canvas, "Title", "Throttle Brawl", Ui.TopLeft, new Vector2(56, 70), new Vector2(410, 84), 50f, Theme.Gold, TextAnchor.MiddleLeft);
+        var title = Ui.Label(canvas, "Title", "main.throttleBrawl", Ui.TopLeft, new Vector2(56, 70), new Vector2(410, 84), 50f, Theme.Gold, TextAnchor.MiddleLeft);
         title.Bold = true;
-        Ui.Label(canvas, "Tagline", "Ride hard. Flip big. Fight dirty.", Ui.TopLeft, new Vector2(60, 152), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(canvas, "Tagline", "main.rideHardFlipBig", Ui.TopLeft, new Vector2(60, 152), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
         var stripe = Ui.Image(canvas, "Title Stripe", Ui.TopLeft, new Vector2(60, 192), new Vector2(120, 6), Theme.Primary, 3f);
         stripe.RaycastTarget = false;
 
         var size = new Vector2(330, 66);
         float x = 60f, y = 236f;
-        var play = Ui.Button(canvas, "Play", "Play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
+        var play = Ui.Button(canvas, "Play", "main.play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
         Ui.Focus(canvas.GameObject, play);
         y += 98f;
 
         var half = new Vector2(160, 58);
-        var garage = Ui.Button(canvas, "Garage", "Garage", Ui.TopLeft, new Vector2(x, y), new Vector2(160, size.Y), null, Theme.Secondary, 28f);
+        var garage = Ui.Button(canvas, "Garage", "main.garage", Ui.TopLeft, new Vector2(x, y), new Vector2(160, size.Y), null, Theme.Secondary, 28f);
         garage.GameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Garage;
-        Ui.Button(canvas, "Options", "Options", Ui.TopLeft, new Vector2(x + 170, y), new Vector2(160, size.Y), OptionsPanel.Opener(), Theme.Secondary, 28f);
+        Ui.Button(canvas, "Options", "main.options", Ui.TopLeft, new Vector2(x + 170, y), new Vector2(160, size.Y), OptionsPanel.Opener(), Theme.Secondary, 28f);
         y += 80f;
 
-        Ui.Button(canvas, "Rate", "Rate", Ui.TopLeft, new Vector2(x, y), half, menu.Rate, Theme.PanelHeader, 24f);
-        Ui.Button(canvas, "More", "More Games", Ui.TopLeft, new Vector2(x + 170, y), half, menu.More, Theme.PanelHeader, 20f);
+        Ui.Button(canvas, "Rate", "main.rate", Ui.TopLeft, new Vector2(x, y), half, menu.Rate, Theme.PanelHeader, 24f);
+        Ui.Button(canvas, "More", "main.moreGames", Ui.TopLeft, new Vector2(x + 170, y), half, menu.More, Theme.PanelHeader, 20f);
         y += 70f;
 
-        var soundOn = Ui.Button(canvas, "SoundOn", "Sound On", Ui.TopLeft, new Vector2(x, y), half, menu.SoundOn, Theme.Success, 24f);
-        var soundOff = Ui.Button(canvas, "SoundOff", "Sound Off", Ui.TopLeft, new Vector2(x + 170, y), half, menu.SoundOff, Theme.Success, 24f);
+        var soundOn = Ui.Button(canvas, "SoundOn", "main.soundOn", Ui.TopLeft, new Vector2(x, y), half, menu.SoundOn, Theme.Success, 24f);
+        var soundOff = Ui.Button(canvas, "SoundOff", "main.soundOff", Ui.TopLeft, new Vector2(x + 170, y), half, menu.SoundOff, Theme.Success, 24f);
         var toggle = canvas.GameObject.AddComponent<SoundToggle>();
         toggle.onButton = (Image)soundOn.TargetGraphic!;
         toggle.offButton = (Image)soundOff.TargetGraphic!;
@@ -183,8 +183,8 @@ public static class MainMenuScene
         toggle.unselected = Theme.Locked;
         y += 70f;
 
-        Ui.Button(canvas, "Records", "Records", Ui.TopLeft, new Vector2(x, y), half, RecordsPanel.Opener(), Theme.Secondary, 24f);
-        Ui.Button(canvas, "Exit", "Exit", Ui.TopLeft, new Vector2(x + 170, y), half, menu.Exit, Theme.Danger, 24f);
+        Ui.Button(canvas, "Records", "main.records", Ui.TopLeft, new Vector2(x, y), half, RecordsPanel.Opener(), Theme.Secondary, 24f);
+        Ui.Button(canvas, "Exit", "main.exit", Ui.TopLeft, new Vector2(x + 170, y), half, menu.Exit, Theme.Danger, 24f);
 
         // The balance, so a player sees what the garage can buy.
         var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-32, 32), new Vector2(190, 56), Theme.Panel, 28f);
@@ -210,16 +210,14 @@ public static class MainMenuScene
         var layer = Ui.Canvas("Privacy Canvas", 50);
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
-        var panel = Ui.Panel(layer.transform, "Privacy Panel", new Vector2(720, 440), "Privacy & Terms");
+        var panel = Ui.Panel(layer.transform, "Privacy Panel", new Vector2(720, 440), "main.privacyTerms");
         Ui.Label(panel.transform, "Message",
-            "Welcome to Throttle Brawl!\n\nThis free game shows ads from partner networks, which may use your device's " +
-            "advertising identifier to choose them. Your progress and purchases stay on this device.\n\n" +
-            "Please read our privacy policy, then tap <b>Agree</b> to start riding.",
+            "main.welcomeToThrottleBrawl",
             Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 220), Theme.BodySize - 3f, Theme.Text);
-        var agree = Ui.Button(panel.transform, "Agree", "Agree", Ui.BottomCenter, new Vector2(-210, -36), new Vector2(200, 64), consent.Agree, Theme.Success);
+        var agree = Ui.Button(panel.transform, "Agree", "main.agree", Ui.BottomCenter, new Vector2(-210, -36), new Vector2(200, 64), consent.Agree, Theme.Success);
         Ui.Focus(layer, agree);
-        Ui.Button(panel.transform, "PrivacyPolicy", "Privacy Policy", Ui.BottomCenter, new Vector2(0, -36), new Vector2(200, 64), consent.link, Theme.Secondary, 24f);
-        Ui.Button(panel.transform, "PolicyExit", "Exit", Ui.BottomCenter, new Vector2(210, -36), new Vector2(200, 64), consent.Exit, Theme.Danger);
+        Ui.Button(panel.transform, "PrivacyPolicy", "main.privacyPolicy", Ui.BottomCenter, new Vector2(0, -36), new Vector2(200, 64), consent.link, Theme.Secondary, 24f);
+        Ui.Button(panel.transform, "PolicyExit", "main.exit", Ui.BottomCenter, new Vector2(210, -36), new Vector2(200, 64), consent.Exit, Theme.Danger);
         return layer;
     }
 }

@@ -9,7 +9,12 @@ public sealed class LoadingProgress : Behaviour
     public Image? fill;
     public Image[] dots = [];
     public Text? label;
-    public string caption = "LOADING";
+    static readonly string[] Dots = ["", ".", "..", "..."];
+    int shownCount = -1;
+    string? shownCaption;
+
+    /// <summary>The caption's text key.</summary>
+    public string caption = "shell.loading";
 
     /// <summary>Seconds of game time for the bar to fill; matches the cover's lifetime.</summary>
     public float duration = loadingPanel.Lifetime;
@@ -50,7 +55,13 @@ public sealed class LoadingProgress : Behaviour
         if (label.IsAlive())
         {
             int count = (int)(spin * 3f) % 4;
-            label.Value = caption + new string('.', count);
+            string c = Lang.Get(caption);
+            if (count != shownCount || !ReferenceEquals(c, shownCaption))
+            {
+                label.Value = c + Dots[count];
+                shownCount = count;
+                shownCaption = c;
+            }
         }
     }
 }

@@ -24,10 +24,11 @@ public sealed class SaveNotice : Behaviour
     {
         if (!told)
         {
-            string? problem = EngineHost.Current?.Storage.Problem;
+            var storage = EngineHost.Current?.Storage;
+            string? problem = storage?.Problem;
             if (problem == null) return;
             told = true;
-            if (body != null) body.Value = problem;
+            if (body != null) body.Value = storage!.ProblemKey is { } key ? Lang.Format(key, ("file", storage.ProblemFile)) : problem;
             banner?.SetActive(true);
             return;
         }

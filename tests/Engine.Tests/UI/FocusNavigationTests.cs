@@ -111,6 +111,28 @@ public sealed class FocusNavigationTests
         Assert.False(Input.GetKeyDown(KeyCode.Escape));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_panel_over_play_leaves_a_key_it_shares_with_an_action_over_menus_to_that_action(bool playKeysFirst, bool backs)
+    {
+        using var t = new TestHost();
+        var s = Build(t);
+        // Back on Escape and Backspace, and a play action over menus on Backspace alone.
+        Assert.Null(t.Host.Input.Map.Bind("menu.back", false, 1, KeyCode.Backspace));
+        t.Host.Input.Map.Define(new InputAction { Id = "again", Label = "Again", Group = InputMap.General, Logical = KeyCode.Backspace, DefaultKeys = [KeyCode.Backspace], OverMenus = true });
+        s.canvas.GetComponent<FocusScope>()!.PlayKeysFirst = playKeysFirst;
+        t.Keys.Hold(KeyCode.Backspace);
+        t.Step();
+        Assert.Equal(backs ? ["B22"] : [], s.clicks);
+        Assert.Equal(!backs, Input.GetKeyDown(KeyCode.Backspace));
+        t.Keys.Release(KeyCode.Backspace);
+        t.Step();
+        // The key it does not share still backs out.
+        Tap(t, KeyCode.Escape);
+        Assert.Equal(backs ? ["B22", "B22"] : ["B22"], s.clicks);
+    }
+
     [Fact]
     public void Hidden_and_disabled_buttons_are_skipped_and_a_modal_layer_without_a_scope_holds_the_keys()
     {

@@ -153,6 +153,50 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{n} wallet files tried, {walletsSetAside} set aside as damaged");
     }
 
+    // ---- Records ----
+
+    static readonly byte[][] ValidRecords =
+    [
+        Encoding.UTF8.GetBytes("{ \"version\": 1, \"levels\": { \"2\": { \"best\": 20.5, \"medal\": \"gold\", \"tries\": 3, \"crashes\": 1, \"flips\": 2 } }, \"totals\": { \"distance\": 10, \"played\": 5, \"flips\": 2, \"kills\": 0 } }"),
+        Encoding.UTF8.GetBytes("{ \"version\": 1, \"levels\": {}, \"totals\": { \"distance\": 0, \"played\": 0, \"flips\": 0, \"kills\": 0 } }"),
+    ];
+
+    int recordsLoaded, recordsSetAside;
+
+    void CheckRecords(byte[] bytes)
+    {
+        string path = FreshFolderWith(Records.FileName, bytes);
+        int tries;
+        using (var g = new GameHost(folder))
+        {
+            using var log = g.Host.Log.Capture();
+            tries = Records.Of(2).Tries;
+            if (log.Lines.Any(l => l.StartsWith("Records file was damaged", StringComparison.Ordinal)))
+            {
+                recordsSetAside++;
+                Assert.Equal(0, tries);
+                Assert.False(File.Exists(path));
+                Assert.Equal(bytes, File.ReadAllBytes(path + ".damaged"));
+            }
+            else
+            {
+                recordsLoaded++;
+                Assert.Equal(bytes, File.ReadAllBytes(path));
+            }
+            Records.Try(2);
+        }
+        // Whatever was read is written whole and read back at the next start.
+        using var again = new GameHost(folder);
+        Assert.Equal(Math.Min(tries, int.MaxValue - 1) + 1, Records.Of(2).Tries);
+    }
+
+    [Fact]
+    public void Damaged_records_files_give_no_records_are_set_aside_and_the_next_write_holds()
+    {
+        long n = Fuzz.Run(Fuzz.Mutations(ValidRecords, JsonTokens), CheckRecords, quick: 300, stream: 61, print: Fuzz.Show);
+        output.WriteLine($"{n} records files tried: {recordsLoaded} loaded, {recordsSetAside} set aside as damaged");
+    }
+
     // ---- "PlayerStat" ----
 
     static byte[] StatJson(params IAPItem[] entries) =>

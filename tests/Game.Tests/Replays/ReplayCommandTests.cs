@@ -35,6 +35,29 @@ public class ReplayCommandTests
         Assert.True(File.Exists(bad));
     }
 
+    [Fact]
+    [Category(Category.Process)]
+    public void Replay_headless_of_a_FIFO_or_hostile_steps_answers_at_once_with_exit_1()
+    {
+        string folder = GameProcess.TempFolder();
+        string fifo = Path.Combine(folder, "fifo.tbr");
+        Engine.Tests.OddFiles.Make(Engine.Tests.OddFiles.Fifo, fifo);
+        var run = GameProcess.Run(["--replay", fifo, "--headless", "--data-dir", folder], TimeSpan.FromSeconds(60));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("not playable: it is a FIFO, not a regular file", run.Output);
+
+        // Noise for the compressed steps under a checksum that fits: refused, the process no longer dies.
+        byte[] file = ReplayFormat.Encode(Made(300));
+        int at = file.Length - 32;
+        new Random(24).NextBytes(file.AsSpan(at - 40, 40));
+        System.Security.Cryptography.SHA256.HashData(file.AsSpan(0, at), file.AsSpan(at));
+        string noisy = Path.Combine(folder, "noisy.tbr");
+        File.WriteAllBytes(noisy, file);
+        var refused = GameProcess.Run(["--replay", noisy, "--headless", "--data-dir", folder], TimeSpan.FromSeconds(60));
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Contains("not playable: damaged", refused.Output);
+    }
+
     [Theory]
     [InlineData(new[] { "--replay" }, "Option --replay needs a value.")]
     [InlineData(new[] { "--replay", "a.tbr", "--scene", "Garage" }, "--replay opens the replay viewer; leave out --scene and --level.")]
