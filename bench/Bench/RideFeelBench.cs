@@ -18,7 +18,7 @@ namespace Bench;
 /// rider's timing comes from a seed, so each figure is over that many different runs.
 /// </summary>
 /// <remarks>
-/// ride-feel [--runs N] [--levels 2,4] [--bikes 0,1] [--riders throttle,forward,flips,careful] [--jobs J]. Jobs run as child processes
+/// ride-feel [--runs N] [--levels 2,4] [--bikes 0,1] [--riders throttle,forward,flips,player,careful] [--jobs J]. Jobs run as child processes
 /// (the riding state is class-wide, so one ride per process at a time), one per level and bike.
 /// </remarks>
 public static class RideFeelBench
@@ -34,6 +34,7 @@ public static class RideFeelBench
         var pairs = levels.SelectMany(l => bikes.Select(b => (l, b))).ToArray();
 
         verbose = args.Contains("--verbose");
+        speedStat = IntOption(args, "--speed", 0);
         int ri = Array.IndexOf(args, "--riders");
         if (ri >= 0 && ri + 1 < args.Length) riders = args[ri + 1].Split(',');
         int rec = Array.IndexOf(args, "--record");
@@ -159,7 +160,7 @@ public static class RideFeelBench
         var psi = new ProcessStartInfo(me) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run as "dotnet Bench.dll" or as the apphost, whichever started us.
         if (Path.GetFileNameWithoutExtension(me) == "dotnet") psi.ArgumentList.Add(typeof(RideFeelBench).Assembly.Location);
-        foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders) })
+        foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders), "--speed", speedStat.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -179,14 +180,15 @@ public static class RideFeelBench
     sealed class Figures
     {
         public int Level, Bike, Runs;
-        public int ThrottleCrashes, ThrottleLoopOuts, ThrottleReached;
+        public int ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ThrottleFinished;
         public int ForwardLoopOuts, ForwardCrashes;
         public int BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway;
+        public int PlayerScored, PlayerLanded, PlayerRodeAway;
         public int CarefulFinished, CarefulLoopOuts;
         public int PropCrashes, FlipRuns;
-        public float CarefulMedian = float.NaN;
+        public float CarefulMedian = float.NaN, ThrottleMedian = float.NaN;
 
-        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture), FlipRuns });
+        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture), FlipRuns, ThrottleFinished, PlayerScored, PlayerLanded, PlayerRodeAway, ThrottleMedian.ToString("R", CultureInfo.InvariantCulture) });
 
         public static Figures Decode(string s)
         {
@@ -197,6 +199,7 @@ public static class RideFeelBench
                 Level = I(0), Bike = I(1), Runs = I(2), ThrottleCrashes = I(3), ThrottleLoopOuts = I(4), ThrottleReached = I(5),
                 ForwardLoopOuts = I(6), ForwardCrashes = I(7), BackScored = I(8), BackLanded = I(9), BackRodeAway = I(10), FrontScored = I(11), FrontLanded = I(12), FrontRodeAway = I(13),
                 CarefulFinished = I(14), CarefulLoopOuts = I(15), PropCrashes = I(16), CarefulMedian = float.Parse(p[17], CultureInfo.InvariantCulture), FlipRuns = I(18),
+                ThrottleFinished = I(19), PlayerScored = I(20), PlayerLanded = I(21), PlayerRodeAway = I(22), ThrottleMedian = float.Parse(p[23], CultureInfo.InvariantCulture),
             };
         }
     }
@@ -205,24 +208,37 @@ public static class RideFeelBench
     {
         Console.WriteLine();
         Console.WriteLine($"per level and bike, each figure over {runs} runs:");
-        Console.WriteLine("  throttle: crashed before the first checkpoint (loop-outs) / reached it");
+        Console.WriteLine("  throttle: crashed before the first checkpoint (loop-outs) / reached it; fin: finished with throttle alone");
         Console.WriteLine("  fwd: loop-outs with lean-forward held against every wheelie (crashes)");
         Console.WriteLine("  back, front: flips scored / landed near level / of those, ridden away 2 s later (- : no flip ramp)");
+        Console.WriteLine("  player: back flips as a player does them (throttle held, lean back past vertical, a short catch): scored / landed / ridden away");
         Console.WriteLine("  careful: finished, median finish time; props: crashes after a knocked rail or plank, all riders");
         Console.WriteLine();
-        Console.WriteLine($"{"level",-22} {"bike",-13} {"throttle",-12} {"fwd",-8} {"back",-9} {"front",-9} {"careful",-14} {"props",5}");
+        Console.WriteLine($"{"level",-22} {"bike",-13} {"throttle",-12} {"fin",-4} {"fwd",-8} {"back",-9} {"front",-9} {"player",-9} {"careful",-14} {"props",5}");
         foreach (var f in all.OrderBy(f => f.Level).ThenBy(f => f.Bike))
         {
             string name = f.Level + " " + Campaign.Levels[f.Level - 1].Name;
             string careful = f.CarefulFinished + (float.IsNaN(f.CarefulMedian) ? "" : $" {f.CarefulMedian:F1} s");
-            Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {(f.FlipRuns == 0 ? "-" : $"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}"),-9} {careful,-14} {f.PropCrashes,5}");
+            Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {f.ThrottleFinished,-4} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {(f.FlipRuns == 0 ? "-" : $"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.PlayerScored}/{f.PlayerLanded}/{f.PlayerRodeAway}"),-9} {careful,-14} {f.PropCrashes,5}");
+        }
+        Console.WriteLine();
+        // Each dearer bike against the one before it: how much less the careful rider's median time is.
+        foreach (var level in all.GroupBy(f => f.Level).OrderBy(g => g.Key))
+        {
+            var byBike = level.OrderBy(f => f.Bike).ToArray();
+            var steps = byBike.Zip(byBike.Skip(1)).Select(p => float.IsNaN(p.First.CarefulMedian) || float.IsNaN(p.Second.CarefulMedian)
+                ? "-" : $"{100f * (1f - p.Second.CarefulMedian / p.First.CarefulMedian):F1} %").ToArray();
+            if (steps.Length > 0) Console.WriteLine($"{Trim(level.Key + " " + Campaign.Levels[level.Key - 1].Name, 22),-22} careful time saved by each dearer bike: {string.Join(", ", steps)}");
+            var thr = byBike.Zip(byBike.Skip(1)).Select(p => float.IsNaN(p.First.ThrottleMedian) || float.IsNaN(p.Second.ThrottleMedian)
+                ? "-" : $"{100f * (1f - p.Second.ThrottleMedian / p.First.ThrottleMedian):F1} %").ToArray();
+            if (thr.Any(t => t != "-")) Console.WriteLine($"{"",-22} throttle-only time saved:             {string.Join(", ", thr)}  (medians {string.Join(", ", byBike.Select(b => float.IsNaN(b.ThrottleMedian) ? "-" : $"{b.ThrottleMedian:F1} s"))})");
         }
         Console.WriteLine();
         foreach (var bike in all.GroupBy(f => f.Bike).OrderBy(g => g.Key))
         {
             int n = bike.Count() * runs;
             Console.WriteLine($"{Bikes.All[bike.Key].Name,-13} throttle crashes {bike.Sum(f => f.ThrottleCrashes)}/{n}, loop-outs {bike.Sum(f => f.ThrottleLoopOuts + f.ForwardLoopOuts + f.CarefulLoopOuts)}, " +
-                $"flips landed {bike.Sum(f => f.BackLanded + f.FrontLanded)}/{2 * bike.Sum(f => f.FlipRuns)}, ridden away {bike.Sum(f => f.BackRodeAway + f.FrontRodeAway)}, careful finishes {bike.Sum(f => f.CarefulFinished)}/{n}, prop crashes {bike.Sum(f => f.PropCrashes)}");
+                $"flips landed {bike.Sum(f => f.BackLanded + f.FrontLanded)}/{2 * bike.Sum(f => f.FlipRuns)}, ridden away {bike.Sum(f => f.BackRodeAway + f.FrontRodeAway)}, player flips ridden away {bike.Sum(f => f.PlayerRodeAway)}/{bike.Sum(f => f.FlipRuns)}, throttle finishes {bike.Sum(f => f.ThrottleFinished)}/{n}, careful finishes {bike.Sum(f => f.CarefulFinished)}/{n}, prop crashes {bike.Sum(f => f.PropCrashes)}");
         }
     }
 
@@ -242,8 +258,10 @@ public static class RideFeelBench
         var f = new Figures { Level = level, Bike = bike, Runs = runs };
         try
         {
+            ApplySpeedUpgrade(bike);
             var ride = new Ride(host, keys, level, bike);
             var careful = new List<float>();
+            var throttle = new List<float>();
             for (int i = 0; i < runs; i++)
             {
                 var none = new Outcome();
@@ -252,6 +270,11 @@ public static class RideFeelBench
                 if (t.Crashed) f.ThrottleCrashes++;
                 if (t.LoopOut) f.ThrottleLoopOuts++;
                 if (t.Reached) f.ThrottleReached++;
+                if (t.Finished)
+                {
+                    f.ThrottleFinished++;
+                    throttle.Add(t.Seconds);
+                }
                 if (t.PropCrash) f.PropCrashes++;
 
                 var w = Rides("forward") ? ride.Forward(new Random(Seed(level, bike, i, 2))) : none;
@@ -267,6 +290,13 @@ public static class RideFeelBench
                 if (back.Landed) f.BackLanded++;
                 if (back.RodeAway) f.BackRodeAway++;
                 if (back.PropCrash) f.PropCrashes++;
+                var player = (Rides("player") ? ride.PlayerFlip(new Random(Seed(level, bike, i, 6))) : null) ?? none;
+                Trace("player flip", i, player);
+                if (player != none && back == none) f.FlipRuns++;
+                if (player.Scored) f.PlayerScored++;
+                if (player.Landed) f.PlayerLanded++;
+                if (player.RodeAway) f.PlayerRodeAway++;
+                if (player.PropCrash) f.PropCrashes++;
                 var front = (Rides("flips") ? ride.Flip(new Random(Seed(level, bike, i, 4)), back: false) : null) ?? none;
                 Trace("front flip", i, front);
                 if (front.Scored) f.FrontScored++;
@@ -289,6 +319,11 @@ public static class RideFeelBench
                 careful.Sort();
                 f.CarefulMedian = careful[careful.Count / 2];
             }
+            if (throttle.Count > 0)
+            {
+                throttle.Sort();
+                f.ThrottleMedian = throttle[throttle.Count / 2];
+            }
         }
         finally
         {
@@ -309,19 +344,32 @@ public static class RideFeelBench
     /// <summary>How one run went.</summary>
     sealed class Outcome
     {
-        public bool Crashed, LoopOut, Reached, PropCrash, Scored, Landed, RodeAway;
+        public bool Crashed, LoopOut, Reached, Finished, PropCrash, Scored, Landed, RodeAway;
         public float Seconds;
         public float EndX;
         public string HitBy = "";
 
         public override string ToString() =>
-            $"{(Crashed ? "crashed" : "")}{(LoopOut ? " loop-out" : "")}{(PropCrash ? " prop" : "")}{(Reached ? " reached" : "")}{(Scored ? " scored" : "")}{(Landed ? " landed" : "")}{(RodeAway ? " rode-away" : "")} x={EndX:F0} t={Seconds:F1} {HitBy}";
+            $"{(Crashed ? "crashed" : "")}{(LoopOut ? " loop-out" : "")}{(PropCrash ? " prop" : "")}{(Reached ? " reached" : "")}{(Finished ? " finished" : "")}{(Scored ? " scored" : "")}{(Landed ? " landed" : "")}{(RodeAway ? " rode-away" : "")} x={EndX:F0} t={Seconds:F1} {HitBy}";
     }
 
     static bool verbose;
 
+    // --speed N: the ridden bike with its Speed upgraded to N, as the garage applies it (0: factory stats).
+    static int speedStat;
+
+    /// <summary>Stores the garage's applied stats with the ridden bike's Speed at the asked value, so the ride takes it up.</summary>
+    static void ApplySpeedUpgrade(int bike)
+    {
+        if (speedStat <= 0) return;
+        var entries = Enumerable.Range(0, Bikes.Count).Select(i => Bikes.All[i].FactoryStats()).ToArray();
+        entries[bike].speed = speedStat;
+        Game.Progress.BikeStats.Save(new PlayerIAP(entries));
+        Settings.SetInt(SettingKeys.hasPurchasedOnce, 1);
+    }
+
     // Which riders ride: throttle, forward, flips, careful (all when not narrowed).
-    static string[] riders = ["throttle", "forward", "flips", "careful"];
+    static string[] riders = ["throttle", "forward", "flips", "player", "careful"];
 
     static bool Rides(string rider) => riders.Contains(rider);
 
@@ -434,7 +482,10 @@ public static class RideFeelBench
             host.Step(rng.Next(0, 180));
         }
 
-        /// <summary>Throttle alone (a seeded short let-off or two) until the first checkpoint.</summary>
+        /// <summary>
+        /// Throttle alone (a seeded short let-off) to the finish: whether it crashed before the
+        /// first checkpoint, reached it, and finished without a crash.
+        /// </summary>
         public Outcome Throttle(Random rng)
         {
             Load();
@@ -447,11 +498,13 @@ public static class RideFeelBench
                 Bike.frontWheel!.GameObject.AddComponent<ContactTrace>();
             }
             int letOff = rng.Next(60, 480), letOffLength = rng.Next(6, 24);
-            for (int f = 0; f < 40 * 60; f++)
+            for (int f = 0; f < 150 * 60; f++)
             {
-                if (Checkpoint.lastPoint.IsAlive())
+                if (Checkpoint.lastPoint.IsAlive()) o.Reached = true;
+                if (BodyTrigger.finish)
                 {
-                    o.Reached = true;
+                    o.Finished = true;
+                    o.Seconds = f / 60f;
                     break;
                 }
                 if (Motorcycle_Controller.crashed) break;
@@ -465,9 +518,11 @@ public static class RideFeelBench
                     Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.AngularVelocity.Z:F1} vx{b.body.Velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.Position.X - OriginX:F1},{b.frontWheel.transform.Position.Y:F2} rw{b.rearWheel!.transform.Position.X - OriginX:F1},{b.rearWheel.transform.Position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");
                 }
                 host.Step();
-                if (loop.Over(Bike)) o.LoopOut = true;
+                if (loop.Over(Bike) && !o.Reached) o.LoopOut = true;
             }
             Finish(o);
+            // Only a crash before the first checkpoint counts against the opening stretch.
+            if (o.Reached) o.Crashed = o.PropCrash = false;
             return o;
         }
 
@@ -530,6 +585,7 @@ public static class RideFeelBench
             {
                 lean.Enqueue(Careful(Bike, slack));
                 Hold(lean.Count > lag ? lean.Dequeue() : null);
+                HoldSpeed();
                 host.Step();
                 if (loop.Over(Bike)) o.LoopOut = true;
             }
@@ -605,6 +661,66 @@ public static class RideFeelBench
             return o;
         }
 
+        /// <summary>
+        /// A back flip off the flip ramp as a player does it: the throttle held all the way, lean
+        /// back pressed a seeded moment after the lip and held until the bike is past vertical on
+        /// the way round (nose down, a seeded 0 to 40 degrees past it), then let go, and a short
+        /// seeded tap of lean forward to catch the spin. Scored, landed and ridden away as for
+        /// <see cref="Flip"/>.
+        /// </summary>
+        public Outcome? PlayerFlip(Random rng)
+        {
+            Load();
+            if (FlipLip() is not var (lip, runUp)) return null;
+            if (runUp.HasValue) Place(runUp.Value);
+            Wait(rng);
+            var o = new Outcome();
+            int delay = rng.Next(0, 12);
+            float pastVertical = 270f + (float)rng.NextDouble() * 40f;
+            int catchAfter = rng.Next(0, 5), catchFor = rng.Next(3, 13);
+            int score = Motorcycle_Controller.score;
+            int airFrames = 0, landedAt = -1, releasedAt = -1;
+            float turned = 0f, last = Bike.BodyAngle, touchdown = 0f;
+            for (int f = 0; f < 90 * 60 && !Motorcycle_Controller.crashed && !BodyTrigger.finish; f++)
+            {
+                var b = Bike;
+                float a = b.BodyAngle;
+                float d = Mathf.DeltaAngle(last, a);
+                last = a;
+                if (CourseX > lip - 1f && landedAt < 0 && b.InAir && airFrames++ == 0) turned = Pitch(b) - d;
+                if (airFrames > 0 && landedAt < 0) turned += d;
+                if (airFrames > 10 && landedAt < 0 && !b.InAir)
+                {
+                    landedAt = f;
+                    touchdown = Pitch(b);
+                }
+                KeyCode? want = null;
+                if (airFrames == 0 || landedAt >= 0) want = Careful(b);
+                else if (airFrames > delay && releasedAt < 0)
+                {
+                    if (turned < pastVertical) want = KeyCode.LeftArrow;
+                    else releasedAt = f;
+                }
+                if (releasedAt >= 0 && landedAt < 0 && f - releasedAt >= catchAfter && f - releasedAt < catchAfter + catchFor) want = KeyCode.RightArrow;
+                Hold(want);
+                if (traceFlips && airFrames > 0 && f % 3 == 0)
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y:F1} a{a:F0} t{turned:F0} w{b.body!.AngularVelocity.Z:F1} air{b.InAir} want{want} s{Motorcycle_Controller.score}");
+                host.Step();
+                if (landedAt >= 0 && f - landedAt == 20)
+                    o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
+                if (landedAt >= 0 && f - landedAt >= 120)
+                {
+                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike)) < 45f && Bike.body!.Velocity.X > 1f;
+                    break;
+                }
+            }
+            o.Scored = Motorcycle_Controller.score != score;
+            if (BodyTrigger.finish && landedAt >= 0) o.RodeAway = o.Landed = o.Scored && MathF.Abs(touchdown) < 40f;
+            Finish(o);
+            if (o.Crashed) o.RodeAway = false;
+            return o;
+        }
+
         void Finish(Outcome o)
         {
             keys.ReleaseAll();
@@ -629,8 +745,11 @@ public static class RideFeelBench
             int run = -1;
             for (int i = 0; i + 1 < road.Length; i++)
             {
-                var end = road[i].Points[^1];
-                if (end.Y > best.Y) (best, run) = (end, i);
+                var pts0 = road[i].Points;
+                var end = pts0[^1];
+                // A lip is the top of a kicker: a deck's ledge (a drop, a step-up) is no flip ramp.
+                bool rising = pts0.Length > 1 && end.Y - pts0[^2].Y > 0.2f * (end.X - pts0[^2].X);
+                if (rising && end.Y > best.Y) (best, run) = (end, i);
             }
             if (run < 0 || best.Y < FlipRampHeight) return null;
             var pts = road[run].Points;
@@ -670,6 +789,33 @@ public static class RideFeelBench
             }
             host.Step(20);
         }
+
+        /// <summary>
+        /// Speed control as a rider who knows the course: up to a jump that lands close before a
+        /// climb's face, off the throttle above the speed that lands short of the face, on the
+        /// brake well above it.
+        /// </summary>
+        void HoldSpeed()
+        {
+            float x = CourseX, v = Bike.body!.Velocity.X;
+            foreach (var (from, to, most) in zones ??= SpeedZones(Course))
+            {
+                if (x < from || x > to || v <= most) continue;
+                keys.Release(KeyCode.UpArrow);
+                if (v > most + SpeedSlack) keys.Hold(KeyCode.DownArrow);
+            }
+        }
+
+        (float from, float to, float speed)[]? zones;
+
+        /// <summary>Speed above which a jump's landing carries the bike into a climb right after it, in m/s.</summary>
+        const float JumpIntoClimbSpeed = 14f;
+
+        /// <summary>How far over the speed the careful rider lets the bike run before he brakes.</summary>
+        const float SpeedSlack = 1.5f;
+
+        static (float from, float to, float speed)[] SpeedZones(Course course) =>
+            course.SlowBeforeClimbs().Select(z => (z.From, z.To, JumpIntoClimbSpeed)).ToArray();
 
         void Hold(KeyCode? lean)
         {

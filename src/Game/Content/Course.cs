@@ -18,6 +18,30 @@ public sealed record Course(
     /// <summary>The pieces the course was laid out from, when it was (a hand-made road has none).</summary>
     public CoursePiece[]? Pieces { get; init; }
 
+    /// <summary>Where each of <see cref="Pieces"/> starts along the course.</summary>
+    public float[]? PieceStarts { get; init; }
+
+    /// <summary>How near after a jump's end a climb's foot must stand for a fast landing to carry the bike into its face.</summary>
+    public const float ClimbAfterJump = 15f;
+
+    /// <summary>
+    /// The stretches, from 30 m before a jump to its kicker, where a rider has to hold his speed
+    /// down: jumps whose landing runs into a climb within <see cref="ClimbAfterJump"/> metres, so
+    /// a bike flying too far meets the climb's face in the air.
+    /// </summary>
+    public IEnumerable<(float From, float To)> SlowBeforeClimbs()
+    {
+        if (Pieces == null || PieceStarts == null) yield break;
+        for (int i = 0; i + 1 < Pieces.Length; i++)
+        {
+            if (Pieces[i].Kind is not (CoursePieceKind.TableTop or CoursePieceKind.Gap or CoursePieceKind.FlipRamp or CoursePieceKind.StepUp or CoursePieceKind.Drop)) continue;
+            int j = i + 1;
+            while (j < Pieces.Length && Pieces[j].Kind is CoursePieceKind.Flat or CoursePieceKind.Checkpoint) j++;
+            if (j < Pieces.Length && Pieces[j].Kind == CoursePieceKind.Climb && PieceStarts[j] - PieceStarts[i + 1] < ClimbAfterJump)
+                yield return (PieceStarts[i] - 30f, PieceStarts[i] + 4f);
+        }
+    }
+
     /// <summary>The name the course's runs and stunts are called after ("Quarry 2", "Quarry Tip 3").</summary>
     public string Label { get; init; } = "";
 

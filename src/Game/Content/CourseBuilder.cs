@@ -16,6 +16,7 @@ public sealed class CourseBuilder
     readonly List<Stunt> stunts = new();
     readonly List<float> checkpoints = new();
     readonly List<CoursePiece> pieces = new();
+    readonly List<float> starts = new();
     List<Vector2> run = new();
     float x;
 
@@ -36,13 +37,22 @@ public sealed class CourseBuilder
         CoursePieceKind.Flat => Flat(piece.Length),
         CoursePieceKind.Checkpoint => Checkpoint(),
         CoursePieceKind.TableTop => TableTop(),
-        CoursePieceKind.Gap => Gap(),
+        CoursePieceKind.Gap => Gap(piece.Length > 0 ? piece.Length : CoursePiece.GapLength),
+        CoursePieceKind.Climb => Climb(piece.Height, piece.Angle),
+        CoursePieceKind.Drop => Drop(piece.Height, piece.Angle),
+        CoursePieceKind.StepUp => StepUp(piece.Height, piece.Length > 0 ? piece.Length : CoursePiece.StepUpLength),
         CoursePieceKind.FlipRamp => FlipRamp(piece.Height),
         CoursePieceKind.TipRamp => TipRamp(piece.Angle),
         CoursePieceKind.Planks => Planks(piece.Wind),
         CoursePieceKind.Rails => Rails(),
         _ => throw new ArgumentException("The finish closes the course: call Finish.", nameof(piece)),
     };
+
+    void Begin(CoursePiece piece)
+    {
+        pieces.Add(piece);
+        starts.Add(x);
+    }
 
     void To(float nx, float y)
     {
@@ -59,14 +69,14 @@ public sealed class CourseBuilder
 
     public CourseBuilder Flat(float length)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Flat, Length: length));
+        Begin(new CoursePiece(CoursePieceKind.Flat, Length: length));
         To(x + length, 0);
         return this;
     }
 
     public CourseBuilder Checkpoint()
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Checkpoint));
+        Begin(new CoursePiece(CoursePieceKind.Checkpoint));
         checkpoints.Add(x);
         return this;
     }
@@ -78,7 +88,7 @@ public sealed class CourseBuilder
     /// </summary>
     public CourseBuilder TableTop()
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.TableTop));
+        Begin(new CoursePiece(CoursePieceKind.TableTop));
         Bend(6, 0.6f, 0f, 0.2f);
         To(x + 2, 1.0f);
         Break(x, 0.85f);
@@ -105,20 +115,80 @@ public sealed class CourseBuilder
         }
     }
 
-    public CourseBuilder Gap()
+    public CourseBuilder Gap(float length = CoursePiece.GapLength)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Gap));
+        Begin(new CoursePiece(CoursePieceKind.Gap, Length: length));
         To(x + 10, 2.6f);
         gaps.Add(x);
-        gaps.Add(x + 8);
-        Break(x + 8, 2.4f);
+        gaps.Add(x + length);
+        Break(x + length, 2.4f);
         To(x + 26, 0);
+        return this;
+    }
+
+    /// <summary>
+    /// A climb: a short bend into a straight face at its angle up to its height, a bend over the
+    /// crest, a 6 m top and a smooth way down at about 1 in 6. Full throttle up a steep face
+    /// lifts the front until the bike goes over backwards; leaning forward holds it down.
+    /// </summary>
+    public CourseBuilder Climb(float height = CoursePiece.ClimbHeight, float angle = CoursePiece.ClimbAngle)
+    {
+        Begin(new CoursePiece(CoursePieceKind.Climb, Height: height, Angle: angle));
+        float s = MathF.Tan(angle * MathF.PI / 180f);
+        // The two bends take what they need of the height; a low climb is all bend.
+        float into = MathF.Min(2.5f, height / s), over = MathF.Min(2f, height / s);
+        float face = MathF.Max(0f, height - s * (into + over) / 2f);
+        Bend(into, s * into / 2f, 0f, s, 5);
+        if (face > 0f) To(x + face / s, run[^1].Y + face);
+        Bend(over, height - run[^1].Y, s, 0f, 4);
+        To(x + 6, height);
+        Bend(height * 6f, -height, 0f, 0f, 8);
+        return this;
+    }
+
+    /// <summary>
+    /// A drop: a smooth way up to a deck at its height, a kick up to a lip half a metre higher,
+    /// and the landing 2 m on and a metre below the deck, falling at its angle back to the road.
+    /// The kick sends a bike off nose up; one that meets the slope that way lands on its back
+    /// wheel, so the nose has to be held down to the slope.
+    /// </summary>
+    public CourseBuilder Drop(float height = CoursePiece.DropHeight, float angle = CoursePiece.DropAngle)
+    {
+        Begin(new CoursePiece(CoursePieceKind.Drop, Height: height, Angle: angle));
+        float s = MathF.Tan(angle * MathF.PI / 180f);
+        Bend(height * 5f, height, 0f, 0f, 8);
+        To(x + 4, height);
+        Bend(3f, 0.5f, 0f, 0.4f, 4);
+        // The floor runs under the lip, as under a flip ramp's drop.
+        float top = height - 1f;
+        Break(x + 2f, top);
+        float straight = MathF.Max(0f, top - s * 1.5f);
+        To(x + straight / s, top - straight);
+        Bend(3f, -run[^1].Y, -s, 0f, 4);
+        return this;
+    }
+
+    /// <summary>
+    /// A step-up: a kicker curving up to a 1.6 m lip, a hole of its length, a 7 m deck at its height (higher
+    /// than the lip) and a sheer ledge back down to the road. Too slow meets the deck's face; too
+    /// fast flies past the deck and falls from its height.
+    /// </summary>
+    public CourseBuilder StepUp(float height = CoursePiece.StepUpHeight, float length = CoursePiece.StepUpLength)
+    {
+        Begin(new CoursePiece(CoursePieceKind.StepUp, Length: length, Height: height));
+        Bend(6, 1.6f, 0f, 0.5f);
+        gaps.Add(x);
+        gaps.Add(x + length);
+        Break(x + length, height);
+        To(x + 7, height);
+        Break(x, 0f);
+        To(x + 12, 0f);
         return this;
     }
 
     public CourseBuilder FlipRamp(float height = CoursePiece.FlipRampHeight)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.FlipRamp, Height: height));
+        Begin(new CoursePiece(CoursePieceKind.FlipRamp, Height: height));
         To(x + 11, height);
         // The drop after the lip is no chasm: the floor runs under it.
         Break(x + 3, height - 0.6f);
@@ -128,7 +198,7 @@ public sealed class CourseBuilder
 
     public CourseBuilder TipRamp(float angle = CoursePiece.TipRampAngle)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.TipRamp, Angle: angle));
+        Begin(new CoursePiece(CoursePieceKind.TipRamp, Angle: angle));
         // The launch plank (4 m), the road up to the ramp (12 m), the ramp (8 m).
         float trigger = x;
         Break(x + 4, 0);
@@ -141,7 +211,7 @@ public sealed class CourseBuilder
     /// <summary>A plank fence with its catcher and the swinging sign, the wind balloon beside the sign.</summary>
     public CourseBuilder Planks(bool wind)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Planks, Wind: wind));
+        Begin(new CoursePiece(CoursePieceKind.Planks, Wind: wind));
         stunts.Add(new PlankFence(name + " Planks " + (stunts.Count + 1), x, 4, 10, x + 16));
         if (wind) stunts.Add(new WindBalloon(name + " Balloon " + (stunts.Count + 1), x + 16, 5.3f));
         To(x + 30, 0);
@@ -150,7 +220,7 @@ public sealed class CourseBuilder
 
     public CourseBuilder Rails()
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Rails));
+        Begin(new CoursePiece(CoursePieceKind.Rails));
         stunts.Add(new RailBarrier(name + " Rails " + (stunts.Count + 1), x, 10));
         To(x + 25, 0);
         return this;
@@ -159,13 +229,14 @@ public sealed class CourseBuilder
     /// <summary>The finish line 20 m on; the floor runs from floorFrom to 20 m past the road's end.</summary>
     public Course Finish(bool startsOnBike, float floorFrom)
     {
-        pieces.Add(new CoursePiece(CoursePieceKind.Finish));
+        Begin(new CoursePiece(CoursePieceKind.Finish));
         float finish = x + 20;
         To(x + 50, 0);
         runs.Add(new RoadRun(name + " " + (runs.Count + 1), run.ToArray()));
         return new Course(startsOnBike, runs.ToArray(), gaps.ToArray(), checkpoints.ToArray(), stunts.ToArray(), finish, floorFrom, x + 20)
         {
             Pieces = pieces.ToArray(),
+            PieceStarts = starts.ToArray(),
             Label = name,
             StartX = startX,
         };

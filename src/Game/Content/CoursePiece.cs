@@ -5,6 +5,13 @@ public sealed record CoursePiece(CoursePieceKind Kind, float Length = 0f, float 
 {
     public const float FlipRampHeight = 4.4f;
     public const float TipRampAngle = 13f;
+    public const float GapLength = 8f;
+    public const float ClimbHeight = 4f;
+    public const float ClimbAngle = 30f;
+    public const float DropHeight = 4f;
+    public const float DropAngle = 28f;
+    public const float StepUpHeight = 2.6f;
+    public const float StepUpLength = 4f;
 
     /// <summary>The piece's name in a level file.</summary>
     public string FileName => NameOf(Kind);
@@ -19,6 +26,9 @@ public sealed record CoursePiece(CoursePieceKind Kind, float Length = 0f, float 
         CoursePieceKind.TipRamp => "tip-ramp",
         CoursePieceKind.Planks => "planks",
         CoursePieceKind.Rails => "rails",
+        CoursePieceKind.Climb => "climb",
+        CoursePieceKind.Drop => "drop",
+        CoursePieceKind.StepUp => "step-up",
         _ => "finish",
     };
 
@@ -38,7 +48,7 @@ public enum CoursePieceKind
     /// <summary>Kicker, 7 m top at 1.5 m, way down: 23 m.</summary>
     TableTop,
 
-    /// <summary>A kicker to a 2.6 m lip, an 8 m hole, a 2.4 m landing back down: 44 m.</summary>
+    /// <summary>A kicker to a 2.6 m lip, a hole (8 m unless given), a 2.4 m landing back down.</summary>
     Gap,
 
     /// <summary>A steep kicker to its height, a short drop and a long step-down landing.</summary>
@@ -55,4 +65,13 @@ public enum CoursePieceKind
 
     /// <summary>The finish line 20 m on, the road running 30 m past it.</summary>
     Finish,
+
+    /// <summary>A steep face at its angle up to its height, a short top and a gentle way down.</summary>
+    Climb,
+
+    /// <summary>A gentle way up to a deck at its height, a sheer ledge and a landing slope at its angle.</summary>
+    Drop,
+
+    /// <summary>A kicker to a 1.6 m lip, a hole of its length, a deck at its height and a ledge back to the road.</summary>
+    StepUp,
 }

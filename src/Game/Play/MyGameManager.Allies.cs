@@ -146,6 +146,7 @@ public sealed partial class MyGameManager
             Bike.transform.Position = new System.Numerics.Vector3(at.X, MathF.Max(at.Y, parked.Y), parked.Z);
         }
         Show(bikerMan, true);
+        Progress.StartingBike.Ridden(PlayerId);
         Show(FightCamera, false);
         Show(BikeCamera, true);
         if (forSitButton.IsAlive()) forSitButton.GameObject.SetActive(false);

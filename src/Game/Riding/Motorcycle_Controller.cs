@@ -78,6 +78,9 @@ public sealed class Motorcycle_Controller : Behaviour
     /// <summary>Lean torque multiplier (0 to 1) outside tilt-control mode; 0 gives no lean torque.</summary>
     public float AirControlFactor;
 
+    /// <summary>Angular drag of the frame, forks and rider in the air while no lean is held (0: their own drag throughout).</summary>
+    public float airSteadying;
+
     // ---- Set at start ----
 
     public ParticleSystem? backflipParticle;
@@ -89,6 +92,9 @@ public sealed class Motorcycle_Controller : Behaviour
     RaycastHit hit;
     bool onGround;
     bool inAir;
+    Rigidbody[]? steadied;
+    float[] ownDrag = [];
+    bool steadying;
     AudioSource? audioSource;
     float pitch = 1f;
     bool flip;
@@ -383,6 +389,7 @@ public sealed class Motorcycle_Controller : Behaviour
         }
         isControllable = false;
         crashed = true;
+        SetSteadied(false);
         accelerate = brake = left = right = leftORright = false;
         CameraShake.Kick(1f);
         MyGameManager.instance?.ReviveSession();
@@ -398,6 +405,8 @@ public sealed class Motorcycle_Controller : Behaviour
         if (!isControllable)
         {
             dirt?.Stop();
+            // A falling rider and a finished bike turn freely.
+            SetSteadied(false);
             return;
         }
         float step = Time.fixedDeltaTime;
@@ -428,7 +437,33 @@ public sealed class Motorcycle_Controller : Behaviour
         SetRearWheelFrozen(brake);
 
         ApplyLeanTorque(step);
+        Steady();
         GroundTest();
+    }
+
+    /// <summary>
+    /// In the air with no lean held, the frame, forks and rider turn against the air with
+    /// <see cref="airSteadying"/> as their angular drag, so a spin that is let go dies away
+    /// instead of carrying the bike round past level; with lean held, or on the ground, each
+    /// body has its own drag again.
+    /// </summary>
+    void Steady()
+    {
+        if (airSteadying <= 0f || body == null) return;
+        if (steadied == null)
+        {
+            steadied = GetComponentsInChildren<Rigidbody>().Where(r => r != rearWheel && r != frontWheel).ToArray();
+            ownDrag = steadied.Select(r => r.AngularDrag).ToArray();
+        }
+        SetSteadied(inAir && !left && !right);
+    }
+
+    void SetSteadied(bool on)
+    {
+        if (steadied == null || on == steadying) return;
+        steadying = on;
+        for (int i = 0; i < steadied.Length; i++)
+            if (steadied[i].IsAlive()) steadied[i].AngularDrag = on ? airSteadying : ownDrag[i];
     }
 
     /// <summary>Locks or frees the rear wheel's spin; the wheel keeps whatever plane locks it has.</summary>

@@ -22,6 +22,7 @@ public sealed class RideLevelStart : Behaviour
         m.CurrentPlayer?.SetActive(false);
         if (m.Bike.IsAlive()) m.Bike.SetActive(true);
         Show(m.bikerMan, true);
+        Progress.StartingBike.Ridden(m.PlayerId);
         Show(m.FightCamera, false);
         Show(m.BikeCamera, true);
         if (m.forSitButton.IsAlive()) m.forSitButton.GameObject.SetActive(false);

@@ -38,6 +38,13 @@ public static class BikeTemplate
     /// </summary>
     public const float AirControl = 1f;
 
+    /// <summary>
+    /// Angular drag of the frame, forks and rider in the air while no lean is held: a flip the
+    /// rider lets go of near level stops turning within a few tenths of a second, where a free
+    /// spin would carry the bike round past its wheels.
+    /// </summary>
+    public const float AirSteadying = 150f;
+
     /// <summary>How far behind the middle of the wheelbase the frame's weight sits, as a share of the wheelbase.</summary>
     public const float FrameRearBias = 0.1f;
 
@@ -160,6 +167,7 @@ public static class BikeTemplate
         bike.leanBackwardTargetPosition = LeanBack;
         bike.leanForwardTargetPosition = LeanForward;
         bike.AirControlFactor = AirControl;
+        bike.airSteadying = AirSteadying;
         ApplyStats(bike, stats);
         return root;
     }

@@ -36,7 +36,8 @@ public sealed class CampaignLintTests
         // A shipped level that outgrows a tenth of a cap means the cap (and the README's table) moves up with it.
         var levels = Shipped.Levels.Append(Shipped.BonusPark).ToArray();
         Assert.True(10 * levels.Max(l => l.Course?.Pieces?.Length ?? 0) <= ContentLimits.MaxPieces, "MaxPieces");
-        Assert.True(10 * levels.Max(l => l.Course?.Road.Sum(r => r.Points.Length) ?? 0) <= ContentLimits.MaxRoadPoints, "MaxRoadPoints");
+        // The points cap is on the points a hand-made road lists; a course of pieces makes its own.
+        Assert.True(10 * levels.Max(l => l.Course is { Pieces: null } c ? c.Road.Sum(r => r.Points.Length) : 0) <= ContentLimits.MaxRoadPoints, "MaxRoadPoints");
         Assert.True(10 * levels.Max(l => l.Fight?.Enemies.Length ?? 0) <= ContentLimits.MaxEnemies, "MaxEnemies");
         Assert.True(10 * levels.Max(l => l.Fight?.Walls.Length ?? 0) <= ContentLimits.MaxWalls, "MaxWalls");
         Assert.True(10 * levels.Max(l => l.Props.Length) <= ContentLimits.MaxProps, "MaxProps");

@@ -57,10 +57,12 @@ internal static class CampaignRun
     public static List<float> Ride(GameHost g, float seconds, int resumes = 3)
     {
         var crashes = new List<float>();
-        float origin = Game.Content.Campaign.Levels.Concat([Game.Content.Campaign.BonusPark]).First(l => l.Name == M.CurrentLevel!.Name).Origin.X;
+        var level = Game.Content.Campaign.Levels.Concat([Game.Content.Campaign.BonusPark]).First(l => l.Name == M.CurrentLevel!.Name);
+        float origin = level.Origin.X;
+        var slow = level.Course?.SlowBeforeClimbs().ToArray() ?? [];
         while (true)
         {
-            RideOnce(g, seconds);
+            RideOnce(g, seconds, origin, slow);
             if (Game.Riding.BodyTrigger.finish || !Game.Riding.Motorcycle_Controller.crashed) return crashes;
             crashes.Add(M.Bike!.transform.Position.X - origin);
             if (crashes.Count > resumes || !Game.Riding.Checkpoint.lastPoint.IsAlive()) return crashes;
@@ -69,13 +71,17 @@ internal static class CampaignRun
         }
     }
 
-    static void RideOnce(GameHost g, float seconds)
+    static void RideOnce(GameHost g, float seconds, float origin, (float From, float To)[] slow)
     {
         var bike = M.Bike!;
-        g.Keys.Hold(KeyCode.UpArrow);
         float last = Pitch(bike);
         for (int f = 0; f < seconds * 60 && !Game.Riding.BodyTrigger.finish && !Game.Riding.Motorcycle_Controller.crashed; f++)
         {
+            // Up to a jump that lands at a climb the throttle comes off above SlowSpeed, the brake on well above it.
+            float x = M.Bike!.transform.Position.X - origin, v = M.Bike.GetComponent<Game.Riding.Motorcycle_Controller>()!.body!.Velocity.X;
+            bool hold = slow.Any(z => x >= z.From && x <= z.To);
+            g.Keys.Set(KeyCode.UpArrow, !hold || v <= SlowSpeed);
+            g.Keys.Set(KeyCode.DownArrow, hold && v > SlowSpeed + 1.5f);
             float now = Pitch(bike);
             // Lean against where the nose is heading, not where it is: a bang-bang lean on the
             // angle alone swings past level in the air and lands nose-high.
@@ -89,6 +95,9 @@ internal static class CampaignRun
         }
         g.Keys.ReleaseAll();
     }
+
+    /// <summary>The most speed (m/s) the bot carries into a jump that lands at a climb.</summary>
+    public const float SlowSpeed = 14f;
 
     /// <summary>Degrees of pitch the bot lets go before it leans against them.</summary>
     public static float LeanFrom = 12f;

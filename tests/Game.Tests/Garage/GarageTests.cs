@@ -51,6 +51,33 @@ public sealed class GarageTests
         Assert.Equal(Bikes.All[0].ObjectName, Garage.Players[0].player!.Name);
     }
 
+    [Theory]
+    // A ride started in the saddle on the starting bike; a fight never on a bike; a bike not the player's.
+    [InlineData(2, 0, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(2, 1, false)]
+    public void Riding_the_starting_bike_makes_it_owned_and_no_other_bike_comes_free(int level, int ridden, bool owned)
+    {
+        var folder = TempRoot.NewFolder("tb-garage-");
+        using (var play = new GameHost(folder))
+        {
+            Settings.SetInt(SettingKeys.CurrentLevel, level);
+            Settings.SetInt(SettingKeys.PlayerIndex, ridden);
+            play.Start(SceneNames.MainScene);
+            play.Step();
+        }
+        using var g = GarageHost.Open(folder: folder);
+        if (ridden > 0) Garage.Next();
+        g.Step();
+        Assert.Equal(owned ? 1 : 0, Garage.PlayerPurchased);
+        Assert.Equal(owned, GarageHost.Shown(Garage.PlayButton));
+        Assert.Equal(!owned, GarageHost.Shown(Garage.BuyButton));
+        Assert.Equal(owned ? ProgressTexts.Owned : Bikes.All[ridden].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Garage.Text_Price!.Value);
+        // The stored key is the garage's ownership record, as a purchase leaves it.
+        Assert.Equal(owned, GarageHost.Owned(ridden));
+        Assert.Equal(SettingKeys.StartingCashDefault, Garage.totalScore);
+    }
+
     [Fact]
     public void Cash_equal_to_the_price_buys_the_bike_and_leaves_nothing()
     {

@@ -39,10 +39,10 @@ public sealed class ContentWatchTests
             string file = Path.Combine(folder, "levels", "quarry-jumps.json");
             string text = File.ReadAllText(file);
 
-            File.WriteAllText(file, text.Replace("Hold the throttle up the kickers", "Hold the throttle hard up every kicker", StringComparison.Ordinal));
+            File.WriteAllText(file, text.Replace("Carry speed over the gap", "Carry more speed over the gap", StringComparison.Ordinal));
             g.RunFor(1f);
             Assert.NotSame(first, MyGameManager.instance);
-            Assert.StartsWith("Hold the throttle hard up every kicker", MyGameManager.instance!.playerData[4].Instruction);
+            Assert.StartsWith("Carry more speed over the gap", MyGameManager.instance!.playerData[4].Instruction);
             Assert.Equal(SceneNames.MainScene, g.Scene);
 
             var second = MyGameManager.instance;

@@ -132,7 +132,7 @@ public sealed class HostileContentTests
         var cases = new TheoryData<string, string>
         {
             { "huge", "the file is too large to be a content file" },
-            { "pieces", "'pieces' lists 261 entries; at most 260 are allowed" },
+            { "pieces", "'pieces' lists 401 entries; at most 400 are allowed" },
             { "road-points", "'points' lists 541 entries; at most 540 are allowed" },
             { "enemies", "'enemies' lists 141 entries; at most 140 are allowed" },
             { "walls", "'walls' lists 71 entries; at most 70 are allowed" },

@@ -191,6 +191,44 @@ public class MotorcycleControllerTests
         Assert.Equal(4, log.Lines.Count(l => l.Contains("rotate", StringComparison.Ordinal)));
     }
 
+    /// <summary>The bike high in the air, spun nose-up at 5 rad/s; the spin left after half a second, with or without a key held.</summary>
+    static float SpinLeftInTheAir(GameHost g, KeyCode? held)
+    {
+        Place(CourseX, 12f);
+        g.Step();
+        foreach (var rb in Bike.GetComponentsInChildren<Rigidbody>()) rb.AngularVelocity = new Vector3(0f, 0f, 5f);
+        g.Keys.ReleaseAll();
+        if (held.HasValue) g.Keys.Hold(held.Value);
+        g.Step(30);
+        return Bike.body!.AngularVelocity.Z;
+    }
+
+    [Fact]
+    public void A_spin_let_go_in_the_air_dies_away_while_lean_keeps_it_turning_and_a_crash_lets_the_rider_turn_freely()
+    {
+        using var g = Start();
+        // Let go: the rider steadies the bike.
+        Assert.InRange(SpinLeftInTheAir(g, null), -0.5f, 0.5f);
+        // Lean back held: the lean torque adds to the spin.
+        float back = SpinLeftInTheAir(g, KeyCode.LeftArrow);
+        Assert.True(back > 5f, $"{back}");
+        // Lean forward held: the lean torque alone acts, turning the spin round rather than stopping it.
+        float forward = SpinLeftInTheAir(g, KeyCode.RightArrow);
+        Assert.True(forward < -1f, $"{forward}");
+
+        // After a crash in the air the loose rider keeps his own drag.
+        var parts = Bike.GetComponentsInChildren<Rigidbody>().Where(r => r != Bike.rearWheel && r != Bike.frontWheel).ToArray();
+        var own = parts.Select(r => r.AngularDrag).ToArray();
+        Place(CourseX, 12f);
+        g.Keys.ReleaseAll();
+        g.Step(3);
+        Assert.All(parts, r => Assert.Equal(Bike.airSteadying, r.AngularDrag));
+        DropRockOnRider();
+        g.Step(3);
+        Assert.True(Motorcycle_Controller.crashed);
+        Assert.Equal(own, parts.Select(r => r.AngularDrag).ToArray());
+    }
+
     [Fact]
     public void The_engine_pitch_rises_with_the_rear_wheel_on_the_throttle_and_falls_off_it()
     {

@@ -190,6 +190,51 @@ public class RideFeelTests
         Assert.True(BodyTrigger.finish, $"{Bike.Name} stopped at {CourseX:F0} (crashed: {Motorcycle_Controller.crashed})");
     }
 
+    /// <summary>
+    /// A back flip as players do it: throttle held all the way, lean back held until the nose is
+    /// past pointing straight down, let go, a short tap of lean forward to catch it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 275f, 4)]
+    [InlineData(0, 300f, 10)]
+    [InlineData(1, 290f, 6)]
+    [InlineData(2, 280f, 3)]
+    [InlineData(3, 305f, 8)]
+    public void A_back_flip_let_go_past_vertical_with_a_short_catch_lands_and_rides_away(int bike, float letGoAt, int catchFrames)
+    {
+        using var g = Start(bike);
+        Place(288f);
+        g.RunFor(0.3f);
+        int score = Motorcycle_Controller.score;
+        var turns = new Turns(Bike);
+        bool flying = false;
+        int landed = -1, letGo = -1;
+        float touchdown = 0f;
+        for (int i = 0; i < 20 * 60 && !Motorcycle_Controller.crashed && (landed < 0 || i - landed < 120); i++)
+        {
+            var b = Bike;
+            float turned = turns.Step(b);
+            if (CourseX > 325f && b.InAir) flying = true;
+            if (flying && landed < 0 && !b.InAir && CourseX > 330f)
+            {
+                landed = i;
+                touchdown = Mathf.DeltaAngle(0f, b.BodyAngle);
+            }
+            g.Keys.ReleaseAll();
+            g.Keys.Hold(KeyCode.UpArrow);
+            if (flying && landed < 0 && letGo < 0 && turned >= letGoAt) letGo = i;
+            if (flying && landed < 0 && letGo < 0) g.Keys.Hold(KeyCode.LeftArrow);
+            else if (letGo >= 0 && landed < 0 && i - letGo < catchFrames) g.Keys.Hold(KeyCode.RightArrow);
+            g.Step();
+        }
+        Assert.True(landed >= 0, $"never came down (crashed: {Motorcycle_Controller.crashed})");
+        Assert.Equal(100, Motorcycle_Controller.score - score);
+        Assert.InRange(touchdown, -40f, 40f);
+        Assert.False(Motorcycle_Controller.crashed, $"crashed after touching down at {touchdown:F0} degrees");
+        Assert.InRange(Mathf.DeltaAngle(0f, Bike.BodyAngle), -30f, 30f);
+        Assert.True(Bike.body!.Velocity.X > 3f, $"only {Bike.body.Velocity.X:F1} m/s two seconds after the landing");
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(0, false)]

@@ -11,7 +11,7 @@ public static class ContentLimits
     public const int MaxFileBytes = 2 * 1024 * 1024;
 
     /// <summary>Course pieces of one level (the longest shipped course has 26).</summary>
-    public const int MaxPieces = 260;
+    public const int MaxPieces = 400;
 
     /// <summary>Points of a hand-made road, all runs together (the canyon has 54).</summary>
     public const int MaxRoadPoints = 540;

@@ -268,6 +268,24 @@ public static class LevelFileReader
                 case CoursePieceKind.TipRamp:
                     builder.TipRamp(p?.Number("angle", "a number of degrees from 1 to 45", v => v >= 1 && v <= 45, CoursePiece.TipRampAngle) ?? CoursePiece.TipRampAngle);
                     break;
+                case CoursePieceKind.Gap:
+                    builder.Gap(p?.Number("length", "a number of metres from 2 to 20", v => v >= 2 && v <= 20, CoursePiece.GapLength) ?? CoursePiece.GapLength);
+                    break;
+                case CoursePieceKind.Climb:
+                    builder.Climb(
+                        p?.Number("height", "a number of metres from 1 to 12", v => v >= 1 && v <= 12, CoursePiece.ClimbHeight) ?? CoursePiece.ClimbHeight,
+                        p?.Number("angle", "a number of degrees from 10 to 60", v => v >= 10 && v <= 60, CoursePiece.ClimbAngle) ?? CoursePiece.ClimbAngle);
+                    break;
+                case CoursePieceKind.Drop:
+                    builder.Drop(
+                        p?.Number("height", "a number of metres from 1 to 12", v => v >= 1 && v <= 12, CoursePiece.DropHeight) ?? CoursePiece.DropHeight,
+                        p?.Number("angle", "a number of degrees from 10 to 45", v => v >= 10 && v <= 45, CoursePiece.DropAngle) ?? CoursePiece.DropAngle);
+                    break;
+                case CoursePieceKind.StepUp:
+                    builder.StepUp(
+                        p?.Number("height", "a number of metres from 1.8 to 6", v => v >= 1.8f && v <= 6, CoursePiece.StepUpHeight) ?? CoursePiece.StepUpHeight,
+                        p?.Number("length", "a number of metres from 1 to 12", v => v >= 1 && v <= 12, CoursePiece.StepUpLength) ?? CoursePiece.StepUpLength);
+                    break;
                 case CoursePieceKind.Planks:
                     builder.Planks(p?.Flag("wind") ?? false);
                     break;
