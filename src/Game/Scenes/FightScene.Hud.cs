@@ -21,7 +21,7 @@ public static partial class FightScene
 
     /// <summary>
     /// Parts of the screen (0..1 from the top left) the fight's interface covers: the counters
-    /// and bars, the display buttons and minimap, the strike buttons and the stick.
+    /// and bars, the display buttons and minimap, the strike buttons, the stick and the mount button.
     /// </summary>
     public static readonly Rect[] CoveredScreen =
     [
@@ -29,6 +29,7 @@ public static partial class FightScene
         new(0.785f, 0.028f, 0.2f, 0.435f),
         new(0.76f, 0.48f, 0.215f, 0.475f),
         new(0.027f, 0.535f, 0.235f, 0.42f),
+        new(0.594f, 0.138f, 0.107f, 0.1f),
     ];
 
     /// <summary>
