@@ -341,7 +341,8 @@ internal sealed class FocusNavigation
             // Read like a page, a step along a row stays on it; its end goes on to the next row.
             if (!inLine && d.X != 0 && readingOrder) continue;
             // Any button in line beats every one off to the side (Size ">" over "Windowed" above it).
-            float score = along + (inLine ? 0f : OffLine + side * 2f + 10000f * (side > along * 3f ? 1f : 0f));
+            // Among those in line, the one straighter ahead (Up from a page's first row: its own tab).
+            float score = along + (inLine ? side * 0.25f : OffLine + side * 2f + 10000f * (side > along * 3f ? 1f : 0f));
             if (score < bestScore)
             {
                 bestScore = score;

@@ -65,7 +65,7 @@ public sealed class BikePrompt : Behaviour
         return k.Length > 0 ? k : "F";
     }
 
-    public static string PromptFor(string key) => key + ": ride";
+    public static string PromptFor(string key) => Lang.Format("bike.prompt", ("key", key));
 
     protected override void Start()
     {
@@ -191,7 +191,7 @@ public sealed class BikePrompt : Behaviour
         Vector3 to = bike.Value - at;
         to.Y = 0f;
         float d = to.Length();
-        hintText.Value = string.Create(CultureInfo.InvariantCulture, $"The bike is {d:F0} m {Direction(m, to)}. Walk up to it and press {KeyName()}.");
+        hintText.Value = Lang.Format("bike.hint", ("m", d.ToString("F0", CultureInfo.InvariantCulture)), ("where", Direction(m, to)), ("key", KeyName()));
         hintLeft = hintTime;
     }
 
@@ -216,11 +216,11 @@ public sealed class BikePrompt : Behaviour
     public static string DirectionWord(float bearing)
     {
         float a = MathF.Abs(bearing);
-        string side = bearing > 0f ? "right" : "left";
-        if (a <= 30f) return "ahead";
-        if (a >= 150f) return "behind you";
-        if (a < 65f) return "ahead on your " + side;
-        if (a <= 115f) return "to your " + side;
-        return "behind you on your " + side;
+        bool right = bearing > 0f;
+        if (a <= 30f) return Lang.Get("bike.ahead");
+        if (a >= 150f) return Lang.Get("bike.behind");
+        if (a < 65f) return Lang.Get(right ? "bike.aheadRight" : "bike.aheadLeft");
+        if (a <= 115f) return Lang.Get(right ? "bike.right" : "bike.left");
+        return Lang.Get(right ? "bike.behindRight" : "bike.behindLeft");
     }
 }

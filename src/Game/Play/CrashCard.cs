@@ -29,8 +29,9 @@ public sealed class CrashCard : Behaviour
     protected override void OnEnable()
     {
         bool crashed = BikeCrashed;
-        if (title != null) title.Value = crashed ? crashTitle : otherTitle;
-        if (message != null) message.Value = MissionText.Expand(crashed ? crashMessage : otherMessage);
+        // The words are text keys (a plain text shows as it stands).
+        if (title != null) title.Value = Lang.Get(crashed ? crashTitle : otherTitle);
+        if (message != null) message.Value = Lang.Fill(Lang.Get(crashed ? crashMessage : otherMessage));
         // The keys may have been changed in the options since the card was built.
         for (int i = 0; i < keyHints.Length && i < keyHintActions.Length; i++)
             if (keyHints[i] != null) keyHints[i].Value = Controls.KeyName(keyHintActions[i]);

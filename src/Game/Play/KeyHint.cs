@@ -12,6 +12,7 @@ public sealed class KeyHint : Behaviour
 
     protected override void OnEnable()
     {
-        if (text != null) text.Value = MissionText.Expand(words);
+        // The words are a text key (a plain text shows as it stands).
+        if (text != null) text.Value = Lang.Fill(Lang.Get(words));
     }
 }

@@ -90,9 +90,8 @@ public sealed partial class InAppPurchase
         pendingStyle = item;
         if (Text_StyleConfirm != null)
         {
-            string what = item == MotorcycleTextureItem ? "paint job" : "rider suit";
-            string bikeName = PlayerIndex < bikeNames.Length ? bikeNames[PlayerIndex] : "this bike";
-            Text_StyleConfirm.Value = "Buy the " + bikeName + " " + what + " for " + p.ToString(CultureInfo.InvariantCulture) + " cash?";
+            string bikeName = PlayerIndex < bikeNames.Length ? bikeNames[PlayerIndex] : Lang.Get("garage.thisBike");
+            Text_StyleConfirm.Value = Lang.Format(item == MotorcycleTextureItem ? "garage.buyPaint" : "garage.buySuit", ("bike", bikeName), ("price", p.ToString(CultureInfo.InvariantCulture)));
         }
         StyleCanvas.SetActive(true);
     }

@@ -160,10 +160,10 @@ public sealed partial class InAppPurchase : Behaviour
         {
             if (Text_Confirm != null)
             {
-                string bikeName = PlayerIndex < bikeNames.Length ? bikeNames[PlayerIndex] : "this bike";
+                string bikeName = PlayerIndex < bikeNames.Length ? bikeNames[PlayerIndex] : Lang.Get("garage.thisBike");
                 Text_Confirm.Value = bike.price == 0
-                    ? "Take the " + bikeName + " for free?"
-                    : "Buy the " + bikeName + " for " + bike.price.ToString(CultureInfo.InvariantCulture) + " cash?";
+                    ? Lang.Format("garage.takeFree", ("bike", bikeName))
+                    : Lang.Format("garage.buyBike", ("bike", bikeName), ("price", bike.price.ToString(CultureInfo.InvariantCulture)));
             }
             BuyCanvas?.SetActive(true);
         }

@@ -30,12 +30,12 @@ public static class RideTexts
     public const string RightTurn = "rightturn";
 
     // The crash cards.
-    public const string CrashTitle = "Crashed!";
-    public const string ReviveMessage = "You came off the bike.\n{ride.resume} rides on from the checkpoint, {ride.restart} restarts, {rideAgain} too.";
-    public const string RestartMessage = "You came off before the first checkpoint.\n{ride.restart} restarts the level, {rideAgain} too.";
+    public const string CrashTitle = "crash.title";
+    public const string ReviveMessage = "crash.revive";
+    public const string RestartMessage = "crash.restart";
 
     /// <summary>Under the level-complete and level-failed dialogs.</summary>
-    public const string RideAgainHint = "{rideAgain}: ride again at once";
+    public const string RideAgainHint = "crash.rideAgainHint";
 
     /// <summary>The saved rider-stat record.</summary>
     public const string PlayerStat = "PlayerStat";

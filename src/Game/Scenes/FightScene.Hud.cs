@@ -21,7 +21,7 @@ public static partial class FightScene
 
     /// <summary>
     /// Parts of the screen (0..1 from the top left) the fight's interface covers: the counters
-    /// and bars, the display buttons and minimap, the strike buttons and the stick.
+    /// and bars, the display buttons and minimap, the strike buttons, the stick and the mount button.
     /// </summary>
     public static readonly Rect[] CoveredScreen =
     [
@@ -29,6 +29,7 @@ public static partial class FightScene
         new(0.785f, 0.028f, 0.2f, 0.435f),
         new(0.76f, 0.48f, 0.215f, 0.475f),
         new(0.027f, 0.535f, 0.235f, 0.42f),
+        new(0.594f, 0.138f, 0.107f, 0.1f),
     ];
 
     /// <summary>
@@ -41,9 +42,9 @@ public static partial class FightScene
         var box = Ui.Image(ct, "Fighter Bars", Ui.TopLeft, new Vector2(20, 96), new Vector2(300, 62), BarBox, Theme.Corner);
         box.RaycastTarget = false;
         var bt = box.transform;
-        Ui.Label(bt, "Health Caption", "HP", Ui.TopLeft, new Vector2(12, 8), new Vector2(44, 24), 18f, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
+        Ui.Label(bt, "Health Caption", "play.hp", Ui.TopLeft, new Vector2(12, 8), new Vector2(44, 24), 18f, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         var health = Ui.Bar(bt, "Health Bar", Ui.TopLeft, new Vector2(56, 9), new Vector2(230, 22), HealthFill);
-        Ui.Label(bt, "Stamina Caption", "ST", Ui.TopLeft, new Vector2(12, 36), new Vector2(44, 20), 16f, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
+        Ui.Label(bt, "Stamina Caption", "play.st", Ui.TopLeft, new Vector2(12, 36), new Vector2(44, 20), 16f, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         var stamina = Ui.Bar(bt, "Stamina Bar", Ui.TopLeft, new Vector2(56, 38), new Vector2(230, 14), StaminaFill);
         var hud = box.GameObject.AddComponent<HUD>();
         hud.healthBar = health;
@@ -54,12 +55,12 @@ public static partial class FightScene
         // the ride prompt, over the far distance: beside the strike buttons it covered the bike
         // the character stands next to.
         var foot = controls.foot.transform;
-        var ally = Ui.Button(foot, "callAllyButton", "ALLY", Ui.BottomRight, new Vector2(-180, -318), new Vector2(124, 56), m.CallAlly, Theme.Secondary, 22f);
-        var allies = Ui.Button(foot, "callAlliesButton", "ALLIES", Ui.BottomRight, new Vector2(-36, -318), new Vector2(124, 56), m.CallAllies, Theme.Secondary, 22f);
-        var sit = Ui.Button(foot, "forSitButton", "RIDE", Ui.TopCenter, new Vector2(190, 100), new Vector2(136, 72), () => m.PlayerSwitch(true), Theme.Success, 26f);
+        var ally = Ui.Button(foot, "callAllyButton", "play.ally", Ui.BottomRight, new Vector2(-180, -318), new Vector2(124, 56), m.CallAlly, Theme.Secondary, 22f);
+        var allies = Ui.Button(foot, "callAlliesButton", "play.allies", Ui.BottomRight, new Vector2(-36, -318), new Vector2(124, 56), m.CallAllies, Theme.Secondary, 22f);
+        var sit = Ui.Button(foot, "forSitButton", "play.ride", Ui.TopCenter, new Vector2(190, 100), new Vector2(136, 72), () => m.PlayerSwitch(true), Theme.Success, 26f);
         sit.interactable = false;
         // Bottom centre between the lean buttons and the pedals: under the road, clear of the bike.
-        var exit = Ui.Button(controls.bike.transform, "forExitButton", "GET OFF", Ui.BottomCenter, new Vector2(0, -24), new Vector2(150, 64), () => m.PlayerSwitch(false), Theme.Danger, 22f);
+        var exit = Ui.Button(controls.bike.transform, "forExitButton", "play.getOff", Ui.BottomCenter, new Vector2(0, -24), new Vector2(150, 64), () => m.PlayerSwitch(false), Theme.Danger, 22f);
         exit.GameObject.SetActive(false);
         Ui.KeyHint(ally, Shell.Controls.KeyName(Shell.Controls.CallAlly));
         Ui.KeyHint(allies, Shell.Controls.KeyName(Shell.Controls.CallAllies));

@@ -24,7 +24,7 @@ public static partial class GameplayScene
         kills.Outline = 2f;
         kills.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var kt = kills.transform;
-        Ui.Label(kt, "Caption", "KILLS", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(96, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
+        Ui.Label(kt, "Caption", "play.kills", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(96, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         var killed = Ui.Label(kt, "KilledEnemiesTxt", "0", Ui.MiddleLeft, new Vector2(108, 0), new Vector2(82, 54), Theme.HeadingSize, Theme.Text, TextAnchor.MiddleRight);
         killed.Bold = true;
         killed.Wrap = false;
@@ -76,11 +76,11 @@ public static partial class GameplayScene
         bg.Outline = 2f;
         bg.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         var t = overlay.transform;
-        Ui.Label(t, "Heading", "How to play", Ui.TopLeft, new Vector2(18, 4), new Vector2(300, 30), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
+        Ui.Label(t, "Heading", "play.howToPlay", Ui.TopLeft, new Vector2(18, 4), new Vector2(300, 30), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
         string hints = Hints(kind);
         Ui.Label(t, "Hints", hints,
-            Ui.TopLeft, new Vector2(18, 36), new Vector2(HelpSize.X - 36, 72), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
-        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "Got it", Ui.TopRight, new Vector2(-8, 6), new Vector2(110, 34), () =>
+            Ui.TopLeft, new Vector2(18, 34), new Vector2(HelpSize.X - 36, 68), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
+        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "play.gotIt", Ui.TopRight, new Vector2(-8, 6), new Vector2(110, 34), () =>
         {
             m.SetTutorial(1);
             overlay.SetActive(false);
@@ -91,40 +91,34 @@ public static partial class GameplayScene
     }
 
     /// <summary>Under the ride prompt and the mount button, over the sky or the far end of the street.</summary>
-    const float HelpTop = 180f;
+    const float HelpTop = 176f;
 
-    static readonly Vector2 HelpSize = new(600, 112);
+    static readonly Vector2 HelpSize = new(600, 104);
 
     /// <summary>The hints for the level's kind, in the player's own keys.</summary>
     static string Hints(LevelKind kind)
     {
-        static string K(string id) => Controls.KeyName(id);
-        if (kind == LevelKind.Ride)
-            return "Ride: " + K(Controls.Throttle) + " throttle, " + K(Controls.Brake) + " brake, " + K(Controls.LeanBack) + " / " + K(Controls.LeanForward) + " lean\n"
-                + "Flip in the air to score, land on both wheels\n"
-                + "Crashed? " + K(Controls.Restart) + " restarts, " + K(Controls.Resume) + " rides on from a checkpoint";
+        if (kind == LevelKind.Ride) return Lang.Fill(Lang.Get("play.rideHints"));
         string[] move = [Controls.MoveUp, Controls.MoveLeft, Controls.MoveDown, Controls.MoveRight];
         string Slot(int slot)
         {
             var keys = move.Select(id => EngineHost.Current?.Input.Map[id]?.Keys[slot] ?? KeyCode.None).ToArray();
             if (keys.Any(k => k == KeyCode.None)) return "";
-            if (keys.SequenceEqual([KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow])) return "the arrows";
+            if (keys.SequenceEqual([KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow])) return Lang.Get("play.theArrows");
             return string.Join(" ", keys.Select(InputMap.Name));
         }
-        string moves = string.Join(" or ", new[] { Slot(1), Slot(0) }.Where(x => x.Length > 0));
-        string fight = "Move: " + moves + "\n"
-            + "Fight: " + K(Controls.Punch) + " punch, " + K(Controls.Kick) + " kick, " + K(Controls.Heavy) + " heavy\n";
-        return kind == LevelKind.Fight
-            ? fight + "Allies: " + K(Controls.CallAlly) + " calls one, " + K(Controls.CallAllies) + " two, " + K(Controls.Pause) + " pauses"
-            : fight + "Ride: " + K(Controls.GetOn) + " at the bike, " + K(Controls.Pause) + " pauses";
+        string moves = string.Join(Lang.Get("play.or"), new[] { Slot(1), Slot(0) }.Where(x => x.Length > 0));
+        return Lang.Format(kind == LevelKind.Fight ? "play.fightHints" : "play.hints", ("moves", moves));
     }
 
-    /// <summary>The black cover while the character gets on or off the bike.</summary>
+    /// <summary>The cover while the character gets on or off the bike: a fade to black and back, black as the switch happens.</summary>
     static void BuildFade(MyGameManager m)
     {
         var canvas = Ui.Canvas("Fade", sortingOrder: 50);
         var fade = Ui.Fill(canvas.transform, "FadePanel");
-        fade.AddComponent<Image>().Color = Color.Black;
+        var cover = fade.AddComponent<Image>();
+        cover.Color = Color.Black.WithAlpha(0f);
+        fade.AddComponent<FadeCover>().image = cover;
         fade.SetActive(false);
         m.FadePanel = fade;
     }

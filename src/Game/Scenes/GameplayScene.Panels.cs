@@ -14,8 +14,8 @@ public static partial class GameplayScene
     static readonly Color RowBox = new(0.05f, 0.08f, 0.15f, 0.85f);
     static readonly Vector2 RowButton = new(176, 70);
 
-    const string FailedInFight = "You were taken down.\nGive it another go!";
-    const string FailedAfterCrash = "You came off the bike.\nGive it another go!";
+    const string FailedInFight = "play.failedInFight";
+    const string FailedAfterCrash = "play.failedAfterCrash";
 
     /// <summary>The panels the manager switches, each a dimmed full-window layer with a framed dialog.</summary>
     static void BuildPanels(MyGameManager m, Button?[] buttons, LevelKind kind)
@@ -41,21 +41,21 @@ public static partial class GameplayScene
     static SceneObject InstructionPanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
         var layer = Layer(canvas, "InstructionPanel", shown: true);
-        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(800, 440), "Mission");
+        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(800, 440), "play.mission");
         var box = Ui.Image(frame.transform, "Text Box", Ui.TopCenter, new Vector2(0, 96), new Vector2(736, 220), RowBox, Theme.Corner - 4);
         box.RaycastTarget = false;
         var text = Ui.Label(box.transform, "instructionText", "", Ui.TopLeft, new Vector2(22, 18), new Vector2(692, 184), Theme.BodySize + 4, Theme.Text, TextAnchor.UpperLeft);
         // Typed a character at a time: a half-typed tag must never show.
         text.RichText = false;
         m.instructionText = text;
-        buttons[InstructionOkEntry] = Ui.Button(frame.transform, "InstructionOkButton", "OK", Ui.BottomCenter, new Vector2(0, -30), new Vector2(240, 74), null, Theme.Primary);
+        buttons[InstructionOkEntry] = Ui.Button(frame.transform, "InstructionOkButton", "play.ok", Ui.BottomCenter, new Vector2(0, -30), new Vector2(240, 74), null, Theme.Primary);
         return layer;
     }
 
     static SceneObject LevelCompletePanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
         var layer = Layer(canvas, "LevelUpPanel");
-        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(620, 580), "Level Complete");
+        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(620, 580), "play.levelComplete");
         var ft = frame.transform;
 
         // Slots for three stars; the stars light up in them one by one.
@@ -76,12 +76,12 @@ public static partial class GameplayScene
         }
         m.StarsImage = stars;
 
-        m.levelScoreTxt = ScoreRow(ft, "Level Score", "Level score", 272);
-        m.totalScoreTxt = ScoreRow(ft, "Total Score", "Total score", 342);
+        m.levelScoreTxt = ScoreRow(ft, "Level Score", "play.levelScore", 272);
+        m.totalScoreTxt = ScoreRow(ft, "Total Score", "play.totalScore", 342);
 
-        buttons[CompleteMenuEntry] = Ui.Button(ft, "CompleteMenuButton", "Menu", Ui.BottomCenter, new Vector2(-196, -32), RowButton, null, Theme.Secondary);
-        buttons[CompleteRestartEntry] = Ui.Button(ft, "CompleteRestartButton", "Restart", Ui.BottomCenter, new Vector2(0, -32), RowButton, null, Theme.Secondary);
-        buttons[NextEntry] = Ui.Button(ft, "NextButton", "Next", Ui.BottomCenter, new Vector2(196, -32), RowButton, null, Theme.Success);
+        buttons[CompleteMenuEntry] = Ui.Button(ft, "CompleteMenuButton", "play.menu", Ui.BottomCenter, new Vector2(-196, -32), RowButton, null, Theme.Secondary);
+        buttons[CompleteRestartEntry] = Ui.Button(ft, "CompleteRestartButton", "play.restart", Ui.BottomCenter, new Vector2(0, -32), RowButton, null, Theme.Secondary);
+        buttons[NextEntry] = Ui.Button(ft, "NextButton", "play.next", Ui.BottomCenter, new Vector2(196, -32), RowButton, null, Theme.Success);
 
         RideAgainHint(layer.transform);
 
@@ -103,7 +103,7 @@ public static partial class GameplayScene
     static SceneObject LevelFailPanel(Transform canvas, Button?[] buttons, LevelKind kind)
     {
         var layer = Layer(canvas, "LevelFailPanel");
-        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(560, 400), "Level Failed");
+        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(560, 400), "play.levelFailed");
         var ft = frame.transform;
         var message = Ui.Label(ft, "Message", "", Ui.TopCenter, new Vector2(0, 104), new Vector2(500, 120), Theme.BodySize + 2, Theme.Text);
         // What ended the level: a crash says so; on foot, the fight's words.
@@ -111,8 +111,8 @@ public static partial class GameplayScene
         words.message = message;
         words.crashMessage = FailedAfterCrash;
         words.otherMessage = kind == LevelKind.Ride ? FailedAfterCrash : FailedInFight;
-        buttons[FailMenuEntry] = Ui.Button(ft, "FailMenuButton", "Menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
-        buttons[FailRestartEntry] = Ui.Button(ft, "FailRestartButton", "Restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
+        buttons[FailMenuEntry] = Ui.Button(ft, "FailMenuButton", "play.menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
+        buttons[FailRestartEntry] = Ui.Button(ft, "FailRestartButton", "play.restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
         RideAgainHint(layer.transform);
         return layer;
     }
@@ -133,13 +133,13 @@ public static partial class GameplayScene
     static SceneObject PausePanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
         var layer = Layer(canvas, "LevelPausePanel");
-        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(460, 500), "Paused");
+        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(460, 500), "play.paused");
         var ft = frame.transform;
         var size = new Vector2(320, 74);
-        Ui.Button(ft, "PauseOptionsButton", "Options", Ui.TopCenter, new Vector2(0, 388), size, OptionsPanel.Opener(), Theme.PanelHeader);
-        buttons[ResumeEntry] = Ui.Button(ft, "ResumeButton", "Resume", Ui.TopCenter, new Vector2(0, 106), size, null, Theme.Success);
-        buttons[PauseRestartEntry] = Ui.Button(ft, "PauseRestartButton", "Restart", Ui.TopCenter, new Vector2(0, 200), size, m.Restart, Theme.Primary);
-        buttons[PauseMenuEntry] = Ui.Button(ft, "PauseMenuButton", "Menu", Ui.TopCenter, new Vector2(0, 294), size, m.Menu, Theme.Secondary);
+        Ui.Button(ft, "PauseOptionsButton", "play.options", Ui.TopCenter, new Vector2(0, 388), size, OptionsPanel.Opener(), Theme.PanelHeader);
+        buttons[ResumeEntry] = Ui.Button(ft, "ResumeButton", "play.resume", Ui.TopCenter, new Vector2(0, 106), size, null, Theme.Success);
+        buttons[PauseRestartEntry] = Ui.Button(ft, "PauseRestartButton", "play.restart", Ui.TopCenter, new Vector2(0, 200), size, m.Restart, Theme.Primary);
+        buttons[PauseMenuEntry] = Ui.Button(ft, "PauseMenuButton", "play.menu", Ui.TopCenter, new Vector2(0, 294), size, m.Menu, Theme.Secondary);
         return layer;
     }
 
@@ -216,10 +216,10 @@ public static partial class GameplayScene
         m.reviveImg = fill;
 
         // Riding on from the checkpoint is the way on (no ad), then a restart; giving up fails the level.
-        buttons[ReviveFailEntry] = CardButton(ft, words, "ReviveFailButton", "Give up", 100, 150, null, Theme.Danger);
-        CardButton(ft, words, "ReviveRestartButton", "Restart", 264, 160, Motorcycle_Controller.RestartAfterCrash, Theme.Primary, Controls.Restart);
+        buttons[ReviveFailEntry] = CardButton(ft, words, "ReviveFailButton", "play.giveUp", 100, 150, null, Theme.Danger);
+        CardButton(ft, words, "ReviveRestartButton", "play.restart", 264, 160, Motorcycle_Controller.RestartAfterCrash, Theme.Primary, Controls.Restart);
         // The revive button rides on from the checkpoint, as C does.
-        buttons[ReviveEntry] = CardButton(ft, words, "ReviveButton", "Checkpoint", 438, 164, Checkpoint.ResumeAfterCrash, Theme.Success, Controls.Resume);
+        buttons[ReviveEntry] = CardButton(ft, words, "ReviveButton", "play.checkpoint", 438, 164, Checkpoint.ResumeAfterCrash, Theme.Success, Controls.Resume);
         return layer;
     }
 
@@ -229,26 +229,26 @@ public static partial class GameplayScene
         // The same card serves the settings button: it says "crashed" only after a crash.
         card.crashTitle = RideTexts.CrashTitle;
         card.crashMessage = RideTexts.RestartMessage;
-        card.otherTitle = "Settings";
+        card.otherTitle = "play.settings";
         card.otherMessage = "";
 
         // Sound on and off, the lit one matching the current volume (not stored, as in the menu).
-        var on = CardButton(ft, card, "SoundOnButton", "Sound On", 16, 112, () => AudioListener.Volume = 1f, Theme.Success);
-        var off = CardButton(ft, card, "SoundOffButton", "Sound Off", 134, 112, () => AudioListener.Volume = 0f, Theme.Success);
+        var on = CardButton(ft, card, "SoundOnButton", "play.soundOn", 16, 112, () => AudioListener.Volume = 1f, Theme.Success);
+        var off = CardButton(ft, card, "SoundOffButton", "play.soundOff", 134, 112, () => AudioListener.Volume = 0f, Theme.Success);
         var toggle = ft.GameObject.AddComponent<SoundToggle>();
         toggle.onButton = on.GetComponent<Image>();
         toggle.offButton = off.GetComponent<Image>();
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
 
-        buttons[SettingContinueEntry] = CardButton(ft, card, "SettingContinueButton", "Continue", 264, 108, m.OK, Theme.Success);
+        buttons[SettingContinueEntry] = CardButton(ft, card, "SettingContinueButton", "play.continue", 264, 108, m.OK, Theme.Success);
         // After a crash the restart is the bike's own, as the key does: no ad on the way back in.
-        buttons[SettingRestartEntry] = CardButton(ft, card, "SettingRestartButton", "Restart", 380, 108, () =>
+        buttons[SettingRestartEntry] = CardButton(ft, card, "SettingRestartButton", "play.restart", 380, 108, () =>
         {
             if (CrashCard.BikeCrashed) Motorcycle_Controller.RestartAfterCrash();
             else m.Restart();
         }, Theme.Primary, Controls.Restart);
-        buttons[SettingMenuEntry] = CardButton(ft, card, "SettingMenuButton", "Menu", 496, 108, m.Menu, Theme.Secondary);
+        buttons[SettingMenuEntry] = CardButton(ft, card, "SettingMenuButton", "play.menu", 496, 108, m.Menu, Theme.Secondary);
         return layer;
     }
 

@@ -39,7 +39,7 @@ public static partial class GameplayScene
         box.RaycastTarget = false;
         box.Outline = 2f;
         box.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
-        Ui.Label(box.transform, "Caption", "TIME", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
+        Ui.Label(box.transform, "Caption", "play.time", Ui.MiddleLeft, new Vector2(18, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft).Bold = true;
         // Minutes and seconds end where the hundredths begin, so the two read as one clock.
         var clock = Ui.Label(box.transform, "Clock Value", "0:00", Ui.MiddleRight, new Vector2(-18 - ClockHundredthsWidth, 0), new Vector2(180 - ClockHundredthsWidth, 54), Theme.HeadingSize - 4, Theme.Text, TextAnchor.MiddleRight);
         clock.Bold = true;
@@ -51,7 +51,7 @@ public static partial class GameplayScene
         var gap = Ui.Label(ct, "Ghost Gap", "", Ui.TopLeft, new Vector2(20, 136), new Vector2(300, 44), Theme.HeadingSize - 8, Theme.Text, TextAnchor.MiddleRight);
         gap.Bold = true;
         // Two lines under the clock, clear of the crash cards beside it.
-        var older = Ui.Label(ct, "Ghost Older Level", "Ghost recorded on an older version of this level", Ui.TopLeft, new Vector2(20, 182), new Vector2(300, 48), Theme.BodySize - 8, Theme.TextDim, TextAnchor.UpperLeft);
+        var older = Ui.Label(ct, "Ghost Older Level", "play.ghostRecordedOnAn", Ui.TopLeft, new Vector2(20, 182), new Vector2(300, 48), Theme.BodySize - 8, Theme.TextDim, TextAnchor.UpperLeft);
         var hud = canvas.AddComponent<RideClockHud>();
         hud.recorder = recorder;
         hud.race = race;
@@ -116,21 +116,21 @@ public static partial class GameplayScene
         var rt = rows.transform;
         var timeRow = Ui.Image(rt, "Run Time", Ui.TopCenter, new Vector2(0, 412), new Vector2(500, 58), RowBox, Theme.Corner - 4);
         timeRow.RaycastTarget = false;
-        Ui.Label(timeRow.transform, "Caption", "Time", Ui.MiddleLeft, new Vector2(22, 0), new Vector2(90, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(timeRow.transform, "Caption", "play.time2", Ui.MiddleLeft, new Vector2(22, 0), new Vector2(90, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
         var time = Ui.Label(timeRow.transform, "Time Value", "", Ui.MiddleLeft, new Vector2(100, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Text, TextAnchor.MiddleLeft);
         time.Bold = true;
         time.Wrap = false;
         // The best, or in its place the news that this run is it.
         var bestBox = new SceneObject("Best", timeRow.transform);
         bestBox.AddComponent<RectTransform>().Stretch();
-        Ui.Label(bestBox.transform, "Best Caption", "Best", Ui.MiddleRight, new Vector2(-162, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleRight);
+        Ui.Label(bestBox.transform, "Best Caption", "play.best", Ui.MiddleRight, new Vector2(-162, 0), new Vector2(80, 50), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleRight);
         var best = Ui.Label(bestBox.transform, "Best Value", "", Ui.MiddleRight, new Vector2(-22, 0), new Vector2(140, 50), Theme.BodySize + 4, Theme.Gold, TextAnchor.MiddleRight);
         best.Bold = true;
         best.Wrap = false;
         var newBest = Ui.Label(timeRow.transform, "New Best", RunResultRows.NewBestText, Ui.MiddleRight, new Vector2(-22, 0), new Vector2(250, 50), Theme.BodySize - 2, Theme.Gold, TextAnchor.MiddleRight);
         newBest.Bold = true;
         newBest.Wrap = false;
-        var watch = Ui.Button(frame, "WatchBestButton", "Watch best run", Ui.TopCenter, new Vector2(0, 482), new Vector2(300, 60), () => WatchBest(m, recorder), Theme.Primary, 24f);
+        var watch = Ui.Button(frame, "WatchBestButton", "play.watchBestRun", Ui.TopCenter, new Vector2(0, 482), new Vector2(300, 60), () => WatchBest(m, recorder), Theme.Primary, 24f);
 
         var result = m.LevelUpPanel!.AddComponent<RunResultRows>();
         result.recorder = recorder;

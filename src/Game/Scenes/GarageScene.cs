@@ -21,11 +21,11 @@ public static class GarageScene
 
     static readonly (string title, Color bar)[] StatLooks =
     [
-        ("SPEED", Color.FromHex("#ff8a2a")),
-        ("GRIP", Color.FromHex("#3ec1a8")),
-        ("AIR CONTROL", Color.FromHex("#4f8ff0")),
-        ("WHEELIE", Color.FromHex("#f2c53d")),
-        ("LEAN", Color.FromHex("#d65cf0")),
+        ("garage.speed", Color.FromHex("#ff8a2a")),
+        ("garage.grip", Color.FromHex("#3ec1a8")),
+        ("garage.airControl", Color.FromHex("#4f8ff0")),
+        ("garage.wheelie", Color.FromHex("#f2c53d")),
+        ("garage.lean", Color.FromHex("#d65cf0")),
     ];
 
     public static void Build()
@@ -153,7 +153,7 @@ public static class GarageScene
         home.OnClick.AddPersistentListener(garage.HomeButton);
         home.ClickSound = null;
 
-        var title = Ui.Label(canvas, "Title", "GARAGE", Ui.TopLeft, new Vector2(240, 14), new Vector2(300, 68), 54f, Theme.Gold);
+        var title = Ui.Label(canvas, "Title", "garage.garage", Ui.TopLeft, new Vector2(240, 14), new Vector2(300, 68), 54f, Theme.Gold);
         title.Bold = true;
 
         var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-24, 20), new Vector2(240, 56), Theme.Panel, 28f);
@@ -197,7 +197,7 @@ public static class GarageScene
         }
         var hint = Ui.Image(area.transform, "TurnHint", Ui.BottomCenter, new Vector2(0, -200), new Vector2(330, 30), new Color(0.03f, 0.05f, 0.11f, 0.55f), 15f);
         hint.RaycastTarget = false;
-        Ui.Label(hint.transform, "Text", "Drag to spin  •  Scroll to zoom", 18f, Theme.TextDim);
+        Ui.Label(hint.transform, "Text", "garage.dragToSpinScroll", 18f, Theme.TextDim);
 
         // Price tag, then buy or ride.
         var tag = Ui.Image(area.transform, "PriceTag", Ui.BottomCenter, new Vector2(0, -82), new Vector2(250, 52), Theme.Panel, 26f);
@@ -211,10 +211,10 @@ public static class GarageScene
         price.Bold = true;
         garage.Text_Price = price;
 
-        var buy = Ui.Button(area.transform, "BuyButton", "BUY", Ui.BottomCenter, new Vector2(0, -14), new Vector2(250, 62), garage.Buy, Theme.Primary, 32f);
+        var buy = Ui.Button(area.transform, "BuyButton", "garage.buy", Ui.BottomCenter, new Vector2(0, -14), new Vector2(250, 62), garage.Buy, Theme.Primary, 32f);
         buy.ClickSound = null;
         garage.BuyButton = buy;
-        var play = Ui.Button(area.transform, "PlayButton", "RIDE  ▶", Ui.BottomCenter, new Vector2(0, -14), new Vector2(250, 62), garage.PlayLevel, Theme.Success, 32f);
+        var play = Ui.Button(area.transform, "PlayButton", "garage.ride", Ui.BottomCenter, new Vector2(0, -14), new Vector2(250, 62), garage.PlayLevel, Theme.Success, 32f);
         play.ClickSound = null;
         play.GameObject.SetActive(false);
         garage.PlayButton = play;
@@ -238,9 +238,9 @@ public static class GarageScene
         var board = Ui.Image(canvas, "Upgrades", Ui.TopRight, new Vector2(-20, 108), new Vector2(480, 596), Theme.Panel, Theme.Corner);
         board.Outline = 3f;
         board.OutlineColor = Theme.PanelEdge;
-        var heading = Ui.Label(board.transform, "Heading", "UPGRADES", Ui.TopLeft, new Vector2(20, 10), new Vector2(300, 40), 30f, Theme.Gold, TextAnchor.MiddleLeft);
+        var heading = Ui.Label(board.transform, "Heading", "garage.upgrades", Ui.TopLeft, new Vector2(20, 10), new Vector2(300, 40), 30f, Theme.Gold, TextAnchor.MiddleLeft);
         heading.Bold = true;
-        Ui.Label(board.transform, "Hint", "Step  •  Unlock  •  Select", Ui.TopRight, new Vector2(-18, 16), new Vector2(240, 30), 17f, Theme.TextDim, TextAnchor.MiddleRight);
+        Ui.Label(board.transform, "Hint", "garage.stepUnlockSelect", Ui.TopRight, new Vector2(-18, 16), new Vector2(240, 30), 17f, Theme.TextDim, TextAnchor.MiddleRight);
 
         var buttons = new Button[7];
         string[] panelNames =
@@ -278,7 +278,7 @@ public static class GarageScene
 
         // The two paint jobs share one row below the stats.
         var paints = Ui.Box(board.transform, "PaintJobs", Ui.TopLeft, new Vector2(15, 490), new Vector2(450, 96));
-        Ui.Label(paints.transform, "Title", "STYLE", Ui.TopLeft, new Vector2(4, 0), new Vector2(200, 22), 17f, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(paints.transform, "Title", "garage.style", Ui.TopLeft, new Vector2(4, 0), new Vector2(200, 22), 17f, Theme.TextDim, TextAnchor.MiddleLeft);
         buttons[InAppPurchase.MotorcycleTextureItem] = PaintButton(paints.transform, "PaintJobButton", "Paint Job", new Vector2(0, 26));
         buttons[InAppPurchase.BikerTextureItem] = PaintButton(paints.transform, "RiderSuitButton", "Rider Suit", new Vector2(230, 26));
         garage.selecltionButton = buttons;
@@ -350,32 +350,31 @@ public static class GarageScene
     static void BuildDialogs(InAppPurchase garage)
     {
         // Buy confirmation.
-        var buyLayer = Dialog("BuyCanvas", 30, "Buy This Bike?", new Vector2(600, 320), out var buyPanel);
+        var buyLayer = Dialog("BuyCanvas", 30, "garage.buyThisBike", new Vector2(600, 320), out var buyPanel);
         var question = Ui.Label(buyPanel, "Question", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(540, 100), Theme.BodySize + 2f, Theme.Text);
         garage.Text_Confirm = question;
-        var buyYes = Ui.Button(buyPanel, "Buy_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Buy_Yes, Theme.Success);
+        var buyYes = Ui.Button(buyPanel, "Buy_Yes", "garage.buy2", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Buy_Yes, Theme.Success);
         buyYes.ClickSound = null;
-        var buyNo = Ui.Button(buyPanel, "Buy_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Buy_No, Theme.Danger);
+        var buyNo = Ui.Button(buyPanel, "Buy_No", "garage.no", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Buy_No, Theme.Danger);
         buyNo.ClickSound = null;
         Ui.Focus(buyLayer, buyYes, buyNo);
         garage.BuyCanvas = buyLayer;
 
         // Style items ask first too.
-        var styleLayer = Dialog("StyleCanvas", 30, "Buy This Style?", new Vector2(600, 320), out var stylePanel);
+        var styleLayer = Dialog("StyleCanvas", 30, "garage.buyThisStyle", new Vector2(600, 320), out var stylePanel);
         garage.Text_StyleConfirm = Ui.Label(stylePanel, "Question", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(540, 100), Theme.BodySize + 2f, Theme.Text);
-        var styleYes = Ui.Button(stylePanel, "Style_Yes", "Buy", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Style_Yes, Theme.Success);
+        var styleYes = Ui.Button(stylePanel, "Style_Yes", "garage.buy2", Ui.BottomCenter, new Vector2(-120, -32), new Vector2(200, 64), garage.Style_Yes, Theme.Success);
         styleYes.ClickSound = null;
-        var styleNo = Ui.Button(stylePanel, "Style_No", "No", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Style_No, Theme.Danger);
+        var styleNo = Ui.Button(stylePanel, "Style_No", "garage.no", Ui.BottomCenter, new Vector2(120, -32), new Vector2(200, 64), garage.Style_No, Theme.Danger);
         styleNo.ClickSound = null;
         Ui.Focus(styleLayer, styleYes, styleNo);
         garage.StyleCanvas = styleLayer;
 
         // Not enough cash, with the watch-video offer.
-        var poorLayer = Dialog("NotEnough", 31, "Not Enough Cash", new Vector2(640, 360), out var poorPanel);
-        Ui.Label(poorPanel, "Message", "Watch a short video and get\n<color=#ffd23f><b>" +
-            garage.VidoeWatchBonus.ToString(CultureInfo.InvariantCulture) + " cash</b></color> for free!",
+        var poorLayer = Dialog("NotEnough", 31, "garage.notEnoughCash", new Vector2(640, 360), out var poorPanel);
+        Ui.Label(poorPanel, "Message", Lang.Format("garage.watchOffer", ("cash", garage.VidoeWatchBonus.ToString(CultureInfo.InvariantCulture))),
             Ui.TopCenter, new Vector2(0, 96), new Vector2(560, 120), Theme.BodySize + 2f, Theme.Text);
-        var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "Watch Video", Ui.BottomCenter, new Vector2(-140, -32), new Vector2(256, 64), garage.WatchVideo_Yes, Theme.Success);
+        var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "garage.watchVideo", Ui.BottomCenter, new Vector2(-140, -32), new Vector2(256, 64), garage.WatchVideo_Yes, Theme.Success);
         watch.ClickSound = null;
         // The bonus is paid at once; the button also plays a rewarded video when a network has one.
         Game.Ads.AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
@@ -384,20 +383,17 @@ public static class GarageScene
         watchIcon.RaycastTarget = false;
         // The label moves over to clear the icon.
         watch.transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(16, 0);
-        var poorCancel = Ui.Button(poorPanel, "WatchVideo_Cancel", "Cancel", Ui.BottomCenter, new Vector2(130, -32), new Vector2(200, 64), garage.WatchVideo_Cancel, Theme.Danger);
+        var poorCancel = Ui.Button(poorPanel, "WatchVideo_Cancel", "garage.cancel", Ui.BottomCenter, new Vector2(130, -32), new Vector2(200, 64), garage.WatchVideo_Cancel, Theme.Danger);
         poorCancel.ClickSound = null;
         Ui.Focus(poorLayer, watch, poorCancel);
         garage.NotEnough = poorLayer;
 
         // The first-visit tutorial.
-        var tutorialLayer = Dialog("Tutorial", 40, "Welcome to the Garage", new Vector2(720, 470), out var tutorialPanel);
+        var tutorialLayer = Dialog("Tutorial", 40, "garage.welcomeToTheGarage", new Vector2(720, 470), out var tutorialPanel);
         Ui.Label(tutorialPanel, "Steps",
-            "<color=#ffd23f>◀  ▶</color>  Browse the bikes; drag to spin one, scroll to zoom\n\n" +
-            "<color=#ffd23f>BUY</color>  Spend cash on a bike, then <color=#ffd23f>RIDE</color> it\n\n" +
-            "<color=#ffd23f>-  +</color>  Pick a stat level, <b>Unlock</b> it with cash, then <b>Select</b> it\n\n" +
-            "Short of cash? Watch a video for a bonus.",
+            "garage.tutorial",
             Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 260), Theme.BodySize - 2f, Theme.Text, TextAnchor.MiddleLeft);
-        var gotIt = Ui.Button(tutorialPanel, "TutorialDone", "Got It", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 64), () =>
+        var gotIt = Ui.Button(tutorialPanel, "TutorialDone", "garage.gotIt", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 64), () =>
         {
             garage.SetTutorial(1);
             tutorialLayer.SetActive(false);
@@ -407,10 +403,10 @@ public static class GarageScene
         garage.tutorial = tutorialLayer;
 
         // The instruction panel, shown by the garage's start.
-        var infoLayer = Dialog("InstructionPanel", 35, "Heads Up", new Vector2(620, 330), out var infoPanel);
+        var infoLayer = Dialog("InstructionPanel", 35, "garage.headsUp", new Vector2(620, 330), out var infoPanel);
         garage.messagetext = Ui.Label(infoPanel, "Message", "", Ui.TopCenter, new Vector2(0, 96), new Vector2(560, 80), Theme.BodySize + 2f, Theme.Text);
-        garage.innerMsgText = Ui.Label(infoPanel, "Inner", "Pick a bike and tap BUY to make it yours.", Ui.TopCenter, new Vector2(0, 172), new Vector2(560, 40), Theme.BodySize - 4f, Theme.TextDim);
-        var ok = Ui.Button(infoPanel, "InstructionOk", "OK", Ui.BottomCenter, new Vector2(0, -30), new Vector2(200, 64), () => infoLayer.SetActive(false), Theme.Primary);
+        garage.innerMsgText = Ui.Label(infoPanel, "Inner", "garage.pickABikeAnd", Ui.TopCenter, new Vector2(0, 172), new Vector2(560, 40), Theme.BodySize - 4f, Theme.TextDim);
+        var ok = Ui.Button(infoPanel, "InstructionOk", "garage.ok", Ui.BottomCenter, new Vector2(0, -30), new Vector2(200, 64), () => infoLayer.SetActive(false), Theme.Primary);
         Ui.Focus(infoLayer, ok, ok);
         garage.InstructionPanel = infoLayer;
     }

@@ -73,9 +73,27 @@ public static class OptionsPanel
 
         screen.message = Ui.Label(panel, "Message", "", Ui.BottomLeft, new Vector2(40, -28), new Vector2(800, 44), Theme.BodySize - 4f, Theme.Text, TextAnchor.MiddleLeft);
         var back = Ui.Button(panel, "OptionsBack", "options.back", Ui.BottomRight, new Vector2(-36, -24), new Vector2(200, 60), screen.Close, Theme.Secondary, 26f);
-        Ui.Focus(layer, screen.tabs[0], back).ReadingOrder = true;
+        var scope = Ui.Focus(layer, screen.tabs[0], back);
+        scope.ReadingOrder = true;
+        // Up from a page's top row is the page's own tab, wherever it sits along the strip.
+        scope.Neighbour = (from, _, dy) => dy < 0 ? TabAbove(screen, from) : null;
         layer.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The shown page's tab when the button is on that page's top row; none otherwise.</summary>
+    static Button? TabAbove(OptionsScreen screen, Button from)
+    {
+        var host = EngineHost.Current;
+        if (host == null || screen.page < 0 || screen.page >= screen.pages.Length || screen.page >= screen.tabs.Length) return null;
+        var page = screen.pages[screen.page].transform;
+        if (!from.transform.IsChildOf(page)) return null;
+        float Top(Button b) => b.GetComponent<RectTransform>()!.GetScreenRect(host.ScreenWidth, host.ScreenHeight).Y;
+        float top = float.MaxValue;
+        foreach (var b in page.GameObject.GetComponentsInChildren<Button>())
+            if (b.IsActiveAndEnabled) top = MathF.Min(top, Top(b));
+        // Within a few pixels: a row's buttons may sit a little lower than its first.
+        return Top(from) <= top + 8f ? screen.tabs[screen.page] : null;
     }
 
     static Text RowLabel(Transform page, string name, string key, float y, float x = 30, float width = 300) =>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Shell;
 using Engine.Storage;
 using Engine.UI;
 using Game.Content;
@@ -66,17 +67,17 @@ public static class ReplayViewerScene
         top.RaycastTarget = false;
         string level = replay.LevelNumber.ToString(CultureInfo.InvariantCulture);
         if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + played.Name;
-        string time = replay.FinishTime is double t ? ReplayStore.Clock(t) : "did not finish";
-        Ui.Label(top.transform, "Title", "Replay  -  Level " + level, Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).Bold = true;
-        string line = replay.BikeName + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   resumed at a checkpoint" : "");
-        if (replay.LevelHash != LevelIdentity.Of(replay.LevelNumber).ContentHash) line += "   (recorded on an older version of this level)";
+        string time = replay.FinishTime is double t ? ReplayStore.Clock(t) : Lang.Get("replay.didNotFinish");
+        Ui.Label(top.transform, "Title", Lang.Format("replay.title", ("level", level)), Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).Bold = true;
+        string line = replay.BikeName + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   " + Lang.Get("replay.resumed") : "");
+        if (replay.LevelHash != LevelIdentity.Of(replay.LevelNumber).ContentHash) line += "   " + Lang.Get("replay.older");
         Ui.Label(top.transform, "Details", line, Ui.TopCenter, new Vector2(0, 44), new Vector2(880, 34), Theme.BodySize - 4, Theme.TextDim);
     }
 
     static string Flips(Replay r)
     {
         int n = r.Events.Count(e => e.Kind == ReplayEventKind.Flip);
-        return n == 1 ? "1 flip" : n.ToString(CultureInfo.InvariantCulture) + " flips";
+        return n == 1 ? Lang.Get("replay.oneFlip") : Lang.Format("replay.flips", ("n", n.ToString(CultureInfo.InvariantCulture)));
     }
 
     static void BottomBar(Transform ct, ReplayViewer viewer, Replay replay)
@@ -101,7 +102,7 @@ public static class ReplayViewerScene
         }
 
         var size = new Vector2(130, 60);
-        var play = Ui.Button(bt, "PlayButton", "Pause", Ui.BottomLeft, new Vector2(20, -14), size, viewer.TogglePlay, Theme.Success, 26f);
+        var play = Ui.Button(bt, "PlayButton", "replay.pause", Ui.BottomLeft, new Vector2(20, -14), size, viewer.TogglePlay, Theme.Success, 26f);
         viewer.playLabel = play.GetComponentInChildren<Text>();
         var speeds = new Image[ReplayViewer.Speeds.Length];
         string[] names = ["0.25x", "1x", "2x"];
@@ -118,14 +119,14 @@ public static class ReplayViewerScene
         viewer.timeRest = Ui.Label(clock.transform, "Replay Time Rest", "", Ui.MiddleLeft, new Vector2(ReplayTimeSplit, 0), new Vector2(280 - ReplayTimeSplit, 60), Theme.BodySize + 2, Theme.Text, TextAnchor.MiddleLeft);
         viewer.timeText.Wrap = false;
         viewer.timeRest.Wrap = false;
-        var cam = Ui.Button(bt, "CameraButton", "Ride camera", Ui.BottomRight, new Vector2(-170, -14), new Vector2(200, 60), viewer.ToggleCamera, Theme.Primary, 24f);
+        var cam = Ui.Button(bt, "CameraButton", "replay.rideCamera", Ui.BottomRight, new Vector2(-170, -14), new Vector2(200, 60), viewer.ToggleCamera, Theme.Primary, 24f);
         viewer.cameraLabel = cam.GetComponentInChildren<Text>();
-        var back = Ui.Button(bt, "BackButton", "Back", Ui.BottomRight, new Vector2(-20, -14), new Vector2(130, 60), viewer.Leave, Theme.Secondary, 24f);
+        var back = Ui.Button(bt, "BackButton", "replay.back", Ui.BottomRight, new Vector2(-20, -14), new Vector2(130, 60), viewer.Leave, Theme.Secondary, 24f);
         // A pad player drives the buttons through the focus; B leaves like Escape.
         Ui.Focus(ct.GameObject, play, back);
         viewer.scrubBar = track;
         viewer.scrubFill = fill;
-        Ui.Label(ct, "Keys", "Space play/pause   1 2 3 speed   C camera   arrows + Q/E free camera   Esc back", Ui.BottomCenter, new Vector2(0, -156), new Vector2(1000, 28), Theme.BodySize - 8, Theme.TextDim);
+        Ui.Label(ct, "Keys", "replay.spacePlayPause1", Ui.BottomCenter, new Vector2(0, -156), new Vector2(1000, 28), Theme.BodySize - 8, Theme.TextDim);
     }
 
     /// <summary>A replay that cannot be shown: say so, keep a damaged best out of the way, and offer the way back.</summary>
@@ -136,10 +137,10 @@ public static class ReplayViewerScene
             DurableFile.SetAside(file);
         Ui.Camera("Main Camera", new Vector3(0, 2, -8), Vector3.Zero);
         var canvas = Ui.Canvas("Viewer UI");
-        var frame = Ui.Panel(canvas.transform, "Frame", new Vector2(620, 300), "Replay");
-        Ui.Label(frame.transform, "Message", "This replay cannot be played.", Ui.TopCenter, new Vector2(0, 110), new Vector2(560, 60), Theme.BodySize + 2, Theme.Text);
+        var frame = Ui.Panel(canvas.transform, "Frame", new Vector2(620, 300), "replay.replay");
+        Ui.Label(frame.transform, "Message", "replay.thisReplayCannotBe", Ui.TopCenter, new Vector2(0, 110), new Vector2(560, 60), Theme.BodySize + 2, Theme.Text);
         var viewer = new SceneObject("Replay Viewer").AddComponent<ReplayViewer>();
-        var back = Ui.Button(frame.transform, "BackButton", "Back", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 70), viewer.Leave, Theme.Secondary);
+        var back = Ui.Button(frame.transform, "BackButton", "replay.back", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 70), viewer.Leave, Theme.Secondary);
         Ui.Focus(canvas, back, back);
     }
 }

@@ -71,7 +71,22 @@ public static class Lang
     }
 
     /// <summary>The text of a key in the language shown.</summary>
-    public static string Get(string key) => EngineHost.Current?.Texts[key] ?? key;
+    public static string Get(string key)
+    {
+        if (EngineHost.Current is { } host) return host.Texts[key];
+        // No game running (a check, a tool): the English text.
+        var english = Shipped(LanguageFiles.English);
+        return english != null && english.TryGetValue(key, out var t) ? t : key;
+    }
+
+    static Dictionary<string, string>? Shipped(string code)
+    {
+        string path = Path.GetFullPath(Path.Combine(Campaign.Folder, LanguageFiles.RelativePath(code)));
+        if (files.TryGetValue(path, out var known)) return known;
+        var texts = LanguageFiles.Read(Campaign.Folder, code, []);
+        if (texts != null) files[path] = texts;
+        return texts;
+    }
 
     /// <summary>
     /// Shows a text key's text on a label (and in whatever language is chosen later), or shows a

@@ -275,6 +275,12 @@ public sealed class OptionsTests
         }
         back.Reverse();
         Assert.Equal(expected, back);
+
+        // Up from the page's first control is the page's own tab.
+        var screen = g.Find<OptionsScreen>();
+        g.Host.Ui.Focus(g.FindButton(expected[screen.tabs.Length]));
+        d.Tap(FocusDriver.Up);
+        Assert.Same(screen.tabs[page], g.Host.Ui.Focused);
     }
 
     [Fact]

@@ -51,6 +51,27 @@ public class BikePromptTests
         Assert.False(Prompt.prompt.ActiveSelf);
     }
 
+    /// <summary>
+    /// Level 3 with the character the given metres south of the bike and the fight view held
+    /// still behind it, looking at the marker's spot.
+    /// </summary>
+    static GameHost LookingAtTheBikeFrom(float metres, out Vector3 spot, out Camera cam, out Vector3 look)
+    {
+        var g = Start(level: 3);
+        g.Host.ScreenWidth = 1280;
+        g.Host.ScreenHeight = 720;
+        M.OK();
+        spot = M.CurrentLevel!.bikePosition!.transform.Position;
+        cam = M.FightCamera!.GetComponent<Camera>()!;
+        cam.GetComponent<ThirdPersonCamera>()!.enabled = false;
+        Hero.transform.SetPositionAndRotation(spot + new Vector3(0f, 0f, -metres), Quaternion.Identity);
+        look = spot + new Vector3(0f, BikePrompt.MarkerHeight, 0f);
+        cam.transform.Position = Hero.transform.Position + new Vector3(0f, 2.9f, -5.2f);
+        cam.transform.LookAt(look);
+        g.Step(2);
+        return g;
+    }
+
     /// <summary>Share of the screen's height the marker's arrow covers as the camera sees it now.</summary>
     static float MarkerOnScreen(Camera cam)
     {
@@ -68,18 +89,8 @@ public class BikePromptTests
     [InlineData(140f)]
     public void The_marker_keeps_its_size_on_screen_however_far_away_the_bike_is(float metres)
     {
-        using var g = Start(level: 3);
-        g.Host.ScreenWidth = 1280;
-        g.Host.ScreenHeight = 720;
-        M.OK();
-        var spot = M.CurrentLevel!.bikePosition!.transform.Position;
-        var cam = M.FightCamera!.GetComponent<Camera>()!;
         // Walked off with the bike straight ahead of the view.
-        Hero.transform.SetPositionAndRotation(spot + new Vector3(0f, 0f, -metres), Quaternion.Identity);
-        cam.GetComponent<ThirdPersonCamera>()!.enabled = false;
-        cam.transform.Position = Hero.transform.Position + new Vector3(0f, 2.9f, -5.2f);
-        cam.transform.LookAt(spot + new Vector3(0f, BikePrompt.MarkerHeight, 0f));
-        g.Step(2);
+        using var g = LookingAtTheBikeFrom(metres, out var spot, out var cam, out _);
         Assert.True(Prompt.marker!.GameObject.ActiveInHierarchy);
         Assert.False(Prompt.pointer!.GameObject.ActiveSelf);
         float seen = MarkerOnScreen(cam);
@@ -97,18 +108,7 @@ public class BikePromptTests
     [InlineData(60f, -1f, 0f)]
     public void Out_of_view_an_arrow_round_the_middle_of_the_screen_points_the_way_to_the_bike(float turn, float side, float bottom)
     {
-        using var g = Start(level: 3);
-        g.Host.ScreenWidth = 1280;
-        g.Host.ScreenHeight = 720;
-        M.OK();
-        var spot = M.CurrentLevel!.bikePosition!.transform.Position;
-        var cam = M.FightCamera!.GetComponent<Camera>()!;
-        cam.GetComponent<ThirdPersonCamera>()!.enabled = false;
-        Hero.transform.Position = spot + new Vector3(0f, 0f, -20f);
-        var look = spot + new Vector3(0f, BikePrompt.MarkerHeight, 0f);
-        cam.transform.Position = Hero.transform.Position + new Vector3(0f, 2.9f, -5.2f);
-        cam.transform.LookAt(look);
-        g.Step(2);
+        using var g = LookingAtTheBikeFrom(20f, out _, out var cam, out var look);
         Assert.False(Prompt.pointer!.GameObject.ActiveSelf);
 
         // Turned away by the given angle (positive to the right): the bike lies the other way.

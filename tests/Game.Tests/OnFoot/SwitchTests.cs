@@ -34,6 +34,49 @@ public class SwitchTests
         return stand;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_switch_fades_to_black_and_back_black_only_round_the_moment_it_happens(bool mount)
+    {
+        using var g = Start(level: 1);
+        M.OK();
+        if (!mount)
+        {
+            M.PlayerSwitch(true);
+            g.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.1f);
+            Assert.False(On(M.FadePanel));
+        }
+        var cover = M.FadePanel!.GetComponent<Engine.UI.Image>()!;
+        M.PlayerSwitch(mount);
+        Assert.True(On(M.FadePanel));
+        // The frame the switch is asked for is not black: the cover only begins to darken.
+        g.Step();
+        Assert.InRange(cover.Color.A, 0f, 0.1f);
+        float t = HostStepping.FrameTime, black = 0f, clearAgainAt = -1f;
+        bool switched = false;
+        var before = M.CurrentPlayer!.ActiveSelf;
+        while (On(M.FadePanel))
+        {
+            bool was = M.CurrentPlayer!.ActiveSelf;
+            g.Step();
+            t += HostStepping.FrameTime;
+            // Whatever frame the view cuts over in, the screen is black.
+            if (M.CurrentPlayer!.ActiveSelf != was)
+            {
+                switched = true;
+                Assert.Equal(1f, cover.Color.A, 3);
+            }
+            if (cover.Color.A >= 0.999f) black += HostStepping.FrameTime;
+            if (switched && clearAgainAt < 0f && cover.Color.A <= 0.001f) clearAgainAt = t;
+        }
+        Assert.True(switched, "The switch never happened under the cover.");
+        Assert.NotEqual(before, M.CurrentPlayer!.ActiveSelf);
+        Assert.InRange(t, MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay - 0.05f, MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.05f);
+        Assert.InRange(black, 0.05f, 0.6f);
+        Assert.InRange(clearAgainAt, MyGameManager.SwitchDelay, MyGameManager.SwitchDelay + 1f);
+    }
+
     [Fact]
     public void Mounting_swaps_character_for_bike_cameras_buttons_and_controls_and_points_the_map_at_the_bike()
     {

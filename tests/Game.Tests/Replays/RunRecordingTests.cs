@@ -155,7 +155,7 @@ public class RunRecordingTests
         Assert.False(ReplayStore.HasBest(RideLevel));
         g.RunFor(Game.Play.MyGameManager.LevelUpPanelDelay);
         var rows = g.Find<RunResultRows>();
-        Assert.Equal(RunResultRows.ResumedText, rows.newBestLabel!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(Game.Shell.Lang.Get(RunResultRows.ResumedText), rows.newBestLabel!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.True(rows.newBestLabel.ActiveSelf);
         // Still recorded, crash and resume included.
         var run = ReplayFormat.Decode(Recorder.Encode()).Replay!;

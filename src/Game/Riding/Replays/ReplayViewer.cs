@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Shell;
 using Engine.UI;
 
 namespace Game.Riding.Replays;
@@ -96,7 +97,7 @@ public sealed class ReplayViewer : Behaviour
     {
         free = on;
         if (rideCamera.IsAlive()) rideCamera.enabled = !on;
-        if (cameraLabel != null) cameraLabel.Value = on ? "Free camera" : "Ride camera";
+        if (cameraLabel != null) cameraLabel.Value = Lang.Get(on ? "replay.freeCamera" : "replay.rideCamera");
     }
 
     /// <summary>Jumps to a share (0 to 1) of the replay.</summary>
@@ -106,7 +107,7 @@ public sealed class ReplayViewer : Behaviour
 
     void ShowPlaying()
     {
-        if (playLabel != null) playLabel.Value = playing ? "Pause" : "Play";
+        if (playLabel != null) playLabel.Value = Lang.Get(playing ? "replay.pause" : "replay.play");
     }
 
     protected override void Update()

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shell;
 using Engine.UI;
 
 namespace Game.Riding.Replays;
@@ -16,8 +17,8 @@ public sealed class RunResultRows : Behaviour
     public SceneObject? newBestLabel;
     public Button? watchButton;
 
-    public const string NewBestText = "New best!";
-    public const string ResumedText = "Resumed: no best";
+    public const string NewBestText = "replay.newBest";
+    public const string ResumedText = "replay.resumedNoBest";
 
     protected override void OnEnable() => Refresh();
 
@@ -42,7 +43,7 @@ public sealed class RunResultRows : Behaviour
         {
             newBestLabel.SetActive(say);
             var text = newBestLabel.GetComponent<Text>();
-            if (text != null) text.Value = r.NewBest ? NewBestText : ResumedText;
+            if (text != null) text.Value = Lang.Get(r.NewBest ? NewBestText : ResumedText);
         }
         if (bestBox.IsAlive()) bestBox.SetActive(!say);
         if (watchButton.IsAlive()) watchButton.GameObject.SetActive(r.NewBest || r.Best != null);
