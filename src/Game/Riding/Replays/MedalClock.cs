@@ -61,7 +61,7 @@ public sealed class MedalClock : Behaviour
         }
         if (open == Medal.None) return;
         // Rounded up, so the line reaches 0.00 as the medal goes.
-        long h = (long)Math.Ceiling(Math.Max(0, medals!.TimeOf(open) - t) * 100 - 1e-6);
+        long h = (long)Math.Ceiling(Math.Max(0, medals!.TimeOf(open) - t) * 100 - 1e-4);
         if (h == shownHundredths) return;
         shownHundredths = h;
         if (wholeText != null) wholeText.Value = ClockText.Whole(h);
