@@ -60,7 +60,7 @@ public sealed class LevelFileErrorTests
     static (Level? level, List<ContentError> errors) Read(string text)
     {
         var errors = new List<ContentError>();
-        return (LevelFileReader.Read(File, Encoding.UTF8.GetBytes(text), errors), errors);
+        return (LevelFileReader.Read(File, Encoding.UTF8.GetBytes(text), ShippedEnemies.ByName, errors), errors);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class LevelFileErrorTests
     }
 
     /// <summary>A copy of the shipped content to break.</summary>
-    static string CopyOfContent()
+    internal static string CopyOfContent()
     {
         string to = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"));
         foreach (var f in Directory.GetFiles(Game.Content.Campaign.DefaultFolder, "*.json", SearchOption.AllDirectories))
