@@ -38,6 +38,9 @@ public sealed class InputState
     /// <summary>A keyboard key or pad control (not the mouse) went down this frame.</summary>
     public bool KeyOrPadPressed { get; private set; }
 
+    /// <summary>A keyboard key or pad control (not the mouse) is down now.</summary>
+    public bool KeyOrPadHeld { get; private set; }
+
     internal void Poll(int frame)
     {
         Device.Poll();
@@ -57,6 +60,13 @@ public sealed class InputState
             if (physical[i] && !physicalBefore[i]) any = true;
         }
         KeyOrPadPressed = any;
+        bool held = false;
+        for (int i = 1; i < physical.Length && !held; i++)
+        {
+            if (i is >= (int)KeyCode.Mouse0 and <= (int)KeyCode.Mouse2) continue;
+            held = physical[i];
+        }
+        KeyOrPadHeld = held;
         Latch();
 
         Array.Copy(physical, now, now.Length);

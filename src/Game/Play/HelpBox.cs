@@ -3,8 +3,8 @@ using Engine;
 namespace Game.Play;
 
 /// <summary>
-/// A help box that puts itself away: at the first key, pad or mouse press once it has had time to
-/// be read, or after <see cref="maxSeconds"/> on screen at the most. A panel coming up over it
+/// A help box that puts itself away: at the first key, pad control or mouse press once it has had
+/// time to be read (a key held on counts), or after <see cref="maxSeconds"/> on screen at the most. A panel coming up over it
 /// (a crash card, the pause) puts it away too once it has been shown; before that (the mission
 /// card at the start) it waits, and its time starts when the way is clear.
 /// </summary>
@@ -35,7 +35,8 @@ public sealed class HelpBox : Behaviour
         }
         shown += Time.unscaledDeltaTime;
         var input = host.Input;
-        bool pressed = input.KeyOrPadPressed || input.RawPressed(KeyCode.Mouse0);
-        if (shown >= maxSeconds || (shown >= readSeconds && pressed)) GameObject.SetActive(false);
+        // Throttle held on from before counts: the player is playing, not reading.
+        bool playing = input.KeyOrPadHeld || input.RawPressed(KeyCode.Mouse0);
+        if (shown >= maxSeconds || (shown >= readSeconds && playing)) GameObject.SetActive(false);
     }
 }

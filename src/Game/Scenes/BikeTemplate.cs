@@ -98,6 +98,7 @@ public static class BikeTemplate
         var icon = root.AddComponent<Kits.Minimap.MinimapIcon>();
         icon.color = Color.White;
         icon.size = 16f;
+        icon.shape = Kits.Minimap.MapShape.Square;
 
         float r = design.WheelRadius;
         float half = design.Wheelbase / 2f;

@@ -247,6 +247,7 @@ public static partial class FightScene
         var map = MinimapBuilder.Build(MinimapViewport, worldRadius: 20f, frame: Theme.PanelEdge, markerColor: Theme.Gold, markerSize: 2.2f);
         map.targetTag = GameTags.Player;
         map.allyColor = Looks.AllyTeam;
+        map.shapes = Shell.Comfort.ShapeCues;
         map.northUp = Options.NorthUp;
         m.minimap = map;
         var toggle = new SceneObject("Minimap Toggle");

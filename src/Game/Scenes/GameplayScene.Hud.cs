@@ -79,7 +79,7 @@ public static partial class GameplayScene
         Ui.Label(t, "Heading", "play.howToPlay", Ui.TopLeft, new Vector2(18, 4), new Vector2(300, 30), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
         string hints = Hints(kind);
         Ui.Label(t, "Hints", hints,
-            Ui.TopLeft, new Vector2(18, 36), new Vector2(HelpSize.X - 36, 72), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
+            Ui.TopLeft, new Vector2(18, 34), new Vector2(HelpSize.X - 36, 68), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
         buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "play.gotIt", Ui.TopRight, new Vector2(-8, 6), new Vector2(110, 34), () =>
         {
             m.SetTutorial(1);
@@ -91,9 +91,9 @@ public static partial class GameplayScene
     }
 
     /// <summary>Under the ride prompt and the mount button, over the sky or the far end of the street.</summary>
-    const float HelpTop = 180f;
+    const float HelpTop = 176f;
 
-    static readonly Vector2 HelpSize = new(600, 112);
+    static readonly Vector2 HelpSize = new(600, 104);
 
     /// <summary>The hints for the level's kind, in the player's own keys.</summary>
     static string Hints(LevelKind kind)

@@ -86,7 +86,7 @@ public sealed class EnemyFileTests
     [InlineData(false)]
     public void A_level_naming_a_kind_the_file_lacks_is_refused_at_load(bool removeFromRegistry)
     {
-        string folder = LevelFileErrorTests.CopyOfContent();
+        string folder = ContentCopy.Make();
         try
         {
             string level = Path.Combine(folder, "levels", "back-alley-brawl.json");
@@ -111,14 +111,14 @@ public sealed class EnemyFileTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            Engine.Tests.TempRoot.Delete(folder);
         }
     }
 
     [Fact]
     public void A_broken_enemies_file_lists_its_own_mistakes_not_one_for_every_enemy_of_every_level()
     {
-        string folder = LevelFileErrorTests.CopyOfContent();
+        string folder = ContentCopy.Make();
         try
         {
             System.IO.File.WriteAllText(Path.Combine(folder, ContentLoader.EnemiesFile), "{ \"enemies\": [ { \"kind\": \"thug\" ");
@@ -128,7 +128,7 @@ public sealed class EnemyFileTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            Engine.Tests.TempRoot.Delete(folder);
         }
     }
 }

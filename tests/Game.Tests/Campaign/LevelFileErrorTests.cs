@@ -155,17 +155,7 @@ public sealed class LevelFileErrorTests
     }
 
     /// <summary>A copy of the shipped content to break.</summary>
-    internal static string CopyOfContent()
-    {
-        string to = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"));
-        foreach (var f in Directory.GetFiles(Game.Content.Campaign.DefaultFolder, "*.json", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(Game.Content.Campaign.DefaultFolder, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            System.IO.File.Copy(f, target);
-        }
-        return to;
-    }
+    static string CopyOfContent() => ContentCopy.Make();
 
     [Theory]
     [InlineData("\"canyon-run.json\"", "\"../bikes.json\"", "content/campaign.json", "no folders")]

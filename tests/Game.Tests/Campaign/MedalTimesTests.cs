@@ -84,18 +84,7 @@ public sealed class MedalTimesTests
     }
 
     /// <summary>A copy of the shipped content, the author's runs with it.</summary>
-    static string CopyOfContent()
-    {
-        string from = Game.Content.Campaign.DefaultFolder;
-        string to = Path.Combine(Path.GetTempPath(), "medals-" + Guid.NewGuid().ToString("N"));
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            System.IO.File.Copy(f, target);
-        }
-        return to;
-    }
+    static string CopyOfContent() => ContentCopy.Make("*");
 
     static void Edit(string folder, string file, Func<string, string> change)
     {

@@ -12,14 +12,7 @@ public sealed class ContentStartTests
     /// <summary>A copy of the shipped content with the quarry's level file changed.</summary>
     static string CopyOfContent(Func<string, string> changeQuarry, string file = "quarry-jumps.json")
     {
-        string shipped = Game.Content.Campaign.DefaultFolder;
-        string to = GameProcess.TempFolder();
-        foreach (var f in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(shipped, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
+        string to = Campaign.ContentCopy.Make();
         string quarry = Path.Combine(to, "levels", file);
         File.WriteAllText(quarry, changeQuarry(File.ReadAllText(quarry)));
         return to;

@@ -10,17 +10,7 @@ namespace Game.Tests.Play;
 [Collection(ProcessWide.Name)]
 public sealed class ContentWatchTests
 {
-    static string CopyOfContent()
-    {
-        string to = Path.Combine(Path.GetTempPath(), "watch-" + Guid.NewGuid().ToString("N"));
-        foreach (var f in Directory.GetFiles(Game.Content.Campaign.DefaultFolder, "*.json", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(Game.Content.Campaign.DefaultFolder, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
-        return to;
-    }
+    static string CopyOfContent() => Campaign.ContentCopy.Make();
 
     [Fact]
     public void A_changed_level_file_reloads_the_level_within_a_second_and_a_broken_one_leaves_it_playing()

@@ -66,6 +66,20 @@ public sealed class HelpBoxTests
     }
 
     [Fact]
+    public void Throttle_held_on_from_the_start_puts_it_away_once_it_has_been_read()
+    {
+        using var g = PlayScene.Start(2);
+        var m = MyGameManager.instance!;
+        var help = m.tutorialPanel!.GetComponent<HelpBox>()!;
+        m.OK();
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(help.readSeconds - 0.3f);
+        Assert.True(m.tutorialPanel.ActiveSelf);
+        g.RunFor(0.5f);
+        Assert.False(m.tutorialPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Untouched_it_goes_after_eight_seconds_and_a_card_over_it_puts_it_away()
     {
         using (var g = PlayScene.Start(2))

@@ -12,18 +12,7 @@ namespace Game.Tests.Reliability;
 /// </summary>
 public sealed class HostileContentTests
 {
-    static string CopyOfContent()
-    {
-        string shipped = Game.Content.Campaign.DefaultFolder;
-        string to = TempRoot.NewFolder("tb-hostile-content-");
-        foreach (var f in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(shipped, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
-        return to;
-    }
+    static string CopyOfContent() => Campaign.ContentCopy.Make();
 
     static JsonObject Json(string folder, string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(folder, file)), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
 

@@ -56,14 +56,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
     public void Damaged_campaign_level_and_bike_files_through_the_whole_check_are_refused_by_name_and_never_throw()
     {
         // The folder the game, --check-content and --watch-content read, one file of it damaged at a time.
-        string shipped = Game.Content.Campaign.DefaultFolder;
-        string folder = Engine.Tests.TempRoot.NewFolder("tb-content-fuzz-");
-        foreach (var f in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(folder, Path.GetRelativePath(shipped, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
+        string folder = Campaign.ContentCopy.Make();
         string[] files = [ContentLoader.CampaignFile, ContentLoader.BikesFile, ContentLoader.EnemiesFile, "levels/canyon-run.json", "levels/back-alley-brawl.json", "levels/railyard-getaway.json"];
         var valid = files.Select(f => File.ReadAllBytes(Path.Combine(folder, f))).ToArray();
         int escapes = 0, played = 0;

@@ -12,7 +12,8 @@ namespace Game.Tests.Riding;
 
 /// <summary>
 /// Riding a level again, by any way there is, gives the level a fresh load would: the same
-/// scripted ride afterwards follows the fresh ride bit for bit.
+/// scripted ride afterwards follows the fresh ride bit for bit, with the same score, kills,
+/// checkpoint flag, lean, ride clock and time scale (only the mission, read before, goes sooner).
 /// </summary>
 public class RideAgainTests
 {
@@ -39,11 +40,17 @@ public class RideAgainTests
     static string Ride(GameHost g, float firstFrame)
     {
         var sb = new StringBuilder();
+        // Flips count on over the whole run; the level's own share of them must match.
+        int flipsBefore = MyGameManager.flipCounter;
         for (int i = 0; i < Frames; i++)
         {
             Script(g.Keys, i);
             g.Host.Frame(i == 0 ? firstFrame : FrameTime(i));
-            sb.Append(i).Append(Motorcycle_Controller.crashed ? " crashed" : "").Append(CultureInfo.InvariantCulture, $" {Time.timeScale:R}");
+            var m = MyGameManager.instance!;
+            var clock = Game.Riding.Replays.RunRecorder.instance;
+            sb.Append(i).Append(Motorcycle_Controller.crashed ? " crashed" : "").Append(CultureInfo.InvariantCulture, $" {Time.timeScale:R}")
+              .Append(CultureInfo.InvariantCulture, $" score {Motorcycle_Controller.score} flips {MyGameManager.flipCounter - flipsBefore} kills {m.enemyKilled} {m.lUp} cp {MyGameManager.isCheckPoint} {Checkpoint.lastPoint.IsAlive()}")
+              .Append(CultureInfo.InvariantCulture, $" lean {LeftRightAnimation.left} {LeftRightAnimation.right} clock {clock?.Step} {clock?.Running}");
             foreach (var rb in Bike.GetComponentsInChildren<Rigidbody>())
             {
                 var p = rb.transform.Position;

@@ -97,7 +97,8 @@ public static class LevelFileReader
         for (int i = 0; i < names.Length; i++)
         {
             int before = r.ErrorCount;
-            times[i] = r.Number(names[i], what, v => v > 0);
+            // To the thousandth, as written: a float's tail would move a time shown to the hundredth.
+            times[i] = Math.Round((double)r.Number(names[i], what, v => v > 0), 3);
             read &= r.ErrorCount == before;
         }
         r.Done();
