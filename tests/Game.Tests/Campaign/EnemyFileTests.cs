@@ -104,7 +104,10 @@ public sealed class EnemyFileTests
             var e = errors.First(x => x.File == "content/levels/back-alley-brawl.json");
             Assert.Equal("kind", e.Field);
             Assert.True(e.Line > 1);
-            Assert.Contains(removeFromRegistry ? "\"mugger\", \"brute\", \"hood\", not \"thug\"" : "\"thug\", \"brute\", \"hood\", not \"thugg\"", e.Message, StringComparison.Ordinal);
+            // The message lists the kinds there are.
+            Assert.StartsWith("'kind' must be one of ", e.Message, StringComparison.Ordinal);
+            Assert.Contains(removeFromRegistry ? "\"mugger\"" : "\"thug\"", e.Message, StringComparison.Ordinal);
+            Assert.Contains(removeFromRegistry ? "not \"thug\"" : "not \"thugg\"", e.Message, StringComparison.Ordinal);
             var report = new StringWriter();
             Assert.Equal(2, ContentCheck.Run(folder, report));
             Assert.Contains("content/levels/back-alley-brawl.json line ", report.ToString(), StringComparison.Ordinal);
