@@ -70,6 +70,35 @@ public static class Lang
         return texts;
     }
 
+    /// <summary>
+    /// The text key of a level's instruction: "mission." and the level file's name in one word
+    /// ("back-alley-brawl.json": "mission.backAlleyBrawl"). en.json holds the file's own text.
+    /// </summary>
+    public static string MissionKey(string levelFile)
+    {
+        string stem = Path.GetFileNameWithoutExtension(levelFile);
+        var sb = new StringBuilder("mission.");
+        bool up = false;
+        foreach (char c in stem)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+            {
+                up = sb.Length > "mission.".Length;
+                continue;
+            }
+            sb.Append(up ? char.ToUpperInvariant(c) : c);
+            up = false;
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>A level's instruction in the language shown; the level file's own words where the table has none.</summary>
+    public static string Mission(Level level)
+    {
+        string key = MissionKey(level.File);
+        return EngineHost.Current?.Texts.Has(key) == true ? Get(key) : level.Instruction;
+    }
+
     /// <summary>The text of a key in the language shown.</summary>
     public static string Get(string key)
     {

@@ -45,10 +45,35 @@ public sealed partial class LanguageTests
                 if (prefixes.Contains(key[..key.IndexOf('.')])) used.TryAdd(key, Path.GetFileName(file));
             }
         }
+        // A level's instruction is used by its level file: one key a level, holding the file's own words.
+        var levels = Game.Content.Campaign.Levels.Append(Game.Content.Campaign.BonusPark).ToList();
+        foreach (var level in levels)
+        {
+            string key = Lang.MissionKey(level.File);
+            Assert.True(english.TryGetValue(key, out var words), $"en.json has no {key} for {level.File}");
+            Assert.Equal(level.Instruction, words);
+            used.TryAdd(key, level.File);
+        }
         var unused = english.Keys.Where(k => !used.ContainsKey(k)).Order(StringComparer.Ordinal).ToList();
         var missing = used.Where(u => !english.ContainsKey(u.Key)).Select(u => u.Key + " (" + u.Value + ")").Order(StringComparer.Ordinal).ToList();
         Assert.True(unused.Count == 0, "en.json keys no code uses: " + string.Join(", ", unused));
         Assert.True(missing.Count == 0, "keys the code uses that en.json lacks: " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("de")]
+    public void A_level_shows_its_mission_in_the_language_chosen(string code)
+    {
+        using var g = new GameHost();
+        Assert.True(Lang.Choose(code));
+        Settings.SetInt(SettingKeys.CurrentLevel, 1);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        var m = Game.Play.MyGameManager.instance!;
+        var german = LanguageFiles.Read(Content, code, [])!;
+        string key = Lang.MissionKey(Game.Content.Campaign.Number(1)!.File);
+        Assert.Equal(MissionText.Expand(german[key]), m.CurrentLevel!.Instruction);
+        Assert.Contains("J", m.CurrentLevel.Instruction, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -110,12 +135,14 @@ public sealed partial class LanguageTests
             }
             string de = Path.Combine(folder, "text", "de.json");
             File.WriteAllText(de, File.ReadAllText(de).Replace("\"options.back\": \"Zurück\",", "", StringComparison.Ordinal)
-                .Replace("\"options.title\": \"Optionen\"", "\"options.title\": \"Optionen {zahl}\"", StringComparison.Ordinal));
+                .Replace("\"options.title\": \"Optionen\"", "\"options.title\": \"Optionen {zahl}\"", StringComparison.Ordinal)
+                .Replace("\"mission.canyonRun\": \"", "\"mission.canyonRun\": \"" + string.Concat(Enumerable.Repeat("Sehr lange Anweisung ", 12)), StringComparison.Ordinal));
             var output = new StringWriter();
             Assert.Equal(2, ContentCheck.Run(folder, output));
             string said = output.ToString();
             Assert.Contains("content/text/de.json: 'options.back' is missing", said, StringComparison.Ordinal);
             Assert.Contains("content/text/de.json: 'options.title' has the placeholder {zahl}", said, StringComparison.Ordinal);
+            Assert.Contains("content/text/de.json: 'mission.canyonRun' takes", said, StringComparison.Ordinal);
         }
         finally
         {
