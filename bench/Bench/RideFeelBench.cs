@@ -649,7 +649,7 @@ public static class RideFeelBench
                     o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
                 if (landedAt >= 0 && f - landedAt >= 120 && !toFinish)
                 {
-                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike)) < 45f && Bike.body!.Velocity.X > 1f;
+                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike) - SlopeAt(CourseX)) < 45f && Bike.body!.Velocity.X > 1f;
                     break;
                 }
             }
@@ -710,7 +710,7 @@ public static class RideFeelBench
                     o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
                 if (landedAt >= 0 && f - landedAt >= 120)
                 {
-                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike)) < 45f && Bike.body!.Velocity.X > 1f;
+                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike) - SlopeAt(CourseX)) < 45f && Bike.body!.Velocity.X > 1f;
                     break;
                 }
             }
@@ -733,39 +733,65 @@ public static class RideFeelBench
             }
         }
 
-        /// <summary>The highest lip of the course (a road run that ends in the air) and a flat run-up before its kicker.</summary>
         /// <summary>
-        /// The course's flip ramp (its highest lip, if high enough to flip off) and where to start
-        /// the run-up: the last checkpoint 25 to 100 m before its kicker, else flat road before the kicker.
+        /// The course's flip ramp and where to start the run-up: the last checkpoint 25 to 100 m
+        /// before its kicker, else flat road before the kicker. On a course of pieces it is the
+        /// highest flip-ramp piece whose landing has open road (not a climb straight after it); on a
+        /// hand-made road, its highest lip, if high enough to flip off.
         /// </summary>
         (float lip, float? runUp)? FlipLip()
         {
-            var road = Course.Road;
-            Vector2 best = default;
-            int run = -1;
-            for (int i = 0; i + 1 < road.Length; i++)
+            float lip, kicker;
+            if (Course.Pieces is { } pieces && Course.PieceStarts is { } starts)
             {
-                var pts0 = road[i].Points;
-                var end = pts0[^1];
-                // A lip is the top of a kicker: a deck's ledge (a drop, a step-up) is no flip ramp.
-                bool rising = pts0.Length > 1 && end.Y - pts0[^2].Y > 0.2f * (end.X - pts0[^2].X);
-                if (rising && end.Y > best.Y) (best, run) = (end, i);
+                var intoClimb = Course.SlowBeforeClimbs().Select(z => z.To - 4f).ToHashSet();
+                int best = -1;
+                for (int i = 0; i < pieces.Length; i++)
+                    if (pieces[i].Kind == CoursePieceKind.FlipRamp && !intoClimb.Contains(starts[i]) && (best < 0 || pieces[i].Height > pieces[best].Height)) best = i;
+                if (best < 0 || pieces[best].Height < FlipRampHeight) return null;
+                kicker = starts[best];
+                // The builder's flip ramp: an 11 m kicker up to its lip.
+                lip = kicker + 11f;
             }
-            if (run < 0 || best.Y < FlipRampHeight) return null;
-            var pts = road[run].Points;
-            int k = pts.Length - 1;
-            while (k > 0 && pts[k - 1].Y > 0.01f) k--;
-            float kicker = pts[k - (k > 0 ? 1 : 0)].X;
+            else
+            {
+                var road = Course.Road;
+                Vector2 top = default;
+                int run = -1;
+                for (int i = 0; i + 1 < road.Length; i++)
+                {
+                    var end = road[i].Points[^1];
+                    if (end.Y > top.Y) (top, run) = (end, i);
+                }
+                if (run < 0 || top.Y < FlipRampHeight) return null;
+                var pts = road[run].Points;
+                int k = pts.Length - 1;
+                while (k > 0 && pts[k - 1].Y > 0.01f) k--;
+                kicker = pts[k - (k > 0 ? 1 : 0)].X;
+                lip = top.X;
+            }
             var before = Course.Checkpoints.Where(c => kicker - c >= 25f && kicker - c <= 100f).ToArray();
-            if (before.Length > 0) return (best.X, before.Max());
+            if (before.Length > 0) return (lip, before.Max());
             // Start on flat road well before the kicker, past any earlier jump.
             for (float x = kicker - 35f; x < kicker - 12f; x += 1f)
-                if (FlatAt(x) && FlatAt(x - 2f) && FlatAt(x + 2f)) return (best.X, x);
-            return (best.X, null);
+                if (FlatAt(x) && FlatAt(x - 2f) && FlatAt(x + 2f)) return (lip, x);
+            return (lip, null);
         }
 
         /// <summary>A lip lower than this gives too little air to flip: the course has no flip ramp.</summary>
         const float FlipRampHeight = 3.5f;
+
+        /// <summary>The road's slope under a point of the course, in degrees (0 off the road): a bike riding up a climb is upright on it.</summary>
+        float SlopeAt(float x)
+        {
+            foreach (var r in Course.Road)
+            {
+                var p = r.Points;
+                for (int i = 0; i + 1 < p.Length; i++)
+                    if (p[i].X <= x && x <= p[i + 1].X) return MathF.Atan2(p[i + 1].Y - p[i].Y, p[i + 1].X - p[i].X) * 180f / MathF.PI;
+            }
+            return 0f;
+        }
 
         bool FlatAt(float x)
         {

@@ -101,7 +101,7 @@ public sealed partial class MyGameManager
     /// </summary>
     public void PlayerSwitch(bool n)
     {
-        bool crashed = Motorcycle_Controller.crashed;
+        bool crashed = BikeWrecked;
         // On a ride that starts in the saddle, the crash card's restart or checkpoint is the way on.
         if (!n && crashed && !getOffAfterCrash)
         {
@@ -162,7 +162,7 @@ public sealed partial class MyGameManager
     {
         var m = SceneObject.FindWithTag(GameTags.Respawn);
         var player = CurrentPlayer;
-        bool wreck = Motorcycle_Controller.crashed;
+        bool wreck = BikeWrecked;
         if (player != null)
         {
             player.SetActive(true);

@@ -190,6 +190,13 @@ public sealed partial class MyGameManager : Behaviour
             totalEnemiesTxt.Value = level.totalEnemiesToKill.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// This level's bike has crashed (ridden away from or not). The class-wide flag alone still
+    /// holds the last level's crash until a bike starts, which on a level begun on foot is only at
+    /// the mount: without the bike alive it would keep the new level's parked bike unridable.
+    /// </summary>
+    static bool BikeWrecked => Motorcycle_Controller.crashed && Motorcycle_Controller.instance.IsAlive();
+
     protected override void Update()
     {
         if (RideAgainAsked())
@@ -199,8 +206,9 @@ public sealed partial class MyGameManager : Behaviour
         }
         if (missionSeenBefore) CloseMissionOnPlay();
         // After a crash the exit button stays only where the rider may walk on; a wreck is never mounted again.
-        if (forExitButton != null) forExitButton.interactable = !Motorcycle_Controller.crashed || getOffAfterCrash;
-        if (forSitButton != null && Motorcycle_Controller.crashed) forSitButton.interactable = false;
+        bool wrecked = BikeWrecked;
+        if (forExitButton != null) forExitButton.interactable = !wrecked || getOffAfterCrash;
+        if (forSitButton != null && wrecked) forSitButton.interactable = false;
         // Exact equality: a count that jumps past the target never completes from here.
         var level = CurrentLevel;
         if (level != null && !lUp && enemyKilled == level.totalEnemiesToKill)

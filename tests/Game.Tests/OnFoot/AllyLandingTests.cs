@@ -72,7 +72,7 @@ public class AllyLandingTests
         }
     }
 
-    static double DeltaE(Color a, Color b) => ColourDifference.DeltaE(a, b);
+    static double DeltaE(Color a, Color b) => Looks.Difference(a, b);
 
     static IEnumerable<(string what, Color color)> EveryOtherOutfit()
     {

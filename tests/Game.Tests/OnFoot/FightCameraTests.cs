@@ -40,18 +40,19 @@ public class FightCameraTests
     }
 
     [Fact]
-    public void In_a_brawl_with_ten_enemies_around_the_camera_keeps_sight_of_the_one_being_fought()
+    public void In_a_brawl_with_ten_enemies_around_the_camera_keeps_sight_of_the_one_being_fought_and_the_whole_character_on_screen()
     {
         using var g = TenAround();
         var bot = new KeyboardBot(g);
         var cam = M.FightCamera!.GetComponent<Camera>()!;
-        int frames = 0, hidden = 0;
+        int frames = 0, hidden = 0, cut = 0;
         var blocks = new Dictionary<SightBlock, int>();
         for (int f = 0; f < 60 * 20; f++)
         {
             bot.FightNearest();
             g.Step();
             bot.AfterFrame();
+            if (!FightSight.BodyInView(cam, Hero, 16f / 9f)) cut++;
             var fought = Hero.opponent;
             if (fought == null) continue;
             frames++;
@@ -62,6 +63,7 @@ public class FightCameraTests
         }
         Assert.True(frames > 60 * 15, $"The character fought for only {frames} frames.");
         Assert.True(hidden < frames * 0.05f, $"The opponent was hidden {hidden} of {frames} frames: {string.Join(", ", blocks)}.");
+        Assert.Equal(0, cut);
     }
 
     [Fact]

@@ -259,6 +259,32 @@ public class SwitchTests
         Assert.True(On(M.SettingPanel));
     }
 
+    [Fact]
+    public void After_a_crash_the_level_loaded_afresh_lets_the_character_mount_its_bike_again()
+    {
+        using var g = Start(3);
+        M.OK();
+        Switch(g, mount: true);
+        g.RunFor(MyGameManager.FadeOffDelay);
+        Motorcycle_Controller.crash = true;
+        g.RunFor(0.2f);
+        Assert.True(Motorcycle_Controller.crashed);
+
+        // A fresh load of the level: its bike stands parked and has not started yet.
+        g.Start(SceneNames.MainScene);
+        g.Step();
+        M.OK();
+        Assert.True(Motorcycle_Controller.crashed);
+        var hero = M.CurrentPlayer!;
+        hero.transform.Position = M.Bike!.transform.Position + new Vector3(0f, 0f, -1.2f);
+        for (int i = 0; i < 30 && !M.forSitButton!.interactable; i++) g.Step();
+        Assert.True(M.forSitButton!.interactable, "the sit button stays greyed at the new level's bike");
+        Switch(g, mount: true);
+        Assert.True(On(M.bikerMan));
+        Assert.False(Motorcycle_Controller.crashed);
+        Assert.True(Motorcycle_Controller.isControllable);
+    }
+
     [Theory]
     [InlineData(3, false)]
     [InlineData(3, true)]
@@ -310,8 +336,9 @@ public class SwitchTests
         Assert.Equal(SceneNames.MainScene, g.Scene);
         Assert.False(On(M.SettingPanel));
         Assert.False(On(M.RevivePanel));
-        // The wreck is not ridden again; the settings card opens as settings.
+        // The wreck is not ridden again, nor marked as the way on; the settings card opens as settings.
         Assert.False(M.forSitButton!.interactable);
+        Assert.DoesNotContain(Component.FindObjectsOfType<BikePrompt>(), p => p.marker != null && p.marker.GameObject.ActiveSelf);
         M.PlayerSwitch(true);
         g.RunFor(MyGameManager.SwitchDelay + 0.1f);
         Assert.Contains("The bike is wrecked; restart, or ride on from a checkpoint.", log.Lines);
