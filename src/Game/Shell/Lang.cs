@@ -92,11 +92,16 @@ public static class Lang
         return sb.ToString();
     }
 
-    /// <summary>A level's instruction in the language shown; the level file's own words where the table has none.</summary>
+    /// <summary>
+    /// A level's instruction in the language shown. In English it is the level file's own words
+    /// (a designer's edit shows at once); elsewhere the language's, or the file's where it has none.
+    /// </summary>
     public static string Mission(Level level)
     {
         string key = MissionKey(level.File);
-        return EngineHost.Current?.Texts.Has(key) == true ? Get(key) : level.Instruction;
+        var host = EngineHost.Current;
+        if (host == null || Current == LanguageFiles.English || !host.Texts.Has(key)) return level.Instruction;
+        return host.Texts[key];
     }
 
     /// <summary>The text of a key in the language shown.</summary>

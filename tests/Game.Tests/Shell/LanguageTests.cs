@@ -51,7 +51,7 @@ public sealed partial class LanguageTests
         {
             string key = Lang.MissionKey(level.File);
             Assert.True(english.TryGetValue(key, out var words), $"en.json has no {key} for {level.File}");
-            Assert.Equal(level.Instruction, words);
+            Assert.True(level.Instruction == words, $"en.json's {key} must hold the instruction of {level.File} word for word; after a change there, copy it into en.json and bring the other languages' {key} in line.\nfile:    {level.Instruction}\nen.json: {words}");
             used.TryAdd(key, level.File);
         }
         var unused = english.Keys.Where(k => !used.ContainsKey(k)).Order(StringComparer.Ordinal).ToList();
