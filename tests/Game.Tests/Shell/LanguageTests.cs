@@ -220,4 +220,23 @@ public sealed partial class LanguageTests
         Assert.Equal("Press R", Lang.Fill("Press {ride.restart}"));
         Assert.Equal("{unknown} stays", Lang.Fill("{unknown} stays"));
     }
+
+    [Fact]
+    public void A_kit_label_reads_the_game_s_word_for_it_and_keeps_its_own_where_the_game_has_none()
+    {
+        using var g = new GameHost();
+        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        var brake = g.FindObject("Brake").GetComponentInChildren<Text>(true)!;
+        Assert.Equal("BRAKE", brake.Value);
+        Lang.Choose("de");
+        Assert.Equal("BREMSE", brake.Value);
+        Assert.Equal("Runter", Engine.InputMap.Name(KeyCode.DownArrow));
+        // A key no language has: the words it was given.
+        var t = new SceneObject("Loose").AddComponent<Text>();
+        t.Value = "Own words";
+        t.Key = "kit.notInAnyFile";
+        Assert.Equal("Own words", t.Value);
+    }
 }
