@@ -38,7 +38,7 @@ public static class GarageScene
         garage.Sound_Purchase = Sounds.Coin;
         garage.Players = new IAP[Bikes.Count];
         garage.bikeNames = Bikes.All.Select(b => b.Name).ToArray();
-        garage.bikeTaglines = Bikes.All.Select(b => b.Tagline).ToArray();
+        garage.bikeTaglines = Bikes.All.Select(Lang.Tagline).ToArray();
         garage.playerIap = new PlayerIAP(Bikes.All.Select(b => b.FactoryStats()).ToArray());
         for (int i = 0; i < Bikes.Count; i++)
         {

@@ -54,6 +54,13 @@ public sealed partial class LanguageTests
             Assert.True(level.Instruction == words, $"en.json's {key} must hold the instruction of {level.File} word for word; after a change there, copy it into en.json and bring the other languages' {key} in line.\nfile:    {level.Instruction}\nen.json: {words}");
             used.TryAdd(key, level.File);
         }
+        // A bike's tagline likewise, by the bike file.
+        foreach (var bike in Game.Content.Bikes.All)
+        {
+            string key = Lang.TaglineKey(bike.Name);
+            Assert.True(english.TryGetValue(key, out var words) && words == bike.Tagline, $"en.json's {key} must hold the tagline of {bike.Name} in bikes.json word for word");
+            used.TryAdd(key, "bikes.json");
+        }
         var unused = english.Keys.Where(k => !used.ContainsKey(k)).Order(StringComparer.Ordinal).ToList();
         var missing = used.Where(u => !english.ContainsKey(u.Key)).Select(u => u.Key + " (" + u.Value + ")").Order(StringComparer.Ordinal).ToList();
         Assert.True(unused.Count == 0, "en.json keys no code uses: " + string.Join(", ", unused));
