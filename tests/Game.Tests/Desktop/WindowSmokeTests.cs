@@ -56,9 +56,14 @@ public sealed class WindowSmokeTests
         string data = GameProcess.TempFolder();
         string shot = Path.Combine(data, "refused.png");
         var wrapper = Display.Wrapper()!;
-        var result = GameProcess.Run(["--content-dir", content, "--data-dir", data, "--screenshot-after", "20", shot], Timeout, wrapper.Count > 0 ? wrapper : null);
+        // The virtual display's wrapper may end with its own code when it cannot tidy up after a
+        // quick exit; a shell inside it says the game's own.
+        IReadOnlyList<string>? around = wrapper.Count > 0 ? [.. wrapper, "sh", "-c", "\"$@\"; code=$?; echo \"game exit $code\" >&2; exit $code", "sh"] : null;
+        var result = GameProcess.Run(["--content-dir", content, "--data-dir", data, "--screenshot-after", "20", shot], Timeout, around);
+        var said = System.Text.RegularExpressions.Regex.Match(result.Errors, @"game exit (\d+)");
+        int exit = said.Success ? int.Parse(said.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : result.ExitCode;
 
-        Assert.True(result.ExitCode == 2, $"Exit code {result.ExitCode}. Errors: {result.Errors}");
+        Assert.True(exit == 2, $"Exit code {exit}. Errors: {result.Errors}");
         Assert.Contains("'length' must be a number of metres above 0, not -3", result.Errors);
         Assert.True(File.Exists(shot), "The window showed nothing. Errors: " + result.Errors);
         // A panel with lines of text on it, not a cleared frame.
