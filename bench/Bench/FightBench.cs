@@ -31,7 +31,7 @@ public static class FightBench
             int ring = i / 10;
             float a = (i % 10 + ring * 0.5f) * MathF.Tau / 10;
             float r = 5f + ring * 1.6f;
-            var kind = (EnemyKind)(i % 3);
+            var kind = Enemies.All[i % Enemies.All.Count];
             enemies[i] = new EnemySpot(kind, start + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r), 180f + a * 180f / MathF.PI);
         }
         var level = alley with { KillTarget = Campaign.RideOnly, Fight = alley.Fight! with { Enemies = enemies } };

@@ -277,7 +277,7 @@ public static class BikeTemplate
         var skin = new Material("Neck", Color.FromHex("#c99b78"));
 
         // The seated pose, in the bike's space (+X forward, Z to the sides).
-        float lean = design.Style switch { BikeStyle.Sport => 0.45f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, _ => 0.28f };
+        float lean = design.Style switch { BikeStyle.Sport => 0.45f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, BikeStyle.Street => 0.28f, _ => throw new ArgumentOutOfRangeException(nameof(design), design.Style, "no riding pose for this style") };
         float barWidth = design.Style == BikeStyle.Sport ? 0.60f : design.Style == BikeStyle.Dirt ? 0.80f : 0.70f;
         var seat = parts.SeatPoint;
         var hip = new Vector3(seat.X - 0.04f, seat.Y + 0.10f, 0f);

@@ -231,24 +231,27 @@ public static partial class GameplayScene
         card.crashMessage = RideTexts.RestartMessage;
         card.otherTitle = "play.settings";
         card.otherMessage = "";
+        // As the settings card it has nothing to say: it is only its buttons, up out of the way.
+        card.frame = ft.GameObject.GetComponent<RectTransform>();
+        card.heightWithoutMessage = CrashCardSize.Y - 62f;
 
         // Sound on and off, the lit one matching the current volume (not stored, as in the menu).
-        var on = CardButton(ft, card, "SoundOnButton", "play.soundOn", 14, 108, () => AudioListener.Volume = 1f, Theme.Success);
-        var off = CardButton(ft, card, "SoundOffButton", "play.soundOff", 128, 108, () => AudioListener.Volume = 0f, Theme.Success);
+        var on = CardButton(ft, card, "SoundOnButton", "play.soundOn", 14, 116, () => AudioListener.Volume = 1f, Theme.Success);
+        var off = CardButton(ft, card, "SoundOffButton", "play.soundOff", 136, 116, () => AudioListener.Volume = 0f, Theme.Success);
         var toggle = ft.GameObject.AddComponent<SoundToggle>();
         toggle.onButton = on.GetComponent<Image>();
         toggle.offButton = off.GetComponent<Image>();
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
 
-        buttons[SettingContinueEntry] = CardButton(ft, card, "SettingContinueButton", "play.continue", 252, 132, m.OK, Theme.Success);
+        buttons[SettingContinueEntry] = CardButton(ft, card, "SettingContinueButton", "play.continue", 264, 124, m.OK, Theme.Success);
         // After a crash the restart is the bike's own, as the key does: no ad on the way back in.
-        buttons[SettingRestartEntry] = CardButton(ft, card, "SettingRestartButton", "play.restart", 390, 124, () =>
+        buttons[SettingRestartEntry] = CardButton(ft, card, "SettingRestartButton", "play.restart", 394, 116, () =>
         {
             if (CrashCard.BikeCrashed) Motorcycle_Controller.RestartAfterCrash();
             else m.Restart();
         }, Theme.Primary, Controls.Restart);
-        buttons[SettingMenuEntry] = CardButton(ft, card, "SettingMenuButton", "play.menu", 520, 102, m.Menu, Theme.Secondary);
+        buttons[SettingMenuEntry] = CardButton(ft, card, "SettingMenuButton", "play.menu", 516, 106, m.Menu, Theme.Secondary);
         return layer;
     }
 

@@ -53,6 +53,8 @@ public sealed class MinimapCamera : Behaviour
     public float heading { get; private set; }
 
     readonly List<Image> dots = new();
+    Camera? headingFor;
+    ThirdPersonCamera? fightView;
     int shown;
 
     protected override void Awake() => view ??= GetComponent<Camera>();
@@ -94,11 +96,20 @@ public sealed class MinimapCamera : Behaviour
         PlaceDots(p, t);
     }
 
-    /// <summary>The main camera's heading; one looking straight down keeps the last.</summary>
+    /// <summary>
+    /// The main camera's heading: a fight view's own, which the walk follows (its look swings
+    /// ahead of it to frame a fight), else the way it looks; one looking straight down keeps the last.
+    /// </summary>
     float ViewHeading(float last)
     {
         var main = Camera.Main;
         if (main == null || ReferenceEquals(main, view)) return last;
+        if (!ReferenceEquals(headingFor, main))
+        {
+            headingFor = main;
+            fightView = main.GetComponent<ThirdPersonCamera>();
+        }
+        if (fightView != null && fightView.IsActiveAndEnabled) return fightView.heading;
         Vector3 f = main.transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-4f) return last;

@@ -81,9 +81,9 @@ public sealed class CampaignLintTests
         var targets = levels.Where(l => l.Kind == LevelKind.Fight).Select(l => l.KillTarget).ToArray();
         Assert.Equal(targets.Order(), targets);
         Assert.True(targets.Length >= 4);
-        // Both kinds of enemy and the brutes appear in the fights.
-        var enemies = levels.Where(l => l.Fight != null).SelectMany(l => l.Fight!.Enemies).Select(e => e.Kind).ToHashSet();
-        Assert.Equal(Enum.GetValues<EnemyKind>().ToHashSet(), enemies);
+        // Every kind of enemies.json appears in the fights.
+        var enemies = levels.Where(l => l.Fight != null).SelectMany(l => l.Fight!.Enemies).Select(e => e.Kind.Name).ToHashSet();
+        Assert.Equal(Shipped.Enemies.Select(k => k.Name).ToHashSet(), enemies);
         var stunts = levels.Select(l => l.Course).Where(c => c != null).SelectMany(c => c!.Stunts).Select(s => s.GetType()).ToHashSet();
         Assert.Equal(4, stunts.Count);
     }

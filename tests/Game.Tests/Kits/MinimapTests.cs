@@ -55,7 +55,17 @@ public class MinimapTests
         g.Step();
         var ahead = ViewAhead();
         Assert.True(Vector3.Dot(ahead, Vector3.UnitZ) < 0.5f, $"the view did not turn: ahead is {ahead}");
-        Assert.True(Vector3.Dot(MapUp(), ahead) > 0.999f, $"the map's up {MapUp()} is not the view's ahead {ahead}");
+        Assert.True(Vector3.Dot(MapUp(), ahead) > 0.95f, $"the map's up {MapUp()} is not about the view's ahead {ahead}");
+        // Walking "ahead" goes up the map.
+        var from = M.CurrentPlayer!.transform.Position;
+        g.Keys.Hold(KeyCode.W);
+        g.RunFor(0.4f);
+        g.Keys.Release(KeyCode.W);
+        var walked = M.CurrentPlayer!.transform.Position - from;
+        walked.Y = 0f;
+        Assert.True(walked.Length() > 0.5f, $"the character walked only {walked.Length()} m");
+        Assert.True(Vector3.Dot(Vector3.Normalize(walked), MapUp()) > 0.98f, $"W walked {walked}, the map's up is {MapUp()}");
+        ahead = MapUp();
         var hero = M.CurrentPlayer!.transform.Position;
         var enemies = Component.FindObjectsOfType<Combatant>().Where(c => c.side == Side.Enemy && !c.isDead).ToArray();
         foreach (var e in enemies) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
