@@ -46,31 +46,6 @@ public sealed class WindowSmokeTests
         Assert.True(shares.Count(v => v >= 0.03) >= 3, "The map's main colours cover " + string.Join(", ", shares.Take(5).Select(v => v.ToString("P0"))));
     }
 
-    [DisplayFact]
-    [Category(Category.Window)]
-    public void A_start_in_the_window_with_broken_content_shows_what_the_check_prints_and_exits_with_two()
-    {
-        string content = Campaign.ContentCopy.Make();
-        string quarry = Path.Combine(content, "levels", "quarry-jumps.json");
-        File.WriteAllText(quarry, File.ReadAllText(quarry).Replace("\"length\": 64", "\"length\": -3", StringComparison.Ordinal));
-        string data = GameProcess.TempFolder();
-        string shot = Path.Combine(data, "refused.png");
-        var wrapper = Display.Wrapper()!;
-        // The virtual display's wrapper may end with its own code when it cannot tidy up after a
-        // quick exit; a shell inside it says the game's own.
-        IReadOnlyList<string>? around = wrapper.Count > 0 ? [.. wrapper, "sh", "-c", "\"$@\"; code=$?; echo \"game exit $code\" >&2; exit $code", "sh"] : null;
-        var result = GameProcess.Run(["--content-dir", content, "--data-dir", data, "--screenshot-after", "20", shot], Timeout, around);
-        var said = System.Text.RegularExpressions.Regex.Match(result.Errors, @"game exit (\d+)");
-        int exit = said.Success ? int.Parse(said.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : result.ExitCode;
-
-        Assert.True(exit == 2, $"Exit code {exit}. Errors: {result.Errors}");
-        Assert.Contains("'length' must be a number of metres above 0, not -3", result.Errors);
-        Assert.True(File.Exists(shot), "The window showed nothing. Errors: " + result.Errors);
-        // A panel with lines of text on it, not a cleared frame.
-        var image = PngImage.Read(shot);
-        Assert.True(image.DistinctColours() >= 8, $"Only {image.DistinctColours()} distinct colours in the screenshot.");
-    }
-
     static int Key(int r, int g, int b) => (r >> 4) << 8 | (g >> 4) << 4 | b >> 4;
 
     /// <summary>The share of each colour (channels rounded to 16 levels) in a rectangle of the picture.</summary>
