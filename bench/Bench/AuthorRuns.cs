@@ -20,7 +20,7 @@ namespace Bench;
 /// time by one rule: gold = author x 1.10, silver = x 1.25, bronze = x 1.50, each rounded up to the
 /// tenth of a second; the author time is the run's own, to the hundredth.
 /// </summary>
-/// <remarks>author-runs [--runs N] [--levels 2,5] [--jobs J] [--content DIR]: DIR is the repository's content folder (found from here by default).</remarks>
+/// <remarks>author-runs [--runs N] [--levels 2,5] [--jobs J] [--content DIR]: DIR is the content folder written (the bench's --content-dir by default).</remarks>
 public static partial class AuthorRuns
 {
     public const double GoldFactor = 1.10, SilverFactor = 1.25, BronzeFactor = 1.50;
@@ -31,7 +31,7 @@ public static partial class AuthorRuns
     {
         int runs = Int(args, "--runs", 10);
         int jobs = Int(args, "--jobs", Math.Max(1, Math.Min(6, Environment.ProcessorCount / 3)));
-        string content = Text(args, "--content") ?? SourceContent();
+        string content = Text(args, "--content") ?? BenchContent.Source ?? throw new InvalidOperationException("No repository above " + AppContext.BaseDirectory + "; give --content DIR.");
         int child = Int(args, "--child", 0);
         if (child > 0) return Child(content, child, runs, Text(args, "--out")!);
 
@@ -175,13 +175,10 @@ public static partial class AuthorRuns
             return 0;
         }
         // A fight: the fastest win on the game's own fight clock.
-        var keys = new ScriptedInput();
         double? fastest = null;
-        using (var host = new EngineHost(new HostOptions { DataFolder = output, InputDevice = keys, AudioMixer = new PooledMixer() }))
+        using (var bench = new BenchHost(output))
         {
-            host.ReachabilityOverride = false;
-            host.OpenAddress = _ => true;
-            Game.GameSetup.Configure(host);
+            var (host, keys) = bench;
             // The fighter alone and calling its allies; a fight it never wins is timed with it kept at full health.
             foreach (var (allies, held) in new[] { (false, false), (true, false), (true, true) })
             {
@@ -213,14 +210,6 @@ public static partial class AuthorRuns
             foreach (var c in Kits.Fighting.Combatant.Roster ?? [])
                 if (c.side == Kits.Fighting.Side.Player && !c.isDead && c.currentHealth < c.maxHealth) c.ResetHealth();
         }
-    }
-
-    /// <summary>The repository's content folder, up from where the bench runs.</summary>
-    static string SourceContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "ThrottleBrawl.sln"))) return Path.Combine(d.FullName, "content");
-        throw new InvalidOperationException("No repository above " + AppContext.BaseDirectory + "; give --content DIR.");
     }
 
     static int Int(string[] args, string name, int fallback)

@@ -77,13 +77,10 @@ public static class LevelsBench
     /// loading scene, as the icon does), and the time runs to the first frame drawn in the level.
     /// The first tap of the process is the one a player meets; a second tap of the same level follows.
     /// </summary>
-    public static int Window(string data, IReadOnlyList<int> levels, bool warm)
+    public static int Window(IReadOnlyList<int> levels, bool warm)
     {
-        var keys = new ScriptedInput();
-        using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.ReachabilityOverride = false;
-        host.OpenAddress = _ => true;
-        Game.GameSetup.Configure(host);
+        using var bench = new BenchHost();
+        var (host, keys) = bench;
         var window = BenchWindow.Open(host);
         // As the game does once its first frame is up.
         if (warm) Game.Content.Warmup.Begin();

@@ -13,11 +13,11 @@ public static class PerfAllocWindow
 {
     public static readonly int[] Levels = [1, 2, 15];
 
-    public static int Run(string data, int[] levels, int warm = 600, int frames = 1200)
+    public static int Run(int[] levels, int warm = 600, int frames = 1200)
     {
-        var (host, keys) = PerfCommand.Host(data);
-        using (host)
+        using (var bench = new BenchHost())
         {
+            var (host, keys) = bench;
             var window = BenchWindow.Open(host);
             if (window == null) return 1;
             using (window)

@@ -4,75 +4,38 @@ using TestSupport;
 
 namespace Bench;
 
-/// <summary>The performance and reliability commands: "perf" (the goals' figures) and "soak".</summary>
+/// <summary>
+/// The performance and reliability commands (perf, perf-headless, perf-window, crowd, tap,
+/// allocations, soak): each reads its arguments and runs in a data folder of its own.
+/// </summary>
 public static class PerfCommand
 {
-    public static bool Handles(string which) => which is "perf" or "perf-headless" or "perf-window" or "perf-alloc" or "bare-window" or "soak" or "crowd" or "crowd-window" or "tap" or "tap-one" or "alloc-levels" or "alloc-window";
-
-    public static int Run(string[] args)
+    public static int Perf(string[] args)
     {
-        string which = args[0];
-        string data = Path.Combine(Path.GetTempPath(), "tb-perf-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            return which switch
-            {
-                "perf-alloc" => Alloc(data, args),
-                "alloc-levels" => AllocLevels(data, args),
-                "alloc-window" => PerfAllocWindow.Run(data, Numbers(args, PerfAllocWindow.Levels)),
-                "perf-window" => PerfWindow.Run(data, onlySameWindow: args.Contains("same"), Numbers(args), onlyStartUp: args.Contains("startup")),
-                "bare-window" => PerfWindow.Bare(),
-                "crowd" or "crowd-window" => Crowd(data, args),
-                "tap" => PerfTap.Run(Numbers(args, PerfTap.Levels)),
-                "tap-one" => PerfTap.One(data, int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)),
-                "perf" => Perf(data),
-                "soak" => Soak(data, args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30),
-                _ => Headless(data, args.Length > 1 && int.TryParse(args[1], out int w) ? w : 3600, out _),
-            };
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        int headless = Headless(3600, out var chosen);
+        return headless | WindowChild(chosen.ride, chosen.fight);
     }
 
-    /// <summary>An offline game host with scripted keys and a silent mixer, as the benches use.</summary>
-    internal static (EngineHost host, ScriptedInput keys) Host(string data)
-    {
-        var keys = new ScriptedInput();
-        // A fixed pool of silent voices, as a sound device has; the test mixer keeps a history that grows.
-        var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        // Offline: the configuration download is no part of a frame's cost.
-        host.ReachabilityOverride = false;
-        host.OpenAddress = _ => true;
-        Game.GameSetup.Configure(host);
-        return (host, keys);
-    }
+    public static int Headless(string[] args) => Headless(Args.Number(args, 1, 3600), out _);
 
-    static int Perf(string data)
+    public static int Window(string[] args)
     {
-        int headless = Headless(data, 3600, out var chosen);
-        return headless | Window(chosen.ride, chosen.fight);
+        using var data = new TempFolder();
+        return PerfWindow.Run(data.Path, onlySameWindow: args.Contains("same"), Levels(args), onlyStartUp: args.Contains("startup"));
     }
 
     /// <summary>Level numbers given after a command (the riding level, then the fight level).</summary>
-    static (int ride, int fight) Numbers(string[] args)
+    static (int ride, int fight) Levels(string[] args)
     {
-        var n = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
+        var n = Args.Numbers(args, []);
         return (n.Length > 0 ? n[0] : PerfLevels.RideLevel, n.Length > 1 ? n[1] : PerfLevels.FightLevel);
     }
 
-    static int Headless(string data, int window, out (int ride, int fight) chosen)
+    static int Headless(int window, out (int ride, int fight) chosen)
     {
-        var (host, keys) = Host(data);
-        using (host)
+        using (var bench = new BenchHost())
         {
+            var (host, keys) = bench;
             Console.WriteLine($"== Headless: 3000 frames after a warm-up until the code settled (at least 600 frames and {PerfLevels.WarmupTime.TotalSeconds:0} s), then a {window}-frame allocation window");
             var ride = PerfLevels.Heaviest(host, keys, Game.Content.LevelKind.Ride, PerfLevels.RideOn, Console.WriteLine);
             var fight = PerfLevels.Heaviest(host, keys, Game.Content.LevelKind.Fight, PerfLevels.FightIn, Console.WriteLine);
@@ -92,7 +55,7 @@ public static class PerfCommand
     }
 
     /// <summary>The window part, under a virtual display of its own when there is no display.</summary>
-    static int Window(int ride, int fight)
+    static int WindowChild(int ride, int fight)
     {
         string bench = Path.Combine(AppContext.BaseDirectory, "Bench.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
@@ -106,6 +69,7 @@ public static class PerfCommand
         info.ArgumentList.Add("perf-window");
         info.ArgumentList.Add(ride.ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.ArgumentList.Add(fight.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        BenchContent.PassOn(info.ArgumentList);
         try
         {
             using var child = System.Diagnostics.Process.Start(info);
@@ -120,54 +84,51 @@ public static class PerfCommand
         }
     }
 
-    static int[] Numbers(string[] args, int[] otherwise)
-    {
-        var n = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
-        return n.Length > 0 ? n : otherwise;
-    }
-
     /// <summary>Crowds of the given sizes (50 and 200 when none are given); "crowd-window" adds the window figures.</summary>
-    static int Crowd(string data, string[] args)
+    public static int Crowd(string[] args)
     {
-        var counts = args.Skip(1).Select(a => int.TryParse(a, out int v) ? v : 0).Where(v => v > 0).ToArray();
-        if (counts.Length == 0) counts = [50, 200];
-        var (host, keys) = Host(data);
-        using (host) return PerfCrowd.Run(host, keys, counts, window: args[0] == "crowd-window");
+        using var bench = new BenchHost();
+        return PerfCrowd.Run(bench.Host, bench.Keys, Args.Numbers(args, [50, 200]), window: args[0] == "crowd-window");
     }
 
-    static int Alloc(string data, string[] args)
+    public static int LevelsWindow(string[] args) => LevelsBench.Window(Args.Numbers(args, [1]), warm: !args.Contains("nowarm"));
+
+    public static int Tap(string[] args) => PerfTap.Run(Args.Numbers(args, PerfTap.Levels));
+
+    public static int TapOne(string[] args) => PerfTap.One(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+
+    public static int Alloc(string[] args)
     {
-        var (host, keys) = Host(data);
-        using (host)
-        {
-            var (ride, fight) = Numbers(args);
-            var levels = new[] { PerfLevels.RideOn(ride), PerfLevels.FightIn(fight) };
-            // The sampled types first: the second pass calls every moment twice and leaves the play disturbed.
-            foreach (var level in levels) PerfAlloc.Types(host, keys, level, 300_000);
-            foreach (var level in levels) PerfAlloc.Run(host, keys, level, 600, 3000);
-        }
+        using var bench = new BenchHost();
+        var (host, keys) = bench;
+        var (ride, fight) = Levels(args);
+        var levels = new[] { PerfLevels.RideOn(ride), PerfLevels.FightIn(fight) };
+        // The sampled types first: the second pass calls every moment twice and leaves the play disturbed.
+        foreach (var level in levels) PerfAlloc.Types(host, keys, level, 300_000);
+        foreach (var level in levels) PerfAlloc.Run(host, keys, level, 600, 3000);
         return 0;
     }
 
-    static int AllocLevels(string data, string[] args)
+    public static int AllocLevels(string[] args)
     {
-        var (host, keys) = Host(data);
-        using (host) return PerfAllocLevels.Run(host, keys, Numbers(args, PerfAllocLevels.Levels));
+        using var bench = new BenchHost();
+        return PerfAllocLevels.Run(bench.Host, bench.Keys, Args.Numbers(args, PerfAllocLevels.Levels));
     }
 
-    static int Soak(string data, double minutes)
+    public static int AllocWindow(string[] args) => PerfAllocWindow.Run(Args.Numbers(args, PerfAllocWindow.Levels));
+
+    public static int Soak(string[] args)
     {
-        var (host, keys) = Host(data);
-        using (host)
-        {
-            var visits = SoakRunner.Visits(host, SceneNames.MainScene, Enumerable.Range(1, Game.Content.Campaign.Levels.Count));
-            float perVisit = 30f;
-            int rounds = Math.Max(2, (int)Math.Ceiling(minutes * 60 / (visits.Count * perVisit)));
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            var report = new SoakRunner(host, keys, seed: 20260101, level => Settings.SetInt(SettingKeys.CurrentLevel, level)).Run(visits, rounds, perVisit);
-            SoakRunner.Print(report);
-            Console.WriteLine($"  {clock.Elapsed.TotalSeconds:F0} s of real time");
-            return report.problems.Count == 0 ? 0 : 1;
-        }
+        double minutes = Args.Decimal(args, 1, 30);
+        using var bench = new BenchHost();
+        var (host, keys) = bench;
+        var visits = SoakRunner.Visits(host, SceneNames.MainScene, Enumerable.Range(1, Game.Content.Campaign.Levels.Count));
+        float perVisit = 30f;
+        int rounds = Math.Max(2, (int)Math.Ceiling(minutes * 60 / (visits.Count * perVisit)));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var report = new SoakRunner(host, keys, seed: 20260101, level => Settings.SetInt(SettingKeys.CurrentLevel, level)).Run(visits, rounds, perVisit);
+        SoakRunner.Print(report);
+        Console.WriteLine($"  {clock.Elapsed.TotalSeconds:F0} s of real time");
+        return report.problems.Count == 0 ? 0 : 1;
     }
 }

@@ -38,6 +38,7 @@ public static partial class PerfTap
                 info.ArgumentList.Add(bench);
                 info.ArgumentList.Add("tap-one");
                 info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
+                BenchContent.PassOn(info.ArgumentList);
                 using var child = Process.Start(info)!;
                 string output = child.StandardOutput.ReadToEnd();
                 child.WaitForExit();
@@ -58,15 +59,12 @@ public static partial class PerfTap
     }
 
     /// <summary>The child: one level, tapped twice.</summary>
-    public static int One(string data, int level)
+    public static int One(int level)
     {
         // TB_TAP_DETAIL=1: every frame from the tap to the end of the first second, part by part.
         bool detail = Environment.GetEnvironmentVariable("TB_TAP_DETAIL") == "1";
-        var keys = new ScriptedInput();
-        using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.ReachabilityOverride = false;
-        host.OpenAddress = _ => true;
-        Game.GameSetup.Configure(host);
+        using var bench = new BenchHost();
+        var (host, keys) = bench;
         Settings.SetInt(Game.Shell.SettingKeys.gameTutorial, 1);
         var window = BenchWindow.Open(host);
         if (window == null) return 1;

@@ -129,11 +129,8 @@ public static partial class PerfWindow
 
     static void SameWindow(string data, PerfLevels.Level[] levels)
     {
-        var keys = new ScriptedInput();
-        using var host = new EngineHost(new HostOptions { DataFolder = Fresh(data), InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.ReachabilityOverride = false;
-        host.OpenAddress = _ => true;
-        Game.GameSetup.Configure(host);
+        using var bench = new BenchHost(Fresh(data));
+        var (host, keys) = bench;
         var window = BenchWindow.Open(host);
         if (window == null) return;
         using (window)

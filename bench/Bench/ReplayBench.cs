@@ -21,39 +21,20 @@ public static class ReplayBench
 {
     const int Level = 2;
 
-    public static bool Handles(string which) => which is "replay" or "replay-window" or "replay-shot" or "replay-largest";
+    public static int Headless(string[] args) => Run(args, Headless);
 
-    public static int Run(string[] args)
+    public static int Window(string[] args) => Run(args, Window);
+
+    public static int Shot(string[] args) => Run(args, keep => Shot(keep, args.Length > 1 ? Path.GetFullPath(args[^1]) : "level-complete.png"));
+
+    public static int Largest(string[] args) =>
+        Largest(args.Length > 1 ? Path.GetFullPath(args[1]) : "largest.tbr", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : ReplayWriter.MaxSteps);
+
+    /// <summary>"--keep DIR" keeps the host's data (the best run) in DIR; "flip" rides with a back flip.</summary>
+    static int Run(string[] args, Func<string?, int> run)
     {
-        if (args[0] == "replay-largest")
-            return Largest(args.Length > 1 ? Path.GetFullPath(args[1]) : "largest.tbr", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : ReplayWriter.MaxSteps);
-        string? keep = args.Length > 2 && args[1] == "--keep" ? Path.GetFullPath(args[2]) : null;
         flipping = args.Contains("flip");
-        string data = keep ?? Path.Combine(Path.GetTempPath(), "tb-replay-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            return args[0] switch
-            {
-                "replay-window" => Window(data),
-                "replay-shot" => Shot(data, args.Length > 1 ? Path.GetFullPath(args[^1]) : "level-complete.png"),
-                _ => Headless(data),
-            };
-        }
-        finally
-        {
-            if (keep == null) TryDelete(data);
-        }
-    }
-
-    static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        return run(args.Length > 2 && args[1] == "--keep" ? Path.GetFullPath(args[2]) : null);
     }
 
     /// <summary>
@@ -135,11 +116,11 @@ public static class ReplayBench
         else if (judged < -20f) keys.Hold(KeyCode.LeftArrow);
     }
 
-    static int Headless(string data)
+    static int Headless(string? keep)
     {
-        var (host, keys) = PerfCommand.Host(data);
-        using (host)
+        using (var bench = new BenchHost(keep))
         {
+            var (host, keys) = bench;
             Console.WriteLine($"== Replays, headless, level {Level} (the machine is shared: figures move a little from run to run)");
 
             // One real ride to the finish: what a minute of riding costs on disk and in memory.
@@ -231,11 +212,11 @@ public static class ReplayBench
     }
 
     /// <summary>The ghost in the window: the same level drawn with its ghost shown and hidden, in alternating blocks.</summary>
-    static int Window(string data)
+    static int Window(string? keep)
     {
-        var (host, keys) = PerfCommand.Host(data);
-        using (host)
+        using (var bench = new BenchHost(keep))
         {
+            var (host, keys) = bench;
             // A best to race: one ride headless first.
             LoadLevel(host, keys);
             var rec = RunRecorder.instance!;
@@ -285,11 +266,11 @@ public static class ReplayBench
     }
 
     /// <summary>The level-complete panel after a ride (ridden headless, then drawn), saved as a screenshot.</summary>
-    static int Shot(string data, string path)
+    static int Shot(string? keep, string path)
     {
-        var (host, keys) = PerfCommand.Host(data);
-        using (host)
+        using (var bench = new BenchHost(keep))
         {
+            var (host, keys) = bench;
             LoadLevel(host, keys);
             var rec = RunRecorder.instance!;
             halfWay = false;

@@ -81,11 +81,8 @@ public static class RideFeelBench
     internal static int Record(string folder, int level, int bike, bool? back, int seeds)
     {
         Directory.CreateDirectory(folder);
-        var keys = new ScriptedInput();
-        using var host = new EngineHost(new HostOptions { DataFolder = folder, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.ReachabilityOverride = false;
-        host.OpenAddress = _ => true;
-        Game.GameSetup.Configure(host);
+        using var bench = new BenchHost(folder);
+        var (host, keys) = bench;
         var ride = new Ride(host, keys, level, bike);
         int finished = 0;
         for (int seed = 1; seed <= seeds; seed++)
@@ -103,11 +100,8 @@ public static class RideFeelBench
     /// <summary>Where each bike's weight sits: the centre of mass over the rear wheel's ground contact, and the pitch inertia.</summary>
     static void Describe()
     {
-        string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
-        var keys = new ScriptedInput();
-        using var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        host.ReachabilityOverride = false;
-        Game.GameSetup.Configure(host);
+        using var bench = new BenchHost();
+        var (host, keys) = bench;
         for (int bike = 0; bike < Bikes.Count; bike++)
         {
             Settings.SetInt(SettingKeys.CurrentLevel, 2);
@@ -134,7 +128,6 @@ public static class RideFeelBench
             float r = Bikes.All[bike].WheelRadius;
             Console.WriteLine($"{Bikes.All[bike].Name,-13} mass {m:F1} kg, centre {com.X - rear.X:F2} m ahead of the rear axle (wheelbase {front.X - rear.X:F2}), {com.Y - (rear.Y - r):F2} m up, pitch inertia of the parts about it {inertia:F2} kg m2");
         }
-        Directory.Delete(data, true);
     }
 
     /// <summary>The campaign levels that have a ride, rides and mixed levels alike.</summary>
@@ -162,6 +155,7 @@ public static class RideFeelBench
         if (Path.GetFileNameWithoutExtension(me) == "dotnet") psi.ArgumentList.Add(typeof(RideFeelBench).Assembly.Location);
         foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders), "--speed", speedStat.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
+        BenchContent.PassOn(psi.ArgumentList);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string? line, found = null;
@@ -250,13 +244,8 @@ public static class RideFeelBench
 
     static Figures RideAll(int level, int bike, int runs)
     {
-        string data = Path.Combine(Path.GetTempPath(), "tb-ridefeel-" + Guid.NewGuid().ToString("N"));
-        var keys = new ScriptedInput();
-        var host = new EngineHost(new HostOptions { DataFolder = data, InputDevice = keys, AudioMixer = new PooledMixer() });
-        // Offline: no ad configuration download in the middle of a ride.
-        host.ReachabilityOverride = false;
-        host.OpenAddress = _ => true;
-        Game.GameSetup.Configure(host);
+        var bench = new BenchHost();
+        var (host, keys) = bench;
         var f = new Figures { Level = level, Bike = bike, Runs = runs };
         try
         {
@@ -335,14 +324,7 @@ public static class RideFeelBench
         }
         finally
         {
-            host.Dispose();
-            try
-            {
-                Directory.Delete(data, true);
-            }
-            catch (IOException)
-            {
-            }
+            bench.Dispose();
         }
         return f;
     }

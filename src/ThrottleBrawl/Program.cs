@@ -77,6 +77,8 @@ public static class Program
             if (!contentLoaded.GetAwaiter().GetResult())
             {
                 Console.Error.Write(contentErrors.ToString());
+                // A player who started the game from a file manager sees no console: the window says it too.
+                if (window != null) ShowRefusal(host, window, contentErrors.ToString(), options);
                 return 2;
             }
             if (options.AdsConfigUrl != null) Game.Ads.Reader.BaseAddressOverride = options.AdsConfigUrl;
@@ -153,6 +155,17 @@ public static class Program
         }, out string? error);
         if (window == null) Console.Error.WriteLine("ThrottleBrawl: " + error);
         return window;
+    }
+
+    /// <summary>The content's problems in the window, as the console has them, until the player closes it.</summary>
+    static void ShowRefusal(EngineHost host, DesktopWindow window, string problems, LaunchOptions options)
+    {
+        // The list and its count, as --check-content prints them; the window's title says the rest.
+        var lines = problems.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(l => l.TrimEnd('\r')).ToArray();
+        host.RegisterScene(Game.Scenes.ContentRefusalScene.Name, () => Game.Scenes.ContentRefusalScene.Build(lines));
+        window.ReportSize(host);
+        host.LoadSceneNow(Game.Scenes.ContentRefusalScene.Name);
+        window.Run(host, options.ScreenshotAfter ?? options.Frames ?? 0, options.ScreenshotPath);
     }
 
     static int RunWindow(EngineHost host, DesktopWindow window, string scene, LaunchOptions options, Stopwatch sinceMain)

@@ -36,7 +36,7 @@ public sealed class StaticStateTests
         ["Kits.Fighting.HitFlash.shared"] = "a shared material made once",
         ["Kits.Fighting.FighterAnimations.shared"] = "the fighters' animator controller, made once",
         ["Kits.Fighting.HealthBarAbove.back"] = "a shared material made once",
-        ["Kits.Minimap.MinimapCamera.dotPicture"] = "a picture drawn once",
+        ["Kits.Minimap.MinimapCamera.dotPictures"] = "pictures drawn once, one a shape",
         ["Game.Content.Stars.gold"] = "a picture drawn once",
         ["Game.Content.Stars.slot"] = "a picture drawn once",
         ["Game.Content.PlayIcons.pause"] = "a picture drawn once",

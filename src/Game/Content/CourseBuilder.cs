@@ -31,22 +31,16 @@ public sealed class CourseBuilder
     /// <summary>Where the next piece starts.</summary>
     public float X => x;
 
-    /// <summary>Lays a piece; a finish piece is laid by Finish, which needs the course's own values.</summary>
-    public CourseBuilder Add(CoursePiece piece) => piece.Kind switch
+    /// <summary>Lays a piece by its definition, its left-out values at their defaults; the finish is laid by Finish, which needs the course's own values.</summary>
+    public CourseBuilder Add(CoursePiece piece)
     {
-        CoursePieceKind.Flat => Flat(piece.Length),
-        CoursePieceKind.Checkpoint => Checkpoint(),
-        CoursePieceKind.TableTop => TableTop(),
-        CoursePieceKind.Gap => Gap(piece.Length > 0 ? piece.Length : CoursePiece.GapLength),
-        CoursePieceKind.Climb => Climb(piece.Height, piece.Angle),
-        CoursePieceKind.Drop => Drop(piece.Height, piece.Angle),
-        CoursePieceKind.StepUp => StepUp(piece.Height, piece.Length > 0 ? piece.Length : CoursePiece.StepUpLength),
-        CoursePieceKind.FlipRamp => FlipRamp(piece.Height),
-        CoursePieceKind.TipRamp => TipRamp(piece.Angle),
-        CoursePieceKind.Planks => Planks(piece.Wind),
-        CoursePieceKind.Rails => Rails(),
-        _ => throw new ArgumentException("The finish closes the course: call Finish.", nameof(piece)),
-    };
+        var def = CoursePieces.Of(piece.Kind);
+        if (def.Lay == null) throw new ArgumentException($"the \"{def.Name}\" piece closes the course: call Finish", nameof(piece));
+        var full = def.WithDefaults(piece);
+        foreach (var f in def.Fields)
+            if (f.Get(full) == null) throw new ArgumentException($"a \"{def.Name}\" piece needs its {f.Name}", nameof(piece));
+        return def.Lay(this, full);
+    }
 
     void Begin(CoursePiece piece)
     {

@@ -1,7 +1,12 @@
+using System.Globalization;
+
 namespace Game.Content;
 
-/// <summary>One piece of a course as a designer lays it out, in riding order.</summary>
-public sealed record CoursePiece(CoursePieceKind Kind, float Length = 0f, float Height = CoursePiece.FlipRampHeight, float Angle = CoursePiece.TipRampAngle, bool Wind = false)
+/// <summary>
+/// One piece of a course as a designer lays it out, in riding order. A value left out takes the
+/// piece's default from its definition (<see cref="CoursePieces"/>); a piece has no value it does not take.
+/// </summary>
+public sealed record CoursePiece(CoursePieceKind Kind, float? Length = null, float? Height = null, float? Angle = null, bool Wind = false)
 {
     public const float FlipRampHeight = 4.4f;
     public const float TipRampAngle = 13f;
@@ -14,29 +19,10 @@ public sealed record CoursePiece(CoursePieceKind Kind, float Length = 0f, float 
     public const float StepUpLength = 4f;
 
     /// <summary>The piece's name in a level file.</summary>
-    public string FileName => NameOf(Kind);
-
-    public static string NameOf(CoursePieceKind kind) => kind switch
-    {
-        CoursePieceKind.Flat => "flat",
-        CoursePieceKind.Checkpoint => "checkpoint",
-        CoursePieceKind.TableTop => "table-top",
-        CoursePieceKind.Gap => "gap",
-        CoursePieceKind.FlipRamp => "flip-ramp",
-        CoursePieceKind.TipRamp => "tip-ramp",
-        CoursePieceKind.Planks => "planks",
-        CoursePieceKind.Rails => "rails",
-        CoursePieceKind.Climb => "climb",
-        CoursePieceKind.Drop => "drop",
-        CoursePieceKind.StepUp => "step-up",
-        _ => "finish",
-    };
-
-    /// <summary>Every piece name a level file may use.</summary>
-    public static IReadOnlyList<string> FileNames { get; } = Enum.GetValues<CoursePieceKind>().Select(NameOf).ToArray();
+    public string FileName => CoursePieces.Of(Kind).Name;
 }
 
-/// <summary>The pieces the course builder knows.</summary>
+/// <summary>The pieces the course builder knows; each has its row in <see cref="CoursePieces.All"/>.</summary>
 public enum CoursePieceKind
 {
     /// <summary>Flat road of a given length.</summary>
@@ -74,4 +60,80 @@ public enum CoursePieceKind
 
     /// <summary>A kicker to a 1.6 m lip, a hole of its length, a deck at its height and a ledge back to the road.</summary>
     StepUp,
+}
+
+/// <summary>
+/// A value a piece takes in a level file: its field, what it means, its range and its default
+/// (none: the file must give it), and where it sits on the piece. A flag is true or false.
+/// </summary>
+public sealed record PieceField(string Name, string Unit, float Min, float Max, float? Default, string About, Func<CoursePiece, float?> Get, Func<CoursePiece, float, CoursePiece> Set, bool AboveMin = false, bool Flag = false)
+{
+    public bool Required => Default == null;
+
+    /// <summary>What a level file must write, for messages ("a number of metres from 2 to 20").</summary>
+    public string What => Flag ? "true or false"
+        : AboveMin ? string.Create(CultureInfo.InvariantCulture, $"a number of {Unit} above {Min}")
+        : string.Create(CultureInfo.InvariantCulture, $"a number of {Unit} from {Min} to {Max}");
+
+    public bool Accepts(double v) => (AboveMin ? v > Min : v >= Min) && v <= Max;
+}
+
+/// <summary>
+/// One course piece's definition: its kind, its name in level files, the values it takes and how
+/// the builder lays it. The finish has no layer of its own: it closes the course through Finish.
+/// level.schema.json's "pieces" hold one entry per row, which a test keeps in step.
+/// </summary>
+public sealed record PieceDefinition(CoursePieceKind Kind, string Name, Func<CourseBuilder, CoursePiece, CourseBuilder>? Lay, params PieceField[] Fields)
+{
+    /// <summary>The piece with every value it leaves out at its default.</summary>
+    public CoursePiece WithDefaults(CoursePiece piece)
+    {
+        foreach (var f in Fields)
+            if (f.Default is { } d && f.Get(piece) == null) piece = f.Set(piece, d);
+        return piece;
+    }
+}
+
+/// <summary>Every course piece, one row each: the single place a piece is named, given its values and its builder.</summary>
+public static class CoursePieces
+{
+    public static readonly IReadOnlyList<PieceDefinition> All =
+    [
+        new(CoursePieceKind.Flat, "flat", (b, p) => b.Flat(p.Length!.Value), Length(0, float.PositiveInfinity, null, "flat road", aboveMin: true)),
+        new(CoursePieceKind.Checkpoint, "checkpoint", (b, _) => b.Checkpoint()),
+        new(CoursePieceKind.TableTop, "table-top", (b, _) => b.TableTop()),
+        new(CoursePieceKind.Gap, "gap", (b, p) => b.Gap(p.Length!.Value), Length(2, 20, CoursePiece.GapLength, "the hole")),
+        new(CoursePieceKind.FlipRamp, "flip-ramp", (b, p) => b.FlipRamp(p.Height!.Value), Height(1, 12, CoursePiece.FlipRampHeight, "the lip")),
+        new(CoursePieceKind.TipRamp, "tip-ramp", (b, p) => b.TipRamp(p.Angle!.Value), Angle(1, 45, CoursePiece.TipRampAngle, "how far the plank tips up")),
+        new(CoursePieceKind.Planks, "planks", (b, p) => b.Planks(p.Wind),
+            new PieceField("wind", "", 0, 1, 0, "a wind balloon beside the swinging sign", p => p.Wind ? 1 : 0, (p, v) => p with { Wind = v != 0 }, Flag: true)),
+        new(CoursePieceKind.Rails, "rails", (b, _) => b.Rails()),
+        new(CoursePieceKind.Climb, "climb", (b, p) => b.Climb(p.Height!.Value, p.Angle!.Value),
+            Height(1, 12, CoursePiece.ClimbHeight, "the top"), Angle(10, 60, CoursePiece.ClimbAngle, "the face")),
+        new(CoursePieceKind.Drop, "drop", (b, p) => b.Drop(p.Height!.Value, p.Angle!.Value),
+            Height(1, 12, CoursePiece.DropHeight, "the deck"), Angle(10, 45, CoursePiece.DropAngle, "the landing slope")),
+        new(CoursePieceKind.StepUp, "step-up", (b, p) => b.StepUp(p.Height!.Value, p.Length!.Value),
+            Height(1.8f, 6, CoursePiece.StepUpHeight, "the deck"), Length(1, 12, CoursePiece.StepUpLength, "the hole before the deck")),
+        new(CoursePieceKind.Finish, "finish", null),
+    ];
+
+    /// <summary>The definitions by their name in level files (the first of a name, should two share one).</summary>
+    public static readonly IReadOnlyDictionary<string, PieceDefinition> Named = All.GroupBy(d => d.Name).ToDictionary(g => g.Key, g => g.First());
+
+    /// <summary>Every piece name a level file may use.</summary>
+    public static IReadOnlyList<string> Names { get; } = All.Select(d => d.Name).ToArray();
+
+    /// <summary>A kind's definition; a kind without a row is a mistake of the code, named with what to add.</summary>
+    public static PieceDefinition Of(CoursePieceKind kind) =>
+        All.FirstOrDefault(d => d.Kind == kind)
+        ?? throw new KeyNotFoundException($"the course piece {kind} has no row in CoursePieces.All: add its name, values and builder there");
+
+    static PieceField Length(float min, float max, float? dflt, string about, bool aboveMin = false) =>
+        new("length", "metres", min, max, dflt, about, p => p.Length, (p, v) => p with { Length = v }, aboveMin);
+
+    static PieceField Height(float min, float max, float dflt, string about) =>
+        new("height", "metres", min, max, dflt, about, p => p.Height, (p, v) => p with { Height = v });
+
+    static PieceField Angle(float min, float max, float dflt, string about) =>
+        new("angle", "degrees", min, max, dflt, about, p => p.Angle, (p, v) => p with { Angle = v });
 }

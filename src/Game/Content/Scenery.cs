@@ -89,19 +89,23 @@ public static partial class Scenery
 
 public static partial class Scenery
 {
-    /// <summary>What a preset takes: a label, how many colours, a seed, a count, which dressing switches.</summary>
-    public sealed record PresetShape(string Name, bool Label, int Colors, bool Seed, bool Count, bool Dressing, string Description);
+    /// <summary>
+    /// What a preset takes (a label, how many colours, a seed, a count, which dressing switches)
+    /// and how its props are built: one row per preset, the only place a preset is named.
+    /// </summary>
+    public sealed record PresetShape(string Name, bool Label, int Colors, bool Seed, bool Count, bool Dressing, string Description, Func<SceneryPreset, IReadOnlyList<Color>, Prop[]> Props);
 
     public static readonly PresetShape[] Shapes =
     [
-        new("alley", false, 0, false, false, false, "The opening alley: blocks, lamps, dumpsters, crates and barrels."),
-        new("canyon", false, 0, false, false, false, "Red canyon walls, boulders and cactus beside a ride."),
-        new("dock", false, 0, false, false, false, "Water, the quay with containers and a crane, the pier's posts."),
-        new("street", true, 3, true, false, true, "A walled street between blocks: colours are wall A, wall B, accent; market, pillars or scrap dress it."),
-        new("yard", true, 3, false, false, false, "A mixed level's walled yard and the sheds along its road: colours are wall, box A, box B."),
-        new("rock", true, 2, true, true, false, "Rock walls and boulders beside a ride: colours are rock A and rock B, count is the number of walls."),
-        new("harbour", false, 0, false, false, false, "Water, container stacks and cranes beside a ride."),
-        new("park", false, 0, false, false, false, "Grandstands, flags and light towers around the stunt park."),
+        new("alley", false, 0, false, false, false, "The opening alley: blocks, lamps, dumpsters, crates and barrels.", (_, _) => Alley()),
+        new("canyon", false, 0, false, false, false, "Red canyon walls, boulders and cactus beside a ride.", (_, _) => Canyon()),
+        new("dock", false, 0, false, false, false, "Water, the quay with containers and a crane, the pier's posts.", (_, _) => Dock()),
+        new("street", true, 3, true, false, true, "A walled street between blocks: colours are wall A, wall B, accent; market, pillars or scrap dress it.",
+            (p, c) => Street(p.Label, c[0], c[1], c[2], p.Seed, p.Market, p.Pillars, p.Scrap)),
+        new("yard", true, 3, false, false, false, "A mixed level's walled yard and the sheds along its road: colours are wall, box A, box B.", (p, c) => Yard(p.Label, c[0], c[1], c[2])),
+        new("rock", true, 2, true, true, false, "Rock walls and boulders beside a ride: colours are rock A and rock B, count is the number of walls.", (p, c) => Rock(p.Label, c[0], c[1], p.Seed, p.Count)),
+        new("harbour", false, 0, false, false, false, "Water, container stacks and cranes beside a ride.", (_, _) => Harbour()),
+        new("park", false, 0, false, false, false, "Grandstands, flags and light towers around the stunt park.", (_, _) => Park()),
     ];
 
     public static PresetShape? ShapeOf(string preset) => Array.Find(Shapes, s => s.Name == preset);
@@ -109,18 +113,8 @@ public static partial class Scenery
     /// <summary>The props of a preset; the preset must be one of the shapes with its colours given.</summary>
     public static Prop[] Build(SceneryPreset p)
     {
-        var c = p.ColorList;
-        return p.Preset switch
-        {
-            "alley" => Alley(),
-            "canyon" => Canyon(),
-            "dock" => Dock(),
-            "street" => Street(p.Label, c[0], c[1], c[2], p.Seed, p.Market, p.Pillars, p.Scrap),
-            "yard" => Yard(p.Label, c[0], c[1], c[2]),
-            "rock" => Rock(p.Label, c[0], c[1], p.Seed, p.Count),
-            "harbour" => Harbour(),
-            "park" => Park(),
-            _ => throw new ArgumentException("Unknown scenery preset '" + p.Preset + "'.", nameof(p)),
-        };
+        var shape = ShapeOf(p.Preset) ?? throw new ArgumentException("Unknown scenery preset '" + p.Preset + "'.", nameof(p));
+        if (p.ColorList.Count != shape.Colors) throw new ArgumentException($"the \"{shape.Name}\" preset takes {shape.Colors} colours, not {p.ColorList.Count}", nameof(p));
+        return shape.Props(p, p.ColorList);
     }
 }

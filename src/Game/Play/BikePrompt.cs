@@ -107,8 +107,8 @@ public sealed class BikePrompt : Behaviour
 
         if (marker.IsAlive())
         {
-            // Only where the bike is the way on: a level won at the finish line.
-            bool ridesOn = m.CurrentLevel?.totalEnemiesToKill == Game.Content.Campaign.RideOnly;
+            // Only where the bike is the way on: a level won at the finish line, and a bike that is no wreck.
+            bool ridesOn = m.CurrentLevel?.totalEnemiesToKill == Game.Content.Campaign.RideOnly && !Riding.Motorcycle_Controller.crashed;
             var spot = onFoot && ridesOn ? BikeSpot(m) : null;
             bool show = spot != null;
             if (marker.GameObject.ActiveSelf != show) marker.GameObject.SetActive(show);

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Content;
 using Game.Progress;
+using Game.Shell;
 
 namespace Game.Play;
 
@@ -12,8 +13,8 @@ public sealed class MedalResult : Behaviour
     public MedalBadge? badge;
     public Text? caption;
 
-    public const string NoMedalText = "No medal";
-    public const string NewText = "New!";
+    /// <summary>The text key of each medal's name, none first.</summary>
+    public static readonly string[] Names = ["medal.none", "medal.bronze", "medal.silver", "medal.gold", "medal.author"];
 
     protected override void OnEnable() => Refresh();
 
@@ -25,7 +26,8 @@ public sealed class MedalResult : Behaviour
         badge?.Show(earned);
         if (caption == null) return;
         caption.GameObject.SetActive(medals);
-        caption.Value = earned == Medal.None ? NoMedalText : t!.Note.NewMedal ? NewText + " " + Medals.Name(earned) : Medals.Name(earned);
+        string name = Lang.Get(Names[(int)earned]);
+        caption.Value = earned != Medal.None && t!.Note.NewMedal ? Lang.Get("medal.new") + " " + name : name;
         caption.Color = earned == Medal.None ? Theme.TextDim : MedalBadge.ColorOf(earned);
     }
 }

@@ -31,6 +31,8 @@ public sealed class ParkedBike : Behaviour
             var mine = copy.AddComponent<Kits.Minimap.MinimapIcon>();
             mine.color = icon.color;
             mine.size = icon.size;
+            mine.shape = icon.shape;
+            mine.ahead = icon.ahead;
         }
     }
 

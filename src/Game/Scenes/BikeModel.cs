@@ -69,7 +69,8 @@ public static class BikeModel
             BikeStyle.Dirt => 0.10f,
             BikeStyle.Cruiser => 0.22f,
             BikeStyle.Sport => 0.02f,
-            _ => 0.12f,
+            BikeStyle.Street => 0.12f,
+            _ => throw new ArgumentOutOfRangeException(nameof(design), design.Style, "no steering head for this style"),
         });
         float forkLength = (headHeight - r) / MathF.Cos(rake);
         var head = frontAxle + forkDir * forkLength;
@@ -156,7 +157,7 @@ public static class BikeModel
             Pipe(frontEnd.transform, "ForkLeg", frontAxle + forkDir * (forkLength * 0.48f) + local, frontAxle + local, z, 0.075f, design.Style == BikeStyle.Dirt ? m.accent : m.frame);
         }
         Part(frontEnd.transform, "TripleClamp", PrimitiveShape.Cube, m.frame, forkDir * -0.02f, 0f, design.ForkRake, new Vector3(0.08f, 0.05f, 0.30f + w * 0.5f));
-        float barRise = design.Style switch { BikeStyle.Sport => -0.02f, BikeStyle.Cruiser => 0.14f, BikeStyle.Dirt => 0.10f, _ => 0.08f };
+        float barRise = design.Style switch { BikeStyle.Sport => -0.02f, BikeStyle.Cruiser => 0.14f, BikeStyle.Dirt => 0.10f, BikeStyle.Street => 0.08f, _ => throw new ArgumentOutOfRangeException(nameof(design), design.Style, "no bars for this style") };
         var bar = new Vector2(-0.06f, barRise);
         float barWidth = design.Style == BikeStyle.Sport ? 0.52f : design.Style == BikeStyle.Dirt ? 0.80f : 0.70f;
         Part(frontEnd.transform, "Handlebar", PrimitiveShape.Cylinder, m.frame, bar, 0f, 90f, 0f, new Vector3(0.035f, barWidth, 0.035f));
@@ -277,7 +278,7 @@ public static class BikeModel
     {
         var rider = new SceneObject("Rider", parent);
         var t = rider.transform;
-        float lean = design.Style switch { BikeStyle.Sport => 0.62f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, _ => 0.28f };
+        float lean = design.Style switch { BikeStyle.Sport => 0.62f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, BikeStyle.Street => 0.28f, _ => throw new ArgumentOutOfRangeException(nameof(design), design.Style, "no riding pose for this style") };
         var hip = new Vector2(seat.X - 0.04f, seat.Y + 0.10f);
         var shoulder = hip + Vector2.Normalize(new Vector2(lean, 1f)) * 0.50f;
         var head = shoulder + Vector2.Normalize(new Vector2(lean * 0.6f + 0.2f, 1f)) * 0.22f;

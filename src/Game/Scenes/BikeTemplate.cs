@@ -98,6 +98,9 @@ public static class BikeTemplate
         var icon = root.AddComponent<Kits.Minimap.MinimapIcon>();
         icon.color = Color.White;
         icon.size = 16f;
+        icon.shape = Kits.Minimap.MapShape.Square;
+        // The model faces +X: a map marker on the bike points the way it rides.
+        icon.ahead = System.Numerics.Vector3.UnitX;
 
         float r = design.WheelRadius;
         float half = design.Wheelbase / 2f;
@@ -276,7 +279,7 @@ public static class BikeTemplate
         var skin = new Material("Neck", Color.FromHex("#c99b78"));
 
         // The seated pose, in the bike's space (+X forward, Z to the sides).
-        float lean = design.Style switch { BikeStyle.Sport => 0.45f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, _ => 0.28f };
+        float lean = design.Style switch { BikeStyle.Sport => 0.45f, BikeStyle.Cruiser => 0.10f, BikeStyle.Dirt => 0.30f, BikeStyle.Street => 0.28f, _ => throw new ArgumentOutOfRangeException(nameof(design), design.Style, "no riding pose for this style") };
         float barWidth = design.Style == BikeStyle.Sport ? 0.60f : design.Style == BikeStyle.Dirt ? 0.80f : 0.70f;
         var seat = parts.SeatPoint;
         var hip = new Vector3(seat.X - 0.04f, seat.Y + 0.10f, 0f);

@@ -30,10 +30,6 @@ public static partial class FightScene
     static readonly Color FoeHealth = Color.FromHex("#e2453c");
     static readonly Color AlertColor = Color.FromHex("#ffd23f");
 
-    public const float ThugHealth = 60f;
-    public const float BruteHealth = 140f;
-    public const float HoodHealth = 70f;
-
     /// <summary>The minimap's viewport: top right, under the display buttons.</summary>
     public static readonly Rect MinimapViewport = new(1f - 0.02f - 0.17f, 0.155f, 0.17f, 0.17f * 16f / 9f);
 
@@ -174,59 +170,52 @@ public static partial class FightScene
         }
     }
 
-    static void Enemy(Transform root, EnemySpot spot, int index)
+    /// <summary>One enemy of a fight, built from its kind as enemies.json gives it.</summary>
+    public static AiFighter Enemy(Transform root, EnemySpot spot, int index)
     {
-        var go = new SceneObject(spot.Kind + " " + (index + 1), root);
+        var kind = spot.Kind;
+        var go = new SceneObject(kind.Title + " " + (index + 1), root);
         go.transform.LocalPosition = spot.Position;
         go.transform.LocalRotation = Mathf.Euler(0f, spot.Yaw, 0f);
-        AiFighter f;
-        switch (spot.Kind)
+        AiFighter f = kind.Ai switch
         {
-            case EnemyKind.Hood:
-            {
-                go.Tag = GameTags.Enemy;
-                var status = go.AddComponent<CharacterStatus>();
-                status.maxHealth = HoodHealth;
-                var s = go.AddComponent<StatusFighter>();
-                s.status = status;
-                s.moveSpeed = 3.3f;
-                s.attack.damage = 8f;
-                FighterRig.Build(go, FighterLook.Hood(index), s);
-                f = s;
-                break;
-            }
-            case EnemyKind.Brute:
-            {
-                var e = go.AddComponent<AIEnemy>();
-                e.maxHealth = BruteHealth;
-                e.moveSpeed = 2.3f;
-                e.attackCooldown = 2.1f;
-                e.attack.damage = 12f;
-                e.attack.knockback = 5f;
-                e.knockbackResistance = 0.6f;
-                e.hitStagger = 0.2f;
-                FighterRig.Build(go, FighterLook.Brute, e);
-                f = e;
-                break;
-            }
-            default:
-            {
-                var e = go.AddComponent<AIEnemy>();
-                e.maxHealth = ThugHealth;
-                FighterRig.Build(go, FighterLook.Thug(index), e);
-                f = e;
-                break;
-            }
-        }
-        if (f is AIEnemy ai)
-        {
-            ai.deathMode = spot.Death;
-            ai.ragdollLayer = GameTags.RagdollLayer;
-        }
+            EnemyAi.Brawler => Brawler(go, spot),
+            EnemyAi.Status => StatusEnemy(go, kind),
+            _ => throw new ArgumentOutOfRangeException(nameof(spot), kind.Ai, "no fighter is built for this enemy AI"),
+        };
+        f.moveSpeed = kind.Speed;
+        f.attackCooldown = kind.Cooldown;
+        f.attack.damage = kind.Damage;
+        f.attack.knockback = kind.Knockback;
+        f.knockbackResistance = kind.KnockbackResistance;
+        f.hitStagger = kind.Stagger;
+        FighterRig.Build(go, kind.Look.For(index), f);
         f.obstacleMask = SolidMask;
         f.groundMask = SolidMask;
-        HealthBarAbove.Build(go, f, FoeHealth, spot.Kind == EnemyKind.Brute ? 2.68f : 2.38f);
-        AlertMark.Build(go, f, AlertColor, spot.Kind == EnemyKind.Brute ? 3.05f : 2.75f);
+        HealthBarAbove.Build(go, f, FoeHealth, kind.BarHeight);
+        AlertMark.Build(go, f, AlertColor, kind.AlertHeight);
+        return f;
+    }
+
+    static AIEnemy Brawler(SceneObject go, EnemySpot spot)
+    {
+        var e = go.AddComponent<AIEnemy>();
+        e.maxHealth = spot.Kind.Health;
+        e.deathMode = spot.Death;
+        e.ragdollLayer = GameTags.RagdollLayer;
+        return e;
+    }
+
+    static StatusFighter StatusEnemy(SceneObject go, EnemyKind kind)
+    {
+        go.Tag = GameTags.Enemy;
+        var status = go.AddComponent<CharacterStatus>();
+        status.maxHealth = kind.Health;
+        var s = go.AddComponent<StatusFighter>();
+        s.status = status;
+        // The bar above it measures the status against the same full health.
+        s.maxHealth = kind.Health;
+        return s;
     }
 
     static SceneObject AllyTemplate()
@@ -258,6 +247,7 @@ public static partial class FightScene
         var map = MinimapBuilder.Build(MinimapViewport, worldRadius: 20f, frame: Theme.PanelEdge, markerColor: Theme.Gold, markerSize: 2.2f);
         map.targetTag = GameTags.Player;
         map.allyColor = Looks.AllyTeam;
+        map.shapes = Shell.Comfort.ShapeCues;
         map.northUp = Options.NorthUp;
         m.minimap = map;
         var toggle = new SceneObject("Minimap Toggle");

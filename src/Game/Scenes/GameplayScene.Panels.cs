@@ -147,7 +147,7 @@ public static partial class GameplayScene
     /// Size of the crash cards: a strip in the sky between the clock and the minimap, under the
     /// score, so the road, the fallen rider, the score and the map all stay in view.
     /// </summary>
-    static readonly Vector2 CrashCardSize = new(620, 200);
+    static readonly Vector2 CrashCardSize = new(636, 200);
 
     /// <summary>Top of the crash cards: under the score's line.</summary>
     const float CrashCardTop = 96f;
@@ -182,7 +182,7 @@ public static partial class GameplayScene
     /// <summary>A button of a crash card along its bottom edge, with the key that does the same in its corner.</summary>
     static Button CardButton(Transform card, CrashCard words, string name, string label, float x, float width, Action? onClick, Color color, string? action = null)
     {
-        var b = Ui.Button(card, name, label, Ui.BottomLeft, new Vector2(x, -14), new Vector2(width, 58), onClick, color, 22f);
+        var b = Ui.Button(card, name, label, Ui.BottomLeft, new Vector2(x, -14), new Vector2(width, 58), onClick, color, 20f);
         if (action != null)
         {
             var hint = Ui.KeyHint(b, Controls.KeyName(action), always: true)!;
@@ -216,10 +216,10 @@ public static partial class GameplayScene
         m.reviveImg = fill;
 
         // Riding on from the checkpoint is the way on (no ad), then a restart; giving up fails the level.
-        buttons[ReviveFailEntry] = CardButton(ft, words, "ReviveFailButton", "play.giveUp", 100, 150, null, Theme.Danger);
-        CardButton(ft, words, "ReviveRestartButton", "play.restart", 264, 160, Motorcycle_Controller.RestartAfterCrash, Theme.Primary, Controls.Restart);
+        buttons[ReviveFailEntry] = CardButton(ft, words, "ReviveFailButton", "play.giveUp", 100, 156, null, Theme.Danger);
+        CardButton(ft, words, "ReviveRestartButton", "play.restart", 264, 170, Motorcycle_Controller.RestartAfterCrash, Theme.Primary, Controls.Restart);
         // The revive button rides on from the checkpoint, as C does.
-        buttons[ReviveEntry] = CardButton(ft, words, "ReviveButton", "play.checkpoint", 438, 164, Checkpoint.ResumeAfterCrash, Theme.Success, Controls.Resume);
+        buttons[ReviveEntry] = CardButton(ft, words, "ReviveButton", "play.checkpoint", 442, 180, Checkpoint.ResumeAfterCrash, Theme.Success, Controls.Resume);
         return layer;
     }
 
@@ -231,24 +231,27 @@ public static partial class GameplayScene
         card.crashMessage = RideTexts.RestartMessage;
         card.otherTitle = "play.settings";
         card.otherMessage = "";
+        // As the settings card it has nothing to say: it is only its buttons, up out of the way.
+        card.frame = ft.GameObject.GetComponent<RectTransform>();
+        card.heightWithoutMessage = CrashCardSize.Y - 62f;
 
         // Sound on and off, the lit one matching the current volume (not stored, as in the menu).
-        var on = CardButton(ft, card, "SoundOnButton", "play.soundOn", 16, 112, () => AudioListener.Volume = 1f, Theme.Success);
-        var off = CardButton(ft, card, "SoundOffButton", "play.soundOff", 134, 112, () => AudioListener.Volume = 0f, Theme.Success);
+        var on = CardButton(ft, card, "SoundOnButton", "play.soundOn", 14, 116, () => AudioListener.Volume = 1f, Theme.Success);
+        var off = CardButton(ft, card, "SoundOffButton", "play.soundOff", 136, 116, () => AudioListener.Volume = 0f, Theme.Success);
         var toggle = ft.GameObject.AddComponent<SoundToggle>();
         toggle.onButton = on.GetComponent<Image>();
         toggle.offButton = off.GetComponent<Image>();
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
 
-        buttons[SettingContinueEntry] = CardButton(ft, card, "SettingContinueButton", "play.continue", 264, 108, m.OK, Theme.Success);
+        buttons[SettingContinueEntry] = CardButton(ft, card, "SettingContinueButton", "play.continue", 264, 124, m.OK, Theme.Success);
         // After a crash the restart is the bike's own, as the key does: no ad on the way back in.
-        buttons[SettingRestartEntry] = CardButton(ft, card, "SettingRestartButton", "play.restart", 380, 108, () =>
+        buttons[SettingRestartEntry] = CardButton(ft, card, "SettingRestartButton", "play.restart", 394, 116, () =>
         {
             if (CrashCard.BikeCrashed) Motorcycle_Controller.RestartAfterCrash();
             else m.Restart();
         }, Theme.Primary, Controls.Restart);
-        buttons[SettingMenuEntry] = CardButton(ft, card, "SettingMenuButton", "play.menu", 496, 108, m.Menu, Theme.Secondary);
+        buttons[SettingMenuEntry] = CardButton(ft, card, "SettingMenuButton", "play.menu", 516, 106, m.Menu, Theme.Secondary);
         return layer;
     }
 

@@ -33,6 +33,12 @@ public static class GhostModel
         var root = Copy(template.transform, null, map, looks, alpha);
         root.GameObject.Name = name;
 
+        // The map's icon of the copied bike goes with it; the ghost's is a ring of its own.
+        var copiedIcon = root.GameObject.GetComponent<Kits.Minimap.MinimapIcon>() ?? root.GameObject.AddComponent<Kits.Minimap.MinimapIcon>();
+        copiedIcon.color = new Color(0.75f, 0.9f, 1f);
+        copiedIcon.size = 14f;
+        copiedIcon.shape = Kits.Minimap.MapShape.Ring;
+
         var ghost = root.GameObject.AddComponent<GhostRider>();
         ghost.replay = replay;
         ghost.nodes = replay.Bodies.Select(p => p.Length == 0 ? root : p.StartsWith(RunRecorder.PropMark) ? null : root.Find(p)).ToArray();

@@ -204,7 +204,8 @@ public static class RidingProps
 
         var icon = go.AddComponent<Kits.Minimap.MinimapIcon>();
         icon.color = Color.FromHex("#f2a23a");
-        icon.size = 10f;
+        icon.size = 12f;
+        icon.shape = Kits.Minimap.MapShape.Cross;
         var cp = go.AddComponent<Checkpoint>();
         cp.motorcyclePrefab = templates;
         cp.tagToCheck = GameTags.Respawn;

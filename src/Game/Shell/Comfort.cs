@@ -75,7 +75,11 @@ public static class Comfort
     public static bool ShapeCues
     {
         get => Get(ShapeCuesKey) == 1;
-        set => Put(ShapeCuesKey, value ? 1 : 0);
+        set
+        {
+            Put(ShapeCuesKey, value ? 1 : 0);
+            foreach (var map in Component.FindObjectsOfType<Kits.Minimap.MinimapCamera>()) map.shapes = value;
+        }
     }
 
     /// <summary>Camera shake strength, 0 to 1.</summary>

@@ -124,9 +124,11 @@ public static class FighterRig
             case Headwear.Hood:
                 Primitives.Add(m, "Hood", PrimitiveShape.Sphere, wear, new Vector3(0, 2.02f, -0.06f), new Vector3(0.5f, 0.52f, 0.5f));
                 break;
-            default:
+            case Headwear.Hair:
                 Primitives.Add(m, "Hair", PrimitiveShape.Sphere, Materials.Get(look.hair), new Vector3(0, 2.1f, -0.03f), new Vector3(0.45f, 0.26f, 0.45f));
                 break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(look), look.headwear, "no head is built for this headwear");
         }
     }
 

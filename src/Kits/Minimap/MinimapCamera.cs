@@ -40,6 +40,12 @@ public sealed class MinimapCamera : Behaviour
     public Color allyColor = new(0.3f, 0.62f, 1f);
     public float fighterIconSize = 12f;
 
+    /// <summary>Dots take shapes beside their colours (enemies triangles, allies diamonds, icons their own), for players who do not tell the colours apart.</summary>
+    public bool shapes = true;
+
+    public MapShape enemyShape = MapShape.Triangle;
+    public MapShape allyShape = MapShape.Diamond;
+
     /// <summary>North stays up; else the map turns so the main camera's heading points up.</summary>
     public bool northUp;
 
@@ -47,6 +53,10 @@ public sealed class MinimapCamera : Behaviour
     public float heading { get; private set; }
 
     readonly List<Image> dots = new();
+    Camera? headingFor;
+    Transform? iconOf;
+    MinimapIcon? targetIcon;
+    ThirdPersonCamera? fightView;
     int shown;
 
     protected override void Awake() => view ??= GetComponent<Camera>();
@@ -81,18 +91,33 @@ public sealed class MinimapCamera : Behaviour
         if (show && marker.IsAlive())
         {
             marker.Position = new Vector3(p.X, p.Y + markerHeight, p.Z);
-            Vector3 f = t.Forward;
+            // The way the target faces: its icon says which of its own axes is ahead (a bike faces along +X).
+            if (!ReferenceEquals(iconOf, t))
+            {
+                iconOf = t;
+                targetIcon = t.GameObject.GetComponent<MinimapIcon>();
+            }
+            Vector3 f = t.TransformDirection(targetIcon != null ? targetIcon.ahead : Vector3.UnitZ);
             f.Y = 0f;
             if (f.LengthSquared() > 1e-6f) marker.Rotation = Mathf.LookRotation(Vector3.Normalize(f), Vector3.UnitY);
         }
         PlaceDots(p, t);
     }
 
-    /// <summary>The main camera's heading; one looking straight down keeps the last.</summary>
+    /// <summary>
+    /// The main camera's heading: a fight view's own, which the walk follows (its look swings
+    /// ahead of it to frame a fight), else the way it looks; one looking straight down keeps the last.
+    /// </summary>
     float ViewHeading(float last)
     {
         var main = Camera.Main;
         if (main == null || ReferenceEquals(main, view)) return last;
+        if (!ReferenceEquals(headingFor, main))
+        {
+            headingFor = main;
+            fightView = main.GetComponent<ThirdPersonCamera>();
+        }
+        if (fightView != null && fightView.IsActiveAndEnabled) return fightView.heading;
         Vector3 f = main.transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-4f) return last;
@@ -127,7 +152,8 @@ public sealed class MinimapCamera : Behaviour
                 {
                     var c = roster[i];
                     if (c.isDead || !c.IsActiveAndEnabled || Same(c.transform, target)) continue;
-                    Dot(c.transform.Position, centre, c.side == Side.Enemy ? enemyColor : allyColor, fighterIconSize);
+                    bool enemy = c.side == Side.Enemy;
+                    Dot(c.transform.Position, centre, enemy ? enemyColor : allyColor, fighterIconSize, enemy ? enemyShape : allyShape);
                 }
             }
             var icons = EngineHost.Current?.Registered<MinimapIcon>();
@@ -137,7 +163,7 @@ public sealed class MinimapCamera : Behaviour
                 {
                     var icon = icons[i];
                     if (!icon.IsActiveAndEnabled || Same(icon.transform, target)) continue;
-                    Dot(icon.transform.Position, centre, icon.color, icon.size);
+                    Dot(icon.transform.Position, centre, icon.color, icon.size, icon.shape);
                 }
             }
         }
@@ -148,7 +174,7 @@ public sealed class MinimapCamera : Behaviour
     /// <summary>The target itself, or something it carries (the rider on the bike), is the marker's.</summary>
     static bool Same(Transform a, Transform target) => a == target || a.IsChildOf(target);
 
-    void Dot(Vector3 world, Vector3 centre, Color color, float size)
+    void Dot(Vector3 world, Vector3 centre, Color color, float size, MapShape shape)
     {
         var r = view!.Rect;
         // A dot past the edge waits on it.
@@ -164,32 +190,67 @@ public sealed class MinimapCamera : Behaviour
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(size, size);
         image.Color = color;
+        var picture = Picture(shapes ? shape : MapShape.Disc);
+        if (!ReferenceEquals(image.Sprite, picture)) image.Sprite = picture;
     }
 
     // Made once for every map of the process; hosts may run side by side (tests).
-    static readonly Lazy<Texture2D> dotPicture = new(PaintDot);
+    static readonly Lazy<Texture2D>[] dotPictures = Enum.GetValues<MapShape>().Select(s => new Lazy<Texture2D>(() => PaintDot(s))).ToArray();
 
     /// <summary>
-    /// A white disc with a dark rim, tinted by each dot: one textured square a dot, which costs far
+    /// A white shape with a dark rim, tinted by each dot: one textured square a dot, which costs far
     /// less to draw than a rounded box with an outline when a crowd fills the map.
     /// </summary>
-    static Texture2D DotPicture() => dotPicture.Value;
+    static Texture2D DotPicture() => dotPictures[0].Value;
 
-    static Texture2D PaintDot()
+    /// <summary>The picture of a shape.</summary>
+    public static Texture2D Picture(MapShape shape) => dotPictures[(int)shape].Value;
+
+    static Texture2D PaintDot(MapShape shape)
     {
         const int n = 32;
-        var t = new Texture2D("Minimap Dot", n, n);
+        var t = new Texture2D("Minimap " + shape, n, n);
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f)) / (n / 2f);
-                float a = Mathf.Clamp01((1f - d) * n / 2f);
-                float rim = Mathf.Clamp01((d - 0.72f) * n / 2f);
+                // Distance inside the shape's edge, in units of the half size: 0 on the edge, 1 deep inside.
+                float px = (x + 0.5f) / (n / 2f) - 1f, py = (y + 0.5f) / (n / 2f) - 1f;
+                float inside = Inside(shape, px, py);
+                float a = Mathf.Clamp01(inside * n / 2f);
+                float rim = Mathf.Clamp01((0.28f - inside) * n / 2f);
                 var c = Color.Lerp(Color.White, new Color(0.05f, 0.06f, 0.08f), rim);
                 t.SetPixel(x, y, c.WithAlpha(a));
             }
         t.Apply();
         return t;
+    }
+
+    /// <summary>How far a point (-1..1 both ways, y down the picture) lies inside a shape; negative outside.</summary>
+    static float Inside(MapShape shape, float x, float y)
+    {
+        float ax = MathF.Abs(x), ay = MathF.Abs(y);
+        switch (shape)
+        {
+            case MapShape.Triangle:
+            {
+                // Apex at y = -0.9, base along y = 0.8: the sides' distance, then the base's.
+                float edge = 0.488f * (y + 0.9f) - 0.873f * ax;
+                return MathF.Min(0.8f - y, edge);
+            }
+            case MapShape.Diamond:
+                return 1f - (ax + ay);
+            case MapShape.Square:
+                return 0.86f - MathF.Max(ax, ay);
+            case MapShape.Cross:
+                return MathF.Max(MathF.Min(0.36f - ax, 1f - ay), MathF.Min(0.36f - ay, 1f - ax));
+            case MapShape.Ring:
+            {
+                float d = MathF.Sqrt(x * x + y * y);
+                return MathF.Min(1f - d, d - 0.42f);
+            }
+            default:
+                return 1f - MathF.Sqrt(x * x + y * y);
+        }
     }
 
     Image Take()

@@ -30,6 +30,30 @@ public sealed class CampaignLintTests
         Assert.All(content.Levels, l => Assert.Matches("^[0-9a-f]{64}$", l.ContentHash));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void Scenery_in_the_player_s_colours_fails_the_lint_where_the_player_walks(int number, bool walks)
+    {
+        var level = Shipped.Levels[number - 1];
+        Assert.Equal(walks, level.Fight != null);
+        // Not the shirt itself but near it, in two props: one line for the colour.
+        var near = Looks.Shirts[1] with { G = Looks.Shirts[1].G - 0.04f };
+        var crate = new Prop("Painted Crate", Engine.Rendering.PrimitiveShape.Cube, new System.Numerics.Vector3(3f, 0.5f, 3f), System.Numerics.Vector3.One, near);
+        var problems = new List<ContentError>();
+        ContentLint.Check(level with { Props = [.. level.Props, crate, crate with { Name = "Painted Crate 2" }] }, problems);
+        var lines = problems.Where(p => p.Field == "scenery").ToList();
+        if (!walks)
+        {
+            Assert.Empty(lines);
+            return;
+        }
+        var line = Assert.Single(lines);
+        Assert.Contains("\"Painted Crate\"", line.Message);
+        Assert.Contains(Palette.NameOf(Looks.Shirts[1]), line.Message);
+    }
+
     [Fact]
     public void The_content_caps_stay_at_ten_times_the_largest_shipped_level()
     {
@@ -57,9 +81,10 @@ public sealed class CampaignLintTests
         var targets = levels.Where(l => l.Kind == LevelKind.Fight).Select(l => l.KillTarget).ToArray();
         Assert.Equal(targets.Order(), targets);
         Assert.True(targets.Length >= 4);
-        // Both kinds of enemy and the brutes appear in the fights.
-        var enemies = levels.Where(l => l.Fight != null).SelectMany(l => l.Fight!.Enemies).Select(e => e.Kind).ToHashSet();
-        Assert.Equal(Enum.GetValues<EnemyKind>().ToHashSet(), enemies);
+        // Every kind of enemies.json appears in the fights.
+        var enemies = levels.Where(l => l.Fight != null).SelectMany(l => l.Fight!.Enemies).Select(e => e.Kind.Name).ToHashSet();
+        var unused = Shipped.Enemies.Select(k => k.Name).Where(k => !enemies.Contains(k)).ToArray();
+        Assert.True(unused.Length == 0, $"no fight has an enemy of the kinds {string.Join(", ", unused)} of content/enemies.json: give one a level's fight");
         var stunts = levels.Select(l => l.Course).Where(c => c != null).SelectMany(c => c!.Stunts).Select(s => s.GetType()).ToHashSet();
         Assert.Equal(4, stunts.Count);
     }

@@ -151,6 +151,11 @@ public sealed class CrashCardCornerTests
         m.Setting();
         g.Step(2);
         Assert.Equal(focused, g.Host.Ui.Focused?.GameObject.Name);
+        // With nothing to say the settings card is only its buttons, shorter than after a crash.
+        var frame = m.SettingPanel!.transform.Find("Frame")!.GameObject.GetComponent<RectTransform>()!;
+        var revive = m.RevivePanel!.transform.Find("Frame")!.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(crashed, frame.SizeDelta.Y == revive.SizeDelta.Y);
+        Assert.True(frame.SizeDelta.Y <= revive.SizeDelta.Y);
     }
 
     [Fact]

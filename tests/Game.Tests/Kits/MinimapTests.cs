@@ -55,7 +55,17 @@ public class MinimapTests
         g.Step();
         var ahead = ViewAhead();
         Assert.True(Vector3.Dot(ahead, Vector3.UnitZ) < 0.5f, $"the view did not turn: ahead is {ahead}");
-        Assert.True(Vector3.Dot(MapUp(), ahead) > 0.999f, $"the map's up {MapUp()} is not the view's ahead {ahead}");
+        Assert.True(Vector3.Dot(MapUp(), ahead) > 0.95f, $"the map's up {MapUp()} is not about the view's ahead {ahead}");
+        // Walking "ahead" goes up the map.
+        var from = M.CurrentPlayer!.transform.Position;
+        g.Keys.Hold(KeyCode.W);
+        g.RunFor(0.4f);
+        g.Keys.Release(KeyCode.W);
+        var walked = M.CurrentPlayer!.transform.Position - from;
+        walked.Y = 0f;
+        Assert.True(walked.Length() > 0.5f, $"the character walked only {walked.Length()} m");
+        Assert.True(Vector3.Dot(Vector3.Normalize(walked), MapUp()) > 0.98f, $"W walked {walked}, the map's up is {MapUp()}");
+        ahead = MapUp();
         var hero = M.CurrentPlayer!.transform.Position;
         var enemies = Component.FindObjectsOfType<Combatant>().Where(c => c.side == Side.Enemy && !c.isDead).ToArray();
         foreach (var e in enemies) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
@@ -138,6 +148,26 @@ public class MinimapTests
         foreach (var e in enemies.Skip(1)) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
     }
 
+
+    [Fact]
+    public void In_the_saddle_the_map_s_marker_points_the_way_the_bike_rides()
+    {
+        using var g = Start(level: 2);
+        M.OK();
+        g.RunFor(0.5f);
+        var bike = M.Bike!.transform;
+        Assert.Same(bike, Map.target);
+        var from = bike.Position;
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(1.5f);
+        g.Keys.Release(KeyCode.UpArrow);
+        var rode = bike.Position - from;
+        rode.Y = 0f;
+        Assert.True(rode.Length() > 2f, $"The bike rode only {rode.Length()} m.");
+        var points = Map.marker!.Forward;
+        points.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(rode), Vector3.Normalize(points)) > 0.98f, $"The bike rode {rode}; its marker points {points}.");
+    }
 
     [Fact]
     public void Switching_the_map_off_hides_its_dots_with_it()

@@ -72,7 +72,7 @@ public class AllyLandingTests
         }
     }
 
-    static double DeltaE(Color a, Color b) => ColourDifference.DeltaE(a, b);
+    static double DeltaE(Color a, Color b) => Looks.Difference(a, b);
 
     static IEnumerable<(string what, Color color)> EveryOtherOutfit()
     {
@@ -85,12 +85,9 @@ public class AllyLandingTests
             yield return (b.Name + " rider suit", b.RiderSuit);
             yield return (b.Name + " suit job", b.RiderSuitJob);
         }
-        var enemies = new List<(string, FighterLook)> { ("brute", FighterLook.Brute) };
-        for (int v = 0; v < 6; v++)
-        {
-            enemies.Add(("thug " + v, FighterLook.Thug(v)));
-            enemies.Add(("hood " + v, FighterLook.Hood(v)));
-        }
+        var enemies = new List<(string, FighterLook)>();
+        foreach (var kind in Game.Content.Enemies.All)
+            for (int v = 0; v < 6; v++) enemies.Add((kind.Name + " " + v, kind.Look.For(v)));
         foreach (var (name, look) in enemies)
         {
             yield return (name + " shirt", look.shirt);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
 using Game.Tests.Kits;
 using Kits.Fighting;
 
@@ -50,7 +51,7 @@ internal sealed class Arena : IDisposable
         e.maxHealth = health;
         e.deathMode = mode;
         e.groundMask = 1;
-        FighterRig.Build(go, FighterLook.Thug(0), e);
+        FighterRig.Build(go, Enemies.Named("thug").Look.For(0), e);
         return e;
     }
 

@@ -80,7 +80,7 @@ public class FightLevelTests
             var fight = level.Fight!;
             Assert.NotEmpty(fight.Enemies);
             Assert.Contains(level.Props, p => p.Name == fight.Ground && p.Tag == GameTags.Ground);
-            int counted = fight.Enemies.Count(e => e.Kind == EnemyKind.Hood || e.Death != DeathMode.RagdollOnly);
+            int counted = fight.Enemies.Count(e => e.Kind.Ai == EnemyAi.Status || e.Death != DeathMode.RagdollOnly);
             // A kill target must be reachable exactly; a ride level ends at its finish instead.
             Assert.True(level.KillTarget == Game.Content.Campaign.RideOnly || level.KillTarget == counted, level.Name);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Kits.Fighting;
 
 namespace Game.Tests.OnFoot;
@@ -206,7 +207,7 @@ public class FightingKitTests
         var status = go.AddComponent<CharacterStatus>();
         status.maxHealth = 40f;
         var f = go.AddComponent<StatusFighter>();
-        FighterRig.Build(go, FighterLook.Hood(0), f);
+        FighterRig.Build(go, Enemies.Named("hood").Look.For(0), f);
         a.Step();
         var hit = new HitInfo(null, 25f, Vector3.UnitZ, 0f, AttackKind.Punch, Vector3.Zero);
         f.ReceiveHit(hit);

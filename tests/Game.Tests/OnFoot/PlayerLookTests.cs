@@ -9,9 +9,6 @@ namespace Game.Tests.OnFoot;
 
 public class PlayerLookTests
 {
-    /// <summary>Least difference between a player's shirt and anything else drawn in a fight.</summary>
-    const double Apart = 30;
-
     public static TheoryData<int> FightLevels()
     {
         var data = new TheoryData<int>();
@@ -42,8 +39,8 @@ public class PlayerLookTests
         foreach (var shirt in Looks.Shirts)
             foreach (var (color, what) in others)
             {
-                double d = ColourDifference.DeltaE(shirt, color);
-                Assert.True(d >= Apart, $"Level {level}: the shirt {shirt} is too close to {what} ({color}): {d:F1}.");
+                double d = Looks.Difference(shirt, color);
+                Assert.True(d >= Looks.ShirtApart, $"Level {level}: the shirt {shirt} is too close to {what} ({color}): {d:F1}.");
             }
     }
 }

@@ -336,8 +336,9 @@ public class SwitchTests
         Assert.Equal(SceneNames.MainScene, g.Scene);
         Assert.False(On(M.SettingPanel));
         Assert.False(On(M.RevivePanel));
-        // The wreck is not ridden again; the settings card opens as settings.
+        // The wreck is not ridden again, nor marked as the way on; the settings card opens as settings.
         Assert.False(M.forSitButton!.interactable);
+        Assert.DoesNotContain(Component.FindObjectsOfType<BikePrompt>(), p => p.marker != null && p.marker.GameObject.ActiveSelf);
         M.PlayerSwitch(true);
         g.RunFor(MyGameManager.SwitchDelay + 0.1f);
         Assert.Contains("The bike is wrecked; restart, or ride on from a checkpoint.", log.Lines);

@@ -93,6 +93,20 @@ public sealed class RecordsTests
     }
 
     [Fact]
+    public void A_run_at_practice_speed_for_a_moment_earns_no_medal_and_sets_no_best()
+    {
+        using var g = Start();
+        StartClock(g);
+        Comfort.Practice = true;
+        g.RunFor(0.5f);
+        Comfort.Practice = false;
+        RideOverFinish(g);
+        Assert.False(g.Find<LevelTally>().Counted);
+        var record = Records.Of(RideLevel);
+        Assert.Equal((null, Medal.None, 1), (record.Best, record.Medal, record.Tries));
+    }
+
+    [Fact]
     public void A_run_resumed_at_a_checkpoint_earns_no_medal_and_sets_no_best()
     {
         using var g = Start();

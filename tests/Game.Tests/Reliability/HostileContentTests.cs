@@ -101,6 +101,17 @@ public sealed class HostileContentTests
                 Save(folder, ContentLoader.BikesFile, bikes);
                 return ContentLoader.BikesFile;
             }
+            case "enemy-kinds":
+            {
+                var enemies = Json(folder, ContentLoader.EnemiesFile);
+                enemies["enemies"] = Repeat(enemies["enemies"]![0]!, ContentLimits.MaxEnemyKinds + 1, (k, i) =>
+                {
+                    k["kind"] = "kind-" + i;
+                    return k;
+                });
+                Save(folder, ContentLoader.EnemiesFile, enemies);
+                return ContentLoader.EnemiesFile;
+            }
             case "not-utf8":
                 File.WriteAllBytes(Path.Combine(folder, quarry), [.. "{ \"name\": \""u8, 0xC3, 0x28, 0xFF, .. "\" }"u8]);
                 return quarry;
@@ -108,7 +119,7 @@ public sealed class HostileContentTests
             {
                 // One of the special files, in place of a level, the campaign list or the bikes.
                 string[] parts = how.Split(':');
-                string file = parts[1] switch { "campaign" => ContentLoader.CampaignFile, "bikes" => ContentLoader.BikesFile, _ => quarry };
+                string file = parts[1] switch { "campaign" => ContentLoader.CampaignFile, "bikes" => ContentLoader.BikesFile, "enemies" => ContentLoader.EnemiesFile, _ => quarry };
                 File.Delete(Path.Combine(folder, file));
                 OddFiles.Make(parts[0], Path.Combine(folder, file));
                 return file;
@@ -128,9 +139,10 @@ public sealed class HostileContentTests
             { "props", "'props' lists 861 entries; at most 860 are allowed" },
             { "levels", "'levels' lists 201 entries; at most 200 are allowed" },
             { "bikes", "'bikes' lists 101 entries; at most 100 are allowed" },
+            { "enemy-kinds", "'enemies' lists 101 entries; at most 100 are allowed" },
             { "not-utf8", "not valid UTF-8" },
         };
-        foreach (string where in new[] { "level", "campaign", "bikes" }) cases.Add(OddFiles.Fifo + ":" + where, "it is a FIFO, not a regular file");
+        foreach (string where in new[] { "level", "campaign", "bikes", "enemies" }) cases.Add(OddFiles.Fifo + ":" + where, "it is a FIFO, not a regular file");
         cases.Add(OddFiles.Folder + ":level", "it is a folder, not a regular file");
         cases.Add(OddFiles.LinkLoop + ":level", "it is a symlink loop, not a file");
         cases.Add(OddFiles.Device + ":bikes", "it is a device, not a regular file");

@@ -29,7 +29,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
     void Check(byte[] bytes)
     {
         var errors = new List<ContentError>();
-        var level = LevelFileReader.Read("content/levels/fuzz.json", bytes, errors);
+        var level = LevelFileReader.Read("content/levels/fuzz.json", bytes, Game.Tests.Campaign.ShippedEnemies.ByName, errors);
         if (level != null)
         {
             Assert.Empty(errors);
@@ -57,7 +57,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
     {
         // The folder the game, --check-content and --watch-content read, one file of it damaged at a time.
         string folder = Campaign.ContentCopy.Make();
-        string[] files = [ContentLoader.CampaignFile, ContentLoader.BikesFile, "levels/canyon-run.json", "levels/back-alley-brawl.json", "levels/railyard-getaway.json"];
+        string[] files = [ContentLoader.CampaignFile, ContentLoader.BikesFile, ContentLoader.EnemiesFile, "levels/canyon-run.json", "levels/back-alley-brawl.json", "levels/railyard-getaway.json"];
         var valid = files.Select(f => File.ReadAllBytes(Path.Combine(folder, f))).ToArray();
         int escapes = 0, played = 0;
         try
@@ -109,5 +109,18 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
             Assert.True(bikes != null ? errors.Count == 0 && bikes.Count > 0 : errors.Count > 0);
         }, quick: 200, stream: 62, print: Fuzz.Show);
         output.WriteLine($"{n} bike files tried");
+    }
+
+    [Fact]
+    public void Damaged_enemy_files_are_read_whole_or_refused_and_never_throw()
+    {
+        var valid = new[] { File.ReadAllBytes(Path.Combine(Game.Content.Campaign.DefaultFolder, ContentLoader.EnemiesFile)) };
+        long n = Fuzz.Run(Fuzz.Mutations(valid, Tokens), bytes =>
+        {
+            var errors = new List<ContentError>();
+            var kinds = EnemyFileReader.Read("content/enemies.json", bytes, errors);
+            Assert.True(kinds != null ? errors.Count == 0 && kinds.Count > 0 && kinds.All(k => k.Name.Length > 0 && k.Look.Shirt.Length > 0) : errors.Count > 0);
+        }, quick: 200, stream: 64, print: Fuzz.Show);
+        output.WriteLine($"{n} enemy files tried");
     }
 }

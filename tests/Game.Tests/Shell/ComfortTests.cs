@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Game.Play;
 using Game.Shell;
 using Kits.Fighting;
+using Kits.Minimap;
 
 namespace Game.Tests.Shell;
 
@@ -224,5 +225,65 @@ public sealed class ComfortTests
         Assert.Equal(1f, g.Host.Time.PlaySpeed);
         InPlay(g);
         Assert.False(Comfort.IsPractice);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_shape_cues_the_map_tells_enemies_allies_bike_checkpoints_and_ghost_apart_by_shape_too(bool shapes)
+    {
+        using var g = new GameHost();
+        Comfort.ShapeCues = shapes;
+        var m = InPlay(g);
+        m.CallAllies();
+        g.RunFor(0.5f);
+        var map = Component.FindObjectOfType<MinimapCamera>()!;
+        Assert.Equal(shapes, map.shapes);
+        var shown = map.Dots.Take(map.DotCount).Where(d => d.GameObject.ActiveInHierarchy).ToList();
+        Texture(MapShape.Triangle, MapShape.Disc, map.enemyColor);
+        Texture(MapShape.Diamond, MapShape.Disc, map.allyColor);
+
+        void Texture(MapShape on, MapShape off, Engine.Color color)
+        {
+            var dots = shown.Where(d => d.Color == color).ToList();
+            Assert.NotEmpty(dots);
+            var want = MinimapCamera.Picture(shapes ? on : off);
+            Assert.All(dots, d => Assert.Same(want, d.Sprite));
+        }
+
+        // The choice applies to the map on screen at once.
+        Comfort.ShapeCues = !shapes;
+        g.Step();
+        Assert.Equal(!shapes, map.shapes);
+        var enemy = map.Dots.Take(map.DotCount).First(d => d.GameObject.ActiveInHierarchy && d.Color == map.enemyColor);
+        Assert.Same(MinimapCamera.Picture(shapes ? MapShape.Disc : MapShape.Triangle), enemy.Sprite);
+    }
+
+    [Fact]
+    public void The_shapes_differ_from_each_other_so_each_reads_on_its_own()
+    {
+        var pictures = Enum.GetValues<MapShape>().Select(s => MinimapCamera.Picture(s)).ToList();
+        // Each shape covers its own set of pixels.
+        var covered = pictures.Select(p => Enumerable.Range(0, p.Width * p.Height).Select(i => p.GetPixel(i % p.Width, i / p.Width).A > 0.5f).ToArray()).ToList();
+        for (int i = 0; i < covered.Count; i++)
+            for (int j = i + 1; j < covered.Count; j++)
+            {
+                int differ = covered[i].Zip(covered[j]).Count(x => x.First != x.Second);
+                Assert.True(differ > 60, $"{(MapShape)i} and {(MapShape)j} differ in {differ} pixels only");
+            }
+    }
+
+    [Fact]
+    public void The_bike_checkpoints_and_the_ghost_carry_map_shapes_of_their_own()
+    {
+        using var g = new GameHost();
+        var m = InPlay(g, level: 2);
+        var icons = Component.FindObjectsOfType<MinimapIcon>().ToList();
+        Assert.Equal(MapShape.Square, m.Bike!.GetComponent<MinimapIcon>()!.shape);
+        var checkpoints = Component.FindObjectsOfType<Game.Riding.Checkpoint>().ToList();
+        Assert.NotEmpty(checkpoints);
+        Assert.All(checkpoints, c => Assert.Equal(MapShape.Cross, c.GetComponent<MinimapIcon>()!.shape));
+        var ghost = Game.Scenes.GhostModel.Build(Game.Tests.Replays.ReplayFixture.Made(300), 0.4f);
+        Assert.Equal(MapShape.Ring, ghost.GetComponent<MinimapIcon>()!.shape);
     }
 }

@@ -34,6 +34,9 @@ public static class ContentLimits
     /// <summary>Bikes of the garage (4 ship).</summary>
     public const int MaxBikes = 100;
 
+    /// <summary>Enemy kinds of enemies.json (3 ship).</summary>
+    public const int MaxEnemyKinds = 100;
+
     /// <summary>Most mistakes listed for one file; the rest are counted.</summary>
     public const int MaxErrorsPerFile = 50;
 }

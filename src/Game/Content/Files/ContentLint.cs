@@ -6,7 +6,8 @@ namespace Game.Content.Files;
 /// <summary>
 /// Checks that loaded levels are playable as written: the loader has checked each field, this
 /// checks how the fields fit together (the instruction fits its box, the fight stands inside its
-/// walls, the course's checkpoints, stunts and finish stand on the road).
+/// walls and its scenery wears none of the player's colours, the course's checkpoints, stunts and
+/// finish stand on the road).
 /// </summary>
 public static class ContentLint
 {
@@ -40,6 +41,14 @@ public static class ContentLint
         if (lines > InstructionLines) Say("instruction", $"the instruction takes {lines} lines of its box, which holds {InstructionLines} (about {CharsPerLine} characters a line)");
         foreach (var p in level.Props)
             if (!KnownTags.Contains(p.Tag)) Say("props", $"the prop \"{p.Name}\" has the unknown tag \"{p.Tag}\"");
+        // Where the player walks, nothing in the scenery may wear the player's colours.
+        if (level.Fight != null)
+        {
+            var told = new HashSet<Engine.Color>();
+            foreach (var p in level.Props)
+                if (Looks.ShirtLike(p.Color) is { } shirt && told.Add(p.Color))
+                    Say("scenery", $"the colour {Palette.NameOf(p.Color)} of \"{p.Name}\" is too like the player's shirt {Palette.NameOf(shirt)}: the player would be lost against it");
+        }
 
         if (level.Kind == LevelKind.Fight && level.Fight is { } target)
         {

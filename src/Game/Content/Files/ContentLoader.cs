@@ -6,13 +6,15 @@ namespace Game.Content.Files;
 
 /// <summary>
 /// Loads the content folder: campaign.json names the level files in playing order (a level's
-/// number is its place in the list), levels/ holds one file per level, bikes.json the garage.
+/// number is its place in the list), levels/ holds one file per level, bikes.json the garage,
+/// enemies.json the kinds of enemy the fights name.
 /// Every error of every file is collected before the load refuses.
 /// </summary>
 public static class ContentLoader
 {
     public const string CampaignFile = "campaign.json";
     public const string BikesFile = "bikes.json";
+    public const string EnemiesFile = "enemies.json";
     public const string LevelsFolder = "levels";
 
     /// <summary>The content of a folder, read and linted; throws with every error and lint problem found when anything is wrong.</summary>
@@ -42,21 +44,27 @@ public static class ContentLoader
         int before = errors.Count;
         var campaign = Guarded(CampaignFile, errors, () => ReadCampaign(folder, errors));
         var bikes = Guarded(BikesFile, errors, () => ReadBytes(folder, BikesFile, errors) is { } b ? BikeFileReader.Read(Shown(BikesFile), b, errors) : null);
+        var enemies = ReadEnemies(folder, errors);
         if (campaign == null) return null;
+        var kinds = enemies?.ToDictionary(k => k.Name);
         var levels = new List<Level>();
         for (int k = 0; k < campaign.Levels.Count; k++)
         {
-            var level = ReadLevel(folder, campaign.Levels[k], errors);
+            var level = ReadLevel(folder, campaign.Levels[k], kinds, errors);
             // Every level of the campaign gives medals; the stunt park is a free ride outside it.
             if (level is { Medals: null }) errors.Add(new ContentError(level.File, 0, 0, "medals", "'medals' is missing: a level of the campaign needs its medal times { \"bronze\": s, \"silver\": s, \"gold\": s, \"author\": s }"));
             if (level != null) levels.Add(level with { Number = k + 1, Origin = new System.Numerics.Vector3(k * Campaign.LevelSpacing, 0, 0) });
         }
-        var park = ReadLevel(folder, campaign.Bonus, errors);
+        var park = ReadLevel(folder, campaign.Bonus, kinds, errors);
         if (park is { Kind: not LevelKind.Ride })
             errors.Add(new ContentError(park.File, 0, 0, "kind", "the stunt park is a free ride: its 'kind' must be \"ride\""));
-        if (errors.Count > before || bikes == null || park == null) return null;
-        return new CampaignContent(levels, park, bikes, folder);
+        if (errors.Count > before || bikes == null || enemies == null || park == null) return null;
+        return new CampaignContent(levels, park, bikes, folder) { Enemies = enemies };
     }
+
+    /// <summary>The enemy kinds of a content folder, or null with the errors added to the list.</summary>
+    public static IReadOnlyList<EnemyKind>? ReadEnemies(string folder, List<ContentError> errors) =>
+        Guarded(EnemiesFile, errors, () => ReadBytes(folder, EnemiesFile, errors) is { } b ? EnemyFileReader.Read(Shown(EnemiesFile), b, errors) : null);
 
     /// <summary>How a file is named in messages: its place under the content folder.</summary>
     public static string Shown(string relative) => "content/" + relative.Replace('\\', '/');
@@ -105,14 +113,14 @@ public static class ContentLoader
         return result;
     }
 
-    static Level? ReadLevel(string folder, string fileName, List<ContentError> errors)
+    static Level? ReadLevel(string folder, string fileName, IReadOnlyDictionary<string, EnemyKind>? kinds, List<ContentError> errors)
     {
         string relative = LevelsFolder + "/" + fileName;
         return Guarded(relative, errors, () =>
         {
             var bytes = ReadBytes(folder, relative, errors);
             if (bytes == null) return null;
-            var level = LevelFileReader.Read(Shown(relative), bytes, errors);
+            var level = LevelFileReader.Read(Shown(relative), bytes, kinds, errors);
             return level == null ? null : level with { File = Shown(relative), ContentHash = Convert.ToHexStringLower(SHA256.HashData(bytes)) };
         });
     }

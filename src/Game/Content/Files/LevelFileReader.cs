@@ -14,8 +14,6 @@ public static class LevelFileReader
 
     static readonly Dictionary<string, LevelKind> Kinds = new() { ["fight"] = LevelKind.Fight, ["ride"] = LevelKind.Ride, ["mixed"] = LevelKind.Mixed };
 
-    public static readonly Dictionary<string, EnemyKind> EnemyKinds = new() { ["thug"] = EnemyKind.Thug, ["brute"] = EnemyKind.Brute, ["hood"] = EnemyKind.Hood };
-
     public static readonly Dictionary<string, DeathMode> Deaths = new()
     {
         ["animation"] = DeathMode.Animation,
@@ -36,16 +34,17 @@ public static class LevelFileReader
     /// <summary>Tags a prop may carry: plain scenery, ground to stand and land on.</summary>
     public static readonly Dictionary<string, string> PropTags = new() { ["untagged"] = Tags.Untagged, ["ground"] = GameTags.Ground };
 
-    static readonly Dictionary<string, CoursePieceKind> Pieces = Enum.GetValues<CoursePieceKind>().ToDictionary(CoursePiece.NameOf);
-
     static readonly Dictionary<string, string> StuntTypes = new() { ["tip-ramp"] = "tip-ramp", ["planks"] = "planks", ["wind-balloon"] = "wind-balloon", ["rails"] = "rails" };
 
     const string Metres = "a number of metres";
     const string MetresAbove0 = "a number of metres above 0";
     const string Degrees = "a number of degrees";
 
-    /// <summary>The level of a file's bytes, or null when it has errors (they are added to the list).</summary>
-    public static Level? Read(string file, ReadOnlySpan<byte> bytes, List<ContentError> errors)
+    /// <summary>
+    /// The level of a file's bytes, or null when it has errors (they are added to the list). Its
+    /// enemies name the kinds of enemies.json; without them (that file failed) the level is not built.
+    /// </summary>
+    public static Level? Read(string file, ReadOnlySpan<byte> bytes, IReadOnlyDictionary<string, EnemyKind>? kinds, List<ContentError> errors)
     {
         int before = errors.Count;
         var r = FieldReader.Open(file, bytes, errors);
@@ -58,7 +57,8 @@ public static class LevelFileReader
         var start = ReadMarker(r, "start", "the character's start: an object with 'at' [x, y, z] and 'yaw'");
         var bikeStart = ReadMarker(r, "bike", "the bike's start: an object with 'at' [x, y, z] and 'yaw'");
         var (scenery, props) = ReadScenery(r);
-        var fight = r.Has("fight") ? ReadFight(r.Object("fight", "")!, props) : null;
+        bool everyKind = true;
+        var fight = r.Has("fight") ? ReadFight(r.Object("fight", "")!, props, kinds, out everyKind) : null;
         var course = r.Has("course") ? ReadCourse(r.Object("course", "")!) : null;
         var medals = r.Has("medals") ? ReadMedals(r.Object("medals", "")!) : null;
 
@@ -69,7 +69,8 @@ public static class LevelFileReader
             killTarget = r.Whole("killTarget", "a whole number of kills, 0 or more", k => k >= 0 && k < Campaign.RideOnly);
             target = r.Get("killTarget");
             if (fight == null && !r.Has("fight")) r.Fail(r.Node, "fight", "a fight level needs a 'fight' with its enemies");
-            else if (fight != null && target != null && fight.Countable < killTarget)
+            // An enemy of an unknown kind is already named; it is not counted against the target again.
+            else if (fight != null && target != null && everyKind && fight.Countable < killTarget)
                 r.Fail(target, "killTarget", $"'killTarget' is {killTarget}, but the fight has only {fight.Countable} enemies whose death counts (an AI enemy that dies as \"ragdoll-only\" is never counted): the level could never be won");
             if (course != null) r.Fail(r.Get("course")!, "course", "a fight level is won by its kill target and has no 'course'; make it \"mixed\" to ride after the fight");
         }
@@ -83,7 +84,7 @@ public static class LevelFileReader
             if (kind == LevelKind.Ride && course is { StartsOnBike: false }) r.Fail(r.Get("course")!, "startsOnBike", "a ride starts on the bike: 'startsOnBike' must be true");
         }
         r.Done("$schema");
-        if (errors.Count > before) return null;
+        if (errors.Count > before || kinds == null) return null;
         return new Level(name, kind, instruction, health, killTarget, start, bikeStart, scenery, props, fight, course) { Medals = medals };
     }
 
@@ -178,19 +179,24 @@ public static class LevelFileReader
         return (preset, props.ToArray());
     }
 
-    static Fight? ReadFight(FieldReader r, Prop[] props)
+    static Fight? ReadFight(FieldReader r, Prop[] props, IReadOnlyDictionary<string, EnemyKind>? kinds, out bool everyKind)
     {
+        everyKind = kinds != null;
         if (!r.Valid) return null;
         var enemies = new List<EnemySpot>();
         foreach (var (node, i) in r.List("enemies", "a list of enemies", max: ContentLimits.MaxEnemies).Select((n, i) => (n, i)))
         {
             var e = r.Child(node, "enemy " + (i + 1));
             if (!e.Valid) continue;
-            enemies.Add(new EnemySpot(
-                e.Choice("kind", EnemyKinds, EnemyKind.Thug, required: true),
-                e.Vector("at"),
-                e.Number("yaw", Degrees, fallback: 0f),
-                e.Choice("death", Deaths, DeathMode.Animation)));
+            // Without enemies.json's kinds (its own mistakes are listed) the name is only read.
+            EnemyKind? kind = null;
+            if (kinds == null) e.Text("kind", null);
+            else kind = e.Choice("kind", kinds, null, required: true);
+            var at = e.Vector("at");
+            float yaw = e.Number("yaw", Degrees, fallback: 0f);
+            var death = e.Choice("death", Deaths, DeathMode.Animation);
+            if (kind != null) enemies.Add(new EnemySpot(kind, at, yaw, death));
+            else everyKind = false;
             e.Done();
         }
         var allies = r.List("allies", "a list of the two ally markers [x, y, z]");
@@ -237,68 +243,50 @@ public static class LevelFileReader
         foreach (var (node, i) in pieces.Select((n, i) => (n, i)))
         {
             string context = "course piece " + (i + 1);
-            CoursePieceKind? kind;
+            PieceDefinition? def;
             FieldReader? p = null;
             if (node.Kind == JsonValueKind.String)
             {
-                kind = r.ChoiceOf<CoursePieceKind?>(node, "piece", Pieces.ToDictionary(k => k.Key, k => (CoursePieceKind?)k.Value), null, context);
+                def = r.ChoiceOf(node, "piece", CoursePieces.Named, null, context);
             }
             else
             {
                 p = r.Child(node, context);
                 if (!p.Valid) continue;
-                kind = p.Choice<CoursePieceKind?>("piece", Pieces.ToDictionary(k => k.Key, k => (CoursePieceKind?)k.Value), null, required: true);
+                def = p.Choice("piece", CoursePieces.Named, null, required: true);
             }
-            if (kind == null) continue;
+            if (def == null) continue;
             if (finish != null)
             {
-                r.Fail(node, "piece", kind == CoursePieceKind.Finish
-                    ? $"the course has a second 'finish' ({context}); the first is on line {finish.Line}"
+                r.Fail(node, "piece", def.Lay == null
+                    ? $"the course has a second '{def.Name}' ({context}); the first is on line {finish.Line}"
                     : $"{context} comes after the 'finish' on line {finish.Line}: the finish closes the course");
                 continue;
             }
-            switch (kind)
+            var piece = new CoursePiece(def.Kind);
+            bool given = true;
+            foreach (var f in def.Fields)
             {
-                case CoursePieceKind.Flat:
-                    float length = p == null ? NoValue(r, node, "flat", "'length'") : p.Number("length", MetresAbove0, v => v > 0);
-                    if (length > 0) builder.Flat(length);
-                    break;
-                case CoursePieceKind.FlipRamp:
-                    builder.FlipRamp(p?.Number("height", "a number of metres from 1 to 12", v => v >= 1 && v <= 12, CoursePiece.FlipRampHeight) ?? CoursePiece.FlipRampHeight);
-                    break;
-                case CoursePieceKind.TipRamp:
-                    builder.TipRamp(p?.Number("angle", "a number of degrees from 1 to 45", v => v >= 1 && v <= 45, CoursePiece.TipRampAngle) ?? CoursePiece.TipRampAngle);
-                    break;
-                case CoursePieceKind.Gap:
-                    builder.Gap(p?.Number("length", "a number of metres from 2 to 20", v => v >= 2 && v <= 20, CoursePiece.GapLength) ?? CoursePiece.GapLength);
-                    break;
-                case CoursePieceKind.Climb:
-                    builder.Climb(
-                        p?.Number("height", "a number of metres from 1 to 12", v => v >= 1 && v <= 12, CoursePiece.ClimbHeight) ?? CoursePiece.ClimbHeight,
-                        p?.Number("angle", "a number of degrees from 10 to 60", v => v >= 10 && v <= 60, CoursePiece.ClimbAngle) ?? CoursePiece.ClimbAngle);
-                    break;
-                case CoursePieceKind.Drop:
-                    builder.Drop(
-                        p?.Number("height", "a number of metres from 1 to 12", v => v >= 1 && v <= 12, CoursePiece.DropHeight) ?? CoursePiece.DropHeight,
-                        p?.Number("angle", "a number of degrees from 10 to 45", v => v >= 10 && v <= 45, CoursePiece.DropAngle) ?? CoursePiece.DropAngle);
-                    break;
-                case CoursePieceKind.StepUp:
-                    builder.StepUp(
-                        p?.Number("height", "a number of metres from 1.8 to 6", v => v >= 1.8f && v <= 6, CoursePiece.StepUpHeight) ?? CoursePiece.StepUpHeight,
-                        p?.Number("length", "a number of metres from 1 to 12", v => v >= 1 && v <= 12, CoursePiece.StepUpLength) ?? CoursePiece.StepUpLength);
-                    break;
-                case CoursePieceKind.Planks:
-                    builder.Planks(p?.Flag("wind") ?? false);
-                    break;
-                case CoursePieceKind.Finish:
-                    finish = node;
-                    course = builder.Finish(onBike, floorFrom);
-                    break;
-                default:
-                    builder.Add(new CoursePiece(kind.Value));
-                    break;
+                if (p == null)
+                {
+                    if (f.Required) given = NoValue(r, node, def.Name, f);
+                    continue;
+                }
+                int before = p.ErrorCount;
+                if (f.Flag) piece = f.Set(piece, p.Flag(f.Name) ? 1f : 0f);
+                else if (f.Required || p.Has(f.Name)) piece = f.Set(piece, p.Number(f.Name, f.What, f.Accepts));
+                given &= p.ErrorCount == before;
             }
             p?.Done();
+            if (def.Lay == null)
+            {
+                finish = node;
+                course = builder.Finish(onBike, floorFrom);
+            }
+            else if (given)
+            {
+                def.Lay(builder, def.WithDefaults(piece));
+            }
         }
         if (finish == null && r.Has("pieces")) r.Fail(r.Get("pieces")!, "finish", "the course has no 'finish' piece: a ride is won by crossing its line");
         if (course != null && floorFrom > course.StartX) r.Fail(r.Get("floorFrom") ?? r.Node, "floorFrom", $"'floorFrom' must be at or before the course's 'start' ({course.StartX}), not {floorFrom}");
@@ -306,10 +294,10 @@ public static class LevelFileReader
         return course;
     }
 
-    static float NoValue(FieldReader r, JsonNode at, string piece, string field)
+    static bool NoValue(FieldReader r, JsonNode at, string piece, PieceField field)
     {
-        r.Fail(at, "piece", $"a \"{piece}\" piece needs its {field}: write it as {{ \"piece\": \"{piece}\", \"length\": 20 }}");
-        return 0f;
+        r.Fail(at, "piece", $"a \"{piece}\" piece needs its '{field.Name}': write it as {{ \"piece\": \"{piece}\", \"{field.Name}\": 20 }}");
+        return false;
     }
 
     /// <summary>A hand-made road: its runs of points, gaps, checkpoints, stunts and the finish.</summary>

@@ -19,8 +19,8 @@ public sealed class MedalClock : Behaviour
     public Text? wholeText;
     public Text? fractionText;
 
-    /// <summary>The caption for each medal, none first.</summary>
-    public static readonly string[] Captions = ["NO MEDAL", "BRONZE IN", "SILVER IN", "GOLD IN", "AUTHOR IN"];
+    /// <summary>The caption's text key for each medal, none first.</summary>
+    public static readonly string[] Captions = ["hud.noMedal", "hud.bronzeIn", "hud.silverIn", "hud.goldIn", "hud.authorIn"];
 
     Medals? medals;
     Medal shown = (Medal)(-1);
@@ -51,7 +51,7 @@ public sealed class MedalClock : Behaviour
             badge?.Show(open);
             if (caption != null)
             {
-                caption.Value = Captions[(int)open];
+                Shell.Lang.Set(caption, Captions[(int)open]);
                 caption.Color = open == Medal.None ? Theme.TextDim : MedalBadge.ColorOf(open);
             }
             bool timed = open != Medal.None;
