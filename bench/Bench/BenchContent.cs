@@ -43,6 +43,8 @@ public static class BenchContent
             error = $"{Option} {given}: no such folder";
             return null;
         }
+        // Said aloud, since an edited level would otherwise go unmeasured without a word.
+        if (folder == null) Console.Error.WriteLine($"No repository above {AppContext.BaseDirectory}: the levels are the copy made at build time ({Option} DIR reads others).");
         Source = folder;
         Campaign.Folder = folder ?? Campaign.DefaultFolder;
         return [.. rest];

@@ -19,7 +19,8 @@ public sealed class BenchHost : IDisposable
 
     /// <param name="dataFolder">A folder to keep the data in (it stays); null for a fresh one removed afterwards.</param>
     /// <param name="mixer">The mixer; a pooled one by default, as a sound device has (the engine's silent mixer keeps a history that grows).</param>
-    public BenchHost(string? dataFolder = null, IAudioMixer? mixer = null)
+    /// <param name="beforeSetup">What a bench changes on the host before the game is set up on it (its class-wide state is the host's).</param>
+    public BenchHost(string? dataFolder = null, IAudioMixer? mixer = null, Action<EngineHost>? beforeSetup = null)
     {
         ownsFolder = dataFolder == null;
         Data = dataFolder ?? TempFolder.NewPath("tb-bench-");
@@ -27,6 +28,7 @@ public sealed class BenchHost : IDisposable
         // Offline: the configuration download is no part of a frame's cost, and no browser opens.
         Host.ReachabilityOverride = false;
         Host.OpenAddress = _ => true;
+        beforeSetup?.Invoke(Host);
         Game.GameSetup.Configure(Host);
     }
 

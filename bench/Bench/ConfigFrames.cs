@@ -39,18 +39,21 @@ public static class ConfigFrames
 
     static void One(string name, string document, double seconds)
     {
-        string root = Path.Combine(Path.GetTempPath(), "tb-config-frames-" + Guid.NewGuid().ToString("N"));
-        string docs = Path.Combine(root, "server", "AdsXML");
+        using var root = new TempFolder();
+        string docs = Path.Combine(root.Path, "server", "AdsXML");
         Directory.CreateDirectory(docs);
         File.WriteAllText(Path.Combine(docs, "com.ostravel.kickflip.xml"), document);
         var frames = new List<double>(4096);
         string outcome = "no answer";
-        try
+        // Online, the configuration served from the folder.
+        void Serve(EngineHost h)
         {
-            using var host = new EngineHost(new HostOptions { DataFolder = Path.Combine(root, "data") });
-            Game.Ads.Reader.BaseAddressOverride = new Uri(Path.Combine(root, "server") + "/").AbsoluteUri;
-            host.ReachabilityOverride = true;
-            Game.GameSetup.Configure(host);
+            Game.Ads.Reader.BaseAddressOverride = new Uri(Path.Combine(root.Path, "server") + "/").AbsoluteUri;
+            h.ReachabilityOverride = true;
+        }
+        using (var bench = new BenchHost(Path.Combine(root.Path, "data"), beforeSetup: Serve))
+        {
+            var host = bench.Host;
             using var log = host.Log.Capture();
             host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
             var clock = Stopwatch.StartNew();
@@ -70,16 +73,6 @@ public static class ConfigFrames
                 long wait = next - Stopwatch.GetTimestamp();
                 if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
                 else next = Stopwatch.GetTimestamp();
-            }
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(root, true);
-            }
-            catch (IOException)
-            {
             }
         }
         // The first frames build the menu and compile code on first use; they are shown apart.

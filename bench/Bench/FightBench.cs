@@ -17,6 +17,9 @@ public static class FightBench
     public const string SceneName = "FightBench";
     public const int EnemyCount = 10;
 
+    /// <summary>The kinds the crowd takes in turn, named so that a kind added to the content leaves the figures alone.</summary>
+    static readonly string[] Crowd = ["thug", "brute", "hood"];
+
     public static void Register(EngineHost host) => Register(host, SceneName, EnemyCount);
 
     /// <summary>The alley with a crowd of enemies in rings around the character, as a scene of its own.</summary>
@@ -31,7 +34,7 @@ public static class FightBench
             int ring = i / 10;
             float a = (i % 10 + ring * 0.5f) * MathF.Tau / 10;
             float r = 5f + ring * 1.6f;
-            var kind = Enemies.All[i % Enemies.All.Count];
+            var kind = Enemies.Named(Crowd[i % Crowd.Length]);
             enemies[i] = new EnemySpot(kind, start + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r), 180f + a * 180f / MathF.PI);
         }
         var level = alley with { KillTarget = Campaign.RideOnly, Fight = alley.Fight! with { Enemies = enemies } };

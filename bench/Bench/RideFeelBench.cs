@@ -178,11 +178,12 @@ public static class RideFeelBench
         public int ForwardLoopOuts, ForwardCrashes;
         public int BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway;
         public int PlayerScored, PlayerLanded, PlayerRodeAway;
+        public int Resumes, ResumesOn;
         public int CarefulFinished, CarefulLoopOuts;
         public int PropCrashes, FlipRuns;
         public float CarefulMedian = float.NaN, ThrottleMedian = float.NaN;
 
-        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture), FlipRuns, ThrottleFinished, PlayerScored, PlayerLanded, PlayerRodeAway, ThrottleMedian.ToString("R", CultureInfo.InvariantCulture) });
+        public string Encode() => string.Join('|', new object[] { Level, Bike, Runs, ThrottleCrashes, ThrottleLoopOuts, ThrottleReached, ForwardLoopOuts, ForwardCrashes, BackScored, BackLanded, BackRodeAway, FrontScored, FrontLanded, FrontRodeAway, CarefulFinished, CarefulLoopOuts, PropCrashes, CarefulMedian.ToString("R", CultureInfo.InvariantCulture), FlipRuns, ThrottleFinished, PlayerScored, PlayerLanded, PlayerRodeAway, ThrottleMedian.ToString("R", CultureInfo.InvariantCulture), Resumes, ResumesOn });
 
         public static Figures Decode(string s)
         {
@@ -193,7 +194,7 @@ public static class RideFeelBench
                 Level = I(0), Bike = I(1), Runs = I(2), ThrottleCrashes = I(3), ThrottleLoopOuts = I(4), ThrottleReached = I(5),
                 ForwardLoopOuts = I(6), ForwardCrashes = I(7), BackScored = I(8), BackLanded = I(9), BackRodeAway = I(10), FrontScored = I(11), FrontLanded = I(12), FrontRodeAway = I(13),
                 CarefulFinished = I(14), CarefulLoopOuts = I(15), PropCrashes = I(16), CarefulMedian = float.Parse(p[17], CultureInfo.InvariantCulture), FlipRuns = I(18),
-                ThrottleFinished = I(19), PlayerScored = I(20), PlayerLanded = I(21), PlayerRodeAway = I(22), ThrottleMedian = float.Parse(p[23], CultureInfo.InvariantCulture),
+                ThrottleFinished = I(19), PlayerScored = I(20), PlayerLanded = I(21), PlayerRodeAway = I(22), ThrottleMedian = float.Parse(p[23], CultureInfo.InvariantCulture), Resumes = I(24), ResumesOn = I(25),
             };
         }
     }
@@ -207,13 +208,14 @@ public static class RideFeelBench
         Console.WriteLine("  back, front: flips scored / landed near level / of those, ridden away 2 s later (- : no flip ramp)");
         Console.WriteLine("  player: back flips as a player does them (throttle held, lean back past vertical, a short catch): scored / landed / ridden away");
         Console.WriteLine("  careful: finished, median finish time; props: crashes after a knocked rail or plank, all riders");
+        Console.WriteLine("  resume: the careful rider started at rest at each checkpoint, rides on to the next one or the finish / tries");
         Console.WriteLine();
-        Console.WriteLine($"{"level",-22} {"bike",-13} {"throttle",-12} {"fin",-4} {"fwd",-8} {"back",-9} {"front",-9} {"player",-9} {"careful",-14} {"props",5}");
+        Console.WriteLine($"{"level",-22} {"bike",-13} {"throttle",-12} {"fin",-4} {"fwd",-8} {"back",-9} {"front",-9} {"player",-9} {"careful",-14} {"props",5} {"resume",8}");
         foreach (var f in all.OrderBy(f => f.Level).ThenBy(f => f.Bike))
         {
             string name = f.Level + " " + Campaign.Levels[f.Level - 1].Name;
             string careful = f.CarefulFinished + (float.IsNaN(f.CarefulMedian) ? "" : $" {f.CarefulMedian:F1} s");
-            Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {f.ThrottleFinished,-4} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {(f.FlipRuns == 0 ? "-" : $"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.PlayerScored}/{f.PlayerLanded}/{f.PlayerRodeAway}"),-9} {careful,-14} {f.PropCrashes,5}");
+            Console.WriteLine($"{Trim(name, 22),-22} {Bikes.All[f.Bike].Name,-13} {$"{f.ThrottleCrashes} ({f.ThrottleLoopOuts}) / {f.ThrottleReached}",-12} {f.ThrottleFinished,-4} {$"{f.ForwardLoopOuts} ({f.ForwardCrashes})",-8} {(f.FlipRuns == 0 ? "-" : $"{f.BackScored}/{f.BackLanded}/{f.BackRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.FrontScored}/{f.FrontLanded}/{f.FrontRodeAway}"),-9} {(f.FlipRuns == 0 ? "-" : $"{f.PlayerScored}/{f.PlayerLanded}/{f.PlayerRodeAway}"),-9} {careful,-14} {f.PropCrashes,5} {(f.Resumes == 0 ? "-" : $"{f.ResumesOn}/{f.Resumes}"),8}");
         }
         Console.WriteLine();
         // Each dearer bike against the one before it: how much less the careful rider's median time is.
@@ -293,6 +295,12 @@ public static class RideFeelBench
                 if (front.RodeAway) f.FrontRodeAway++;
                 if (front.PropCrash) f.PropCrashes++;
 
+                if (Rides("resume"))
+                {
+                    var (tried, on) = ride.FromCheckpoints(new Random(Seed(level, bike, i, 7)));
+                    f.Resumes += tried;
+                    f.ResumesOn += on;
+                }
                 var c = Rides("careful") ? ride.Careful(new Random(Seed(level, bike, i, 5))) : none;
                 Trace("careful", i, c);
                 if (c.Reached)
@@ -351,7 +359,7 @@ public static class RideFeelBench
     }
 
     // Which riders ride: throttle, forward, flips, careful (all when not narrowed).
-    static string[] riders = ["throttle", "forward", "flips", "player", "careful"];
+    static string[] riders = ["throttle", "forward", "flips", "player", "resume", "careful"];
 
     static bool Rides(string rider) => riders.Contains(rider);
 
@@ -550,6 +558,34 @@ public static class RideFeelBench
             o.Reached = BodyTrigger.finish;
             o.EndX = CourseX;
             return o;
+        }
+
+        /// <summary>
+        /// From each checkpoint in turn, the bike at rest there as a resume leaves it: the careful
+        /// rider rides on to the next checkpoint (or the finish). How many such stretches he rode.
+        /// </summary>
+        public (int tried, int on) FromCheckpoints(Random rng)
+        {
+            var marks = Course.Checkpoints.Order().ToArray();
+            int on = 0;
+            for (int i = 0; i < marks.Length; i++)
+            {
+                Load();
+                Place(marks[i]);
+                float to = i + 1 < marks.Length ? marks[i + 1] : Course.FinishX;
+                int lag = rng.Next(0, 4);
+                var lean = new Queue<KeyCode?>();
+                for (int f = 0; f < 60 * 60 && !BodyTrigger.finish && !Motorcycle_Controller.crashed && CourseX < to + 1f; f++)
+                {
+                    lean.Enqueue(Careful(Bike));
+                    Hold(lean.Count > lag ? lean.Dequeue() : null);
+                    HoldSpeed();
+                    host.Step();
+                }
+                keys.ReleaseAll();
+                if (!Motorcycle_Controller.crashed && (BodyTrigger.finish || CourseX >= to + 1f)) on++;
+            }
+            return (marks.Length, on);
         }
 
         /// <summary>The careful rider to the finish, reacting a seeded number of frames late.</summary>

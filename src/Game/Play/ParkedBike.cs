@@ -32,6 +32,7 @@ public sealed class ParkedBike : Behaviour
             mine.color = icon.color;
             mine.size = icon.size;
             mine.shape = icon.shape;
+            mine.ahead = icon.ahead;
         }
     }
 

@@ -99,6 +99,8 @@ public static class BikeTemplate
         icon.color = Color.White;
         icon.size = 16f;
         icon.shape = Kits.Minimap.MapShape.Square;
+        // The model faces +X: a map marker on the bike points the way it rides.
+        icon.ahead = System.Numerics.Vector3.UnitX;
 
         float r = design.WheelRadius;
         float half = design.Wheelbase / 2f;

@@ -19,12 +19,12 @@ public static class RecordsPanel
     // Columns: left edge and width in the panel.
     static readonly (string caption, float x, float width, TextAnchor align)[] Columns =
     [
-        ("recordsPage.level", 40, 400, TextAnchor.MiddleLeft),
-        ("recordsPage.best", 450, 150, TextAnchor.MiddleRight),
-        ("recordsPage.medal", 625, 90, TextAnchor.MiddleCenter),
-        ("recordsPage.tries", 730, 100, TextAnchor.MiddleRight),
-        ("recordsPage.crashes", 840, 110, TextAnchor.MiddleRight),
-        ("recordsPage.flips", 960, 90, TextAnchor.MiddleRight),
+        ("recordsPage.level", 40, 380, TextAnchor.MiddleLeft),
+        ("recordsPage.best", 430, 150, TextAnchor.MiddleRight),
+        ("recordsPage.medal", 595, 130, TextAnchor.MiddleCenter),
+        ("recordsPage.tries", 735, 105, TextAnchor.MiddleRight),
+        ("recordsPage.crashes", 850, 105, TextAnchor.MiddleRight),
+        ("recordsPage.flips", 965, 85, TextAnchor.MiddleRight),
     ];
 
     /// <summary>Opens the page (building it on first use).</summary>
@@ -48,7 +48,11 @@ public static class RecordsPanel
         page.root = layer;
 
         foreach (var (caption, x, width, align) in Columns)
-            Ui.Label(panel, caption + " Heading", caption, Ui.TopLeft, new Vector2(x, 84), new Vector2(width, 30), Theme.BodySize - 6, Theme.TextDim, align).Bold = true;
+        {
+            var heading = Ui.Label(panel, caption + " Heading", caption, Ui.TopLeft, new Vector2(x, 84), new Vector2(width, 30), Theme.BodySize - 8, Theme.TextDim, align);
+            heading.Bold = true;
+            heading.Wrap = false;
+        }
 
         int n = Math.Max(1, Campaign.Length);
         float rowHeight = MathF.Min(RowHeight, RowsHeight / n);

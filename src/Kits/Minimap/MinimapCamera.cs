@@ -54,6 +54,8 @@ public sealed class MinimapCamera : Behaviour
 
     readonly List<Image> dots = new();
     Camera? headingFor;
+    Transform? iconOf;
+    MinimapIcon? targetIcon;
     ThirdPersonCamera? fightView;
     int shown;
 
@@ -89,7 +91,13 @@ public sealed class MinimapCamera : Behaviour
         if (show && marker.IsAlive())
         {
             marker.Position = new Vector3(p.X, p.Y + markerHeight, p.Z);
-            Vector3 f = t.Forward;
+            // The way the target faces: its icon says which of its own axes is ahead (a bike faces along +X).
+            if (!ReferenceEquals(iconOf, t))
+            {
+                iconOf = t;
+                targetIcon = t.GameObject.GetComponent<MinimapIcon>();
+            }
+            Vector3 f = t.TransformDirection(targetIcon != null ? targetIcon.ahead : Vector3.UnitZ);
             f.Y = 0f;
             if (f.LengthSquared() > 1e-6f) marker.Rotation = Mathf.LookRotation(Vector3.Normalize(f), Vector3.UnitY);
         }

@@ -13,6 +13,9 @@ public sealed class MinimapIcon : Behaviour
     /// <summary>Diameter of the dot in interface pixels.</summary>
     public float size = 14f;
 
+    /// <summary>Which of its own axes is ahead, for a map marker that follows it.</summary>
+    public System.Numerics.Vector3 ahead = System.Numerics.Vector3.UnitZ;
+
     protected override void OnEnable() => EngineHost.Current?.Register(this);
 
     protected override void OnDisable() => EngineHost.Current?.Unregister(this);

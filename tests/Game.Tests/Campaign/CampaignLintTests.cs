@@ -83,7 +83,8 @@ public sealed class CampaignLintTests
         Assert.True(targets.Length >= 4);
         // Every kind of enemies.json appears in the fights.
         var enemies = levels.Where(l => l.Fight != null).SelectMany(l => l.Fight!.Enemies).Select(e => e.Kind.Name).ToHashSet();
-        Assert.Equal(Shipped.Enemies.Select(k => k.Name).ToHashSet(), enemies);
+        var unused = Shipped.Enemies.Select(k => k.Name).Where(k => !enemies.Contains(k)).ToArray();
+        Assert.True(unused.Length == 0, $"no fight has an enemy of the kinds {string.Join(", ", unused)} of content/enemies.json: give one a level's fight");
         var stunts = levels.Select(l => l.Course).Where(c => c != null).SelectMany(c => c!.Stunts).Select(s => s.GetType()).ToHashSet();
         Assert.Equal(4, stunts.Count);
     }

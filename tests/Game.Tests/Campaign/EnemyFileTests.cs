@@ -101,10 +101,15 @@ public sealed class EnemyFileTests
             }
             var errors = new List<ContentError>();
             Assert.Null(ContentLoader.TryLoadChecked(folder, errors));
-            var e = errors.First(x => x.File == "content/levels/back-alley-brawl.json");
-            Assert.Equal("kind", e.Field);
+            var inLevel = errors.Where(x => x.File == "content/levels/back-alley-brawl.json").ToList();
+            // Only the kinds are named: the kill target is not held against the enemies left out.
+            Assert.All(inLevel, x => Assert.Equal("kind", x.Field));
+            var e = inLevel[0];
             Assert.True(e.Line > 1);
-            Assert.Contains(removeFromRegistry ? "\"mugger\", \"brute\", \"hood\", not \"thug\"" : "\"thug\", \"brute\", \"hood\", not \"thugg\"", e.Message, StringComparison.Ordinal);
+            // The message lists the kinds there are.
+            Assert.StartsWith("'kind' must be one of ", e.Message, StringComparison.Ordinal);
+            Assert.Contains(removeFromRegistry ? "\"mugger\"" : "\"thug\"", e.Message, StringComparison.Ordinal);
+            Assert.Contains(removeFromRegistry ? "not \"thug\"" : "not \"thugg\"", e.Message, StringComparison.Ordinal);
             var report = new StringWriter();
             Assert.Equal(2, ContentCheck.Run(folder, report));
             Assert.Contains("content/levels/back-alley-brawl.json line ", report.ToString(), StringComparison.Ordinal);

@@ -17,13 +17,22 @@ public sealed class LevelSchemaTests
 
     static string[] Sorted(IEnumerable<string> names) => names.Order(StringComparer.Ordinal).ToArray();
 
+    /// <summary>The schema's names are the loader's, or the message says which to add where.</summary>
+    static void Same(IEnumerable<string> loader, IEnumerable<string> schema, string what, string where)
+    {
+        var missing = loader.Except(schema).Order(StringComparer.Ordinal).ToArray();
+        var extra = schema.Except(loader).Order(StringComparer.Ordinal).ToArray();
+        Assert.True(missing.Length == 0, $"level.schema.json lacks the {what} {string.Join(", ", missing.Select(m => "\"" + m + "\""))}: add them to {where}");
+        Assert.True(extra.Length == 0, $"level.schema.json names {string.Join(", ", extra.Select(m => "\"" + m + "\""))} in {where}, which are not {what}");
+    }
+
     [Fact]
     public void The_schema_names_the_pieces_presets_enemies_deaths_and_shapes_the_loader_reads()
     {
         var defs = Schema().GetProperty("$defs");
         Assert.Equal(Sorted(Scenery.Shapes.Select(s => s.Name)), Enum(defs.GetProperty("scenery").GetProperty("properties").GetProperty("preset")));
         var enemy = defs.GetProperty("fight").GetProperty("properties").GetProperty("enemies").GetProperty("items").GetProperty("properties");
-        Assert.Equal(Sorted(ShippedEnemies.ByName.Keys), Enum(enemy.GetProperty("kind")));
+        Same(ShippedEnemies.ByName.Keys, Enum(enemy.GetProperty("kind")), "enemy kinds of content/enemies.json", "the fight's enemies' \"kind\" list");
         Assert.Equal(Sorted(LevelFileReader.Deaths.Keys), Enum(enemy.GetProperty("death")));
         var prop = defs.GetProperty("scenery").GetProperty("properties").GetProperty("props").GetProperty("items").GetProperty("properties");
         Assert.Equal(Sorted(LevelFileReader.Shapes.Keys), Enum(prop.GetProperty("shape")));
@@ -39,16 +48,16 @@ public sealed class LevelSchemaTests
     {
         var defs = Schema().GetProperty("$defs");
         var entries = defs.EnumerateObject().Where(d => d.Name.StartsWith("piece-", StringComparison.Ordinal)).Select(d => d.Name[6..]);
-        Assert.Equal(Sorted(CoursePieces.Names), Sorted(entries));
+        Same(CoursePieces.Names, entries, "course pieces of CoursePieces.All", "$defs as \"piece-<name>\" entries");
         var oneOf = defs.GetProperty("piece").GetProperty("oneOf");
         var refs = oneOf.EnumerateArray().Where(b => b.TryGetProperty("$ref", out _)).Select(b => b.GetProperty("$ref").GetString()!["#/$defs/piece-".Length..]);
-        Assert.Equal(Sorted(CoursePieces.Names), Sorted(refs));
+        Same(CoursePieces.Names, refs, "course pieces of CoursePieces.All", "$defs/piece's oneOf as { \"$ref\": \"#/$defs/piece-<name>\" }");
         // A piece may be written by its bare name when it needs no value.
         Assert.Equal(Sorted(CoursePieces.All.Where(d => !d.Fields.Any(f => f.Required)).Select(d => d.Name)), Enum(oneOf[0]));
         foreach (var def in CoursePieces.All)
         {
             string at = "level.schema.json $defs/piece-" + def.Name;
-            Assert.True(defs.TryGetProperty("piece-" + def.Name, out var entry), $"{at} is missing: add it beside the other pieces");
+            var entry = defs.GetProperty("piece-" + def.Name);
             var props = entry.GetProperty("properties");
             Assert.Equal(def.Name, props.GetProperty("piece").GetProperty("const").GetString());
             Assert.Equal(Sorted(def.Fields.Select(f => f.Name).Append("piece")), Sorted(props.EnumerateObject().Select(p => p.Name)));

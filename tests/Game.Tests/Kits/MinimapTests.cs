@@ -150,6 +150,26 @@ public class MinimapTests
 
 
     [Fact]
+    public void In_the_saddle_the_map_s_marker_points_the_way_the_bike_rides()
+    {
+        using var g = Start(level: 2);
+        M.OK();
+        g.RunFor(0.5f);
+        var bike = M.Bike!.transform;
+        Assert.Same(bike, Map.target);
+        var from = bike.Position;
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(1.5f);
+        g.Keys.Release(KeyCode.UpArrow);
+        var rode = bike.Position - from;
+        rode.Y = 0f;
+        Assert.True(rode.Length() > 2f, $"The bike rode only {rode.Length()} m.");
+        var points = Map.marker!.Forward;
+        points.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(rode), Vector3.Normalize(points)) > 0.98f, $"The bike rode {rode}; its marker points {points}.");
+    }
+
+    [Fact]
     public void Switching_the_map_off_hides_its_dots_with_it()
     {
         using var g = Start(level: 1);

@@ -12,6 +12,8 @@ namespace Game.Tests.OnFoot;
 
 public class FightCameraTests
 {
+    static readonly string[] Crowd = ["thug", "brute", "hood"];
+
     /// <summary>The alley with ten enemies in a ring round the character's start, none of whom can go down.</summary>
     static GameHost TenAround()
     {
@@ -21,7 +23,7 @@ public class FightCameraTests
         for (int i = 0; i < enemies.Length; i++)
         {
             float a = i * MathF.Tau / enemies.Length;
-            enemies[i] = new EnemySpot(Game.Content.Enemies.All[i % Game.Content.Enemies.All.Count], start + new Vector3(MathF.Sin(a) * 4.5f, 0f, MathF.Cos(a) * 4.5f), 180f + a * 180f / MathF.PI);
+            enemies[i] = new EnemySpot(Game.Content.Enemies.Named(Crowd[i % Crowd.Length]), start + new Vector3(MathF.Sin(a) * 4.5f, 0f, MathF.Cos(a) * 4.5f), 180f + a * 180f / MathF.PI);
         }
         var g = OpenFixture(1, [alley with { KillTarget = global::Game.Content.Campaign.RideOnly, Fight = alley.Fight! with { Enemies = enemies } }]);
         g.Step();

@@ -48,6 +48,14 @@ public sealed class ContentWatchTests
             g.RunFor(1f);
             Assert.Same(second, MyGameManager.instance);
             Assert.Contains(said, l => l.Contains("content/levels/quarry-jumps.json: the file cannot be read: it is a FIFO", StringComparison.Ordinal));
+
+            // A loop of links in its place is said once, not at every look.
+            said.Clear();
+            File.Delete(file);
+            OddFiles.Make(OddFiles.LinkLoop, file);
+            g.RunFor(2f);
+            Assert.Same(second, MyGameManager.instance);
+            Assert.Equal(1, said.Count(l => l.Contains("quarry-jumps.json: the file cannot be read: it is a symlink loop", StringComparison.Ordinal)));
         }
         finally
         {

@@ -122,6 +122,24 @@ public class RunRecordingTests
     }
 
     [Fact]
+    public void A_run_at_practice_speed_finishes_but_never_becomes_the_best()
+    {
+        using (var g = Start(beforeLoad: () => Game.Shell.Comfort.Practice = true))
+        {
+            Assert.True(Game.Shell.Comfort.IsPractice);
+            StartClock(g);
+            RideOverFinish(g);
+            Assert.False(Recorder.NewBest);
+            Assert.False(ReplayStore.HasBest(RideLevel));
+        }
+        using var full = Start();
+        StartClock(full);
+        RideOverFinish(full);
+        Assert.True(Recorder.NewBest);
+        Assert.True(ReplayStore.HasBest(RideLevel));
+    }
+
+    [Fact]
     public void A_first_finished_run_becomes_the_best_and_a_run_resumed_from_a_checkpoint_never_does()
     {
         using (var first = Start())

@@ -57,7 +57,8 @@ public static class LevelFileReader
         var start = ReadMarker(r, "start", "the character's start: an object with 'at' [x, y, z] and 'yaw'");
         var bikeStart = ReadMarker(r, "bike", "the bike's start: an object with 'at' [x, y, z] and 'yaw'");
         var (scenery, props) = ReadScenery(r);
-        var fight = r.Has("fight") ? ReadFight(r.Object("fight", "")!, props, kinds) : null;
+        bool everyKind = true;
+        var fight = r.Has("fight") ? ReadFight(r.Object("fight", "")!, props, kinds, out everyKind) : null;
         var course = r.Has("course") ? ReadCourse(r.Object("course", "")!) : null;
         var medals = r.Has("medals") ? ReadMedals(r.Object("medals", "")!) : null;
 
@@ -68,7 +69,8 @@ public static class LevelFileReader
             killTarget = r.Whole("killTarget", "a whole number of kills, 0 or more", k => k >= 0 && k < Campaign.RideOnly);
             target = r.Get("killTarget");
             if (fight == null && !r.Has("fight")) r.Fail(r.Node, "fight", "a fight level needs a 'fight' with its enemies");
-            else if (fight != null && target != null && kinds != null && fight.Countable < killTarget)
+            // An enemy of an unknown kind is already named; it is not counted against the target again.
+            else if (fight != null && target != null && everyKind && fight.Countable < killTarget)
                 r.Fail(target, "killTarget", $"'killTarget' is {killTarget}, but the fight has only {fight.Countable} enemies whose death counts (an AI enemy that dies as \"ragdoll-only\" is never counted): the level could never be won");
             if (course != null) r.Fail(r.Get("course")!, "course", "a fight level is won by its kill target and has no 'course'; make it \"mixed\" to ride after the fight");
         }
@@ -177,8 +179,9 @@ public static class LevelFileReader
         return (preset, props.ToArray());
     }
 
-    static Fight? ReadFight(FieldReader r, Prop[] props, IReadOnlyDictionary<string, EnemyKind>? kinds)
+    static Fight? ReadFight(FieldReader r, Prop[] props, IReadOnlyDictionary<string, EnemyKind>? kinds, out bool everyKind)
     {
+        everyKind = kinds != null;
         if (!r.Valid) return null;
         var enemies = new List<EnemySpot>();
         foreach (var (node, i) in r.List("enemies", "a list of enemies", max: ContentLimits.MaxEnemies).Select((n, i) => (n, i)))
@@ -193,6 +196,7 @@ public static class LevelFileReader
             float yaw = e.Number("yaw", Degrees, fallback: 0f);
             var death = e.Choice("death", Deaths, DeathMode.Animation);
             if (kind != null) enemies.Add(new EnemySpot(kind, at, yaw, death));
+            else everyKind = false;
             e.Done();
         }
         var allies = r.List("allies", "a list of the two ally markers [x, y, z]");
