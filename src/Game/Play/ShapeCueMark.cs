@@ -4,18 +4,22 @@ using Game.Shell;
 namespace Game.Play;
 
 /// <summary>
-/// A mark of a shape of its own over a figure (a diamond over an ally), shown while the player
-/// wants shape cues, so a friend reads as one without telling colours apart.
+/// A mark of a shape of its own (a diamond over an ally, a flag over a checkpoint reached), shown
+/// while the player wants shape cues, so what it marks reads without telling colours apart.
 /// </summary>
 public sealed class ShapeCueMark : Behaviour
 {
     public SceneObject? mark;
 
+    /// <summary>Whether the mark has something to say now (a checkpoint's only once it is reached).</summary>
+    public bool due = true;
+
     protected override void OnEnable() => Apply();
 
     public void Apply()
     {
-        if (mark.IsAlive() && mark.ActiveSelf != Comfort.ShapeCues) mark.SetActive(Comfort.ShapeCues);
+        bool show = due && Comfort.ShapeCues;
+        if (mark.IsAlive() && mark.ActiveSelf != show) mark.SetActive(show);
     }
 
     /// <summary>Brings every mark in the scene in line with the choice.</summary>

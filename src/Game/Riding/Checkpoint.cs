@@ -28,6 +28,9 @@ public sealed class Checkpoint : Behaviour
     /// <summary>The marker that takes the activated colour.</summary>
     public MeshRenderer? objectToChangeColor;
 
+    /// <summary>A mark shown, beside the colour change, once the checkpoint is reached (for shape cues).</summary>
+    public ShapeCueMark? reachedMark;
+
     AudioSource? audioSource;
     PlayerIAP playerIap = new();
     bool ownMaterial;
@@ -110,6 +113,11 @@ public sealed class Checkpoint : Behaviour
             ownMaterial = true;
         }
         objectToChangeColor.SharedMaterial.Color = activatedColor;
+        if (reachedMark != null)
+        {
+            reachedMark.due = true;
+            reachedMark.Apply();
+        }
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Content;
+using Game.Play;
 using Game.Riding;
 using Game.Shell;
 
@@ -211,6 +212,13 @@ public static class RidingProps
         cp.tagToCheck = GameTags.Respawn;
         cp.objectToChangeColor = lamp;
         cp.activatedColor = Color.FromHex("#3fdc5a");
+        // A flag rises over the bar once the checkpoint is reached: its lamp's change is not only one of colour.
+        var flag = Primitives.Add(go.transform, "Reached Flag", PrimitiveShape.Cube, paints.Get(cp.activatedColor), new Vector3(0f, 5.75f, 0f), new Vector3(0.06f, 0.9f, 1.8f));
+        var cue = go.AddComponent<ShapeCueMark>();
+        cue.mark = flag.GameObject;
+        cue.due = false;
+        cp.reachedMark = cue;
+        flag.GameObject.SetActive(false);
         return cp;
     }
 

@@ -292,4 +292,26 @@ public sealed class ComfortTests
         var ghost = Game.Scenes.GhostModel.Build(Game.Tests.Replays.ReplayFixture.Made(300), 0.4f);
         Assert.Equal(MapShape.Ring, ghost.GetComponent<MinimapIcon>()!.shape);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_checkpoint_reached_raises_a_flag_beside_its_lamp_s_colour_while_shape_cues_are_on(bool shapes)
+    {
+        using var g = Game.Tests.Riding.RideScene.Start(beforeLoad: () => Comfort.ShapeCues = shapes);
+        var cp = Game.Tests.Riding.RideScene.Checkpoints()[0];
+        var flag = cp.reachedMark!.mark!;
+        Assert.False(flag.ActiveSelf);
+        Game.Tests.Riding.RideScene.Place(cp.transform.Position.X - Game.Tests.Riding.RideScene.Origin.X - 6f);
+        g.Keys.Hold(KeyCode.UpArrow);
+        for (int i = 0; i < 300 && Game.Riding.Checkpoint.lastPoint != cp.transform; i++) g.Step();
+        g.Keys.ReleaseAll();
+        Assert.Equal(cp.transform, Game.Riding.Checkpoint.lastPoint);
+        Assert.Equal(shapes, flag.ActiveSelf);
+        // Turned on afterwards, the flag of a reached checkpoint shows at once; the next one stays down.
+        Comfort.ShapeCues = true;
+        Assert.True(flag.ActiveSelf);
+        var others = Game.Tests.Riding.RideScene.Checkpoints().Skip(1).ToList();
+        Assert.All(others, o => Assert.False(o.reachedMark!.mark!.ActiveSelf));
+    }
 }
