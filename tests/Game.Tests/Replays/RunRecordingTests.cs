@@ -223,3 +223,28 @@ public class RunRecordingTests
         Assert.Equal("0:00", g.FindObject("Clock Value").GetComponent<Engine.UI.Text>()!.Value);
     }
 }
+
+public sealed class PropNameTests
+{
+    [Fact]
+    public void A_course_with_props_of_one_name_records_a_replay_that_reads_back_and_the_viewer_finds_each_prop()
+    {
+        // The desert's course has loose props that share a name.
+        const int level = 13;
+        using var g = Game.Tests.Play.PlayScene.Start(level);
+        var root = MyGameManager.instance!.CurrentLevel!.Level!;
+        var props = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        Assert.True(props.Select(p => RunRecorder.PathOf(root.transform, p.transform)).Distinct().Count() < props.Length, "the course no longer has two props of one name");
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(1f);
+        g.Keys.ReleaseAll();
+        var read = ReplayFormat.Decode(Recorder.Encode());
+        Assert.True(read.Ok, read.Problem);
+        var names = read.Replay!.Bodies.Where(b => b.StartsWith(RunRecorder.PropMark)).ToArray();
+        Assert.Equal(names.Length, names.Distinct().Count());
+        // The level as the viewer builds it names its props the same way.
+        var (_, watched) = GameplayScene.BuildLevelToWatch(level);
+        var built = RunRecorder.PropPaths(watched!, watched!.GameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true));
+        Assert.Equal(names, built.Take(names.Length));
+    }
+}
