@@ -620,64 +620,22 @@ public static class RideFeelBench
         /// flip counts and the bike touches down within 40 degrees of level. Ridden away: 2 s after
         /// the touch-down it is upright, moving and not crashed.
         /// </summary>
-        public Outcome? Flip(Random rng, bool back, bool toFinish = false)
+        public Outcome? Flip(Random rng, bool back, bool toFinish = false) => OffTheFlipRamp(rng, toFinish, () =>
         {
-            Load();
-            if (FlipLip() is not var (lip, runUp)) return null;
-            if (runUp.HasValue) Place(runUp.Value);
-            Wait(rng);
-            var o = new Outcome();
             int delay = rng.Next(0, 10), lag = rng.Next(0, 3);
             // Past upside down by a seeded margin, the rider starts bringing the bike round to land.
             float turnBy = 160f + (float)rng.NextDouble() * 60f;
-            int score = Motorcycle_Controller.score;
-            int airFrames = 0, landedAt = -1;
-            float turned = 0f, last = Bike.BodyAngle, touchdown = 0f;
             bool braking = false;
             var spin = back ? KeyCode.LeftArrow : KeyCode.RightArrow;
-            var lean = new Queue<KeyCode?>();
-            for (int f = 0; f < 90 * 60 && !Motorcycle_Controller.crashed && !BodyTrigger.finish; f++)
+            return (lag, s =>
             {
-                var b = Bike;
-                float a = b.BodyAngle;
-                float d = Mathf.DeltaAngle(last, a);
-                last = a;
-                if (CourseX > lip - 1f && landedAt < 0 && b.InAir) airFrames++;
-                if (airFrames > 0 && landedAt < 0) turned += back ? d : -d;
-                if (airFrames > 10 && landedAt < 0 && !b.InAir)
-                {
-                    landedAt = f;
-                    touchdown = Pitch(b);
-                }
-                KeyCode? want;
-                if (airFrames == 0 || landedAt >= 0) want = Careful(b);
-                else if (airFrames <= delay) want = null;
-                else if (!braking && turned < turnBy) want = spin;
-                else
-                {
-                    braking = true;
-                    want = Careful(b);
-                }
-                lean.Enqueue(want);
-                Hold(lean.Count > lag ? lean.Dequeue() : null);
-                if (traceFlips && airFrames > 0 && f % 3 == 0)
-                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y:F1} a{a:F0} w{b.body!.AngularVelocity.Z:F1} air{b.InAir} want{want} s{Motorcycle_Controller.score}");
-                host.Step();
-                if (landedAt >= 0 && f - landedAt == 20)
-                    o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
-                if (landedAt >= 0 && f - landedAt >= 120 && !toFinish)
-                {
-                    o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike) - SlopeAt(CourseX)) < 45f && Bike.body!.Velocity.X > 1f;
-                    break;
-                }
-            }
-            o.Scored = Motorcycle_Controller.score != score;
-            // Over the finish line within the 2 s counts as riding away.
-            if (BodyTrigger.finish && landedAt >= 0) o.RodeAway = o.Landed = o.Scored && MathF.Abs(touchdown) < 40f;
-            Finish(o);
-            if (o.Crashed) o.RodeAway = false;
-            return o;
-        }
+                if (s.AirFrames == 0 || s.LandedAt >= 0) return Careful(s.Bike);
+                if (s.AirFrames <= delay) return null;
+                if (!braking && (back ? s.FromLip : -s.FromLip) < turnBy) return spin;
+                braking = true;
+                return Careful(s.Bike);
+            });
+        });
 
         /// <summary>
         /// A back flip off the flip ramp as a player does it: the throttle held all the way, lean
@@ -686,54 +644,86 @@ public static class RideFeelBench
         /// seeded tap of lean forward to catch the spin. Scored, landed and ridden away as for
         /// <see cref="Flip"/>.
         /// </summary>
-        public Outcome? PlayerFlip(Random rng)
+        public Outcome? PlayerFlip(Random rng) => OffTheFlipRamp(rng, false, () =>
+        {
+            int delay = rng.Next(0, 12);
+            float pastVertical = 270f + (float)rng.NextDouble() * 40f;
+            int catchAfter = rng.Next(0, 5), catchFor = rng.Next(3, 13);
+            int releasedAt = -1;
+            return (0, s =>
+            {
+                if (s.AirFrames == 0 || s.LandedAt >= 0) return Careful(s.Bike);
+                if (releasedAt < 0 && s.AirFrames > delay && s.Turned >= pastVertical) releasedAt = s.Frame;
+                if (releasedAt < 0) return s.AirFrames > delay ? KeyCode.LeftArrow : null;
+                int since = s.Frame - releasedAt;
+                return since >= catchAfter && since < catchAfter + catchFor ? KeyCode.RightArrow : null;
+            });
+        });
+
+        /// <summary>Where a ride off the flip ramp is, for the rider at the controls.</summary>
+        sealed class Flight
+        {
+            public Motorcycle_Controller Bike = null!;
+            public int Frame, AirFrames, LandedAt = -1;
+
+            /// <summary>Degrees nose-up from level, followed through whole turns from the lip on.</summary>
+            public float Turned;
+
+            /// <summary>Degrees turned nose-up since the lip.</summary>
+            public float FromLip;
+        }
+
+        /// <summary>
+        /// From the run-up to the flip ramp, the throttle held and a rider (made after the wait at
+        /// rest, with the frames he reacts late) at the lean; judges the flip's score, landing and
+        /// ride away.
+        /// </summary>
+        Outcome? OffTheFlipRamp(Random rng, bool toFinish, Func<(int lag, Func<Flight, KeyCode?> pilot)> rider)
         {
             Load();
             if (FlipLip() is not var (lip, runUp)) return null;
             if (runUp.HasValue) Place(runUp.Value);
             Wait(rng);
+            var (lag, pilot) = rider();
             var o = new Outcome();
-            int delay = rng.Next(0, 12);
-            float pastVertical = 270f + (float)rng.NextDouble() * 40f;
-            int catchAfter = rng.Next(0, 5), catchFor = rng.Next(3, 13);
+            var s = new Flight();
             int score = Motorcycle_Controller.score;
-            int airFrames = 0, landedAt = -1, releasedAt = -1;
-            float turned = 0f, last = Bike.BodyAngle, touchdown = 0f;
-            for (int f = 0; f < 90 * 60 && !Motorcycle_Controller.crashed && !BodyTrigger.finish; f++)
+            float last = Bike.BodyAngle, touchdown = 0f;
+            var lean = new Queue<KeyCode?>();
+            for (s.Frame = 0; s.Frame < 90 * 60 && !Motorcycle_Controller.crashed && !BodyTrigger.finish; s.Frame++)
             {
-                var b = Bike;
+                var b = s.Bike = Bike;
                 float a = b.BodyAngle;
                 float d = Mathf.DeltaAngle(last, a);
                 last = a;
-                if (CourseX > lip - 1f && landedAt < 0 && b.InAir && airFrames++ == 0) turned = Pitch(b) - d;
-                if (airFrames > 0 && landedAt < 0) turned += d;
-                if (airFrames > 10 && landedAt < 0 && !b.InAir)
+                if (CourseX > lip - 1f && s.LandedAt < 0 && b.InAir && s.AirFrames++ == 0) s.Turned = Pitch(b) - d;
+                if (s.AirFrames > 0 && s.LandedAt < 0)
                 {
-                    landedAt = f;
+                    s.Turned += d;
+                    s.FromLip += d;
+                }
+                if (s.AirFrames > 10 && s.LandedAt < 0 && !b.InAir)
+                {
+                    s.LandedAt = s.Frame;
                     touchdown = Pitch(b);
                 }
-                KeyCode? want = null;
-                if (airFrames == 0 || landedAt >= 0) want = Careful(b);
-                else if (airFrames > delay && releasedAt < 0)
-                {
-                    if (turned < pastVertical) want = KeyCode.LeftArrow;
-                    else releasedAt = f;
-                }
-                if (releasedAt >= 0 && landedAt < 0 && f - releasedAt >= catchAfter && f - releasedAt < catchAfter + catchFor) want = KeyCode.RightArrow;
-                Hold(want);
-                if (traceFlips && airFrames > 0 && f % 3 == 0)
-                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y:F1} a{a:F0} t{turned:F0} w{b.body!.AngularVelocity.Z:F1} air{b.InAir} want{want} s{Motorcycle_Controller.score}");
+                var want = pilot(s);
+                lean.Enqueue(want);
+                Hold(lean.Count > lag ? lean.Dequeue() : null);
+                if (traceFlips && s.AirFrames > 0 && s.Frame % 3 == 0)
+                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y:F1} a{a:F0} t{s.Turned:F0} w{b.body!.AngularVelocity.Z:F1} air{b.InAir} want{want} s{Motorcycle_Controller.score}");
                 host.Step();
-                if (landedAt >= 0 && f - landedAt == 20)
+                if (s.LandedAt >= 0 && s.Frame - s.LandedAt == 20)
                     o.Landed = Motorcycle_Controller.score != score && MathF.Abs(touchdown) < 40f;
-                if (landedAt >= 0 && f - landedAt >= 120)
+                if (s.LandedAt >= 0 && s.Frame - s.LandedAt >= 120 && !toFinish)
                 {
                     o.RodeAway = o.Landed && MathF.Abs(Pitch(Bike) - SlopeAt(CourseX)) < 45f && Bike.body!.Velocity.X > 1f;
                     break;
                 }
             }
             o.Scored = Motorcycle_Controller.score != score;
-            if (BodyTrigger.finish && landedAt >= 0) o.RodeAway = o.Landed = o.Scored && MathF.Abs(touchdown) < 40f;
+            // Over the finish line within the 2 s counts as riding away.
+            if (BodyTrigger.finish && s.LandedAt >= 0) o.RodeAway = o.Landed = o.Scored && MathF.Abs(touchdown) < 40f;
             Finish(o);
             if (o.Crashed) o.RodeAway = false;
             return o;

@@ -191,16 +191,12 @@ public class RideFeelTests
     }
 
     /// <summary>
-    /// A back flip as players do it: throttle held all the way, lean back held until the nose is
-    /// past pointing straight down, let go, a short tap of lean forward to catch it.
+    /// From the flat road before the big flip ramp over it on the throttle, a rider at the lean
+    /// (given the bike, degrees turned nose-up since it was level, whether it is flying off the
+    /// ramp and not yet down, and the frame); then the flip must have scored its points, touched
+    /// down near level and be riding on, upright, two seconds later.
     /// </summary>
-    [Theory]
-    [InlineData(0, 275f, 4)]
-    [InlineData(0, 300f, 10)]
-    [InlineData(1, 290f, 6)]
-    [InlineData(2, 280f, 3)]
-    [InlineData(3, 305f, 8)]
-    public void A_back_flip_let_go_past_vertical_with_a_short_catch_lands_and_rides_away(int bike, float letGoAt, int catchFrames)
+    static void FlipsLandsAndRidesAway(int bike, int points, Func<Motorcycle_Controller, float, bool, int, KeyCode?> lean)
     {
         using var g = Start(bike);
         Place(288f);
@@ -208,7 +204,7 @@ public class RideFeelTests
         int score = Motorcycle_Controller.score;
         var turns = new Turns(Bike);
         bool flying = false;
-        int landed = -1, letGo = -1;
+        int landed = -1;
         float touchdown = 0f;
         for (int i = 0; i < 20 * 60 && !Motorcycle_Controller.crashed && (landed < 0 || i - landed < 120); i++)
         {
@@ -222,17 +218,37 @@ public class RideFeelTests
             }
             g.Keys.ReleaseAll();
             g.Keys.Hold(KeyCode.UpArrow);
-            if (flying && landed < 0 && letGo < 0 && turned >= letGoAt) letGo = i;
-            if (flying && landed < 0 && letGo < 0) g.Keys.Hold(KeyCode.LeftArrow);
-            else if (letGo >= 0 && landed < 0 && i - letGo < catchFrames) g.Keys.Hold(KeyCode.RightArrow);
+            var key = lean(b, turned, flying && landed < 0, i);
+            if (key.HasValue) g.Keys.Hold(key.Value);
             g.Step();
         }
         Assert.True(landed >= 0, $"never came down (crashed: {Motorcycle_Controller.crashed})");
-        Assert.Equal(100, Motorcycle_Controller.score - score);
+        Assert.Equal(points, Motorcycle_Controller.score - score);
         Assert.InRange(touchdown, -40f, 40f);
         Assert.False(Motorcycle_Controller.crashed, $"crashed after touching down at {touchdown:F0} degrees");
         Assert.InRange(Mathf.DeltaAngle(0f, Bike.BodyAngle), -30f, 30f);
         Assert.True(Bike.body!.Velocity.X > 3f, $"only {Bike.body.Velocity.X:F1} m/s two seconds after the landing");
+    }
+
+    /// <summary>
+    /// A back flip as players do it: throttle held all the way, lean back held until the nose is
+    /// past pointing straight down, let go, a short tap of lean forward to catch it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 275f, 4)]
+    [InlineData(0, 300f, 10)]
+    [InlineData(1, 290f, 6)]
+    [InlineData(2, 280f, 3)]
+    [InlineData(3, 305f, 8)]
+    public void A_back_flip_let_go_past_vertical_with_a_short_catch_lands_and_rides_away(int bike, float letGoAt, int catchFrames)
+    {
+        int letGo = -1;
+        FlipsLandsAndRidesAway(bike, 100, (_, turned, flying, i) =>
+        {
+            if (flying && letGo < 0 && turned >= letGoAt) letGo = i;
+            if (flying && letGo < 0) return KeyCode.LeftArrow;
+            return flying && i - letGo < catchFrames ? KeyCode.RightArrow : null;
+        });
     }
 
     [Theory]
@@ -242,42 +258,10 @@ public class RideFeelTests
     [InlineData(2, false)]
     [InlineData(3, true)]
     [InlineData(3, false)]
-    public void A_flip_landed_on_both_wheels_leaves_the_bike_upright_and_riding_two_seconds_later(int bike, bool back)
-    {
-        using var g = Start(bike);
-        // The flat road before the big flip ramp.
-        Place(288f);
-        g.RunFor(0.3f);
-        int score = Motorcycle_Controller.score;
-        var turns = new Turns(Bike);
-        bool flying = false;
-        int landed = -1;
-        float touchdown = 0f;
-        for (int i = 0; i < 20 * 60 && !Motorcycle_Controller.crashed && (landed < 0 || i - landed < 120); i++)
-        {
-            var b = Bike;
-            float turned = MathF.Abs(turns.Step(b));
-            if (CourseX > 325f && b.InAir) flying = true;
-            if (flying && landed < 0 && !b.InAir && CourseX > 330f)
-            {
-                landed = i;
-                touchdown = Mathf.DeltaAngle(0f, b.BodyAngle);
-            }
-            g.Keys.ReleaseAll();
-            g.Keys.Hold(KeyCode.UpArrow);
-            // Lean into the flip until nearly upside down, then bring the bike round to land.
-            var lean = flying && landed < 0 && turned < 170f ? back ? KeyCode.LeftArrow : KeyCode.RightArrow : Level(b);
-            if (lean.HasValue) g.Keys.Hold(lean.Value);
-            g.Step();
-        }
-        Assert.True(landed >= 0, $"never came down (crashed: {Motorcycle_Controller.crashed})");
-        Assert.Equal(back ? 100 : 150, Motorcycle_Controller.score - score);
-        Assert.InRange(touchdown, -40f, 40f);
-        var bikeNow = Bike;
-        Assert.False(Motorcycle_Controller.crashed, $"crashed after touching down at {touchdown:F0} degrees");
-        Assert.InRange(Mathf.DeltaAngle(0f, bikeNow.BodyAngle), -30f, 30f);
-        Assert.True(bikeNow.body!.Velocity.X > 3f, $"only {bikeNow.body.Velocity.X:F1} m/s two seconds after the landing");
-    }
+    public void A_flip_landed_on_both_wheels_leaves_the_bike_upright_and_riding_two_seconds_later(int bike, bool back) =>
+        // Lean into the flip until nearly upside down, then bring the bike round to land.
+        FlipsLandsAndRidesAway(bike, back ? 100 : 150, (b, turned, flying, _) =>
+            flying && MathF.Abs(turned) < 170f ? back ? KeyCode.LeftArrow : KeyCode.RightArrow : Level(b));
 
     [Theory]
     [InlineData(0)]
