@@ -55,30 +55,35 @@ internal sealed class TextLayout
     /// <summary>The block fits its box whole: no line wider, no taller, no word broken.</summary>
     public bool Fits => !WordBroken && Width <= keyWidth + 0.5f && Height <= keyHeight + 0.5f;
 
+    /// <summary>How far below its designed size a text that does not fit may go.</summary>
+    public const float SmallestShare = 0.7f;
+
     // What the last fitted layout was asked for.
     string? fitText;
     float fitWanted, fitMinimum, fitWidth, fitHeight, fitScale;
 
     /// <summary>
-    /// Lays out at the wanted size, stepping down toward the minimum while the block would spill
-    /// out of its box; remembers the answer, so a steady text costs a comparison a frame.
+    /// Lays out at the wanted size, stepping down toward the minimum (the designed size) while the
+    /// block would spill out of its box, and a little below it where even that does not fit;
+    /// remembers the answer, so a steady text costs a comparison a frame.
     /// </summary>
     public void UpdateFitted(string text, float wanted, float minimum, float scale, bool bold, bool rich, bool wrap, float boxWidth, float boxHeight, TextAnchor align, IGlyphMetrics metrics)
     {
-        if (wanted <= minimum)
-        {
-            fitText = null;
-            Update(text, minimum, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
-            return;
-        }
         if (built && fitText != null && string.Equals(text, fitText, StringComparison.Ordinal) && wanted == fitWanted && minimum == fitMinimum
             && boxWidth == fitWidth && boxHeight == fitHeight && scale == fitScale && bold == keyBold && rich == keyRich && wrap == keyWrap && align == keyAlign)
             return;
-        float size = wanted;
+        float size = MathF.Max(wanted, minimum);
         Update(text, size, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
         while (!Fits && size > minimum)
         {
             size = MathF.Max(minimum, size * 0.92f);
+            Update(text, size, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
+        }
+        // Too long even at its designed size (a longer language): a little smaller rather than spilling over.
+        float floor = minimum * SmallestShare;
+        while (!Fits && size > floor)
+        {
+            size = MathF.Max(floor, size * 0.92f);
             Update(text, size, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
         }
         fitText = text;

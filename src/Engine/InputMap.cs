@@ -191,7 +191,26 @@ public sealed class InputMap
     public static bool IsPad(KeyCode k) => k is >= KeyCode.JoystickButton0 and < KeyCode.Count;
 
     /// <summary>A name for the player: "W", "Up", "Return", "Pad A", "Stick left".</summary>
-    public static string Name(KeyCode k) => k switch
+    public static string Name(KeyCode k)
+    {
+        // Keys named by a word read it in the player's language.
+        string textKey = k switch
+        {
+            KeyCode.UpArrow => "keys.up",
+            KeyCode.DownArrow => "keys.down",
+            KeyCode.LeftArrow => "keys.left",
+            KeyCode.RightArrow => "keys.right",
+            KeyCode.PadUp => "keys.stickUp",
+            KeyCode.PadDown => "keys.stickDown",
+            KeyCode.PadLeft => "keys.stickLeft",
+            KeyCode.PadRight => "keys.stickRight",
+            _ => "",
+        };
+        if (textKey.Length > 0 && EngineHost.Current?.Texts is { } t && t.TryGet(textKey, out var said)) return said;
+        return EnglishName(k);
+    }
+
+    static string EnglishName(KeyCode k) => k switch
     {
         KeyCode.None => "—",
         >= KeyCode.A and <= KeyCode.Z => ((char)('A' + (k - KeyCode.A))).ToString(),

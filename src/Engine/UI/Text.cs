@@ -31,7 +31,9 @@ public sealed class Text : Graphic
         {
             if (key != null && table != null && version != table.Version)
             {
-                value = table[key];
+                // A key the table lacks keeps the text given with it (a kit's own words).
+                if (table.TryGet(key, out var t)) value = t;
+                else if (value.Length == 0) value = key;
                 version = table.Version;
             }
             return value;

@@ -27,6 +27,14 @@ public sealed class TextTable
 
     public bool Has(string key) => texts.ContainsKey(key) || fallback.ContainsKey(key);
 
+    /// <summary>A key's text, when the table has the key.</summary>
+    public bool TryGet(string key, out string text)
+    {
+        if (texts.TryGetValue(key, out text!) || fallback.TryGetValue(key, out text!)) return true;
+        text = "";
+        return false;
+    }
+
     public string this[string key] =>
         texts.TryGetValue(key, out var t) ? t : fallback.TryGetValue(key, out var f) ? f : key;
 }

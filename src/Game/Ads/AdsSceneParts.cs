@@ -103,7 +103,7 @@ public static class AdsSceneParts
     {
         var back = Ui.Image(t, "Media Frame", Ui.TopLeft, new Vector2(14, 142), new Vector2(272, 150), MediaBack, 10);
         back.RaycastTarget = false;
-        Flat(Ui.Label(back.transform, "Text", "Loading ad\u2026", Theme.BodySize - 6, Color.FromHex("#7b8396")));
+        Flat(Ui.Label(back.transform, "Text", "ads.loading", Theme.BodySize - 6, Color.FromHex("#7b8396")));
     }
 
     /// <summary>Dark text on the light card reads best without the usual shadow.</summary>

@@ -227,6 +227,10 @@ public static partial class FightScene
         a.leaderTag = GameTags.Player;
         a.obstacleMask = SolidMask;
         a.groundMask = SolidMask;
+        // A diamond over the head: an ally by its shape as well as its colour.
+        var mark = Primitives.Add(t.transform, "Ally Mark", PrimitiveShape.Cube, new Material("Ally Mark", Looks.AllyTeam, unlit: true),
+            new Vector3(0f, 2.45f, 0f), new Vector3(0.2f, 0.2f, 0.2f), new Vector3(0f, 0f, 45f));
+        t.AddComponent<ShapeCueMark>().mark = mark.GameObject;
         return t;
     }
 

@@ -79,7 +79,7 @@ public static partial class GameplayScene
         Ui.Label(t, "Heading", "play.howToPlay", Ui.TopLeft, new Vector2(18, 4), new Vector2(300, 30), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft).Bold = true;
         string hints = Hints(kind);
         Ui.Label(t, "Hints", hints,
-            Ui.TopLeft, new Vector2(18, 34), new Vector2(HelpSize.X - 36, 68), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
+            Ui.TopLeft, new Vector2(18, 42), new Vector2(HelpSize.X - 36, 64), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
         buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "play.gotIt", Ui.TopRight, new Vector2(-8, 6), new Vector2(110, 34), () =>
         {
             m.SetTutorial(1);

@@ -25,7 +25,7 @@ public static partial class GameplayScene
             records[k] = new PlayerData
             {
                 Name = level.Name,
-                Instruction = MissionText.Expand(level.Instruction),
+                Instruction = MissionText.Expand(Lang.Mission(level)),
                 totalEnemiesToKill = level.KillTarget,
             };
         }

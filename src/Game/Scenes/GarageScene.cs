@@ -38,7 +38,7 @@ public static class GarageScene
         garage.Sound_Purchase = Sounds.Coin;
         garage.Players = new IAP[Bikes.Count];
         garage.bikeNames = Bikes.All.Select(b => b.Name).ToArray();
-        garage.bikeTaglines = Bikes.All.Select(b => b.Tagline).ToArray();
+        garage.bikeTaglines = Bikes.All.Select(Lang.Tagline).ToArray();
         garage.playerIap = new PlayerIAP(Bikes.All.Select(b => b.FactoryStats()).ToArray());
         for (int i = 0; i < Bikes.Count; i++)
         {
@@ -279,8 +279,8 @@ public static class GarageScene
         // The two paint jobs share one row below the stats.
         var paints = Ui.Box(board.transform, "PaintJobs", Ui.TopLeft, new Vector2(15, 490), new Vector2(450, 96));
         Ui.Label(paints.transform, "Title", "garage.style", Ui.TopLeft, new Vector2(4, 0), new Vector2(200, 22), 17f, Theme.TextDim, TextAnchor.MiddleLeft);
-        buttons[InAppPurchase.MotorcycleTextureItem] = PaintButton(paints.transform, "PaintJobButton", "Paint Job", new Vector2(0, 26));
-        buttons[InAppPurchase.BikerTextureItem] = PaintButton(paints.transform, "RiderSuitButton", "Rider Suit", new Vector2(230, 26));
+        buttons[InAppPurchase.MotorcycleTextureItem] = PaintButton(paints.transform, "PaintJobButton", "garage.paintJob", new Vector2(0, 26));
+        buttons[InAppPurchase.BikerTextureItem] = PaintButton(paints.transform, "RiderSuitButton", "garage.riderSuit", new Vector2(230, 26));
         garage.selecltionButton = buttons;
     }
 

@@ -79,6 +79,7 @@ public static class Comfort
         {
             Put(ShapeCuesKey, value ? 1 : 0);
             foreach (var map in Component.FindObjectsOfType<Kits.Minimap.MinimapCamera>()) map.shapes = value;
+            Play.ShapeCueMark.ApplyAll();
         }
     }
 

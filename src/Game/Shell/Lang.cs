@@ -70,6 +70,53 @@ public static class Lang
         return texts;
     }
 
+    /// <summary>
+    /// The text key of a level's instruction: "mission." and the level file's name in one word
+    /// ("back-alley-brawl.json": "mission.backAlleyBrawl"). en.json holds the file's own text.
+    /// </summary>
+    public static string MissionKey(string levelFile) => OneWord("mission.", Path.GetFileNameWithoutExtension(levelFile));
+
+    /// <summary>
+    /// A level's instruction in the language shown. In English it is the level file's own words
+    /// (a designer's edit shows at once); elsewhere the language's, or the file's where it has none.
+    /// </summary>
+    public static string Mission(Level level)
+    {
+        string key = MissionKey(level.File);
+        var host = EngineHost.Current;
+        if (host == null || Current == LanguageFiles.English || !host.Texts.Has(key)) return level.Instruction;
+        return host.Texts[key];
+    }
+
+    /// <summary>The text key of a bike's tagline: "tagline." and its name in one word ("Red Fury": "tagline.redFury").</summary>
+    public static string TaglineKey(string bikeName) => OneWord("tagline.", bikeName);
+
+    /// <summary>A bike's tagline in the language shown: in English the bike file's own words, elsewhere the language's.</summary>
+    public static string Tagline(BikeDesign bike)
+    {
+        string key = TaglineKey(bike.Name);
+        var host = EngineHost.Current;
+        if (host == null || Current == LanguageFiles.English || !host.Texts.Has(key)) return bike.Tagline;
+        return host.Texts[key];
+    }
+
+    static string OneWord(string prefix, string words)
+    {
+        var sb = new StringBuilder(prefix);
+        bool up = false;
+        foreach (char c in words)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+            {
+                up = sb.Length > prefix.Length;
+                continue;
+            }
+            sb.Append(up ? char.ToUpperInvariant(c) : sb.Length == prefix.Length ? char.ToLowerInvariant(c) : c);
+            up = false;
+        }
+        return sb.ToString();
+    }
+
     /// <summary>The text of a key in the language shown.</summary>
     public static string Get(string key)
     {

@@ -106,6 +106,7 @@ public sealed class AdOverlay
         CloseButton.TargetGraphic = closeImg;
         CloseButton.OnClick.AddListener(Close);
         closeLabel = Label(closeObj.transform, "Text", rewarded ? "Skip" : "Close", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 56), 26f, TextAnchor.MiddleCenter, true);
+        closeLabel.Key = rewarded ? "ads.skip" : "ads.close";
         closeLabel.RectTransform.Stretch();
         UpdateCountdown();
     }
@@ -116,6 +117,9 @@ public sealed class AdOverlay
         go.AddComponent<RectTransform>().Place(anchor, offset, size);
         return go;
     }
+
+    /// <summary>The game's text of a key in the player's language, or the overlay's own English words.</summary>
+    static string Say(string key, string english) => EngineHost.Current?.Texts is { } t && t.TryGet(key, out var said) ? said : english;
 
     static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAnchor align, bool bold)
     {
@@ -171,7 +175,7 @@ public sealed class AdOverlay
     {
         if (countdown == null || RewardEarned) return;
         double left = rewardAt - AdKit.Now;
-        countdown.Value = "Reward in " + Math.Max(1, (int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture) + " s";
+        countdown.Value = Say("ads.rewardIn", "Reward in {n} s").Replace("{n}", Math.Max(1, (int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     static void UpdateBlock()
@@ -195,8 +199,9 @@ public sealed class AdOverlay
             if (o.Rewarded && !o.RewardEarned && host.Time.RealtimeSinceStartupAsDouble >= o.rewardAt)
             {
                 o.RewardEarned = true;
-                if (o.countdown != null) o.countdown.Value = "Reward earned";
+                if (o.countdown != null) o.countdown.Value = Say("ads.rewardEarned", "Reward earned");
                 o.closeLabel.Value = "Close";
+                o.closeLabel.Key = "ads.close";
                 if (o.onReward != null) AdKit.Post(o.onReward);
             }
             o.UpdateCountdown();

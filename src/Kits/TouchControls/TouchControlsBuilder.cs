@@ -96,6 +96,17 @@ public static class TouchControlsBuilder
 
     static SceneObject Layer(SceneObject root) => root.transform.Find(OnScreenName)!.GameObject;
 
+    static readonly Dictionary<string, string> LabelKeys = new(StringComparer.Ordinal)
+    {
+        ["BACK"] = "touch.back",
+        ["FORWARD"] = "touch.forward",
+        ["BRAKE"] = "touch.brake",
+        ["GAS"] = "touch.gas",
+        ["PUNCH"] = "touch.punch",
+        ["KICK"] = "touch.kick",
+        ["HEAVY"] = "touch.heavy",
+    };
+
     static SceneObject Control(SceneObject parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
     {
         var o = parent.AddChild(name);
@@ -109,6 +120,8 @@ public static class TouchControlsBuilder
         text.AddComponent<RectTransform>().Stretch();
         var t = text.AddComponent<Text>();
         t.Value = label;
+        // The game's text table may give the word in the player's language.
+        if (LabelKeys.TryGetValue(label, out var key)) t.Key = key;
         // A word label shrinks to fit its button, with a margin on either side.
         t.FontSize = label.Length <= 1 ? 40f : MathF.Min(24f, MathF.Floor((size.X - 24f) / (label.Length * 0.85f)));
         t.Bold = true;

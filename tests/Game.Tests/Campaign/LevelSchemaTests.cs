@@ -37,6 +37,8 @@ public sealed class LevelSchemaTests
         var prop = defs.GetProperty("scenery").GetProperty("properties").GetProperty("props").GetProperty("items").GetProperty("properties");
         Assert.Equal(Sorted(LevelFileReader.Shapes.Keys), Enum(prop.GetProperty("shape")));
         Assert.Equal(Sorted(LevelFileReader.PropTags.Keys), Enum(prop.GetProperty("tag")));
+        var stunt = defs.GetProperty("course").GetProperty("properties").GetProperty("stunts").GetProperty("items").GetProperty("properties");
+        Same(LevelFileReader.StuntTypes.Keys, Enum(stunt.GetProperty("type")), "stunt types of a hand-made road", "the road's stunts' \"type\" list");
     }
 
     /// <summary>
@@ -66,13 +68,15 @@ public sealed class LevelSchemaTests
             foreach (var f in def.Fields)
             {
                 var field = props.GetProperty(f.Name);
-                Assert.Equal(f.Flag ? "boolean" : "number", field.GetProperty("type").GetString());
+                string of = $"{at}/properties/{f.Name}";
+                Assert.True((f.Flag ? "boolean" : "number") == field.GetProperty("type").GetString(), $"{of} must be of type {(f.Flag ? "boolean" : "number")}");
                 if (f.Flag) continue;
-                Assert.Equal(f.Min, field.GetProperty(f.AboveMin ? "exclusiveMinimum" : "minimum").GetSingle());
-                if (float.IsFinite(f.Max)) Assert.Equal(f.Max, field.GetProperty("maximum").GetSingle());
-                else Assert.False(field.TryGetProperty("maximum", out _), at + " " + f.Name);
-                if (f.Default is { } d) Assert.Equal(d, field.GetProperty("default").GetSingle());
-                else Assert.False(field.TryGetProperty("default", out _), at + " " + f.Name);
+                string min = f.AboveMin ? "exclusiveMinimum" : "minimum";
+                Assert.True(field.TryGetProperty(min, out var m) && m.GetSingle() == f.Min, $"{of} needs \"{min}\": {f.Min}, as the piece's row has");
+                if (float.IsFinite(f.Max)) Assert.True(field.TryGetProperty("maximum", out var x) && x.GetSingle() == f.Max, $"{of} needs \"maximum\": {f.Max}, as the piece's row has");
+                else Assert.False(field.TryGetProperty("maximum", out _), $"{of} has a \"maximum\" the piece's row has not");
+                if (f.Default is { } d) Assert.True(field.TryGetProperty("default", out var v) && v.GetSingle() == d, $"{of} needs \"default\": {d}, as the piece's row has");
+                else Assert.False(field.TryGetProperty("default", out _), $"{of} has a \"default\", but the piece's row makes the value required");
             }
         }
     }

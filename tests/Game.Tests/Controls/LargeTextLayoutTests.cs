@@ -6,7 +6,8 @@ namespace Game.Tests.Controls;
 
 /// <summary>
 /// With the text at its largest, every screen and panel still lays its controls out apart at
-/// 1280x720: no button lies over another of the same layer, where a press would hit the wrong one.
+/// 1280x720: no button lies over another of the same layer, where a press would hit the wrong one,
+/// and no label lies over a button.
 /// </summary>
 public sealed class LargeTextLayoutTests
 {
@@ -14,7 +15,7 @@ public sealed class LargeTextLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void No_two_buttons_overlap_at_the_largest_text(string screen)
+    public void No_control_lies_over_another_at_the_largest_text(string screen)
     {
         using var g = new GameHost(online: false);
         Comfort.SetTextScale(200);
@@ -38,10 +39,24 @@ public sealed class LargeTextLayoutTests
                 float h = MathF.Min(ra.YMax, rb.YMax) - MathF.Max(ra.Y, rb.Y);
                 if (w > 0.5f && h > 0.5f) overlaps.Add(FocusDriver.PathOf(a) + " and " + FocusDriver.PathOf(b));
             }
+        // A label of the same layer that is no part of a button stays off every button.
+        foreach (var t in Component.FindObjectsOfType<Text>())
+        {
+            if (!t.IsActiveAndEnabled || t.Value.Length == 0 || t.GetComponentInParent<Button>() != null) continue;
+            var rt = t.GetComponent<RectTransform>()!.GetScreenRect(1280, 720);
+            var canvas = Root(t);
+            foreach (var (b, cb, rb) in shown)
+            {
+                if (cb != canvas) continue;
+                float w = MathF.Min(rt.XMax, rb.XMax) - MathF.Max(rt.X, rb.X);
+                float h = MathF.Min(rt.YMax, rb.YMax) - MathF.Max(rt.Y, rb.Y);
+                if (w > 0.5f && h > 0.5f) overlaps.Add("label " + t.GameObject.Name + " \"" + t.Value + "\" and " + FocusDriver.PathOf(b));
+            }
+        }
         Assert.True(overlaps.Count == 0, screen + ": " + string.Join("; ", overlaps));
     }
 
-    static Canvas Root(Button b)
+    static Canvas Root(Component b)
     {
         var c = b.GetComponentInParent<Canvas>()!;
         for (var t = c.transform.Parent; t != null; t = t.Parent)

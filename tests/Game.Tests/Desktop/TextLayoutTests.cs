@@ -198,4 +198,45 @@ public sealed class TextLayoutTests
         Assert.True(gap >= 0f);
         Assert.False(FontSet.TryVerticalMetrics(new byte[40], out _, out _, out _));
     }
+
+    public static TheoryData<string, float, float, float, float> Fitted => new()
+    {
+        // Text, box width and height, wanted and designed size.
+        // Room enough: the wanted size.
+        { "OK", 200, 50, 40, 20 },
+        // Too wide at the wanted size: as large as the box holds, above the designed size.
+        { "Options", 100, 40, 40, 20 },
+        // Too wide even at the designed size (a longer language): a little smaller, no broken word.
+        { "Umschalten", 80, 40, 20, 20 },
+        // Two lines where one does not fit.
+        { "Pause on focus loss", 120, 60, 40, 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fitted))]
+    public void Larger_text_grows_as_far_as_its_box_holds_and_shrinks_a_little_below_its_size_rather_than_spill(string text, float width, float height, float wanted, float designed)
+    {
+        var l = new TextLayout();
+        l.UpdateFitted(text, wanted, designed, 1f, false, true, true, width, height, TextAnchor.MiddleCenter, Metrics);
+        float size = l[0].Size;
+        Assert.True(l.Fits, $"{text} at {size} px spills out of {width} x {height}");
+        Assert.InRange(size, designed * TextLayout.SmallestShare, wanted);
+        // Nothing larger would have fitted (within the step the fit takes).
+        var bigger = new TextLayout();
+        bigger.Update(text, MathF.Min(wanted, size / 0.92f + 0.01f), 1f, false, true, true, width, height, TextAnchor.MiddleCenter, Metrics);
+        Assert.True(size == wanted || !bigger.Fits, $"{text} fits at {size / 0.92f} px too");
+    }
+
+    [Fact]
+    public void A_word_that_fits_nowhere_stops_at_the_smallest_share_and_a_steady_text_is_not_laid_out_again()
+    {
+        var l = new TextLayout();
+        l.UpdateFitted("Wwwwwwwwwwwwwwwwwwww", 40, 20, 1f, false, true, true, 60, 40, TextAnchor.MiddleCenter, Metrics);
+        Assert.Equal(20 * TextLayout.SmallestShare, l[0].Size, 3);
+        Assert.False(l.Fits);
+        // The same request again keeps the layout (the glyph array is not rebuilt).
+        var before = l[0];
+        l.UpdateFitted("Wwwwwwwwwwwwwwwwwwww", 40, 20, 1f, false, true, true, 60, 40, TextAnchor.MiddleCenter, Metrics);
+        Assert.Equal(before.Size, l[0].Size);
+    }
 }

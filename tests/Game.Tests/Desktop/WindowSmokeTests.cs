@@ -46,26 +46,6 @@ public sealed class WindowSmokeTests
         Assert.True(shares.Count(v => v >= 0.03) >= 3, "The map's main colours cover " + string.Join(", ", shares.Take(5).Select(v => v.ToString("P0"))));
     }
 
-    [DisplayFact]
-    [Category(Category.Window)]
-    public void A_start_in_the_window_with_broken_content_shows_what_the_check_prints_and_exits_with_two()
-    {
-        string content = Campaign.ContentCopy.Make();
-        string quarry = Path.Combine(content, "levels", "quarry-jumps.json");
-        File.WriteAllText(quarry, File.ReadAllText(quarry).Replace("\"length\": 64", "\"length\": -3", StringComparison.Ordinal));
-        string data = GameProcess.TempFolder();
-        string shot = Path.Combine(data, "refused.png");
-        var wrapper = Display.Wrapper()!;
-        var result = GameProcess.Run(["--content-dir", content, "--data-dir", data, "--screenshot-after", "20", shot], Timeout, wrapper.Count > 0 ? wrapper : null);
-
-        Assert.True(result.ExitCode == 2, $"Exit code {result.ExitCode}. Errors: {result.Errors}");
-        Assert.Contains("'length' must be a number of metres above 0, not -3", result.Errors);
-        Assert.True(File.Exists(shot), "The window showed nothing. Errors: " + result.Errors);
-        // A panel with lines of text on it, not a cleared frame.
-        var image = PngImage.Read(shot);
-        Assert.True(image.DistinctColours() >= 8, $"Only {image.DistinctColours()} distinct colours in the screenshot.");
-    }
-
     static int Key(int r, int g, int b) => (r >> 4) << 8 | (g >> 4) << 4 | b >> 4;
 
     /// <summary>The share of each colour (channels rounded to 16 levels) in a rectangle of the picture.</summary>

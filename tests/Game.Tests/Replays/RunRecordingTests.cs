@@ -122,6 +122,24 @@ public class RunRecordingTests
     }
 
     [Fact]
+    public void A_run_at_practice_speed_finishes_but_never_becomes_the_best()
+    {
+        using (var g = Start(beforeLoad: () => Game.Shell.Comfort.Practice = true))
+        {
+            Assert.True(Game.Shell.Comfort.IsPractice);
+            StartClock(g);
+            RideOverFinish(g);
+            Assert.False(Recorder.NewBest);
+            Assert.False(ReplayStore.HasBest(RideLevel));
+        }
+        using var full = Start();
+        StartClock(full);
+        RideOverFinish(full);
+        Assert.True(Recorder.NewBest);
+        Assert.True(ReplayStore.HasBest(RideLevel));
+    }
+
+    [Fact]
     public void A_first_finished_run_becomes_the_best_and_a_run_resumed_from_a_checkpoint_never_does()
     {
         using (var first = Start())
@@ -203,5 +221,30 @@ public class RunRecordingTests
         g.RunFor(MyGameManager.SwitchDelay + 0.2f);
         Assert.True(clock.ActiveSelf);
         Assert.Equal("0:00", g.FindObject("Clock Value").GetComponent<Engine.UI.Text>()!.Value);
+    }
+}
+
+public sealed class PropNameTests
+{
+    [Fact]
+    public void A_course_with_props_of_one_name_records_a_replay_that_reads_back_and_the_viewer_finds_each_prop()
+    {
+        // The desert's course has loose props that share a name.
+        const int level = 13;
+        using var g = Game.Tests.Play.PlayScene.Start(level);
+        var root = MyGameManager.instance!.CurrentLevel!.Level!;
+        var props = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        Assert.True(props.Select(p => RunRecorder.PathOf(root.transform, p.transform)).Distinct().Count() < props.Length, "the course no longer has two props of one name");
+        g.Keys.Hold(KeyCode.UpArrow);
+        g.RunFor(1f);
+        g.Keys.ReleaseAll();
+        var read = ReplayFormat.Decode(Recorder.Encode());
+        Assert.True(read.Ok, read.Problem);
+        var names = read.Replay!.Bodies.Where(b => b.StartsWith(RunRecorder.PropMark)).ToArray();
+        Assert.Equal(names.Length, names.Distinct().Count());
+        // The level as the viewer builds it names its props the same way.
+        var (_, watched) = GameplayScene.BuildLevelToWatch(level);
+        var built = RunRecorder.PropPaths(watched!, watched!.GameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true));
+        Assert.Equal(names, built.Take(names.Length));
     }
 }

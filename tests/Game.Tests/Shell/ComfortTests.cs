@@ -251,10 +251,16 @@ public sealed class ComfortTests
             Assert.All(dots, d => Assert.Same(want, d.Sprite));
         }
 
-        // The choice applies to the map on screen at once.
+        // Over each ally called in, a diamond while shapes are on.
+        var marks = Component.FindObjectsOfType<ShapeCueMark>().Where(k => k.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(marks);
+        Assert.All(marks, k => Assert.Equal(shapes, k.mark!.ActiveSelf));
+
+        // The choice applies to the map and the marks on screen at once.
         Comfort.ShapeCues = !shapes;
         g.Step();
         Assert.Equal(!shapes, map.shapes);
+        Assert.All(marks, k => Assert.Equal(!shapes, k.mark!.ActiveSelf));
         var enemy = map.Dots.Take(map.DotCount).First(d => d.GameObject.ActiveInHierarchy && d.Color == map.enemyColor);
         Assert.Same(MinimapCamera.Picture(shapes ? MapShape.Disc : MapShape.Triangle), enemy.Sprite);
     }

@@ -45,10 +45,42 @@ public sealed partial class LanguageTests
                 if (prefixes.Contains(key[..key.IndexOf('.')])) used.TryAdd(key, Path.GetFileName(file));
             }
         }
+        // A level's instruction is used by its level file: one key a level, holding the file's own words.
+        var levels = Game.Content.Campaign.Levels.Append(Game.Content.Campaign.BonusPark).ToList();
+        foreach (var level in levels)
+        {
+            string key = Lang.MissionKey(level.File);
+            Assert.True(english.TryGetValue(key, out var words), $"en.json has no {key} for {level.File}");
+            Assert.True(level.Instruction == words, $"en.json's {key} must hold the instruction of {level.File} word for word; after a change there, copy it into en.json and bring the other languages' {key} in line.\nfile:    {level.Instruction}\nen.json: {words}");
+            used.TryAdd(key, level.File);
+        }
+        // A bike's tagline likewise, by the bike file.
+        foreach (var bike in Game.Content.Bikes.All)
+        {
+            string key = Lang.TaglineKey(bike.Name);
+            Assert.True(english.TryGetValue(key, out var words) && words == bike.Tagline, $"en.json's {key} must hold the tagline of {bike.Name} in bikes.json word for word");
+            used.TryAdd(key, "bikes.json");
+        }
         var unused = english.Keys.Where(k => !used.ContainsKey(k)).Order(StringComparer.Ordinal).ToList();
         var missing = used.Where(u => !english.ContainsKey(u.Key)).Select(u => u.Key + " (" + u.Value + ")").Order(StringComparer.Ordinal).ToList();
         Assert.True(unused.Count == 0, "en.json keys no code uses: " + string.Join(", ", unused));
         Assert.True(missing.Count == 0, "keys the code uses that en.json lacks: " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("de")]
+    public void A_level_shows_its_mission_in_the_language_chosen(string code)
+    {
+        using var g = new GameHost();
+        Assert.True(Lang.Choose(code));
+        Settings.SetInt(SettingKeys.CurrentLevel, 1);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        var m = Game.Play.MyGameManager.instance!;
+        var german = LanguageFiles.Read(Content, code, [])!;
+        string key = Lang.MissionKey(Game.Content.Campaign.Number(1)!.File);
+        Assert.Equal(MissionText.Expand(german[key]), m.CurrentLevel!.Instruction);
+        Assert.Contains("J", m.CurrentLevel.Instruction, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -110,12 +142,14 @@ public sealed partial class LanguageTests
             }
             string de = Path.Combine(folder, "text", "de.json");
             File.WriteAllText(de, File.ReadAllText(de).Replace("\"options.back\": \"Zurück\",", "", StringComparison.Ordinal)
-                .Replace("\"options.title\": \"Optionen\"", "\"options.title\": \"Optionen {zahl}\"", StringComparison.Ordinal));
+                .Replace("\"options.title\": \"Optionen\"", "\"options.title\": \"Optionen {zahl}\"", StringComparison.Ordinal)
+                .Replace("\"mission.canyonRun\": \"", "\"mission.canyonRun\": \"" + string.Concat(Enumerable.Repeat("Sehr lange Anweisung ", 12)), StringComparison.Ordinal));
             var output = new StringWriter();
             Assert.Equal(2, ContentCheck.Run(folder, output));
             string said = output.ToString();
             Assert.Contains("content/text/de.json: 'options.back' is missing", said, StringComparison.Ordinal);
             Assert.Contains("content/text/de.json: 'options.title' has the placeholder {zahl}", said, StringComparison.Ordinal);
+            Assert.Contains("content/text/de.json: 'mission.canyonRun' takes", said, StringComparison.Ordinal);
         }
         finally
         {
@@ -192,5 +226,24 @@ public sealed partial class LanguageTests
         Assert.Equal("Punch: J", Lang.Format("options.bound", ("action", Lang.Get("action.punch")), ("key", "J")));
         Assert.Equal("Press R", Lang.Fill("Press {ride.restart}"));
         Assert.Equal("{unknown} stays", Lang.Fill("{unknown} stays"));
+    }
+
+    [Fact]
+    public void A_kit_label_reads_the_game_s_word_for_it_and_keeps_its_own_where_the_game_has_none()
+    {
+        using var g = new GameHost();
+        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+        var brake = g.FindObject("Brake").GetComponentInChildren<Text>(true)!;
+        Assert.Equal("BRAKE", brake.Value);
+        Lang.Choose("de");
+        Assert.Equal("BREMSE", brake.Value);
+        Assert.Equal("Runter", Engine.InputMap.Name(KeyCode.DownArrow));
+        // A key no language has: the words it was given.
+        var t = new SceneObject("Loose").AddComponent<Text>();
+        t.Value = "Own words";
+        t.Key = "kit.notInAnyFile";
+        Assert.Equal("Own words", t.Value);
     }
 }

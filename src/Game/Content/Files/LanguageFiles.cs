@@ -101,11 +101,27 @@ public static class LanguageFiles
         string enShown = ContentLoader.Shown(RelativePath(English));
         foreach (var key in Shell.Lang.SameInEveryLanguage)
             if (!english.ContainsKey(key)) errors.Add(new ContentError(enShown, 0, 0, key, $"'{key}' is missing"));
+        FitMissions(enShown, english, errors);
         foreach (var code in Codes(contentFolder))
         {
             if (code == English) continue;
             var other = Read(contentFolder, code, errors);
-            if (other != null) Compare(ContentLoader.Shown(RelativePath(code)), english, other, errors);
+            if (other == null) continue;
+            string shown = ContentLoader.Shown(RelativePath(code));
+            Compare(shown, english, other, errors);
+            FitMissions(shown, other, errors);
+        }
+    }
+
+    /// <summary>A level's instruction fits the mission box in every language, as the level file's own must.</summary>
+    static void FitMissions(string shown, IReadOnlyDictionary<string, string> texts, List<ContentError> errors)
+    {
+        foreach (var (key, text) in texts)
+        {
+            if (!key.StartsWith("mission.", StringComparison.Ordinal)) continue;
+            int lines = ContentLint.WrappedLines(Shell.MissionText.Expand(text));
+            if (lines > ContentLint.InstructionLines)
+                errors.Add(new ContentError(shown, 0, 0, key, $"'{key}' takes {lines} lines of the mission box, which holds {ContentLint.InstructionLines} (about {ContentLint.CharsPerLine} characters a line)"));
         }
     }
 

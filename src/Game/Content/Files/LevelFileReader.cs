@@ -34,7 +34,14 @@ public static class LevelFileReader
     /// <summary>Tags a prop may carry: plain scenery, ground to stand and land on.</summary>
     public static readonly Dictionary<string, string> PropTags = new() { ["untagged"] = Tags.Untagged, ["ground"] = GameTags.Ground };
 
-    static readonly Dictionary<string, string> StuntTypes = new() { ["tip-ramp"] = "tip-ramp", ["planks"] = "planks", ["wind-balloon"] = "wind-balloon", ["rails"] = "rails" };
+    /// <summary>The stunt props a hand-made road may place, each read by its own fields after its name and place.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<FieldReader, string, float, Stunt>> StuntTypes = new Dictionary<string, Func<FieldReader, string, float, Stunt>>
+    {
+        ["tip-ramp"] = (s, name, x) => new TipRamp(name, x, s.Number("length", MetresAbove0, v => v > 0), s.Number("angle", "a number of degrees from 1 to 45", v => v >= 1 && v <= 45), s.Number("trigger", Metres)),
+        ["planks"] = (s, name, x) => new PlankFence(name, x, s.Whole("planks", "a whole number of planks from 1 to 12", n => n >= 1 && n <= 12), s.Number("catcher", MetresAbove0, v => v > 0), s.Number("sign", Metres)),
+        ["wind-balloon"] = (s, name, x) => new WindBalloon(name, x, s.Number("height", MetresAbove0, v => v > 0)),
+        ["rails"] = (s, name, x) => new RailBarrier(name, x, s.Number("catcher", MetresAbove0, v => v > 0)),
+    };
 
     const string Metres = "a number of metres";
     const string MetresAbove0 = "a number of metres above 0";
@@ -332,24 +339,10 @@ public static class LevelFileReader
         {
             var s = r.Child(node, "stunt " + (i + 1));
             if (!s.Valid) continue;
-            string type = s.Choice("type", StuntTypes, "", required: true);
+            var build = s.Choice("type", StuntTypes, null, required: true);
             string name = s.Text("name", null);
             float x = s.Number("at", Metres);
-            switch (type)
-            {
-                case "tip-ramp":
-                    stunts.Add(new TipRamp(name, x, s.Number("length", MetresAbove0, v => v > 0), s.Number("angle", "a number of degrees from 1 to 45", v => v >= 1 && v <= 45), s.Number("trigger", Metres)));
-                    break;
-                case "planks":
-                    stunts.Add(new PlankFence(name, x, s.Whole("planks", "a whole number of planks from 1 to 12", n => n >= 1 && n <= 12), s.Number("catcher", MetresAbove0, v => v > 0), s.Number("sign", Metres)));
-                    break;
-                case "wind-balloon":
-                    stunts.Add(new WindBalloon(name, x, s.Number("height", MetresAbove0, v => v > 0)));
-                    break;
-                case "rails":
-                    stunts.Add(new RailBarrier(name, x, s.Number("catcher", MetresAbove0, v => v > 0)));
-                    break;
-            }
+            if (build != null) stunts.Add(build(s, name, x));
             s.Done();
         }
         var finishes = r.Get("finish", "the x position of the finish line");
