@@ -30,7 +30,7 @@ public static class Commands
         new("allocation", "perf-alloc", "[RIDE FIGHT]", "what allocates in steady riding and fighting, by component type (levels 2 1)", PerfCommand.Alloc),
         new("allocation", "alloc-levels", "[LEVEL ...]", "steady frames that allocate, level by level: how many, bytes a frame, most in one frame (1 2 3 8 12 15)", PerfCommand.AllocLevels),
         new("allocation", "alloc-window", "[LEVEL ...]", "the same in the window: bytes of each frame's update and drawing (1 2 15)", PerfCommand.AllocWindow, Display: true),
-        new("soak", "soak", "[MIN]", "MIN simulated minutes over every scene: problems found, memory, real time taken (30)", PerfCommand.Soak),
+        new("soak", "soak", "[MIN]", "MIN simulated minutes over every scene: problems found, memory, real time taken (30)", SoakBench.Run),
         new("replay", "replay", "[--keep DIR] [flip]", "replay size a minute of riding, cost of recording a step and posing a ghost, a ten-minute recording's memory (DIR keeps the best run)", ReplayBench.Headless),
         new("replay", "replay-window", "[flip]", "the cost of drawing one ghost: frame and scene time with it shown and hidden", ReplayBench.Window, Display: true),
         new("replay", "replay-shot", "[FILE]", "the level-complete panel after a ride with a flip, saved as a picture (level-complete.png)", ReplayBench.Shot, Display: true),

@@ -19,7 +19,7 @@ public static class ContentCheck
             Report(folder, errors, output);
             return 2;
         }
-        output.WriteLine($"Content at {folder}: {content.Levels.Count} levels, the stunt park and {content.Bikes.Count} bikes; all well.");
+        output.WriteLine($"Content at {folder}: {content.Levels.Count} levels, the stunt park, {content.Bikes.Count} bikes and {content.Enemies.Count} enemy kinds; all well.");
         return 0;
     }
 

@@ -4,7 +4,7 @@ namespace Game.Content;
 
 /// <summary>
 /// The campaign as the content files describe it: the levels in their order (level k + 1 is
-/// entry k), the stunt park and the garage's bikes. Loaded once from the content folder;
+/// entry k), the stunt park, the garage's bikes and the enemy kinds. Loaded once from the content folder;
 /// a developer's reload replaces it.
 /// </summary>
 public static class Campaign

@@ -97,6 +97,30 @@ public sealed class FocusNavigationTests
         Assert.Same(s.grid[1, 2], t.Host.Ui.Focused);
     }
 
+    /// <summary>A direction already held when a scope comes up moves nothing, however long, until it is let go.</summary>
+    [Fact]
+    public void A_direction_held_from_before_the_scope_opened_waits_for_a_new_press()
+    {
+        using var t = new TestHost();
+        var s = Build(t);
+        s.canvas.SetActive(false);
+        t.Step();
+        t.Keys.Hold(KeyCode.RightArrow);
+        t.Step();
+        s.canvas.SetActive(true);
+        t.RunFor(1f);
+        Assert.Same(s.grid[1, 1], t.Host.Ui.Focused);
+        // Another direction pressed meanwhile is a new press, and moves.
+        t.Keys.Hold(KeyCode.DownArrow);
+        t.Step();
+        Assert.Same(s.grid[2, 1], t.Host.Ui.Focused);
+        t.Keys.Release(KeyCode.DownArrow);
+        t.Keys.Release(KeyCode.RightArrow);
+        t.Step();
+        Tap(t, KeyCode.RightArrow);
+        Assert.Same(s.grid[2, 2], t.Host.Ui.Focused);
+    }
+
     [Fact]
     public void Press_and_back_click_once_and_use_up_the_key_for_the_rest_of_the_frame()
     {

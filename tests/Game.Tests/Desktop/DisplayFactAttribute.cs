@@ -20,7 +20,10 @@ public static class Display
     public static IReadOnlyList<string>? Wrapper()
     {
         if (OperatingSystem.IsLinux() && GameProcess.Find("xvfb-run") is string xvfb)
-            return [xvfb, "-a", "-s", "-screen 0 1280x720x24"];
+            // Searching for a free display from a number of its own: runs started side by side
+            // (other test runs, a game being played) would otherwise race for the same one, and
+            // the loser's clean-up fails with exit code 5 whatever the game returned.
+            return [xvfb, "-a", "-n", Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"];
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux())
             return [];
         return null;

@@ -5,8 +5,8 @@ using TestSupport;
 namespace Bench;
 
 /// <summary>
-/// The performance and reliability commands (perf, perf-headless, perf-window, crowd, tap,
-/// allocations, soak): each reads its arguments and runs in a data folder of its own.
+/// The performance commands (perf, perf-headless, perf-window, crowd, tap, allocations): each
+/// reads its arguments and runs in a data folder of its own.
 /// </summary>
 public static class PerfCommand
 {
@@ -116,19 +116,4 @@ public static class PerfCommand
     }
 
     public static int AllocWindow(string[] args) => PerfAllocWindow.Run(Args.Numbers(args, PerfAllocWindow.Levels));
-
-    public static int Soak(string[] args)
-    {
-        double minutes = Args.Decimal(args, 1, 30);
-        using var bench = new BenchHost();
-        var (host, keys) = bench;
-        var visits = SoakRunner.Visits(host, SceneNames.MainScene, Enumerable.Range(1, Game.Content.Campaign.Levels.Count));
-        float perVisit = 30f;
-        int rounds = Math.Max(2, (int)Math.Ceiling(minutes * 60 / (visits.Count * perVisit)));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var report = new SoakRunner(host, keys, seed: 20260101, level => Settings.SetInt(SettingKeys.CurrentLevel, level)).Run(visits, rounds, perVisit);
-        SoakRunner.Print(report);
-        Console.WriteLine($"  {clock.Elapsed.TotalSeconds:F0} s of real time");
-        return report.problems.Count == 0 ? 0 : 1;
-    }
 }
