@@ -45,8 +45,10 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (texture.BackendHandle is not Entry e || e.Owner != this)
         {
-            e = new Entry { Source = texture, Owner = this, Version = texture.Version };
+            // The version is read after the upload: a picture painted when first needed paints (and bumps it) there.
+            e = new Entry { Source = texture, Owner = this };
             e.Gpu = Upload(texture);
+            e.Version = texture.Version;
             texture.BackendHandle = e;
             entries.Add(e);
         }

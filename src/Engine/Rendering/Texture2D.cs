@@ -7,8 +7,22 @@ public sealed class Texture2D
     public readonly int Width;
     public readonly int Height;
 
-    /// <summary>RGBA bytes, rows from the top.</summary>
-    public readonly byte[] Pixels;
+    readonly byte[] pixels;
+    Action<Texture2D>? paint;
+    readonly object painting = new();
+
+    /// <summary>RGBA bytes, rows from the top (painted first, for a picture painted when first needed).</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref paint) != null) Paint();
+            return pixels;
+        }
+    }
+
+    /// <summary>The pixels are there: painted, or never deferred.</summary>
+    public bool IsPainted => Volatile.Read(ref paint) == null;
 
     /// <summary>Bumped after a change to pixels so the backend uploads again.</summary>
     public int Version;
@@ -20,23 +34,45 @@ public sealed class Texture2D
         this.Name = name;
         this.Width = width;
         this.Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A picture painted (through <see cref="SetPixel"/>) when its pixels are first needed, on
+    /// whichever thread asks first; one asking meanwhile waits for it.
+    /// </summary>
+    public Texture2D(string name, int width, int height, Action<Texture2D> paint) : this(name, width, height)
+    {
+        this.paint = paint;
+    }
+
+    void Paint()
+    {
+        lock (painting)
+        {
+            var p = paint;
+            if (p == null) return;
+            p(this);
+            Volatile.Write(ref paint, null);
+        }
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int i = (y * Width + x) * 4;
-        Pixels[i] = (byte)(Mathf.Clamp01(c.R) * 255f + 0.5f);
-        Pixels[i + 1] = (byte)(Mathf.Clamp01(c.G) * 255f + 0.5f);
-        Pixels[i + 2] = (byte)(Mathf.Clamp01(c.B) * 255f + 0.5f);
-        Pixels[i + 3] = (byte)(Mathf.Clamp01(c.A) * 255f + 0.5f);
+        // Straight into the bytes: a deferred painter calls this while it paints.
+        pixels[i] = (byte)(Mathf.Clamp01(c.R) * 255f + 0.5f);
+        pixels[i + 1] = (byte)(Mathf.Clamp01(c.G) * 255f + 0.5f);
+        pixels[i + 2] = (byte)(Mathf.Clamp01(c.B) * 255f + 0.5f);
+        pixels[i + 3] = (byte)(Mathf.Clamp01(c.A) * 255f + 0.5f);
     }
 
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var px = Pixels;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void Apply() => Version++;

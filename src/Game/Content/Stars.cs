@@ -78,9 +78,9 @@ public static class Stars
         return n;
     }
 
-    static Texture2D Draw(string name, Color top, Color bottom, Color rim)
+    // Painted when first shown, or by the warm-up: a level's panels hold them from its first frame.
+    static Texture2D Draw(string name, Color top, Color bottom, Color rim) => new(name, Size, Size, tex =>
     {
-        var tex = new Texture2D(name, Size, Size);
         // A pixel's samples all lie within half its diagonal of its centre (with room for rounding).
         float clear = 1.5f / Size * MathF.Sqrt(2f);
         for (int py = 0; py < Size; py++)
@@ -99,6 +99,5 @@ public static class Stars
             }
         }
         tex.Apply();
-        return tex;
-    }
+    });
 }

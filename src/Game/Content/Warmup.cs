@@ -43,17 +43,17 @@ public static class Warmup
     static void Run(bool rehearse, Assembly[] alsoCompile)
     {
         foreach (var clip in Sounds.All) _ = clip.Samples;
-        _ = Stars.Gold;
-        _ = Stars.Slot;
+        _ = Stars.Gold.Pixels;
+        _ = Stars.Slot.Pixels;
         _ = PlayIcons.Pause;
         _ = PlayIcons.Gear;
         _ = PlayIcons.Cart;
         _ = PlayIcons.Revive;
         // The level select's tiles are painted pixel by pixel: done here, its first frame only shows them.
         int levels = Scenes.LevelSelectionScene.TotalLevels;
-        for (int i = 1; i <= levels; i++) _ = Scenes.IconArt.LevelTile(i, levels);
-        _ = Scenes.IconArt.Padlock;
-        _ = Scenes.IconArt.TileGlow;
+        for (int i = 1; i <= levels; i++) _ = Scenes.IconArt.LevelTile(i, levels).Pixels;
+        _ = Scenes.IconArt.Padlock.Pixels;
+        _ = Scenes.IconArt.TileGlow.Pixels;
         Riding.Replays.ClockText.Prepare();
         var engine = typeof(Engine.SceneObject).Assembly;
         var assemblies = new List<Assembly> { typeof(Warmup).Assembly, typeof(Kits.Fighting.Combatant).Assembly, engine };

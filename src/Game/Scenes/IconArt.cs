@@ -227,34 +227,39 @@ public static class IconArt
         }
     }
 
-    /// <summary>Rasterises a shader of (u, v) in 0..1 (v down) with supersampling.</summary>
+    /// <summary>
+    /// Rasterises a shader of (u, v) in 0..1 (v down) with supersampling, when the picture is first
+    /// shown (or by the warm-up): a scene that only holds a picture, as a level started straight
+    /// from the command line holds the level select's tiles, does not pay for it.
+    /// </summary>
     static Texture2D Paint(string name, int size, Func<float, float, Color> shader, int supersample = 3, int height = 0)
     {
         int w = size, h = height > 0 ? height : size;
-        var tex = new Texture2D(name, w, h);
         int ss = Math.Max(1, supersample);
-        for (int py = 0; py < h; py++)
+        return new Texture2D(name, w, h, tex =>
         {
-            for (int px = 0; px < w; px++)
+            for (int py = 0; py < h; py++)
             {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < ss; sy++)
+                for (int px = 0; px < w; px++)
                 {
-                    for (int sx = 0; sx < ss; sx++)
+                    float r = 0, g = 0, b = 0, a = 0;
+                    for (int sy = 0; sy < ss; sy++)
                     {
-                        var c = shader((px + (sx + 0.5f) / ss) / w, (py + (sy + 0.5f) / ss) / h);
-                        r += c.R * c.A;
-                        g += c.G * c.A;
-                        b += c.B * c.A;
-                        a += c.A;
+                        for (int sx = 0; sx < ss; sx++)
+                        {
+                            var c = shader((px + (sx + 0.5f) / ss) / w, (py + (sy + 0.5f) / ss) / h);
+                            r += c.R * c.A;
+                            g += c.G * c.A;
+                            b += c.B * c.A;
+                            a += c.A;
+                        }
                     }
+                    if (a <= 0f) continue;
+                    tex.SetPixel(px, py, new Color(r / a, g / a, b / a, a / (ss * ss)));
                 }
-                if (a <= 0f) continue;
-                tex.SetPixel(px, py, new Color(r / a, g / a, b / a, a / (ss * ss)));
             }
-        }
-        tex.Apply();
-        return tex;
+            tex.Apply();
+        });
     }
 
     /// <summary>Signed distance to a rounded box of half size (hx, hy) and corner radius r.</summary>
