@@ -145,9 +145,10 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
     [MemberData(nameof(Cases))]
     public void A_hostile_answer_is_refused_or_falls_back_and_the_menu_runs_frames_meanwhile(string name, bool fallback)
     {
-        // The dripping server never finishes: the reader's time-out, set short for it, ends the wait. The
+        // The dripping server never finishes: the reader's time-out, set short for it (but long enough
+        // for a loaded machine to run a few dozen frames meanwhile), ends the wait. The
         // others keep the game's own, so a loaded machine cannot turn a refusal into a time-out.
-        using var w = new AdsWorld(baseUrl: server.Url("/" + name), scene: SceneNames.MainMenu, readerTimeout: name == "drip" ? 0.5f : 5f);
+        using var w = new AdsWorld(baseUrl: server.Url("/" + name), scene: SceneNames.MainMenu, readerTimeout: name == "drip" ? 2f : 5f);
         // The menu's reader goes away once its answer is applied; keep hold of it.
         var reader = Component.FindObjectOfType<Reader>();
         int framesWhileOut = RunMenuUntilAnswered(w);
