@@ -110,7 +110,7 @@ public sealed partial class LanguageTests
         { """{ "a.one": "Level {level}" }""", """{ "a.one": "Level {stufe}" }""", "a.one", "{stufe}" },
         { """{ "a.one": "One" }""", """{ "a.one": "Eins", "a.three": "Drei" }""", "a.three", "no key of en.json" },
         { """{ "a.one": "One" }""", """{ "a.one": 1 }""", "a.one", "must be a text" },
-        { """{ "a.one": "One" }""", """[ "Eins" ]""", "", "one object" },
+        { """{ "a.one": "One" }""", """[ "Eins" ]""", "", "must be an object" },
         { """{ "a.one": "One" }""", """{ "a.one": "Eins", "a.one": "Eins" }""", "a.one", "given twice" },
     };
 

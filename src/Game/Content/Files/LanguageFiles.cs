@@ -59,21 +59,10 @@ public static class LanguageFiles
     /// <summary>Texts by key from a file's bytes: one object whose every field is a text.</summary>
     public static Dictionary<string, string>? Parse(string shown, ReadOnlySpan<byte> bytes, List<ContentError> errors)
     {
-        JsonNode root;
-        try
-        {
-            root = JsonNode.Parse(bytes);
-        }
-        catch (JsonNode.SyntaxException e)
-        {
-            errors.Add(new ContentError(shown, e.Line, e.Column, "", e.Message));
-            return null;
-        }
-        if (root.Kind != JsonValueKind.Object)
-        {
-            errors.Add(new ContentError(shown, root.Line, root.Column, "", "a language file must be one object of texts by key, not " + root.Shown));
-            return null;
-        }
+        // No JSON, or no object: said with its place, as for every content file.
+        var file = FieldReader.Open(shown, bytes, errors);
+        if (file == null) return null;
+        var root = file.Node;
         int before = errors.Count;
         var texts = new Dictionary<string, string>(root.Members.Count, StringComparer.Ordinal);
         foreach (var m in root.Members)
