@@ -39,25 +39,25 @@ public sealed partial class MyGameManager
         }
     }
 
-    /// <summary>The action of panel button a; 8 to 13 and anything outside 0..19 do nothing.</summary>
+    /// <summary>The action of panel button a (a <see cref="PanelButton"/>); 8 to 13 and anything outside 0..19 do nothing.</summary>
     public void AllButtonClickHandler(int a)
     {
-        switch (a)
+        switch ((PanelButton)a)
         {
-            case 0: NativeDestroy(); break;
-            case 1: Next(); break;
-            case 2: NativeDestroy(); break;
-            case 3: Restart(); break;
-            case 4: Menu(); break;
-            case 5: Menu(); break;
-            case 6: Restart(); break;
-            case 7: Resume(); break;
-            case 14: WatchVideoToRevive(); break;
-            case 15: PreLevelFailed(); break;
-            case 16: LevelPause(); break;
-            case 17: Store(); break;
-            case 18: Setting(); break;
-            case 19: OK(); break;
+            case PanelButton.AdmobClose: NativeDestroy(); break;
+            case PanelButton.Next: Next(); break;
+            case PanelButton.AudienceClose: NativeDestroy(); break;
+            case PanelButton.CompleteRestart: Restart(); break;
+            case PanelButton.CompleteMenu: Menu(); break;
+            case PanelButton.FailMenu: Menu(); break;
+            case PanelButton.FailRestart: Restart(); break;
+            case PanelButton.Resume: Resume(); break;
+            case PanelButton.Revive: WatchVideoToRevive(); break;
+            case PanelButton.ReviveFail: PreLevelFailed(); break;
+            case PanelButton.Pause: LevelPause(); break;
+            case PanelButton.Store: Store(); break;
+            case PanelButton.Setting: Setting(); break;
+            case PanelButton.InstructionOk: OK(); break;
         }
     }
 

@@ -101,10 +101,6 @@ public sealed partial class MyGameManager : Behaviour
     /// <summary>The kill target has completed the level.</summary>
     public bool lUp;
 
-    public const int PauseButtonIndex = 16;
-    public const int StoreButtonIndex = 17;
-    public const int SettingButtonIndex = 18;
-
     /// <summary>Health the character starts with from level 14 on.</summary>
     public const int LateLevelHealth = 300;
 
@@ -290,14 +286,14 @@ public sealed partial class MyGameManager : Behaviour
         Show(LevelPausePanel, SetLevelPausePanel);
         Show(RevivePanel, SetRevivePanel);
         Show(SettingPanel, SetSettingPanel);
-        Show(PanelButtonObject(PauseButtonIndex), SetPauseButton);
-        Show(PanelButtonObject(StoreButtonIndex), SetStoreButton);
-        Show(PanelButtonObject(SettingButtonIndex), SetSettingButton);
+        Show(PanelButtonObject(PanelButton.Pause), SetPauseButton);
+        Show(PanelButtonObject(PanelButton.Store), SetStoreButton);
+        Show(PanelButtonObject(PanelButton.Setting), SetSettingButton);
         Show(InstructionPanel, SetInstructionPanel);
     }
 
-    SceneObject? PanelButtonObject(int i) =>
-        i < PanelButtons.Length && PanelButtons[i].IsAlive() ? PanelButtons[i].GameObject : null;
+    SceneObject? PanelButtonObject(PanelButton b) =>
+        (int)b < PanelButtons.Length && PanelButtons[(int)b].IsAlive() ? PanelButtons[(int)b].GameObject : null;
 
     static void Show(SceneObject? obj, bool on)
     {

@@ -39,9 +39,9 @@ public static partial class GameplayScene
         flips.Bold = true;
         m.flipScoreText = flips;
 
-        buttons[MyGameManager.PauseButtonIndex] = IconButton(ct, "PauseButton", PlayIcons.Pause, new Vector2(-20, 20), Theme.Primary);
-        buttons[MyGameManager.SettingButtonIndex] = IconButton(ct, "SettingButton", PlayIcons.Gear, new Vector2(-110, 20), Theme.Secondary);
-        buttons[MyGameManager.StoreButtonIndex] = IconButton(ct, "StoreButton", PlayIcons.Cart, new Vector2(-200, 20), Theme.Success);
+        buttons[(int)PanelButton.Pause] = IconButton(ct, "PauseButton", PlayIcons.Pause, new Vector2(-20, 20), Theme.Primary);
+        buttons[(int)PanelButton.Setting] = IconButton(ct, "SettingButton", PlayIcons.Gear, new Vector2(-110, 20), Theme.Secondary);
+        buttons[(int)PanelButton.Store] = IconButton(ct, "StoreButton", PlayIcons.Cart, new Vector2(-200, 20), Theme.Success);
 
         // The on-screen controls: on foot once the instruction is read, the bike's after mounting.
         var controls = TouchControlsBuilder.Build(canvas, mode: Options.ControlsMode);
@@ -80,7 +80,7 @@ public static partial class GameplayScene
         string hints = Hints(kind);
         Ui.Label(t, "Hints", hints,
             Ui.TopLeft, new Vector2(18, 42), new Vector2(HelpSize.X - 36, 64), Theme.BodySize - 8, Theme.Text, TextAnchor.UpperLeft);
-        buttons[TutorialDoneEntry] = Ui.Button(t, "TutorialDoneButton", "play.gotIt", Ui.TopRight, new Vector2(-8, 6), new Vector2(110, 34), () =>
+        buttons[(int)PanelButton.TutorialDone] = Ui.Button(t, "TutorialDoneButton", "play.gotIt", Ui.TopRight, new Vector2(-8, 6), new Vector2(110, 34), () =>
         {
             m.SetTutorial(1);
             overlay.SetActive(false);

@@ -48,7 +48,7 @@ public static partial class GameplayScene
         // Typed a character at a time: a half-typed tag must never show.
         text.RichText = false;
         m.instructionText = text;
-        buttons[InstructionOkEntry] = Ui.Button(frame.transform, "InstructionOkButton", "play.ok", Ui.BottomCenter, new Vector2(0, -30), new Vector2(240, 74), null, Theme.Primary);
+        buttons[(int)PanelButton.InstructionOk] = Ui.Button(frame.transform, "InstructionOkButton", "play.ok", Ui.BottomCenter, new Vector2(0, -30), new Vector2(240, 74), null, Theme.Primary);
         return layer;
     }
 
@@ -79,9 +79,9 @@ public static partial class GameplayScene
         m.levelScoreTxt = ScoreRow(ft, "Level Score", "play.levelScore", 272);
         m.totalScoreTxt = ScoreRow(ft, "Total Score", "play.totalScore", 342);
 
-        buttons[CompleteMenuEntry] = Ui.Button(ft, "CompleteMenuButton", "play.menu", Ui.BottomCenter, new Vector2(-196, -32), RowButton, null, Theme.Secondary);
-        buttons[CompleteRestartEntry] = Ui.Button(ft, "CompleteRestartButton", "play.restart", Ui.BottomCenter, new Vector2(0, -32), RowButton, null, Theme.Secondary);
-        buttons[NextEntry] = Ui.Button(ft, "NextButton", "play.next", Ui.BottomCenter, new Vector2(196, -32), RowButton, null, Theme.Success);
+        buttons[(int)PanelButton.CompleteMenu] = Ui.Button(ft, "CompleteMenuButton", "play.menu", Ui.BottomCenter, new Vector2(-196, -32), RowButton, null, Theme.Secondary);
+        buttons[(int)PanelButton.CompleteRestart] = Ui.Button(ft, "CompleteRestartButton", "play.restart", Ui.BottomCenter, new Vector2(0, -32), RowButton, null, Theme.Secondary);
+        buttons[(int)PanelButton.Next] = Ui.Button(ft, "NextButton", "play.next", Ui.BottomCenter, new Vector2(196, -32), RowButton, null, Theme.Success);
 
         RideAgainHint(layer.transform);
 
@@ -111,8 +111,8 @@ public static partial class GameplayScene
         words.message = message;
         words.crashMessage = FailedAfterCrash;
         words.otherMessage = kind == LevelKind.Ride ? FailedAfterCrash : FailedInFight;
-        buttons[FailMenuEntry] = Ui.Button(ft, "FailMenuButton", "play.menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
-        buttons[FailRestartEntry] = Ui.Button(ft, "FailRestartButton", "play.restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
+        buttons[(int)PanelButton.FailMenu] = Ui.Button(ft, "FailMenuButton", "play.menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
+        buttons[(int)PanelButton.FailRestart] = Ui.Button(ft, "FailRestartButton", "play.restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
         RideAgainHint(layer.transform);
         return layer;
     }
@@ -137,9 +137,9 @@ public static partial class GameplayScene
         var ft = frame.transform;
         var size = new Vector2(320, 74);
         Ui.Button(ft, "PauseOptionsButton", "play.options", Ui.TopCenter, new Vector2(0, 388), size, OptionsPanel.Opener(), Theme.PanelHeader);
-        buttons[ResumeEntry] = Ui.Button(ft, "ResumeButton", "play.resume", Ui.TopCenter, new Vector2(0, 106), size, null, Theme.Success);
-        buttons[PauseRestartEntry] = Ui.Button(ft, "PauseRestartButton", "play.restart", Ui.TopCenter, new Vector2(0, 200), size, m.Restart, Theme.Primary);
-        buttons[PauseMenuEntry] = Ui.Button(ft, "PauseMenuButton", "play.menu", Ui.TopCenter, new Vector2(0, 294), size, m.Menu, Theme.Secondary);
+        buttons[(int)PanelButton.Resume] = Ui.Button(ft, "ResumeButton", "play.resume", Ui.TopCenter, new Vector2(0, 106), size, null, Theme.Success);
+        buttons[(int)PanelButton.PauseRestart] = Ui.Button(ft, "PauseRestartButton", "play.restart", Ui.TopCenter, new Vector2(0, 200), size, m.Restart, Theme.Primary);
+        buttons[(int)PanelButton.PauseMenu] = Ui.Button(ft, "PauseMenuButton", "play.menu", Ui.TopCenter, new Vector2(0, 294), size, m.Menu, Theme.Secondary);
         return layer;
     }
 
@@ -216,10 +216,10 @@ public static partial class GameplayScene
         m.reviveImg = fill;
 
         // Riding on from the checkpoint is the way on (no ad), then a restart; giving up fails the level.
-        buttons[ReviveFailEntry] = CardButton(ft, words, "ReviveFailButton", "play.giveUp", 100, 156, null, Theme.Danger);
+        buttons[(int)PanelButton.ReviveFail] = CardButton(ft, words, "ReviveFailButton", "play.giveUp", 100, 156, null, Theme.Danger);
         CardButton(ft, words, "ReviveRestartButton", "play.restart", 264, 170, Motorcycle_Controller.RestartAfterCrash, Theme.Primary, Controls.Restart);
         // The revive button rides on from the checkpoint, as C does.
-        buttons[ReviveEntry] = CardButton(ft, words, "ReviveButton", "play.checkpoint", 442, 180, Checkpoint.ResumeAfterCrash, Theme.Success, Controls.Resume);
+        buttons[(int)PanelButton.Revive] = CardButton(ft, words, "ReviveButton", "play.checkpoint", 442, 180, Checkpoint.ResumeAfterCrash, Theme.Success, Controls.Resume);
         return layer;
     }
 
@@ -244,14 +244,14 @@ public static partial class GameplayScene
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
 
-        buttons[SettingContinueEntry] = CardButton(ft, card, "SettingContinueButton", "play.continue", 264, 124, m.OK, Theme.Success);
+        buttons[(int)PanelButton.SettingContinue] = CardButton(ft, card, "SettingContinueButton", "play.continue", 264, 124, m.OK, Theme.Success);
         // After a crash the restart is the bike's own, as the key does: no ad on the way back in.
-        buttons[SettingRestartEntry] = CardButton(ft, card, "SettingRestartButton", "play.restart", 394, 116, () =>
+        buttons[(int)PanelButton.SettingRestart] = CardButton(ft, card, "SettingRestartButton", "play.restart", 394, 116, () =>
         {
             if (CrashCard.BikeCrashed) Motorcycle_Controller.RestartAfterCrash();
             else m.Restart();
         }, Theme.Primary, Controls.Restart);
-        buttons[SettingMenuEntry] = CardButton(ft, card, "SettingMenuButton", "play.menu", 516, 106, m.Menu, Theme.Secondary);
+        buttons[(int)PanelButton.SettingMenu] = CardButton(ft, card, "SettingMenuButton", "play.menu", 516, 106, m.Menu, Theme.Secondary);
         return layer;
     }
 
@@ -260,8 +260,8 @@ public static partial class GameplayScene
     {
         var canvas = Ui.Canvas("NativeAds", sortingOrder: 20);
         m.AdmobNativepnl = Ads.AdsSceneParts.AdmobPanel(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out var admobClose);
-        buttons[AdmobCloseEntry] = admobClose;
+        buttons[(int)PanelButton.AdmobClose] = admobClose;
         m.nativePnl = Ads.AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
-        buttons[AudienceCloseEntry] = audienceClose;
+        buttons[(int)PanelButton.AudienceClose] = audienceClose;
     }
 }

@@ -17,7 +17,7 @@ namespace Game.Scenes;
 public static partial class GameplayScene
 {
     /// <summary>Entries of the manager's panel-button table.</summary>
-    public const int PanelButtonCount = 20;
+    public static readonly int PanelButtonCount = Enum.GetValues<PanelButton>().Length;
 
     /// <summary>On-foot characters, one per bike of the garage.</summary>
     public const int CharacterCount = 4;
@@ -27,25 +27,6 @@ public static partial class GameplayScene
 
     /// <summary>Health of every on-foot character before the late-level rule.</summary>
     public const int CharacterHealth = 100;
-
-    // Which entry of the panel-button table sits where (its action is the manager's table).
-    const int AdmobCloseEntry = 0;
-    const int NextEntry = 1;
-    const int AudienceCloseEntry = 2;
-    const int CompleteRestartEntry = 3;
-    const int CompleteMenuEntry = 4;
-    const int FailMenuEntry = 5;
-    const int FailRestartEntry = 6;
-    const int ResumeEntry = 7;
-    const int PauseRestartEntry = 8;
-    const int PauseMenuEntry = 9;
-    const int SettingRestartEntry = 10;
-    const int SettingMenuEntry = 11;
-    const int SettingContinueEntry = 12;
-    const int TutorialDoneEntry = 13;
-    const int ReviveEntry = 14;
-    const int ReviveFailEntry = 15;
-    const int InstructionOkEntry = 19;
 
     public static void Build() => Build(Campaign.Levels);
 
@@ -115,15 +96,15 @@ public static partial class GameplayScene
     static void BuildShortcuts(MyGameManager m, Button[] table)
     {
         // Each panel is driven by keys and pad: its main choice focused first, back where it has one.
-        Scope(m.InstructionPanel, table[InstructionOkEntry], null);
+        Scope(m.InstructionPanel, table[(int)PanelButton.InstructionOk], null);
         // Back on a result panel is its Menu button.
-        Scope(m.LevelUpPanel, table[NextEntry], table[CompleteMenuEntry]);
-        Scope(m.LevelFailPanel, table[FailRestartEntry], table[FailMenuEntry]);
-        Scope(m.LevelPausePanel, table[ResumeEntry], table[ResumeEntry]);
-        Scope(m.RevivePanel, table[ReviveEntry], table[ReviveFailEntry]);
-        Scope(m.SettingPanel, table[SettingContinueEntry], table[SettingContinueEntry]);
+        Scope(m.LevelUpPanel, table[(int)PanelButton.Next], table[(int)PanelButton.CompleteMenu]);
+        Scope(m.LevelFailPanel, table[(int)PanelButton.FailRestart], table[(int)PanelButton.FailMenu]);
+        Scope(m.LevelPausePanel, table[(int)PanelButton.Resume], table[(int)PanelButton.Resume]);
+        Scope(m.RevivePanel, table[(int)PanelButton.Revive], table[(int)PanelButton.ReviveFail]);
+        Scope(m.SettingPanel, table[(int)PanelButton.SettingContinue], table[(int)PanelButton.SettingContinue]);
         // After a crash before any checkpoint, Continue only puts the card away; Restart is the way on.
-        var restart = table[SettingRestartEntry];
+        var restart = table[(int)PanelButton.SettingRestart];
         if (m.SettingPanel != null) m.SettingPanel.GetComponent<FocusScope>()!.ChooseDefault = () => CrashCard.BikeCrashed ? restart : null;
 
         // In play the keys reach the display buttons: pause, the level settings, the garage, the hints card.
@@ -131,13 +112,13 @@ public static partial class GameplayScene
         var keys = go.AddComponent<KeyboardShortcuts>();
         keys.bindings =
         [
-            new KeyBinding { key = KeyCode.Escape, buttons = [table[MyGameManager.PauseButtonIndex], table[ResumeEntry]] },
-            new KeyBinding { key = KeyCode.Tab, buttons = [table[MyGameManager.SettingButtonIndex]] },
-            new KeyBinding { key = KeyCode.G, buttons = [table[MyGameManager.StoreButtonIndex]] },
-            new KeyBinding { key = KeyCode.Return, buttons = [table[TutorialDoneEntry]] },
+            new KeyBinding { key = KeyCode.Escape, buttons = [table[(int)PanelButton.Pause], table[(int)PanelButton.Resume]] },
+            new KeyBinding { key = KeyCode.Tab, buttons = [table[(int)PanelButton.Setting]] },
+            new KeyBinding { key = KeyCode.G, buttons = [table[(int)PanelButton.Store]] },
+            new KeyBinding { key = KeyCode.Return, buttons = [table[(int)PanelButton.TutorialDone]] },
         ];
         go.AddComponent<ControlsContext>().bikeControls = m.BikeControls;
-        go.AddComponent<FocusPause>().pauseButton = table[MyGameManager.PauseButtonIndex];
+        go.AddComponent<FocusPause>().pauseButton = table[(int)PanelButton.Pause];
         go.AddComponent<CameraShake>();
     }
 

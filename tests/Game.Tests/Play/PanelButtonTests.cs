@@ -28,13 +28,13 @@ public class PanelButtonTests
         b[19].Click();
         Assert.Equal(["MainControls", "PauseButton", "SettingButton", "StoreButton"], Shown());
 
-        b[MyGameManager.PauseButtonIndex].Click();
+        b[(int)PanelButton.Pause].Click();
         Assert.Equal(["Admob", "MainControls", "Pause"], Shown());
         Assert.Equal(MyGameManager.PausedTimeScale, Time.timeScale);
         b[7].Click();
         Assert.Equal(1f, Time.timeScale);
 
-        b[MyGameManager.SettingButtonIndex].Click();
+        b[(int)PanelButton.Setting].Click();
         Assert.Equal(["Admob", "MainControls", "Setting"], Shown());
         b[0].Click();
         Assert.False(M.AdmobNativepnl!.ActiveSelf);
