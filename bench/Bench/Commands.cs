@@ -122,6 +122,6 @@ public static class Args
         args.Length > at && int.TryParse(args[at], CultureInfo.InvariantCulture, out int v) ? v : otherwise;
 
     /// <summary>The number (decimals allowed) at a place in the arguments, or the default.</summary>
-    public static double Decimal(string[] args, int at, double otherwise) =>
+    public static double Fraction(string[] args, int at, double otherwise) =>
         args.Length > at && double.TryParse(args[at], CultureInfo.InvariantCulture, out double v) ? v : otherwise;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
 using Engine.Physics;
 using Engine.Storage;
@@ -33,6 +34,7 @@ public sealed class HostOptions
 /// Runs the engine: owns the scene, the clock, the routines, input, audio, stored settings and
 /// the log, and steps one frame at a time in a fixed order.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The lower-case member is the name the game's components are written against (ContractNames.txt), beside its PascalCase form.")]
 public sealed partial class EngineHost : IDisposable
 {
     // Per flow of control, so tests running side by side each see their own host.

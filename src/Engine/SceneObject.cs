@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine;
@@ -6,6 +7,7 @@ namespace Engine;
 /// An object of a scene (or, when <see cref="IsTemplate"/>, an asset held outside every scene):
 /// a name, a tag, a layer, an active flag, a transform and a list of components.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The lower-case member is the name the game's components are written against (ContractNames.txt), beside its PascalCase form.")]
 public sealed class SceneObject
 {
     public string Name;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine;
@@ -6,6 +7,7 @@ namespace Engine;
 /// Position, rotation and scale of an object relative to its parent. World values are cached
 /// and recomputed only when this transform or one above it changed (told by the version).
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The lower-case member is the name the game's components are written against (ContractNames.txt), beside its PascalCase form.")]
 public sealed class Transform
 {
     Vector3 _localPosition;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Game.Tests;
@@ -67,6 +68,7 @@ public sealed class GameHost : IDisposable
         b.Click();
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Asked of the running game, as its other look-ups are.")]
     public Engine.UI.Button? FindButton(string labelOrName)
     {
         foreach (var b in Component.FindObjectsOfType<Engine.UI.Button>())

@@ -11,8 +11,10 @@ namespace Bench;
 /// </summary>
 public static class ConfigFrames
 {
+    static readonly string[] PlacementAttributes = ["MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative"];
+
     static string Ids(string interstitialId) => "<IDs " + string.Join(" ",
-        new[] { "MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative" }.Select(a => a + "=\"PLATFORMADS\"")
+        PlacementAttributes.Select(a => a + "=\"PLATFORMADS\"")
             .Concat(Game.Ads.Reader.SlotAttributes.Select((a, i) => a + "=\"" + (i == 0 ? interstitialId : "unit-" + i) + "\""))) + "/>";
 
     public static readonly (string name, Func<string> document)[] Documents =

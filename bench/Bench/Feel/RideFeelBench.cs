@@ -421,7 +421,7 @@ public static class RideFeelBench
         Course Course => def.Course!;
         float OriginX => def.Origin.X;
 
-        Motorcycle_Controller Bike => Motorcycle_Controller.instance ?? throw new InvalidOperationException("No bike.");
+        static Motorcycle_Controller Bike => Motorcycle_Controller.instance ?? throw new InvalidOperationException("No bike.");
 
         float CourseX => Bike.transform.Position.X - OriginX;
 
@@ -463,7 +463,7 @@ public static class RideFeelBench
             host.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.3f);
         }
 
-        bool PropCaused() => Time.time - PropProbe.lastTouch < 3f;
+        static bool PropCaused() => Time.time - PropProbe.lastTouch < 3f;
 
         /// <summary>Waits a seeded moment at rest (up to 3 s), as a player does before opening the throttle.</summary>
         void Wait(Random rng)

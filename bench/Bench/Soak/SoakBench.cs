@@ -9,7 +9,7 @@ public static class SoakBench
 {
     public static int Run(string[] args)
     {
-        double minutes = Args.Decimal(args, 1, 30);
+        double minutes = Args.Fraction(args, 1, 30);
         using var bench = new BenchHost();
         var (host, keys) = bench;
         var visits = SoakRunner.Visits(host, SceneNames.MainScene, Enumerable.Range(1, Game.Content.Campaign.Levels.Count));

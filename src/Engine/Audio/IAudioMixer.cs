@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Audio;
 
 /// <summary>Plays clips. The desktop one mixes through the sound device; the silent one only keeps time.</summary>
+[SuppressMessage("Naming", "CA1716", Justification = "Play's loop and Stop are the mixer's own words; every caller is C#.")]
 public interface IAudioMixer : IDisposable
 {
     /// <summary>Starts a voice and returns its id (never 0).</summary>

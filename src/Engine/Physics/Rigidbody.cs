@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,6 +11,7 @@ namespace Engine.Physics;
 /// on its object and on children without a body of their own. Forces, torques and velocities are
 /// in world space, angles in radians.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The lower-case member is the name the game's components are written against (ContractNames.txt), beside its PascalCase form.")]
 public sealed class Rigidbody : Behaviour
 {
     float _mass = 1f;

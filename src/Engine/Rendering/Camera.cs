@@ -1,5 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Rendering;
 
+[SuppressMessage("Naming", "CA1711", Justification = "The name the game's cameras are written against.")]
 public enum CameraClearFlags
 {
     Skybox,

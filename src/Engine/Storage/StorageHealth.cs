@@ -46,7 +46,9 @@ public sealed class StorageHealth
     internal void Outside(string fullPath, string? realPath)
     {
         log.Write($"'{fullPath}' leads out of the data folder (to '{realPath ?? "a loop of links"}'); it is not written, and the game saves nothing this run.");
+#pragma warning disable CA1863 // Formatted once, when saving stops for the run.
         Stop(string.Format(System.Globalization.CultureInfo.InvariantCulture, StorageTexts.FileOutsideFolder, Path.GetFileName(fullPath)), StorageTexts.FileOutsideFolderKey, Path.GetFileName(fullPath));
+#pragma warning restore CA1863
     }
 
     /// <summary>Tries a small write in the folder, so a folder the game may not write to is known at start.</summary>
@@ -78,5 +80,7 @@ public sealed class StorageHealth
         ProblemFile = file;
     }
 
+#pragma warning disable CA1863 // Formatted once, when saving stops for the run.
     static string FileNotice(string fullPath) => string.Format(System.Globalization.CultureInfo.InvariantCulture, StorageTexts.FileNotReadable, Path.GetFileName(fullPath));
+#pragma warning restore CA1863
 }

@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Kits.AdNetworks;
 
 namespace Game.Ads;
 
 /// <summary>The Audience Network interstitial: a fresh object per ad, made when the last one is seen.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "A component lets go of what it holds when its object is destroyed, not through IDisposable.")]
 public class FacebookInit : AdsSequence
 {
     public AudienceInterstitialAd? interstitialAd;

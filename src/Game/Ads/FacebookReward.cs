@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Kits.AdNetworks;
 
 namespace Game.Ads;
 
 /// <summary>The Audience Network rewarded video: a fresh object per video.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "A component lets go of what it holds when its object is destroyed, not through IDisposable.")]
 public class FacebookReward : AdsSequence
 {
     public AudienceRewardedVideoAd? rewardedVideoAd;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -35,6 +36,7 @@ public sealed class BikePrompt : Behaviour
     public float hintTime = 2.8f;
 
     /// <summary>On a ring round the middle of the screen, pointing the way to the bike while its marker is out of view.</summary>
+    [SuppressMessage("Naming", "CA1720", Justification = "The on-screen arrow that points to the bike.")]
     public Image? pointer;
 
     /// <summary>Share of the screen's height the marker's arrow covers at least, however far away.</summary>

@@ -17,16 +17,16 @@ public sealed partial class MyGameManager
     // The progress store and the ad sequencer hook in through these (implemented at the end).
 
     /// <summary>Records the level just played as won with 3 stars.</summary>
-    partial void RecordWin();
+    static partial void RecordWin();
 
     /// <summary>Asks for an interstitial of a placement unless the game is offline.</summary>
-    partial void RequestInterstitial(int placement);
+    static partial void RequestInterstitial(int placement);
 
     /// <summary>Releases the Audience Network native ad (its panel was just closed).</summary>
-    partial void ReleaseAudienceNativeAd();
+    static partial void ReleaseAudienceNativeAd();
 
     /// <summary>Destroys the AdMob native ad (its panel was just closed).</summary>
-    partial void DestroyAdmobNativeAd();
+    static partial void DestroyAdmobNativeAd();
 
     /// <summary>Adds the dispatcher to every panel button, beside the scene's own wiring.</summary>
     void WireButtons()
@@ -161,7 +161,7 @@ public sealed partial class MyGameManager
 
     // ---- Progress and advertising ----
 
-    partial void RecordWin()
+    static partial void RecordWin()
     {
         var store = LevelManger.ins;
         if (!store.IsAlive())
@@ -173,7 +173,7 @@ public sealed partial class MyGameManager
         store.LevelCompleted(3);
     }
 
-    partial void RequestInterstitial(int placement)
+    static partial void RequestInterstitial(int placement)
     {
         var ads = AdsSequence.instance;
         if (!ads.IsAlive())
@@ -185,12 +185,12 @@ public sealed partial class MyGameManager
         if (!ads.NoInternet) ads.ShowInterstitialAds(placement);
     }
 
-    partial void ReleaseAudienceNativeAd()
+    static partial void ReleaseAudienceNativeAd()
     {
         if (FbNativeAd.ins.IsAlive()) FbNativeAd.ins.TearDown();
     }
 
-    partial void DestroyAdmobNativeAd()
+    static partial void DestroyAdmobNativeAd()
     {
         if (AdmobNativeAd.Instance.IsAlive()) AdmobNativeAd.Instance.destroy();
     }

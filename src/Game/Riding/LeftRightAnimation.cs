@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Animation;
 
@@ -8,6 +9,7 @@ namespace Game.Riding;
 /// ("rightturn") in the rider model's state machine, with hands and feet pinned to four target
 /// points by inverse kinematics.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The component's fields and operations keep their designed names (left and Left()).")]
 public sealed class LeftRightAnimation : Behaviour
 {
     Animator? myAnimator;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -143,6 +144,7 @@ public static class IconArt
     /// A gold arrow with a dark rim pointing at step × (360 / <see cref="PointerSteps"/>) degrees,
     /// counter-clockwise from the right as seen on screen; each direction is painted on first use.
     /// </summary>
+    [SuppressMessage("Naming", "CA1720", Justification = "The picture of the arrow that points to the bike.")]
     public static Texture2D Pointer(int step)
     {
         int i = ((step % PointerSteps) + PointerSteps) % PointerSteps;

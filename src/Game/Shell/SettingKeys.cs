@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Game.Shell;
 
 /// <summary>Every stored-settings key the screens hand each other, with its type and default.</summary>
@@ -22,6 +24,7 @@ public static class SettingKeys
 
     public enum Kind
     {
+        [SuppressMessage("Naming", "CA1720", Justification = "The stored kinds of setting, named as the settings file names them.")]
         Integer,
         Text,
     }

@@ -3,6 +3,7 @@ using Engine;
 namespace Game.Shell;
 
 /// <summary>The privacy-consent panel: shown until the player agrees, once for good.</summary>
+#pragma warning disable CS8981 // The component keeps its designed, lower-case name.
 public sealed class privacy : Behaviour
 {
     public SceneObject? priv_Policy;
@@ -31,3 +32,4 @@ public sealed class privacy : Behaviour
     // Declining stores nothing, so the panel asks again at the next start.
     public void Exit() => Application.Quit();
 }
+#pragma warning restore CS8981

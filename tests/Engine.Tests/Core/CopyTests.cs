@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.Core;
 
-public sealed class Shared
+public sealed class SharedRecord
 {
     public int hits;
 }
@@ -15,7 +15,7 @@ public sealed class Linker : Behaviour
     public Transform? innerTransform;
     public Linker? sibling;
     public SceneObject? outside;
-    public Shared? record;
+    public SharedRecord? record;
     public SceneObject[] list = [];
     public List<Transform> points = new();
     public float stat = 1f;
@@ -72,7 +72,7 @@ public class CopyTests
     {
         using var t = new TestHost();
         var world = new SceneObject("world");
-        var shared = new Shared();
+        var shared = new SharedRecord();
         var tpl = SceneObject.CreateTemplate("bike");
         var wheel = tpl.AddChild("wheel");
         var seat = tpl.AddChild("seat");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Engine;
 
@@ -8,7 +9,7 @@ public sealed class Recorder : Behaviour
     /// <summary>The tests that read these calls run one after another.</summary>
     public const string CollectionName = "Recorder calls";
 
-    public static List<string> Calls = new();
+    public static List<string> Calls { get; set; } = new();
     public string label = "r";
 
     protected internal override void Awake() => Calls.Add(label + ".Awake");
@@ -25,7 +26,7 @@ public sealed class RoutineRecorder : Behaviour
 {
     protected internal override void Start() => StartCoroutine(Run());
 
-    IEnumerator Run()
+    static IEnumerator Run()
     {
         while (true)
         {
@@ -34,6 +35,7 @@ public sealed class RoutineRecorder : Behaviour
         }
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Called by name through Invoke, as a component operation.")]
     public void Ping() => Recorder.Calls.Add("invoke");
 }
 

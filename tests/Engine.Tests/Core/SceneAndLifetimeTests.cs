@@ -48,9 +48,9 @@ public class SceneAndLifetimeTests
     {
         using var t = new TestHost();
         var built = new List<string>();
-        t.Host.RegisterScene("A", () => { built.Add("A"); new SceneObject("inA"); });
-        t.Host.RegisterScene("B", () => { built.Add("B"); new SceneObject("inB"); });
-        t.Host.RegisterScene("C", () => { built.Add("C"); new SceneObject("inC"); });
+        t.Host.RegisterScene("A", () => { built.Add("A"); _ = new SceneObject("inA"); });
+        t.Host.RegisterScene("B", () => { built.Add("B"); _ = new SceneObject("inB"); });
+        t.Host.RegisterScene("C", () => { built.Add("C"); _ = new SceneObject("inC"); });
         t.Host.LoadSceneNow("A");
         SceneManager.LoadScene("B");
         SceneManager.LoadScene(2);
@@ -67,7 +67,7 @@ public class SceneAndLifetimeTests
     public void An_unknown_scene_name_is_logged_and_the_scene_stays()
     {
         using var t = new TestHost();
-        t.Start("A", () => new SceneObject("inA"));
+        t.Start("A", () => _ = new SceneObject("inA"));
         using var cap = t.Host.Log.Capture();
         SceneManager.LoadScene("Nope");
         t.Step();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
@@ -7,6 +8,7 @@ using static Engine.Tests.Net.LoopbackHttpServer;
 namespace Engine.Tests.Net;
 
 /// <summary>The https-to-http rule, checked on real TLS with a throw-away certificate the test client trusts.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "xunit ends it through IAsyncLifetime.DisposeAsync, which disposes these.")]
 public sealed class TextDownloadTlsTests : IAsyncLifetime
 {
     X509Certificate2 certificate = null!;

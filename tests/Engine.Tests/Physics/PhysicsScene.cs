@@ -55,7 +55,7 @@ public sealed class ContactLog : Behaviour
     public readonly List<(string what, string other, int frame)> entries = new();
     public readonly List<Collision> collisions = new();
 
-    int Frame => EngineHost.Current!.Time.FrameCount;
+    static int Frame => EngineHost.Current!.Time.FrameCount;
 
     protected internal override void OnCollisionEnter(Collision collision)
     {

@@ -11,7 +11,7 @@ public sealed class PoseWriteTests
         Transform apart = null!, together = null!, child = null!;
         t.Start("poses", () =>
         {
-            foreach (var name in new[] { "a", "b" })
+            foreach (var name in (string[])["a", "b"])
             {
                 var parent = new SceneObject("parent " + name);
                 parent.transform.Position = new Vector3(3f, -1f, 2f);

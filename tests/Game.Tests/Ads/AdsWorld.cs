@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Game.Ads;
 using Game.Shell;
@@ -25,6 +26,7 @@ internal sealed class AdsWorld : IDisposable
     public GameHost G { get; }
     public LogCapture Log { get; }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Read through the world, as its other parts are, so a test names one thing.")]
     public AdsSequence Seq => AdsSequence.instance ?? throw new InvalidOperationException("No sequencer.");
 
     public AdsWorld(bool online = true, string? baseUrl = null, string scene = Bare, float readerTimeout = 5f, Action? beforeStart = null)
@@ -40,7 +42,7 @@ internal sealed class AdsWorld : IDisposable
             new SceneObject(AdsSceneParts.ManagerName).AddComponent<AdsSequence>();
             new SceneObject(AdsSceneParts.ReaderName).AddComponent<Reader>().timeoutSeconds = readerTimeout;
         });
-        G.Host.RegisterScene(Other, () => new SceneObject("Nothing here"));
+        G.Host.RegisterScene(Other, () => _ = new SceneObject("Nothing here"));
         beforeStart?.Invoke();
         G.Start(scene);
         // Readers of the game's own scenes too: they send at their start, on the first frame.
@@ -75,6 +77,7 @@ internal sealed class AdsWorld : IDisposable
         G.Step(2);
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Read through the world, as its other parts are, so a test names one thing.")]
     public IEnumerable<AdCall> Calls(string operation) => AdKit.History.Where(c => c.Operation == operation);
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Game.Tests.Desktop;
 
 /// <summary>The real game as a player starts it: its own process, a real window, a real screenshot.</summary>
@@ -43,7 +44,7 @@ public sealed class WindowSmokeTests
         var shares = Shares(image, 1050, 125, 190, 190).Values.OrderByDescending(v => v).ToList();
         Assert.True(shares[0] < 0.85, $"One colour covers {shares[0]:P0} of the map.");
         // The road, the pavements and the buildings beside them.
-        Assert.True(shares.Count(v => v >= 0.03) >= 3, "The map's main colours cover " + string.Join(", ", shares.Take(5).Select(v => v.ToString("P0"))));
+        Assert.True(shares.Count(v => v >= 0.03) >= 3, "The map's main colours cover " + string.Join(", ", shares.Take(5).Select(v => v.ToString("P0", CultureInfo.InvariantCulture))));
     }
 
     static int Key(int r, int g, int b) => (r >> 4) << 8 | (g >> 4) << 4 | b >> 4;

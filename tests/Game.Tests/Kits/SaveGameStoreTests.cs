@@ -84,7 +84,7 @@ public class SaveGameStoreTests
         using var log = t.Host.Log.Capture();
         var fallback = new StatRecord();
         Assert.Same(fallback, SaveGameStore.Load("PlayerStat", fallback));
-        Assert.Contains(log.Lines, l => l.StartsWith("[warning]") && l.Contains("\"PlayerStat\"") && l.Contains("nothing stored"));
+        Assert.Contains(log.Lines, l => l.StartsWith("[warning]", StringComparison.Ordinal) && l.Contains("\"PlayerStat\"") && l.Contains("nothing stored"));
         Assert.False(SaveGameStore.Exists("PlayerStat"));
     }
 
@@ -153,7 +153,7 @@ public class SaveGameStoreTests
         SaveGameStore.Save(identifier, Sample());
         var fallback = new StatRecord();
         Assert.Same(fallback, SaveGameStore.Load(identifier, fallback));
-        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("[error] Save game: refused")));
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("[error] Save game: refused", StringComparison.Ordinal)));
         Assert.DoesNotContain(log.Lines, l => l.Contains('\n'));
         Assert.Equal(before, Files());
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(t.DataFolder)!, "PlayerStat")));

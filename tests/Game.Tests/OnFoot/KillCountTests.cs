@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Shell;
@@ -26,7 +27,7 @@ public class KillCountTests
         g.RunFor(1f);
         Assert.Equal(counted, M.enemyKilled);
         // The counter keeps the scene's text until the first kill.
-        Assert.Equal(counted.ToString(), M.KilledEnemiesTxt!.Value);
+        Assert.Equal(counted.ToString(CultureInfo.InvariantCulture), M.KilledEnemiesTxt!.Value);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Play;
@@ -34,7 +35,7 @@ public class LevelStartTests
 
         Assert.Equal(["Instruction"], Shown());
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(m.playerData[2].totalEnemiesToKill.ToString(), m.totalEnemiesTxt!.Value);
+        Assert.Equal(m.playerData[2].totalEnemiesToKill.ToString(CultureInfo.InvariantCulture), m.totalEnemiesTxt!.Value);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Audio;
 using Game.Content;
@@ -154,7 +155,7 @@ public class OutcomeTests
         foreach (var n in calls) M.SetStars(n);
         Assert.Equal(3, M.StarsImage.Length);
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i < lit).ToArray(), M.StarsImage.Select(s => s.GameObject.ActiveSelf).ToArray());
-        Assert.Equal(calls.Select(n => n.ToString()).ToArray(), log.Lines.ToArray());
+        Assert.Equal(calls.Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray(), log.Lines.ToArray());
     }
 
     [Fact]

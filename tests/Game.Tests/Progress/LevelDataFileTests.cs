@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Game.Progress;
 
 namespace Game.Tests.Progress;
@@ -93,6 +94,7 @@ public sealed class LevelDataFileTests
     // A hand-rolled MS-NRBF record writer for streams "from another writer". Independent of
     // LevelDataFile.Encode: every record of every case below is spelled out field by field.
     // ---------------------------------------------------------------------------------------
+    [SuppressMessage("Design", "CA1001", Justification = "Its streams are over memory: nothing to release.")]
     sealed class Nrbf
     {
         readonly MemoryStream ms = new();

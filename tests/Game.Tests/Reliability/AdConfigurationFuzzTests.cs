@@ -18,6 +18,9 @@ namespace Game.Tests.Reliability;
 [Category(Category.Fuzz)]
 public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDisposable
 {
+    // First: the tables below are built from it as the class is set up.
+    static readonly string[] PlacementAttributes = ["MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative"];
+
     readonly string folder = TempRoot.NewFolder("tb-ads-fuzz-");
 
     public void Dispose()
@@ -41,8 +44,7 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output) : IDispos
         "xmlns=\"urn:x\"", "MainMenu=\"\"", "<!DOCTYPE a SYSTEM \"file:///etc/passwd\">",
     ];
 
-    static IEnumerable<string> Attributes() =>
-        new[] { "MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative" }.Concat(Reader.SlotAttributes);
+    static IEnumerable<string> Attributes() => PlacementAttributes.Concat(Reader.SlotAttributes);
 
     int notXml, applied, partly, refused;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Net;
 using System.Security.Cryptography;
@@ -18,8 +19,11 @@ namespace Game.Tests.Reliability;
 /// every answer is refused or falls back within the time-out, and the menu keeps running frames
 /// while the download is out.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "xunit ends it through IAsyncLifetime.DisposeAsync, which disposes these.")]
 public sealed class HostileConfigServerTests : IAsyncLifetime
 {
+    static readonly string[] PlacementAttributes = ["MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative"];
+
     const string Secret = "tb-secret-9f81c2";
     readonly string secretFile = Path.Combine(Path.GetTempPath(), "tb-secret-" + Guid.NewGuid().ToString("N") + ".txt");
     LoopbackHttpServer server = null!;
@@ -40,7 +44,7 @@ public sealed class HostileConfigServerTests : IAsyncLifetime
             + "<C><IDs MainMenu=\"&j;\"/></C>";
         string external = $"<!DOCTYPE C [<!ENTITY s SYSTEM \"{new Uri(secretFile).AbsoluteUri}\">]><C><IDs MainMenu=\"&s;\"/></C>";
         // Within the download's cap, past every sane shape.
-        string ids = string.Join(" ", new[] { "MainMenu", "OnSuccess", "OnFailure", "LoadingScene1", "onReward", "onNative" }
+        string ids = string.Join(" ", PlacementAttributes
             .Concat(Reader.SlotAttributes).Select(a => a + "=\"PLATFORMADS\""));
         documents["deep"] = "<C>" + string.Concat(Enumerable.Repeat("<d>", 40_000)) + string.Concat(Enumerable.Repeat("</d>", 40_000)) + "</C>";
         documents["unclosed"] = "<C>" + string.Concat(Enumerable.Repeat("<a>", 990 * 1024 / 3));

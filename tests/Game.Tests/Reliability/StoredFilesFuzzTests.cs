@@ -199,8 +199,10 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
 
     // ---- "PlayerStat" ----
 
+    static readonly System.Text.Json.JsonSerializerOptions WithFields = new() { IncludeFields = true };
+
     static byte[] StatJson(params IAPItem[] entries) =>
-        Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new PlayerIAP(entries), new System.Text.Json.JsonSerializerOptions { IncludeFields = true }));
+        Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new PlayerIAP(entries), WithFields));
 
     static readonly byte[][] ValidStats =
     [

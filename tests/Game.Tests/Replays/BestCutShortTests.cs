@@ -57,7 +57,7 @@ public class BestCutShortTests
             using var log = again.Host.Log.Capture();
             var best = ReplayStore.LoadBest(2);
             Assert.NotNull(best);
-            Assert.Contains(best.FinishStep, new[] { 600, 900 });
+            Assert.True(best.FinishStep is 600 or 900, $"finished at step {best.FinishStep}");
             Assert.Empty(log.Lines);
             string prev = ReplayStore.PreviousPath(2);
             if (File.Exists(prev)) Assert.Equal(old, File.ReadAllBytes(prev));

@@ -10,8 +10,9 @@ public class LeanAnimationTests
 {
     static LeftRightAnimation Pose => Rider.GetComponent<LeftRightAnimation>()!;
 
-    static string Shown(Animator a) =>
-        string.Join(",", new[] { "ideal", "leftturn", "rightturn" }.Where(a.GetBool));
+    static readonly string[] Poses = ["ideal", "leftturn", "rightturn"];
+
+    static string Shown(Animator a) => string.Join(",", Poses.Where(a.GetBool));
 
     [Fact]
     public void The_rider_s_pose_follows_the_lean_with_exactly_one_pose_at_a_time()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -51,7 +52,7 @@ public class MotorcycleControllerTests
         Assert.Equal(score, Motorcycle_Controller.score);
         Assert.Equal(flips, MyGameManager.flipCounter - before);
         Assert.Equal(logged, log.Count("fliping"));
-        Assert.Equal(score.ToString(), MyGameManager.instance!.flipScoreText!.Value);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), MyGameManager.instance!.flipScoreText!.Value);
         Assert.Equal(logged, Bike.backflipParticle!.ParticleCount);
         Assert.Equal(flips - logged, Bike.frontflipParticle!.ParticleCount);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -68,7 +69,7 @@ public class RideFeelTests
         {
             g.Step();
             float pitch = Mathf.Repeat(b.BodyAngle + 180f, 360f) - 180f;
-            if (i % 10 == 0) trace.Append($" [{b.transform.Position.X:F1},{b.transform.Position.Y:F1} p{pitch:F0} air{b.InAir} gnd{b.OnGround} hips{b.hips!.TargetPosition.X:F2} v{b.body!.Velocity.X:F1}]");
+            if (i % 10 == 0) trace.Append(CultureInfo.InvariantCulture, $" [{b.transform.Position.X:F1},{b.transform.Position.Y:F1} p{pitch:F0} air{b.InAir} gnd{b.OnGround} hips{b.hips!.TargetPosition.X:F2} v{b.body!.Velocity.X:F1}]");
             // Nose well above the slope while the rear wheel still drives on it.
             if (!b.InAir) best = MathF.Max(best, pitch - 15f);
         }
@@ -120,7 +121,7 @@ public class RideFeelTests
         Assert.True(RideToFinish(g, stunt: FlipOffTheBigRamp(back)), $"stopped at {CourseX:F1}");
         Assert.Equal(points, Motorcycle_Controller.score);
         Assert.Equal(flips + 1, MyGameManager.flipCounter);
-        Assert.Equal(points.ToString(), MyGameManager.instance!.flipScoreText!.Value);
+        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), MyGameManager.instance!.flipScoreText!.Value);
     }
 
     /// <summary>The highest the front wheel comes off a flat road in a short lean back at speed, with a wheelie stat.</summary>

@@ -58,7 +58,7 @@ public class StuntPropTests
             capital = Body("Rail", new Vector3(4f, 2f, 0f), kinematic: true);
             bare = Body("rail without body", new Vector3(8f, 2f, 0f), kinematic: true);
             Component.Destroy(bare);
-            foreach (float x in new[] { 0f, 4f, 8f })
+            foreach (float x in (float[])[0f, 4f, 8f])
             {
                 var faller = Body("Boulder", new Vector3(x, 4f, 0f));
                 faller.GameObject.AddComponent<StuntFaller>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -210,6 +211,7 @@ public sealed class FieldReader
         return v.Items;
     }
 
+    [SuppressMessage("Naming", "CA1720", Justification = "Named for the JSON value it reads, an object.")]
     public FieldReader? Object(string name, string what, bool required = true)
     {
         var v = Get(name, required ? what : null);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 
 namespace Game.Riding.Replays;
@@ -130,6 +131,7 @@ sealed class StepReader : IDisposable
 /// The largest replay a file may hold then costs its compressed steps and two blocks, not a pose
 /// for every body and step.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its decompressor lives as long as the replay it poses, and goes with it.")]
 public sealed class PoseBlocks
 {
     /// <summary>Steps decoded together.</summary>
