@@ -81,7 +81,8 @@ public static partial class GameplayScene
         var hundredths = Ui.Label(box.transform, "Left Hundredths", "", Ui.MiddleRight, new Vector2(-14, 0), new Vector2(fraction, 34), Theme.BodySize - 4, Theme.Text, TextAnchor.MiddleLeft);
         hundredths.Bold = true;
         hundredths.Wrap = false;
-        var line = box.GameObject.AddComponent<MedalClock>();
+        // Beside the line, not on it: the line is put away on foot and comes back on the bike.
+        var line = canvas.GameObject.AddComponent<MedalClock>();
         line.recorder = recorder;
         line.box = box.GameObject;
         line.badge = badge;

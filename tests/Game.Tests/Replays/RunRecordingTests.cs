@@ -205,7 +205,10 @@ public class RunRecordingTests
         g.RunFor(1f);
         Assert.InRange(Recorder.RideTime, before + 0.9, before + 1.1);
     }
-    /// <summary>On a level that starts on foot the clock, which times the ride, waits off screen until the rider is on the bike.</summary>
+    /// <summary>
+    /// On a level that starts on foot the clock, which times the ride, and the medal line under it
+    /// wait off screen (over the fighter's bars) until the rider is on the bike.
+    /// </summary>
     [Fact]
     public void On_a_level_that_starts_on_foot_the_clock_shows_once_the_rider_is_on_the_bike()
     {
@@ -215,11 +218,14 @@ public class RunRecordingTests
         g.RunFor(1f);
         Assert.True(Recorder.Timed);
         var clock = g.Find<RideClockHud>().clockBox!;
+        var medalLine = g.Find<MedalClock>().box!;
         Assert.False(clock.ActiveSelf);
+        Assert.False(medalLine.ActiveSelf);
 
         m.PlayerSwitch(true);
         g.RunFor(MyGameManager.SwitchDelay + 0.2f);
         Assert.True(clock.ActiveSelf);
+        Assert.True(medalLine.ActiveSelf);
         Assert.Equal("0:00", g.FindObject("Clock Value").GetComponent<Engine.UI.Text>()!.Value);
     }
 }

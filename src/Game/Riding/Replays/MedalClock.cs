@@ -38,11 +38,10 @@ public sealed class MedalClock : Behaviour
     protected override void Update()
     {
         var r = recorder!;
-        if (r.Finished)
-        {
-            if (box.IsAlive() && box.ActiveSelf) box.SetActive(false);
-            return;
-        }
+        // Shown with the clock above it, and gone at the finish.
+        bool show = !r.Finished && RideClockHud.Shown(r);
+        if (box.IsAlive() && box.ActiveSelf != show) box.SetActive(show);
+        if (!show) return;
         double t = r.RideTime;
         var open = r.Resumed ? Medal.None : medals!.For(t);
         if (open != shown)

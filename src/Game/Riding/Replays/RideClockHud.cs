@@ -34,12 +34,20 @@ public sealed class RideClockHud : Behaviour
         if (!timed) enabled = false;
     }
 
+    /// <summary>
+    /// The clock times the ride: on foot, before the bike, it would only stand at nought (and
+    /// cover the fighter's bars), so it shows once the rider is on the bike or the clock runs.
+    /// </summary>
+    public static bool Shown(RunRecorder r)
+    {
+        var bike = Motorcycle_Controller.instance;
+        return r.Running || (bike.IsAlive() && bike!.GameObject.ActiveInHierarchy);
+    }
+
     protected override void Update()
     {
         var r = recorder!;
-        // The clock times the ride: on foot, before the bike, it would only stand at nought.
-        var bike = Motorcycle_Controller.instance;
-        bool onBike = r.Running || (bike.IsAlive() && bike!.GameObject.ActiveInHierarchy);
+        bool onBike = Shown(r);
         if (clockBox.IsAlive() && clockBox!.ActiveSelf != onBike) clockBox.SetActive(onBike);
         if (r.Step != shownStep && clockText != null)
         {
