@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Content;
+using Game.Shell;
 
 namespace Game.Progress;
 
@@ -36,7 +37,7 @@ public sealed class RecordsPage : Behaviour
             names[i].transform.Parent?.GameObject.SetActive(shown);
             if (!shown) continue;
             var r = Records.Of(i + 1);
-            names[i].Value = (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + levels[i].Name;
+            names[i].Value = (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + Lang.LevelName(levels[i]);
             bests[i].Value = r.Best is double b ? Riding.Replays.ReplayStore.Clock(b) : "-";
             tries[i].Value = Whole(r.Tries);
             crashes[i].Value = Whole(r.Crashes);

@@ -37,7 +37,7 @@ public static class GarageScene
         garage.Sound_Touch = Sounds.Click;
         garage.Sound_Purchase = Sounds.Coin;
         garage.Players = new IAP[Bikes.Count];
-        garage.bikeNames = Bikes.All.Select(b => b.Name).ToArray();
+        garage.bikeNames = Bikes.All.Select(b => Lang.BikeName(b.Name)).ToArray();
         garage.bikeTaglines = Bikes.All.Select(Lang.Tagline).ToArray();
         garage.playerIap = new PlayerIAP(Bikes.All.Select(b => b.FactoryStats()).ToArray());
         for (int i = 0; i < Bikes.Count; i++)

@@ -66,10 +66,10 @@ public static class ReplayViewerScene
         var top = Ui.Image(ct, "Replay Details", Ui.TopCenter, new Vector2(0, 16), new Vector2(900, 84), BarBox, Theme.Corner);
         top.RaycastTarget = false;
         string level = replay.LevelNumber.ToString(CultureInfo.InvariantCulture);
-        if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + played.Name;
+        if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + Lang.LevelName(played);
         string time = replay.FinishTime is double t ? ReplayStore.Clock(t) : Lang.Get("replay.didNotFinish");
         Ui.Label(top.transform, "Title", Lang.Format("replay.title", ("level", level)), Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).Bold = true;
-        string line = replay.BikeName + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   " + Lang.Get("replay.resumed") : "");
+        string line = Lang.BikeName(replay.BikeName) + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   " + Lang.Get("replay.resumed") : "");
         if (replay.LevelHash != LevelIdentity.Of(replay.LevelNumber).ContentHash) line += "   " + Lang.Get("replay.older");
         Ui.Label(top.transform, "Details", line, Ui.TopCenter, new Vector2(0, 44), new Vector2(880, 34), Theme.BodySize - 4, Theme.TextDim);
     }

@@ -80,23 +80,34 @@ public static class Lang
     /// A level's instruction in the language shown. In English it is the level file's own words
     /// (a designer's edit shows at once); elsewhere the language's, or the file's where it has none.
     /// </summary>
-    public static string Mission(Level level)
-    {
-        string key = MissionKey(level.File);
-        var host = EngineHost.Current;
-        if (host == null || Current == LanguageFiles.English || !host.Texts.Has(key)) return level.Instruction;
-        return host.Texts[key];
-    }
+    public static string Mission(Level level) => OwnOrShown(MissionKey(level.File), level.Instruction);
 
     /// <summary>The text key of a bike's tagline: "tagline." and its name in one word ("Red Fury": "tagline.redFury").</summary>
     public static string TaglineKey(string bikeName) => OneWord("tagline.", bikeName);
 
     /// <summary>A bike's tagline in the language shown: in English the bike file's own words, elsewhere the language's.</summary>
-    public static string Tagline(BikeDesign bike)
+    public static string Tagline(BikeDesign bike) => OwnOrShown(TaglineKey(bike.Name), bike.Tagline);
+
+    /// <summary>The text key of a level's name: "levelName." and the level file's name in one word ("levelName.backAlleyBrawl").</summary>
+    public static string LevelNameKey(string levelFile) => OneWord("levelName.", Path.GetFileNameWithoutExtension(levelFile));
+
+    /// <summary>A level's name in the language shown: in English the level file's own, elsewhere the language's.</summary>
+    public static string LevelName(Level level) => OwnOrShown(LevelNameKey(level.File), level.Name);
+
+    /// <summary>The text key of a bike's name: "bikeName." and its name in one word ("Red Fury": "bikeName.redFury").</summary>
+    public static string BikeNameKey(string bikeName) => OneWord("bikeName.", bikeName);
+
+    /// <summary>
+    /// A bike's name as the player reads it. The bike file's name stays the bike's identity (stored
+    /// runs and settings name it); only what is shown follows the language.
+    /// </summary>
+    public static string BikeName(string bikeName) => OwnOrShown(BikeNameKey(bikeName), bikeName);
+
+    // A content file's own words in English (a designer's edit shows at once), the language's elsewhere.
+    static string OwnOrShown(string key, string own)
     {
-        string key = TaglineKey(bike.Name);
         var host = EngineHost.Current;
-        if (host == null || Current == LanguageFiles.English || !host.Texts.Has(key)) return bike.Tagline;
+        if (host == null || Current == LanguageFiles.English || !host.Texts.Has(key)) return own;
         return host.Texts[key];
     }
 

@@ -60,6 +60,16 @@ public sealed partial class LanguageTests
             string key = Lang.TaglineKey(bike.Name);
             Assert.True(english.TryGetValue(key, out var words) && words == bike.Tagline, $"en.json's {key} must hold the tagline of {bike.Name} in bikes.json word for word");
             used.TryAdd(key, "bikes.json");
+            string nameKey = Lang.BikeNameKey(bike.Name);
+            Assert.True(english.TryGetValue(nameKey, out var name) && name == bike.Name, $"en.json's {nameKey} must hold the name of {bike.Name} in bikes.json word for word");
+            used.TryAdd(nameKey, "bikes.json");
+        }
+        // And a level's name, by its level file.
+        foreach (var level in levels)
+        {
+            string key = Lang.LevelNameKey(level.File);
+            Assert.True(english.TryGetValue(key, out var name) && name == level.Name, $"en.json's {key} must hold the name of {level.File} word for word");
+            used.TryAdd(key, level.File);
         }
         var unused = english.Keys.Where(k => !used.ContainsKey(k)).Order(StringComparer.Ordinal).ToList();
         var missing = used.Where(u => !english.ContainsKey(u.Key)).Select(u => u.Key + " (" + u.Value + ")").Order(StringComparer.Ordinal).ToList();
@@ -81,6 +91,44 @@ public sealed partial class LanguageTests
         string key = Lang.MissionKey(Game.Content.Campaign.Number(1)!.File);
         Assert.Equal(MissionText.Expand(german[key]), m.CurrentLevel!.Instruction);
         Assert.Contains("J", m.CurrentLevel.Instruction, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Level_and_bike_names_show_in_the_language_chosen_on_the_records_page_and_in_the_garage()
+    {
+        var german = LanguageFiles.Read(Content, "de", [])!;
+        var first = Game.Content.Campaign.Number(1)!;
+        string germanLevel = german[Lang.LevelNameKey(first.File)];
+        Assert.NotEqual(first.Name, germanLevel);
+        using (var g = new GameHost())
+        {
+            Settings.SetInt(SettingKeys.Policy, 2);
+            g.Start(SceneNames.MainMenu);
+            g.Step();
+            var page = Game.Scenes.RecordsPanel.Build();
+            page.Open();
+            Assert.Equal("1  " + first.Name, page.names[0].Value);
+            // Chosen while the game runs: the page reads it the next time it opens.
+            Assert.True(Lang.Choose("de"));
+            page.Close();
+            page.Open();
+            Assert.Equal("1  " + germanLevel, page.names[0].Value);
+            Assert.Equal(germanLevel, Lang.LevelName(first));
+        }
+        using (var g = new GameHost())
+        {
+            Assert.True(Lang.Choose("de"));
+            g.Start(SceneNames.Garage);
+            g.Step();
+            var garage = Game.Progress.InAppPurchase.instance!;
+            var bike = Game.Content.Bikes.All[garage.PlayerIndex];
+            Assert.Equal(german[Lang.BikeNameKey(bike.Name)], garage.Text_Name!.Value);
+            Assert.NotEqual(bike.Name, garage.Text_Name.Value);
+            Assert.Equal(german[Lang.TaglineKey(bike.Name)], garage.Text_Tagline!.Value);
+            // The file's name stays the bike's identity: a stored run still finds its bike.
+            Assert.Equal(german[Lang.BikeNameKey(bike.Name)], Lang.BikeName(bike.Name));
+            Assert.Equal("Unknown Bike", Lang.BikeName("Unknown Bike"));
+        }
     }
 
     [Fact]
