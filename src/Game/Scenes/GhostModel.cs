@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Rendering;
@@ -43,7 +44,20 @@ public static class GhostModel
         ghost.replay = replay;
         ghost.nodes = replay.Bodies.Select(p => p.Length == 0 ? root : p.StartsWith(RunRecorder.PropMark) ? null : root.Find(p)).ToArray();
         DressRider(template, map, ghost);
+        if (alpha < 1f) Mark(root, ghost, copiedIcon.color);
         return ghost;
+    }
+
+    /// <summary>A diamond over the rider, shown with shape cues: the ghost told apart by more than its see-through look.</summary>
+    static void Mark(Transform root, GhostRider ghost, Color color)
+    {
+        var mark = Primitives.Add(root, "Ghost Mark", PrimitiveShape.Cube, new Material("Ghost Mark", color, unlit: true),
+            GhostRider.MarkLift, new Vector3(0.3f, 0.3f, 0.3f), GhostRider.MarkTurn);
+        // The ghost is built in play, so the mark is enabled before it knows what to show: told now.
+        var cue = root.GameObject.AddComponent<Game.Play.ShapeCueMark>();
+        cue.mark = mark.GameObject;
+        cue.Apply();
+        ghost.mark = mark.transform;
     }
 
     static Transform Copy(Transform from, Transform? parent, Dictionary<Transform, Transform> map, Dictionary<Material, Material> looks, float alpha)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Riding;
 using Game.Riding.Replays;
@@ -46,6 +47,36 @@ public class GhostTests
         StepTo(g, 421, hold: null);
         g.Step();
         Assert.False(ghost.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_diamond_floats_upright_over_the_racing_ghost_while_shape_cues_are_on(bool shapes)
+    {
+        using var g = Start(beforeLoad: () =>
+        {
+            WriteBest(Made(400, bike: 0));
+            Comfort.ShapeCues = shapes;
+        });
+        var ghost = Race.Ghost ?? throw new InvalidOperationException("no ghost");
+        var mark = ghost.mark ?? throw new InvalidOperationException("no mark over the ghost");
+        Assert.Equal(shapes, mark.GameObject.ActiveInHierarchy);
+
+        // The made-up run turns the bike as it goes: the mark follows it and stays on its corner.
+        StartClock(g);
+        StepTo(g, 150, hold: null);
+        Assert.Equal(Recorder.RecordedSteps, ghost.ShownStep);
+        Assert.True(Vector3.Distance(ghost.transform.Position + GhostRider.MarkLift, mark.Position) < 1e-3f, $"mark at {mark.Position}, ghost at {ghost.transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(GhostRider.MarkTurn, mark.Rotation)) > 0.9999f, "the mark turned with the bike");
+
+        // The option applies at once, and the mark goes with the ghost when its run is over.
+        Comfort.ShapeCues = !shapes;
+        g.Step();
+        Assert.Equal(!shapes, mark.GameObject.ActiveInHierarchy);
+        StepTo(g, 421, hold: null);
+        g.Step();
+        Assert.False(mark.GameObject.ActiveInHierarchy);
     }
 
     [Theory]

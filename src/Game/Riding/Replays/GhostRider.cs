@@ -25,6 +25,15 @@ public sealed class GhostRider : Behaviour
     /// <summary>The step shown now.</summary>
     public int ShownStep { get; private set; } = -1;
 
+    /// <summary>A mark kept upright over the rider, whatever the bike does (the racing ghost's only).</summary>
+    public Transform? mark;
+
+    /// <summary>How high over the bike's origin the mark floats: clear of the rider's head.</summary>
+    public static readonly Vector3 MarkLift = new(0f, 2.4f, 0f);
+
+    /// <summary>The mark's turn: a cube on its corner, a diamond to the side camera.</summary>
+    public static readonly Quaternion MarkTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+
     RideInput shownLean = (RideInput)0xFF;
 
     /// <summary>Shows the run at a number of seconds in, between two steps when <paramref name="smooth"/>.</summary>
@@ -57,6 +66,7 @@ public sealed class GhostRider : Behaviour
             if (c.Position.Y <= PoseCoding.GoneHeight + 1f) c = a;
             t.SetPositionAndRotation(Vector3.Lerp(a.Position, c.Position, f), Quaternion.Slerp(a.Rotation, c.Rotation, f));
         }
+        if (mark != null) mark.SetPositionAndRotation(transform.Position + MarkLift, MarkTurn);
         Lean(r.Inputs.Length > s ? r.Inputs[s] : RideInput.None);
     }
 
