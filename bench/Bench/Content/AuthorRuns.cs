@@ -146,21 +146,14 @@ public static partial class AuthorRuns
     /// <summary>One level in a process of its own; its author time, or null when no run finished.</summary>
     static double? Spawn(string content, int level, int runs, string output)
     {
-        var me = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(me) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(me) == "dotnet") psi.ArgumentList.Add(typeof(AuthorRuns).Assembly.Location);
-        foreach (var a in new[] { "author-runs", "--child", level.ToString(CultureInfo.InvariantCulture), "--runs", runs.ToString(CultureInfo.InvariantCulture), "--content", content, "--out", output })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        string? line, found = null;
-        while ((line = p.StandardOutput.ReadLine()) != null)
+        string? found = null;
+        string[] args = ["author-runs", "--child", level.ToString(CultureInfo.InvariantCulture), "--runs", runs.ToString(CultureInfo.InvariantCulture), "--content", content, "--out", output];
+        var (exit, errors) = BenchChild.Run(args, line =>
         {
             if (line.StartsWith(ResultTag, StringComparison.Ordinal)) found = line[ResultTag.Length..];
             if (line.StartsWith("RULE|", StringComparison.Ordinal)) Console.WriteLine($"level {level}: the plain fighter never won; timed with its {line[5..]}");
-        }
-        p.WaitForExit();
-        if (p.ExitCode != 0 || found == null) Console.Error.WriteLine($"level {level}: exit {p.ExitCode} {err.Result}");
+        }, passContent: false);
+        if (exit != 0 || found == null) Console.Error.WriteLine($"level {level}: exit {exit} {errors}");
         return found != null && double.TryParse(found, NumberStyles.Float, CultureInfo.InvariantCulture, out double t) ? t : null;
     }
 

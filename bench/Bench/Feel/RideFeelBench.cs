@@ -149,22 +149,15 @@ public static class RideFeelBench
 
     static Figures? Child(int level, int bike, int runs)
     {
-        var me = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(me) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // Run as "dotnet Bench.dll" or as the apphost, whichever started us.
-        if (Path.GetFileNameWithoutExtension(me) == "dotnet") psi.ArgumentList.Add(typeof(RideFeelBench).Assembly.Location);
-        foreach (var a in new[] { "ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders), "--speed", speedStat.ToString(CultureInfo.InvariantCulture) })
-            psi.ArgumentList.Add(a);
-        BenchContent.PassOn(psi.ArgumentList);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        string? line, found = null;
-        while ((line = p.StandardOutput.ReadLine()) != null)
+        string? found = null;
+        string[] args = ["ride-feel", "--child", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--levels", level.ToString(CultureInfo.InvariantCulture), "--bikes", bike.ToString(CultureInfo.InvariantCulture), "--riders", string.Join(',', riders), "--speed", speedStat.ToString(CultureInfo.InvariantCulture)];
+        var (exit, errors) = BenchChild.Run(args, line =>
+        {
             if (line.StartsWith(ResultTag, StringComparison.Ordinal)) found = line[ResultTag.Length..];
-        p.WaitForExit();
+        });
         if (found == null)
         {
-            Console.Error.WriteLine($"level {level} bike {bike}: no figures (exit {p.ExitCode}) {err.Result}");
+            Console.Error.WriteLine($"level {level} bike {bike}: no figures (exit {exit}) {errors}");
             return null;
         }
         return Figures.Decode(found);
