@@ -4,8 +4,8 @@ using Engine.Audio;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
+using Game.Prefs;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Scenes;
 
@@ -274,9 +274,9 @@ public static partial class GameplayScene
     static void BuildNativePanels(MyGameManager m, Button?[] buttons)
     {
         var canvas = Ui.Canvas("NativeAds", sortingOrder: 20);
-        m.AdmobNativepnl = Ads.AdsSceneParts.AdmobPanel(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out var admobClose);
+        m.AdmobNativepnl = Scenes.AdsSceneParts.AdmobPanel(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out var admobClose);
         buttons[(int)PanelButton.AdmobClose] = admobClose;
-        m.nativePnl = Ads.AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
+        m.nativePnl = Scenes.AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
         buttons[(int)PanelButton.AudienceClose] = audienceClose;
     }
 }

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Progress;
-using Game.Shell;
+using Game.Prefs;
 using LevelIcon = Game.Progress.Levels;
 
 namespace Game.Scenes;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game.Shell;
 using Engine.Storage;
 using Engine.UI;
 using Game.Content;
+using Game.Prefs;
 using Game.Riding.Replays;
 
 namespace Game.Scenes;

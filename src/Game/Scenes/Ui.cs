@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Scenes;
 

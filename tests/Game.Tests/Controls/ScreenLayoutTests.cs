@@ -2,6 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Play;
+using Game.Prefs;
 using Game.Shell;
 using Kits.TouchControls;
 

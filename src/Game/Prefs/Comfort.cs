@@ -1,6 +1,7 @@
 using Engine;
+using Game.Content;
 
-namespace Game.Shell;
+namespace Game.Prefs;
 
 /// <summary>
 /// Accessibility and comfort choices, kept with the other stored settings: text size, shape
@@ -79,6 +80,9 @@ public static class Comfort
     }
 
     /// <summary>Markers carry a shape of their own beside their colour (on by default).</summary>
+    /// <summary>Called after shape cues are switched, for the marks already shown (set by the game's set-up).</summary>
+    public static Action? ShapeCuesChanged { get; set; }
+
     public static bool ShapeCues
     {
         get => Get(ShapeCuesKey) == 1;
@@ -86,7 +90,7 @@ public static class Comfort
         {
             Put(ShapeCuesKey, value ? 1 : 0);
             foreach (var map in Component.FindObjectsOfType<Kits.Minimap.MinimapCamera>()) map.shapes = value;
-            Play.ShapeCueMark.ApplyAll();
+            ShapeCuesChanged?.Invoke();
         }
     }
 

@@ -3,9 +3,12 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
+using Game.Prefs;
+using Game.Progress;
+using Game.Scenes;
 using Game.Shell;
 
-namespace Game.Scenes;
+namespace Game.Shell;
 
 /// <summary>
 /// The title screen: a small stunt park circled by the camera, the game's name, the menu
@@ -15,7 +18,7 @@ public static class MainMenuScene
 {
     public static void Build()
     {
-        Ads.AdsSceneParts.AddSequencer();
+        Scenes.AdsSceneParts.AddSequencer();
         BuildBackdrop();
 
         var root = new SceneObject("MainMenu");
