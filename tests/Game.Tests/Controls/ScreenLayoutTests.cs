@@ -184,6 +184,7 @@ public sealed class ScreenLayoutTests
         { "consent", 1.4f },
         { "main menu", 1.7f },
         { "level select", 1.6f },
+        { "garage", 1.35f },
         { "level instruction", 1.4f },
         { "level pause", 1.3f },
         { "level failed", 1.3f },
