@@ -47,7 +47,14 @@ public static class Comfort
         ApplyToggles(host);
         host.Time.PlaySpeed = 1f;
         int scale = host.Settings.GetInt(TextScaleKey, 100);
-        host.Ui.TextScale = Math.Clamp(scale, 100, 200) / 100f;
+        ApplyScale(host, Math.Clamp(scale, 100, 200));
+    }
+
+    // The one place the interface's size is set: texts, and the buttons, panels and spacing round them.
+    static void ApplyScale(EngineHost host, int percent)
+    {
+        host.Ui.TextScale = percent / 100f;
+        host.Ui.LayoutScale = percent / 100f;
     }
 
     static int Get(string key)
@@ -69,7 +76,7 @@ public static class Comfort
     public static void SetTextScale(int percent)
     {
         Put(TextScaleKey, percent);
-        if (EngineHost.Current is { } host) host.Ui.TextScale = TextScale / 100f;
+        if (EngineHost.Current is { } host) ApplyScale(host, TextScale);
     }
 
     /// <summary>Markers carry a shape of their own beside their colour (on by default).</summary>

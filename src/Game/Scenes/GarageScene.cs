@@ -418,6 +418,7 @@ public static class GarageScene
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         panel = Ui.Panel(layer.transform, name + " Panel", size, title).transform;
+        Ui.Room(layer, Ui.RoomFor(size));
         layer.SetActive(false);
         return layer;
     }

@@ -214,6 +214,7 @@ public static class MainMenuScene
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         var panel = Ui.Panel(layer.transform, "Privacy Panel", new Vector2(720, 440), "main.privacyTerms");
+        Ui.Room(layer, Ui.RoomFor(new Vector2(720, 440)));
         Ui.Label(panel.transform, "Message",
             "main.welcomeToThrottleBrawl",
             Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 220), Theme.BodySize - 3f, Theme.Text);
