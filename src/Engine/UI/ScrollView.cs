@@ -16,6 +16,15 @@ public sealed class ScrollView : Behaviour
     /// <summary>Reference units one notch of the wheel scrolls.</summary>
     public float WheelStep = 80f;
 
+    /// <summary>
+    /// The arrow keys and the pad's stick scroll it while the focus is on nothing
+    /// inside it (a list of text with no buttons of its own).
+    /// </summary>
+    public bool KeysScroll;
+
+    /// <summary>Reference units a second of a held key scrolls.</summary>
+    public float KeySpeed = 600f;
+
     /// <summary>Room kept above and below a focused button brought into view.</summary>
     public float FocusMargin = 12f;
 
@@ -49,6 +58,13 @@ public sealed class ScrollView : Behaviour
         if (wheel != 0f && screen.Contains(host.Input.PointerPosition)) Offset -= wheel * WheelStep;
 
         var focused = host.Ui.Focused;
+        if (KeysScroll && (focused == null || !focused.transform.IsChildOf(Content.transform)))
+        {
+            var input = host.Input;
+            float dir = (input.GetKey(KeyCode.DownArrow) || input.GetKey(KeyCode.S) || input.Device.Stick.Y < -0.5f ? 1f : 0f)
+                - (input.GetKey(KeyCode.UpArrow) || input.GetKey(KeyCode.W) || input.Device.Stick.Y > 0.5f ? 1f : 0f);
+            Offset += dir * KeySpeed * Time.unscaledDeltaTime;
+        }
         // A focus the pointer moved (hovering a half-shown tile) leaves the list where it is.
         if (focused != null && focused != lastShown && (host.Ui.FocusVisible || focused != host.Ui.HoveredButton))
         {
