@@ -8,7 +8,6 @@ using Game.Play;
 using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
-using Game.Shell;
 using Kits.Fighting;
 
 namespace Bench;
