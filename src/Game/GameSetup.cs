@@ -28,6 +28,8 @@ public static class GameSetup
         Lang.Install(host);
         Comfort.Install(host);
         Play.FightHooks.Install();
+        // Levels outside the campaign keep their records in levels/, apart from the campaign's.
+        Riding.CustomRun.Records = Making.CustomRecords.Book;
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
         SceneRegistry.RegisterAll(host);
@@ -43,6 +45,7 @@ public static class GameSetup
     /// </summary>
     public static string StartAtLevel(int level)
     {
+        Riding.CustomRun.Clear();
         Settings.SetInt(SettingKeys.CurrentLevel, level);
         Settings.SetInt(SettingKeys.Complete, level);
         LevelSelectionScene.ProgressStore();

@@ -15,6 +15,7 @@ public static class MainMenuScene
 {
     public static void Build()
     {
+        Riding.CustomRun.Clear();
         Ads.AdsSceneParts.AddSequencer();
         BuildBackdrop();
 
