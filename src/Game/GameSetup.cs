@@ -1,5 +1,7 @@
 using Engine;
 using Game.Content;
+using Game.Prefs;
+using Game.Progress;
 using Game.Scenes;
 using Game.Shell;
 
@@ -27,6 +29,7 @@ public static class GameSetup
         Options.Install(host);
         Lang.Install(host);
         Comfort.Install(host);
+        Comfort.ShapeCuesChanged = Play.ShapeCueMark.ApplyAll;
         Play.FightHooks.Install();
         // Levels outside the campaign keep their records in levels/, apart from the campaign's.
         Riding.CustomRun.Records = Making.CustomRecords.Book;
@@ -35,6 +38,7 @@ public static class GameSetup
         SceneRegistry.RegisterAll(host);
         // Before anything reads cash or ownership: drop values no key allows, finish a cut purchase.
         StoredRanges.Check(host.Settings);
+        Ads.AdConfigLimits.DropUnfitCached(host.Settings);
         Purchase.Replay();
         SaveNoticeOverlay.Build();
     }

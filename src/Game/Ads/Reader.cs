@@ -2,7 +2,7 @@ using System.Collections;
 using System.Xml.Linq;
 using Engine;
 using Engine.Net;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Ads;
 

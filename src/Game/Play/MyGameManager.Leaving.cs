@@ -1,8 +1,9 @@
 using Engine;
 using Game.Ads;
+using Game.Content;
+using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Play;
 

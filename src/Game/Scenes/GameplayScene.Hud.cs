@@ -4,8 +4,9 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
+using Game.Prefs;
 using Game.Riding;
-using Game.Shell;
+using Game.Scenes;
 using Kits.TouchControls;
 
 namespace Game.Scenes;

@@ -5,8 +5,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
+using Game.Prefs;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Scenes;
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Ads;
 using Game.Shell;
 using Kits.AdNetworks;
+using Game.Prefs;
 using I = Game.Ads.MyInterstitialAdsMediation;
 using N = Game.Ads.MyNativeAdsMediation;
 using R = Game.Ads.MyRewardedVideoAdsMediation;
@@ -226,6 +227,7 @@ public sealed class ConfigurationTests
 
         // The check of the stored settings that every start runs keeps what the document served.
         StoredRanges.Check(w.G.Host.Settings);
+        AdConfigLimits.DropUnfitCached(w.G.Host.Settings);
         Assert.Equal(served, Settings.GetString(SettingKeys.AdId(0)));
         Assert.Equal(served, Settings.GetString(SettingKeys.AdId(12)));
     }

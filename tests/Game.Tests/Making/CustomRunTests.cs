@@ -3,7 +3,7 @@ using Game.Making;
 using Game.Play;
 using Game.Progress;
 using Game.Riding;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Tests.Making;
 
