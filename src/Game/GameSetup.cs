@@ -29,7 +29,7 @@ public static class GameSetup
         Options.Install(host);
         Lang.Install(host);
         Comfort.Install(host);
-        Comfort.ShapeCuesChanged = Play.ShapeCueMark.ApplyAll;
+        Comfort.ShapeCuesChanged = Riding.ShapeCueMark.ApplyAll;
         Play.FightHooks.Install();
         // Levels outside the campaign keep their records in levels/, apart from the campaign's.
         Riding.CustomRun.Records = Making.CustomRecords.Book;

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Content;
-using Game.Play;
 using Game.Prefs;
 
 namespace Game.Riding.Replays;
@@ -47,7 +46,7 @@ public sealed class GhostRace : Behaviour
         if (SettingKeys.GetInt(SettingKeys.GhostsOn) == 0) return;
         Replay? best = null;
         var author = r.Custom ? CustomRun.Current?.AuthorRun : null;
-        int bike = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
+        int bike = RideState.Current?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
         // A ghost races on the bike it was ridden with: another bike's run says little about this one.
         var own = r.Best is { } b && b.BikeIndex == bike && Bikes.Has(bike) && b.BikeName == Bikes.All[bike].Name ? b : null;
         if (SettingKeys.GetInt(SettingKeys.GhostOfAuthor) == 1)
