@@ -31,6 +31,8 @@ public static class GameSetup
         Comfort.Install(host);
         Comfort.ShapeCuesChanged = Riding.ShapeCueMark.ApplyAll;
         Play.FightHooks.Install();
+        // Levels outside the campaign keep their records in levels/, apart from the campaign's.
+        Riding.CustomRun.Records = Making.CustomRecords.Book;
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
         SceneRegistry.RegisterAll(host);
@@ -47,6 +49,7 @@ public static class GameSetup
     /// </summary>
     public static string StartAtLevel(int level)
     {
+        Riding.CustomRun.Clear();
         Settings.SetInt(SettingKeys.CurrentLevel, level);
         Settings.SetInt(SettingKeys.Complete, level);
         LevelSelectionScene.ProgressStore();
