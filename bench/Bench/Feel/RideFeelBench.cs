@@ -6,6 +6,8 @@ using Engine.Physics;
 using Game.Content;
 using Game.Making;
 using Game.Play;
+using Game.Prefs;
+using Game.Progress;
 using Game.Riding;
 using Game.Shell;
 

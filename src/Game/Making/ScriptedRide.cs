@@ -4,7 +4,7 @@ using Engine.Physics;
 using Game.Content;
 using Game.Play;
 using Game.Riding;
-using Game.Shell;
+using Game.Prefs;
 using Kits.Fighting;
 
 namespace Game.Making;
