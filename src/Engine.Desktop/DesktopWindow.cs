@@ -52,6 +52,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; null with a reason when no display can be had.</summary>
     public static DesktopWindow? Open(DesktopWindowOptions options, out string? error)
     {
+        error = DisplayProbe.Problem();
+        if (error != null) return null;
         // The font needs no window to be rasterised: it overlaps with opening one.
         var fonts = FontSet.BeginLoad(options.FontFolder);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);

@@ -30,17 +30,32 @@ internal sealed unsafe class UiRenderer
     /// <summary>The player's text size: texts grow by it as far as their boxes hold, never below their designed size.</summary>
     float TextScale = 1f;
 
+    float wantedText = 1f;
+
+    /// <summary>
+    /// Draws a canvas or layer at its zoom. One held below the player's size by its room still
+    /// draws its texts at that size where they fit.
+    /// </summary>
+    void Zoom(float zoom)
+    {
+        scale = Canvas.ScaleFor(width, height) * zoom;
+        TextScale = Math.Clamp(wantedText / zoom, 1f, 2f);
+    }
+
     public void Draw(EngineHost host, int w, int h)
     {
         width = w;
         height = h;
-        scale = Canvas.ScaleFor(w, h);
-        TextScale = Math.Clamp(host.Ui.TextScale, 1f, 2f);
         DrawnWidgets = 0;
         var b = host.Ui.Focused;
         focused = host.Ui.FocusVisible && b != null && b.IsActiveAndEnabled ? b : null;
         var canvases = host.Ui.SortedCanvases();
-        for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].transform);
+        wantedText = host.Ui.TextScale;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Zoom(canvases[i].ZoomFor(w, h));
+            Visit(canvases[i].transform);
+        }
         focused = null;
     }
 
@@ -88,6 +103,14 @@ internal sealed unsafe class UiRenderer
         }
         if (focused != null && ReferenceEquals(focused.GameObject, go)) DrawFocus(focused);
         var kids = t.Children;
+        if (go.GetComponent<LayoutRoom>() is { } room)
+        {
+            float outer = scale / Canvas.ScaleFor(width, height);
+            Zoom(room.ZoomFor(width, height));
+            for (int i = 0; i < kids.Count; i++) Visit(kids[i]);
+            Zoom(outer);
+            return;
+        }
         for (int i = 0; i < kids.Count; i++) Visit(kids[i]);
     }
 

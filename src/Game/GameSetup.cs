@@ -1,5 +1,7 @@
 using Engine;
 using Game.Content;
+using Game.Prefs;
+using Game.Progress;
 using Game.Scenes;
 using Game.Shell;
 
@@ -27,12 +29,14 @@ public static class GameSetup
         Options.Install(host);
         Lang.Install(host);
         Comfort.Install(host);
+        Comfort.ShapeCuesChanged = Play.ShapeCueMark.ApplyAll;
         Play.FightHooks.Install();
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
         SceneRegistry.RegisterAll(host);
         // Before anything reads cash or ownership: drop values no key allows, finish a cut purchase.
         StoredRanges.Check(host.Settings);
+        Ads.AdConfigLimits.DropUnfitCached(host.Settings);
         Purchase.Replay();
         SaveNoticeOverlay.Build();
     }

@@ -102,7 +102,7 @@ public static class Program
             if (options.ReplayFile != null)
             {
                 Game.Riding.Replays.ReplayViewer.requestedFile = options.ReplayFile;
-                scene = Game.Shell.SceneNames.ReplayViewer;
+                scene = Game.Prefs.SceneNames.ReplayViewer;
             }
             if (!host.SceneNames.Contains(scene))
             {
@@ -178,8 +178,8 @@ public static class Program
 
         // The menus are up: what the first level start needs is prepared meanwhile.
         // Started straight into a level (or a replay), the levels' rehearsal would only compete with it.
-        bool inMenus = scene != Game.Shell.SceneNames.MainScene && scene != Game.Shell.SceneNames.ReplayViewer;
-        window.FirstFrameDrawn += () => Game.Content.Warmup.Begin(rehearse: inMenus, typeof(DesktopWindow).Assembly);
+        bool inMenus = scene != Game.Prefs.SceneNames.MainScene && scene != Game.Prefs.SceneNames.ReplayViewer;
+        window.FirstFrameDrawn += () => Game.Shell.Warmup.Begin(rehearse: inMenus, typeof(DesktopWindow).Assembly);
         bool timing = options.Timing || options.Verbose;
         if (timing)
         {

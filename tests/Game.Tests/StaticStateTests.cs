@@ -31,7 +31,7 @@ public sealed class StaticStateTests
         ["Kits.Fighting.Combatant.near"] = "per-thread scratch of a neighbour search",
         ["Game.Content.Campaign.current"] = "the content read from disk once per process",
         ["Game.Content.Campaign.<Folder>k__BackingField"] = "the launcher's content folder, one per process",
-        ["Game.Content.Warmup.running"] = "the one warm-up of the process (sounds, pictures, code)",
+        ["Game.Shell.Warmup.running"] = "the one warm-up of the process (sounds, pictures, code)",
         // Shared assets made on first use; nothing changes them once made.
         ["Kits.Fighting.HitFlash.shared"] = "a shared material made once",
         ["Kits.Fighting.FighterAnimations.shared"] = "the fighters' animator controller, made once",
@@ -47,14 +47,14 @@ public sealed class StaticStateTests
         ["Game.Scenes.FightScene.Effects.kickDust"] = "an effect template made once, outside every scene",
         ["Game.Scenes.FightScene.Effects.shockwave"] = "an effect template made once, outside every scene",
         ["Game.Scenes.FightScene.Effects.throwFlash"] = "an effect template made once, outside every scene",
-        ["Game.Shell.MissionText.defaults"] = "the shipped mission texts, read once",
+        ["Game.Content.MissionText.defaults"] = "the shipped mission texts, read once",
     };
 
     /// <summary>Readonly collections that are caches of data that never changes once made.</summary>
     static readonly HashSet<string> Caches =
     [
         "Engine.MomentCache.cache", "Engine.Scheduler.methodCache", "Engine.ObjectCloner.fieldCache", "Kits.AdNetworks.AdCreatives.pictures",
-        "Game.Riding.Replays.LevelIdentity.Cache", "Game.Scenes.IconArt.cache", "Game.Shell.Lang.files",
+        "Game.Riding.Replays.LevelIdentity.Cache", "Game.Scenes.IconArt.cache", "Game.Prefs.Lang.files",
     ];
 
     [Fact]

@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.Content;
+using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
 using Game.Scenes;

@@ -14,12 +14,17 @@ namespace LayerAnalyzer;
 /// `layer_banned_namespaces` in .editorconfig lists for its folder (raylib outside the desktop layer,
 /// Jitter2 outside the physics folder). Project references keep most layers apart already; this
 /// covers what they cannot see: one folder of a project, and what a reference brings in transitively.
+/// The same check keeps a project's folders pointing one way: `layer_order` lists them bottom to top
+/// by namespace (folders follow namespaces), and a file in one of them may not name any folder above
+/// its own (TB0003).
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
 public sealed class LayerAnalyzer : DiagnosticAnalyzer
 {
     public const string DiagnosticId = "TB0001";
     public const string OptionKey = "layer_banned_namespaces";
+    public const string OrderDiagnosticId = "TB0003";
+    public const string OrderKey = "layer_order";
 
     static readonly DiagnosticDescriptor Rule = new(
         DiagnosticId,
@@ -29,7 +34,24 @@ public sealed class LayerAnalyzer : DiagnosticAnalyzer
         DiagnosticSeverity.Error,
         isEnabledByDefault: true);
 
-    public override ImmutableArray<DiagnosticDescriptor> SupportedDiagnostics => ImmutableArray.Create(Rule);
+    static readonly DiagnosticDescriptor OrderRule = new(
+        OrderDiagnosticId,
+        "A folder names an upper folder",
+        "{0} may not name {1} (an upper folder): '{2}' lives there; move it down to the layer that needs it, or pass it in from above ({3} in .editorconfig)",
+        "Layers",
+        DiagnosticSeverity.Error,
+        isEnabledByDefault: true);
+
+    public override ImmutableArray<DiagnosticDescriptor> SupportedDiagnostics => ImmutableArray.Create(Rule, OrderRule);
+
+    /// <summary>What one file may not name: library namespaces, then the folders above its own.</summary>
+    sealed class Bans(string[] libraries, string? ownFolder, string[] upper)
+    {
+        public readonly string[] Libraries = libraries;
+        public readonly string? OwnFolder = ownFolder;
+        public readonly string[] Upper = upper;
+        public bool IsEmpty => Libraries.Length == 0 && Upper.Length == 0;
+    }
 
     public override void Initialize(AnalysisContext context)
     {
@@ -37,22 +59,57 @@ public sealed class LayerAnalyzer : DiagnosticAnalyzer
         context.EnableConcurrentExecution();
         context.RegisterCompilationStartAction(start =>
         {
-            // One parse of each distinct option value, not one per name looked at.
-            var lists = new ConcurrentDictionary<string, string[]>(StringComparer.Ordinal);
+            // One parse of each file's options, not one per name looked at.
+            var perTree = new ConcurrentDictionary<SyntaxTree, Bans>();
             start.RegisterSyntaxNodeAction(
-                node => Check(node, lists),
+                node => Check(node, perTree),
                 SyntaxKind.IdentifierName,
                 SyntaxKind.GenericName);
         });
     }
 
-    static void Check(SyntaxNodeAnalysisContext context, ConcurrentDictionary<string, string[]> lists)
+    static string[] List(string? value) =>
+        string.IsNullOrWhiteSpace(value) ? [] : value!.Split(',').Select(s => s.Trim()).Where(s => s.Length > 0).ToArray();
+
+    static Bans BansOf(SyntaxNodeAnalysisContext context)
     {
         var options = context.Options.AnalyzerConfigOptionsProvider.GetOptions(context.Node.SyntaxTree);
-        if (!options.TryGetValue(OptionKey, out string? value) || string.IsNullOrWhiteSpace(value))
-            return;
-        string[] banned = lists.GetOrAdd(value, v => v.Split(',').Select(s => s.Trim()).Where(s => s.Length > 0).ToArray());
-        if (banned.Length == 0)
+        options.TryGetValue(OptionKey, out string? banned);
+        options.TryGetValue(OrderKey, out string? order);
+        string[] libraries = List(banned);
+        string[] layers = List(order);
+        int own = OwnLayer(context.Node.SyntaxTree.FilePath, layers);
+        if (own < 0)
+            return new Bans(libraries, null, []);
+        return new Bans(libraries, layers[own], layers.Skip(own + 1).ToArray());
+    }
+
+    /// <summary>
+    /// The file's place in the order: the layer whose folder (its namespace with dots as slashes)
+    /// holds the file, the innermost one where several match; -1 when none does.
+    /// </summary>
+    static int OwnLayer(string path, string[] layers)
+    {
+        if (layers.Length == 0 || string.IsNullOrEmpty(path))
+            return -1;
+        string normal = path.Replace('\\', '/');
+        int found = -1, at = -1;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            int index = normal.LastIndexOf("/" + layers[i].Replace('.', '/') + "/", StringComparison.Ordinal);
+            if (index > at)
+            {
+                at = index;
+                found = i;
+            }
+        }
+        return found;
+    }
+
+    static void Check(SyntaxNodeAnalysisContext context, ConcurrentDictionary<SyntaxTree, Bans> perTree)
+    {
+        Bans bans = perTree.GetOrAdd(context.Node.SyntaxTree, _ => BansOf(context));
+        if (bans.IsEmpty)
             return;
 
         // A dotted chain is reported once, at its first banned part.
@@ -62,16 +119,20 @@ public sealed class LayerAnalyzer : DiagnosticAnalyzer
             MemberAccessExpressionSyntax m when m.Name == context.Node => m.Expression,
             _ => null,
         };
-        if (left != null && IsBanned(context, left, banned) != null)
+        if (left != null && Banned(context, left, bans) != null)
             return;
 
-        string? root = IsBanned(context, context.Node, banned);
-        if (root != null)
-            context.ReportDiagnostic(Diagnostic.Create(Rule, context.Node.GetLocation(), context.Node.ToString(), root, OptionKey));
+        var found = Banned(context, context.Node, bans);
+        if (found == null)
+            return;
+        var (root, isLibrary) = found.Value;
+        context.ReportDiagnostic(isLibrary
+            ? Diagnostic.Create(Rule, context.Node.GetLocation(), context.Node.ToString(), root, OptionKey)
+            : Diagnostic.Create(OrderRule, context.Node.GetLocation(), bans.OwnFolder, root, context.Node.ToString(), OrderKey));
     }
 
-    /// <summary>The banned namespace the name's symbol lives in, or null.</summary>
-    static string? IsBanned(SyntaxNodeAnalysisContext context, SyntaxNode node, string[] banned)
+    /// <summary>The banned namespace the name's symbol lives in (a library's or an upper folder's), or null.</summary>
+    static (string Root, bool IsLibrary)? Banned(SyntaxNodeAnalysisContext context, SyntaxNode node, Bans bans)
     {
         var info = context.SemanticModel.GetSymbolInfo(node, context.CancellationToken);
         ISymbol? symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
@@ -83,7 +144,16 @@ public sealed class LayerAnalyzer : DiagnosticAnalyzer
         if (ns == null || ns.IsGlobalNamespace)
             return null;
         string name = ns.ToDisplayString();
-        foreach (string b in banned)
+        if (Within(name, bans.Libraries) is { } library)
+            return (library, true);
+        if (Within(name, bans.Upper) is { } upper)
+            return (upper, false);
+        return null;
+    }
+
+    static string? Within(string name, string[] roots)
+    {
+        foreach (string b in roots)
         {
             if (name == b || (name.Length > b.Length && name.StartsWith(b, StringComparison.Ordinal) && name[b.Length] == '.'))
                 return b;

@@ -57,7 +57,7 @@ public static class ConfigFrames
         {
             var host = bench.Host;
             using var log = host.Log.Capture();
-            host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
+            host.LoadSceneNow(Game.Prefs.SceneNames.MainMenu);
             var clock = Stopwatch.StartNew();
             double answeredAt = double.MaxValue;
             long next = Stopwatch.GetTimestamp();

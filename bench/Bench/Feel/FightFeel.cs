@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Game.Play;
+using Game.Prefs;
 using Game.Shell;
 using Kits.Fighting;
 

@@ -5,6 +5,8 @@ using Engine;
 using Engine.Physics;
 using Game.Content;
 using Game.Play;
+using Game.Prefs;
+using Game.Progress;
 using Game.Riding;
 using Game.Shell;
 using Kits.Fighting;

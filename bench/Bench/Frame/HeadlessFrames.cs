@@ -18,7 +18,7 @@ public static class HeadlessFrames
         bool all = which == "all";
         if (all || which == "menu")
         {
-            host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
+            host.LoadSceneNow(Game.Prefs.SceneNames.MainMenu);
             FrameBench.Print(FrameBench.Run("main menu", host, 300, frames));
         }
         if (all || which == "levels") LevelsBench.Run(host, keys, frames: Args.Number(args, 1, 600));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 using Game.Content;
+using Game.Prefs;
 using Game.Shell;
 
 namespace Bench;
@@ -83,7 +84,7 @@ public static class LevelsBench
         var (host, keys) = bench;
         var window = BenchWindow.Open(host);
         // As the game does once its first frame is up.
-        if (warm) Game.Content.Warmup.Begin();
+        if (warm) Game.Shell.Warmup.Begin();
         if (window == null) return 1;
         using (window)
         {
@@ -96,7 +97,7 @@ public static class LevelsBench
                     // A second on the level select, as a player takes to find the icon.
                     long shown = Stopwatch.GetTimestamp();
                     while (Stopwatch.GetElapsedTime(shown).TotalSeconds < 1) window.Run(host, window.FramesDrawn + 1);
-                    bool ready = Game.Content.Warmup.Done;
+                    bool ready = Game.Shell.Warmup.Done;
                     long t = Stopwatch.GetTimestamp();
                     Settings.SetInt(SettingKeys.CurrentLevel, n);
                     Settings.SetInt(SettingKeys.Complete, n);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Game.Play;
+using Game.Prefs;
 using Game.Shell;
 
 namespace Bench;
@@ -191,7 +192,7 @@ public static class PerfLevels
             st.ResetHealth();
         }
         // The level's enemies in a ring around the character, so the brawl starts at once.
-        var hero = SceneObject.FindWithTag(Game.Shell.GameTags.Player);
+        var hero = SceneObject.FindWithTag(Game.Content.GameTags.Player);
         if (hero != null)
         {
             var enemies = Component.FindObjectsOfType<Kits.Fighting.Combatant>().Where(c => c.side == Kits.Fighting.Side.Enemy).ToArray();

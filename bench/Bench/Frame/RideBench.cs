@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Game.Play;
+using Game.Prefs;
 using Game.Riding;
 using Game.Shell;
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Desktop;
 using Engine.Physics;
 using Game.Play;
+using Game.Prefs;
 using Game.Riding;
 using Game.Riding.Replays;
 using Game.Scenes;

@@ -65,7 +65,7 @@ public static partial class PerfTap
         bool detail = Environment.GetEnvironmentVariable("TB_TAP_DETAIL") == "1";
         using var bench = new BenchHost();
         var (host, keys) = bench;
-        Settings.SetInt(Game.Shell.SettingKeys.gameTutorial, 1);
+        Settings.SetInt(Game.Prefs.SettingKeys.gameTutorial, 1);
         var window = BenchWindow.Open(host);
         if (window == null) return 1;
         using (window)
@@ -75,9 +75,9 @@ public static partial class PerfTap
             window.FirstFrameDrawn += () =>
             {
                 warmClock.Start();
-                Game.Content.Warmup.Begin(typeof(DesktopWindow).Assembly).ContinueWith(_ => warmClock.Stop(), TaskScheduler.Default);
+                Game.Shell.Warmup.Begin(typeof(DesktopWindow).Assembly).ContinueWith(_ => warmClock.Stop(), TaskScheduler.Default);
             };
-            host.LoadSceneNow(Game.Shell.SceneNames.MainMenu);
+            host.LoadSceneNow(Game.Prefs.SceneNames.MainMenu);
             var menu = Stopwatch.StartNew();
             // The menu's frames while the warm-up runs beside them: the worst after the first.
             var menuFrames = new List<double>();
@@ -90,14 +90,14 @@ public static partial class PerfTap
             Console.WriteLine(FormattableString.Invariant($"main menu: {menuFrames.Count} frames in its first second, worst after the first {menuFrames.Skip(1).DefaultIfEmpty(0).Max():F1} ms, median {Median(menuFrames):F1} ms"));
             // The menu's play button, a second in: to the level select's first frame.
             var select = Stopwatch.StartNew();
-            SceneManager.LoadScene(Game.Shell.SceneNames.LevelSelection);
-            while (host.ActiveScene.Name != Game.Shell.SceneNames.LevelSelection && select.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
+            SceneManager.LoadScene(Game.Prefs.SceneNames.LevelSelection);
+            while (host.ActiveScene.Name != Game.Prefs.SceneNames.LevelSelection && select.Elapsed.TotalSeconds < 30) window.Run(host, window.FramesDrawn + 1);
             window.Run(host, window.FramesDrawn + 1);
             Console.WriteLine(FormattableString.Invariant($"level select first frame {select.Elapsed.TotalMilliseconds:F1} ms"));
 
             foreach (string which in new[] { "first", "second" })
             {
-                if (which == "second") host.LoadSceneNow(Game.Shell.SceneNames.LevelSelection);
+                if (which == "second") host.LoadSceneNow(Game.Prefs.SceneNames.LevelSelection);
                 // The level select settles on screen, as a player looks before tapping.
                 window.Run(host, window.FramesDrawn + 90);
                 var tile = Component.FindObjectsOfType<Game.Progress.Levels>().FirstOrDefault(l => l.Name == level.ToString(CultureInfo.InvariantCulture));
@@ -113,11 +113,11 @@ public static partial class PerfTap
                     jitNames.on = true;
                 }
                 // The menu-time warm-up, from the first frame: done before the first tap, or still running.
-                if (which == "first") Console.WriteLine(FormattableString.Invariant($"warm-up {(Game.Content.Warmup.Done ? "done" : "still running")} at the first tap, {warmClock.Elapsed.TotalMilliseconds:F0} ms"));
+                if (which == "first") Console.WriteLine(FormattableString.Invariant($"warm-up {(Game.Shell.Warmup.Done ? "done" : "still running")} at the first tap, {warmClock.Elapsed.TotalMilliseconds:F0} ms"));
                 var clock = Stopwatch.StartNew();
                 tile.Play();
                 // One frame a call: each timed on its own.
-                while (host.ActiveScene.Name != Game.Shell.SceneNames.MainScene && clock.Elapsed.TotalSeconds < 30) Frame(window, host, which, detail);
+                while (host.ActiveScene.Name != Game.Prefs.SceneNames.MainScene && clock.Elapsed.TotalSeconds < 30) Frame(window, host, which, detail);
                 Frame(window, host, which, detail);
                 double tap = clock.Elapsed.TotalMilliseconds;
                 if (jitNames != null)

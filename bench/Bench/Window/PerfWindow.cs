@@ -118,7 +118,7 @@ public static partial class PerfWindow
     {
         string folder = Fresh(data);
         File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{\"int\":{{\"CurrentLevel\":{level},\"Policy\":2,\"gameTutorial\":1}}}}");
-        var (output, peak) = RunChild(Dotnet(), [game, "--data-dir", folder, "--scene", Game.Shell.SceneNames.MainScene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", fps, "--timing"], TimeSpan.FromMinutes(3));
+        var (output, peak) = RunChild(Dotnet(), [game, "--data-dir", folder, "--scene", Game.Prefs.SceneNames.MainScene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", fps, "--timing"], TimeSpan.FromMinutes(3));
         var m = FramesLine().Match(output);
         if (!m.Success) throw new InvalidOperationException("No frames line from the game: " + output);
         double D(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);

@@ -39,11 +39,14 @@ public sealed class RectTransform : Component
     {
         Rect parentRect;
         var parentRt = transform.Parent?.GameObject.GetComponent<RectTransform>();
-        if (parentRt == null || GameObject.GetComponent<Canvas>() != null)
+        var canvas = GameObject.GetComponent<Canvas>();
+        if (canvas != null) return canvas.SpaceFor(screenWidth, screenHeight);
+        var room = GameObject.GetComponent<LayoutRoom>();
+        if (room != null) return room.SpaceFor(screenWidth, screenHeight);
+        if (parentRt == null)
             parentRect = Canvas.ReferenceRectFor(screenWidth, screenHeight);
         else
             parentRect = parentRt.GetRect(screenWidth, screenHeight);
-        if (GameObject.GetComponent<Canvas>() != null) return parentRect;
         float ax0 = parentRect.X + parentRect.Width * AnchorMin.X;
         float ay0 = parentRect.Y + parentRect.Height * AnchorMin.Y;
         float ax1 = parentRect.X + parentRect.Width * AnchorMax.X;
@@ -59,7 +62,23 @@ public sealed class RectTransform : Component
     public Rect GetScreenRect(int screenWidth, int screenHeight)
     {
         var r = GetRect(screenWidth, screenHeight);
-        float s = Canvas.ScaleFor(screenWidth, screenHeight);
+        float s = PixelScale(screenWidth, screenHeight);
         return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+    }
+
+    /// <summary>Reference units of this box's canvas (or layer of its own room) to window pixels, its layout scale included.</summary>
+    public float PixelScale(int screenWidth, int screenHeight) => Canvas.ScaleFor(screenWidth, screenHeight) * Zoom(screenWidth, screenHeight);
+
+    /// <summary>How much larger than designed this box is drawn: by its nearest room, a layer's or its canvas's.</summary>
+    public float Zoom(int screenWidth, int screenHeight)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<Canvas>() is { } c) return c.ZoomFor(screenWidth, screenHeight);
+            if (go.GetComponent<LayoutRoom>() is { } room) return room.ZoomFor(screenWidth, screenHeight);
+            if (go.GetComponent<RectTransform>() == null) return 1f;
+        }
+        return 1f;
     }
 }

@@ -32,6 +32,12 @@ public sealed class UISystem
     /// <summary>How much bigger than designed the texts are drawn (1 to 2), for players who need larger text.</summary>
     public float TextScale = 1f;
 
+    /// <summary>
+    /// How much larger than designed the interface is laid out (1 to 2): buttons, panels and
+    /// spacing with the texts. Each canvas grows by it as far as its layout's room fits the window.
+    /// </summary>
+    public float LayoutScale = 1f;
+
     /// <summary>While set (a player choosing a key), the keyboard and pad leave the focus alone.</summary>
     public bool NavigationSuspended;
 

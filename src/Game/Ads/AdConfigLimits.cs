@@ -1,3 +1,6 @@
+using Engine.Storage;
+using Game.Prefs;
+
 namespace Game.Ads;
 
 /// <summary>
@@ -38,4 +41,16 @@ public static class AdConfigLimits
         id.Length > MaxIdentifierLength ? $"{id.Length} characters, more than {MaxIdentifierLength}"
         : id.Any(char.IsControl) ? "it holds control characters"
         : null;
+
+    /// <summary>Drops cached ad identifiers that could not be one: they obey the same rule as those the configuration may bring.</summary>
+    public static void DropUnfitCached(SettingsStore settings)
+    {
+        for (int slot = 0; slot < AdsSequence.IdentifierSlots; slot++)
+        {
+            string key = SettingKeys.AdId(slot);
+            if (!settings.HasKey(key)) continue;
+            string id = settings.GetString(key);
+            if (!IsIdentifier(id)) settings.Drop(key, "not an ad identifier (" + id.Length + " characters)");
+        }
+    }
 }

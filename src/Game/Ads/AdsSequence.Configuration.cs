@@ -1,5 +1,5 @@
 using Engine;
-using Game.Shell;
+using Game.Prefs;
 using Kits.AdNetworks;
 
 namespace Game.Ads;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Xml.Linq;
 using Engine;
 using Engine.Net;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Ads;
 
@@ -104,6 +104,29 @@ public sealed class Reader : Behaviour
         StartCoroutine(WaitForAnswer(request, reading));
     }
 
+    /// <summary>Attributes whose values are credentials rather than identifiers: never written to the log.</summary>
+    static readonly string[] SecretAttributes = ["ChartboostAppSignature", "KidozSecToken"];
+
+    static readonly System.Text.RegularExpressions.Regex SecretValue = new(
+        @"\b(" + string.Join("|", SecretAttributes) + @")(\s*=\s*)(""[^""]*""?|'[^']*'?)",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
+
+    /// <summary>
+    /// The served document as the log shows it: the same text with each credential's value
+    /// replaced, so a shared log never carries the app's signature.
+    /// </summary>
+    public static string WithoutSecrets(string document)
+    {
+        try
+        {
+            return SecretValue.Replace(document, m => m.Groups[1].Value + m.Groups[2].Value + "\"(hidden)\"");
+        }
+        catch (System.Text.RegularExpressions.RegexMatchTimeoutException)
+        {
+            return "(ad configuration of " + document.Length + " characters; not shown)";
+        }
+    }
+
     /// <summary>Waits for a download and handles its outcome (the document is then read in that frame).</summary>
     public IEnumerator WaitForRequest(Task<DownloadResult> request) => WaitForAnswer(request, null);
 
@@ -120,7 +143,7 @@ public sealed class Reader : Behaviour
                 Fallback();
                 yield break;
             }
-            Log.Write(result.Text ?? "");
+            Log.Write(WithoutSecrets(result.Text ?? ""));
             var checkedDocument = read is { IsCompletedSuccessfully: true } ? read.Result : AdConfigDocument.Read(result.Text);
             if (checkedDocument?.Malformed != null || checkedDocument == null)
             {

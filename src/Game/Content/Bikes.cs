@@ -1,5 +1,4 @@
 using Engine;
-using Game.Riding;
 
 namespace Game.Content;
 

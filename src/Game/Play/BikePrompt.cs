@@ -4,7 +4,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Shell;
+using Game.Content;
+using Game.Prefs;
 using Kits.Fighting;
 
 namespace Game.Play;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Play;
 

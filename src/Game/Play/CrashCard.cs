@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Content;
+using Game.Prefs;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Play;
 

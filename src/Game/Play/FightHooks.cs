@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Physics;
-using Game.Shell;
+using Game.Content;
 using Kits.Fighting;
 
 namespace Game.Play;

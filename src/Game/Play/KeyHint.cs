@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Play;
 

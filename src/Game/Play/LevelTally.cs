@@ -1,9 +1,9 @@
 using Engine;
 using Game.Content;
+using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
 using Game.Riding.Replays;
-using Game.Shell;
 
 namespace Game.Play;
 

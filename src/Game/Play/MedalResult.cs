@@ -1,8 +1,8 @@
 using Engine;
 using Engine.UI;
 using Game.Content;
+using Game.Prefs;
 using Game.Progress;
-using Game.Shell;
 
 namespace Game.Play;
 

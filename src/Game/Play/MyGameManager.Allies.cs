@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Riding;
-using Game.Shell;
 using Kits.Minimap;
 
 namespace Game.Play;

@@ -1,7 +1,8 @@
 using Engine;
 using Game.Ads;
+using Game.Content;
+using Game.Prefs;
 using Game.Progress;
-using Game.Shell;
 
 namespace Game.Play;
 

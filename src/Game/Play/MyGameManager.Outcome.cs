@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
 using Engine.Audio;
-using Game.Shell;
+using Game.Prefs;
+using Game.Progress;
 
 namespace Game.Play;
 

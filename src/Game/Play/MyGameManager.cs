@@ -3,8 +3,9 @@ using System.Globalization;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Game.Content;
+using Game.Prefs;
 using Game.Riding;
-using Game.Shell;
 using Kits.Fighting;
 
 namespace Game.Play;

@@ -1,7 +1,6 @@
 using Engine;
 using Game.Content;
-using Game.Riding;
-using Game.Shell;
+using Game.Prefs;
 using Kits.SaveGame;
 
 namespace Game.Progress;

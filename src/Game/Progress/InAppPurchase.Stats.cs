@@ -2,8 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Content;
-using Game.Riding;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Progress;
 

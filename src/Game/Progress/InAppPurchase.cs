@@ -3,7 +3,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Progress;
 

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Rendering;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Progress;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Progress;
 

@@ -1,16 +1,17 @@
+using Game.Content.Files;
+
 namespace Game.Progress;
 
 /// <summary>The fixed texts and names of the level select, the garage and the stat panels.</summary>
 public static class ProgressTexts
 {
-    // These stay in English in every language; the text table holds them under these keys,
-    // with the same words, and the garage's state logic compares against the constants.
-    public const string OwnedKey = "garage.owned";
-    public const string UnlockKey = "garage.unlock";
-    public const string SelectKey = "garage.select";
-    public const string SelectedKey = "garage.selected";
-    public const string NoBikeKey = "garage.noBike";
-    public const string EnoughCashKey = "garage.enoughCash";
+    // These stay in English in every language (the language files' check holds them to it).
+    public const string OwnedKey = LanguageFiles.OwnedKey;
+    public const string UnlockKey = LanguageFiles.UnlockKey;
+    public const string SelectKey = LanguageFiles.SelectKey;
+    public const string SelectedKey = LanguageFiles.SelectedKey;
+    public const string NoBikeKey = LanguageFiles.NoBikeKey;
+    public const string EnoughCashKey = LanguageFiles.EnoughCashKey;
 
     // Select button of a stat panel, by the state of the shown value.
     public const string Unlock = "Unlock";

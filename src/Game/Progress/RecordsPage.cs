@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Content;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Progress;
 

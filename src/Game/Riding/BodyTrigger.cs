@@ -1,8 +1,8 @@
 using Engine;
 using Engine.Audio;
 using Engine.Physics;
+using Game.Content;
 using Game.Play;
-using Game.Shell;
 
 namespace Game.Riding;
 

@@ -3,8 +3,10 @@ using Engine;
 using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
 using Game.Play;
-using Game.Shell;
+using Game.Prefs;
+using Game.Progress;
 using Kits.SaveGame;
 
 namespace Game.Riding;

@@ -6,8 +6,8 @@ using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Content;
 using Game.Play;
-using Game.Shell;
 
 namespace Game.Riding;
 

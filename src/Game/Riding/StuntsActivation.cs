@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
-using Game.Shell;
+using Game.Content;
 
 namespace Game.Riding;
 

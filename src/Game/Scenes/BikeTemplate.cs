@@ -7,7 +7,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Content;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Scenes;
 

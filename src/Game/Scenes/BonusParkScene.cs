@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Game.Content;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Scenes;
 

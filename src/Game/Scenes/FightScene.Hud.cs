@@ -62,10 +62,10 @@ public static partial class FightScene
         // Bottom centre between the lean buttons and the pedals: under the road, clear of the bike.
         var exit = Ui.Button(controls.bike.transform, "forExitButton", "play.getOff", Ui.BottomCenter, new Vector2(0, -24), new Vector2(150, 64), () => m.PlayerSwitch(false), Theme.Danger, 22f);
         exit.GameObject.SetActive(false);
-        Ui.KeyHint(ally, Shell.Controls.KeyName(Shell.Controls.CallAlly));
-        Ui.KeyHint(allies, Shell.Controls.KeyName(Shell.Controls.CallAllies));
-        Ui.KeyHint(sit, Shell.Controls.KeyName(Shell.Controls.GetOn));
-        Ui.KeyHint(exit, Shell.Controls.KeyName(Shell.Controls.GetOff));
+        Ui.KeyHint(ally, Content.Controls.KeyName(Content.Controls.CallAlly));
+        Ui.KeyHint(allies, Content.Controls.KeyName(Content.Controls.CallAllies));
+        Ui.KeyHint(sit, Content.Controls.KeyName(Content.Controls.GetOn));
+        Ui.KeyHint(exit, Content.Controls.KeyName(Content.Controls.GetOff));
         m.callAllyButton = ally;
         m.callAlliesButton = allies;
         m.forSitButton = sit;

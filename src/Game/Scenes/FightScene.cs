@@ -4,7 +4,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Content;
 using Game.Play;
-using Game.Shell;
+using Game.Prefs;
+using Game.Scenes;
 using Kits.Fighting;
 using Kits.Minimap;
 
@@ -44,7 +45,7 @@ public static partial class FightScene
         // Heavy blows freeze the fight for a few frames of game time.
         var stop = new SceneObject("Hit Stop").AddComponent<HitStop>();
         stop.frames = HitStopFrames;
-        stop.strength = Shell.Comfort.HitStop;
+        stop.strength = Prefs.Comfort.HitStop;
         BuildBikeSit();
         BuildMinimap(m);
     }
@@ -251,7 +252,7 @@ public static partial class FightScene
         var map = MinimapBuilder.Build(MinimapViewport, worldRadius: 20f, frame: Theme.PanelEdge, markerColor: Theme.Gold, markerSize: 2.2f);
         map.targetTag = GameTags.Player;
         map.allyColor = Looks.AllyTeam;
-        map.shapes = Shell.Comfort.ShapeCues;
+        map.shapes = Prefs.Comfort.ShapeCues;
         map.northUp = Options.NorthUp;
         m.minimap = map;
         var toggle = new SceneObject("Minimap Toggle");

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Rendering;
 using Game.Content;
 using Game.Play;
-using Game.Shell;
 
 namespace Game.Scenes;
 

@@ -4,7 +4,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
-using Game.Shell;
+using Game.Prefs;
+using Game.Scenes;
 using Kits.TouchControls;
 
 namespace Game.Scenes;

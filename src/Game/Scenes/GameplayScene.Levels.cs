@@ -1,11 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Rendering;
 using Game.Content;
 using Game.Play;
+using Game.Prefs;
 using Game.Riding;
-using Game.Shell;
-using System.Runtime.CompilerServices;
 
 namespace Game.Scenes;
 

@@ -4,8 +4,8 @@ using Engine.Audio;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
+using Game.Prefs;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Scenes;
 
@@ -42,6 +42,7 @@ public static partial class GameplayScene
     {
         var layer = Layer(canvas, "InstructionPanel", shown: true);
         var frame = Ui.Panel(layer.transform, "Frame", new Vector2(800, 440), "play.mission");
+        Ui.Room(layer, Ui.RoomFor(new Vector2(800, 440)));
         var box = Ui.Image(frame.transform, "Text Box", Ui.TopCenter, new Vector2(0, 96), new Vector2(736, 220), RowBox, Theme.Corner - 4);
         box.RaycastTarget = false;
         var text = Ui.Label(box.transform, "instructionText", "", Ui.TopLeft, new Vector2(22, 18), new Vector2(692, 184), Theme.BodySize + 4, Theme.Text, TextAnchor.UpperLeft);
@@ -56,6 +57,8 @@ public static partial class GameplayScene
     {
         var layer = Layer(canvas, "LevelUpPanel");
         var frame = Ui.Panel(layer.transform, "Frame", new Vector2(620, 580), "play.levelComplete");
+        // The ride-again line keeps its corner beside the dialog.
+        Ui.Room(layer, frame, new Vector2(2 * (RideAgainHintRight + 16), 48));
         var ft = frame.transform;
 
         // Slots for three stars; the stars light up in them one by one.
@@ -104,6 +107,8 @@ public static partial class GameplayScene
     {
         var layer = Layer(canvas, "LevelFailPanel");
         var frame = Ui.Panel(layer.transform, "Frame", new Vector2(560, 400), "play.levelFailed");
+        // The ride-again line sits under the dialog, inside the room.
+        Ui.Room(layer, frame, new Vector2(48, 2 * (RideAgainUnder + 24)));
         var ft = frame.transform;
         var message = Ui.Label(ft, "Message", "", Ui.TopCenter, new Vector2(0, 104), new Vector2(500, 120), Theme.BodySize + 2, Theme.Text);
         // What ended the level: a crash says so; on foot, the fight's words.
@@ -113,7 +118,9 @@ public static partial class GameplayScene
         words.otherMessage = kind == LevelKind.Ride ? FailedAfterCrash : FailedInFight;
         buttons[(int)PanelButton.FailMenu] = Ui.Button(ft, "FailMenuButton", "play.menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
         buttons[(int)PanelButton.FailRestart] = Ui.Button(ft, "FailRestartButton", "play.restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
-        RideAgainHint(layer.transform);
+        var hint = RideAgainHint(layer.transform);
+        hint.RectTransform.Place(Ui.Center, new Vector2(0, 200 + 8), new Vector2(560, RideAgainUnder), new Vector2(0.5f, 0f));
+        hint.Alignment = TextAnchor.MiddleCenter;
         return layer;
     }
 
@@ -122,18 +129,26 @@ public static partial class GameplayScene
     /// grow to the screen's height, and of the native ad cards): the key that rides the level
     /// again at once, with no ad.
     /// </summary>
-    static void RideAgainHint(Transform layer)
+    static Text RideAgainHint(Transform layer)
     {
-        var label = Ui.Label(layer, "Ride Again Hint", "", Ui.BottomLeft, new Vector2(24, -24), new Vector2(290, 76), Theme.BodySize - 2, Theme.Text, TextAnchor.LowerLeft);
+        var label = Ui.Label(layer, "Ride Again Hint", "", Ui.BottomLeft, new Vector2(24, -24), new Vector2(RideAgainHintRight - 24, 76), Theme.BodySize - 2, Theme.Text, TextAnchor.LowerLeft);
         var hint = label.GameObject.AddComponent<KeyHint>();
         hint.text = label;
         hint.words = RideTexts.RideAgainHint;
+        return label;
     }
+
+    /// <summary>The right edge of the ride-again line in its corner.</summary>
+    const float RideAgainHintRight = 314f;
+
+    /// <summary>The height of the ride-again line under a dialog.</summary>
+    const float RideAgainUnder = 40f;
 
     static SceneObject PausePanel(Transform canvas, MyGameManager m, Button?[] buttons)
     {
         var layer = Layer(canvas, "LevelPausePanel");
         var frame = Ui.Panel(layer.transform, "Frame", new Vector2(460, 500), "play.paused");
+        Ui.Room(layer, Ui.RoomFor(new Vector2(460, 500)));
         var ft = frame.transform;
         var size = new Vector2(320, 74);
         Ui.Button(ft, "PauseOptionsButton", "play.options", Ui.TopCenter, new Vector2(0, 388), size, OptionsPanel.Opener(), Theme.PanelHeader);
@@ -259,9 +274,9 @@ public static partial class GameplayScene
     static void BuildNativePanels(MyGameManager m, Button?[] buttons)
     {
         var canvas = Ui.Canvas("NativeAds", sortingOrder: 20);
-        m.AdmobNativepnl = Ads.AdsSceneParts.AdmobPanel(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out var admobClose);
+        m.AdmobNativepnl = Scenes.AdsSceneParts.AdmobPanel(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out var admobClose);
         buttons[(int)PanelButton.AdmobClose] = admobClose;
-        m.nativePnl = Ads.AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
+        m.nativePnl = Scenes.AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
         buttons[(int)PanelButton.AudienceClose] = audienceClose;
     }
 }

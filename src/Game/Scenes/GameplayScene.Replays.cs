@@ -150,7 +150,7 @@ public static partial class GameplayScene
         var store = Progress.LevelManger.ins;
         if (store.IsAlive()) store.LevelCompleted(3);
         m.NativeDestroy();
-        ReplayViewer.Open(ReplayStore.BestPath(recorder.LevelNumber), Shell.SceneNames.MainScene);
+        ReplayViewer.Open(ReplayStore.BestPath(recorder.LevelNumber), Prefs.SceneNames.MainScene);
     }
 
     /// <summary>

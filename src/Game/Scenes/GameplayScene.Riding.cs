@@ -3,9 +3,9 @@ using Engine;
 using Engine.Effects;
 using Game.Content;
 using Game.Play;
+using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Scenes;
 

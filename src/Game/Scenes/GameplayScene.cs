@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Play;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Scenes;
 

@@ -4,9 +4,9 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
+using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Scenes;
 
@@ -377,7 +377,7 @@ public static class GarageScene
         var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "garage.watchVideo", Ui.BottomCenter, new Vector2(-140, -32), new Vector2(256, 64), garage.WatchVideo_Yes, Theme.Success);
         watch.ClickSound = null;
         // The bonus is paid at once; the button also plays a rewarded video when a network has one.
-        Game.Ads.AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
+        Game.Scenes.AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
         var watchIcon = Ui.Image(watch.transform, "Icon", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(26, 26), Color.White);
         watchIcon.Sprite = IconArt.PlayArrow;
         watchIcon.RaycastTarget = false;
@@ -418,6 +418,7 @@ public static class GarageScene
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         panel = Ui.Panel(layer.transform, name + " Panel", size, title).transform;
+        Ui.Room(layer, Ui.RoomFor(size));
         layer.SetActive(false);
         return layer;
     }

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 using Game.Progress;
-using Game.Shell;
+using Game.Prefs;
 using LevelIcon = Game.Progress.Levels;
 
 namespace Game.Scenes;
@@ -318,6 +318,7 @@ public static class LevelSelectionScene
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         var panel = Ui.Panel(layer.transform, "Reset Panel", new Vector2(620, 330), "select.startOver");
+        Ui.Room(layer, Ui.RoomFor(new Vector2(620, 330)));
         Ui.Label(panel.transform, "Message", "select.allStarsAndUnlocked",
             Ui.TopCenter, new Vector2(0, 100), new Vector2(560, 110), Theme.BodySize, Theme.Text);
         Ui.Button(panel.transform, "ResetYes", "select.reset", Ui.BottomCenter, new Vector2(-120, -34), new Vector2(200, 64), () => store(manager).Reset(), Theme.Danger);

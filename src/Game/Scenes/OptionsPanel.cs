@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Content;
-using Game.Shell;
+using Game.Prefs;
+using Game.Scenes;
 
 namespace Game.Scenes;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game.Shell;
 using Engine.Storage;
 using Engine.UI;
 using Game.Content;
+using Game.Prefs;
 using Game.Riding.Replays;
 
 namespace Game.Scenes;
@@ -138,6 +138,7 @@ public static class ReplayViewerScene
         Ui.Camera("Main Camera", new Vector3(0, 2, -8), Vector3.Zero);
         var canvas = Ui.Canvas("Viewer UI");
         var frame = Ui.Panel(canvas.transform, "Frame", new Vector2(620, 300), "replay.replay");
+        Ui.Room(canvas, Ui.RoomFor(new Vector2(620, 300)));
         Ui.Label(frame.transform, "Message", "replay.thisReplayCannotBe", Ui.TopCenter, new Vector2(0, 110), new Vector2(560, 60), Theme.BodySize + 2, Theme.Text);
         var viewer = new SceneObject("Replay Viewer").AddComponent<ReplayViewer>();
         var back = Ui.Button(frame.transform, "BackButton", "replay.back", Ui.BottomCenter, new Vector2(0, -30), new Vector2(220, 70), viewer.Leave, Theme.Secondary);

@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Game.Content;
 using Game.Play;
 using Game.Riding;
-using Game.Shell;
 
 namespace Game.Scenes;
 

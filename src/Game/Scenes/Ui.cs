@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Scenes;
 
@@ -31,6 +31,30 @@ public static class Ui
         go.AddComponent<Canvas>().SortingOrder = sortingOrder;
         return go;
     }
+
+    /// <summary>
+    /// Lets a canvas, or a layer filling its canvas, grow with the player's interface size as far
+    /// as a layout needing this much room (reference units) still fits the window.
+    /// </summary>
+    public static void Room(SceneObject layer, Vector2 need)
+    {
+        if (layer.GetComponent<Canvas>() is { } canvas) canvas.MinSpace = need;
+        else (layer.GetComponent<LayoutRoom>() ?? layer.AddComponent<LayoutRoom>()).MinSpace = need;
+    }
+
+    /// <summary>
+    /// Lets a layer filling its canvas grow with the interface size as far as its dialog, as it is
+    /// now, fits with <paramref name="around"/> to spare (a margin, and what sits beside it).
+    /// </summary>
+    public static void Room(SceneObject layer, SceneObject dialog, Vector2 around)
+    {
+        var room = layer.GetComponent<LayoutRoom>() ?? layer.AddComponent<LayoutRoom>();
+        room.Dialog = dialog.GetComponent<RectTransform>();
+        room.Around = around;
+    }
+
+    /// <summary>The room a dialog of this size needs: itself and a margin round it.</summary>
+    public static Vector2 RoomFor(Vector2 dialog, float margin = 24f) => dialog + new Vector2(2 * margin, 2 * margin);
 
     /// <summary>An empty layout box.</summary>
     public static SceneObject Box(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)

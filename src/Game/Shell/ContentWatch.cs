@@ -1,6 +1,7 @@
 using Engine;
 using Game.Content;
 using Game.Content.Files;
+using Game.Prefs;
 
 namespace Game.Shell;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Game.Prefs;
 
 namespace Game.Shell;
 

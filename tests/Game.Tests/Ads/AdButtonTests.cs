@@ -5,6 +5,7 @@ using Game.Progress;
 using Game.Scenes;
 using Game.Shell;
 using Kits.AdNetworks;
+using Game.Prefs;
 using I = Game.Ads.MyInterstitialAdsMediation;
 using R = Game.Ads.MyRewardedVideoAdsMediation;
 

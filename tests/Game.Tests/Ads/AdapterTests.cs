@@ -1,5 +1,6 @@
 using Engine;
 using Game.Ads;
+using Game.Scenes;
 using Kits.AdNetworks;
 
 namespace Game.Tests.Ads;

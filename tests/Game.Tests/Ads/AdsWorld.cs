@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Game.Ads;
+using Game.Prefs;
+using Game.Scenes;
 using Game.Shell;
 using Kits.AdNetworks;
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Ads;
 using Game.Shell;
 using Kits.AdNetworks;
+using Game.Prefs;
 using I = Game.Ads.MyInterstitialAdsMediation;
 using N = Game.Ads.MyNativeAdsMediation;
 using R = Game.Ads.MyRewardedVideoAdsMediation;
@@ -82,6 +83,9 @@ public sealed class ConfigurationTests
         Assert.Equal("", Settings.GetString(SettingKeys.AdId(14), "absent"));
         Assert.Contains("x-0", w.Log.Lines);
         Assert.NotNull(Reader.xmlObj);
+        // The served document is logged, but the app's signature is cached only, never logged.
+        Assert.Contains(w.Log.Lines, l => l.Contains("x-11", StringComparison.Ordinal) && l.Contains("ChartboostAppSignature=\"(hidden)\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(w.Log.Lines, l => l.Contains("x-12", StringComparison.Ordinal));
 
         var starts = AdKit.History.Where(c => c.Operation is "interstitial load" or "rewarded load" or "initialize" or "set application")
             .Select(c => (c.Network, c.Identifier)).ToArray();
@@ -91,6 +95,15 @@ public sealed class ConfigurationTests
             (AdNetwork.AudienceNetwork, "x-7"), (AdNetwork.AudienceNetwork, "x-8"), (AdNetwork.StartApp, "x-6"),
         ], starts);
     }
+
+    [Theory]
+    [InlineData("<IDs ChartboostAppSignature=\"s3cr3t\" a=\"1\"/>", "<IDs ChartboostAppSignature=\"(hidden)\" a=\"1\"/>")]
+    [InlineData("<IDs ChartboostAppSignature = 's3cr3t'/>", "<IDs ChartboostAppSignature = \"(hidden)\"/>")]
+    [InlineData("<IDs KidozSecToken=\"s3cr3t\"/>", "<IDs KidozSecToken=\"(hidden)\"/>")]
+    [InlineData("<IDs ChartboostAppSignature=\"s3cr3t", "<IDs ChartboostAppSignature=\"(hidden)\"")]
+    [InlineData("<IDs XChartboostAppSignature=\"kept\"/>", "<IDs XChartboostAppSignature=\"kept\"/>")]
+    public void The_logged_document_hides_credentials_only(string served, string logged) =>
+        Assert.Equal(logged, Reader.WithoutSecrets(served));
 
     [Theory]
     [InlineData("", new[] { I.FACEBOOKINTERSTITIAL })]
@@ -214,6 +227,7 @@ public sealed class ConfigurationTests
 
         // The check of the stored settings that every start runs keeps what the document served.
         StoredRanges.Check(w.G.Host.Settings);
+        AdConfigLimits.DropUnfitCached(w.G.Host.Settings);
         Assert.Equal(served, Settings.GetString(SettingKeys.AdId(0)));
         Assert.Equal(served, Settings.GetString(SettingKeys.AdId(12)));
     }

@@ -4,6 +4,7 @@ using Game.Play;
 using Game.Progress;
 using Game.Shell;
 using Kits.AdNetworks;
+using Game.Prefs;
 using I = Game.Ads.MyInterstitialAdsMediation;
 
 namespace Game.Tests.Ads;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Content;
 using Game.Play;
+using Game.Prefs;
 using Game.Shell;
 using Kits.Fighting;
 

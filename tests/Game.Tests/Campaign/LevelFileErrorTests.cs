@@ -89,7 +89,7 @@ public sealed class LevelFileErrorTests
         var (level, errors) = Read(text);
         Assert.Empty(errors);
         var box = Assert.Single(level!.Props, p => p.Name == "Jump Box");
-        Assert.Equal((Engine.Rendering.PrimitiveShape.Cube, new System.Numerics.Vector3(20, 0.5f, 3), 15f, Game.Shell.GameTags.Ground), (box.Shape, box.Position, box.Yaw, box.Tag));
+        Assert.Equal((Engine.Rendering.PrimitiveShape.Cube, new System.Numerics.Vector3(20, 0.5f, 3), 15f, Game.Content.GameTags.Ground), (box.Shape, box.Position, box.Yaw, box.Tag));
         Assert.True(Assert.Single(level.Props, p => p.Name == "Beacon").Glow);
         Assert.Contains(level.Props, p => p.Name.StartsWith("Fixture Wall", StringComparison.Ordinal));
     }

@@ -4,6 +4,7 @@ using Game.Play;
 using Game.Progress;
 using Game.Riding;
 using Game.Shell;
+using Game.Prefs;
 using static Game.Tests.Campaign.CampaignRun;
 
 namespace Game.Tests.Campaign;

@@ -13,8 +13,8 @@ public sealed class BindingTests
     public void A_rebound_key_drives_the_bike_and_the_old_key_no_longer_does()
     {
         using var g = RideScene.Start();
-        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, padSlot: false, slot: 0, KeyCode.I));
-        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, padSlot: false, slot: 1, KeyCode.None));
+        Assert.Null(Map.Bind(Game.Content.Controls.Throttle, padSlot: false, slot: 0, KeyCode.I));
+        Assert.Null(Map.Bind(Game.Content.Controls.Throttle, padSlot: false, slot: 1, KeyCode.None));
         g.Step();
 
         float x0 = RideScene.Bike.transform.Position.X;
@@ -36,8 +36,8 @@ public sealed class BindingTests
     public void A_rebound_strike_key_is_what_the_fighter_hears()
     {
         using var g = new GameHost();
-        Map.PlayGroup = Game.Shell.Controls.Fight;
-        Assert.Null(Map.Bind(Game.Shell.Controls.Punch, false, 0, KeyCode.P));
+        Map.PlayGroup = Game.Content.Controls.Fight;
+        Assert.Null(Map.Bind(Game.Content.Controls.Punch, false, 0, KeyCode.P));
         g.Keys.Hold(KeyCode.J);
         g.Step();
         Assert.False(Input.GetKeyDown(KeyCode.J));
@@ -49,12 +49,12 @@ public sealed class BindingTests
     }
 
     [Theory]
-    [InlineData(Game.Shell.Controls.Punch, false, KeyCode.K, "Kick")]
-    [InlineData(Game.Shell.Controls.Throttle, false, KeyCode.M, "Minimap")]
-    [InlineData(Game.Shell.Controls.Pause, false, KeyCode.J, "Punch")]
-    [InlineData(Game.Shell.Controls.Brake, false, KeyCode.UpArrow, "Throttle")]
-    [InlineData(Game.Shell.Controls.Kick, true, KeyCode.JoystickButton2, "Punch")]
-    [InlineData(Game.Shell.Controls.MenuPress, false, KeyCode.Escape, "Back")]
+    [InlineData(Game.Content.Controls.Punch, false, KeyCode.K, "Kick")]
+    [InlineData(Game.Content.Controls.Throttle, false, KeyCode.M, "Minimap")]
+    [InlineData(Game.Content.Controls.Pause, false, KeyCode.J, "Punch")]
+    [InlineData(Game.Content.Controls.Brake, false, KeyCode.UpArrow, "Throttle")]
+    [InlineData(Game.Content.Controls.Kick, true, KeyCode.JoystickButton2, "Punch")]
+    [InlineData(Game.Content.Controls.MenuPress, false, KeyCode.Escape, "Back")]
     public void A_key_another_live_action_uses_is_refused_with_a_message(string id, bool pad, KeyCode key, string holder)
     {
         using var g = new GameHost();
@@ -71,18 +71,18 @@ public sealed class BindingTests
     {
         using var g = new GameHost();
         // Taken off the throttle's slot, pad X still may not go to another ride or play action.
-        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, true, 1, KeyCode.None));
-        Assert.Contains("Throttle", Map.Bind(Game.Shell.Controls.Restart, true, 0, KeyCode.JoystickButton2), StringComparison.Ordinal);
-        Assert.Contains("Brake", Map.Bind(Game.Shell.Controls.Pause, true, 0, KeyCode.JoystickButton1), StringComparison.Ordinal);
+        Assert.Null(Map.Bind(Game.Content.Controls.Throttle, true, 1, KeyCode.None));
+        Assert.Contains("Throttle", Map.Bind(Game.Content.Controls.Restart, true, 0, KeyCode.JoystickButton2), StringComparison.Ordinal);
+        Assert.Contains("Brake", Map.Bind(Game.Content.Controls.Pause, true, 0, KeyCode.JoystickButton1), StringComparison.Ordinal);
         // The fight never runs beside the ride; its punch keeps pad X.
-        Assert.Equal(KeyCode.JoystickButton2, Map[Game.Shell.Controls.Punch]!.Pad[0]);
-        Assert.Null(Map.Bind(Game.Shell.Controls.Throttle, true, 1, KeyCode.JoystickButton2));
+        Assert.Equal(KeyCode.JoystickButton2, Map[Game.Content.Controls.Punch]!.Pad[0]);
+        Assert.Null(Map.Bind(Game.Content.Controls.Throttle, true, 1, KeyCode.JoystickButton2));
     }
 
     [Theory]
     // Ride and fight are never live together, and menus are their own world.
-    [InlineData(Game.Shell.Controls.Throttle, KeyCode.J)]
-    [InlineData(Game.Shell.Controls.MenuPress, KeyCode.J)]
+    [InlineData(Game.Content.Controls.Throttle, KeyCode.J)]
+    [InlineData(Game.Content.Controls.MenuPress, KeyCode.J)]
     public void A_key_of_a_group_never_live_beside_is_allowed(string id, KeyCode key)
     {
         using var g = new GameHost();
@@ -90,9 +90,9 @@ public sealed class BindingTests
     }
 
     [Theory]
-    [InlineData(Game.Shell.Controls.MenuPress, false, 0)]
-    [InlineData(Game.Shell.Controls.MenuPress, true, 0)]
-    [InlineData(Game.Shell.Controls.MenuBack, true, 0)]
+    [InlineData(Game.Content.Controls.MenuPress, false, 0)]
+    [InlineData(Game.Content.Controls.MenuPress, true, 0)]
+    [InlineData(Game.Content.Controls.MenuBack, true, 0)]
     public void The_last_key_of_a_menu_action_cannot_be_cleared(string id, bool pad, int slot)
     {
         using var g = new GameHost();
@@ -102,14 +102,14 @@ public sealed class BindingTests
         Assert.NotNull(Map.Bind(id, pad, slot, KeyCode.None));
         Assert.NotEqual(KeyCode.None, (pad ? a.Pad : a.Keys)[slot]);
         // Clearing a fight key is fine.
-        Assert.Null(Map.Bind(Game.Shell.Controls.Punch, false, 0, KeyCode.None));
+        Assert.Null(Map.Bind(Game.Content.Controls.Punch, false, 0, KeyCode.None));
     }
 
     [Theory]
-    [InlineData(Game.Shell.Controls.Punch, false, KeyCode.F11)]
-    [InlineData(Game.Shell.Controls.Punch, false, KeyCode.Mouse0)]
-    [InlineData(Game.Shell.Controls.Punch, false, KeyCode.JoystickButton9)]
-    [InlineData(Game.Shell.Controls.Punch, true, KeyCode.P)]
+    [InlineData(Game.Content.Controls.Punch, false, KeyCode.F11)]
+    [InlineData(Game.Content.Controls.Punch, false, KeyCode.Mouse0)]
+    [InlineData(Game.Content.Controls.Punch, false, KeyCode.JoystickButton9)]
+    [InlineData(Game.Content.Controls.Punch, true, KeyCode.P)]
     public void Window_keys_the_mouse_and_the_wrong_device_are_refused(string id, bool pad, KeyCode key)
     {
         using var g = new GameHost();
@@ -124,18 +124,18 @@ public sealed class BindingTests
         {
             using (new GameHost(folder))
             {
-                Assert.Null(Map.Bind(Game.Shell.Controls.Kick, false, 0, KeyCode.X));
-                Assert.Null(Map.Bind(Game.Shell.Controls.Kick, true, 0, KeyCode.JoystickButton8));
+                Assert.Null(Map.Bind(Game.Content.Controls.Kick, false, 0, KeyCode.X));
+                Assert.Null(Map.Bind(Game.Content.Controls.Kick, true, 0, KeyCode.JoystickButton8));
             }
             using (new GameHost(folder))
             {
-                Assert.Equal(KeyCode.X, Map[Game.Shell.Controls.Kick]!.Keys[0]);
-                Assert.Equal(KeyCode.JoystickButton8, Map[Game.Shell.Controls.Kick]!.Pad[0]);
+                Assert.Equal(KeyCode.X, Map[Game.Content.Controls.Kick]!.Keys[0]);
+                Assert.Equal(KeyCode.JoystickButton8, Map[Game.Content.Controls.Kick]!.Pad[0]);
                 Map.ResetToDefaults();
-                Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.Keys[0]);
+                Assert.Equal(KeyCode.K, Map[Game.Content.Controls.Kick]!.Keys[0]);
             }
             using (new GameHost(folder))
-                Assert.Equal(KeyCode.K, Map[Game.Shell.Controls.Kick]!.Keys[0]);
+                Assert.Equal(KeyCode.K, Map[Game.Content.Controls.Kick]!.Keys[0]);
         }
         finally
         {
@@ -155,10 +155,10 @@ public sealed class BindingTests
         string folder = Path.Combine(Path.GetTempPath(), "tb-bind-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var g = new GameHost(folder)) g.Host.Settings.SetString(Game.Shell.Controls.BindingsKey, stored);
+            using (var g = new GameHost(folder)) g.Host.Settings.SetString(Game.Content.Controls.BindingsKey, stored);
             using (new GameHost(folder))
             {
-                Assert.Equal(punch, Map[Game.Shell.Controls.Punch]!.Keys[0]);
+                Assert.Equal(punch, Map[Game.Content.Controls.Punch]!.Keys[0]);
                 Assert.Null(Map.FirstConflict());
             }
         }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Play;
+using Game.Prefs;
 using Game.Progress;
+using Game.Scenes;
 using Game.Shell;
 
 namespace Game.Tests.Controls;

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Play;
+using Game.Prefs;
 using Game.Shell;
 using Kits.TouchControls;
 
@@ -162,8 +163,8 @@ public sealed class CrashCardCornerTests
     public void The_revive_card_names_the_keys_the_player_has_bound()
     {
         using var g = RideLevel();
-        Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.P));
-        Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.RideAgain, false, 0, KeyCode.F6));
+        Assert.Null(g.Host.Input.Map.Bind(Game.Content.Controls.Restart, false, 0, KeyCode.P));
+        Assert.Null(g.Host.Input.Map.Bind(Game.Content.Controls.RideAgain, false, 0, KeyCode.F6));
         var m = MyGameManager.instance!;
         m.PanelActivation(false, false, false, true, false, false, false, false, false);
         g.Step();

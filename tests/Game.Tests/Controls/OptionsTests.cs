@@ -2,6 +2,8 @@ using Engine;
 using Engine.Audio;
 using Engine.UI;
 using Game.Play;
+using Game.Prefs;
+using Game.Scenes;
 using Game.Shell;
 using Kits.TouchControls;
 
@@ -79,7 +81,7 @@ public sealed class OptionsTests
         var screen = OpenOptions(g, 3);
         screen.ShowGroup(1);
         g.Step();
-        int punchRow = Array.FindIndex(screen.keyRows, r => r.action == Game.Shell.Controls.Punch);
+        int punchRow = Array.FindIndex(screen.keyRows, r => r.action == Game.Content.Controls.Punch);
         var slot = screen.keyRows[punchRow].slots[0];
         g.Host.Ui.Focus(slot);
         g.Press(KeyCode.Return);
@@ -88,13 +90,13 @@ public sealed class OptionsTests
         // The arrows do not wander off while a key is awaited; the key pressed is the answer.
         g.Press(KeyCode.P);
         Assert.False(screen.Capturing);
-        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
+        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Content.Controls.Punch]!.Keys[0]);
         Assert.Equal("P", slot.GetComponentInChildren<Text>()!.Value);
         Assert.Contains("Punch: P", screen.message!.Value, StringComparison.Ordinal);
 
         g.Press(KeyCode.Return);
         g.Press(KeyCode.K);
-        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
+        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Content.Controls.Punch]!.Keys[0]);
         Assert.Contains("Kick", screen.message.Value, StringComparison.Ordinal);
         Assert.Same(slot, g.Host.Ui.Focused);
 
@@ -102,12 +104,12 @@ public sealed class OptionsTests
         g.Press(KeyCode.Return);
         g.Press(KeyCode.Escape);
         Assert.True(screen.IsOpen);
-        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
+        Assert.Equal(KeyCode.P, g.Host.Input.Map[Game.Content.Controls.Punch]!.Keys[0]);
         g.Press(KeyCode.Return);
         g.Press(KeyCode.Backspace);
-        Assert.Equal(KeyCode.None, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
+        Assert.Equal(KeyCode.None, g.Host.Input.Map[Game.Content.Controls.Punch]!.Keys[0]);
         screen.ResetBindings();
-        Assert.Equal(KeyCode.J, g.Host.Input.Map[Game.Shell.Controls.Punch]!.Keys[0]);
+        Assert.Equal(KeyCode.J, g.Host.Input.Map[Game.Content.Controls.Punch]!.Keys[0]);
     }
 
     [Fact]
@@ -117,7 +119,7 @@ public sealed class OptionsTests
         var screen = OpenOptions(g, 4);
         screen.ShowGroup(1);
         g.Step();
-        int row = Array.FindIndex(screen.padRows, r => r.action == Game.Shell.Controls.CallAllies);
+        int row = Array.FindIndex(screen.padRows, r => r.action == Game.Content.Controls.CallAllies);
         g.Host.Ui.Focus(screen.padRows[row].slots[0]);
         g.Press(KeyCode.JoystickButton0);
         Assert.True(screen.Capturing);
@@ -125,7 +127,7 @@ public sealed class OptionsTests
         g.Press(KeyCode.X);
         Assert.True(screen.Capturing);
         g.Press(KeyCode.JoystickButton8);
-        Assert.Equal(KeyCode.JoystickButton8, g.Host.Input.Map[Game.Shell.Controls.CallAllies]!.Pad[0]);
+        Assert.Equal(KeyCode.JoystickButton8, g.Host.Input.Map[Game.Content.Controls.CallAllies]!.Pad[0]);
     }
 
     [Theory]
@@ -288,12 +290,12 @@ public sealed class OptionsTests
     {
         using var g = new GameHost(online: false);
         var screen = OpenOptions(g, 3);
-        Assert.Null(screen.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.T));
+        Assert.Null(screen.Bind(Game.Content.Controls.Restart, false, 0, KeyCode.T));
         Assert.Contains(": T", screen.message!.Value, StringComparison.Ordinal);
         screen.ShowGroup(1);
         Assert.Equal("", screen.message.Value);
 
-        Assert.Null(screen.Bind(Game.Shell.Controls.Restart, false, 0, KeyCode.R));
+        Assert.Null(screen.Bind(Game.Content.Controls.Restart, false, 0, KeyCode.R));
         screen.ShowPage(2);
         g.Step();
         Assert.Equal("", screen.message.Value);

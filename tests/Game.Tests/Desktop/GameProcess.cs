@@ -12,7 +12,7 @@ public static class GameProcess
     static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 
     /// <summary>Runs the game with the given options, optionally inside a wrapper (a virtual display).</summary>
-    public static Result Run(IEnumerable<string> gameArgs, TimeSpan timeout, IReadOnlyList<string>? wrapper = null)
+    public static Result Run(IEnumerable<string> gameArgs, TimeSpan timeout, IReadOnlyList<string>? wrapper = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -28,6 +28,11 @@ public static class GameProcess
         }
         start.ArgumentList.Add(Dll);
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
         var output = process.StandardOutput.ReadToEndAsync();

@@ -47,6 +47,19 @@ public sealed class WindowSmokeTests
         Assert.True(shares.Count(v => v >= 0.03) >= 3, "The map's main colours cover " + string.Join(", ", shares.Take(5).Select(v => v.ToString("P0", CultureInfo.InvariantCulture))));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":59999")]
+    public void A_start_without_a_display_says_so_and_exits_instead_of_crashing(string? display)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = GameProcess.TempFolder();
+        var result = GameProcess.Run(["--data-dir", data], Timeout, environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 1, $"Exit code {result.ExitCode}. Errors: {result.Errors}");
+        Assert.Contains("could not open a window", result.Errors, StringComparison.Ordinal);
+    }
+
     static int Key(int r, int g, int b) => (r >> 4) << 8 | (g >> 4) << 4 | b >> 4;
 
     /// <summary>The share of each colour (channels rounded to 16 levels) in a rectangle of the picture.</summary>

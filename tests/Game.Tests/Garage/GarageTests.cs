@@ -2,6 +2,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Rendering;
 using Game.Content;
+using Game.Prefs;
 using Game.Progress;
 using Game.Shell;
 

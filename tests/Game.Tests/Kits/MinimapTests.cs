@@ -47,7 +47,7 @@ public class MinimapTests
         g.Host.ScreenHeight = 720;
         M.OK();
         g.Step(2);
-        Assert.False(global::Game.Shell.Options.NorthUp);
+        Assert.False(global::Game.Prefs.Options.NorthUp);
         // Turned by hand most of the way round: the map follows the view, and the dots with it.
         g.Keys.Hold(KeyCode.E);
         g.RunFor(1.2f);
@@ -76,10 +76,10 @@ public class MinimapTests
         Assert.True(top.Y < r.Y + r.Height * 0.5f);
 
         // North up from the options: the map on screen turns at once and the choice is stored.
-        global::Game.Shell.Options.SetNorthUp(true);
+        global::Game.Prefs.Options.SetNorthUp(true);
         g.Step();
         Assert.True(Vector3.Dot(MapUp(), Vector3.UnitZ) > 0.9999f);
-        Assert.Equal(1, Settings.GetInt(global::Game.Shell.Options.MinimapNorthUp, 0));
+        Assert.Equal(1, Settings.GetInt(global::Game.Prefs.Options.MinimapNorthUp, 0));
         foreach (var e in enemies) AssertDotAt(e.transform.Position, EnemyColor, e.Name);
         g.Keys.Hold(KeyCode.Q);
         g.RunFor(0.5f);
@@ -87,7 +87,7 @@ public class MinimapTests
         Assert.True(Vector3.Dot(MapUp(), Vector3.UnitZ) > 0.9999f);
 
         // The next level built reads the stored choice.
-        g.Host.LoadSceneNow(global::Game.Shell.SceneNames.MainScene);
+        g.Host.LoadSceneNow(global::Game.Prefs.SceneNames.MainScene);
         g.Step();
         Assert.True(Map.northUp);
     }

@@ -3,6 +3,7 @@ using Engine;
 using Game.Play;
 using Game.Shell;
 using Kits.Fighting;
+using Game.Content;
 using static Game.Tests.OnFoot.OnFootScene;
 using static Game.Tests.Play.PlayScene;
 

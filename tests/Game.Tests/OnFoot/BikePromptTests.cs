@@ -4,6 +4,8 @@ using Engine.Rendering;
 using Game.Play;
 using Game.Shell;
 using Kits.Fighting;
+using Game.Content;
+using Game.Prefs;
 using static Game.Tests.OnFoot.OnFootScene;
 using static Game.Tests.Play.PlayScene;
 
@@ -154,7 +156,7 @@ public class BikePromptTests
     {
         using var g = new GameHost();
         var map = g.Host.Input.Map;
-        Assert.Null(map.Bind(global::Game.Shell.Controls.GetOn, false, 0, KeyCode.H));
+        Assert.Null(map.Bind(global::Game.Content.Controls.GetOn, false, 0, KeyCode.H));
         Settings.SetInt(SettingKeys.CurrentLevel, 3);
         g.Start(SceneNames.MainScene);
         g.Step();

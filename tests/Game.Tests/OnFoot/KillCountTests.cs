@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Shell;
 using Kits.Fighting;
+using Game.Content;
 using static Game.Tests.OnFoot.OnFootScene;
 using static Game.Tests.Play.PlayScene;
 

@@ -42,7 +42,7 @@ public class MountButtonTests
         using var g = Start(level);
         g.Host.ScreenWidth = 1280;
         g.Host.ScreenHeight = 720;
-        global::Game.Shell.Options.SetControlsMode(global::Kits.TouchControls.TouchControlsMode.Always);
+        global::Game.Prefs.Options.SetControlsMode(global::Kits.TouchControls.TouchControlsMode.Always);
         M.OK();
         var spot = global::Game.Play.BikePrompt.BikeSpot(M)!.Value;
         Hero.transform.SetPositionAndRotation(spot + new Vector3(dx, 0f, dz), Mathf.LookRotation(new Vector3(-dx, 0f, -dz), Vector3.UnitY));

@@ -3,6 +3,8 @@ using Engine;
 using Game.Play;
 using Game.Riding;
 using Game.Shell;
+using Game.Content;
+using Game.Prefs;
 using static Game.Tests.OnFoot.OnFootScene;
 using static Game.Tests.Play.PlayScene;
 

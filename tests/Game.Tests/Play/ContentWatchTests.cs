@@ -3,6 +3,7 @@ using Game.Content;
 using Game.Content.Files;
 using Game.Play;
 using Game.Shell;
+using Game.Prefs;
 using static Game.Tests.Play.PlayScene;
 
 namespace Game.Tests.Play;

@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine;
 using Game.Play;
 using Game.Shell;
+using Game.Content;
+using Game.Prefs;
 using static Game.Tests.Play.PlayScene;
 
 namespace Game.Tests.Play;

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Play;
 using Game.Shell;
+using Game.Prefs;
 using static Game.Tests.Play.PlayScene;
 
 namespace Game.Tests.Play;

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Shell;
+using Game.Content;
 using static Game.Tests.Play.PlayScene;
 
 namespace Game.Tests.Play;

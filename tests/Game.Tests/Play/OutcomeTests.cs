@@ -4,6 +4,8 @@ using Engine.Audio;
 using Game.Content;
 using Game.Play;
 using Game.Shell;
+using Game.Prefs;
+using Game.Progress;
 using static Game.Tests.Play.PlayScene;
 
 namespace Game.Tests.Play;

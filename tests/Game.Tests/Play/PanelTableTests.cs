@@ -65,6 +65,6 @@ public class PanelTableTests
         Assert.Equal(shown.Order(StringComparer.Ordinal).ToArray(), Shown());
         Assert.Equal(timeScale == Unchanged ? before : timeScale, Time.timeScale);
         Assert.Equal(operation == "WatchVideoToRevive" ? 1f : 0.25f, m.reviveImg.FillAmount);
-        Assert.Equal(Game.Shell.SceneNames.MainScene, g.Scene);
+        Assert.Equal(Game.Prefs.SceneNames.MainScene, g.Scene);
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Game.Play;
 using Game.Riding;
 using Game.Shell;
+using Game.Scenes;
 using static Game.Tests.Play.PlayScene;
 
 namespace Game.Tests.Play;
@@ -121,7 +122,7 @@ public class RideAgainKeyTests
         Assert.False(options.IsOpen);
 
         // Bound elsewhere, the old key backs out of panels again and the new one rides again.
-        Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.RideAgain, false, 0, KeyCode.F5));
+        Assert.Null(g.Host.Input.Map.Bind(Game.Content.Controls.RideAgain, false, 0, KeyCode.F5));
         g.Press(KeyCode.Backspace);
         Assert.Same(m, M);
         Assert.False(m.LevelPausePanel!.ActiveSelf);
@@ -138,7 +139,7 @@ public class RideAgainKeyTests
         m.PostLevelUp();
         g.Step();
         Assert.Equal("Backspace: ride again at once", Hint(m.LevelUpPanel!));
-        Assert.Null(g.Host.Input.Map.Bind(Game.Shell.Controls.RideAgain, false, 0, KeyCode.F5));
+        Assert.Null(g.Host.Input.Map.Bind(Game.Content.Controls.RideAgain, false, 0, KeyCode.F5));
         m.PreLevelFailed();
         g.Step();
         Assert.Equal("F5: ride again at once", Hint(m.LevelFailPanel!));
@@ -151,7 +152,7 @@ public class RideAgainKeyTests
     public void Ride_again_cannot_take_a_key_of_the_ride_the_fight_or_the_other_level_keys(KeyCode key, string owner)
     {
         using var g = Start(RideLevel);
-        var refusal = g.Host.Input.Map.Bind(Game.Shell.Controls.RideAgain, false, 0, key);
+        var refusal = g.Host.Input.Map.Bind(Game.Content.Controls.RideAgain, false, 0, key);
         Assert.NotNull(refusal);
         Assert.Contains(owner, refusal, StringComparison.Ordinal);
     }

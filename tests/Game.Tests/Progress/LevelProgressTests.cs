@@ -2,6 +2,7 @@ using Engine;
 using Game.Progress;
 using Game.Scenes;
 using Game.Shell;
+using Game.Prefs;
 using LevelIcon = Game.Progress.Levels;
 
 namespace Game.Tests.Progress;

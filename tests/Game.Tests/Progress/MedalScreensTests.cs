@@ -5,6 +5,7 @@ using Game.Play;
 using Game.Progress;
 using Game.Riding.Replays;
 using Game.Shell;
+using Game.Prefs;
 using static Game.Tests.Replays.ReplayFixture;
 using static Game.Tests.Riding.RideScene;
 using LevelIcon = Game.Progress.Levels;

@@ -3,6 +3,7 @@ using Game.Content;
 using Game.Play;
 using Game.Progress;
 using Game.Shell;
+using Game.Prefs;
 using static Game.Tests.Replays.ReplayFixture;
 using static Game.Tests.Riding.RideScene;
 

@@ -4,6 +4,7 @@ using Game.Progress;
 using Game.Shell;
 using Kits.SaveGame;
 using Xunit.Abstractions;
+using Game.Prefs;
 using W = StoreWriter.Program;
 
 namespace Game.Tests.Reliability;
@@ -190,7 +191,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         if (items > 0) Assert.True(W.Base - W.PaidThrough(items) == Wallet.Get(SettingKeys.Cash), Where($"{Wallet.Get(SettingKeys.Cash)} cash after buying {items} items"));
         Assert.False(File.Exists(Path.Combine(folder, Purchase.JournalName)), Where("the start left the purchase journal"));
 
-        var stat = SaveGameStore.Load<Game.Riding.PlayerIAP?>(ProgressTexts.PlayerStat, null);
+        var stat = SaveGameStore.Load<Game.Progress.PlayerIAP?>(ProgressTexts.PlayerStat, null);
         if (committed == 0 && stat == null) return;
         Assert.True(stat != null, Where("\"PlayerStat\" does not load"));
         float v = stat.mPlayer[0].speed;

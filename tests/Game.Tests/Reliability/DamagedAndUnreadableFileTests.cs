@@ -1,5 +1,6 @@
 using Engine;
 using Game.Content;
+using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
 using Game.Scenes;

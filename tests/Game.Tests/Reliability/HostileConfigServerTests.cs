@@ -10,6 +10,7 @@ using Game.Ads;
 using Game.Shell;
 using Game.Tests.Ads;
 using Kits.AdNetworks;
+using Game.Prefs;
 using static Engine.Tests.Net.LoopbackHttpServer;
 
 namespace Game.Tests.Reliability;

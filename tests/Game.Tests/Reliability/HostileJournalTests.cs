@@ -3,6 +3,8 @@ using CsCheck;
 using Engine;
 using Engine.Tests.Reliability;
 using Game.Content;
+using Game.Prefs;
+using Game.Progress;
 using Game.Shell;
 using Game.Tests.Shell;
 using Xunit.Abstractions;

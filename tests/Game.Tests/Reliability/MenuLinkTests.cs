@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Net;
+using Game.Prefs;
 using Game.Shell;
 
 namespace Game.Tests.Reliability;

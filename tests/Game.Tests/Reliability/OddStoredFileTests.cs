@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Engine.Tests;
+using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
 using Game.Riding.Replays;

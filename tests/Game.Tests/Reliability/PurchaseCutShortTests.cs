@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Game.Content;
+using Game.Prefs;
 using Game.Progress;
 using Game.Shell;
 using Game.Tests.Shell;

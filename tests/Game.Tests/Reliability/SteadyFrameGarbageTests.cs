@@ -7,6 +7,7 @@ using Game.Riding;
 using Game.Riding.Replays;
 using Game.Shell;
 using Kits.Fighting;
+using Game.Prefs;
 using static Game.Tests.Riding.RideScene;
 
 namespace Game.Tests.Reliability;

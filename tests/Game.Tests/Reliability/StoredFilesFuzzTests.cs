@@ -2,6 +2,8 @@ using System.Text;
 using CsCheck;
 using Engine;
 using Engine.Tests.Reliability;
+using Game.Content;
+using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
 using Game.Scenes;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Game.Prefs;
 using Game.Progress;
 using Game.Shell;
 using Game.Tests.Shell;

@@ -4,6 +4,7 @@ using Engine.Tests.Reliability;
 using Game.Riding.Replays;
 using Game.Shell;
 using Xunit.Abstractions;
+using Game.Prefs;
 using static Game.Tests.Replays.ReplayFixture;
 
 namespace Game.Tests.Replays;

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Riding.Replays;
 using Game.Shell;
+using Game.Prefs;
 using static Game.Tests.Replays.ReplayFixture;
 
 namespace Game.Tests.Replays;

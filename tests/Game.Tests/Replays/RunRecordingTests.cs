@@ -124,9 +124,9 @@ public class RunRecordingTests
     [Fact]
     public void A_run_at_practice_speed_finishes_but_never_becomes_the_best()
     {
-        using (var g = Start(beforeLoad: () => Game.Shell.Comfort.Practice = true))
+        using (var g = Start(beforeLoad: () => Game.Prefs.Comfort.Practice = true))
         {
-            Assert.True(Game.Shell.Comfort.IsPractice);
+            Assert.True(Game.Prefs.Comfort.IsPractice);
             StartClock(g);
             RideOverFinish(g);
             Assert.False(Recorder.NewBest);
@@ -173,7 +173,7 @@ public class RunRecordingTests
         Assert.False(ReplayStore.HasBest(RideLevel));
         g.RunFor(Game.Play.MyGameManager.LevelUpPanelDelay);
         var rows = g.Find<RunResultRows>();
-        Assert.Equal(Game.Shell.Lang.Get(RunResultRows.ResumedText), rows.newBestLabel!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(Game.Prefs.Lang.Get(RunResultRows.ResumedText), rows.newBestLabel!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.True(rows.newBestLabel.ActiveSelf);
         // Still recorded, crash and resume included.
         var run = ReplayFormat.Decode(Recorder.Encode()).Replay!;

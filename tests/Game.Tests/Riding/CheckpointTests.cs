@@ -5,6 +5,9 @@ using Game.Play;
 using Game.Riding;
 using Game.Shell;
 using Kits.SaveGame;
+using Game.Progress;
+using Game.Content;
+using Game.Prefs;
 using static Game.Tests.Play.PlayScene;
 using static Game.Tests.Riding.RideScene;
 

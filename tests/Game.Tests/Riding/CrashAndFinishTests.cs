@@ -37,7 +37,7 @@ public class CrashAndFinishTests
         Assert.False(bike.leftFoot.IsAlive());
         Assert.False(bike.rightFoot.IsAlive());
         Assert.False(bike.hips.IsAlive());
-        Assert.False(Physics.GetIgnoreLayerCollision(Game.Shell.GameTags.MotorcycleLayer, Game.Shell.GameTags.RagdollLayer));
+        Assert.False(Physics.GetIgnoreLayerCollision(Game.Content.GameTags.MotorcycleLayer, Game.Content.GameTags.RagdollLayer));
         Assert.Equal(RigidbodyConstraints.None, bike.body!.Constraints);
         Assert.Equal(RigidbodyConstraints.None, bike.frontFork!.Constraints);
         // No checkpoint yet: the setting panel.
@@ -107,7 +107,7 @@ public class CrashAndFinishTests
     public void The_finish_line_ends_the_ride_locks_the_rear_wheel_and_completes_the_level()
     {
         using var g = Start();
-        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
+        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Content.GameTags.Finish));
         Place(finish.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
         for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
@@ -133,7 +133,7 @@ public class CrashAndFinishTests
     public void A_crash_after_the_finish_is_still_handled()
     {
         using var g = Start();
-        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
+        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Content.GameTags.Finish));
         Place(finish.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
         for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
@@ -154,7 +154,7 @@ public class CrashAndFinishTests
         using var g = Start();
         DropRockOnRider();
         g.Step();
-        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
+        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Content.GameTags.Finish));
         // The wreck is carried through the finish line.
         Place(finish.transform.Position.X - Origin.X - 0.3f);
         g.RunFor(0.5f);
@@ -179,8 +179,8 @@ public class CrashAndFinishTests
     public void One_ride_over_the_finish_line_adds_150_to_the_total_once()
     {
         using var g = Start();
-        Settings.SetInt(Game.Shell.SettingKeys.TotalScore, 1000);
-        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Shell.GameTags.Finish));
+        Settings.SetInt(Game.Prefs.SettingKeys.TotalScore, 1000);
+        var finish = Component.FindObjectsOfType<Collider>().Single(c => c.CompareTag(Game.Content.GameTags.Finish));
         Place(finish.transform.Position.X - Origin.X - 6f);
         g.Keys.Hold(KeyCode.UpArrow);
         for (int i = 0; i < 240 && !BodyTrigger.finish; i++) g.Step();
@@ -188,7 +188,7 @@ public class CrashAndFinishTests
         // The body and its crash zone both cross the line, and the locked bike slides on through it.
         g.RunFor(MyGameManager.LevelUpPanelDelay + 3f);
         Assert.True(M.LevelUpPanel!.ActiveSelf);
-        Assert.Equal(1150, Settings.GetInt(Game.Shell.SettingKeys.TotalScore));
+        Assert.Equal(1150, Settings.GetInt(Game.Prefs.SettingKeys.TotalScore));
         Assert.Equal("1150", M.totalScoreTxt!.Value);
         Assert.False(Motorcycle_Controller.crash);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Game.Content;
 using Game.Riding;
 using Game.Scenes;
 using Game.Shell;

@@ -61,14 +61,14 @@ public class MotorcycleControllerTests
     public void At_start_the_bike_publishes_itself_logs_its_name_and_resets_the_riding_state()
     {
         using var g = new GameHost();
-        Settings.SetInt(Game.Shell.SettingKeys.CurrentLevel, RideLevel);
-        Settings.SetInt(Game.Shell.SettingKeys.PlayerIndex, 1);
+        Settings.SetInt(Game.Prefs.SettingKeys.CurrentLevel, RideLevel);
+        Settings.SetInt(Game.Prefs.SettingKeys.PlayerIndex, 1);
         Motorcycle_Controller.crash = true;
         Motorcycle_Controller.crashed = true;
         Motorcycle_Controller.isControllable = false;
         Motorcycle_Controller.score = 450;
         using var log = g.Host.Log.Capture();
-        g.Start(Game.Shell.SceneNames.MainScene);
+        g.Start(Game.Prefs.SceneNames.MainScene);
         g.Step();
 
         var bike = Bike;
@@ -84,8 +84,8 @@ public class MotorcycleControllerTests
         Assert.Same(bike.CameraRotation!.transform, CameraTarget);
         Assert.Equal(bike.speed, bike.rearWheel!.MaxAngularVelocity);
         Assert.Equal(bike.speed, bike.frontWheel!.MaxAngularVelocity);
-        Assert.True(Physics.GetIgnoreLayerCollision(Game.Shell.GameTags.MotorcycleLayer, Game.Shell.GameTags.RagdollLayer));
-        Assert.True(Physics.GetIgnoreLayerCollision(Game.Shell.GameTags.MotorcycleLayer, Game.Shell.GameTags.MotorcycleLayer));
+        Assert.True(Physics.GetIgnoreLayerCollision(Game.Content.GameTags.MotorcycleLayer, Game.Content.GameTags.RagdollLayer));
+        Assert.True(Physics.GetIgnoreLayerCollision(Game.Content.GameTags.MotorcycleLayer, Game.Content.GameTags.MotorcycleLayer));
         Assert.True(Physics.GetIgnoreCollision(bike.frontWheel.GetComponent<Collider>()!, bike.body!.GetComponent<Collider>()!));
         Assert.True(bike.body.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
     }

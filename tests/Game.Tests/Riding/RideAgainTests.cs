@@ -6,6 +6,7 @@ using Game.Play;
 using Game.Progress;
 using Game.Riding;
 using Game.Shell;
+using Game.Prefs;
 using static Game.Tests.Riding.RideScene;
 
 namespace Game.Tests.Riding;

@@ -6,6 +6,7 @@ using Game.Play;
 using Game.Riding;
 using Game.Scenes;
 using Game.Shell;
+using Game.Content;
 using static Game.Tests.Riding.RideScene;
 
 namespace Game.Tests.Riding;

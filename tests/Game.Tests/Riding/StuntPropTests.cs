@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Physics;
 using Game.Riding;
 using Game.Shell;
+using Game.Content;
 using static Game.Tests.Riding.RideScene;
 
 namespace Game.Tests.Riding;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Game.Content;
+using Game.Prefs;
 using Game.Shell;
 
 namespace Game.Tests.Scenes;

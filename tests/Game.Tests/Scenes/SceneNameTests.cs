@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Game.Prefs;
 using Game.Shell;
 
 namespace Game.Tests.Scenes;

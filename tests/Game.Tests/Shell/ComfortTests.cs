@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Game.Play;
+using Game.Prefs;
 using Game.Shell;
 using Kits.Fighting;
 using Kits.Minimap;
@@ -39,7 +40,7 @@ public sealed class ComfortTests
             Assert.Equal(2f, g.Host.Ui.TextScale);
             Assert.Equal(0, Comfort.ShakePercent);
             Assert.True(Comfort.Toggled(Comfort.ToggleThrottleKey));
-            Assert.True(g.Host.Input.Map[Game.Shell.Controls.Throttle]!.Toggle);
+            Assert.True(g.Host.Input.Map[Game.Content.Controls.Throttle]!.Toggle);
             Assert.False(Comfort.PauseOnFocusLoss);
         }
         finally
@@ -106,7 +107,7 @@ public sealed class ComfortTests
         Comfort.SetToggled(Comfort.ToggleThrottleKey, toggle);
         Comfort.SetToggled(Comfort.ToggleBrakeKey, toggle);
         var map = g.Host.Input.Map;
-        map.PlayGroup = Game.Shell.Controls.Ride;
+        map.PlayGroup = Game.Content.Controls.Ride;
         g.Keys.Hold(KeyCode.UpArrow);
         g.Step();
         Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
@@ -122,7 +123,7 @@ public sealed class ComfortTests
         g.Press(KeyCode.UpArrow);
         Assert.Equal(toggle ? 1f : 0f, Input.GetAxisRaw("Vertical"));
         g.Start(SceneNames.MainMenu);
-        map.PlayGroup = Game.Shell.Controls.Ride;
+        map.PlayGroup = Game.Content.Controls.Ride;
         g.Step();
         Assert.Equal(0f, Input.GetAxisRaw("Vertical"));
     }

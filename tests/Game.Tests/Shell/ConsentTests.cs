@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Prefs;
 using Game.Shell;
 
 namespace Game.Tests.Shell;

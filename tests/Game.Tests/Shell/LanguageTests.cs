@@ -1,7 +1,10 @@
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.UI;
+using Game.Content;
 using Game.Content.Files;
+using Game.Prefs;
+using Game.Scenes;
 using Game.Shell;
 using ThrottleBrawl;
 
@@ -147,7 +150,7 @@ public sealed partial class LanguageTests
             var other = LanguageFiles.Read(Content, code, [])!;
             int same = english.Count(e => other[e.Key] == e.Value);
             Assert.True(same < english.Count / 4, $"{code}.json repeats {same} of {english.Count} English texts");
-            foreach (var key in Lang.SameInEveryLanguage) Assert.Equal(english[key], other[key]);
+            foreach (var key in LanguageFiles.SameInEveryLanguage) Assert.Equal(english[key], other[key]);
         }
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Prefs;
 using Game.Scenes;
 using Game.Shell;
 

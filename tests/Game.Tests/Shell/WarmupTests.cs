@@ -1,5 +1,6 @@
 using Engine;
 using Game.Content;
+using Game.Prefs;
 using Game.Shell;
 
 namespace Game.Tests.Shell;

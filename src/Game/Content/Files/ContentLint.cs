@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Shell;
 
 namespace Game.Content.Files;
 

@@ -76,8 +76,20 @@ public static class LanguageFiles
         return errors.Count > before ? null : texts;
     }
 
+    // The garage's texts that stay in English in every language: the text table holds them under
+    // these keys, with the same words, and the garage's state logic compares against them.
+    public const string OwnedKey = "garage.owned";
+    public const string UnlockKey = "garage.unlock";
+    public const string SelectKey = "garage.select";
+    public const string SelectedKey = "garage.selected";
+    public const string NoBikeKey = "garage.noBike";
+    public const string EnoughCashKey = "garage.enoughCash";
+
+    /// <summary>Keys whose text stays as it is in English in every language file.</summary>
+    public static readonly string[] SameInEveryLanguage = [OwnedKey, UnlockKey, SelectKey, SelectedKey, NoBikeKey, EnoughCashKey];
+
     /// <summary>The placeholders a text fills in, "{level}" read as "level".</summary>
-    public static IEnumerable<string> Placeholders(string text) => Shell.MissionText.Actions(text);
+    public static IEnumerable<string> Placeholders(string text) => MissionText.Actions(text);
 
     /// <summary>
     /// Checks every language file of the folder against en.json: each key there, none it lacks,
@@ -88,7 +100,7 @@ public static class LanguageFiles
         var english = Read(contentFolder, English, errors);
         if (english == null) return;
         string enShown = ContentLoader.Shown(RelativePath(English));
-        foreach (var key in Shell.Lang.SameInEveryLanguage)
+        foreach (var key in SameInEveryLanguage)
             if (!english.ContainsKey(key)) errors.Add(new ContentError(enShown, 0, 0, key, $"'{key}' is missing"));
         FitMissions(enShown, english, errors);
         foreach (var code in Codes(contentFolder))
@@ -108,7 +120,7 @@ public static class LanguageFiles
         foreach (var (key, text) in texts)
         {
             if (!key.StartsWith("mission.", StringComparison.Ordinal)) continue;
-            int lines = ContentLint.WrappedLines(Shell.MissionText.Expand(text));
+            int lines = ContentLint.WrappedLines(MissionText.Expand(text));
             if (lines > ContentLint.InstructionLines)
                 errors.Add(new ContentError(shown, 0, 0, key, $"'{key}' takes {lines} lines of the mission box, which holds {ContentLint.InstructionLines} (about {ContentLint.CharsPerLine} characters a line)"));
         }
@@ -131,7 +143,7 @@ public static class LanguageFiles
         }
         foreach (var key in other.Keys)
             if (!english.ContainsKey(key)) errors.Add(new ContentError(shown, 0, 0, key, $"'{key}' is no key of en.json"));
-        foreach (var key in Shell.Lang.SameInEveryLanguage)
+        foreach (var key in SameInEveryLanguage)
             if (english.TryGetValue(key, out var en) && other.TryGetValue(key, out var t) && t != en)
                 errors.Add(new ContentError(shown, 0, 0, key, $"'{key}' stays as it is in English: \"{en}\""));
     }

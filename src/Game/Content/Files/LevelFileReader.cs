@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Engine;
 using Engine.Rendering;
-using Game.Shell;
 using Kits.Fighting;
 
 namespace Game.Content.Files;

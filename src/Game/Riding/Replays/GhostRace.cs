@@ -1,7 +1,7 @@
 using Engine;
 using Game.Content;
 using Game.Play;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Riding.Replays;
 

@@ -50,7 +50,7 @@ public sealed class MedalClock : Behaviour
             badge?.Show(open);
             if (caption != null)
             {
-                Shell.Lang.Set(caption, Captions[(int)open]);
+                Prefs.Lang.Set(caption, Captions[(int)open]);
                 caption.Color = open == Medal.None ? Theme.TextDim : MedalBadge.ColorOf(open);
             }
             bool timed = open != Medal.None;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using Game.Shell;
 using Engine.UI;
+using Game.Prefs;
 
 namespace Game.Riding.Replays;
 
@@ -21,7 +21,7 @@ public sealed class ReplayViewer : Behaviour
     {
         requestedFile = file;
         returnScene = backTo;
-        SceneManager.LoadScene(Shell.SceneNames.ReplayViewer);
+        SceneManager.LoadScene(Prefs.SceneNames.ReplayViewer);
     }
 
     public static readonly float[] Speeds = [0.25f, 1f, 2f];
@@ -195,7 +195,7 @@ public sealed class ReplayViewer : Behaviour
     sealed class ClassWide
     {
         public string? requestedFile;
-        public string returnScene = Shell.SceneNames.MainMenu;
+        public string returnScene = Prefs.SceneNames.MainMenu;
     }
 
     static ClassWide Statics => EngineHost.Shared<ClassWide>();

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Physics;
 using Game.Content;
 using Game.Play;
-using Game.Shell;
+using Game.Prefs;
 
 namespace Game.Riding.Replays;
 

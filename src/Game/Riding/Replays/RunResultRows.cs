@@ -1,6 +1,6 @@
 using Engine;
-using Game.Shell;
 using Engine.UI;
+using Game.Prefs;
 
 namespace Game.Riding.Replays;
 

@@ -1,7 +1,9 @@
 using Engine;
+using Game.Prefs;
+using Game.Scenes;
 using Game.Shell;
 
-namespace Game.Scenes;
+namespace Game.Shell;
 
 /// <summary>The build list: every scene the game can load, in build order.</summary>
 public static class SceneRegistry

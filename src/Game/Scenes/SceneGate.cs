@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Physics;
+using Game.Content;
 
-namespace Game.Shell;
+namespace Game.Scenes;
 
 /// <summary>
 /// A trigger that loads a scene when the object tagged `tagToCheck` (or any of its parts) rolls

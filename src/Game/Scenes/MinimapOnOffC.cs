@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Shell;
+namespace Game.Scenes;
 
 /// <summary>The "m" key shows and hides the minimap camera.</summary>
 public sealed class MinimapOnOffC : Behaviour

@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Game.Shell;
+namespace Game.Content;
 
 /// <summary>
 /// A level's instruction names its keys by action ("press {fight.ride}"), so the text shows the

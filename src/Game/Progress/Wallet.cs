@@ -2,8 +2,9 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Engine;
 using Engine.Storage;
+using Game.Prefs;
 
-namespace Game.Shell;
+namespace Game.Progress;
 
 /// <summary>
 /// The player's balances of in-game currency, by name (the game uses "cash"). Kept in its own

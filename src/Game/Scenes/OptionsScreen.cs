@@ -2,9 +2,12 @@ using System.Globalization;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Game.Content;
+using Game.Prefs;
+using Game.Scenes;
 using Kits.TouchControls;
 
-namespace Game.Shell;
+namespace Game.Scenes;
 
 /// <summary>
 /// The options screen: volumes, on-screen controls, the ghost and the minimap, window, and the key and pad bindings. Every

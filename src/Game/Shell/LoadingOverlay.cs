@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes;
 using Game.Shell;
 
-namespace Game.Scenes;
+namespace Game.Shell;
 
 /// <summary>
 /// The loading cover: a full-window panel with the game's name, a filling bar, a spinner and a

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Shell;
+namespace Game.Content;
 
 /// <summary>
 /// Every action a player can bind, with its default keys and pad controls, and the stored form

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Game.Content;
 
-namespace Game.Riding;
+namespace Game.Progress;
 
 /// <summary>
 /// The per-bike stat record shared by reference between the garage and the ride: entry i

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Content;
 
-namespace Game.Shell;
+namespace Game.Prefs;
 
 /// <summary>
 /// Accessibility and comfort choices, kept with the other stored settings: text size, shape
@@ -46,7 +47,14 @@ public static class Comfort
         ApplyToggles(host);
         host.Time.PlaySpeed = 1f;
         int scale = host.Settings.GetInt(TextScaleKey, 100);
-        host.Ui.TextScale = Math.Clamp(scale, 100, 200) / 100f;
+        ApplyScale(host, Math.Clamp(scale, 100, 200));
+    }
+
+    // The one place the interface's size is set: texts, and the buttons, panels and spacing round them.
+    static void ApplyScale(EngineHost host, int percent)
+    {
+        host.Ui.TextScale = percent / 100f;
+        host.Ui.LayoutScale = percent / 100f;
     }
 
     static int Get(string key)
@@ -68,10 +76,13 @@ public static class Comfort
     public static void SetTextScale(int percent)
     {
         Put(TextScaleKey, percent);
-        if (EngineHost.Current is { } host) host.Ui.TextScale = TextScale / 100f;
+        if (EngineHost.Current is { } host) ApplyScale(host, TextScale);
     }
 
     /// <summary>Markers carry a shape of their own beside their colour (on by default).</summary>
+    /// <summary>Called after shape cues are switched, for the marks already shown (set by the game's set-up).</summary>
+    public static Action? ShapeCuesChanged { get; set; }
+
     public static bool ShapeCues
     {
         get => Get(ShapeCuesKey) == 1;
@@ -79,7 +90,7 @@ public static class Comfort
         {
             Put(ShapeCuesKey, value ? 1 : 0);
             foreach (var map in Component.FindObjectsOfType<Kits.Minimap.MinimapCamera>()) map.shapes = value;
-            Play.ShapeCueMark.ApplyAll();
+            ShapeCuesChanged?.Invoke();
         }
     }
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Ads;
 using Game.Content;
 using Game.Scenes;
 using Kits.AdNetworks;
 
-namespace Game.Ads;
+namespace Game.Scenes;
 
 /// <summary>
 /// What scene builders place for advertising: the sequencer with its configuration reader, the

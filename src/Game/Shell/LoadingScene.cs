@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Prefs;
+using Game.Scenes;
 using Game.Shell;
 
-namespace Game.Scenes;
+namespace Game.Shell;
 
 /// <summary>The screen between the level select and a level: the loading cover, and the request for the level.</summary>
 public static class LoadingScene

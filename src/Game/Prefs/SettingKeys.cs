@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Game.Shell;
+namespace Game.Prefs;
 
 /// <summary>Every stored-settings key the screens hand each other, with its type and default.</summary>
 public static class SettingKeys

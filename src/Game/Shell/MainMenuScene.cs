@@ -3,9 +3,12 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
+using Game.Prefs;
+using Game.Progress;
+using Game.Scenes;
 using Game.Shell;
 
-namespace Game.Scenes;
+namespace Game.Shell;
 
 /// <summary>
 /// The title screen: a small stunt park circled by the camera, the game's name, the menu
@@ -15,7 +18,7 @@ public static class MainMenuScene
 {
     public static void Build()
     {
-        Ads.AdsSceneParts.AddSequencer();
+        Scenes.AdsSceneParts.AddSequencer();
         BuildBackdrop();
 
         var root = new SceneObject("MainMenu");
@@ -211,6 +214,7 @@ public static class MainMenuScene
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
         var panel = Ui.Panel(layer.transform, "Privacy Panel", new Vector2(720, 440), "main.privacyTerms");
+        Ui.Room(layer, Ui.RoomFor(new Vector2(720, 440)));
         Ui.Label(panel.transform, "Message",
             "main.welcomeToThrottleBrawl",
             Ui.TopCenter, new Vector2(0, 92), new Vector2(640, 220), Theme.BodySize - 3f, Theme.Text);

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Audio;
 using Engine.UI;
 
-namespace Game.Shell;
+namespace Game.Prefs;
 
 /// <summary>Lights the "Sound On" or "Sound Off" button that matches the current volume.</summary>
 public sealed class SoundToggle : Behaviour

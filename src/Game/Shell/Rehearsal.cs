@@ -1,8 +1,10 @@
 using Engine;
+using Game.Content;
 using Game.Play;
+using Game.Prefs;
 using Game.Shell;
 
-namespace Game.Content;
+namespace Game.Shell;
 
 /// <summary>
 /// Plays the first seconds of a few levels in a host of its own, with no window and no sound,

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Engine.Storage;
+using Game.Prefs;
 
-namespace Game.Shell;
+namespace Game.Progress;
 
 /// <summary>
 /// A purchase changes the cash (the wallet file) and what is owned (stored settings) together or

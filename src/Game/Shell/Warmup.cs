@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Game.Content;
 
-namespace Game.Content;
+namespace Game.Shell;
 
 /// <summary>
 /// What the first start of a level would otherwise do while the player waits, done on a worker

@@ -1,4 +1,4 @@
-namespace Game.Shell;
+namespace Game.Content;
 
 /// <summary>Tags, object names and layers several parts of the game compare against.</summary>
 public static class GameTags

@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Storage;
 using Game.Content;
+using Game.Scenes;
 using Game.Shell;
 
-namespace Game.Scenes;
+namespace Game.Shell;
 
 /// <summary>The banner that says the game cannot save; made once at start and kept across every scene.</summary>
 public static class SaveNoticeOverlay

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Game.Riding;
+namespace Game.Content;
 
 /// <summary>
 /// The riding stats of one bike as the garage applied them. The field order is the order of

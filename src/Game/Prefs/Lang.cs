@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Content.Files;
 
-namespace Game.Shell;
+namespace Game.Prefs;
 
 /// <summary>
 /// The one way the game finds a text a player reads: by key, from content/text/en.json or the
@@ -16,13 +16,6 @@ public static class Lang
 {
     /// <summary>Stored-settings text: the code of the language chosen ("en", "de").</summary>
     public const string LanguageKey = "Language";
-
-    /// <summary>Texts the game keeps in English in every language, word for word.</summary>
-    public static readonly string[] SameInEveryLanguage =
-    [
-        Progress.ProgressTexts.OwnedKey, Progress.ProgressTexts.UnlockKey, Progress.ProgressTexts.SelectKey, Progress.ProgressTexts.SelectedKey,
-        Progress.ProgressTexts.NoBikeKey, Progress.ProgressTexts.EnoughCashKey,
-    ];
 
     // Each language file is read once a process; the files ship with the game.
     static readonly ConcurrentDictionary<string, Dictionary<string, string>> files = new(StringComparer.Ordinal);

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Storage;
 using Game.Content;
 
-namespace Game.Shell;
+namespace Game.Prefs;
 
 /// <summary>
 /// What the stored keys may hold. A stored integer is kept whatever its value: each reader holds
@@ -20,7 +20,7 @@ public static class StoredRanges
     /// </summary>
     public static IEnumerable<(string key, int min, int max)> Integers()
     {
-        int levels = Scenes.LevelSelectionScene.TotalLevels;
+        int levels = Campaign.Length;
         yield return (SettingKeys.CurrentLevel, 0, levels);
         yield return (SettingKeys.Complete, 0, levels);
         yield return (SettingKeys.PlayerIndex, 0, Math.Max(0, Bikes.Count - 1));
@@ -32,7 +32,7 @@ public static class StoredRanges
     /// <summary>Longest key a purchase stores (a bike's object name, a paid marker).</summary>
     public const int MaxKeyLength = 64;
 
-    /// <summary>Logs stored values a reader will hold to its range, and drops cached ad identifiers that cannot be one.</summary>
+    /// <summary>Logs stored values a reader will hold to its range (the ads drop their own cached identifiers that cannot be one).</summary>
     public static void Check(SettingsStore settings)
     {
         foreach (var (key, min, max) in Integers())
@@ -41,14 +41,6 @@ public static class StoredRanges
             int v = settings.GetInt(key, min);
             if (v < min || v > max)
                 Engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Stored setting {key} is {v}, outside {min} to {max}; it is kept, and read as the game's fallback where it is used."));
-        }
-        // Cached ad identifiers obey the same rule as those the configuration may bring.
-        for (int slot = 0; slot < Ads.AdsSequence.IdentifierSlots; slot++)
-        {
-            string key = SettingKeys.AdId(slot);
-            if (!settings.HasKey(key)) continue;
-            string id = settings.GetString(key);
-            if (!Ads.AdConfigLimits.IsIdentifier(id)) settings.Drop(key, "not an ad identifier (" + id.Length + " characters)");
         }
     }
 

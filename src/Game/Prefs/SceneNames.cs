@@ -1,4 +1,4 @@
-namespace Game.Shell;
+namespace Game.Prefs;
 
 /// <summary>The scenes of the build list, in build order.</summary>
 public static class SceneNames

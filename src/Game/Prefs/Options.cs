@@ -1,7 +1,7 @@
 using Engine;
 using Kits.TouchControls;
 
-namespace Game.Shell;
+namespace Game.Prefs;
 
 /// <summary>
 /// The player's options, kept with the other stored settings: volumes, on-screen controls,

@@ -1,0 +1,272 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Play;
+using Game.Prefs;
+using Game.Shell;
+using Kits.TouchControls;
+
+namespace Game.Tests.Controls;
+
+/// <summary>
+/// Every screen and panel, at each interface size and in each language, laid out at 1280x720 as
+/// a player gets it: every control the pointer or the focus can reach lies inside the window
+/// (after the focus has moved to it, for a list that scrolls), no two of them lie over each other,
+/// where a press would hit the wrong one, and no loose label lies over one.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    const int Width = 1280, Height = 720;
+
+    static GameHost Agreed(GameHost g)
+    {
+        Settings.SetInt(SettingKeys.Policy, 2);
+        return g;
+    }
+
+    static void Level(GameHost g, int level, bool controls = false)
+    {
+        Settings.SetInt(SettingKeys.CurrentLevel, level);
+        if (controls) Options.SetControlsMode(TouchControlsMode.Always);
+        g.Start(SceneNames.MainScene);
+        g.Step(2);
+    }
+
+    /// <summary>A level's panel, opened a moment into play, as a player gets to it.</summary>
+    static Action<GameHost> Panel(Action<MyGameManager> open) => g =>
+    {
+        Level(g, 1);
+        MyGameManager.instance!.ShowLessStartMessage();
+        g.Step();
+        open(MyGameManager.instance);
+    };
+
+    /// <summary>The screens the focus walk opens, and the ones a player only looks at or plays on.</summary>
+    internal static readonly Dictionary<string, Action<GameHost>> Screens = new(FocusWalkTests.Screens)
+    {
+        ["level pause"] = Panel(m => m.LevelPause()),
+        ["level settings"] = Panel(m => m.Setting()),
+        ["level revive"] = Panel(m => m.ReviveSession()),
+        ["level failed"] = Panel(m => m.LevelFailed()),
+        ["level complete"] = Panel(m => m.PostLevelUp()),
+        ["records"] = g =>
+        {
+            Agreed(g).Start(SceneNames.MainMenu);
+            g.Step();
+            g.Click("Records");
+        },
+        ["loading"] = g => Agreed(g).Start(SceneNames.Loading),
+        ["fight hud"] = g =>
+        {
+            Level(g, 1, controls: true);
+            MyGameManager.instance!.OK();
+        },
+        ["ride hud"] = g =>
+        {
+            Level(g, 2, controls: true);
+            MyGameManager.instance!.OK();
+        },
+        ["mixed hud"] = g =>
+        {
+            Level(g, 3, controls: true);
+            MyGameManager.instance!.OK();
+        },
+        ["ride mission"] = g => Level(g, 2),
+        ["ride crash card"] = g =>
+        {
+            Level(g, 2);
+            MyGameManager.instance!.ShowLessStartMessage();
+            g.Step();
+            Game.Riding.Motorcycle_Controller.crashed = true;
+            MyGameManager.instance.ReviveSession();
+        },
+        ["ride complete"] = g =>
+        {
+            Level(g, 2);
+            MyGameManager.instance!.ShowLessStartMessage();
+            g.Step();
+            MyGameManager.instance.PostLevelUp();
+        },
+        ["bonus park"] = g =>
+        {
+            Options.SetControlsMode(TouchControlsMode.Always);
+            g.Start(SceneNames.Main);
+            g.Step(2);
+            MyGameManager.instance!.OK();
+        },
+    };
+
+    public static TheoryData<string, int, string> Cases()
+    {
+        var d = new TheoryData<string, int, string>();
+        foreach (var name in Screens.Keys)
+            foreach (int scale in (int[])[100, 150, 200])
+                foreach (var lang in (string[])["en", "de"])
+                    d.Add(name, scale, lang);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Controls_lie_apart_and_inside_the_window(string screen, int scale, string lang)
+    {
+        using var g = new GameHost(online: false);
+        Comfort.SetTextScale(scale);
+        Assert.True(Lang.Choose(lang));
+        Screens[screen](g);
+        g.Step(2);
+        string at = $"{screen} at {scale} % in {lang}";
+
+        var problems = new List<string>();
+        var shown = Controls();
+        Assert.True(shown.Count > 0, at + ": no control shown");
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (a, ca, ra) = shown[i];
+                var (b, cb, rb) = shown[j];
+                if (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform)) continue;
+                if (Overlap(ra, rb)) problems.Add(Name(a) + " and " + Name(b) + " overlap");
+            }
+        foreach (var t in Component.FindObjectsOfType<Text>())
+        {
+            if (!Drawn(t) || t.Value.Length == 0 || t.GetComponentInParent<Button>() != null || Control(t) != null) continue;
+            var rt = Rect(t);
+            var canvas = Root(t);
+            foreach (var (b, cb, rb) in shown)
+                if (cb == canvas && !b.transform.IsChildOf(t.transform) && Overlap(rt, rb))
+                    problems.Add("label " + t.GameObject.Name + " \"" + t.Value + "\" lies over " + Name(b));
+        }
+
+        // Inside the window, each as the player reaches it: the focus scrolls a long list along.
+        var focusable = g.Host.Ui.FocusableButtons().ToList();
+        foreach (var (c, _, r) in shown)
+        {
+            var rect = r;
+            if (c is Button b && focusable.Contains(b) && !Inside(rect))
+            {
+                g.Host.Ui.Focus(b);
+                g.Step(2);
+                rect = Rect(c);
+            }
+            if (!Inside(rect)) problems.Add($"{Name(c)} at {rect.X:0},{rect.Y:0} {rect.Width:0}x{rect.Height:0} is not inside the window");
+        }
+        Assert.True(problems.Count == 0, at + ": " + string.Join("; ", problems));
+    }
+
+    /// <summary>
+    /// The interface really grows with the size chosen: the control a screen opens on is larger at
+    /// 200 % than at 100 %, by at least the share its screen has room for.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GrowthCases))]
+    public void The_opening_control_grows_with_the_interface_size(string screen, float least)
+    {
+        float Size(int scale)
+        {
+            using var g = new GameHost(online: false);
+            Comfort.SetTextScale(scale);
+            Screens[screen](g);
+            g.Step(2);
+            var b = g.Host.Ui.Focused ?? Controls().Select(c => c.control).OfType<Button>().First();
+            return Rect(b).Height;
+        }
+        float small = Size(100), large = Size(200);
+        Assert.True(large >= small * least - 0.5f, $"{screen}: {small:0.#} px high at 100 %, {large:0.#} px at 200 %");
+    }
+
+    public static TheoryData<string, float> GrowthCases() => new()
+    {
+        { "consent", 1.4f },
+        { "level instruction", 1.4f },
+        { "level pause", 1.3f },
+        { "level failed", 1.3f },
+    };
+
+    // ---- What the player can reach ----
+
+    static List<(Component control, Canvas canvas, Rect rect)> Controls()
+    {
+        var list = new List<(Component, Canvas, Rect)>();
+        var host = EngineHost.Current!;
+        // A modal layer takes the pointer from everything beneath it.
+        int lowest = int.MinValue;
+        foreach (var c in host.Ui.SortedCanvases())
+            if (c.Modal) lowest = Math.Max(lowest, c.SortingOrder);
+        foreach (var rt in Component.FindObjectsOfType<RectTransform>())
+        {
+            var control = Control(rt);
+            if (control == null || control.GameObject != rt.GameObject || !Drawn(control)) continue;
+            var canvas = Root(control);
+            if (canvas.SortingOrder < lowest) continue;
+            var r = Rect(control);
+            if (r.Width <= 0.5f || r.Height <= 0.5f) continue;
+            // Under a dimmer or a dialog of a layer drawn over it, it takes no press anywhere.
+            if (!Reachable(host, control, r)) continue;
+            list.Add((control, canvas, r));
+        }
+        return list;
+    }
+
+    /// <summary>A press somewhere on the control reaches it, or what covers it is of its own layer.</summary>
+    static bool Reachable(EngineHost host, Component control, Rect r)
+    {
+        var canvas = Root(control);
+        for (float fx = 0.1f; fx < 1f; fx += 0.2f)
+            for (float fy = 0.1f; fy < 1f; fy += 0.2f)
+            {
+                var hit = host.Ui.HitTest(new System.Numerics.Vector2(r.X + r.Width * fx, r.Y + r.Height * fy));
+                if (hit == null || hit.transform.IsChildOf(control.transform) || Root(hit) == canvas) return true;
+            }
+        return false;
+    }
+
+    /// <summary>The button or on-screen control a component belongs to, if any.</summary>
+    static Component? Control(Component c)
+    {
+        for (var t = c.transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<Button>() is { } b) return b;
+            if (go.GetComponent<HoldButton>() is { } h) return h;
+            if (go.GetComponent<TapButton>() is { } tap) return tap;
+        }
+        return null;
+    }
+
+    /// <summary>Shown this frame: active, in an active canvas, not in a hidden group.</summary>
+    static bool Drawn(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy || c is Behaviour { enabled: false }) return false;
+        if (c.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true }) return false;
+        for (var t = c.transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { IsHidden: true }) return false;
+        if (c is Button b && b.TargetGraphic is { } g && g.Color.A <= 0.001f && !g.enabled) return false;
+        return true;
+    }
+
+    static Rect Rect(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect(Width, Height);
+
+    static bool Overlap(Rect a, Rect b)
+    {
+        float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        return w > 0.5f && h > 0.5f;
+    }
+
+    static bool Inside(Rect r) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= Width + 0.5f && r.YMax <= Height + 0.5f;
+
+    static string Name(Component c)
+    {
+        var label = c.GetComponentInChildren<Text>();
+        return c.GameObject.Name + (label != null && label.Value.Length > 0 ? " \"" + label.Value + "\"" : "");
+    }
+
+    static Canvas Root(Component b)
+    {
+        var c = b.GetComponentInParent<Canvas>()!;
+        for (var t = c.transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } outer) c = outer;
+        return c;
+    }
+}
