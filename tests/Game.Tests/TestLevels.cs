@@ -11,10 +11,10 @@ namespace Game.Tests;
 /// </summary>
 internal static class TestLevels
 {
-    /// <summary>A fight with one enemy of each kind (thug, hood, brute in that order from the start), kill target 3.</summary>
+    /// <summary>A walled street with one enemy of each kind (thug, hood, brute in that order from the start), kill target 3.</summary>
     public const int Fight = 1;
 
-    /// <summary>A ride started in the saddle: two checkpoints, a tip ramp, planks in the wind, rails, a table-top.</summary>
+    /// <summary>A ride started in the saddle: two checkpoints, a tip ramp, planks in the wind, rails, a table-top, more planks.</summary>
     public const int Ride = 2;
 
     /// <summary>One thug on foot, then the bike and a short course with a checkpoint.</summary>
@@ -28,6 +28,9 @@ internal static class TestLevels
 
     /// <summary>The number of levels of the test campaign.</summary>
     public const int Count = 8;
+
+    /// <summary>The test campaign's level numbers, for a test run on each of its levels.</summary>
+    public static TheoryData<int> Numbers() => new(Enumerable.Range(1, Count));
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "fixtures", "content");
 
@@ -58,7 +61,7 @@ internal static class TestLevels
         string[] kinds = ["thug", "brute", "hood"];
         var enemies = new EnemySpot[count];
         for (int i = 0; i < count; i++)
-            enemies[i] = new EnemySpot(Enemies.Named(kinds[i % kinds.Length]), new System.Numerics.Vector3(-4f + 4f * (i % 3), 0f, -4f + 4f * (i / 3)), 180f);
+            enemies[i] = new EnemySpot(Enemies.Named(kinds[i % kinds.Length]), new System.Numerics.Vector3(-4f + 4f * (i % 3), 0f, -14f + 4f * (i / 3)), 180f);
         return fight with { KillTarget = count, Fight = fight.Fight! with { Enemies = enemies } };
     }
 

@@ -18,6 +18,8 @@ public class FightCameraTests
     static GameHost TenAround()
     {
         var alley = global::Game.Content.Campaign.Levels[TestLevels.Fight - 1];
+        // Mid-street, with room behind for the view.
+        alley = alley with { PlayerStart = alley.PlayerStart with { Position = new Vector3(0f, 0f, -10f) } };
         var start = alley.PlayerStart.Position;
         var enemies = new EnemySpot[10];
         for (int i = 0; i < enemies.Length; i++)
@@ -157,7 +159,7 @@ public class FightCameraTests
     /// enemy, the view rises and swings, and every frame the character stays whole on screen.
     /// </summary>
     [Theory]
-    [InlineData(3)]
+    [InlineData(5)]
     [InlineData(8)]
     [InlineData(14)]
     public void With_allies_called_the_whole_character_stays_on_screen_every_frame(int crowd)
