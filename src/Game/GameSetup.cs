@@ -29,7 +29,7 @@ public static class GameSetup
         Options.Install(host);
         Lang.Install(host);
         Comfort.Install(host);
-        Comfort.ShapeCuesChanged = Play.ShapeCueMark.ApplyAll;
+        Comfort.ShapeCuesChanged = Riding.ShapeCueMark.ApplyAll;
         Play.FightHooks.Install();
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Play;
 using Game.Prefs;
+using Game.Riding;
 
 namespace Game.Scenes;
 

@@ -6,6 +6,7 @@ using Game.Progress;
 using Game.Riding.Replays;
 using Game.Shell;
 using Game.Prefs;
+using Game.Scenes;
 using static Game.Tests.Replays.ReplayFixture;
 using static Game.Tests.Riding.RideScene;
 using LevelIcon = Game.Progress.Levels;

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Content;
-using Game.Play;
 using Game.Prefs;
 
 namespace Game.Riding.Replays;
@@ -55,7 +54,7 @@ public sealed class GhostRace : Behaviour
         else
         {
             best = r.Best;
-            int bike = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
+            int bike = RideState.Current?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
             // A ghost races on the bike it was ridden with: another bike's run says little about this one.
             if (best == null || best.BikeIndex != bike || !Bikes.Has(bike) || best.BikeName != Bikes.All[bike].Name) return;
         }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Engine.Physics;
 using Game.Content;
-using Game.Play;
 using Game.Prefs;
 
 namespace Game.Riding.Replays;
@@ -88,8 +87,7 @@ public sealed class RunRecorder : Behaviour
     protected override void Awake()
     {
         instance = this;
-        var m = MyGameManager.instance;
-        level = (m?.LevelId ?? 0) + 1;
+        level = (RideState.Current?.LevelId ?? 0) + 1;
         identity = LevelIdentity.Of(level);
         timed = IsTimed(Campaign.Number(level));
         if (timed) best = ReplayStore.LoadBest(level);
@@ -100,7 +98,7 @@ public sealed class RunRecorder : Behaviour
 
     protected override void Start()
     {
-        var root = MyGameManager.instance?.CurrentLevel?.Level;
+        var root = RideState.Current?.LevelRoot;
         if (!root.IsAlive()) return;
         checkpoints = root.GetComponentsInChildren<Checkpoint>(includeInactive: true).OrderBy(c => c.transform.Position.X).ToArray();
         // The course's loose props move too (planks, rails, the balloon): a replay shows them as they went.
@@ -142,7 +140,7 @@ public sealed class RunRecorder : Behaviour
             if (!Motorcycle_Controller.isControllable || input == RideInput.None) return;
             writer = new ReplayWriter([.. bodyPaths, .. propPaths]);
             if (poses.Length != bodyPaths.Length + propPaths.Length) poses = new BodyPose[bodyPaths.Length + propPaths.Length];
-            flipsSeen = MyGameManager.flipCounter;
+            flipsSeen = RideState.Flips;
             scoreSeen = Motorcycle_Controller.score;
             checkpointSeen = Checkpoint.lastPoint;
         }
@@ -216,7 +214,7 @@ public sealed class RunRecorder : Behaviour
     void NoteEvents()
     {
         var w = writer!;
-        int flips = MyGameManager.flipCounter;
+        int flips = RideState.Flips;
         int score = Motorcycle_Controller.score;
         if (flips > flipsSeen)
         {
@@ -264,7 +262,7 @@ public sealed class RunRecorder : Behaviour
     Replay Header()
     {
         var b = bike;
-        int index = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
+        int index = RideState.Current?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
         string name = index >= 0 && index < Bikes.Count ? Bikes.All[index].Name : b?.GameObject.Name ?? "";
         var stats = b != null ? BikeStatLine.Of(b) : default;
         return writer!.Describe(level, identity.ContentHash, index, name, stats, Time.fixedDeltaTime, finishStep, resumed);
