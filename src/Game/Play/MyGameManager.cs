@@ -127,7 +127,8 @@ public sealed partial class MyGameManager : Behaviour, IRideLevel
         instance = this;
         Time.timeScale = 1f;
         Comfort.BeginRun();
-        LevelId = SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
+        // A level outside the campaign is the scene's only one.
+        LevelId = CustomRun.Current != null ? 0 : SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
         PlayerId = SettingKeys.GetInt(SettingKeys.PlayerIndex);
         KeepChoicesInRange();
 
@@ -207,6 +208,11 @@ public sealed partial class MyGameManager : Behaviour, IRideLevel
         if (RideAgainAsked())
         {
             RideAgain();
+            return;
+        }
+        if (CustomRun.Current is { BackScene: not null } && BackAsked())
+        {
+            CustomRun.Leave(MenuSeceneName);
             return;
         }
         if (missionSeenBefore) CloseMissionOnPlay();

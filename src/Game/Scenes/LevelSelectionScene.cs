@@ -38,6 +38,8 @@ public static class LevelSelectionScene
 
     public static void Build(Options options)
     {
+        // A tile starts a campaign level: a level played from outside the campaign is done.
+        Riding.CustomRun.Clear();
         BuildBackdrop();
 
         var canvas = Ui.Canvas("Canvas");

@@ -18,6 +18,7 @@ public static class MainMenuScene
 {
     public static void Build()
     {
+        Riding.CustomRun.Clear();
         Scenes.AdsSceneParts.AddSequencer();
         BuildBackdrop();
 

@@ -5,9 +5,6 @@ using Engine.Tests.Reliability;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Riding;
-using Game.Scenes;
-using Game.Shell;
 using Kits.SaveGame;
 using Xunit.Abstractions;
 
@@ -39,8 +36,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
 
     // ---- Progress ----
 
-    // The shipped campaign's length (campaign.json lists 15 levels).
-    const int T = 15;
+    const int T = TestLevels.Count;
 
     static readonly byte[][] ValidProgress =
     [

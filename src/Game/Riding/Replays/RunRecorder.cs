@@ -22,6 +22,8 @@ public sealed class RunRecorder : Behaviour
     public static RunRecorder? instance { get => Statics.instance; set => Statics.instance = value; }
 
     int level;
+    Level? played;
+    CustomRun? custom;
     LevelIdentity identity;
     bool timed;
     Replay? best;
@@ -48,7 +50,14 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The level is won at the finish line, so it has a clock.</summary>
     public bool Timed => timed;
 
+    /// <summary>The level's number in the campaign, 0 for a level outside it.</summary>
     public int LevelNumber => level;
+
+    /// <summary>The level being ridden (a campaign level or one outside it).</summary>
+    public Level? Played => played;
+
+    /// <summary>The run plays a level outside the campaign.</summary>
+    public bool Custom => custom != null;
     public LevelIdentity Identity => identity;
 
     /// <summary>The best run of the level as it stood when the level started.</summary>
@@ -87,9 +96,22 @@ public sealed class RunRecorder : Behaviour
     protected override void Awake()
     {
         instance = this;
+        custom = CustomRun.Current;
+        if (custom != null)
+        {
+            // Outside the campaign: no level number, the content alone says which level it is.
+            level = 0;
+            played = custom.Level;
+            identity = new LevelIdentity(0, custom.Identity);
+            timed = IsTimed(played);
+            resumed = custom.FromCheckpoint > 0;
+            if (timed) best = CustomRun.Records?.BestRun(custom.Identity);
+            return;
+        }
         level = (RideState.Current?.LevelId ?? 0) + 1;
+        played = Campaign.Number(level);
         identity = LevelIdentity.Of(level);
-        timed = IsTimed(Campaign.Number(level));
+        timed = IsTimed(played);
         if (timed) best = ReplayStore.LoadBest(level);
     }
 
@@ -284,6 +306,11 @@ public sealed class RunRecorder : Behaviour
     {
         if (saved || writer == null || !newBest) return;
         saved = true;
+        if (custom != null)
+        {
+            if (CustomRun.Records?.SaveBestRun(custom.Identity, Encode()) == true) Log.Write("New best on " + custom.Source + ": " + ReplayStore.Clock(finishStep * (double)Time.fixedDeltaTime) + ".");
+            return;
+        }
         if (ReplayStore.SaveBest(level, Encode()))
             Log.Write("New best on level " + level.ToString(CultureInfo.InvariantCulture) + ": " + ReplayStore.Clock(finishStep * (double)Time.fixedDeltaTime) + ".");
     }
