@@ -30,8 +30,10 @@ public static class GameSetup
         Options.Install(host);
         Lang.Install(host);
         Comfort.Install(host);
-        Comfort.ShapeCuesChanged = Play.ShapeCueMark.ApplyAll;
+        Comfort.ShapeCuesChanged = Riding.ShapeCueMark.ApplyAll;
         Play.FightHooks.Install();
+        // Levels outside the campaign keep their records in levels/, apart from the campaign's.
+        Riding.CustomRun.Records = Making.CustomRecords.Book;
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
         SceneRegistry.RegisterAll(host);
@@ -53,6 +55,7 @@ public static class GameSetup
     /// </summary>
     public static string StartAtLevel(int level)
     {
+        Riding.CustomRun.Clear();
         Settings.SetInt(SettingKeys.CurrentLevel, level);
         Settings.SetInt(SettingKeys.Complete, level);
         LevelSelectionScene.ProgressStore();
