@@ -79,8 +79,11 @@ public sealed class RideCheck(RideStage stage)
     }
 
     /// <summary>Rides one level; finishes off the calling thread. Cancelling stops every run between two frames.</summary>
+    /// <remarks>By default behind a window: below normal priority, one core left to the game's own thread.</remarks>
     public async Task<RideVerdict?> Start(Level level, RideCheckOptions? options = null, CancellationToken cancel = default) =>
-        (await StartAll([level], options ?? new RideCheckOptions { Background = true }, cancel).Verdicts.ConfigureAwait(false))[0];
+        (await StartAll([level], options ?? BehindAWindow, cancel).Verdicts.ConfigureAwait(false))[0];
+
+    static RideCheckOptions BehindAWindow => new() { Background = true, Workers = Math.Max(1, Environment.ProcessorCount - 1) };
 
     /// <summary>Rides every level of the list with a course, all their runs shared out over the workers.</summary>
     public RideCheckRun StartAll(IReadOnlyList<Level> levels, RideCheckOptions? options = null, CancellationToken cancel = default)
