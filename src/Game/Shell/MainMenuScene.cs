@@ -187,7 +187,11 @@ public static class MainMenuScene
         y += 70f;
 
         Ui.Button(canvas, "Records", "main.records", Ui.TopLeft, new Vector2(x, y), half, RecordsPanel.Opener(), Theme.Secondary, 24f);
-        Ui.Button(canvas, "Exit", "main.exit", Ui.TopLeft, new Vector2(x + 170, y), half, menu.Exit, Theme.Danger, 24f);
+        var editor = Ui.Button(canvas, "Editor", "main.editor", Ui.TopLeft, new Vector2(x + 170, y), half, null, Theme.Secondary, 24f);
+        editor.GameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Editor;
+        y += 70f;
+
+        Ui.Button(canvas, "Exit", "main.exit", Ui.TopLeft, new Vector2(x, y), half, menu.Exit, Theme.Danger, 24f);
 
         // The balance, so a player sees what the garage can buy.
         var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-32, 32), new Vector2(190, 56), Theme.Panel, 28f);
