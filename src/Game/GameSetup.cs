@@ -1,5 +1,6 @@
 using Engine;
 using Game.Content;
+using Game.Making;
 using Game.Prefs;
 using Game.Progress;
 using Game.Scenes;
@@ -29,8 +30,10 @@ public static class GameSetup
         Options.Install(host);
         Lang.Install(host);
         Comfort.Install(host);
-        Comfort.ShapeCuesChanged = Play.ShapeCueMark.ApplyAll;
+        Comfort.ShapeCuesChanged = Riding.ShapeCueMark.ApplyAll;
         Play.FightHooks.Install();
+        // Levels outside the campaign keep their records in levels/, apart from the campaign's.
+        Riding.CustomRun.Records = Making.CustomRecords.Book;
         // Before any scene is built: every button picks its touch sound up when it is made.
         UiSounds.Click = Sounds.Click;
         SceneRegistry.RegisterAll(host);
@@ -39,7 +42,12 @@ public static class GameSetup
         Ads.AdConfigLimits.DropUnfitCached(host.Settings);
         Purchase.Replay();
         SaveNoticeOverlay.Build();
+        // The editor below asks for the ride check through the host, never naming this set-up.
+        RideCheck.Register(host, Rides);
     }
+
+    /// <summary>What the ride check rides in: a host set up as this one, a scene that plays one level alone.</summary>
+    public static RideStage Rides => new(Configure, level => () => GameplayScene.Build([level]));
 
     /// <summary>
     /// Starts level <paramref name="level"/> as the level select's icon does: its number stored,
@@ -47,6 +55,7 @@ public static class GameSetup
     /// </summary>
     public static string StartAtLevel(int level)
     {
+        Riding.CustomRun.Clear();
         Settings.SetInt(SettingKeys.CurrentLevel, level);
         Settings.SetInt(SettingKeys.Complete, level);
         LevelSelectionScene.ProgressStore();

@@ -54,7 +54,7 @@ public sealed class StaticStateTests
     static readonly HashSet<string> Caches =
     [
         "Engine.MomentCache.cache", "Engine.Scheduler.methodCache", "Engine.ObjectCloner.fieldCache", "Kits.AdNetworks.AdCreatives.pictures",
-        "Game.Riding.Replays.LevelIdentity.Cache", "Game.Scenes.IconArt.cache", "Game.Prefs.Lang.files",
+        "Game.Riding.Replays.LevelIdentity.Cache", "Game.Content.IconArt.cache", "Game.Prefs.Lang.files",
     ];
 
     [Fact]

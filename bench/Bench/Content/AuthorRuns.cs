@@ -23,8 +23,6 @@ namespace Bench;
 /// <remarks>author-runs [--runs N] [--levels 2,5] [--jobs J] [--content DIR]: DIR is the content folder written (the bench's --content-dir by default).</remarks>
 public static partial class AuthorRuns
 {
-    public const double GoldFactor = 1.10, SilverFactor = 1.25, BronzeFactor = 1.50;
-
     const string ResultTag = "AUTHOR|";
 
     public static int Run(string[] args)
@@ -39,7 +37,7 @@ public static partial class AuthorRuns
         UseContent(content);
         var levels = List(args, "--levels") ?? Enumerable.Range(1, Campaign.Length).ToArray();
         Console.WriteLine($"author-runs: {runs} runs a level, {levels.Length} levels, {jobs} jobs, content at {content}");
-        Console.WriteLine($"rule: author = the fastest run; gold = author x {GoldFactor}, silver = x {SilverFactor}, bronze = x {BronzeFactor}, rounded up to 0.1 s");
+        Console.WriteLine($"rule: author = the fastest run; gold = author x {Medals.GoldFactor}, silver = x {Medals.SilverFactor}, bronze = x {Medals.BronzeFactor}, rounded up to 0.1 s");
         var sw = Stopwatch.StartNew();
         var found = new double?[levels.Length];
         var outs = new string[levels.Length];
@@ -97,21 +95,8 @@ public static partial class AuthorRuns
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>The medal times that follow from an author time.</summary>
-    public static Medals MedalsFor(double author)
-    {
-        double a = Math.Round(author, 2, MidpointRounding.AwayFromZero);
-        double gold = Up(a * GoldFactor, a);
-        double silver = Up(a * SilverFactor, gold);
-        double bronze = Up(a * BronzeFactor, silver);
-        return new Medals(bronze, silver, gold, a);
-    }
-
-    static double Up(double t, double above)
-    {
-        double v = Math.Ceiling(t * 10 - 1e-9) / 10;
-        return v > above ? v : Math.Round(above + 0.1, 1);
-    }
+    /// <summary>The medal times that follow from an author time (the game's own rule).</summary>
+    public static Medals MedalsFor(double author) => Medals.FromAuthor(author);
 
     /// <summary>The file's text with its medal line put in (or replaced), after the health line.</summary>
     public static string WithMedals(string text, Medals m)

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Play;
 using Kits.AdNetworks;
 
 namespace Game.Ads;
@@ -13,6 +12,9 @@ public sealed class AdmobNativeAd : Behaviour
 {
     /// <summary>The live AdMob panel.</summary>
     public static AdmobNativeAd? Instance { get => Statics.Instance; set => Statics.Instance = value; }
+
+    /// <summary>The level's other native card, shown in this one's place when its ad fails (none in the menus).</summary>
+    public SceneObject? otherPanel;
 
     public Text? Heading;
     public RawImage? image;
@@ -72,8 +74,7 @@ public sealed class AdmobNativeAd : Behaviour
         Log.Write("Admob Native ad failed to load: " + message);
         // A panel closed while its ad was loading hands nothing over.
         if (!GameObject.ActiveInHierarchy) return;
-        var other = MyGameManager.instance.IsAlive() ? MyGameManager.instance.nativePnl : null;
-        if (other.IsAlive()) other.SetActive(true);
+        if (otherPanel.IsAlive()) otherPanel.SetActive(true);
     }
 
     protected override void Update()

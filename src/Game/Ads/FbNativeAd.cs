@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Play;
 using Kits.AdNetworks;
 
 namespace Game.Ads;
@@ -13,6 +12,9 @@ public sealed class FbNativeAd : Behaviour
 {
     /// <summary>The latest Audience Network panel set up.</summary>
     public static FbNativeAd? ins { get => Statics.ins; set => Statics.ins = value; }
+
+    /// <summary>The level's other native card, shown in this one's place when its ad fails (none in the menus).</summary>
+    public SceneObject? otherPanel;
 
     public AudienceNativeAd? nativeAd;
 
@@ -91,8 +93,7 @@ public sealed class FbNativeAd : Behaviour
         fbnativeLoaded = false;
         // A panel closed while its ad was loading hands nothing over.
         if (!this.IsAlive() || !GameObject.ActiveInHierarchy) return;
-        var other = MyGameManager.instance.IsAlive() ? MyGameManager.instance.AdmobNativepnl : null;
-        if (other.IsAlive()) other.SetActive(true);
+        if (otherPanel.IsAlive()) otherPanel.SetActive(true);
     }
 
     void NativeAdWillLogImpression() => Log("Native ad logged impression.");

@@ -40,6 +40,29 @@ public sealed record Medals(double Bronze, double Silver, double Gold, double Au
         return Medal.None;
     }
 
+    /// <summary>How far above the author time the other medals lie.</summary>
+    public const double GoldFactor = 1.10, SilverFactor = 1.25, BronzeFactor = 1.50;
+
+    /// <summary>
+    /// The medal times that follow from an author time: the author's to the hundredth, gold =
+    /// author x 1.10, silver = x 1.25, bronze = x 1.50, each rounded up to the tenth of a second
+    /// and kept at least a tenth above the medal before it.
+    /// </summary>
+    public static Medals FromAuthor(double author)
+    {
+        double a = Math.Round(author, 2, MidpointRounding.AwayFromZero);
+        double gold = Up(a * GoldFactor, a);
+        double silver = Up(a * SilverFactor, gold);
+        double bronze = Up(a * BronzeFactor, silver);
+        return new Medals(bronze, silver, gold, a);
+    }
+
+    static double Up(double t, double above)
+    {
+        double v = Math.Ceiling(t * 10 - 1e-9) / 10;
+        return v > above ? v : Math.Round(above + 0.1, 1);
+    }
+
     /// <summary>The order is right and every time is above 0.</summary>
     public bool Valid => Author > 0 && Author < Gold && Gold < Silver && Silver < Bronze;
 

@@ -151,12 +151,12 @@ public sealed class BikePrompt : Behaviour
         var at = new Vector2(0.5f + dir.X * PointerRingX, 0.5f - dir.Y * PointerRingY);
         rt.AnchorMin = at;
         rt.AnchorMax = at;
-        int step = (int)MathF.Round(MathF.Atan2(dir.Y, dir.X) / MathF.Tau * Game.Scenes.IconArt.PointerSteps);
-        step = ((step % Game.Scenes.IconArt.PointerSteps) + Game.Scenes.IconArt.PointerSteps) % Game.Scenes.IconArt.PointerSteps;
+        int step = (int)MathF.Round(MathF.Atan2(dir.Y, dir.X) / MathF.Tau * Game.Content.IconArt.PointerSteps);
+        step = ((step % Game.Content.IconArt.PointerSteps) + Game.Content.IconArt.PointerSteps) % Game.Content.IconArt.PointerSteps;
         if (step != pointerStep || pointer.Sprite == null)
         {
             pointerStep = step;
-            pointer.Sprite = Game.Scenes.IconArt.Pointer(step);
+            pointer.Sprite = Game.Content.IconArt.Pointer(step);
         }
     }
 

@@ -28,6 +28,7 @@ public sealed class LevelTally : Behaviour
 
     int number;
     Level? def;
+    CustomRun? custom;
     bool fightTimed;
     bool fightClockOn;
     double fightClock;
@@ -61,12 +62,15 @@ public sealed class LevelTally : Behaviour
     protected override void Start()
     {
         var m = MyGameManager.instance;
-        def = level is { Number: >= 1 } ? level : null;
-        number = def?.Number ?? 0;
+        custom = CustomRun.Current;
+        // A level outside the campaign keeps its records apart, by its content.
+        def = level is { Number: >= 1 } || custom != null ? level : null;
+        number = custom != null ? 0 : def?.Number ?? 0;
         fightTimed = def != null && def.Kind == LevelKind.Fight;
         flipsSeen = MyGameManager.flipCounter;
         killsSeen = m?.enemyKilled ?? 0;
-        if (def != null) Records.Try(number);
+        if (custom != null) CustomRun.Records?.Started(custom.Identity);
+        else if (def != null) Records.Try(number);
         if (recorder != null) recorder.FinishCrossed += OnFinish;
     }
 
@@ -130,8 +134,10 @@ public sealed class LevelTally : Behaviour
     void OnFinish(int step)
     {
         var r = recorder;
+        double seconds = step * (double)Engine.Time.fixedDeltaTime;
+        if (custom != null && r != null && !done) CustomRun.Ended(new CustomRunEnd(custom.Identity, true, seconds, r.Resumed || Comfort.IsPractice));
         if (r == null || r.Resumed || done) return;
-        Count(step * (double)Engine.Time.fixedDeltaTime);
+        Count(seconds);
     }
 
     void Count(double seconds)
@@ -139,8 +145,16 @@ public sealed class LevelTally : Behaviour
         done = true;
         // A practice run is slowed: its time is no record and earns no medal.
         if (def == null || Comfort.IsPractice) return;
-        Flush(save: false);
         Time = seconds;
+        if (custom != null)
+        {
+            if (def.Kind == LevelKind.Fight) CustomRun.Ended(new CustomRunEnd(custom.Identity, true, seconds, false));
+            if (CustomRun.Records is not { } book) return;
+            Note = book.Finish(custom.Identity, seconds, def.Medals);
+            Counted = true;
+            return;
+        }
+        Flush(save: false);
         Note = Records.Finish(number, seconds, def.Medals);
         Counted = true;
     }
@@ -148,7 +162,8 @@ public sealed class LevelTally : Behaviour
     /// <summary>Hands what was tallied to the records and writes them.</summary>
     void Flush(bool save = true)
     {
-        if (def == null || EngineHost.Current == null) return;
+        // The campaign's records and totals count the campaign alone.
+        if (def == null || custom != null || EngineHost.Current == null) return;
         Records.Add(number, crashes, flips, distance, played, kills);
         crashes = flips = kills = 0;
         distance = played = 0;

@@ -3,6 +3,7 @@ using Game.Ads;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
+using Game.Riding;
 
 namespace Game.Play;
 
@@ -73,6 +74,7 @@ public sealed partial class MyGameManager
     /// <summary>Records the win and goes to the level select.</summary>
     public void Next()
     {
+        if (LeaveCustomRun(SceneNames.LevelSelection)) return;
         RecordWin();
         SceneManager.LoadScene(SceneNames.LevelSelection);
         RequestInterstitial(SuccessPlacement);
@@ -82,6 +84,7 @@ public sealed partial class MyGameManager
     /// <summary>Records the win and goes to the stunt park.</summary>
     public void MyNext()
     {
+        if (LeaveCustomRun(SceneNames.LevelSelection)) return;
         RecordWin();
         SceneManager.LoadScene(SceneNames.Main);
         RequestInterstitial(SuccessPlacement);
@@ -90,6 +93,7 @@ public sealed partial class MyGameManager
 
     public void Menu()
     {
+        if (LeaveCustomRun(MenuSeceneName)) return;
         SceneManager.LoadScene(MenuSeceneName);
         RequestInterstitial(SuccessPlacement);
         NativeDestroy();
@@ -119,12 +123,32 @@ public sealed partial class MyGameManager
     bool ridingAgain;
 
     /// <summary>
+    /// A level outside the campaign goes back where it came from (the editor, or the player's own
+    /// levels; <paramref name="fallback"/> without a back scene), with no ad and no progress written.
+    /// </summary>
+    bool LeaveCustomRun(string fallback)
+    {
+        if (CustomRun.Current == null) return false;
+        NativeDestroy();
+        CustomRun.Leave(fallback);
+        return true;
+    }
+
+    /// <summary>The back key of a custom run with a back scene, as the ride-again key reaches the level.</summary>
+    static bool BackAsked() => Input.GetKeyDown(CustomRun.BackKey) && PlayKeysReach();
+
+    /// <summary>
     /// The ride-again key reaches the level in play and on the level's own panels; a dialog over
     /// them (the options, a key being chosen) keeps its Backspace.
     /// </summary>
     static bool RideAgainAsked()
     {
         if (!Input.GetKeyDown(Controls.RideAgainKey)) return false;
+        return PlayKeysReach();
+    }
+
+    static bool PlayKeysReach()
+    {
         var ui = EngineHost.Current?.Ui;
         if (ui == null) return true;
         if (ui.NavigationSuspended) return false;
@@ -134,6 +158,7 @@ public sealed partial class MyGameManager
 
     public void OnSuccessFunction()
     {
+        if (LeaveCustomRun(SceneNames.LevelSelection)) return;
         SceneManager.LoadScene(SceneNames.LevelSelection);
         RequestInterstitial(FailurePlacement);
         NativeDestroy();
@@ -164,6 +189,8 @@ public sealed partial class MyGameManager
 
     static partial void RecordWin()
     {
+        // A level outside the campaign unlocks nothing and earns no stars.
+        if (CustomRun.Current != null) return;
         var store = LevelManger.ins;
         if (!store.IsAlive())
         {
@@ -176,6 +203,8 @@ public sealed partial class MyGameManager
 
     static partial void RequestInterstitial(int placement)
     {
+        // A level outside the campaign (the editor's, the player's own) is played without ads.
+        if (CustomRun.Current != null) return;
         var ads = AdsSequence.instance;
         if (!ads.IsAlive())
         {

@@ -37,6 +37,8 @@ public sealed partial class MyGameManager
     public void PostLevelUp()
     {
         PanelActivation(true, false, false, false, false, false, false, false, false);
+        // A level outside the campaign adds nothing to the campaign's score.
+        if (Riding.CustomRun.Current != null) return;
         // Held at the largest whole number rather than wrapping round to a negative total.
         int t = (int)Math.Min((long)SettingKeys.GetInt(SettingKeys.TotalScore) + CompletionScore, int.MaxValue);
         totalScore = t;

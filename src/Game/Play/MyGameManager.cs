@@ -14,21 +14,29 @@ namespace Game.Play;
 /// The level manager of the gameplay scene: starts the chosen level with the chosen bike, types
 /// the instruction, counts kills and switches every panel of the level.
 /// </summary>
-public sealed partial class MyGameManager : Behaviour
+public sealed partial class MyGameManager : Behaviour, IRideLevel
 {
     // ---- Class-wide state; it outlives scene loads ----
 
     /// <summary>Flips counted by the bike over every level played since the game started.</summary>
-    public static int flipCounter { get => Statics.flipCounter; set => Statics.flipCounter = value; }
+    public static int flipCounter { get => RideState.Flips; set => RideState.Flips = value; }
 
     /// <summary>Checkpoint activations since the game started.</summary>
-    public static int checkPointCounter { get => Statics.checkPointCounter; set => Statics.checkPointCounter = value; }
+    public static int checkPointCounter { get => RideState.CheckpointsPassed; set => RideState.CheckpointsPassed = value; }
 
     /// <summary>A checkpoint has been passed in the current level.</summary>
-    public static bool isCheckPoint { get => Statics.isCheckPoint; set => Statics.isCheckPoint = value; }
+    public static bool isCheckPoint { get => RideState.AtCheckpoint; set => RideState.AtCheckpoint = value; }
 
-    /// <summary>The manager of the running gameplay scene.</summary>
-    public static MyGameManager? instance { get => Statics.instance; set => Statics.instance = value; }
+    /// <summary>The manager of the running gameplay scene (the ride's level too).</summary>
+    public static MyGameManager? instance
+    {
+        get => Statics.instance;
+        set
+        {
+            Statics.instance = value;
+            RideState.Current = value;
+        }
+    }
 
     // ---- Scene inputs ----
 
@@ -119,7 +127,8 @@ public sealed partial class MyGameManager : Behaviour
         instance = this;
         Time.timeScale = 1f;
         Comfort.BeginRun();
-        LevelId = SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
+        // A level outside the campaign is the scene's only one.
+        LevelId = CustomRun.Current != null ? 0 : SettingKeys.GetInt(SettingKeys.CurrentLevel) - 1;
         PlayerId = SettingKeys.GetInt(SettingKeys.PlayerIndex);
         KeepChoicesInRange();
 
@@ -199,6 +208,11 @@ public sealed partial class MyGameManager : Behaviour
         if (RideAgainAsked())
         {
             RideAgain();
+            return;
+        }
+        if (CustomRun.Current is { BackScene: not null } && BackAsked())
+        {
+            CustomRun.Leave(MenuSeceneName);
             return;
         }
         if (missionSeenBefore) CloseMissionOnPlay();
@@ -301,12 +315,24 @@ public sealed partial class MyGameManager : Behaviour
         if (obj.IsAlive()) obj.SetActive(on);
     }
 
+    // What the ride reaches of the level.
+    int IRideLevel.LevelId => LevelId;
+    int IRideLevel.PlayerId => PlayerId;
+    SceneObject? IRideLevel.LevelRoot => CurrentLevel?.Level;
+    SceneObject? IRideLevel.BikeCamera => BikeCamera;
+    Text? IRideLevel.FlipScoreText => flipScoreText;
+
+    void IRideLevel.Resumed(SceneObject bike, SceneObject? rider)
+    {
+        Bike = bike;
+        if (rider != null) bikerMan = rider;
+        // Back to play: the revive panel goes.
+        WatchVideoToRevive();
+    }
+
     // Class-wide by design; each host holds its own, so a new host starts them afresh.
     sealed class ClassWide
     {
-        public int flipCounter;
-        public int checkPointCounter;
-        public bool isCheckPoint;
         public MyGameManager? instance;
 
         // Levels whose mission has shown in this run (scene and level), so a retry skips the typing.

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Audio;
 using Engine.Physics;
 using Game.Content;
-using Game.Play;
 
 namespace Game.Riding;
 
@@ -83,7 +82,7 @@ public sealed class BodyTrigger : Behaviour
             var bike = transform.Root.GameObject.GetComponent<Motorcycle_Controller>();
             var wheel = bike?.rearWheel;
             if (wheel != null) wheel.Constraints |= RigidbodyConstraints.FreezeRotation;
-            MyGameManager.instance?.LevelUp();
+            RideState.Current?.LevelUp();
             return;
         }
         if (other.CompareTag(GameTags.Checkpoint)) return;

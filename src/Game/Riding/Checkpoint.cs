@@ -4,7 +4,6 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Content;
-using Game.Play;
 using Game.Prefs;
 using Game.Progress;
 using Kits.SaveGame;
@@ -65,7 +64,7 @@ public sealed class Checkpoint : Behaviour
         }
     }
 
-    static int ChosenBike() => MyGameManager.instance?.PlayerId ?? Settings.GetInt(SettingKeys.PlayerIndex);
+    static int ChosenBike() => RideState.Current?.PlayerId ?? Settings.GetInt(SettingKeys.PlayerIndex);
 
     /// <summary>Loads the saved rider stats "PlayerStat" (an empty record when none is stored).</summary>
     public void Load()
@@ -101,8 +100,8 @@ public sealed class Checkpoint : Behaviour
         Light();
         audioSource?.Play();
         scoreAtLastPoint = Motorcycle_Controller.score;
-        MyGameManager.isCheckPoint = true;
-        MyGameManager.checkPointCounter++;
+        RideState.AtCheckpoint = true;
+        RideState.CheckpointsPassed++;
     }
 
     void Light()
@@ -157,15 +156,12 @@ public sealed class Checkpoint : Behaviour
         Motorcycle_Controller.score = scoreAtLastPoint;
         // Its start would zero the score; it keeps the one it resumes with.
         copy.GetComponent<Motorcycle_Controller>()?.ResumeWithScore(scoreAtLastPoint);
-        var m = MyGameManager.instance;
-        if (m != null)
+        var level = RideState.Current;
+        if (level != null)
         {
             // The level's bike and rider are the new ones from now on.
-            m.Bike = copy;
             var rider = copy.GetComponentInChildren<BodyTrigger>(includeInactive: true);
-            if (rider != null) m.bikerMan = rider.GameObject;
-            // Back to play: the revive panel goes.
-            m.WatchVideoToRevive();
+            level.Resumed(copy, rider?.GameObject);
         }
     }
 

@@ -7,7 +7,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
-using Game.Play;
 
 namespace Game.Riding;
 
@@ -162,7 +161,7 @@ public sealed class Motorcycle_Controller : Behaviour
             score = resumedScore;
             hasResumedScore = false;
         }
-        scoreText = MyGameManager.instance?.flipScoreText;
+        scoreText = RideState.Current?.FlipScoreText;
         ShowScore();
 
         FindCameraFollow();
@@ -228,7 +227,7 @@ public sealed class Motorcycle_Controller : Behaviour
             follow2D = cam.GetComponent<CameraFollow2D>();
         }
         // The level's bike camera, in case another camera is the main one at this moment.
-        var bikeCamera = MyGameManager.instance?.BikeCamera;
+        var bikeCamera = RideState.Current?.BikeCamera;
         if (bikeCamera.IsAlive())
         {
             smoothFollow ??= bikeCamera.GetComponent<SmoothFollow>();
@@ -323,7 +322,7 @@ public sealed class Motorcycle_Controller : Behaviour
             backflipParticle?.Emit(1);
             score += 100;
             ShowScore();
-            MyGameManager.flipCounter++;
+            RideState.Flips++;
         }
         if (angle < 30f && flip)
         {
@@ -331,7 +330,7 @@ public sealed class Motorcycle_Controller : Behaviour
             frontflipParticle?.Emit(1);
             score += 150;
             ShowScore();
-            MyGameManager.flipCounter++;
+            RideState.Flips++;
         }
     }
 
@@ -392,7 +391,7 @@ public sealed class Motorcycle_Controller : Behaviour
         SetSteadied(false);
         accelerate = brake = left = right = leftORright = false;
         CameraShake.Kick(1f);
-        MyGameManager.instance?.ReviveSession();
+        RideState.Current?.ReviveSession();
     }
 
     static void Free(Rigidbody? rb)

@@ -63,6 +63,13 @@ public static class AdsSceneParts
         return card;
     }
 
+    /// <summary>A level's two native cards: each shows the other where its own ad fails.</summary>
+    public static void Pair(SceneObject admob, SceneObject audience)
+    {
+        admob.GetComponent<AdmobNativeAd>()!.otherPanel = audience;
+        audience.GetComponent<FbNativeAd>()!.otherPanel = admob;
+    }
+
     /// <summary>The Audience Network native card: icon, advertiser, social line, media, body, call to action.</summary>
     public static SceneObject AudiencePanel(Transform canvas, string name, Vector2 anchor, Vector2 offset, out Button close)
     {

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Game.Content;
 using Game.Play;
 using Game.Prefs;
+using Game.Riding;
 using Game.Scenes;
 using Kits.Fighting;
 using Kits.Minimap;
@@ -82,7 +83,7 @@ public static partial class FightScene
             else if (kind == AttackKind.Heavy)
             {
                 sounds.LeftPunch();
-                Play.CameraShake.Kick(0.6f);
+                Riding.CameraShake.Kick(0.6f);
             }
             else sounds.RightPunch();
         };

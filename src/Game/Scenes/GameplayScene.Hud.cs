@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Play;
 using Game.Prefs;
+using Game.Riding;
 using Game.Scenes;
 using Kits.TouchControls;
 
@@ -122,5 +123,15 @@ public static partial class GameplayScene
         fade.AddComponent<FadeCover>().image = cover;
         fade.SetActive(false);
         m.FadePanel = fade;
+    }
+
+    /// <summary>A level played from the editor says, in a corner, which key goes back to it.</summary>
+    static void BuildBackHint()
+    {
+        if (CustomRun.Current is not { BackScene: not null }) return;
+        var canvas = Ui.Canvas("Back Hint", sortingOrder: 2);
+        var hint = Ui.Label(canvas.transform, "Back Key", "", Ui.TopCenter, new Vector2(0, 6), new Vector2(460, 36), Theme.BodySize - 6, Theme.TextDim);
+        hint.Value = Lang.Format("play.backToEditor", ("key", CustomRun.BackKey.ToString()));
+        hint.RaycastTarget = false;
     }
 }

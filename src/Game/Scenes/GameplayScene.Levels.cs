@@ -25,7 +25,8 @@ public static partial class GameplayScene
             records[k] = new PlayerData
             {
                 Name = level.Name,
-                Instruction = MissionText.Expand(Lang.Mission(level)),
+                // A level outside the campaign says its own words: a language's text is the campaign's.
+                Instruction = MissionText.Expand(CustomRun.Current != null ? level.Instruction : Lang.Mission(level)),
                 totalEnemiesToKill = level.KillTarget,
             };
         }
@@ -43,6 +44,17 @@ public static partial class GameplayScene
         records[chosen].Level = root;
         records[chosen].LevelStartPosition = root.transform.Find(StartMarker)?.GameObject;
         records[chosen].bikePosition = root.transform.Find(BikeMarker)?.GameObject;
+        if (CustomRun.Current is { FromCheckpoint: > 0 } run) AtCheckpoint(root, records[chosen].bikePosition, run.FromCheckpoint);
+    }
+
+    /// <summary>A run from the course's n-th checkpoint: the bike waits there, as a resumed bike would stand.</summary>
+    static void AtCheckpoint(SceneObject root, SceneObject? bikeSpot, int n)
+    {
+        var points = root.GetComponentsInChildren<Checkpoint>(includeInactive: true).OrderBy(c => c.transform.Position.X).ToArray();
+        if (points.Length == 0 || bikeSpot == null) return;
+        var point = points[Math.Min(n, points.Length) - 1].transform;
+        bikeSpot.transform.Position = point.Position;
+        bikeSpot.transform.Rotation = Quaternion.Identity;
     }
 
     const string StartMarker = "Start";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Game.Ads;
 using Game.Content;
 using Game.Play;
 using Game.Prefs;
@@ -278,5 +279,6 @@ public static partial class GameplayScene
         buttons[(int)PanelButton.AdmobClose] = admobClose;
         m.nativePnl = Scenes.AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
         buttons[(int)PanelButton.AudienceClose] = audienceClose;
+        Scenes.AdsSceneParts.Pair(m.AdmobNativepnl, m.nativePnl);
     }
 }

@@ -33,7 +33,8 @@ public static partial class GameplayScene
         m.Bike = bike;
         m.bikerMan = bike.GetComponentInChildren<BodyTrigger>(includeInactive: true)!.GameObject;
 
-        if (level?.Course is { StartsOnBike: true })
+        // A run from a checkpoint rides on from there, whatever the level starts with.
+        if (level?.Course is { StartsOnBike: true } || (level?.Course != null && CustomRun.Current is { FromCheckpoint: > 0 }))
         {
             // The level starts in the saddle: the manager places the bike, the start-up switches to riding.
             new SceneObject("Ride Start").AddComponent<RideLevelStart>();

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Play;
 using Game.Prefs;
+using Game.Riding;
 
 namespace Game.Scenes;
 
@@ -28,7 +29,8 @@ public static partial class GameplayScene
     /// <summary>Health of every on-foot character before the late-level rule.</summary>
     public const int CharacterHealth = 100;
 
-    public static void Build() => Build(Campaign.Levels);
+    /// <summary>The chosen campaign level, or the level outside the campaign asked for (<see cref="CustomRun"/>).</summary>
+    public static void Build() => Build(CustomRun.Current is { } run ? [run.Level] : Campaign.Levels);
 
     /// <summary>Builds the scene over a level table (tests pass their own).</summary>
     public static void Build(IReadOnlyList<Level> levels)
@@ -53,6 +55,7 @@ public static partial class GameplayScene
         BuildNativePanels(manager, buttons);
         BuildTutorial(manager, buttons, level?.Kind ?? LevelKind.Fight);
         BuildFade(manager);
+        BuildBackHint();
         BuildSoundCues(manager);
 
         var table = new Button[PanelButtonCount];

@@ -54,7 +54,7 @@ public static class GhostModel
         var mark = Primitives.Add(root, "Ghost Mark", PrimitiveShape.Cube, new Material("Ghost Mark", color, unlit: true),
             GhostRider.MarkLift, new Vector3(0.3f, 0.3f, 0.3f), GhostRider.MarkTurn);
         // The ghost is built in play, so the mark is enabled before it knows what to show: told now.
-        var cue = root.GameObject.AddComponent<Game.Play.ShapeCueMark>();
+        var cue = root.GameObject.AddComponent<Game.Riding.ShapeCueMark>();
         cue.mark = mark.GameObject;
         cue.Apply();
         ghost.mark = mark.transform;

@@ -52,9 +52,9 @@ public static class Warmup
         _ = PlayIcons.Revive;
         // The level select's tiles are painted pixel by pixel: done here, its first frame only shows them.
         int levels = Scenes.LevelSelectionScene.TotalLevels;
-        for (int i = 1; i <= levels; i++) _ = Scenes.IconArt.LevelTile(i, levels).Pixels;
-        _ = Scenes.IconArt.Padlock.Pixels;
-        _ = Scenes.IconArt.TileGlow.Pixels;
+        for (int i = 1; i <= levels; i++) _ = Content.IconArt.LevelTile(i, levels).Pixels;
+        _ = Content.IconArt.Padlock.Pixels;
+        _ = Content.IconArt.TileGlow.Pixels;
         Riding.Replays.ClockText.Prepare();
         var engine = typeof(Engine.SceneObject).Assembly;
         var assemblies = new List<Assembly> { typeof(Warmup).Assembly, typeof(Kits.Fighting.Combatant).Assembly, engine };

@@ -27,6 +27,7 @@ public sealed class NativePanelTests
                 var canvas = Ui.Canvas("NativeAds", 20).transform;
                 m.AdmobNativepnl = AdsSceneParts.AdmobPanel(canvas, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out _);
                 m.nativePnl = AdsSceneParts.AudiencePanel(canvas, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out _);
+                AdsSceneParts.Pair(m.AdmobNativepnl, m.nativePnl);
             });
             g.RegisterScene(NoManagerScene, () =>
             {

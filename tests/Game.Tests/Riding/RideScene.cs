@@ -10,21 +10,22 @@ using Game.Shell;
 namespace Game.Tests.Riding;
 
 /// <summary>
-/// The gameplay scene on the riding level (level two, started in the saddle) with a chosen bike,
+/// The gameplay scene on the riding level (the test campaign's ride, started in the saddle) with a chosen bike,
 /// and the small things the riding tests do to it: find the bike and its parts, hold keys, move
 /// the bike, and ride it with a simple rider at the controls.
 /// </summary>
 internal static class RideScene
 {
-    public const int RideLevel = 2;
+    public const int RideLevel = TestLevels.Ride;
 
     /// <summary>The level's origin in the world: course positions are relative to it.</summary>
     public static Vector3 Origin => MyGameManager.instance!.playerData[RideLevel - 1].Level!.transform.Position;
 
     /// <summary>The riding level after its first frame; the data folder may be prepared before the scene loads.</summary>
-    public static GameHost Start(int bike = 0, Action? beforeLoad = null)
+    /// <param name="content">Other content to ride level 2 of (the test campaign when null).</param>
+    public static GameHost Start(int bike = 0, Action? beforeLoad = null, Game.Content.CampaignContent? content = null)
     {
-        var g = new GameHost();
+        var g = new GameHost(content: content);
         Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
         Settings.SetInt(SettingKeys.PlayerIndex, bike);
         beforeLoad?.Invoke();

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Game.Play;
 using Game.Prefs;
+using Game.Riding;
 using Game.Shell;
 using Kits.Fighting;
 using Kits.Minimap;

@@ -91,8 +91,9 @@ public static class ContentLoader
     /// Runs one file's reader so that nothing in the file can throw past the loader: whatever goes
     /// wrong becomes a mistake of that file. A file's mistakes are listed up to a cap.
     /// </summary>
-    static T? Guarded<T>(string relative, List<ContentError> errors, Func<T?> read) where T : class
+    static T? Guarded<T>(string relative, List<ContentError> errors, Func<T?> read, bool shownAsIs = false) where T : class
     {
+        string shown = shownAsIs ? relative : Shown(relative);
         int before = errors.Count;
         T? result;
         try
@@ -101,16 +102,38 @@ public static class ContentLoader
         }
         catch (Exception e) when (e is not ContentException)
         {
-            errors.Add(new ContentError(Shown(relative), 0, 0, "", "the file cannot be read (" + e.GetType().Name + ": " + e.Message + ")"));
+            errors.Add(new ContentError(shown, 0, 0, "", "the file cannot be read (" + e.GetType().Name + ": " + e.Message + ")"));
             result = null;
         }
         int added = errors.Count - before;
         if (added > ContentLimits.MaxErrorsPerFile)
         {
             errors.RemoveRange(before + ContentLimits.MaxErrorsPerFile, added - ContentLimits.MaxErrorsPerFile);
-            errors.Add(new ContentError(Shown(relative), 0, 0, "", FormattableString.Invariant($"and {added - ContentLimits.MaxErrorsPerFile} more mistakes")));
+            errors.Add(new ContentError(shown, 0, 0, "", FormattableString.Invariant($"and {added - ContentLimits.MaxErrorsPerFile} more mistakes")));
         }
         return result;
+    }
+
+    /// <summary>
+    /// One level file from outside the content folder (a saved or opened level), read as a level
+    /// of the campaign is: the same reader, limits and lint, nothing thrown past it. Null, with the
+    /// mistakes added under <paramref name="shown"/>, when anything is wrong.
+    /// </summary>
+    public static Level? ReadOne(string shown, byte[] bytes, IReadOnlyDictionary<string, EnemyKind>? kinds, List<ContentError> errors)
+    {
+        int before = errors.Count;
+        var level = Guarded(shown, errors, () =>
+        {
+            if (bytes.Length > ContentLimits.MaxFileBytes)
+            {
+                errors.Add(new ContentError(shown, 0, 0, "", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the file is too large to be a level file: it is larger than {ContentLimits.MaxFileBytes:N0} bytes ({bytes.Length:N0})")));
+                return null;
+            }
+            var read = LevelFileReader.Read(shown, bytes, kinds, errors);
+            return read == null ? null : read with { File = shown, ContentHash = Convert.ToHexStringLower(SHA256.HashData(bytes)) };
+        }, shownAsIs: true);
+        if (level != null) ContentLint.Check(level, errors);
+        return errors.Count > before ? null : level;
     }
 
     static Level? ReadLevel(string folder, string fileName, IReadOnlyDictionary<string, EnemyKind>? kinds, List<ContentError> errors)

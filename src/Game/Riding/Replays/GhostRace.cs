@@ -1,6 +1,5 @@
 using Engine;
 using Game.Content;
-using Game.Play;
 using Game.Prefs;
 
 namespace Game.Riding.Replays;
@@ -45,24 +44,28 @@ public sealed class GhostRace : Behaviour
         var r = recorder;
         if (r == null || !r.Timed || buildGhost == null) return;
         if (SettingKeys.GetInt(SettingKeys.GhostsOn) == 0) return;
-        Replay? best;
+        Replay? best = null;
+        var author = r.Custom ? CustomRun.Current?.AuthorRun : null;
+        int bike = RideState.Current?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
+        // A ghost races on the bike it was ridden with: another bike's run says little about this one.
+        var own = r.Best is { } b && b.BikeIndex == bike && Bikes.Has(bike) && b.BikeName == Bikes.All[bike].Name ? b : null;
         if (SettingKeys.GetInt(SettingKeys.GhostOfAuthor) == 1)
         {
             // The author's run races on any bike: it is what the medal times are measured against.
-            best = AuthorGhosts.Load(r.LevelNumber);
+            best = r.Custom ? author : AuthorGhosts.Load(r.LevelNumber);
             IsAuthor = best != null;
         }
-        else
+        else if (own != null) best = own;
+        else if (author != null)
         {
-            best = r.Best;
-            int bike = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
-            // A ghost races on the bike it was ridden with: another bike's run says little about this one.
-            if (best == null || best.BikeIndex != bike || !Bikes.Has(bike) || best.BikeName != Bikes.All[bike].Name) return;
+            // A shared level the player has no best of yet: its author's run shows what it asks.
+            best = author;
+            IsAuthor = true;
         }
         if (best == null) return;
         ghost = buildGhost(best);
         OlderLevel = best.LevelHash != r.Identity.ContentHash;
-        if (OlderLevel) Log.Write("The " + (IsAuthor ? "author's" : "best") + " run of level " + r.LevelNumber + " was recorded on an older version of the level; its ghost still races.");
+        if (OlderLevel) Log.Write("The " + (IsAuthor ? "author's" : "best") + " run of " + (r.Custom ? CustomRun.Current?.Source : "level " + r.LevelNumber) + " was recorded on an older version of the level; its ghost still races.");
         ghost.ShowStep(0);
         r.CheckpointPassed += OnCheckpoint;
         r.FinishCrossed += OnFinish;

@@ -29,7 +29,7 @@ public sealed class MedalClock : Behaviour
     protected override void Start()
     {
         var r = recorder;
-        medals = r != null ? Campaign.Number(r.LevelNumber)?.Medals : null;
+        medals = r?.Played?.Medals;
         bool on = r != null && r.Timed && medals != null;
         if (box.IsAlive()) box.SetActive(on);
         if (!on) enabled = false;

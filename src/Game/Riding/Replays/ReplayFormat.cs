@@ -178,7 +178,8 @@ public static class ReplayFormat
             FinishStep = c.Int(),
             Resumed = c.Bool(),
         };
-        if (r.LevelNumber < 1) return Fail("level number " + r.LevelNumber);
+        // 0: a level outside the campaign, known by its content hash alone.
+        if (r.LevelNumber < 0 || (r.LevelNumber == 0 && r.LevelHash.Length == 0)) return Fail("level number " + r.LevelNumber);
         if (r.BikeIndex < 0) return Fail("bike index " + r.BikeIndex);
         if (!(r.StepLength > 0f && r.StepLength <= 0.1f)) return Fail("step length " + r.StepLength);
         if (r.StepCount < 0 || r.StepCount > ReplayWriter.MaxSteps) return Fail("step count " + r.StepCount);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Engine.Physics;
 using Game.Content;
-using Game.Play;
 using Game.Prefs;
 
 namespace Game.Riding.Replays;
@@ -23,6 +22,8 @@ public sealed class RunRecorder : Behaviour
     public static RunRecorder? instance { get => Statics.instance; set => Statics.instance = value; }
 
     int level;
+    Level? played;
+    CustomRun? custom;
     LevelIdentity identity;
     bool timed;
     Replay? best;
@@ -49,7 +50,14 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The level is won at the finish line, so it has a clock.</summary>
     public bool Timed => timed;
 
+    /// <summary>The level's number in the campaign, 0 for a level outside it.</summary>
     public int LevelNumber => level;
+
+    /// <summary>The level being ridden (a campaign level or one outside it).</summary>
+    public Level? Played => played;
+
+    /// <summary>The run plays a level outside the campaign.</summary>
+    public bool Custom => custom != null;
     public LevelIdentity Identity => identity;
 
     /// <summary>The best run of the level as it stood when the level started.</summary>
@@ -88,10 +96,22 @@ public sealed class RunRecorder : Behaviour
     protected override void Awake()
     {
         instance = this;
-        var m = MyGameManager.instance;
-        level = (m?.LevelId ?? 0) + 1;
+        custom = CustomRun.Current;
+        if (custom != null)
+        {
+            // Outside the campaign: no level number, the content alone says which level it is.
+            level = 0;
+            played = custom.Level;
+            identity = new LevelIdentity(0, custom.Identity);
+            timed = IsTimed(played);
+            resumed = custom.FromCheckpoint > 0;
+            if (timed) best = CustomRun.Records?.BestRun(custom.Identity);
+            return;
+        }
+        level = (RideState.Current?.LevelId ?? 0) + 1;
+        played = Campaign.Number(level);
         identity = LevelIdentity.Of(level);
-        timed = IsTimed(Campaign.Number(level));
+        timed = IsTimed(played);
         if (timed) best = ReplayStore.LoadBest(level);
     }
 
@@ -100,7 +120,7 @@ public sealed class RunRecorder : Behaviour
 
     protected override void Start()
     {
-        var root = MyGameManager.instance?.CurrentLevel?.Level;
+        var root = RideState.Current?.LevelRoot;
         if (!root.IsAlive()) return;
         checkpoints = root.GetComponentsInChildren<Checkpoint>(includeInactive: true).OrderBy(c => c.transform.Position.X).ToArray();
         // The course's loose props move too (planks, rails, the balloon): a replay shows them as they went.
@@ -142,7 +162,7 @@ public sealed class RunRecorder : Behaviour
             if (!Motorcycle_Controller.isControllable || input == RideInput.None) return;
             writer = new ReplayWriter([.. bodyPaths, .. propPaths]);
             if (poses.Length != bodyPaths.Length + propPaths.Length) poses = new BodyPose[bodyPaths.Length + propPaths.Length];
-            flipsSeen = MyGameManager.flipCounter;
+            flipsSeen = RideState.Flips;
             scoreSeen = Motorcycle_Controller.score;
             checkpointSeen = Checkpoint.lastPoint;
         }
@@ -216,7 +236,7 @@ public sealed class RunRecorder : Behaviour
     void NoteEvents()
     {
         var w = writer!;
-        int flips = MyGameManager.flipCounter;
+        int flips = RideState.Flips;
         int score = Motorcycle_Controller.score;
         if (flips > flipsSeen)
         {
@@ -264,7 +284,7 @@ public sealed class RunRecorder : Behaviour
     Replay Header()
     {
         var b = bike;
-        int index = MyGameManager.instance?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
+        int index = RideState.Current?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
         string name = index >= 0 && index < Bikes.Count ? Bikes.All[index].Name : b?.GameObject.Name ?? "";
         var stats = b != null ? BikeStatLine.Of(b) : default;
         return writer!.Describe(level, identity.ContentHash, index, name, stats, Time.fixedDeltaTime, finishStep, resumed);
@@ -286,6 +306,11 @@ public sealed class RunRecorder : Behaviour
     {
         if (saved || writer == null || !newBest) return;
         saved = true;
+        if (custom != null)
+        {
+            if (CustomRun.Records?.SaveBestRun(custom.Identity, Encode()) == true) Log.Write("New best on " + custom.Source + ": " + ReplayStore.Clock(finishStep * (double)Time.fixedDeltaTime) + ".");
+            return;
+        }
         if (ReplayStore.SaveBest(level, Encode()))
             Log.Write("New best on level " + level.ToString(CultureInfo.InvariantCulture) + ": " + ReplayStore.Clock(finishStep * (double)Time.fixedDeltaTime) + ".");
     }

@@ -3,8 +3,9 @@ using Engine;
 using Engine.UI;
 using Game.Content;
 using Game.Prefs;
+using Game.Progress;
 
-namespace Game.Progress;
+namespace Game.Scenes;
 
 /// <summary>
 /// The "Records" page over the main menu: per level the best time, medal, tries, crashes and

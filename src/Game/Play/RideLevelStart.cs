@@ -1,7 +1,7 @@
 using Engine;
 using Game.Play;
 
-namespace Game.Riding;
+namespace Game.Play;
 
 /// <summary>
 /// A level that starts in the saddle: the rider is on the bike, the riding camera and controls

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Game.Prefs;
 
-namespace Game.Play;
+namespace Game.Riding;
 
 /// <summary>
 /// A short shake of the view where a heavy blow lands or the rider crashes, as strong as the

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Prefs;
 
-namespace Game.Play;
+namespace Game.Riding;
 
 /// <summary>
 /// A mark of a shape of its own (a diamond over an ally, a flag over a checkpoint reached), shown

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Game.Scenes;
+namespace Game.Content;
 
 /// <summary>
 /// Pictures of the level select and the garage, drawn once in code: level tiles, padlock, coin,
