@@ -48,6 +48,12 @@ public sealed class EditorSession
     /// <summary>The course camera's distance from the road, apart from the fight's.</summary>
     public float CourseDistance { get; set; } = 13f;
 
+    /// <summary>
+    /// Set as the editor is opened on this session or leaves for a ride of it: the next build of
+    /// the editor's scene shows it. Any other way in (from the menu) is a fresh start.
+    /// </summary>
+    public bool Resume { get; set; }
+
     /// <summary>The session open now (null: the editor opens on its start page).</summary>
     public static EditorSession? Current { get => Statics.current; set => Statics.current = value; }
 

@@ -28,8 +28,14 @@ public static class EditorScene
     {
         Environments.Levels.Apply();
         var session = EditorSession.Current;
-        if (session == null) BuildStartPage();
-        else BuildEditor(session);
+        if (session is { Resume: true })
+        {
+            session.Resume = false;
+            BuildEditor(session);
+            return;
+        }
+        EditorSession.Current = null;
+        BuildStartPage();
     }
 
     // ---- The start page ----
@@ -101,7 +107,7 @@ public static class EditorScene
     /// <summary>Opens the editor on a document (the tests' way in too).</summary>
     public static void Open(LevelDocument doc)
     {
-        var session = new EditorSession { Document = doc };
+        var session = new EditorSession { Document = doc, Resume = true };
         session.Part = doc.Kind == LevelKind.Fight ? EditorPart.Fight : EditorPart.Course;
         session.Cursor = doc.PositionOf(new ItemRef(ItemKind.Start)) is { } p ? new Vector3(MathF.Round(p.X), 0, MathF.Round(p.Z)) : Vector3.Zero;
         doc.Selection = session.Part == EditorPart.Course ? new ItemRef(doc.HasPieces ? ItemKind.Piece : ItemKind.Checkpoint, 0) : new ItemRef(ItemKind.Start);
