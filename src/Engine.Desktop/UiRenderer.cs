@@ -103,6 +103,15 @@ internal sealed unsafe class UiRenderer
         }
         if (focused != null && ReferenceEquals(focused.GameObject, go)) DrawFocus(focused);
         var kids = t.Children;
+        if (go.GetComponent<ScrollView>() is { } scroll && scroll.enabled && (rt ?? go.GetComponent<RectTransform>()) is { } box)
+        {
+            // A scrolling box shows only what lies inside it.
+            var clip = box.GetScreenRect(width, height);
+            Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            for (int i = 0; i < kids.Count; i++) Visit(kids[i]);
+            Raylib.EndScissorMode();
+            return;
+        }
         if (go.GetComponent<LayoutRoom>() is { } room)
         {
             float outer = scale / Canvas.ScaleFor(width, height);

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Content;
+using Game.Making;
 using Game.Prefs;
 using Game.Progress;
 using Game.Scenes;
@@ -41,7 +42,12 @@ public static class GameSetup
         Ads.AdConfigLimits.DropUnfitCached(host.Settings);
         Purchase.Replay();
         SaveNoticeOverlay.Build();
+        // The editor below asks for the ride check through the host, never naming this set-up.
+        RideCheck.Register(host, Rides);
     }
+
+    /// <summary>What the ride check rides in: a host set up as this one, a scene that plays one level alone.</summary>
+    public static RideStage Rides => new(Configure, level => () => GameplayScene.Build([level]));
 
     /// <summary>
     /// Starts level <paramref name="level"/> as the level select's icon does: its number stored,

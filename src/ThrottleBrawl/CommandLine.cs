@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     public int? ScreenshotAfter { get; set; }
     public int? Level { get; set; }
     public bool CheckContent { get; set; }
+
+    /// <summary>With --check-content: the scripted riders ride every course too.</summary>
+    public bool Ride { get; set; }
     public bool WatchContent { get; set; }
     public string? ContentDir { get; set; }
     public string? ScreenshotPath { get; set; }
@@ -46,6 +49,10 @@ public static class CommandLine
                                  the content folder beside the game
           --check-content        check every content file, print what was found and exit
                                  (exit code 0 when all is well, 2 otherwise)
+          --ride                 with --check-content: scripted riders ride every course;
+                                 per course the careful rider on the starting bike (finished?
+                                 time), throttle-only finishes and loop-outs (exit code 2
+                                 when the careful rider cannot finish a course)
           --watch-content        developer aid: a changed level file reloads the level
                                  being played
           --headless --frames N  run N frames at 1/60 s with no window and no sound, then exit
@@ -119,6 +126,9 @@ public static class CommandLine
                 case "--check-content":
                     o.CheckContent = true;
                     break;
+                case "--ride":
+                    o.Ride = true;
+                    break;
                 case "--watch-content":
                     o.WatchContent = true;
                     break;
@@ -187,6 +197,7 @@ public static class CommandLine
             }
         }
         if (o.Help) return (o, null);
+        if (o.Ride && !o.CheckContent) return (null, "--ride goes with --check-content.");
         if (o.Level != null && o.Scene != null) return (null, "--level starts the gameplay scene; leave out --scene.");
         if (o.ReplayFile != null && (o.Scene != null || o.Level != null)) return (null, "--replay opens the replay viewer; leave out --scene and --level.");
         if (o.PlayFile != null && (o.Scene != null || o.Level != null || o.ReplayFile != null)) return (null, "A level file to play starts the gameplay scene; leave out --scene, --level and --replay.");

@@ -44,7 +44,7 @@ public static class Program
         }
 
         if (options.ContentDir != null) Game.Content.Campaign.Folder = Path.GetFullPath(options.ContentDir);
-        if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out);
+        if (options.CheckContent) return ContentCheck.Run(Game.Content.Campaign.Folder, Console.Out, options.Ride);
         // The content is read and checked on a worker while the data folder opens and the window
         // comes up; a broken file still refuses the start with what is wrong and where.
         var contentErrors = new StringWriter();

@@ -4,12 +4,12 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Game.Content;
+using Game.Making;
 using Game.Play;
 using Game.Prefs;
 using Game.Progress;
 using Game.Riding;
 using Game.Shell;
-using Kits.Fighting;
 
 namespace Bench;
 
@@ -326,16 +326,12 @@ public static class RideFeelBench
 
     static int Seed(int level, int bike, int run, int rider) => unchecked(((level * 131 + bike) * 1009 + run) * 17 + rider);
 
-    /// <summary>How one run went.</summary>
-    sealed class Outcome
+    /// <summary>How one run went, with a flip's score and landing.</summary>
+    sealed class Outcome : RideOutcome
     {
-        public bool Crashed, LoopOut, Reached, Finished, PropCrash, Scored, Landed, RodeAway;
-        public float Seconds;
-        public float EndX;
-        public string HitBy = "";
+        public bool Scored, Landed, RodeAway;
 
-        public override string ToString() =>
-            $"{(Crashed ? "crashed" : "")}{(LoopOut ? " loop-out" : "")}{(PropCrash ? " prop" : "")}{(Reached ? " reached" : "")}{(Finished ? " finished" : "")}{(Scored ? " scored" : "")}{(Landed ? " landed" : "")}{(RodeAway ? " rode-away" : "")} x={EndX:F0} t={Seconds:F1} {HitBy}";
+        protected override string More() => $"{(Scored ? " scored" : "")}{(Landed ? " landed" : "")}{(RodeAway ? " rode-away" : "")}";
     }
 
     static bool verbose;
@@ -365,7 +361,7 @@ public static class RideFeelBench
     static readonly float traceFrom = float.TryParse(Environment.GetEnvironmentVariable("RIDEFEEL_FROM"), CultureInfo.InvariantCulture, out var v) ? v : 0f;
     static readonly bool traceThrottle = Environment.GetEnvironmentVariable("RIDEFEEL_TRACE") == "throttle";
 
-    static void Trace(string rider, int run, Outcome o)
+    static void Trace(string rider, int run, RideOutcome o)
     {
         if (verbose) Console.WriteLine($"  {rider} #{run}: {o}");
     }
@@ -376,139 +372,62 @@ public static class RideFeelBench
             Console.WriteLine($"      {Name} touches {collision.Collider.Name} at {collision.Point.X:F2},{collision.Point.Y:F2} n{collision.Normal.X:F2},{collision.Normal.Y:F2}");
     }
 
-    /// <summary>Records when a stunt prop last touched the bike.</summary>
-    sealed class PropProbe : Behaviour
-    {
-        public static float lastTouch = float.NegativeInfinity;
-
-        protected internal override void OnCollisionEnter(Collision collision)
-        {
-            if (collision.GameObject.transform.Root.GameObject.GetComponent<Motorcycle_Controller>() != null) lastTouch = Time.time;
-        }
-    }
-
-    /// <summary>Follows the nose through whole turns: a loop-out is the frame turned past 90 degrees backwards.</summary>
-    sealed class LoopWatch(Motorcycle_Controller start)
-    {
-        Motorcycle_Controller bike = start;
-        float last = start.BodyAngle, turned = Mathf.DeltaAngle(0f, start.BodyAngle);
-
-        public bool Over(Motorcycle_Controller b)
-        {
-            // A bike made at a checkpoint starts level.
-            if (b != bike)
-            {
-                bike = b;
-                last = b.BodyAngle;
-                turned = Mathf.DeltaAngle(0f, last);
-            }
-            float a = b.BodyAngle;
-            turned += Mathf.DeltaAngle(last, a);
-            last = a;
-            return turned > 90f;
-        }
-    }
-
-    /// <summary>A level loaded afresh for every run, and the riders that ride it.</summary>
+    /// <summary>
+    /// A campaign level and its riders: the game's scripted ride (throttle alone, the careful
+    /// rider), and the riders only this bench rides: lean forward held, flips, rides on from each
+    /// checkpoint.
+    /// </summary>
     sealed class Ride(EngineHost host, ScriptedInput keys, int level, int bikeIndex)
     {
-        readonly Level def = Campaign.Levels[level - 1];
-        Course Course => def.Course!;
-        float OriginX => def.Origin.X;
+        readonly ScriptedRide r = ScriptedRide.OfCampaign(host, keys, level, bikeIndex);
 
-        static Motorcycle_Controller Bike => Motorcycle_Controller.instance ?? throw new InvalidOperationException("No bike.");
+        Level def => r.Level;
+        Course Course => r.Course;
+        float OriginX => r.OriginX;
+        static Motorcycle_Controller Bike => ScriptedRide.Bike;
+        float CourseX => r.CourseX;
 
-        float CourseX => Bike.transform.Position.X - OriginX;
+        static float Pitch(Motorcycle_Controller b) => ScriptedRide.Pitch(b);
 
-        /// <summary>Nose angle in degrees, positive with the front up.</summary>
-        static float Pitch(Motorcycle_Controller b)
+        void Load() => r.Load();
+
+        void Wait(Random rng) => r.Wait(rng);
+
+        void Hold(KeyCode? lean) => r.Hold(lean);
+
+        void HoldSpeed() => r.HoldSpeed();
+
+        void Tap(KeyCode k) => r.Tap(k);
+
+        bool PropCaused() => r.PropCaused();
+
+        void Finish(RideOutcome o) => r.EndRun(o);
+
+        static KeyCode? Careful(Motorcycle_Controller b, float slack = 0f) => ScriptedRide.CarefulLean(b, slack);
+
+        /// <summary>Throttle alone, as the game's check rides it (traced with RIDEFEEL_TRACE=throttle).</summary>
+        public RideOutcome Throttle(Random rng)
         {
-            float a = b.BodyAngle;
-            return a > 180f ? a - 360f : a;
+            r.BeforeThrottleFrame = traceThrottle ? TraceThrottle : null;
+            return r.Throttle(rng);
         }
 
-        void Load()
+        /// <summary>The careful rider to the finish, as the game's check rides him.</summary>
+        public RideOutcome Careful(Random rng) => r.Careful(rng);
+
+        void TraceThrottle(int f)
         {
-            keys.ReleaseAll();
-            Settings.SetInt(SettingKeys.CurrentLevel, level);
-            Settings.SetInt(SettingKeys.PlayerIndex, bikeIndex);
-            host.LoadSceneNow(SceneNames.MainScene);
-            host.Step();
-            var m = MyGameManager.instance!;
-            m.OK();
-            if (def.Kind == LevelKind.Mixed) Mount(m);
-            foreach (var rb in Component.FindObjectsOfType<Rigidbody>())
+            var b = Bike;
+            if (f == 0)
             {
-                var n = rb.GameObject.Name;
-                if (n.Contains("rail", StringComparison.Ordinal) || n.Contains("wood", StringComparison.Ordinal)) rb.GameObject.AddComponent<PropProbe>();
+                b.rearWheel!.GameObject.AddComponent<ContactTrace>();
+                b.frontWheel!.GameObject.AddComponent<ContactTrace>();
             }
-            PropProbe.lastTouch = float.NegativeInfinity;
-            host.Step();
-        }
-
-        void Mount(MyGameManager m)
-        {
-            foreach (var c in Component.FindObjectsOfType<Combatant>())
-                if (c.side == Side.Enemy) c.Kill();
-            var hero = m.CurrentPlayer!;
-            hero.transform.Position = m.Bike!.transform.Position + new Vector3(0, 0, -1.2f);
-            hero.transform.Rotation = Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0);
-            for (int i = 0; i < 60 && !m.forSitButton!.interactable; i++) host.Step();
-            m.forSitButton!.Click();
-            host.RunFor(MyGameManager.SwitchDelay + MyGameManager.FadeOffDelay + 0.3f);
-        }
-
-        static bool PropCaused() => Time.time - PropProbe.lastTouch < 3f;
-
-        /// <summary>Waits a seeded moment at rest (up to 3 s), as a player does before opening the throttle.</summary>
-        void Wait(Random rng)
-        {
-            keys.ReleaseAll();
-            host.Step(rng.Next(0, 180));
-        }
-
-        /// <summary>
-        /// Throttle alone (a seeded short let-off) to the finish: whether it crashed before the
-        /// first checkpoint, reached it, and finished without a crash.
-        /// </summary>
-        public Outcome Throttle(Random rng)
-        {
-            Load();
-            Wait(rng);
-            var o = new Outcome();
-            var loop = new LoopWatch(Bike);
-            if (traceThrottle)
-            {
-                Bike.rearWheel!.GameObject.AddComponent<ContactTrace>();
-                Bike.frontWheel!.GameObject.AddComponent<ContactTrace>();
-            }
-            int letOff = rng.Next(60, 480), letOffLength = rng.Next(6, 24);
-            for (int f = 0; f < 150 * 60; f++)
-            {
-                if (Checkpoint.lastPoint.IsAlive()) o.Reached = true;
-                if (BodyTrigger.finish)
-                {
-                    o.Finished = true;
-                    o.Seconds = f / 60f;
-                    break;
-                }
-                if (Motorcycle_Controller.crashed) break;
-                keys.Set(KeyCode.UpArrow, f < letOff || f >= letOff + letOffLength);
-                if (traceThrottle && CourseX > traceFrom && CourseX < traceFrom + 45)
-                {
-                    var b = Bike;
-                    foreach (var w in new[] { b.frontWheel!, b.rearWheel! })
-                        if (Physics.Raycast(w.transform.Position, -Vector3.UnitY, out var h, 2f))
-                            Console.WriteLine($"      {w.Name} over {h.Collider!.Name} at {h.Point.X - OriginX:F2},{h.Point.Y:F3} n{h.Normal.X:F2}");
-                    Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.AngularVelocity.Z:F1} vx{b.body.Velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.Position.X - OriginX:F1},{b.frontWheel.transform.Position.Y:F2} rw{b.rearWheel!.transform.Position.X - OriginX:F1},{b.rearWheel.transform.Position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");
-                }
-                host.Step();
-                if (loop.Over(Bike) && !o.Reached) o.LoopOut = true;
-            }
-            Finish(o);
-            // Only a crash before the first checkpoint counts against the opening stretch.
-            if (o.Reached) o.Crashed = o.PropCrash = false;
-            return o;
+            if (CourseX <= traceFrom || CourseX >= traceFrom + 45) return;
+            foreach (var w in new[] { b.frontWheel!, b.rearWheel! })
+                if (Physics.Raycast(w.transform.Position, -Vector3.UnitY, out var h, 2f))
+                    Console.WriteLine($"      {w.Name} over {h.Collider!.Name} at {h.Point.X - OriginX:F2},{h.Point.Y:F3} n{h.Normal.X:F2}");
+            Console.WriteLine($"    x{CourseX:F1} y{b.transform.Position.Y - def.Origin.Y:F2} p{Pitch(b):F0} w{b.body!.AngularVelocity.Z:F1} vx{b.body.Velocity.X:F1} air{b.InAir} fw{b.frontWheel!.transform.Position.X - OriginX:F1},{b.frontWheel.transform.Position.Y:F2} rw{b.rearWheel!.transform.Position.X - OriginX:F1},{b.rearWheel.transform.Position.Y:F2} up{keys.IsDown(KeyCode.UpArrow)}");
         }
 
         /// <summary>
@@ -581,31 +500,6 @@ public static class RideFeelBench
                 if (!Motorcycle_Controller.crashed && (BodyTrigger.finish || CourseX >= to + 1f)) on++;
             }
             return (marks.Length, on);
-        }
-
-        /// <summary>The careful rider to the finish, reacting a seeded number of frames late.</summary>
-        public Outcome Careful(Random rng)
-        {
-            Load();
-            Wait(rng);
-            var o = new Outcome();
-            var loop = new LoopWatch(Bike);
-            int lag = rng.Next(0, 4);
-            float slack = (float)(rng.NextDouble() * 4 - 2);
-            var lean = new Queue<KeyCode?>();
-            int frames = 0;
-            for (; frames < 150 * 60 && !BodyTrigger.finish && !Motorcycle_Controller.crashed; frames++)
-            {
-                lean.Enqueue(Careful(Bike, slack));
-                Hold(lean.Count > lag ? lean.Dequeue() : null);
-                HoldSpeed();
-                host.Step();
-                if (loop.Over(Bike)) o.LoopOut = true;
-            }
-            o.Seconds = frames / 60f;
-            o.Reached = BodyTrigger.finish;
-            Finish(o);
-            return o;
         }
 
         /// <summary>
@@ -724,18 +618,6 @@ public static class RideFeelBench
             return o;
         }
 
-        void Finish(Outcome o)
-        {
-            keys.ReleaseAll();
-            o.EndX = CourseX;
-            if (Motorcycle_Controller.crashed)
-            {
-                o.Crashed = true;
-                o.HitBy = Bike.GetComponentInChildren<BodyTrigger>()?.CrashedInto?.Name ?? "";
-                o.PropCrash = PropCaused();
-            }
-        }
-
         /// <summary>
         /// The course's flip ramp and where to start the run-up: the last checkpoint 25 to 100 m
         /// before its kicker, else flat road before the kicker. On a course of pieces it is the
@@ -817,56 +699,6 @@ public static class RideFeelBench
                 rb.AngularVelocity = Vector3.Zero;
             }
             host.Step(20);
-        }
-
-        /// <summary>
-        /// Speed control as a rider who knows the course: up to a jump that lands close before a
-        /// climb's face, off the throttle above the speed that lands short of the face, on the
-        /// brake well above it.
-        /// </summary>
-        void HoldSpeed()
-        {
-            float x = CourseX, v = Bike.body!.Velocity.X;
-            foreach (var (from, to, most) in zones ??= SpeedZones(Course))
-            {
-                if (x < from || x > to || v <= most) continue;
-                keys.Release(KeyCode.UpArrow);
-                if (v > most + SpeedSlack) keys.Hold(KeyCode.DownArrow);
-            }
-        }
-
-        (float from, float to, float speed)[]? zones;
-
-        /// <summary>Speed above which a jump's landing carries the bike into a climb right after it, in m/s.</summary>
-        const float JumpIntoClimbSpeed = 14f;
-
-        /// <summary>How far over the speed the careful rider lets the bike run before he brakes.</summary>
-        const float SpeedSlack = 1.5f;
-
-        static (float from, float to, float speed)[] SpeedZones(Course course) =>
-            course.SlowBeforeClimbs().Select(z => (z.From, z.To, JumpIntoClimbSpeed)).ToArray();
-
-        void Hold(KeyCode? lean)
-        {
-            keys.ReleaseAll();
-            keys.Hold(KeyCode.UpArrow);
-            if (lean.HasValue) keys.Hold(lean.Value);
-        }
-
-        void Tap(KeyCode k)
-        {
-            keys.ReleaseAll();
-            keys.Hold(k);
-            host.Step();
-            keys.Release(k);
-        }
-
-        /// <summary>The careful rider's lean: level in the air judging the spin, only a big wheelie checked on the ground.</summary>
-        static KeyCode? Careful(Motorcycle_Controller b, float slack = 0f)
-        {
-            float judged = Pitch(b) + 20f * b.body!.AngularVelocity.Z;
-            if (b.InAir) return judged > 8f + slack ? KeyCode.RightArrow : judged < -8f - slack ? KeyCode.LeftArrow : null;
-            return judged > 25f + slack ? KeyCode.RightArrow : judged < -20f - slack ? KeyCode.LeftArrow : null;
         }
     }
 }

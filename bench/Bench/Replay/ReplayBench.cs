@@ -8,7 +8,6 @@ using Game.Prefs;
 using Game.Riding;
 using Game.Riding.Replays;
 using Game.Scenes;
-using Game.Shell;
 
 namespace Bench;
 

@@ -169,7 +169,11 @@ public sealed class UISystem
         if (!go.ActiveInHierarchy) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is CanvasGroup cg && !cg.CatchesPointer) return;
+            // What a scrolling box has scrolled out of itself takes no press.
+            if (comps[i] is ScrollView && go.GetComponent<RectTransform>() is { } clip && !clip.GetScreenRect(host.ScreenWidth, host.ScreenHeight).Contains(p)) return;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget && g.Color.A > 0.001f)

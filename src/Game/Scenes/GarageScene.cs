@@ -6,7 +6,6 @@ using Engine.UI;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Riding;
 
 namespace Game.Scenes;
 
@@ -82,10 +81,43 @@ public static class GarageScene
         BuildShowcase(canvas.transform, garage, turntable);
         BuildUpgradeBoard(canvas.transform, garage);
         BuildDialogs(garage);
+        Ui.Room(canvas, new Vector2(920, 500));
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.fullRoom = new Vector2(1280, 720);
+        reflow.lay = (space, full) => LayGarage(canvas.transform, space, full);
         // Keys and pad start on buy or ride, whichever the bike on show offers; back goes home.
         var home = canvas.transform.Find("Home")?.GameObject.GetComponent<Button>();
         Ui.Focus(canvas, null, home).ChooseDefault =
             () => garage.PlayButton != null && garage.PlayButton.GameObject.ActiveSelf ? garage.PlayButton : garage.BuyButton;
+    }
+
+    /// <summary>
+    /// As designed at full room; with less, the showcase narrows beside the upgrade board, whose
+    /// stats scroll, and the title gives way to the home button and the cash.
+    /// </summary>
+    static void LayGarage(Transform canvas, Engine.Rendering.Rect space, bool full)
+    {
+        RectTransform? Part(string path) => canvas.Find(path)?.GameObject.GetComponent<RectTransform>();
+        var title = Part("Title");
+        var area = Part("Showcase");
+        var board = Part("Upgrades");
+        var plate = Part("Showcase/NamePlate");
+        var name = Part("Showcase/BikeName");
+        var tagline = Part("Showcase/Tagline");
+        var prev = Part("Showcase/Prev");
+        var next = Part("Showcase/Next");
+        if (title == null || area == null || board == null || plate == null || name == null || tagline == null || prev == null || next == null) return;
+        // In a shorter showcase the arrows rise clear of the turn hint.
+        prev.Place(Ui.MiddleLeft, new Vector2(28, full ? -10 : -60), prev.SizeDelta);
+        next.Place(Ui.MiddleRight, new Vector2(-28, full ? -10 : -60), next.SizeDelta);
+        float boardWidth = board.SizeDelta.X;
+        float areaWidth = full ? 780f : space.Width - boardWidth - 36f;
+        title.GameObject.SetActive(full || space.Width >= 1000f);
+        area.Place(Ui.TopLeft, new Vector2(0, 96), new Vector2(areaWidth, space.Height - 96));
+        board.Place(Ui.TopRight, full ? new Vector2(-20, 108) : new Vector2(-16, 104), new Vector2(boardWidth, full ? 596f : space.Height - 104 - 16));
+        plate.Place(Ui.TopLeft, new Vector2(24, 14), new Vector2(MathF.Min(640f, areaWidth - 40), 100));
+        name.Place(Ui.TopLeft, new Vector2(40, 18), new Vector2(MathF.Min(600f, areaWidth - 72), 56));
+        tagline.Place(Ui.TopLeft, new Vector2(42, 72), new Vector2(MathF.Min(640f, areaWidth - 74), 30));
     }
 
     // ---- The showroom ----
@@ -242,6 +274,16 @@ public static class GarageScene
         heading.Bold = true;
         Ui.Label(board.transform, "Hint", "garage.stepUnlockSelect", Ui.TopRight, new Vector2(-18, 16), new Vector2(240, 30), 17f, Theme.TextDim, TextAnchor.MiddleRight);
 
+        // The stats and paint jobs scroll under the heading where the board is shorter than they are.
+        var view = Ui.Box(board.transform, "Upgrade List", Ui.TopLeft, new Vector2(0, 54), new Vector2(480, 542));
+        view.GetComponent<RectTransform>()!.AnchorMax = new Vector2(1, 1);
+        view.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, -54);
+        var list = Ui.Box(view.transform, "Upgrade Items", Ui.TopLeft, Vector2.Zero, new Vector2(480, 542));
+        var listRect = list.GetComponent<RectTransform>()!;
+        listRect.AnchorMax = new Vector2(1, 0);
+        listRect.SizeDelta = new Vector2(0, 542);
+        view.AddComponent<ScrollView>().Content = listRect;
+
         var buttons = new Button[7];
         string[] panelNames =
         [
@@ -254,7 +296,7 @@ public static class GarageScene
         var bars = new Image[5];
         for (int k = 0; k < 5; k++)
         {
-            var (b, value, price, bar) = StatPanel(board.transform, panelNames[k], StatLooks[k].title, StatLooks[k].bar, new Vector2(15, 58 + k * 86), steps[k]);
+            var (b, value, price, bar) = StatPanel(list.transform, panelNames[k], StatLooks[k].title, StatLooks[k].bar, new Vector2(15, 4 + k * 86), steps[k]);
             buttons[k] = b;
             values[k] = value;
             prices[k] = price;
@@ -277,7 +319,7 @@ public static class GarageScene
         garage.leanImg = bars[4];
 
         // The two paint jobs share one row below the stats.
-        var paints = Ui.Box(board.transform, "PaintJobs", Ui.TopLeft, new Vector2(15, 490), new Vector2(450, 96));
+        var paints = Ui.Box(list.transform, "PaintJobs", Ui.TopLeft, new Vector2(15, 436), new Vector2(450, 96));
         Ui.Label(paints.transform, "Title", "garage.style", Ui.TopLeft, new Vector2(4, 0), new Vector2(200, 22), 17f, Theme.TextDim, TextAnchor.MiddleLeft);
         buttons[InAppPurchase.MotorcycleTextureItem] = PaintButton(paints.transform, "PaintJobButton", "garage.paintJob", new Vector2(0, 26));
         buttons[InAppPurchase.BikerTextureItem] = PaintButton(paints.transform, "RiderSuitButton", "garage.riderSuit", new Vector2(230, 26));
@@ -377,7 +419,7 @@ public static class GarageScene
         var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "garage.watchVideo", Ui.BottomCenter, new Vector2(-140, -32), new Vector2(256, 64), garage.WatchVideo_Yes, Theme.Success);
         watch.ClickSound = null;
         // The bonus is paid at once; the button also plays a rewarded video when a network has one.
-        Game.Scenes.AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
+        AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
         var watchIcon = Ui.Image(watch.transform, "Icon", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(26, 26), Color.White);
         watchIcon.Sprite = IconArt.PlayArrow;
         watchIcon.RaycastTarget = false;

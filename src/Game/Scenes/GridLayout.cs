@@ -17,6 +17,18 @@ public sealed class GridLayout : Behaviour
     /// <summary>Children per row; 0 fits as many as the box is wide.</summary>
     public int columns;
 
+    /// <summary>With <see cref="columns"/> 0, no more than this many a row (0: no limit).</summary>
+    public int maxColumns;
+
+    /// <summary>
+    /// The box takes the rows' height plus this room above and below (a list that scrolls);
+    /// below 0 the box keeps its own height.
+    /// </summary>
+    public float fitPadding = -1f;
+
+    /// <summary>Children per row at the last arrangement.</summary>
+    public int PerRow { get; private set; } = 1;
+
     readonly Dictionary<Transform, float> applied = new();
     readonly List<Transform> active = new();
 
@@ -39,8 +51,11 @@ public sealed class GridLayout : Behaviour
         var cell = cellSize * scale;
         var gap = spacing * scale;
         int perRow = columns > 0 ? columns : Math.Max(1, (int)((box.Width + gap.X) / (cell.X + gap.X)));
+        if (columns <= 0 && maxColumns > 0) perRow = Math.Min(perRow, maxColumns);
+        PerRow = perRow;
         int rows = (active.Count + perRow - 1) / perRow;
         float totalHeight = rows * cell.Y + (rows - 1) * gap.Y;
+        if (fitPadding >= 0f) rt.SizeDelta = new Vector2(rt.SizeDelta.X, totalHeight + 2 * fitPadding);
         for (int i = 0; i < active.Count; i++)
         {
             var child = active[i];

@@ -50,7 +50,7 @@ public static class LevelSelectionScene
 
         var title = Ui.Label(canvas.transform, "Title", "select.selectLevel", Ui.TopCenter, new Vector2(0, 22), new Vector2(700, 78), Theme.TitleSize, Theme.Gold);
         title.Bold = true;
-        Ui.Label(canvas.transform, "Subtitle", "select.winALevelTo", Ui.TopCenter, new Vector2(0, 98), new Vector2(700, 32), Theme.BodySize - 4f, Theme.TextDim);
+        var subtitle = Ui.Label(canvas.transform, "Subtitle", "select.winALevelTo", Ui.TopCenter, new Vector2(0, 98), new Vector2(700, 32), Theme.BodySize - 4f, Theme.TextDim);
 
         // The board the tiles sit on.
         var board = Ui.Image(canvas.transform, "Board", Ui.Center, new Vector2(0, 38), new Vector2(1010, 500), new Color(0.07f, 0.10f, 0.20f, 0.72f), 26f);
@@ -58,7 +58,9 @@ public static class LevelSelectionScene
         board.OutlineColor = Theme.PanelEdge.WithAlpha(0.8f);
         board.RaycastTarget = false;
 
-        var first = Ui.Box(board.transform, "Levels", Ui.Center, Vector2.Zero, new Vector2(960, 440));
+        // The tiles scroll inside the board where a larger interface leaves room for fewer rows.
+        var view = Ui.Fill(board.transform, "Viewport");
+        var first = Ui.Box(view.transform, "Levels", Ui.Center, Vector2.Zero, new Vector2(960, 440));
         var second = Ui.Box(board.transform, "Levels Even", Ui.Center, Vector2.Zero, new Vector2(960, 140));
         var firstGrid = first.AddComponent<GridLayout>();
         var secondGrid = second.AddComponent<GridLayout>();
@@ -72,8 +74,18 @@ public static class LevelSelectionScene
         }
         else
         {
-            firstGrid.columns = 5;
-            firstGrid.spacing = new Vector2(34, 16);
+            // As many a row as the board is wide, five at most; rows past the board's height scroll.
+            firstGrid.maxColumns = 5;
+            // Room above the first row for its tiles' tabs.
+            firstGrid.fitPadding = 16f;
+            firstGrid.spacing = new Vector2(34, 8);
+            var content = first.GetComponent<RectTransform>()!;
+            content.AnchorMin = new Vector2(0, 0);
+            content.AnchorMax = new Vector2(1, 0);
+            content.Pivot = new Vector2(0.5f, 0);
+            content.AnchoredPosition = Vector2.Zero;
+            content.SizeDelta = new Vector2(0, 440);
+            view.AddComponent<ScrollView>().Content = content;
             second.GetComponent<RectTransform>()!.Place(Ui.BottomCenter, new Vector2(0, 120), new Vector2(960, 140));
         }
 
@@ -97,7 +109,7 @@ public static class LevelSelectionScene
         garage.OnClick.AddPersistentListener(() => SceneManager.LoadScene(SceneNames.Garage));
 
         BuildFooter(canvas.transform);
-        MedalArt.Tally(canvas.transform, "Medal Tally", Ui.BottomLeft, new Vector2(28, -22));
+        var medals = MedalArt.Tally(canvas.transform, "Medal Tally", Ui.BottomLeft, new Vector2(28, -22));
         var confirm = BuildResetDialog(manager, Store);
         var reset = Ui.Button(canvas.transform, "ResetProgress", "select.reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
         reset.GameObject.GetComponent<Image>()!.Color = Theme.Danger.WithAlpha(0.85f);
@@ -109,10 +121,46 @@ public static class LevelSelectionScene
         if (options.icons)
         {
             scope.FocusesDisabled = true;
-            int columns = firstGrid.columns;
             var tiles = first.transform;
-            scope.Neighbour = (from, dx, dy) => GridStep(tiles, columns, reset, from, dx, dy);
+            scope.Neighbour = (from, dx, dy) => GridStep(tiles, firstGrid.PerRow, reset, from, dx, dy);
         }
+        Ui.Room(canvas, new Vector2(660, 420));
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.fullRoom = new Vector2(1100, 700);
+        var rects = (title: title.RectTransform, board: board.RectTransform, menu: menu.GetComponent<RectTransform>()!, garage: garage.GetComponent<RectTransform>()!,
+            stars: SceneObject.Find("StarBadge")!.GetComponent<RectTransform>()!, reset: reset.GetComponent<RectTransform>()!, medals: medals.GetComponent<RectTransform>()!);
+        reflow.lay = (space, full) => LayBoard(space, full, rects.title, subtitle.GameObject, rects.board, rects.menu, rects.garage, rects.stars, rects.reset, rects.medals);
+    }
+
+    /// <summary>
+    /// As designed at full room; with less, the title between the two top buttons, the star count
+    /// under it, the board between that and the footer, its tiles fewer a row and scrolling.
+    /// </summary>
+    static void LayBoard(Rect space, bool full, RectTransform title, SceneObject subtitle, RectTransform board, RectTransform menu, RectTransform garage, RectTransform stars, RectTransform reset, RectTransform medals)
+    {
+        subtitle.SetActive(full);
+        // Between the two top buttons the title takes the heading's size, on one line.
+        if (title.GetComponent<Text>() is { } words) words.FontSize = full ? Theme.TitleSize : Theme.HeadingSize;
+        if (full)
+        {
+            title.Place(Ui.TopCenter, new Vector2(0, 22), new Vector2(700, 78));
+            menu.Place(Ui.TopLeft, new Vector2(28, 28), menu.SizeDelta);
+            garage.Place(Ui.TopRight, new Vector2(-28, 28), garage.SizeDelta);
+            stars.Place(Ui.BottomCenter, new Vector2(0, -22), stars.SizeDelta);
+            board.Place(Ui.Center, new Vector2(0, 38), new Vector2(1010, 500));
+            reset.Place(Ui.BottomRight, new Vector2(-28, -22), reset.SizeDelta);
+            medals.Place(Ui.BottomLeft, new Vector2(28, -22), medals.SizeDelta);
+            return;
+        }
+        const float edge = 16f;
+        menu.Place(Ui.TopLeft, new Vector2(edge, 12), menu.SizeDelta);
+        garage.Place(Ui.TopRight, new Vector2(-edge, 12), garage.SizeDelta);
+        title.Place(Ui.TopCenter, new Vector2(0, 12), new Vector2(MathF.Max(100f, space.Width - 2 * (edge + menu.SizeDelta.X + 12)), menu.SizeDelta.Y));
+        stars.Place(Ui.TopCenter, new Vector2(0, 80), stars.SizeDelta);
+        reset.Place(Ui.BottomRight, new Vector2(-edge, -16), reset.SizeDelta);
+        medals.Place(Ui.BottomLeft, new Vector2(edge, -16), medals.SizeDelta);
+        float top = 80 + stars.SizeDelta.Y + 8, bottom = space.Height - 16 - 52 - 12;
+        board.Place(Ui.TopCenter, new Vector2(0, top), new Vector2(MathF.Min(1010f, space.Width - 2 * edge), MathF.Max(120f, bottom - top)));
     }
 
     /// <summary>

@@ -158,37 +158,31 @@ public static class MainMenuScene
 
         var title = Ui.Label(canvas, "Title", "main.throttleBrawl", Ui.TopLeft, new Vector2(56, 70), new Vector2(410, 84), 50f, Theme.Gold, TextAnchor.MiddleLeft);
         title.Bold = true;
-        Ui.Label(canvas, "Tagline", "main.rideHardFlipBig", Ui.TopLeft, new Vector2(60, 152), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
+        var tagline = Ui.Label(canvas, "Tagline", "main.rideHardFlipBig", Ui.TopLeft, new Vector2(60, 152), new Vector2(420, 34), Theme.BodySize - 4f, Theme.TextDim, TextAnchor.MiddleLeft);
         var stripe = Ui.Image(canvas, "Title Stripe", Ui.TopLeft, new Vector2(60, 192), new Vector2(120, 6), Theme.Primary, 3f);
         stripe.RaycastTarget = false;
 
         var size = new Vector2(330, 66);
-        float x = 60f, y = 236f;
-        var play = Ui.Button(canvas, "Play", "main.play", Ui.TopLeft, new Vector2(x, y), new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
+        var play = Ui.Button(canvas, "Play", "main.play", Ui.TopLeft, Vector2.Zero, new Vector2(330, 82), menu.Play, Theme.Primary, 36f);
         Ui.Focus(canvas.GameObject, play);
-        y += 98f;
 
         var half = new Vector2(160, 58);
-        var garage = Ui.Button(canvas, "Garage", "main.garage", Ui.TopLeft, new Vector2(x, y), new Vector2(160, size.Y), null, Theme.Secondary, 28f);
+        var garage = Ui.Button(canvas, "Garage", "main.garage", Ui.TopLeft, Vector2.Zero, new Vector2(160, size.Y), null, Theme.Secondary, 28f);
         garage.GameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Garage;
-        Ui.Button(canvas, "Options", "main.options", Ui.TopLeft, new Vector2(x + 170, y), new Vector2(160, size.Y), OptionsPanel.Opener(), Theme.Secondary, 28f);
-        y += 80f;
-
-        Ui.Button(canvas, "Rate", "main.rate", Ui.TopLeft, new Vector2(x, y), half, menu.Rate, Theme.PanelHeader, 24f);
-        Ui.Button(canvas, "More", "main.moreGames", Ui.TopLeft, new Vector2(x + 170, y), half, menu.More, Theme.PanelHeader, 20f);
-        y += 70f;
-
-        var soundOn = Ui.Button(canvas, "SoundOn", "main.soundOn", Ui.TopLeft, new Vector2(x, y), half, menu.SoundOn, Theme.Success, 24f);
-        var soundOff = Ui.Button(canvas, "SoundOff", "main.soundOff", Ui.TopLeft, new Vector2(x + 170, y), half, menu.SoundOff, Theme.Success, 24f);
+        var options = Ui.Button(canvas, "Options", "main.options", Ui.TopLeft, Vector2.Zero, new Vector2(160, size.Y), OptionsPanel.Opener(), Theme.Secondary, 28f);
+        var rate = Ui.Button(canvas, "Rate", "main.rate", Ui.TopLeft, Vector2.Zero, half, menu.Rate, Theme.PanelHeader, 24f);
+        var more = Ui.Button(canvas, "More", "main.moreGames", Ui.TopLeft, Vector2.Zero, half, menu.More, Theme.PanelHeader, 20f);
+        var soundOn = Ui.Button(canvas, "SoundOn", "main.soundOn", Ui.TopLeft, Vector2.Zero, half, menu.SoundOn, Theme.Success, 24f);
+        var soundOff = Ui.Button(canvas, "SoundOff", "main.soundOff", Ui.TopLeft, Vector2.Zero, half, menu.SoundOff, Theme.Success, 24f);
         var toggle = canvas.GameObject.AddComponent<SoundToggle>();
         toggle.onButton = (Image)soundOn.TargetGraphic!;
         toggle.offButton = (Image)soundOff.TargetGraphic!;
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
-        y += 70f;
-
-        Ui.Button(canvas, "Records", "main.records", Ui.TopLeft, new Vector2(x, y), half, RecordsPanel.Opener(), Theme.Secondary, 24f);
-        Ui.Button(canvas, "Exit", "main.exit", Ui.TopLeft, new Vector2(x + 170, y), half, menu.Exit, Theme.Danger, 24f);
+        var records = Ui.Button(canvas, "Records", "main.records", Ui.TopLeft, Vector2.Zero, half, RecordsPanel.Opener(), Theme.Secondary, 24f);
+        var exit = Ui.Button(canvas, "Exit", "main.exit", Ui.TopLeft, Vector2.Zero, half, menu.Exit, Theme.Danger, 24f);
+        // In pairs, in reading order: the column's rows at full room, the grid's cells with less.
+        Button[] pairs = [garage, options, rate, more, soundOn, soundOff, records, exit];
 
         // The balance, so a player sees what the garage can buy.
         var badge = Ui.Image(canvas, "Cash Badge", Ui.TopRight, new Vector2(-32, 32), new Vector2(190, 56), Theme.Panel, 28f);
@@ -202,9 +196,55 @@ public static class MainMenuScene
         cash.Bold = true;
 
         // The medals won, beside the balance (medals never pay cash).
-        MedalArt.Tally(canvas, "Medal Tally", Ui.TopRight, new Vector2(-32, 100));
+        var medals = MedalArt.Tally(canvas, "Medal Tally", Ui.TopRight, new Vector2(-32, 100)).GetComponent<RectTransform>()!;
 
-        Ui.Label(canvas, "Version", "v1.0", Ui.BottomRight, new Vector2(-24, -16), new Vector2(120, 28), 18f, Theme.TextDim, TextAnchor.MiddleRight);
+        var version = Ui.Label(canvas, "Version", "v1.0", Ui.BottomRight, new Vector2(-24, -16), new Vector2(120, 28), 18f, Theme.TextDim, TextAnchor.MiddleRight);
+
+        Ui.Room(canvas.GameObject, new Vector2(640, 360));
+        var reflow = canvas.GameObject.AddComponent<Reflow>();
+        reflow.fullRoom = new Vector2(1000, 640);
+        reflow.lay = (space, full) =>
+        {
+            tagline.GameObject.SetActive(full);
+            stripe.GameObject.SetActive(full);
+            if (full)
+            {
+                band.RectTransform.Place(Ui.MiddleLeft, Vector2.Zero, new Vector2(470, 2000));
+                title.RectTransform.Place(Ui.TopLeft, new Vector2(56, 70), new Vector2(410, 84));
+                badge.RectTransform.Place(Ui.TopRight, new Vector2(-32, 32), badge.RectTransform.SizeDelta);
+                medals.Place(Ui.TopRight, new Vector2(-32, 100), medals.SizeDelta);
+                version.RectTransform.Place(Ui.BottomRight, new Vector2(-24, -16), version.RectTransform.SizeDelta);
+                float x = 60f, y = 236f;
+                Place(play, x, y, new Vector2(330, 82));
+                y += 98f;
+                for (int i = 0; i < pairs.Length; i += 2)
+                {
+                    var cell = i == 0 ? new Vector2(160, size.Y) : half;
+                    Place(pairs[i], x, y, cell);
+                    Place(pairs[i + 1], x + 170, y, cell);
+                    y += i == 0 ? 80f : 70f;
+                }
+                return;
+            }
+            // Less room: the title beside the balance, the play button under it, the rest in
+            // two rows of four and the medals along the bottom.
+            const float edge = 16f, gap = 10f;
+            band.RectTransform.Place(Ui.MiddleLeft, Vector2.Zero, new Vector2(space.Width, 2000));
+            badge.RectTransform.Place(Ui.TopRight, new Vector2(-edge, 12), badge.RectTransform.SizeDelta);
+            title.RectTransform.Place(Ui.TopLeft, new Vector2(edge, 12), new Vector2(MathF.Min(410f, space.Width - 2 * edge - badge.RectTransform.SizeDelta.X - gap), 56));
+            medals.Place(Ui.BottomLeft, new Vector2(edge, -12), medals.SizeDelta);
+            version.RectTransform.Place(Ui.BottomRight, new Vector2(-edge, -16), version.RectTransform.SizeDelta);
+            Place(play, edge, 80, new Vector2(300, 70));
+            float cellWidth = MathF.Min(200f, (space.Width - 2 * edge - 3 * gap) / 4f);
+            for (int i = 0; i < pairs.Length; i++)
+                Place(pairs[i], edge + (i % 4) * (cellWidth + gap), 160 + (i / 4) * (58 + gap), new Vector2(cellWidth, 58));
+        };
+    }
+
+    static void Place(Button b, float x, float y, Vector2 size)
+    {
+        b.GetComponent<RectTransform>()!.Place(Ui.TopLeft, new Vector2(x, y), size);
+        if (b.TargetGraphic is Image img) img.CornerRadius = MathF.Min(Theme.Corner, size.Y * 0.35f);
     }
 
     // ---- The consent panel ----

@@ -131,7 +131,8 @@ public sealed class ScreenLayoutTests
         foreach (var t in Component.FindObjectsOfType<Text>())
         {
             if (!Drawn(t) || t.Value.Length == 0 || t.GetComponentInParent<Button>() != null || Control(t) != null) continue;
-            var rt = Rect(t);
+            var rt = Visible(t);
+            if (rt.Width <= 0.5f || rt.Height <= 0.5f) continue;
             var canvas = Root(t);
             foreach (var (b, cb, rb) in shown)
                 if (cb == canvas && !b.transform.IsChildOf(t.transform) && Overlap(rt, rb))
@@ -140,16 +141,19 @@ public sealed class ScreenLayoutTests
 
         // Inside the window, each as the player reaches it: the focus scrolls a long list along.
         var focusable = g.Host.Ui.FocusableButtons().ToList();
-        foreach (var (c, _, r) in shown)
+        foreach (var rt in Component.FindObjectsOfType<RectTransform>())
         {
-            var rect = r;
-            if (c is Button b && focusable.Contains(b) && !Inside(rect))
+            var c = Control(rt);
+            if (c == null || c.GameObject != rt.GameObject || !Drawn(c) || Root(c).SortingOrder < Lowest()) continue;
+            var rect = Rect(c);
+            if (rect.Width <= 0.5f || rect.Height <= 0.5f) continue;
+            if (c is Button b && focusable.Contains(b) && !Shown(c))
             {
                 g.Host.Ui.Focus(b);
                 g.Step(2);
                 rect = Rect(c);
             }
-            if (!Inside(rect)) problems.Add($"{Name(c)} at {rect.X:0},{rect.Y:0} {rect.Width:0}x{rect.Height:0} is not inside the window");
+            if (!Shown(c)) problems.Add($"{Name(c)} at {rect.X:0},{rect.Y:0} {rect.Width:0}x{rect.Height:0} is not inside the window{(Clip(c) is { } clip ? $" and its list at {clip.X:0},{clip.Y:0} {clip.Width:0}x{clip.Height:0}" : "")}");
         }
         Assert.True(problems.Count == 0, at + ": " + string.Join("; ", problems));
     }
@@ -178,6 +182,9 @@ public sealed class ScreenLayoutTests
     public static TheoryData<string, float> GrowthCases() => new()
     {
         { "consent", 1.4f },
+        { "main menu", 1.7f },
+        { "level select", 1.6f },
+        { "garage", 1.35f },
         { "level instruction", 1.4f },
         { "level pause", 1.3f },
         { "level failed", 1.3f },
@@ -199,7 +206,7 @@ public sealed class ScreenLayoutTests
             if (control == null || control.GameObject != rt.GameObject || !Drawn(control)) continue;
             var canvas = Root(control);
             if (canvas.SortingOrder < lowest) continue;
-            var r = Rect(control);
+            var r = Visible(control);
             if (r.Width <= 0.5f || r.Height <= 0.5f) continue;
             // Under a dimmer or a dialog of a layer drawn over it, it takes no press anywhere.
             if (!Reachable(host, control, r)) continue;
@@ -246,6 +253,45 @@ public sealed class ScreenLayoutTests
     }
 
     static Rect Rect(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect(Width, Height);
+
+    /// <summary>The box of the scrolling lists a component lies in, if any.</summary>
+    static Rect? Clip(Component c)
+    {
+        Rect? clip = null;
+        for (var t = c.transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollView>() is { enabled: true } view)
+            {
+                var r = view.GetComponent<RectTransform>()!.GetScreenRect(Width, Height);
+                clip = clip is { } k ? Intersect(k, r) : r;
+            }
+        return clip;
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
+    }
+
+    /// <summary>The part of it its scrolling list shows.</summary>
+    static Rect Visible(Component c) => Clip(c) is { } clip ? Intersect(Rect(c), clip) : Rect(c);
+
+    /// <summary>Whole inside the window, and inside its list where it lies in one.</summary>
+    static bool Shown(Component c)
+    {
+        var r = Rect(c);
+        if (!Inside(r)) return false;
+        if (Clip(c) is not { } clip) return true;
+        return r.X >= clip.X - 0.5f && r.Y >= clip.Y - 0.5f && r.XMax <= clip.XMax + 0.5f && r.YMax <= clip.YMax + 0.5f;
+    }
+
+    static int Lowest()
+    {
+        int lowest = int.MinValue;
+        foreach (var c in EngineHost.Current!.Ui.SortedCanvases())
+            if (c.Modal) lowest = Math.Max(lowest, c.SortingOrder);
+        return lowest;
+    }
 
     static bool Overlap(Rect a, Rect b)
     {

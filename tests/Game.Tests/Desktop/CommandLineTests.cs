@@ -57,6 +57,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--ride", "--ride goes with --check-content")]
     [InlineData("play", "Unexpected argument 'play'")]
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 0", "at least 1")]

@@ -5,7 +5,6 @@ using Game.Play;
 using Game.Prefs;
 using Game.Riding;
 using Game.Scenes;
-using Game.Shell;
 
 namespace Game.Tests.Riding;
 

@@ -1,0 +1,123 @@
+using Game.Content;
+using Game.Content.Files;
+using Game.Making;
+using Game.Tests.Desktop;
+
+namespace Game.Tests.Making;
+
+/// <summary>
+/// The check that rides: the scripted riders on a gentle fixture course and on the same course
+/// with a hole no bike clears, through the command line and through the editor's call.
+/// </summary>
+public sealed class RideCheckTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    // Few runs on few threads: the suite rides beside other tests.
+    static readonly RideCheckOptions Small = new() { CarefulRuns = 2, ThrottleRuns = 3, Workers = 3 };
+
+
+    /// <summary>
+    /// A content folder of the shipped bikes, enemies and texts whose campaign is one short flat
+    /// course with its author's run; <paramref name="changeLevel"/> edits its level file.
+    /// </summary>
+    static string Fixture(Func<string, string>? changeLevel = null)
+    {
+        string to = Campaign.ContentCopy.Make();
+        string from = Path.Combine(AppContext.BaseDirectory, "Fixtures", "ride-check");
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target, overwrite: true);
+        }
+        if (changeLevel != null)
+        {
+            string level = Path.Combine(to, "levels", "gentle-road.json");
+            File.WriteAllText(level, changeLevel(File.ReadAllText(level)));
+        }
+        return to;
+    }
+
+    /// <summary>The flat course with a 20 m hole and no kicker before its checkpoint; its medals and author's run stay, so only the ride can fail it.</summary>
+    static string WithHole(string level)
+    {
+        const string FirstFlat = "{ \"piece\": \"flat\", \"length\": 40 },";
+        int at = level.IndexOf(FirstFlat, StringComparison.Ordinal);
+        Assert.True(at >= 0);
+        return level.Insert(at + FirstFlat.Length, " { \"piece\": \"gap\", \"length\": 20 },");
+    }
+
+    static Level LevelOf(string folder)
+    {
+        var errors = new List<ContentError>();
+        var content = ContentLoader.TryLoad(folder, errors);
+        Assert.True(content != null, string.Join('\n', errors));
+        return content.Levels[0];
+    }
+
+    [Fact]
+    [Category(Category.Process)]
+    public void The_command_line_passes_a_gentle_course_and_exits_2_on_a_hole_the_careful_rider_cannot_clear()
+    {
+        var gentle = GameProcess.Run(["--content-dir", Fixture(), "--check-content", "--ride"], Timeout);
+        Assert.True(gentle.ExitCode == 0, gentle.Output + gentle.Errors);
+        Assert.Matches(@"1 Gentle Road\s+finishes 3/3, 6\.\d\d s\s+10/10 finish\s+0/3, 0/10", gentle.Output);
+
+        var hole = GameProcess.Run(["--content-dir", Fixture(WithHole), "--check-content", "--ride"], Timeout);
+        Assert.True(hole.ExitCode == 2, hole.Output + hole.Errors);
+        Assert.Matches(@"1 Gentle Road\s+CANNOT FINISH: crashed", hole.Output);
+        Assert.Contains("content/levels/gentle-road.json: the careful rider cannot finish the course on the starting bike.", hole.Output);
+        // Only the ride failed it: the normal check alone passes the same folder.
+        Assert.Equal(0, GameProcess.Run(["--content-dir", Fixture(WithHole), "--check-content"], Timeout).ExitCode);
+    }
+
+    [Fact]
+    public async Task The_editor_gets_the_verdict_of_one_level_through_its_host_off_its_thread()
+    {
+        using var g = new GameHost();
+        var check = RideCheck.Of(g.Host);
+        Assert.NotNull(check);
+
+        var gentle = await check.Start(LevelOf(Fixture()), Small);
+        Assert.NotNull(gentle);
+        Assert.True(gentle.CarefulFinished);
+        Assert.Equal((2, 2, 3, 3), (gentle.CarefulRuns, gentle.CarefulFinishes, gentle.ThrottleRuns, gentle.ThrottleFinishes));
+        Assert.InRange(gentle.CarefulSeconds!.Value, 5f, 9f);
+        Assert.Equal(0, gentle.LoopOuts);
+
+        var hole = await check.Start(LevelOf(Fixture(WithHole)), Small);
+        Assert.NotNull(hole);
+        Assert.False(hole.CarefulFinished);
+        Assert.Null(hole.CarefulSeconds);
+        Assert.StartsWith("crashed", hole.CarefulStop, StringComparison.Ordinal);
+        // Stopped at the hole, before the checkpoint.
+        var course = LevelOf(Fixture(WithHole)).Course!;
+        Assert.InRange(hole.CarefulFurthest, 30f, course.Checkpoints[0]);
+        Assert.Equal(0, hole.ThrottleFinishes);
+    }
+
+    [Fact]
+    public void Side_by_side_or_one_at_a_time_the_runs_give_the_same_verdicts_and_a_fight_gets_none()
+    {
+        var fight = Play.PlayScene.FixtureLevels([1])[0];
+        var levels = new[] { LevelOf(Fixture()), fight, LevelOf(Fixture(WithHole)) };
+        var check = new RideCheck(GameSetup.Rides);
+        var apart = check.RideAll(levels, Small with { Workers = 5 });
+        var alone = check.RideAll(levels, Small with { Workers = 1 });
+        Assert.Null(apart[1]);
+        Assert.Equal(alone, apart);
+        Assert.True(apart[0]!.CarefulFinished);
+        Assert.False(apart[2]!.CarefulFinished);
+    }
+
+    [Fact]
+    public async Task A_cancelled_check_stops_between_two_frames()
+    {
+        using var cancel = new CancellationTokenSource();
+        var run = new RideCheck(GameSetup.Rides).StartAll([LevelOf(Fixture())], new RideCheckOptions { CarefulRuns = 20, ThrottleRuns = 20, Workers = 2 }, cancel.Token);
+        cancel.CancelAfter(TimeSpan.FromMilliseconds(300));
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run.Verdicts);
+        Assert.True(run.Done < run.Total, $"{run.Done} of {run.Total} runs were ridden");
+    }
+}
