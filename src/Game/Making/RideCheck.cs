@@ -168,10 +168,17 @@ public sealed class RideCheck(RideStage stage)
             host.ReachabilityOverride = false;
             host.OpenAddress = _ => true;
             stage.SetUp(host);
-            host.RegisterScene(SceneName, stage.SceneOf(level));
-            var ride = new ScriptedRide(host, keys, level, StartingBike.Index, SceneName, 1) { Cancel = cancel };
+            // At the world's origin, wherever its campaign puts it: the same content, the same verdict.
+            var here = level with { Origin = default };
+            host.RegisterScene(SceneName, stage.SceneOf(here));
+            var ride = new ScriptedRide(host, keys, here, StartingBike.Index, SceneName, 1) { Cancel = cancel };
             // Seeded apart from the level, so a course gets the same verdict wherever it stands.
             return careful ? ride.Careful(new Random(seed)) : ride.Throttle(new Random(seed));
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A level the game cannot ride is a verdict too, never a check that breaks.
+            return new RideOutcome { Problem = e.GetType().Name + ": " + e.Message };
         }
         finally
         {

@@ -98,15 +98,19 @@ public sealed class RideCheckTests
     }
 
     [Fact]
-    public void Side_by_side_or_one_at_a_time_the_runs_give_the_same_verdicts_and_a_fight_gets_none()
+    public void Side_by_side_or_one_at_a_time_and_wherever_the_level_stands_the_runs_give_the_same_verdicts()
     {
         var fight = Play.PlayScene.FixtureLevels([1])[0];
-        var levels = new[] { LevelOf(Fixture()), fight, LevelOf(Fixture(WithHole)) };
+        var gentle = LevelOf(Fixture());
+        // Where a campaign would put it, as level 3.
+        var moved = gentle with { Origin = new System.Numerics.Vector3(2 * Content.Campaign.LevelSpacing, 0, 0), Number = 3 };
+        var levels = new[] { gentle, fight, LevelOf(Fixture(WithHole)), moved };
         var check = new RideCheck(GameSetup.Rides);
         var apart = check.RideAll(levels, Small with { Workers = 5 });
         var alone = check.RideAll(levels, Small with { Workers = 1 });
         Assert.Null(apart[1]);
         Assert.Equal(alone, apart);
+        Assert.Equal(apart[0], apart[3]);
         Assert.True(apart[0]!.CarefulFinished);
         Assert.False(apart[2]!.CarefulFinished);
     }

@@ -23,12 +23,12 @@ public class AllyLandingTests
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(1, 2)]
-    [InlineData(3, 0)]
-    [InlineData(4, 1)]
-    [InlineData(8, 0)]
-    [InlineData(14, 0)]
+    [InlineData(TestLevels.Fight, 0)]
+    [InlineData(TestLevels.Fight, 2)]
+    [InlineData(TestLevels.Mixed, 0)]
+    [InlineData(TestLevels.LoneThug, 0)]
+    // The last level stands farthest from the world's origin.
+    [InlineData(TestLevels.Count, 0)]
     public void Allies_called_deep_in_a_fight_land_beside_the_character_and_strike_well_inside_their_time(int level, int farthest)
     {
         using var g = Start(level);
@@ -61,7 +61,7 @@ public class AllyLandingTests
     {
         using var g = Start(level: 1);
         M.OK();
-        // Hard against the west wall of the alley (its inner face is 11.4 m west of the centre line).
+        // Hard against the west wall of the small fight (its inner face is 11.4 m west of the centre line).
         Hero.transform.Position = new Vector3(-10.9f, 0f, -2f);
         g.Step();
         M.CallAllies();
