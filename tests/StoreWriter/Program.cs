@@ -6,8 +6,6 @@ using Game;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Riding;
-using Game.Scenes;
 using Game.Shell;
 using Kits.SaveGame;
 

@@ -4,7 +4,6 @@ using Engine;
 using Engine.Rendering;
 using Game.Play;
 using Game.Prefs;
-using Game.Shell;
 using Kits.Fighting;
 
 namespace Bench;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Engine;
 using Game.Play;
 using Game.Prefs;
-using Game.Shell;
 
 namespace Bench;
 

@@ -275,10 +275,10 @@ public static partial class GameplayScene
     static void BuildNativePanels(MyGameManager m, Button?[] buttons)
     {
         var canvas = Ui.Canvas("NativeAds", sortingOrder: 20);
-        m.AdmobNativepnl = Scenes.AdsSceneParts.AdmobPanel(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out var admobClose);
+        m.AdmobNativepnl = AdsSceneParts.AdmobPanel(canvas.transform, "AdmobNativepnl", Ui.MiddleRight, new Vector2(-24, 0), out var admobClose);
         buttons[(int)PanelButton.AdmobClose] = admobClose;
-        m.nativePnl = Scenes.AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
+        m.nativePnl = AdsSceneParts.AudiencePanel(canvas.transform, "nativePnl", Ui.MiddleLeft, new Vector2(24, 0), out var audienceClose);
         buttons[(int)PanelButton.AudienceClose] = audienceClose;
-        Scenes.AdsSceneParts.Pair(m.AdmobNativepnl, m.nativePnl);
+        AdsSceneParts.Pair(m.AdmobNativepnl, m.nativePnl);
     }
 }

@@ -6,7 +6,6 @@ using Engine.UI;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Riding;
 
 namespace Game.Scenes;
 
@@ -420,7 +419,7 @@ public static class GarageScene
         var watch = Ui.Button(poorPanel, "WatchVideo_Yes", "garage.watchVideo", Ui.BottomCenter, new Vector2(-140, -32), new Vector2(256, 64), garage.WatchVideo_Yes, Theme.Success);
         watch.ClickSound = null;
         // The bonus is paid at once; the button also plays a rewarded video when a network has one.
-        Game.Scenes.AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
+        AdsSceneParts.MakeRewardedButton(watch, onlyWhenReady: false);
         var watchIcon = Ui.Image(watch.transform, "Icon", Ui.MiddleLeft, new Vector2(14, 0), new Vector2(26, 26), Color.White);
         watchIcon.Sprite = IconArt.PlayArrow;
         watchIcon.RaycastTarget = false;

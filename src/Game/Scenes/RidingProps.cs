@@ -5,7 +5,6 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Content;
-using Game.Play;
 using Game.Riding;
 
 namespace Game.Scenes;

@@ -3,7 +3,6 @@ using Engine.UI;
 using Game.Ads;
 using Game.Progress;
 using Game.Scenes;
-using Game.Shell;
 using Kits.AdNetworks;
 using Game.Prefs;
 using I = Game.Ads.MyInterstitialAdsMediation;

@@ -3,7 +3,6 @@ using Engine;
 using Game.Content;
 using Game.Play;
 using Game.Prefs;
-using Game.Shell;
 using Kits.Fighting;
 
 namespace Game.Tests.Campaign;

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Riding;
-using Game.Shell;
 using Game.Tests.Riding;
 
 namespace Game.Tests.Controls;

@@ -3,7 +3,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Play;
 using Game.Prefs;
-using Game.Shell;
 using Kits.TouchControls;
 
 namespace Game.Tests.Controls;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Prefs;
 using Game.Progress;
-using Game.Shell;
 
 namespace Game.Tests.Controls;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Audio;
 using Engine.UI;
-using Game.Play;
 using Game.Prefs;
 using Game.Scenes;
 using Game.Shell;

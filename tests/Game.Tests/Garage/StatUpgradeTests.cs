@@ -2,8 +2,6 @@ using Engine;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Riding;
-using Game.Shell;
 using Kits.SaveGame;
 
 namespace Game.Tests.Garage;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Play;
-using Game.Shell;
 using Kits.Fighting;
 using Game.Content;
 using static Game.Tests.OnFoot.OnFootScene;

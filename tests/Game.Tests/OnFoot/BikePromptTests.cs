@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Game.Play;
-using Game.Shell;
 using Kits.Fighting;
 using Game.Content;
 using Game.Prefs;

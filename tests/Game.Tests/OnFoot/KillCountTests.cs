@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game.Shell;
 using Kits.Fighting;
 using Game.Content;
 using static Game.Tests.OnFoot.OnFootScene;

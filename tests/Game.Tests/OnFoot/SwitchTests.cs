@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Play;
 using Game.Riding;
-using Game.Shell;
 using Game.Content;
 using Game.Prefs;
 using static Game.Tests.OnFoot.OnFootScene;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Play;
 using Game.Prefs;
-using Game.Shell;
 
 namespace Game.Tests.Play;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Shell;
 using Game.Content;
 using static Game.Tests.Play.PlayScene;
 

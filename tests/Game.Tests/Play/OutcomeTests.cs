@@ -3,7 +3,6 @@ using Engine;
 using Engine.Audio;
 using Game.Content;
 using Game.Play;
-using Game.Shell;
 using Game.Prefs;
 using Game.Progress;
 using static Game.Tests.Play.PlayScene;

@@ -4,7 +4,6 @@ using Game.Content;
 using Game.Play;
 using Game.Prefs;
 using Game.Scenes;
-using Game.Shell;
 
 namespace Game.Tests.Play;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Play;
 using Game.Riding;
-using Game.Shell;
 using Game.Scenes;
 using static Game.Tests.Play.PlayScene;
 

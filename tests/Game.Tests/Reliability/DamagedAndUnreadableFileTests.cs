@@ -2,7 +2,6 @@ using Engine;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Riding;
 using Game.Scenes;
 using Game.Shell;
 using Game.Tests.Shell;

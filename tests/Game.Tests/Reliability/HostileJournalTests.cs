@@ -5,7 +5,6 @@ using Engine.Tests.Reliability;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Shell;
 using Game.Tests.Shell;
 using Xunit.Abstractions;
 

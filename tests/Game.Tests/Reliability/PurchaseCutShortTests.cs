@@ -3,7 +3,6 @@ using Engine.Storage;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Shell;
 using Game.Tests.Shell;
 
 namespace Game.Tests.Reliability;

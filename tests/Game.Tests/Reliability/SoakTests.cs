@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Tests;
 using Game.Prefs;
-using Game.Shell;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Reliability;

@@ -5,9 +5,6 @@ using Engine.Tests.Reliability;
 using Game.Content;
 using Game.Prefs;
 using Game.Progress;
-using Game.Riding;
-using Game.Scenes;
-using Game.Shell;
 using Kits.SaveGame;
 using Xunit.Abstractions;
 

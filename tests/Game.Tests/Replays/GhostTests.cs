@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Riding;
 using Game.Riding.Replays;
-using Game.Shell;
 using Game.Prefs;
 using static Game.Tests.Replays.ReplayFixture;
 using static Game.Tests.Riding.RideScene;

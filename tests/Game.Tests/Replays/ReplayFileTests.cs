@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using CsCheck;
 using Engine.Tests.Reliability;
 using Game.Riding.Replays;
-using Game.Shell;
 using Xunit.Abstractions;
 using Game.Prefs;
 using static Game.Tests.Replays.ReplayFixture;

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Physics;
 using Game.Play;
 using Game.Riding;
-using Game.Shell;
 using Kits.SaveGame;
 using Game.Progress;
 using Game.Content;

@@ -4,7 +4,6 @@ using Engine.Physics;
 using Game.Content;
 using Game.Riding;
 using Game.Scenes;
-using Game.Shell;
 
 namespace Game.Tests.Riding;
 

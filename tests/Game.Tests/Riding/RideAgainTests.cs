@@ -5,7 +5,6 @@ using Engine.Physics;
 using Game.Play;
 using Game.Progress;
 using Game.Riding;
-using Game.Shell;
 using Game.Prefs;
 using static Game.Tests.Riding.RideScene;
 

@@ -5,7 +5,6 @@ using Engine.Physics;
 using Game.Play;
 using Game.Riding;
 using Game.Scenes;
-using Game.Shell;
 using Game.Content;
 using static Game.Tests.Riding.RideScene;
 

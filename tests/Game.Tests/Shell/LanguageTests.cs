@@ -67,6 +67,16 @@ public sealed partial class LanguageTests
             Assert.True(english.TryGetValue(nameKey, out var name) && name == bike.Name, $"en.json's {nameKey} must hold the name of {bike.Name} in bikes.json word for word");
             used.TryAdd(nameKey, "bikes.json");
         }
+        // The editor names each course piece, value and unit by its row of the piece table.
+        foreach (var def in CoursePieces.All)
+        {
+            used.TryAdd(Game.Scenes.LevelEditor.PieceKey(def.Name), "CoursePieces.All");
+            foreach (var f in def.Fields)
+            {
+                used.TryAdd(Game.Scenes.LevelEditor.FieldKey(f.Name), "CoursePieces.All");
+                if (!f.Flag) used.TryAdd(Game.Scenes.LevelEditor.UnitKey(f.Unit), "CoursePieces.All");
+            }
+        }
         // And a level's name, by its level file.
         foreach (var level in levels)
         {

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Content;
-using Game.Shell;
 
 namespace Game.Tests.Shell;
 

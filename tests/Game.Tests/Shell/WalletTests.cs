@@ -2,7 +2,6 @@ using System.Text.Json;
 using Engine;
 using Game.Prefs;
 using Game.Progress;
-using Game.Shell;
 
 namespace Game.Tests.Shell;
 
