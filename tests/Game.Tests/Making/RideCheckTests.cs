@@ -116,6 +116,15 @@ public sealed class RideCheckTests
     }
 
     [Fact]
+    public async Task A_course_longer_than_150_s_of_riding_is_ridden_to_its_finish()
+    {
+        var level = LevelOf(Fixture(l => l.Replace("{ \"piece\": \"flat\", \"length\": 40 },", "{ \"piece\": \"flat\", \"length\": 2600 },", StringComparison.Ordinal)));
+        var v = await new RideCheck(GameSetup.Rides).Start(level, new RideCheckOptions { CarefulRuns = 1, ThrottleRuns = 0 });
+        Assert.True(v!.CarefulFinished, v.ToString());
+        Assert.True(v.CarefulSeconds > 150f, v.ToString());
+    }
+
+    [Fact]
     public async Task A_cancelled_check_stops_between_two_frames()
     {
         using var cancel = new CancellationTokenSource();
