@@ -260,6 +260,7 @@ public static class EditorScene
         Add(t, "Ride Here", "editor.rideHere", () => ed.RideIt(true), Theme.Primary, 150);
         Add(t, "Save", "editor.save", ed.Save, Theme.Success, 130);
         Add(t, "Export", "editor.export", ed.Export, Theme.Secondary, 130);
+        Add(t, "Check Ride", "editor.checkRide", ed.CheckRide, Theme.PanelHeader, 150);
         ed.partButton = Add(t, "Switch Part", "editor.switchPart", ed.SwitchPart, Theme.PanelHeader, 170);
         x = 1264 - 12 - 130;
         Add(t, "Back", "editor.back", () => ed.leave?.Invoke(), Theme.Secondary, 130);

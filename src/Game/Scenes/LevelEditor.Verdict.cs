@@ -8,44 +8,39 @@ namespace Game.Scenes;
 
 public sealed partial class LevelEditor
 {
-    /// <summary>Seconds the level has to stay as it is before the ride check rides it.</summary>
-    public const float CheckAfter = 1.2f;
-
     Task<RideVerdict?>? checking;
     CancellationTokenSource? cancelCheck;
     int checkedVersion = -1;
-    float quietFor;
     string verdictText = "";
 
     /// <summary>The verdict on the level as it stands, or empty while none is known.</summary>
     public string VerdictText => verdictText;
 
-    /// <summary>Runs the ride check a moment after the last edit, and shows its verdict when it comes.</summary>
+    /// <summary>Sends the scripted riders over the level as it stands (F7); the verdict shows in the top bar when they are back.</summary>
+    public void CheckRide()
+    {
+        cancelCheck?.Cancel();
+        checking = null;
+        verdictText = "";
+        uiDirty = true;
+        if (!Doc.Clean || Doc.Level?.Course == null || startCheck == null) return;
+        cancelCheck?.Dispose();
+        cancelCheck = new CancellationTokenSource();
+        checkedVersion = Doc.Version;
+        checking = startCheck(Doc.Level, cancelCheck.Token);
+        if (checking != null) verdictText = Lang.Get("editor.verdictRiding");
+    }
+
+    /// <summary>An edit makes the verdict stale: the riders still out are called back.</summary>
     void WatchVerdict()
     {
-        if (checkedVersion != Doc.Version)
+        if (checkedVersion != Doc.Version && verdictText.Length > 0)
         {
-            if (checking != null)
-            {
-                cancelCheck?.Cancel();
-                checking = null;
-                verdictText = "";
-                uiDirty = true;
-            }
-            quietFor += Time.unscaledDeltaTime;
-            if (quietFor < CheckAfter) return;
-            quietFor = 0f;
-            checkedVersion = Doc.Version;
+            cancelCheck?.Cancel();
+            checking = null;
             verdictText = "";
             uiDirty = true;
-            if (!Doc.Clean || Doc.Level?.Course == null || startCheck == null) return;
-            cancelCheck?.Dispose();
-            cancelCheck = new CancellationTokenSource();
-            checking = startCheck(Doc.Level, cancelCheck.Token);
-            if (checking != null) verdictText = Lang.Get("editor.verdictRiding");
-            return;
         }
-        quietFor = 0f;
         if (checking is not { IsCompleted: true } done) return;
         checking = null;
         verdictText = done.IsCompletedSuccessfully && done.Result is { } v ? Said(v) : "";
@@ -74,6 +69,16 @@ public sealed partial class LevelEditor
     protected override void OnDestroy()
     {
         cancelCheck?.Cancel();
+        // The riders stop between two of their frames: a moment, and their hosts are let go with the editor.
+        try
+        {
+            checking?.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+            // Cancelled, as asked.
+        }
+        checking = null;
         cancelCheck?.Dispose();
         cancelCheck = null;
     }

@@ -146,6 +146,7 @@ public sealed partial class LevelEditor : Behaviour
         if (Down(KeyCode.F5)) RideIt(fromCursor: false);
         if (Down(KeyCode.F6) || Down(KeyCode.JoystickButton3)) RideIt(fromCursor: true);
         if (Down(KeyCode.F2)) SwitchPart();
+        if (Down(KeyCode.F7)) CheckRide();
         if (Down(KeyCode.Escape) || Down(KeyCode.JoystickButton1))
         {
             leave?.Invoke();
