@@ -26,13 +26,19 @@ public sealed class LaunchOptions
 
     /// <summary>A replay file to play in the window, or with --headless to check and describe.</summary>
     public string? ReplayFile { get; set; }
+
+    /// <summary>A level file or an exported level to play straight away (in the window, or headless).</summary>
+    public string? PlayFile { get; set; }
+
+    /// <summary>How the level file was given, for messages.</summary>
+    public string? PlayFileShown { get; set; }
 }
 
 /// <summary>Reads the command line; a mistake gives a message for the player and no options.</summary>
 public static class CommandLine
 {
     public const string Usage = """
-        Usage: ThrottleBrawl [options]
+        Usage: ThrottleBrawl [options] [FILE]
 
           --help                 show this help and exit
           --data-dir DIR         keep settings, progress, screenshots and the log in DIR
@@ -57,6 +63,10 @@ public static class CommandLine
           --ads-config-url URL   base address of the ad configuration server
           --replay FILE          play a replay file in the window; with --headless,
                                  check it and print its level, bike, time and events
+          --play FILE, FILE      play a level file or an exported level (.tblevel)
+                                 straight away; with --headless --frames N, play it
+                                 headless and print how it went (exit 2 when the file
+                                 cannot be played, with the file and each mistake)
 
         Without options the game opens a 1280x720 window at the main menu.
         F11 toggles fullscreen, F12 saves a screenshot into the data folder.
@@ -161,6 +171,14 @@ public static class CommandLine
                     o.Fps = Number(name, Value(out err), 0, 1000, ref err);
                     if (err != null) return (null, err);
                     break;
+                case "--play":
+                    if (o.PlayFile != null) return (null, "Only one level file can be played at a time.");
+                    o.PlayFileShown = Value(out err);
+                    if (err != null) return (null, err);
+                    if (o.PlayFileShown!.Trim().Length == 0) return (null, "Option --play needs a file.");
+                    // Resolved now: the window later works from inside the data folder.
+                    o.PlayFile = Path.GetFullPath(o.PlayFileShown);
+                    break;
                 case "--screenshot-after":
                     o.ScreenshotAfter = Number(name, Value(out err), 1, int.MaxValue, ref err);
                     if (err != null) return (null, err);
@@ -170,13 +188,19 @@ public static class CommandLine
                     o.ScreenshotPath = Path.GetFullPath(o.ScreenshotPath!);
                     break;
                 default:
-                    return (null, arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
+                    if (arg.StartsWith('-')) return (null, $"Unknown option '{arg}'.");
+                    // A file given on its own (a file opened with the game, dropped on its icon) is played.
+                    if (o.PlayFile != null) return (null, $"Unexpected argument '{arg}': only one level file can be played at a time.");
+                    o.PlayFileShown = arg;
+                    o.PlayFile = Path.GetFullPath(arg);
+                    break;
             }
         }
         if (o.Help) return (o, null);
         if (o.Ride && !o.CheckContent) return (null, "--ride goes with --check-content.");
         if (o.Level != null && o.Scene != null) return (null, "--level starts the gameplay scene; leave out --scene.");
         if (o.ReplayFile != null && (o.Scene != null || o.Level != null)) return (null, "--replay opens the replay viewer; leave out --scene and --level.");
+        if (o.PlayFile != null && (o.Scene != null || o.Level != null || o.ReplayFile != null)) return (null, "A level file to play starts the gameplay scene; leave out --scene, --level and --replay.");
         if (o.Headless && o.Frames == null && o.ReplayFile == null) return (null, "--headless needs --frames N.");
         if (o.Headless && o.ScreenshotAfter != null) return (null, "--screenshot-after needs a window; leave out --headless.");
         return (o, null);

@@ -99,6 +99,27 @@ public static class Program
                 scene = GameSetup.StartAtLevel(level);
             }
             if (options.ReplayFile != null && options.Headless) return CheckReplay(options.ReplayFile);
+            if (options.PlayFile != null)
+            {
+                var opened = Game.Making.LevelPlay.Open(options.PlayFile, options.PlayFileShown ?? options.PlayFile);
+                if (!opened.Ok)
+                {
+                    string[] lines = [.. opened.Errors.Select(e => e.ToString())];
+                    Console.Error.WriteLine("ThrottleBrawl: " + (options.PlayFileShown ?? options.PlayFile) + " cannot be played:");
+                    foreach (string line in lines) Console.Error.WriteLine(line);
+                    if (window != null)
+                    {
+                        host.RegisterScene(Game.Scenes.ContentRefusalScene.Name, () => Game.Scenes.ContentRefusalScene.Build(lines, Game.Prefs.Lang.Get("open.cannotPlay")));
+                        window.ReportSize(host);
+                        host.LoadSceneNow(Game.Scenes.ContentRefusalScene.Name);
+                        window.Run(host, options.ScreenshotAfter ?? options.Frames ?? 0, options.ScreenshotPath);
+                    }
+                    return 2;
+                }
+                Game.Riding.CustomRun.Ask(Game.Making.LevelPlay.RunOf(opened));
+                scene = Game.Prefs.SceneNames.MainScene;
+                if (window == null) return PlayHeadless(host, opened, options.Frames!.Value);
+            }
             if (options.ReplayFile != null)
             {
                 Game.Riding.Replays.ReplayViewer.requestedFile = options.ReplayFile;
@@ -121,6 +142,21 @@ public static class Program
         var read = Game.Riding.Replays.ReplayStore.Read(file);
         foreach (string line in Game.Riding.Replays.ReplayReport.Lines(file, read)) Console.Out.WriteLine(line);
         return read.Ok ? 0 : 1;
+    }
+
+    /// <summary>Plays an opened level headless for the frames asked and says what it is and how far the run got.</summary>
+    static int PlayHeadless(EngineHost host, Game.Making.OpenedLevel opened, int frames)
+    {
+        var level = opened.Level!;
+        string author = opened.AuthorTime is double t ? ", author " + Game.Riding.Replays.ReplayStore.Clock(t) + (opened.AuthorRun != null ? " with its author's run" : "") : "";
+        Console.Out.WriteLine($"Playing {opened.Shown}: \"{level.Name}\" ({level.Kind.ToString().ToLowerInvariant()}){author}.");
+        RunHeadless(host, Game.Prefs.SceneNames.MainScene, frames);
+        var end = Game.Riding.CustomRun.LastEnd;
+        var race = Engine.Component.FindObjectOfType<Game.Riding.Replays.GhostRace>();
+        string ghost = race?.Ghost != null ? (race.IsAuthor ? "the author's ghost raced" : "the best run's ghost raced") : "no ghost raced";
+        string how = end is { Finished: true, Seconds: double s } ? "finished in " + Game.Riding.Replays.ReplayStore.Clock(s) : "not finished";
+        Console.Out.WriteLine($"{frames} frames played: {how}; {ghost}.");
+        return 0;
     }
 
     static int RunHeadless(EngineHost host, string scene, int frames)

@@ -50,10 +50,16 @@ public sealed class CustomRun
     /// <summary>Plays <paramref name="run"/>: the gameplay scene loads at the end of this frame with its level.</summary>
     public static void Play(CustomRun run)
     {
+        Ask(run);
+        SceneManager.LoadScene(SceneNames.MainScene);
+    }
+
+    /// <summary>Makes <paramref name="run"/> the level the next gameplay scene plays (a start straight into it).</summary>
+    public static void Ask(CustomRun run)
+    {
         ArgumentNullException.ThrowIfNull(run);
         Statics.current = run;
         Statics.lastEnd = null;
-        SceneManager.LoadScene(SceneNames.MainScene);
     }
 
     /// <summary>The campaign plays again: the next gameplay scene is a campaign level.</summary>

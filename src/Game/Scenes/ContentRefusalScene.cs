@@ -18,13 +18,16 @@ public static class ContentRefusalScene
     /// <summary>Lines shown at the most; the rest are counted (the console has them all).</summary>
     public const int MaxLines = 12;
 
-    public static void Build(IReadOnlyList<string> lines)
+    public static void Build(IReadOnlyList<string> lines) => Build(lines, "The content has errors");
+
+    /// <summary>The list under a title of its own (a level file that cannot be played).</summary>
+    public static void Build(IReadOnlyList<string> lines, string title)
     {
         var camera = Ui.Camera("Main Camera", new Vector3(0, 2, -8), Vector3.Zero);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Theme.Panel;
         var canvas = Ui.Canvas("Canvas");
-        var frame = Ui.Panel(canvas.transform, "Frame", new Vector2(1160, 620), "The content has errors");
+        var frame = Ui.Panel(canvas.transform, "Frame", new Vector2(1160, 620), title);
         var ft = frame.transform;
         var shown = lines.Take(MaxLines).Select(l => EngineLog.OneLine(l)).ToList();
         if (lines.Count > MaxLines) shown.Add(FormattableString.Invariant($"... and {lines.Count - MaxLines} more lines (the console lists them all)"));

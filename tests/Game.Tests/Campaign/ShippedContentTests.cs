@@ -22,6 +22,8 @@ public sealed class ShippedContentTests
     {
         var content = ContentLoader.Load(Game.Content.Campaign.DefaultFolder);
         Assert.Empty(ContentLint.Check(content));
+        var said = new StringWriter();
+        Assert.True(ThrottleBrawl.ContentCheck.Run(Game.Content.Campaign.DefaultFolder, said) == 0, said.ToString());
         // The level select shows as many levels as the list names.
         using (new GameHost(content: content)) Assert.Equal(LevelSelectionScene.TotalLevels, content.Levels.Count);
         Assert.Equal(Enumerable.Range(1, content.Levels.Count), content.Levels.Select(l => l.Number));
@@ -42,7 +44,9 @@ public sealed class ShippedContentTests
         Assert.True(10 * levels.Max(l => l.Fight?.Walls.Length ?? 0) <= ContentLimits.MaxWalls, "MaxWalls");
         Assert.True(10 * levels.Max(l => l.Props.Length) <= ContentLimits.MaxProps, "MaxProps");
         string folder = Game.Content.Campaign.DefaultFolder;
-        long largest = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Max(f => new FileInfo(f).Length);
+        // The language files are read under a cap of their own (LanguageFiles.MaxBytes).
+        string texts = Path.Combine(folder, "text") + Path.DirectorySeparatorChar;
+        long largest = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Where(f => !f.StartsWith(texts, StringComparison.Ordinal)).Max(f => new FileInfo(f).Length);
         Assert.True(100 * largest <= ContentLimits.MaxFileBytes, "MaxFileBytes");
     }
 

@@ -56,9 +56,26 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("shared.tblevel")]
+    [InlineData("--play shared.tblevel")]
+    [InlineData("--headless --frames 5 shared.tblevel")]
+    public void A_level_file_given_alone_or_after_play_is_played_from_its_full_path(string line)
+    {
+        var (o, error) = CommandLine.Parse(line.Split(' '));
+        Assert.Null(error);
+        Assert.Equal(Path.GetFullPath("shared.tblevel"), o!.PlayFile);
+        Assert.Equal("shared.tblevel", o.PlayFileShown);
+    }
+
+    [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--ride", "--ride goes with --check-content")]
-    [InlineData("play", "Unexpected argument 'play'")]
+    [InlineData("one.json two.json", "Unexpected argument 'two.json': only one level file")]
+    [InlineData("--play one.json two.tblevel", "only one level file")]
+    [InlineData("--play", "needs a value")]
+    [InlineData("one.json --level 3", "leave out --scene, --level and --replay")]
+    [InlineData("--play one.json --replay run.tbr", "leave out --scene, --level and --replay")]
+    [InlineData("one.tblevel --headless", "--headless needs --frames")]
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 0", "at least 1")]
     [InlineData("--frames ten", "whole number")]

@@ -84,21 +84,7 @@ internal static class RideScene
     }
 
     /// <summary>The lean a careful rider holds now, if any.</summary>
-    public static KeyCode? Level(Motorcycle_Controller b)
-    {
-        float a = b.BodyAngle;
-        if (a > 180f) a -= 360f;
-        float judged = a + 20f * b.body!.AngularVelocity.Z;
-        if (b.InAir)
-        {
-            if (judged > 8f) return KeyCode.RightArrow;
-            if (judged < -8f) return KeyCode.LeftArrow;
-            return null;
-        }
-        if (judged > 25f) return KeyCode.RightArrow;
-        if (judged < -20f) return KeyCode.LeftArrow;
-        return null;
-    }
+    public static KeyCode? Level(Motorcycle_Controller b) => Game.Making.ScriptedRide.CarefulLean(b);
 
     /// <summary>The course position (x along the ride) of the bike.</summary>
     public static float CourseX => Bike.transform.Position.X - Origin.X;

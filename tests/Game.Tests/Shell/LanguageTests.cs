@@ -67,6 +67,16 @@ public sealed partial class LanguageTests
             Assert.True(english.TryGetValue(nameKey, out var name) && name == bike.Name, $"en.json's {nameKey} must hold the name of {bike.Name} in bikes.json word for word");
             used.TryAdd(nameKey, "bikes.json");
         }
+        // The editor names each course piece, value and unit by its row of the piece table.
+        foreach (var def in CoursePieces.All)
+        {
+            used.TryAdd(Game.Scenes.LevelEditor.PieceKey(def.Name), "CoursePieces.All");
+            foreach (var f in def.Fields)
+            {
+                used.TryAdd(Game.Scenes.LevelEditor.FieldKey(f.Name), "CoursePieces.All");
+                if (!f.Flag) used.TryAdd(Game.Scenes.LevelEditor.UnitKey(f.Unit), "CoursePieces.All");
+            }
+        }
         // And a level's name, by its level file.
         foreach (var level in levels)
         {
@@ -285,7 +295,7 @@ public sealed partial class LanguageTests
     public void A_kit_label_reads_the_game_s_word_for_it_and_keeps_its_own_where_the_game_has_none()
     {
         using var g = new GameHost();
-        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Ride);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         var brake = g.FindObject("Brake").GetComponentInChildren<Text>(true)!;
