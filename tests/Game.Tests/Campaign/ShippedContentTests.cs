@@ -22,6 +22,8 @@ public sealed class ShippedContentTests
     {
         var content = ContentLoader.Load(Game.Content.Campaign.DefaultFolder);
         Assert.Empty(ContentLint.Check(content));
+        var said = new StringWriter();
+        Assert.True(ThrottleBrawl.ContentCheck.Run(Game.Content.Campaign.DefaultFolder, said) == 0, said.ToString());
         // The level select shows as many levels as the list names.
         using (new GameHost(content: content)) Assert.Equal(LevelSelectionScene.TotalLevels, content.Levels.Count);
         Assert.Equal(Enumerable.Range(1, content.Levels.Count), content.Levels.Select(l => l.Number));

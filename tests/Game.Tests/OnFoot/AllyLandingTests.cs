@@ -59,7 +59,7 @@ public class AllyLandingTests
     [Fact]
     public void An_ally_called_beside_a_wall_lands_inside_the_street()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         // Hard against the west wall of the small fight (its inner face is 11.4 m west of the centre line).
         Hero.transform.Position = new Vector3(-10.9f, 0f, -2f);
@@ -102,7 +102,7 @@ public class AllyLandingTests
         foreach (var (what, color) in EveryOtherOutfit())
             Assert.True(DeltaE(Looks.AllyTeam, color) >= 25, $"The crew colour is too close to the {what} ({DeltaE(Looks.AllyTeam, color):F1}).");
 
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         M.CallAllies();
         foreach (var a in Allies())

@@ -212,7 +212,7 @@ public class RunRecordingTests
     [Fact]
     public void On_a_level_that_starts_on_foot_the_clock_shows_once_the_rider_is_on_the_bike()
     {
-        using var g = Game.Tests.Play.PlayScene.Start(level: 3);
+        using var g = Game.Tests.Play.PlayScene.Start(level: TestLevels.Mixed);
         var m = MyGameManager.instance!;
         m.OK();
         g.RunFor(1f);

@@ -295,7 +295,7 @@ public sealed partial class LanguageTests
     public void A_kit_label_reads_the_game_s_word_for_it_and_keeps_its_own_where_the_game_has_none()
     {
         using var g = new GameHost();
-        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Ride);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         var brake = g.FindObject("Brake").GetComponentInChildren<Text>(true)!;
