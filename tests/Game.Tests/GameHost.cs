@@ -5,7 +5,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// The real game, headless: a fresh data folder (or a given one), scripted input, a fixed frame
-/// time, the game's build list and class-wide state reset as at an application start.
+/// time, the game's build list and class-wide state reset as at an application start. It plays
+/// the small test campaign (<see cref="TestLevels"/>) unless given other content.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -20,7 +21,9 @@ public sealed class GameHost : IDisposable
     /// <param name="unreadable">Stored files the engine is told it may not read, as without read permission.</param>
     /// <param name="readOnlyFolder">The engine is told the data folder may not be written.</param>
     /// <param name="mixer">The mixer to play through (the silent one that writes down every sound when null).</param>
-    public GameHost(string? dataFolder = null, bool online = true, IReadOnlyCollection<string>? unreadable = null, bool readOnlyFolder = false, Engine.Audio.IAudioMixer? mixer = null)
+    /// <param name="content">The levels, bikes and enemy kinds to play (the test campaign when null; <see cref="TestLevels.Shipped"/> for the shipped one).</param>
+    public GameHost(string? dataFolder = null, bool online = true, IReadOnlyCollection<string>? unreadable = null, bool readOnlyFolder = false, Engine.Audio.IAudioMixer? mixer = null,
+        Game.Content.CampaignContent? content = null)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? TempRoot.NewFolder("tb-game-");
@@ -32,6 +35,7 @@ public sealed class GameHost : IDisposable
             OpenedAddresses.Add(a);
             return true;
         };
+        Game.Content.Campaign.UseOn(Host, content ?? TestLevels.Content);
         GameSetup.Configure(Host);
     }
 

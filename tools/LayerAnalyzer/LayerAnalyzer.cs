@@ -16,7 +16,8 @@ namespace LayerAnalyzer;
 /// covers what they cannot see: one folder of a project, and what a reference brings in transitively.
 /// The same check keeps a project's folders pointing one way: `layer_order` lists them bottom to top
 /// by namespace (folders follow namespaces), and a file in one of them may not name any folder above
-/// its own (TB0003).
+/// its own (TB0003). What sits in the namespace the folders share (the set-up beside them) counts as
+/// part of the top folder.
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
 public sealed class LayerAnalyzer : DiagnosticAnalyzer
@@ -37,7 +38,7 @@ public sealed class LayerAnalyzer : DiagnosticAnalyzer
     static readonly DiagnosticDescriptor OrderRule = new(
         OrderDiagnosticId,
         "A folder names an upper folder",
-        "{0} may not name {1} (an upper folder): '{2}' lives there; move it down to the layer that needs it, or pass it in from above ({3} in .editorconfig)",
+        "{0} may not name {1} (an upper folder): '{2}'; move it down to the folder that needs it, or hand it in from above ({3} in .editorconfig gives the order)",
         "Layers",
         DiagnosticSeverity.Error,
         isEnabledByDefault: true);
@@ -45,11 +46,13 @@ public sealed class LayerAnalyzer : DiagnosticAnalyzer
     public override ImmutableArray<DiagnosticDescriptor> SupportedDiagnostics => ImmutableArray.Create(Rule, OrderRule);
 
     /// <summary>What one file may not name: library namespaces, then the folders above its own.</summary>
-    sealed class Bans(string[] libraries, string? ownFolder, string[] upper)
+    sealed class Bans(string[] libraries, string? ownFolder, string[] upper, string? root = null)
     {
         public readonly string[] Libraries = libraries;
         public readonly string? OwnFolder = ownFolder;
         public readonly string[] Upper = upper;
+        /// <summary>The namespace the ordered folders share, when the file is below the top folder.</summary>
+        public readonly string? Root = root;
         public bool IsEmpty => Libraries.Length == 0 && Upper.Length == 0;
     }
 
@@ -81,7 +84,26 @@ public sealed class LayerAnalyzer : DiagnosticAnalyzer
         int own = OwnLayer(context.Node.SyntaxTree.FilePath, layers);
         if (own < 0)
             return new Bans(libraries, null, []);
-        return new Bans(libraries, layers[own], layers.Skip(own + 1).ToArray());
+        string[] upper = layers.Skip(own + 1).ToArray();
+        return new Bans(libraries, layers[own], upper, upper.Length > 0 ? SharedRoot(layers) : null);
+    }
+
+    /// <summary>The namespace every ordered folder lies in ("Game" for Game.Content, Game.Shell), or null.</summary>
+    static string? SharedRoot(string[] layers)
+    {
+        if (layers.Length < 2)
+            return null;
+        string[] first = layers[0].Split('.');
+        int shared = first.Length;
+        foreach (string layer in layers.Skip(1))
+        {
+            string[] parts = layer.Split('.');
+            int i = 0;
+            while (i < shared && i < parts.Length && parts[i] == first[i])
+                i++;
+            shared = i;
+        }
+        return shared == 0 ? null : string.Join(".", first.Take(shared));
     }
 
     /// <summary>
@@ -148,6 +170,9 @@ public sealed class LayerAnalyzer : DiagnosticAnalyzer
             return (library, true);
         if (Within(name, bans.Upper) is { } upper)
             return (upper, false);
+        // A type of the shared namespace itself (not the namespace, which every folder's name starts with).
+        if (bans.Root != null && symbol is not INamespaceSymbol && name == bans.Root)
+            return (bans.Root, false);
         return null;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Game.Making;
 using Game.Play;
 using Game.Prefs;
 using Game.Riding;
@@ -41,22 +42,12 @@ public static class RideBench
                 return;
             }
             keys.Hold(KeyCode.UpArrow);
-            var lean = Lean(b);
+            var lean = ScriptedRide.CarefulLean(b);
             if (lean.HasValue) keys.Hold(lean.Value);
         });
         FrameBench.Print(result);
         Console.WriteLine($"  {laps} laps finished, {crashes} crashes during the run");
         host.Audio = mixer;
-    }
-
-    /// <summary>The lean a careful rider holds: level in the air, no big wheelies on the ground.</summary>
-    static KeyCode? Lean(Motorcycle_Controller b)
-    {
-        float a = b.BodyAngle;
-        if (a > 180f) a -= 360f;
-        float judged = a + 20f * b.body!.AngularVelocity.Z;
-        if (b.InAir) return judged > 8f ? KeyCode.RightArrow : judged < -8f ? KeyCode.LeftArrow : null;
-        return judged > 25f ? KeyCode.RightArrow : judged < -20f ? KeyCode.LeftArrow : null;
     }
 
     static Motorcycle_Controller? bodiesOf;

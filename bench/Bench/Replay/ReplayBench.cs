@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Engine.Physics;
+using Game.Making;
 using Game.Play;
 using Game.Prefs;
 using Game.Riding;
@@ -109,11 +110,7 @@ public static class ReplayBench
                 return;
             }
         }
-        if (a > 180f) a -= 360f;
-        float judged = a + 20f * b.body!.AngularVelocity.Z;
-        if (b.InAir) { if (judged > 8f) keys.Hold(KeyCode.RightArrow); else if (judged < -8f) keys.Hold(KeyCode.LeftArrow); }
-        else if (judged > 25f) keys.Hold(KeyCode.RightArrow);
-        else if (judged < -20f) keys.Hold(KeyCode.LeftArrow);
+        if (ScriptedRide.CarefulLean(b) is { } lean) keys.Hold(lean);
     }
 
     static int Headless(string? keep)

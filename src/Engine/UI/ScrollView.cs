@@ -7,8 +7,19 @@ namespace Engine.UI;
 /// </summary>
 public sealed class ScrollView : Behaviour
 {
-    /// <summary>The scrolled box: a child placed at the top, as tall as what it holds.</summary>
+    /// <summary>The scrolled box: a child placed at the top, as tall as what it holds (none: whichever child is shown, as pages).</summary>
     public RectTransform? Content;
+
+    RectTransform? Scrolled
+    {
+        get
+        {
+            if (Content != null) return Content;
+            for (int i = 0; i < transform.ChildCount; i++)
+                if (transform.GetChild(i).GameObject.ActiveSelf) return transform.GetChild(i).GameObject.GetComponent<RectTransform>();
+            return null;
+        }
+    }
 
     /// <summary>How far down the content is scrolled, in reference units.</summary>
     public float Offset;
@@ -16,8 +27,19 @@ public sealed class ScrollView : Behaviour
     /// <summary>Reference units one notch of the wheel scrolls.</summary>
     public float WheelStep = 80f;
 
+    /// <summary>
+    /// The arrow keys and the pad's stick scroll it while the focus is on nothing
+    /// inside it (a list of text with no buttons of its own).
+    /// </summary>
+    public bool KeysScroll;
+
+    /// <summary>Reference units a second of a held key scrolls.</summary>
+    public float KeySpeed = 600f;
+
     /// <summary>Room kept above and below a focused button brought into view.</summary>
     public float FocusMargin = 12f;
+
+    RectTransform? shownContent;
 
     // The focused button last brought into view: a wheel turn leaves it be until the focus moves.
     Button? lastShown;
@@ -29,8 +51,9 @@ public sealed class ScrollView : Behaviour
         {
             var host = EngineHost.Current;
             var rt = GetComponent<RectTransform>();
-            if (host == null || rt == null || Content == null) return 0f;
-            return MathF.Max(0f, Content.SizeDelta.Y - rt.GetRect(host.ScreenWidth, host.ScreenHeight).Height);
+            var content = Scrolled;
+            if (host == null || rt == null || content == null) return 0f;
+            return MathF.Max(0f, content.SizeDelta.Y - rt.GetRect(host.ScreenWidth, host.ScreenHeight).Height);
         }
     }
 
@@ -41,7 +64,14 @@ public sealed class ScrollView : Behaviour
     {
         var host = EngineHost.Current;
         var rt = GetComponent<RectTransform>();
-        if (host == null || rt == null || Content == null) return;
+        var content = Scrolled;
+        if (host == null || rt == null || content == null) return;
+        if (content != shownContent)
+        {
+            // Another page: from its top.
+            shownContent = content;
+            Offset = 0f;
+        }
         int w = host.ScreenWidth, h = host.ScreenHeight;
         var view = rt.GetRect(w, h);
         var screen = rt.GetScreenRect(w, h);
@@ -49,11 +79,18 @@ public sealed class ScrollView : Behaviour
         if (wheel != 0f && screen.Contains(host.Input.PointerPosition)) Offset -= wheel * WheelStep;
 
         var focused = host.Ui.Focused;
+        if (KeysScroll && (focused == null || !focused.transform.IsChildOf(content.transform)))
+        {
+            var input = host.Input;
+            float dir = (input.GetKey(KeyCode.DownArrow) || input.GetKey(KeyCode.S) || input.Device.Stick.Y < -0.5f ? 1f : 0f)
+                - (input.GetKey(KeyCode.UpArrow) || input.GetKey(KeyCode.W) || input.Device.Stick.Y > 0.5f ? 1f : 0f);
+            Offset += dir * KeySpeed * Time.unscaledDeltaTime;
+        }
         // A focus the pointer moved (hovering a half-shown tile) leaves the list where it is.
         if (focused != null && focused != lastShown && (host.Ui.FocusVisible || focused != host.Ui.HoveredButton))
         {
             lastShown = focused;
-            if (focused.transform.IsChildOf(Content.transform))
+            if (focused.transform.IsChildOf(content.transform))
             {
                 var f = focused.GetComponent<RectTransform>()!.GetRect(w, h);
                 if (f.Y < view.Y + FocusMargin) Offset -= view.Y + FocusMargin - f.Y;
@@ -61,6 +98,6 @@ public sealed class ScrollView : Behaviour
             }
         }
         Offset = Math.Clamp(Offset, 0f, Range);
-        Content.AnchoredPosition = new System.Numerics.Vector2(Content.AnchoredPosition.X, -Offset);
+        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, -Offset);
     }
 }

@@ -130,6 +130,16 @@ public sealed partial class LevelDocument
         return true;
     }
 
+    /// <summary>
+    /// Makes the edits since the history held <paramref name="count"/> steps one step (a drag,
+    /// or an item carried along the grid, undoes in one go).
+    /// </summary>
+    public void JoinSince(int count)
+    {
+        if (count < 0 || undo.Count <= count + 1) return;
+        undo.RemoveRange(count + 1, undo.Count - count - 1);
+    }
+
     public bool Undo() => Step(undo, redo);
 
     public bool Redo() => Step(redo, undo);

@@ -79,8 +79,11 @@ public sealed class RideCheck(RideStage stage)
     }
 
     /// <summary>Rides one level; finishes off the calling thread. Cancelling stops every run between two frames.</summary>
+    /// <remarks>By default behind a window: below normal priority, one core left to the game's own thread.</remarks>
     public async Task<RideVerdict?> Start(Level level, RideCheckOptions? options = null, CancellationToken cancel = default) =>
-        (await StartAll([level], options ?? new RideCheckOptions { Background = true }, cancel).Verdicts.ConfigureAwait(false))[0];
+        (await StartAll([level], options ?? BehindAWindow, cancel).Verdicts.ConfigureAwait(false))[0];
+
+    static RideCheckOptions BehindAWindow => new() { Background = true, Workers = Math.Max(1, Environment.ProcessorCount - 1) };
 
     /// <summary>Rides every level of the list with a course, all their runs shared out over the workers.</summary>
     public RideCheckRun StartAll(IReadOnlyList<Level> levels, RideCheckOptions? options = null, CancellationToken cancel = default)
@@ -168,15 +171,33 @@ public sealed class RideCheck(RideStage stage)
             host.ReachabilityOverride = false;
             host.OpenAddress = _ => true;
             stage.SetUp(host);
-            host.RegisterScene(SceneName, stage.SceneOf(level));
-            var ride = new ScriptedRide(host, keys, level, StartingBike.Index, SceneName, 1) { Cancel = cancel };
+            // At the world's origin, wherever its campaign puts it: the same content, the same verdict.
+            var here = level with { Origin = default };
+            host.RegisterScene(SceneName, stage.SceneOf(here));
+            var ride = new ScriptedRide(host, keys, here, StartingBike.Index, SceneName, 1) { Cancel = cancel, FrameLimit = FrameLimit(here.Course!) };
             // Seeded apart from the level, so a course gets the same verdict wherever it stands.
             return careful ? ride.Careful(new Random(seed)) : ride.Throttle(new Random(seed));
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A level the game cannot ride is a verdict too, never a check that breaks.
+            return new RideOutcome { Problem = e.GetType().Name + ": " + e.Message };
         }
         finally
         {
             Remove(data);
         }
+    }
+
+    /// <summary>A rider slower than this on average along the whole course is stopped, in m/s.</summary>
+    const float SlowestFinish = 2.5f;
+
+    /// <summary>How long a run may ride: the usual 150 s, longer for a course too long to ride in that at a crawl.</summary>
+    static int FrameLimit(Course course)
+    {
+        float from = course.Road.Length > 0 && course.Road[0].Points.Length > 0 ? Math.Min(course.StartX, course.Road[0].Points[0].X) : course.StartX;
+        double seconds = Math.Max(ScriptedRide.MostFrames / 60.0, (course.FinishX - from) / SlowestFinish);
+        return (int)Math.Min(seconds * 60, int.MaxValue / 2);
     }
 
     static void Remove(string folder)

@@ -17,6 +17,9 @@ public class RideOutcome
     /// <summary>What the rider hit when he crashed.</summary>
     public string HitBy = "";
 
+    /// <summary>Why the run could not be ridden at all (the level would not start, no bike), or null.</summary>
+    public string? Problem;
+
     public override string ToString() =>
         $"{(Crashed ? "crashed" : "")}{(LoopOut ? " loop-out" : "")}{(PropCrash ? " prop" : "")}{(Reached ? " reached" : "")}{(Finished ? " finished" : "")}{More()} x={EndX:F0} t={Seconds:F1} {HitBy}";
 

@@ -35,8 +35,9 @@ public sealed record RideVerdict(
         // The run that got furthest says what stops the rider where none finished.
         var furthest = careful.Count > 0 ? careful.MaxBy(o => o.EndX) : null;
         string stop = finishes.Length > 0 || furthest == null ? ""
+            : careful.FirstOrDefault(o => o.Problem != null) is { } broke ? "could not be ridden: " + broke.Problem
             : furthest.Crashed ? "crashed" + (furthest.HitBy.Length > 0 ? " into " + furthest.HitBy : "")
-            : "not at the finish after " + (ScriptedRide.MostFrames / 60) + " s";
+            : "not at the finish after " + furthest.Seconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s";
         return new RideVerdict(
             careful.Count,
             finishes.Length,

@@ -18,8 +18,11 @@ namespace Game.Making;
 /// <param name="choice">The level's number in that scene's table, as "CurrentLevel" gives it.</param>
 public sealed class ScriptedRide(EngineHost host, ScriptedInput keys, Level level, int bikeIndex, string scene, int choice)
 {
-    /// <summary>The longest a run rides before it counts as stopped, in frames (150 s).</summary>
+    /// <summary>The longest a run rides by default before it counts as stopped, in frames (150 s).</summary>
     public const int MostFrames = 150 * 60;
+
+    /// <summary>The longest a run of this ride rides before it counts as stopped, in frames.</summary>
+    public int FrameLimit { get; set; } = MostFrames;
 
     /// <summary>Campaign level <paramref name="number"/> in the gameplay scene.</summary>
     public static ScriptedRide OfCampaign(EngineHost host, ScriptedInput keys, int number, int bikeIndex) =>
@@ -114,7 +117,7 @@ public sealed class ScriptedRide(EngineHost host, ScriptedInput keys, Level leve
         var o = new RideOutcome();
         var loop = new LoopWatch(Bike);
         int letOff = rng.Next(60, 480), letOffLength = rng.Next(6, 24);
-        for (int f = 0; f < MostFrames; f++)
+        for (int f = 0; f < FrameLimit; f++)
         {
             if (Checkpoint.lastPoint.IsAlive()) o.Reached = true;
             if (BodyTrigger.finish)
@@ -150,7 +153,7 @@ public sealed class ScriptedRide(EngineHost host, ScriptedInput keys, Level leve
         float slack = (float)(rng.NextDouble() * 4 - 2);
         var lean = new Queue<KeyCode?>();
         int frames = 0;
-        for (; frames < MostFrames && !BodyTrigger.finish && !Motorcycle_Controller.crashed; frames++)
+        for (; frames < FrameLimit && !BodyTrigger.finish && !Motorcycle_Controller.crashed; frames++)
         {
             lean.Enqueue(CarefulLean(Bike, slack));
             Hold(lean.Count > lag ? lean.Dequeue() : null);

@@ -17,5 +17,8 @@ public static class SceneNames
     /// <summary>Plays a recorded run back.</summary>
     public const string ReplayViewer = "ReplayViewer";
 
-    public static readonly string[] BuildOrder = [MainMenu, LevelSelection, Loading, MainScene, Garage, Main, ReplayViewer];
+    /// <summary>The level editor.</summary>
+    public const string Editor = "Editor";
+
+    public static readonly string[] BuildOrder = [MainMenu, LevelSelection, Loading, MainScene, Garage, Main, ReplayViewer, Editor];
 }

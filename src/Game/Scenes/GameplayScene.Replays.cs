@@ -160,6 +160,24 @@ public static partial class GameplayScene
     }
 
     /// <summary>
+    /// A level's scenery and course standing still under a root of its own: the course's props
+    /// kinematic and their animations off, moved only by whoever shows them (a replay, the editor).
+    /// </summary>
+    internal static SceneObject BuildStillLevel(Level level, string name, SceneObject[] bikeTemplates, Transform? parent = null)
+    {
+        var materials = new MaterialCache("Colour");
+        var root = new SceneObject(name, parent);
+        root.transform.Position = level.Origin;
+        foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
+        var course = level.Course;
+        if (course != null) RidingProps.Build(root.transform, course, bikeTemplates);
+        foreach (var rb in root.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) rb.IsKinematic = true;
+        foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            if (b is Engine.Animation.Animator or StuntsActivation or StuntFaller) b.enabled = false;
+        return root;
+    }
+
+    /// <summary>
     /// One level's world as the replay viewer shows it: the light and sky, the scenery and the
     /// riding course, and a camera that follows like the riding one. The course's props only
     /// move as the replay moves them. Returns the camera's follow and the level's root.
@@ -169,21 +187,8 @@ public static partial class GameplayScene
     /// <summary>The same for a level given whole (one outside the campaign has the number 0).</summary>
     internal static (SmoothFollow follow, Transform? level) BuildLevelToWatch(Level? level, int levelNumber)
     {
-        Transform? built = null;
         BuildWorld();
-        if (level != null)
-        {
-            var materials = new MaterialCache("Colour");
-            var root = new SceneObject("Level " + levelNumber + " " + level.Name);
-            root.transform.Position = level.Origin;
-            foreach (var prop in level.Props) BuildProp(root.transform, prop, materials);
-            var course = level.Course;
-            if (course != null) RidingProps.Build(root.transform, course, BikeTemplate.BuildAll(BikeStats.For));
-            foreach (var rb in root.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) rb.IsKinematic = true;
-            foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
-                if (b is Engine.Animation.Animator or StuntsActivation or StuntFaller) b.enabled = false;
-            built = root.transform;
-        }
+        var built = level == null ? null : BuildStillLevel(level, "Level " + levelNumber + " " + level.Name, BikeTemplate.BuildAll(BikeStats.For)).transform;
         var camera = Ui.Camera("Main Camera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
         DressBikeCamera(camera.GameObject);
         return (camera.GameObject.GetComponent<SmoothFollow>()!, built);

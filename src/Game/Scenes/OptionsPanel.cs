@@ -44,7 +44,8 @@ public static class OptionsPanel
         var layer = Ui.Canvas(LayerName, Order);
         layer.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(layer.transform);
-        var panel = Ui.Panel(layer.transform, "Options Panel", new Vector2(1160, 680), "options.title").transform;
+        var panelObject = Ui.Panel(layer.transform, "Options Panel", new Vector2(1160, 680), "options.title");
+        var panel = panelObject.transform;
         var screen = layer.AddComponent<OptionsScreen>();
         screen.root = layer;
         screen.tick = Sounds.Click;
@@ -59,8 +60,11 @@ public static class OptionsPanel
             screen.tabs[i] = Ui.Button(panel, "Tab " + PageNames[i], PageLabels[i], Ui.TopLeft, new Vector2(40 + i * 182, 90), new Vector2(172, 52), () => screen.ShowPage(page), Theme.PanelHeader, 22f);
         }
 
+        // The pages scroll where a larger interface leaves them less height than their rows take.
+        var view = Ui.Box(panel, "Pages", Ui.TopLeft, new Vector2(30, 158), new Vector2(1100, 420));
+        view.AddComponent<ScrollView>();
         var pages = new SceneObject[PageNames.Length];
-        for (int i = 0; i < pages.Length; i++) pages[i] = Ui.Box(panel, "Page " + PageNames[i], Ui.TopLeft, new Vector2(30, 158), new Vector2(1100, 420));
+        for (int i = 0; i < pages.Length; i++) pages[i] = Ui.Box(view.transform, "Page " + PageNames[i], Ui.TopLeft, Vector2.Zero, new Vector2(1100, 420));
         screen.pages = pages;
         SoundPage(pages[0].transform, screen);
         ControlsPage(pages[1].transform, screen);
@@ -78,8 +82,167 @@ public static class OptionsPanel
         scope.ReadingOrder = true;
         // Up from a page's top row is the page's own tab, wherever it sits along the strip.
         scope.Neighbour = (from, _, dy) => dy < 0 ? TabAbove(screen, from) : null;
+        FormLayout(layer, panelObject, screen, view.GetComponent<RectTransform>()!, back.GetComponent<RectTransform>()!, screen.message.RectTransform);
         layer.SetActive(false);
         return screen;
+    }
+
+    // ---- Less room: the form in one column ----
+
+    /// <summary>One line of a page: a label and what sets it (buttons, a value, a bar), or a hint alone.</summary>
+    sealed class FormRow
+    {
+        public int column;
+        public float y;
+        public readonly List<(RectTransform part, Vector2 at, Vector2 size)> parts = new();
+        public (RectTransform part, Vector2 at, Vector2 size)? label;
+    }
+
+    /// <summary>
+    /// Lays the options out again for the room a larger interface leaves: the panel fills it, the
+    /// tabs wrap to rows of three, and each page goes to one column, a row's label above its
+    /// buttons where they do not fit beside it, the page scrolling under the tabs.
+    /// </summary>
+    static void FormLayout(SceneObject layer, SceneObject panelObject, OptionsScreen screen, RectTransform view, RectTransform back, RectTransform message)
+    {
+        var frame = panelObject.GetComponent<RectTransform>()!;
+        var header = panelObject.transform.Find("Header")?.GameObject.GetComponent<RectTransform>();
+        var rows = screen.pages.Select(p => Rows(p.transform)).ToArray();
+        var designed = screen.pages.Select(p => p.transform.Children.Select(c => c.GameObject.GetComponent<RectTransform>()).OfType<RectTransform>()
+            .Select(rt => (rt, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition, rt.SizeDelta)).ToList()).ToArray();
+        var groups = screen.pages.Select(p => p.transform.Find("Groups")).ToArray();
+
+        Ui.Room(layer, new Vector2(700, 440));
+        var reflow = layer.AddComponent<Reflow>();
+        reflow.fullRoom = new Vector2(1180, 700);
+        reflow.lay = (space, full) =>
+        {
+            var size = full ? new Vector2(1160, 680) : new Vector2(MathF.Min(1160f, space.Width - 16), MathF.Min(680f, space.Height - 16));
+            frame.SizeDelta = size;
+            if (header != null)
+            {
+                header.SizeDelta = new Vector2(size.X - 24, header.SizeDelta.Y);
+                // The title keeps clear of the back button beside it.
+                if (header.transform.Find("Title")?.GameObject.GetComponent<RectTransform>() is { } caption) caption.SizeDelta = new Vector2(full ? 0f : -2 * (200 + 24), 0);
+            }
+            // Tabs along one row while they keep a readable width, else in rows of three; with less
+            // room the back button moves up into the title bar and the message runs along the bottom.
+            int perRow = full || (size.X - 60 - 50) / screen.tabs.Length >= 105f ? screen.tabs.Length : 3;
+            float tabWidth = full ? 172f : (size.X - 60 - (perRow - 1) * 10) / perRow;
+            float tabsTop = full ? 90f : 84f;
+            for (int i = 0; i < screen.tabs.Length; i++)
+            {
+                float step = full ? 182f : tabWidth + 10;
+                screen.tabs[i].GetComponent<RectTransform>()!.Place(Ui.TopLeft, new Vector2((full ? 40 : 30) + (i % perRow) * step, tabsTop + (i / perRow) * 58), new Vector2(tabWidth, 52));
+            }
+            float top = full ? 158f : tabsTop + ((screen.tabs.Length + perRow - 1) / perRow) * 58 + 4;
+            float bottom = size.Y - 12 - 44 - 6;
+            if (full) back.Place(Ui.BottomRight, new Vector2(-36, -24), new Vector2(200, 60));
+            else back.Place(Ui.TopRight, new Vector2(-20, 16), new Vector2(200, 56));
+            message.Place(Ui.BottomLeft, full ? new Vector2(40, -28) : new Vector2(24, -12), new Vector2(full ? 800f : size.X - 48, 44f));
+            float width = full ? 1100f : size.X - 48;
+            view.Place(Ui.TopLeft, new Vector2(full ? 30 : 24, top), new Vector2(width, full ? 420f : bottom - top));
+            for (int p = 0; p < screen.pages.Length; p++)
+            {
+                var page = screen.pages[p].GetComponent<RectTransform>()!;
+                foreach (var (rt, min, max, pivot, at, sz) in designed[p])
+                {
+                    rt.AnchorMin = min;
+                    rt.AnchorMax = max;
+                    rt.Pivot = pivot;
+                    rt.AnchoredPosition = at;
+                    rt.SizeDelta = sz;
+                }
+                if (groups[p] != null) LayGroups(groups[p]!, full ? 1040f : width);
+                page.SizeDelta = new Vector2(width, full ? 420f : OneColumn(rows[p], width, groups[p]));
+            }
+        };
+    }
+
+    /// <summary>The group buttons of a binding page, as many a row as fit.</summary>
+    static void LayGroups(Transform groups, float width)
+    {
+        var box = groups.GameObject.GetComponent<RectTransform>()!;
+        int n = groups.ChildCount;
+        int perRow = Math.Max(1, Math.Min(n, (int)((width + 10) / 170f)));
+        int lines = (n + perRow - 1) / perRow;
+        box.SizeDelta = new Vector2(MathF.Min(1040f, width), lines == 1 ? 50f : lines * 56 - 10);
+        for (int i = 0; i < n; i++)
+            groups.GetChild(i).GameObject.GetComponent<RectTransform>()!.Place(Ui.TopLeft, new Vector2((i % perRow) * 170, (i / perRow) * 56), new Vector2(160, 46));
+    }
+
+    /// <summary>A page's lines as built: each label with what lies along its line, column by column.</summary>
+    static List<FormRow> Rows(Transform page)
+    {
+        var parts = page.Children.Select(c => c.GameObject.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+        // Two columns where a second one starts well right of the first (comfort, keys, pad).
+        float split = parts.Any(rt => rt.GameObject.GetComponent<Text>() != null && rt.AnchoredPosition.X > 500 && rt.SizeDelta.X <= 300 && IsLabel(rt)) ? 540f : float.MaxValue;
+        var rows = new List<FormRow>();
+        foreach (var rt in parts.OrderBy(r => r.AnchoredPosition.Y).ThenBy(r => r.AnchoredPosition.X))
+        {
+            if (rt.AnchorMin != Vector2.Zero && rt.GameObject.Name != "Groups" && rt.AnchorMin != Ui.TopRight) continue;
+            int column = rt.AnchoredPosition.X >= split ? 1 : 0;
+            var row = rows.LastOrDefault(r => r.column == column && rt.AnchoredPosition.Y - r.y < 24f);
+            bool label = IsLabel(rt);
+            if (row == null || (label && row.label != null))
+            {
+                row = new FormRow { column = column, y = rt.AnchoredPosition.Y };
+                rows.Add(row);
+            }
+            var entry = (rt, rt.AnchoredPosition, rt.SizeDelta);
+            if (label && row.parts.Count == 0 && row.label == null) row.label = entry;
+            else row.parts.Add(entry);
+        }
+        return rows;
+    }
+
+    // A row's own label: a short line of text at the row's start, not a hint across the page.
+    static bool IsLabel(RectTransform rt) => rt.GameObject.GetComponent<Text>() is { } t && rt.SizeDelta.X <= 300f && rt.AnchoredPosition.X < 600f && (rt.AnchoredPosition.X <= 40f || (rt.AnchoredPosition.X >= 550f && rt.AnchoredPosition.X <= 580f)) && t.Alignment == TextAnchor.MiddleLeft;
+
+    /// <summary>Places a page's rows in one column of the width; returns the height they take.</summary>
+    static float OneColumn(List<FormRow> rows, float width, Transform? groups)
+    {
+        float y = 0f;
+        foreach (var row in rows.OrderBy(r => r.column).ThenBy(r => r.y))
+        {
+            float rowTop = row.y;
+            float left = row.label?.at.X ?? (row.parts.Count > 0 ? row.parts.Min(p => p.at.X) : 0f);
+            float partsLeft = row.parts.Count > 0 ? row.parts.Where(p => p.part.AnchorMin == Vector2.Zero).Select(p => p.at.X).DefaultIfEmpty(left).Min() : left;
+            float partsRight = row.parts.Count > 0 ? row.parts.Where(p => p.part.AnchorMin == Vector2.Zero).Select(p => p.at.X + p.size.X).DefaultIfEmpty(left).Max() : left;
+            float labelWidth = row.label?.size.X ?? 0f;
+            bool beside = row.label == null || labelWidth + 8 + (partsRight - partsLeft) <= width;
+            float lineHeight = 0f;
+            if (row.label is { } l)
+            {
+                l.part.Place(Ui.TopLeft, new Vector2(0, y), new Vector2(MathF.Min(l.size.X, width), l.size.Y));
+                lineHeight = l.size.Y;
+            }
+            float partsY = beside ? y : y + lineHeight + 2;
+            float shift = beside && row.label != null ? partsLeft - (labelWidth + 8) : partsLeft;
+            float span = partsRight - partsLeft;
+            // Buttons narrower, keeping their order, where even a line of their own is too short.
+            float k = span > width && span > 0 ? width / span : 1f;
+            float tallest = 0f;
+            foreach (var (part, at, size) in row.parts)
+            {
+                if (part.AnchorMin != Vector2.Zero)
+                {
+                    // Anchored to the page's right (a reset button): to the line's left, under the groups.
+                    part.Place(Ui.TopLeft, new Vector2(0, partsY + (groups != null ? groups.GameObject.GetComponent<RectTransform>()!.SizeDelta.Y + 10 : 0)), size);
+                    tallest = MathF.Max(tallest, size.Y + (groups != null ? groups.GameObject.GetComponent<RectTransform>()!.SizeDelta.Y + 10 : 0));
+                    continue;
+                }
+                bool hint = part.GameObject.GetComponent<Text>() != null && size.X > 500f;
+                var to = new Vector2(hint ? 0f : (at.X - shift) * k, partsY + (at.Y - rowTop));
+                var sz = hint ? new Vector2(width, size.Y) : new Vector2(part.GameObject.Name == "Groups" ? part.SizeDelta.X : size.X * k, part.GameObject.Name == "Groups" ? part.SizeDelta.Y : size.Y);
+                part.AnchoredPosition = to;
+                part.SizeDelta = sz;
+                tallest = MathF.Max(tallest, (to.Y - partsY) + sz.Y);
+            }
+            float used = beside ? MathF.Max(lineHeight, tallest) : lineHeight + 2 + tallest;
+            y += used + 12f;
+        }
+        return y;
     }
 
     /// <summary>The shown page's tab when the button is on that page's top row; none otherwise.</summary>

@@ -180,6 +180,8 @@ public static class MainMenuScene
         toggle.selected = Theme.Success;
         toggle.unselected = Theme.Locked;
         var records = Ui.Button(canvas, "Records", "main.records", Ui.TopLeft, Vector2.Zero, half, RecordsPanel.Opener(), Theme.Secondary, 24f);
+        var editor = Ui.Button(canvas, "Editor", "main.editor", Ui.TopLeft, Vector2.Zero, half, null, Theme.Secondary, 24f);
+        editor.GameObject.AddComponent<SceneToLoad>().SceneName = SceneNames.Editor;
         var exit = Ui.Button(canvas, "Exit", "main.exit", Ui.TopLeft, Vector2.Zero, half, menu.Exit, Theme.Danger, 24f);
         // In pairs, in reading order: the column's rows at full room, the grid's cells with less.
         Button[] pairs = [garage, options, rate, more, soundOn, soundOff, records, exit];
@@ -224,6 +226,7 @@ public static class MainMenuScene
                     Place(pairs[i + 1], x + 170, y, cell);
                     y += i == 0 ? 80f : 70f;
                 }
+                Place(editor, x, y, half);
                 return;
             }
             // Less room: the title beside the balance, the play button under it, the rest in
@@ -235,6 +238,7 @@ public static class MainMenuScene
             medals.Place(Ui.BottomLeft, new Vector2(edge, -12), medals.SizeDelta);
             version.RectTransform.Place(Ui.BottomRight, new Vector2(-edge, -16), version.RectTransform.SizeDelta);
             Place(play, edge, 80, new Vector2(300, 70));
+            Place(editor, edge + 300 + gap, 86, new Vector2(MathF.Min(200f, space.Width - 2 * edge - 300 - gap), 58));
             float cellWidth = MathF.Min(200f, (space.Width - 2 * edge - 3 * gap) / 4f);
             for (int i = 0; i < pairs.Length; i++)
                 Place(pairs[i], edge + (i % 4) * (cellWidth + gap), 160 + (i / 4) * (58 + gap), new Vector2(cellWidth, 58));

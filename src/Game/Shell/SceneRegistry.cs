@@ -17,5 +17,6 @@ public static class SceneRegistry
         host.RegisterScene(SceneNames.Garage, GarageScene.Build);
         host.RegisterScene(SceneNames.Main, BonusParkScene.Build);
         host.RegisterScene(SceneNames.ReplayViewer, ReplayViewerScene.Build);
+        host.RegisterScene(SceneNames.Editor, EditorScene.Build);
     }
 }

@@ -87,6 +87,9 @@ public sealed class LayerAnalyzerTests
         ("/repo/src/Game/Play/Manager.cs", "namespace Game.Play; public static class Manager { public static int Level; }");
     static readonly (string path, string source) ShellFile =
         ("/repo/src/Game/Shell/Menu.cs", "namespace Game.Shell; public static class Menu { public static void Open() { } }");
+    // The set-up beside the folders, in the namespace they share.
+    static readonly (string path, string source) SetupFile =
+        ("/repo/src/Game/Start.cs", "namespace Game; public static class Start { public const string Name = \"x\"; }");
 
     public static TheoryData<string, string, string[]> OrderCases => new()
     {
@@ -99,6 +102,10 @@ public sealed class LayerAnalyzerTests
         // A subfolder is its folder's layer, on both sides.
         { "/repo/src/Game/Content/Files/Probe.cs", "namespace Game.Content.Files; static class P { static int M() => Game.Play.Manager.Level; }",
             ["Game.Content may not name Game.Play (an upper folder): 'Play'"] },
+        // The set-up beside the folders is above every one but the top.
+        { "/repo/src/Game/Play/Probe.cs", "namespace Game.Play; static class P { static string M() => Start.Name; }",
+            ["Game.Play may not name Game (an upper folder): 'Start'"] },
+        { "/repo/src/Game/Shell/Probe.cs", "namespace Game.Shell; static class P { static string M() => Start.Name; }", [] },
         // Downward and sideways within a folder: allowed.
         { "/repo/src/Game/Shell/Probe.cs", "using Game.Content; using Game.Play; namespace Game.Shell; static class P { static float M(Bike b) => b.Speed + Manager.Level; }", [] },
         { "/repo/src/Game/Play/Probe.cs", "namespace Game.Play; static class P { static float M(Game.Content.Bike b) => b.Speed + Manager.Level; }", [] },
@@ -112,7 +119,7 @@ public sealed class LayerAnalyzerTests
     [MemberData(nameof(OrderCases))]
     public async Task A_folder_may_name_only_the_folders_below_its_own(string path, string source, string[] expected)
     {
-        var found = await Run([ContentFile, PlayFile, ShellFile, (path, source)], null, Order);
+        var found = await Run([ContentFile, PlayFile, ShellFile, SetupFile, (path, source)], null, Order);
         var here = found.Where(d => d.Location.SourceTree!.FilePath == path).OrderBy(d => d.Location.SourceSpan.Start).ToArray();
         Assert.Empty(found.Where(d => d.Location.SourceTree!.FilePath != path));
         Assert.All(here, d => Assert.Equal(LayerAnalyzer.LayerAnalyzer.OrderDiagnosticId, d.Id));

@@ -16,7 +16,7 @@ public sealed class LeavingTests
     static AdsWorld Level()
     {
         var w = new AdsWorld();
-        Settings.SetInt(SettingKeys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Fight);
         w.G.Host.LoadSceneNow(SceneNames.MainScene);
         w.G.Step();
         return w;
@@ -152,7 +152,7 @@ public sealed class LeavingTests
         var w = new AdsWorld();
         w.G.Host.LoadSceneNow(SceneNames.LevelSelection);
         w.G.Step();
-        Settings.SetInt(SettingKeys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Fight);
         Settings.SetInt(SettingKeys.Complete, 1);
         w.G.Host.LoadSceneNow(SceneNames.MainScene);
         w.G.Step();
@@ -198,7 +198,7 @@ public sealed class LeavingTests
     public void Without_a_sequencer_leaving_still_works_and_says_why_no_ad_came()
     {
         using var g = new GameHost();
-        Settings.SetInt(SettingKeys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Fight);
         g.Start(SceneNames.MainScene);
         g.Step();
         using var log = g.Host.Log.Capture();

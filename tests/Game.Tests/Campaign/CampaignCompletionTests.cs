@@ -6,17 +6,17 @@ using static Game.Tests.Campaign.CampaignRun;
 
 namespace Game.Tests.Campaign;
 
-/// <summary>Every level of the campaign can be won: fights by knocking out the gang, rides by riding to the finish.</summary>
+/// <summary>Every level of the shipped campaign can be won: fights by knocking out the gang, rides by riding to the finish.</summary>
 public sealed class CampaignCompletionTests
 {
-    public static TheoryData<int> LevelNumbers() => CampaignLintTests.LevelNumbers();
+    public static TheoryData<int> LevelNumbers() => ShippedContentTests.LevelNumbers();
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
     public void Every_level_can_be_completed(int n)
     {
-        var level = Game.Content.Campaign.Levels[n - 1];
-        using var g = Start(n);
+        var level = TestLevels.Shipped.Levels[n - 1];
+        using var g = Start(n, content: TestLevels.Shipped);
         Assert.Equal(n - 1, M.LevelId);
         var kind = (level).Kind;
         if (kind != LevelKind.Ride)

@@ -12,10 +12,10 @@ internal static class CampaignRun
 {
     public static MyGameManager M => MyGameManager.instance ?? throw new InvalidOperationException("No level manager.");
 
-    /// <summary>The gameplay scene on level n with bike b, the instruction put away.</summary>
-    public static GameHost Start(int n, int bike = 0, string? folder = null)
+    /// <summary>The gameplay scene on level n of the test campaign (or the given content) with bike b, the instruction put away.</summary>
+    public static GameHost Start(int n, int bike = 0, string? folder = null, CampaignContent? content = null)
     {
-        var g = new GameHost(folder);
+        var g = new GameHost(folder, content: content);
         Settings.SetInt(SettingKeys.CurrentLevel, n);
         Settings.SetInt(SettingKeys.PlayerIndex, bike);
         g.Start(SceneNames.MainScene);

@@ -86,10 +86,10 @@ public sealed class EnemyFileTests
     [InlineData(false)]
     public void A_level_naming_a_kind_the_file_lacks_is_refused_at_load(bool removeFromRegistry)
     {
-        string folder = ContentCopy.Make();
+        string folder = ContentCopy.OfTestCampaign();
         try
         {
-            string level = Path.Combine(folder, "levels", "back-alley-brawl.json");
+            string level = Path.Combine(folder, "levels", "small-fight.json");
             if (removeFromRegistry)
             {
                 string enemies = Path.Combine(folder, ContentLoader.EnemiesFile);
@@ -101,7 +101,7 @@ public sealed class EnemyFileTests
             }
             var errors = new List<ContentError>();
             Assert.Null(ContentLoader.TryLoadChecked(folder, errors));
-            var inLevel = errors.Where(x => x.File == "content/levels/back-alley-brawl.json").ToList();
+            var inLevel = errors.Where(x => x.File == "content/levels/small-fight.json").ToList();
             // Only the kinds are named: the kill target is not held against the enemies left out.
             Assert.All(inLevel, x => Assert.Equal("kind", x.Field));
             var e = inLevel[0];
@@ -112,7 +112,7 @@ public sealed class EnemyFileTests
             Assert.Contains(removeFromRegistry ? "not \"thug\"" : "not \"thugg\"", e.Message, StringComparison.Ordinal);
             var report = new StringWriter();
             Assert.Equal(2, ContentCheck.Run(folder, report));
-            Assert.Contains("content/levels/back-alley-brawl.json line ", report.ToString(), StringComparison.Ordinal);
+            Assert.Contains("content/levels/small-fight.json line ", report.ToString(), StringComparison.Ordinal);
         }
         finally
         {
@@ -123,7 +123,7 @@ public sealed class EnemyFileTests
     [Fact]
     public void A_broken_enemies_file_lists_its_own_mistakes_not_one_for_every_enemy_of_every_level()
     {
-        string folder = ContentCopy.Make();
+        string folder = ContentCopy.OfTestCampaign();
         try
         {
             System.IO.File.WriteAllText(Path.Combine(folder, ContentLoader.EnemiesFile), "{ \"enemies\": [ { \"kind\": \"thug\" ");

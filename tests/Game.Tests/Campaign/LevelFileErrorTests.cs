@@ -154,13 +154,13 @@ public sealed class LevelFileErrorTests
         Assert.All(errors, e => Assert.Equal(File, e.File));
     }
 
-    /// <summary>A copy of the shipped content to break.</summary>
-    static string CopyOfContent() => ContentCopy.Make();
+    /// <summary>A copy of the test campaign to break.</summary>
+    static string CopyOfContent() => ContentCopy.OfTestCampaign();
 
     [Theory]
-    [InlineData("\"canyon-run.json\"", "\"../bikes.json\"", "content/campaign.json", "no folders")]
-    [InlineData("\"canyon-run.json\"", "\"missing-level.json\"", "content/levels/missing-level.json", "the file is missing")]
-    [InlineData("\"canyon-run.json\"", "\"back-alley-brawl.json\"", "content/campaign.json", "listed twice")]
+    [InlineData("\"short-ride.json\"", "\"../bikes.json\"", "content/campaign.json", "no folders")]
+    [InlineData("\"short-ride.json\"", "\"missing-level.json\"", "content/levels/missing-level.json", "the file is missing")]
+    [InlineData("\"short-ride.json\"", "\"small-fight.json\"", "content/campaign.json", "listed twice")]
     public void The_campaign_list_names_plain_files_of_the_levels_folder(string find, string replace, string file, string words)
     {
         string folder = CopyOfContent();
@@ -171,21 +171,21 @@ public sealed class LevelFileErrorTests
     }
 
     [Fact]
-    public void The_content_check_says_all_is_well_for_the_shipped_files_and_lists_every_problem_of_broken_ones()
+    public void The_content_check_says_all_is_well_for_whole_files_and_lists_every_problem_of_broken_ones()
     {
         var good = new StringWriter();
-        Assert.Equal(0, ContentCheck.Run(Game.Content.Campaign.DefaultFolder, good));
+        Assert.Equal(0, ContentCheck.Run(TestLevels.Folder, good));
         Assert.Contains("all well", good.ToString());
 
         string folder = CopyOfContent();
-        string quarry = Path.Combine(folder, "levels", "quarry-jumps.json");
-        System.IO.File.WriteAllText(quarry, System.IO.File.ReadAllText(quarry).Replace("\"length\": 64", "\"length\": -3", StringComparison.Ordinal));
+        string quarry = Path.Combine(folder, "levels", "short-ride.json");
+        System.IO.File.WriteAllText(quarry, System.IO.File.ReadAllText(quarry).Replace("\"length\": 40", "\"length\": -3", StringComparison.Ordinal));
         string bikes = Path.Combine(folder, ContentLoader.BikesFile);
         System.IO.File.WriteAllText(bikes, "{ \"bikes\": [ ] }");
         var bad = new StringWriter();
         Assert.Equal(2, ContentCheck.Run(folder, bad));
         string report = bad.ToString();
-        Assert.Contains("content/levels/quarry-jumps.json line ", report);
+        Assert.Contains("content/levels/short-ride.json line ", report);
         Assert.Contains("'length' must be a number of metres above 0, not -3", report);
         Assert.Contains("content/bikes.json line 1", report);
         Assert.Contains("2 problems", report);

@@ -83,8 +83,8 @@ public sealed class MedalTimesTests
         Assert.Equal(5, error.Line);
     }
 
-    /// <summary>A copy of the shipped content, the author's runs with it.</summary>
-    static string CopyOfContent() => ContentCopy.Make("*");
+    /// <summary>A copy of the test campaign, the author's runs with it.</summary>
+    static string CopyOfContent() => ContentCopy.OfTestCampaign();
 
     static void Edit(string folder, string file, Func<string, string> change)
     {
@@ -104,13 +104,13 @@ public sealed class MedalTimesTests
         string folder = CopyOfContent();
         try
         {
-            string line = MedalLine(folder, "back-alley-brawl.json");
-            Edit(folder, "back-alley-brawl.json", t => t.Replace(line + "\n", "", StringComparison.Ordinal));
+            string line = MedalLine(folder, "small-fight.json");
+            Edit(folder, "small-fight.json", t => t.Replace(line + "\n", "", StringComparison.Ordinal));
             var output = new StringWriter();
             Assert.Equal(2, ContentCheck.Run(folder, output));
-            Assert.Contains("content/levels/back-alley-brawl.json: 'medals' is missing", output.ToString());
+            Assert.Contains("content/levels/small-fight.json: 'medals' is missing", output.ToString());
             var e = Assert.Throws<ContentException>(() => ContentLoader.Load(folder));
-            Assert.Contains(e.Errors, x => x.File == "content/levels/back-alley-brawl.json" && x.Field == "medals");
+            Assert.Contains(e.Errors, x => x.File == "content/levels/small-fight.json" && x.Field == "medals");
         }
         finally
         {
@@ -147,10 +147,10 @@ public sealed class MedalTimesTests
             {
                 case "shifted":
                     // The file's author time moved by 0.2 s, the run left as it is.
-                    string line = MedalLine(folder, "canyon-run.json");
+                    string line = MedalLine(folder, "short-ride.json");
                     var m = System.Text.RegularExpressions.Regex.Match(line, "\"author\": ([0-9.]+)");
                     double author = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-                    Edit(folder, "canyon-run.json", t => t.Replace(m.Value, "\"author\": " + (author - 0.2).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+                    Edit(folder, "short-ride.json", t => t.Replace(m.Value, "\"author\": " + (author - 0.2).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
                     break;
                 case "missing":
                     System.IO.File.Delete(ghost);

@@ -7,9 +7,9 @@ namespace Game.Tests.Campaign;
 public sealed class RideHudTests
 {
     [Theory]
-    [InlineData(1, true, true)]   // a fight: kills out of a target, the fighter's bars
-    [InlineData(2, false, false)] // a ride: neither
-    [InlineData(3, false, true)]  // a yard fight, then the road: the bars, but no target to count to
+    [InlineData(TestLevels.Fight, true, true)]   // a fight: kills out of a target, the fighter's bars
+    [InlineData(TestLevels.Ride, false, false)] // a ride: neither
+    [InlineData(TestLevels.Mixed, false, true)]  // a yard fight, then the road: the bars, but no target to count to
     public void The_kill_counter_and_fighter_bars_show_only_where_they_mean_something(int level, bool counter, bool bars)
     {
         using var g = Start(level);

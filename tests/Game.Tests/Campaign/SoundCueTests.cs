@@ -14,14 +14,14 @@ public sealed class SoundCueTests
     [Fact]
     public void A_won_fight_and_a_finished_ride_each_bring_one_cheer_with_the_completion_sound()
     {
-        using (var g = Start(1))
+        using (var g = Start(TestLevels.Fight))
         {
             KnockOutAll(g);
             g.RunFor(MyGameManager.LevelUpPanelDelay + 0.5f);
             Assert.Equal(1, Plays(g, Sounds.LevelComplete));
             Assert.Equal(1, Plays(g, Sounds.CrowdCheer));
         }
-        using (var g = Start(2))
+        using (var g = Start(TestLevels.Ride))
         {
             Assert.Equal(0, Plays(g, Sounds.CrowdCheer));
             Ride(g, 120f);
@@ -36,7 +36,7 @@ public sealed class SoundCueTests
     [Fact]
     public void Every_counted_flip_whooshes_once()
     {
-        using var g = Start(2);
+        using var g = Start(TestLevels.Ride);
         g.Step(3);
         Assert.Equal(0, Plays(g, Sounds.FlipWhoosh));
         MyGameManager.flipCounter++;
@@ -53,7 +53,7 @@ public sealed class SoundCueTests
     [InlineData(3)]
     public void Each_bike_crashes_with_its_own_one_of_the_three_crash_sounds(int bike)
     {
-        using var g = Start(2, bike);
+        using var g = Start(TestLevels.Ride, bike);
         var body = M.Bike!.GetComponentInChildren<BodyTrigger>(includeInactive: true)!;
         Assert.Same(Sounds.Crash(bike), body.hitSound);
         Assert.Same(Sounds.BoneCrack, body.bonesCrackSound);

@@ -227,7 +227,7 @@ public sealed class FocusWalkTests
 
     static void Level(GameHost g, Action<MyGameManager>? open = null)
     {
-        Settings.SetInt(SettingKeys.CurrentLevel, 1);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Fight);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         if (open != null)

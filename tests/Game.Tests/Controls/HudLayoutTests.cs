@@ -106,7 +106,7 @@ public sealed class CrashCardCornerTests
     static GameHost RideLevel()
     {
         var g = new GameHost(online: false);
-        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Ride);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         return g;

@@ -8,7 +8,7 @@ namespace Game.Tests.Controls;
 /// <summary>
 /// The arrows on the level select walk its board as a grid: along the rows, down a column
 /// through each tile's "Watch best run" tab, and to Reset only past the last row. Levels 1 to 7
-/// are open and level 2 has a best run (so its tab shows).
+/// are open of a campaign of 15 (three rows) and level 2 has a best run (so its tab shows).
 /// </summary>
 public sealed class LevelSelectGridTests
 {
@@ -16,10 +16,11 @@ public sealed class LevelSelectGridTests
     {
         string folder = TempRoot.NewFolder("tb-grid-");
         Directory.CreateDirectory(folder);
-        var levels = new bool[15];
+        const int Levels = 15;
+        var levels = new bool[Levels];
         for (int i = 0; i < 7; i++) levels[i] = true;
-        File.WriteAllBytes(Path.Combine(folder, LevelDataFile.FileName), LevelDataFile.Encode(new LevelData(new int[15], 0, levels, false)));
-        var g = new GameHost(folder, online: false);
+        File.WriteAllBytes(Path.Combine(folder, LevelDataFile.FileName), LevelDataFile.Encode(new LevelData(new int[Levels], 0, levels, false)));
+        var g = new GameHost(folder, online: false, content: TestLevels.Repeated(Levels));
         Settings.SetInt(SettingKeys.Policy, 2);
         Replays.ReplayFixture.WriteBest(Replays.ReplayFixture.Made(600));
         g.Start(SceneNames.LevelSelection);

@@ -219,7 +219,7 @@ public sealed class OptionsTests
     public void The_on_screen_controls_choice_reaches_the_level_now_and_at_its_next_start(TouchControlsMode mode)
     {
         using var g = new GameHost(online: false);
-        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Ride);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         var visibility = g.Find<TouchControlsVisibility>();

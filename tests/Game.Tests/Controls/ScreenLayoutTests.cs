@@ -185,6 +185,8 @@ public sealed class ScreenLayoutTests
         { "main menu", 1.7f },
         { "level select", 1.6f },
         { "garage", 1.35f },
+        { "records", 1.7f },
+        { "options comfort", 1.6f },
         { "level instruction", 1.4f },
         { "level pause", 1.3f },
         { "level failed", 1.3f },

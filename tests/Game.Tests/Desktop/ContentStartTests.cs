@@ -7,14 +7,14 @@ public sealed class ContentStartTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    static string BrokenContent() => CopyOfContent(quarry => quarry.Replace("\"length\": 64", "\"length\": -3", StringComparison.Ordinal));
+    static string BrokenContent() => CopyOfContent(ride => ride.Replace("\"length\": 40", "\"length\": -3", StringComparison.Ordinal));
 
-    /// <summary>A copy of the shipped content with the quarry's level file changed.</summary>
-    static string CopyOfContent(Func<string, string> changeQuarry, string file = "quarry-jumps.json")
+    /// <summary>A copy of the test campaign with one level file (the short ride's unless named) changed.</summary>
+    static string CopyOfContent(Func<string, string> change, string file = "short-ride.json")
     {
-        string to = Campaign.ContentCopy.Make();
-        string quarry = Path.Combine(to, "levels", file);
-        File.WriteAllText(quarry, changeQuarry(File.ReadAllText(quarry)));
+        string to = Campaign.ContentCopy.OfTestCampaign();
+        string level = Path.Combine(to, "levels", file);
+        File.WriteAllText(level, change(File.ReadAllText(level)));
         return to;
     }
 
@@ -24,11 +24,11 @@ public sealed class ContentStartTests
     [Category(Category.Process)]
     public void A_start_runs_the_check_and_the_lint_and_refuses_with_what_the_check_prints()
     {
-        // Thirteen kills of fourteen enemies: every field is right, only the lint finds it.
-        string content = CopyOfContent(t => t.Replace("\"killTarget\": 14", "\"killTarget\": 13", StringComparison.Ordinal), "gang-headquarters.json");
+        // Two kills of three enemies: every field is right, only the lint finds it.
+        string content = CopyOfContent(t => t.Replace("\"killTarget\": 3", "\"killTarget\": 2", StringComparison.Ordinal), "small-fight.json");
         var check = GameProcess.Run(["--content-dir", content, "--check-content"], Timeout);
         Assert.Equal(2, check.ExitCode);
-        Assert.Contains("content/levels/gang-headquarters.json: the kill target is 13 but the fight has 14 enemies", check.Output);
+        Assert.Contains("content/levels/small-fight.json: the kill target is 2 but the fight has 3 enemies", check.Output);
 
         foreach (var start in new[] { new[] { "--level", "1" }, ["--scene", "MainMenu"] })
         {
@@ -43,9 +43,9 @@ public sealed class ContentStartTests
     public void A_fifo_in_place_of_a_level_file_is_refused_by_name_by_the_check_and_by_a_start()
     {
         string content = CopyOfContent(t => t);
-        File.Delete(Path.Combine(content, "levels", "quarry-jumps.json"));
-        OddFiles.Make(OddFiles.Fifo, Path.Combine(content, "levels", "quarry-jumps.json"));
-        const string Said = "content/levels/quarry-jumps.json: the file cannot be read: it is a FIFO, not a regular file";
+        File.Delete(Path.Combine(content, "levels", "short-ride.json"));
+        OddFiles.Make(OddFiles.Fifo, Path.Combine(content, "levels", "short-ride.json"));
+        const string Said = "content/levels/short-ride.json: the file cannot be read: it is a FIFO, not a regular file";
 
         var check = GameProcess.Run(["--content-dir", content, "--check-content"], Timeout);
         Assert.Equal(2, check.ExitCode);
@@ -79,7 +79,7 @@ public sealed class ContentStartTests
         var run = Replays.ReplayFixture.Made(600, bike: 1);
         run.BikeName = "Hornet\u001b[31m\u202e\n  forged line";
         File.WriteAllBytes(file, Game.Riding.Replays.ReplayFormat.Encode(run));
-        var report = GameProcess.Run(["--replay", file, "--headless", "--data-dir", folder], Timeout);
+        var report = GameProcess.Run(["--replay", file, "--headless", "--data-dir", folder, "--content-dir", TestLevels.Folder], Timeout);
         Assert.Equal(0, report.ExitCode);
         Assert.Contains("bike Hornet\\u001b[31m\\u202e\\n  forged line (garage bike 2)", report.Output);
         Assert.Contains("run\\u001b[2J\\u2066.tbr", report.Output);
@@ -93,26 +93,26 @@ public sealed class ContentStartTests
         string content = BrokenContent();
         var start = GameProcess.Run(["--content-dir", content, "--headless", "--frames", "5", "--data-dir", GameProcess.TempFolder()], Timeout);
         Assert.Equal(2, start.ExitCode);
-        Assert.Contains("content/levels/quarry-jumps.json line ", start.Errors);
+        Assert.Contains("content/levels/short-ride.json line ", start.Errors);
         Assert.Contains("'length' must be a number of metres above 0, not -3", start.Errors);
 
         var check = GameProcess.Run(["--content-dir", content, "--check-content"], Timeout);
         Assert.Equal(2, check.ExitCode);
         Assert.Contains("'length' must be a number of metres above 0, not -3", check.Output);
-        Assert.Equal(0, GameProcess.Run(["--check-content"], Timeout).ExitCode);
+        Assert.Equal(0, GameProcess.Run(["--content-dir", TestLevels.Folder, "--check-content"], Timeout).ExitCode);
     }
 
     [Fact]
     public void Level_n_starts_the_level_and_stores_it_as_the_level_select_would()
     {
         string data = GameProcess.TempFolder();
-        var run = GameProcess.Run(["--level", "7", "--headless", "--frames", "30", "--data-dir", data], Timeout);
+        var run = GameProcess.Run(["--level", "7", "--headless", "--frames", "30", "--data-dir", data, "--content-dir", TestLevels.Folder], Timeout);
         Assert.Equal(0, run.ExitCode);
         string settings = File.ReadAllText(Path.Combine(data, "settings.json"));
         Assert.Contains("\"CurrentLevel\":7", settings.Replace(" ", "", StringComparison.Ordinal));
         Assert.Contains("\"Complete\":7", settings.Replace(" ", "", StringComparison.Ordinal));
 
-        var beyond = GameProcess.Run(["--level", "99", "--headless", "--frames", "3", "--data-dir", GameProcess.TempFolder()], Timeout);
+        var beyond = GameProcess.Run(["--level", "99", "--headless", "--frames", "3", "--data-dir", GameProcess.TempFolder(), "--content-dir", TestLevels.Folder], Timeout);
         Assert.Equal(2, beyond.ExitCode);
         Assert.Contains("there is no level 99", beyond.Errors);
     }

@@ -54,9 +54,9 @@ public sealed class GarageTests
 
     [Theory]
     // A ride started in the saddle on the starting bike; a fight never on a bike; a bike not the player's.
-    [InlineData(2, 0, true)]
-    [InlineData(1, 0, false)]
-    [InlineData(2, 1, false)]
+    [InlineData(TestLevels.Ride, 0, true)]
+    [InlineData(TestLevels.Fight, 0, false)]
+    [InlineData(TestLevels.Ride, 1, false)]
     public void Riding_the_starting_bike_makes_it_owned_and_no_other_bike_comes_free(int level, int ridden, bool owned)
     {
         var folder = TempRoot.NewFolder("tb-garage-");

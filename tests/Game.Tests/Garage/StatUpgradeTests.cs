@@ -295,24 +295,4 @@ public sealed class StatUpgradeTests
         BikeStats.For(0).speed = 1f;
         Assert.Equal(75f, BikeStats.For(0).speed);
     }
-
-    [Fact]
-    public void Factory_stats_lie_on_the_garage_steps_and_the_first_bike_is_affordable()
-    {
-        Assert.True(Bikes.Count == 4, $"content/bikes.json has {Bikes.Count} bikes where the shipped garage has 4: a bike added or taken out changes this count here");
-        Assert.InRange(Bikes.All[0].Price, 0, SettingKeys.StartingCashDefault);
-        Assert.Equal(Bikes.Count, Bikes.All.Select(b => b.ObjectName).Distinct().Count());
-        foreach (var b in Bikes.All.Skip(1))
-            Assert.True(b.Price is >= 1500 and <= 6000, $"{b.Name} costs {b.Price}; the shipped garage's bikes cost 1500 to 6000: a dearer one widens the range here");
-        foreach (var b in Bikes.All)
-        {
-            foreach (var v in new[] { b.Speed, b.Weight, b.InAirSpeed, b.WheelieSpeed })
-            {
-                Assert.InRange(v, Bikes.StatMin, Bikes.StatMax);
-                Assert.Equal(0f, (v - Bikes.StatMin) % Bikes.StatStep);
-            }
-            Assert.InRange(b.LeanSpeed, Bikes.LeanMin, Bikes.LeanMax);
-            Assert.Equal(0f, (b.LeanSpeed - Bikes.LeanMin) % Bikes.LeanStep);
-        }
-    }
 }

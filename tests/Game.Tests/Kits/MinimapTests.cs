@@ -42,7 +42,7 @@ public class MinimapTests
     [Fact]
     public void The_map_turns_with_the_view_so_what_lies_ahead_is_up_and_north_up_is_a_stored_choice_applied_at_once()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         g.Host.ScreenWidth = 1280;
         g.Host.ScreenHeight = 720;
         M.OK();
@@ -102,7 +102,7 @@ public class MinimapTests
     [Fact]
     public void The_map_shows_the_character_every_standing_enemy_and_the_bike_in_the_saddle_and_parked()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         g.Host.ScreenWidth = 1280;
         g.Host.ScreenHeight = 720;
         M.OK();
@@ -152,7 +152,7 @@ public class MinimapTests
     [Fact]
     public void In_the_saddle_the_map_s_marker_points_the_way_the_bike_rides()
     {
-        using var g = Start(level: 2);
+        using var g = Start(level: TestLevels.Ride);
         M.OK();
         g.RunFor(0.5f);
         var bike = M.Bike!.transform;
@@ -172,7 +172,7 @@ public class MinimapTests
     [Fact]
     public void Switching_the_map_off_hides_its_dots_with_it()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         g.Step(2);
         Assert.NotEmpty(Showing());
@@ -196,7 +196,7 @@ public class MinimapTests
     [Fact]
     public void After_a_piece_of_scenery_moves_the_map_is_drawn_again_with_everything_it_showed_and_that_piece_where_it_now_is()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         var list = new RenderList();
         void Frames(int n)

@@ -98,17 +98,30 @@ public sealed class RideCheckTests
     }
 
     [Fact]
-    public void Side_by_side_or_one_at_a_time_the_runs_give_the_same_verdicts_and_a_fight_gets_none()
+    public void Side_by_side_or_one_at_a_time_and_wherever_the_level_stands_the_runs_give_the_same_verdicts()
     {
         var fight = Play.PlayScene.FixtureLevels([1])[0];
-        var levels = new[] { LevelOf(Fixture()), fight, LevelOf(Fixture(WithHole)) };
+        var gentle = LevelOf(Fixture());
+        // Where a campaign would put it, as level 3.
+        var moved = gentle with { Origin = new System.Numerics.Vector3(2 * Content.Campaign.LevelSpacing, 0, 0), Number = 3 };
+        var levels = new[] { gentle, fight, LevelOf(Fixture(WithHole)), moved };
         var check = new RideCheck(GameSetup.Rides);
         var apart = check.RideAll(levels, Small with { Workers = 5 });
         var alone = check.RideAll(levels, Small with { Workers = 1 });
         Assert.Null(apart[1]);
         Assert.Equal(alone, apart);
+        Assert.Equal(apart[0], apart[3]);
         Assert.True(apart[0]!.CarefulFinished);
         Assert.False(apart[2]!.CarefulFinished);
+    }
+
+    [Fact]
+    public async Task A_course_longer_than_150_s_of_riding_is_ridden_to_its_finish()
+    {
+        var level = LevelOf(Fixture(l => l.Replace("{ \"piece\": \"flat\", \"length\": 40 },", "{ \"piece\": \"flat\", \"length\": 2600 },", StringComparison.Ordinal)));
+        var v = await new RideCheck(GameSetup.Rides).Start(level, new RideCheckOptions { CarefulRuns = 1, ThrottleRuns = 0 });
+        Assert.True(v!.CarefulFinished, v.ToString());
+        Assert.True(v.CarefulSeconds > 150f, v.ToString());
     }
 
     [Fact]

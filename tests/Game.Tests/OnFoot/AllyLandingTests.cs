@@ -23,12 +23,12 @@ public class AllyLandingTests
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(1, 2)]
-    [InlineData(3, 0)]
-    [InlineData(4, 1)]
-    [InlineData(8, 0)]
-    [InlineData(14, 0)]
+    [InlineData(TestLevels.Fight, 0)]
+    [InlineData(TestLevels.Fight, 2)]
+    [InlineData(TestLevels.Mixed, 0)]
+    [InlineData(TestLevels.LoneThug, 0)]
+    // The last level stands farthest from the world's origin.
+    [InlineData(TestLevels.Count, 0)]
     public void Allies_called_deep_in_a_fight_land_beside_the_character_and_strike_well_inside_their_time(int level, int farthest)
     {
         using var g = Start(level);
@@ -59,9 +59,9 @@ public class AllyLandingTests
     [Fact]
     public void An_ally_called_beside_a_wall_lands_inside_the_street()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
-        // Hard against the west wall of the alley (its inner face is 11.4 m west of the centre line).
+        // Hard against the west wall of the small fight (its inner face is 11.4 m west of the centre line).
         Hero.transform.Position = new Vector3(-10.9f, 0f, -2f);
         g.Step();
         M.CallAllies();
@@ -102,7 +102,7 @@ public class AllyLandingTests
         foreach (var (what, color) in EveryOtherOutfit())
             Assert.True(DeltaE(Looks.AllyTeam, color) >= 25, $"The crew colour is too close to the {what} ({DeltaE(Looks.AllyTeam, color):F1}).");
 
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         M.CallAllies();
         foreach (var a in Allies())

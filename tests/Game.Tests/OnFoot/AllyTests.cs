@@ -17,7 +17,7 @@ public class AllyTests
     [Fact]
     public void One_ally_comes_fifteen_metres_from_its_marker_fights_ten_seconds_and_the_button_rests_thirteen()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         using var log = g.Host.Log.Capture();
         g.Click("callAllyButton");
@@ -47,7 +47,7 @@ public class AllyTests
     [Fact]
     public void Two_allies_come_one_at_each_marker_and_both_names_are_logged()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         using var log = g.Host.Log.Capture();
         g.Click("callAlliesButton");
@@ -68,7 +68,7 @@ public class AllyTests
     [Fact]
     public void A_pause_holds_the_allys_removal_and_the_buttons_return()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         M.CallAlly();
         M.CallAllies();
@@ -90,7 +90,7 @@ public class AllyTests
     [Fact]
     public void An_ally_walks_to_the_nearest_enemy_and_fights_it()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         M.CallAlly();
         var ally = Assert.Single(Allies());
@@ -103,7 +103,7 @@ public class AllyTests
     [Fact]
     public void Without_the_markers_no_ally_comes_and_the_button_stays()
     {
-        using var g = Start(level: 2);
+        using var g = Start(level: TestLevels.Ride);
         M.OK();
         using var log = g.Host.Log.Capture();
         M.CallAlly();

@@ -17,7 +17,7 @@ public class BikePromptTests
     [Fact]
     public void On_a_mixed_level_the_parked_bike_shows_where_it_waits_under_a_marker_and_the_key_shows_in_reach()
     {
-        using var g = Start(level: 3);
+        using var g = Start(level: TestLevels.Mixed);
         M.OK();
         g.Step(2);
         Assert.False(M.Bike!.ActiveSelf);
@@ -58,7 +58,7 @@ public class BikePromptTests
     /// </summary>
     static GameHost LookingAtTheBikeFrom(float metres, out Vector3 spot, out Camera cam, out Vector3 look)
     {
-        var g = Start(level: 3);
+        var g = Start(level: TestLevels.Mixed);
         g.Host.ScreenWidth = 1280;
         g.Host.ScreenHeight = 720;
         M.OK();
@@ -135,7 +135,7 @@ public class BikePromptTests
     [Fact]
     public void F_away_from_the_bike_says_how_far_and_which_way_it_is_and_mounts_nothing()
     {
-        using var g = Start(level: 3);
+        using var g = Start(level: TestLevels.Mixed);
         M.OK();
         g.Step();
         var spot = M.CurrentLevel!.bikePosition!.transform.Position;
@@ -156,7 +156,7 @@ public class BikePromptTests
         using var g = new GameHost();
         var map = g.Host.Input.Map;
         Assert.Null(map.Bind(global::Game.Content.Controls.GetOn, false, 0, KeyCode.H));
-        Settings.SetInt(SettingKeys.CurrentLevel, 3);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Mixed);
         g.Start(SceneNames.MainScene);
         g.Step();
         Assert.Contains("press H (the RIDE button)", M.CurrentLevel!.Instruction);

@@ -40,9 +40,11 @@ public class EnemyAlertTests
     }
 
     [Fact]
-    public void In_the_market_a_punch_on_one_tough_brings_its_neighbour_and_the_rest_keep_their_posts()
+    public void In_a_crowd_a_punch_on_one_tough_brings_its_neighbours_and_the_rest_keep_their_posts()
     {
-        using var g = Start(level: 4);
+        // Four rows of three, 4 m apart: the front row's middle one has neighbours in reach, the back row stands beyond it.
+        using var g = OpenFixture(1, [TestLevels.Crowd(12)]);
+        g.Step();
         M.OK();
         var enemies = Enemies().OfType<AiFighter>().ToArray();
         var first = enemies.OrderBy(e => Vector3.Distance(e.transform.Position, Hero.transform.Position)).First();

@@ -14,10 +14,12 @@ public class FightCameraTests
 {
     static readonly string[] Crowd = ["thug", "brute", "hood"];
 
-    /// <summary>The alley with ten enemies in a ring round the character's start, none of whom can go down.</summary>
+    /// <summary>The small fight with ten enemies in a ring round the character's start, none of whom can go down.</summary>
     static GameHost TenAround()
     {
-        var alley = global::Game.Content.Campaign.Levels[0];
+        var alley = global::Game.Content.Campaign.Levels[TestLevels.Fight - 1];
+        // Mid-street, with room behind for the view.
+        alley = alley with { PlayerStart = alley.PlayerStart with { Position = new Vector3(0f, 0f, -10f) } };
         var start = alley.PlayerStart.Position;
         var enemies = new EnemySpot[10];
         for (int i = 0; i < enemies.Length; i++)
@@ -153,17 +155,17 @@ public class FightCameraTests
     }
 
     /// <summary>
-    /// Fights each level with both allies called whenever ready: the crowd blocks the line to the
+    /// Fights a crowd with both allies called whenever ready: the crowd blocks the line to the
     /// enemy, the view rises and swings, and every frame the character stays whole on screen.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(9)]
+    [InlineData(5)]
+    [InlineData(8)]
     [InlineData(14)]
-    public void With_allies_called_the_whole_character_stays_on_screen_every_frame(int level)
+    public void With_allies_called_the_whole_character_stays_on_screen_every_frame(int crowd)
     {
-        using var g = Start(level);
+        using var g = OpenFixture(1, [TestLevels.Crowd(crowd)]);
+        g.Step();
         M.OK();
         var bot = new KeyboardBot(g);
         var cam = M.FightCamera!.GetComponent<Camera>()!;

@@ -15,7 +15,7 @@ public class FightLevelTests
     [Fact]
     public void The_alley_is_won_with_the_keyboard_alone()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         // Return puts the instruction away and brings up the controls.
         g.Press(KeyCode.Return);
         Assert.True(M.MainControls!.ActiveSelf);
@@ -38,7 +38,7 @@ public class FightLevelTests
     [Fact]
     public void The_docks_go_from_fighting_to_riding_behind_the_fade()
     {
-        using var g = Start(level: 3);
+        using var g = Start(level: TestLevels.Mixed);
         g.Press(KeyCode.Return);
         var bot = new KeyboardBot(g);
         int frame = 0;
@@ -84,7 +84,7 @@ public class FightLevelTests
             // A kill target must be reachable exactly; a ride level ends at its finish instead.
             Assert.True(level.KillTarget == Game.Content.Campaign.RideOnly || level.KillTarget == counted, level.Name);
         }
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         Assert.NotNull(SceneObject.Find(GameTags.AllyPos1));
         Assert.NotNull(SceneObject.Find(GameTags.AllyPos2));
         Assert.Single(SceneObject.FindGameObjectsWithTag(GameTags.BikeSit));

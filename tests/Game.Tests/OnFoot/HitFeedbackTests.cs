@@ -33,7 +33,7 @@ public class HitFeedbackTests
     [Fact]
     public void A_punch_flashes_the_target_shows_its_health_bar_and_the_bar_goes_when_it_falls()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var thug = FaceOneThug(g);
         var bar = thug.GetComponent<HealthBarAbove>()!;
         var flash = thug.GetComponent<HitFlash>()!;
@@ -57,7 +57,7 @@ public class HitFeedbackTests
     [Fact]
     public void A_heavy_blow_freezes_the_fight_for_the_chosen_frames_of_game_time_and_leaves_the_time_scale_alone()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var thug = FaceOneThug(g);
         var stop = HitStop.Current!;
         Assert.Equal(FightScene.HitStopFrames, stop.frames);
@@ -90,7 +90,7 @@ public class HitFeedbackTests
     [Fact]
     public void The_freeze_counts_game_time_so_a_pause_holds_it()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         FaceOneThug(g);
         var stop = HitStop.Current!;
         stop.Begin();
@@ -106,7 +106,7 @@ public class HitFeedbackTests
     [Fact]
     public void The_characters_bars_flash_when_it_is_hit_and_settle_after()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var thug = FaceOneThug(g);
         var hud = Component.FindObjectOfType<HUD>()!;
         var before = hud.healthBar!.Color;

@@ -15,7 +15,7 @@ public class HudTests
     [Fact]
     public void The_health_bar_eases_down_over_several_frames_after_a_hit()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         g.Step(5);
         Assert.Equal(1f, HealthBar.FillAmount, 3);
@@ -36,7 +36,7 @@ public class HudTests
     [Fact]
     public void The_stamina_bar_follows_a_strike_and_its_recovery()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         g.Step(5);
         g.Keys.Hold(Engine.KeyCode.L);

@@ -16,7 +16,7 @@ public class KillCountTests
     [InlineData(DeathMode.RagdollOnly, 0)]
     public void An_enemy_counts_once_unless_it_goes_down_as_a_ragdoll_only(DeathMode mode, int counted)
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         var enemy = Enemies().OfType<AIEnemy>().First();
         enemy.deathMode = mode;
@@ -37,7 +37,7 @@ public class KillCountTests
     [InlineData(GameTags.Player, true, 0)]
     public void A_status_death_counts_only_for_an_object_tagged_enemy(string tag, bool isPlayer, int counted)
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var go = new SceneObject("Status") { Tag = tag };
         var status = go.AddComponent<CharacterStatus>();
         status.isPlayer = isPlayer;
@@ -52,7 +52,7 @@ public class KillCountTests
     [Fact]
     public void The_player_going_down_is_no_kill_and_fails_the_level()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         Hero.Kill();
         g.Step();
@@ -65,7 +65,7 @@ public class KillCountTests
     [Fact]
     public void Downing_every_enemy_of_the_alley_reaches_the_target_and_completes_the_level()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         var enemies = Enemies();
         Assert.Equal(M.CurrentLevel!.totalEnemiesToKill, enemies.Length);

@@ -16,7 +16,7 @@ public class MountButtonTests
     [InlineData("bikesit", false)]
     public void Standing_in_a_trigger_whose_tag_holds_bike_sit_makes_the_sit_button_usable(string tag, bool usable)
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         Assert.False(M.forSitButton!.interactable);
         Zone(Hero.transform.Position + new Vector3(0f, 1.5f, 0f), tag);
@@ -29,14 +29,14 @@ public class MountButtonTests
         FightSight.ToViewport(cam.transform.Position, cam.transform.Rotation, cam.FieldOfView, 16f / 9f, p, out var v) ? new Vector2(v.X * 1280f, v.Y * 720f) : null;
 
     [Theory]
-    [InlineData(1, -1.6f, 0f)]
-    [InlineData(1, 1.6f, 0f)]
-    [InlineData(1, 0f, -2f)]
-    [InlineData(1, 0f, 2f)]
-    [InlineData(3, -1.6f, 0f)]
-    [InlineData(3, 1.6f, 0f)]
-    [InlineData(3, 0f, -2f)]
-    [InlineData(3, 0f, 2f)]
+    [InlineData(TestLevels.Fight, -1.6f, 0f)]
+    [InlineData(TestLevels.Fight, 1.6f, 0f)]
+    [InlineData(TestLevels.Fight, 0f, -2f)]
+    [InlineData(TestLevels.Fight, 0f, 2f)]
+    [InlineData(TestLevels.Mixed, -1.6f, 0f)]
+    [InlineData(TestLevels.Mixed, 1.6f, 0f)]
+    [InlineData(TestLevels.Mixed, 0f, -2f)]
+    [InlineData(TestLevels.Mixed, 0f, 2f)]
     public void Standing_beside_the_bike_no_on_screen_control_covers_the_bike_or_the_character(int level, float dx, float dz)
     {
         using var g = Start(level);
@@ -71,7 +71,7 @@ public class MountButtonTests
     [Fact]
     public void Walking_up_to_the_bike_makes_the_sit_button_usable_and_walking_away_takes_it_back()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         g.RunFor(0.2f);
         Assert.False(M.forSitButton!.interactable);
@@ -87,7 +87,7 @@ public class MountButtonTests
     [Fact]
     public void Leaving_any_trigger_disables_the_sit_button_until_the_next_stay_report()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         var at = Hero.transform.Position + new Vector3(0f, 1.5f, 0f);
         Zone(at, "BikeSit", size: 4f);

@@ -30,7 +30,7 @@ public class RagdollRestTests
     [Fact]
     public void A_body_that_falls_by_its_death_fall_alone_lies_on_the_road_not_through_it()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         var enemies = Component.FindObjectsOfType<Combatant>().Where(c => c.side == Side.Enemy && (c is not AIEnemy ai || ai.deathMode == DeathMode.Animation)).ToArray();
         Assert.NotEmpty(enemies);

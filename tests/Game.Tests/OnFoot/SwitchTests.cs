@@ -40,7 +40,7 @@ public class SwitchTests
     [InlineData(false)]
     public void A_switch_fades_to_black_and_back_black_only_round_the_moment_it_happens(bool mount)
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         if (!mount)
         {
@@ -81,7 +81,7 @@ public class SwitchTests
     [Fact]
     public void Mounting_swaps_character_for_bike_cameras_buttons_and_controls_and_points_the_map_at_the_bike()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         var bike = StandInBike();
         var hero = M.CurrentPlayer!;
@@ -121,7 +121,7 @@ public class SwitchTests
     [Fact]
     public void Getting_off_does_the_reverse_and_leaves_the_bike_standing_where_it_was()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         var bike = StandInBike();
         Switch(g, mount: true);
@@ -154,7 +154,7 @@ public class SwitchTests
     [Fact]
     public void The_levels_own_bike_is_ridden_after_the_mount()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         var bike = M.Bike!;
         Switch(g, mount: true);
@@ -168,7 +168,7 @@ public class SwitchTests
     [Fact]
     public void A_second_mount_while_the_fade_is_up_is_ignored()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         using var log = g.Host.Log.Capture();
         M.PlayerSwitch(true);
@@ -192,7 +192,7 @@ public class SwitchTests
     [Fact]
     public void The_sit_and_exit_buttons_and_their_key_switch_both_ways()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         M.forSitButton!.interactable = true;
         g.Click("forSitButton");
@@ -207,11 +207,11 @@ public class SwitchTests
     }
 
     [Theory]
-    [InlineData(1, false, true)]
-    [InlineData(1, true, false)]
-    [InlineData(2, false, false)]
-    [InlineData(3, false, true)]
-    [InlineData(3, true, false)]
+    [InlineData(TestLevels.Fight, false, true)]
+    [InlineData(TestLevels.Fight, true, false)]
+    [InlineData(TestLevels.Ride, false, false)]
+    [InlineData(TestLevels.Mixed, false, true)]
+    [InlineData(TestLevels.Mixed, true, false)]
     public void Ok_brings_the_foot_controls_back_only_to_a_character_on_foot(int level, bool mount, bool footControls)
     {
         using var g = Start(level);
@@ -233,7 +233,7 @@ public class SwitchTests
     [Fact]
     public void On_a_ride_that_starts_in_the_saddle_neither_the_exit_button_nor_its_key_gets_a_crashed_rider_off()
     {
-        using var g = Start(level: 2);
+        using var g = Start(level: TestLevels.Ride);
         g.RunFor(0.2f);
         Assert.True(On(M.BikeControls));
         Assert.True(M.forExitButton!.interactable);
@@ -263,7 +263,7 @@ public class SwitchTests
     [Fact]
     public void After_a_crash_the_level_loaded_afresh_lets_the_character_mount_its_bike_again()
     {
-        using var g = Start(3);
+        using var g = Start(TestLevels.Mixed);
         M.OK();
         Switch(g, mount: true);
         g.RunFor(MyGameManager.FadeOffDelay);
@@ -287,9 +287,9 @@ public class SwitchTests
     }
 
     [Theory]
-    [InlineData(3, false)]
-    [InlineData(3, true)]
-    [InlineData(1, false)]
+    [InlineData(TestLevels.Mixed, false)]
+    [InlineData(TestLevels.Mixed, true)]
+    [InlineData(TestLevels.Fight, false)]
     public void A_crashed_rider_where_the_level_began_on_foot_gets_off_and_walks_on_beside_the_wreck(int level, bool pastCheckpoint)
     {
         using var g = Start(level);

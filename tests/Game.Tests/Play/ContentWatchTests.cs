@@ -11,56 +11,47 @@ namespace Game.Tests.Play;
 [Collection(ProcessWide.Name)]
 public sealed class ContentWatchTests
 {
-    static string CopyOfContent() => Campaign.ContentCopy.Make();
+    static string CopyOfContent() => Campaign.ContentCopy.OfTestCampaign();
 
     [Fact]
     public void A_changed_level_file_reloads_the_level_within_a_second_and_a_broken_one_leaves_it_playing()
     {
-        var shipped = Game.Content.Campaign.Content;
         string folder = CopyOfContent();
         var said = new List<string>();
-        try
-        {
-            Game.Content.Campaign.Use(ContentLoader.Load(folder));
-            using var g = Open(level: 5);
-            ContentWatch.report = said.Add;
-            ContentWatch.Start(folder);
-            g.Step(2);
-            var first = MyGameManager.instance;
-            string file = Path.Combine(folder, "levels", "quarry-jumps.json");
-            string text = File.ReadAllText(file);
+        using var g = Open(level: TestLevels.FlatRide, content: ContentLoader.Load(folder));
+        ContentWatch.report = said.Add;
+        ContentWatch.Start(folder);
+        g.Step(2);
+        var first = MyGameManager.instance;
+        string file = Path.Combine(folder, "levels", "flat-ride-a.json");
+        string text = File.ReadAllText(file);
 
-            File.WriteAllText(file, text.Replace("Carry speed over the gap", "Carry more speed over the gap", StringComparison.Ordinal));
-            g.RunFor(1f);
-            Assert.NotSame(first, MyGameManager.instance);
-            Assert.StartsWith("Carry more speed over the gap", MyGameManager.instance!.playerData[4].Instruction);
-            Assert.Equal(SceneNames.MainScene, g.Scene);
+        File.WriteAllText(file, text.Replace("Ride to the finish", "Ride fast to the finish", StringComparison.Ordinal));
+        g.RunFor(1f);
+        Assert.NotSame(first, MyGameManager.instance);
+        Assert.StartsWith("Ride fast to the finish", MyGameManager.instance!.playerData[TestLevels.FlatRide - 1].Instruction);
+        Assert.Equal(SceneNames.MainScene, g.Scene);
 
-            var second = MyGameManager.instance;
-            File.WriteAllText(file, text.Replace("\"length\": 64", "\"length\": -3", StringComparison.Ordinal));
-            g.RunFor(1f);
-            Assert.Same(second, MyGameManager.instance);
-            Assert.Contains(said, l => l.Contains("quarry-jumps.json line ", StringComparison.Ordinal) && l.Contains("'length'", StringComparison.Ordinal));
+        var second = MyGameManager.instance;
+        File.WriteAllText(file, text.Replace("\"length\": 40", "\"length\": -3", StringComparison.Ordinal));
+        g.RunFor(1f);
+        Assert.Same(second, MyGameManager.instance);
+        Assert.Contains(said, l => l.Contains("flat-ride-a.json line ", StringComparison.Ordinal) && l.Contains("'length'", StringComparison.Ordinal));
 
-            // A FIFO swapped in for the file is refused by name, and the frames go on.
-            said.Clear();
-            File.Delete(file);
-            OddFiles.Make(OddFiles.Fifo, file);
-            g.RunFor(1f);
-            Assert.Same(second, MyGameManager.instance);
-            Assert.Contains(said, l => l.Contains("content/levels/quarry-jumps.json: the file cannot be read: it is a FIFO", StringComparison.Ordinal));
+        // A FIFO swapped in for the file is refused by name, and the frames go on.
+        said.Clear();
+        File.Delete(file);
+        OddFiles.Make(OddFiles.Fifo, file);
+        g.RunFor(1f);
+        Assert.Same(second, MyGameManager.instance);
+        Assert.Contains(said, l => l.Contains("content/levels/flat-ride-a.json: the file cannot be read: it is a FIFO", StringComparison.Ordinal));
 
-            // A loop of links in its place is said once, not at every look.
-            said.Clear();
-            File.Delete(file);
-            OddFiles.Make(OddFiles.LinkLoop, file);
-            g.RunFor(2f);
-            Assert.Same(second, MyGameManager.instance);
-            Assert.Equal(1, said.Count(l => l.Contains("quarry-jumps.json: the file cannot be read: it is a symlink loop", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            Game.Content.Campaign.Use(shipped);
-        }
+        // A loop of links in its place is said once, not at every look.
+        said.Clear();
+        File.Delete(file);
+        OddFiles.Make(OddFiles.LinkLoop, file);
+        g.RunFor(2f);
+        Assert.Same(second, MyGameManager.instance);
+        Assert.Equal(1, said.Count(l => l.Contains("flat-ride-a.json: the file cannot be read: it is a symlink loop", StringComparison.Ordinal)));
     }
 }

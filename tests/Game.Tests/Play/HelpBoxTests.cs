@@ -16,12 +16,12 @@ public sealed class HelpBoxTests
     }
 
     [Theory]
-    [InlineData(1, "punch", "throttle")]
-    [InlineData(1, "Allies", "at the bike")]
-    [InlineData(2, "throttle", "punch")]
-    [InlineData(2, "restarts", "Move")]
-    [InlineData(3, "punch", "throttle")]
-    [InlineData(3, "at the bike", "Allies")]
+    [InlineData(TestLevels.Fight, "punch", "throttle")]
+    [InlineData(TestLevels.Fight, "Allies", "at the bike")]
+    [InlineData(TestLevels.Ride, "throttle", "punch")]
+    [InlineData(TestLevels.Ride, "restarts", "Move")]
+    [InlineData(TestLevels.Mixed, "punch", "throttle")]
+    [InlineData(TestLevels.Mixed, "at the bike", "Allies")]
     public void The_help_fits_the_kind_of_level(int level, string says, string never)
     {
         var hints = HintsOn(level);
@@ -38,8 +38,8 @@ public sealed class HelpBoxTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [InlineData(TestLevels.Fight)]
+    [InlineData(TestLevels.Ride)]
     public void It_waits_out_the_mission_card_stays_while_read_and_goes_at_the_next_press(int level)
     {
         using var g = PlayScene.Start(level);

@@ -15,7 +15,7 @@ public class LevelStartTests
     public void Level_three_activates_only_its_root_and_puts_character_and_bike_on_its_markers()
     {
         // Level three starts on foot (level two starts in the saddle, with the character put away).
-        using var g = Start(level: 3, bike: 1);
+        using var g = Start(level: TestLevels.Mixed, bike: 1);
         var m = M;
         Assert.Equal(2, m.LevelId);
         Assert.Equal(1, m.PlayerId);
@@ -43,7 +43,7 @@ public class LevelStartTests
     [Fact]
     public void The_instruction_is_typed_one_character_per_interval_after_the_scenes_text()
     {
-        using var g = Open(level: 2);
+        using var g = Open(level: TestLevels.Ride);
         var m = M;
         string instruction = m.playerData[1].Instruction;
         Assert.NotEmpty(instruction);
@@ -125,7 +125,7 @@ public class LevelStartTests
     [InlineData(2, true)]
     public void Only_game_tutorial_one_hides_the_tutorial_overlay(int? stored, bool overlayShown)
     {
-        using var g = Open(level: 1, beforeLoad: () =>
+        using var g = Open(level: TestLevels.Fight, beforeLoad: () =>
         {
             if (stored.HasValue) Settings.SetInt(SettingKeys.gameTutorial, stored.Value);
         });
@@ -137,7 +137,7 @@ public class LevelStartTests
     [Fact]
     public void The_tutorial_button_stores_the_choice_for_the_next_start()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         g.Click("TutorialDoneButton");
         Assert.False(M.tutorialPanel!.ActiveSelf);
@@ -162,7 +162,7 @@ public class LevelStartTests
     [Fact]
     public void The_flip_count_carries_over_a_restart_while_the_level_state_starts_afresh()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var first = M;
         MyGameManager.flipCounter = 7;
         MyGameManager.checkPointCounter = 2;
@@ -182,7 +182,7 @@ public class LevelStartTests
     [Fact]
     public void The_manager_is_published_at_creation_and_forgotten_when_its_scene_goes()
     {
-        using var g = Open(level: 1);
+        using var g = Open(level: TestLevels.Fight);
         Assert.NotNull(MyGameManager.instance);
         M.Menu();
         g.Step();

@@ -65,7 +65,7 @@ public class MissionRetryTests
     public void Another_level_and_another_run_type_their_mission_out_again()
     {
         string firstRun;
-        using (var g = Start(2))
+        using (var g = Start(TestLevels.Ride))
         {
             firstRun = Typed;
             Assert.True(firstRun.Length < Mission.Length);
@@ -73,14 +73,14 @@ public class MissionRetryTests
             Assert.Equal(Mission, Typed);
 
             // A level not started yet in this run types.
-            Settings.SetInt(SettingKeys.CurrentLevel, 3);
+            Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Mixed);
             M.Restart();
             g.Step(2);
             Assert.Equal(2, M.LevelId);
             Assert.True(Typed.Length < Mission.Length);
             Assert.True(MissionUp);
         }
-        using (var g = Start(2))
+        using (var g = Start(TestLevels.Ride))
             Assert.Equal(firstRun, Typed);
     }
 }

@@ -7,7 +7,7 @@ namespace Game.Tests.Play;
 public class OneLevelSceneTests
 {
     [Theory]
-    [MemberData(nameof(Campaign.CampaignLintTests.LevelNumbers), MemberType = typeof(Campaign.CampaignLintTests))]
+    [MemberData(nameof(TestLevels.Numbers), MemberType = typeof(TestLevels))]
     public void The_gameplay_scene_of_a_level_holds_only_that_levels_objects(int n)
     {
         using var g = Open(level: n);

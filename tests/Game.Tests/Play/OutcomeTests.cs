@@ -61,7 +61,7 @@ public class OutcomeTests
     [Fact]
     public void The_level_complete_panel_follows_two_seconds_of_game_time_later_with_150_added()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         Settings.SetInt(SettingKeys.TotalScore, 1000);
         MyGameManager.flipCounter = 4;
         M.OK();
@@ -84,7 +84,7 @@ public class OutcomeTests
     [Fact]
     public void Completing_twice_adds_300_and_shows_the_panel_again()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.enemyKilled = M.CurrentLevel!.totalEnemiesToKill;
         g.Step();
         g.RunFor(2.1f);
@@ -101,7 +101,7 @@ public class OutcomeTests
     [Fact]
     public void A_pause_between_completion_and_panel_holds_the_panel_until_resume()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.OK();
         M.LevelUp();
         g.RunFor(1f);
@@ -122,7 +122,7 @@ public class OutcomeTests
     [Fact]
     public void A_crash_shows_settings_before_a_checkpoint_and_revive_after_one_until_the_level_restarts()
     {
-        using var g = Start(level: 2);
+        using var g = Start(level: TestLevels.Ride);
         // A ride: OK brings no foot controls, not even for a frame.
         M.OK();
         M.ReviveSession();
@@ -151,7 +151,7 @@ public class OutcomeTests
     [InlineData(new[] { int.MaxValue }, 3)]
     public void SetStars_lights_the_first_stars_never_hides_one_and_stops_at_the_last_image(int[] calls, int lit)
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         using var log = g.Host.Log.Capture();
         foreach (var n in calls) M.SetStars(n);
         Assert.Equal(3, M.StarsImage.Length);
@@ -162,7 +162,7 @@ public class OutcomeTests
     [Fact]
     public void The_level_up_text_shows_flips_times_100_and_the_cash_balance()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         MyGameManager.flipCounter = 12;
         Wallet.Set(SettingKeys.Cash, 2345);
         M.SetLevelUpText();

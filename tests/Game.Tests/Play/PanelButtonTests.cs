@@ -12,7 +12,7 @@ public class PanelButtonTests
     [Fact]
     public void The_scene_has_twenty_panel_buttons_each_wired_once_to_the_dispatcher()
     {
-        using var g = Open(level: 1);
+        using var g = Open(level: TestLevels.Fight);
         Assert.Equal(GameplayScene.PanelButtonCount, M.PanelButtons.Length);
         Assert.All(M.PanelButtons, b => Assert.Equal(0, b.OnClick.RuntimeCount));
         g.Step();
@@ -24,7 +24,7 @@ public class PanelButtonTests
     [Fact]
     public void The_display_buttons_pause_open_settings_and_the_panel_buttons_answer_in_the_window()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var b = M.PanelButtons;
         b[19].Click();
         Assert.Equal(["MainControls", "PauseButton", "SettingButton", "StoreButton"], Shown());
@@ -56,7 +56,7 @@ public class PanelButtonTests
     [InlineData(int.MaxValue)]
     public void Indices_without_an_action_do_nothing(int a)
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var m = M;
         m.LevelPause();
         var before = Shown();
@@ -71,7 +71,7 @@ public class PanelButtonTests
     [Fact]
     public void A_button_the_scene_also_wired_runs_both_handlers()
     {
-        using var g = Open(level: 1);
+        using var g = Open(level: TestLevels.Fight);
         int sceneCalls = 0;
         M.PanelButtons[19].OnClick.AddPersistentListener(() => sceneCalls++);
         g.Step();
@@ -91,7 +91,7 @@ public class PanelButtonTests
     [InlineData("Store", SceneNames.Garage)]
     public void Leaving_the_level_requests_its_scene_at_the_end_of_the_frame(string operation, string scene)
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var m = M;
         m.LevelPause();
         typeof(MyGameManager).GetMethod(operation)!.Invoke(m, null);
@@ -109,7 +109,7 @@ public class PanelButtonTests
     [Fact]
     public void Closing_the_native_panels_leaves_a_hidden_one_alone()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         M.PreLevelFailed();
         Assert.True(M.AdmobNativepnl!.ActiveSelf);
         Assert.False(M.nativePnl!.ActiveSelf);
@@ -126,7 +126,7 @@ public class PanelButtonTests
     [Fact]
     public void Escape_pauses_and_resumes_and_return_takes_the_panels_main_choice()
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         g.Press(KeyCode.Return);
         Assert.True(M.MainControls!.ActiveSelf);
         g.Press(KeyCode.Escape);

@@ -33,7 +33,7 @@ public class PanelTableTests
     [MemberData(nameof(Operations))]
     public void Each_operation_leaves_exactly_its_panels_on_screen(string operation, string[] shown, float timeScale)
     {
-        using var g = Start(level: 1);
+        using var g = Start(level: TestLevels.Fight);
         var m = M;
         m.reviveImg!.FillAmount = 0.25f;
         // Rows that keep the time scale start from an unusual one, so a change would show.

@@ -15,9 +15,10 @@ internal static class PlayScene
     public static MyGameManager M => MyGameManager.instance ?? throw new InvalidOperationException("No level manager.");
 
     /// <summary>The real gameplay scene, created but not yet stepped (start steps run on the first frame).</summary>
-    public static GameHost Open(int? level, int? bike = 0, Action? beforeLoad = null)
+    /// <param name="content">The campaign to play (the test campaign when null).</param>
+    public static GameHost Open(int? level, int? bike = 0, Action? beforeLoad = null, CampaignContent? content = null)
     {
-        var g = new GameHost();
+        var g = new GameHost(content: content);
         if (level.HasValue) Settings.SetInt(SettingKeys.CurrentLevel, level.Value);
         if (bike.HasValue) Settings.SetInt(SettingKeys.PlayerIndex, bike.Value);
         beforeLoad?.Invoke();
@@ -26,9 +27,9 @@ internal static class PlayScene
     }
 
     /// <summary>The real gameplay scene after its first frame.</summary>
-    public static GameHost Start(int level, int bike = 0)
+    public static GameHost Start(int level, int bike = 0, CampaignContent? content = null)
     {
-        var g = Open(level, bike);
+        var g = Open(level, bike, content: content);
         g.Step();
         return g;
     }

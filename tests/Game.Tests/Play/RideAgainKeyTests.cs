@@ -9,8 +9,8 @@ namespace Game.Tests.Play;
 /// <summary>The ride-again key: from any moment of a level straight back to its start, in control, with no ad or question.</summary>
 public class RideAgainKeyTests
 {
-    const int RideLevel = 2;
-    const int FightLevel = 1;
+    const int RideLevel = TestLevels.Ride;
+    const int FightLevel = TestLevels.Fight;
 
     /// <summary>Puts the level into a moment of play.</summary>
     static void Reach(GameHost g, string moment)

@@ -9,8 +9,7 @@ namespace Game.Tests.Progress;
 
 public sealed class LevelProgressTests
 {
-    // The shipped campaign's length (campaign.json lists 15 levels).
-    const int T = 15;
+    const int T = TestLevels.Count;
 
     /// <summary>A data folder holding a progress file, or none.</summary>
     static string Folder(LevelData? stored = null)
@@ -152,7 +151,7 @@ public sealed class LevelProgressTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(7)]
+    [InlineData(4)]
     [InlineData(T - 1)]
     public void Winning_level_k_unlocks_the_next_and_records_three_stars(int k)
     {

@@ -63,9 +63,9 @@ public sealed class MedalScreensTests
     {
         string folder = TempRoot.NewFolder("tb-medals-");
         Directory.CreateDirectory(folder);
-        var open = new bool[15];
+        var open = new bool[TestLevels.Count];
         open[0] = open[1] = open[2] = true;
-        File.WriteAllBytes(Path.Combine(folder, LevelDataFile.FileName), LevelDataFile.Encode(new LevelData(new int[15], 0, open, false)));
+        File.WriteAllBytes(Path.Combine(folder, LevelDataFile.FileName), LevelDataFile.Encode(new LevelData(new int[TestLevels.Count], 0, open, false)));
         try
         {
             using var g = new GameHost(folder);
@@ -79,7 +79,8 @@ public sealed class MedalScreensTests
             Assert.True(tiles["2"].Medal!.GameObject.ActiveInHierarchy);
             Assert.Equal(Medal.Bronze, tiles["3"].Medal!.Shown);
             Assert.False(tiles["1"].Medal!.GameObject.ActiveInHierarchy);
-            string[] counts = ["2/15", "1/15", "1/15", "0/15"];
+            string of = "/" + TestLevels.Count;
+            string[] counts = ["2" + of, "1" + of, "1" + of, "0" + of];
             Assert.Equal(counts, g.Find<MedalTally>().counts.Select(c => c.Value));
 
             g.Start(SceneNames.MainMenu);

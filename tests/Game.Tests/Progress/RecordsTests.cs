@@ -137,7 +137,7 @@ public sealed class RecordsTests
     [Fact]
     public void A_fight_is_timed_from_the_first_move_to_the_last_kill_and_a_pause_stops_its_clock()
     {
-        using var g = Game.Tests.Play.PlayScene.Start(1);
+        using var g = Game.Tests.Play.PlayScene.Start(TestLevels.Fight);
         var m = MyGameManager.instance!;
         m.OK();
         var tally = g.Find<LevelTally>();
@@ -162,7 +162,7 @@ public sealed class RecordsTests
         var record = Records.Of(1);
         Assert.Equal(tally.Time, record.Best!.Value, 6);
         Assert.Equal(Game.Content.Campaign.Number(1)!.Medals!.For(tally.Time), record.Medal);
-        Assert.Equal((5, 1), (Records.Totals.Kills, record.Tries));
+        Assert.Equal((Game.Content.Campaign.Number(1)!.KillTarget, 1), (Records.Totals.Kills, record.Tries));
     }
 
     [Fact]

@@ -15,8 +15,8 @@ namespace Game.Tests.Reliability;
 /// </summary>
 public sealed class DamagedAndUnreadableFileTests
 {
-    // The shipped campaign's length (campaign.json lists 15 levels).
-    const int T = 15;
+
+    const int T = TestLevels.Count;
 
     /// <summary>A player some way in: progress to level 4, a bike owned, an upgrade paid, consent given, 4321 cash.</summary>
     static void WriteVeteran(DataFolder folder)
@@ -149,7 +149,7 @@ public sealed class DamagedAndUnreadableFileTests
         PlayARunThatSaves(g);
         // The run itself keeps what happened in it.
         Assert.Equal(1, Settings.GetInt(Bikes.All[1].ObjectName));
-        Assert.Equal(0, Wallet.Get(SettingKeys.Cash));
+        Assert.Equal(SettingKeys.StartingCashDefault + InAppPurchase.instance!.VidoeWatchBonus - Bikes.All[1].Price - Bikes.All[1].SpeedPrice, Wallet.Get(SettingKeys.Cash));
         Assert.False(File.Exists(folder.File(Wallet.FileName)));
         Assert.False(File.Exists(folder.File("settings.json")));
         Assert.False(File.Exists(folder.File(LevelDataFile.FileName)));

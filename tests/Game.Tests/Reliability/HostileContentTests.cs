@@ -7,12 +7,12 @@ using JsonNode = System.Text.Json.Nodes.JsonNode;
 namespace Game.Tests.Reliability;
 
 /// <summary>
-/// Content files a player's disk can hold in place of the shipped ones: each is refused with its
+/// Content files a player's disk can hold in place of the game's own: each is refused with its
 /// file named, at once, and nothing of it is played; the rest of the content is still checked.
 /// </summary>
 public sealed class HostileContentTests
 {
-    static string CopyOfContent() => Campaign.ContentCopy.Make();
+    static string CopyOfContent() => Campaign.ContentCopy.OfTestCampaign();
 
     static JsonObject Json(string folder, string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(folder, file)), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
 
@@ -32,7 +32,8 @@ public sealed class HostileContentTests
     /// <summary>Puts the hostile thing in place; returns the file as messages name it.</summary>
     static string Spoil(string folder, string how)
     {
-        const string quarry = "levels/quarry-jumps.json", gang = "levels/gang-headquarters.json", canyon = "levels/canyon-run.json";
+        // A course of pieces, a fight, and a hand-made road (the stunt park) of the test campaign.
+        const string quarry = "levels/short-ride.json", gang = "levels/small-fight.json", canyon = "levels/park.json";
         switch (how)
         {
             case "huge":
@@ -208,10 +209,10 @@ public sealed class HostileContentTests
         {
             var text = new StringBuilder("{ \"name\": \"Noise\", \"kind\": \"ride\"");
             for (int i = 0; i < 5000; i++) text.Append(", \"typo").Append(i).Append("\": 1");
-            File.WriteAllText(Path.Combine(folder, "levels", "quarry-jumps.json"), text.Append(" }").ToString());
+            File.WriteAllText(Path.Combine(folder, "levels", "short-ride.json"), text.Append(" }").ToString());
             var errors = new List<ContentError>();
             Assert.Null(ContentLoader.TryLoadChecked(folder, errors));
-            var quarry = errors.Where(e => e.File == "content/levels/quarry-jumps.json").ToList();
+            var quarry = errors.Where(e => e.File == "content/levels/short-ride.json").ToList();
             Assert.Equal(ContentLimits.MaxErrorsPerFile + 1, quarry.Count);
             Assert.Matches(@"^and \d+ more mistakes$", quarry[^1].Message);
         }

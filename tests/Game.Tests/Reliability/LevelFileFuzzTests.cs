@@ -12,10 +12,11 @@ namespace Game.Tests.Reliability;
 [Category(Category.Fuzz)]
 public sealed class LevelFileFuzzTests(ITestOutputHelper output)
 {
-    static string Folder => Path.Combine(Game.Content.Campaign.DefaultFolder, ContentLoader.LevelsFolder);
+    static string Folder => Path.Combine(TestLevels.Folder, ContentLoader.LevelsFolder);
 
+    // A hand-made road, a course of pieces, a fight and a mixed level of the test campaign.
     static readonly byte[][] Levels =
-        new[] { "canyon-run.json", "quarry-jumps.json", "back-alley-brawl.json", "railyard-getaway.json" }.Select(f => File.ReadAllBytes(Path.Combine(Folder, f))).ToArray();
+        new[] { "park.json", "short-ride.json", "small-fight.json", "fight-then-ride.json" }.Select(f => File.ReadAllBytes(Path.Combine(Folder, f))).ToArray();
 
     static readonly string[] Tokens =
     [
@@ -56,8 +57,8 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
     public void Damaged_campaign_level_and_bike_files_through_the_whole_check_are_refused_by_name_and_never_throw()
     {
         // The folder the game, --check-content and --watch-content read, one file of it damaged at a time.
-        string folder = Campaign.ContentCopy.Make();
-        string[] files = [ContentLoader.CampaignFile, ContentLoader.BikesFile, ContentLoader.EnemiesFile, "levels/canyon-run.json", "levels/back-alley-brawl.json", "levels/railyard-getaway.json"];
+        string folder = Campaign.ContentCopy.OfTestCampaign();
+        string[] files = [ContentLoader.CampaignFile, ContentLoader.BikesFile, ContentLoader.EnemiesFile, "levels/park.json", "levels/small-fight.json", "levels/fight-then-ride.json"];
         var valid = files.Select(f => File.ReadAllBytes(Path.Combine(folder, f))).ToArray();
         int escapes = 0, played = 0;
         try

@@ -25,9 +25,9 @@ public sealed class SteadyFrameGarbageTests
     const int Counted = 600;
 
     /// <summary>The game as a player has it: a mixer that writes nothing down, as the sound device's does not.</summary>
-    static GameHost Level(int level, bool ghosts = false)
+    static GameHost Level(int level, bool ghosts = false, Content.CampaignContent? content = null)
     {
-        var g = new GameHost(online: false, mixer: new SilentMixer(keepHistory: false));
+        var g = new GameHost(online: false, mixer: new SilentMixer(keepHistory: false), content: content);
         Settings.SetInt(SettingKeys.CurrentLevel, level);
         Settings.SetInt(SettingKeys.PlayerIndex, 0);
         Settings.SetInt(SettingKeys.gameTutorial, 1);
@@ -96,10 +96,10 @@ public sealed class SteadyFrameGarbageTests
     }
 
     [Theory]
-    [InlineData(2, false)]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    [InlineData(15, false)]
+    [InlineData(TestLevels.Ride, false)]
+    [InlineData(TestLevels.Ride, true)]
+    [InlineData(TestLevels.Mixed, false)]
+    [InlineData(TestLevels.FlatRide, false)]
     public void Riding_with_the_clock_running_allocates_nothing_per_frame(int level, bool ghost)
     {
         using var g = Level(level, ghost);
@@ -125,14 +125,20 @@ public sealed class SteadyFrameGarbageTests
         AssertNoGarbage(dirty, $"riding level {level}");
     }
 
+    /// <summary>The fights counted: a small one, one of each kind; a crowd of twelve (as its only level); the fight of a mixed level.</summary>
+    public static TheoryData<string> Fights() => ["small", "crowd", "mixed"];
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(12)]
-    [InlineData(15)]
-    public void Fighting_allocates_nothing_per_frame(int level)
+    [MemberData(nameof(Fights))]
+    public void Fighting_allocates_nothing_per_frame(string fight)
     {
-        Assert.NotEqual(LevelKind.Ride, Content.Campaign.Levels[level - 1].Kind);
-        using var g = Level(level);
+        using var g = fight switch
+        {
+            "crowd" => Level(1, content: TestLevels.Content with { Levels = [TestLevels.Crowd(12) with { Number = 1 }] }),
+            "mixed" => Level(TestLevels.Mixed),
+            _ => Level(TestLevels.Fight),
+        };
+        Assert.NotEqual(LevelKind.Ride, Content.Campaign.Number(MyGameManager.instance!.LevelId + 1)!.Kind);
         // Nobody goes down, so the brawl goes on; the enemies stand close around the character.
         foreach (var c in Component.FindObjectsOfType<Combatant>())
         {
@@ -166,7 +172,7 @@ public sealed class SteadyFrameGarbageTests
         }
         Assert.True(hero.GetComponent<Combatant>()!.hitsTaken > hitsBefore, "nobody struck the character: no fight was counted");
         Assert.Contains(enemies, e => e.hitsTaken > 0);
-        AssertNoGarbage(dirty, $"fighting on level {level}");
+        AssertNoGarbage(dirty, $"fighting in the {fight} fight");
     }
 
     [Fact]

@@ -36,8 +36,7 @@ public sealed class StoredFilesFuzzTests(ITestOutputHelper output) : IDisposable
 
     // ---- Progress ----
 
-    // The shipped campaign's length (campaign.json lists 15 levels).
-    const int T = 15;
+    const int T = TestLevels.Count;
 
     static readonly byte[][] ValidProgress =
     [

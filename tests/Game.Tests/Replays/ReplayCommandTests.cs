@@ -19,9 +19,9 @@ public class ReplayCommandTests
         string bad = Path.Combine(folder, "bad.tbr");
         File.WriteAllBytes(bad, ReplayFormat.Encode(run)[..100]);
 
-        var ok = GameProcess.Run(["--replay", good, "--headless", "--data-dir", folder], TimeSpan.FromSeconds(60));
+        var ok = GameProcess.Run(["--replay", good, "--headless", "--data-dir", folder, "--content-dir", TestLevels.Folder], TimeSpan.FromSeconds(60));
         Assert.Equal(0, ok.ExitCode);
-        Assert.Contains("level 2 Canyon Run, this version of the level", ok.Output);
+        Assert.Contains("level 2 Short Ride, this version of the level", ok.Output);
         Assert.Contains("bike " + Content.Bikes.All[1].Name, ok.Output);
         Assert.Contains("time 0:10.00", ok.Output);
         Assert.Contains("0:02.00  checkpoint 1", ok.Output);

@@ -127,7 +127,7 @@ public class ReplayViewerTests
         using var g = new GameHost();
         g.Start(SceneNames.LevelSelection);
         g.Step();
-        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Ride);
         Settings.SetInt(SettingKeys.Complete, 2);
         SceneManager.LoadScene(SceneNames.MainScene);
         g.Step(2);

@@ -212,7 +212,7 @@ public class RunRecordingTests
     [Fact]
     public void On_a_level_that_starts_on_foot_the_clock_shows_once_the_rider_is_on_the_bike()
     {
-        using var g = Game.Tests.Play.PlayScene.Start(level: 3);
+        using var g = Game.Tests.Play.PlayScene.Start(level: TestLevels.Mixed);
         var m = MyGameManager.instance!;
         m.OK();
         g.RunFor(1f);
@@ -235,8 +235,8 @@ public sealed class PropNameTests
     [Fact]
     public void A_course_with_props_of_one_name_records_a_replay_that_reads_back_and_the_viewer_finds_each_prop()
     {
-        // The desert's course has loose props that share a name.
-        const int level = 13;
+        // The short ride has two plank fences, whose loose planks share their names.
+        const int level = TestLevels.Ride;
         using var g = Game.Tests.Play.PlayScene.Start(level);
         var root = MyGameManager.instance!.CurrentLevel!.Level!;
         var props = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);

@@ -10,14 +10,13 @@ namespace Game.Tests.Riding;
 
 public class BikeTemplateTests
 {
+    public static TheoryData<int> ShippedBikes() => new(Enumerable.Range(0, TestLevels.Shipped.Bikes.Count));
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(ShippedBikes))]
     public void Every_garage_bike_has_a_ridable_template_with_its_stats_in_the_garage_s_ranges(int index)
     {
-        using var g = new GameHost();
+        using var g = new GameHost(content: TestLevels.Shipped);
         var design = Bikes.All[index];
         var template = BikeTemplate.Build(design, design.FactoryStats());
         Assert.True(template.IsTemplate);

@@ -28,13 +28,14 @@ public class MissingSceneInputsTests
         g.Start("BareRide");
         g.Step();
 
+        string bike = "Bike '" + Content.Bikes.All[0].ObjectName + "': ";
         string[] expected =
         [
-            "Bike 'Bike_Scrapper': no scene object \"backflip particle\" with a particle effect; back flips show no burst.",
-            "Bike 'Bike_Scrapper': no scene object \"frontflip particle\" with a particle effect; front flips show no burst.",
-            "Bike 'Bike_Scrapper': no camera with SmoothFollow; the camera does not follow the bike.",
-            "Bike 'Bike_Scrapper': no CameraRotation; the camera does not follow the bike.",
-            "Bike 'Bike_Scrapper': no dirt effect; the rear wheel throws no dust.",
+            bike + "no scene object \"backflip particle\" with a particle effect; back flips show no burst.",
+            bike + "no scene object \"frontflip particle\" with a particle effect; front flips show no burst.",
+            bike + "no camera with SmoothFollow; the camera does not follow the bike.",
+            bike + "no CameraRotation; the camera does not follow the bike.",
+            bike + "no dirt effect; the rear wheel throws no dust.",
         ];
         foreach (var line in expected) Assert.Equal(1, log.Count(line));
 

@@ -10,13 +10,13 @@ using static Game.Tests.Riding.RideScene;
 
 namespace Game.Tests.Riding;
 
-/// <summary>How the real bikes ride: ramps, wheelies, flips, and the whole course.</summary>
+/// <summary>How the shipped bikes ride: ramps, wheelies, flips, and the whole of the shipped canyon run.</summary>
 public class RideFeelTests
 {
     /// <summary>A slope of the given angle starting at x = 0, the bike standing at its foot.</summary>
     static GameHost OnSlope(int bike, float degrees)
     {
-        var g = new GameHost();
+        var g = new GameHost(content: TestLevels.Shipped);
         g.Host.RegisterScene("SlopeFixture", () =>
         {
             var flat = new SceneObject("Flat") { Tag = GameTags.Ground };
@@ -83,7 +83,7 @@ public class RideFeelTests
     [InlineData(3)]
     public void A_careful_rider_completes_the_canyon_run_on_every_bike(int bike)
     {
-        using var g = Start(bike);
+        using var g = Start(bike, content: TestLevels.Shipped);
         Assert.True(RideToFinish(g), $"{Bike.Name} stopped at {CourseX:F1} (crashed: {Motorcycle_Controller.crashed})");
         Assert.True(MyGameManager.instance!.AdmobNativepnl!.ActiveSelf);
         g.RunFor(2.1f);
@@ -116,7 +116,7 @@ public class RideFeelTests
     [InlineData(1, false, 150)]
     public void With_practice_a_flip_off_the_big_ramp_lands_and_scores(int bike, bool back, int points)
     {
-        using var g = Start(bike);
+        using var g = Start(bike, content: TestLevels.Shipped);
         int flips = MyGameManager.flipCounter;
         Assert.True(RideToFinish(g, stunt: FlipOffTheBigRamp(back)), $"stopped at {CourseX:F1}");
         Assert.Equal(points, Motorcycle_Controller.score);
@@ -172,7 +172,7 @@ public class RideFeelTests
     [InlineData(3)]
     public void Full_throttle_with_lean_forward_held_up_every_ramp_of_the_first_ride_never_loops_the_bike(int bike)
     {
-        using var g = Start(bike);
+        using var g = Start(bike, content: TestLevels.Shipped);
         var turns = new Turns(Bike);
         float most = 0f, at = 0f;
         for (int i = 0; i < 60 * 60 && !BodyTrigger.finish && !Motorcycle_Controller.crashed; i++)
@@ -199,7 +199,7 @@ public class RideFeelTests
     /// </summary>
     static void FlipsLandsAndRidesAway(int bike, int points, Func<Motorcycle_Controller, float, bool, int, KeyCode?> lean)
     {
-        using var g = Start(bike);
+        using var g = Start(bike, content: TestLevels.Shipped);
         Place(288f);
         g.RunFor(0.3f);
         int score = Motorcycle_Controller.score;
@@ -271,7 +271,7 @@ public class RideFeelTests
     [InlineData(3)]
     public void A_rail_knocked_at_full_speed_shakes_the_bike_but_never_turns_it_over(int bike)
     {
-        using var g = Start(bike);
+        using var g = Start(bike, content: TestLevels.Shipped);
         var rail = SceneObject.Find("guard rail 1")!;
         var railAt = rail.transform.Position;
         float railX = railAt.X - Origin.X;

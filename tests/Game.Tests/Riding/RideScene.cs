@@ -9,21 +9,22 @@ using Game.Scenes;
 namespace Game.Tests.Riding;
 
 /// <summary>
-/// The gameplay scene on the riding level (level two, started in the saddle) with a chosen bike,
+/// The gameplay scene on the riding level (the test campaign's ride, started in the saddle) with a chosen bike,
 /// and the small things the riding tests do to it: find the bike and its parts, hold keys, move
 /// the bike, and ride it with a simple rider at the controls.
 /// </summary>
 internal static class RideScene
 {
-    public const int RideLevel = 2;
+    public const int RideLevel = TestLevels.Ride;
 
     /// <summary>The level's origin in the world: course positions are relative to it.</summary>
     public static Vector3 Origin => MyGameManager.instance!.playerData[RideLevel - 1].Level!.transform.Position;
 
     /// <summary>The riding level after its first frame; the data folder may be prepared before the scene loads.</summary>
-    public static GameHost Start(int bike = 0, Action? beforeLoad = null)
+    /// <param name="content">Other content to ride level 2 of (the test campaign when null).</param>
+    public static GameHost Start(int bike = 0, Action? beforeLoad = null, Game.Content.CampaignContent? content = null)
     {
-        var g = new GameHost();
+        var g = new GameHost(content: content);
         Settings.SetInt(SettingKeys.CurrentLevel, RideLevel);
         Settings.SetInt(SettingKeys.PlayerIndex, bike);
         beforeLoad?.Invoke();
@@ -83,21 +84,7 @@ internal static class RideScene
     }
 
     /// <summary>The lean a careful rider holds now, if any.</summary>
-    public static KeyCode? Level(Motorcycle_Controller b)
-    {
-        float a = b.BodyAngle;
-        if (a > 180f) a -= 360f;
-        float judged = a + 20f * b.body!.AngularVelocity.Z;
-        if (b.InAir)
-        {
-            if (judged > 8f) return KeyCode.RightArrow;
-            if (judged < -8f) return KeyCode.LeftArrow;
-            return null;
-        }
-        if (judged > 25f) return KeyCode.RightArrow;
-        if (judged < -20f) return KeyCode.LeftArrow;
-        return null;
-    }
+    public static KeyCode? Level(Motorcycle_Controller b) => Game.Making.ScriptedRide.CarefulLean(b);
 
     /// <summary>The course position (x along the ride) of the bike.</summary>
     public static float CourseX => Bike.transform.Position.X - Origin.X;

@@ -165,7 +165,7 @@ public class StuntPropTests
     public void On_the_course_the_front_wheel_on_the_launch_plank_tips_the_ramp_half_a_second_later()
     {
         using var g = Start();
-        var ramp = SceneObject.Find("Tip Ramp")!;
+        var ramp = SceneObject.Find(Game.Content.Campaign.Number(RideLevel)!.Course!.Stunts.OfType<TipRamp>().First().Name)!;
         var plank = SceneObject.Find("Launch Plank")!;
         Assert.False(On(ramp));
         Place(plank.transform.Position.X - Origin.X - 4f);
@@ -197,11 +197,12 @@ public class StuntPropTests
         Assert.Contains(planks, p => !p.GameObject.IsAlive());
         Assert.True(On(sign));
 
-        Place(rails[0].transform.Position.X - Origin.X - 25f);
+        float railFrom = rails[0].transform.Position.X;
+        Place(railFrom - Origin.X - 25f);
         RideToFinish(g, 4f);
         Assert.False(Motorcycle_Controller.crash);
         Assert.True(On(barrier));
-        Assert.True(rails[0].transform.Position.X > Origin.X + 160f + 1f);
+        Assert.True(rails[0].transform.Position.X > railFrom + 1f);
         g.RunFor(6f);
         Assert.False(rails[0].GameObject.IsAlive());
     }

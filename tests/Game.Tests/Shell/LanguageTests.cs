@@ -49,7 +49,7 @@ public sealed partial class LanguageTests
             }
         }
         // A level's instruction is used by its level file: one key a level, holding the file's own words.
-        var levels = Game.Content.Campaign.Levels.Append(Game.Content.Campaign.BonusPark).ToList();
+        var levels = TestLevels.Shipped.Levels.Append(TestLevels.Shipped.BonusPark).ToList();
         foreach (var level in levels)
         {
             string key = Lang.MissionKey(level.File);
@@ -58,7 +58,7 @@ public sealed partial class LanguageTests
             used.TryAdd(key, level.File);
         }
         // A bike's tagline likewise, by the bike file.
-        foreach (var bike in Game.Content.Bikes.All)
+        foreach (var bike in TestLevels.Shipped.Bikes)
         {
             string key = Lang.TaglineKey(bike.Name);
             Assert.True(english.TryGetValue(key, out var words) && words == bike.Tagline, $"en.json's {key} must hold the tagline of {bike.Name} in bikes.json word for word");
@@ -66,6 +66,16 @@ public sealed partial class LanguageTests
             string nameKey = Lang.BikeNameKey(bike.Name);
             Assert.True(english.TryGetValue(nameKey, out var name) && name == bike.Name, $"en.json's {nameKey} must hold the name of {bike.Name} in bikes.json word for word");
             used.TryAdd(nameKey, "bikes.json");
+        }
+        // The editor names each course piece, value and unit by its row of the piece table.
+        foreach (var def in CoursePieces.All)
+        {
+            used.TryAdd(Game.Scenes.LevelEditor.PieceKey(def.Name), "CoursePieces.All");
+            foreach (var f in def.Fields)
+            {
+                used.TryAdd(Game.Scenes.LevelEditor.FieldKey(f.Name), "CoursePieces.All");
+                if (!f.Flag) used.TryAdd(Game.Scenes.LevelEditor.UnitKey(f.Unit), "CoursePieces.All");
+            }
         }
         // And a level's name, by its level file.
         foreach (var level in levels)
@@ -84,7 +94,8 @@ public sealed partial class LanguageTests
     [InlineData("de")]
     public void A_level_shows_its_mission_in_the_language_chosen(string code)
     {
-        using var g = new GameHost();
+        // The language files translate the shipped levels' missions.
+        using var g = new GameHost(content: TestLevels.Shipped);
         Assert.True(Lang.Choose(code));
         Settings.SetInt(SettingKeys.CurrentLevel, 1);
         g.Start(SceneNames.MainScene);
@@ -99,11 +110,12 @@ public sealed partial class LanguageTests
     [Fact]
     public void Level_and_bike_names_show_in_the_language_chosen_on_the_records_page_and_in_the_garage()
     {
+        // The language files name the shipped levels and bikes.
         var german = LanguageFiles.Read(Content, "de", [])!;
-        var first = Game.Content.Campaign.Number(1)!;
+        var first = TestLevels.Shipped.Levels[0];
         string germanLevel = german[Lang.LevelNameKey(first.File)];
         Assert.NotEqual(first.Name, germanLevel);
-        using (var g = new GameHost())
+        using (var g = new GameHost(content: TestLevels.Shipped))
         {
             Settings.SetInt(SettingKeys.Policy, 2);
             g.Start(SceneNames.MainMenu);
@@ -118,7 +130,7 @@ public sealed partial class LanguageTests
             Assert.Equal("1  " + germanLevel, page.names[0].Value);
             Assert.Equal(germanLevel, Lang.LevelName(first));
         }
-        using (var g = new GameHost())
+        using (var g = new GameHost(content: TestLevels.Shipped))
         {
             Assert.True(Lang.Choose("de"));
             g.Start(SceneNames.Garage);
@@ -283,7 +295,7 @@ public sealed partial class LanguageTests
     public void A_kit_label_reads_the_game_s_word_for_it_and_keeps_its_own_where_the_game_has_none()
     {
         using var g = new GameHost();
-        Settings.SetInt(SettingKeys.CurrentLevel, 2);
+        Settings.SetInt(SettingKeys.CurrentLevel, TestLevels.Ride);
         g.Start(SceneNames.MainScene);
         g.Step(2);
         var brake = g.FindObject("Brake").GetComponentInChildren<Text>(true)!;

@@ -34,7 +34,7 @@ public sealed class WarmupTests
         Task<int> run;
         // As the warm-up starts it: outside the game's flow, so the game's host is not the rehearsal's.
         using (ExecutionContext.SuppressFlow()) run = Task.Run(Rehearsal.Run);
-        Assert.Equal(Rehearsal.Levels.Length, await run.WaitAsync(TimeSpan.FromMinutes(2)));
+        Assert.Equal(Rehearsal.Levels.Count(n => Game.Content.Campaign.Number(n) != null), await run.WaitAsync(TimeSpan.FromMinutes(2)));
 
         Assert.Same(g.Host, EngineHost.Current);
         Assert.Equal(SceneNames.MainMenu, g.Scene);

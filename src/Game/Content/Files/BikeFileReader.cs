@@ -36,9 +36,10 @@ public static class BikeFileReader
         string Stat(string what) => $"a number from {what}";
         var stats = b.Object("stats", "the factory stats: speed, weight, inAir, wheelie, lean");
         var prices = b.Object("prices", "the cash prices of the next step of each stat and of the paint jobs");
-        bool InStat(double v) => v >= Bikes.StatMin && v <= Bikes.StatMax;
-        bool InLean(double v) => v >= Bikes.LeanMin && v <= Bikes.LeanMax;
-        string statRange = Stat($"{Bikes.StatMin} to {Bikes.StatMax}");
+        // A factory stat lies on one of the garage's steps, so that stepping it down comes back to it.
+        bool InStat(double v) => v >= Bikes.StatMin && v <= Bikes.StatMax && (v - Bikes.StatMin) % Bikes.StatStep == 0;
+        bool InLean(double v) => v >= Bikes.LeanMin && v <= Bikes.LeanMax && (v - Bikes.LeanMin) % Bikes.LeanStep == 0;
+        string statRange = Stat($"{Bikes.StatMin} to {Bikes.StatMax} in the garage's steps of {Bikes.StatStep}");
         var design = new BikeDesign
         {
             Name = b.Text("name", null),
@@ -63,7 +64,7 @@ public static class BikeFileReader
             Weight = stats?.Number("weight", statRange, InStat) ?? Bikes.StatMin,
             InAirSpeed = stats?.Number("inAir", statRange, InStat) ?? Bikes.StatMin,
             WheelieSpeed = stats?.Number("wheelie", statRange, InStat) ?? Bikes.StatMin,
-            LeanSpeed = stats?.Number("lean", Stat($"{Bikes.LeanMin} to {Bikes.LeanMax}"), InLean) ?? Bikes.LeanMin,
+            LeanSpeed = stats?.Number("lean", Stat($"{Bikes.LeanMin} to {Bikes.LeanMax} in the garage's steps of {Bikes.LeanStep}"), InLean) ?? Bikes.LeanMin,
             SpeedPrice = prices?.Whole("speed", Cash, p => p >= 0) ?? 0,
             WeightPrice = prices?.Whole("weight", Cash, p => p >= 0) ?? 0,
             InAirPrice = prices?.Whole("inAir", Cash, p => p >= 0) ?? 0,

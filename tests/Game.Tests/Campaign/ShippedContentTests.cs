@@ -1,57 +1,35 @@
 using Game.Content;
 using Game.Content.Files;
+using Game.Prefs;
 using Game.Scenes;
 
 namespace Game.Tests.Campaign;
 
-/// <summary>The level files are data: every level must load and be playable as written.</summary>
-public sealed class CampaignLintTests
+/// <summary>
+/// What the shipped content (the repository's content/ folder) holds beyond what its lint asks of
+/// any content: the behaviour tests play the test campaign, so a change to the shipped levels,
+/// bikes or enemy kinds is answered here (or by --check-content) and nowhere else.
+/// </summary>
+public sealed class ShippedContentTests
 {
-    public static TheoryData<int> LevelNumbers()
-    {
-        var d = new TheoryData<int>();
-        for (int n = 1; n <= Game.Content.Campaign.Length; n++) d.Add(n);
-        return d;
-    }
+    /// <summary>The shipped campaign's level numbers, for the tests that play each shipped level.</summary>
+    public static TheoryData<int> LevelNumbers() => new(Enumerable.Range(1, TestLevels.Shipped.Levels.Count));
 
-    static CampaignContent Shipped => ContentLoader.Load(Game.Content.Campaign.DefaultFolder);
+    static CampaignContent Shipped => TestLevels.Shipped;
 
     [Fact]
     public void Every_shipped_file_loads_and_passes_the_lint()
     {
-        var content = Shipped;
+        var content = ContentLoader.Load(Game.Content.Campaign.DefaultFolder);
         Assert.Empty(ContentLint.Check(content));
-        // The level select shows as many levels as the list names; the progress tests count on 15.
-        Assert.Equal(LevelSelectionScene.TotalLevels, content.Levels.Count);
-        Assert.Equal(15, content.Levels.Count);
+        var said = new StringWriter();
+        Assert.True(ThrottleBrawl.ContentCheck.Run(Game.Content.Campaign.DefaultFolder, said) == 0, said.ToString());
+        // The level select shows as many levels as the list names.
+        using (new GameHost(content: content)) Assert.Equal(LevelSelectionScene.TotalLevels, content.Levels.Count);
         Assert.Equal(Enumerable.Range(1, content.Levels.Count), content.Levels.Select(l => l.Number));
         // Each level is its own file with its own identity.
         Assert.Equal(content.Levels.Count + 1, content.Levels.Append(content.BonusPark).Select(l => l.ContentHash).Distinct().Count());
         Assert.All(content.Levels, l => Assert.Matches("^[0-9a-f]{64}$", l.ContentHash));
-    }
-
-    [Theory]
-    [InlineData(1, true)]
-    [InlineData(3, true)]
-    [InlineData(2, false)]
-    public void Scenery_in_the_player_s_colours_fails_the_lint_where_the_player_walks(int number, bool walks)
-    {
-        var level = Shipped.Levels[number - 1];
-        Assert.Equal(walks, level.Fight != null);
-        // Not the shirt itself but near it, in two props: one line for the colour.
-        var near = Looks.Shirts[1] with { G = Looks.Shirts[1].G - 0.04f };
-        var crate = new Prop("Painted Crate", Engine.Rendering.PrimitiveShape.Cube, new System.Numerics.Vector3(3f, 0.5f, 3f), System.Numerics.Vector3.One, near);
-        var problems = new List<ContentError>();
-        ContentLint.Check(level with { Props = [.. level.Props, crate, crate with { Name = "Painted Crate 2" }] }, problems);
-        var lines = problems.Where(p => p.Field == "scenery").ToList();
-        if (!walks)
-        {
-            Assert.Empty(lines);
-            return;
-        }
-        var line = Assert.Single(lines);
-        Assert.Contains("\"Painted Crate\"", line.Message);
-        Assert.Contains(Palette.NameOf(Looks.Shirts[1]), line.Message);
     }
 
     [Fact]
@@ -66,7 +44,9 @@ public sealed class CampaignLintTests
         Assert.True(10 * levels.Max(l => l.Fight?.Walls.Length ?? 0) <= ContentLimits.MaxWalls, "MaxWalls");
         Assert.True(10 * levels.Max(l => l.Props.Length) <= ContentLimits.MaxProps, "MaxProps");
         string folder = Game.Content.Campaign.DefaultFolder;
-        long largest = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Max(f => new FileInfo(f).Length);
+        // The language files are read under a cap of their own (LanguageFiles.MaxBytes).
+        string texts = Path.Combine(folder, "text") + Path.DirectorySeparatorChar;
+        long largest = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Where(f => !f.StartsWith(texts, StringComparison.Ordinal)).Max(f => new FileInfo(f).Length);
         Assert.True(100 * largest <= ContentLimits.MaxFileBytes, "MaxFileBytes");
     }
 
@@ -97,5 +77,16 @@ public sealed class CampaignLintTests
         Assert.Null(park.Fight);
         Assert.True(park.Course!.StartsOnBike);
         Assert.Equal(0, park.Number);
+    }
+
+    [Fact]
+    public void The_shipped_garage_has_four_bikes_the_first_within_the_starting_cash_the_others_dearer_and_dearer()
+    {
+        var bikes = Shipped.Bikes;
+        Assert.True(bikes.Count == 4, $"content/bikes.json has {bikes.Count} bikes where the shipped garage has 4: a bike added or taken out changes this count here");
+        Assert.InRange(bikes[0].Price, 0, SettingKeys.StartingCashDefault);
+        foreach (var b in bikes.Skip(1))
+            Assert.True(b.Price is >= 1500 and <= 6000, $"{b.Name} costs {b.Price}; the shipped garage's bikes cost 1500 to 6000: a dearer one widens the range here");
+        Assert.Equal(bikes.Skip(1).Select(b => b.Price).Order(), bikes.Skip(1).Select(b => b.Price));
     }
 }

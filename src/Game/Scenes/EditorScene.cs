@@ -1,0 +1,330 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+using Game.Making;
+using Game.Prefs;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// "Editor": a start page (a new level of each kind, or a copy of any level), then the level
+/// being made, with its list of items on the left, the chosen item's values and messages on the
+/// right, and the operations along the bottom.
+/// </summary>
+public static class EditorScene
+{
+    static readonly Color BarBox = new(0.05f, 0.08f, 0.15f, 0.86f);
+
+    public const int ListRows = 13;
+    public const int ValueRows = 4;
+
+    /// <summary>Ways the editor reaches play, the level store and the ride check; set at start-up by whoever has them.</summary>
+    public static EditorHooks Hooks { get => Statics.hooks; set => Statics.hooks = value; }
+
+    public static void Build()
+    {
+        Environments.Levels.Apply();
+        var session = EditorSession.Current;
+        if (session is { Resume: true })
+        {
+            session.Resume = false;
+            BuildEditor(session);
+            return;
+        }
+        EditorSession.Current = null;
+        BuildStartPage();
+    }
+
+    // ---- The start page ----
+
+    static void BuildStartPage()
+    {
+        Ui.Camera("Main Camera", new Vector3(0, 6, -18), new Vector3(0, 1, 0));
+        var paint = new MaterialCache("Editor Page");
+        Primitives.Add(null, "Ground", PrimitiveShape.Plane, paint.Get("#6b8f4e"), Vector3.Zero, new Vector3(200, 1, 200));
+        var canvas = Ui.Canvas("Editor Start");
+        var panel = Ui.Panel(canvas.transform, "Editor Start Panel", new Vector2(980, 620), "editor.title");
+        var pt = panel.transform;
+        Ui.Label(pt, "New Caption", "editor.startNew", Ui.TopLeft, new Vector2(40, 96), new Vector2(300, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
+        var ride = Ui.Button(pt, "New Ride", "editor.newRide", Ui.TopLeft, new Vector2(40, 140), new Vector2(280, 64), () => StartNew(LevelKind.Ride), Theme.Primary, 26f);
+        Ui.Button(pt, "New Fight", "editor.newFight", Ui.TopLeft, new Vector2(40, 216), new Vector2(280, 64), () => StartNew(LevelKind.Fight), Theme.Primary, 26f);
+        Ui.Button(pt, "New Mixed", "editor.newMixed", Ui.TopLeft, new Vector2(40, 292), new Vector2(280, 64), () => StartNew(LevelKind.Mixed), Theme.Primary, 26f);
+        var back = Ui.Button(pt, "Editor Back", "editor.back", Ui.BottomLeft, new Vector2(40, -30), new Vector2(280, 64), Leave, Theme.Secondary, 26f);
+
+        Ui.Label(pt, "Copy Caption", "editor.startCopy", Ui.TopLeft, new Vector2(360, 96), new Vector2(580, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
+        var sources = Sources();
+        const int columns = 2;
+        float rowH = MathF.Min(44f, 440f / MathF.Max(1, (sources.Count + columns - 1) / columns));
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var (label, text) = sources[i];
+            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + i % columns * 296, 140 + i / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(text), Theme.Secondary, 18f);
+            b.GetComponentInChildren<Text>()!.Wrap = false;
+        }
+        Ui.Focus(canvas, ride, back);
+    }
+
+    /// <summary>The levels a copy can start from: the campaign in order, the stunt park, then the saved ones.</summary>
+    static List<(string label, string text)> Sources()
+    {
+        var list = new List<(string, string)>();
+        var content = Campaign.Content;
+        foreach (var level in content.Levels.Append(content.BonusPark))
+        {
+            string path = Path.Combine(content.Folder, ContentLoaderPath(level.File));
+            var read = Engine.Storage.RegularFile.Read(path, Content.Files.ContentLimits.MaxFileBytes);
+            if (!read.Ok) continue;
+            string number = level.Number > 0 ? level.Number.ToString(CultureInfo.InvariantCulture) + ". " : "";
+            list.Add((number + Lang.LevelName(level), System.Text.Encoding.UTF8.GetString(read.Bytes!)));
+        }
+        foreach (var (name, text) in Hooks.Saved?.Invoke() ?? []) list.Add((name, text));
+        return list;
+    }
+
+    // "content/levels/x.json" as the loader names it: its place under the content folder.
+    static string ContentLoaderPath(string shown) => shown.StartsWith("content/", StringComparison.Ordinal) ? shown["content/".Length..] : shown;
+
+    static void StartNew(LevelKind kind)
+    {
+        string name = Lang.Get(kind switch { LevelKind.Ride => "editor.nameRide", LevelKind.Mixed => "editor.nameMixed", _ => "editor.nameFight" });
+        var doc = LevelDocument.Blank(kind, name, Lang.Get(BlankLevels.InstructionKey(kind)), FileNameFor(name));
+        Open(doc);
+    }
+
+    static void StartCopy(string text)
+    {
+        var probe = LevelDocument.Open(text, "levels/copy.json");
+        var doc = probe == null ? null : LevelDocument.Open(text, FileNameFor(probe.Name));
+        if (doc == null) return;
+        Open(doc);
+    }
+
+    static string FileNameFor(string name) => Hooks.FileNameFor?.Invoke(name) ?? "levels/" + name.ToLowerInvariant().Replace(' ', '-') + ".json";
+
+    /// <summary>Opens the editor on a document (the tests' way in too).</summary>
+    public static void Open(LevelDocument doc)
+    {
+        var session = new EditorSession { Document = doc, Resume = true };
+        session.Part = doc.Kind == LevelKind.Fight ? EditorPart.Fight : EditorPart.Course;
+        session.Cursor = doc.PositionOf(new ItemRef(ItemKind.Start)) is { } p ? new Vector3(MathF.Round(p.X), 0, MathF.Round(p.Z)) : Vector3.Zero;
+        doc.Selection = session.Part == EditorPart.Course ? new ItemRef(doc.HasPieces ? ItemKind.Piece : ItemKind.Checkpoint, 0) : new ItemRef(ItemKind.Start);
+        EditorSession.Current = session;
+        SceneManager.LoadScene(SceneNames.Editor);
+    }
+
+    static void Leave()
+    {
+        EditorSession.Current = null;
+        SceneManager.LoadScene(SceneNames.MainMenu);
+    }
+
+    // ---- The editor ----
+
+    static void BuildEditor(EditorSession session)
+    {
+        var cam = Ui.Camera("Main Camera", new Vector3(0, 20, -20), Vector3.Zero, fov: 50f);
+        var paint = new MaterialCache("Editor Cursor");
+        var cursor = new SceneObject("Editor Cursor");
+        Primitives.Add(cursor.transform, "Ring", PrimitiveShape.Cylinder, paint.Get(Theme.Gold, unlit: true), Vector3.Zero, new Vector3(1.1f, 0.06f, 1.1f));
+        Primitives.Add(cursor.transform, "Cross X", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.04f, 0.12f));
+        Primitives.Add(cursor.transform, "Cross Z", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(0.12f, 0.04f, 1.3f));
+
+        var go = new SceneObject("Level Editor");
+        var ed = go.AddComponent<LevelEditor>();
+        ed.session = session;
+        ed.viewCamera = cam;
+        ed.cursorMark = cursor.transform;
+        var hooks = Hooks;
+        ed.ride = hooks.Ride;
+        ed.saveLevel = hooks.Save;
+        ed.exportLevel = hooks.Export;
+        ed.rideVerdict = hooks.Verdict;
+        ed.leave = () => AskLeave(ed);
+
+        var canvas = Ui.Canvas("Editor UI", sortingOrder: 10);
+        var ct = canvas.transform;
+        TopBar(ct, ed);
+        List(ct, ed);
+        Details(ct, ed);
+        BottomBar(ct, ed, session.Document);
+        ed.paused = () => leaveDialog(ed) is { } d && d.ActiveSelf;
+    }
+
+    static void TopBar(Transform ct, LevelEditor ed)
+    {
+        var top = Ui.Image(ct, "Editor Top", Ui.TopCenter, new Vector2(0, 8), new Vector2(1264, 74), BarBox, Theme.Corner);
+        var t = top.transform;
+        ed.title = Ui.Label(t, "Editor Title", "", Ui.TopLeft, new Vector2(16, 4), new Vector2(700, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
+        ed.title.Bold = true;
+        ed.status = Ui.Label(t, "Editor Status", "", Ui.TopLeft, new Vector2(16, 40), new Vector2(700, 28), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
+        Ui.Label(t, "Verdict Caption", "editor.verdictCaption", Ui.TopRight, new Vector2(-16, 4), new Vector2(520, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleRight);
+        ed.verdict = Ui.Label(t, "Editor Verdict", "", Ui.TopRight, new Vector2(-16, 34), new Vector2(520, 36), Theme.BodySize - 8, Theme.Text, TextAnchor.MiddleRight);
+    }
+
+    static void List(Transform ct, LevelEditor ed)
+    {
+        var box = Ui.Image(ct, "Editor List", Ui.TopLeft, new Vector2(8, 90), new Vector2(320, 452), BarBox, Theme.Corner);
+        var t = box.transform;
+        ed.listHeader = Ui.Label(t, "List Header", "", Ui.TopLeft, new Vector2(12, 6), new Vector2(296, 32), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft);
+        ed.rows = new Button[ListRows];
+        ed.rowTexts = new Text[ListRows];
+        ed.rowMarks = new Text[ListRows];
+        for (int r = 0; r < ListRows; r++)
+        {
+            int row = r;
+            var b = Ui.Button(t, "Row " + (r + 1), "", Ui.TopLeft, new Vector2(8, 42 + r * 32), new Vector2(304, 30), () => ed.ClickRow(row), LevelEditor.RowOff, 18f);
+            var label = b.GetComponentInChildren<Text>()!;
+            label.Alignment = TextAnchor.MiddleLeft;
+            label.Bold = false;
+            label.Wrap = false;
+            label.RectTransform.Stretch(8f);
+            ed.rows[r] = b;
+            ed.rowTexts[r] = label;
+            ed.rowMarks[r] = Ui.Label(b.transform, "Mark", "", Ui.MiddleRight, new Vector2(-6, 0), new Vector2(24, 28), 22f, Color.FromHex("#ff6b5e"), TextAnchor.MiddleCenter);
+            ed.rowMarks[r].Bold = true;
+            ed.rowMarks[r].RaycastTarget = false;
+        }
+    }
+
+    static void Details(Transform ct, LevelEditor ed)
+    {
+        var box = Ui.Image(ct, "Editor Details", Ui.TopRight, new Vector2(-8, 90), new Vector2(380, 452), BarBox, Theme.Corner);
+        var t = box.transform;
+        ed.detailTitle = Ui.Label(t, "Detail Title", "", Ui.TopLeft, new Vector2(14, 6), new Vector2(352, 34), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft);
+        ed.detailTitle.Bold = true;
+        ed.valueTexts = new Text[ValueRows];
+        ed.valueDown = new Button[ValueRows];
+        ed.valueUp = new Button[ValueRows];
+        for (int i = 0; i < ValueRows; i++)
+        {
+            int field = i;
+            float y = 44 + i * 52;
+            ed.valueTexts[i] = Ui.Label(t, "Value " + (i + 1), "", Ui.TopLeft, new Vector2(14, y), new Vector2(262, 50), Theme.BodySize - 9, Theme.Text, TextAnchor.MiddleLeft);
+            ed.valueDown[i] = Ui.Button(t, "Value Down " + (i + 1), "-", Ui.TopLeft, new Vector2(280, y + 6), new Vector2(40, 38), () => ed.StepValue(field, -1), Theme.Secondary, 24f);
+            ed.valueUp[i] = Ui.Button(t, "Value Up " + (i + 1), "+", Ui.TopLeft, new Vector2(326, y + 6), new Vector2(40, 38), () => ed.StepValue(field, 1), Theme.Secondary, 24f);
+        }
+        Ui.Label(t, "Messages Caption", "editor.messages", Ui.TopLeft, new Vector2(14, 254), new Vector2(352, 28), Theme.BodySize - 8, Theme.Gold, TextAnchor.MiddleLeft);
+        ed.messages = Ui.Label(t, "Editor Messages", "", Ui.TopLeft, new Vector2(14, 284), new Vector2(352, 160), Theme.BodySize - 12, Theme.Text, TextAnchor.UpperLeft);
+    }
+
+    static void BottomBar(Transform ct, LevelEditor ed, LevelDocument doc)
+    {
+        var bar = Ui.Image(ct, "Editor Bottom", Ui.BottomCenter, new Vector2(0, -8), new Vector2(1264, 158), BarBox, Theme.Corner);
+        var t = bar.transform;
+        float x = 12, y = 8;
+        Button Add(Transform parent, string name, string label, Action click, Color color, float width = 110)
+        {
+            var b = Ui.Button(parent, name, label, Ui.TopLeft, new Vector2(x, y), new Vector2(width, 44), click, color, 19f);
+            x += width + 8;
+            return b;
+        }
+        Add(t, "Undo", "editor.undo", ed.Undo, Theme.Secondary, 100);
+        Add(t, "Redo", "editor.redo", ed.Redo, Theme.Secondary, 100);
+        float partsAt = x;
+
+        // The course's operations.
+        ed.courseButtons = Ui.Box(t, "Course Buttons", Ui.TopLeft, Vector2.Zero, new Vector2(1264, 60));
+        var cb = ed.courseButtons.transform;
+        var choose = Add(cb, "Choose Piece", "", () => ed.ChooseAdd(1), Theme.PanelHeader, 230);
+        ed.addLabel = choose.GetComponentInChildren<Text>();
+        Add(cb, "Add Piece", "editor.add", ed.AddChosenPiece, Theme.Success, 100);
+        Add(cb, "Add Checkpoint", "editor.checkpoint", ed.AddCheckpoint, Theme.Success, 150);
+        Add(cb, "Add Prop Course", "editor.propButton", ed.AddProp, Theme.Success, 110);
+        Add(cb, "Remove Course", "editor.remove", ed.RemoveSelected, Theme.Danger, 130);
+
+        // The fight's operations: an enemy of each kind, a wall, a prop, pick up, remove.
+        x = partsAt;
+        ed.fightButtons = Ui.Box(t, "Fight Buttons", Ui.TopLeft, Vector2.Zero, new Vector2(1264, 60));
+        var fb = ed.fightButtons.transform;
+        for (int k = 0; k < Math.Min(4, doc.EnemyKinds.Count); k++)
+        {
+            int kind = k;
+            string kindName = doc.EnemyKinds[k];
+            var b = Add(fb, "Add Enemy " + kindName, Lang.Format("editor.addEnemy", ("kind", char.ToUpperInvariant(kindName[0]) + kindName[1..])), () => ed.AddEnemy(kind), Theme.Success, 110);
+            Ui.KeyHint(b, (k + 1).ToString(CultureInfo.InvariantCulture));
+        }
+        Add(fb, "Add Wall", "editor.wallButton", ed.AddWall, Theme.Success, 100);
+        Add(fb, "Add Prop Fight", "editor.propButton", ed.AddProp, Theme.Success, 100);
+        Add(fb, "Pick Up", "editor.pickUp", ed.PickOrDrop, Theme.PanelHeader, 130);
+        Add(fb, "Remove Fight", "editor.remove", ed.RemoveSelected, Theme.Danger, 130);
+
+        // Riding, saving, leaving: the second row.
+        x = 12;
+        y = 58;
+        Add(t, "Ride Start", "editor.rideStart", () => ed.RideIt(false), Theme.Primary, 150);
+        Add(t, "Ride Here", "editor.rideHere", () => ed.RideIt(true), Theme.Primary, 150);
+        Add(t, "Save", "editor.save", ed.Save, Theme.Success, 130);
+        Add(t, "Export", "editor.export", ed.Export, Theme.Secondary, 130);
+        ed.partButton = Add(t, "Switch Part", "editor.switchPart", ed.SwitchPart, Theme.PanelHeader, 170);
+        x = 1264 - 12 - 130;
+        Add(t, "Back", "editor.back", () => ed.leave?.Invoke(), Theme.Secondary, 130);
+        ed.keys = Ui.Label(t, "Editor Keys", "", Ui.TopLeft, new Vector2(14, 106), new Vector2(1236, 48), Theme.BodySize - 13, Theme.TextDim, TextAnchor.UpperLeft);
+    }
+
+    // ---- Leaving with changes not saved ----
+
+    static SceneObject? leaveDialog(LevelEditor ed) => ed.transform.Find("Leave Dialog")?.GameObject is { } d ? d : null;
+
+    static void AskLeave(LevelEditor ed)
+    {
+        var session = ed.session;
+        if (!session.Unsaved)
+        {
+            Close();
+            return;
+        }
+        var dialog = leaveDialog(ed);
+        if (dialog == null)
+        {
+            dialog = Ui.Canvas("Leave Dialog", 40, ed.transform);
+            dialog.GetComponent<Canvas>()!.Modal = true;
+            Ui.Backdrop(dialog.transform);
+            var panel = Ui.Panel(dialog.transform, "Leave Panel", new Vector2(640, 300), "editor.leaveTitle");
+            Ui.Label(panel.transform, "Leave Message", "editor.leaveMessage", Ui.TopCenter, new Vector2(0, 96), new Vector2(580, 90), Theme.BodySize - 2, Theme.Text);
+            var d = dialog;
+            var stay = Ui.Button(panel.transform, "Stay", "editor.stay", Ui.BottomCenter, new Vector2(-160, -30), new Vector2(280, 64), () => d.SetActive(false), Theme.Success, 24f);
+            Ui.Button(panel.transform, "Leave Anyway", "editor.leaveAnyway", Ui.BottomCenter, new Vector2(160, -30), new Vector2(280, 64), Close, Theme.Danger, 24f);
+            Ui.Focus(dialog, stay, stay);
+        }
+        dialog.SetActive(true);
+    }
+
+    static void Close()
+    {
+        EditorSession.Current = null;
+        SceneManager.LoadScene(SceneNames.Editor);
+    }
+
+    // Class-wide by design; each host holds its own, so a new host starts it afresh.
+    sealed class ClassWide
+    {
+        public EditorHooks hooks = new();
+    }
+
+    static ClassWide Statics => EngineHost.Shared<ClassWide>();
+}
+
+/// <summary>What the editor reaches through others: playing a level, the level store, the ride check.</summary>
+public sealed class EditorHooks
+{
+    /// <summary>Rides a level from a checkpoint (0: the start) and comes back to the editor.</summary>
+    public Action<Level, int>? Ride;
+
+    /// <summary>Saves the session's level; returns what to tell the player.</summary>
+    public Func<EditorSession, string>? Save;
+
+    /// <summary>Exports the session's level; returns what to tell the player.</summary>
+    public Func<EditorSession, string>? Export;
+
+    /// <summary>The ride check's verdict on a level, once known.</summary>
+    public Func<Level, string?>? Verdict;
+
+    /// <summary>The saved levels a copy can start from: a label and the file's text.</summary>
+    public Func<IEnumerable<(string label, string text)>>? Saved;
+
+    /// <summary>The file a level of a name is saved as, as messages name it.</summary>
+    public Func<string, string>? FileNameFor;
+}

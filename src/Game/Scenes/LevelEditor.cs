@@ -1,0 +1,631 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+using Game.Making;
+using Game.Prefs;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The editor's keys, pad and mouse: each press is one operation of the level's document, and
+/// after each change the level's view is built again and the lists, values and messages shown
+/// anew. Only presses that begin after the editor opened count.
+/// </summary>
+public sealed partial class LevelEditor : Behaviour
+{
+    public EditorSession session = null!;
+    public Camera? viewCamera;
+    public Transform? cursorMark;
+    public Text? title;
+    public Text? status;
+    public Text? verdict;
+    public Text? listHeader;
+    public Button[] rows = [];
+    public Text[] rowTexts = [];
+    public Text[] rowMarks = [];
+    public Text? detailTitle;
+    public Text[] valueTexts = [];
+    public Button[] valueDown = [];
+    public Button[] valueUp = [];
+    public Text? messages;
+    public Text? addLabel;
+    public SceneObject? courseButtons;
+    public SceneObject? fightButtons;
+    public Button? partButton;
+    public Text? keys;
+
+    /// <summary>Raised to ride the level from a checkpoint (0: the start); the scene wires the way to play it.</summary>
+    public Action<Level, int>? ride;
+
+    /// <summary>Saves the level's text; returns what to tell the player.</summary>
+    public Func<EditorSession, string>? saveLevel;
+
+    /// <summary>Exports the level; returns what to tell the player.</summary>
+    public Func<EditorSession, string>? exportLevel;
+
+    /// <summary>Leaves the editor (to its start page or the main menu).</summary>
+    public Action? leave;
+
+    /// <summary>The ride check's verdict on a level, or null while none is known (shown before "Ride it").</summary>
+    public Func<Level, string?>? rideVerdict;
+
+    /// <summary>A panel over the editor is open: its own focus drives it, the editor's keys wait.</summary>
+    public Func<bool>? paused;
+
+    SceneObject? view;
+    int shownVersion = -1;
+    bool uiDirty = true;
+    ItemRef shownSelection;
+    string statusText = "";
+    readonly HashSet<KeyCode> heldAtOpen = new();
+    readonly Dictionary<KeyCode, float> heldFor = new();
+    int holdFrom = -1;
+    bool dragging;
+    bool orbiting;
+    Vector2 lastPointer;
+
+    LevelDocument Doc => session.Document;
+
+    /// <summary>The first row of the item list shown (the list scrolls with the selection).</summary>
+    int firstRow;
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        // Keys held while the editor opened (throttle from the ride, Return from the menu) count only once let go.
+        for (var k = KeyCode.A; k < KeyCode.Count; k++)
+            if (Input.GetKey(k)) heldAtOpen.Add(k);
+        if (Doc.Kind == LevelKind.Fight) session.Part = EditorPart.Fight;
+        if (Doc.Kind == LevelKind.Ride) session.Part = EditorPart.Course;
+        Rebuild();
+        ShowAll();
+    }
+
+    // ---- Input helpers ----
+
+    bool Down(KeyCode k)
+    {
+        if (heldAtOpen.Contains(k)) return false;
+        return Input.GetKeyDown(k);
+    }
+
+    bool Held(KeyCode k) => !heldAtOpen.Contains(k) && Input.GetKey(k);
+
+    /// <summary>Pressed now, or held long enough to repeat (the arrows walk on while held).</summary>
+    bool Repeat(KeyCode k)
+    {
+        if (!Held(k))
+        {
+            heldFor.Remove(k);
+            return false;
+        }
+        heldFor.TryGetValue(k, out float t);
+        float dt = Time.unscaledDeltaTime;
+        heldFor[k] = t + dt;
+        if (t == 0f) return true;
+        const float delay = 0.35f, every = 0.08f;
+        return t >= delay && (int)((t - delay) / every) != (int)((t + dt - delay) / every);
+    }
+
+    bool Shift => Held(KeyCode.LeftShift) || Held(KeyCode.RightShift);
+    bool Ctrl => Held(KeyCode.LeftControl) || Held(KeyCode.RightControl);
+
+    int Dir(KeyCode a, KeyCode b, KeyCode pad, KeyCode a2, KeyCode b2, KeyCode pad2)
+    {
+        if (Repeat(a) | Repeat(b) | Repeat(pad)) return -1;
+        if (Repeat(a2) | Repeat(b2) | Repeat(pad2)) return 1;
+        return 0;
+    }
+
+    protected override void Update()
+    {
+        heldAtOpen.RemoveWhere(k => !Input.GetKey(k));
+        if (paused?.Invoke() == true) return;
+        if (Keys()) return;
+        Mouse();
+        if (Doc.Version != shownVersion) Rebuild();
+        if (uiDirty || shownSelection != Doc.Selection) ShowAll();
+    }
+
+    protected override void LateUpdate() => PlaceCamera();
+
+    /// <summary>The keys and pad buttons; true when the editor is being left.</summary>
+    bool Keys()
+    {
+        bool ctrl = Ctrl;
+        if (ctrl && Down(KeyCode.Z) || Down(KeyCode.JoystickButton4)) Act(Doc.Undo() ? "editor.undone" : "editor.nothingToUndo");
+        if (ctrl && Down(KeyCode.Y) || Down(KeyCode.JoystickButton5)) Act(Doc.Redo() ? "editor.redone" : "editor.nothingToRedo");
+        if (ctrl && Down(KeyCode.S) || Down(KeyCode.JoystickButton7)) Save();
+        if (ctrl && Down(KeyCode.E)) Export();
+        if (Down(KeyCode.F5)) RideIt(fromCursor: false);
+        if (Down(KeyCode.F6) || Down(KeyCode.JoystickButton3)) RideIt(fromCursor: true);
+        if (Down(KeyCode.F2)) SwitchPart();
+        if (Down(KeyCode.Escape) || Down(KeyCode.JoystickButton1))
+        {
+            leave?.Invoke();
+            return true;
+        }
+        if (Down(KeyCode.Tab) || Down(KeyCode.JoystickButton6)) NextItem(Shift ? -1 : 1);
+        if (ctrl) return false;
+        if (session.Part == EditorPart.Course) CourseKeys();
+        else FightKeys();
+        return false;
+    }
+
+    void Act(string key, params (string name, string value)[] values)
+    {
+        statusText = Lang.Format(key, values);
+        uiDirty = true;
+    }
+
+    // ---- The course ----
+
+    /// <summary>The course list: the pieces (or a hand-made road's checkpoints), then the level's own props.</summary>
+    List<ItemRef> CourseItems()
+    {
+        var items = new List<ItemRef>();
+        if (Doc.HasPieces)
+            for (int i = 0; i < Doc.PieceCount; i++) items.Add(new ItemRef(ItemKind.Piece, i));
+        else
+            for (int i = 0; i < Doc.Count(ItemKind.Checkpoint); i++) items.Add(new ItemRef(ItemKind.Checkpoint, i));
+        for (int i = 0; i < Doc.Count(ItemKind.Prop); i++) items.Add(new ItemRef(ItemKind.Prop, i));
+        return items;
+    }
+
+    List<ItemRef> FightItems()
+    {
+        var items = new List<ItemRef> { new(ItemKind.Start), new(ItemKind.Bike) };
+        for (int i = 0; i < Doc.Count(ItemKind.Ally); i++) items.Add(new ItemRef(ItemKind.Ally, i));
+        for (int i = 0; i < Doc.Count(ItemKind.Enemy); i++) items.Add(new ItemRef(ItemKind.Enemy, i));
+        for (int i = 0; i < Doc.Count(ItemKind.Wall); i++) items.Add(new ItemRef(ItemKind.Wall, i));
+        for (int i = 0; i < Doc.Count(ItemKind.Prop); i++) items.Add(new ItemRef(ItemKind.Prop, i));
+        return items;
+    }
+
+    public List<ItemRef> Items() => session.Part == EditorPart.Course ? CourseItems() : FightItems();
+
+    /// <summary>Moves the selection along the list (and the grid cursor to the item).</summary>
+    public void NextItem(int by)
+    {
+        var items = Items();
+        if (items.Count == 0) return;
+        int at = items.IndexOf(Doc.Selection);
+        at = at < 0 ? (by > 0 ? 0 : items.Count - 1) : Math.Clamp(at + by, 0, items.Count - 1);
+        Select(items[at]);
+    }
+
+    public void Select(ItemRef item)
+    {
+        DropHeld();
+        Doc.Selection = item;
+        if (Doc.PositionOf(item) is { } p) session.Cursor = Snap(p);
+        uiDirty = true;
+    }
+
+    /// <summary>Where the course cursor stands along the road: the selected piece's start, a checkpoint, a prop.</summary>
+    public float CourseX()
+    {
+        var s = Doc.Selection;
+        if (s.Kind == ItemKind.Piece && Doc.PieceStart(s.Index) is { } x) return x;
+        if (s.Kind == ItemKind.Checkpoint && s.Index >= 0 && s.Index < Doc.RoadCheckpointXs.Count) return Doc.RoadCheckpointXs[s.Index];
+        if (Doc.PositionOf(s) is { } p) return p.X;
+        return session.Cursor.X;
+    }
+
+    void CourseKeys()
+    {
+        var s = Doc.Selection;
+        int v = Dir(KeyCode.UpArrow, KeyCode.W, KeyCode.PadUp, KeyCode.DownArrow, KeyCode.S, KeyCode.PadDown);
+        int h = Dir(KeyCode.LeftArrow, KeyCode.A, KeyCode.PadLeft, KeyCode.RightArrow, KeyCode.D, KeyCode.PadRight);
+        bool shift = Shift;
+        if (s.Kind == ItemKind.Prop)
+        {
+            if (shift && (h != 0 || v != 0)) Doc.MoveBy(s, new Vector3(0, 0, -v != 0 ? -v : h));
+            else if (h != 0) Doc.MoveBy(s, new Vector3(h, 0, 0));
+            else if (v != 0) NextItem(v);
+            PropKeys(s);
+        }
+        else if (v != 0)
+        {
+            if (shift && s.Kind == ItemKind.Piece) Doc.MovePiece(s.Index, v);
+            else NextItem(v);
+        }
+        else if (h != 0 && s.Kind == ItemKind.Piece && Doc.PieceAt(s.Index) is { Fields.Length: > 0 } def)
+        {
+            Doc.StepPieceValue(s.Index, def.Fields[session.Field % def.Fields.Length].Name, h);
+        }
+        else if (h != 0 && !Doc.HasPieces)
+        {
+            session.Cursor += new Vector3(h * 5f, 0, 0);
+            uiDirty = true;
+        }
+        if (Down(KeyCode.V))
+        {
+            session.Field++;
+            uiDirty = true;
+        }
+        if (Down(KeyCode.N)) ChooseAdd(shift ? -1 : 1);
+        if (Down(KeyCode.Return) || Down(KeyCode.JoystickButton0)) AddChosenPiece();
+        if (Down(KeyCode.C)) AddCheckpoint();
+        if (Down(KeyCode.P)) AddProp();
+        if (Down(KeyCode.Backspace) || Down(KeyCode.JoystickButton2)) RemoveSelected();
+        Zoom();
+    }
+
+    void PropKeys(ItemRef s)
+    {
+        if (Down(KeyCode.Q)) Doc.Turn(s, -45);
+        if (Down(KeyCode.E)) Doc.Turn(s, 45);
+        if (Down(KeyCode.R)) Doc.ScaleProp(s.Index, 1.25f);
+        if (Down(KeyCode.F)) Doc.ScaleProp(s.Index, 0.8f);
+        if (Down(KeyCode.H)) Doc.CyclePropShape(s.Index);
+    }
+
+    /// <summary>The pieces the add key offers: every row of the piece table but the finish.</summary>
+    public static IReadOnlyList<PieceDefinition> Addable { get; } = CoursePieces.All.Where(d => d.Lay != null).ToArray();
+
+    public PieceDefinition ChosenAdd => Addable[((session.AddPiece % Addable.Count) + Addable.Count) % Addable.Count];
+
+    public void ChooseAdd(int by)
+    {
+        session.AddPiece += by;
+        uiDirty = true;
+    }
+
+    public void AddChosenPiece()
+    {
+        if (!Doc.HasPieces) return;
+        int at = Doc.Selection.Kind == ItemKind.Piece ? Doc.Selection.Index + 1 : Doc.PieceCount;
+        Doc.InsertPiece(at, ChosenAdd.Kind);
+    }
+
+    public void AddCheckpoint()
+    {
+        if (Doc.HasPieces)
+        {
+            int at = Doc.Selection.Kind == ItemKind.Piece ? Doc.Selection.Index + 1 : Doc.PieceCount;
+            Doc.InsertPiece(at, CoursePieceKind.Checkpoint);
+        }
+        else Doc.AddRoadCheckpoint(MathF.Round(CourseX()));
+    }
+
+    public void AddProp()
+    {
+        if (session.Part == EditorPart.Course) Doc.AddProp(new Vector3(MathF.Round(CourseX() + 4f), 0, 7f));
+        else Doc.AddProp(session.Cursor);
+    }
+
+    public void RemoveSelected()
+    {
+        if (Doc.Selection == session.Held) DropHeld();
+        if (!Doc.Remove(Doc.Selection)) Act("editor.cannotRemove");
+    }
+
+    public void StepValue(int field, int by)
+    {
+        var s = Doc.Selection;
+        session.Field = field;
+        if (s.Kind == ItemKind.Piece && Doc.PieceAt(s.Index) is { } def && field < def.Fields.Length) Doc.StepPieceValue(s.Index, def.Fields[field].Name, by);
+        else if (s.Kind == ItemKind.Wall && field == 0) Doc.StretchWall(s.Index, by);
+        else if (s.Kind == ItemKind.Prop && field == 0) Doc.ScaleProp(s.Index, by > 0 ? 1.25f : 0.8f);
+        else if (s.Kind == ItemKind.Prop && field == 1) Doc.CyclePropShape(s.Index);
+        else if (s.Kind == ItemKind.Enemy && field == 0) Doc.CycleEnemyKind(s.Index, by);
+        else if (field == 1 || s.Kind is ItemKind.Start or ItemKind.Bike) Doc.Turn(s, by * 45);
+        uiDirty = true;
+    }
+
+    // ---- The fight ----
+
+    static Vector3 Snap(Vector3 p) => new(MathF.Round(p.X), 0, MathF.Round(p.Z));
+
+    void FightKeys()
+    {
+        int v = Dir(KeyCode.DownArrow, KeyCode.S, KeyCode.PadDown, KeyCode.UpArrow, KeyCode.W, KeyCode.PadUp);
+        int h = Dir(KeyCode.LeftArrow, KeyCode.A, KeyCode.PadLeft, KeyCode.RightArrow, KeyCode.D, KeyCode.PadRight);
+        if (h != 0 || v != 0)
+        {
+            float step = Shift ? 5f : 1f;
+            // The arrows go the way the camera looks: up is away from it.
+            float yaw = session.CameraYaw * Mathf.Deg2Rad;
+            var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
+            var ahead = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+            MoveCursor(Snap(session.Cursor + (right * h + ahead * v) * step));
+        }
+        if (Down(KeyCode.Space) || Down(KeyCode.Return) || Down(KeyCode.JoystickButton0)) PickOrDrop();
+        for (int k = 0; k < Math.Min(9, Doc.EnemyKinds.Count); k++)
+            if (Down(KeyCode.Alpha1 + k)) AddEnemy(k);
+        if (Down(KeyCode.X)) AddWall();
+        if (Down(KeyCode.P)) AddProp();
+        var s = Doc.Selection;
+        if (Down(KeyCode.Q)) Doc.Turn(s, s.Kind == ItemKind.Wall ? 90 : -45);
+        if (Down(KeyCode.E)) Doc.Turn(s, s.Kind == ItemKind.Wall ? 90 : 45);
+        if (s.Kind == ItemKind.Wall && Down(KeyCode.R)) Doc.StretchWall(s.Index, 1);
+        if (s.Kind == ItemKind.Wall && Down(KeyCode.F)) Doc.StretchWall(s.Index, -1);
+        if (s.Kind == ItemKind.Prop)
+        {
+            if (Down(KeyCode.R)) Doc.ScaleProp(s.Index, 1.25f);
+            if (Down(KeyCode.F)) Doc.ScaleProp(s.Index, 0.8f);
+            if (Down(KeyCode.H)) Doc.CyclePropShape(s.Index);
+        }
+        if (s.Kind == ItemKind.Enemy && Down(KeyCode.K)) Doc.CycleEnemyKind(s.Index);
+        if (Down(KeyCode.Backspace) || Down(KeyCode.JoystickButton2)) RemoveSelected();
+        if (Repeat(KeyCode.J)) session.CameraYaw -= 15f;
+        if (Repeat(KeyCode.L)) session.CameraYaw += 15f;
+        Zoom();
+    }
+
+    void Zoom()
+    {
+        if (Repeat(KeyCode.I)) ZoomBy(1f / 1.15f);
+        if (Repeat(KeyCode.O)) ZoomBy(1.15f);
+    }
+
+    void ZoomBy(float factor)
+    {
+        if (session.Part == EditorPart.Course) session.CourseDistance = Math.Clamp(session.CourseDistance * factor, 6f, 90f);
+        else session.CameraDistance = Math.Clamp(session.CameraDistance * factor, 8f, 160f);
+    }
+
+    /// <summary>Moves the grid cursor; an item carried goes with it.</summary>
+    public void MoveCursor(Vector3 to)
+    {
+        session.Cursor = to;
+        if (session.Held is { } held) Doc.MoveTo(held, to);
+        uiDirty = true;
+    }
+
+    /// <summary>Picks up the item under the cursor, or puts down the one carried.</summary>
+    public void PickOrDrop()
+    {
+        if (session.Held != null)
+        {
+            DropHeld();
+            return;
+        }
+        var hit = ItemNear(session.Cursor);
+        if (hit == null)
+        {
+            Act("editor.nothingHere");
+            return;
+        }
+        Doc.Selection = hit.Value;
+        session.Held = hit;
+        holdFrom = Doc.UndoCount;
+        uiDirty = true;
+    }
+
+    void DropHeld()
+    {
+        if (session.Held == null) return;
+        // The whole carry undoes in one step.
+        Doc.JoinSince(holdFrom);
+        session.Held = null;
+        holdFrom = -1;
+        uiDirty = true;
+    }
+
+    /// <summary>The nearest item within reach of a point on the ground (walls by their whole length).</summary>
+    public ItemRef? ItemNear(Vector3 p)
+    {
+        ItemRef? best = null;
+        float bestD = 1.6f;
+        foreach (var item in FightItems())
+        {
+            if (Doc.PositionOf(item) is not { } at) continue;
+            float d;
+            if (item.Kind == ItemKind.Wall && Doc.WallSize(item.Index) is { } size)
+            {
+                float dx = MathF.Max(0, MathF.Abs(p.X - at.X) - size.X / 2), dz = MathF.Max(0, MathF.Abs(p.Z - at.Z) - size.Z / 2);
+                d = MathF.Sqrt(dx * dx + dz * dz) + 0.5f;
+            }
+            else d = MathF.Sqrt((p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z));
+            if (d < bestD)
+            {
+                bestD = d;
+                best = item;
+            }
+        }
+        return best;
+    }
+
+    public void AddEnemy(int kind)
+    {
+        if (kind < 0 || kind >= Doc.EnemyKinds.Count) return;
+        if (!Doc.AddEnemy(Doc.EnemyKinds[kind], session.Cursor)) Act("editor.cannotAdd");
+    }
+
+    public void AddWall()
+    {
+        if (!Doc.AddWall(session.Cursor, alongX: true)) Act("editor.cannotAdd");
+    }
+
+    public void SwitchPart()
+    {
+        if (Doc.Kind != LevelKind.Mixed) return;
+        DropHeld();
+        session.Part = session.Part == EditorPart.Course ? EditorPart.Fight : EditorPart.Course;
+        Doc.Selection = session.Part == EditorPart.Course ? new ItemRef(ItemKind.Piece, 0) : new ItemRef(ItemKind.Start);
+        uiDirty = true;
+    }
+
+    // ---- Riding, saving ----
+
+    /// <summary>Rides the level: from the start, or from the last checkpoint at or before the cursor.</summary>
+    public void RideIt(bool fromCursor)
+    {
+        DropHeld();
+        if (Doc.Level is not { } level || !Doc.Clean)
+        {
+            Act("editor.mendFirst");
+            return;
+        }
+        int checkpoint = fromCursor && level.Course != null ? Doc.CheckpointBefore(CourseX()) : 0;
+        if (ride == null)
+        {
+            Act("editor.cannotRide");
+            return;
+        }
+        ride(level, checkpoint);
+    }
+
+    public void Save()
+    {
+        DropHeld();
+        statusText = saveLevel?.Invoke(session) ?? "";
+        uiDirty = true;
+    }
+
+    public void Export()
+    {
+        DropHeld();
+        statusText = exportLevel?.Invoke(session) ?? "";
+        uiDirty = true;
+    }
+
+    public void Undo() => Act(Doc.Undo() ? "editor.undone" : "editor.nothingToUndo");
+
+    public void Redo() => Act(Doc.Redo() ? "editor.redone" : "editor.nothingToRedo");
+
+    // ---- Mouse ----
+
+    void Mouse()
+    {
+        var ui = EngineHost.Current?.Ui;
+        var p = Input.MousePosition;
+        var delta = p - lastPointer;
+        lastPointer = p;
+        float wheel = Input.GetAxisRaw("Mouse ScrollWheel");
+        if (wheel != 0 && ui?.PointerOverUI != true) ZoomBy(MathF.Pow(1.12f, -wheel));
+        if (Down(KeyCode.Mouse1) && ui?.PointerOverUI != true) orbiting = true;
+        if (!Held(KeyCode.Mouse1)) orbiting = false;
+        if (orbiting) session.CameraYaw += delta.X * 0.4f;
+
+        if (Down(KeyCode.Mouse0) && ui?.PointerOverUI != true && Ground(p) is { } g) Press(g);
+        if (dragging && Held(KeyCode.Mouse0) && Ground(p) is { } at)
+        {
+            if (session.Part == EditorPart.Fight) MoveCursor(Snap(at));
+            else if (Doc.Selection.Kind == ItemKind.Prop) Doc.MoveTo(Doc.Selection, new Vector3(MathF.Round(at.X), 0, Doc.PositionOf(Doc.Selection)?.Z ?? 7f));
+        }
+        if (dragging && !Held(KeyCode.Mouse0))
+        {
+            dragging = false;
+            DropHeld();
+        }
+    }
+
+    /// <summary>A press on the view: picks the item there (and drags it), or moves the cursor.</summary>
+    public void Press(Vector3 ground)
+    {
+        if (session.Part == EditorPart.Fight)
+        {
+            var snapped = Snap(ground);
+            var hit = ItemNear(ground);
+            DropHeld();
+            session.Cursor = hit != null && Doc.PositionOf(hit.Value) is { } at ? Snap(at) : snapped;
+            if (hit != null)
+            {
+                Doc.Selection = hit.Value;
+                session.Held = hit;
+                holdFrom = Doc.UndoCount;
+                dragging = true;
+            }
+            uiDirty = true;
+            return;
+        }
+        // Along the road: the prop clicked, else the piece that starts last before the point.
+        for (int i = 0; i < Doc.Count(ItemKind.Prop); i++)
+            if (Doc.PositionOf(new ItemRef(ItemKind.Prop, i)) is { } pp && MathF.Abs(pp.X - ground.X) < 1.5f)
+            {
+                Doc.Selection = new ItemRef(ItemKind.Prop, i);
+                holdFrom = Doc.UndoCount;
+                session.Held = Doc.Selection;
+                dragging = true;
+                uiDirty = true;
+                return;
+            }
+        if (Doc.HasPieces)
+        {
+            int at = 0;
+            for (int i = 0; i < Doc.PieceCount; i++)
+                if (Doc.PieceStart(i) is { } x && x <= ground.X) at = i;
+            Select(new ItemRef(ItemKind.Piece, at));
+        }
+        else session.Cursor = new Vector3(MathF.Round(ground.X), 0, 0);
+        uiDirty = true;
+    }
+
+    /// <summary>Where a point of the screen meets the ground of the fight (y = 0) or the riding plane (z = 0).</summary>
+    Vector3? Ground(Vector2 screen)
+    {
+        if (viewCamera == null || Screen.Width <= 0 || Screen.Height <= 0) return null;
+        var t = viewCamera.transform;
+        float tan = MathF.Tan(viewCamera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        float aspect = Screen.Width / (float)Screen.Height;
+        float nx = screen.X / Screen.Width * 2f - 1f, ny = 1f - screen.Y / Screen.Height * 2f;
+        var rot = t.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var dir = Vector3.Normalize(forward + right * (nx * tan * aspect) + up * (ny * tan));
+        var o = t.Position;
+        if (session.Part == EditorPart.Fight)
+        {
+            if (MathF.Abs(dir.Y) < 1e-4f) return null;
+            float k = -o.Y / dir.Y;
+            return k > 0 ? o + dir * k : null;
+        }
+        if (MathF.Abs(dir.Z) < 1e-4f) return null;
+        float kz = -o.Z / dir.Z;
+        return kz > 0 ? o + dir * kz : null;
+    }
+
+    // ---- The view ----
+
+    void Rebuild()
+    {
+        if (view.IsAlive()) SceneObject.Destroy(view);
+        view = EditorView.Build(Doc);
+        shownVersion = Doc.Version;
+        if (Doc.Selection.Kind != ItemKind.Level && Items().Count > 0 && !Items().Contains(Doc.Selection)) Doc.Selection = Items()[Math.Min(Items().Count - 1, Math.Max(0, Doc.Selection.Index))];
+        uiDirty = true;
+    }
+
+    void PlaceCamera()
+    {
+        if (viewCamera == null) return;
+        var t = viewCamera.transform;
+        Vector3 at, from;
+        if (session.Part == EditorPart.Course)
+        {
+            float x = CourseX() + 8f;
+            float y = 1.5f;
+            if (Doc.Selection.Kind == ItemKind.Piece && Doc.LastGoodLevel?.Course is { } c)
+                foreach (var run in c.Road)
+                    foreach (var pt in run.Points)
+                        if (MathF.Abs(pt.X - x) < 10f) y = MathF.Max(y, pt.Y + 1f);
+            at = new Vector3(x, y, 0);
+            float d = session.CourseDistance;
+            float yaw = Math.Clamp(session.CameraYaw, -60f, 60f) * Mathf.Deg2Rad;
+            from = at + new Vector3(MathF.Sin(yaw) * d, d * 0.25f, -MathF.Cos(yaw) * d);
+        }
+        else
+        {
+            at = session.Cursor;
+            float d = session.CameraDistance;
+            float yaw = session.CameraYaw * Mathf.Deg2Rad;
+            // Steep over the ground, turned by the orbit: the ground and its grid in view.
+            from = at + new Vector3(-MathF.Sin(yaw) * d * 0.45f, d, -MathF.Cos(yaw) * d * 0.45f);
+        }
+        t.Position = from;
+        t.LookAt(at);
+        if (cursorMark != null)
+        {
+            cursorMark.GameObject.SetActive(session.Part == EditorPart.Fight);
+            cursorMark.Position = session.Cursor + new Vector3(0, 0.05f, 0);
+        }
+    }
+}
