@@ -30,7 +30,7 @@ internal static class DisplayProbe
         string rest = display[(colon + 1)..];
         int dot = rest.IndexOf('.');
         if (dot >= 0) rest = rest[..dot];
-        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number > 59535) return null;
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return null;
         try
         {
             if (host.Length == 0 || host == "unix")
@@ -39,7 +39,7 @@ internal static class DisplayProbe
                 // The server listens on the file and, on Linux, on the same name in the abstract namespace.
                 return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
             }
-            if (host.Contains('/')) return null;
+            if (host.Contains('/') || number > 65535 - 6000) return null;
             using var tcp = new TcpClient();
             return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
         }
