@@ -90,6 +90,14 @@ public sealed class ScreenLayoutTests
             g.Step();
             MyGameManager.instance.PostLevelUp();
         },
+        ["editor start"] = g => Agreed(g).Start(SceneNames.Editor),
+        ["editor"] = g =>
+        {
+            Agreed(g).Start(SceneNames.Editor);
+            g.Step();
+            g.Press(KeyCode.Return);
+            g.Step(2);
+        },
         ["bonus park"] = g =>
         {
             Options.SetControlsMode(TouchControlsMode.Always);
