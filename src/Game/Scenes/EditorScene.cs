@@ -6,6 +6,8 @@ using Engine.UI;
 using Game.Content;
 using Game.Making;
 using Game.Prefs;
+using Game.Riding;
+using System.Text;
 
 namespace Game.Scenes;
 
@@ -141,7 +143,7 @@ public static class EditorScene
         ed.ride = hooks.Ride;
         ed.saveLevel = hooks.Save;
         ed.exportLevel = hooks.Export;
-        ed.rideVerdict = hooks.Verdict;
+        ed.startCheck = hooks.Check;
         ed.leave = () => AskLeave(ed);
 
         var canvas = Ui.Canvas("Editor UI", sortingOrder: 10);
@@ -258,6 +260,7 @@ public static class EditorScene
         Add(t, "Ride Here", "editor.rideHere", () => ed.RideIt(true), Theme.Primary, 150);
         Add(t, "Save", "editor.save", ed.Save, Theme.Success, 130);
         Add(t, "Export", "editor.export", ed.Export, Theme.Secondary, 130);
+        Add(t, "Check Ride", "editor.checkRide", ed.CheckRide, Theme.PanelHeader, 150);
         ed.partButton = Add(t, "Switch Part", "editor.switchPart", ed.SwitchPart, Theme.PanelHeader, 170);
         x = 1264 - 12 - 130;
         Add(t, "Back", "editor.back", () => ed.leave?.Invoke(), Theme.Secondary, 130);
@@ -307,24 +310,64 @@ public static class EditorScene
     static ClassWide Statics => EngineHost.Shared<ClassWide>();
 }
 
-/// <summary>What the editor reaches through others: playing a level, the level store, the ride check.</summary>
+/// <summary>
+/// What the editor reaches through others: playing a level, the level store, the export and the
+/// ride check. The game's own by default; a test puts its own in.
+/// </summary>
 public sealed class EditorHooks
 {
     /// <summary>Rides a level from a checkpoint (0: the start) and comes back to the editor.</summary>
-    public Action<Level, int>? Ride;
+    public Action<Level, int>? Ride = RideInGame;
 
     /// <summary>Saves the session's level; returns what to tell the player.</summary>
-    public Func<EditorSession, string>? Save;
+    public Func<EditorSession, string>? Save = SaveToStore;
 
     /// <summary>Exports the session's level; returns what to tell the player.</summary>
-    public Func<EditorSession, string>? Export;
+    public Func<EditorSession, string>? Export = ExportFromStore;
 
-    /// <summary>The ride check's verdict on a level, once known.</summary>
-    public Func<Level, string?>? Verdict;
+    /// <summary>Starts the ride check on a level (null: none to run on this host).</summary>
+    public Func<Level, CancellationToken, Task<RideVerdict?>?>? Check = (level, cancel) =>
+        EngineHost.Current is { } host && RideCheck.Of(host) is { } check ? check.Start(level, null, cancel) : null;
 
     /// <summary>The saved levels a copy can start from: a label and the file's text.</summary>
-    public Func<IEnumerable<(string label, string text)>>? Saved;
+    public Func<IEnumerable<(string label, string text)>>? Saved = SavedLevels;
 
     /// <summary>The file a level of a name is saved as, as messages name it.</summary>
-    public Func<string, string>? FileNameFor;
+    public Func<string, string>? FileNameFor = name => LevelStore.Shown(LevelStore.FileNameFor(name));
+
+    static void RideInGame(Level level, int checkpoint)
+    {
+        if (EditorSession.Current is not { } session) return;
+        // Read from the very bytes a save writes, so the run's identity is the saved level's.
+        var opened = LevelFiles.Read(session.Document.FileName, Encoding.UTF8.GetBytes(session.Document.Text));
+        if (opened.Level is not { } played) return;
+        session.Resume = true;
+        CustomRun.Play(new CustomRun { Level = played, FromCheckpoint = checkpoint, BackScene = SceneNames.Editor, Source = session.Document.FileName });
+    }
+
+    static string SaveToStore(EditorSession session)
+    {
+        var doc = session.Document;
+        var result = LevelStore.Save(doc.Name, Encoding.UTF8.GetBytes(doc.Text));
+        if (!result.Ok) return Lang.Format("editor.notSavedBecause", ("why", result.Problem ?? ""));
+        session.SavedAs = result.FileName;
+        session.SavedVersion = doc.Version;
+        return Lang.Format("editor.savedAs", ("file", LevelStore.Shown(result.FileName)));
+    }
+
+    static string ExportFromStore(EditorSession session)
+    {
+        var doc = session.Document;
+        var result = LevelExport.Export(Encoding.UTF8.GetBytes(doc.Text), doc.FileName);
+        return result.Ok ? Lang.Format("editor.exportedTo", ("file", Path.GetFileName(result.Path ?? ""))) : result.Problem ?? "";
+    }
+
+    static IEnumerable<(string label, string text)> SavedLevels()
+    {
+        foreach (var stored in LevelStore.List())
+        {
+            if (stored.Imported || stored.Opened.LevelBytes is not { } bytes) continue;
+            yield return (Lang.Format("editor.savedLevel", ("name", stored.Level?.Name ?? stored.FileName)), Encoding.UTF8.GetString(bytes));
+        }
+    }
 }

@@ -90,8 +90,9 @@ public sealed partial class LevelEditor
         }
         if (verdict != null)
         {
-            string? said = Doc.Level is { } l && Doc.Clean ? rideVerdict?.Invoke(l) : null;
-            verdict.Value = said ?? Lang.Get(Doc.Clean ? "editor.verdictNone" : "editor.verdictMend");
+            verdict.Value = !Doc.Clean ? Lang.Get("editor.verdictMend")
+                : Doc.Level?.Course == null ? Lang.Get("editor.verdictFight")
+                : verdictText.Length > 0 ? verdictText : Lang.Get("editor.verdictNone");
         }
         ShowList();
         ShowDetails();

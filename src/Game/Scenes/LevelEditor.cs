@@ -15,6 +15,7 @@ namespace Game.Scenes;
 /// after each change the level's view is built again and the lists, values and messages shown
 /// anew. Only presses that begin after the editor opened count.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component lets go of what it holds when its object is destroyed, not through IDisposable.")]
 public sealed partial class LevelEditor : Behaviour
 {
     public EditorSession session = null!;
@@ -50,8 +51,8 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>Leaves the editor (to its start page or the main menu).</summary>
     public Action? leave;
 
-    /// <summary>The ride check's verdict on a level, or null while none is known (shown before "Ride it").</summary>
-    public Func<Level, string?>? rideVerdict;
+    /// <summary>Starts the ride check on a level (its verdict is shown before "Ride it").</summary>
+    public Func<Level, CancellationToken, Task<RideVerdict?>?>? startCheck;
 
     /// <summary>A panel over the editor is open: its own focus drives it, the editor's keys wait.</summary>
     public Func<bool>? paused;
@@ -124,6 +125,7 @@ public sealed partial class LevelEditor : Behaviour
     protected override void Update()
     {
         heldAtOpen.RemoveWhere(k => !Input.GetKey(k));
+        WatchVerdict();
         if (paused?.Invoke() == true) return;
         if (Keys()) return;
         Mouse();
@@ -144,6 +146,7 @@ public sealed partial class LevelEditor : Behaviour
         if (Down(KeyCode.F5)) RideIt(fromCursor: false);
         if (Down(KeyCode.F6) || Down(KeyCode.JoystickButton3)) RideIt(fromCursor: true);
         if (Down(KeyCode.F2)) SwitchPart();
+        if (Down(KeyCode.F7)) CheckRide();
         if (Down(KeyCode.Escape) || Down(KeyCode.JoystickButton1))
         {
             leave?.Invoke();

@@ -4,6 +4,7 @@ using Game.Content;
 using Game.Making;
 using Game.Prefs;
 using Game.Scenes;
+using Game.Riding;
 using Game.Shell;
 
 namespace Game.Tests.Making;
@@ -215,5 +216,83 @@ public sealed class EditorSceneTests
         g.Step(2);
         Assert.Null(EditorSession.Current);
         Assert.Equal(SceneNames.Editor, g.Scene);
+    }
+}
+
+/// <summary>A level made in the editor, by its own operations, is saved, read back and ridden, and the ride comes back to the editor.</summary>
+public sealed class EditorRideTests
+{
+    static void Tap(GameHost g, params KeyCode[] keys)
+    {
+        foreach (var k in keys) g.Keys.Hold(k);
+        g.Step();
+        foreach (var k in keys) g.Keys.Release(k);
+        g.Step();
+    }
+
+    static LevelDocument Doc => EditorSession.Current!.Document;
+
+    [Fact]
+    public async Task A_course_made_by_keys_saves_reads_back_rides_to_the_finish_and_the_ride_comes_back_to_the_same_place()
+    {
+        using var g = new GameHost();
+        Settings.SetInt(SettingKeys.Policy, privacy.Accepted);
+        g.Start(SceneNames.Editor);
+        g.Step();
+        g.Click("New Ride");
+        g.Step(2);
+        // A gentle course: flat, a checkpoint, flat, flat, the finish; the first flat made shorter.
+        Tap(g, KeyCode.C);
+        Tap(g, KeyCode.Return);
+        Tap(g, KeyCode.Return);
+        Tap(g, KeyCode.UpArrow);
+        Tap(g, KeyCode.UpArrow);
+        Tap(g, KeyCode.UpArrow);
+        Tap(g, KeyCode.LeftArrow);
+        Tap(g, KeyCode.LeftArrow);
+        Assert.Equal([CoursePieceKind.Flat, CoursePieceKind.Checkpoint, CoursePieceKind.Flat, CoursePieceKind.Flat, CoursePieceKind.Finish], Doc.Level!.Course!.Pieces!.Select(p => p.Kind));
+        Assert.Equal(30f, Doc.Level.Course.Pieces![0].Length);
+        Assert.True(Doc.Clean, string.Join("\n", Doc.Problems.Select(p => p.Message)));
+
+        // Saved through the level store, and read back as the same bytes and the same level.
+        Tap(g, KeyCode.LeftControl, KeyCode.S);
+        var session = EditorSession.Current!;
+        Assert.False(session.Unsaved);
+        var stored = Assert.Single(LevelStore.List());
+        Assert.Equal(Doc.Text, System.Text.Encoding.UTF8.GetString(stored.Opened.LevelBytes!));
+        Assert.True(stored.Opened.Ok, stored.Problem);
+        Assert.Equal(Doc.Level.Course.FinishX, stored.Level!.Course!.FinishX);
+
+        // The careful rider of the ride check rides the saved level (its verdict is looked at last).
+        var check = RideCheck.Of(g.Host)!.Start(stored.Level, new RideCheckOptions { CarefulRuns = 1, ThrottleRuns = 1, Workers = 2 });
+
+        // "From here" on the flat after the checkpoint rides from that checkpoint.
+        var ed = g.Find<LevelEditor>();
+        ed.Select(new ItemRef(ItemKind.Piece, 2));
+        session.CourseDistance = 20f;
+        int undo = Doc.UndoCount;
+        Tap(g, KeyCode.F6);
+        g.Step(2);
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        Assert.Equal(1, CustomRun.Current!.FromCheckpoint);
+        Assert.Equal(Doc.Level!.ContentHash, CustomRun.Current.Identity);
+
+        // Throttle to the finish, then the back key: the editor as it was left.
+        g.Keys.Hold(KeyCode.UpArrow);
+        for (int i = 0; i < 40 && CustomRun.LastEnd == null; i++) g.RunFor(0.5f);
+        g.Keys.Release(KeyCode.UpArrow);
+        Assert.True(CustomRun.LastEnd is { Finished: true }, "the run did not reach the finish");
+        g.Step(2);
+        Tap(g, CustomRun.BackKey);
+        g.Step(2);
+        Assert.Equal(SceneNames.Editor, g.Scene);
+        Assert.Same(session, EditorSession.Current);
+        Assert.Equal(new ItemRef(ItemKind.Piece, 2), Doc.Selection);
+        Assert.Equal(20f, session.CourseDistance);
+        Assert.Equal(undo, Doc.UndoCount);
+        Assert.NotNull(g.Find<LevelEditor>());
+
+        var verdict = await check.WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.True(verdict!.CarefulFinished, verdict.CarefulStop);
     }
 }
