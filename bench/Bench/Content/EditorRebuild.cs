@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Game.Content;
+using Game.Making;
+using Game.Prefs;
+using Game.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// How long the editor takes from an edit to the road rebuilt: on the course with the most pieces,
+/// each edit (a piece's value up or down, in turn along the course) is the document's write, read,
+/// check and lint, then the frame that builds the level's view again.
+/// </summary>
+public static class EditorRebuild
+{
+    public static int Run(string[] args)
+    {
+        int edits = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 200;
+        using var bench = new BenchHost();
+        var host = bench.Host;
+        var content = Campaign.Content;
+        var level = content.Levels.Append(content.BonusPark).Where(l => l.Course?.Pieces != null).MaxBy(l => l.Course!.Pieces!.Length)!;
+        string path = Path.Combine(content.Folder, level.File["content/".Length..]);
+        var doc = LevelDocument.Open(File.ReadAllText(path), "levels/bench.json") ?? throw new InvalidOperationException("unreadable: " + path);
+        host.LoadSceneNow(SceneNames.Editor);
+        EditorScene.Open(doc);
+        host.Step(3);
+        var fields = Enumerable.Range(0, doc.PieceCount).Select(i => (i, def: doc.PieceAt(i))).Where(p => p.def is { Fields.Length: > 0 } d && !d.Fields[0].Flag).ToArray();
+        var times = new List<double>(edits);
+        for (int k = 0; k < edits + 20; k++)
+        {
+            var (i, def) = fields[k % fields.Length];
+            int dir = (k / fields.Length) % 2 == 0 ? 1 : -1;
+            long t0 = Stopwatch.GetTimestamp();
+            doc.StepPieceValue(i, def!.Fields[0].Name, dir);
+            host.Step();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // The first edits compile the code they run.
+            if (k >= 20) times.Add(ms);
+        }
+        times.Sort();
+        double Pct(double p) => times[Math.Min(times.Count - 1, (int)(p * times.Count))];
+        Console.WriteLine(FormattableString.Invariant($"editor rebuild on \"{level.Name}\" ({level.Course!.Pieces!.Length} pieces, {level.Props.Length} props), {times.Count} edits:"));
+        Console.WriteLine(FormattableString.Invariant($"  edit + check + lint + rebuild + one frame: median {Pct(0.5):0.00} ms, 90th {Pct(0.9):0.00} ms, worst {times[^1]:0.00} ms (goal: 50 ms)"));
+        return 0;
+    }
+}
