@@ -86,6 +86,9 @@ public sealed class CustomRun
         SceneManager.LoadScene(run.BackScene ?? fallback);
     }
 
+    /// <summary>The next level select opens on the player's own levels (back from watching one of their runs).</summary>
+    public static void ShowOwnLevelsNext() => Statics.showOwnLevels = true;
+
     /// <summary>True once after a custom run left for the level select: it opens on the player's own levels.</summary>
     public static bool TakeShowOwnLevels()
     {

@@ -147,9 +147,15 @@ public static partial class GameplayScene
     static void WatchBest(MyGameManager m, RunRecorder recorder)
     {
         recorder.Flush();
+        m.NativeDestroy();
+        if (CustomRun.Current is { } custom)
+        {
+            // Outside the campaign nothing is recorded as won: the run is watched in its own level.
+            ReplayViewer.Open(Making.CustomRecords.BestPath(custom.Identity), Prefs.SceneNames.MainScene, custom.Level);
+            return;
+        }
         var store = Progress.LevelManger.ins;
         if (store.IsAlive()) store.LevelCompleted(3);
-        m.NativeDestroy();
         ReplayViewer.Open(ReplayStore.BestPath(recorder.LevelNumber), Prefs.SceneNames.MainScene);
     }
 
@@ -176,10 +182,12 @@ public static partial class GameplayScene
     /// riding course, and a camera that follows like the riding one. The course's props only
     /// move as the replay moves them. Returns the camera's follow and the level's root.
     /// </summary>
-    internal static (SmoothFollow follow, Transform? level) BuildLevelToWatch(int levelNumber)
+    internal static (SmoothFollow follow, Transform? level) BuildLevelToWatch(int levelNumber) => BuildLevelToWatch(Campaign.Number(levelNumber), levelNumber);
+
+    /// <summary>The same for a level given whole (one outside the campaign has the number 0).</summary>
+    internal static (SmoothFollow follow, Transform? level) BuildLevelToWatch(Level? level, int levelNumber)
     {
         BuildWorld();
-        var level = Campaign.Number(levelNumber);
         var built = level == null ? null : BuildStillLevel(level, "Level " + levelNumber + " " + level.Name, BikeTemplate.BuildAll(BikeStats.For)).transform;
         var camera = Ui.Camera("Main Camera", new Vector3(2, 2.5f, -13), new Vector3(2, 1, 0), fov: 50f);
         DressBikeCamera(camera.GameObject);

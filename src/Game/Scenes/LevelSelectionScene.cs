@@ -14,7 +14,7 @@ namespace Game.Scenes;
 /// store builds the tiles into the board's containers; each tile shows its lock, stars and
 /// the current-level glow, and starts its level when tapped.
 /// </summary>
-public static class LevelSelectionScene
+public static partial class LevelSelectionScene
 {
     /// <summary>The number of levels of the campaign: as many as campaign.json lists.</summary>
     public static int TotalLevels => Game.Content.Campaign.Length;
@@ -113,6 +113,7 @@ public static class LevelSelectionScene
         var confirm = BuildResetDialog(manager, Store);
         var reset = Ui.Button(canvas.transform, "ResetProgress", "select.reset", Ui.BottomRight, new Vector2(-28, -22), new Vector2(130, 48), () => confirm.SetActive(true), Theme.Danger, 22f);
         reset.GameObject.GetComponent<Image>()!.Color = Theme.Danger.WithAlpha(0.85f);
+        var (_, myLevels) = BuildMyLevels(canvas.transform);
 
         // Keys and pad start on the newest open level; back goes to the menu. The arrows walk the
         // board's grid, locked tiles included, each tile's tab just below it; Reset lies past the last row.
@@ -128,8 +129,15 @@ public static class LevelSelectionScene
         var reflow = canvas.AddComponent<Reflow>();
         reflow.fullRoom = new Vector2(1100, 700);
         var rects = (title: title.RectTransform, board: board.RectTransform, menu: menu.GetComponent<RectTransform>()!, garage: garage.GetComponent<RectTransform>()!,
-            stars: SceneObject.Find("StarBadge")!.GetComponent<RectTransform>()!, reset: reset.GetComponent<RectTransform>()!, medals: medals.GetComponent<RectTransform>()!);
-        reflow.lay = (space, full) => LayBoard(space, full, rects.title, subtitle.GameObject, rects.board, rects.menu, rects.garage, rects.stars, rects.reset, rects.medals);
+            stars: SceneObject.Find("StarBadge")!.GetComponent<RectTransform>()!, reset: reset.GetComponent<RectTransform>()!, medals: medals.GetComponent<RectTransform>()!,
+            mine: myLevels.GetComponent<RectTransform>()!);
+        reflow.lay = (space, full) =>
+        {
+            LayBoard(space, full, rects.title, subtitle.GameObject, rects.board, rects.menu, rects.garage, rects.stars, rects.reset, rects.medals);
+            // Left of Reset on its line; with less room, under the garage, level with the star count.
+            if (full) rects.mine.Place(Ui.BottomRight, rects.reset.AnchoredPosition - new Vector2(rects.reset.SizeDelta.X + 24, 0), rects.mine.SizeDelta);
+            else rects.mine.Place(Ui.TopRight, new Vector2(-16, 80), rects.mine.SizeDelta);
+        };
     }
 
     /// <summary>

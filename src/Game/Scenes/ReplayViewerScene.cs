@@ -30,7 +30,9 @@ public static class ReplayViewerScene
             return;
         }
 
-        var (follow, level) = GameplayScene.BuildLevelToWatch(replay.LevelNumber);
+        // A run outside the campaign is known by its content: shown in its level's world when that is the level asked for.
+        var custom = replay.LevelNumber == 0 && ReplayViewer.requestedLevel is { } asked && asked.ContentHash == replay.LevelHash ? asked : null;
+        var (follow, level) = GameplayScene.BuildLevelToWatch(custom ?? Campaign.Number(replay.LevelNumber), replay.LevelNumber);
         var ghost = GhostModel.Build(replay, 1f, "Replay Bike");
         // The course's props take their recorded poses too.
         if (level != null)
@@ -57,20 +59,21 @@ public static class ReplayViewerScene
 
         var canvas = Ui.Canvas("Viewer UI", sortingOrder: 10);
         var ct = canvas.transform;
-        TopBar(ct, replay);
+        TopBar(ct, replay, custom);
         BottomBar(ct, viewer, replay);
     }
 
-    static void TopBar(Transform ct, Replay replay)
+    static void TopBar(Transform ct, Replay replay, Level? custom)
     {
         var top = Ui.Image(ct, "Replay Details", Ui.TopCenter, new Vector2(0, 16), new Vector2(900, 84), BarBox, Theme.Corner);
         top.RaycastTarget = false;
         string level = replay.LevelNumber.ToString(CultureInfo.InvariantCulture);
-        if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + Lang.LevelName(played);
+        if (custom != null) level = custom.Name;
+        else if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + Lang.LevelName(played);
         string time = replay.FinishTime is double t ? ReplayStore.Clock(t) : Lang.Get("replay.didNotFinish");
         Ui.Label(top.transform, "Title", Lang.Format("replay.title", ("level", level)), Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).Bold = true;
         string line = Lang.BikeName(replay.BikeName) + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   " + Lang.Get("replay.resumed") : "");
-        if (replay.LevelHash != LevelIdentity.Of(replay.LevelNumber).ContentHash) line += "   " + Lang.Get("replay.older");
+        if (custom == null && replay.LevelHash != LevelIdentity.Of(replay.LevelNumber).ContentHash) line += "   " + Lang.Get("replay.older");
         Ui.Label(top.transform, "Details", line, Ui.TopCenter, new Vector2(0, 44), new Vector2(880, 34), Theme.BodySize - 4, Theme.TextDim);
     }
 

@@ -15,11 +15,11 @@ public static class LoadingOverlay
 {
     static readonly string[] tips =
     [
-        "Tip: lean back in the air to pull a backflip.",
-        "Tip: land on both wheels or you'll eat dirt.",
-        "Tip: checkpoints let you pick up where you crashed.",
-        "Tip: spend your cash on upgrades in the garage.",
-        "Tip: call your allies when the odds turn against you.",
+        "shell.tipBackflip",
+        "shell.tipLandBothWheels",
+        "shell.tipCheckpoints",
+        "shell.tipUpgrades",
+        "shell.tipAllies",
     ];
 
     /// <summary>Builds the cover as the last child of a canvas, so it draws over everything on it.</summary>
@@ -54,7 +54,8 @@ public static class LoadingOverlay
         }
 
         string tip = tips[((tipIndex % tips.Length) + tips.Length) % tips.Length];
-        Ui.Label(panel.transform, "Tip", tip, Ui.BottomCenter, new Vector2(0, -56), new Vector2(900, 40), Theme.BodySize - 4f, Theme.TextDim);
+        // Clear of the spinner in the corner, however large the interface.
+        Ui.Label(panel.transform, "Tip", tip, Ui.BottomCenter, new Vector2(0, -56), new Vector2(640, 40), Theme.BodySize - 4f, Theme.TextDim);
 
         var progress = panel.AddComponent<LoadingProgress>();
         progress.fill = fill;

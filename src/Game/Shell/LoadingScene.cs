@@ -13,6 +13,7 @@ public static class LoadingScene
     {
         Ui.Camera("Main Camera", new Vector3(0, 2, -8), Vector3.Zero);
         var canvas = Ui.Canvas("Canvas");
+        Ui.Room(canvas, new Vector2(900, 520));
         LoadingOverlay.Build(canvas.transform, SettingKeys.GetInt(SettingKeys.CurrentLevel));
         var loader = new SceneObject("Loading").AddComponent<Loading>();
         loader.sceneName = SceneNames.MainScene;

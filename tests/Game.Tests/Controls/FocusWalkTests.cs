@@ -133,6 +133,15 @@ public sealed class FocusWalkTests
             g.Step();
             g.Click("ResetProgress");
         },
+        ["my levels"] = g =>
+        {
+            // A page and a half of levels, one of them broken, so the rows and the page turn both show.
+            for (int i = 1; i <= 8; i++) Game.Making.LevelStore.Save("Own Level " + i, Making.OwnLevels.Ride("Own Level " + i, 10 + i));
+            Game.Making.LevelStore.Save("Broken", System.Text.Encoding.UTF8.GetBytes("{ \"name\": 3 }"));
+            Agreed(g).Start(SceneNames.LevelSelection);
+            g.Step();
+            g.Click("MyLevels");
+        },
         ["garage tutorial"] = g => g.Start(SceneNames.Garage),
         ["garage heads up"] = g => Garage(g),
         ["garage"] = g =>

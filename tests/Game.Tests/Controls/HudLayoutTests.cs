@@ -192,12 +192,16 @@ public sealed class OverlayPlacementTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Overlays_keep_clear_of_the_hud_and_of_what_is_ridden_or_fought(int level)
+    [InlineData(1, 100)]
+    [InlineData(2, 100)]
+    [InlineData(3, 100)]
+    [InlineData(1, 200)]
+    [InlineData(2, 200)]
+    [InlineData(3, 200)]
+    public void Overlays_keep_clear_of_the_hud_and_of_what_is_ridden_or_fought(int level, int size)
     {
         using var g = Game.Tests.Play.PlayScene.Start(level);
+        Comfort.SetTextScale(size);
         var h = g.Host;
         var m = MyGameManager.instance!;
         m.OK();

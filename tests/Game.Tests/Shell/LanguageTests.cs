@@ -309,4 +309,25 @@ public sealed partial class LanguageTests
         t.Key = "kit.notInAnyFile";
         Assert.Equal("Own words", t.Value);
     }
+
+    /// <summary>Keys named by a word read it in the language shown, the English names kept as they were; letters, digits and F keys are the same in both.</summary>
+    [Theory]
+    [InlineData(KeyCode.Space, "Space", "Leertaste")]
+    [InlineData(KeyCode.Return, "Return", "Eingabe")]
+    [InlineData(KeyCode.Escape, "Escape", "Esc")]
+    [InlineData(KeyCode.Backspace, "Backspace", "Rücktaste")]
+    [InlineData(KeyCode.LeftShift, "Left Shift", "Umschalt links")]
+    [InlineData(KeyCode.RightControl, "Right Ctrl", "Strg rechts")]
+    [InlineData(KeyCode.Mouse0, "Mouse0", "Linke Maustaste")]
+    [InlineData(KeyCode.JoystickButton6, "Pad Back", "Pad Zurück")]
+    [InlineData(KeyCode.PadUp, "Stick up", "Stick hoch")]
+    [InlineData(KeyCode.J, "J", "J")]
+    [InlineData(KeyCode.F5, "F5", "F5")]
+    public void Key_names_follow_the_language(KeyCode key, string english, string german)
+    {
+        using var g = new GameHost();
+        Assert.Equal(english, Engine.InputMap.Name(key));
+        Assert.True(Lang.Choose("de"));
+        Assert.Equal(german, Engine.InputMap.Name(key));
+    }
 }

@@ -17,12 +17,19 @@ public sealed class ReplayViewer : Behaviour
     public static string returnScene { get => Statics.returnScene; set => Statics.returnScene = value; }
 
     /// <summary>Opens the viewer on a replay file; Escape in it loads <paramref name="backTo"/>.</summary>
-    public static void Open(string file, string backTo)
+    public static void Open(string file, string backTo) => Open(file, backTo, null);
+
+    /// <summary>Opens the viewer on a run of a level outside the campaign, shown in that level's world.</summary>
+    public static void Open(string file, string backTo, Content.Level? level)
     {
         requestedFile = file;
         returnScene = backTo;
+        requestedLevel = level;
         SceneManager.LoadScene(Prefs.SceneNames.ReplayViewer);
     }
+
+    /// <summary>The level outside the campaign whose run is shown (a run of the campaign names its level by number).</summary>
+    public static Content.Level? requestedLevel { get => Statics.requestedLevel; set => Statics.requestedLevel = value; }
 
     public static readonly float[] Speeds = [0.25f, 1f, 2f];
 
@@ -195,6 +202,7 @@ public sealed class ReplayViewer : Behaviour
     sealed class ClassWide
     {
         public string? requestedFile;
+        public Content.Level? requestedLevel;
         public string returnScene = Prefs.SceneNames.MainMenu;
     }
 

@@ -1,0 +1,104 @@
+using Engine;
+using Game.Making;
+using Game.Prefs;
+using Game.Riding;
+using Game.Scenes;
+
+namespace Game.Tests.Making;
+
+/// <summary>The "My levels" page of the level select: what it lists, and playing, watching and exporting from it by keys and clicks.</summary>
+public sealed class MyLevelsPageTests
+{
+    static MyLevelsPage Page(GameHost g) => g.Find<MyLevelsPage>();
+
+    static GameHost LevelSelect()
+    {
+        var g = new GameHost(online: false);
+        Settings.SetInt(SettingKeys.Policy, 2);
+        return g;
+    }
+
+    [Fact]
+    public void The_page_lists_each_level_with_its_best_medal_and_best_run_and_says_what_is_wrong_with_a_broken_one()
+    {
+        using var g = LevelSelect();
+        g.Start(SceneNames.MainMenu);
+        // The author finishes one level; another is never ridden; one file is broken.
+        var finished = OwnLevels.Read(OwnLevels.Ride("Finished One"));
+        LevelStore.Save("Finished One", OwnLevels.Ride("Finished One"));
+        LevelStore.Save("Never Ridden", OwnLevels.Ride("Never Ridden", 40));
+        LevelStore.Save("Broken", System.Text.Encoding.UTF8.GetBytes("{ \"name\": 3 }"));
+        OwnLevels.Play(g, finished);
+        OwnLevels.RideOverFinish(g, finished);
+        g.RunFor(3f);
+        g.Click("Next");
+        g.Step(2);
+
+        // Back from a level of the player's own, the level select opens on the page.
+        Assert.Equal(SceneNames.LevelSelection, g.Scene);
+        var page = Page(g);
+        Assert.True(page.IsOpen);
+        Assert.Equal(["broken.json", "finished-one.json", "never-ridden.json"], page.Levels.Select(l => l.FileName));
+        Assert.False(page.plays[0].interactable);
+        Assert.StartsWith("levels/broken.json", page.details[0].Value, StringComparison.Ordinal);
+        Assert.Equal("Finished One", page.names[1].Value);
+        Assert.Equal(Game.Riding.Replays.ReplayStore.Clock(CustomRecords.Of(finished.ContentHash).Best!.Value), page.bests[1].Value);
+        Assert.Contains("author", page.details[1].Value, StringComparison.Ordinal);
+        Assert.True(page.watches[1].GameObject.ActiveSelf);
+        Assert.True(page.exports[1].GameObject.ActiveSelf);
+        Assert.Equal("-", page.bests[2].Value);
+        Assert.False(page.watches[2].GameObject.ActiveSelf);
+        Assert.False(page.exports[2].GameObject.ActiveSelf);
+
+        // Export from the page; the viewer plays the best run in its own level and comes back here.
+        page.exports[1].Click();
+        Assert.Equal("Exported to exports/finished-one.tblevel", page.messageText!.Value);
+        page.watches[1].Click();
+        g.Step(2);
+        Assert.Equal(SceneNames.ReplayViewer, g.Scene);
+        Assert.NotNull(SceneObject.Find("Level 0 Finished One"));
+        g.Press(KeyCode.Escape);
+        g.Step(2);
+        Assert.Equal(SceneNames.LevelSelection, g.Scene);
+        Assert.True(Page(g).IsOpen);
+    }
+
+    [Fact]
+    public void Keys_open_the_page_and_play_a_row_but_a_key_held_from_before_the_page_opened_does_nothing()
+    {
+        using var g = LevelSelect();
+        g.Start(SceneNames.MainMenu);
+        LevelStore.Save("Only One", OwnLevels.Ride("Only One"));
+        g.Start(SceneNames.LevelSelection);
+        g.Step();
+        // Return on the page's button opens it; held on, it reaches nothing on the page.
+        g.Host.Ui.Focus(g.FindButton("MyLevels")!);
+        g.Keys.Hold(KeyCode.Return);
+        g.Step(10);
+        Assert.True(Page(g).IsOpen);
+        Assert.Equal(SceneNames.LevelSelection, g.Scene);
+        g.Keys.ReleaseAll();
+        g.Step();
+        Assert.Same(Page(g).plays[0], g.Host.Ui.Focused);
+        g.Press(KeyCode.Return);
+        g.Step();
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+        Assert.Equal("Only One", CustomRun.Current!.Level.Name);
+    }
+
+    [Fact]
+    public void An_empty_page_says_how_to_get_levels_and_back_closes_it()
+    {
+        using var g = LevelSelect();
+        g.Start(SceneNames.LevelSelection);
+        g.Step();
+        g.Click("MyLevels");
+        g.Step();
+        var page = Page(g);
+        Assert.True(page.emptyText!.GameObject.ActiveInHierarchy);
+        Assert.All(page.plays, p => Assert.False(p.IsActiveAndEnabled));
+        g.Press(KeyCode.Escape);
+        Assert.False(page.IsOpen);
+        Assert.Equal(SceneNames.LevelSelection, g.Scene);
+    }
+}
