@@ -49,6 +49,7 @@ public static class EditorScene
         Primitives.Add(null, "Ground", PrimitiveShape.Plane, paint.Get("#6b8f4e"), Vector3.Zero, new Vector3(200, 1, 200));
         var canvas = Ui.Canvas("Editor Start");
         var panel = Ui.Panel(canvas.transform, "Editor Start Panel", new Vector2(980, 620), "editor.title");
+        Ui.Room(canvas, Ui.RoomFor(new Vector2(980, 620)));
         var pt = panel.transform;
         Ui.Label(pt, "New Caption", "editor.startNew", Ui.TopLeft, new Vector2(40, 96), new Vector2(300, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
         var ride = Ui.Button(pt, "New Ride", "editor.newRide", Ui.TopLeft, new Vector2(40, 140), new Vector2(280, 64), () => StartNew(LevelKind.Ride), Theme.Primary, 26f);

@@ -87,6 +87,15 @@ public sealed class ScreenLayoutTests
             g.Step();
             MyGameManager.instance.PostLevelUp();
         },
+        ["editor course"] = g => Editor(g, Game.Content.LevelKind.Ride),
+        ["editor fight"] = g => Editor(g, Game.Content.LevelKind.Fight),
+        ["editor leave"] = g =>
+        {
+            Editor(g, Game.Content.LevelKind.Mixed);
+            Game.Making.EditorSession.Current!.Document.AddProp(new System.Numerics.Vector3(20, 0, 7));
+            g.Click("Back");
+            g.Step();
+        },
         ["bonus park"] = g =>
         {
             Options.SetControlsMode(TouchControlsMode.Always);
@@ -95,6 +104,16 @@ public sealed class ScreenLayoutTests
             MyGameManager.instance!.OK();
         },
     };
+
+    /// <summary>The editor open on a new level of a kind.</summary>
+    static void Editor(GameHost g, Game.Content.LevelKind kind)
+    {
+        Agreed(g);
+        var doc = Game.Making.LevelDocument.Blank(kind, "Layout", "Go.", "levels/layout.json");
+        Game.Making.EditorSession.Current = new Game.Making.EditorSession { Document = doc, Resume = true };
+        g.Start(SceneNames.Editor);
+        g.Step(2);
+    }
 
     public static TheoryData<string, int, string> Cases()
     {
