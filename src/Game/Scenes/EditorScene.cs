@@ -135,11 +135,15 @@ public static class EditorScene
         Primitives.Add(cursor.transform, "Cross X", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.04f, 0.12f));
         Primitives.Add(cursor.transform, "Cross Z", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(0.12f, 0.04f, 1.3f));
 
+        // A gold strip along the front of the road under the piece chosen.
+        var strip = Primitives.Add(null, "Piece Strip", PrimitiveShape.Cube, paint.Get(Theme.Gold, unlit: true), Vector3.Zero, Vector3.One);
+
         var go = new SceneObject("Level Editor");
         var ed = go.AddComponent<LevelEditor>();
         ed.session = session;
         ed.viewCamera = cam;
         ed.cursorMark = cursor.transform;
+        ed.pieceMark = strip.transform;
         var hooks = Hooks;
         ed.ride = hooks.Ride;
         ed.saveLevel = hooks.Save;
