@@ -40,6 +40,11 @@ public sealed class DesktopInput : IInputDevice
 
     public bool HasFocus { get; private set; } = true;
 
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
+
+    /// <summary>At most this many files of one drop are taken (the rest are ignored).</summary>
+    public const int MaxDropped = 16;
+
     /// <summary>The raylib key behind each engine key code (Null where none).</summary>
     public static KeyboardKey RaylibKey(KeyCode key) => (uint)key < (uint)Keys.Length ? Keys[(int)key] : KeyboardKey.Null;
 
@@ -66,11 +71,33 @@ public sealed class DesktopInput : IInputDevice
         PointerPosition = p;
         Wheel = Raylib.GetMouseWheelMove();
         HasFocus = Raylib.IsWindowFocused();
+        DroppedFiles = Raylib.IsFileDropped() ? ReadDropped() : [];
 
         bool pad = Raylib.IsGamepadAvailable(0);
         for (int b = 0; b < PadButtons.Length; b++)
             down[(int)KeyCode.JoystickButton0 + b] = pad && Raylib.IsGamepadButtonDown(0, PadButtons[b]);
         Stick = pad ? ReadStick() : Vector2.Zero;
+    }
+
+    /// <summary>The paths of the files just dropped on the window, the native list freed again.</summary>
+    static unsafe string[] ReadDropped()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            int n = (int)Math.Min(list.Count, MaxDropped);
+            var paths = new List<string>(n);
+            for (int i = 0; i < n; i++)
+            {
+                string? path = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]);
+                if (!string.IsNullOrEmpty(path)) paths.Add(path);
+            }
+            return [.. paths];
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     static Vector2 ReadStick()

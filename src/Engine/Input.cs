@@ -342,6 +342,9 @@ public static class Input
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static Vector3 Acceleration => S.Acceleration;
 
+    /// <summary>Paths of the files dropped on the window this frame (reported in the one frame only).</summary>
+    public static IReadOnlyList<string> DroppedFiles => S.Blocked ? [] : S.Device.DroppedFiles;
+
     /// <summary>The x tilt in g that full lean stands for on a device without a tilt sensor.</summary>
     public const float TiltAtFullLean = 0.35f;
 

@@ -29,6 +29,9 @@ public interface IInputDevice
 
     /// <summary>The window has the keyboard (false while the player is in another program).</summary>
     bool HasFocus => true;
+
+    /// <summary>Paths of the files dropped on the window since the last poll (none where nothing can be dropped).</summary>
+    IReadOnlyList<string> DroppedFiles => [];
 }
 
 /// <summary>Input set by code: tests and benchmarks hold keys and move the pointer.</summary>
@@ -59,10 +62,19 @@ public sealed class ScriptedInput : IInputDevice
     /// <summary>Tests take the focus away as another program would.</summary>
     public bool HasFocus { get; set; } = true;
 
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
+
+    readonly List<string> dropping = new();
+
+    /// <summary>Drops files on the window, as a file manager would: the next poll reports them, once.</summary>
+    public void Drop(params string[] paths) => dropping.AddRange(paths);
+
     public void Poll()
     {
         PointerDeltaX = PointerPosition.X - lastPointer.X;
         lastPointer = PointerPosition;
+        DroppedFiles = dropping.Count == 0 ? [] : [.. dropping];
+        dropping.Clear();
     }
 
     public bool IsDown(KeyCode key) => down[(int)key];

@@ -42,6 +42,7 @@ public static class GameSetup
         Ads.AdConfigLimits.DropUnfitCached(host.Settings);
         Purchase.Replay();
         SaveNoticeOverlay.Build();
+        DroppedLevelsOverlay.Build();
         // The editor below asks for the ride check through the host, never naming this set-up.
         RideCheck.Register(host, Rides);
     }

@@ -26,6 +26,9 @@ public sealed record RideVerdict(
     /// <summary>Runs of either rider that turned past 90 degrees nose-up somewhere.</summary>
     public int LoopOuts => CarefulLoopOuts + ThrottleLoopOuts;
 
+    /// <summary>What stopped the careful rider's furthest run (<see cref="CarefulStop"/> says it in words), for a screen to say in its language.</summary>
+    public RideStop CarefulStopKind { get; init; }
+
     /// <summary>The verdict over the runs of one course: the careful rider's and throttle alone's, in any order.</summary>
     public static RideVerdict Of(IReadOnlyList<RideOutcome> careful, IReadOnlyList<RideOutcome> throttle)
     {
@@ -34,10 +37,18 @@ public sealed record RideVerdict(
         var loops = all.Where(o => o.LoopOutAt.HasValue).ToArray();
         // The run that got furthest says what stops the rider where none finished.
         var furthest = careful.Count > 0 ? careful.MaxBy(o => o.EndX) : null;
-        string stop = finishes.Length > 0 || furthest == null ? ""
-            : careful.FirstOrDefault(o => o.Problem != null) is { } broke ? "could not be ridden: " + broke.Problem
-            : furthest.Crashed ? "crashed" + (furthest.HitBy.Length > 0 ? " into " + furthest.HitBy : "")
-            : "not at the finish after " + furthest.Seconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s";
+        var broke = careful.FirstOrDefault(o => o.Problem != null);
+        var kind = finishes.Length > 0 || furthest == null ? RideStop.None
+            : broke != null ? RideStop.Unridable
+            : furthest.Crashed ? RideStop.Crashed
+            : RideStop.OutOfTime;
+        string stop = kind switch
+        {
+            RideStop.Unridable => "could not be ridden: " + broke!.Problem,
+            RideStop.Crashed => "crashed" + (furthest!.HitBy.Length > 0 ? " into " + furthest.HitBy : ""),
+            RideStop.OutOfTime => "not at the finish after " + furthest!.Seconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s",
+            _ => "",
+        };
         return new RideVerdict(
             careful.Count,
             finishes.Length,
@@ -48,6 +59,25 @@ public sealed record RideVerdict(
             throttle.Count(o => o.Finished),
             careful.Count(o => o.LoopOutAt.HasValue),
             throttle.Count(o => o.LoopOutAt.HasValue),
-            loops.Length > 0 ? loops.Min(o => o.LoopOutAt!.Value) : null);
+            loops.Length > 0 ? loops.Min(o => o.LoopOutAt!.Value) : null)
+        {
+            CarefulStopKind = kind,
+        };
     }
+}
+
+/// <summary>What kept the careful rider from the finish.</summary>
+public enum RideStop
+{
+    /// <summary>Nothing: he finished.</summary>
+    None,
+
+    /// <summary>He crashed (into the far side of a jump, a prop, the road).</summary>
+    Crashed,
+
+    /// <summary>He rode on without crashing but never reached the finish in the time a crawl along the course takes (stuck in a hole, on a face).</summary>
+    OutOfTime,
+
+    /// <summary>The level could not be ridden at all (it did not start, no bike).</summary>
+    Unridable,
 }

@@ -94,7 +94,7 @@ public sealed class MyLevelsPage : Behaviour
             names[i].Value = level?.Name ?? entry.FileName;
             if (level == null)
             {
-                details[i].Value = entry.Problem ?? "";
+                details[i].Value = FirstProblem(entry.Problem);
                 bests[i].Value = "";
                 medals[i].Show(Medal.None);
                 watches[i].GameObject.SetActive(false);
@@ -151,5 +151,20 @@ public sealed class MyLevelsPage : Behaviour
         var done = LevelExport.ExportStored(entry.FileName);
         if (messageText != null)
             messageText.Value = done.Ok ? Lang.Format("myLevels.exported", ("file", LevelExport.FolderName + "/" + Path.GetFileName(done.Path!))) : done.Problem!;
+    }
+
+    /// <summary>
+    /// The first of a level file's problems on one line of its row, the rest counted: the whole
+    /// list cannot fit a row.
+    /// </summary>
+    internal static string FirstProblem(string? problem)
+    {
+        if (string.IsNullOrEmpty(problem)) return "";
+        var lines = problem.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (lines.Length == 0) return "";
+        string first = lines[0];
+        const int Longest = 60;
+        if (first.Length > Longest) first = first[..(Longest - 1)].TrimEnd() + "…";
+        return lines.Length > 1 ? first + " (+" + (lines.Length - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : first;
     }
 }

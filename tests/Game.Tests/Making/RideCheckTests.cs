@@ -85,12 +85,14 @@ public sealed class RideCheckTests
         Assert.Equal((2, 2, 3, 3), (gentle.CarefulRuns, gentle.CarefulFinishes, gentle.ThrottleRuns, gentle.ThrottleFinishes));
         Assert.InRange(gentle.CarefulSeconds!.Value, 5f, 9f);
         Assert.Equal(0, gentle.LoopOuts);
+        Assert.Equal(RideStop.None, gentle.CarefulStopKind);
 
         var hole = await check.Start(LevelOf(Fixture(WithHole)), Small);
         Assert.NotNull(hole);
         Assert.False(hole.CarefulFinished);
         Assert.Null(hole.CarefulSeconds);
         Assert.StartsWith("crashed", hole.CarefulStop, StringComparison.Ordinal);
+        Assert.Equal(RideStop.Crashed, hole.CarefulStopKind);
         // Stopped at the hole, before the checkpoint.
         var course = LevelOf(Fixture(WithHole)).Course!;
         Assert.InRange(hole.CarefulFurthest, 30f, course.Checkpoints[0]);
@@ -122,6 +124,18 @@ public sealed class RideCheckTests
         var v = await new RideCheck(GameSetup.Rides).Start(level, new RideCheckOptions { CarefulRuns = 1, ThrottleRuns = 0 });
         Assert.True(v!.CarefulFinished, v.ToString());
         Assert.True(v.CarefulSeconds > 150f, v.ToString());
+    }
+
+    [Fact]
+    public async Task A_rider_stuck_in_a_hole_is_stopped_when_his_time_is_up()
+    {
+        // The hole after the checkpoint, 10 m on: too slow to clear it, the bike rolls about on its floor.
+        var level = LevelOf(Fixture(l => l.Replace("\"checkpoint\",", "\"checkpoint\", { \"piece\": \"flat\", \"length\": 10 }, { \"piece\": \"gap\", \"length\": 20 },", StringComparison.Ordinal)));
+        var v = await new RideCheck(GameSetup.Rides).Start(level, new RideCheckOptions { CarefulRuns = 3, ThrottleRuns = 0 });
+        // His furthest run says what stopped him: one that rolled on in the hole, past those that crashed at its edge.
+        Assert.Equal(RideStop.OutOfTime, v!.CarefulStopKind);
+        Assert.Equal("not at the finish after 150 s", v.CarefulStop);
+        Assert.InRange(v.CarefulFurthest, level.Course!.Checkpoints[0], level.Course.FinishX);
     }
 
     [Fact]
