@@ -244,10 +244,9 @@ public sealed partial class LevelEditor : Behaviour
         {
             Doc.StepPieceValue(s.Index, def.Fields[session.Field % def.Fields.Length].Name, h);
         }
-        else if (h != 0 && !Doc.HasPieces)
+        else if (h != 0 && s.Kind == ItemKind.Checkpoint)
         {
-            session.Cursor += new Vector3(h * 5f, 0, 0);
-            uiDirty = true;
+            Doc.MoveRoadCheckpoint(s.Index, h * (shift ? 5f : 1f));
         }
         if (Down(KeyCode.V))
         {
@@ -284,7 +283,11 @@ public sealed partial class LevelEditor : Behaviour
 
     public void AddChosenPiece()
     {
-        if (!Doc.HasPieces) return;
+        if (!Doc.HasPieces)
+        {
+            Act("editor.handMadeRoad");
+            return;
+        }
         int at = Doc.Selection.Kind == ItemKind.Piece ? Doc.Selection.Index + 1 : Doc.PieceCount;
         Doc.InsertPiece(at, ChosenAdd.Kind);
     }
@@ -296,7 +299,7 @@ public sealed partial class LevelEditor : Behaviour
             int at = Doc.Selection.Kind == ItemKind.Piece ? Doc.Selection.Index + 1 : Doc.PieceCount;
             Doc.InsertPiece(at, CoursePieceKind.Checkpoint);
         }
-        else Doc.AddRoadCheckpoint(MathF.Round(CourseX()));
+        else Doc.AddRoadCheckpoint(MathF.Round(CourseX() + (Doc.Selection.Kind == ItemKind.Checkpoint ? 10f : 0f)));
     }
 
     public void AddProp()
