@@ -59,13 +59,25 @@ public static class EditorScene
 
         Ui.Label(pt, "Copy Caption", "editor.startCopy", Ui.TopLeft, new Vector2(360, 96), new Vector2(580, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
         var sources = Sources();
-        const int columns = 2;
-        float rowH = MathF.Min(44f, 440f / MathF.Max(1, (sources.Count + columns - 1) / columns));
-        for (int i = 0; i < sources.Count; i++)
+        const int columns = 2, rows = 9, perPage = columns * rows;
+        const float rowH = 44f;
+        int pages = Math.Max(1, (sources.Count + perPage - 1) / perPage);
+        int page = Statics.page = Math.Clamp(Statics.page, 0, pages - 1);
+        for (int k = 0; k < perPage && page * perPage + k < sources.Count; k++)
         {
-            var (label, text, saved) = sources[i];
-            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + i % columns * 296, 140 + i / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(text, saved), saved ? Theme.PanelHeader : Theme.Secondary, 18f);
+            var (label, text, saved) = sources[page * perPage + k];
+            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + k % columns * 296, 140 + k / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(text, saved), saved ? Theme.PanelHeader : Theme.Secondary, 18f);
             b.GetComponentInChildren<Text>()!.Wrap = false;
+        }
+        // More levels than a page holds: the pages turn round.
+        if (pages > 1)
+        {
+            Ui.Button(pt, "More Levels", Lang.Format("editor.morePages", ("page", (page + 1).ToString(CultureInfo.InvariantCulture)), ("pages", pages.ToString(CultureInfo.InvariantCulture))),
+                Ui.TopLeft, new Vector2(360, 140 + rows * rowH + 4), new Vector2(582, 40), () =>
+                {
+                    Statics.page = (page + 1) % pages;
+                    SceneManager.LoadScene(SceneNames.Editor);
+                }, Theme.PanelHeader, 18f);
         }
         Ui.Focus(canvas, ride, back);
     }
@@ -326,6 +338,7 @@ public static class EditorScene
     sealed class ClassWide
     {
         public EditorHooks hooks = new();
+        public int page;
     }
 
     static ClassWide Statics => EngineHost.Shared<ClassWide>();
