@@ -86,7 +86,7 @@ public sealed partial class LevelEditor
         if (status != null)
         {
             string saved = Lang.Get(session.Unsaved ? "editor.notSaved" : "editor.saved");
-            status.Value = saved + (statusText.Length > 0 ? "  ·  " + statusText : "");
+            status.Value = statusText.Length == 0 ? saved : session.Unsaved ? statusText + "  ·  " + saved : statusText;
         }
         if (verdict != null)
         {

@@ -610,6 +610,15 @@ public sealed partial class LevelEditor : Behaviour
         uiDirty = true;
     }
 
+    /// <summary>The middle of the chosen piece (or a little past the cursor): where the course camera looks.</summary>
+    float CourseMiddle()
+    {
+        var s = Doc.Selection;
+        if (s.Kind == ItemKind.Piece && Doc.PieceStart(s.Index) is { } a)
+            return Doc.PieceStart(s.Index + 1) is { } b ? (a + b) / 2f : a + 10f;
+        return CourseX() + 8f;
+    }
+
     void PlaceCamera()
     {
         if (viewCamera == null) return;
@@ -617,7 +626,7 @@ public sealed partial class LevelEditor : Behaviour
         Vector3 at, from;
         if (session.Part == EditorPart.Course)
         {
-            float x = session.Follow ? CourseX() + 8f : session.LookAt.X;
+            float x = session.Follow ? CourseMiddle() : session.LookAt.X;
             float y = 1.5f;
             if (Doc.Selection.Kind == ItemKind.Piece && Doc.LastGoodLevel?.Course is { } c)
                 foreach (var run in c.Road)
