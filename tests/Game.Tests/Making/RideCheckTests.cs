@@ -68,8 +68,11 @@ public sealed class RideCheckTests
         Assert.True(hole.ExitCode == 2, hole.Output + hole.Errors);
         Assert.Matches(@"1 Gentle Road\s+CANNOT FINISH: crashed", hole.Output);
         Assert.Contains("content/levels/gentle-road.json: the careful rider cannot finish the course on the starting bike.", hole.Output);
-        // Only the ride failed it: the normal check alone passes the same folder.
-        Assert.Equal(0, GameProcess.Run(["--content-dir", Fixture(WithHole), "--check-content"], Timeout).ExitCode);
+        // Only the ride finds the hole: the normal check alone says no more than that the author's run was ridden before it.
+        var plain = GameProcess.Run(["--content-dir", Fixture(WithHole), "--check-content"], Timeout);
+        Assert.DoesNotContain("careful rider", plain.Output, StringComparison.Ordinal);
+        Assert.Contains("content/ghosts/level-1-author.tbr: the author's run was ridden on another version of content/levels/gentle-road.json", plain.Output, StringComparison.Ordinal);
+        Assert.Contains("1 problem in the content", plain.Output, StringComparison.Ordinal);
     }
 
     [Fact]
