@@ -24,6 +24,9 @@ public static class Looks
     /// </summary>
     public static readonly Color AllyTeam = Color.FromHex("#ff3fa4");
 
+    /// <summary>Least difference (<see cref="Difference"/>) between the crew's colour and any colour a rider, a bike or an enemy wears.</summary>
+    public const double CrewApart = 25;
+
     /// <summary>The crew's white headband.</summary>
     public static readonly Color AllyHeadband = Color.FromHex("#f4f4f4");
 

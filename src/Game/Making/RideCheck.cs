@@ -192,12 +192,15 @@ public sealed class RideCheck(RideStage stage)
     /// <summary>A rider slower than this on average along the whole course is stopped, in m/s.</summary>
     const float SlowestFinish = 2.5f;
 
-    /// <summary>How long a run may ride: the usual 150 s, longer for a course too long to ride in that at a crawl.</summary>
+    /// <summary>
+    /// How long a run may ride: the usual 150 s, longer for a course too long to ride in that at a
+    /// crawl, and never past the longest run a replay holds (a finish past it leaves no author's run).
+    /// </summary>
     static int FrameLimit(Course course)
     {
         float from = course.Road.Length > 0 && course.Road[0].Points.Length > 0 ? Math.Min(course.StartX, course.Road[0].Points[0].X) : course.StartX;
-        double seconds = Math.Max(ScriptedRide.MostFrames / 60.0, (course.FinishX - from) / SlowestFinish);
-        return (int)Math.Min(seconds * 60, int.MaxValue / 2);
+        double frames = 60.0 * (course.FinishX - from) / SlowestFinish;
+        return (int)Math.Clamp(frames, ScriptedRide.MostFrames, Riding.Replays.ReplayWriter.MaxSteps);
     }
 
     static void Remove(string folder)

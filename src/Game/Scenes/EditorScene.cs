@@ -182,7 +182,9 @@ public static class EditorScene
             label.Alignment = TextAnchor.MiddleLeft;
             label.Bold = false;
             label.Wrap = false;
-            label.RectTransform.Stretch(8f);
+            // A margin at the sides only: the row is one line high.
+            label.RectTransform.Stretch();
+            label.RectTransform.SizeDelta = new Vector2(-16f, 0f);
             ed.rows[r] = b;
             ed.rowTexts[r] = label;
             ed.rowMarks[r] = Ui.Label(b.transform, "Mark", "", Ui.MiddleRight, new Vector2(-6, 0), new Vector2(24, 28), 22f, Color.FromHex("#ff6b5e"), TextAnchor.MiddleCenter);

@@ -52,4 +52,29 @@ public sealed class ContentLintTests
         Assert.Contains(field, e.Message, StringComparison.Ordinal);
         Assert.Contains(steps, e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("bikes", "\"paintJob\": \"#d94a3d\"", "\"paintJob\": \"#ff44a8\"", "paintJob", "Climber")]
+    [InlineData("enemies", "\"shirt\": \"#3a2f5b\"", "\"shirt\": \"#ff44a8\"", "shirt", "the hood's shirt")]
+    public void A_bike_or_enemy_in_the_crew_s_colour_fails_the_lint_naming_its_file_and_field(string file, string find, string replace, string field, string who)
+    {
+        string folder = ContentCopy.OfTestCampaign();
+        try
+        {
+            string path = Path.Combine(folder, file + ".json");
+            string text = File.ReadAllText(path);
+            Assert.Contains(find, text, StringComparison.Ordinal);
+            File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+            var errors = new List<ContentError>();
+            Assert.Null(ContentLoader.TryLoadChecked(folder, errors));
+            var line = Assert.Single(errors);
+            Assert.Equal(("content/" + file + ".json", field), (line.File, line.Field));
+            Assert.Contains(who, line.Message, StringComparison.Ordinal);
+            Assert.Contains("too like the crew's", line.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Engine.Tests.TempRoot.Delete(folder);
+        }
+    }
 }

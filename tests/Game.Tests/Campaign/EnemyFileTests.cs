@@ -10,7 +10,8 @@ public sealed class EnemyFileTests
 {
     const string File = "content/enemies.json";
 
-    static string Shipped => System.IO.File.ReadAllText(Path.Combine(Game.Content.Campaign.DefaultFolder, ContentLoader.EnemiesFile));
+    // The test campaign's kinds: the shipped ones may change without a reader test noticing.
+    static string Sample => System.IO.File.ReadAllText(Path.Combine(TestLevels.Folder, ContentLoader.EnemiesFile));
 
     static (IReadOnlyList<EnemyKind>? kinds, List<ContentError> errors) Read(string text)
     {
@@ -20,20 +21,20 @@ public sealed class EnemyFileTests
 
     static string Spoil(string find, string replace)
     {
-        string text = Shipped;
+        string text = Sample;
         Assert.Contains(find, text, StringComparison.Ordinal);
         return text.Replace(find, replace, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void The_shipped_kinds_read_with_every_value_of_the_file()
+    public void The_kinds_read_with_every_value_of_the_file()
     {
-        var (kinds, errors) = Read(Shipped);
+        var (kinds, errors) = Read(Sample);
         Assert.Empty(errors);
         var brute = kinds!.Single(k => k.Name == "brute");
-        Assert.Equal((EnemyAi.Brawler, 140f, 12f, 5f, 2.3f, 2.1f, 0.6f, 0.2f, 2.68f, 3.05f),
+        Assert.Equal((EnemyAi.Brawler, 140f, 12f, 5f, 2.3f, 2.1f, 0.6f, 0.2f, 2.7f, 3f),
             (brute.Ai, brute.Health, brute.Damage, brute.Knockback, brute.Speed, brute.Cooldown, brute.KnockbackResistance, brute.Stagger, brute.BarHeight, brute.AlertHeight));
-        Assert.Equal(1.15f, brute.Look.Bulk);
+        Assert.Equal(1.2f, brute.Look.Bulk);
         // A list of colours goes round the enemies of a fight; a single one is every enemy's.
         var thug = kinds!.Single(k => k.Name == "thug");
         Assert.Equal([Engine.Color.FromHex("#4a4f57"), Engine.Color.FromHex("#6b4a3a"), Engine.Color.FromHex("#4a4f57")], Enumerable.Range(0, 3).Select(i => thug.Look.For(i).shirt));
@@ -48,13 +49,13 @@ public sealed class EnemyFileTests
     [InlineData("\"speed\": 3.3", "\"speed\": \"fast\"", "speed", "'speed' must be a number of metres a second")]
     [InlineData("\"knockbackResistance\": 0.6", "\"knockbackResistance\": 1.5", "knockbackResistance", "must be a number from 0 to 1, not 1.5")]
     [InlineData("\"headwear\": \"cap\"", "\"headwear\": \"crown\"", "headwear", "'headwear' must be one of \"hair\", \"cap\"")]
-    [InlineData("\"trousers\": \"#3f3a30\"", "\"trousers\": [\"#3f3a30\", \"mauve-ish\"]", "trousers", "'trousers' must be a colour name")]
+    [InlineData("\"trousers\": \"#404040\"", "\"trousers\": [\"#404040\", \"mauve-ish\"]", "trousers", "'trousers' must be a colour name")]
     [InlineData("\"skin\": \"#9a6846\"", "\"skin\": []", "skin", "'skin' must list at least one colour")]
     [InlineData("\"kind\": \"brute\"", "\"kind\": \"thug\"", "kind", "two enemy kinds are called \"thug\"")]
     [InlineData("\"kind\": \"brute\"", "\"kind\": \"Big Brute\"", "kind", "'kind' must be a name of lower-case letters")]
     [InlineData("\"stagger\": 0.2,", "\"stagger\": 0.2, \"armour\": 3,", "armour", "'armour' is not a field here")]
-    [InlineData("\"barHeight\": 2.68,", "", "barHeight", "'barHeight' is missing")]
-    [InlineData("\"bulk\": 1.15", "\"bulk\": 9", "bulk", "'bulk' must be a number from 0.5 to 2, not 9")]
+    [InlineData("\"barHeight\": 2.7,", "", "barHeight", "'barHeight' is missing")]
+    [InlineData("\"bulk\": 1.2", "\"bulk\": 9", "bulk", "'bulk' must be a number from 0.5 to 2, not 9")]
     public void A_mistake_in_a_kind_is_named_with_its_line_and_field(string find, string replace, string field, string words)
     {
         var (kinds, errors) = Read(Spoil(find, replace));

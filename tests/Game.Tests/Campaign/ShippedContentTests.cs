@@ -80,13 +80,13 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void The_shipped_garage_has_four_bikes_the_first_within_the_starting_cash_the_others_dearer_and_dearer()
+    public void The_shipped_garage_gives_the_first_bike_within_the_starting_cash_and_the_others_for_cash_earned()
     {
+        // Rules rather than a count or a price list: a bike added to the garage needs no change here.
         var bikes = Shipped.Bikes;
-        Assert.True(bikes.Count == 4, $"content/bikes.json has {bikes.Count} bikes where the shipped garage has 4: a bike added or taken out changes this count here");
+        Assert.True(bikes.Count >= 2, "the garage needs a bike to buy beside the first");
         Assert.InRange(bikes[0].Price, 0, SettingKeys.StartingCashDefault);
         foreach (var b in bikes.Skip(1))
-            Assert.True(b.Price is >= 1500 and <= 6000, $"{b.Name} costs {b.Price}; the shipped garage's bikes cost 1500 to 6000: a dearer one widens the range here");
-        Assert.Equal(bikes.Skip(1).Select(b => b.Price).Order(), bikes.Skip(1).Select(b => b.Price));
+            Assert.True(b.Price > SettingKeys.StartingCashDefault, $"{b.Name} costs {b.Price}, within the starting cash of {SettingKeys.StartingCashDefault}: only the first bike of the shipped garage is had without winning cash");
     }
 }

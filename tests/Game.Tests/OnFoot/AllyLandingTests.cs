@@ -72,35 +72,12 @@ public class AllyLandingTests
         }
     }
 
-    static double DeltaE(Color a, Color b) => Looks.Difference(a, b);
-
-    static IEnumerable<(string what, Color color)> EveryOtherOutfit()
-    {
-        for (int i = 0; i < Looks.Shirts.Length; i++) yield return ("shirt " + i, Looks.Shirts[i]);
-        foreach (var b in Bikes.All)
-        {
-            yield return (b.Name + " body", b.Body);
-            yield return (b.Name + " accent", b.Accent);
-            yield return (b.Name + " paint job", b.PaintJob);
-            yield return (b.Name + " rider suit", b.RiderSuit);
-            yield return (b.Name + " suit job", b.RiderSuitJob);
-        }
-        var enemies = new List<(string, FighterLook)>();
-        foreach (var kind in Game.Content.Enemies.All)
-            for (int v = 0; v < 6; v++) enemies.Add((kind.Name + " " + v, kind.Look.For(v)));
-        foreach (var (name, look) in enemies)
-        {
-            yield return (name + " shirt", look.shirt);
-            yield return (name + " trousers", look.trousers);
-            yield return (name + " headwear", look.headwearColor);
-        }
-    }
-
     [Fact]
-    public void The_crew_colour_is_unlike_every_shirt_suit_paint_and_enemy_and_every_ally_wears_it()
+    public void The_crew_colour_is_unlike_every_shirt_and_every_ally_wears_it()
     {
-        foreach (var (what, color) in EveryOtherOutfit())
-            Assert.True(DeltaE(Looks.AllyTeam, color) >= 25, $"The crew colour is too close to the {what} ({DeltaE(Looks.AllyTeam, color):F1}).");
+        // The bikes' and the enemies' colours are the content lint's to hold apart from it.
+        for (int i = 0; i < Looks.Shirts.Length; i++)
+            Assert.True(Looks.Difference(Looks.AllyTeam, Looks.Shirts[i]) >= Looks.CrewApart, $"The crew colour is too close to shirt {i} ({Looks.Difference(Looks.AllyTeam, Looks.Shirts[i]):F1}).");
 
         using var g = Start(level: TestLevels.Fight);
         M.OK();

@@ -23,7 +23,33 @@ public static class ContentLint
         var names = new HashSet<string>();
         foreach (var level in content.Levels)
             if (!names.Add(level.Name)) problems.Add(Problem(level, "name", $"another level of the campaign is also called \"{level.Name}\""));
+        CheckCrewColour(content, problems);
         return problems;
+    }
+
+    /// <summary>No bike and no enemy wears a colour near the crew's: an ally is never taken for a foe or the player's ride.</summary>
+    static void CheckCrewColour(CampaignContent content, List<ContentError> problems)
+    {
+        void Near(string file, string field, string who, Engine.Color c)
+        {
+            if (Looks.Difference(Looks.AllyTeam, c) < Looks.CrewApart)
+                problems.Add(new ContentError(file, 0, 0, field, $"the colour {Palette.NameOf(c)} of {who} is too like the crew's {Palette.NameOf(Looks.AllyTeam)}: an ally would be taken for it; pick another"));
+        }
+        string bikes = ContentLoader.Shown(ContentLoader.BikesFile), enemies = ContentLoader.Shown(ContentLoader.EnemiesFile);
+        foreach (var b in content.Bikes)
+        {
+            Near(bikes, "body", b.Name, b.Body);
+            Near(bikes, "accent", b.Name, b.Accent);
+            Near(bikes, "paintJob", b.Name, b.PaintJob);
+            Near(bikes, "riderSuit", b.Name, b.RiderSuit);
+            Near(bikes, "riderSuitJob", b.Name, b.RiderSuitJob);
+        }
+        foreach (var k in content.Enemies)
+        {
+            foreach (var c in k.Look.Shirt.Distinct()) Near(enemies, "shirt", "the " + k.Name + "'s shirt", c);
+            foreach (var c in k.Look.Trousers.Distinct()) Near(enemies, "trousers", "the " + k.Name + "'s trousers", c);
+            foreach (var c in k.Look.HeadwearColor.Distinct()) Near(enemies, "headwearColor", "the " + k.Name + "'s headwear", c);
+        }
     }
 
     static ContentError Problem(Level level, string field, string message) => new(level.File, 0, 0, field, message);
