@@ -192,7 +192,7 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     }
 
     /// <summary>Printable ASCII, Latin-1 and the symbols the game's texts use.</summary>
-    static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

@@ -90,7 +90,8 @@ public sealed class CustomRecords : ICustomRecords
         var s = Current();
         var r = Entry(s, identity);
         var before = r.Medal;
-        var earned = medals?.For(seconds) ?? Medal.None;
+        // A level without medal times yet (one made here, never finished) takes them from this finish: it is the author's.
+        var earned = medals?.For(seconds) ?? (double.IsFinite(seconds) && seconds > 0 ? Medal.Author : Medal.None);
         bool newBest = double.IsFinite(seconds) && seconds > 0 && (r.Best is not double best || seconds < best);
         if (newBest) r.Best = seconds;
         if (earned > r.Medal) r.Medal = earned;

@@ -49,6 +49,7 @@ public static class EditorScene
         Primitives.Add(null, "Ground", PrimitiveShape.Plane, paint.Get("#6b8f4e"), Vector3.Zero, new Vector3(200, 1, 200));
         var canvas = Ui.Canvas("Editor Start");
         var panel = Ui.Panel(canvas.transform, "Editor Start Panel", new Vector2(980, 620), "editor.title");
+        Ui.Room(canvas, Ui.RoomFor(new Vector2(980, 620)));
         var pt = panel.transform;
         Ui.Label(pt, "New Caption", "editor.startNew", Ui.TopLeft, new Vector2(40, 96), new Vector2(300, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
         var ride = Ui.Button(pt, "New Ride", "editor.newRide", Ui.TopLeft, new Vector2(40, 140), new Vector2(280, 64), () => StartNew(LevelKind.Ride), Theme.Primary, 26f);
@@ -134,11 +135,15 @@ public static class EditorScene
         Primitives.Add(cursor.transform, "Cross X", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.04f, 0.12f));
         Primitives.Add(cursor.transform, "Cross Z", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(0.12f, 0.04f, 1.3f));
 
+        // A gold strip along the front of the road under the piece chosen.
+        var strip = Primitives.Add(null, "Piece Strip", PrimitiveShape.Cube, paint.Get(Theme.Gold, unlit: true), Vector3.Zero, Vector3.One);
+
         var go = new SceneObject("Level Editor");
         var ed = go.AddComponent<LevelEditor>();
         ed.session = session;
         ed.viewCamera = cam;
         ed.cursorMark = cursor.transform;
+        ed.pieceMark = strip.transform;
         var hooks = Hooks;
         ed.ride = hooks.Ride;
         ed.saveLevel = hooks.Save;
@@ -182,7 +187,9 @@ public static class EditorScene
             label.Alignment = TextAnchor.MiddleLeft;
             label.Bold = false;
             label.Wrap = false;
-            label.RectTransform.Stretch(8f);
+            // A margin at the sides only: the row is one line high.
+            label.RectTransform.Stretch();
+            label.RectTransform.SizeDelta = new Vector2(-16f, 0f);
             ed.rows[r] = b;
             ed.rowTexts[r] = label;
             ed.rowMarks[r] = Ui.Label(b.transform, "Mark", "", Ui.MiddleRight, new Vector2(-6, 0), new Vector2(24, 28), 22f, Color.FromHex("#ff6b5e"), TextAnchor.MiddleCenter);

@@ -21,6 +21,7 @@ public sealed partial class LevelEditor : Behaviour
     public EditorSession session = null!;
     public Camera? viewCamera;
     public Transform? cursorMark;
+    public Transform? pieceMark;
     public Text? title;
     public Text? status;
     public Text? verdict;
@@ -204,6 +205,7 @@ public sealed partial class LevelEditor : Behaviour
     public void Select(ItemRef item)
     {
         DropHeld();
+        session.Follow = true;
         Doc.Selection = item;
         if (Doc.PositionOf(item) is { } p) session.Cursor = Snap(p);
         uiDirty = true;
@@ -234,6 +236,7 @@ public sealed partial class LevelEditor : Behaviour
         }
         else if (v != 0)
         {
+            session.Follow = true;
             if (shift && s.Kind == ItemKind.Piece) Doc.MovePiece(s.Index, v);
             else NextItem(v);
         }
@@ -332,6 +335,7 @@ public sealed partial class LevelEditor : Behaviour
         if (h != 0 || v != 0)
         {
             float step = Shift ? 5f : 1f;
+            session.Follow = true;
             // The arrows go the way the camera looks: up is away from it.
             float yaw = session.CameraYaw * Mathf.Deg2Rad;
             var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
@@ -507,7 +511,12 @@ public sealed partial class LevelEditor : Behaviour
         if (!Held(KeyCode.Mouse1)) orbiting = false;
         if (orbiting) session.CameraYaw += delta.X * 0.4f;
 
-        if (Down(KeyCode.Mouse0) && ui?.PointerOverUI != true && Ground(p) is { } g) Press(g);
+        if (Down(KeyCode.Mouse0) && ui?.PointerOverUI != true && Ground(p) is { } g)
+        {
+            // Under the mouse the view holds still, so the ground stays where the pointer found it.
+            session.Follow = false;
+            Press(g);
+        }
         if (dragging && Held(KeyCode.Mouse0) && Ground(p) is { } at)
         {
             if (session.Part == EditorPart.Fight) MoveCursor(Snap(at));
@@ -556,6 +565,7 @@ public sealed partial class LevelEditor : Behaviour
             for (int i = 0; i < Doc.PieceCount; i++)
                 if (Doc.PieceStart(i) is { } x && x <= ground.X) at = i;
             Select(new ItemRef(ItemKind.Piece, at));
+            session.Follow = false;
         }
         else session.Cursor = new Vector3(MathF.Round(ground.X), 0, 0);
         uiDirty = true;
@@ -604,20 +614,22 @@ public sealed partial class LevelEditor : Behaviour
         Vector3 at, from;
         if (session.Part == EditorPart.Course)
         {
-            float x = CourseX() + 8f;
+            float x = session.Follow ? CourseX() + 8f : session.LookAt.X;
             float y = 1.5f;
             if (Doc.Selection.Kind == ItemKind.Piece && Doc.LastGoodLevel?.Course is { } c)
                 foreach (var run in c.Road)
                     foreach (var pt in run.Points)
                         if (MathF.Abs(pt.X - x) < 10f) y = MathF.Max(y, pt.Y + 1f);
             at = new Vector3(x, y, 0);
+            session.LookAt = at;
             float d = session.CourseDistance;
             float yaw = Math.Clamp(session.CameraYaw, -60f, 60f) * Mathf.Deg2Rad;
-            from = at + new Vector3(MathF.Sin(yaw) * d, d * 0.25f, -MathF.Cos(yaw) * d);
+            from = at + new Vector3(MathF.Sin(yaw) * d, d * 0.4f, -MathF.Cos(yaw) * d);
         }
         else
         {
-            at = session.Cursor;
+            if (session.Follow) session.LookAt = session.Cursor;
+            at = session.LookAt;
             float d = session.CameraDistance;
             float yaw = session.CameraYaw * Mathf.Deg2Rad;
             // Steep over the ground, turned by the orbit: the ground and its grid in view.
@@ -625,6 +637,20 @@ public sealed partial class LevelEditor : Behaviour
         }
         t.Position = from;
         t.LookAt(at);
+        if (pieceMark != null)
+        {
+            var sel = Doc.Selection;
+            bool piece = session.Part == EditorPart.Course && sel.Kind == ItemKind.Piece && Doc.PieceStart(sel.Index) is not null;
+            pieceMark.GameObject.SetActive(piece);
+            if (piece)
+            {
+                float a = Doc.PieceStart(sel.Index)!.Value;
+                float b = Doc.PieceStart(sel.Index + 1) ?? a + 20f;
+                if (b - a < 1f) b = a + 1f;
+                pieceMark.Position = new Vector3((a + b) / 2f, 0.05f, -RidingProps.RoadHalfWidth - 0.4f);
+                pieceMark.LocalScale = new Vector3(b - a - 0.2f, 0.1f, 0.6f);
+            }
+        }
         if (cursorMark != null)
         {
             cursorMark.GameObject.SetActive(session.Part == EditorPart.Fight);

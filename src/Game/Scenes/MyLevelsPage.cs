@@ -94,7 +94,7 @@ public sealed class MyLevelsPage : Behaviour
             names[i].Value = level?.Name ?? entry.FileName;
             if (level == null)
             {
-                details[i].Value = entry.Problem ?? "";
+                details[i].Value = Mistake(entry.Opened);
                 bests[i].Value = "";
                 medals[i].Show(Medal.None);
                 watches[i].GameObject.SetActive(false);
@@ -120,6 +120,15 @@ public sealed class MyLevelsPage : Behaviour
         }
         if (previousButton != null) previousButton.GameObject.SetActive(Pages > 1 && page > 0);
         if (nextButton != null) nextButton.GameObject.SetActive(Pages > 1 && page < Pages - 1);
+    }
+
+    /// <summary>The first mistake of a file that cannot be played, where in the file it is, and how many more there are.</summary>
+    static string Mistake(OpenedLevel opened)
+    {
+        if (opened.Errors.Count == 0) return opened.Problem ?? "";
+        var e = opened.Errors[0];
+        string first = e.Line > 0 ? Lang.Format("myLevels.mistakeAt", ("line", e.Line.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("mistake", e.Message)) : e.Message;
+        return opened.Errors.Count == 1 ? first : first + "  " + Lang.Format("myLevels.moreMistakes", ("n", (opened.Errors.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     static string KindKey(LevelKind kind) => kind switch

@@ -18,6 +18,9 @@ public sealed class ScreenLayoutTests
 {
     const int Width = 1280, Height = 720;
 
+    // The interface font's own measurements, read once without a window.
+    static readonly Lazy<Engine.Desktop.FontMetrics?> Font = new(() => Engine.Desktop.FontMetrics.Load(Path.Combine(Game.Content.Campaign.DefaultFolder, "fonts")));
+
     static GameHost Agreed(GameHost g)
     {
         Settings.SetInt(SettingKeys.Policy, 2);
@@ -87,6 +90,21 @@ public sealed class ScreenLayoutTests
             g.Step();
             MyGameManager.instance.PostLevelUp();
         },
+        ["editor"] = g =>
+        {
+            Agreed(g).Start(SceneNames.Editor);
+            g.Step();
+            g.Press(KeyCode.Return);
+            g.Step(2);
+        },
+        ["editor fight"] = g => Editor(g, Game.Content.LevelKind.Fight),
+        ["editor leave"] = g =>
+        {
+            Editor(g, Game.Content.LevelKind.Mixed);
+            Game.Making.EditorSession.Current!.Document.AddProp(new System.Numerics.Vector3(20, 0, 7));
+            g.Click("Back");
+            g.Step();
+        },
         ["bonus park"] = g =>
         {
             Options.SetControlsMode(TouchControlsMode.Always);
@@ -95,6 +113,16 @@ public sealed class ScreenLayoutTests
             MyGameManager.instance!.OK();
         },
     };
+
+    /// <summary>The editor open on a new level of a kind.</summary>
+    static void Editor(GameHost g, Game.Content.LevelKind kind)
+    {
+        Agreed(g);
+        var doc = Game.Making.LevelDocument.Blank(kind, "Layout", "Go.", "levels/layout.json");
+        Game.Making.EditorSession.Current = new Game.Making.EditorSession { Document = doc, Resume = true };
+        g.Start(SceneNames.Editor);
+        g.Step(2);
+    }
 
     public static TheoryData<string, int, string> Cases()
     {
@@ -139,6 +167,20 @@ public sealed class ScreenLayoutTests
                     problems.Add("label " + t.GameObject.Name + " \"" + t.Value + "\" lies over " + Name(b));
         }
 
+        // Each button's words fit it, as the window lays them out (at the size asked, or stepped down no further than it may).
+        foreach (var (c, _, _) in shown)
+            foreach (var t in c.GetComponentsInChildren<Text>())
+            {
+                if (!Drawn(t) || t.Value.Length == 0 || Control(t) != c) continue;
+                var rt = t.GetComponent<RectTransform>()!;
+                var r = rt.GetScreenRect(Width, Height);
+                float zoom = rt.Zoom(Width, Height);
+                var layout = new Engine.Desktop.TextLayout();
+                layout.UpdateFitted(t.Value, t.FontSize * Math.Clamp(g.Host.Ui.TextScale / zoom, 1f, 2f), t.FontSize, Canvas.ScaleFor(Width, Height) * zoom,
+                    t.Bold, t.RichText, t.Wrap, r.Width, r.Height, t.Alignment, Font.Value!);
+                if (!layout.Fits) problems.Add($"\"{t.Value}\" does not fit {Name(c)} ({r.Width:0}x{r.Height:0})");
+            }
+
         // Inside the window, each as the player reaches it: the focus scrolls a long list along.
         var focusable = g.Host.Ui.FocusableButtons().ToList();
         foreach (var rt in Component.FindObjectsOfType<RectTransform>())
@@ -156,6 +198,37 @@ public sealed class ScreenLayoutTests
             if (!Shown(c)) problems.Add($"{Name(c)} at {rect.X:0},{rect.Y:0} {rect.Width:0}x{rect.Height:0} is not inside the window{(Clip(c) is { } clip ? $" and its list at {clip.X:0},{clip.Y:0} {clip.Width:0}x{clip.Height:0}" : "")}");
         }
         Assert.True(problems.Count == 0, at + ": " + string.Join("; ", problems));
+    }
+
+    /// <summary>Laid out again at the largest size, a screen's every button is still reached by the arrows from where it opens.</summary>
+    [Theory]
+    [InlineData("main menu")]
+    [InlineData("level select")]
+    [InlineData("garage")]
+    [InlineData("records")]
+    [InlineData("options sound")]
+    [InlineData("options comfort")]
+    [InlineData("options keys")]
+    public void Every_button_is_reached_by_the_arrows_at_the_largest_size(string screen)
+    {
+        using var g = new GameHost(online: false);
+        Comfort.SetTextScale(200);
+        Screens[screen](g);
+        g.Step(2);
+        var paths = new FocusDriver(g, pad: false).Walk();
+        Assert.NotEmpty(paths);
+    }
+
+    /// <summary>The window's own font measures the words: a short word fits a small button, a long line does not.</summary>
+    [Theory]
+    [InlineData("OK", true)]
+    [InlineData("Alle zurücksetzen und von vorn anfangen", false)]
+    public void The_font_measures_what_fits_a_button(string words, bool fits)
+    {
+        Assert.NotNull(Font.Value);
+        var layout = new Engine.Desktop.TextLayout();
+        layout.UpdateFitted(words, 28f, 28f, 1f, true, false, true, 120f, 46f, TextAnchor.MiddleCenter, Font.Value!);
+        Assert.Equal(fits, layout.Fits);
     }
 
     /// <summary>

@@ -266,8 +266,13 @@ public sealed class EditorRideTests
         // The careful rider of the ride check rides the saved level (its verdict is looked at last).
         var check = RideCheck.Of(g.Host)!.Start(stored.Level, new RideCheckOptions { CarefulRuns = 1, ThrottleRuns = 1, Workers = 2 });
 
-        // "From here" on the flat after the checkpoint rides from that checkpoint.
+        // Not finished in the game yet: the export says so and writes nothing.
         var ed = g.Find<LevelEditor>();
+        Tap(g, KeyCode.LeftControl, KeyCode.E);
+        Assert.Contains("not finished", ed.status!.Value, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(LevelExport.Folder) && Directory.EnumerateFiles(LevelExport.Folder).Any());
+
+        // "From here" on the flat after the checkpoint rides from that checkpoint; F5 comes back.
         ed.Select(new ItemRef(ItemKind.Piece, 2));
         session.CourseDistance = 20f;
         int undo = Doc.UndoCount;
@@ -276,13 +281,7 @@ public sealed class EditorRideTests
         Assert.Equal(SceneNames.MainScene, g.Scene);
         Assert.Equal(1, CustomRun.Current!.FromCheckpoint);
         Assert.Equal(Doc.Level!.ContentHash, CustomRun.Current.Identity);
-
-        // Throttle to the finish, then the back key: the editor as it was left.
-        g.Keys.Hold(KeyCode.UpArrow);
-        for (int i = 0; i < 40 && CustomRun.LastEnd == null; i++) g.RunFor(0.5f);
-        g.Keys.Release(KeyCode.UpArrow);
-        Assert.True(CustomRun.LastEnd is { Finished: true }, "the run did not reach the finish");
-        g.Step(2);
+        g.RunFor(1f);
         Tap(g, CustomRun.BackKey);
         g.Step(2);
         Assert.Equal(SceneNames.Editor, g.Scene);
@@ -290,7 +289,27 @@ public sealed class EditorRideTests
         Assert.Equal(new ItemRef(ItemKind.Piece, 2), Doc.Selection);
         Assert.Equal(20f, session.CourseDistance);
         Assert.Equal(undo, Doc.UndoCount);
-        Assert.NotNull(g.Find<LevelEditor>());
+
+        // Ridden from the start to the finish on the throttle; the result panel's Next leads back.
+        Tap(g, KeyCode.F5);
+        g.Step(2);
+        Assert.Equal(0, CustomRun.Current!.FromCheckpoint);
+        g.Keys.Hold(KeyCode.UpArrow);
+        for (int i = 0; i < 60 && CustomRun.LastEnd == null; i++) g.RunFor(0.5f);
+        g.Keys.Release(KeyCode.UpArrow);
+        Assert.True(CustomRun.LastEnd is { Finished: true }, "the run did not reach the finish");
+        for (int i = 0; i < 20 && g.Scene != SceneNames.Editor; i++)
+        {
+            g.RunFor(0.5f);
+            if (g.FindButton("Next") is { } next) next.Click();
+        }
+        g.Step(2);
+        Assert.Equal(SceneNames.Editor, g.Scene);
+        Assert.Equal(new ItemRef(ItemKind.Piece, 2), Doc.Selection);
+        // Finished by its author: now it exports.
+        ed = g.Find<LevelEditor>();
+        Tap(g, KeyCode.LeftControl, KeyCode.E);
+        Assert.Single(Directory.EnumerateFiles(LevelExport.Folder));
 
         var verdict = await check.WaitAsync(TimeSpan.FromMinutes(2));
         Assert.True(verdict!.CarefulFinished, verdict.CarefulStop);
