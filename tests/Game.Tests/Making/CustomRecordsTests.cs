@@ -56,4 +56,18 @@ public sealed class CustomRecordsTests
         Assert.Null(CustomRecords.LoadBest(Id));
         Assert.True(File.Exists(CustomRecords.BestPath(Id) + ".damaged"));
     }
+
+    [Fact]
+    public void A_level_without_medal_times_takes_them_from_its_authors_best_so_far()
+    {
+        using var g = new GameHost();
+        var book = CustomRecords.Book;
+        Assert.Equal(Content.Medal.Author, book.Finish(Id, 20.0, null).Earned);
+        // 20 s gives gold 22.0, silver 25.0, bronze 30.0.
+        Assert.Equal(Content.Medal.Gold, book.Finish(Id, 21.5, null).Earned);
+        Assert.Equal(Content.Medal.None, book.Finish(Id, 31.0, null).Earned);
+        Assert.Equal(Content.Medal.Author, book.Finish(Id, 19.0, null).Earned);
+        Assert.Equal(19.0, CustomRecords.Of(Id).Best);
+        Assert.Equal(Content.Medal.Author, CustomRecords.Of(Id).Medal);
+    }
 }
