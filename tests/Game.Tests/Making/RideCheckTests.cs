@@ -63,8 +63,11 @@ public sealed class RideCheckTests
         Assert.True(hole.ExitCode == 2, hole.Output + hole.Errors);
         Assert.Matches(@"5 Flat Ride A\s+CANNOT FINISH: crashed", hole.Output);
         Assert.Contains($"content/levels/{FlatRideFile}: the careful rider cannot finish the course on the starting bike.", hole.Output);
-        // Only the ride failed it: the normal check alone passes the same folder.
-        Assert.Equal(0, GameProcess.Run(["--content-dir", withHole, "--check-content"], Timeout).ExitCode);
+        // Only the ride finds the hole: the normal check alone says no more than that the author's run was ridden before it.
+        var plain = GameProcess.Run(["--content-dir", withHole, "--check-content"], Timeout);
+        Assert.DoesNotContain("careful rider", plain.Output, StringComparison.Ordinal);
+        Assert.Contains($"content/ghosts/level-5-author.tbr: the author's run was ridden on another version of content/levels/{FlatRideFile}", plain.Output, StringComparison.Ordinal);
+        Assert.Contains("1 problem in the content", plain.Output, StringComparison.Ordinal);
     }
 
     [Fact]
