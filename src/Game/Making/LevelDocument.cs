@@ -95,6 +95,24 @@ public sealed partial class LevelDocument
     /// <summary>The level's name as its file gives it.</summary>
     public string Name => LevelJson.TextOf(root["name"]) ?? "";
 
+    /// <summary>Gives the level another name (the file it saves as goes with the name).</summary>
+    public bool Rename(string name) => name.Length > 0 && Edit("rename", r => r["name"] = name);
+
+    /// <summary>
+    /// A name no saved level has: the name itself, else the name and the first free number after it
+    /// ("My Ride 2"), so a new level never saves over an older one.
+    /// </summary>
+    public static string FreeName(string name, Func<string, bool> taken)
+    {
+        if (!taken(name)) return name;
+        for (int n = 2; n < 10_000; n++)
+        {
+            string next = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} {n}");
+            if (!taken(next)) return next;
+        }
+        return name;
+    }
+
     /// <summary>
     /// Makes one change as one step of the history. The change works on the tree; when it leaves
     /// the text as it was (a move against a wall) nothing is kept. A change that throws is undone.

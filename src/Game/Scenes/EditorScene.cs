@@ -59,21 +59,33 @@ public static class EditorScene
 
         Ui.Label(pt, "Copy Caption", "editor.startCopy", Ui.TopLeft, new Vector2(360, 96), new Vector2(580, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
         var sources = Sources();
-        const int columns = 2;
-        float rowH = MathF.Min(44f, 440f / MathF.Max(1, (sources.Count + columns - 1) / columns));
-        for (int i = 0; i < sources.Count; i++)
+        const int columns = 2, rows = 9, perPage = columns * rows;
+        const float rowH = 44f;
+        int pages = Math.Max(1, (sources.Count + perPage - 1) / perPage);
+        int page = Statics.page = Math.Clamp(Statics.page, 0, pages - 1);
+        for (int k = 0; k < perPage && page * perPage + k < sources.Count; k++)
         {
-            var (label, text) = sources[i];
-            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + i % columns * 296, 140 + i / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(text), Theme.Secondary, 18f);
+            var (label, text, saved) = sources[page * perPage + k];
+            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + k % columns * 296, 140 + k / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(text, saved), saved ? Theme.PanelHeader : Theme.Secondary, 18f);
             b.GetComponentInChildren<Text>()!.Wrap = false;
+        }
+        // More levels than a page holds: the pages turn round.
+        if (pages > 1)
+        {
+            Ui.Button(pt, "More Levels", Lang.Format("editor.morePages", ("page", (page + 1).ToString(CultureInfo.InvariantCulture)), ("pages", pages.ToString(CultureInfo.InvariantCulture))),
+                Ui.TopLeft, new Vector2(360, 140 + rows * rowH + 4), new Vector2(582, 40), () =>
+                {
+                    Statics.page = (page + 1) % pages;
+                    SceneManager.LoadScene(SceneNames.Editor);
+                }, Theme.PanelHeader, 18f);
         }
         Ui.Focus(canvas, ride, back);
     }
 
     /// <summary>The levels a copy can start from: the campaign in order, the stunt park, then the saved ones.</summary>
-    static List<(string label, string text)> Sources()
+    static List<(string label, string text, bool saved)> Sources()
     {
-        var list = new List<(string, string)>();
+        var list = new List<(string, string, bool)>();
         var content = Campaign.Content;
         foreach (var level in content.Levels.Append(content.BonusPark))
         {
@@ -81,9 +93,9 @@ public static class EditorScene
             var read = Engine.Storage.RegularFile.Read(path, Content.Files.ContentLimits.MaxFileBytes);
             if (!read.Ok) continue;
             string number = level.Number > 0 ? level.Number.ToString(CultureInfo.InvariantCulture) + ". " : "";
-            list.Add((number + Lang.LevelName(level), System.Text.Encoding.UTF8.GetString(read.Bytes!)));
+            list.Add((number + Lang.LevelName(level), System.Text.Encoding.UTF8.GetString(read.Bytes!), false));
         }
-        foreach (var (name, text) in Hooks.Saved?.Invoke() ?? []) list.Add((name, text));
+        foreach (var (name, text) in Hooks.Saved?.Invoke() ?? []) list.Add((Lang.Format("editor.savedLevel", ("name", name)), text, true));
         return list;
     }
 
@@ -92,20 +104,34 @@ public static class EditorScene
 
     static void StartNew(LevelKind kind)
     {
-        string name = Lang.Get(kind switch { LevelKind.Ride => "editor.nameRide", LevelKind.Mixed => "editor.nameMixed", _ => "editor.nameFight" });
+        string name = FreeName(Lang.Get(kind switch { LevelKind.Ride => "editor.nameRide", LevelKind.Mixed => "editor.nameMixed", _ => "editor.nameFight" }));
         var doc = LevelDocument.Blank(kind, name, Lang.Get(BlankLevels.InstructionKey(kind)), FileNameFor(name));
         Open(doc);
     }
 
-    static void StartCopy(string text)
+    /// <summary>
+    /// A copy to edit. A saved level is edited as itself (a save writes over it); a level of the
+    /// campaign gets a name of its own first, so its copies never save over each other.
+    /// </summary>
+    static void StartCopy(string text, bool saved)
     {
         var probe = LevelDocument.Open(text, "levels/copy.json");
-        var doc = probe == null ? null : LevelDocument.Open(text, FileNameFor(probe.Name));
+        if (probe == null) return;
+        string name = saved ? probe.Name : FreeName(Lang.Format("editor.copyName", ("name", probe.Name)));
+        var doc = LevelDocument.Open(text, FileNameFor(name));
         if (doc == null) return;
+        if (name != doc.Name) doc.Rename(name);
         Open(doc);
     }
 
     static string FileNameFor(string name) => Hooks.FileNameFor?.Invoke(name) ?? "levels/" + name.ToLowerInvariant().Replace(' ', '-') + ".json";
+
+    /// <summary>A name whose file no saved level has yet.</summary>
+    static string FreeName(string name)
+    {
+        var files = new HashSet<string>((Hooks.Saved?.Invoke() ?? []).Select(s => FileNameFor(s.name)));
+        return LevelDocument.FreeName(name, n => files.Contains(FileNameFor(n)));
+    }
 
     /// <summary>Opens the editor on a document (the tests' way in too).</summary>
     public static void Open(LevelDocument doc)
@@ -312,6 +338,7 @@ public static class EditorScene
     sealed class ClassWide
     {
         public EditorHooks hooks = new();
+        public int page;
     }
 
     static ClassWide Statics => EngineHost.Shared<ClassWide>();
@@ -336,8 +363,8 @@ public sealed class EditorHooks
     public Func<Level, CancellationToken, Task<RideVerdict?>?>? Check = (level, cancel) =>
         EngineHost.Current is { } host && RideCheck.Of(host) is { } check ? check.Start(level, null, cancel) : null;
 
-    /// <summary>The saved levels a copy can start from: a label and the file's text.</summary>
-    public Func<IEnumerable<(string label, string text)>>? Saved = SavedLevels;
+    /// <summary>The saved levels the editor can open: each one's name and its file's text.</summary>
+    public Func<IEnumerable<(string name, string text)>>? Saved = SavedLevels;
 
     /// <summary>The file a level of a name is saved as, as messages name it.</summary>
     public Func<string, string>? FileNameFor = name => LevelStore.Shown(LevelStore.FileNameFor(name));
@@ -369,12 +396,13 @@ public sealed class EditorHooks
         return result.Ok ? Lang.Format("editor.exportedTo", ("file", Path.GetFileName(result.Path ?? ""))) : result.Problem ?? "";
     }
 
-    static IEnumerable<(string label, string text)> SavedLevels()
+    static IEnumerable<(string name, string text)> SavedLevels()
     {
         foreach (var stored in LevelStore.List())
         {
             if (stored.Imported || stored.Opened.LevelBytes is not { } bytes) continue;
-            yield return (Lang.Format("editor.savedLevel", ("name", stored.Level?.Name ?? stored.FileName)), Encoding.UTF8.GetString(bytes));
+            string text = Encoding.UTF8.GetString(bytes);
+            yield return (LevelDocument.Open(text, stored.FileName)?.Name ?? stored.FileName, text);
         }
     }
 }

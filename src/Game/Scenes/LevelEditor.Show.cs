@@ -86,7 +86,7 @@ public sealed partial class LevelEditor
         if (status != null)
         {
             string saved = Lang.Get(session.Unsaved ? "editor.notSaved" : "editor.saved");
-            status.Value = saved + (statusText.Length > 0 ? "  ·  " + statusText : "");
+            status.Value = statusText.Length == 0 ? saved : session.Unsaved ? statusText + "  ·  " + saved : statusText;
         }
         if (verdict != null)
         {
@@ -108,7 +108,7 @@ public sealed partial class LevelEditor
     void ShowList()
     {
         var items = Items();
-        if (listHeader != null) listHeader.Value = Lang.Get(session.Part == EditorPart.Course ? "editor.listCourse" : "editor.listFight")
+        if (listHeader != null) listHeader.Value = Lang.Get(session.Part == EditorPart.Fight ? "editor.listFight" : Doc.HasPieces ? "editor.listCourse" : "editor.listRoad")
             + "  (" + items.Count.ToString(CultureInfo.InvariantCulture) + ")";
         int at = items.IndexOf(Doc.Selection);
         if (at >= 0)

@@ -244,10 +244,9 @@ public sealed partial class LevelEditor : Behaviour
         {
             Doc.StepPieceValue(s.Index, def.Fields[session.Field % def.Fields.Length].Name, h);
         }
-        else if (h != 0 && !Doc.HasPieces)
+        else if (h != 0 && s.Kind == ItemKind.Checkpoint)
         {
-            session.Cursor += new Vector3(h * 5f, 0, 0);
-            uiDirty = true;
+            Doc.MoveRoadCheckpoint(s.Index, h * (shift ? 5f : 1f));
         }
         if (Down(KeyCode.V))
         {
@@ -284,7 +283,11 @@ public sealed partial class LevelEditor : Behaviour
 
     public void AddChosenPiece()
     {
-        if (!Doc.HasPieces) return;
+        if (!Doc.HasPieces)
+        {
+            Act("editor.handMadeRoad");
+            return;
+        }
         int at = Doc.Selection.Kind == ItemKind.Piece ? Doc.Selection.Index + 1 : Doc.PieceCount;
         Doc.InsertPiece(at, ChosenAdd.Kind);
     }
@@ -296,7 +299,7 @@ public sealed partial class LevelEditor : Behaviour
             int at = Doc.Selection.Kind == ItemKind.Piece ? Doc.Selection.Index + 1 : Doc.PieceCount;
             Doc.InsertPiece(at, CoursePieceKind.Checkpoint);
         }
-        else Doc.AddRoadCheckpoint(MathF.Round(CourseX()));
+        else Doc.AddRoadCheckpoint(MathF.Round(CourseX() + (Doc.Selection.Kind == ItemKind.Checkpoint ? 10f : 0f)));
     }
 
     public void AddProp()
@@ -607,6 +610,15 @@ public sealed partial class LevelEditor : Behaviour
         uiDirty = true;
     }
 
+    /// <summary>The middle of the chosen piece (or a little past the cursor): where the course camera looks.</summary>
+    float CourseMiddle()
+    {
+        var s = Doc.Selection;
+        if (s.Kind == ItemKind.Piece && Doc.PieceStart(s.Index) is { } a)
+            return Doc.PieceStart(s.Index + 1) is { } b ? (a + b) / 2f : a + 10f;
+        return CourseX() + 8f;
+    }
+
     void PlaceCamera()
     {
         if (viewCamera == null) return;
@@ -614,7 +626,7 @@ public sealed partial class LevelEditor : Behaviour
         Vector3 at, from;
         if (session.Part == EditorPart.Course)
         {
-            float x = session.Follow ? CourseX() + 8f : session.LookAt.X;
+            float x = session.Follow ? CourseMiddle() : session.LookAt.X;
             float y = 1.5f;
             if (Doc.Selection.Kind == ItemKind.Piece && Doc.LastGoodLevel?.Course is { } c)
                 foreach (var run in c.Road)

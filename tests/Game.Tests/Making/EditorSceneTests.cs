@@ -200,6 +200,48 @@ public sealed class EditorSceneTests
     }
 
     [Fact]
+    public void A_new_level_or_a_copy_never_saves_over_a_level_saved_before()
+    {
+        using var g = Editor();
+        void SaveAndLeave()
+        {
+            Tap(g, KeyCode.LeftControl, KeyCode.S);
+            Assert.False(EditorSession.Current!.Unsaved);
+            Tap(g, KeyCode.Escape);
+            g.Step(2);
+        }
+        g.Click("New Ride");
+        g.Step(2);
+        SaveAndLeave();
+        g.Click("New Ride");
+        g.Step(2);
+        Assert.Equal(Lang.Get("editor.nameRide") + " 2", Doc.Name);
+        SaveAndLeave();
+        string canyon = Lang.LevelName(Game.Content.Campaign.Number(2)!);
+        for (int i = 0; i < 2; i++)
+        {
+            g.Click("2. " + canyon);
+            g.Step(2);
+            SaveAndLeave();
+        }
+        Assert.Equal(4, LevelStore.List().Count);
+        // A saved level opens as itself: its save writes over it, and nothing is added.
+        g.FindButton(Lang.Format("editor.savedLevel", ("name", Lang.Get("editor.nameRide"))))!.Click();
+        g.Step(2);
+        Assert.Equal(Lang.Get("editor.nameRide"), Doc.Name);
+        Assert.False(Doc.CanUndo);
+        Tap(g, KeyCode.C);
+        SaveAndLeave();
+        Assert.Equal(4, LevelStore.List().Count);
+        // The copy's rename is its first edit: undone, the campaign's file comes back word for word.
+        g.Click("2. " + canyon);
+        g.Step(2);
+        Doc.Undo();
+        string file = Game.Content.Campaign.Number(2)!.File["content/".Length..];
+        Assert.Equal(System.IO.File.ReadAllText(Path.Combine(Game.Content.Campaign.Content.Folder, file)), Doc.Text);
+    }
+
+    [Fact]
     public void Escape_with_changes_not_saved_asks_first()
     {
         using var g = Editor();

@@ -267,9 +267,14 @@ public sealed class LevelDocumentTests
         Assert.False(doc.InsertPiece(0, CoursePieceKind.Flat));
         Assert.True(doc.AddRoadCheckpoint(120));
         Assert.Equal([80f, 120f, 175f, 300f], doc.RoadCheckpointXs);
+        // Moved past its neighbour, it takes its place in riding order.
+        Assert.True(doc.MoveRoadCheckpoint(1, 60));
+        Assert.Equal([80f, 175f, 180f, 300f], doc.RoadCheckpointXs);
+        Assert.Equal(new ItemRef(ItemKind.Checkpoint, 2), doc.Selection);
         // One past the finish is named on that checkpoint.
         Assert.True(doc.AddRoadCheckpoint(430));
         Assert.Contains(doc.Problems, p => p.Item == new ItemRef(ItemKind.Checkpoint, 4));
+        doc.Undo();
         doc.Undo();
         doc.Undo();
         Assert.Equal(canyon, doc.Text);
