@@ -256,7 +256,7 @@ public static class EditorScene
             x += width + 8;
             return b;
         }
-        Add(t, "Undo", "editor.undo", ed.Undo, Theme.Secondary, 100);
+        var undo = Add(t, "Undo", "editor.undo", ed.Undo, Theme.Secondary, 100);
         Add(t, "Redo", "editor.redo", ed.Redo, Theme.Secondary, 100);
         float partsAt = x;
 
@@ -298,6 +298,10 @@ public static class EditorScene
         x = 1264 - 12 - 130;
         Add(t, "Back", "editor.back", () => ed.leave?.Invoke(), Theme.Secondary, 130);
         ed.keys = Ui.Label(t, "Editor Keys", "", Ui.TopLeft, new Vector2(14, 106), new Vector2(1236, 48), Theme.BodySize - 13, Theme.TextDim, TextAnchor.UpperLeft);
+        // Off until the pad's Start asks for it: the arrows are the level's otherwise.
+        var focus = Ui.Focus(bar.GameObject, undo);
+        focus.enabled = false;
+        ed.buttonsFocus = focus;
     }
 
     // ---- Leaving with changes not saved ----

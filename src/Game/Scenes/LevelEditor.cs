@@ -58,6 +58,12 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>A panel over the editor is open: its own focus drives it, the editor's keys wait.</summary>
     public Func<bool>? paused;
 
+    /// <summary>The bottom bar's focus: the pad's Start hands it the d-pad and A, so every button is in reach without a pointer.</summary>
+    public FocusScope? buttonsFocus;
+
+    /// <summary>The bar's buttons have the focus (the pad's Start toggles it; B or Escape gives it back).</summary>
+    public bool OnButtons => buttonsFocus != null && buttonsFocus.enabled;
+
     SceneObject? view;
     int shownVersion = -1;
     bool uiDirty = true;
@@ -65,7 +71,7 @@ public sealed partial class LevelEditor : Behaviour
     string statusText = "";
     readonly HashSet<KeyCode> heldAtOpen = new();
     readonly Dictionary<KeyCode, float> heldFor = new();
-    int holdFrom = -1;
+    long holdFrom = -1;
     bool dragging;
     bool orbiting;
     Vector2 lastPointer;
@@ -128,6 +134,20 @@ public sealed partial class LevelEditor : Behaviour
         heldAtOpen.RemoveWhere(k => !Input.GetKey(k));
         WatchVerdict();
         if (paused?.Invoke() == true) return;
+        if (OnButtons)
+        {
+            // The focus takes the back press for itself: asked of the keys as they are.
+            var input = EngineHost.Current!.Input;
+            if (input.RawPressed(KeyCode.JoystickButton7) || input.RawPressed(KeyCode.JoystickButton1) || input.RawPressed(KeyCode.Escape)) FocusButtons(false);
+            if (Doc.Version != shownVersion) Rebuild();
+            if (uiDirty || shownSelection != Doc.Selection) ShowAll();
+            return;
+        }
+        if (Down(KeyCode.JoystickButton7))
+        {
+            FocusButtons(true);
+            return;
+        }
         if (Keys()) return;
         Mouse();
         if (Doc.Version != shownVersion) Rebuild();
@@ -142,7 +162,7 @@ public sealed partial class LevelEditor : Behaviour
         bool ctrl = Ctrl;
         if (ctrl && Down(KeyCode.Z) || Down(KeyCode.JoystickButton4)) Act(Doc.Undo() ? "editor.undone" : "editor.nothingToUndo");
         if (ctrl && Down(KeyCode.Y) || Down(KeyCode.JoystickButton5)) Act(Doc.Redo() ? "editor.redone" : "editor.nothingToRedo");
-        if (ctrl && Down(KeyCode.S) || Down(KeyCode.JoystickButton7)) Save();
+        if (ctrl && Down(KeyCode.S)) Save();
         if (ctrl && Down(KeyCode.E)) Export();
         if (Down(KeyCode.F5)) RideIt(fromCursor: false);
         if (Down(KeyCode.F6) || Down(KeyCode.JoystickButton3)) RideIt(fromCursor: true);
@@ -404,7 +424,7 @@ public sealed partial class LevelEditor : Behaviour
         }
         Doc.Selection = hit.Value;
         session.Held = hit;
-        holdFrom = Doc.UndoCount;
+        holdFrom = Doc.HistoryMark;
         uiDirty = true;
     }
 
@@ -451,6 +471,15 @@ public sealed partial class LevelEditor : Behaviour
     public void AddWall()
     {
         if (!Doc.AddWall(session.Cursor, alongX: true)) Act("editor.cannotAdd");
+    }
+
+    /// <summary>Hands the d-pad and A to the bar's buttons, or back to the level.</summary>
+    public void FocusButtons(bool on)
+    {
+        if (buttonsFocus == null) return;
+        DropHeld();
+        buttonsFocus.enabled = on;
+        Act(on ? "editor.onButtons" : "editor.offButtons");
     }
 
     public void SwitchPart()
@@ -545,7 +574,7 @@ public sealed partial class LevelEditor : Behaviour
             {
                 Doc.Selection = hit.Value;
                 session.Held = hit;
-                holdFrom = Doc.UndoCount;
+                holdFrom = Doc.HistoryMark;
                 dragging = true;
             }
             uiDirty = true;
@@ -556,7 +585,7 @@ public sealed partial class LevelEditor : Behaviour
             if (Doc.PositionOf(new ItemRef(ItemKind.Prop, i)) is { } pp && MathF.Abs(pp.X - ground.X) < 1.5f)
             {
                 Doc.Selection = new ItemRef(ItemKind.Prop, i);
-                holdFrom = Doc.UndoCount;
+                holdFrom = Doc.HistoryMark;
                 session.Held = Doc.Selection;
                 dragging = true;
                 uiDirty = true;

@@ -160,6 +160,32 @@ public sealed class EditorSceneTests
     }
 
     [Fact]
+    public void The_pads_Start_hands_the_d_pad_to_the_buttons_and_B_gives_it_back()
+    {
+        using var g = Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        var ed = g.Find<LevelEditor>();
+        string blank = Doc.Text;
+        Tap(g, KeyCode.JoystickButton0);
+        Assert.NotEqual(blank, Doc.Text);
+        // Start: the bar's buttons, Undo first; A presses it.
+        Tap(g, KeyCode.JoystickButton7);
+        Assert.True(ed.OnButtons);
+        Tap(g, KeyCode.JoystickButton0);
+        Assert.Equal(blank, Doc.Text);
+        // The d-pad walks the buttons now, not the pieces.
+        var selected = Doc.Selection;
+        Tap(g, KeyCode.PadDown);
+        Assert.Equal(selected, Doc.Selection);
+        Tap(g, KeyCode.JoystickButton1);
+        Assert.False(ed.OnButtons);
+        Assert.NotNull(EditorSession.Current);
+        Tap(g, KeyCode.PadDown);
+        Assert.NotEqual(selected, Doc.Selection);
+    }
+
+    [Fact]
     public void Keys_held_as_the_editor_opens_do_nothing_until_let_go()
     {
         using var g = Editor();

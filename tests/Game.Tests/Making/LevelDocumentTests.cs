@@ -138,6 +138,22 @@ public sealed class LevelDocumentTests
     }
 
     [Fact]
+    public void The_history_keeps_its_newest_steps_when_it_grows_past_its_depth()
+    {
+        var doc = Blank(LevelKind.Fight);
+        var texts = new List<string> { doc.Text };
+        for (int i = 0; i < LevelDocument.UndoDepth + 20; i++)
+        {
+            Assert.True(doc.MoveBy(new ItemRef(ItemKind.Enemy, 0), new Vector3(0, 0, 1)));
+            texts.Add(doc.Text);
+        }
+        Assert.Equal(LevelDocument.UndoDepth, doc.UndoCount);
+        while (doc.Undo()) { }
+        // Back as far as the history reaches: the oldest steps are the ones let go.
+        Assert.Equal(texts[20], doc.Text);
+    }
+
+    [Fact]
     public void Undo_brings_the_selection_back_with_the_text()
     {
         var doc = Blank(LevelKind.Fight);
