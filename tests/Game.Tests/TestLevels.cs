@@ -40,6 +40,11 @@ internal static class TestLevels
     /// <summary>The test campaign, read once.</summary>
     public static CampaignContent Content => content.Value;
 
+    /// <summary>The test campaign's enemy kinds by name, for reading a level's text alone.</summary>
+    public static IReadOnlyDictionary<string, EnemyKind> Kinds => kinds.Value;
+
+    static readonly Lazy<IReadOnlyDictionary<string, EnemyKind>> kinds = new(() => Content.Enemies.ToDictionary(k => k.Name));
+
     /// <summary>The test campaign's levels over and over to make a campaign of the given length, for what needs many levels (a board of several rows).</summary>
     public static CampaignContent Repeated(int count)
     {

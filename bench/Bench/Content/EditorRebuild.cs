@@ -15,18 +15,30 @@ namespace Bench;
 /// </summary>
 public static class EditorRebuild
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, window: false);
+
+    /// <summary>The same in the window: each edit's frame is drawn too.</summary>
+    public static int Window(string[] args) => Run(args, window: true);
+
+    static int Run(string[] args, bool window)
     {
         int edits = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 200;
         using var bench = new BenchHost();
         var host = bench.Host;
+        using var shown = window ? BenchWindow.Open(host) : null;
+        if (window && shown == null) return 1;
+        void Frame()
+        {
+            if (shown != null) shown.Run(host, shown.FramesDrawn + 1);
+            else host.Step();
+        }
         var content = Campaign.Content;
         var level = content.Levels.Append(content.BonusPark).Where(l => l.Course?.Pieces != null).MaxBy(l => l.Course!.Pieces!.Length)!;
         string path = Path.Combine(content.Folder, level.File["content/".Length..]);
         var doc = LevelDocument.Open(File.ReadAllText(path), "levels/bench.json") ?? throw new InvalidOperationException("unreadable: " + path);
         host.LoadSceneNow(SceneNames.Editor);
         EditorScene.Open(doc);
-        host.Step(3);
+        for (int i = 0; i < 3; i++) Frame();
         var fields = Enumerable.Range(0, doc.PieceCount).Select(i => (i, def: doc.PieceAt(i))).Where(p => p.def is { Fields.Length: > 0 } d && !d.Fields[0].Flag).ToArray();
         var times = new List<double>(edits);
         for (int k = 0; k < edits + 20; k++)
@@ -35,7 +47,7 @@ public static class EditorRebuild
             int dir = (k / fields.Length) % 2 == 0 ? 1 : -1;
             long t0 = Stopwatch.GetTimestamp();
             doc.StepPieceValue(i, def!.Fields[0].Name, dir);
-            host.Step();
+            Frame();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             // The first edits compile the code they run.
             if (k >= 20) times.Add(ms);
@@ -43,7 +55,7 @@ public static class EditorRebuild
         times.Sort();
         double Pct(double p) => times[Math.Min(times.Count - 1, (int)(p * times.Count))];
         Console.WriteLine(FormattableString.Invariant($"editor rebuild on \"{level.Name}\" ({level.Course!.Pieces!.Length} pieces, {level.Props.Length} props), {times.Count} edits:"));
-        Console.WriteLine(FormattableString.Invariant($"  edit + check + lint + rebuild + one frame: median {Pct(0.5):0.00} ms, 90th {Pct(0.9):0.00} ms, worst {times[^1]:0.00} ms (goal: 50 ms)"));
+        Console.WriteLine(FormattableString.Invariant($"  edit + check + lint + rebuild + one frame{(window ? " drawn" : "")}: median {Pct(0.5):0.00} ms, 90th {Pct(0.9):0.00} ms, worst {times[^1]:0.00} ms (goal: 50 ms)"));
         return 0;
     }
 }

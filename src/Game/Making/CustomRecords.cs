@@ -90,7 +90,10 @@ public sealed class CustomRecords : ICustomRecords
         var s = Current();
         var r = Entry(s, identity);
         var before = r.Medal;
-        var earned = medals?.For(seconds) ?? Medal.None;
+        // A level made here without medal times of its own takes them from its author's best so
+        // far; its first finish is the author time itself.
+        medals ??= r.Best is double author ? Medals.FromAuthor(author) : null;
+        var earned = medals?.For(seconds) ?? (double.IsFinite(seconds) && seconds > 0 ? Medal.Author : Medal.None);
         bool newBest = double.IsFinite(seconds) && seconds > 0 && (r.Best is not double best || seconds < best);
         if (newBest) r.Best = seconds;
         if (earned > r.Medal) r.Medal = earned;

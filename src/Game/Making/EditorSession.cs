@@ -45,8 +45,14 @@ public sealed class EditorSession
     public float CameraYaw { get; set; }
     public float CameraDistance { get; set; } = 34f;
 
+    /// <summary>Where the camera looks; it follows the cursor moved by keys, and stays put under the mouse.</summary>
+    public Vector3 LookAt { get; set; }
+
+    /// <summary>The camera follows the cursor (keys moved it last), rather than staying where the mouse works.</summary>
+    public bool Follow { get; set; } = true;
+
     /// <summary>The course camera's distance from the road, apart from the fight's.</summary>
-    public float CourseDistance { get; set; } = 13f;
+    public float CourseDistance { get; set; } = 22f;
 
     /// <summary>
     /// Set as the editor is opened on this session or leaves for a ride of it: the next build of

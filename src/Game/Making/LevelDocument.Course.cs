@@ -150,6 +150,24 @@ public sealed partial class LevelDocument
         return Edit("add checkpoint", _ => RoadCheckpoints(true)!.Insert(at, LevelJson.Number(x)), new ItemRef(ItemKind.Checkpoint, at));
     }
 
+    /// <summary>Moves a hand-made road's checkpoint along it, the list kept in riding order (the selection goes with it).</summary>
+    public bool MoveRoadCheckpoint(int i, float by)
+    {
+        var xs = RoadCheckpointXs.ToList();
+        if (i < 0 || i >= xs.Count) return false;
+        float x = MathF.Round((xs[i] + by) * 100f) / 100f;
+        xs.RemoveAt(i);
+        int at = xs.FindIndex(v => v > x);
+        if (at < 0) at = xs.Count;
+        xs.Insert(at, x);
+        return Edit("move checkpoint", _ =>
+        {
+            var a = RoadCheckpoints(false)!;
+            a.Clear();
+            foreach (float v in xs) a.Add(LevelJson.Number(v));
+        }, new ItemRef(ItemKind.Checkpoint, at));
+    }
+
     public bool RemoveRoadCheckpoint(int i)
     {
         if (RoadCheckpoints(false) is not { } a || i < 0 || i >= a.Count) return false;

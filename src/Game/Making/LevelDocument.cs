@@ -17,6 +17,9 @@ public sealed partial class LevelDocument
     /// <summary>Edits the history keeps; the oldest go first.</summary>
     public const int UndoDepth = 500;
 
+    /// <summary>Characters of text the history keeps at most (a level near the file cap holds fewer steps).</summary>
+    public const long HistoryChars = 32L * 1024 * 1024;
+
     readonly record struct Snapshot(string Text, ItemRef Selection);
 
     readonly List<Snapshot> undo = new();
@@ -51,6 +54,11 @@ public sealed partial class LevelDocument
     public bool CanUndo => undo.Count > 0;
     public bool CanRedo => redo.Count > 0;
     public int UndoCount => undo.Count;
+
+    /// <summary>Where the history stands now, for <see cref="JoinSince"/>: steps taken, counting those let go.</summary>
+    public long HistoryMark => undo.Count + trimmed;
+
+    long trimmed;
 
     LevelDocument(JsonObject root, string text, string fileName, IReadOnlyDictionary<string, EnemyKind> kinds)
     {
@@ -95,6 +103,24 @@ public sealed partial class LevelDocument
     /// <summary>The level's name as its file gives it.</summary>
     public string Name => LevelJson.TextOf(root["name"]) ?? "";
 
+    /// <summary>Gives the level another name (the file it saves as goes with the name).</summary>
+    public bool Rename(string name) => name.Length > 0 && Edit("rename", r => r["name"] = name);
+
+    /// <summary>
+    /// A name no saved level has: the name itself, else the name and the first free number after it
+    /// ("My Ride 2"), so a new level never saves over an older one.
+    /// </summary>
+    public static string FreeName(string name, Func<string, bool> taken)
+    {
+        if (!taken(name)) return name;
+        for (int n = 2; n < 10_000; n++)
+        {
+            string next = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} {n}");
+            if (!taken(next)) return next;
+        }
+        return name;
+    }
+
     /// <summary>
     /// Makes one change as one step of the history. The change works on the tree; when it leaves
     /// the text as it was (a move against a wall) nothing is kept. A change that throws is undone.
@@ -119,8 +145,8 @@ public sealed partial class LevelDocument
             return false;
         }
         undo.Add(before);
-        if (undo.Count > UndoDepth) undo.RemoveAt(0);
         redo.Clear();
+        Trim();
         Text = text;
         // The tree is read again from the text, so it holds just what the file says.
         root = LevelJson.Parse(text)!;
@@ -131,13 +157,15 @@ public sealed partial class LevelDocument
     }
 
     /// <summary>
-    /// Makes the edits since the history held <paramref name="count"/> steps one step (a drag,
+    /// Makes the edits since <paramref name="mark"/> (a <see cref="HistoryMark"/>) one step (a drag,
     /// or an item carried along the grid, undoes in one go).
     /// </summary>
-    public void JoinSince(int count)
+    public void JoinSince(long mark)
     {
-        if (count < 0 || undo.Count <= count + 1) return;
-        undo.RemoveRange(count + 1, undo.Count - count - 1);
+        // Steps the history let go of since the mark was taken count from its front.
+        long count = Math.Max(0, mark - trimmed);
+        if (mark < 0 || undo.Count <= count + 1) return;
+        undo.RemoveRange((int)count + 1, undo.Count - (int)count - 1);
     }
 
     public bool Undo() => Step(undo, redo);
@@ -155,6 +183,20 @@ public sealed partial class LevelDocument
         Selection = s.Selection;
         Changed();
         return true;
+    }
+
+    // The oldest steps go once the history holds too many, or too much text.
+    void Trim()
+    {
+        long chars = 0;
+        foreach (var u in undo) chars += u.Text.Length;
+        foreach (var r in redo) chars += r.Text.Length;
+        while (undo.Count > 1 && (undo.Count > UndoDepth || chars > HistoryChars))
+        {
+            chars -= undo[0].Text.Length;
+            undo.RemoveAt(0);
+            trimmed++;
+        }
     }
 
     void Changed()

@@ -49,6 +49,7 @@ public static class EditorScene
         Primitives.Add(null, "Ground", PrimitiveShape.Plane, paint.Get("#6b8f4e"), Vector3.Zero, new Vector3(200, 1, 200));
         var canvas = Ui.Canvas("Editor Start");
         var panel = Ui.Panel(canvas.transform, "Editor Start Panel", new Vector2(980, 620), "editor.title");
+        Ui.Room(canvas, Ui.RoomFor(new Vector2(980, 620)));
         var pt = panel.transform;
         Ui.Label(pt, "New Caption", "editor.startNew", Ui.TopLeft, new Vector2(40, 96), new Vector2(300, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
         var ride = Ui.Button(pt, "New Ride", "editor.newRide", Ui.TopLeft, new Vector2(40, 140), new Vector2(280, 64), () => StartNew(LevelKind.Ride), Theme.Primary, 26f);
@@ -58,21 +59,33 @@ public static class EditorScene
 
         Ui.Label(pt, "Copy Caption", "editor.startCopy", Ui.TopLeft, new Vector2(360, 96), new Vector2(580, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
         var sources = Sources();
-        const int columns = 2;
-        float rowH = MathF.Min(44f, 440f / MathF.Max(1, (sources.Count + columns - 1) / columns));
-        for (int i = 0; i < sources.Count; i++)
+        const int columns = 2, rows = 9, perPage = columns * rows;
+        const float rowH = 44f;
+        int pages = Math.Max(1, (sources.Count + perPage - 1) / perPage);
+        int page = Statics.page = Math.Clamp(Statics.page, 0, pages - 1);
+        for (int k = 0; k < perPage && page * perPage + k < sources.Count; k++)
         {
-            var (label, text) = sources[i];
-            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + i % columns * 296, 140 + i / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(text), Theme.Secondary, 18f);
+            var (label, text, saved) = sources[page * perPage + k];
+            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + k % columns * 296, 140 + k / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(text, saved), saved ? Theme.PanelHeader : Theme.Secondary, 18f);
             b.GetComponentInChildren<Text>()!.Wrap = false;
+        }
+        // More levels than a page holds: the pages turn round.
+        if (pages > 1)
+        {
+            Ui.Button(pt, "More Levels", Lang.Format("editor.morePages", ("page", (page + 1).ToString(CultureInfo.InvariantCulture)), ("pages", pages.ToString(CultureInfo.InvariantCulture))),
+                Ui.TopLeft, new Vector2(360, 140 + rows * rowH + 4), new Vector2(582, 40), () =>
+                {
+                    Statics.page = (page + 1) % pages;
+                    SceneManager.LoadScene(SceneNames.Editor);
+                }, Theme.PanelHeader, 18f);
         }
         Ui.Focus(canvas, ride, back);
     }
 
     /// <summary>The levels a copy can start from: the campaign in order, the stunt park, then the saved ones.</summary>
-    static List<(string label, string text)> Sources()
+    static List<(string label, string text, bool saved)> Sources()
     {
-        var list = new List<(string, string)>();
+        var list = new List<(string, string, bool)>();
         var content = Campaign.Content;
         foreach (var level in content.Levels.Append(content.BonusPark))
         {
@@ -80,9 +93,9 @@ public static class EditorScene
             var read = Engine.Storage.RegularFile.Read(path, Content.Files.ContentLimits.MaxFileBytes);
             if (!read.Ok) continue;
             string number = level.Number > 0 ? level.Number.ToString(CultureInfo.InvariantCulture) + ". " : "";
-            list.Add((number + Lang.LevelName(level), System.Text.Encoding.UTF8.GetString(read.Bytes!)));
+            list.Add((number + Lang.LevelName(level), System.Text.Encoding.UTF8.GetString(read.Bytes!), false));
         }
-        foreach (var (name, text) in Hooks.Saved?.Invoke() ?? []) list.Add((name, text));
+        foreach (var (name, text) in Hooks.Saved?.Invoke() ?? []) list.Add((Lang.Format("editor.savedLevel", ("name", name)), text, true));
         return list;
     }
 
@@ -91,20 +104,34 @@ public static class EditorScene
 
     static void StartNew(LevelKind kind)
     {
-        string name = Lang.Get(kind switch { LevelKind.Ride => "editor.nameRide", LevelKind.Mixed => "editor.nameMixed", _ => "editor.nameFight" });
+        string name = FreeName(Lang.Get(kind switch { LevelKind.Ride => "editor.nameRide", LevelKind.Mixed => "editor.nameMixed", _ => "editor.nameFight" }));
         var doc = LevelDocument.Blank(kind, name, Lang.Get(BlankLevels.InstructionKey(kind)), FileNameFor(name));
         Open(doc);
     }
 
-    static void StartCopy(string text)
+    /// <summary>
+    /// A copy to edit. A saved level is edited as itself (a save writes over it); a level of the
+    /// campaign gets a name of its own first, so its copies never save over each other.
+    /// </summary>
+    static void StartCopy(string text, bool saved)
     {
         var probe = LevelDocument.Open(text, "levels/copy.json");
-        var doc = probe == null ? null : LevelDocument.Open(text, FileNameFor(probe.Name));
+        if (probe == null) return;
+        string name = saved ? probe.Name : FreeName(Lang.Format("editor.copyName", ("name", probe.Name)));
+        var doc = LevelDocument.Open(text, FileNameFor(name));
         if (doc == null) return;
+        if (name != doc.Name) doc.Rename(name);
         Open(doc);
     }
 
     static string FileNameFor(string name) => Hooks.FileNameFor?.Invoke(name) ?? "levels/" + name.ToLowerInvariant().Replace(' ', '-') + ".json";
+
+    /// <summary>A name whose file no saved level has yet.</summary>
+    static string FreeName(string name)
+    {
+        var files = new HashSet<string>((Hooks.Saved?.Invoke() ?? []).Select(s => FileNameFor(s.name)));
+        return LevelDocument.FreeName(name, n => files.Contains(FileNameFor(n)));
+    }
 
     /// <summary>Opens the editor on a document (the tests' way in too).</summary>
     public static void Open(LevelDocument doc)
@@ -134,11 +161,15 @@ public static class EditorScene
         Primitives.Add(cursor.transform, "Cross X", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.04f, 0.12f));
         Primitives.Add(cursor.transform, "Cross Z", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(0.12f, 0.04f, 1.3f));
 
+        // A gold strip along the front of the road under the piece chosen.
+        var strip = Primitives.Add(null, "Piece Strip", PrimitiveShape.Cube, paint.Get(Theme.Gold, unlit: true), Vector3.Zero, Vector3.One);
+
         var go = new SceneObject("Level Editor");
         var ed = go.AddComponent<LevelEditor>();
         ed.session = session;
         ed.viewCamera = cam;
         ed.cursorMark = cursor.transform;
+        ed.pieceMark = strip.transform;
         var hooks = Hooks;
         ed.ride = hooks.Ride;
         ed.saveLevel = hooks.Save;
@@ -225,7 +256,7 @@ public static class EditorScene
             x += width + 8;
             return b;
         }
-        Add(t, "Undo", "editor.undo", ed.Undo, Theme.Secondary, 100);
+        var undo = Add(t, "Undo", "editor.undo", ed.Undo, Theme.Secondary, 100);
         Add(t, "Redo", "editor.redo", ed.Redo, Theme.Secondary, 100);
         float partsAt = x;
 
@@ -267,6 +298,10 @@ public static class EditorScene
         x = 1264 - 12 - 130;
         Add(t, "Back", "editor.back", () => ed.leave?.Invoke(), Theme.Secondary, 130);
         ed.keys = Ui.Label(t, "Editor Keys", "", Ui.TopLeft, new Vector2(14, 106), new Vector2(1236, 48), Theme.BodySize - 13, Theme.TextDim, TextAnchor.UpperLeft);
+        // Off until the pad's Start asks for it: the arrows are the level's otherwise.
+        var focus = Ui.Focus(bar.GameObject, undo);
+        focus.enabled = false;
+        ed.buttonsFocus = focus;
     }
 
     // ---- Leaving with changes not saved ----
@@ -307,6 +342,7 @@ public static class EditorScene
     sealed class ClassWide
     {
         public EditorHooks hooks = new();
+        public int page;
     }
 
     static ClassWide Statics => EngineHost.Shared<ClassWide>();
@@ -331,8 +367,8 @@ public sealed class EditorHooks
     public Func<Level, CancellationToken, Task<RideVerdict?>?>? Check = (level, cancel) =>
         EngineHost.Current is { } host && RideCheck.Of(host) is { } check ? check.Start(level, null, cancel) : null;
 
-    /// <summary>The saved levels a copy can start from: a label and the file's text.</summary>
-    public Func<IEnumerable<(string label, string text)>>? Saved = SavedLevels;
+    /// <summary>The saved levels the editor can open: each one's name and its file's text.</summary>
+    public Func<IEnumerable<(string name, string text)>>? Saved = SavedLevels;
 
     /// <summary>The file a level of a name is saved as, as messages name it.</summary>
     public Func<string, string>? FileNameFor = name => LevelStore.Shown(LevelStore.FileNameFor(name));
@@ -364,12 +400,13 @@ public sealed class EditorHooks
         return result.Ok ? Lang.Format("editor.exportedTo", ("file", Path.GetFileName(result.Path ?? ""))) : result.Problem ?? "";
     }
 
-    static IEnumerable<(string label, string text)> SavedLevels()
+    static IEnumerable<(string name, string text)> SavedLevels()
     {
         foreach (var stored in LevelStore.List())
         {
             if (stored.Imported || stored.Opened.LevelBytes is not { } bytes) continue;
-            yield return (Lang.Format("editor.savedLevel", ("name", stored.Level?.Name ?? stored.FileName)), Encoding.UTF8.GetString(bytes));
+            string text = Encoding.UTF8.GetString(bytes);
+            yield return (LevelDocument.Open(text, stored.FileName)?.Name ?? stored.FileName, text);
         }
     }
 }

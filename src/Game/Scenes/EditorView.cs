@@ -20,6 +20,7 @@ public static class EditorView
     static readonly Color AllyColor = Color.FromHex("#2f6fd0");
     static readonly Color WallColor = Color.FromHex("#ffd23f80");
     static readonly Color ProblemColor = Color.FromHex("#e03a2f");
+    static readonly Color DiscColor = Color.FromHex("#f5f1e8");
 
     /// <summary>Builds the level's view; the old one is the caller's to destroy.</summary>
     public static SceneObject Build(LevelDocument doc)
@@ -64,7 +65,7 @@ public static class EditorView
         var body = Primitives.Add(go.transform, "Body", shape, paint.Get(color), new Vector3(0, diamond ? 1.2f : size.Y / 2, 0), size, diamond ? new Vector3(45, 0, 45) : Vector3.Zero, castShadow: true);
         // Which way it faces: a nose in front.
         if (!diamond) Primitives.Add(go.transform, "Nose", PrimitiveShape.Cube, paint.Get(Color.FromHex("#f5f1e8")), new Vector3(0, size.Y * 0.8f, size.Z / 2 + 0.15f), new Vector3(0.2f, 0.2f, 0.3f));
-        Primitives.Add(go.transform, "Disc", PrimitiveShape.Cylinder, paint.Get(bad ? ProblemColor : color.WithAlpha(0.5f)), new Vector3(0, 0.03f, 0), new Vector3(bad ? 2.2f : 1.6f, 0.04f, bad ? 2.2f : 1.6f));
+        Primitives.Add(go.transform, "Disc", PrimitiveShape.Cylinder, paint.Get(bad ? ProblemColor : DiscColor), new Vector3(0, 0.03f, 0), new Vector3(bad ? 2.2f : 1.6f, 0.04f, bad ? 2.2f : 1.6f));
         return go.transform;
     }
 

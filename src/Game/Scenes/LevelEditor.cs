@@ -21,6 +21,7 @@ public sealed partial class LevelEditor : Behaviour
     public EditorSession session = null!;
     public Camera? viewCamera;
     public Transform? cursorMark;
+    public Transform? pieceMark;
     public Text? title;
     public Text? status;
     public Text? verdict;
@@ -57,6 +58,12 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>A panel over the editor is open: its own focus drives it, the editor's keys wait.</summary>
     public Func<bool>? paused;
 
+    /// <summary>The bottom bar's focus: the pad's Start hands it the d-pad and A, so every button is in reach without a pointer.</summary>
+    public FocusScope? buttonsFocus;
+
+    /// <summary>The bar's buttons have the focus (the pad's Start toggles it; B or Escape gives it back).</summary>
+    public bool OnButtons => buttonsFocus != null && buttonsFocus.enabled;
+
     SceneObject? view;
     int shownVersion = -1;
     bool uiDirty = true;
@@ -64,7 +71,7 @@ public sealed partial class LevelEditor : Behaviour
     string statusText = "";
     readonly HashSet<KeyCode> heldAtOpen = new();
     readonly Dictionary<KeyCode, float> heldFor = new();
-    int holdFrom = -1;
+    long holdFrom = -1;
     bool dragging;
     bool orbiting;
     Vector2 lastPointer;
@@ -127,6 +134,20 @@ public sealed partial class LevelEditor : Behaviour
         heldAtOpen.RemoveWhere(k => !Input.GetKey(k));
         WatchVerdict();
         if (paused?.Invoke() == true) return;
+        if (OnButtons)
+        {
+            // The focus takes the back press for itself: asked of the keys as they are.
+            var input = EngineHost.Current!.Input;
+            if (input.RawPressed(KeyCode.JoystickButton7) || input.RawPressed(KeyCode.JoystickButton1) || input.RawPressed(KeyCode.Escape)) FocusButtons(false);
+            if (Doc.Version != shownVersion) Rebuild();
+            if (uiDirty || shownSelection != Doc.Selection) ShowAll();
+            return;
+        }
+        if (Down(KeyCode.JoystickButton7))
+        {
+            FocusButtons(true);
+            return;
+        }
         if (Keys()) return;
         Mouse();
         if (Doc.Version != shownVersion) Rebuild();
@@ -141,7 +162,7 @@ public sealed partial class LevelEditor : Behaviour
         bool ctrl = Ctrl;
         if (ctrl && Down(KeyCode.Z) || Down(KeyCode.JoystickButton4)) Act(Doc.Undo() ? "editor.undone" : "editor.nothingToUndo");
         if (ctrl && Down(KeyCode.Y) || Down(KeyCode.JoystickButton5)) Act(Doc.Redo() ? "editor.redone" : "editor.nothingToRedo");
-        if (ctrl && Down(KeyCode.S) || Down(KeyCode.JoystickButton7)) Save();
+        if (ctrl && Down(KeyCode.S)) Save();
         if (ctrl && Down(KeyCode.E)) Export();
         if (Down(KeyCode.F5)) RideIt(fromCursor: false);
         if (Down(KeyCode.F6) || Down(KeyCode.JoystickButton3)) RideIt(fromCursor: true);
@@ -204,6 +225,7 @@ public sealed partial class LevelEditor : Behaviour
     public void Select(ItemRef item)
     {
         DropHeld();
+        session.Follow = true;
         Doc.Selection = item;
         if (Doc.PositionOf(item) is { } p) session.Cursor = Snap(p);
         uiDirty = true;
@@ -234,6 +256,7 @@ public sealed partial class LevelEditor : Behaviour
         }
         else if (v != 0)
         {
+            session.Follow = true;
             if (shift && s.Kind == ItemKind.Piece) Doc.MovePiece(s.Index, v);
             else NextItem(v);
         }
@@ -241,10 +264,9 @@ public sealed partial class LevelEditor : Behaviour
         {
             Doc.StepPieceValue(s.Index, def.Fields[session.Field % def.Fields.Length].Name, h);
         }
-        else if (h != 0 && !Doc.HasPieces)
+        else if (h != 0 && s.Kind == ItemKind.Checkpoint)
         {
-            session.Cursor += new Vector3(h * 5f, 0, 0);
-            uiDirty = true;
+            Doc.MoveRoadCheckpoint(s.Index, h * (shift ? 5f : 1f));
         }
         if (Down(KeyCode.V))
         {
@@ -281,7 +303,11 @@ public sealed partial class LevelEditor : Behaviour
 
     public void AddChosenPiece()
     {
-        if (!Doc.HasPieces) return;
+        if (!Doc.HasPieces)
+        {
+            Act("editor.handMadeRoad");
+            return;
+        }
         int at = Doc.Selection.Kind == ItemKind.Piece ? Doc.Selection.Index + 1 : Doc.PieceCount;
         Doc.InsertPiece(at, ChosenAdd.Kind);
     }
@@ -293,7 +319,7 @@ public sealed partial class LevelEditor : Behaviour
             int at = Doc.Selection.Kind == ItemKind.Piece ? Doc.Selection.Index + 1 : Doc.PieceCount;
             Doc.InsertPiece(at, CoursePieceKind.Checkpoint);
         }
-        else Doc.AddRoadCheckpoint(MathF.Round(CourseX()));
+        else Doc.AddRoadCheckpoint(MathF.Round(CourseX() + (Doc.Selection.Kind == ItemKind.Checkpoint ? 10f : 0f)));
     }
 
     public void AddProp()
@@ -332,6 +358,7 @@ public sealed partial class LevelEditor : Behaviour
         if (h != 0 || v != 0)
         {
             float step = Shift ? 5f : 1f;
+            session.Follow = true;
             // The arrows go the way the camera looks: up is away from it.
             float yaw = session.CameraYaw * Mathf.Deg2Rad;
             var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
@@ -397,7 +424,7 @@ public sealed partial class LevelEditor : Behaviour
         }
         Doc.Selection = hit.Value;
         session.Held = hit;
-        holdFrom = Doc.UndoCount;
+        holdFrom = Doc.HistoryMark;
         uiDirty = true;
     }
 
@@ -444,6 +471,15 @@ public sealed partial class LevelEditor : Behaviour
     public void AddWall()
     {
         if (!Doc.AddWall(session.Cursor, alongX: true)) Act("editor.cannotAdd");
+    }
+
+    /// <summary>Hands the d-pad and A to the bar's buttons, or back to the level.</summary>
+    public void FocusButtons(bool on)
+    {
+        if (buttonsFocus == null) return;
+        DropHeld();
+        buttonsFocus.enabled = on;
+        Act(on ? "editor.onButtons" : "editor.offButtons");
     }
 
     public void SwitchPart()
@@ -507,7 +543,12 @@ public sealed partial class LevelEditor : Behaviour
         if (!Held(KeyCode.Mouse1)) orbiting = false;
         if (orbiting) session.CameraYaw += delta.X * 0.4f;
 
-        if (Down(KeyCode.Mouse0) && ui?.PointerOverUI != true && Ground(p) is { } g) Press(g);
+        if (Down(KeyCode.Mouse0) && ui?.PointerOverUI != true && Ground(p) is { } g)
+        {
+            // Under the mouse the view holds still, so the ground stays where the pointer found it.
+            session.Follow = false;
+            Press(g);
+        }
         if (dragging && Held(KeyCode.Mouse0) && Ground(p) is { } at)
         {
             if (session.Part == EditorPart.Fight) MoveCursor(Snap(at));
@@ -533,7 +574,7 @@ public sealed partial class LevelEditor : Behaviour
             {
                 Doc.Selection = hit.Value;
                 session.Held = hit;
-                holdFrom = Doc.UndoCount;
+                holdFrom = Doc.HistoryMark;
                 dragging = true;
             }
             uiDirty = true;
@@ -544,7 +585,7 @@ public sealed partial class LevelEditor : Behaviour
             if (Doc.PositionOf(new ItemRef(ItemKind.Prop, i)) is { } pp && MathF.Abs(pp.X - ground.X) < 1.5f)
             {
                 Doc.Selection = new ItemRef(ItemKind.Prop, i);
-                holdFrom = Doc.UndoCount;
+                holdFrom = Doc.HistoryMark;
                 session.Held = Doc.Selection;
                 dragging = true;
                 uiDirty = true;
@@ -556,6 +597,7 @@ public sealed partial class LevelEditor : Behaviour
             for (int i = 0; i < Doc.PieceCount; i++)
                 if (Doc.PieceStart(i) is { } x && x <= ground.X) at = i;
             Select(new ItemRef(ItemKind.Piece, at));
+            session.Follow = false;
         }
         else session.Cursor = new Vector3(MathF.Round(ground.X), 0, 0);
         uiDirty = true;
@@ -597,6 +639,15 @@ public sealed partial class LevelEditor : Behaviour
         uiDirty = true;
     }
 
+    /// <summary>The middle of the chosen piece (or a little past the cursor): where the course camera looks.</summary>
+    float CourseMiddle()
+    {
+        var s = Doc.Selection;
+        if (s.Kind == ItemKind.Piece && Doc.PieceStart(s.Index) is { } a)
+            return Doc.PieceStart(s.Index + 1) is { } b ? (a + b) / 2f : a + 10f;
+        return CourseX() + 8f;
+    }
+
     void PlaceCamera()
     {
         if (viewCamera == null) return;
@@ -604,20 +655,22 @@ public sealed partial class LevelEditor : Behaviour
         Vector3 at, from;
         if (session.Part == EditorPart.Course)
         {
-            float x = CourseX() + 8f;
+            float x = session.Follow ? CourseMiddle() : session.LookAt.X;
             float y = 1.5f;
             if (Doc.Selection.Kind == ItemKind.Piece && Doc.LastGoodLevel?.Course is { } c)
                 foreach (var run in c.Road)
                     foreach (var pt in run.Points)
                         if (MathF.Abs(pt.X - x) < 10f) y = MathF.Max(y, pt.Y + 1f);
             at = new Vector3(x, y, 0);
+            session.LookAt = at;
             float d = session.CourseDistance;
             float yaw = Math.Clamp(session.CameraYaw, -60f, 60f) * Mathf.Deg2Rad;
-            from = at + new Vector3(MathF.Sin(yaw) * d, d * 0.25f, -MathF.Cos(yaw) * d);
+            from = at + new Vector3(MathF.Sin(yaw) * d, d * 0.4f, -MathF.Cos(yaw) * d);
         }
         else
         {
-            at = session.Cursor;
+            if (session.Follow) session.LookAt = session.Cursor;
+            at = session.LookAt;
             float d = session.CameraDistance;
             float yaw = session.CameraYaw * Mathf.Deg2Rad;
             // Steep over the ground, turned by the orbit: the ground and its grid in view.
@@ -625,6 +678,20 @@ public sealed partial class LevelEditor : Behaviour
         }
         t.Position = from;
         t.LookAt(at);
+        if (pieceMark != null)
+        {
+            var sel = Doc.Selection;
+            bool piece = session.Part == EditorPart.Course && sel.Kind == ItemKind.Piece && Doc.PieceStart(sel.Index) is not null;
+            pieceMark.GameObject.SetActive(piece);
+            if (piece)
+            {
+                float a = Doc.PieceStart(sel.Index)!.Value;
+                float b = Doc.PieceStart(sel.Index + 1) ?? a + 20f;
+                if (b - a < 1f) b = a + 1f;
+                pieceMark.Position = new Vector3((a + b) / 2f, 0.05f, -RidingProps.RoadHalfWidth - 0.4f);
+                pieceMark.LocalScale = new Vector3(b - a - 0.2f, 0.1f, 0.6f);
+            }
+        }
         if (cursorMark != null)
         {
             cursorMark.GameObject.SetActive(session.Part == EditorPart.Fight);

@@ -48,8 +48,11 @@ public static partial class LevelSelectionScene
             name.RectTransform.Place(Ui.TopLeft, new Vector2(16, 2), new Vector2(440, 32));
             name.Alignment = TextAnchor.MiddleLeft;
             name.Wrap = false;
+            // A shared level's name is the sharer's words, shown as written, never as markup.
+            name.RichText = false;
             var detail = Ui.Label(play.transform, "Details", "", Ui.BottomLeft, new Vector2(16, -4), new Vector2(440, 24), Theme.BodySize - 12, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleLeft);
             detail.Wrap = false;
+            detail.RichText = false;
             page.plays[i] = play;
             page.names[i] = name;
             page.details[i] = detail;

@@ -94,7 +94,7 @@ public sealed class MyLevelsPage : Behaviour
             names[i].Value = level?.Name ?? entry.FileName;
             if (level == null)
             {
-                details[i].Value = FirstProblem(entry.Problem);
+                details[i].Value = Mistake(entry.Opened);
                 bests[i].Value = "";
                 medals[i].Show(Medal.None);
                 watches[i].GameObject.SetActive(false);
@@ -120,6 +120,15 @@ public sealed class MyLevelsPage : Behaviour
         }
         if (previousButton != null) previousButton.GameObject.SetActive(Pages > 1 && page > 0);
         if (nextButton != null) nextButton.GameObject.SetActive(Pages > 1 && page < Pages - 1);
+    }
+
+    /// <summary>The first mistake of a file that cannot be played, where in the file it is, and how many more there are.</summary>
+    static string Mistake(OpenedLevel opened)
+    {
+        if (opened.Errors.Count == 0) return opened.Problem ?? "";
+        var e = opened.Errors[0];
+        string first = e.Line > 0 ? Lang.Format("myLevels.mistakeAt", ("line", e.Line.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("mistake", e.Message)) : e.Message;
+        return opened.Errors.Count == 1 ? first : first + "  " + Lang.Format("myLevels.moreMistakes", ("n", (opened.Errors.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     static string KindKey(LevelKind kind) => kind switch
@@ -151,20 +160,5 @@ public sealed class MyLevelsPage : Behaviour
         var done = LevelExport.ExportStored(entry.FileName);
         if (messageText != null)
             messageText.Value = done.Ok ? Lang.Format("myLevels.exported", ("file", LevelExport.FolderName + "/" + Path.GetFileName(done.Path!))) : done.Problem!;
-    }
-
-    /// <summary>
-    /// The first of a level file's problems on one line of its row, the rest counted: the whole
-    /// list cannot fit a row.
-    /// </summary>
-    internal static string FirstProblem(string? problem)
-    {
-        if (string.IsNullOrEmpty(problem)) return "";
-        var lines = problem.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (lines.Length == 0) return "";
-        string first = lines[0];
-        const int Longest = 60;
-        if (first.Length > Longest) first = first[..(Longest - 1)].TrimEnd() + "…";
-        return lines.Length > 1 ? first + " (+" + (lines.Length - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : first;
     }
 }

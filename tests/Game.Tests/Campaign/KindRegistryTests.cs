@@ -52,7 +52,8 @@ public sealed class KindRegistryTests
         // Every piece kind has its row, and each row lays its piece with its defaults.
         foreach (var kind in Enum.GetValues<CoursePieceKind>())
             Assert.True(CoursePieces.All.Count(d => d.Kind == kind) == 1, $"the course piece {kind} needs one row in CoursePieces.All: its name, values and builder");
-        Assert.Equal(CoursePieces.All.Count, CoursePieces.Named.Count);
+        var twice = CoursePieces.All.GroupBy(d => d.Name).Where(g => g.Count() > 1).Select(g => "\"" + g.Key + "\"").ToArray();
+        Assert.True(twice.Length == 0, $"CoursePieces.All names {string.Join(", ", twice)} on more than one row: give each piece a name of its own");
         foreach (var def in CoursePieces.All)
         {
             var b = new CourseBuilder("Test", 0f).Flat(20);
@@ -65,10 +66,24 @@ public sealed class KindRegistryTests
             }
             var course = b.Add(piece).Finish(true, -40f);
             var laid = course.Pieces![1];
-            Assert.Equal(def.Kind, laid.Kind);
+            Assert.True(def.Kind == laid.Kind, $"the \"{def.Name}\" row of CoursePieces.All lays a {laid.Kind} piece: its builder must lay CoursePieceKind.{def.Kind}");
             foreach (var f in def.Fields)
-                Assert.Equal(f.Default ?? f.Min + 5f, f.Get(laid));
+                Assert.True(f.Get(laid) == (f.Default ?? f.Min + 5f), $"the \"{def.Name}\" piece's '{f.Name}' is laid as {f.Get(laid)}, not {f.Default ?? f.Min + 5f}");
             Assert.True(course.PieceStarts![2] > course.PieceStarts[1] || def.Kind == CoursePieceKind.Checkpoint, def.Name + " lays no road");
+
+            // A value the file gives, other than the default, reaches the piece laid.
+            var given = def.Fields.Aggregate(new CoursePiece(def.Kind), (p, f) => f.Set(p, Other(f)));
+            var laidGiven = new CourseBuilder("Test", 0f).Flat(20).Add(given).Finish(true, -40f).Pieces![1];
+            foreach (var f in def.Fields)
+                Assert.True(f.Get(laidGiven) == Other(f), $"the \"{def.Name}\" piece is laid with '{f.Name}' {f.Get(laidGiven)} where the file gives {Other(f)}: its builder in CoursePieces.All must pass the value on");
         }
+    }
+
+    /// <summary>A value of the field's range that is not its default.</summary>
+    static float Other(PieceField f)
+    {
+        if (f.Flag) return f.Default == 1 ? 0 : 1;
+        float v = float.IsFinite(f.Max) ? f.Min + (f.Max - f.Min) * 0.37f : f.Min + 7f;
+        return v == f.Default ? (v + f.Max) / 2f : v;
     }
 }

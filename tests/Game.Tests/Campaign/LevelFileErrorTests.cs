@@ -60,7 +60,7 @@ public sealed class LevelFileErrorTests
     static (Level? level, List<ContentError> errors) Read(string text)
     {
         var errors = new List<ContentError>();
-        return (LevelFileReader.Read(File, Encoding.UTF8.GetBytes(text), ShippedEnemies.ByName, errors), errors);
+        return (LevelFileReader.Read(File, Encoding.UTF8.GetBytes(text), TestLevels.Kinds, errors), errors);
     }
 
     [Fact]

@@ -30,13 +30,13 @@ public sealed class LevelSchemaTests
     public void The_schema_names_the_pieces_presets_enemies_deaths_and_shapes_the_loader_reads()
     {
         var defs = Schema().GetProperty("$defs");
-        Assert.Equal(Sorted(Scenery.Shapes.Select(s => s.Name)), Enum(defs.GetProperty("scenery").GetProperty("properties").GetProperty("preset")));
+        Same(Scenery.Shapes.Select(s => s.Name), Enum(defs.GetProperty("scenery").GetProperty("properties").GetProperty("preset")), "scenery presets of Scenery.Shapes", "the scenery's \"preset\" list");
         var enemy = defs.GetProperty("fight").GetProperty("properties").GetProperty("enemies").GetProperty("items").GetProperty("properties");
         Same(ShippedEnemies.ByName.Keys, Enum(enemy.GetProperty("kind")), "enemy kinds of content/enemies.json", "the fight's enemies' \"kind\" list");
-        Assert.Equal(Sorted(LevelFileReader.Deaths.Keys), Enum(enemy.GetProperty("death")));
+        Same(LevelFileReader.Deaths.Keys, Enum(enemy.GetProperty("death")), "deaths of LevelFileReader.Deaths", "the fight's enemies' \"death\" list");
         var prop = defs.GetProperty("scenery").GetProperty("properties").GetProperty("props").GetProperty("items").GetProperty("properties");
-        Assert.Equal(Sorted(LevelFileReader.Shapes.Keys), Enum(prop.GetProperty("shape")));
-        Assert.Equal(Sorted(LevelFileReader.PropTags.Keys), Enum(prop.GetProperty("tag")));
+        Same(LevelFileReader.Shapes.Keys, Enum(prop.GetProperty("shape")), "prop shapes of LevelFileReader.Shapes", "the props' \"shape\" list");
+        Same(LevelFileReader.PropTags.Keys, Enum(prop.GetProperty("tag")), "prop tags of LevelFileReader.PropTags", "the props' \"tag\" list");
         var stunt = defs.GetProperty("course").GetProperty("properties").GetProperty("stunts").GetProperty("items").GetProperty("properties");
         Same(LevelFileReader.StuntTypes.Keys, Enum(stunt.GetProperty("type")), "stunt types of a hand-made road", "the road's stunts' \"type\" list");
     }
@@ -55,15 +55,16 @@ public sealed class LevelSchemaTests
         var refs = oneOf.EnumerateArray().Where(b => b.TryGetProperty("$ref", out _)).Select(b => b.GetProperty("$ref").GetString()!["#/$defs/piece-".Length..]);
         Same(CoursePieces.Names, refs, "course pieces of CoursePieces.All", "$defs/piece's oneOf as { \"$ref\": \"#/$defs/piece-<name>\" }");
         // A piece may be written by its bare name when it needs no value.
-        Assert.Equal(Sorted(CoursePieces.All.Where(d => !d.Fields.Any(f => f.Required)).Select(d => d.Name)), Enum(oneOf[0]));
+        Same(CoursePieces.All.Where(d => !d.Fields.Any(f => f.Required)).Select(d => d.Name), Enum(oneOf[0]), "course pieces that need no value",
+            "$defs/piece's oneOf[0] \"enum\" (the pieces a file may write by their bare name)");
         foreach (var def in CoursePieces.All)
         {
             string at = "level.schema.json $defs/piece-" + def.Name;
             var entry = defs.GetProperty("piece-" + def.Name);
             var props = entry.GetProperty("properties");
             Assert.Equal(def.Name, props.GetProperty("piece").GetProperty("const").GetString());
-            Assert.Equal(Sorted(def.Fields.Select(f => f.Name).Append("piece")), Sorted(props.EnumerateObject().Select(p => p.Name)));
-            Assert.Equal(Sorted(def.Fields.Where(f => f.Required).Select(f => f.Name).Append("piece")), Sorted(entry.GetProperty("required").EnumerateArray().Select(r => r.GetString()!)));
+            Same(def.Fields.Select(f => f.Name).Append("piece"), props.EnumerateObject().Select(p => p.Name), $"values the {def.Name} piece takes", $"$defs/piece-{def.Name}'s \"properties\"");
+            Same(def.Fields.Where(f => f.Required).Select(f => f.Name).Append("piece"), entry.GetProperty("required").EnumerateArray().Select(r => r.GetString()!), $"values the {def.Name} piece needs", $"$defs/piece-{def.Name}'s \"required\"");
             Assert.False(entry.GetProperty("additionalProperties").GetBoolean(), at);
             foreach (var f in def.Fields)
             {

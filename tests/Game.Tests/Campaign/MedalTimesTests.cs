@@ -35,7 +35,7 @@ public sealed class MedalTimesTests
     static (Level? level, List<ContentError> errors) Read(string text)
     {
         var errors = new List<ContentError>();
-        return (LevelFileReader.Read(File, Encoding.UTF8.GetBytes(text), ShippedEnemies.ByName, errors), errors);
+        return (LevelFileReader.Read(File, Encoding.UTF8.GetBytes(text), TestLevels.Kinds, errors), errors);
     }
 
     [Fact]
@@ -137,6 +137,7 @@ public sealed class MedalTimesTests
     [InlineData("missing", "is missing")]
     [InlineData("garbage", "not a replay file")]
     [InlineData("other level", "a run of level 5, not 2")]
+    [InlineData("changed level", "ridden on another version of content/levels/short-ride.json: ride it again")]
     public void The_content_check_refuses_an_authors_run_that_does_not_match_its_author_time(string fault, string words)
     {
         string folder = CopyOfContent();
@@ -160,6 +161,10 @@ public sealed class MedalTimesTests
                     break;
                 case "other level":
                     System.IO.File.Copy(AuthorGhosts.PathOf(folder, 5), ghost, overwrite: true);
+                    break;
+                case "changed level":
+                    // The course grows a piece; the run stays the one ridden before.
+                    Edit(folder, "short-ride.json", t => t.Replace("\"table-top\",", "\"table-top\",\n      \"checkpoint\",", StringComparison.Ordinal));
                     break;
             }
             var output = new StringWriter();

@@ -65,6 +65,10 @@ public sealed class ShippedContentTests
         var enemies = levels.Where(l => l.Fight != null).SelectMany(l => l.Fight!.Enemies).Select(e => e.Kind.Name).ToHashSet();
         var unused = Shipped.Enemies.Select(k => k.Name).Where(k => !enemies.Contains(k)).ToArray();
         Assert.True(unused.Length == 0, $"no fight has an enemy of the kinds {string.Join(", ", unused)} of content/enemies.json: give one a level's fight");
+        // Every piece of CoursePieces.All is ridden somewhere.
+        var pieces = levels.Append(Shipped.BonusPark).Select(l => l.Course?.Pieces).Where(p => p != null).SelectMany(p => p!).Select(p => p.Kind).ToHashSet();
+        var unlaid = CoursePieces.All.Where(d => !pieces.Contains(d.Kind)).Select(d => "\"" + d.Name + "\"").ToArray();
+        Assert.True(unlaid.Length == 0, $"no course of the shipped campaign has the pieces {string.Join(", ", unlaid)} of CoursePieces.All: give one a level's course");
         var stunts = levels.Select(l => l.Course).Where(c => c != null).SelectMany(c => c!.Stunts).Select(s => s.GetType()).ToHashSet();
         Assert.Equal(4, stunts.Count);
     }

@@ -3,7 +3,7 @@ using Game.Content.Files;
 
 namespace Game.Tests.Campaign;
 
-/// <summary>The enemy kinds of the shipped content/enemies.json, for tests that read level files on their own.</summary>
+/// <summary>The enemy kinds of the shipped content/enemies.json, for the tests about the shipped files (the level schema).</summary>
 static class ShippedEnemies
 {
     static readonly Lazy<IReadOnlyDictionary<string, EnemyKind>> Kinds = new(() =>

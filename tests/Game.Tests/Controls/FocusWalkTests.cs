@@ -127,6 +127,7 @@ public sealed class FocusWalkTests
         ["consent"] = g => g.Start(SceneNames.MainMenu),
         ["main menu"] = g => Agreed(g).Start(SceneNames.MainMenu),
         ["level select"] = g => Agreed(g).Start(SceneNames.LevelSelection),
+        ["editor start"] = g => Agreed(g).Start(SceneNames.Editor),
         ["reset dialog"] = g =>
         {
             Agreed(g).Start(SceneNames.LevelSelection);

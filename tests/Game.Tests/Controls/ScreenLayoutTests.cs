@@ -90,13 +90,20 @@ public sealed class ScreenLayoutTests
             g.Step();
             MyGameManager.instance.PostLevelUp();
         },
-        ["editor start"] = g => Agreed(g).Start(SceneNames.Editor),
         ["editor"] = g =>
         {
             Agreed(g).Start(SceneNames.Editor);
             g.Step();
             g.Press(KeyCode.Return);
             g.Step(2);
+        },
+        ["editor fight"] = g => Editor(g, Game.Content.LevelKind.Fight),
+        ["editor leave"] = g =>
+        {
+            Editor(g, Game.Content.LevelKind.Mixed);
+            Game.Making.EditorSession.Current!.Document.AddProp(new System.Numerics.Vector3(20, 0, 7));
+            g.Click("Back");
+            g.Step();
         },
         ["bonus park"] = g =>
         {
@@ -106,6 +113,16 @@ public sealed class ScreenLayoutTests
             MyGameManager.instance!.OK();
         },
     };
+
+    /// <summary>The editor open on a new level of a kind.</summary>
+    static void Editor(GameHost g, Game.Content.LevelKind kind)
+    {
+        Agreed(g);
+        var doc = Game.Making.LevelDocument.Blank(kind, "Layout", "Go.", "levels/layout.json");
+        Game.Making.EditorSession.Current = new Game.Making.EditorSession { Document = doc, Resume = true };
+        g.Start(SceneNames.Editor);
+        g.Step(2);
+    }
 
     public static TheoryData<string, int, string> Cases()
     {

@@ -41,6 +41,8 @@ public sealed class CustomRunTests
         var record = CustomRecords.Of(level.ContentHash);
         Assert.Equal(1, record.Tries);
         Assert.NotNull(record.Best);
+        // The first finish of a level made here is its author time: it earns the author medal.
+        Assert.Equal(Content.Medal.Author, record.Medal);
         var best = CustomRecords.LoadBest(level.ContentHash);
         Assert.NotNull(best);
         Assert.Equal(level.ContentHash, best!.LevelHash);

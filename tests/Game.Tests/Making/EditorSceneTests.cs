@@ -160,6 +160,32 @@ public sealed class EditorSceneTests
     }
 
     [Fact]
+    public void The_pads_Start_hands_the_d_pad_to_the_buttons_and_B_gives_it_back()
+    {
+        using var g = Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        var ed = g.Find<LevelEditor>();
+        string blank = Doc.Text;
+        Tap(g, KeyCode.JoystickButton0);
+        Assert.NotEqual(blank, Doc.Text);
+        // Start: the bar's buttons, Undo first; A presses it.
+        Tap(g, KeyCode.JoystickButton7);
+        Assert.True(ed.OnButtons);
+        Tap(g, KeyCode.JoystickButton0);
+        Assert.Equal(blank, Doc.Text);
+        // The d-pad walks the buttons now, not the pieces.
+        var selected = Doc.Selection;
+        Tap(g, KeyCode.PadDown);
+        Assert.Equal(selected, Doc.Selection);
+        Tap(g, KeyCode.JoystickButton1);
+        Assert.False(ed.OnButtons);
+        Assert.NotNull(EditorSession.Current);
+        Tap(g, KeyCode.PadDown);
+        Assert.NotEqual(selected, Doc.Selection);
+    }
+
+    [Fact]
     public void Keys_held_as_the_editor_opens_do_nothing_until_let_go()
     {
         using var g = Editor();
@@ -197,6 +223,48 @@ public sealed class EditorSceneTests
         g.Step();
         Tap(g, KeyCode.F5);
         Assert.Equal(1, rode);
+    }
+
+    [Fact]
+    public void A_new_level_or_a_copy_never_saves_over_a_level_saved_before()
+    {
+        using var g = Editor();
+        void SaveAndLeave()
+        {
+            Tap(g, KeyCode.LeftControl, KeyCode.S);
+            Assert.False(EditorSession.Current!.Unsaved);
+            Tap(g, KeyCode.Escape);
+            g.Step(2);
+        }
+        g.Click("New Ride");
+        g.Step(2);
+        SaveAndLeave();
+        g.Click("New Ride");
+        g.Step(2);
+        Assert.Equal(Lang.Get("editor.nameRide") + " 2", Doc.Name);
+        SaveAndLeave();
+        string canyon = Lang.LevelName(Game.Content.Campaign.Number(2)!);
+        for (int i = 0; i < 2; i++)
+        {
+            g.Click("2. " + canyon);
+            g.Step(2);
+            SaveAndLeave();
+        }
+        Assert.Equal(4, LevelStore.List().Count);
+        // A saved level opens as itself: its save writes over it, and nothing is added.
+        g.FindButton(Lang.Format("editor.savedLevel", ("name", Lang.Get("editor.nameRide"))))!.Click();
+        g.Step(2);
+        Assert.Equal(Lang.Get("editor.nameRide"), Doc.Name);
+        Assert.False(Doc.CanUndo);
+        Tap(g, KeyCode.C);
+        SaveAndLeave();
+        Assert.Equal(4, LevelStore.List().Count);
+        // The copy's rename is its first edit: undone, the campaign's file comes back word for word.
+        g.Click("2. " + canyon);
+        g.Step(2);
+        Doc.Undo();
+        string file = Game.Content.Campaign.Number(2)!.File["content/".Length..];
+        Assert.Equal(System.IO.File.ReadAllText(Path.Combine(Game.Content.Campaign.Content.Folder, file)), Doc.Text);
     }
 
     [Fact]
@@ -266,8 +334,13 @@ public sealed class EditorRideTests
         // The careful rider of the ride check rides the saved level (its verdict is looked at last).
         var check = RideCheck.Of(g.Host)!.Start(stored.Level, new RideCheckOptions { CarefulRuns = 1, ThrottleRuns = 1, Workers = 2 });
 
-        // "From here" on the flat after the checkpoint rides from that checkpoint.
+        // Not finished in the game yet: the export says so and writes nothing.
         var ed = g.Find<LevelEditor>();
+        Tap(g, KeyCode.LeftControl, KeyCode.E);
+        Assert.Contains("not finished", ed.status!.Value, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(LevelExport.Folder) && Directory.EnumerateFiles(LevelExport.Folder).Any());
+
+        // "From here" on the flat after the checkpoint rides from that checkpoint; F5 comes back.
         ed.Select(new ItemRef(ItemKind.Piece, 2));
         session.CourseDistance = 20f;
         int undo = Doc.UndoCount;
@@ -276,13 +349,7 @@ public sealed class EditorRideTests
         Assert.Equal(SceneNames.MainScene, g.Scene);
         Assert.Equal(1, CustomRun.Current!.FromCheckpoint);
         Assert.Equal(Doc.Level!.ContentHash, CustomRun.Current.Identity);
-
-        // Throttle to the finish, then the back key: the editor as it was left.
-        g.Keys.Hold(KeyCode.UpArrow);
-        for (int i = 0; i < 40 && CustomRun.LastEnd == null; i++) g.RunFor(0.5f);
-        g.Keys.Release(KeyCode.UpArrow);
-        Assert.True(CustomRun.LastEnd is { Finished: true }, "the run did not reach the finish");
-        g.Step(2);
+        g.RunFor(1f);
         Tap(g, CustomRun.BackKey);
         g.Step(2);
         Assert.Equal(SceneNames.Editor, g.Scene);
@@ -290,7 +357,27 @@ public sealed class EditorRideTests
         Assert.Equal(new ItemRef(ItemKind.Piece, 2), Doc.Selection);
         Assert.Equal(20f, session.CourseDistance);
         Assert.Equal(undo, Doc.UndoCount);
-        Assert.NotNull(g.Find<LevelEditor>());
+
+        // Ridden from the start to the finish on the throttle; the result panel's Next leads back.
+        Tap(g, KeyCode.F5);
+        g.Step(2);
+        Assert.Equal(0, CustomRun.Current!.FromCheckpoint);
+        g.Keys.Hold(KeyCode.UpArrow);
+        for (int i = 0; i < 60 && CustomRun.LastEnd == null; i++) g.RunFor(0.5f);
+        g.Keys.Release(KeyCode.UpArrow);
+        Assert.True(CustomRun.LastEnd is { Finished: true }, "the run did not reach the finish");
+        for (int i = 0; i < 20 && g.Scene != SceneNames.Editor; i++)
+        {
+            g.RunFor(0.5f);
+            if (g.FindButton("Next") is { } next) next.Click();
+        }
+        g.Step(2);
+        Assert.Equal(SceneNames.Editor, g.Scene);
+        Assert.Equal(new ItemRef(ItemKind.Piece, 2), Doc.Selection);
+        // Finished by its author: now it exports.
+        ed = g.Find<LevelEditor>();
+        Tap(g, KeyCode.LeftControl, KeyCode.E);
+        Assert.Single(Directory.EnumerateFiles(LevelExport.Folder));
 
         var verdict = await check.WaitAsync(TimeSpan.FromMinutes(2));
         Assert.True(verdict!.CarefulFinished, verdict.CarefulStop);

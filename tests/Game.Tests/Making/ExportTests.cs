@@ -64,6 +64,24 @@ public sealed class ExportTests
         Assert.False(LevelExport.Export(OwnLevels.Ride(length: 21), "levels/short-hop.json").Ok);
     }
 
+    [Fact]
+    public void A_won_fight_exports_with_its_authors_time_alone_and_opens_with_medal_times_from_it()
+    {
+        using var g = new GameHost();
+        byte[] json = OwnLevels.Fight();
+        var level = OwnLevels.Read(json);
+        // The fight's clock runs from the first move to the last kill; its win is what the records keep.
+        CustomRecords.Book.Finish(level.ContentHash, 14.25, null);
+        var done = LevelExport.Export(json, "levels/one-thug.json");
+        Assert.True(done.Ok, done.Problem);
+        var opened = LevelFiles.Open(done.Path!, "one-thug.tblevel");
+        Assert.True(opened.Ok, opened.Problem);
+        Assert.Null(opened.AuthorRun);
+        Assert.Equal(14.25, opened.AuthorTime);
+        Assert.Equal(Medals.FromAuthor(14.25), opened.Level!.Medals);
+        Assert.Equal(LevelKind.Fight, opened.Level.Kind);
+    }
+
     [Theory]
     [InlineData(10.0, 10.0, 11.0, 12.5, 15.0)]
     [InlineData(24.704, 24.70, 27.2, 30.9, 37.1)]
@@ -236,6 +254,8 @@ public sealed class ExportTests
         Assert.Contains("\"Short Hop\" (ride), author 0:10.00 with its author's run", played.Output);
         Assert.Contains("30 frames played: not finished; the author's ghost raced.", played.Output);
         Assert.True(File.Exists(Path.Combine(data, LevelStore.FolderName, "short-hop.tblevel")));
+        // Nothing is written beside the file opened: only into the data folder.
+        Assert.Equal(["Short Hop.tblevel", "data"], Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         string bad = Path.Combine(folder, "bad.json");
         File.WriteAllText(bad, "{ \"name\": 3 }");

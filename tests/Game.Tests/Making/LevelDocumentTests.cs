@@ -10,9 +10,9 @@ public sealed class LevelDocumentTests
 {
     const string File = "levels/test.json";
 
-    static LevelDocument Blank(LevelKind kind) => LevelDocument.Blank(kind, "Test " + kind, "Win it.", File, ShippedEnemies.ByName);
+    static LevelDocument Blank(LevelKind kind) => LevelDocument.Blank(kind, "Test " + kind, "Win it.", File, TestLevels.Kinds);
 
-    static LevelDocument Open(string text) => LevelDocument.Open(text, File, ShippedEnemies.ByName) ?? throw new InvalidOperationException("not an object");
+    static LevelDocument Open(string text) => LevelDocument.Open(text, File, TestLevels.Kinds) ?? throw new InvalidOperationException("not an object");
 
     [Theory]
     [InlineData(LevelKind.Ride)]
@@ -138,6 +138,22 @@ public sealed class LevelDocumentTests
     }
 
     [Fact]
+    public void The_history_keeps_its_newest_steps_when_it_grows_past_its_depth()
+    {
+        var doc = Blank(LevelKind.Fight);
+        var texts = new List<string> { doc.Text };
+        for (int i = 0; i < LevelDocument.UndoDepth + 20; i++)
+        {
+            Assert.True(doc.MoveBy(new ItemRef(ItemKind.Enemy, 0), new Vector3(0, 0, 1)));
+            texts.Add(doc.Text);
+        }
+        Assert.Equal(LevelDocument.UndoDepth, doc.UndoCount);
+        while (doc.Undo()) { }
+        // Back as far as the history reaches: the oldest steps are the ones let go.
+        Assert.Equal(texts[20], doc.Text);
+    }
+
+    [Fact]
     public void Undo_brings_the_selection_back_with_the_text()
     {
         var doc = Blank(LevelKind.Fight);
@@ -260,18 +276,24 @@ public sealed class LevelDocumentTests
     [Fact]
     public void A_copy_of_a_hand_made_road_takes_checkpoints_in_riding_order()
     {
-        string canyon = System.IO.File.ReadAllText(Path.Combine(Game.Content.Campaign.DefaultFolder, "levels", "canyon-run.json"));
-        var doc = Open(canyon);
+        // The test campaign's park: a hand-made road with checkpoints at 30 and 80 m and its finish at 110 m.
+        string park = System.IO.File.ReadAllText(Path.Combine(TestLevels.Folder, "levels", "park.json"));
+        var doc = Open(park);
         Assert.True(doc.Clean, string.Join("\n", doc.Problems.Select(p => p.Message)));
         Assert.True(doc.HasRoad);
         Assert.False(doc.InsertPiece(0, CoursePieceKind.Flat));
-        Assert.True(doc.AddRoadCheckpoint(120));
-        Assert.Equal([80f, 120f, 175f, 300f], doc.RoadCheckpointXs);
+        Assert.True(doc.AddRoadCheckpoint(50));
+        Assert.Equal([30f, 50f, 80f], doc.RoadCheckpointXs);
+        // Moved past its neighbour, it takes its place in riding order.
+        Assert.True(doc.MoveRoadCheckpoint(1, 40));
+        Assert.Equal([30f, 80f, 90f], doc.RoadCheckpointXs);
+        Assert.Equal(new ItemRef(ItemKind.Checkpoint, 2), doc.Selection);
         // One past the finish is named on that checkpoint.
-        Assert.True(doc.AddRoadCheckpoint(430));
-        Assert.Contains(doc.Problems, p => p.Item == new ItemRef(ItemKind.Checkpoint, 4));
+        Assert.True(doc.AddRoadCheckpoint(115));
+        Assert.Contains(doc.Problems, p => p.Item == new ItemRef(ItemKind.Checkpoint, 3));
         doc.Undo();
         doc.Undo();
-        Assert.Equal(canyon, doc.Text);
+        doc.Undo();
+        Assert.Equal(park, doc.Text);
     }
 }

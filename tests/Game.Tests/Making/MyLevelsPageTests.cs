@@ -40,7 +40,7 @@ public sealed class MyLevelsPageTests
         Assert.True(page.IsOpen);
         Assert.Equal(["broken.json", "finished-one.json", "never-ridden.json"], page.Levels.Select(l => l.FileName));
         Assert.False(page.plays[0].interactable);
-        Assert.StartsWith("levels/broken.json", page.details[0].Value, StringComparison.Ordinal);
+        Assert.StartsWith("line 1: ", page.details[0].Value, StringComparison.Ordinal);
         Assert.Equal("Finished One", page.names[1].Value);
         Assert.Equal(Game.Riding.Replays.ReplayStore.Clock(CustomRecords.Of(finished.ContentHash).Best!.Value), page.bests[1].Value);
         Assert.Contains("author", page.details[1].Value, StringComparison.Ordinal);

@@ -30,7 +30,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
     void Check(byte[] bytes)
     {
         var errors = new List<ContentError>();
-        var level = LevelFileReader.Read("content/levels/fuzz.json", bytes, Game.Tests.Campaign.ShippedEnemies.ByName, errors);
+        var level = LevelFileReader.Read("content/levels/fuzz.json", bytes, TestLevels.Kinds, errors);
         if (level != null)
         {
             Assert.Empty(errors);

@@ -45,10 +45,17 @@ public static class AuthorGhosts
                 Say("the author's run of " + level.File + " is " + read.Problem);
                 continue;
             }
-            if (run.LevelNumber != level.Number) Say("the author's run is a run of level " + run.LevelNumber.ToString(CultureInfo.InvariantCulture) + ", not " + level.Number.ToString(CultureInfo.InvariantCulture));
-            else if (!run.CanBeBest) Say("the author's run did not finish in one go");
+            if (run.LevelNumber != level.Number)
+            {
+                Say("the author's run is a run of level " + run.LevelNumber.ToString(CultureInfo.InvariantCulture) + ", not " + level.Number.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
+            if (!run.CanBeBest) Say("the author's run did not finish in one go");
             else if (level.Medals is { } m && Math.Abs(run.FinishTime!.Value - m.Author) > Tolerance)
                 Say(string.Create(CultureInfo.InvariantCulture, $"the author's run finishes in {run.FinishTime.Value:0.00} s, but {level.File} gives 'author' {m.Author:0.00} s (they must agree within {Tolerance} s)"));
+            // A level changed since its run was ridden (a piece added, a checkpoint moved) keeps a run, and a time, of a course that is gone.
+            if (level.ContentHash.Length > 0 && run.LevelHash != level.ContentHash)
+                Say("the author's run was ridden on another version of " + level.File + ": ride it again with the author-runs bench, which writes the run and the medal times");
         }
         return problems;
     }

@@ -45,7 +45,8 @@ public sealed class GhostRace : Behaviour
         if (r == null || !r.Timed || buildGhost == null) return;
         if (SettingKeys.GetInt(SettingKeys.GhostsOn) == 0) return;
         Replay? best = null;
-        var author = r.Custom ? CustomRun.Current?.AuthorRun : null;
+        // Outside the campaign the author's run came with a shared level; a level made here has it in its best run.
+        var author = r.Custom ? CustomRun.Current?.AuthorRun ?? r.Best : null;
         int bike = RideState.Current?.PlayerId ?? SettingKeys.GetInt(SettingKeys.PlayerIndex);
         // A ghost races on the bike it was ridden with: another bike's run says little about this one.
         var own = r.Best is { } b && b.BikeIndex == bike && Bikes.Has(bike) && b.BikeName == Bikes.All[bike].Name ? b : null;
