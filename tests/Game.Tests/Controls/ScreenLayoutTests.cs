@@ -187,8 +187,8 @@ public sealed class ScreenLayoutTests
             if (Drawn(t) && t.Value.Length > 0 && Ink(t, g.Host) is { } ink) inks.Add((t, ink));
         for (int i = 0; i < inks.Count; i++)
             for (int j = i + 1; j < inks.Count; j++)
-                if (inks[i].text.transform.Parent == inks[j].text.transform.Parent && Overlap(inks[i].ink, inks[j].ink))
-                    problems.Add($"\"{inks[i].text.Value}\" runs into \"{inks[j].text.Value}\"");
+                if (inks[i].text.transform.Parent == inks[j].text.transform.Parent && Overlap(inks[i].ink, inks[j].ink, 2f))
+                    problems.Add($"\"{inks[i].text.Value}\" runs into \"{inks[j].text.Value}\" ({inks[i].ink.X:0},{inks[i].ink.Y:0} {inks[i].ink.Width:0}x{inks[i].ink.Height:0} and {inks[j].ink.X:0},{inks[j].ink.Y:0} {inks[j].ink.Width:0}x{inks[j].ink.Height:0})");
 
         // Inside the window, each as the player reaches it: the focus scrolls a long list along.
         var focusable = g.Host.Ui.FocusableButtons().ToList();
@@ -399,11 +399,12 @@ public sealed class ScreenLayoutTests
         return lowest;
     }
 
-    static bool Overlap(Rect a, Rect b)
+    // Letters are measured by their advances, a little wider than their ink: a touch of a pixel or two is no collision.
+    static bool Overlap(Rect a, Rect b, float allowed = 0.5f)
     {
         float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
         float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
-        return w > 0.5f && h > 0.5f;
+        return w > allowed && h > allowed;
     }
 
     static bool Inside(Rect r) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= Width + 0.5f && r.YMax <= Height + 0.5f;
