@@ -42,6 +42,9 @@ public sealed partial class LevelEditor
 
     static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
+    /// <summary>A value with its unit as the language writes it ("8 m", "30°").</summary>
+    public static string Amount(float v, string unit) => Lang.Format("editor.amount." + OneWord(unit), ("v", N(v)));
+
     /// <summary>An item as the list and the messages name it.</summary>
     public string ItemLabel(ItemRef item)
     {
@@ -59,7 +62,7 @@ public sealed partial class LevelEditor
                     float v = Doc.ValueOf(item.Index, f) ?? LevelDocument.StartValue(f);
                     sb.Append("  ");
                     if (f.Flag) sb.Append(v != 0 ? Lang.Get(FieldKey(f.Name)) : "");
-                    else sb.Append(N(v)).Append(f.Unit == "degrees" ? "°" : " m");
+                    else sb.Append(Amount(v, f.Unit));
                 }
                 return sb.ToString().TrimEnd();
             }
@@ -168,7 +171,7 @@ public sealed partial class LevelEditor
         else if (s.Kind == ItemKind.Enemy && s.Index >= 0)
         {
             lines.Add((Lang.Get("editor.field.kind") + ": " + (Doc.EnemyKindOf(s.Index) ?? "?"), true));
-            lines.Add((Lang.Get("editor.field.heading") + ": " + N(Doc.YawOf(s)) + "°", true));
+            lines.Add((Lang.Get("editor.field.heading") + ": " + Amount(Doc.YawOf(s), "degrees"), true));
         }
         else if (s.Kind == ItemKind.Wall && s.Index >= 0 && Doc.WallSize(s.Index) is { } size)
         {
@@ -182,7 +185,7 @@ public sealed partial class LevelEditor
         }
         else if (s.Kind is ItemKind.Start or ItemKind.Bike)
         {
-            lines.Add((Lang.Get("editor.field.heading") + ": " + N(Doc.YawOf(s)) + "°", true));
+            lines.Add((Lang.Get("editor.field.heading") + ": " + Amount(Doc.YawOf(s), "degrees"), true));
         }
         if (Doc.PositionOf(s) is { } p) lines.Add((Lang.Format("editor.at", ("x", N(p.X)), ("z", N(p.Z))), false));
         for (int i = 0; i < valueTexts.Length; i++)

@@ -62,7 +62,7 @@ public sealed partial class LevelEditor
         int at = -1;
         for (int i = 0; i < Doc.PieceCount; i++)
             if (Doc.PieceStart(i) is { } start && start <= x) at = i;
-        string metres = x.ToString("0", CultureInfo.InvariantCulture) + " m";
+        string metres = Amount(MathF.Round(x), "metres");
         return at >= 0 ? metres + " (" + ItemLabel(new ItemRef(ItemKind.Piece, at)) + ")" : metres;
     }
 

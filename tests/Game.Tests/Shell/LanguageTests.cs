@@ -74,7 +74,9 @@ public sealed partial class LanguageTests
             foreach (var f in def.Fields)
             {
                 used.TryAdd(Game.Scenes.LevelEditor.FieldKey(f.Name), "CoursePieces.All");
-                if (!f.Flag) used.TryAdd(Game.Scenes.LevelEditor.UnitKey(f.Unit), "CoursePieces.All");
+                if (f.Flag) continue;
+                used.TryAdd(Game.Scenes.LevelEditor.UnitKey(f.Unit), "CoursePieces.All");
+                used.TryAdd("editor.amount." + f.Unit, "CoursePieces.All");
             }
         }
         // And a level's name, by its level file.
