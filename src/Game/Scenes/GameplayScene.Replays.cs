@@ -71,10 +71,11 @@ public static partial class GameplayScene
         var box = Ui.Image(canvas, "Medal Line", Ui.TopLeft, new Vector2(20, 90), new Vector2(300, 40), HudBox, Theme.Corner - 4);
         box.RaycastTarget = false;
         var badge = MedalArt.Badge(box.transform, "Next Medal", Ui.MiddleLeft, new Vector2(10, 0), 28f);
-        var caption = Ui.Label(box.transform, "Caption", "", Ui.MiddleLeft, new Vector2(46, 0), new Vector2(150, 34), Theme.BodySize - 6, Theme.Text, TextAnchor.MiddleLeft);
+        const float fraction = 40f;
+        // The caption ends where the time's box begins: a larger text steps down rather than run into the digits.
+        var caption = Ui.Label(box.transform, "Caption", "", Ui.MiddleLeft, new Vector2(46, 0), new Vector2(300 - 46 - 14 - fraction - 80 - 4, 34), Theme.BodySize - 6, Theme.Text, TextAnchor.MiddleLeft);
         caption.Bold = true;
         caption.Wrap = false;
-        const float fraction = 40f;
         var whole = Ui.Label(box.transform, "Left", "", Ui.MiddleRight, new Vector2(-14 - fraction, 0), new Vector2(80, 34), Theme.BodySize - 4, Theme.Text, TextAnchor.MiddleRight);
         whole.Bold = true;
         whole.Wrap = false;

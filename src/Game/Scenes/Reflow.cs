@@ -17,7 +17,7 @@ public sealed class Reflow : Behaviour
     /// <summary>Places the screen's parts for the room and whether it is full.</summary>
     public Action<Rect, bool>? lay;
 
-    float laidWidth = -1f, laidHeight = -1f;
+    float laidWidth = -1f, laidHeight = -1f, laidText = -1f;
 
     protected override void Start() => LayOut();
     protected override void LateUpdate() => LayOut();
@@ -29,9 +29,11 @@ public sealed class Reflow : Behaviour
         var rt = GetComponent<RectTransform>();
         if (host == null || rt == null || lay == null) return;
         var space = rt.GetRect(host.ScreenWidth, host.ScreenHeight);
-        if (space.Width == laidWidth && space.Height == laidHeight) return;
+        // The text size too: a box of a layer that keeps its size may still make room for larger words.
+        if (space.Width == laidWidth && space.Height == laidHeight && host.Ui.TextScale == laidText) return;
         laidWidth = space.Width;
         laidHeight = space.Height;
+        laidText = host.Ui.TextScale;
         lay(space, space.Width >= fullRoom.X - 0.5f && space.Height >= fullRoom.Y - 0.5f);
     }
 }

@@ -160,12 +160,26 @@ public static class Ui
         return scope;
     }
 
+    /// <summary>The bottom of a button's key hint, from its top edge.</summary>
+    const float KeyHintBottom = 22f;
+
     /// <summary>The key that presses a button, small in its top-right corner, for keyboard players (none for an unbound key unless always).</summary>
     public static Text? KeyHint(Button b, string key, bool always = false)
     {
         if (key.Length == 0 && !always) return null;
         var t = Label(b.transform, "KeyHint", key, TopRight, new Vector2(-6, 3), new Vector2(60, 20), 15f, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleRight);
         t.RaycastTarget = false;
+        // Larger words keep below the key in the corner: the button's label leaves the corner's height to it.
+        if (b.transform.Find("Text")?.GameObject.GetComponent<RectTransform>() is { } label)
+        {
+            var room = b.GameObject.GetComponent<Reflow>() ?? b.GameObject.AddComponent<Reflow>();
+            room.lay = (_, _) =>
+            {
+                bool larger = (EngineHost.Current?.Ui.TextScale ?? 1f) > 1.01f;
+                label.SizeDelta = new Vector2(label.SizeDelta.X, larger ? -KeyHintBottom : 0f);
+                label.AnchoredPosition = new Vector2(label.AnchoredPosition.X, larger ? KeyHintBottom / 2 : 0f);
+            };
+        }
         return t;
     }
 

@@ -181,6 +181,15 @@ public sealed class ScreenLayoutTests
                 if (!layout.Fits) problems.Add($"\"{t.Value}\" does not fit {Name(c)} ({r.Width:0}x{r.Height:0})");
             }
 
+        // Texts side by side in one box never run into each other, as the window lays them out.
+        var inks = new List<(Text text, Rect ink)>();
+        foreach (var t in Component.FindObjectsOfType<Text>())
+            if (Drawn(t) && t.Value.Length > 0 && Ink(t, g.Host) is { } ink) inks.Add((t, ink));
+        for (int i = 0; i < inks.Count; i++)
+            for (int j = i + 1; j < inks.Count; j++)
+                if (inks[i].text.transform.Parent == inks[j].text.transform.Parent && Overlap(inks[i].ink, inks[j].ink, 2f))
+                    problems.Add($"\"{inks[i].text.Value}\" runs into \"{inks[j].text.Value}\" ({inks[i].ink.X:0},{inks[i].ink.Y:0} {inks[i].ink.Width:0}x{inks[i].ink.Height:0} and {inks[j].ink.X:0},{inks[j].ink.Y:0} {inks[j].ink.Width:0}x{inks[j].ink.Height:0})");
+
         // Inside the window, each as the player reaches it: the focus scrolls a long list along.
         var focusable = g.Host.Ui.FocusableButtons().ToList();
         foreach (var rt in Component.FindObjectsOfType<RectTransform>())
@@ -329,6 +338,28 @@ public sealed class ScreenLayoutTests
 
     static Rect Rect(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect(Width, Height);
 
+    /// <summary>Where a text's letters land in the window, laid out as the window lays them out.</summary>
+    static Rect? Ink(Text t, EngineHost host)
+    {
+        var rt = t.GetComponent<RectTransform>()!;
+        var r = rt.GetScreenRect(Width, Height);
+        float zoom = rt.Zoom(Width, Height);
+        var layout = new Engine.Desktop.TextLayout();
+        layout.UpdateFitted(t.Value, t.FontSize * Math.Clamp(host.Ui.TextScale / zoom, 1f, 2f), t.FontSize, Canvas.ScaleFor(Width, Height) * zoom,
+            t.Bold, t.RichText, t.Wrap, r.Width, r.Height, t.Alignment, Font.Value!);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            ref readonly var g = ref layout[i];
+            if (g.Codepoint == ' ') continue;
+            x0 = MathF.Min(x0, g.X);
+            x1 = MathF.Max(x1, g.X + g.Advance);
+            y0 = MathF.Min(y0, g.Y + g.Size * 0.2f);
+            y1 = MathF.Max(y1, g.Y + g.Size * 0.9f);
+        }
+        return x1 > x0 ? new Rect(r.X + x0, r.Y + y0, x1 - x0, y1 - y0) : null;
+    }
+
     /// <summary>The box of the scrolling lists a component lies in, if any.</summary>
     static Rect? Clip(Component c)
     {
@@ -368,11 +399,12 @@ public sealed class ScreenLayoutTests
         return lowest;
     }
 
-    static bool Overlap(Rect a, Rect b)
+    // Letters are measured by their advances, a little wider than their ink: a touch of a pixel or two is no collision.
+    static bool Overlap(Rect a, Rect b, float allowed = 0.5f)
     {
         float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
         float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
-        return w > 0.5f && h > 0.5f;
+        return w > allowed && h > allowed;
     }
 
     static bool Inside(Rect r) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= Width + 0.5f && r.YMax <= Height + 0.5f;
