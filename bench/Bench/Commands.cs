@@ -39,7 +39,7 @@ public static class Commands
             "scripted riders on every course and bike: throttle-only crashes, flips ridden away, loop-outs, prop crashes, finish times (10 runs)", RideFeelCommand),
         new("feel", "fight-feel", "[RUNS] [LEVEL ...]", "a plain scripted fighter, alone and calling its allies: wins, time to win, hits, camera sight, player off screen % (10 runs of 1 4 9 14)", FightFeelCommand),
         new("content", "author-runs", "[--runs N] [--levels 2,5] [--jobs J] [--content DIR]", "records the author's runs (content/ghosts) and writes every level's medal times from them into the content folder (10 runs)", AuthorRuns.Run),
-        new("content", "editor-rebuild", "[EDITS]", "the editor on the course with the most pieces: each edit's write, check, lint, rebuilt road and frame, median, 90th percentile and worst (200)", EditorRebuild.Run),
+        new("content", "editor-rebuild", "[EDITS]", "the editor on every course laid out from pieces, the most pieces first: each edit's write, check, lint, rebuilt road and frame, median, 90th percentile and worst (200 a course)", EditorRebuild.Run),
         new("window", "editor-rebuild-window", "[EDITS]", "editor-rebuild in the window: each edit's frame drawn as well (200)", EditorRebuild.Window, Display: true),
         new("ads", "config-frames", "[SECONDS] [NAME ...]", "the main menu's longest frame and frames over 50 ms while hostile ad configurations are read (3 s each)", ConfigFrames.Run),
     ];

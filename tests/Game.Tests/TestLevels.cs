@@ -1,7 +1,6 @@
 using Game.Content;
 using Game.Content.Files;
 
-
 namespace Game.Tests;
 
 /// <summary>

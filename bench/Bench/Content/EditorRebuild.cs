@@ -9,9 +9,9 @@ using Game.Scenes;
 namespace Bench;
 
 /// <summary>
-/// How long the editor takes from an edit to the road rebuilt: on the course with the most pieces,
-/// each edit (a piece's value up or down, in turn along the course) is the document's write, read,
-/// check and lint, then the frame that builds the level's view again.
+/// How long the editor takes from an edit to the road rebuilt: on every course laid out from pieces
+/// (the most pieces first), each edit (a piece's value up or down, in turn along the course) is the
+/// document's write, read, check and lint, then the frame that builds the level's view again.
 /// </summary>
 public static class EditorRebuild
 {
@@ -19,6 +19,25 @@ public static class EditorRebuild
 
     /// <summary>The same in the window: each edit's frame is drawn too.</summary>
     public static int Window(string[] args) => Run(args, window: true);
+
+    /// <summary>Each edit's time, sorted: a piece's value up or down in turn along the course, after a few that compile the code.</summary>
+    static List<double> Edits(LevelDocument doc, int edits, Action frame)
+    {
+        var fields = Enumerable.Range(0, doc.PieceCount).Select(i => (i, def: doc.PieceAt(i))).Where(p => p.def is { Fields.Length: > 0 } d && !d.Fields[0].Flag).ToArray();
+        var times = new List<double>(edits);
+        for (int k = 0; k < edits + 20; k++)
+        {
+            var (i, def) = fields[k % fields.Length];
+            int dir = (k / fields.Length) % 2 == 0 ? 1 : -1;
+            long t0 = Stopwatch.GetTimestamp();
+            doc.StepPieceValue(i, def!.Fields[0].Name, dir);
+            frame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (k >= 20) times.Add(ms);
+        }
+        times.Sort();
+        return times;
+    }
 
     static int Run(string[] args, bool window)
     {
@@ -32,30 +51,24 @@ public static class EditorRebuild
             if (shown != null) shown.Run(host, shown.FramesDrawn + 1);
             else host.Step();
         }
-        var content = Campaign.Content;
-        var level = content.Levels.Append(content.BonusPark).Where(l => l.Course?.Pieces != null).MaxBy(l => l.Course!.Pieces!.Length)!;
-        string path = Path.Combine(content.Folder, level.File["content/".Length..]);
-        var doc = LevelDocument.Open(File.ReadAllText(path), "levels/bench.json") ?? throw new InvalidOperationException("unreadable: " + path);
         host.LoadSceneNow(SceneNames.Editor);
-        EditorScene.Open(doc);
-        for (int i = 0; i < 3; i++) Frame();
-        var fields = Enumerable.Range(0, doc.PieceCount).Select(i => (i, def: doc.PieceAt(i))).Where(p => p.def is { Fields.Length: > 0 } d && !d.Fields[0].Flag).ToArray();
-        var times = new List<double>(edits);
-        for (int k = 0; k < edits + 20; k++)
+        var content = Campaign.Content;
+        // Every course laid out from pieces, the one with the most pieces first: it is the goal's case.
+        var levels = content.Levels.Append(content.BonusPark).Where(l => l.Course?.Pieces != null).OrderByDescending(l => l.Course!.Pieces!.Length).ToArray();
+        Console.WriteLine(FormattableString.Invariant($"editor rebuild, {edits} edits a course (edit + check + lint + rebuild + one frame{(window ? " drawn" : "")}; goal: 50 ms):"));
+        double worstAll = 0;
+        foreach (var level in levels)
         {
-            var (i, def) = fields[k % fields.Length];
-            int dir = (k / fields.Length) % 2 == 0 ? 1 : -1;
-            long t0 = Stopwatch.GetTimestamp();
-            doc.StepPieceValue(i, def!.Fields[0].Name, dir);
-            Frame();
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            // The first edits compile the code they run.
-            if (k >= 20) times.Add(ms);
+            string path = Path.Combine(content.Folder, level.File["content/".Length..]);
+            var doc = LevelDocument.Open(File.ReadAllText(path), "levels/bench.json") ?? throw new InvalidOperationException("unreadable: " + path);
+            EditorScene.Open(doc);
+            for (int i = 0; i < 3; i++) Frame();
+            var times = Edits(doc, edits, Frame);
+            double Pct(double p) => times[Math.Min(times.Count - 1, (int)(p * times.Count))];
+            worstAll = Math.Max(worstAll, times[^1]);
+            Console.WriteLine(FormattableString.Invariant($"  {level.Name,-22} {level.Course!.Pieces!.Length,3} pieces {host.LiveObjectCount,5} objects: median {Pct(0.5),6:0.00} ms, 90th {Pct(0.9),6:0.00} ms, worst {times[^1],6:0.00} ms"));
         }
-        times.Sort();
-        double Pct(double p) => times[Math.Min(times.Count - 1, (int)(p * times.Count))];
-        Console.WriteLine(FormattableString.Invariant($"editor rebuild on \"{level.Name}\" ({level.Course!.Pieces!.Length} pieces, {level.Props.Length} props), {times.Count} edits:"));
-        Console.WriteLine(FormattableString.Invariant($"  edit + check + lint + rebuild + one frame{(window ? " drawn" : "")}: median {Pct(0.5):0.00} ms, 90th {Pct(0.9):0.00} ms, worst {times[^1]:0.00} ms (goal: 50 ms)"));
+        Console.WriteLine(FormattableString.Invariant($"  worst edit of all: {worstAll:0.00} ms"));
         return 0;
     }
 }

@@ -213,6 +213,24 @@ public sealed partial class LevelDocument
         }, new ItemRef(ItemKind.Enemy, i));
     }
 
+    /// <summary>How an enemy dies, by its name in level files ("animation" when the file leaves it out).</summary>
+    public string EnemyDeathOf(int i) => LevelJson.TextOf(Item(new ItemRef(ItemKind.Enemy, i))?["death"]) ?? "animation";
+
+    /// <summary>Gives an enemy the next (or previous) way of dying the level files know.</summary>
+    public bool CycleEnemyDeath(int i, int by = 1)
+    {
+        if (Item(new ItemRef(ItemKind.Enemy, i)) is not JsonObject e) return false;
+        var names = LevelFileReader.Deaths.Keys.ToList();
+        int k = Math.Max(0, names.IndexOf(EnemyDeathOf(i)));
+        string next = names[((k + by) % names.Count + names.Count) % names.Count];
+        return Edit("enemy death", _ =>
+        {
+            if (next == "animation") e.Remove("death");
+            else e["death"] = next;
+            SyncKillTarget();
+        }, new ItemRef(ItemKind.Enemy, i));
+    }
+
     /// <summary>A fight level is won by its kill target: kept at every enemy whose death counts, as the enemies change.</summary>
     void SyncKillTarget()
     {

@@ -20,6 +20,8 @@ public static class LevelJson
     /// <summary>A file's text as a tree; comments and trailing commas allowed, as the content reader allows them.</summary>
     public static JsonObject? Parse(string text)
     {
+        // A byte order mark is no part of the document (the content reader skips it too).
+        if (text.StartsWith('\uFEFF')) text = text[1..];
         try
         {
             return System.Text.Json.Nodes.JsonNode.Parse(text, null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 }) as JsonObject;

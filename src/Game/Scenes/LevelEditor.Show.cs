@@ -23,6 +23,9 @@ public sealed partial class LevelEditor
     /// <summary>The text key of a value's unit ("editor.unit.metres").</summary>
     public static string UnitKey(string unit) => "editor.unit." + OneWord(unit);
 
+    /// <summary>A file name of a kind in one word for a text key ("ragdoll-only": "ragdollOnly").</summary>
+    public static string OneWordKey(string name) => OneWord(name);
+
     static string OneWord(string name)
     {
         var sb = new StringBuilder(name.Length);
@@ -172,6 +175,7 @@ public sealed partial class LevelEditor
         {
             lines.Add((Lang.Get("editor.field.kind") + ": " + (Doc.EnemyKindOf(s.Index) ?? "?"), true));
             lines.Add((Lang.Get("editor.field.heading") + ": " + Amount(Doc.YawOf(s), "degrees"), true));
+            lines.Add((Lang.Get("editor.field.death") + ": " + Lang.Get("editor.death." + OneWord(Doc.EnemyDeathOf(s.Index))), true));
         }
         else if (s.Kind == ItemKind.Wall && s.Index >= 0 && Doc.WallSize(s.Index) is { } size)
         {

@@ -343,6 +343,7 @@ public sealed partial class LevelEditor : Behaviour
         else if (s.Kind == ItemKind.Prop && field == 0) Doc.ScaleProp(s.Index, by > 0 ? 1.25f : 0.8f);
         else if (s.Kind == ItemKind.Prop && field == 1) Doc.CyclePropShape(s.Index);
         else if (s.Kind == ItemKind.Enemy && field == 0) Doc.CycleEnemyKind(s.Index, by);
+        else if (s.Kind == ItemKind.Enemy && field == 2) Doc.CycleEnemyDeath(s.Index, by);
         else if (field == 1 || s.Kind is ItemKind.Start or ItemKind.Bike) Doc.Turn(s, by * 45);
         uiDirty = true;
     }

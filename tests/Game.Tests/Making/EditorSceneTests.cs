@@ -12,7 +12,8 @@ namespace Game.Tests.Making;
 /// <summary>The editor's scene driven as a player drives it: keys, pad buttons and the mouse, headless.</summary>
 public sealed class EditorSceneTests
 {
-    static GameHost Editor()
+    /// <summary>The game at the editor's start page.</summary>
+    internal static GameHost Editor()
     {
         var g = new GameHost();
         Settings.SetInt(SettingKeys.Policy, privacy.Accepted);
@@ -21,7 +22,8 @@ public sealed class EditorSceneTests
         return g;
     }
 
-    static void Tap(GameHost g, params KeyCode[] keys)
+    /// <summary>Presses keys together for a frame, and lets a frame pass after they are let go.</summary>
+    internal static void Tap(GameHost g, params KeyCode[] keys)
     {
         foreach (var k in keys) g.Keys.Hold(k);
         g.Step();
@@ -29,7 +31,7 @@ public sealed class EditorSceneTests
         g.Step();
     }
 
-    static LevelDocument Doc => EditorSession.Current!.Document;
+    internal static LevelDocument Doc => EditorSession.Current!.Document;
 
     [Fact]
     public void The_main_menu_opens_the_editor_on_its_start_page_and_a_new_ride_opens_the_course()
@@ -290,23 +292,14 @@ public sealed class EditorSceneTests
 /// <summary>A level made in the editor, by its own operations, is saved, read back and ridden, and the ride comes back to the editor.</summary>
 public sealed class EditorRideTests
 {
-    static void Tap(GameHost g, params KeyCode[] keys)
-    {
-        foreach (var k in keys) g.Keys.Hold(k);
-        g.Step();
-        foreach (var k in keys) g.Keys.Release(k);
-        g.Step();
-    }
+    static void Tap(GameHost g, params KeyCode[] keys) => EditorSceneTests.Tap(g, keys);
 
-    static LevelDocument Doc => EditorSession.Current!.Document;
+    static LevelDocument Doc => EditorSceneTests.Doc;
 
     [Fact]
     public async Task A_course_made_by_keys_saves_reads_back_rides_to_the_finish_and_the_ride_comes_back_to_the_same_place()
     {
-        using var g = new GameHost();
-        Settings.SetInt(SettingKeys.Policy, privacy.Accepted);
-        g.Start(SceneNames.Editor);
-        g.Step();
+        using var g = EditorSceneTests.Editor();
         g.Click("New Ride");
         g.Step(2);
         // A gentle course: flat, a checkpoint, flat, flat, the finish; the first flat made shorter.

@@ -188,6 +188,22 @@ public sealed class LevelDocumentTests
     }
 
     [Fact]
+    public void A_brawler_that_goes_limp_only_is_no_longer_counted_by_the_kill_target()
+    {
+        var doc = Blank(LevelKind.Fight);
+        string brawler = doc.EnemyKinds.First(k => ShippedEnemies.ByName[k].Ai == EnemyAi.Brawler);
+        doc.AddEnemy(brawler, new Vector3(2, 0, 4));
+        Assert.Equal(2, doc.Level!.KillTarget);
+        while (doc.EnemyDeathOf(1) != "ragdoll-only") Assert.True(doc.CycleEnemyDeath(1));
+        Assert.Equal(1, doc.Level!.KillTarget);
+        // The lint still names it: an enemy whose death never counts.
+        Assert.Contains(doc.Problems, p => p.Item == new ItemRef(ItemKind.Enemy, 1) && p.FromLint);
+        doc.CycleEnemyDeath(1);
+        Assert.Equal("animation", doc.EnemyDeathOf(1));
+        Assert.DoesNotContain("death", doc.Text.Split('\n').First(l => l.Contains("[2, 0, 4]", StringComparison.Ordinal)), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_wall_turns_by_a_quarter_and_stretches_along_its_length()
     {
         var doc = Blank(LevelKind.Fight);

@@ -13,6 +13,8 @@ namespace Game.Tests.Riding;
 /// <summary>How the shipped bikes ride: ramps, wheelies, flips, and the whole of the shipped canyon run.</summary>
 public class RideFeelTests
 {
+    public static TheoryData<int> ShippedBikes() => BikeTemplateTests.ShippedBikes();
+
     /// <summary>A slope of the given angle starting at x = 0, the bike standing at its foot.</summary>
     static GameHost OnSlope(int bike, float degrees)
     {
@@ -38,10 +40,7 @@ public class RideFeelTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(ShippedBikes))]
     public void Every_bike_climbs_a_steep_ramp_from_a_standstill_at_full_throttle(int bike)
     {
         using var g = OnSlope(bike, 22f);
@@ -77,10 +76,7 @@ public class RideFeelTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(ShippedBikes))]
     public void A_careful_rider_completes_the_canyon_run_on_every_bike(int bike)
     {
         using var g = Start(bike, content: TestLevels.Shipped);
@@ -166,10 +162,7 @@ public class RideFeelTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(ShippedBikes))]
     public void Full_throttle_with_lean_forward_held_up_every_ramp_of_the_first_ride_never_loops_the_bike(int bike)
     {
         using var g = Start(bike, content: TestLevels.Shipped);
@@ -265,10 +258,7 @@ public class RideFeelTests
             flying && MathF.Abs(turned) < 170f ? back ? KeyCode.LeftArrow : KeyCode.RightArrow : Level(b));
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(ShippedBikes))]
     public void A_rail_knocked_at_full_speed_shakes_the_bike_but_never_turns_it_over(int bike)
     {
         using var g = Start(bike, content: TestLevels.Shipped);

@@ -79,6 +79,8 @@ public sealed partial class LanguageTests
                 used.TryAdd("editor.amount." + f.Unit, "CoursePieces.All");
             }
         }
+        // And each way an enemy dies, by the level reader's table.
+        foreach (var death in LevelFileReader.Deaths.Keys) used.TryAdd("editor.death." + Game.Scenes.LevelEditor.OneWordKey(death), "LevelFileReader.Deaths");
         // And a level's name, by its level file.
         foreach (var level in levels)
         {
