@@ -52,6 +52,10 @@ public static partial class GameplayScene
         gap.Bold = true;
         // Two lines under the clock, clear of the crash cards beside it.
         var older = Ui.Label(ct, "Ghost Older Level", "play.ghostRecordedOnAn", Ui.TopLeft, new Vector2(20, 182), new Vector2(300, 48), Theme.BodySize - 8, Theme.TextDim, TextAnchor.UpperLeft);
+        // Hidden until the display's start decides: the level's first frame is drawn before it.
+        box.GameObject.SetActive(false);
+        gap.GameObject.SetActive(false);
+        older.GameObject.SetActive(false);
         var hud = canvas.AddComponent<RideClockHud>();
         hud.recorder = recorder;
         hud.race = race;

@@ -237,9 +237,11 @@ public static class MainMenuScene
             title.RectTransform.Place(Ui.TopLeft, new Vector2(edge, 12), new Vector2(MathF.Min(410f, space.Width - 2 * edge - badge.RectTransform.SizeDelta.X - gap), 56));
             medals.Place(Ui.BottomLeft, new Vector2(edge, -12), medals.SizeDelta);
             version.RectTransform.Place(Ui.BottomRight, new Vector2(-edge, -16), version.RectTransform.SizeDelta);
-            Place(play, edge, 80, new Vector2(300, 70));
-            Place(editor, edge + 300 + gap, 86, new Vector2(MathF.Min(200f, space.Width - 2 * edge - 300 - gap), 58));
+            // Play and the editor each over two cells of the grid, so Down from either has one cell straight under each half.
             float cellWidth = MathF.Min(200f, (space.Width - 2 * edge - 3 * gap) / 4f);
+            float pair = 2 * cellWidth + gap;
+            Place(play, edge, 80, new Vector2(pair, 70));
+            Place(editor, edge + pair + gap, 86, new Vector2(pair, 58));
             for (int i = 0; i < pairs.Length; i++)
                 Place(pairs[i], edge + (i % 4) * (cellWidth + gap), 160 + (i / 4) * (58 + gap), new Vector2(cellWidth, 58));
         };

@@ -228,6 +228,20 @@ public sealed class ScreenLayoutTests
         Assert.NotEmpty(paths);
     }
 
+    /// <summary>On the menu laid out again, Down from Play goes to the first button under it, as a page reads.</summary>
+    [Fact]
+    public void Down_from_play_on_the_larger_menu_is_the_garage()
+    {
+        using var g = new GameHost(online: false);
+        Comfort.SetTextScale(200);
+        Screens["main menu"](g);
+        g.Step(2);
+        var d = new FocusDriver(g, pad: false);
+        Assert.Equal("Play", d.Ui.Focused?.Name);
+        d.Tap(FocusDriver.Down);
+        Assert.Equal("Garage", d.Ui.Focused?.Name);
+    }
+
     /// <summary>The window's own font measures the words: a short word fits a small button, a long line does not.</summary>
     [Theory]
     [InlineData("OK", true)]

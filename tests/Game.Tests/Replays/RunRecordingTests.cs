@@ -228,6 +228,20 @@ public class RunRecordingTests
         Assert.True(medalLine.ActiveSelf);
         Assert.Equal("0:00", g.FindObject("Clock Value").GetComponent<Engine.UI.Text>()!.Value);
     }
+
+    /// <summary>
+    /// A level's first frame is drawn before its display has started: the clock, the ghost's gap
+    /// and its note on an older level are not on it, on a fight above all, where they never belong.
+    /// </summary>
+    [Theory]
+    [InlineData(TestLevels.Fight)]
+    [InlineData(TestLevels.Ride)]
+    public void The_ride_clock_s_parts_are_not_on_a_level_s_first_frame(int level)
+    {
+        using var g = Game.Tests.Play.PlayScene.Open(level);
+        foreach (var name in new[] { "Clock", "Ghost Gap", "Ghost Older Level" })
+            Assert.False(SceneObject.Find(name) is { ActiveInHierarchy: true }, name + " is shown before the level's first update");
+    }
 }
 
 public sealed class PropNameTests
