@@ -256,8 +256,8 @@ public static class EditorScene
             x += width + 8;
             return b;
         }
-        var undo = Add(t, "Undo", "editor.undo", ed.Undo, Theme.Secondary, 100);
-        Add(t, "Redo", "editor.redo", ed.Redo, Theme.Secondary, 100);
+        var undo = Add(t, "Undo", "editor.undo", ed.Undo, Theme.Secondary, 120);
+        Add(t, "Redo", "editor.redo", ed.Redo, Theme.Secondary, 120);
         float partsAt = x;
 
         // The course's operations.

@@ -173,7 +173,7 @@ public sealed partial class LevelEditor
         }
         else if (s.Kind == ItemKind.Enemy && s.Index >= 0)
         {
-            lines.Add((Lang.Get("editor.field.kind") + ": " + (Doc.EnemyKindOf(s.Index) ?? "?"), true));
+            lines.Add((Lang.Get("editor.field.kind") + ": " + (Doc.EnemyKindOf(s.Index) is { Length: > 0 } k ? char.ToUpperInvariant(k[0]) + k[1..] : "?"), true));
             lines.Add((Lang.Get("editor.field.heading") + ": " + Amount(Doc.YawOf(s), "degrees"), true));
             lines.Add((Lang.Get("editor.field.death") + ": " + Lang.Get("editor.death." + OneWord(Doc.EnemyDeathOf(s.Index))), true));
         }
