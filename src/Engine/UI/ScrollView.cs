@@ -72,9 +72,7 @@ public sealed class ScrollView : Behaviour
             shownContent = content;
             Offset = 0f;
         }
-        int w = host.ScreenWidth, h = host.ScreenHeight;
-        var view = rt.GetRect(w, h);
-        var screen = rt.GetScreenRect(w, h);
+        var screen = rt.GetScreenRect(host.ScreenWidth, host.ScreenHeight);
         float wheel = host.Input.Device.Wheel;
         if (wheel != 0f && screen.Contains(host.Input.PointerPosition)) Offset -= wheel * WheelStep;
 
@@ -90,13 +88,28 @@ public sealed class ScrollView : Behaviour
         if (focused != null && focused != lastShown && (host.Ui.FocusVisible || focused != host.Ui.HoveredButton))
         {
             lastShown = focused;
-            if (focused.transform.IsChildOf(content.transform))
-            {
-                var f = focused.GetComponent<RectTransform>()!.GetRect(w, h);
-                if (f.Y < view.Y + FocusMargin) Offset -= view.Y + FocusMargin - f.Y;
-                else if (f.YMax > view.YMax - FocusMargin) Offset += f.YMax - (view.YMax - FocusMargin);
-            }
+            if (focused.transform.IsChildOf(content.transform)) Reveal(focused.GetComponent<RectTransform>()!);
         }
+        Place(content);
+    }
+
+    /// <summary>Scrolls just far enough that a box inside the content lies in view (with the margin).</summary>
+    public void Reveal(RectTransform box)
+    {
+        var host = EngineHost.Current;
+        var rt = GetComponent<RectTransform>();
+        var content = Scrolled;
+        if (host == null || rt == null || content == null || !box.transform.IsChildOf(content.transform)) return;
+        int w = host.ScreenWidth, h = host.ScreenHeight;
+        var view = rt.GetRect(w, h);
+        var f = box.GetRect(w, h);
+        if (f.Y < view.Y + FocusMargin) Offset -= view.Y + FocusMargin - f.Y;
+        else if (f.YMax > view.YMax - FocusMargin) Offset += f.YMax - (view.YMax - FocusMargin);
+        Place(content);
+    }
+
+    void Place(RectTransform content)
+    {
         Offset = Math.Clamp(Offset, 0f, Range);
         content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, -Offset);
     }

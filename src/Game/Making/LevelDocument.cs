@@ -134,8 +134,9 @@ public sealed partial class LevelDocument
             change(root);
             text = LevelJson.Write(root);
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
+            // A change that cannot be made leaves the file as it was.
             root = LevelJson.Parse(Text)!;
             return false;
         }

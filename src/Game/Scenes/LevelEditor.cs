@@ -503,7 +503,8 @@ public sealed partial class LevelEditor : Behaviour
             Act("editor.mendFirst");
             return;
         }
-        int checkpoint = fromCursor && level.Course != null ? Doc.CheckpointBefore(CourseX()) : 0;
+        // The cursor is on the course only in the course's part: from the fight it rides from the start.
+        int checkpoint = fromCursor && level.Course != null && session.Part == EditorPart.Course ? Doc.CheckpointBefore(CourseX()) : 0;
         if (ride == null)
         {
             Act("editor.cannotRide");

@@ -204,6 +204,12 @@ public sealed class ScreenLayoutTests
                 g.Step(2);
                 rect = Rect(c);
             }
+            // One the focus does not take (a level that cannot be played), or the focus already held, is scrolled to as the wheel would.
+            if (!Shown(c) && c.GetComponentInParent<ScrollView>() is { } list)
+            {
+                list.Reveal(c.GetComponent<RectTransform>()!);
+                rect = Rect(c);
+            }
             if (!Shown(c)) problems.Add($"{Name(c)} at {rect.X:0},{rect.Y:0} {rect.Width:0}x{rect.Height:0} is not inside the window{(Clip(c) is { } clip ? $" and its list at {clip.X:0},{clip.Y:0} {clip.Width:0}x{clip.Height:0}" : "")}");
         }
         Assert.True(problems.Count == 0, at + ": " + string.Join("; ", problems));
