@@ -95,7 +95,9 @@ public static class EditorScene
             string number = level.Number > 0 ? level.Number.ToString(CultureInfo.InvariantCulture) + ". " : "";
             list.Add((number + Lang.LevelName(level), System.Text.Encoding.UTF8.GetString(read.Bytes!), false));
         }
-        foreach (var (name, text) in Hooks.Saved?.Invoke() ?? []) list.Add((Lang.Format("editor.savedLevel", ("name", name)), text, true));
+        // A level made here opens as itself; one opened from a shared file is copied under a name of its own.
+        foreach (var (name, text, imported) in Hooks.Saved?.Invoke() ?? [])
+            list.Add((Lang.Format(imported ? "editor.sharedLevel" : "editor.savedLevel", ("name", name)), text, !imported));
         return list;
     }
 
@@ -367,8 +369,8 @@ public sealed class EditorHooks
     public Func<Level, CancellationToken, Task<RideVerdict?>?>? Check = (level, cancel) =>
         EngineHost.Current is { } host && RideCheck.Of(host) is { } check ? check.Start(level, null, cancel) : null;
 
-    /// <summary>The saved levels the editor can open: each one's name and its file's text.</summary>
-    public Func<IEnumerable<(string name, string text)>>? Saved = SavedLevels;
+    /// <summary>The levels of levels/ the editor can open: each one's name, its level's text, and whether it came from a shared file.</summary>
+    public Func<IEnumerable<(string name, string text, bool imported)>>? Saved = SavedLevels;
 
     /// <summary>The file a level of a name is saved as, as messages name it.</summary>
     public Func<string, string>? FileNameFor = name => LevelStore.Shown(LevelStore.FileNameFor(name));
@@ -400,13 +402,13 @@ public sealed class EditorHooks
         return result.Ok ? Lang.Format("editor.exportedTo", ("file", Path.GetFileName(result.Path ?? ""))) : result.Problem ?? "";
     }
 
-    static IEnumerable<(string name, string text)> SavedLevels()
+    static IEnumerable<(string name, string text, bool imported)> SavedLevels()
     {
         foreach (var stored in LevelStore.List())
         {
-            if (stored.Imported || stored.Opened.LevelBytes is not { } bytes) continue;
+            if (stored.Opened.LevelBytes is not { } bytes) continue;
             string text = Encoding.UTF8.GetString(bytes);
-            yield return (LevelDocument.Open(text, stored.FileName)?.Name ?? stored.FileName, text);
+            yield return (LevelDocument.Open(text, stored.FileName)?.Name ?? stored.FileName, text, stored.Imported);
         }
     }
 }

@@ -29,12 +29,26 @@ public static class EditorView
         var root = level == null ? new SceneObject(RootName) : GameplayScene.BuildStillLevel(level, RootName, []);
         root.transform.Position = Vector3.Zero;
         var paint = new MaterialCache("Editor");
+        if (level?.Course is { PieceStarts: { } starts } course) ProblemStrips(root.transform, doc, course, starts, paint);
         if (level?.Fight is { } fight) Markers(root.transform, doc, level, fight, paint);
         else if (level != null) Marker(paint, root.transform, "Bike Marker", level.BikeStart.Position, level.BikeStart.Yaw, BikeColor, PrimitiveShape.Cube, new Vector3(1.8f, 1f, 0.6f), Bad(doc, new ItemRef(ItemKind.Bike)));
         return root;
     }
 
     static bool Bad(LevelDocument doc, ItemRef item) => doc.ProblemsOf(item).Any();
+
+    /// <summary>A red strip along the front of the road under each piece a message is about.</summary>
+    static void ProblemStrips(Transform root, LevelDocument doc, Course course, float[] starts, MaterialCache paint)
+    {
+        for (int i = 0; i < starts.Length; i++)
+        {
+            if (!Bad(doc, new ItemRef(ItemKind.Piece, i))) continue;
+            float a = starts[i], b = i + 1 < starts.Length ? starts[i + 1] : course.FinishX + 20f;
+            if (b - a < 1f) b = a + 1f;
+            Primitives.Add(root, "Problem Strip " + (i + 1), PrimitiveShape.Cube, paint.Get(ProblemColor, unlit: true),
+                new Vector3((a + b) / 2f, 0.06f, -RidingProps.RoadHalfWidth - 1.1f), new Vector3(b - a - 0.2f, 0.12f, 0.6f));
+        }
+    }
 
     static void Markers(Transform root, LevelDocument doc, Level level, Fight fight, MaterialCache paint)
     {

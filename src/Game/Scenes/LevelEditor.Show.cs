@@ -12,7 +12,6 @@ public sealed partial class LevelEditor
 {
     public static readonly Color RowOn = Color.FromHex("#f28c28");
     public static readonly Color RowOff = Color.FromHex("#263a5e");
-    static readonly Color Bad = Color.FromHex("#ff6b5e");
 
     /// <summary>The text key of a piece's name ("table-top": "editor.piece.tableTop").</summary>
     public static string PieceKey(string name) => "editor.piece." + OneWord(name);
@@ -85,7 +84,6 @@ public sealed partial class LevelEditor
     {
         uiDirty = false;
         shownSelection = Doc.Selection;
-        var level = Doc.LastGoodLevel;
         if (title != null)
             title.Value = Doc.Name + "  ·  " + Lang.Get(Doc.Kind switch { LevelKind.Ride => "editor.kindRide", LevelKind.Mixed => "editor.kindMixed", _ => "editor.kindFight" })
                 + (Doc.Kind == LevelKind.Mixed ? "  ·  " + Lang.Get(session.Part == EditorPart.Course ? "editor.partCourse" : "editor.partFight") : "");
@@ -108,7 +106,6 @@ public sealed partial class LevelEditor
         fightButtons?.SetActive(session.Part == EditorPart.Fight);
         partButton?.GameObject.SetActive(Doc.Kind == LevelKind.Mixed);
         if (keys != null) Lang.Show(keys, session.Part == EditorPart.Course ? "editor.keysCourse" : "editor.keysFight");
-        _ = level;
     }
 
     void ShowList()
@@ -218,6 +215,5 @@ public sealed partial class LevelEditor
         if (sb.Length == 0) sb.Append(Lang.Get("editor.allWell"));
         messages.Value = sb.ToString().TrimEnd();
         messages.Color = own.Count > 0 || others.Count > 0 ? Theme.Text : Theme.TextDim;
-        _ = Bad;
     }
 }
