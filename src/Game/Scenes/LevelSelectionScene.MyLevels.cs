@@ -127,6 +127,8 @@ public static partial class LevelSelectionScene
             if (header != null) header.SizeDelta = new Vector2(size.X - 24, header.SizeDelta.Y);
             float width = size.X - 48, k = width / 1052f;
             foreach (var (h, x, w) in heads) h.Place(Ui.TopLeft, new Vector2(24 + (x - 24) * k, 84), new Vector2(w * k, 30));
+            // The best and the medal move under each level's name: their column headings go with them.
+            for (int c = 1; c < heads.Length; c++) heads[c].h.GameObject.SetActive(full);
             // With less width a row takes two lines: the level across the first, its best, medal and buttons under it.
             float rowStep = full ? MyRowHeight : 2 * MyRowHeight;
             float bottom = size.Y - 22 - 56 - 8 - 30 - 6;

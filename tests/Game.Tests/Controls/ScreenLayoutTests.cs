@@ -289,6 +289,7 @@ public sealed class ScreenLayoutTests
         { "garage", 1.35f },
         { "records", 1.7f },
         { "options comfort", 1.6f },
+        { "my levels", 1.6f },
         { "level instruction", 1.4f },
         { "level pause", 1.3f },
         { "level failed", 1.3f },
