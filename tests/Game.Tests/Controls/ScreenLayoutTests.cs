@@ -248,6 +248,29 @@ public sealed class ScreenLayoutTests
         Assert.Equal("Garage", d.Ui.Focused?.Name);
     }
 
+    /// <summary>Grown, the pause and level-failed dialogs keep between the native ad cards beside them.</summary>
+    [Theory]
+    [InlineData("level pause", 100)]
+    [InlineData("level pause", 200)]
+    [InlineData("level failed", 100)]
+    [InlineData("level failed", 150)]
+    [InlineData("level failed", 200)]
+    public void The_result_and_pause_dialogs_keep_clear_of_the_ad_cards(string screen, int scale)
+    {
+        using var g = new GameHost(online: false);
+        Comfort.SetTextScale(scale);
+        Screens[screen](g);
+        g.Step();
+        var m = MyGameManager.instance!;
+        m.nativePnl!.SetActive(true);
+        m.AdmobNativepnl!.SetActive(true);
+        g.Step();
+        var layer = screen == "level pause" ? m.LevelPausePanel! : m.LevelFailPanel!;
+        var dialog = Rect(layer.transform.Find("Frame")!.GameObject.GetComponent<RectTransform>()!);
+        foreach (var card in new[] { m.nativePnl, m.AdmobNativepnl })
+            Assert.False(Overlap(dialog, Rect(card.GetComponent<RectTransform>()!)), $"{screen} at {scale} %: the dialog at {dialog.X:0}..{dialog.XMax:0} lies under {card.Name}");
+    }
+
     /// <summary>The window's own font measures the words: a short word fits a small button, a long line does not.</summary>
     [Theory]
     [InlineData("OK", true)]
