@@ -101,4 +101,23 @@ public sealed class MyLevelsPageTests
         Assert.False(page.IsOpen);
         Assert.Equal(SceneNames.LevelSelection, g.Scene);
     }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void Previous_next_and_back_read_apart_in_every_language(string language)
+    {
+        using var g = LevelSelect();
+        Assert.True(Lang.Choose(language));
+        for (int i = 0; i < 2 * LevelSelectionScene.MyLevelsRows + 1; i++) LevelStore.Save("Level " + i, OwnLevels.Ride("Level " + i));
+        g.Start(SceneNames.LevelSelection);
+        g.Step();
+        g.Click("MyLevels");
+        g.Click("Next");
+        g.Step();
+        var page = Page(g);
+        Assert.Equal(1, page.Page);
+        string[] words = [.. new[] { page.previousButton!, page.nextButton!, page.backButton! }.Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.Value)];
+        Assert.Equal(words.Length, words.Distinct(StringComparer.CurrentCultureIgnoreCase).Count());
+    }
 }
