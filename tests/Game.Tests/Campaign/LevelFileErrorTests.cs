@@ -101,6 +101,8 @@ public sealed class LevelFileErrorTests
         { "ride", "\"name\": \"Fixture Ride\",", "", "{", "name", "'name' is missing" },
         { "ride", "\"health\": 100", "\"health\": \"lots\"", "\"health\"", "health", "must be a whole number of health points above 0, not \"lots\"" },
         { "ride", "\"length\": 64", "\"length\": -3", "\"length\": -3", "length", "'length' must be a number of metres above 0, not -3" },
+        // Above 0 but too far out: the message says what else is wrong with it.
+        { "ride", "\"length\": 64", "\"length\": 2000000", "\"length\": 2000000", "length", "'length' must be a number of metres above 0 (at most 1,000,000), not 2000000" },
         { "ride", "\"table-top\"", "\"ramp\"", "\"ramp\"", "piece", "must be one of \"flat\"" },
         { "ride", "{ \"piece\": \"flat\", \"length\": 20 },\n      \"finish\"", "\"finish\",\n      { \"piece\": \"flat\", \"length\": 20 }", "\"length\": 20", "piece", "comes after the 'finish'" },
         { "ride", "{ \"piece\": \"flat\", \"length\": 20 },", "\"finish\",", "last:\"finish\"", "piece", "second 'finish'" },
@@ -115,6 +117,7 @@ public sealed class LevelFileErrorTests
         { "ride", "\"at\": [-12, 0, -3]", "\"at\": [-12, 0]", "\"start\"", "at", "a point [x, y, z]" },
         { "fight", "\"killTarget\": 2", "\"killTarget\": 3", "\"killTarget\"", "killTarget", "only 2 enemies whose death counts" },
         { "fight", "\"yaw\": 180 }", "\"yaw\": 180, \"death\": \"ragdoll-only\" }", "\"killTarget\"", "killTarget", "only 1 enemies whose death counts" },
+        { "fight", "\"size\": [24, 3, 72]", "\"size\": [24, 3, 1000000]", "\"walls\"", "size", "each above 0 (each number under 1,000,000), not [24, 3, 1000000]" },
         { "fight", "\"ground\": \"Asphalt\"", "\"ground\": \"Lawn\"", "\"ground\"", "ground", "none called \"Lawn\"" },
         { "fight", "\"killTarget\": 2,", "", "{", "killTarget", "'killTarget' is missing" },
     };

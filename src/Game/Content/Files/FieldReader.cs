@@ -101,9 +101,9 @@ public sealed class FieldReader
 
     public float NumberOf(JsonNode v, string name, string what, Func<double, bool>? ok, float fallback)
     {
-        if (v.Kind != JsonValueKind.Number || !double.IsFinite(v.Number) || Math.Abs(v.Number) > 1e6 || !(ok?.Invoke(v.Number) ?? true))
+        if (v.Kind != JsonValueKind.Number || !double.IsFinite(v.Number) || Math.Abs(v.Number) > Largest || !(ok?.Invoke(v.Number) ?? true))
         {
-            Fail(v, name, $"'{name}' must be {what}, not {v.Shown}");
+            Fail(v, name, $"'{name}' must be {what}{PastLargest(v)}, not {v.Shown}");
             return fallback;
         }
         return (float)v.Number;
@@ -139,22 +139,34 @@ public sealed class FieldReader
 
     public Vector3 VectorOf(JsonNode v, string name, string what, Func<Vector3, bool>? ok = null)
     {
-        if (v.Kind == JsonValueKind.Array && v.Items.Count == 3 && v.Items.All(i => i.Kind == JsonValueKind.Number && double.IsFinite(i.Number) && Math.Abs(i.Number) < 1e6))
+        if (v.Kind == JsonValueKind.Array && v.Items.Count == 3 && v.Items.All(i => i.Kind == JsonValueKind.Number && double.IsFinite(i.Number) && Math.Abs(i.Number) < Largest))
         {
             var p = new Vector3((float)v.Items[0].Number, (float)v.Items[1].Number, (float)v.Items[2].Number);
             if (ok?.Invoke(p) ?? true) return p;
         }
-        Fail(v, name, $"'{name}' must be {what}, not {Describe(v)}");
+        Fail(v, name, $"'{name}' must be {what}{PastLargest(v)}, not {Describe(v)}");
         return Vector3.Zero;
     }
 
     /// <summary>A point along the ride as [x, y].</summary>
     public Vector2 PointOf(JsonNode v, string name)
     {
-        if (v.Kind == JsonValueKind.Array && v.Items.Count == 2 && v.Items.All(i => i.Kind == JsonValueKind.Number && double.IsFinite(i.Number) && Math.Abs(i.Number) < 1e6))
+        if (v.Kind == JsonValueKind.Array && v.Items.Count == 2 && v.Items.All(i => i.Kind == JsonValueKind.Number && double.IsFinite(i.Number) && Math.Abs(i.Number) < Largest))
             return new Vector2((float)v.Items[0].Number, (float)v.Items[1].Number);
-        Fail(v, name, $"'{name}' must be a point [x, y] in metres, not {Describe(v)}");
+        Fail(v, name, $"'{name}' must be a point [x, y] in metres{PastLargest(v)}, not {Describe(v)}");
         return Vector2.Zero;
+    }
+
+    /// <summary>No number of a content file goes this far from 0 (a thousand kilometres): past it, positions lose their precision.</summary>
+    public const double Largest = 1e6;
+
+    /// <summary>Said when a number is what was asked but too far out, so "above 0" is not the whole story.</summary>
+    static string PastLargest(JsonNode v)
+    {
+        var numbers = v.Kind == JsonValueKind.Array ? v.Items : [v];
+        // A single number may be 1,000,000 itself; a point's or a size's must be under it.
+        return numbers.Any(i => i.Kind == JsonValueKind.Number && (v.Kind == JsonValueKind.Array ? Math.Abs(i.Number) >= Largest : Math.Abs(i.Number) > Largest))
+            ? v.Kind == JsonValueKind.Array ? " (each number under 1,000,000)" : " (at most 1,000,000)" : "";
     }
 
     static string Describe(JsonNode v) => v.Kind == JsonValueKind.Array
