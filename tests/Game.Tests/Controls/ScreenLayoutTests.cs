@@ -128,7 +128,7 @@ public sealed class ScreenLayoutTests
     {
         var d = new TheoryData<string, int, string>();
         foreach (var name in Screens.Keys)
-            foreach (int scale in (int[])[100, 150, 200])
+            foreach (int scale in Comfort.TextScales)
                 foreach (var lang in (string[])["en", "de"])
                     d.Add(name, scale, lang);
         return d;
