@@ -128,7 +128,7 @@ public sealed class ScreenLayoutTests
     {
         var d = new TheoryData<string, int, string>();
         foreach (var name in Screens.Keys)
-            foreach (int scale in (int[])[100, 150, 200])
+            foreach (int scale in Comfort.TextScales)
                 foreach (var lang in (string[])["en", "de"])
                     d.Add(name, scale, lang);
         return d;
@@ -224,6 +224,12 @@ public sealed class ScreenLayoutTests
     [InlineData("options sound")]
     [InlineData("options comfort")]
     [InlineData("options keys")]
+    [InlineData("options controls")]
+    [InlineData("options display")]
+    [InlineData("options pad")]
+    [InlineData("my levels")]
+    [InlineData("consent")]
+    [InlineData("level failed")]
     public void Every_button_is_reached_by_the_arrows_at_the_largest_size(string screen)
     {
         using var g = new GameHost(online: false);
