@@ -51,8 +51,11 @@ public sealed class EditorSession
     /// <summary>The camera follows the cursor (keys moved it last), rather than staying where the mouse works.</summary>
     public bool Follow { get; set; } = true;
 
-    /// <summary>The course camera's distance from the road, apart from the fight's.</summary>
-    public float CourseDistance { get; set; } = 22f;
+    /// <summary>The course view's zoom: 1 frames the chosen piece and its neighbours, more stands further off.</summary>
+    public float CourseZoom { get; set; } = 1f;
+
+    /// <summary>The metres of course in view about <see cref="LookAt"/> (kept while the mouse works).</summary>
+    public float LookSpan { get; set; } = 40f;
 
     /// <summary>
     /// Set as the editor is opened on this session or leaves for a ride of it: the next build of
