@@ -37,7 +37,7 @@ internal sealed class TextLayout
     // What the layout was built from.
     string? keyText;
     float keySize, keyScale, keyWidth, keyHeight;
-    bool keyBold, keyRich, keyWrap;
+    bool keyBold, keyRich, keyWrap, keyCut;
     TextAnchor keyAlign;
     bool built;
 
@@ -51,6 +51,9 @@ internal sealed class TextLayout
 
     /// <summary>A word was longer than the box's width and broke between its characters.</summary>
     public bool WordBroken { get; private set; }
+
+    /// <summary>A line that does not wrap was too long for its box even at the smallest size and ends in "…" at its edge.</summary>
+    public bool Cut { get; private set; }
 
     /// <summary>The block fits its box whole: no line wider, no taller, no word broken.</summary>
     public bool Fits => !WordBroken && Width <= keyWidth + 0.5f && Height <= keyHeight + 0.5f;
@@ -86,6 +89,8 @@ internal sealed class TextLayout
             size = MathF.Max(floor, size * 0.92f);
             Update(text, size, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
         }
+        // A line that may not wrap (a name from a file, say) stops at its box's edge rather than run over what is beside it.
+        if (!wrap && Width > boxWidth + 0.5f) Update(text, size, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics, cut: true);
         fitText = text;
         fitWanted = wanted;
         fitMinimum = minimum;
@@ -95,14 +100,15 @@ internal sealed class TextLayout
     }
 
     /// <summary>Rebuilds only when an input differs from the last build.</summary>
-    public void Update(string text, float fontSize, float scale, bool bold, bool rich, bool wrap, float boxWidth, float boxHeight, TextAnchor align, IGlyphMetrics metrics)
+    public void Update(string text, float fontSize, float scale, bool bold, bool rich, bool wrap, float boxWidth, float boxHeight, TextAnchor align, IGlyphMetrics metrics, bool cut = false)
     {
         if (built && ReferenceEquals(text, keyText) || built && string.Equals(text, keyText, StringComparison.Ordinal))
         {
             if (fontSize == keySize && scale == keyScale && bold == keyBold && rich == keyRich && wrap == keyWrap
-                && boxWidth == keyWidth && boxHeight == keyHeight && align == keyAlign)
+                && boxWidth == keyWidth && boxHeight == keyHeight && align == keyAlign && cut == keyCut)
                 return;
         }
+        keyCut = cut;
         keyText = text;
         keySize = fontSize;
         keyScale = scale;
@@ -113,15 +119,21 @@ internal sealed class TextLayout
         keyHeight = boxHeight;
         keyAlign = align;
         built = true;
-        Build(text, fontSize * scale, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics);
+        Build(text, fontSize * scale, scale, bold, rich, wrap, boxWidth, boxHeight, align, metrics, cut);
     }
 
-    /// <summary>Lays out from scratch; sizes in pixels, tags' sizes in reference units times scale.</summary>
-    public void Build(string text, float sizePx, float scale, bool bold, bool rich, bool wrap, float boxWidth, float boxHeight, TextAnchor align, IGlyphMetrics m)
+    /// <summary>
+    /// Lays out from scratch; sizes in pixels, tags' sizes in reference units times scale. With
+    /// <paramref name="cut"/>, a line of a text that does not wrap ends in "…" where it would pass the box's width.
+    /// </summary>
+    public void Build(string text, float sizePx, float scale, bool bold, bool rich, bool wrap, float boxWidth, float boxHeight, TextAnchor align, IGlyphMetrics m, bool cut = false)
     {
         glyphCount = 0;
         lineCount = 0;
         WordBroken = false;
+        Cut = false;
+        cut &= !wrap;
+        bool skipping = false;
         float maxWidth = wrap ? MathF.Max(1f, boxWidth) : float.PositiveInfinity;
         var style = new StyleStack(sizePx, bold);
         int lineStart = 0, lastSpace = -1;
@@ -143,6 +155,7 @@ internal sealed class TextLayout
             if (cp == '\r') continue;
             if (cp == '\n')
             {
+                skipping = false;
                 EndLine(lineStart, glyphCount, style.Size);
                 lineStart = glyphCount;
                 pen = 0f;
@@ -151,11 +164,20 @@ internal sealed class TextLayout
                 continue;
             }
             if (cp == '\t') cp = ' ';
+            // Controls and invisible format marks (direction overrides and the like) draw nothing: a text from a file shows its letters in order.
+            if (Invisible(cp)) continue;
             bool space = cp == ' ';
             // A line that wrapped does not start with the spaces that caused the wrap.
             if (space && softStart && glyphCount == lineStart) continue;
             float size = style.Size;
             float adv = m.Advance(cp, style.Bold) * size;
+            if (skipping) continue;
+            if (cut && !space && pen + adv > boxWidth)
+            {
+                pen = Ellipsis(lineStart, size, style, boxWidth, m);
+                skipping = true;
+                continue;
+            }
             if (!space && pen + adv > maxWidth && glyphCount > lineStart)
             {
                 if (lastSpace >= lineStart)
@@ -197,6 +219,24 @@ internal sealed class TextLayout
         Place(m, boxWidth, boxHeight, align);
         RemoveSpaces();
     }
+
+    /// <summary>Ends the line at <paramref name="lineStart"/> with "…" after as much of it as leaves room for it; the pen after it.</summary>
+    float Ellipsis(int lineStart, float size, in StyleStack style, float boxWidth, IGlyphMetrics m)
+    {
+        const int dots = 0x2026;
+        float adv = m.Advance(dots, style.Bold) * size;
+        while (glyphCount > lineStart && (glyphs[glyphCount - 1].Codepoint == ' ' || glyphs[glyphCount - 1].X + glyphs[glyphCount - 1].Advance + adv > boxWidth))
+            glyphCount--;
+        float x = glyphCount > lineStart ? glyphs[glyphCount - 1].X + glyphs[glyphCount - 1].Advance : 0f;
+        if (glyphCount == glyphs.Length) Array.Resize(ref glyphs, glyphs.Length * 2);
+        glyphs[glyphCount++] = new LaidGlyph { Codepoint = dots, X = x, Size = size, Advance = adv, Bold = style.Bold, HasColor = style.HasColor, Color = style.Color };
+        Cut = true;
+        return x + adv;
+    }
+
+    static bool Invisible(int cp) => cp < 0x10000
+        ? char.GetUnicodeCategory((char)cp) is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+        : System.Globalization.CharUnicodeInfo.GetUnicodeCategory(cp) == System.Globalization.UnicodeCategory.Format;
 
     void EndLine(int start, int end, float fallbackSize)
     {

@@ -41,10 +41,21 @@ public static class GameSetup
         StoredRanges.Check(host.Settings);
         Ads.AdConfigLimits.DropUnfitCached(host.Settings);
         Purchase.Replay();
+        RemoveLeftovers(host);
         SaveNoticeOverlay.Build();
         DroppedLevelsOverlay.Build();
         // The editor below asks for the ride check through the host, never naming this set-up.
         RideCheck.Register(host, Rides);
+    }
+
+    /// <summary>
+    /// A write killed mid-way leaves its temporary copy beside its file; the engine clears the data
+    /// folder's own at start, these are the folders the game keeps in it (never one that leads out).
+    /// </summary>
+    static void RemoveLeftovers(EngineHost host)
+    {
+        foreach (string folder in (string[])[Making.LevelStore.Folder, Making.CustomRecords.Folder, Making.LevelExport.Folder, Riding.Replays.ReplayStore.Folder])
+            if (Engine.Storage.StoredPath.IsInside(Path.Combine(folder, "x"), host.DataFolder)) Engine.Storage.DurableFile.RemoveLeftovers(folder);
     }
 
     /// <summary>What the ride check rides in: a host set up as this one, a scene that plays one level alone.</summary>

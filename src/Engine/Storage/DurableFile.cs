@@ -40,15 +40,24 @@ public static partial class DurableFile
         Observer?.Invoke(full, WriteStep.Begin);
         // Made afresh, never opened through whatever stands at its name (a link planted there would carry the write out).
         File.Delete(tmp);
-        using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        try
         {
-            fs.Write(bytes[..(bytes.Length / 2)]);
-            Observer?.Invoke(full, WriteStep.HalfWritten);
-            fs.Write(bytes[(bytes.Length / 2)..]);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(bytes[..(bytes.Length / 2)]);
+                Observer?.Invoke(full, WriteStep.HalfWritten);
+                fs.Write(bytes[(bytes.Length / 2)..]);
+                fs.Flush(flushToDisk: true);
+            }
+            Observer?.Invoke(full, WriteStep.Flushed);
+            File.Move(tmp, full, overwrite: true);
         }
-        Observer?.Invoke(full, WriteStep.Flushed);
-        File.Move(tmp, full, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A write the disk refused (full, say) takes its half-written copy away with it, rather than leave it holding the space.
+            TryDelete(tmp);
+            throw;
+        }
         Observer?.Invoke(full, WriteStep.Renamed);
         FlushFolder(dir);
     }
@@ -135,6 +144,17 @@ public static partial class DurableFile
         {
         }
         return removed;
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>True for ".name.PID.tmp" whose writer process is gone (our own process counts as gone: this runs before we write).</summary>

@@ -326,11 +326,38 @@ internal sealed class FocusNavigation
         var from = Rect(Focused);
         var c = new Vector2(from.X + from.Width / 2, from.Y + from.Height / 2);
         bool readingOrder = Scope != null && Scope.ReadingOrder;
+        // A scrolling list is walked to its end before the focus leaves it: what it has scrolled
+        // out of view may lie past the buttons under it on the screen.
+        var list = ListOf(Focused);
         Button? best = null;
-        float bestScore = float.MaxValue;
+        if (list != null)
+        {
+            best = Nearest(d, from, c, readingOrder, list, out float inList);
+            // Only straight ahead: off to the side, the nearest outside the list may be nearer still.
+            if (inList >= OffLine) best = null;
+        }
+        best ??= Nearest(d, from, c, readingOrder, null, out _);
+        if (best == null && d.X != 0 && readingOrder) best = NextRow(from, d.X > 0);
+        if (best != null) Focused = best;
+    }
+
+    /// <summary>The content of the scrolling list a button lies in, if any.</summary>
+    static Transform? ListOf(Button b)
+    {
+        for (var t = b.transform.Parent; t != null; t = t.Parent)
+            if (t.Parent != null && t.Parent.GameObject.GetComponent<ScrollView>() is { enabled: true }) return t;
+        return null;
+    }
+
+    /// <summary>The nearest candidate the way of d (within a list's content when one is given).</summary>
+    Button? Nearest(Vector2 d, Rendering.Rect from, Vector2 c, bool readingOrder, Transform? within, out float bestScore)
+    {
+        Button? best = null;
+        bestScore = float.MaxValue;
         foreach (var b in candidates)
         {
             if (b == Focused) continue;
+            if (within != null && !b.transform.IsChildOf(within)) continue;
             var r = Rect(b);
             var v = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2) - c;
             float along = Vector2.Dot(v, d);
@@ -349,8 +376,7 @@ internal sealed class FocusNavigation
                 best = b;
             }
         }
-        if (best == null && d.X != 0 && readingOrder) best = NextRow(from, d.X > 0);
-        if (best != null) Focused = best;
+        return best;
     }
 
     /// <summary>The first button of the next row down (forward) or the last of the row above.</summary>

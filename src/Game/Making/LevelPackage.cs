@@ -29,6 +29,9 @@ public static class LevelPackage
     /// <summary>A day: no author time is longer.</summary>
     const double LongestTime = 86_400;
 
+    /// <summary>The hundredth the medal rule rounds to: a shorter author time would round to no time at all.</summary>
+    const double ShortestTime = 0.01;
+
     const int HashBytes = 32;
 
     static ReadOnlySpan<byte> Magic => "TBLV"u8;
@@ -92,7 +95,7 @@ public static class LevelPackage
         at += 4;
         if (runLength < 0 || runLength > MaxRunBytes || runLength != body.Length - at)
             return No(string.Create(CultureInfo.InvariantCulture, $"it is damaged: its author's run claims {runLength:N0} bytes where {body.Length - at:N0} are left"));
-        if (!double.IsFinite(authorTime) || authorTime <= 0 || authorTime > LongestTime)
+        if (!double.IsFinite(authorTime) || authorTime < ShortestTime || authorTime > LongestTime)
             return No("its author's time is " + authorTime.ToString("R", CultureInfo.InvariantCulture) + " s, no time a finish takes");
 
         var errors = new List<ContentError>();

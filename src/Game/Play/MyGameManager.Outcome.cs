@@ -29,8 +29,14 @@ public sealed partial class MyGameManager
             source.Loop = false;
             source.Play();
         }
-        if (AdmobNativepnl.IsAlive()) AdmobNativepnl.SetActive(true);
+        ShowAdCard(AdmobNativepnl);
         Invoke(nameof(PostLevelUp), LevelUpPanelDelay);
+    }
+
+    /// <summary>A native ad card beside a panel; a level outside the campaign (the editor's, the player's own) shows none.</summary>
+    static void ShowAdCard(SceneObject? card)
+    {
+        if (card.IsAlive() && Riding.CustomRun.Current == null) card.SetActive(true);
     }
 
     /// <summary>Shows the level-complete panel and adds the completion to the stored total.</summary>
@@ -81,7 +87,7 @@ public sealed partial class MyGameManager
     public void PreLevelFailed()
     {
         PanelActivation(false, true, false, false, false, false, false, false, false);
-        if (AdmobNativepnl.IsAlive()) AdmobNativepnl.SetActive(true);
+        ShowAdCard(AdmobNativepnl);
     }
 
     public void SettingCanel() => PreLevelFailed();
@@ -89,13 +95,13 @@ public sealed partial class MyGameManager
     public void LevelFailed()
     {
         PanelActivation(false, true, false, false, false, false, false, false, false);
-        if (nativePnl.IsAlive()) nativePnl.SetActive(true);
+        ShowAdCard(nativePnl);
     }
 
     public void LevelPause()
     {
         PanelActivation(false, false, true, false, false, false, false, false, false);
-        if (AdmobNativepnl.IsAlive()) AdmobNativepnl.SetActive(true);
+        ShowAdCard(AdmobNativepnl);
         Time.timeScale = PausedTimeScale;
     }
 

@@ -107,11 +107,13 @@ public static partial class GameplayScene
     static SceneObject LevelFailPanel(Transform canvas, Button?[] buttons, LevelKind kind)
     {
         var layer = Layer(canvas, "LevelFailPanel");
-        var frame = Ui.Panel(layer.transform, "Frame", new Vector2(560, 400), "play.levelFailed");
-        // The ride-again line sits under the dialog, inside the room.
-        Ui.Room(layer, frame, new Vector2(48, 2 * (RideAgainUnder + 24)));
+        var frame = Ui.Panel(layer.transform, "Frame", FailedSize, "play.levelFailed");
+        // The ride-again line sits under the dialog, inside the room; grown, the dialog stays
+        // between the native ad cards' columns on either side, which keep their size.
+        float wide = FailedSize.X * Canvas.ReferenceWidth / (Canvas.ReferenceWidth - 2 * AdCardColumn);
+        Ui.Room(layer, frame, new Vector2(wide - FailedSize.X, 2 * (RideAgainUnder + 24)));
         var ft = frame.transform;
-        var message = Ui.Label(ft, "Message", "", Ui.TopCenter, new Vector2(0, 104), new Vector2(500, 120), Theme.BodySize + 2, Theme.Text);
+        var message = Ui.Label(ft, "Message", "", Ui.TopCenter, new Vector2(0, 104), new Vector2(FailedSize.X - 40, 120), Theme.BodySize + 2, Theme.Text);
         // What ended the level: a crash says so; on foot, the fight's words.
         var words = layer.AddComponent<CrashCard>();
         words.message = message;
@@ -120,7 +122,7 @@ public static partial class GameplayScene
         buttons[(int)PanelButton.FailMenu] = Ui.Button(ft, "FailMenuButton", "play.menu", Ui.BottomCenter, new Vector2(-110, -34), new Vector2(200, 72), null, Theme.Secondary);
         buttons[(int)PanelButton.FailRestart] = Ui.Button(ft, "FailRestartButton", "play.restart", Ui.BottomCenter, new Vector2(110, -34), new Vector2(200, 72), null, Theme.Primary);
         var hint = RideAgainHint(layer.transform);
-        hint.RectTransform.Place(Ui.Center, new Vector2(0, 200 + 8), new Vector2(560, RideAgainUnder), new Vector2(0.5f, 0f));
+        hint.RectTransform.Place(Ui.Center, new Vector2(0, FailedSize.Y / 2 + 8), new Vector2(FailedSize.X, RideAgainUnder), new Vector2(0.5f, 0f));
         hint.Alignment = TextAnchor.MiddleCenter;
         return layer;
     }
@@ -138,6 +140,12 @@ public static partial class GameplayScene
         hint.words = RideTexts.RideAgainHint;
         return label;
     }
+
+    /// <summary>The level-failed dialog: as narrow as the pause, so that it fits between the native ad cards.</summary>
+    static readonly Vector2 FailedSize = new(460, 400);
+
+    /// <summary>The window's width a native ad card takes at each side, with its margin and a gap.</summary>
+    const float AdCardColumn = 332f;
 
     /// <summary>The right edge of the ride-again line in its corner.</summary>
     const float RideAgainHintRight = 314f;

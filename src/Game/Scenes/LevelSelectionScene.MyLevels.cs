@@ -59,7 +59,7 @@ public static partial class LevelSelectionScene
             name.Wrap = false;
             // A shared level's name is the sharer's words, shown as written, never as markup.
             name.RichText = false;
-            var detail = Ui.Label(play.transform, "Details", "", Ui.BottomLeft, new Vector2(16, -4), new Vector2(440, 24), Theme.BodySize - 12, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleLeft);
+            var detail = Ui.Label(play.transform, "Details", "", Ui.BottomLeft, new Vector2(16, -4), new Vector2(MyLevelsPage.DetailWidth, 24), Theme.BodySize - 12, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleLeft);
             detail.Wrap = false;
             detail.RichText = false;
             page.plays[i] = play;

@@ -28,6 +28,8 @@ public sealed class MyLevelsPage : Behaviour
     public Text? emptyText, pageText, messageText;
     public Button? previousButton, nextButton, backButton;
 
+    public const float DetailWidth = 440f, BrokenDetailWidth = 1010f;
+
     IReadOnlyList<StoredLevel> levels = [];
     int page;
 
@@ -92,15 +94,18 @@ public sealed class MyLevelsPage : Behaviour
             var level = entry.Level;
             plays[i].interactable = level != null;
             names[i].Value = level?.Name ?? entry.FileName;
+            // A file that cannot be played has no best, medal or buttons: its mistake takes the row's width.
+            details[i].RectTransform.Place(Ui.BottomLeft, new System.Numerics.Vector2(16, -4), new System.Numerics.Vector2(level == null ? BrokenDetailWidth : DetailWidth, 24));
             if (level == null)
             {
                 details[i].Value = Mistake(entry.Opened);
                 bests[i].Value = "";
-                medals[i].Show(Medal.None);
+                medals[i].GameObject.SetActive(false);
                 watches[i].GameObject.SetActive(false);
                 exports[i].GameObject.SetActive(false);
                 continue;
             }
+            medals[i].GameObject.SetActive(true);
             var record = CustomRecords.Of(level.ContentHash);
             double? author = entry.Imported ? entry.Opened.AuthorTime : CustomRecords.AuthorTime(level);
             string kind = Lang.Get(KindKey(level.Kind));

@@ -39,4 +39,25 @@ public sealed class DurableFileTests : IDisposable
         Assert.Equal("short", File.ReadAllText(At("a.json")));
         Assert.Equal(["a.json"], Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).ToArray());
     }
+
+    [Fact]
+    public void A_write_the_disk_refuses_keeps_the_old_file_and_takes_its_half_written_copy_away()
+    {
+        DurableFile.WriteAllText(At("a.json"), "old");
+        // A disk that fills up half way through the write.
+        DurableFile.Observer = (_, step) =>
+        {
+            if (step == WriteStep.HalfWritten) throw new IOException("No space left on device");
+        };
+        try
+        {
+            Assert.Throws<IOException>(() => DurableFile.WriteAllText(At("a.json"), new string('x', 100_000)));
+        }
+        finally
+        {
+            DurableFile.Observer = null;
+        }
+        Assert.Equal("old", File.ReadAllText(At("a.json")));
+        Assert.Equal(["a.json"], Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).ToArray());
+    }
 }

@@ -40,6 +40,7 @@ public sealed class ShippedContentTests
         Assert.True(10 * levels.Max(l => l.Course?.Pieces?.Length ?? 0) <= ContentLimits.MaxPieces, "MaxPieces");
         // The points cap is on the points a hand-made road lists; a course of pieces makes its own.
         Assert.True(10 * levels.Max(l => l.Course is { Pieces: null } c ? c.Road.Sum(r => r.Points.Length) : 0) <= ContentLimits.MaxRoadPoints, "MaxRoadPoints");
+        Assert.True(10 * levels.Max(l => l.Course is { } c ? c.FinishX - c.StartX : 0) <= ContentLimits.MaxCourseLength, "MaxCourseLength");
         Assert.True(10 * levels.Max(l => l.Fight?.Enemies.Length ?? 0) <= ContentLimits.MaxEnemies, "MaxEnemies");
         Assert.True(10 * levels.Max(l => l.Fight?.Walls.Length ?? 0) <= ContentLimits.MaxWalls, "MaxWalls");
         Assert.True(10 * levels.Max(l => l.Props.Length) <= ContentLimits.MaxProps, "MaxProps");

@@ -128,7 +128,7 @@ public sealed class ScreenLayoutTests
     {
         var d = new TheoryData<string, int, string>();
         foreach (var name in Screens.Keys)
-            foreach (int scale in (int[])[100, 150, 200])
+            foreach (int scale in Comfort.TextScales)
                 foreach (var lang in (string[])["en", "de"])
                     d.Add(name, scale, lang);
         return d;
@@ -224,6 +224,12 @@ public sealed class ScreenLayoutTests
     [InlineData("options sound")]
     [InlineData("options comfort")]
     [InlineData("options keys")]
+    [InlineData("options controls")]
+    [InlineData("options display")]
+    [InlineData("options pad")]
+    [InlineData("my levels")]
+    [InlineData("consent")]
+    [InlineData("level failed")]
     public void Every_button_is_reached_by_the_arrows_at_the_largest_size(string screen)
     {
         using var g = new GameHost(online: false);
@@ -246,6 +252,29 @@ public sealed class ScreenLayoutTests
         Assert.Equal("Play", d.Ui.Focused?.Name);
         d.Tap(FocusDriver.Down);
         Assert.Equal("Garage", d.Ui.Focused?.Name);
+    }
+
+    /// <summary>Grown, the pause and level-failed dialogs keep between the native ad cards beside them.</summary>
+    [Theory]
+    [InlineData("level pause", 100)]
+    [InlineData("level pause", 200)]
+    [InlineData("level failed", 100)]
+    [InlineData("level failed", 150)]
+    [InlineData("level failed", 200)]
+    public void The_result_and_pause_dialogs_keep_clear_of_the_ad_cards(string screen, int scale)
+    {
+        using var g = new GameHost(online: false);
+        Comfort.SetTextScale(scale);
+        Screens[screen](g);
+        g.Step();
+        var m = MyGameManager.instance!;
+        m.nativePnl!.SetActive(true);
+        m.AdmobNativepnl!.SetActive(true);
+        g.Step();
+        var layer = screen == "level pause" ? m.LevelPausePanel! : m.LevelFailPanel!;
+        var dialog = Rect(layer.transform.Find("Frame")!.GameObject.GetComponent<RectTransform>()!);
+        foreach (var card in new[] { m.nativePnl, m.AdmobNativepnl })
+            Assert.False(Overlap(dialog, Rect(card.GetComponent<RectTransform>()!)), $"{screen} at {scale} %: the dialog at {dialog.X:0}..{dialog.XMax:0} lies under {card.Name}");
     }
 
     /// <summary>The window's own font measures the words: a short word fits a small button, a long line does not.</summary>

@@ -239,4 +239,39 @@ public sealed class TextLayoutTests
         l.UpdateFitted("Wwwwwwwwwwwwwwwwwwww", 40, 20, 1f, false, true, true, 60, 40, TextAnchor.MiddleCenter, Metrics);
         Assert.Equal(before.Size, l[0].Size);
     }
+
+    [Theory]
+    // Text, box width, what is drawn: at 14 px (the smallest share of 20) a character is 7 px, "…" too.
+    [InlineData("Short name", 200, "Shortname")]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", 100, "WWWWWW…")]
+    [InlineData("Canyon hopper deluxe edition", 100, "Canyonhopper…")]
+    [InlineData("Ends at a space here", 74, "Endsata…")]
+    public void A_line_that_may_not_wrap_ends_in_an_ellipsis_inside_its_box_rather_than_run_past_it(string text, float width, string drawn)
+    {
+        foreach (var align in new[] { TextAnchor.MiddleLeft, TextAnchor.MiddleRight })
+        {
+            var l = new TextLayout();
+            l.UpdateFitted(text, 20, 20, 1f, false, false, false, width, 40, align, Metrics);
+            var glyphs = Enumerable.Range(0, l.Count).Select(i => l[i]).ToArray();
+            Assert.Equal(drawn, new string(glyphs.Select(g => (char)g.Codepoint).ToArray()));
+            Assert.All(glyphs, g => Assert.InRange(g.X, -0.01f, width - g.Advance + 0.01f));
+            Assert.Equal(drawn.EndsWith('…'), l.Cut);
+            Assert.True(l.Fits);
+        }
+        // A text that wraps keeps every character.
+        var wrapped = new TextLayout();
+        wrapped.UpdateFitted(text, 20, 20, 1f, false, false, true, width, 400, TextAnchor.UpperLeft, Metrics);
+        Assert.False(wrapped.Cut);
+    }
+
+    [Theory]
+    [InlineData("Ev\u202eil\u200f run", "Evilrun")]
+    [InlineData("a\u0000b\u0007c\u200bd\ufeff", "abcd")]
+    [InlineData("Tab\there", "Tabhere")]
+    public void Controls_and_invisible_format_marks_from_a_file_draw_nothing(string text, string drawn)
+    {
+        var l = Lay(text);
+        Assert.Equal(drawn, new string(Enumerable.Range(0, l.Count).Select(i => (char)l[i].Codepoint).ToArray()));
+        Assert.Equal(1, l.LineCount);
+    }
 }

@@ -82,4 +82,30 @@ public sealed class CustomRunTests
         Assert.Null(CustomRecords.LoadBest(level.ContentHash));
         Assert.Null(CustomRecords.Of(level.ContentHash).Best);
     }
+
+    [Fact]
+    public void A_level_outside_the_campaign_shows_no_ad_card_beside_its_pause_fail_or_finish_panels()
+    {
+        using var g = new GameHost();
+        g.Start(SceneNames.LevelSelection);
+        g.Step();
+        var level = OwnLevels.Read(OwnLevels.Ride());
+        OwnLevels.Play(g, level);
+        var m = MyGameManager.instance!;
+        Assert.True(m.AdmobNativepnl.IsAlive() && m.nativePnl.IsAlive());
+        void NoCard(string after)
+        {
+            g.Step();
+            Assert.False(m.AdmobNativepnl!.ActiveSelf, "an ad card beside " + after);
+            Assert.False(m.nativePnl!.ActiveSelf, "an ad card beside " + after);
+        }
+        m.LevelPause();
+        NoCard("the pause panel");
+        m.PreLevelFailed();
+        NoCard("the crash panel");
+        m.LevelFailed();
+        NoCard("the failed panel");
+        m.LevelUp();
+        NoCard("the finish");
+    }
 }

@@ -128,7 +128,7 @@ public sealed class ExportTests
         Assert.Single(LevelStore.List());
     }
 
-    public static TheoryData<string> HostileKinds => ["truncated", "garbage-recomputed", "wrong-version", "bad-level", "run-of-another-level", "run-not-finished", "oversize", "trailing", "lying-length", "author-time-nan", OddFiles.Fifo, OddFiles.Folder, OddFiles.LinkLoop, OddFiles.Device];
+    public static TheoryData<string> HostileKinds => ["truncated", "garbage-recomputed", "wrong-version", "bad-level", "run-of-another-level", "run-not-finished", "oversize", "trailing", "lying-length", "author-time-nan", "fight-author-time-tiny", OddFiles.Fifo, OddFiles.Folder, OddFiles.LinkLoop, OddFiles.Device];
 
     static void Recompute(byte[] b) => SHA256.HashData(b.AsSpan(0, b.Length - 32), b.AsSpan(b.Length - 32));
 
@@ -203,6 +203,10 @@ public sealed class ExportTests
                 File.WriteAllBytes(path, b);
                 return "no time a finish takes";
             }
+            case "fight-author-time-tiny":
+                // A fight has no run to check its time against: a time that rounds to none is refused still.
+                File.WriteAllBytes(path, LevelPackage.Encode(OwnLevels.Fight(), 0.004, []));
+                return "no time a finish takes";
             default:
                 OddFiles.Make(kind, path);
                 return kind == OddFiles.Folder ? "a folder" : kind == OddFiles.LinkLoop ? "loop" : kind == OddFiles.Device ? "a device" : "a FIFO";
@@ -263,5 +267,29 @@ public sealed class ExportTests
         Assert.Equal(2, refused.ExitCode);
         Assert.Contains(bad + " cannot be played", refused.Errors);
         Assert.Contains("'name'", refused.Errors);
+    }
+
+    [Fact]
+    public void An_export_ridden_on_a_bike_this_garage_lacks_with_absurd_stats_plays_with_its_ghost_on_a_bike_it_has()
+    {
+        byte[] json = OwnLevels.Ride();
+        string path = Path.Combine(TempRoot.NewFolder("tb-shared-"), "other-bike.tblevel");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Package(json, change: r =>
+        {
+            r.BikeIndex = 9_999;
+            r.BikeName = "Rocket\u202e<b>9000</b>";
+            r.Stats = new BikeStatLine(1e30f, -1e30f, float.MaxValue, 0f, 1e-30f);
+        }));
+        using var g = new GameHost();
+        g.Start(SceneNames.MainMenu);
+        var opened = LevelPlay.Open(path, "other-bike.tblevel");
+        Assert.True(opened.Ok, opened.Problem);
+        CustomRun.Play(LevelPlay.RunOf(opened));
+        g.Step(2);
+        Assert.True(Race.IsAuthor);
+        Assert.NotNull(Race.Ghost);
+        g.RunFor(3f);
+        Assert.Equal(SceneNames.MainScene, g.Scene);
     }
 }

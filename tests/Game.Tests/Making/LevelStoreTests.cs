@@ -144,4 +144,27 @@ public sealed class LevelStoreTests
         Assert.Equal(["planted.json"], Directory.GetFiles(outside).Select(Path.GetFileName));
         Directory.Delete(outside, true);
     }
+
+    [Fact]
+    public void A_start_clears_what_killed_writes_left_in_levels_and_its_records_but_never_through_a_link_out()
+    {
+        string data = TempRoot.NewFolder("tb-leftovers-");
+        string outside = TempRoot.NewFolder("tb-outside-");
+        Directory.CreateDirectory(Path.Combine(data, "levels", "records"));
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(data, "levels", "canyon.json"), "kept");
+        File.WriteAllText(Path.Combine(data, "levels", ".canyon.json.999999997.tmp"), "{");
+        File.WriteAllText(Path.Combine(data, "levels", "records", ".records.json.999999996.tmp"), "{");
+        File.WriteAllText(Path.Combine(outside, ".theirs.json.999999995.tmp"), "not ours");
+        Directory.CreateSymbolicLink(Path.Combine(data, "exports"), outside);
+
+        using (new GameHost(data))
+        {
+            Assert.Equal(["canyon.json", "records"], Directory.GetFileSystemEntries(LevelStore.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Empty(Directory.GetFiles(CustomRecords.Folder));
+        }
+        Assert.True(File.Exists(Path.Combine(outside, ".theirs.json.999999995.tmp")));
+        Directory.Delete(outside, true);
+        TempRoot.Delete(data);
+    }
 }

@@ -50,6 +50,24 @@ public sealed class HostileContentTests
                 Save(folder, quarry, level);
                 return quarry;
             }
+            case "course-length":
+            {
+                // Every piece within its range, the course as a whole far past the cap.
+                var level = Json(folder, quarry);
+                var flats = Repeat(new JsonObject { ["piece"] = "flat", ["length"] = 99_000 }, 300);
+                flats.Add("finish");
+                level["course"]!["pieces"] = flats;
+                Save(folder, quarry, level);
+                return quarry;
+            }
+            case "road-length":
+            {
+                var level = Json(folder, canyon);
+                var run = level["course"]!["road"]![0]!.AsObject();
+                run["points"]!.AsArray().Add(new JsonArray(900_000, 0));
+                Save(folder, canyon, level);
+                return canyon;
+            }
             case "road-points":
             {
                 var level = Json(folder, canyon);
@@ -135,6 +153,8 @@ public sealed class HostileContentTests
             { "huge", "the file is too large to be a content file" },
             { "pieces", "'pieces' lists 401 entries; at most 400 are allowed" },
             { "road-points", "'points' lists 541 entries; at most 540 are allowed" },
+            { "course-length", "a course may be at most 10,000 m long" },
+            { "road-length", "a course may be at most 10,000 m long" },
             { "enemies", "'enemies' lists 141 entries; at most 140 are allowed" },
             { "walls", "'walls' lists 71 entries; at most 70 are allowed" },
             { "props", "'props' lists 861 entries; at most 860 are allowed" },

@@ -13,6 +13,9 @@ public static class ContentLimits
     /// <summary>Course pieces of one level (the longest shipped course has 26).</summary>
     public const int MaxPieces = 400;
 
+    /// <summary>Metres from a course's start to its end (the longest shipped course is about 800 m).</summary>
+    public const float MaxCourseLength = 10_000f;
+
     /// <summary>Points of a hand-made road, all runs together (the canyon has 54).</summary>
     public const int MaxRoadPoints = 540;
 

@@ -232,11 +232,31 @@ public static class LevelFileReader
         var startsNode = r.Get("startsOnBike");
         if (startsNode == null) r.Fail(r.Node, "startsOnBike", "'startsOnBike' is missing: it must be true or false");
         float floorFrom = r.Number("floorFrom", Metres);
-        if (r.Has("pieces")) return ReadPieces(r, onBike, floorFrom);
-        if (r.Has("road")) return ReadRoad(r, onBike, floorFrom);
+        if (r.Has("pieces")) return Bounded(r, ReadPieces(r, onBike, floorFrom), "pieces");
+        if (r.Has("road")) return Bounded(r, ReadRoad(r, onBike, floorFrom), "road");
         r.Fail(r.Node, "pieces", "a course needs its 'pieces' (or a hand-made 'road')");
         r.Done();
         return null;
+    }
+
+    /// <summary>
+    /// A course longer than the cap is refused: each piece is within its range, but hundreds of
+    /// long ones make a road no ride and no replay can finish, far out where positions lose their precision.
+    /// </summary>
+    static Course? Bounded(FieldReader r, Course? course, string field)
+    {
+        if (course == null) return null;
+        float from = course.StartX, to = course.FinishX;
+        foreach (var run in course.Road)
+            foreach (var p in run.Points)
+            {
+                from = MathF.Min(from, p.X);
+                to = MathF.Max(to, p.X);
+            }
+        double length = (double)to - from;
+        if (length > ContentLimits.MaxCourseLength)
+            r.Fail(r.Node[field] ?? r.Node, field, FormattableString.Invariant($"the course runs {length:N0} m from its start to its end; a course may be at most {ContentLimits.MaxCourseLength:N0} m long"));
+        return course;
     }
 
     static Course? ReadPieces(FieldReader r, bool onBike, float floorFrom)
