@@ -57,6 +57,9 @@ public sealed class EditorSession
     /// <summary>The metres of course in view about <see cref="LookAt"/> (kept while the mouse works).</summary>
     public float LookSpan { get; set; } = 40f;
 
+    /// <summary>The ride check's last verdict and the level text it was ridden on: kept across a ride, shown while the text is the same.</summary>
+    public (string text, RideVerdict verdict)? Verdict { get; set; }
+
     /// <summary>
     /// Set as the editor is opened on this session or leaves for a ride of it: the next build of
     /// the editor's scene shows it. Any other way in (from the menu) is a fresh start.

@@ -460,3 +460,40 @@ public sealed class EditorViewTests
         Assert.NotEqual(markers.Find("Ally Marker 1/Plate")!.LocalRotation, markers.Find("Enemy Marker 3/Plate")!.LocalRotation);
     }
 }
+
+/// <summary>The ride check's verdict belongs to the level's text: it outlives the editor's scene and an edit undone.</summary>
+public sealed class EditorVerdictTests
+{
+    static void Tap(GameHost g, params KeyCode[] keys) => EditorSceneTests.Tap(g, keys);
+
+    static LevelDocument Doc => EditorSceneTests.Doc;
+
+    [Fact]
+    public void A_verdict_stays_across_a_ride_and_back_and_goes_with_an_edit_until_it_is_undone()
+    {
+        using var g = EditorSceneTests.Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        var stuck = new RideVerdict(3, 0, null, 30f, "crashed into Home 1", 10, 0, 0, 0, null) { CarefulStopKind = RideStop.Crashed };
+        var ed = g.Find<LevelEditor>();
+        ed.startCheck = (_, _) => Task.FromResult<RideVerdict?>(stuck);
+        Tap(g, KeyCode.F7);
+        g.Step();
+        string said = ed.verdict!.Value;
+        // In the language's own words, not the command line's.
+        Assert.Contains(Lang.Get("editor.stopCrashed"), said, StringComparison.Ordinal);
+        Assert.DoesNotContain("Home 1", said, StringComparison.Ordinal);
+
+        // Left for a ride and back: the editor's scene is built anew on the same session.
+        EditorSession.Current!.Resume = true;
+        SceneManager.LoadScene(SceneNames.Editor);
+        g.Step(3);
+        ed = g.Find<LevelEditor>();
+        Assert.Equal(said, ed.verdict!.Value);
+
+        Tap(g, KeyCode.C);
+        Assert.Equal(Lang.Get("editor.verdictNone"), ed.verdict.Value);
+        Tap(g, KeyCode.LeftControl, KeyCode.Z);
+        Assert.Equal(said, ed.verdict.Value);
+    }
+}
