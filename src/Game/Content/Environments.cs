@@ -62,4 +62,17 @@ public static class Environments
         SunAngles = new Vector3(52, -38, 0),
         SunIntensity = 1.05f,
     };
+
+    /// <summary>The levels' daylight for the editor, whose camera stands far off to frame a stretch of course: fog pushed out to match.</summary>
+    public static readonly SceneEnvironment Editor = new()
+    {
+        SkyTop = Levels.SkyTop,
+        SkyHorizon = Levels.SkyHorizon,
+        FogColor = Levels.FogColor,
+        FogStart = 220f,
+        FogEnd = 700f,
+        Ambient = Levels.Ambient,
+        SunAngles = Levels.SunAngles,
+        SunIntensity = Levels.SunIntensity,
+    };
 }

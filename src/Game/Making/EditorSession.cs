@@ -51,8 +51,14 @@ public sealed class EditorSession
     /// <summary>The camera follows the cursor (keys moved it last), rather than staying where the mouse works.</summary>
     public bool Follow { get; set; } = true;
 
-    /// <summary>The course camera's distance from the road, apart from the fight's.</summary>
-    public float CourseDistance { get; set; } = 22f;
+    /// <summary>The course view's zoom: 1 frames the chosen piece and its neighbours, more stands further off.</summary>
+    public float CourseZoom { get; set; } = 1f;
+
+    /// <summary>The metres of course in view about <see cref="LookAt"/> (kept while the mouse works).</summary>
+    public float LookSpan { get; set; } = 40f;
+
+    /// <summary>The ride check's last verdict and the level text it was ridden on: kept across a ride, shown while the text is the same.</summary>
+    public (string text, RideVerdict verdict)? Verdict { get; set; }
 
     /// <summary>
     /// Set as the editor is opened on this session or leaves for a ride of it: the next build of

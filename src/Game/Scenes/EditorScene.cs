@@ -19,6 +19,10 @@ namespace Game.Scenes;
 public static class EditorScene
 {
     static readonly Color BarBox = new(0.05f, 0.08f, 0.15f, 0.86f);
+    static readonly Color CursorColor = Color.FromHex("#38e0ff");
+
+    /// <summary>Metres of grid drawn each way round the fight's cursor.</summary>
+    const int GridReach = 8;
 
     public const int ListRows = 13;
     public const int ValueRows = 4;
@@ -28,7 +32,7 @@ public static class EditorScene
 
     public static void Build()
     {
-        Environments.Levels.Apply();
+        Environments.Editor.Apply();
         var session = EditorSession.Current;
         if (session is { Resume: true })
         {
@@ -158,13 +162,36 @@ public static class EditorScene
     {
         var cam = Ui.Camera("Main Camera", new Vector3(0, 20, -20), Vector3.Zero, fov: 50f);
         var paint = new MaterialCache("Editor Cursor");
+        // The grid cursor: a bright square a cell wide over a ring, drawn over the markers.
         var cursor = new SceneObject("Editor Cursor");
-        Primitives.Add(cursor.transform, "Ring", PrimitiveShape.Cylinder, paint.Get(Theme.Gold, unlit: true), Vector3.Zero, new Vector3(1.1f, 0.06f, 1.1f));
-        Primitives.Add(cursor.transform, "Cross X", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.04f, 0.12f));
-        Primitives.Add(cursor.transform, "Cross Z", PrimitiveShape.Cube, paint.Get("#1b2740", unlit: true), new Vector3(0, 0.05f, 0), new Vector3(0.12f, 0.04f, 1.3f));
+        var cursorPaint = paint.Get(CursorColor, unlit: true);
+        Primitives.Add(cursor.transform, "Ring", PrimitiveShape.Cylinder, paint.Get("#1b2740", unlit: true), Vector3.Zero, new Vector3(1.2f, 0.05f, 1.2f));
+        Primitives.Add(cursor.transform, "Dot", PrimitiveShape.Cylinder, cursorPaint, new Vector3(0, 3.2f, 0), new Vector3(0.35f, 0.12f, 0.35f));
+        for (int k = 0; k < 4; k++)
+        {
+            bool alongX = k < 2;
+            float side = k % 2 == 0 ? -0.5f : 0.5f;
+            Primitives.Add(cursor.transform, "Edge " + (k + 1), PrimitiveShape.Cube, cursorPaint,
+                alongX ? new Vector3(0, 3.2f, side * 1.3f) : new Vector3(side * 1.3f, 3.2f, 0), alongX ? new Vector3(1.6f, 0.12f, 0.28f) : new Vector3(0.28f, 0.12f, 1.6f));
+        }
 
-        // A gold strip along the front of the road under the piece chosen.
-        var strip = Primitives.Add(null, "Piece Strip", PrimitiveShape.Cube, paint.Get(Theme.Gold, unlit: true), Vector3.Zero, Vector3.One);
+        // A faint grid of metres round the cursor.
+        var grid = new SceneObject("Editor Grid");
+        var gridPaint = paint.Get(new Color(1f, 1f, 1f, 0.22f), unlit: true);
+        for (int k = -GridReach; k <= GridReach; k++)
+        {
+            Primitives.Add(grid.transform, "Grid X " + k, PrimitiveShape.Cube, gridPaint, new Vector3(k + 0.5f, 0, 0), new Vector3(0.05f, 0.01f, 2 * GridReach + 1));
+            Primitives.Add(grid.transform, "Grid Z " + k, PrimitiveShape.Cube, gridPaint, new Vector3(0, 0, k + 0.5f), new Vector3(2 * GridReach + 1, 0.01f, 0.05f));
+        }
+
+        // The chosen piece: a gold strip along the front of the road, and a bracket over it.
+        var gold = paint.Get(Theme.Gold, unlit: true);
+        var strip = Primitives.Add(null, "Piece Strip", PrimitiveShape.Cube, gold, Vector3.Zero, Vector3.One);
+        var postA = Primitives.Add(null, "Piece Bracket Start", PrimitiveShape.Cube, gold, Vector3.Zero, Vector3.One);
+        var postB = Primitives.Add(null, "Piece Bracket End", PrimitiveShape.Cube, gold, Vector3.Zero, Vector3.One);
+        var bar = Primitives.Add(null, "Piece Bracket Bar", PrimitiveShape.Cube, gold, Vector3.Zero, Vector3.One);
+        // The chosen item of a fight stands on a gold plate.
+        var plate = Primitives.Add(null, "Chosen Plate", PrimitiveShape.Cube, paint.Get(new Color(1f, 0.82f, 0.25f, 0.75f), unlit: true), Vector3.Zero, Vector3.One);
 
         var go = new SceneObject("Level Editor");
         var ed = go.AddComponent<LevelEditor>();
@@ -172,6 +199,13 @@ public static class EditorScene
         ed.viewCamera = cam;
         ed.cursorMark = cursor.transform;
         ed.pieceMark = strip.transform;
+        ed.bracketA = postA.transform;
+        ed.bracketB = postB.transform;
+        ed.bracketBar = bar.transform;
+        ed.selectMark = plate.transform;
+        ed.gridMark = grid.transform;
+        // The labels over the level lie under the panels.
+        ed.labelLayer = Ui.Canvas("Editor Labels", sortingOrder: 5).transform;
         var hooks = Hooks;
         ed.ride = hooks.Ride;
         ed.saveLevel = hooks.Save;
@@ -191,6 +225,7 @@ public static class EditorScene
     static void TopBar(Transform ct, LevelEditor ed)
     {
         var top = Ui.Image(ct, "Editor Top", Ui.TopCenter, new Vector2(0, 8), new Vector2(1264, 74), BarBox, Theme.Corner);
+        ed.topBox = top.RectTransform;
         var t = top.transform;
         ed.title = Ui.Label(t, "Editor Title", "", Ui.TopLeft, new Vector2(16, 4), new Vector2(700, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
         ed.title.Bold = true;
@@ -202,6 +237,7 @@ public static class EditorScene
     static void List(Transform ct, LevelEditor ed)
     {
         var box = Ui.Image(ct, "Editor List", Ui.TopLeft, new Vector2(8, 90), new Vector2(320, 452), BarBox, Theme.Corner);
+        ed.listBox = box.RectTransform;
         var t = box.transform;
         ed.listHeader = Ui.Label(t, "List Header", "", Ui.TopLeft, new Vector2(12, 6), new Vector2(296, 32), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft);
         ed.rows = new Button[ListRows];
@@ -229,6 +265,7 @@ public static class EditorScene
     static void Details(Transform ct, LevelEditor ed)
     {
         var box = Ui.Image(ct, "Editor Details", Ui.TopRight, new Vector2(-8, 90), new Vector2(380, 452), BarBox, Theme.Corner);
+        ed.detailsBox = box.RectTransform;
         var t = box.transform;
         ed.detailTitle = Ui.Label(t, "Detail Title", "", Ui.TopLeft, new Vector2(14, 6), new Vector2(352, 34), Theme.BodySize - 4, Theme.Gold, TextAnchor.MiddleLeft);
         ed.detailTitle.Bold = true;
@@ -250,6 +287,7 @@ public static class EditorScene
     static void BottomBar(Transform ct, LevelEditor ed, LevelDocument doc)
     {
         var bar = Ui.Image(ct, "Editor Bottom", Ui.BottomCenter, new Vector2(0, -8), new Vector2(1264, 158), BarBox, Theme.Corner);
+        ed.bottomBox = bar.RectTransform;
         var t = bar.transform;
         float x = 12, y = 8;
         Button Add(Transform parent, string name, string label, Action click, Color color, float width = 110)

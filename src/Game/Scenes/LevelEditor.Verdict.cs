@@ -27,25 +27,45 @@ public sealed partial class LevelEditor
         cancelCheck?.Dispose();
         cancelCheck = new CancellationTokenSource();
         checkedVersion = Doc.Version;
+        checkedText = Doc.Text;
         checking = startCheck(Doc.Level, cancelCheck.Token);
         if (checking != null) verdictText = Lang.Get("editor.verdictRiding");
     }
 
-    /// <summary>An edit makes the verdict stale: the riders still out are called back.</summary>
+    /// <summary>
+    /// An edit makes the verdict stale: the riders still out are called back. The last verdict is
+    /// the session's, so it is shown again whenever the level's text is the one it was ridden on
+    /// (back from a ride, or an edit undone).
+    /// </summary>
     void WatchVerdict()
     {
-        if (checkedVersion != Doc.Version && verdictText.Length > 0)
+        if (checkedVersion != Doc.Version)
         {
-            cancelCheck?.Cancel();
-            checking = null;
-            verdictText = "";
-            uiDirty = true;
+            checkedVersion = Doc.Version;
+            if (checking != null)
+            {
+                cancelCheck?.Cancel();
+                checking = null;
+            }
+            string kept = session.Verdict is { } sv && sv.text == Doc.Text ? Said(sv.verdict) : "";
+            if (kept != verdictText)
+            {
+                verdictText = kept;
+                uiDirty = true;
+            }
         }
         if (checking is not { IsCompleted: true } done) return;
         checking = null;
-        verdictText = done.IsCompletedSuccessfully && done.Result is { } v ? Said(v) : "";
+        if (done.IsCompletedSuccessfully && done.Result is { } v)
+        {
+            session.Verdict = (checkedText, v);
+            verdictText = Said(v);
+        }
+        else verdictText = "";
         uiDirty = true;
     }
+
+    string checkedText = "";
 
     string Said(RideVerdict v)
     {
@@ -53,8 +73,17 @@ public sealed partial class LevelEditor
         string loops = v.LoopOuts.ToString(CultureInfo.InvariantCulture);
         if (v.CarefulFinished)
             return Lang.Format("editor.verdictFinished", ("time", (v.CarefulSeconds ?? 0f).ToString("0.0", CultureInfo.InvariantCulture)), ("throttle", throttle), ("loops", loops));
-        return Lang.Format("editor.verdictStuck", ("at", PieceAt(v.CarefulFurthest)), ("why", v.CarefulStop), ("loops", loops));
+        return Lang.Format("editor.verdictStuck", ("at", PieceAt(v.CarefulFurthest)), ("why", Lang.Get(StopKey(v.CarefulStopKind))), ("loops", loops));
     }
+
+    /// <summary>The text key of what stopped the careful rider.</summary>
+    public static string StopKey(RideStop stop) => stop switch
+    {
+        RideStop.Crashed => "editor.stopCrashed",
+        RideStop.OutOfTime => "editor.stopOutOfTime",
+        RideStop.Unridable => "editor.stopUnridable",
+        _ => "editor.stopNone",
+    };
 
     /// <summary>Where along the course a distance falls: its metres and the piece there.</summary>
     string PieceAt(float x)

@@ -397,7 +397,7 @@ public sealed partial class LevelEditor : Behaviour
 
     void ZoomBy(float factor)
     {
-        if (session.Part == EditorPart.Course) session.CourseDistance = Math.Clamp(session.CourseDistance * factor, 6f, 90f);
+        if (session.Part == EditorPart.Course) session.CourseZoom = Math.Clamp(session.CourseZoom * factor, 0.3f, 4f);
         else session.CameraDistance = Math.Clamp(session.CameraDistance * factor, 8f, 160f);
     }
 
@@ -636,68 +636,38 @@ public sealed partial class LevelEditor : Behaviour
     {
         if (view.IsAlive()) SceneObject.Destroy(view);
         view = EditorView.Build(Doc);
+        grownBy = 1f;
         shownVersion = Doc.Version;
         if (Doc.Selection.Kind != ItemKind.Level && Items().Count > 0 && !Items().Contains(Doc.Selection)) Doc.Selection = Items()[Math.Min(Items().Count - 1, Math.Max(0, Doc.Selection.Index))];
         uiDirty = true;
-    }
-
-    /// <summary>The middle of the chosen piece (or a little past the cursor): where the course camera looks.</summary>
-    float CourseMiddle()
-    {
-        var s = Doc.Selection;
-        if (s.Kind == ItemKind.Piece && Doc.PieceStart(s.Index) is { } a)
-            return Doc.PieceStart(s.Index + 1) is { } b ? (a + b) / 2f : a + 10f;
-        return CourseX() + 8f;
     }
 
     void PlaceCamera()
     {
         if (viewCamera == null) return;
         var t = viewCamera.transform;
-        Vector3 at, from;
-        if (session.Part == EditorPart.Course)
-        {
-            float x = session.Follow ? CourseMiddle() : session.LookAt.X;
-            float y = 1.5f;
-            if (Doc.Selection.Kind == ItemKind.Piece && Doc.LastGoodLevel?.Course is { } c)
-                foreach (var run in c.Road)
-                    foreach (var pt in run.Points)
-                        if (MathF.Abs(pt.X - x) < 10f) y = MathF.Max(y, pt.Y + 1f);
-            at = new Vector3(x, y, 0);
-            session.LookAt = at;
-            float d = session.CourseDistance;
-            float yaw = Math.Clamp(session.CameraYaw, -60f, 60f) * Mathf.Deg2Rad;
-            from = at + new Vector3(MathF.Sin(yaw) * d, d * 0.4f, -MathF.Cos(yaw) * d);
-        }
+        if (session.Part == EditorPart.Course) PlaceCourseCamera(t);
         else
         {
             if (session.Follow) session.LookAt = session.Cursor;
-            at = session.LookAt;
+            var at = session.LookAt;
             float d = session.CameraDistance;
             float yaw = session.CameraYaw * Mathf.Deg2Rad;
             // Steep over the ground, turned by the orbit: the ground and its grid in view.
-            from = at + new Vector3(-MathF.Sin(yaw) * d * 0.45f, d, -MathF.Cos(yaw) * d * 0.45f);
+            t.Position = at + new Vector3(-MathF.Sin(yaw) * d * 0.45f, d, -MathF.Cos(yaw) * d * 0.45f);
+            t.LookAt(at);
+            viewCamera.NearClipPlane = 0.1f;
+            // The cursor in the middle of the room between the panels, not of the window.
+            var (l, r, b, top) = FreeView();
+            float tan = MathF.Tan(viewCamera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+            float aspect = Screen.Width > 0 && Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
+            float dist = Vector3.Distance(t.Position, at);
+            var rot = t.Rotation;
+            t.Position -= Vector3.Transform(Vector3.UnitX, rot) * (dist * tan * aspect * (l + r) / 2f) + Vector3.Transform(Vector3.UnitY, rot) * (dist * tan * (b + top) / 2f);
         }
-        t.Position = from;
-        t.LookAt(at);
-        if (pieceMark != null)
-        {
-            var sel = Doc.Selection;
-            bool piece = session.Part == EditorPart.Course && sel.Kind == ItemKind.Piece && Doc.PieceStart(sel.Index) is not null;
-            pieceMark.GameObject.SetActive(piece);
-            if (piece)
-            {
-                float a = Doc.PieceStart(sel.Index)!.Value;
-                float b = Doc.PieceStart(sel.Index + 1) ?? a + 20f;
-                if (b - a < 1f) b = a + 1f;
-                pieceMark.Position = new Vector3((a + b) / 2f, 0.05f, -RidingProps.RoadHalfWidth - 0.4f);
-                pieceMark.LocalScale = new Vector3(b - a - 0.2f, 0.1f, 0.6f);
-            }
-        }
-        if (cursorMark != null)
-        {
-            cursorMark.GameObject.SetActive(session.Part == EditorPart.Fight);
-            cursorMark.Position = session.Cursor + new Vector3(0, 0.05f, 0);
-        }
+        PlaceCourseMarks();
+        PlaceFightMarks();
+        GrowMarkers();
+        ShowLabels();
     }
 }

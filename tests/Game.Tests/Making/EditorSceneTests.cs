@@ -335,7 +335,7 @@ public sealed class EditorRideTests
 
         // "From here" on the flat after the checkpoint rides from that checkpoint; F5 comes back.
         ed.Select(new ItemRef(ItemKind.Piece, 2));
-        session.CourseDistance = 20f;
+        session.CourseZoom = 1.5f;
         int undo = Doc.UndoCount;
         Tap(g, KeyCode.F6);
         g.Step(2);
@@ -348,7 +348,7 @@ public sealed class EditorRideTests
         Assert.Equal(SceneNames.Editor, g.Scene);
         Assert.Same(session, EditorSession.Current);
         Assert.Equal(new ItemRef(ItemKind.Piece, 2), Doc.Selection);
-        Assert.Equal(20f, session.CourseDistance);
+        Assert.Equal(1.5f, session.CourseZoom);
         Assert.Equal(undo, Doc.UndoCount);
 
         // Ridden from the start to the finish on the throttle; the result panel's Next leads back.
@@ -374,5 +374,126 @@ public sealed class EditorRideTests
 
         var verdict = await check.WaitAsync(TimeSpan.FromMinutes(2));
         Assert.True(verdict!.CarefulFinished, verdict.CarefulStop);
+    }
+}
+
+/// <summary>What the editor's views frame and mark: the chosen piece between the panels, a tag over each item.</summary>
+public sealed class EditorViewTests
+{
+    static void Tap(GameHost g, params KeyCode[] keys) => EditorSceneTests.Tap(g, keys);
+
+    static LevelDocument Doc => EditorSceneTests.Doc;
+
+    /// <summary>The window pixels between the panels, as the player sees them.</summary>
+    static Engine.Rendering.Rect Free(LevelEditor ed)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        float left = ed.listBox!.GetScreenRect(w, h).XMax, right = ed.detailsBox!.GetScreenRect(w, h).X;
+        float top = ed.topBox!.GetScreenRect(w, h).YMax, bottom = ed.bottomBox!.GetScreenRect(w, h).Y;
+        return new Engine.Rendering.Rect(left, top, right - left, bottom - top);
+    }
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(3, 100)]
+    [InlineData(6, 100)]
+    [InlineData(3, 200)]
+    public void The_chosen_piece_and_the_ends_of_its_neighbours_are_framed_between_the_panels_from_the_side(int chosen, int scale)
+    {
+        using var g = EditorSceneTests.Editor();
+        Comfort.SetTextScale(scale);
+        g.Click("New Ride");
+        g.Step(2);
+        // flat 40, table-top, checkpoint, gap, flip ramp, long flat, finish.
+        foreach (var kind in new[] { CoursePieceKind.TableTop, CoursePieceKind.Checkpoint, CoursePieceKind.Gap, CoursePieceKind.FlipRamp, CoursePieceKind.Flat })
+            Doc.InsertPiece(Doc.PieceCount - 1, kind);
+        Doc.SetPieceValue(5, "length", 120);
+        var ed = g.Find<LevelEditor>();
+        ed.Select(new ItemRef(ItemKind.Piece, chosen));
+        g.Step(2);
+        var free = Free(ed);
+        var course = Doc.Level!.Course!;
+        float a = Doc.PieceStart(chosen)!.Value;
+        float b = Doc.PieceStart(chosen + 1) ?? course.FinishX + 20f;
+        // The chosen piece, or the middle of one too long to show whole, and a little of each neighbour.
+        float from = b - a > LevelEditor.MostSpan ? (a + b) / 2f - 20f : a - 5f, to = b - a > LevelEditor.MostSpan ? (a + b) / 2f + 20f : b + 5f;
+        foreach (float x in new[] { from, a, (a + b) / 2f, b, to })
+        {
+            var at = ed.ToScreen(new Vector3(x, LevelEditor.RoadTop(course, x), 0));
+            Assert.True(at is { } p && free.Contains(p), $"x {x} at {at} is outside the room between the panels {free}");
+        }
+        // Side-on: the road runs left to right.
+        Assert.True(ed.ToScreen(new Vector3(a, 0, 0))!.Value.X < ed.ToScreen(new Vector3(b + 1, 0, 0))!.Value.X);
+        // The chosen piece is named over it, in full.
+        Assert.Contains(ed.ItemLabel(new ItemRef(ItemKind.Piece, chosen)), ed.LabelsShown);
+        Assert.True(ed.bracketBar!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_item_of_a_fight_carries_its_tag_and_the_chosen_one_its_full_name()
+    {
+        using var g = EditorSceneTests.Editor();
+        g.Click("New Fight");
+        g.Step(2);
+        var ed = g.Find<LevelEditor>();
+        for (int k = 0; k < 3; k++)
+        {
+            Tap(g, KeyCode.Alpha1 + k);
+            Tap(g, KeyCode.RightArrow);
+            Tap(g, KeyCode.RightArrow);
+        }
+        Tap(g, KeyCode.X);
+        g.Step();
+        var shown = ed.LabelsShown.ToList();
+        var kinds = Doc.EnemyKinds;
+        Assert.Contains(Lang.Format("editor.markEnemy", ("n", "3"), ("kind", char.ToUpperInvariant(kinds[1][0]).ToString())), shown);
+        Assert.Contains(Lang.Get("editor.markStart"), shown);
+        Assert.Contains(Lang.Format("editor.markAlly", ("n", "2")), shown);
+        // The wall just laid is chosen: its full name, and the gold plate under it.
+        Assert.Contains(ed.ItemLabel(Doc.Selection), shown);
+        Assert.Equal(ItemKind.Wall, Doc.Selection.Kind);
+        Assert.True(ed.selectMark!.GameObject.ActiveSelf);
+        Assert.True(ed.cursorMark!.GameObject.ActiveSelf);
+        // Each marker stands on a plate of its own shape: the enemies' square, the allies' turned.
+        var markers = SceneObject.Find(EditorView.RootName)!.transform.Find(EditorView.MarkersName)!;
+        Assert.NotNull(markers.Find("Enemy Marker 3/Plate"));
+        Assert.NotEqual(markers.Find("Ally Marker 1/Plate")!.LocalRotation, markers.Find("Enemy Marker 3/Plate")!.LocalRotation);
+    }
+}
+
+/// <summary>The ride check's verdict belongs to the level's text: it outlives the editor's scene and an edit undone.</summary>
+public sealed class EditorVerdictTests
+{
+    static void Tap(GameHost g, params KeyCode[] keys) => EditorSceneTests.Tap(g, keys);
+
+    static LevelDocument Doc => EditorSceneTests.Doc;
+
+    [Fact]
+    public void A_verdict_stays_across_a_ride_and_back_and_goes_with_an_edit_until_it_is_undone()
+    {
+        using var g = EditorSceneTests.Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        var stuck = new RideVerdict(3, 0, null, 30f, "crashed into Home 1", 10, 0, 0, 0, null) { CarefulStopKind = RideStop.Crashed };
+        var ed = g.Find<LevelEditor>();
+        ed.startCheck = (_, _) => Task.FromResult<RideVerdict?>(stuck);
+        Tap(g, KeyCode.F7);
+        g.Step();
+        string said = ed.verdict!.Value;
+        // In the language's own words, not the command line's.
+        Assert.Contains(Lang.Get("editor.stopCrashed"), said, StringComparison.Ordinal);
+        Assert.DoesNotContain("Home 1", said, StringComparison.Ordinal);
+
+        // Left for a ride and back: the editor's scene is built anew on the same session.
+        EditorSession.Current!.Resume = true;
+        SceneManager.LoadScene(SceneNames.Editor);
+        g.Step(3);
+        ed = g.Find<LevelEditor>();
+        Assert.Equal(said, ed.verdict!.Value);
+
+        Tap(g, KeyCode.C);
+        Assert.Equal(Lang.Get("editor.verdictNone"), ed.verdict.Value);
+        Tap(g, KeyCode.LeftControl, KeyCode.Z);
+        Assert.Equal(said, ed.verdict.Value);
     }
 }
