@@ -59,7 +59,7 @@ public static partial class LevelSelectionScene
             name.Wrap = false;
             // A shared level's name is the sharer's words, shown as written, never as markup.
             name.RichText = false;
-            var detail = Ui.Label(play.transform, "Details", "", Ui.BottomLeft, new Vector2(16, -4), new Vector2(MyLevelsPage.DetailWidth, 24), Theme.BodySize - 12, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleLeft);
+            var detail = Ui.Label(play.transform, "Details", "", Ui.BottomLeft, new Vector2(16, -4), new Vector2(440, 24), Theme.BodySize - 12, Theme.Text.WithAlpha(0.8f), TextAnchor.MiddleLeft);
             detail.Wrap = false;
             detail.RichText = false;
             page.plays[i] = play;
@@ -161,6 +161,10 @@ public static partial class LevelSelectionScene
                 inner[i].name.SizeDelta = new Vector2(text, inner[i].name.SizeDelta.Y);
                 inner[i].detail.SizeDelta = new Vector2(text, inner[i].detail.SizeDelta.Y);
             }
+            // A file that cannot be played has nothing beside its name: on one line, its mistake runs the row's width.
+            page.detailWidth = (full ? 470f : width - 12) - 30;
+            page.mistakeWidth = full ? width - 42 : page.detailWidth;
+            if (page.IsOpen) page.Refresh();
             message.SizeDelta = new Vector2(size.X - 60, message.SizeDelta.Y);
             empty.SizeDelta = new Vector2(MathF.Min(900f, size.X - 60), empty.SizeDelta.Y);
         };

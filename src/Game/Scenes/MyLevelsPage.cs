@@ -28,7 +28,8 @@ public sealed class MyLevelsPage : Behaviour
     public Text? emptyText, pageText, messageText;
     public Button? previousButton, nextButton, backButton;
 
-    public const float DetailWidth = 440f, BrokenDetailWidth = 1010f;
+    /// <summary>How wide a row's detail line is, for a level and for a file that cannot be played (the layout sets them).</summary>
+    public float detailWidth = 440f, mistakeWidth = 1010f;
 
     IReadOnlyList<StoredLevel> levels = [];
     int page;
@@ -95,7 +96,8 @@ public sealed class MyLevelsPage : Behaviour
             plays[i].interactable = level != null;
             names[i].Value = level?.Name ?? entry.FileName;
             // A file that cannot be played has no best, medal or buttons: its mistake takes the row's width.
-            details[i].RectTransform.Place(Ui.BottomLeft, new System.Numerics.Vector2(16, -4), new System.Numerics.Vector2(level == null ? BrokenDetailWidth : DetailWidth, 24));
+            var box = details[i].RectTransform;
+            box.SizeDelta = new System.Numerics.Vector2(level == null ? mistakeWidth : detailWidth, box.SizeDelta.Y);
             if (level == null)
             {
                 details[i].Value = Mistake(entry.Opened);

@@ -31,6 +31,20 @@ public sealed class ContentLintTests
         Assert.Contains(Palette.NameOf(Looks.Shirts[1]), line.Message);
     }
 
+    [Theory]
+    // Words that wrap as the box wraps them; a line break starts a line; a word wider than the box breaks across lines.
+    [InlineData("Ride to the finish.", 1)]
+    [InlineData("Ride to the finish and then ride back again to the start.", 2)]
+    [InlineData("One\nTwo\nThree", 3)]
+    [InlineData("One\r\nTwo", 2)]
+    [InlineData("x", 1)]
+    public void The_instruction_counts_the_lines_its_box_draws(string text, int lines)
+    {
+        Assert.Equal(lines, ContentLint.WrappedLines(text));
+        // One word of five lines and a bit takes six.
+        Assert.Equal(6, ContentLint.WrappedLines(new string('x', 5 * ContentLint.CharsPerLine + 1)));
+    }
+
     [Fact]
     public void The_test_campaign_passes_the_whole_content_check()
     {

@@ -120,4 +120,21 @@ public sealed class MyLevelsPageTests
         string[] words = [.. new[] { page.previousButton!, page.nextButton!, page.backButton! }.Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.Value)];
         Assert.Equal(words.Length, words.Distinct(StringComparer.CurrentCultureIgnoreCase).Count());
     }
+
+    [Fact]
+    public void A_broken_files_mistake_runs_the_rows_width_and_a_levels_details_stay_beside_its_best_and_medal()
+    {
+        using var g = LevelSelect();
+        LevelStore.Save("Broken", System.Text.Encoding.UTF8.GetBytes("{ \"name\": 3 }"));
+        LevelStore.Save("Good", OwnLevels.Ride("Good"));
+        g.Start(SceneNames.LevelSelection);
+        g.Step();
+        g.Click("MyLevels");
+        g.Step(2);
+        var page = Page(g);
+        int broken = page.Levels.ToList().FindIndex(l => l.Level == null), good = 1 - broken;
+        Assert.True(page.details[broken].RectTransform.SizeDelta.X > 900, "the mistake is cut at the name's width");
+        Assert.True(page.details[good].RectTransform.SizeDelta.X < 500, "the details run under the best and medal");
+        Assert.False(page.medals[broken].GameObject.ActiveSelf);
+    }
 }

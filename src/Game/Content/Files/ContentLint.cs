@@ -143,16 +143,23 @@ public static class ContentLint
     /// <summary>Greedy word wrap, as the text box lays out its lines.</summary>
     public static int WrappedLines(string text)
     {
-        int lines = 1, col = 0;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        int lines = 0;
+        // A line break starts a line of its own; a word longer than a line breaks across lines, as the box draws it.
+        foreach (string paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
         {
-            int need = col == 0 ? word.Length : col + 1 + word.Length;
-            if (need > CharsPerLine && col > 0)
+            int col = 0;
+            lines++;
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                lines++;
-                col = word.Length;
+                int need = col == 0 ? word.Length : col + 1 + word.Length;
+                if (need > CharsPerLine && col > 0)
+                {
+                    lines++;
+                    need = word.Length;
+                }
+                for (; need > CharsPerLine; need -= CharsPerLine) lines++;
+                col = need;
             }
-            else col = need;
         }
         return lines;
     }
