@@ -42,6 +42,11 @@ public sealed class DesktopInput : IInputDevice
 
     public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
 
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>At most this many characters are taken from one frame's typing (a held key repeats far slower).</summary>
+    public const int MaxTypedPerFrame = 64;
+
     /// <summary>At most this many files of one drop are taken (the rest are ignored).</summary>
     public const int MaxDropped = 16;
 
@@ -72,6 +77,7 @@ public sealed class DesktopInput : IInputDevice
         Wheel = Raylib.GetMouseWheelMove();
         HasFocus = Raylib.IsWindowFocused();
         DroppedFiles = Raylib.IsFileDropped() ? ReadDropped() : [];
+        TypedText = ReadTyped();
 
         bool pad = Raylib.IsGamepadAvailable(0);
         for (int b = 0; b < PadButtons.Length; b++)
@@ -98,6 +104,20 @@ public sealed class DesktopInput : IInputDevice
         {
             Raylib.UnloadDroppedFiles(list);
         }
+    }
+
+    /// <summary>The characters the window was given since the last frame (raylib queues them as code points).</summary>
+    static string ReadTyped()
+    {
+        int c = Raylib.GetCharPressed();
+        if (c == 0) return "";
+        var sb = new System.Text.StringBuilder();
+        for (int n = 0; c != 0; c = Raylib.GetCharPressed(), n++)
+        {
+            // A code point that is none (a lone surrogate, past the last plane) is dropped.
+            if (n < MaxTypedPerFrame && c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) sb.Append(char.ConvertFromUtf32(c));
+        }
+        return sb.ToString();
     }
 
     static Vector2 ReadStick()

@@ -345,6 +345,9 @@ public static class Input
     /// <summary>Paths of the files dropped on the window this frame (reported in the one frame only).</summary>
     public static IReadOnlyList<string> DroppedFiles => S.Blocked ? [] : S.Device.DroppedFiles;
 
+    /// <summary>The characters typed this frame, in order (none while an overlay holds the input).</summary>
+    public static string TypedText => S.Blocked ? "" : S.Device.TypedText;
+
     /// <summary>The x tilt in g that full lean stands for on a device without a tilt sensor.</summary>
     public const float TiltAtFullLean = 0.35f;
 

@@ -32,6 +32,9 @@ public interface IInputDevice
 
     /// <summary>Paths of the files dropped on the window since the last poll (none where nothing can be dropped).</summary>
     IReadOnlyList<string> DroppedFiles => [];
+
+    /// <summary>The characters typed since the last poll, in order, as the keyboard layout makes them (none where nothing types).</summary>
+    string TypedText => "";
 }
 
 /// <summary>Input set by code: tests and benchmarks hold keys and move the pointer.</summary>
@@ -69,8 +72,17 @@ public sealed class ScriptedInput : IInputDevice
     /// <summary>Drops files on the window, as a file manager would: the next poll reports them, once.</summary>
     public void Drop(params string[] paths) => dropping.AddRange(paths);
 
+    public string TypedText { get; private set; } = "";
+
+    readonly System.Text.StringBuilder typing = new();
+
+    /// <summary>Types characters, as a keyboard would: the next poll reports them, once.</summary>
+    public void Type(string text) => typing.Append(text);
+
     public void Poll()
     {
+        TypedText = typing.ToString();
+        typing.Clear();
         PointerDeltaX = PointerPosition.X - lastPointer.X;
         lastPointer = PointerPosition;
         DroppedFiles = dropping.Count == 0 ? [] : [.. dropping];

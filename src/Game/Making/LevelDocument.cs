@@ -30,8 +30,23 @@ public sealed partial class LevelDocument
     /// <summary>The file's text as it saves.</summary>
     public string Text { get; private set; }
 
-    /// <summary>How the file is named in messages and in the level it makes ("levels/my-ride.json").</summary>
-    public string FileName { get; }
+    /// <summary>How the file is named in messages and in the level it makes ("levels/my-ride.json"): made from the level's name once <see cref="NameToFile"/> is given.</summary>
+    public string FileName => NameToFile is { } named && Name.Length > 0 ? named(Name) : fileName;
+
+    readonly string fileName;
+
+    /// <summary>The file a level of a name is saved as; given, the file name follows the level's name through a rename (and its undo).</summary>
+    public Func<string, string>? NameToFile
+    {
+        get => nameToFile;
+        set
+        {
+            nameToFile = value;
+            Recheck();
+        }
+    }
+
+    Func<string, string>? nameToFile;
 
     /// <summary>The item the cursor is on.</summary>
     public ItemRef Selection { get; set; } = ItemRef.Level;
@@ -64,7 +79,7 @@ public sealed partial class LevelDocument
     {
         this.root = root;
         Text = text;
-        FileName = fileName;
+        this.fileName = fileName;
         this.kinds = kinds;
         Recheck();
     }

@@ -220,6 +220,9 @@ public static class EditorScene
         Details(ct, ed);
         BottomBar(ct, ed, session.Document);
         ed.paused = () => leaveDialog(ed) is { } d && d.ActiveSelf;
+        ed.textField = Field();
+        ed.nameTaken = name => (Hooks.Saved?.Invoke() ?? []).Any(s => FileNameFor(s.name) == FileNameFor(name)) && FileNameFor(name) != session.Document.FileName;
+        session.Document.NameToFile = FileNameFor;
     }
 
     static void TopBar(Transform ct, LevelEditor ed)
@@ -272,6 +275,7 @@ public static class EditorScene
         ed.valueTexts = new Text[ValueRows];
         ed.valueDown = new Button[ValueRows];
         ed.valueUp = new Button[ValueRows];
+        ed.valueEdit = new Button[ValueRows];
         for (int i = 0; i < ValueRows; i++)
         {
             int field = i;
@@ -279,6 +283,8 @@ public static class EditorScene
             ed.valueTexts[i] = Ui.Label(t, "Value " + (i + 1), "", Ui.TopLeft, new Vector2(14, y), new Vector2(262, 50), Theme.BodySize - 9, Theme.Text, TextAnchor.MiddleLeft);
             ed.valueDown[i] = Ui.Button(t, "Value Down " + (i + 1), "-", Ui.TopLeft, new Vector2(280, y + 6), new Vector2(40, 38), () => ed.StepValue(field, -1), Theme.Secondary, 24f);
             ed.valueUp[i] = Ui.Button(t, "Value Up " + (i + 1), "+", Ui.TopLeft, new Vector2(326, y + 6), new Vector2(40, 38), () => ed.StepValue(field, 1), Theme.Secondary, 24f);
+            ed.valueEdit[i] = Ui.Button(t, "Value Edit " + (i + 1), "editor.editText", Ui.TopLeft, new Vector2(280, y + 6), new Vector2(86, 38), () => ed.StepValue(field, 0), Theme.Secondary, 19f);
+            ed.valueEdit[i].GameObject.SetActive(false);
         }
         Ui.Label(t, "Messages Caption", "editor.messages", Ui.TopLeft, new Vector2(14, 254), new Vector2(352, 28), Theme.BodySize - 8, Theme.Gold, TextAnchor.MiddleLeft);
         ed.messages = Ui.Label(t, "Editor Messages", "", Ui.TopLeft, new Vector2(14, 284), new Vector2(352, 160), Theme.BodySize - 12, Theme.Text, TextAnchor.UpperLeft);
@@ -342,6 +348,27 @@ public static class EditorScene
         var focus = Ui.Focus(bar.GameObject, undo);
         focus.enabled = false;
         ed.buttonsFocus = focus;
+    }
+
+    /// <summary>The box the level's name and instruction are typed in, over everything, shut until asked for.</summary>
+    static TextField Field()
+    {
+        var holder = new SceneObject("Text Field");
+        var box = Ui.Canvas("Text Field Layer", 30, holder.transform);
+        box.GetComponent<Canvas>()!.Modal = true;
+        Ui.Backdrop(box.transform);
+        var panel = Ui.Panel(box.transform, "Text Field Panel", new Vector2(820, 300));
+        var pt = panel.transform;
+        var field = holder.AddComponent<TextField>();
+        field.box = box;
+        field.caption = Ui.Label(pt, "Field Caption", "", Ui.TopLeft, new Vector2(30, 20), new Vector2(760, 40), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
+        field.caption.Bold = true;
+        var line = Ui.Image(pt, "Field Line", Ui.TopLeft, new Vector2(30, 70), new Vector2(760, 150), Theme.PanelHeader, 8f);
+        field.shown = Ui.Label(line.transform, "Field Text", "", Ui.TopLeft, new Vector2(14, 8), new Vector2(732, 134), Theme.BodySize - 2, Theme.Text, TextAnchor.UpperLeft);
+        field.shown.RichText = false;
+        Ui.Label(pt, "Field Hint", "editor.typeHint", Ui.TopLeft, new Vector2(30, 236), new Vector2(760, 44), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
+        box.SetActive(false);
+        return field;
     }
 
     // ---- Leaving with changes not saved ----

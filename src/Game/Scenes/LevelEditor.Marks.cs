@@ -40,6 +40,9 @@ public sealed partial class LevelEditor
     /// <summary>Metres of road the course view shows at least, and at most.</summary>
     public const float LeastSpan = 36f, MostSpan = 160f;
 
+    /// <summary>Metres of course the level's own row shows at most: the course as a whole.</summary>
+    public const float WholeSpan = 420f;
+
     /// <summary>Metres of each neighbouring piece shown beside the chosen one.</summary>
     const float Neighbour = 15f;
 
@@ -75,6 +78,12 @@ public sealed partial class LevelEditor
                     b = mid + MostSpan / 2f;
                 }
             }
+        }
+        else if (s.Kind == ItemKind.Level && Doc.LastGoodLevel?.Course is { } whole)
+        {
+            // The level itself: the whole course, start to finish, as far as it reads.
+            a = whole.StartX - 10f;
+            b = MathF.Min(whole.FinishX + 20f, a + WholeSpan);
         }
         else
         {

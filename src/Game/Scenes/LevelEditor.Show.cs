@@ -112,7 +112,7 @@ public sealed partial class LevelEditor
     {
         var items = Items();
         if (listHeader != null) listHeader.Value = Lang.Get(session.Part == EditorPart.Fight ? "editor.listFight" : Doc.HasPieces ? "editor.listCourse" : "editor.listRoad")
-            + "  (" + items.Count.ToString(CultureInfo.InvariantCulture) + ")";
+            + "  (" + items.Count(i => i.Kind != ItemKind.Level).ToString(CultureInfo.InvariantCulture) + ")";
         int at = items.IndexOf(Doc.Selection);
         if (at >= 0)
         {
@@ -147,6 +147,7 @@ public sealed partial class LevelEditor
         var s = Doc.Selection;
         if (detailTitle != null) detailTitle.Value = ItemLabel(s);
         var lines = new List<(string text, bool buttons)>();
+        bool typed = s.Kind == ItemKind.Level;
         if (s.Kind == ItemKind.Piece && Doc.PieceAt(s.Index) is { } def)
         {
             for (int i = 0; i < def.Fields.Length; i++)
@@ -184,6 +185,12 @@ public sealed partial class LevelEditor
             lines.Add((Lang.Get("editor.field.size") + ": " + N(ps.Y) + " " + Lang.Get("editor.unit.metres"), true));
             lines.Add((Lang.Get("editor.field.shape"), true));
         }
+        else if (typed)
+        {
+            lines.Add((Lang.Get("editor.field.name") + ": " + Doc.Name, true));
+            lines.Add((Lang.Get("editor.field.instruction") + ": " + Doc.Instruction, true));
+            lines.Add((Lang.Get("editor.field.scenery") + ": " + Lang.Get("editor.scenery." + Doc.Scenery), true));
+        }
         else if (s.Kind is ItemKind.Start or ItemKind.Bike)
         {
             lines.Add((Lang.Get("editor.field.heading") + ": " + Amount(Doc.YawOf(s), "degrees"), true));
@@ -193,8 +200,11 @@ public sealed partial class LevelEditor
         {
             bool shown = i < lines.Count;
             valueTexts[i].GameObject.SetActive(shown);
-            valueDown[i].GameObject.SetActive(shown && lines[i].buttons);
-            valueUp[i].GameObject.SetActive(shown && lines[i].buttons);
+            // The name and the instruction are typed (an Edit button); any other value steps (- and +).
+            bool edit = typed && i < 2;
+            valueDown[i].GameObject.SetActive(shown && lines[i].buttons && !edit);
+            valueUp[i].GameObject.SetActive(shown && lines[i].buttons && !edit);
+            if (i < valueEdit.Length) valueEdit[i].GameObject.SetActive(shown && edit);
             if (shown) valueTexts[i].Value = lines[i].text;
         }
     }

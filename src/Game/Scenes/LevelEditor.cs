@@ -33,6 +33,7 @@ public sealed partial class LevelEditor : Behaviour
     public Text[] valueTexts = [];
     public Button[] valueDown = [];
     public Button[] valueUp = [];
+    public Button[] valueEdit = [];
     public Text? messages;
     public Text? addLabel;
     public SceneObject? courseButtons;
@@ -133,7 +134,11 @@ public sealed partial class LevelEditor : Behaviour
     {
         heldAtOpen.RemoveWhere(k => !Input.GetKey(k));
         WatchVerdict();
-        if (paused?.Invoke() == true) return;
+        if (paused?.Invoke() == true || Typing)
+        {
+            if (uiDirty || Doc.Version != shownVersion) Refresh();
+            return;
+        }
         if (OnButtons)
         {
             // The focus takes the back press for itself: asked of the keys as they are.
@@ -168,6 +173,9 @@ public sealed partial class LevelEditor : Behaviour
         if (Down(KeyCode.F6) || Down(KeyCode.JoystickButton3)) RideIt(fromCursor: true);
         if (Down(KeyCode.F2)) SwitchPart();
         if (Down(KeyCode.F7)) CheckRide();
+        if (Down(KeyCode.F3)) EditName();
+        if (Down(KeyCode.F4)) EditInstruction();
+        if (Down(KeyCode.G)) CycleScenery(Shift ? -1 : 1);
         if (Down(KeyCode.Escape) || Down(KeyCode.JoystickButton1))
         {
             leave?.Invoke();
@@ -191,7 +199,7 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>The course list: the pieces (or a hand-made road's checkpoints), then the level's own props.</summary>
     List<ItemRef> CourseItems()
     {
-        var items = new List<ItemRef>();
+        var items = new List<ItemRef> { ItemRef.Level };
         if (Doc.HasPieces)
             for (int i = 0; i < Doc.PieceCount; i++) items.Add(new ItemRef(ItemKind.Piece, i));
         else
@@ -202,7 +210,7 @@ public sealed partial class LevelEditor : Behaviour
 
     List<ItemRef> FightItems()
     {
-        var items = new List<ItemRef> { new(ItemKind.Start), new(ItemKind.Bike) };
+        var items = new List<ItemRef> { ItemRef.Level, new(ItemKind.Start), new(ItemKind.Bike) };
         for (int i = 0; i < Doc.Count(ItemKind.Ally); i++) items.Add(new ItemRef(ItemKind.Ally, i));
         for (int i = 0; i < Doc.Count(ItemKind.Enemy); i++) items.Add(new ItemRef(ItemKind.Enemy, i));
         for (int i = 0; i < Doc.Count(ItemKind.Wall); i++) items.Add(new ItemRef(ItemKind.Wall, i));
@@ -263,6 +271,10 @@ public sealed partial class LevelEditor : Behaviour
         else if (h != 0 && s.Kind == ItemKind.Piece && Doc.PieceAt(s.Index) is { Fields.Length: > 0 } def)
         {
             Doc.StepPieceValue(s.Index, def.Fields[session.Field % def.Fields.Length].Name, h);
+        }
+        else if (h != 0 && s.Kind == ItemKind.Level)
+        {
+            CycleScenery(h);
         }
         else if (h != 0 && s.Kind == ItemKind.Checkpoint)
         {
@@ -342,6 +354,9 @@ public sealed partial class LevelEditor : Behaviour
         else if (s.Kind == ItemKind.Wall && field == 0) Doc.StretchWall(s.Index, by);
         else if (s.Kind == ItemKind.Prop && field == 0) Doc.ScaleProp(s.Index, by > 0 ? 1.25f : 0.8f);
         else if (s.Kind == ItemKind.Prop && field == 1) Doc.CyclePropShape(s.Index);
+        else if (s.Kind == ItemKind.Level && field == 0) EditName();
+        else if (s.Kind == ItemKind.Level && field == 1) EditInstruction();
+        else if (s.Kind == ItemKind.Level && field == 2) CycleScenery(by);
         else if (s.Kind == ItemKind.Enemy && field == 0) Doc.CycleEnemyKind(s.Index, by);
         else if (s.Kind == ItemKind.Enemy && field == 2) Doc.CycleEnemyDeath(s.Index, by);
         else if (field == 1 || s.Kind is ItemKind.Start or ItemKind.Bike) Doc.Turn(s, by * 45);
@@ -631,6 +646,12 @@ public sealed partial class LevelEditor : Behaviour
     }
 
     // ---- The view ----
+
+    void Refresh()
+    {
+        if (Doc.Version != shownVersion) Rebuild();
+        if (uiDirty || shownSelection != Doc.Selection) ShowAll();
+    }
 
     void Rebuild()
     {

@@ -497,3 +497,135 @@ public sealed class EditorVerdictTests
         Assert.Equal(said, ed.verdict.Value);
     }
 }
+
+/// <summary>The level's name and instruction typed in the editor's field, and its scenery chosen, each one step to undo.</summary>
+public sealed class EditorWordsTests
+{
+    static void Tap(GameHost g, params KeyCode[] keys) => EditorSceneTests.Tap(g, keys);
+
+    static LevelDocument Doc => EditorSceneTests.Doc;
+
+    static void TypeIn(GameHost g, string text)
+    {
+        g.Keys.Type(text);
+        g.Step();
+    }
+
+    [Fact]
+    public void A_name_typed_renames_the_level_its_save_follows_it_and_undo_brings_both_back()
+    {
+        using var g = EditorSceneTests.Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        var ed = g.Find<LevelEditor>();
+        string before = Doc.Text, file = Doc.FileName;
+        // The press that opens the field types nothing into it.
+        g.Keys.Hold(KeyCode.F3);
+        g.Keys.Type("q");
+        g.Step();
+        g.Keys.Release(KeyCode.F3);
+        g.Step();
+        Assert.True(ed.textField!.IsOpen);
+        Assert.Equal(Doc.Name, ed.textField.Entry!.Text);
+        for (int i = 0; i < Doc.Name.Length; i++) Tap(g, KeyCode.Backspace);
+        TypeIn(g, "Cliff Runs\u202E");
+        Tap(g, KeyCode.Backspace);
+        // The arrows move the cursor, not the level's selection.
+        var selected = Doc.Selection;
+        Tap(g, KeyCode.LeftArrow);
+        TypeIn(g, "!");
+        Assert.Equal(selected, Doc.Selection);
+        Tap(g, KeyCode.Return);
+        Assert.False(ed.textField.IsOpen);
+        Assert.Equal("Cliff Ru!n", Doc.Name);
+        Assert.Equal(LevelStore.Shown(LevelStore.FileNameFor("Cliff Ru!n")), Doc.FileName);
+        Tap(g, KeyCode.LeftControl, KeyCode.S);
+        Assert.Equal(LevelStore.FileNameFor("Cliff Ru!n"), Assert.Single(LevelStore.List()).FileName);
+
+        Tap(g, KeyCode.LeftControl, KeyCode.Z);
+        Assert.Equal(before, Doc.Text);
+        Assert.Equal(file, Doc.FileName);
+    }
+
+    [Fact]
+    public void Escape_leaves_the_text_as_it_was_and_the_editor_open_and_an_instruction_keeps_to_its_cap()
+    {
+        using var g = EditorSceneTests.Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        var ed = g.Find<LevelEditor>();
+        string before = Doc.Text;
+        Tap(g, KeyCode.F4);
+        TypeIn(g, " more");
+        Tap(g, KeyCode.Escape);
+        g.Step(2);
+        Assert.False(ed.textField!.IsOpen);
+        Assert.Equal(before, Doc.Text);
+        Assert.NotNull(EditorSession.Current);
+        Assert.Equal(SceneNames.Editor, g.Scene);
+        Assert.Null(SceneObject.Find("Leave Dialog"));
+
+        Tap(g, KeyCode.F4);
+        TypeIn(g, string.Concat(Enumerable.Repeat("wheelie ", 50)));
+        Tap(g, KeyCode.Return);
+        Assert.Equal(LevelDocument.MaxInstructionChars, Doc.Instruction.Length);
+        Assert.StartsWith(Lang.Get("editor.blankRideInstruction"), Doc.Instruction, StringComparison.Ordinal);
+        // One step to undo, back to the file as it was.
+        Tap(g, KeyCode.LeftControl, KeyCode.Z);
+        Assert.Equal(before, Doc.Text);
+    }
+
+    [Fact]
+    public void A_name_another_saved_level_has_is_refused_so_a_save_never_writes_over_it()
+    {
+        using var g = EditorSceneTests.Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        string first = Doc.Name;
+        Tap(g, KeyCode.LeftControl, KeyCode.S);
+        Tap(g, KeyCode.Escape);
+        g.Step(2);
+        g.Click("New Ride");
+        g.Step(2);
+        string second = Doc.Name;
+        Assert.NotEqual(first, second);
+        Tap(g, KeyCode.F3);
+        for (int i = 0; i < second.Length; i++) Tap(g, KeyCode.Backspace);
+        TypeIn(g, first);
+        Tap(g, KeyCode.Return);
+        Assert.Equal(second, Doc.Name);
+        Assert.Contains(first, g.Find<LevelEditor>().status!.Value, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(LevelKind.Ride)]
+    [InlineData(LevelKind.Fight)]
+    [InlineData(LevelKind.Mixed)]
+    public void The_scenery_goes_round_every_preset_each_a_level_that_reads_and_undo_gives_the_file_back(LevelKind kind)
+    {
+        using var g = EditorSceneTests.Editor();
+        g.Click(kind switch { LevelKind.Ride => "New Ride", LevelKind.Fight => "New Fight", _ => "New Mixed" });
+        g.Step(2);
+        string before = Doc.Text, first = Doc.Scenery;
+        var seen = new List<string>();
+        do
+        {
+            Tap(g, KeyCode.G);
+            seen.Add(Doc.Scenery);
+            // Every preset it goes to reads as a level (a fight's ground among its props).
+            Assert.True(Doc.Level != null, Doc.Scenery + ": " + string.Join("; ", Doc.Problems.Select(p => p.Message)));
+            Assert.Equal(Doc.Scenery, Doc.Level!.Scenery.Preset);
+        }
+        while (Doc.Scenery != first && seen.Count <= Scenery.Shapes.Length);
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+        // A ride may stand in any; a fight only where it has ground to stand on.
+        if (kind == LevelKind.Ride) Assert.Equal(Scenery.Shapes.Length, seen.Count);
+        else Assert.DoesNotContain("canyon", seen);
+        Assert.True(seen.Count >= 3);
+        // Shift+G goes back the other way.
+        Tap(g, KeyCode.LeftShift, KeyCode.G);
+        Assert.Equal(seen[^2], Doc.Scenery);
+        for (int i = 0; i <= seen.Count; i++) Tap(g, KeyCode.LeftControl, KeyCode.Z);
+        Assert.Equal(before, Doc.Text);
+    }
+}

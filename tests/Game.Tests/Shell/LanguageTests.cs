@@ -81,6 +81,7 @@ public sealed partial class LanguageTests
         }
         // And each way an enemy dies, by the level reader's table.
         foreach (var death in LevelFileReader.Deaths.Keys) used.TryAdd("editor.death." + Game.Scenes.LevelEditor.OneWordKey(death), "LevelFileReader.Deaths");
+        foreach (var preset in Game.Content.Scenery.Shapes) used.TryAdd("editor.scenery." + preset.Name, "Scenery.Shapes");
         // And a level's name, by its level file.
         foreach (var level in levels)
         {
