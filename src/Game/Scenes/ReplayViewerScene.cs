@@ -71,10 +71,16 @@ public static class ReplayViewerScene
         if (custom != null) level = custom.Name;
         else if (Campaign.Number(replay.LevelNumber) is { } played) level += "  " + Lang.LevelName(played);
         string time = replay.FinishTime is double t ? ReplayStore.Clock(t) : Lang.Get("replay.didNotFinish");
-        Ui.Label(top.transform, "Title", Lang.Format("replay.title", ("level", level)), Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold).Bold = true;
+        var title = Ui.Label(top.transform, "Title", Lang.Format(custom != null ? "replay.titleOwn" : "replay.title", ("level", level)), Ui.TopCenter, new Vector2(0, 6), new Vector2(880, 40), Theme.BodySize + 4, Theme.Gold);
+        title.Bold = true;
+        // A level's name and a run's bike name come from files others share: shown as written, never as markup.
+        title.RichText = false;
+        title.Wrap = false;
         string line = Lang.BikeName(replay.BikeName) + "   " + time + "   " + Flips(replay) + (replay.Resumed ? "   " + Lang.Get("replay.resumed") : "");
         if (custom == null && replay.LevelHash != LevelIdentity.Of(replay.LevelNumber).ContentHash) line += "   " + Lang.Get("replay.older");
-        Ui.Label(top.transform, "Details", line, Ui.TopCenter, new Vector2(0, 44), new Vector2(880, 34), Theme.BodySize - 4, Theme.TextDim);
+        var details = Ui.Label(top.transform, "Details", line, Ui.TopCenter, new Vector2(0, 44), new Vector2(880, 34), Theme.BodySize - 4, Theme.TextDim);
+        details.RichText = false;
+        details.Wrap = false;
     }
 
     static string Flips(Replay r)

@@ -137,4 +137,26 @@ public sealed class MyLevelsPageTests
         Assert.True(page.details[good].RectTransform.SizeDelta.X < 500, "the details run under the best and medal");
         Assert.False(page.medals[broken].GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_levels_best_run_shows_under_the_levels_own_name_as_written_never_as_markup()
+    {
+        using var g = LevelSelect();
+        g.Start(SceneNames.MainMenu);
+        const string name = "<size=300>Big</size> Hop";
+        var level = OwnLevels.Read(OwnLevels.Ride(name));
+        LevelStore.Save(name, OwnLevels.Ride(name));
+        OwnLevels.Play(g, level);
+        OwnLevels.RideOverFinish(g, level);
+        g.RunFor(3f);
+        g.Click("Next");
+        g.Step(2);
+        Page(g).watches[0].Click();
+        g.Step(2);
+        Assert.Equal(SceneNames.ReplayViewer, g.Scene);
+        var title = g.FindObject("Title").GetComponent<Engine.UI.Text>()!;
+        Assert.Equal("Replay  -  " + name, title.Value);
+        Assert.False(title.RichText);
+        Assert.False(g.FindObject("Details").GetComponent<Engine.UI.Text>()!.RichText);
+    }
 }

@@ -335,4 +335,18 @@ public sealed partial class LanguageTests
         Assert.True(Lang.Choose("de"));
         Assert.Equal(german, Engine.InputMap.Name(key));
     }
+
+    [Theory]
+    // A value with braces in it goes in as given; the text's own keys are still written in ("@" is the bound key).
+    [InlineData("Saved: {name}", "Dock {fight.ride} run", "Saved: Dock {fight.ride} run")]
+    [InlineData("{name} of {pages}", "{pages}", "{pages} of 7")]
+    [InlineData("Press {fight.ride} on {name}", "me", "Press @ on me")]
+    [InlineData("No value {name", "x", "No value {name")]
+    public void A_value_filled_into_a_text_is_never_read_as_a_key_or_a_placeholder(string text, string value, string filled)
+    {
+        using var g = new GameHost();
+        string key = MissionText.Expand("{fight.ride}");
+        Assert.NotEqual("{fight.ride}", key);
+        Assert.Equal(filled.Replace("@", key, StringComparison.Ordinal), Lang.Fill(text, ("name", value), ("pages", "7")));
+    }
 }
