@@ -166,13 +166,13 @@ public static class EditorScene
         var cursor = new SceneObject("Editor Cursor");
         var cursorPaint = paint.Get(CursorColor, unlit: true);
         Primitives.Add(cursor.transform, "Ring", PrimitiveShape.Cylinder, paint.Get("#1b2740", unlit: true), Vector3.Zero, new Vector3(1.2f, 0.05f, 1.2f));
-        Primitives.Add(cursor.transform, "Dot", PrimitiveShape.Cylinder, cursorPaint, new Vector3(0, 3.2f, 0), new Vector3(0.35f, 0.12f, 0.35f));
+        Primitives.Add(cursor.transform, "Dot", PrimitiveShape.Cylinder, cursorPaint, new Vector3(0, 0.6f, 0), new Vector3(0.35f, 0.12f, 0.35f));
         for (int k = 0; k < 4; k++)
         {
             bool alongX = k < 2;
             float side = k % 2 == 0 ? -0.5f : 0.5f;
             Primitives.Add(cursor.transform, "Edge " + (k + 1), PrimitiveShape.Cube, cursorPaint,
-                alongX ? new Vector3(0, 3.2f, side * 1.3f) : new Vector3(side * 1.3f, 3.2f, 0), alongX ? new Vector3(1.6f, 0.12f, 0.28f) : new Vector3(0.28f, 0.12f, 1.6f));
+                alongX ? new Vector3(0, 0.6f, side * 1.3f) : new Vector3(side * 1.3f, 0.6f, 0), alongX ? new Vector3(1.6f, 0.12f, 0.28f) : new Vector3(0.28f, 0.12f, 1.6f));
         }
 
         // A faint grid of metres round the cursor.

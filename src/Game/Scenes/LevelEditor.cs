@@ -71,7 +71,6 @@ public sealed partial class LevelEditor : Behaviour
     ItemRef shownSelection;
     string statusText = "";
     readonly HashSet<KeyCode> heldAtOpen = new();
-    readonly Dictionary<KeyCode, float> heldFor = new();
     long holdFrom = -1;
     bool dragging;
     bool orbiting;
@@ -105,20 +104,9 @@ public sealed partial class LevelEditor : Behaviour
     bool Held(KeyCode k) => !heldAtOpen.Contains(k) && Input.GetKey(k);
 
     /// <summary>Pressed now, or held long enough to repeat (the arrows walk on while held).</summary>
-    bool Repeat(KeyCode k)
-    {
-        if (!Held(k))
-        {
-            heldFor.Remove(k);
-            return false;
-        }
-        heldFor.TryGetValue(k, out float t);
-        float dt = Time.unscaledDeltaTime;
-        heldFor[k] = t + dt;
-        if (t == 0f) return true;
-        const float delay = 0.35f, every = 0.08f;
-        return t >= delay && (int)((t - delay) / every) != (int)((t + dt - delay) / every);
-    }
+    bool Repeat(KeyCode k) => repeat.Fires(k, Held(k));
+
+    readonly KeyRepeat repeat = new(0.35f, 0.08f);
 
     bool Shift => Held(KeyCode.LeftShift) || Held(KeyCode.RightShift);
     bool Ctrl => Held(KeyCode.LeftControl) || Held(KeyCode.RightControl);

@@ -21,7 +21,6 @@ public sealed class TextField : Behaviour
 
     Action<string>? accept;
     readonly HashSet<KeyCode> heldAtOpen = new();
-    readonly Dictionary<KeyCode, float> heldFor = new();
     int openedFrame = -1;
 
     public bool IsOpen => Entry != null;
@@ -35,7 +34,7 @@ public sealed class TextField : Behaviour
         Entry = new TextEntry(start, maxLength);
         accept = onAccept;
         heldAtOpen.Clear();
-        heldFor.Clear();
+        repeat.Clear();
         foreach (var k in Keys)
             if (Input.GetKey(k)) heldAtOpen.Add(k);
         openedFrame = Time.frameCount;
@@ -56,21 +55,9 @@ public sealed class TextField : Behaviour
 
     bool Down(KeyCode k) => !heldAtOpen.Contains(k) && Input.GetKeyDown(k);
 
-    /// <summary>Pressed now, or held long enough to repeat.</summary>
-    bool Repeat(KeyCode k)
-    {
-        if (heldAtOpen.Contains(k) || !Input.GetKey(k))
-        {
-            heldFor.Remove(k);
-            return false;
-        }
-        heldFor.TryGetValue(k, out float t);
-        float dt = Time.unscaledDeltaTime;
-        heldFor[k] = t + dt;
-        if (t == 0f) return true;
-        const float delay = 0.4f, every = 0.05f;
-        return t >= delay && (int)((t - delay) / every) != (int)((t + dt - delay) / every);
-    }
+    bool Repeat(KeyCode k) => repeat.Fires(k, !heldAtOpen.Contains(k) && Input.GetKey(k));
+
+    readonly KeyRepeat repeat = new(0.4f, 0.05f);
 
     protected override void Update()
     {
