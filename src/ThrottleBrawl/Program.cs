@@ -109,7 +109,8 @@ public static class Program
                     foreach (string line in lines) Console.Error.WriteLine(line);
                     if (window != null)
                     {
-                        host.RegisterScene(Game.Scenes.ContentRefusalScene.Name, () => Game.Scenes.ContentRefusalScene.Build(lines, Game.Prefs.Lang.Get("open.cannotPlay")));
+                        host.RegisterScene(Game.Scenes.ContentRefusalScene.Name, () => Game.Scenes.ContentRefusalScene.Build(lines, Game.Prefs.Lang.Get("open.cannotPlay"), Game.Prefs.Lang.Get("open.close"),
+                            n => Game.Prefs.Lang.Format("open.moreLines", ("n", n.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
                         window.ReportSize(host);
                         host.LoadSceneNow(Game.Scenes.ContentRefusalScene.Name);
                         window.Run(host, options.ScreenshotAfter ?? options.Frames ?? 0, options.ScreenshotPath);

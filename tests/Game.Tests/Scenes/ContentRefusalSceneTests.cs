@@ -32,4 +32,19 @@ public sealed class ContentRefusalSceneTests
         g.Press(KeyCode.Return);
         Assert.True(g.Host.QuitRequested);
     }
+
+    [Fact]
+    public void A_refused_level_file_is_listed_as_written_never_as_markup_with_the_words_it_is_given()
+    {
+        string[] lines = [.. Enumerable.Range(1, 14).Select(i => "<size=400>big</size>.json: problem " + i)];
+        using var g = new GameHost();
+        g.Host.RegisterScene(ContentRefusalScene.Name, () => ContentRefusalScene.Build(lines, "Dieses Level kann nicht gespielt werden", "Schließen", n => "... und " + n + " weitere"));
+        g.Start(ContentRefusalScene.Name);
+        g.Step();
+        var list = g.FindObject("Problems").GetComponent<Text>()!;
+        Assert.False(list.RichText);
+        Assert.StartsWith("<size=400>big</size>.json: problem 1", list.Value, StringComparison.Ordinal);
+        Assert.EndsWith("... und 2 weitere", list.Value, StringComparison.Ordinal);
+        Assert.Equal("Schließen", g.FindObject("QuitButton").GetComponentInChildren<Text>()!.Value);
+    }
 }
