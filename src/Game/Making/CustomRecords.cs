@@ -81,7 +81,7 @@ public sealed class CustomRecords : ICustomRecords
         var s = Current();
         var r = Entry(s, identity);
         r.Tries = (int)Math.Min((long)r.Tries + 1, int.MaxValue);
-        Save(s);
+        Save(s, identity);
     }
 
     public FinishNote Finish(string identity, double seconds, Medals? medals)
@@ -97,7 +97,7 @@ public sealed class CustomRecords : ICustomRecords
         bool newBest = double.IsFinite(seconds) && seconds > 0 && (r.Best is not double best || seconds < best);
         if (newBest) r.Best = seconds;
         if (earned > r.Medal) r.Medal = earned;
-        Save(s);
+        Save(s, identity);
         return new FinishNote(earned, before, earned > before, newBest);
     }
 
@@ -214,8 +214,25 @@ public sealed class CustomRecords : ICustomRecords
         }
     }
 
-    static bool Save(Shelf s)
+    /// <summary>
+    /// Keeps the file within what its reader takes: every edit ridden is a level of its own, so a
+    /// keen builder would one day pass the cap and find the whole file refused as damaged. Past it,
+    /// the levels never finished go first (the fewest tries first), then the finished ones; never
+    /// the level just played.
+    /// </summary>
+    static void Trim(Shelf s, string keep)
     {
+        if (s.levels.Count <= MaxLevels) return;
+        var drop = s.levels.Where(e => e.Key != keep)
+            .OrderBy(e => e.Value.Best != null).ThenBy(e => e.Value.Tries).ThenBy(e => e.Key, StringComparer.Ordinal)
+            .Take(s.levels.Count - MaxLevels).Select(e => e.Key).ToList();
+        foreach (string id in drop) s.levels.Remove(id);
+        Log.Write("The levels' records keep at most " + MaxLevels.ToString(CultureInfo.InvariantCulture) + " levels; " + drop.Count.ToString(CultureInfo.InvariantCulture) + " of the least played are dropped.");
+    }
+
+    static bool Save(Shelf s, string keep)
+    {
+        Trim(s, keep);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {

@@ -70,4 +70,35 @@ public sealed class CustomRecordsTests
         Assert.Equal(19.0, CustomRecords.Of(Id).Best);
         Assert.Equal(Content.Medal.Author, CustomRecords.Of(Id).Medal);
     }
+
+    [Fact]
+    public void A_records_file_full_of_levels_drops_the_least_played_rather_than_grow_past_what_its_reader_takes()
+    {
+        string data = TempRoot.NewFolder("tb-records-");
+        static string IdOf(int i) => i.ToString("x64", System.Globalization.CultureInfo.InvariantCulture);
+        using (new GameHost(data))
+        {
+            // Every level the reader takes: one finished, the rest tried once or twice.
+            var levels = new System.Text.StringBuilder();
+            for (int i = 0; i < CustomRecords.MaxLevels; i++)
+            {
+                string best = i == 0 ? "9.5" : "null";
+                levels.Append(i == 0 ? "" : ",").Append('"').Append(IdOf(i)).Append("\":{\"best\":").Append(best).Append(",\"medal\":\"none\",\"tries\":").Append(i == 1 ? 1 : 2).Append('}');
+            }
+            Directory.CreateDirectory(CustomRecords.Folder);
+            File.WriteAllText(CustomRecords.FilePath, "{\"version\":1,\"levels\":{" + levels + "}}");
+            Assert.Equal(9.5, CustomRecords.Of(IdOf(0)).Best);
+            CustomRecords.Book.Started(Id);
+        }
+        // Read afresh, as the next start does: whole, the new level in, the least played out.
+        using (new GameHost(data))
+        {
+            Assert.False(File.Exists(CustomRecords.FilePath + ".damaged"));
+            Assert.Equal(1, CustomRecords.Of(Id).Tries);
+            Assert.Equal(9.5, CustomRecords.Of(IdOf(0)).Best);
+            Assert.Equal(0, CustomRecords.Of(IdOf(1)).Tries);
+            Assert.Equal(2, CustomRecords.Of(IdOf(2)).Tries);
+        }
+        TempRoot.Delete(data);
+    }
 }
