@@ -37,20 +37,32 @@ public sealed class DroppedLevels : Behaviour
     void Take(string path)
     {
         string shown = Path.GetFileName(path);
+        // A drop on the editor would leave the level being made for the one dropped: not before it is saved.
+        if (SceneManager.GetActiveScene().Name == SceneNames.Editor && EditorSession.Current is { Unsaved: true })
+        {
+            Log.Write("Dropped file '" + path + "' is not opened: the level in the editor is not saved.");
+            Show(Lang.Get("open.notYet"), Lang.Format("open.saveFirst", ("file", shown)));
+            return;
+        }
         var opened = LevelPlay.Open(path, shown);
         if (!opened.Ok)
         {
             Log.Write("Dropped file '" + path + "' cannot be played: " + opened.Problem);
             var lines = opened.Errors.Take(MaxShown).Select(e => EngineLog.OneLine(e.ToString())).ToList();
             if (opened.Errors.Count > MaxShown) lines.Add(Lang.Format("open.more", ("n", (opened.Errors.Count - MaxShown).ToString(System.Globalization.CultureInfo.InvariantCulture))));
-            if (title != null) title.Value = Lang.Get("open.cannotPlay");
-            if (body != null) body.Value = string.Join("\n", lines);
-            shownFor = 0f;
-            banner?.SetActive(true);
+            Show(Lang.Get("open.cannotPlay"), string.Join("\n", lines));
             return;
         }
         Close();
         CustomRun.Play(LevelPlay.RunOf(opened));
+    }
+
+    void Show(string heading, string text)
+    {
+        if (title != null) title.Value = heading;
+        if (body != null) body.Value = text;
+        shownFor = 0f;
+        banner?.SetActive(true);
     }
 
     public void Close() => banner?.SetActive(false);

@@ -24,6 +24,8 @@ public static class DroppedLevelsOverlay
         drops.title = Ui.Label(banner.transform, "Title", "open.cannotPlay", Ui.TopLeft, new Vector2(24, 8), new Vector2(880, 40), Theme.BodySize + 2, Theme.Gold, Engine.UI.TextAnchor.MiddleLeft);
         drops.title.Bold = true;
         drops.body = Ui.Label(banner.transform, "Body", "", Ui.TopLeft, new Vector2(24, 50), new Vector2(900, 92), Theme.BodySize - 10, Theme.Text, Engine.UI.TextAnchor.UpperLeft);
+        // The file's name and its mistakes quote what the file holds: shown as written, never as markup.
+        drops.body.RichText = false;
         Ui.Button(banner.transform, "Dropped level OK", "shell.ok", Ui.MiddleRight, new Vector2(-24, 0), new Vector2(110, 60), drops.Close);
         drops.banner = banner.GameObject;
         banner.GameObject.SetActive(false);

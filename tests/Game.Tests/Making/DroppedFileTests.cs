@@ -69,4 +69,31 @@ public sealed class DroppedFileTests
         Assert.Contains("a FIFO", g.Find<DroppedLevels>().body!.Value, StringComparison.Ordinal);
         Assert.Equal(SceneNames.MainMenu, g.Scene);
     }
+
+    [Fact]
+    public void A_file_dropped_on_the_editor_waits_until_the_level_being_made_is_saved()
+    {
+        using var g = EditorSceneTests.Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        EditorSceneTests.Tap(g, KeyCode.C);
+        Assert.True(Game.Making.EditorSession.Current!.Unsaved);
+        string file = FileWith("<size=300>shared.json", OwnLevels.Ride("Dropped Hop"));
+        g.Keys.Drop(file);
+        g.Step(2);
+        // The level being made is still there, and the banner says what to do.
+        Assert.Equal(SceneNames.Editor, g.Scene);
+        Assert.Null(CustomRun.Current);
+        var drops = g.Find<DroppedLevels>();
+        Assert.True(drops.banner!.ActiveInHierarchy);
+        Assert.Equal("Not opened yet", drops.title!.Value);
+        Assert.StartsWith("<size=300>shared.json: save the level", drops.body!.Value, StringComparison.Ordinal);
+        Assert.False(drops.body.RichText);
+        // Saved, the same drop plays.
+        EditorSceneTests.Tap(g, KeyCode.LeftControl, KeyCode.S);
+        Assert.False(Game.Making.EditorSession.Current!.Unsaved);
+        g.Keys.Drop(file);
+        g.Step(2);
+        Assert.Equal(SceneNames.MainScene, g.Scene);
+    }
 }
