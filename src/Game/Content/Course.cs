@@ -48,6 +48,22 @@ public sealed record Course(
     /// <summary>Where the first piece starts.</summary>
     public float StartX { get; init; }
 
+    /// <summary>Metres from the course's start (or its first road) to its end (the finish or its last road).</summary>
+    public double Span
+    {
+        get
+        {
+            float from = StartX, to = FinishX;
+            foreach (var run in Road)
+                foreach (var p in run.Points)
+                {
+                    from = MathF.Min(from, p.X);
+                    to = MathF.Max(to, p.X);
+                }
+            return (double)to - from;
+        }
+    }
+
     /// <summary>True when x lies on a run of road.</summary>
     public bool OnRoad(float x) => Road.Any(r => r.Points.Length > 1 && r.Points[0].X <= x && x <= r.Points[^1].X);
 }

@@ -106,6 +106,9 @@ public sealed partial class LevelDocument
         var f = Array.Find(def.Fields, x => x.Name == field);
         if (f == null) return false;
         float v = Clamp(f, value);
+        // A value without a top (a flat's length) stops where the course would pass the longest a course may be.
+        if (float.IsPositiveInfinity(f.Max) && !f.Flag && Level?.Course is { } course && ValueOf(i, f) is { } now && v > now)
+            v = MathF.Max(now, MathF.Min(v, now + MathF.Floor((float)(Content.Files.ContentLimits.MaxCourseLength - course.Span))));
         return Edit(def.Name + " " + f.Name, _ =>
         {
             // A piece written as its bare name takes its values as an object.

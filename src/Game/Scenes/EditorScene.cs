@@ -70,8 +70,11 @@ public static class EditorScene
         for (int k = 0; k < perPage && page * perPage + k < sources.Count; k++)
         {
             var (label, text, saved) = sources[page * perPage + k];
-            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + k % columns * 296, 140 + k / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(text, saved), saved ? Theme.PanelHeader : Theme.Secondary, 18f);
-            b.GetComponentInChildren<Text>()!.Wrap = false;
+            var b = Ui.Button(pt, "Copy " + label, label, Ui.TopLeft, new Vector2(360 + k % columns * 296, 140 + k / columns * rowH), new Vector2(286, rowH - 6), () => StartCopy(label, text, saved), saved ? Theme.PanelHeader : Theme.Secondary, 18f);
+            var words = b.GetComponentInChildren<Text>()!;
+            words.Wrap = false;
+            // A saved or shared level's name is its author's words, shown as typed.
+            words.RichText = false;
         }
         // More levels than a page holds: the pages turn round.
         if (pages > 1)
@@ -83,6 +86,8 @@ public static class EditorScene
                     SceneManager.LoadScene(SceneNames.Editor);
                 }, Theme.PanelHeader, 18f);
         }
+        Statics.notice = Ui.Label(pt, "Start Notice", "", Ui.TopLeft, new Vector2(40, 372), new Vector2(290, 140), Theme.BodySize - 10, Color.FromHex("#ff8a7e"), TextAnchor.UpperLeft);
+        Statics.notice.RichText = false;
         Ui.Focus(canvas, ride, back);
     }
 
@@ -119,10 +124,20 @@ public static class EditorScene
     /// A copy to edit. A saved level is edited as itself (a save writes over it); a level of the
     /// campaign gets a name of its own first, so its copies never save over each other.
     /// </summary>
-    static void StartCopy(string text, bool saved)
+    static void StartCopy(string label, string text, bool saved)
     {
         var probe = LevelDocument.Open(text, "levels/copy.json");
-        if (probe == null) return;
+        if (probe == null)
+        {
+            // Not a level file at all (cut short, not JSON): nothing to edit, and the player is told why.
+            var errors = LevelFiles.Read(label, Encoding.UTF8.GetBytes(text)).Errors;
+            var first = errors.Count > 0 ? errors[0] : null;
+            string why = first == null ? "" : first.Line > 0
+                ? Lang.Format("editor.atLine", ("line", first.Line.ToString(CultureInfo.InvariantCulture)), ("column", first.Column.ToString(CultureInfo.InvariantCulture)), ("message", first.Message))
+                : first.Message;
+            if (Statics.notice != null) Statics.notice.Value = Lang.Format("editor.cannotOpen", ("level", label), ("why", why));
+            return;
+        }
         string name = saved ? probe.Name : FreeName(Lang.Format("editor.copyName", ("name", probe.Name)));
         var doc = LevelDocument.Open(text, FileNameFor(name));
         if (doc == null) return;
@@ -232,7 +247,9 @@ public static class EditorScene
         var t = top.transform;
         ed.title = Ui.Label(t, "Editor Title", "", Ui.TopLeft, new Vector2(16, 4), new Vector2(700, 36), Theme.BodySize, Theme.Gold, TextAnchor.MiddleLeft);
         ed.title.Bold = true;
+        ed.title.RichText = false;
         ed.status = Ui.Label(t, "Editor Status", "", Ui.TopLeft, new Vector2(16, 40), new Vector2(700, 28), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleLeft);
+        ed.status.RichText = false;
         Ui.Label(t, "Verdict Caption", "editor.verdictCaption", Ui.TopRight, new Vector2(-16, 4), new Vector2(520, 30), Theme.BodySize - 8, Theme.TextDim, TextAnchor.MiddleRight);
         ed.verdict = Ui.Label(t, "Editor Verdict", "", Ui.TopRight, new Vector2(-16, 34), new Vector2(520, 36), Theme.BodySize - 8, Theme.Text, TextAnchor.MiddleRight);
     }
@@ -281,6 +298,7 @@ public static class EditorScene
             int field = i;
             float y = 44 + i * 52;
             ed.valueTexts[i] = Ui.Label(t, "Value " + (i + 1), "", Ui.TopLeft, new Vector2(14, y), new Vector2(262, 50), Theme.BodySize - 9, Theme.Text, TextAnchor.MiddleLeft);
+            ed.valueTexts[i].RichText = false;
             ed.valueDown[i] = Ui.Button(t, "Value Down " + (i + 1), "-", Ui.TopLeft, new Vector2(280, y + 6), new Vector2(40, 38), () => ed.StepValue(field, -1), Theme.Secondary, 24f);
             ed.valueUp[i] = Ui.Button(t, "Value Up " + (i + 1), "+", Ui.TopLeft, new Vector2(326, y + 6), new Vector2(40, 38), () => ed.StepValue(field, 1), Theme.Secondary, 24f);
             ed.valueEdit[i] = Ui.Button(t, "Value Edit " + (i + 1), "editor.editText", Ui.TopLeft, new Vector2(280, y + 6), new Vector2(86, 38), () => ed.StepValue(field, 0), Theme.Secondary, 19f);
@@ -288,6 +306,8 @@ public static class EditorScene
         }
         Ui.Label(t, "Messages Caption", "editor.messages", Ui.TopLeft, new Vector2(14, 254), new Vector2(352, 28), Theme.BodySize - 8, Theme.Gold, TextAnchor.MiddleLeft);
         ed.messages = Ui.Label(t, "Editor Messages", "", Ui.TopLeft, new Vector2(14, 284), new Vector2(352, 160), Theme.BodySize - 12, Theme.Text, TextAnchor.UpperLeft);
+        // Messages quote the file (a prop's name): shown as they are, never as markup.
+        ed.messages.RichText = false;
     }
 
     static void BottomBar(Transform ct, LevelEditor ed, LevelDocument doc)
@@ -410,6 +430,7 @@ public static class EditorScene
     {
         public EditorHooks hooks = new();
         public int page;
+        public Text? notice;
     }
 
     static ClassWide Statics => EngineHost.Shared<ClassWide>();

@@ -214,16 +214,16 @@ public sealed partial class LevelEditor
         if (messages == null) return;
         var sb = new StringBuilder();
         var own = Doc.ProblemsOf(Doc.Selection).ToList();
-        foreach (var p in own) sb.Append("<color=#ff6b5e>• ").Append(p.Message).Append("</color>\n");
+        foreach (var p in own) sb.Append("• ").Append(p.Message).Append('\n');
         var others = Doc.Problems.Where(p => p.Item != Doc.Selection).ToList();
         if (others.Count > 0)
         {
             if (own.Count > 0) sb.Append('\n');
             sb.Append(Lang.Format("editor.elsewhere", ("n", others.Count.ToString(CultureInfo.InvariantCulture)))).Append('\n');
-            foreach (var p in others.Take(4)) sb.Append("<color=#ffb0a8>").Append(ItemLabel(p.Item)).Append(": ").Append(p.Message).Append("</color>\n");
+            foreach (var p in others.Take(4)) sb.Append("– ").Append(ItemLabel(p.Item)).Append(": ").Append(p.Message).Append('\n');
         }
         if (sb.Length == 0) sb.Append(Lang.Get("editor.allWell"));
         messages.Value = sb.ToString().TrimEnd();
-        messages.Color = own.Count > 0 || others.Count > 0 ? Theme.Text : Theme.TextDim;
+        messages.Color = own.Count > 0 ? Color.FromHex("#ff8a7e") : others.Count > 0 ? Color.FromHex("#ffb0a8") : Theme.TextDim;
     }
 }

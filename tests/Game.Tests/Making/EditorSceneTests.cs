@@ -629,3 +629,37 @@ public sealed class EditorWordsTests
         Assert.Equal(before, Doc.Text);
     }
 }
+
+/// <summary>What a player's own files bring to the editor's start page: a file cut short, a name with markup in it.</summary>
+public sealed class EditorStartPageTests
+{
+    [Fact]
+    public void A_saved_file_that_is_no_level_says_why_and_a_name_with_markup_is_shown_as_typed()
+    {
+        using var g = new GameHost();
+        Settings.SetInt(SettingKeys.Policy, privacy.Accepted);
+        Directory.CreateDirectory(LevelStore.Folder);
+        File.WriteAllText(Path.Combine(LevelStore.Folder, "broken.json"), "{\"name\": \"Broken\", \"kind\": \"ride\", ");
+        var doc = LevelDocument.Blank(LevelKind.Ride, "Evil <b>x</b>", "Go.", "levels/evil.json");
+        Assert.True(LevelStore.Save(doc.Name, System.Text.Encoding.UTF8.GetBytes(doc.Text)).Ok);
+        g.Start(SceneNames.Editor);
+        g.Step(2);
+
+        var broken = g.FindButton(Lang.Format("editor.savedLevel", ("name", "broken.json")))!;
+        broken.Click();
+        g.Step(2);
+        Assert.Null(EditorSession.Current);
+        var notice = SceneObject.Find("Start Notice")!.GetComponent<Engine.UI.Text>()!;
+        Assert.Contains("broken.json", notice.Value, StringComparison.Ordinal);
+        Assert.Contains(Lang.Format("editor.atLine", ("line", "1"), ("column", "")).Split(',')[0], notice.Value, StringComparison.Ordinal);
+
+        var evil = g.FindButton(Lang.Format("editor.savedLevel", ("name", "Evil <b>x</b>")))!;
+        Assert.False(evil.GetComponentInChildren<Engine.UI.Text>()!.RichText);
+        evil.Click();
+        g.Step(2);
+        Assert.Equal("Evil <b>x</b>", EditorSession.Current!.Document.Name);
+        var ed = g.Find<LevelEditor>();
+        Assert.False(ed.title!.RichText);
+        Assert.StartsWith("Evil <b>x</b>", ed.title.Value, StringComparison.Ordinal);
+    }
+}

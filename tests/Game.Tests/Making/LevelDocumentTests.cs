@@ -84,11 +84,11 @@ public sealed class LevelDocumentTests
         float high = doc.ValueOf(0, f)!.Value;
         Assert.True(f.Accepts(high), $"{high} is outside {f.What}");
         if (!float.IsInfinity(f.Max)) Assert.Equal(f.Max, high);
-        // A value without a top (a flat's length) is held by the course's length cap instead, which the check names.
+        // A value without a top (a flat's length) stops where the course reaches the longest a course may be.
         else
         {
-            Assert.Contains(doc.Problems, p => p.Message.Contains("a course may be at most", StringComparison.Ordinal));
-            doc.SetPieceValue(0, field, Game.Content.Files.ContentLimits.MaxCourseLength / 2);
+            Assert.InRange(doc.Level!.Course!.Span, Game.Content.Files.ContentLimits.MaxCourseLength - 1, Game.Content.Files.ContentLimits.MaxCourseLength);
+            Assert.False(doc.StepPieceValue(0, field, 1));
         }
         Assert.True(doc.Level != null, string.Join("\n", doc.Problems.Select(p => p.Message)));
     }

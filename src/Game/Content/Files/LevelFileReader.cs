@@ -246,14 +246,7 @@ public static class LevelFileReader
     static Course? Bounded(FieldReader r, Course? course, string field)
     {
         if (course == null) return null;
-        float from = course.StartX, to = course.FinishX;
-        foreach (var run in course.Road)
-            foreach (var p in run.Points)
-            {
-                from = MathF.Min(from, p.X);
-                to = MathF.Max(to, p.X);
-            }
-        double length = (double)to - from;
+        double length = course.Span;
         if (length > ContentLimits.MaxCourseLength)
             r.Fail(r.Node[field] ?? r.Node, field, FormattableString.Invariant($"the course runs {length:N0} m from its start to its end; a course may be at most {ContentLimits.MaxCourseLength:N0} m long"));
         return course;
