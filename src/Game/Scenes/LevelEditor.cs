@@ -111,6 +111,8 @@ public sealed partial class LevelEditor : Behaviour
     bool Shift => Held(KeyCode.LeftShift) || Held(KeyCode.RightShift);
     bool Ctrl => Held(KeyCode.LeftControl) || Held(KeyCode.RightControl);
 
+    static bool IsModifier(KeyCode k) => k is KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftShift or KeyCode.RightShift or KeyCode.LeftAlt or KeyCode.RightAlt;
+
     int Dir(KeyCode a, KeyCode b, KeyCode pad, KeyCode a2, KeyCode b2, KeyCode pad2)
     {
         if (Repeat(a) | Repeat(b) | Repeat(pad)) return -1;
@@ -170,7 +172,14 @@ public sealed partial class LevelEditor : Behaviour
             return true;
         }
         if (Down(KeyCode.Tab) || Down(KeyCode.JoystickButton6)) NextItem(Shift ? -1 : 1);
-        if (ctrl) return false;
+        if (ctrl)
+        {
+            // A letter pressed with Ctrl is a shortcut: letting Ctrl go first must not make it an
+            // arrow (Ctrl+S would step the selection down). It counts again once let go.
+            for (var k = KeyCode.A; k < KeyCode.Count; k++)
+                if (!IsModifier(k) && Input.GetKey(k)) heldAtOpen.Add(k);
+            return false;
+        }
         if (session.Part == EditorPart.Course) CourseKeys();
         else FightKeys();
         return false;

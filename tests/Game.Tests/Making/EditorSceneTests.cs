@@ -97,6 +97,38 @@ public sealed class EditorSceneTests
         Assert.NotEqual(blank, Doc.Text);
     }
 
+    [Theory]
+    [InlineData(KeyCode.S)]
+    [InlineData(KeyCode.E)]
+    [InlineData(KeyCode.Z)]
+    public void A_shortcut_whose_ctrl_is_let_go_first_moves_nothing(KeyCode letter)
+    {
+        using var g = Editor();
+        g.Click("New Ride");
+        g.Step(2);
+        Tap(g, KeyCode.C);
+        Tap(g, KeyCode.UpArrow);
+        var selected = Doc.Selection;
+        string text = Doc.Text;
+        // As hands do it: Ctrl down, the letter down, Ctrl up a frame before the letter.
+        g.Keys.Hold(KeyCode.LeftControl);
+        g.Step();
+        g.Keys.Hold(letter);
+        g.Step();
+        g.Keys.Release(KeyCode.LeftControl);
+        g.Step(3);
+        g.Keys.Release(letter);
+        g.Step();
+        Assert.Equal(selected, Doc.Selection);
+        if (letter != KeyCode.Z) Assert.Equal(text, Doc.Text);
+        // Pressed again on its own, the letter is an arrow again.
+        if (letter == KeyCode.S)
+        {
+            Tap(g, KeyCode.S);
+            Assert.NotEqual(selected, Doc.Selection);
+        }
+    }
+
     [Fact]
     public void A_fight_is_laid_out_on_the_grid_by_keys_with_three_enemies_and_a_wall()
     {
