@@ -10,7 +10,13 @@ namespace Game.Content;
 /// </summary>
 public static class MissionText
 {
-    public static string Expand(string text)
+    public static string Expand(string text) => Expand(text, default);
+
+    /// <summary>
+    /// The text with each "{name}" given a value of that name filled in as given (never read again
+    /// as a key or another placeholder), and every other one the key bound to its action.
+    /// </summary>
+    public static string Expand(string text, ReadOnlySpan<(string name, string value)> values)
     {
         if (text.IndexOf('{', StringComparison.Ordinal) < 0) return text;
         var sb = new StringBuilder(text.Length);
@@ -25,9 +31,17 @@ public static class MissionText
                 break;
             }
             sb.Append(text, i, open - i);
-            string id = text.Substring(open + 1, close - open - 1);
-            string key = KeyOf(id);
-            if (key.Length > 0) sb.Append(key);
+            string? given = null;
+            foreach (var (name, value) in values)
+            {
+                if (close - open - 1 == name.Length && string.CompareOrdinal(text, open + 1, name, 0, name.Length) == 0)
+                {
+                    given = value;
+                    break;
+                }
+            }
+            string key = given ?? KeyOf(text.Substring(open + 1, close - open - 1));
+            if (given != null || key.Length > 0) sb.Append(key);
             else sb.Append(text, open, close - open + 1);
             i = close + 1;
         }

@@ -185,33 +185,5 @@ public static class Lang
     /// goes in as given: a level's name with braces in it ("Dock {fight.ride} run") is never read
     /// as a key, nor a value as another placeholder.
     /// </summary>
-    public static string Fill(string text, params ReadOnlySpan<(string name, string value)> values)
-    {
-        if (!text.Contains('{', StringComparison.Ordinal)) return text;
-        var sb = new StringBuilder(text.Length);
-        int i = 0;
-        while (i < text.Length)
-        {
-            int open = text.IndexOf('{', i);
-            int close = open < 0 ? -1 : text.IndexOf('}', open + 1);
-            if (open < 0 || close < 0)
-            {
-                sb.Append(text, i, text.Length - i);
-                break;
-            }
-            sb.Append(text, i, open - i);
-            string? given = null;
-            foreach (var (name, value) in values)
-            {
-                if (close - open - 1 == name.Length && string.CompareOrdinal(text, open + 1, name, 0, name.Length) == 0)
-                {
-                    given = value;
-                    break;
-                }
-            }
-            sb.Append(given ?? MissionText.Expand(text.Substring(open, close - open + 1)));
-            i = close + 1;
-        }
-        return sb.ToString();
-    }
+    public static string Fill(string text, params ReadOnlySpan<(string name, string value)> values) => MissionText.Expand(text, values);
 }
